@@ -1,0 +1,68 @@
+using Mirefold.Engine;
+
+namespace Mirefold.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = RunnerOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            if (error == "help") { Console.WriteLine(RunnerOptions.Usage); return 0; }
+            Console.Error.WriteLine($"Mirefold: {error}");
+            Console.Error.WriteLine(RunnerOptions.Usage);
+            return 2;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Mirefold: fatal: {ex}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    public static int Run(RunnerOptions options)
+    {
+        ScriptedInput? script = null;
+        if (options.InputFile is not null)
+        {
+            if (!File.Exists(options.InputFile)) { Console.Error.WriteLine($"Mirefold: no input file '{options.InputFile}'"); return 2; }
+            try { script = ScriptedInput.Parse(File.ReadAllText(options.InputFile)); }
+            catch (FormatException ex) { Console.Error.WriteLine($"Mirefold: {options.InputFile}: {ex.Message}"); return 2; }
+        }
+        if (options.LogFile is not null)
+        {
+            try { Log.OpenFile(options.LogFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Mirefold: cannot write log '{options.LogFile}': {ex.Message}");
+                return 2;
+            }
+        }
+
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            window = WindowHost.TryOpen(out string? why);
+            if (window is null)
+            {
+                Console.Error.WriteLine($"Mirefold: cannot open a window: {why}");
+                return 3;
+            }
+        }
+
+        var host = new GameHost(options, window);
+        int code = host.Boot(script);
+        if (code != 0) { window?.Close(); return code; }
+        host.RunLoop();
+        return host.Finish();
+    }
+}

@@ -1,0 +1,87 @@
+namespace Mirefold.Desktop;
+
+/// <summary>The runner's command line. Its names and formats are relied on by outside checks: keep them.</summary>
+public sealed record RunnerOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? InputFile { get; init; }
+    public string? DumpFile { get; init; }
+    public IReadOnlyList<string> DumpTypes { get; init; } = [];
+    public string? LogFile { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public int Seed { get; init; } = 12345;
+
+    public const string Usage = """
+        usage: Mirefold.Desktop [options]
+          --headless          no window and no sound; every frame is 1/60 s
+          --frames N          stop after N frames
+          --scene NAME        start in this scene instead of the normal launch
+          --input FILE        scripted input (JSON array of timed events)
+          --dump FILE         write the game state as JSON at exit
+          --dump-types A,B    component types whose fields go into the dump
+          --log FILE          write the log to this file
+          --data-dir DIR      folder of the preference store and the local cloud folder
+          --screenshot FILE   with a window, save the last frame as PNG
+          --seed N            random seed (default 12345)
+        """;
+
+    /// <summary>Parses the arguments; on error returns null and says why.</summary>
+    public static RunnerOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new RunnerOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, out int n) || n < 0) { error = "--frames needs a whole number >= 0"; return null; }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, out int n)) { error = "--seed needs a whole number"; return null; }
+                    o = o with { Seed = n };
+                    break;
+                }
+                case "--scene": o = o with { Scene = Value() ?? Missing(a, ref error) }; break;
+                case "--input": o = o with { InputFile = Value() ?? Missing(a, ref error) }; break;
+                case "--dump": o = o with { DumpFile = Value() ?? Missing(a, ref error) }; break;
+                case "--dump-types":
+                {
+                    string? v = Value();
+                    if (v is null) { error = "--dump-types needs a comma-separated list"; return null; }
+                    o = o with { DumpTypes = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+                    break;
+                }
+                case "--log": o = o with { LogFile = Value() ?? Missing(a, ref error) }; break;
+                case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
+                case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;
+                case "--help" or "-h": error = "help"; return null;
+                default: error = $"unknown option '{a}'"; return null;
+            }
+            if (error is not null) return null;
+        }
+        return o;
+    }
+
+    private static string? Missing(string option, ref string? error)
+    {
+        error = $"{option} needs a value";
+        return null;
+    }
+}

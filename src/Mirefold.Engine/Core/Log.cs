@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace Mirefold.Engine;
+
+public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }
+
+/// <summary>The one logger. Every line goes through here so the hook, the log file and the filter see it.</summary>
+public static class Log
+{
+    /// <summary>Sees every entry that passes the filter: message, stack trace (empty for plain lines), type.</summary>
+    public static event Action<string, string, LogType>? MessageReceived;
+
+    /// <summary>Entries less severe than this are dropped (Log lets everything through).</summary>
+    public static LogType filterLogType { get; set; } = LogType.Log;
+
+    /// <summary>Whether lines are echoed to standard error.</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    private static StreamWriter? file;
+    private static readonly object gate = new();
+
+    public static void Info(string message) => Write(message, LogType.Log, "");
+    public static void Warning(string message) => Write(message, LogType.Warning, "");
+    public static void Error(string message) => Write(message, LogType.Error, "");
+    public static void Exception(Exception ex) => Write($"{ex.GetType().Name}: {ex.Message}", LogType.Exception, ex.StackTrace ?? "");
+    public static void Exception(string context, Exception ex) => Write($"{context}: {ex.GetType().Name}: {ex.Message}", LogType.Exception, ex.StackTrace ?? "");
+
+    /// <summary>Sends every line to a file as well, one line per entry.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            file = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    private static bool Passes(LogType type) => filterLogType switch
+    {
+        LogType.Log => true,
+        LogType.Warning => type != LogType.Log,
+        LogType.Assert => type is LogType.Assert or LogType.Error or LogType.Exception,
+        LogType.Error => type is LogType.Error or LogType.Exception,
+        LogType.Exception => type == LogType.Exception,
+        _ => true,
+    };
+
+    private static void Write(string message, LogType type, string stack)
+    {
+        if (!Passes(type)) return;
+        string prefix = type switch
+        {
+            LogType.Warning => "W ",
+            LogType.Error => "E ",
+            LogType.Exception => "X ",
+            LogType.Assert => "A ",
+            _ => "I ",
+        };
+        lock (gate)
+        {
+            string line = prefix + message.Replace('\n', ' ');
+            if (WriteToConsole) Console.Error.WriteLine(line);
+            file?.WriteLine(line);
+        }
+        try
+        {
+            MessageReceived?.Invoke(message, stack, type);
+        }
+        catch (Exception hookError)
+        {
+            // A broken hook must not take the logger down with it.
+            Debug.WriteLine("log hook failed: " + hookError.Message);
+        }
+    }
+}

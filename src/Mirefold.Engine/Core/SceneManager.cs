@@ -1,0 +1,184 @@
+namespace Mirefold.Engine;
+
+/// <summary>
+/// Builds a scene's objects from content. The content loader installs itself here; tests may
+/// install their own. Returns null on success or a message saying why the scene could not be built.
+/// </summary>
+public delegate string? SceneBuilder(string sceneName, Scene into);
+
+/// <summary>
+/// Scenes by name. Loads and unloads are queued and carried out one at a time at the start
+/// of a frame, in the order asked; a scene that fails to build leaves the loaded scenes as they were.
+/// </summary>
+public static class SceneManager
+{
+    private sealed record Pending(string name, LoadSceneMode mode, AsyncOperation op, bool unload);
+
+    private static readonly Queue<Pending> queue = new();
+    private static readonly List<string> buildList = new();
+
+    public static SceneBuilder? Builder { get; set; }
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
+    public static event Action<Scene, Scene>? activeSceneChanged;
+
+    public static int sceneCount => World.scenes.Count;
+    public static int sceneCountInBuildSettings => buildList.Count;
+    public static bool IsBusy => queue.Count > 0;
+
+    public static void SetBuildList(IEnumerable<string> names)
+    {
+        buildList.Clear();
+        buildList.AddRange(names);
+    }
+
+    public static IReadOnlyList<string> BuildList => buildList;
+    public static string? GetSceneNameByBuildIndex(int index) => index >= 0 && index < buildList.Count ? buildList[index] : null;
+    public static int GetBuildIndexByName(string name) => buildList.IndexOf(name);
+
+    public static Scene GetActiveScene() => World.ActiveScene;
+    public static Scene GetSceneAt(int index) => World.scenes[index];
+    public static Scene? GetSceneByName(string name) => World.scenes.FirstOrDefault(s => s.name == name);
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded || !World.scenes.Contains(scene)) return false;
+        var old = World.ActiveScene;
+        World.activeScene = scene;
+        if (!ReferenceEquals(old, scene)) activeSceneChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    /// <summary>Loads at the start of the next frame.</summary>
+    public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(name, mode);
+
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+        => LoadSceneAsync(GetSceneNameByBuildIndex(buildIndex) ?? $"#{buildIndex}", mode);
+
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new AsyncOperation();
+        queue.Enqueue(new Pending(name, mode, op, false));
+        return op;
+    }
+
+    public static AsyncOperation UnloadSceneAsync(string name)
+    {
+        var op = new AsyncOperation();
+        queue.Enqueue(new Pending(name, LoadSceneMode.Additive, op, true));
+        return op;
+    }
+
+    public static AsyncOperation UnloadSceneAsync(Scene scene) => UnloadSceneAsync(scene.name);
+
+    /// <summary>Loads now, outside the frame (start-up and tests). Returns the scene, or null when it failed.</summary>
+    public static Scene? LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new AsyncOperation();
+        return Load(new Pending(name, mode, op, false));
+    }
+
+    /// <summary>Runs queued operations; one held back by allowSceneActivation holds the ones behind it.</summary>
+    internal static void ProcessQueue()
+    {
+        while (queue.Count > 0)
+        {
+            var p = queue.Peek();
+            if (!p.unload && !p.op.allowSceneActivation)
+            {
+                p.op.progress = 0.9f;
+                return;
+            }
+            queue.Dequeue();
+            if (p.unload) Unload(p);
+            else Load(p);
+        }
+    }
+
+    private static Scene? Load(Pending p)
+    {
+        if (Builder is null)
+        {
+            Fail(p, "no scene builder installed");
+            return null;
+        }
+        int index = GetBuildIndexByName(p.name);
+        var scene = new Scene(p.name, index) { isLoaded = true };
+        World.buildTarget = scene;
+        World.Suspend();
+        string? error;
+        try
+        {
+            error = Builder(p.name, scene);
+        }
+        catch (Exception ex)
+        {
+            error = $"{ex.GetType().Name}: {ex.Message}";
+        }
+        finally
+        {
+            World.buildTarget = null;
+        }
+
+        if (error is not null)
+        {
+            // Throw the half-built scene away without waking any of it.
+            World.Resume([]);
+            foreach (var go in scene.roots.ToArray()) World.DestroyImmediate(go);
+            Fail(p, error);
+            return null;
+        }
+
+        if (p.mode == LoadSceneMode.Single)
+        {
+            foreach (var old in World.scenes.ToArray()) UnloadNow(old);
+        }
+        World.scenes.Add(scene);
+        var previous = World.activeScene;
+        if (p.mode == LoadSceneMode.Single || previous is null) World.activeScene = scene;
+        Time.levelLoadTimeD = Time.timeD;
+        // Every creation callback of the scene runs before any of its first frames.
+        World.Resume(scene.roots.ToArray());
+        if (previous is not null && !ReferenceEquals(previous, World.activeScene) && World.activeScene is not null)
+            activeSceneChanged?.Invoke(previous, World.activeScene);
+        try { sceneLoaded?.Invoke(scene, p.mode); }
+        catch (Exception ex) { Log.Exception("[SceneManager] sceneLoaded handler failed", ex); }
+        p.op.Complete(null);
+        return scene;
+    }
+
+    private static void Unload(Pending p)
+    {
+        var scene = GetSceneByName(p.name);
+        if (scene is null)
+        {
+            Fail(p, "scene is not loaded");
+            return;
+        }
+        UnloadNow(scene);
+        p.op.Complete(null);
+    }
+
+    private static void UnloadNow(Scene scene)
+    {
+        World.DestroyScene(scene);
+        EngineLoop.NotifySceneUnloaded(scene);
+        try { sceneUnloaded?.Invoke(scene); }
+        catch (Exception ex) { Log.Exception("[SceneManager] sceneUnloaded handler failed", ex); }
+    }
+
+    private static void Fail(Pending p, string message)
+    {
+        Log.Error($"[SceneManager] could not {(p.unload ? "unload" : "load")} scene '{p.name}': {message}");
+        p.op.Complete(message);
+    }
+
+    internal static void Reset()
+    {
+        queue.Clear();
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        activeSceneChanged = null;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Mirefold.Engine;
+
+/// <summary>The game's preference store, opened by the engine at start.</summary>
+public static class Prefs
+{
+    private static PreferenceStore? store;
+
+    public static PreferenceStore Store => store ??= new PreferenceStore(PreferenceStore.DefaultFolder());
+
+    internal static void Open(string? folder) => store = new PreferenceStore(folder ?? PreferenceStore.DefaultFolder());
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static bool Save() => Store.Save();
+}

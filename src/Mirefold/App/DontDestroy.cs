@@ -1,0 +1,16 @@
+using Mirefold.Engine;
+
+namespace Mirefold.App;
+
+/// <summary>Keeps the app root across scene loads. One slot for the whole game: only the first ever survives.</summary>
+public sealed class DontDestroy : Behaviour
+{
+    public static DontDestroy? Instance;
+
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        else Destroy(gameObject);
+        DontDestroyOnLoad(gameObject);
+    }
+}
