@@ -894,6 +894,22 @@ public sealed class PlayerStateManager : Behaviour
                 changed = true;
             }
             else if (zones[z].levels!.RemoveAll(l => l is null) > 0) changed = true;
+
+            // Entry k is level k + 1 of zone z; a damaged number would hide the level from every lookup.
+            var levels = zones[z].levels!;
+            for (int k = 0; k < levels.Count; k++)
+            {
+                if (levels[k].levelNumber == k + 1 && levels[k].zoneNumber == z) continue;
+                levels[k].levelNumber = k + 1;
+                levels[k].zoneNumber = z;
+                changed = true;
+            }
+            int configured = GetLevelsInAZone(z);
+            if (levels.Count < configured)
+            {
+                for (int n = levels.Count + 1; n <= configured; n++) levels.Add(new Level { levelNumber = n, zoneNumber = z });
+                changed = true;
+            }
         }
         return changed;
     }
