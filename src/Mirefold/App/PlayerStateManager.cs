@@ -23,6 +23,7 @@ public sealed class PlayerStateManager : Behaviour
     private int totalsCrystalsCollected;
     private int totalFeathersCollectedInMainGame;
     private int totalFeathersCollectedInWaterDLC;
+    private bool deferSaves;
 
     protected override void Awake()
     {
@@ -753,6 +754,7 @@ public sealed class PlayerStateManager : Behaviour
     /// <summary>The stamped save: the local now in ticks, then the whole record written and flushed.</summary>
     public bool SaveProfileData()
     {
+        if (deferSaves) return true;
         profileData.lastUpdatedTime = LocalNow().Ticks;
         return JsonReaderWriter.SaveJsonToString(profileData);
     }
@@ -926,12 +928,13 @@ public sealed class PlayerStateManager : Behaviour
 
     private void AddNewProfileUnsaved()
     {
-        // The repair writes once at its end; a profile added inside it should not stamp the record.
-        long stamp = profileData.lastUpdatedTime;
-        int current = profileData.currentActiveProfile;
-        AddNewProfile();
-        Data?.SetZonesData();
-        profileData.lastUpdatedTime = stamp;
-        profileData.currentActiveProfile = current == 0 ? profileData.currentActiveProfile : current;
+        // The repair writes once at its end, unstamped; the profile's own saves wait for that.
+        deferSaves = true;
+        try
+        {
+            AddNewProfile();
+            Data?.SetZonesData();
+        }
+        finally { deferSaves = false; }
     }
 }
