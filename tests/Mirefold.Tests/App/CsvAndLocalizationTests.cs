@@ -102,6 +102,7 @@ public sealed class LocalizedHudTests
     public void The_hud_text_is_localized_on_the_first_frame_and_a_missing_object_is_skipped()
     {
         TestEngine.Start();
+        Localization.Init(); // other tests load tables of their own
         var warnings = TestEngine.CaptureLog(LogType.Warning);
         var shown = new Dictionary<string, string>();
         Localization.TextSetter = (t, text) => shown[t.name] = text;
