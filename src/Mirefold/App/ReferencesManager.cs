@@ -10,5 +10,5 @@ public static class ReferencesManager
 
     public static GameController? GameController => Singleton<GameController>.Instance;
     public static PlayerStateManager? PlayerStateManager => GameController?.PlayerStateManager;
-    public static GameplayManager? GameplayManager => Level.GameplayManager.instance is { } d && d ? d : null;
+    public static GameplayManager? GameplayManager => Mirefold.Level.GameplayManager.instance is { } d && d ? d : null;
 }

@@ -19,6 +19,12 @@ public sealed class AudioManager : Singleton<AudioManager>
     // Found on first use rather than registered: the boot scene's copy is the one that counts.
     protected override void Awake() { }
 
+    protected override void OnEnable()
+    {
+        GameStateManager.ApplySoundVolume = v => soundVolume = v;
+        GameStateManager.ApplyMusicVolume = v => musicVolume = v;
+    }
+
     public void PlayMusic(int index, bool setParam)
     {
         if (index == currentMusicIndex && isMusicPlaying) return;
