@@ -72,6 +72,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         numberOfZones = zonesGameData.Count;
     }
 
+    /// <summary>Takes the zone count from the configuration after it was changed by code.</summary>
+    public void ConfigureCount() => numberOfZones = zonesGameData.Count;
+
     private bool LevelListExists(int file) => Content.SafePath(csvPath + file + ".csv") is { } p && File.Exists(p);
 
     public void IntializeTotalSkinsCount()
