@@ -154,4 +154,50 @@ public sealed class LaunchRoutingTests
         Assert.Same(first, Singleton<GameController>.Instance);
         Assert.Equal(1, f.Count("Debug: App launch completed"));
     }
+
+    [Fact]
+    public void The_first_scene_fades_up_from_black_once_the_loading_screen_is_gone()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, false));
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.FirstLevel, f.Scene);
+        var ui = f.Root.uiCamera!;
+        Assert.InRange(ui.blackBGAlpha, 0.9f, 1f);
+        TestEngine.Frames(60);
+        Assert.InRange(ui.blackBGAlpha, 0.3f, 0.5f); // 0.6 a second
+        TestEngine.Frames(60);
+        Assert.Equal(0f, ui.blackBGAlpha);
+        Assert.False(ui.blackBG!.activeSelf);
+    }
+
+    [Fact]
+    public void The_QA_reset_deletes_all_progress_and_launches_again_as_a_fresh_install()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true));
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
+        Prefs.SetString("some_other_key", "x");
+        f.Root.Resetter();
+        Assert.False(Prefs.HasKey("some_other_key"));
+        Assert.False(Prefs.HasKey(Constants.Prefs.GameProgressionStates));
+        f.RunUntil(() => f.Scene == Constants.Scenes.FTUE_Scene && f.Loader.isLevelLoaded, 1200, "tutorial after reset");
+        Assert.Single(f.Root.PlayerStateManager!.ProfilesList);
+        Assert.False(f.Root.IsFTUECompleted);
+        Assert.True(Prefs.HasKey(Constants.Prefs.GameProgressionStates));
+    }
+
+    [Fact]
+    public void The_account_tool_edition_initialises_the_launch_data_and_waits_for_its_login_to_route()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldEnableVelmoraSDK = true);
+        f.RunUntil(() => f.Root.isLaunchDataInitialized, 600, "launch data");
+        TestEngine.Frames(120);
+        Assert.Equal("Boot", f.Scene);
+        Assert.False(f.Loader.IsLoading);
+        Assert.True(f.Root.velmoraGroup!.activeSelf);
+        f.Root.DisplayProfileUiOrHubMain(); // the tool's login success
+        Assert.False(f.Root.velmoraGroup.activeSelf);
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
+    }
 }
