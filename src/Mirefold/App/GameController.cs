@@ -50,7 +50,7 @@ public sealed partial class GameController : Singleton<GameController>
     public bool appLaunchComplete;
     public bool isLaunchDataInitialized;
     public string versionAndBuild = "";
-    public float waitTimeForGarbageCollection = 1.5f;
+    public float waitTimeForGarbageCollection = DefaultGarbageCollectionWait;
     public int currentZoneNumber;
     public int currentLevelNumber;
     public FontAssets? activeFontAsset;
@@ -90,7 +90,7 @@ public sealed partial class GameController : Singleton<GameController>
         InchesCalculator.Init();
         playerStateManager = GetComponent<PlayerStateManager>();
         gameDataManager = GetComponent<GameDataManager>();
-        waitTimeForGarbageCollection = 1.5f;
+        waitTimeForGarbageCollection = DefaultGarbageCollectionWait;
         AdjustFadeAlpha(1, true);
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         if (!isQaBuild) isNextLevelCheatActive = false;

@@ -200,4 +200,19 @@ public sealed class SceneLoaderTests
         f.RunUntil(() => f.Scene == Constants.Scenes.CreditScene, 60, "credits");
         Assert.True(f.Loader.IsThisTheLastLevel());
     }
+
+    [Fact]
+    public void Without_the_app_root_a_load_skips_the_save_and_the_clean_up_but_still_loads()
+    {
+        TestEngine.Start();
+        var problems = TestEngine.CaptureLog(LogType.Exception, LogType.Error);
+        var keep = new GameObject("Loader");
+        EngineObject.DontDestroyOnLoad(keep);
+        var loader = keep.AddComponent<SceneLoader>();
+        loader.LoadSpecificScene(Constants.Scenes.FirstLevel, false);
+        for (int i = 0; i < 120 && !loader.isLevelLoaded; i++) TestEngine.Frames(1);
+        Assert.True(loader.isLevelLoaded);
+        Assert.Equal(Constants.Scenes.FirstLevel, SceneManager.GetActiveScene().name);
+        Assert.Empty(problems);
+    }
 }
