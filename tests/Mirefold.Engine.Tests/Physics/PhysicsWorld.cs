@@ -43,7 +43,7 @@ internal sealed class ContactLog : Behaviour
 {
     public static readonly List<string> Lines = new();
     public static Action<ContactLog, string, Collider>? OnEvent;
-    public Collision? lastCollision;
+    public Vector3 enterVelocity;
     public ContactPoint[] lastContacts = [];
 
     private void Add(string what, Collider other)
@@ -52,7 +52,7 @@ internal sealed class ContactLog : Behaviour
         OnEvent?.Invoke(this, what, other);
     }
 
-    protected override void OnCollisionEnter(Collision c) { lastCollision = c; lastContacts = (ContactPoint[])c.contacts.Clone(); Add("CollisionEnter", c.collider); }
+    protected override void OnCollisionEnter(Collision c) { enterVelocity = c.relativeVelocity; lastContacts = (ContactPoint[])c.contacts.Clone(); Add("CollisionEnter", c.collider); }
     protected override void OnCollisionStay(Collision c) { lastContacts = (ContactPoint[])c.contacts.Clone(); Add("CollisionStay", c.collider); }
     protected override void OnCollisionExit(Collision c) => Add("CollisionExit", c.collider);
     protected override void OnTriggerEnter(Collider o) => Add("TriggerEnter", o);
