@@ -82,6 +82,8 @@ public abstract partial class Collider : Behaviour
     internal float builtFriction = -1f, builtBounce = -1f;
     internal int triggerSlot = -1;
     internal int slot = -1;
+    internal int listenerVersion = -1;
+    internal bool listens;
 
     /// <summary>Writes the shapes of this collider, given the collider-to-body map, into the list.</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, Vector3 lossyScale, List<Shape> shapes);

@@ -47,6 +47,8 @@ internal sealed class ContactTracker
     private readonly List<Event> events = new(64);
     private readonly List<long> gone = new(16);
     private readonly List<Begin> begins = new(16);
+    private readonly List<long> ended = new(16);
+    private readonly List<Pair> touched = new(64);
     private readonly ContactPoint[] scratch = new ContactPoint[Collision.MaxPoints];
     private readonly BroadPhaseQueryCallback triggerQuery;
     private int stamp;
@@ -59,6 +61,17 @@ internal sealed class ContactTracker
         this.system = system;
         triggerQuery = OnTriggerCandidate;
         system.world.ContactManager.BeginContact = OnBeginContact;
+        system.world.ContactManager.EndContact = OnEndContact;
+    }
+
+    /// <summary>Notes pairs that stopped touching (or lost a contact); they are checked after the step.</summary>
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is ShapePart pa && contact.FixtureB.Tag is ShapePart pb)
+        {
+            long key = PhysicsSystem.PairKey(pa.collider, pb.collider);
+            if (collisions.ContainsKey(key)) ended.Add(key);
+        }
     }
 
     /// <summary>Remembers the velocities as two shapes first touch, before the solver separates them.</summary>
@@ -80,7 +93,7 @@ internal sealed class ContactTracker
         CollectCollisions();
         CollectTriggers();
         begins.Clear();
-        Settle(collisions, Kind.CollisionEnter);
+        SettleCollisions();
         Settle(triggers, Kind.TriggerEnter);
         Dispatch();
     }
@@ -103,8 +116,13 @@ internal sealed class ContactTracker
         for (Contact c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
+            Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
+            // Resting pairs report nothing while asleep, as they keep touching.
+            if (!(ba.Awake && ba.BodyType != BodyType.Static) && !(bb.Awake && bb.BodyType != BodyType.Static)) continue;
             if (c.FixtureA.Tag is not ShapePart pa || c.FixtureB.Tag is not ShapePart pb) continue;
             Collider ca = pa.collider, cb = pb.collider;
+            // Nobody to tell: no bookkeeping at all (a listener added later hears from its next contact).
+            if (!Listens(ca) && !Listens(cb)) continue;
             long key = PhysicsSystem.PairKey(ca, cb);
             if (!collisions.TryGetValue(key, out var pair))
             {
@@ -112,12 +130,12 @@ internal sealed class ContactTracker
                 collisions.Add(key, pair);
                 StartVelocities(pair);
             }
-            Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
             if (pair.stamp != stamp)
             {
                 pair.stamp = stamp;
                 pair.count = 0;
-                pair.moving = false;
+                pair.moving = true;
+                touched.Add(pair);
                 if (!pair.isNew)
                 {
                     var va = (ReferenceEquals(ca, pair.a) ? ba : bb).LinearVelocity;
@@ -126,7 +144,6 @@ internal sealed class ContactTracker
                     pair.velocityB = new Vector2(vb.X, vb.Y);
                 }
             }
-            pair.moving |= (ba.Awake && ba.BodyType != BodyType.Static) || (bb.Awake && bb.BodyType != BodyType.Static);
             c.GetWorldManifold(out var n, out FixedArray2<AVector2> pts);
             var normal = new Vector2(n.X, n.Y);
             pair.normal = ReferenceEquals(ca, pair.a) ? normal : -normal;
@@ -214,6 +231,71 @@ internal sealed class ContactTracker
         };
         Distance.ComputeDistance(out var output, out _, input);
         return output.Distance - a.trueRadius - b.trueRadius <= 0f;
+    }
+
+    private void SettleCollisions()
+    {
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var pair = touched[i];
+            if (!pair.a.registered || !pair.b.registered) continue;
+            if (pair.isNew)
+            {
+                pair.isNew = false;
+                events.Add(new Event(Kind.CollisionEnter, pair));
+            }
+            else events.Add(new Event(Kind.CollisionStay, pair));
+        }
+        touched.Clear();
+        for (int i = 0; i < ended.Count; i++)
+        {
+            long key = ended[i];
+            if (!collisions.TryGetValue(key, out var pair) || pair.stamp == stamp) continue;
+            collisions.Remove(key);
+            if (pair.a.registered && pair.b.registered && !pair.isNew)
+            {
+                pair.count = 0;
+                events.Add(new Event(Kind.CollisionExit, pair));
+            }
+            else pool.Push(pair);
+        }
+        ended.Clear();
+    }
+
+    private static readonly Dictionary<Type, bool> listenerTypes = new();
+
+    /// <summary>Whether any behaviour on the collider's object, or on its body's object, takes collision callbacks.</summary>
+    private static bool Listens(Collider c)
+    {
+        var go = c.gameObject;
+        var rbGo = c.binding?.gameObject;
+        int version = go.ComponentCount + (rbGo is null || ReferenceEquals(rbGo, go) ? 0 : rbGo.ComponentCount << 16);
+        if (c.listenerVersion == version) return c.listens;
+        c.listenerVersion = version;
+        c.listens = AnyListener(go) || (rbGo is not null && !ReferenceEquals(rbGo, go) && AnyListener(rbGo));
+        return c.listens;
+    }
+
+    private static bool AnyListener(GameObject go)
+    {
+        foreach (var comp in go.AllComponents)
+        {
+            if (comp is not Behaviour b) continue;
+            var type = b.GetType();
+            if (!listenerTypes.TryGetValue(type, out bool yes))
+            {
+                yes = Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit");
+                listenerTypes[type] = yes;
+            }
+            if (yes) return true;
+        }
+        return false;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, [typeof(Collision)]);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
     /// <summary>Turns pair stamps into events; pairs not seen this step end (silently when a side has gone).</summary>

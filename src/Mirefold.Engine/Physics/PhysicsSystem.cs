@@ -179,14 +179,23 @@ internal sealed class PhysicsSystem : IEngineSystem
             if (rb.builtType == RigidbodyType.Static || (!b.Awake && !rb.wasAwake)) continue;
             var t = rb.transform;
             float a = b.Rotation;
-            if (a != rb.bodyAngle)
-            {
-                t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * t.rotation;
-                rb.bodyAngle = a;
-            }
             var p = b.Position;
-            var pos = t.position;
-            if (pos.X != p.X || pos.Y != p.Y) t.position = new Vector3(p.X, p.Y, pos.Z);
+            if (t.parent is null)
+            {
+                // Roots take one pose write, without building the world matrix.
+                var local = t.localPosition;
+                var rot = t.localRotation;
+                bool turned = a != rb.bodyAngle;
+                if (turned) rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * rot;
+                if (turned || local.X != p.X || local.Y != p.Y) t.SetLocalPositionAndRotation(new Vector3(p.X, p.Y, local.Z), rot);
+            }
+            else
+            {
+                if (a != rb.bodyAngle) t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * t.rotation;
+                var pos = t.position;
+                if (pos.X != p.X || pos.Y != p.Y) t.position = new Vector3(p.X, p.Y, pos.Z);
+            }
+            rb.bodyAngle = a;
             rb.syncedVersion = t.poseVersion;
             var list = rb.colliders;
             for (int c = 0; c < list.Count; c++) list[c].syncedVersion = list[c].transform.poseVersion;
