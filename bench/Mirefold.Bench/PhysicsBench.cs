@@ -24,7 +24,11 @@ public static class PhysicsBench
         // Sleeping would let either side skip work depending on how its pile happened to settle; keep every box live.
         bool allowSleep = nkast.Aether.Physics2D.Settings.AllowSleep;
         nkast.Aether.Physics2D.Settings.AllowSleep = false;
-        try { Compare(warm, steps); }
+        try
+        {
+            Compare(warm, steps);
+            Callbacks(warm, steps);
+        }
         finally { nkast.Aether.Physics2D.Settings.AllowSleep = allowSleep; }
     }
 
@@ -38,6 +42,41 @@ public static class PhysicsBench
             double ratio = raw.StepsPerSecond / ours.StepsPerSecond;
             Console.WriteLine($"physics-pile-{n,-4} layer {ours.StepsPerSecond,9:F0} steps/s {ours.BytesPerStep,8:F1} B/step | aether {raw.StepsPerSecond,9:F0} steps/s {raw.BytesPerStep,8:F1} B/step | cost ratio {ratio:F3} | extra alloc {ours.BytesPerStep - raw.BytesPerStep:F1} B/step");
         }
+    }
+
+    /// <summary>The 250 pile again with trigger zones through it and every crate listening: what the reports cost.</summary>
+    private static void Callbacks(int warm, int steps)
+    {
+        var raw = Best(Measure(RawPile(250), warm, steps), Measure(RawPile(250), warm, steps));
+        var ours = Best(Measure(ListeningPile(250), warm, steps), Measure(ListeningPile(250), warm, steps));
+        Console.WriteLine($"physics-reports     layer {ours.StepsPerSecond,9:F0} steps/s {ours.BytesPerStep,8:F1} B/step | aether {raw.StepsPerSecond,9:F0} steps/s {raw.BytesPerStep,8:F1} B/step | cost ratio {raw.StepsPerSecond / ours.StepsPerSecond:F3} | extra alloc {ours.BytesPerStep - raw.BytesPerStep:F1} B/step");
+    }
+
+    private static Action ListeningPile(int n)
+    {
+        var step = LayerPile(n);
+        foreach (var crate in EngineObject.FindObjectsOfType<Rigidbody>()) crate.gameObject.AddComponent<ContactCounter>();
+        for (int i = 0; i < 4; i++)
+        {
+            var zone = new GameObject("Zone");
+            zone.transform.position = new Vector3(-9 + i * 6, 3, 0);
+            var box = zone.AddComponent<BoxCollider>();
+            box.size = new Vector3(3, 4, 1);
+            box.isTrigger = true;
+            zone.AddComponent<ContactCounter>();
+        }
+        return step;
+    }
+
+    private sealed class ContactCounter : Behaviour
+    {
+        public int count;
+        protected override void OnCollisionEnter(Collision c) => count += c.contactCount;
+        protected override void OnCollisionStay(Collision c) => count += c.contactCount;
+        protected override void OnCollisionExit(Collision c) => count++;
+        protected override void OnTriggerEnter(Collider other) => count++;
+        protected override void OnTriggerStay(Collider other) => count++;
+        protected override void OnTriggerExit(Collider other) => count++;
     }
 
     private sealed record Result(double StepsPerSecond, double BytesPerStep);
