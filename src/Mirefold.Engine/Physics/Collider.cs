@@ -37,7 +37,7 @@ public abstract partial class Collider : Behaviour
     {
         get
         {
-            PhysicsSystem.Current.Flush();
+            PhysicsSystem.Current.Flush(syncPoses: true);
             if (body is null || parts.Count == 0) return new Bounds(transform.position, Vector3.Zero);
             body.GetTransform(out var xf);
             bool any = false;

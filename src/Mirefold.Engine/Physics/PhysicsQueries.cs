@@ -221,7 +221,7 @@ internal sealed class PhysicsQueries
             };
             hit.textureCoord = TextureCoord(c, hit.point);
             // One hit per collider: its nearest part.
-            int existing = ReferenceEquals(last, c) ? lastIndex : hits.FindIndex(h => ReferenceEquals(h.collider, c));
+            int existing = ReferenceEquals(last, c) ? lastIndex : IndexOfHit(c);
             if (existing >= 0)
             {
                 if (hit.distance < hits[existing].distance) hits[existing] = hit;
@@ -478,6 +478,12 @@ internal sealed class PhysicsQueries
             default:
                 return Vector2.Zero;
         }
+    }
+
+    private int IndexOfHit(Collider c)
+    {
+        for (int i = 0; i < hits.Count; i++) if (ReferenceEquals(hits[i].collider, c)) return i;
+        return -1;
     }
 
     private void SortHits() => hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));

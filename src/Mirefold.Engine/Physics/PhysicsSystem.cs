@@ -305,6 +305,13 @@ internal sealed class PhysicsSystem : IEngineSystem
         rb.slot = bodies.Count;
         bodies.Add(rb);
         ApplySettings(rb);
+        if (rb.builtType == RigidbodyType.Dynamic)
+        {
+            if (rb.earlyVelocity is { } v) b.LinearVelocity = new AVector2(v.X, v.Y);
+            if (rb.earlyAngularVelocity is { } w && !b.FixedRotation) b.AngularVelocity = w;
+        }
+        rb.earlyVelocity = null;
+        rb.earlyAngularVelocity = null;
     }
 
     private static Rigidbody? FindRigidbody(Collider c)

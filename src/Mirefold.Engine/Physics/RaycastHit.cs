@@ -11,8 +11,9 @@ public enum QueryTriggerInteraction
     Collide,
 }
 
-/// <summary>What a ray or box cast hit. A cast that starts inside a collider reports it at distance 0,
-/// with the cast's origin as the point and the normal facing back along the cast.</summary>
+/// <summary>What a ray or box cast hit. A box cast that starts inside a collider reports it at distance 0,
+/// with the cast's origin as the point and the normal facing back along the cast; a ray that starts inside
+/// a collider does not see that collider.</summary>
 public struct RaycastHit
 {
     public Vector3 point;

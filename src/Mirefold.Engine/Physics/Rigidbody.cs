@@ -76,6 +76,9 @@ public sealed class Rigidbody : Behaviour
     internal float rotateTarget;
     internal Vector2 frozenPosition;
     internal Vector3 kinematicVelocity, kinematicAngularVelocity;
+    /// <summary>Velocity given before the body was built (from an Awake that ran first); applied when it is.</summary>
+    internal Vector3? earlyVelocity;
+    internal float? earlyAngularVelocity;
     internal readonly List<Collider> colliders = new(1);
 
     public RigidbodyType bodyType
@@ -111,7 +114,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (bodyType == RigidbodyType.Kinematic) return kinematicVelocity;
             var b = Live;
-            return b is null ? Vector3.Zero : new Vector3(b.LinearVelocity.X, b.LinearVelocity.Y, 0f);
+            return b is null ? earlyVelocity ?? Vector3.Zero : new Vector3(b.LinearVelocity.X, b.LinearVelocity.Y, 0f);
         }
         set
         {
@@ -124,6 +127,7 @@ public sealed class Rigidbody : Behaviour
             if (bodyType == RigidbodyType.Kinematic) { kinematicVelocity = value with { Z = 0f }; return; }
             var b = Live;
             if (b is not null) b.LinearVelocity = new AVector2(value.X, value.Y);
+            else earlyVelocity = value;
         }
     }
 
@@ -141,7 +145,8 @@ public sealed class Rigidbody : Behaviour
             if (!float.IsFinite(value.Z)) return;
             if (bodyType == RigidbodyType.Kinematic) { kinematicAngularVelocity = new Vector3(0, 0, value.Z); return; }
             var b = Live;
-            if (b is not null && (constraints & RigidbodyConstraints.FreezeRotationZ) == 0) b.AngularVelocity = value.Z;
+            if (b is null) earlyAngularVelocity = value.Z;
+            else if ((constraints & RigidbodyConstraints.FreezeRotationZ) == 0) b.AngularVelocity = value.Z;
         }
     }
 

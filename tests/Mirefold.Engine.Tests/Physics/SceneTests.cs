@@ -38,6 +38,23 @@ public sealed class SceneTests
         Assert.Equal(1f, hit.point.Y, 1);
     }
 
+    internal sealed class Launcher : Behaviour
+    {
+        protected override void Awake() => GetComponent<Rigidbody>()!.velocity = new Vector3(3, 0, 0);
+    }
+
+    [Fact]
+    public void Velocity_given_in_an_awake_that_runs_before_the_body_wakes_is_kept()
+    {
+        TestEngine.Start();
+        SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("inline", """
+            { "objects": [ { "name": "Shot", "components": [ { "type": "Launcher" }, { "type": "SphereCollider" }, { "type": "Rigidbody", "useGravity": false } ] } ] }
+            """, scene);
+        Assert.NotNull(SceneManager.LoadSceneNow("Inline"));
+        EngineLoop.RunFrames(50, 0.02f);
+        Assert.Equal(3f, GameObject.Find("Shot")!.transform.position.X, 2);
+    }
+
     [Fact]
     public void A_cloned_body_simulates_on_its_own()
     {
