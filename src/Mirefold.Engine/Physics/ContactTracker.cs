@@ -339,9 +339,8 @@ internal sealed class ContactTracker
                 pool.Push(pair);
                 continue;
             }
-            if (!pair.a.registered || !pair.b.registered) continue;
+            // Both sides hear an event even when the first side's callback switched something off.
             Deliver(kind, pair, pair.a, pair.b);
-            if (!pair.a.registered || !pair.b.registered) continue;
             Deliver(kind, pair, pair.b, pair.a);
         }
         events.Clear();

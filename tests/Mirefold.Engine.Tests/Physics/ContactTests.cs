@@ -90,6 +90,36 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_body_asleep_inside_a_trigger_still_stays_every_step()
+    {
+        Start();
+        PhysicsWorld.Box("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
+        PhysicsWorld.Box("Button", new Vector2(0, 0.25f), new Vector2(2, 0.5f), trigger: true).AddComponent<ContactLog>();
+        var rb = PhysicsWorld.Box("Crate", new Vector2(0, 0.5f), new Vector2(1, 1)).Body();
+        PhysicsWorld.Steps(150);
+        Assert.True(rb.IsSleeping());
+        ContactLog.Lines.Clear();
+        PhysicsWorld.Steps(10);
+        Assert.Equal(10, ContactLog.Lines.Count(l => l == "Button:TriggerStay:Crate"));
+    }
+
+    [Fact]
+    public void Both_sides_hear_an_enter_even_when_the_first_switches_itself_off()
+    {
+        Start();
+        var zone = PhysicsWorld.Box("Zone", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        zone.AddComponent<ContactLog>();
+        var ball = PhysicsWorld.Ball("Ball", Vector2.Zero, 0.5f);
+        ball.Body().useGravity = false;
+        ball.AddComponent<ContactLog>();
+        ContactLog.OnEvent = (log, what, other) => { if (what == "TriggerEnter") log.GetComponent<Collider>()!.enabled = false; };
+        PhysicsWorld.Steps(3);
+        Assert.Equal(1, ContactLog.Lines.Count(l => l == "Zone:TriggerEnter:Ball"));
+        Assert.Equal(1, ContactLog.Lines.Count(l => l == "Ball:TriggerEnter:Zone"));
+        Assert.DoesNotContain(ContactLog.Lines, l => l.Contains("Exit") || l.Contains("Stay"));
+    }
+
+    [Fact]
     public void Two_static_colliders_make_no_trigger_events()
     {
         Start();

@@ -156,6 +156,22 @@ public sealed class DynamicsTests
     }
 
     [Fact]
+    public void Removing_the_rigid_body_leaves_its_colliders_standing_still()
+    {
+        TestEngine.Start();
+        var go = PhysicsWorld.Box("Crate", new Vector2(0, 5), new Vector2(1, 1));
+        var rb = go.Body();
+        PhysicsWorld.Steps(10);
+        EngineObject.Destroy(rb);
+        PhysicsWorld.Steps(1); // the body still takes this frame's step; it goes at the frame's end
+        float y = go.transform.position.Y;
+        PhysicsWorld.Steps(20);
+        Assert.Equal(y, go.transform.position.Y, 4);
+        Assert.Null(go.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Same(go.GetComponent<Collider>(), Physics.OverlapPoint(new Vector3(0, y, 0)));
+    }
+
+    [Fact]
     public void Constant_force_pushes_every_step()
     {
         TestEngine.Start();
