@@ -330,6 +330,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (rb is not null)
         {
             if (rb.body is null) CreateBody(rb);
+            // The shape is placed relative to the body, so the body must stand where its transform is now.
+            SyncBodyPose(rb);
             c.body = rb.body;
             c.binding = rb;
             c.ownsBody = false;
@@ -427,22 +429,7 @@ internal sealed class PhysicsSystem : IEngineSystem
         {
             var rb = bodies[i];
             ApplySettings(rb);
-            var t = rb.transform;
-            if (t.poseVersion != rb.syncedVersion)
-            {
-                var b = rb.body!;
-                var p = t.position;
-                float angle = AngleOf(t.rotation);
-                var ap = new AVector2(p.X, p.Y);
-                if (ap != b.Position || angle != rb.bodyAngle)
-                {
-                    b.SetTransformIgnoreContacts(ref ap, angle);
-                    rb.bodyAngle = angle;
-                    b.Awake = true;
-                    if (rb.builtType != RigidbodyType.Dynamic) WakeTouching(b);
-                }
-                rb.syncedVersion = t.poseVersion;
-            }
+            SyncBodyPose(rb);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -479,6 +466,25 @@ internal sealed class PhysicsSystem : IEngineSystem
                 WakeTouching(c.body!);
             }
         }
+    }
+
+    /// <summary>Teleports a body to its transform when the transform was moved since the last step.</summary>
+    private static void SyncBodyPose(Rigidbody rb)
+    {
+        var t = rb.transform;
+        if (t.poseVersion == rb.syncedVersion) return;
+        var b = rb.body!;
+        var p = t.position;
+        float angle = AngleOf(t.rotation);
+        var ap = new AVector2(p.X, p.Y);
+        if (ap != b.Position || angle != rb.bodyAngle)
+        {
+            b.SetTransformIgnoreContacts(ref ap, angle);
+            rb.bodyAngle = angle;
+            b.Awake = true;
+            if (rb.builtType != RigidbodyType.Dynamic) WakeTouching(b);
+        }
+        rb.syncedVersion = t.poseVersion;
     }
 
     private void ApplySettings(Rigidbody rb)

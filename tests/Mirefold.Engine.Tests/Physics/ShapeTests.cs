@@ -119,6 +119,23 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void Child_collider_added_after_its_body_was_turned_sits_where_its_transform_is()
+    {
+        TestEngine.Start();
+        var root = new GameObject("Root");
+        root.Body().useGravity = false;
+        PhysicsWorld.Steps(1);
+        root.transform.rotation = Quaternion.Euler(0, 0, 90);
+        var arm = PhysicsWorld.Box("Arm", Vector2.Zero, new Vector2(0.2f, 0.2f));
+        arm.transform.SetParent(root.transform, false);
+        arm.transform.localPosition = new Vector3(2, 0, 0); // world (0, 2)
+        Assert.NotNull(Physics.OverlapPoint(new Vector3(0, 2, 0)));
+        PhysicsWorld.Steps(2);
+        Assert.NotNull(Physics.OverlapPoint(new Vector3(0, 2, 0)));
+        Assert.Null(Physics.OverlapPoint(new Vector3(-2, 0, 0)));
+    }
+
+    [Fact]
     public void Wheel_knows_when_it_touches_ground()
     {
         TestEngine.Start();
