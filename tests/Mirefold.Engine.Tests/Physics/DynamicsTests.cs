@@ -172,6 +172,24 @@ public sealed class DynamicsTests
     }
 
     [Fact]
+    public void A_sleeping_box_rides_a_platform_that_starts_to_rise()
+    {
+        TestEngine.Start();
+        var platform = PhysicsWorld.Box("Platform", new Vector2(0, -0.5f), new Vector2(6, 1));
+        var lift = platform.Body(RigidbodyType.Kinematic);
+        var crate = PhysicsWorld.Box("Crate", new Vector2(0, 0.5f), new Vector2(1, 1)).Body();
+        PhysicsWorld.Steps(150);
+        Assert.True(crate.IsSleeping());
+        for (int i = 1; i <= 50; i++)
+        {
+            lift.MovePosition(new Vector3(0, -0.5f + 0.04f * i, 0));
+            PhysicsWorld.Steps(1);
+        }
+        Assert.Equal(1.5f, platform.transform.position.Y, 3);
+        Assert.Equal(2.5f, crate.transform.position.Y, 1);
+    }
+
+    [Fact]
     public void Constant_force_pushes_every_step()
     {
         TestEngine.Start();
