@@ -134,12 +134,7 @@ internal sealed class PhysicsSystem : IEngineSystem
                     if (rb.hasRotateTarget) w = Mathf.DeltaAngle(b.Rotation * Mathf.Rad2Deg, rb.rotateTarget * Mathf.Rad2Deg) * Mathf.Deg2Rad / dt;
                     b.LinearVelocity = v;
                     b.AngularVelocity = w;
-                    if (v != AVector2.Zero || w != 0f)
-                    {
-                        rb.wasAwake = b.Awake = true;
-                        // Aether leaves bodies asleep on a moving platform; they would sink into it.
-                        WakeTouching(b);
-                    }
+                    if (v != AVector2.Zero || w != 0f) rb.wasAwake = b.Awake = true;
                     break;
                 }
             }
