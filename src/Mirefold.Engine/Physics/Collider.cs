@@ -47,6 +47,10 @@ public abstract partial class Collider : Behaviour
                 for (int c = 0; c < p.shape.ChildCount; c++)
                 {
                     p.shape.ComputeAABB(out var box, ref xf, c);
+                    // Aether pads polygons with a thin skin; the collider's own outline is without it.
+                    float skin = p.shape.Radius - p.trueRadius;
+                    box.LowerBound += new AVector2(skin, skin);
+                    box.UpperBound -= new AVector2(skin, skin);
                     if (!any) { all = box; any = true; }
                     else all.Combine(ref box);
                 }

@@ -190,6 +190,24 @@ public sealed class DynamicsTests
     }
 
     [Fact]
+    public void Kinematic_move_rotation_turns_the_body_over_one_step_and_pushes_what_it_sweeps()
+    {
+        TestEngine.Start();
+        var paddle = PhysicsWorld.Box("Paddle", Vector2.Zero, new Vector2(4, 0.2f));
+        var rb = paddle.Body(RigidbodyType.Kinematic);
+        var ball = PhysicsWorld.Ball("Ball", new Vector2(1.5f, 0.5f), 0.3f);
+        ball.Body().useGravity = false;
+        for (int i = 1; i <= 10; i++)
+        {
+            rb.MoveRotation(Quaternion.Euler(0, 0, 9f * i));
+            PhysicsWorld.Steps(1);
+        }
+        Assert.Equal(90f, paddle.transform.eulerAngles.Z, 1);
+        Assert.Equal(0f, paddle.transform.position.X, 3);
+        Assert.True(ball.GetComponent<Rigidbody>()!.velocity.Length() > 0.5f);
+    }
+
+    [Fact]
     public void Constant_force_pushes_every_step()
     {
         TestEngine.Start();

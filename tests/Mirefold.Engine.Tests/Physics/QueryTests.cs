@@ -146,6 +146,32 @@ public sealed class QueryTests
         Assert.Equal(expected, Physics.OverlapPoint(new Vector3(x, y, 0))?.name);
     }
 
+    [Theory]
+    [InlineData(-5, 2.9f, 0.5f, new[] { "Ball" })]  // centres 0.9 apart, radii add to 1
+    [InlineData(-5, 3.1f, 0.5f, new string[0])]
+    [InlineData(0, 0.3f, 0.5f, new[] { "Floor" })]
+    public void Overlap_circles(float x, float y, float r, string[] expected)
+    {
+        Scene();
+        var found = Physics.OverlapSphere(new Vector3(x, y, 0), r);
+        Assert.Equal(expected, found.Select(c => c.name).Order().ToArray());
+    }
+
+    [Fact]
+    public void Closest_point_lies_on_the_surface_or_is_the_point_itself_inside()
+    {
+        Scene();
+        var ball = GameObject.Find("Ball")!.GetComponent<Collider>()!;
+        var p = ball.ClosestPoint(new Vector3(-5, 10, 0));
+        Assert.Equal(2.5f, p.Y, 3);
+        Assert.Equal(-5f, p.X, 3);
+        Assert.Equal(new Vector3(-5, 2.1f, 0), ball.ClosestPoint(new Vector3(-5, 2.1f, 0)));
+        var wall = GameObject.Find("Wall")!.GetComponent<Collider>()!;
+        Assert.Equal(4.5f, wall.ClosestPoint(new Vector3(0, 2, 0)).X, 3);
+        Assert.Equal(new Vector3(5, 2, 0), wall.bounds.center);
+        Assert.Equal(4f, wall.bounds.size.Y, 3);
+    }
+
     [Fact]
     public void Queries_see_a_transform_moved_this_frame_and_edited_sizes()
     {
