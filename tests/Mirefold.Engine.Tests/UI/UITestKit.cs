@@ -35,13 +35,18 @@ internal static class UITestKit
 
     public static GameObject? Selected => EventSystem.current?.currentSelectedGameObject;
 
-    /// <summary>Holds a key for n frames, then lets it go for a frame.</summary>
+    /// <summary>Holds a key for n frames, then lets it go for a frame. Keys change at a frame's start, as devices do.</summary>
     public static void Tap(string key, int holdFrames = 1)
     {
-        Keyboard.current.Set(key, true);
-        TestEngine.Frames(holdFrames);
-        Keyboard.current.Set(key, false);
-        TestEngine.Frames(1);
+        int down = Time.frameCount + 1, up = down + holdFrames;
+        void Apply(int frame)
+        {
+            if (frame == down) Keyboard.current.Set(key, true);
+            if (frame == up) Keyboard.current.Set(key, false);
+        }
+        EngineLoop.FrameStarting += Apply;
+        TestEngine.Frames(holdFrames + 1);
+        EngineLoop.FrameStarting -= Apply;
     }
 
     public static void Submit()
