@@ -26,7 +26,18 @@ public static class RenderAssets
         Content.RegisterAssetResolver(typeof(Material), name => GetMaterial(name));
         Content.RegisterAssetResolver(typeof(Mesh), name => GetMesh(name));
         Content.RegisterAssetResolver(typeof(Texture2D), name => GetTexture(name));
-        Content.RegisterAssetResolver(typeof(Sprite), name => GetTexture(name) is { } t ? Sprite.Create(t) : null);
+        Content.RegisterAssetResolver(typeof(Sprite), name => GetSprite(name));
+    }
+
+    /// <summary>A sprite of a generated texture; the panel one slices around its rounded corners.</summary>
+    public static Sprite? GetSprite(string name)
+    {
+        var t = GetTexture(name);
+        if (t is null) return null;
+        var full = new Rect(0, 0, t.width, t.height);
+        return name.Equals("panel", StringComparison.OrdinalIgnoreCase)
+            ? Sprite.Create(t, full, new System.Numerics.Vector2(0.5f, 0.5f), 100f, new System.Numerics.Vector4(14))
+            : Sprite.Create(t);
     }
 
     public static Mesh? GetMesh(string name) => name.ToLowerInvariant() switch
