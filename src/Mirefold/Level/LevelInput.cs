@@ -1,0 +1,46 @@
+using System.Numerics;
+using Mirefold.Engine;
+
+namespace Mirefold.Level;
+
+/// <summary>
+/// The presses the level reads this frame. Until the input hub's per-character snapshots feed it,
+/// the keyboard answers (both keyboard halves of the action asset); the pointer and the pick of the
+/// piece under it are left to whoever owns a pointer and a camera, and tests set them directly.
+/// </summary>
+public static class LevelInput
+{
+    public static Func<bool> ZoomDown = null!;
+    public static Func<bool> RightDown = null!, LeftDown = null!, UpDown = null!, DownDown = null!;
+    public static Func<bool> SkipDown = null!;
+    public static Func<bool> CharacterSwitchDown = null!;
+    /// <summary>Any key or button held at all (a held direction must be let go before the next slide).</summary>
+    public static Func<bool> AnyHeld = null!;
+    /// <summary>The primary pointer (mouse button 0, or the first finger) is held.</summary>
+    public static Func<bool> PointerHeld = null!;
+    /// <summary>Pointer position in screen pixels, y up.</summary>
+    public static Func<Vector2> PointerPosition = null!;
+    public static Func<float> ScreenHeight = null!;
+    /// <summary>The object on the ray-cast layer under a screen point, if any (ray from the main camera, 5000 long).</summary>
+    public static Func<Vector2, GameObject?> PickRayCastCollider = null!;
+
+    static LevelInput() => Reset();
+
+    public static void Reset()
+    {
+        ZoomDown = () => Pressed("z") || Pressed("slash");
+        RightDown = () => Pressed("rightArrow") || Pressed("d");
+        LeftDown = () => Pressed("leftArrow") || Pressed("a");
+        UpDown = () => Pressed("upArrow") || Pressed("w");
+        DownDown = () => Pressed("downArrow") || Pressed("s");
+        SkipDown = () => Pressed("escape");
+        CharacterSwitchDown = () => Pressed("c");
+        AnyHeld = () => Keyboard.current.AnyKeyHeld || PointerHeld();
+        PointerHeld = () => false;
+        PointerPosition = () => Vector2.Zero;
+        ScreenHeight = () => 1080f;
+        PickRayCastCollider = _ => null;
+    }
+
+    private static bool Pressed(string key) => Keyboard.current.WasPressedThisFrame(key);
+}
