@@ -24,7 +24,7 @@ public sealed partial class GameplayManager
             DoTasksWhileZoomingInOut(0f);
             DoTasksAfterZoomIn();
             if (Camera is { } cam) cam.StartOpening(this);
-            else StartCoroutine(OpeningWithoutCamera());
+            else StartCoroutine(OpeningWithoutCamera(zoomOut: true));
             return;
         }
         // Board-view start (also a restarted level): the guide already waits at the gate, no fade.
@@ -33,17 +33,19 @@ public sealed partial class GameplayManager
         FirstTimeZoomingOut();
         zoomInOutLerpValue = 0.5f;
         DoTasksWhileZoomingInOut(0.5f);
+        if (Camera == null) StartCoroutine(OpeningWithoutCamera(zoomOut: false));
     }
 
     /// <summary>
     /// With no camera to give the tour, the opening is a tour of no length: play starts as soon as the
     /// loading screen is gone, then the level zooms out to its board as it would after the tour.
     /// </summary>
-    private IEnumerator OpeningWithoutCamera()
+    private IEnumerator OpeningWithoutCamera(bool zoomOut)
     {
         while (gameState == GameStates.Pause) yield return null;
         if (gameState != GameStates.StartingSequence) yield break;
-        EndOpening();
+        if (zoomOut) EndOpening();
+        else StartGameplay();
     }
 
     /// <summary>What the camera's opening does when its tour ends.</summary>
