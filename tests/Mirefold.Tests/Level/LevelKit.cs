@@ -15,7 +15,6 @@ public static class LevelKit
     public static readonly Vector2 ScreenCentre = new(960f, 540f);
 
     private static readonly Dictionary<int, List<(string key, bool down)>> keyPlan = new();
-    private static bool hooked;
 
     public static readonly List<string> Sounds = new();
     public static readonly List<(float low, float high, float seconds)> Rumbles = new();
@@ -37,15 +36,15 @@ public static class LevelKit
         LevelInput.PickRayCastCollider = Pick;
         LevelServices.PlayOneShot = (name, _) => Sounds.Add(name);
         LevelServices.Rumble = (l, h, s) => Rumbles.Add((l, h, s));
-        if (!hooked)
-        {
-            hooked = true;
-            EngineLoop.FrameStarting += frame =>
-            {
-                if (!keyPlan.Remove(frame, out var changes)) return;
-                foreach (var (key, down) in changes) Keyboard.current.Set(key, down);
-            };
-        }
+        // A fresh engine may have dropped its listeners; hook once per start.
+        EngineLoop.FrameStarting -= ApplyPlannedKeys;
+        EngineLoop.FrameStarting += ApplyPlannedKeys;
+    }
+
+    private static void ApplyPlannedKeys(int frame)
+    {
+        if (!keyPlan.Remove(frame, out var changes)) return;
+        foreach (var (key, down) in changes) Keyboard.current.Set(key, down);
     }
 
     public static GameplayManager Load(string scene)
@@ -108,7 +107,7 @@ public static class LevelKit
 
     /// <summary>Opens the board view of a loaded board scene and waits for play.</summary>
     public static void WaitForBoardView(GameplayManager d)
-        => RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted);
+        => RunUntil(() => d.IsInitialZoomOutCompleted && d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted);
 
     public static void ZoomIn(GameplayManager d)
     {
