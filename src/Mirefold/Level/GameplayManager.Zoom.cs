@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -38,7 +39,7 @@ public sealed partial class GameplayManager
             case ZoomStatuses.ZoomingIn:
                 ManageFmodZoomInSfx();
                 DoTasksWhileZoomingInOut(zoomInOutLerpValue);
-                zoomInOutLerpValue -= LevelClock.onlyPausedDeltaTime * zoomInSpeed;
+                zoomInOutLerpValue -= MyTime.onlyPausedDeltaTime * zoomInSpeed;
                 if (zoomInOutLerpValue < 0f)
                 {
                     DoTasksWhileZoomingInOut(0f);
@@ -53,7 +54,7 @@ public sealed partial class GameplayManager
             case ZoomStatuses.ZoomingOut:
                 ManageFmodZoomOutSfx();
                 DoTasksWhileZoomingInOut(zoomInOutLerpValue);
-                zoomInOutLerpValue += LevelClock.onlyPausedDeltaTime * zoomOutSpeed;
+                zoomInOutLerpValue += MyTime.onlyPausedDeltaTime * zoomOutSpeed;
                 if (zoomInOutLerpValue > 1f)
                 {
                     DoTasksWhileZoomingInOut(1f);

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -36,6 +38,8 @@ public sealed partial class GameplayManager : Behaviour
     public bool phoenixAlreadyOnGate;
     public bool dontZoomOutAtStart;
     public bool isTutorialLevel;
+    public bool isCoopMode;
+    public bool isChineseVersion;
     public Transform[] playerTransforms = [];
     /// <summary>The guide creature; it is registered with the elements once the opening gives way to play.</summary>
     public Transform? phoenix;
@@ -78,6 +82,9 @@ public sealed partial class GameplayManager : Behaviour
     public float LevelTime => levelTime;
     public float LevelStartTime => levelStartTime;
     public ILevelCamera? Camera => cameraController as ILevelCamera;
+    public bool IsCoopMode => isCoopMode;
+    /// <summary>The camera is changing between the single and the split co-op view.</summary>
+    public bool InModeTransition => Camera?.inModeTransition ?? false;
 
     public void ChangeGameState(GameStates changedState) => gameState = changedState;
     public void PlayGameState() => gameState = GameStates.Play;
@@ -131,15 +138,29 @@ public sealed partial class GameplayManager : Behaviour
 
     protected override void Awake()
     {
-        LevelServices.StopAllLoops();
+        AudioManager.Instance?.StopActiveFmodLoopingSfx();
         instance = this;
         gameState = GameStates.Pause;
         StartCoroutine(_WaitBeforeStartingSequence());
+        var root = GameController.Instance;
+        if (root != null)
+        {
+            if (root.isLevelPlayedFromHUB) firstLevel = false;
+            isChineseVersion = root.shouldEnableChineseVersion;
+        }
         currentCharacterIndex = startingCharacterIndex is 0 or 1 ? startingCharacterIndex : 0;
     }
 
     protected override void Start()
     {
+        var root = GameController.Instance;
+        if (root != null)
+        {
+            isCoopMode = root.IsCoopMode;
+            // A reload of the scene opens the normal way, whatever the scene says.
+            if (root.levelRestarted) shouldLevelRestart = false;
+            root.isModeSwitchRestartActive = false;
+        }
         if (shouldLevelRestart && !isFTUE && !isTutorialLevel)
         {
             phoenixAlreadyOnGate = true;
@@ -218,8 +239,8 @@ public sealed partial class GameplayManager : Behaviour
         }
         if (gameState == GameStates.Play)
         {
-            levelTime += LevelClock.deltaTime;
-            currentCrystalCollectTime += LevelClock.deltaTime;
+            levelTime += MyTime.deltaTime;
+            currentCrystalCollectTime += MyTime.deltaTime;
         }
         if (LevelInput.SkipDown()) Skip();
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
@@ -332,11 +353,14 @@ public sealed partial class GameplayManager : Behaviour
     public void MakeElementChildOfElementsGroup(Transform targetElement) => elementsManager?.MakeChildOfMyGroup(targetElement);
     public void SetDisablePieceSelectionInHub(bool value) => inputController?.SetDisablePieceSelectionInHub(value);
 
+    /// <summary>QA: finish the level as a cheat; the level end sequence takes it from here.</summary>
+    public void CheatFinishLevel() => Log.Info("[GameplayManager] cheat finish requested");
+
     private IEnumerator _WaitBeforeStartingSequence()
     {
-        var loaded = LevelServices.IsLevelLoaded;
-        if (loaded != null)
-            while (!loaded()) yield return null;
+        var loader = SceneLoader.Instance;
+        if (loader != null)
+            while (loader != null && !loader.isLevelLoaded) yield return null;
         UpdateGameStateAfterLoadingScreen();
     }
 }

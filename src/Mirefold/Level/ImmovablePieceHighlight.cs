@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -24,7 +25,7 @@ public sealed class ImmovablePieceHighlight : Behaviour
     protected override void Update()
     {
         if (!fxStarted) return;
-        t += (0f - t) * Math.Clamp(10f * LevelClock.onlyPausedDeltaTime, 0f, 1f);
+        t += (0f - t) * Math.Clamp(10f * MyTime.onlyPausedDeltaTime, 0f, 1f);
         if (t <= float.Epsilon)
         {
             fxStarted = false;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -199,7 +200,7 @@ public sealed class InputController : Behaviour
             currentPieceMovedEnough = true;
             grabbed.DisconnectShashka();
         }
-        timeOfSwipe += LevelClock.onlyPausedDeltaTime;
+        timeOfSwipe += MyTime.onlyPausedDeltaTime;
     }
 
     /// <summary>Drag progress along one axis; an axis the piece cannot move on gives none (never 0 / 0).</summary>
@@ -271,9 +272,9 @@ public sealed class InputController : Behaviour
 
     private IEnumerator ImmovableShashkaSequence(Piece piece, Vector2 s, Vector2 e)
     {
-        yield return LevelClock.WaitForSecondsOnlyPaused(0.15f);
+        yield return MyTime.WaitForSecondsOnlyPaused(0.15f);
         Jolt(piece, s, e, 0.01f, 0.016f);
-        yield return LevelClock.WaitForSecondsOnlyPaused(0.05f);
+        yield return MyTime.WaitForSecondsOnlyPaused(0.05f);
         Jolt(piece, s, e, 0.005f, 0.008f);
     }
 

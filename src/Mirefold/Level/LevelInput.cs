@@ -1,12 +1,13 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Input;
 
 namespace Mirefold.Level;
 
 /// <summary>
-/// The presses the level reads this frame. Until the input hub's per-character snapshots feed it,
-/// the keyboard answers (both keyboard halves of the action asset); the pointer and the pick of the
-/// piece under it are left to whoever owns a pointer and a camera, and tests set them directly.
+/// The presses the level reads this frame: either character's input snapshot on the input hub, and the
+/// keyboard keys of both keyboard halves while the hub does not fold the keyboard in yet. The pointer and
+/// the pick of the piece under it are left to whoever owns a pointer and a camera; tests set them directly.
 /// </summary>
 public static class LevelInput
 {
@@ -28,11 +29,11 @@ public static class LevelInput
 
     public static void Reset()
     {
-        ZoomDown = () => Pressed("z") || Pressed("slash");
-        RightDown = () => Pressed("rightArrow") || Pressed("d");
-        LeftDown = () => Pressed("leftArrow") || Pressed("a");
-        UpDown = () => Pressed("upArrow") || Pressed("w");
-        DownDown = () => Pressed("downArrow") || Pressed("s");
+        ZoomDown = () => Either(c => c.zoomButtonDown) || Pressed("z") || Pressed("slash");
+        RightDown = () => Either(c => c.rightButtonDown) || Pressed("rightArrow") || Pressed("d");
+        LeftDown = () => Either(c => c.leftButtonDown) || Pressed("leftArrow") || Pressed("a");
+        UpDown = () => Either(c => c.upButtonDown) || Pressed("upArrow") || Pressed("w");
+        DownDown = () => Either(c => c.downButtonDown) || Pressed("downArrow") || Pressed("s");
         SkipDown = () => Pressed("escape");
         CharacterSwitchDown = () => Pressed("c");
         AnyHeld = () => Keyboard.current.AnyKeyHeld || PointerHeld();
@@ -40,6 +41,12 @@ public static class LevelInput
         PointerPosition = () => Vector2.Zero;
         ScreenHeight = () => 1080f;
         PickRayCastCollider = _ => null;
+    }
+
+    private static bool Either(Func<InputsContainer, bool> flag)
+    {
+        var hub = InputHub.Instance;
+        return hub != null && (flag(hub.boyControls) || flag(hub.girlControls));
     }
 
     private static bool Pressed(string key) => Keyboard.current.WasPressedThisFrame(key);

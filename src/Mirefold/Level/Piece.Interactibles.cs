@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -103,12 +104,12 @@ public sealed partial class Piece
     private IEnumerator InteractiblesBetweenPiecesShashkaSequence()
     {
         SetPulseScale(1f);
-        yield return LevelClock.WaitForSecondsOnlyPaused(0.2f);
+        yield return MyTime.WaitForSecondsOnlyPaused(0.2f);
         float t = 1f;
         while (t > 0.01f)
         {
             SetPulseScale(Math.Clamp(t, 0f, 1f));
-            t -= t * Math.Clamp(10f * LevelClock.onlyPausedDeltaTime, 0f, 1f);
+            t -= t * Math.Clamp(10f * MyTime.onlyPausedDeltaTime, 0f, 1f);
             yield return new WaitForEndOfFrame();
         }
         SetInteractiblesBetweenPiecesToOriginalScale();
@@ -134,7 +135,7 @@ public sealed partial class Piece
         while (t < 1f)
         {
             foreach (var m in movements) m.interactiblesDataInterface.SetInteractiblePosition(m.startingPosition + Math.Clamp(t, 0f, 1f) * m.moveVector);
-            t += 4f * LevelClock.onlyPausedDeltaTime;
+            t += 4f * MyTime.onlyPausedDeltaTime;
             yield return new WaitForEndOfFrame();
         }
         foreach (var m in movements) m.interactiblesDataInterface.SetInteractiblePosition(m.startingPosition + m.moveVector);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -153,7 +154,7 @@ public sealed partial class Piece : Behaviour
 
     protected override void Update()
     {
-        float dt = LevelClock.onlyPausedDeltaTime;
+        float dt = MyTime.onlyPausedDeltaTime;
         float rate = lerpSpeed * (held ? 2f : 1f) * dt;
         float f = Math.Clamp(isConnected ? rate * 3f : rate, 0f, 1f);
         var lp = transform.localPosition;
@@ -273,7 +274,7 @@ public sealed partial class Piece : Behaviour
         return hoverCurrentOffset;
     }
 
-    public void SetHoverGroupPosition() => SetHoverGroupPosition(LevelClock.onlyPausedDeltaTime);
+    public void SetHoverGroupPosition() => SetHoverGroupPosition(MyTime.onlyPausedDeltaTime);
 
     private void SetHoverGroupPosition(float dt)
     {
