@@ -256,6 +256,9 @@ public sealed partial class GameplayManager : Behaviour
         {
             var t = playerTransforms[i];
             if (t == null) continue;
+            // Already riding a piece (the level start did it, then a board-view start zooms out at once):
+            // keep the parent recorded then, or the zoom-in would leave the character on the piece.
+            if (IsPieceHoverGroup(t.parent)) continue;
             playerPreviousParents[i] = t.parent;
             if (t.parent != null) continue;
             var c = playerCenters[i] != null ? playerCenters[i].position : t.position;
@@ -263,6 +266,9 @@ public sealed partial class GameplayManager : Behaviour
             if (hover != null) t.SetParent(hover, true);
         }
     }
+
+    private static bool IsPieceHoverGroup(Transform? t)
+        => t != null && t.parent != null && t.parent.GetComponent<Piece>() is { } p && p.HoverGroup == t;
 
     public void MakePlayersChildrenOfWorld()
     {
