@@ -173,8 +173,7 @@ public sealed class InputController : Behaviour
         {
             firstTimeMouseDown = false;
             mouseStartingPosition = LevelInput.PointerPosition();
-            var hit = LevelInput.PickRayCastCollider(mouseStartingPosition);
-            var piece = hit?.transform.parent?.parent?.GetComponent<Piece>();
+            var piece = PieceUnderPointer(mouseStartingPosition);
             currentPieceToMove = null;
             if (piece == null || IsHubBoard || piece.movementDisabled) return;
             PlayPieceDragSfx();
@@ -201,6 +200,15 @@ public sealed class InputController : Behaviour
             grabbed.DisconnectShashka();
         }
         timeOfSwipe += MyTime.onlyPausedDeltaTime;
+    }
+
+    /// <summary>The piece whose ray-cast target is under the pointer: the target hangs under the piece's hover group.</summary>
+    private static Piece? PieceUnderPointer(Vector2 screen)
+    {
+        if (LevelInput.ScreenPointToRay(screen) is not { } ray) return null;
+        if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 5000f, 1 << Constants.Layers.RayCastCollider, QueryTriggerInteraction.Collide))
+            return null;
+        return hit.collider.transform.parent?.parent?.GetComponent<Piece>();
     }
 
     /// <summary>Drag progress along one axis; an axis the piece cannot move on gives none (never 0 / 0).</summary>

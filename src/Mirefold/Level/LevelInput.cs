@@ -7,7 +7,7 @@ namespace Mirefold.Level;
 /// <summary>
 /// The presses the level reads this frame: either character's input snapshot on the input hub, and the
 /// keyboard keys of both keyboard halves while the hub does not fold the keyboard in yet. The pointer and
-/// the pick of the piece under it are left to whoever owns a pointer and a camera; tests set them directly.
+/// the camera's ray through a screen point are left to whoever owns a pointer and a camera; tests set them.
 /// </summary>
 public static class LevelInput
 {
@@ -22,8 +22,8 @@ public static class LevelInput
     /// <summary>Pointer position in screen pixels, y up.</summary>
     public static Func<Vector2> PointerPosition = null!;
     public static Func<float> ScreenHeight = null!;
-    /// <summary>The object on the ray-cast layer under a screen point, if any (ray from the main camera, 5000 long).</summary>
-    public static Func<Vector2, GameObject?> PickRayCastCollider = null!;
+    /// <summary>The main camera's ray through a screen point (origin, direction); null without a camera.</summary>
+    public static Func<Vector2, (Vector3 origin, Vector3 direction)?> ScreenPointToRay = null!;
 
     static LevelInput() => Reset();
 
@@ -40,7 +40,7 @@ public static class LevelInput
         PointerHeld = () => false;
         PointerPosition = () => Vector2.Zero;
         ScreenHeight = () => 1080f;
-        PickRayCastCollider = _ => null;
+        ScreenPointToRay = _ => null;
     }
 
     private static bool Either(Func<InputsContainer, bool> flag)

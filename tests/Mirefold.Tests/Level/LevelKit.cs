@@ -7,7 +7,7 @@ namespace Mirefold.Tests.Level;
 
 /// <summary>
 /// Runs level scenes headless: a clean engine, keys pressed on chosen frames, a pointer, a flat test
-/// camera (20 pixels to a world unit, screen centre at the world origin) and a record of the sounds played.
+/// camera looking along +z (20 pixels to a world unit, screen centre at the world origin) and a record of the sounds played.
 /// </summary>
 public static class LevelKit
 {
@@ -33,7 +33,11 @@ public static class LevelKit
         LevelServices.Reset();
         LevelInput.PointerHeld = () => PointerDown;
         LevelInput.PointerPosition = () => Pointer;
-        LevelInput.PickRayCastCollider = Pick;
+        LevelInput.ScreenPointToRay = screen =>
+        {
+            var w = (screen - ScreenCentre) / PixelsPerUnit;
+            return (new Vector3(w.X, w.Y, -50f), Vector3.UnitZ);
+        };
         LevelServices.PlayOneShot = (name, _) => Sounds.Add(name);
         LevelServices.Rumble = (l, h, s) => Rumbles.Add((l, h, s));
         // A fresh engine may have dropped its listeners; hook once per start.
@@ -85,23 +89,6 @@ public static class LevelKit
     }
 
     public static Vector2 ScreenOf(Vector3 world) => ScreenCentre + new Vector2(world.X, world.Y) * PixelsPerUnit;
-
-    /// <summary>The object on the ray-cast layer whose rectangle (its world position and scale) holds the point.</summary>
-    private static GameObject? Pick(Vector2 screen)
-    {
-        var world = (screen - ScreenCentre) / PixelsPerUnit;
-        var board = Object<PiecesManager>();
-        if (board == null) return null;
-        foreach (var p in board.pieces)
-        {
-            var rc = p.transform.Find("HoverGroup/RaycastCollider");
-            if (rc == null || rc.gameObject.layer != 9) continue;
-            var c = rc.position;
-            var s = rc.lossyScale;
-            if (MathF.Abs(world.X - c.X) < s.X / 2f && MathF.Abs(world.Y - c.Y) < s.Y / 2f) return rc.gameObject;
-        }
-        return null;
-    }
 
     public static T? Object<T>() where T : Component => EngineObject.FindObjectOfType<T>();
 
