@@ -1,0 +1,13 @@
+using Mirefold.Engine;
+
+namespace Mirefold.Input;
+
+// Engine-facing part of the hub: the action asset instance, device discovery and the pointer.
+public sealed partial class InputHub
+{
+    private void CreateControls() { }
+    private void ManageControlActions() { }
+    private static bool PrimaryPointerWentDown() => false;
+    private void SetPlayMapsEnabled(bool value) { }
+    private void ServeTextEntryRequest() { }
+}
