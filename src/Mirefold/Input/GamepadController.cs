@@ -1,3 +1,4 @@
+using Mirefold.Characters;
 using System.Collections;
 using Mirefold.Engine;
 

@@ -1,3 +1,4 @@
+using Mirefold.Characters;
 namespace Mirefold.Input;
 
 /// <summary>

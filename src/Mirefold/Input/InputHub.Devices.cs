@@ -9,5 +9,6 @@ public sealed partial class InputHub
     private void ManageControlActions() { }
     private static bool PrimaryPointerWentDown() => false;
     private void SetPlayMapsEnabled(bool value) { }
-    private void ServeTextEntryRequest() { }
+    public void EnableGamePlayControls() { }
+    public void DisableGamePlayControls() { }
 }

@@ -1,3 +1,4 @@
+using Mirefold.Characters;
 using System.Numerics;
 using Mirefold.Engine;
 

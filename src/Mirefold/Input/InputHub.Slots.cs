@@ -1,3 +1,4 @@
+using Mirefold.Characters;
 using Mirefold.Engine;
 
 namespace Mirefold.Input;

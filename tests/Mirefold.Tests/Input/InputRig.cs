@@ -1,3 +1,4 @@
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Testing;
@@ -83,4 +84,14 @@ internal sealed class FakeApp : IInputApp
     public List<string> Calls { get; } = new();
     public void ShowCheatMenu() => Calls.Add("CheatMenu");
     public void AllowPreviousLevelToLoad() => Calls.Add("AllowPreviousLevelToLoad");
+}
+
+/// <summary>Sets a component's content field by name, as a scene file would.</summary>
+internal static class SerializedFieldSetter
+{
+    public static void Set(object target, string field, object? value)
+    {
+        var info = SerializedFields.Find(target.GetType(), field) ?? throw new ArgumentException($"no field {field} on {target.GetType().Name}");
+        info.SetValue(target, value);
+    }
 }
