@@ -8,7 +8,7 @@ namespace Mirefold.Tests.Input;
 /// <summary>A clean headless engine with one input hub on a boot object and the seams of a bare phone.</summary>
 internal static class InputRig
 {
-    public static InputHub Start(IInputApp? app = null, IInputLevel? level = null, IInputHud? hud = null)
+    public static InputHub Start(IInputApp? app = null, IInputLevel? level = null, IInputHud? hud = null, Action? beforeHub = null)
     {
         TestEngine.Start();
         InputHub.ResetSharedState();
@@ -17,6 +17,7 @@ internal static class InputRig
         InputSeams.Level = level;
         InputSeams.Hud = hud;
         JoystickController.instance = null;
+        beforeHub?.Invoke();
         var boot = new GameObject("Managers");
         var hub = boot.AddComponent<InputHub>();
         TestEngine.Frames(1);
