@@ -1,4 +1,4 @@
-using Mirefold.Characters;
+using Mirefold.App;
 namespace Mirefold.Input;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Mirefold.Characters;
+using Mirefold.App;
 using System.Collections;
 using Mirefold.Engine;
 

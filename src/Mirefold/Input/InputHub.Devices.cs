@@ -9,6 +9,12 @@ public sealed partial class InputHub
     private void ManageControlActions() { }
     private static bool PrimaryPointerWentDown() => false;
     private void SetPlayMapsEnabled(bool value) { }
+    public void Init()
+    {
+        if (!IsMobilePlatform) return;
+        isTouchControlActive = true;
+    }
+
     public void EnableGamePlayControls() { }
     public void DisableGamePlayControls() { }
 }

@@ -1,4 +1,3 @@
-using Mirefold.Characters;
 using System.Collections;
 using System.Numerics;
 using Mirefold.App;

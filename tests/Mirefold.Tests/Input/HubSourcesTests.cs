@@ -1,4 +1,4 @@
-using Mirefold.Characters;
+using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Testing;
