@@ -13,7 +13,7 @@ internal static class InputRig
         TestEngine.Start();
         InputHub.ResetSharedState();
         InputSeams.Reset();
-        if (app is not null) InputSeams.App = app;
+        InputSeams.App = app ?? new FakeApp();
         InputSeams.Level = level;
         InputSeams.Hud = hud;
         JoystickController.instance = null;
