@@ -1,5 +1,6 @@
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Input;
 
 namespace Mirefold.Level;
 
@@ -83,6 +84,8 @@ public sealed partial class GameplayManager
         var cam = Camera;
         if (cam != null && cam.inModeTransition) return;
         Log.Info("Do Tasks Before Zoom Out");
+        InputHub.pauseHaptics?.Invoke();
+        InputHub.SetJoystickActiveStatus(false);
         zoomStatus = ZoomStatuses.ZoomingOut;
         isZoomIn = false;
         isZoomOut = true;
@@ -121,6 +124,7 @@ public sealed partial class GameplayManager
 
     public void DoTasksBeforeZoomIn()
     {
+        InputHub.SetJoystickActiveStatus(true);
         isZoomIn = true;
         isZoomOut = false;
         zoomStatus = ZoomStatuses.ZoomingIn;

@@ -29,24 +29,18 @@ public static class LevelInput
 
     public static void Reset()
     {
-        ZoomDown = () => Either(c => c.zoomButtonDown) || Pressed("z") || Pressed("slash");
-        RightDown = () => Either(c => c.rightButtonDown) || Pressed("rightArrow") || Pressed("d");
-        LeftDown = () => Either(c => c.leftButtonDown) || Pressed("leftArrow") || Pressed("a");
-        UpDown = () => Either(c => c.upButtonDown) || Pressed("upArrow") || Pressed("w");
-        DownDown = () => Either(c => c.downButtonDown) || Pressed("downArrow") || Pressed("s");
-        SkipDown = () => Pressed("escape");
-        CharacterSwitchDown = () => Pressed("c");
+        ZoomDown = () => InputHub.boyControls.zoomButtonDown || InputHub.girlControls.zoomButtonDown || Pressed("z") || Pressed("slash");
+        RightDown = () => InputHub.IsRightButtonDown || Pressed("rightArrow") || Pressed("d");
+        LeftDown = () => InputHub.IsLeftButtonDown || Pressed("leftArrow") || Pressed("a");
+        UpDown = () => InputHub.IsUpButtonDown || Pressed("upArrow") || Pressed("w");
+        DownDown = () => InputHub.IsDownButtonDown || Pressed("downArrow") || Pressed("s");
+        SkipDown = () => InputHub.skipButtonDown || Pressed("escape");
+        CharacterSwitchDown = () => InputHub.characterSwitchDown || Pressed("c");
         AnyHeld = () => Keyboard.current.AnyKeyHeld || PointerHeld();
         PointerHeld = () => false;
         PointerPosition = () => Vector2.Zero;
         ScreenHeight = () => 1080f;
         ScreenPointToRay = _ => null;
-    }
-
-    private static bool Either(Func<InputsContainer, bool> flag)
-    {
-        var hub = InputHub.Instance;
-        return hub != null && (flag(hub.boyControls) || flag(hub.girlControls));
     }
 
     private static bool Pressed(string key) => Keyboard.current.WasPressedThisFrame(key);

@@ -1,10 +1,12 @@
 using Mirefold.Engine;
+using Mirefold.Input;
 
 namespace Mirefold.Level;
 
 /// <summary>
 /// The services outside the level that the board and the director call and whose owners have not given
-/// them yet: one-shot sounds, rumble and the HUD's reveal. Each is a hook that does nothing until plugged in.
+/// them yet: one-shot sounds and the HUD's reveal, each a hook that does nothing until plugged in, and the
+/// gamepad rumble, which goes to the input hub's listeners.
 /// </summary>
 public static class LevelServices
 {
@@ -20,7 +22,7 @@ public static class LevelServices
     public static void Reset()
     {
         PlayOneShot = (_, _) => { };
-        Rumble = (_, _, _) => { };
+        Rumble = (low, high, seconds) => InputHub.rumbleAction?.Invoke(low, high, seconds);
         ShowGameplayHud = () => { };
     }
 }
