@@ -63,7 +63,12 @@ public sealed class InputController : Behaviour
             bar = Instantiate(immovablePieceHighlight.gameObject);
             bar.SetActive(true);
         }
-        else bar = new GameObject("ImmovablePieceHighlight");
+        else
+        {
+            // No bar in the scene: a plain light strip does.
+            bar = new GameObject("ImmovablePieceHighlight");
+            bar.AddComponent<MeshRenderer>().sharedMaterial = new Material("Transparent") { name = "ImmovablePieceHighlight" };
+        }
         immovablePieceHighlight = bar.GetComponent<ImmovablePieceHighlight>() ?? bar.AddComponent<ImmovablePieceHighlight>();
     }
 

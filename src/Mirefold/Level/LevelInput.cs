@@ -6,8 +6,8 @@ namespace Mirefold.Level;
 
 /// <summary>
 /// The presses the level reads this frame: either character's input snapshot on the input hub, and the
-/// keyboard keys of both keyboard halves while the hub does not fold the keyboard in yet. The pointer and
-/// the camera's ray through a screen point are left to whoever owns a pointer and a camera; tests set them.
+/// keyboard keys of both keyboard halves while the hub does not fold the keyboard in yet. The ray through a
+/// screen point comes from the main camera; the pointer is left to whoever owns one, and tests set it.
 /// </summary>
 public static class LevelInput
 {
@@ -39,8 +39,13 @@ public static class LevelInput
         AnyHeld = () => Keyboard.current.AnyKeyHeld || PointerHeld();
         PointerHeld = () => false;
         PointerPosition = () => Vector2.Zero;
-        ScreenHeight = () => 1080f;
-        ScreenPointToRay = _ => null;
+        ScreenHeight = () => Screen.height;
+        ScreenPointToRay = screen =>
+        {
+            if (Camera.main is not { } cam) return null;
+            var ray = cam.ScreenPointToRay(screen);
+            return (ray.origin, ray.direction);
+        };
     }
 
     private static bool Pressed(string key) => Keyboard.current.WasPressedThisFrame(key);

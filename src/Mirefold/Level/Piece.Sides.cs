@@ -8,8 +8,18 @@ public sealed partial class Piece
 {
     private static readonly string[] BorderNames = ["border_left", "border_right", "border_bottom", "border_top"];
 
+    private bool showsConnectedLook;
+
     /// <summary>The overlay shows the connected look (set by highlight and side changes).</summary>
-    public bool ShowsConnectedLook { get; private set; }
+    public bool ShowsConnectedLook
+    {
+        get => showsConnectedLook;
+        private set
+        {
+            showsConnectedLook = value;
+            overlayMaterial?.SetColor("_Tint", value ? Palette.Glow : Palette.StoneDark);
+        }
+    }
 
     public bool[] GetLeftValues() => leftValues;
     public bool[] GetRightValues() => rightValues;

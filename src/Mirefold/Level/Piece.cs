@@ -80,8 +80,26 @@ public sealed partial class Piece : Behaviour
     public bool MovementDisabled { get => movementDisabled; set => movementDisabled = value; }
     public float PieceTopY => (hoverGroup ?? transform).position.Y + PieceHeight / 2f;
 
+    private Material? overlayMaterial, overlayBlackMaterial;
+    private float overlayOpacity;
+
     /// <summary>Opacity the board gave the overlay on the last zoom step (0 close view).</summary>
-    public float OverlayOpacity { get; internal set; }
+    public float OverlayOpacity
+    {
+        get => overlayOpacity;
+        internal set
+        {
+            overlayOpacity = value;
+            overlayMaterial?.SetFloat("_Opacity", value);
+        }
+    }
+
+    /// <summary>How dark the black overlay draws the piece in the board view, from the board's tint (1 none .. below 0 darkest).</summary>
+    internal void SetBlackOverlayTint(float tint)
+    {
+        float c = Math.Clamp(tint, 0f, 1f);
+        overlayBlackMaterial?.SetFloat("_Opacity", (1f - c) * 0.5f);
+    }
 
     private float PieceWidth => piecesManager != null ? piecesManager.pieceWidth : 24f;
     private float PieceHeight => piecesManager != null ? piecesManager.pieceHeight : 15f;
@@ -106,6 +124,14 @@ public sealed partial class Piece : Behaviour
         transform.Find("VisualGroup")?.SetParent(hoverGroup, true);
         overlay = transform.Find("Overlay")?.gameObject;
         overlayBlack = transform.Find("OverlayBlack")?.gameObject;
+        if (overlay?.GetComponent<Renderer>() is { } or) overlayMaterial = or.material;
+        if (overlayBlack?.GetComponent<Renderer>() is { } obr)
+        {
+            overlayBlackMaterial = obr.material;
+            overlayBlackMaterial.color = Palette.Ink;
+            overlayBlackMaterial.SetFloat("_Opacity", 0f);
+        }
+        overlayMaterial?.SetFloat("_Opacity", 0f);
 
         var pivot = new GameObject("OverlayPivot").transform;
         pivot.SetParent(hoverGroup, false);

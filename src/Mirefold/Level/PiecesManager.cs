@@ -335,6 +335,7 @@ public sealed class PiecesManager : Behaviour
         {
             float target = p.IsConnected ? overlayFinalAlpha : overlayDullAlpha;
             p.OverlayOpacity = s * target;
+            p.SetBlackOverlayTint(BlackOverlayTint);
             p.ZoomingInOut(t);
         }
     }
