@@ -34,7 +34,7 @@ public sealed class FC13Tests
         var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         var d = LevelKit.Load("FC13");
         LevelKit.Frames(1);
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
         var b = d.piecesManager!;
         Assert.Equal(3, b.pieces.Length);
         Assert.Equal((2, 2), (b.numX, b.numY));

@@ -24,6 +24,8 @@ public static class LevelKit
     public static void Start()
     {
         TestEngine.Start();
+        // The pieces are drawn; the null backend takes the draw calls and resolves the materials.
+        RenderSystem.Install(new NullDrawBackend());
         keyPlan.Clear();
         Sounds.Clear();
         Rumbles.Clear();
