@@ -5,7 +5,8 @@ namespace Mirefold.Level;
 /// <summary>
 /// Builds a piece's doorways from its side patterns: under "VisualGroup/Walls/&lt;Side&gt;" each slot of the
 /// pattern has a wall segment "Slot&lt;i&gt;" and an opening marker "Opening&lt;i&gt;"; a closed slot shows the wall,
-/// an open one the opening, so the player sees where the doorways are.
+/// an open one the opening, so the player sees where the doorways are. Doorway parts of a side with no
+/// opening are hidden.
 /// </summary>
 public sealed class PieceWalls : Behaviour
 {
@@ -25,6 +26,17 @@ public sealed class PieceWalls : Behaviour
         ApplySide(walls.Find("Right"), piece.rightValues);
         ApplySide(walls.Find("Bottom"), piece.bottomValues);
         ApplySide(walls.Find("Top"), piece.topValues);
+        // A side with no opening has no doorway to mark.
+        ShowDoorways(piece.leftDoorways, piece.leftValues);
+        ShowDoorways(piece.rightDoorways, piece.rightValues);
+        ShowDoorways(piece.bottomDoorways, piece.bottomValues);
+        ShowDoorways(piece.topDoorways, piece.topValues);
+    }
+
+    private static void ShowDoorways(GameObject[] doorways, bool[] pattern)
+    {
+        bool open = Array.IndexOf(pattern, false) >= 0;
+        foreach (var d in doorways) d?.SetActive(open);
     }
 
     private static void ApplySide(Transform? side, bool[] pattern)
