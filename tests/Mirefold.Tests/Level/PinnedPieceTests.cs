@@ -97,6 +97,31 @@ public sealed class PinnedPieceTests
         Assert.Null(input.currentPieceToMove);
     }
 
+    [Fact]
+    public void A_pushed_straddler_shoves_the_crate_in_its_way_on_the_same_piece_and_not_on_another()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("Board2x2Test");
+        var group = GameObject.Find("ElementsGroup")!.transform;
+        var pusher = TestCrate.Add("Pusher", new Vector3(-0.5f, -10f, 0f), group);
+        var inTheWay = TestCrate.Add("InTheWay", new Vector3(-2.5f, -10f, 0f), group);
+        var beyond = TestCrate.Add("Beyond", new Vector3(-4.65f, -10f, 0f), group);
+        // Hangs on piece 1 but reaches into the pusher's path across the joint.
+        var otherPiece = TestCrate.Add("OnPiece1", new Vector3(0.6f, -10f, 0f), group, halfWidth: 1.5f);
+        LevelKit.WaitForBoardView(d);
+        LevelKit.ZoomIn(d);
+        LevelKit.ZoomOut(d);
+        var input = d.inputController!;
+        LevelKit.Tap("upArrow");
+        LevelKit.RunUntil(() => !input.immovableShashkaPlaying, 120);
+        Assert.Equal(-1.51f, pusher.transform.position.X, 2);
+        // Each one cleared from the one before by 0.1.
+        Assert.Equal(-3.61f, inTheWay.transform.position.X, 2);
+        Assert.Equal(-5.71f, beyond.transform.position.X, 2);
+        // Not shoved along (another piece's group): its own piece pushes it back inside, to the right.
+        Assert.Equal(2.01f, otherPiece.transform.position.X, 2);
+    }
+
     [Theory]
     [InlineData(-1.5f, false)]  // right edge 0.5 inside the joint
     [InlineData(-1.48f, true)]  // 0.48 inside
