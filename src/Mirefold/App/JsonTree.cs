@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Text;
+
+namespace Mirefold.App;
+
+internal abstract class JNode { }
+
+internal sealed class JObject : JNode
+{
+    public readonly List<KeyValuePair<string, JNode>> Members = new();
+}
+
+internal sealed class JArray : JNode
+{
+    public readonly List<JNode> Items = new();
+}
+
+internal sealed class JString(string value) : JNode
+{
+    public string Value { get; } = value;
+}
+
+/// <summary>A number kept as its text, so a 64-bit time stamp never passes through a double.</summary>
+internal sealed class JNumber(string raw) : JNode
+{
+    public string Raw { get; } = raw;
+}
+
+internal sealed class JBool(bool value) : JNode
+{
+    public bool Value { get; } = value;
+}
+
+internal sealed class JNull : JNode
+{
+    public static readonly JNull Instance = new();
+}
+
+/// <summary>
+/// A small JSON parser that salvages: when the text breaks off or goes wrong, everything read
+/// before the fault stays in the tree (open objects and arrays are closed where they stood), so a
+/// damaged save still gives back every value that came before the damage.
+/// </summary>
+internal static class JsonTree
+{
+    private const int MaxDepth = 64;
+
+    private sealed class Stop(string message) : Exception(message);
+
+    /// <summary>The tree of the text (null when not even the first value could be started); error says what went wrong, if anything.</summary>
+    public static JNode? Parse(string text, out string? error)
+    {
+        error = null;
+        var p = new Parser(text);
+        JNode? root = null;
+        try
+        {
+            p.SkipSpace();
+            root = p.ParseValue(0, n => root = n);
+            p.SkipSpace();
+            if (p.Pos < text.Length) throw new Stop($"unexpected text after the record at {p.Pos}");
+        }
+        catch (Stop ex)
+        {
+            error = ex.Message;
+        }
+        return root;
+    }
+
+    private sealed class Parser(string s)
+    {
+        public int Pos;
+
+        public void SkipSpace()
+        {
+            while (Pos < s.Length && s[Pos] is ' ' or '\t' or '\n' or '\r') Pos++;
+        }
+
+        private Stop Fail(string what) => new(Pos >= s.Length ? $"text ends early ({what})" : $"{what} at {Pos}");
+
+        /// <summary>Parses one value. Containers are handed to attach before they are filled, so a fault inside keeps what came before it.</summary>
+        public JNode ParseValue(int depth, Action<JNode> attach)
+        {
+            if (depth > MaxDepth) throw Fail("nesting too deep");
+            if (Pos >= s.Length) throw Fail("a value was expected");
+            char c = s[Pos];
+            switch (c)
+            {
+                case '{':
+                {
+                    var o = new JObject();
+                    attach(o);
+                    Pos++;
+                    SkipSpace();
+                    if (Pos < s.Length && s[Pos] == '}') { Pos++; return o; }
+                    while (true)
+                    {
+                        SkipSpace();
+                        if (Pos >= s.Length || s[Pos] != '"') throw Fail("a key was expected");
+                        string key = ParseString();
+                        SkipSpace();
+                        if (Pos >= s.Length || s[Pos] != ':') throw Fail("':' was expected");
+                        Pos++;
+                        SkipSpace();
+                        ParseValue(depth + 1, n => o.Members.Add(new(key, n)));
+                        SkipSpace();
+                        if (Pos < s.Length && s[Pos] == ',') { Pos++; continue; }
+                        if (Pos < s.Length && s[Pos] == '}') { Pos++; return o; }
+                        throw Fail("',' or '}' was expected");
+                    }
+                }
+                case '[':
+                {
+                    var a = new JArray();
+                    attach(a);
+                    Pos++;
+                    SkipSpace();
+                    if (Pos < s.Length && s[Pos] == ']') { Pos++; return a; }
+                    while (true)
+                    {
+                        SkipSpace();
+                        ParseValue(depth + 1, a.Items.Add);
+                        SkipSpace();
+                        if (Pos < s.Length && s[Pos] == ',') { Pos++; continue; }
+                        if (Pos < s.Length && s[Pos] == ']') { Pos++; return a; }
+                        throw Fail("',' or ']' was expected");
+                    }
+                }
+                case '"':
+                {
+                    var str = new JString(ParseString());
+                    attach(str);
+                    return str;
+                }
+                default:
+                {
+                    JNode n;
+                    if (Word("true")) n = new JBool(true);
+                    else if (Word("false")) n = new JBool(false);
+                    else if (Word("null")) n = JNull.Instance;
+                    else if (c == '-' || char.IsAsciiDigit(c)) n = new JNumber(ParseNumber());
+                    else throw Fail($"unexpected '{c}'");
+                    attach(n);
+                    return n;
+                }
+            }
+        }
+
+        private bool Word(string w)
+        {
+            if (string.CompareOrdinal(s, Pos, w, 0, w.Length) != 0) return false;
+            Pos += w.Length;
+            return true;
+        }
+
+        private string ParseNumber()
+        {
+            int start = Pos;
+            if (s[Pos] == '-') Pos++;
+            if (Pos >= s.Length || !char.IsAsciiDigit(s[Pos])) throw Fail("a digit was expected");
+            if (s[Pos] == '0') Pos++;
+            else while (Pos < s.Length && char.IsAsciiDigit(s[Pos])) Pos++;
+            if (Pos < s.Length && s[Pos] == '.')
+            {
+                Pos++;
+                if (Pos >= s.Length || !char.IsAsciiDigit(s[Pos])) throw Fail("a digit was expected");
+                while (Pos < s.Length && char.IsAsciiDigit(s[Pos])) Pos++;
+            }
+            if (Pos < s.Length && s[Pos] is 'e' or 'E')
+            {
+                Pos++;
+                if (Pos < s.Length && s[Pos] is '+' or '-') Pos++;
+                if (Pos >= s.Length || !char.IsAsciiDigit(s[Pos])) throw Fail("a digit was expected");
+                while (Pos < s.Length && char.IsAsciiDigit(s[Pos])) Pos++;
+            }
+            return s[start..Pos];
+        }
+
+        private string ParseString()
+        {
+            Pos++; // opening quote
+            var sb = new StringBuilder();
+            while (true)
+            {
+                if (Pos >= s.Length) throw Fail("unterminated string");
+                char c = s[Pos++];
+                if (c == '"') return sb.ToString();
+                if (c < 0x20) throw Fail("control character in a string");
+                if (c != '\\') { sb.Append(c); continue; }
+                if (Pos >= s.Length) throw Fail("unterminated escape");
+                char e = s[Pos++];
+                switch (e)
+                {
+                    case '"': sb.Append('"'); break;
+                    case '\\': sb.Append('\\'); break;
+                    case '/': sb.Append('/'); break;
+                    case 'b': sb.Append('\b'); break;
+                    case 'f': sb.Append('\f'); break;
+                    case 'n': sb.Append('\n'); break;
+                    case 'r': sb.Append('\r'); break;
+                    case 't': sb.Append('\t'); break;
+                    case 'u':
+                        if (Pos + 4 > s.Length || !int.TryParse(s.AsSpan(Pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
+                            throw Fail("bad \\u escape");
+                        sb.Append((char)code);
+                        Pos += 4;
+                        break;
+                    default: throw Fail($"bad escape '\\{e}'");
+                }
+            }
+        }
+    }
+}
