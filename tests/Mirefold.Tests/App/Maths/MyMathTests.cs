@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Testing;
 
 namespace Mirefold.Tests.App.Maths;
 
@@ -221,6 +222,56 @@ public sealed class MyMathTests
         Assert.Equal((u0 - 1f) * MathF.Sin((u0 - 1.8f) * 10f) * 0.04f / u0 + 1f, MyMath.EaseOutElastic(-5f), 6);
         Assert.Equal(1f, MyMath.EaseOutElastic(1f), 3);
         Assert.True(MyMath.EaseOutElastic(1f) != 1f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 1f, false)]     // touching the left edge only
+    [InlineData(1f, 0.5f, 1.01f, true)]
+    [InlineData(1.5f, 2.5f, 1f, false)]   // above the top-left corner, just out of reach
+    [InlineData(2.5f, 0.5f, 0.1f, true)]  // centre inside
+    public void CircleRectangleIntersectTest_excludes_touching(float cx, float cy, float radius, bool expected)
+    {
+        var rect = new Rect(2f, 0f, 1f, 1f);
+        Assert.Equal(expected, MyMath.CircleRectangleIntersectTest(rect, new Vector2(cx, cy), radius));
+    }
+
+    [Theory]
+    [InlineData(0, -1.6f, 0f)]    // move left: 1 − 2.5 − 0.1
+    [InlineData(1, 2.1f, 0f)]     // move right: 3 − 1 + 0.1
+    [InlineData(2, 0f, -1.1f)]    // down: 0 − 1 − 0.1
+    [InlineData(3, 0f, 1.1f)]     // up
+    [InlineData(7, 0f, 0f)]
+    public void Overlapping_rects_are_pushed_clear_in_the_asked_direction(int direction, float x, float y)
+    {
+        var move = new Rect(1f, 0f, 1.5f, 1f);
+        var check = new Rect(1f, 0f, 2f, 1f);
+        Vector2 shift = MyMath.GetVectorToRemoveIntersectionBetweenRects(move, check, direction, 0.1f);
+        Assert.Equal(x, shift.X, 5);
+        Assert.Equal(y, shift.Y, 5);
+        if (direction < 4)
+        {
+            Rect moved = new(move.x + shift.X, move.y + shift.Y, move.width, move.height);
+            Assert.False(moved.Overlaps(check));
+        }
+    }
+
+    [Fact]
+    public void Rects_that_only_touch_need_no_push()
+    {
+        Assert.Equal(Vector2.Zero, MyMath.GetVectorToRemoveIntersectionBetweenRects(new Rect(0, 0, 1, 1), new Rect(1, 0, 1, 1), 1, 0.1f));
+    }
+
+    [Fact]
+    public void DistanceToRectangle_projects_world_corners_through_the_camera()
+    {
+        TestEngine.Start();
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        Vector3[] corners = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)];
+        Vector3 centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(0f, MyMath.DistanceToRectangle(corners, new Vector2(centre.X, centre.Y), cam));
+        Vector3 right = cam.WorldToScreenPoint(new Vector3(1, 0, 0));
+        Assert.Equal(20f, MyMath.DistanceToRectangle(corners, new Vector2(right.X + 20f, right.Y), cam), 2);
     }
 
     [Fact]
