@@ -11,15 +11,22 @@ public sealed class SpineMaterialChanger : Behaviour
 
     public void SetMaterial()
     {
-        var skeleton = GetComponent<ISkeletonMaterialOverrides>();
-        if (skeleton is null) return;
-        var original = GetComponent<Renderer>()?.sharedMaterial;
-        if (original == null || replacementMaterial == null)
+        var overrides = GetComponent<ISkeletonMaterialOverrides>();
+        var pose = GetComponent<SkeletonPose>();
+        if (overrides is null && pose is null) return;
+        Material? original = GetComponent<Renderer>()?.sharedMaterial;
+        if (replacementMaterial == null)
         {
-            Log.Warning($"[SpineMaterialChanger] '{name}' needs a renderer material and a replacement material");
+            Log.Warning($"[SpineMaterialChanger] '{name}' has no replacement material");
             return;
         }
-        skeleton.CustomMaterialOverride.Clear();
-        skeleton.CustomMaterialOverride.Add(original, replacementMaterial);
+        if (overrides is not null)
+        {
+            overrides.CustomMaterialOverride.Clear();
+            if (original != null) overrides.CustomMaterialOverride.Add(original, replacementMaterial);
+            return;
+        }
+        // The pose draws itself, so its one material is what the override would swap.
+        pose!.sharedMaterial = replacementMaterial;
     }
 }
