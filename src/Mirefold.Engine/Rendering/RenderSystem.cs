@@ -30,6 +30,7 @@ public sealed class RenderSystem : IEngineSystem
     public static RenderSystem Install(IDrawBackend backend)
     {
         RenderAssets.RegisterResolvers();
+        AnimationAssets.RegisterResolvers();
         RenderSettings.Reset();
         var sys = new RenderSystem(backend);
         Instance = sys;
