@@ -16,18 +16,9 @@ public readonly record struct BoardRect(float x, float y, float width, float hei
     public bool Overlaps(BoardRect o) => xMin < o.xMax && o.xMin < xMax && yMin < o.yMax && o.yMin < yMax;
 }
 
-/// <summary>The small geometry the board needs.</summary>
+/// <summary>The rectangle separation the push of straddling elements needs.</summary>
 public static class BoardMath
 {
-    /// <summary>Where the projection of p falls on the segment a..b, clamped to 0..1; 0 for a segment of no length.</summary>
-    public static float InverseLerp(Vector2 a, Vector2 b, Vector2 p)
-    {
-        Vector2 ab = b - a;
-        float len2 = ab.LengthSquared();
-        if (len2 <= float.Epsilon) return 0f;
-        return Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-    }
-
     /// <summary>
     /// The shift that takes rectToMove clear of rectToCheck along one direction (0 left, 1 right, 2 down, 3 up),
     /// plus padding; zero when they do not overlap or for any other direction.

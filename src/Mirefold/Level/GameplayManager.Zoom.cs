@@ -12,6 +12,7 @@ public sealed partial class GameplayManager
     public bool isZoomIn, isZoomOut;
     public bool isFirstZoomCompleted;
     public bool isInitialZoomOutCompleted;
+    public Equation animCurveType = Equation.CubicEaseInOut;
 
     public ZoomStatuses ZoomStatus => zoomStatus;
     public float ZoomInOutLerpValue => zoomInOutLerpValue;
@@ -68,7 +69,7 @@ public sealed partial class GameplayManager
     /// <summary>Everything that changes with the zoom, given the raw t; the easing is computed once here.</summary>
     public void DoTasksWhileZoomingInOut(float t)
     {
-        float e = BoardEasing.CubicEaseInOut(t);
+        float e = Easing.Ease(animCurveType, t, 0f, 1f, 1f);
         float c = Math.Clamp(e, 0f, 1f);
         MainVolumeWeight = 1f - c;
         Camera?.DoTasksWhileZoomingInOut(e, e, false);

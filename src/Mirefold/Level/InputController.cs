@@ -141,7 +141,8 @@ public sealed class InputController : Behaviour
         if (piece != null && !IsHubBoard)
         {
             var p = piece.GetCurrentLocalPosition();
-            float k = BoardMath.InverseLerp(previousWantedPosition, endingPiecePosition, p);
+            // A piece with nowhere to go has a segment of no length: no progress, rather than 0 / 0.
+            float k = previousWantedPosition == endingPiecePosition ? 0f : MyMath.InverseLerp(previousWantedPosition, endingPiecePosition, p);
             Vector2 wanted;
             if ((k > 0.5f || IsKeyBoardKey || WasSwiped(previousWantedPosition, endingPiecePosition, p, timeOfSwipe)) && !immovablePiece)
             {

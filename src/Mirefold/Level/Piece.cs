@@ -265,7 +265,7 @@ public sealed partial class Piece : Behaviour
         bool show = true;
         if (piecesManager != null && piecesManager.IsManagingForHub) show = namingIndex == piecesManager.CurrentPieceIndex;
         myVisual.SetActive(show);
-        float c = Math.Clamp(BoardEasing.CubicEaseIn(Math.Clamp(e, 0f, 1f)), 0f, 1f);
+        float c = Math.Clamp(Easing.Ease(Equation.CubicEaseIn, Math.Clamp(e, 0f, 1f), 0f, 1f, 1f), 0f, 1f);
         myVisual.transform.localScale = myVisualScale * (1f - c);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -329,7 +330,7 @@ public sealed class PiecesManager : Behaviour
     public void ZoomingInOut(float t)
     {
         float a = offsetBeforeSettingAlpha == 1f ? 0f : Math.Clamp((t - offsetBeforeSettingAlpha) / (1f - offsetBeforeSettingAlpha), 0f, 1f);
-        float s = BoardEasing.SineEaseIn(a);
+        float s = Easing.Ease(Equation.SineEaseIn, a, 0f, 1f, 1f);
         BlackOverlayTint = 1f - 1.7f * t * blackOverlayZoomOutAlpha;
         foreach (var p in pieces)
         {
