@@ -171,11 +171,11 @@ public sealed partial class Piece
                 foreach (var o in others)
                 {
                     var r = GetRectFromInteractibleData(o.GetInteractiblesData(), Vector2.Zero);
-                    var w = BoardMath.GetVectorToRemoveIntersectionBetweenRects(r, pusher, d.directionToFix, 0.1f);
+                    var w = MyMath.GetVectorToRemoveIntersectionBetweenRects(r, pusher, d.directionToFix, 0.1f);
                     if (w.LengthSquared() < 1e-10f || !SameParent(o, parent)) continue;
                     movements.Add(new InteractibleElementsMovement(o, w, o.GetInteractibleTransformToMove().position));
                     others.Remove(o);
-                    pusher = r.Shifted(w);
+                    pusher = new Rect(r.x + w.X, r.y + w.Y, r.width, r.height);
                     found = true;
                     break;
                 }
@@ -193,7 +193,7 @@ public sealed partial class Piece
         _ => Vector2.Zero,
     };
 
-    public static BoardRect GetRectFromInteractibleData(InteractiblesData d, Vector2 movementVector)
+    public static Rect GetRectFromInteractibleData(InteractiblesData d, Vector2 movementVector)
         => new(d.position.X - d.halfWidth + movementVector.X, d.position.Y - d.halfHeight + movementVector.Y, 2f * d.halfWidth, 2f * d.halfHeight);
 
     public static bool SameParent(InteractiblesDataInterface element, Transform? othersParent)
