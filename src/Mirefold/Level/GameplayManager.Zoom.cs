@@ -1,6 +1,8 @@
 using Mirefold.App;
+using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -110,6 +112,12 @@ public sealed partial class GameplayManager
                 CheckElementsAndPlayersForInbetweenPieces();
             }
         }
+        var hud = GameplayScreen.instance;
+        if (hud != null && !isTutorialLevel)
+        {
+            hud.HUBLevelButtonState(false);
+            hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, isCoopMode ? CharName.Dog : CharName.Boy);
+        }
         foreach (var p in players) p?.DoTasksBeforeZoomOut();
         DoTasksWhileZoomingInOut(0f);
     }
@@ -174,6 +182,20 @@ public sealed partial class GameplayManager
         DoTasksBeforeZoomOut();
         ShowGameplayHuds();
         isFirstZoomCompleted = true;
+    }
+
+    /// <summary>Eases the zoom-in rate from one speed to another on the never-stopping clock.</summary>
+    public IEnumerator LerpZoomInSpeed(float startSpeed, float endSpeed, float speed)
+    {
+        zoomInSpeed = startSpeed;
+        float u = 0f;
+        while (u < 1f)
+        {
+            zoomInSpeed = startSpeed + Math.Clamp(u, 0f, 1f) * (endSpeed - startSpeed);
+            u += MyTime.unpausedDeltaTime * speed;
+            yield return new WaitForEndOfFrame();
+        }
+        zoomInSpeed = endSpeed;
     }
 
     /// <summary>The zoom sound plays once per change of direction, on the first moving frame.</summary>

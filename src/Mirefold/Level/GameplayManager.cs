@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -192,6 +193,7 @@ public sealed partial class GameplayManager : Behaviour
             zoomStatus = ZoomStatuses.ZoomedIn;
             shufflingDisabled = true;
         }
+        else GameplayScreen.instance?.HUBLevelButtonState(false);
 
         OpeningSetUp();
 
@@ -224,7 +226,7 @@ public sealed partial class GameplayManager : Behaviour
             if (c != null)
             {
                 c.charIndex = i;
-                c.SetControlsDisabled(i != currentCharacterIndex);
+                c.SetControlsDisabled(!isCoopMode && i != currentCharacterIndex);
             }
             playerCenters[i] = t.Find("center") ?? t;
         }
@@ -346,6 +348,7 @@ public sealed partial class GameplayManager : Behaviour
     public float GetPieceWidth() => piecesManager?.GetPieceWidth() ?? 24f;
     public float GetPieceHeight() => piecesManager?.GetPieceHeight() ?? 15f;
     public float GetOverlayBlackZ() => piecesManager?.OverlayBlackZ ?? -5.9f;
+    public Light[] GetAllEnvLights() => piecesManager?.GetAllEnvLights() ?? [];
 
     /// <summary>The walls a character is held inside; the hub and the tutorial scene have none.</summary>
     public (float minX, float maxX, float minY, float maxY) GetPlayerBounds(Piece? piece)

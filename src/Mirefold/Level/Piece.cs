@@ -22,6 +22,8 @@ public sealed partial class Piece : Behaviour
     public GameObject[] rightDoorways = [];
     public GameObject[] bottomDoorways = [];
     public GameObject[] topDoorways = [];
+    /// <summary>Looks that fade out over the first part of a zoom-out.</summary>
+    public Renderer[] objectsToFadeInZoomOut = [];
     public GameObject? visual;
     public bool immovable;
     public bool[] sidesWithNoXray = new bool[4];
@@ -53,6 +55,7 @@ public sealed partial class Piece : Behaviour
     private GameObject? overlay, overlayBlack, borderGroup;
     private Transform? overlayPivot;
     private GameObject? particleParentObject;
+    private PieceParticleSystemObject[] particleSystemObjects = [];
     private float myT;
     private Vector3 savedPosition;
     private bool shouldEnableRenderers = true;
@@ -157,6 +160,10 @@ public sealed partial class Piece : Behaviour
                 particles.SetParent(myVisual.transform, false);
             }
             particleParentObject = particles.gameObject;
+            var systems = new List<PieceParticleSystemObject>();
+            for (int i = 0; i < particles.childCount; i++)
+                systems.Add(new PieceParticleSystemObject(particles.GetChild(i).GetComponent<ParticleSystem>()));
+            particleSystemObjects = systems.ToArray();
         }
     }
 
@@ -249,7 +256,13 @@ public sealed partial class Piece : Behaviour
     // ---- zoom ----
 
     /// <summary>One zoom step with the eased zoom value (0 close view, 1 board view).</summary>
-    public void ZoomingInOut(float t) => SetVisual(t);
+    public void ZoomingInOut(float t)
+    {
+        float e = Easing.Ease(Equation.QuintEaseOut, Math.Clamp(2.5f * t, 0f, 1f), 0f, 1f, 1f);
+        foreach (var r in objectsToFadeInZoomOut)
+            if (r != null) r.material.SetFloat("_opacity", 1f - e);
+        SetVisual(t);
+    }
 
     public void SetVisual(float t)
     {
@@ -267,6 +280,15 @@ public sealed partial class Piece : Behaviour
         myVisual.SetActive(show);
         float c = Math.Clamp(Easing.Ease(Equation.CubicEaseIn, Math.Clamp(e, 0f, 1f), 0f, 1f, 1f), 0f, 1f);
         myVisual.transform.localScale = myVisualScale * (1f - c);
+        SetParticlesAlpha(t);
+    }
+
+    /// <summary>Particles are gone by the middle of a zoom-out.</summary>
+    public void SetParticlesAlpha(float t)
+    {
+        if (particleParentObject == null) return;
+        float a = Easing.Ease(Equation.SineEaseOut, Math.Clamp(2f * t, 0f, 1f), 0f, 1f, 1f);
+        foreach (var p in particleSystemObjects) p.SetAlpha(a);
     }
 
     public void SetActiveParticleStatus(bool isTurnOn) => particleParentObject?.SetActive(isTurnOn);

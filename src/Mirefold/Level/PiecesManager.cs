@@ -324,6 +324,9 @@ public sealed class PiecesManager : Behaviour
         if (GetPieceFromIndex(index) is { } p) p.movementDisabled = !value;
     }
 
+    /// <summary>Every light inside the pieces, pieces in board order.</summary>
+    public Light[] GetAllEnvLights() => pieces.SelectMany(p => p.GetComponentsInChildren<Light>(true)).ToArray();
+
     // ---- zoom and overlays ----
 
     /// <summary>One zoom step with the eased value: overlays fade in after the first 30 %, dull where unconnected.</summary>
