@@ -5,7 +5,7 @@ namespace Mirefold.Engine;
 public enum MeshKind { Box, Quad, Sphere, Cylinder, ExtrudedPolygon, Custom }
 
 /// <summary>Triangles with normals and texture coordinates; built by code (no mesh files).</summary>
-public sealed class Mesh : EngineObject
+public sealed partial class Mesh : EngineObject
 {
     public Vector3[] vertices = [];
     public Vector3[] normals = [];

@@ -21,7 +21,15 @@ public sealed class MeshRenderer : Renderer
 
     internal override void Draw(DrawContext ctx)
     {
-        var s = DrawMaterial.Evaluate();
-        ctx.DrawMesh(Mesh, transform.localToWorldMatrix, s, Color.white);
+        var mesh = Mesh;
+        int parts = mesh.subMeshCount;
+        if (parts <= 1)
+        {
+            ctx.DrawMesh(mesh, transform.localToWorldMatrix, DrawMaterial.Evaluate(), Color.white);
+            return;
+        }
+        // Each sub-mesh with its own material slot.
+        for (int i = 0; i < parts; i++)
+            ctx.DrawMesh(mesh.SubMeshView(i), transform.localToWorldMatrix, SlotDrawMaterial(i).Evaluate(), Color.white);
     }
 }

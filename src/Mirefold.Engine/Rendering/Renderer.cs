@@ -6,7 +6,7 @@ namespace Mirefold.Engine;
 /// Base of everything drawn in the world. sharedMaterial may be shared by many renderers;
 /// reading material gives this renderer its own copy (made once, on first access) and uses it from then on.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     public Material? sharedMaterial;
     /// <summary>Order within the same render queue (higher draws later, on top).</summary>

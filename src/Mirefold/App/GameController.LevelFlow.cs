@@ -31,9 +31,8 @@ public sealed partial class GameController
     protected override void Update()
     {
         if (isLevelPlaySequenceStarted || !shouldEnableHUB) return;
-        var input = Singleton<InputHub>.Instance;
-        bool boyEnter = input != null && input.boyControls.enterLevelButtonDown;
-        bool girlEnter = input != null && input.girlControls.enterLevelButtonDown;
+        bool boyEnter = InputHub.boyControls.enterLevelButtonDown;
+        bool girlEnter = InputHub.girlControls.enterLevelButtonDown;
         if (isLevelLoadAllowed)
         {
             if (!isLevelPlayable) return;
@@ -250,7 +249,7 @@ public sealed partial class GameController
         ResetGameplayHuds();
         if (!shouldEnableHUB)
         {
-            if (input != null) input.SetJoystickActiveStatus(false);
+            InputHub.SetJoystickActiveStatus(false);
             if (GameplayScreen.instance != null) GameplayScreen.instance.SetAllButtonsVisibility(false, true);
         }
     }
