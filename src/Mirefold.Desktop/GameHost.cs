@@ -16,7 +16,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             DataDir = options.DataDir,
         });
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
-        if (script is not null) EngineLoop.FrameStarting += script.Apply;
+        if (script is not null) ScriptedInputBackend.Play(script);
         window?.Attach();
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
