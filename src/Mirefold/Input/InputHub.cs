@@ -129,6 +129,7 @@ public sealed partial class InputHub : Singleton<InputHub>
 
     protected override void Update()
     {
+        PollKeyPresses();
         if (isXboxCheatPressed) ServeTextEntryRequest();
 
         var hud = InputSeams.Hud;
