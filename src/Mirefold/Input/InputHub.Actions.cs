@@ -19,8 +19,16 @@ public sealed partial class InputHub : PlayerControls.IGamePlayActions, PlayerCo
         var p = PhaseOf(context);
         phase = p ?? HandlerPhase.Canceled;
         if (p is null) return false;
-        if (p == HandlerPhase.Performed && context.action.WasPressedThisFrame()) TrackDevice(Keyboard.current);
+        if (p == HandlerPhase.Performed && context.action.WasPressedThisFrame()) TrackDevice(DeviceOf(context.control));
         return true;
+    }
+
+    /// <summary>The device a binding path reads: the keyboard, the touch screen, or the pad used last.</summary>
+    private static InputDevice? DeviceOf(string bindingPath)
+    {
+        if (bindingPath.StartsWith("<Keyboard>", StringComparison.OrdinalIgnoreCase)) return Keyboard.current;
+        if (bindingPath.StartsWith("<Touchscreen>", StringComparison.OrdinalIgnoreCase)) return InputSystem.touchscreen;
+        return Gamepad.current;
     }
 
     public void OnPause(InputAction.CallbackContext context) { if (Take(context, out var p)) Pause(p); }

@@ -232,6 +232,34 @@ public sealed class HubDeviceTests
         Click();
         Assert.Equal(skipped, level.Calls.Contains("Skip"));
     }
+
+    [Fact]
+    public void On_desktop_the_key_glyphs_follow_the_device_pressed_last()
+    {
+        InputRig.Start(new FakeApp { IsMobile = false, IsSystem = true }, new FakeLevel());
+        var pad = InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
+        var root = new GameObject("Prompt");
+        root.SetActive(false);
+        var padGlyph = new GameObject("Pad");
+        var keyGlyph = new GameObject("Keys");
+        padGlyph.transform.SetParent(root.transform, false);
+        keyGlyph.transform.SetParent(root.transform, false);
+        var switcher = root.AddComponent<PlatformKeySwitcher>();
+        SerializedFieldSetter.Set(switcher, "xboxKey", padGlyph);
+        SerializedFieldSetter.Set(switcher, "keyboardKey", keyGlyph);
+        root.SetActive(true);
+        Assert.True(keyGlyph.activeSelf);
+
+        InputRig.FrameWith(() => pad.SetControl("buttonSouth", 1f));
+        Assert.True(padGlyph.activeSelf);
+        Assert.False(keyGlyph.activeSelf);
+        Assert.Same(pad, InputHub.currentDevice);
+
+        InputRig.FrameWith(() => Keyboard.current.Set("escape", true));
+        Assert.True(keyGlyph.activeSelf);
+        Assert.False(padGlyph.activeSelf);
+        Assert.Same(Keyboard.current, InputHub.currentDevice);
+    }
 }
 
 internal sealed class GirlProbe : Behaviour
