@@ -124,7 +124,9 @@ public sealed class HubDeviceTests
         Assert.Equal(0f, InputHub.jumpFloat);
 
         // Unplugged mid-press: the girl lets go, the slot is freed but kept.
+        var warnings = TestEngine.CaptureLog(LogType.Warning);
         InputRig.FrameWith(() => InputSystem.DisconnectGamepad(1));
+        Assert.Contains(warnings, l => l.StartsWith("[InputHub]", StringComparison.Ordinal) && l.Contains("slot 1"));
         TestEngine.Frames(1);
         Assert.False(InputHub.girlControls.jump);
         Assert.Equal(-1, hub.controllers[1].DeviceID);
