@@ -40,6 +40,9 @@ public sealed partial class InputHub
         isTouchControlActive = true;
     }
 
+    /// <summary>Whether play's keyboard map is on (false before the asset exists).</summary>
+    public bool isGamePlayControlsEnabled => controls?.GamePlay.enabled ?? false;
+
     public void DisableGamePlayControls()
     {
         if (controls is not null)
