@@ -262,6 +262,24 @@ public sealed class HubDeviceTests
         Assert.False(padGlyph.activeSelf);
         Assert.Same(Keyboard.current, InputHub.currentDevice);
     }
+
+    [Fact]
+    public void In_a_qa_build_i_opens_the_cheat_menu_and_stops_play_while_a_third_finger_leaves_play_on()
+    {
+        var app = new FakeApp { isQaBuild = true, HasMenuController = true };
+        var hub = InputRig.Start(app, new FakeLevel());
+        hub.Init();
+        Assert.True(InputHub.isTouchControlActive);
+        InputRig.FrameWith(() => InputSystem.SetTouchFromMouse(false));
+        InputRig.FrameWith(() => InputSystem.touchscreen.SetTouch(2, true, new System.Numerics.Vector2(10f, 10f)));
+        Assert.Equal(["CheatMenu"], app.Calls);
+        Assert.True(hub.isGamePlayControlsEnabled);
+        InputRig.FrameWith(() => Keyboard.current.Set("i", true));
+        Assert.Equal(["CheatMenu", "CheatMenu"], app.Calls);
+        Assert.False(hub.isGamePlayControlsEnabled);
+        hub.EnableGamePlayControls();
+        Assert.True(hub.isGamePlayControlsEnabled);
+    }
 }
 
 internal sealed class GirlProbe : Behaviour
