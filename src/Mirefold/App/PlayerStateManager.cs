@@ -23,6 +23,7 @@ public sealed class PlayerStateManager : Behaviour
     private int totalsCrystalsCollected;
     private int totalFeathersCollectedInMainGame;
     private int totalFeathersCollectedInWaterDLC;
+    private bool deferSaves;
 
     protected override void Awake()
     {
@@ -753,6 +754,7 @@ public sealed class PlayerStateManager : Behaviour
     /// <summary>The stamped save: the local now in ticks, then the whole record written and flushed.</summary>
     public bool SaveProfileData()
     {
+        if (deferSaves) return true;
         profileData.lastUpdatedTime = LocalNow().Ticks;
         return JsonReaderWriter.SaveJsonToString(profileData);
     }
@@ -894,6 +896,22 @@ public sealed class PlayerStateManager : Behaviour
                 changed = true;
             }
             else if (zones[z].levels!.RemoveAll(l => l is null) > 0) changed = true;
+
+            // Entry k is level k + 1 of zone z; a damaged number would hide the level from every lookup.
+            var levels = zones[z].levels!;
+            for (int k = 0; k < levels.Count; k++)
+            {
+                if (levels[k].levelNumber == k + 1 && levels[k].zoneNumber == z) continue;
+                levels[k].levelNumber = k + 1;
+                levels[k].zoneNumber = z;
+                changed = true;
+            }
+            int configured = GetLevelsInAZone(z);
+            if (levels.Count < configured)
+            {
+                for (int n = levels.Count + 1; n <= configured; n++) levels.Add(new Level { levelNumber = n, zoneNumber = z });
+                changed = true;
+            }
         }
         return changed;
     }
@@ -910,12 +928,13 @@ public sealed class PlayerStateManager : Behaviour
 
     private void AddNewProfileUnsaved()
     {
-        // The repair writes once at its end; a profile added inside it should not stamp the record.
-        long stamp = profileData.lastUpdatedTime;
-        int current = profileData.currentActiveProfile;
-        AddNewProfile();
-        Data?.SetZonesData();
-        profileData.lastUpdatedTime = stamp;
-        profileData.currentActiveProfile = current == 0 ? profileData.currentActiveProfile : current;
+        // The repair writes once at its end, unstamped; the profile's own saves wait for that.
+        deferSaves = true;
+        try
+        {
+            AddNewProfile();
+            Data?.SetZonesData();
+        }
+        finally { deferSaves = false; }
     }
 }
