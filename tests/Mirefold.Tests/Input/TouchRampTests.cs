@@ -5,8 +5,10 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class TouchRampTests
+public sealed class TouchRampTests : IDisposable
 {
+    public void Dispose() => InputRig.Cleanup();
+
     [Fact]
     public void A_touch_jump_ramps_down_over_three_frames_and_releases_in_the_fourth()
     {
