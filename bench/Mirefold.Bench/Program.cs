@@ -27,6 +27,13 @@ public static class Program
             if (only is not null && only != name) continue;
             Report(name, FrameBench.Run(setup, frames));
         }
+        // Benches of the other areas, each printing its own lines.
+        var areas = new (string name, Action<bool> run)[]
+        {
+            ("save", SaveBench.Run),
+        };
+        foreach (var (name, run) in areas)
+            if (only is null || only == name) run(quick);
         return 0;
     }
 

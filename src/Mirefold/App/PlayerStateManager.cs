@@ -262,6 +262,11 @@ public sealed class PlayerStateManager : Behaviour
     /// </summary>
     public void SaveGameProgress(int crystalsCollected, bool lastLevelWasFTUE)
     {
+        if (ProgressHooks.CurrentLevel is null)
+        {
+            Log.Warning("[PlayerStateManager] no app root says which level was played; the result is not recorded");
+            return;
+        }
         var (zoneNumber, levelNumber) = ProgressHooks.CurrentLevel();
         var level = GetActiveLevel(levelNumber, zoneNumber);
         if (level is null)
@@ -447,20 +452,18 @@ public sealed class PlayerStateManager : Behaviour
 
     public int GetSavedCharacterIndex() => Zones.currentCharacterIndex;
 
+    private Level? CurrentLevelRecord() =>
+        ProgressHooks.CurrentLevel is { } current && current() is var (zone, level) ? GetActiveLevel(level, zone) : null;
+
     public void UpdateShirtCollectedInLevel(bool status)
     {
-        var (zone, level) = ProgressHooks.CurrentLevel();
-        var record = GetActiveLevel(level, zone);
+        var record = CurrentLevelRecord();
         if (record is null) return;
         record.isAlreadyShirtCollected = status;
         Log.Info("Updated Shirt Collected in a level: " + (status ? "True" : "False"));
     }
 
-    public bool GetAlreadyShirtCollectedStatusInLevel()
-    {
-        var (zone, level) = ProgressHooks.CurrentLevel();
-        return GetActiveLevel(level, zone)?.isAlreadyShirtCollected ?? false;
-    }
+    public bool GetAlreadyShirtCollectedStatusInLevel() => CurrentLevelRecord()?.isAlreadyShirtCollected ?? false;
 
     public void UpdatePreviousLevelDebugText()
     {

@@ -95,3 +95,31 @@ public sealed class CsvAndLocalizationTests
         Assert.Equal(result, Localization.RemoveBetween(s, begin, end));
     }
 }
+
+public sealed class LocalizedHudTests
+{
+    [Fact]
+    public void The_hud_text_is_localized_on_the_first_frame_and_a_missing_object_is_skipped()
+    {
+        TestEngine.Start();
+        Localization.Init(); // other tests load tables of their own
+        var warnings = TestEngine.CaptureLog(LogType.Warning);
+        var shown = new Dictionary<string, string>();
+        Localization.TextSetter = (t, text) => shown[t.name] = text;
+        try
+        {
+            var canvas = new GameObject("Canvas");
+            var hud = new GameObject("HUD");
+            hud.transform.SetParent(canvas.transform, false);
+            new GameObject("CopChaseStarted").transform.SetParent(hud.transform, false);
+            var manager = new GameObject("Localizer").AddComponent<LocalizationManagerGameplay>();
+            manager.canvas = canvas;
+            var broken = new GameObject("Other").AddComponent<LocalizationManagerGameplay>();
+            TestEngine.Frames(1);
+            Assert.Equal("Slip past the guards!", shown["CopChaseStarted"]);
+            Assert.Contains(warnings, w => w.Contains("missing canvas"));
+            _ = broken;
+        }
+        finally { Localization.TextSetter = null; }
+    }
+}
