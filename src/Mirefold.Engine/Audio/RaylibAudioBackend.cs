@@ -9,6 +9,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly float[] buffer = new float[BufferFrames * 2];
     private AudioStream stream;
     private bool open;
+    // Frames the mix may run ahead by: real time passed plus a primed lead, so a device that drains
+    // faster than real time (a null device) does not rush the sounds' lifetimes.
+    private double credit = 2 * BufferFrames;
 
     public string name => "raylib";
     public bool isSilent => false;
@@ -28,6 +31,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 2);
             Raylib.PlayAudioStream(stream);
             open = true;
+            Log.Info("[RaylibAudioBackend] sound device open");
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -40,9 +44,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public unsafe void Pump(float realDelta)
     {
         if (!open) return;
-        // At most a few buffers per frame, so a long stall does not spin here.
-        for (int n = 0; n < 4 && Raylib.IsAudioStreamProcessed(stream); n++)
+        credit = Math.Min(credit + Math.Max(0f, realDelta) * (double)SoundSynth.SampleRate, 4 * BufferFrames);
+        while (credit >= BufferFrames && Raylib.IsAudioStreamProcessed(stream))
         {
+            credit -= BufferFrames;
             Array.Clear(buffer);
             AudioSystem.Mix(buffer, BufferFrames);
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
