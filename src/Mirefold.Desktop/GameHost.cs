@@ -18,6 +18,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         if (script is not null) ScriptedInputBackend.Play(script);
         window?.Attach();
+        // Headless runs stay silent; a window run tries the sound device and falls back to silence.
+        AudioSystem.Start(options.Headless ? null : new RaylibAudioBackend());
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)

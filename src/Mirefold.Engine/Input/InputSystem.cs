@@ -33,10 +33,10 @@ public static class InputSystem
     public static bool anyKeyOrButtonPressedThisFrame => deviceList.Any(d => d.anyButtonPressedThisFrame);
     public static bool anyGamepadButtonPressedThisFrame => padList.Any(p => p.anyButtonPressedThisFrame);
 
-    /// <summary>Puts a backend into the loop (once per type) and makes sure the input update runs.</summary>
+    /// <summary>Puts a backend into the loop (once) and makes sure the input update runs.</summary>
     public static void Install(IEngineSystem backend)
     {
-        if (!EngineLoop.Systems.Any(s => s.GetType() == backend.GetType())) EngineLoop.AddSystem(backend);
+        if (!EngineLoop.Systems.Contains(backend)) EngineLoop.AddSystem(backend);
         EnsureUpdater();
     }
 
@@ -50,6 +50,7 @@ public static class InputSystem
         padList.Add(pad);
         padList.Sort(static (a, b) => a.slot.CompareTo(b.slot));
         currentGamepad ??= pad;
+        Log.Info($"[InputSystem] pad {slot} '{product}' connected");
         AddDevice(pad);
         return pad;
     }
@@ -63,6 +64,7 @@ public static class InputSystem
         pad.ResetHaptics();
         padList.Remove(pad);
         if (currentGamepad == pad) currentGamepad = padList.FirstOrDefault();
+        Log.Info($"[InputSystem] pad {slot} '{pad.product}' disconnected");
         RemoveDevice(pad);
     }
 

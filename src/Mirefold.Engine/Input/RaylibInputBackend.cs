@@ -85,7 +85,6 @@ public sealed class RaylibInputBackend : IEngineSystem, IGamepadHaptics
         string name = available ? Raylib.GetGamepadName_(slot) ?? "" : "";
         if (mine && (!available || name != padNames[slot]))
         {
-            Log.Info($"[RaylibInputBackend] pad {slot} '{padNames[slot]}' disconnected");
             InputSystem.DisconnectGamepad(slot);
             padNames[slot] = null;
             heldRumble[slot] = null;
@@ -101,7 +100,6 @@ public sealed class RaylibInputBackend : IEngineSystem, IGamepadHaptics
             // Raylib reports a product name only; the maker is not known to it.
             pad = InputSystem.ConnectGamepad(slot, name.Length > 0 ? name : $"Pad {slot}", "", known, this);
             padNames[slot] = name;
-            Log.Info($"[RaylibInputBackend] pad {slot} '{name}' connected");
             mine = true;
         }
         if (!mine) return; // the slot belongs to a script

@@ -84,7 +84,7 @@ public sealed class GamepadTests
             [ {"frame":1,"pad":1,"connect":true,"name":"Unknown Nimbus"}, {"frame":2,"pad":1,"button":"button4","down":true},
               {"frame":3,"pad":1,"connect":false}, {"frame":4,"pad":1,"connect":true,"name":"Unknown Nimbus"} ]
             """);
-        Log.MessageReceived += (m, _, _) => { if (m.Contains("Unknown Nimbus")) lines.Add(m); };
+        Log.MessageReceived += (m, _, _) => { if (m.Contains("Unknown Nimbus") && m.Contains("no known layout")) lines.Add(m); };
         var controls = InputActionAsset.FromJson(InputFixture.Asset);
         controls.Enable();
         var log = new PhaseLog().Listen(controls.FindAction("Pause", true)!);
