@@ -16,9 +16,11 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             DataDir = options.DataDir,
         });
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
-        if (script is not null) EngineLoop.FrameStarting += script.Apply;
+        if (script is not null) ScriptedInputBackend.Play(script);
         if (window is not null) window.Attach();
         else RenderSystem.Install(new NullDrawBackend());
+        // Headless runs stay silent; a window run tries the sound device and falls back to silence.
+        AudioSystem.Start(options.Headless ? null : new RaylibAudioBackend());
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)

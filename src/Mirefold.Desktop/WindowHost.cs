@@ -51,7 +51,7 @@ public sealed class WindowHost
     /// <summary>Installs the keyboard reader, the pointer feed and the drawing once the engine has started.</summary>
     public void Attach()
     {
-        EngineLoop.AddSystem(new RaylibKeyboardSystem());
+        InputSystem.Install(new RaylibInputBackend());
         EngineLoop.AddSystem(new RaylibUIInput());
         backend ??= new RaylibDrawBackend();
         RenderSystem.Install(backend).HostDrivesFrame = true;
@@ -90,53 +90,5 @@ public sealed class WindowHost
         open = false;
         backend?.Dispose();
         Raylib.CloseWindow();
-    }
-}
-
-/// <summary>Feeds the window's keyboard into the engine's keyboard at the start of each frame.</summary>
-internal sealed class RaylibKeyboardSystem : IEngineSystem
-{
-    public int Order => -100;
-
-    public void EarlyUpdate()
-    {
-        var kb = Keyboard.current;
-        foreach (var (name, key) in KeyNames.All)
-        {
-            bool down = Raylib.IsKeyDown(key);
-            if (down != kb.IsPressed(name)) kb.Set(name, down);
-        }
-    }
-}
-
-/// <summary>Key names as the input asset writes them, and the window's key codes.</summary>
-internal static class KeyNames
-{
-    public static readonly (string name, KeyboardKey key)[] All = Build();
-
-    private static (string, KeyboardKey)[] Build()
-    {
-        var list = new List<(string, KeyboardKey)>
-        {
-            ("space", KeyboardKey.Space), ("enter", KeyboardKey.Enter), ("escape", KeyboardKey.Escape), ("tab", KeyboardKey.Tab),
-            ("backspace", KeyboardKey.Backspace), ("delete", KeyboardKey.Delete), ("insert", KeyboardKey.Insert),
-            ("home", KeyboardKey.Home), ("end", KeyboardKey.End), ("pageUp", KeyboardKey.PageUp), ("pageDown", KeyboardKey.PageDown),
-            ("leftArrow", KeyboardKey.Left), ("rightArrow", KeyboardKey.Right), ("upArrow", KeyboardKey.Up), ("downArrow", KeyboardKey.Down),
-            ("leftShift", KeyboardKey.LeftShift), ("rightShift", KeyboardKey.RightShift), ("leftCtrl", KeyboardKey.LeftControl),
-            ("rightCtrl", KeyboardKey.RightControl), ("leftAlt", KeyboardKey.LeftAlt), ("rightAlt", KeyboardKey.RightAlt),
-            ("backquote", KeyboardKey.Grave), ("minus", KeyboardKey.Minus), ("equals", KeyboardKey.Equal),
-            ("leftBracket", KeyboardKey.LeftBracket), ("rightBracket", KeyboardKey.RightBracket), ("semicolon", KeyboardKey.Semicolon),
-            ("quote", KeyboardKey.Apostrophe), ("comma", KeyboardKey.Comma), ("period", KeyboardKey.Period), ("slash", KeyboardKey.Slash),
-            ("backslash", KeyboardKey.Backslash), ("numpadEnter", KeyboardKey.KpEnter), ("numpadPlus", KeyboardKey.KpAdd),
-            ("numpadMinus", KeyboardKey.KpSubtract),
-        };
-        for (int i = 0; i < 26; i++) list.Add((((char)('a' + i)).ToString(), KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++)
-        {
-            list.Add((i.ToString(), KeyboardKey.Zero + i));
-            list.Add(($"numpad{i}", KeyboardKey.Kp0 + i));
-        }
-        for (int i = 0; i < 12; i++) list.Add(($"f{i + 1}", KeyboardKey.F1 + i));
-        return list.ToArray();
     }
 }

@@ -5,44 +5,40 @@ namespace Mirefold.Engine;
 /// A device backend (the window's, or the runner's script) sets keys down and up at the start of a frame;
 /// pressed and released flags hold for exactly that frame.
 /// </summary>
-public sealed class KeyboardState
+public sealed class KeyboardState : InputDevice
 {
-    private readonly HashSet<string> held = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> pressed = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> released = new(StringComparer.OrdinalIgnoreCase);
-    private int flagsFrame = -1;
+    private readonly ControlStates keys = new();
 
-    public bool IsPressed(string key) => held.Contains(key);
-    public bool WasPressedThisFrame(string key) => flagsFrame == Time.frameCount && pressed.Contains(key);
-    public bool WasReleasedThisFrame(string key) => flagsFrame == Time.frameCount && released.Contains(key);
-    public bool AnyKeyHeld => held.Count > 0;
-    public bool AnyKeyPressedThisFrame => flagsFrame == Time.frameCount && pressed.Count > 0;
-    public IReadOnlyCollection<string> HeldKeys => held;
+    public KeyboardState() : base("Keyboard") { }
+
+    public override string layout => "Keyboard";
+
+    public bool IsPressed(string key) => keys.IsHeld(key);
+    public bool WasPressedThisFrame(string key) => keys.WasPressedThisFrame(key);
+    public bool WasReleasedThisFrame(string key) => keys.WasReleasedThisFrame(key);
+    public bool AnyKeyHeld => keys.AnyHeld;
+    public bool AnyKeyPressedThisFrame => keys.AnyPressedThisFrame;
+    public IReadOnlyCollection<string> HeldKeys => keys.Held;
+    public override bool anyButtonPressedThisFrame => keys.AnyPressedThisFrame;
 
     /// <summary>Applies a key change to the current frame (backends call this at the frame's start).</summary>
-    public void Set(string key, bool down)
-    {
-        if (flagsFrame != Time.frameCount)
-        {
-            pressed.Clear();
-            released.Clear();
-            flagsFrame = Time.frameCount;
-        }
-        if (down)
-        {
-            if (held.Add(key)) pressed.Add(key);
-        }
-        else if (held.Remove(key)) released.Add(key);
-    }
+    public void Set(string key, bool down) => keys.Set(key, down ? 1f : 0f);
 
-    public void ReleaseAll()
+    public void ReleaseAll() => keys.ReleaseAll();
+
+    /// <summary>Every key name reads (an unknown name is simply never down); "anyKey" is any held key.</summary>
+    public override bool TryReadControl(string path, out ControlValue value)
     {
-        foreach (var k in held.ToArray()) Set(k, false);
+        bool down = string.Equals(path, "anyKey", StringComparison.OrdinalIgnoreCase) ? keys.AnyHeld : keys.IsHeld(path);
+        value = ControlValue.Scalar(down ? 1f : 0f);
+        return true;
     }
 }
 
 public static class Keyboard
 {
-    public static KeyboardState current { get; private set; } = new();
-    internal static void Reset() => current = new KeyboardState();
+    public static KeyboardState current { get; internal set; } = new();
+
+    // The loop calls this on every start; the whole input state starts over with the keyboard.
+    internal static void Reset() => InputSystem.Reset();
 }

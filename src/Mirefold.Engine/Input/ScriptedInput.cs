@@ -5,8 +5,11 @@ using System.Text.Json.Nodes;
 namespace Mirefold.Engine;
 
 /// <summary>One timed event of an input script.</summary>
-public sealed record ScriptedInputEvent(int frame, string? key, int pad, string? button, string? axis, float value, Vector2? pointer, bool down)
+public sealed record ScriptedInputEvent(int frame, string? key, int pad, string? button, string? axis, float value, Vector2? pointer, bool down,
+    bool? connect = null, string? name = null)
 {
+    /// <summary>A pad plugged in (connect true, optionally with a product name) or unplugged (false).</summary>
+    public bool IsPadConnection => connect is not null;
     public bool IsKey => key is not null;
     public bool IsPadButton => button is not null;
     public bool IsPadAxis => axis is not null;
@@ -16,7 +19,8 @@ public sealed record ScriptedInputEvent(int frame, string? key, int pad, string?
 /// <summary>
 /// Plays a JSON array of timed events: {"frame":F,"key":"rightArrow","down":true},
 /// {"frame":F,"pad":0,"button":"buttonSouth","down":true}, {"frame":F,"pad":0,"axis":"leftStick/x","value":-1},
-/// {"frame":F,"pointer":[x,y],"down":true}. Keys go to the keyboard; the rest is handed to whoever listens.
+/// {"frame":F,"pointer":[x,y],"down":true}, {"frame":F,"pad":1,"connect":true,"name":"Nimbus"} (false unplugs).
+/// Keys go to the keyboard; the rest is handed to whoever listens.
 /// </summary>
 public sealed class ScriptedInput
 {
@@ -68,9 +72,11 @@ public sealed class ScriptedInput
                 Vector2? pointer = null;
                 if (o["pointer"] is JsonArray p && p.Count == 2) pointer = new Vector2(p[0]!.GetValue<float>(), p[1]!.GetValue<float>());
                 else if (o["pointer"] is not null) throw new FormatException($"event {i}: pointer must be [x, y]");
-                if (key is null && button is null && axis is null && pointer is null)
-                    throw new FormatException($"event {i} names no key, button, axis or pointer");
-                list.Add(new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down));
+                bool? connect = o["connect"]?.GetValue<bool>();
+                string? name = o["name"]?.GetValue<string>();
+                if (key is null && button is null && axis is null && pointer is null && connect is null)
+                    throw new FormatException($"event {i} names no key, button, axis, pointer or connect");
+                list.Add(new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name));
             }
             catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException)
             {

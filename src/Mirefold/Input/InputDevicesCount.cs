@@ -1,7 +1,7 @@
 namespace Mirefold.Input;
 
 /// <summary>How many input devices each platform family allows; set on the hub's scene object.</summary>
-public sealed class InputDevicesCount
+public sealed record InputDevicesCount
 {
     public int countForSystem;
     public int countForConsoles;

@@ -188,6 +188,7 @@ public sealed partial class InputHub
     public static bool IsMobilePlatform => InputSeams.App.IsMobile;
     public static bool IsSystem => InputSeams.App.IsSystem;
     public static bool IsConsole => InputSeams.App.IsConsole;
+    public static bool IsEditor => Mirefold.App.CommonFunctions.IsEditor();
 
     // Other platforms' hooks, kept so callers read the same on every build.
     public static float GetLeftValue() => 0f;

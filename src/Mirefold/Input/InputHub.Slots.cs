@@ -68,6 +68,7 @@ public sealed partial class InputHub
         int index = GetControllerIndex(deviceId);
         if (index < 0) return;
         var slot = controllers[index];
+        Log.Warning($"[InputHub] the gamepad of slot {index} ({slot.CharName}) was unplugged; the slot waits for a pad to come back");
         if (InputSeams.App.IsSystem) currentDeviceId = 0;
         OnControllerDisconnected?.Invoke(index);
         UpdateCoopKeyboardGuide(slot.CharName);

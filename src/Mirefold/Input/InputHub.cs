@@ -109,6 +109,7 @@ public sealed partial class InputHub : Singleton<InputHub>
         leftZone = rightZone = false;
         isXboxController = isPsController = isController = isSwitchController = isNimbusController = false;
         touchHeld = default;
+        currentDevice = null;
         instance = null;
     }
 
@@ -129,6 +130,7 @@ public sealed partial class InputHub : Singleton<InputHub>
 
     protected override void Update()
     {
+        PollKeyPresses();
         if (isXboxCheatPressed) ServeTextEntryRequest();
 
         var hud = InputSeams.Hud;

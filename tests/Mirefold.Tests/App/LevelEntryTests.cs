@@ -49,7 +49,7 @@ public sealed class LevelEntryTests
         var h = InHub();
         var bubble = Bubble(1, 2);
         Enter(h, bubble);
-        h.input.girlControls.enterLevelButtonDown = true; // single player: either key enters
+        InputHub.girlControls.enterLevelButtonDown = true; // single player: either key enters
         TestEngine.Frames(1);
         Assert.True(h.f.Root.IsLevelEntryUnderWay);
         Assert.Same(bubble, h.f.Root.activeLevelManagerInstance);
@@ -68,7 +68,7 @@ public sealed class LevelEntryTests
         var h = InHub();
         Enter(h, Bubble(1, 1));
         Assert.True(CommonFunctions.IsPauseAllowed());
-        h.input.boyControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(5);
         Assert.False(CommonFunctions.IsPauseAllowed());
         h.f.Root.StopLevelPlayRoutine(); // what the director does when it pauses
@@ -84,18 +84,18 @@ public sealed class LevelEntryTests
         var h = InHub(new SavedProgress(1, true, true));
         Assert.False(h.f.Root.Is2ndTutorialLevelCompleted);
         Enter(h, Bubble(0, 3));
-        h.input.boyControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(40);
         Assert.False(h.f.Loader.IsLoading);
         Assert.Equal(Constants.Scenes.HUBLevel, h.f.Scene);
         Assert.True(h.f.Root.isLevelPlaySequenceStarted); // refused, and held until the bubble is left
-        h.input.boyControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(40);
         Assert.Equal(Constants.Scenes.HUBLevel, h.f.Scene);
 
         h.f.Root.DisAllowLevelLoad();
         Enter(h, Bubble(0, 2));
-        h.input.boyControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level 2 loaded");
     }
 
@@ -109,7 +109,7 @@ public sealed class LevelEntryTests
         Enter(h, Bubble(1, 1, playable: playable));
         Assert.Equal(playable, hud.isHubLevelButtonShown); // on a phone the play button follows the level
         if (paused) h.director.gameState = GameStates.Pause;
-        h.input.boyControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(40);
         Assert.False(h.f.Root.isLevelPlaySequenceStarted);
         Assert.False(h.f.Loader.IsLoading);
@@ -125,8 +125,8 @@ public sealed class LevelEntryTests
         h.hub.boyLevelSelector = boys;
         h.hub.girlLevelSelector = girls;
         Enter(h, girls);
-        h.input.boyControls.enterLevelButtonDown = true;
-        h.input.girlControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
+        InputHub.girlControls.enterLevelButtonDown = true;
         TestEngine.Frames(1);
         Assert.Same(boys, h.f.Root.activeLevelManagerInstance);
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level loaded");
@@ -138,7 +138,7 @@ public sealed class LevelEntryTests
     {
         var h = InHub();
         Enter(h, Bubble(1, 1));
-        h.input.boyControls.enterLevelButtonDown = true;
+        InputHub.boyControls.enterLevelButtonDown = true;
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel && h.f.Loader.isLevelLoaded, 600, "level loaded");
         h.f.Root.SaveGameProgress(false, 2);
         h.f.Root.LevelFinish(2, false);

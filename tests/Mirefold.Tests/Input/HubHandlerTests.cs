@@ -4,8 +4,10 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class HubHandlerTests
+public sealed class HubHandlerTests : IDisposable
 {
+    public void Dispose() => InputRig.Cleanup();
+
     [Theory]
     [InlineData(false, new[] { false, true, false })]
     [InlineData(true, new[] { false, false, false })]

@@ -6,54 +6,22 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.Input;
 
 /// <summary>Each source drives only its own character, and a character holds what any of its sources holds.</summary>
-public sealed class HubSourcesTests
+public sealed class HubSourcesTests : IDisposable
 {
-    private static void Key(InputHub hub, CoopDevice half, InputDirection d, bool down)
-    {
-        if (down)
-        {
-            hub.KeyboardHalfKey(half, d, HandlerPhase.Started);
-            hub.KeyboardHalfKey(half, d, HandlerPhase.Performed);
-        }
-        else hub.KeyboardHalfKey(half, d, HandlerPhase.Canceled);
-    }
-
-    [Fact]
-    public void In_co_op_each_keyboard_half_drives_its_own_character()
-    {
-        var hub = InputRig.Start(level: new FakeLevel { coopModeDebugInput = true });
-        Assert.Equal(CharName.Girl, InputHub.user2Keyboard._charName);
-        InputRig.FrameWith(() =>
-        {
-            Key(hub, InputHub.user1Keyboard, InputDirection.Left, true);
-            Key(hub, InputHub.user2Keyboard, InputDirection.Right, true);
-        });
-        TestEngine.Frames(3);
-        Assert.True(InputHub.boyControls.left);
-        Assert.False(InputHub.boyControls.right);
-        Assert.True(InputHub.girlControls.right);
-        Assert.False(InputHub.girlControls.left);
-        Assert.True(InputHub.keyboardBoyPressed && InputHub.keyboardGirlPressed);
-
-        InputHub.girlControls.rightButtonUp = false;
-        InputRig.FrameWith(() => Key(hub, InputHub.user2Keyboard, InputDirection.Right, false));
-        Assert.False(InputHub.girlControls.right);
-        Assert.True(InputHub.boyControls.left);
-        Assert.False(InputHub.keyboardGirlPressed);
-    }
+    public void Dispose() => InputRig.Cleanup();
 
     [Fact]
     public void Two_halves_on_one_character_release_only_when_both_let_go()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        InputRig.Start(level: new FakeLevel());
         var probe = new GameObject("Probe").AddComponent<SnapshotProbe>();
         InputRig.FrameWith(() =>
         {
-            Key(hub, InputHub.user1Keyboard, InputDirection.Jump, true);
-            Key(hub, InputHub.user2Keyboard, InputDirection.Jump, true);
+            Keyboard.current.Set("space", true);
+            Keyboard.current.Set("rightCtrl", true);
         });
-        InputRig.FrameWith(() => Key(hub, InputHub.user1Keyboard, InputDirection.Jump, false));
-        InputRig.FrameWith(() => Key(hub, InputHub.user2Keyboard, InputDirection.Jump, false));
+        InputRig.FrameWith(() => Keyboard.current.Set("space", false));
+        InputRig.FrameWith(() => Keyboard.current.Set("rightCtrl", false));
         Assert.Equal([true, true, false], probe.BoyJump);
         Assert.Equal([false, false, true], probe.BoyJumpUp);
     }
@@ -63,12 +31,12 @@ public sealed class HubSourcesTests
     {
         var level = new FakeLevel { IsPlay = false, IsStartingSequence = true };
         var hud = new FakeHud();
-        var hub = InputRig.Start(level: level, hud: hud);
+        InputRig.Start(level: level, hud: hud);
         var probe = new GameObject("Probe").AddComponent<SnapshotProbe>();
         InputRig.FrameWith(() =>
         {
-            Key(hub, InputHub.user1Keyboard, InputDirection.Left, true);
-            Key(hub, InputHub.user1Keyboard, InputDirection.Right, true);
+            Keyboard.current.Set("a", true);
+            Keyboard.current.Set("d", true);
         });
         Assert.True(probe.BoyLeft[0]);
         Assert.False(probe.BoyLeftDown[0]);
@@ -160,16 +128,16 @@ public sealed class HubSourcesTests
     public void One_frame_flags_are_seen_by_every_update_of_their_frame_and_gone_the_next()
     {
         SnapshotProbe? early = null;
-        var hub = InputRig.Start(level: new FakeLevel(), beforeHub: () => early = new GameObject("EarlyProbe").AddComponent<SnapshotProbe>());
+        InputRig.Start(level: new FakeLevel(), beforeHub: () => early = new GameObject("EarlyProbe").AddComponent<SnapshotProbe>());
         var late = new GameObject("LateProbe").AddComponent<SnapshotProbe>();
         TestEngine.Frames(1);
         early!.Clear();
         late.Clear();
         InputRig.FrameWith(() =>
         {
-            Key(hub, InputHub.user1Keyboard, InputDirection.Jump, true);
-            hub.KeyboardHalfZoom(InputHub.user1Keyboard, HandlerPhase.Performed);
-            InputHub.CharacterSwitch(HandlerPhase.Performed);
+            Keyboard.current.Set("space", true);
+            Keyboard.current.Set("z", true);
+            Keyboard.current.Set("c", true);
         });
         TestEngine.Frames(1);
         foreach (var probe in new[] { early, late })

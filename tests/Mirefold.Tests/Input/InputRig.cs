@@ -24,6 +24,14 @@ internal static class InputRig
         return hub;
     }
 
+    /// <summary>Leaves no fake seams or held flags behind for the next test class.</summary>
+    public static void Cleanup()
+    {
+        InputHub.ResetSharedState();
+        InputSeams.Reset();
+        JoystickController.instance = null;
+    }
+
     /// <summary>Runs one frame with work done at the frame's start, before any update (where input events land).</summary>
     public static void FrameWith(Action atStart)
     {

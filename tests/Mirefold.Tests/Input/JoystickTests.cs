@@ -5,8 +5,10 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class JoystickTests
+public sealed class JoystickTests : IDisposable
 {
+    public void Dispose() => InputRig.Cleanup();
+
     /// <summary>A fixed joystick at the screen's (200, 200) with a 200-unit background, reachable through its controller.</summary>
     private static VariableJoystick MakeJoystick(JoystickType type = JoystickType.Fixed, float deadZone = 0f)
     {

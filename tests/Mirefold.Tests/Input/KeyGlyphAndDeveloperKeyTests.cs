@@ -4,8 +4,10 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class KeyGlyphAndDeveloperKeyTests
+public sealed class KeyGlyphAndDeveloperKeyTests : IDisposable
 {
+    public void Dispose() => InputRig.Cleanup();
+
     private static (PlatformKeySwitcher switcher, GameObject pad, GameObject keys, GameObject second) MakeSwitcher()
     {
         var root = new GameObject("Prompt");

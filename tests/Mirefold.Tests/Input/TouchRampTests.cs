@@ -5,8 +5,10 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class TouchRampTests
+public sealed class TouchRampTests : IDisposable
 {
+    public void Dispose() => InputRig.Cleanup();
+
     [Fact]
     public void A_touch_jump_ramps_down_over_three_frames_and_releases_in_the_fourth()
     {
@@ -48,12 +50,8 @@ public sealed class TouchRampTests
     [Fact]
     public void Touch_never_overwrites_a_key_the_keyboard_holds_for_the_boy()
     {
-        var hub = InputRig.Start();
-        InputRig.FrameWith(() =>
-        {
-            hub.KeyboardHalfKey(InputHub.user1Keyboard, InputDirection.Right, HandlerPhase.Started);
-            hub.KeyboardHalfKey(InputHub.user1Keyboard, InputDirection.Right, HandlerPhase.Performed);
-        });
+        InputRig.Start();
+        InputRig.FrameWith(() => Keyboard.current.Set("d", true));
         Assert.True(InputHub.boyControls.right);
         TestEngine.Frames(5);
         Assert.True(InputHub.boyControls.right);

@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// One playing (or playable) copy of a sound event. Start plays it from the beginning; Stop fades it over the
+/// event's fade-out or cuts it; Release lets it finish and then frees it, after which it never plays again.
+/// A one-shot stops by itself at its end. Calls on a freed instance do nothing and report false.
+/// </summary>
+public sealed class SoundInstance
+{
+    private readonly Dictionary<int, float> parameterValues = new();
+    private float vol = 1f, pit = 1f;
+    private Transform? attached;
+
+    internal SoundInstance(SoundEventDescription description, float[] samples, int generation)
+    {
+        this.description = description;
+        this.samples = samples;
+        this.generation = generation;
+        foreach (var p in description.parameters) parameterValues[p.id] = p.defaultValue;
+    }
+
+    public SoundEventDescription description { get; }
+    internal float[] samples { get; }
+    internal int generation { get; }
+    internal double playhead;
+    internal float fadeStep;
+    /// <summary>The gain and pan (-1 left .. 1 right) the mixer last used: volume, bus, distance and fade together.</summary>
+    public float audibleGain { get; internal set; }
+    public float audiblePan { get; internal set; }
+
+    /// <summary>False once released and stopped, or when the engine restarted since it was made.</summary>
+    public bool isValid => !freed && generation == AudioSystem.generation;
+    public bool released { get; private set; }
+    private bool freed;
+    public SoundPlaybackState playbackState { get; private set; } = SoundPlaybackState.Stopped;
+    public bool isPlaying => isValid && playbackState is SoundPlaybackState.Playing or SoundPlaybackState.Stopping;
+    /// <summary>The fade envelope: 1 while playing, falling to 0 over a fade-out.</summary>
+    public float fadeLevel { get; internal set; } = 1f;
+    /// <summary>Seconds into the sound.</summary>
+    public float timelinePosition => (float)(playhead / SoundSynth.SampleRate);
+    public bool paused { get; private set; }
+    public Vector3 position { get; private set; }
+    public Transform? attachedTo => attached is not null && attached != null ? attached : null;
+
+    public float volume => vol;
+    public float pitch => pit;
+
+    public bool Start()
+    {
+        if (!isValid) return false;
+        if (released)
+        {
+            Log.Warning($"[SoundInstance] '{description.name}' was released; it does not start again");
+            return false;
+        }
+        playhead = 0;
+        fadeLevel = 1f;
+        fadeStep = 0f;
+        playbackState = SoundPlaybackState.Playing;
+        FollowAttachment();
+        AudioSystem.NotePlaying(this);
+        return true;
+    }
+
+    public bool Stop(SoundStopMode mode)
+    {
+        if (!isValid) return false;
+        if (playbackState is SoundPlaybackState.Stopped) return true;
+        float fade = description.fadeOut;
+        if (mode == SoundStopMode.Immediate || fade <= 0f || paused) Finish();
+        else
+        {
+            playbackState = SoundPlaybackState.Stopping;
+            fadeStep = 1f / (fade * SoundSynth.SampleRate);
+        }
+        return true;
+    }
+
+    /// <summary>Frees the instance once it has stopped (at once when it is not playing).</summary>
+    public bool Release()
+    {
+        if (!isValid) return false;
+        released = true;
+        if (playbackState == SoundPlaybackState.Stopped) freed = true;
+        return true;
+    }
+
+    public bool SetPaused(bool pause)
+    {
+        if (!isValid) return false;
+        paused = pause;
+        return true;
+    }
+
+    public bool SetVolume(float v)
+    {
+        if (!isValid || !float.IsFinite(v)) return false;
+        vol = Math.Clamp(v, 0f, 4f);
+        return true;
+    }
+
+    public bool SetPitch(float p)
+    {
+        if (!isValid || !float.IsFinite(p)) return false;
+        pit = Math.Clamp(p, 0.05f, 8f);
+        return true;
+    }
+
+    public bool SetParameterByName(string name, float value)
+    {
+        var p = description.GetParameter(name);
+        return p is not null && SetParameter(p, value);
+    }
+
+    public bool SetParameterById(int id, float value)
+    {
+        var p = description.GetParameter(id);
+        return p is not null && SetParameter(p, value);
+    }
+
+    /// <summary>Sets a labelled parameter by its label; an unknown parameter or label changes nothing.</summary>
+    public bool SetParameterByNameWithLabel(string name, string label)
+    {
+        var p = description.GetParameter(name);
+        if (p?.ValueOf(label) is not { } v) return false;
+        return SetParameter(p, v);
+    }
+
+    public float? GetParameterByName(string name) =>
+        description.GetParameter(name) is { } p && parameterValues.TryGetValue(p.id, out float v) ? v : null;
+
+    private bool SetParameter(SoundParameterDescription p, float value)
+    {
+        if (!isValid || !float.IsFinite(value)) return false;
+        parameterValues[p.id] = p.Clamp(value);
+        return true;
+    }
+
+    /// <summary>Follows an object's position each frame until detached (a destroyed object leaves the sound where it was).</summary>
+    public bool AttachTo(Transform? target)
+    {
+        if (!isValid) return false;
+        attached = target;
+        FollowAttachment();
+        return true;
+    }
+
+    public bool AttachTo(GameObject? target) => AttachTo(target is null || target == null ? null : target.transform);
+
+    public bool Detach() => AttachTo((Transform?)null);
+
+    public bool SetPosition(Vector3 p)
+    {
+        if (!isValid) return false;
+        attached = null;
+        position = p;
+        return true;
+    }
+
+    internal void FollowAttachment()
+    {
+        if (attached is null) return;
+        if (attached == null) { attached = null; return; }
+        position = attached.position;
+    }
+
+    /// <summary>Stopped: by its end, a finished fade, or a cut. A released instance is freed here.</summary>
+    internal void Finish()
+    {
+        playbackState = SoundPlaybackState.Stopped;
+        fadeLevel = 0f;
+        fadeStep = 0f;
+        if (released) freed = true;
+    }
+
+    internal void Invalidate() => freed = true;
+
+    public override string ToString() => $"{description.name} ({playbackState})";
+}

@@ -1,0 +1,3 @@
+namespace Mirefold.Engine;
+
+public enum InputActionPhase { Disabled, Waiting, Started, Performed, Canceled }

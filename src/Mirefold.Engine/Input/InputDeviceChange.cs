@@ -1,0 +1,3 @@
+namespace Mirefold.Engine;
+
+public enum InputDeviceChange { Added, Removed }

@@ -1,0 +1,80 @@
+using System.Collections;
+using Mirefold.Engine;
+
+namespace Mirefold.Input;
+
+// Entry points of other builds and of the first-time tutorial; kept so every build offers the same hub.
+public sealed partial class InputHub
+{
+    /// <summary>Waits for the first press of anything, once; a keyboard or mouse start shows the keyboard guides.</summary>
+    public void BeginFTUE() => StartCoroutine(WaitForFirstPress());
+
+    private IEnumerator WaitForFirstPress()
+    {
+        while (!InputSystem.anyKeyOrButtonPressedThisFrame) yield return null;
+        bool keyboardOrMouse = Keyboard.current.anyButtonPressedThisFrame || Mouse.current.anyButtonPressedThisFrame;
+        if (keyboardOrMouse) UpdateDeviceId(0, App.CharName.Girl, false);
+        yield return WaitForGameplayActive();
+    }
+
+    public void UpdateControlScheme()
+    {
+        if (InputSeams.Level is not { } level) return;
+        var hud = InputSeams.Hud;
+        if (IsMobilePlatform)
+        {
+            if (hud is null) return;
+            string name = currentDevice?.name ?? "";
+            if (!name.Contains("touchscreen", StringComparison.OrdinalIgnoreCase))
+            {
+                hud.SetMobileHudActive(false);
+                hud.SetConsoleAndPcGuidesActive(true);
+                isTouchControlActive = false;
+            }
+            else if (!level.IsCutsceneRunning)
+            {
+                hud.SetMobileHudActive(true);
+                hud.SetConsoleAndPcGuidesActive(false);
+            }
+        }
+        else if (currentDevice is { } d && (IsMouse(d) || IsKeyboard(d)))
+        {
+            isSystemControlsActive = true;
+            isConsoleControlsActive = false;
+            UpdateDeviceId(0, App.CharName.Boy, false);
+        }
+    }
+
+    public void DetectConnectedDevice(InputDevice inputDevice)
+    {
+        if (InputSeams.App.IsCoopMode || Gamepad.current is not { } pad) return;
+        currentDevice = pad;
+        isController = true;
+        InputSeams.Hud?.SetConsoleAndPcGuidesActive(true);
+        if (!IsMobilePlatform) return;
+        InputSeams.Hud?.SetMobileHudActive(false);
+        isTouchControlActive = false;
+    }
+
+    public void HandleGuideOnCharacterSelection()
+    {
+        if (!InputSeams.App.IsCharacterSelectionActive || currentDevice is null) return;
+        OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
+    }
+
+    /// <summary>A console's built-in pad: one slot with device id 0, always there.</summary>
+    public void SetNintendoController()
+    {
+        var slot = CreateSlot();
+        if (slot is null) return;
+        slot.DeviceID = 0;
+        slot.EnableInputControls();
+        controllers.Add(slot);
+        isConsoleControlsActive = true;
+    }
+
+    public static bool IsAppleTVJumpButton() => Gamepad.current?.IsPressed("button14") ?? false;
+    public static void AppleTVInitialization() { }
+    public static void SetCursorVisibility(bool value, int lockMode) { }
+    public static void DisableMouseCursor(InputAction.CallbackContext callbackContext) { }
+}
