@@ -17,7 +17,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         });
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         if (script is not null) EngineLoop.FrameStarting += script.Apply;
-        window?.Attach();
+        if (window is not null) window.Attach();
+        else RenderSystem.Install(new NullDrawBackend());
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)
