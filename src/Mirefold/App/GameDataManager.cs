@@ -138,7 +138,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     public async Task OnLaunchCheckCloudDataAvailability()
     {
-        await Task.Delay(cloudCheckDelayMs);
+        await RealtimeDelay.Delay(cloudCheckDelayMs);
         var cloud = ProgressHooks.Cloud;
         bool onCloud = false;
         if (cloud is not null)

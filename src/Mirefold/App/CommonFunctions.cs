@@ -1,0 +1,86 @@
+using Mirefold.Hub;
+using Mirefold.Level;
+
+namespace Mirefold.App;
+
+/// <summary>
+/// The small questions asked everywhere: platform, mode and view state, pause, volumes. Each reads
+/// objects that may be missing and answers false (or its default) when they are.
+/// </summary>
+public static class CommonFunctions
+{
+    private static GameController? Root => Singleton<GameController>.Instance;
+
+    // This is the phone build.
+    public static bool IsMobile() => true;
+    public static bool IsAndroid() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isAndroid;
+    public static bool IsIos() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isIos;
+    public static bool IsXBOX() => false;
+    public static bool IsPlaystation() => false;
+    public static bool IsPlaystation5() => false;
+    public static bool IsNintendoSwitch() => false;
+    public static bool IsSwitch() => false;
+    public static bool IsMicrosoftBuild() => false;
+    public static bool IsConsole() => false;
+    public static bool IsSystem() => false;
+    public static bool IsMac() => false;
+    public static bool IsEditor() => false;
+    public static bool ShouldUnloadUsingAddressables() => true;
+
+    public static bool IsCoopMode() => Root is { } r && r.IsCoopMode;
+    public static bool IsChineseVersionActive() => Root is { } r && r.shouldEnableChineseVersion;
+    public static bool IsQaBuild() => Root is { } r && r.isQaBuild;
+    public static bool IsGameEndingSequenceActive() => Root is { } r && r.isGameEndingSequenceActive;
+    public static bool IsZoneEndingActive() => Root is { } r && r.isZoneEndingActive;
+    public static GameMode GetCurrentGameMode() => Root is { } r ? r.CurrentGameMode : GameMode.SinglePlayer;
+    public static bool IsPlayerStateManagerNull() => Root is not { } r || r.PlayerStateManager == null;
+    public static FontAssets? GetFontAsset() => Root?.activeFontAsset;
+
+    public static bool IsFtue() => GameplayManager.instance is { } d && d && d.isFTUE;
+    public static bool IsTutorial() => GameplayManager.instance is { } d && d && d.isTutorialLevel;
+    public static bool IsHub() => GameplayManager.instance is { } d && d && d.isHUB;
+    public static bool IsZoomedIn() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedIn;
+    public static bool IsZoomedOut() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedOut;
+    public static bool IsHubStartingSequenceSkippedRunning() => HubManager.instance is { } h && h && h.isSkipSequenceRunning;
+
+    /// <summary>
+    /// Whether a pause may start now. Besides the level's own conditions, a pause is refused while the
+    /// root is entering a level from the hub or a scene load is under way: pausing then would cancel a
+    /// load whose portal sequence has already begun and leave the player stuck.
+    /// </summary>
+    public static bool IsPauseAllowed()
+    {
+        var director = GameplayManager.instance;
+        var root = Root;
+        if (director == null || root == null) return false;
+        if (director.InModeTransition || director.isCutsceneRunning) return false;
+        if (director.gameState == GameStates.LevelComplete) return false;
+        if (root.isGameEndingSequenceActive || root.isZoneEndingActive || root.isModeSwitchRestartActive) return false;
+        if (IsHubStartingSequenceSkippedRunning()) return false;
+        if (root.IsLevelEntryUnderWay) return false;
+        var loader = Singleton<SceneLoader>.Instance;
+        return loader == null || !loader.IsLoading;
+    }
+
+    public static float GetSoundVolume()
+    {
+        var settings = Singleton<GameStateManager>.Instance;
+        if (settings == null) return 1f;
+        return settings.SoundEnabled ? settings.SoundsVolume : 0f;
+    }
+
+    public static float GetMusicVolume()
+    {
+        var settings = Singleton<GameStateManager>.Instance;
+        if (settings == null) return 1f;
+        return settings.MusicEnabled ? settings.MusicVolume : 0f;
+    }
+
+    /// <summary>One frame of a linear fade toward target on the never-stopping clock; lands exactly on target.</summary>
+    public static float HandleCanvasGroupFade(float alpha, float targetValue, float speed)
+    {
+        float step = MyTime.unpausedDeltaTime * speed;
+        if (MathF.Abs(targetValue - alpha) <= step) return targetValue;
+        return targetValue - alpha >= 0f ? alpha + step : alpha - step;
+    }
+}

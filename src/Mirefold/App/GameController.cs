@@ -1,0 +1,427 @@
+using System.Collections;
+using Mirefold.DevTools;
+using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.Presentation;
+using Mirefold.Services;
+using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.App;
+
+/// <summary>
+/// The app root: the one persistent object of the boot scene. It holds the build and edition
+/// switches and the launch state, runs the start-up chain from the first frame to the first playable
+/// scene and decides where a launch goes. Level entry and exit are in GameController.LevelFlow.cs,
+/// the clean-up, reset and quit services in GameController.Services.cs.
+/// </summary>
+public sealed partial class GameController : Singleton<GameController>
+{
+    /// <summary>How long the launch waits for the platform sign-in before it goes on offline.</summary>
+    public const float DefaultSignInTimeoutSeconds = 20f;
+
+    // ---- configuration set on the scene object ----
+    public UICamera? uiCamera;
+    public DebugPanelManager? debugPanelManager;
+    public GameObject? performanceMenuButton;
+    public GameObject[] uiGroup = [];
+    public GameObject? velmoraGroup;
+    public MenuController? menuController;
+    public LoadingAnimationManager? loadingAnimationManager;
+    public AdjustGraphicsSettingsBasedOnFPS? adjustGraphicsSettingsBasedOnFPS;
+    public MyCursor? myCursor;
+    public bool shouldEnableFPS;
+    public bool shouldEnableHUB = true;
+    public bool isPerformanceMenuActive;
+    public bool shouldEnableVelmoraSDK;
+    public bool shouldDisableFeathersUi;
+    public bool shouldEnableChineseVersion;
+    public bool shouldByPassAuthentication;
+    public List<FontAssets> fontAssets = new();
+    public bool isNextLevelCheatActive;
+    public bool isQaBuild;
+    public bool shouldCompleteFTUEAndTutorialLevelsDebug;
+    public float signInTimeoutSeconds = DefaultSignInTimeoutSeconds;
+    public string applicationVersion = "1.0.0";
+
+    // ---- launch and routing state ----
+    public bool appLaunchComplete;
+    public bool isLaunchDataInitialized;
+    public string versionAndBuild = "";
+    public float waitTimeForGarbageCollection = 1.5f;
+    public int currentZoneNumber;
+    public int currentLevelNumber;
+    public FontAssets? activeFontAsset;
+    public bool isProfileUiEscapable;
+    public bool isHUBDLCTutorialWatched;
+    public bool isGameEndingSequenceActive;
+    public bool isZoneEndingActive;
+    public bool isModeSwitchRestartActive;
+    public bool IsCoopMode;
+    public GameMode CurrentGameMode;
+    public bool AreWaterLevelsIncluded;
+    public bool levelRestarted;
+    public bool isRemotePlayTogetherActive;
+    /// <summary>The launch went on without the platform sign-in.</summary>
+    public bool isOfflineLaunch;
+
+    private PlayerStateManager? playerStateManager;
+    private GameDataManager? gameDataManager;
+    private bool launchCompleteHandled;
+
+    public PlayerStateManager? PlayerStateManager => playerStateManager;
+    public GameDataManager? GameDataManager => gameDataManager;
+    public bool ShouldDisableFPS => shouldEnableFPS;
+    public bool Is1stTutorialLevelCompleted => shouldCompleteFTUEAndTutorialLevelsDebug || (playerStateManager != null && playerStateManager.Is1stTutorialLevelCompleted());
+    public bool Is2ndTutorialLevelCompleted => shouldCompleteFTUEAndTutorialLevelsDebug || (playerStateManager != null && playerStateManager.Is2ndTutorialLevelCompleted());
+    public bool IsFTUECompleted => shouldCompleteFTUEAndTutorialLevelsDebug || (playerStateManager != null && playerStateManager.IsFTUECompleted());
+    public int NewLevelSavedKey => playerStateManager != null ? playerStateManager.GetNewLevelSavedKey() : 0;
+
+    // ---- creation ----
+
+    // Its own creation handler: the root does not register, Instance finds it on first use.
+    protected override void Awake()
+    {
+        if (shouldCompleteFTUEAndTutorialLevelsDebug && isQaBuild) isConceptArtTriggered = true;
+        appLaunchComplete = false;
+        InchesCalculator.Init();
+        playerStateManager = GetComponent<PlayerStateManager>();
+        gameDataManager = GetComponent<GameDataManager>();
+        waitTimeForGarbageCollection = 1.5f;
+        AdjustFadeAlpha(1, true);
+        if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
+        if (!isQaBuild) isNextLevelCheatActive = false;
+        ConnectProgressHooks();
+    }
+
+    // What the progress store asks of the root, the level director, the hub and the debug panel.
+    private void ConnectProgressHooks()
+    {
+        ProgressHooks.CurrentLevel = () => (currentZoneNumber, currentLevelNumber);
+        ProgressHooks.AreWaterLevelsIncluded = () => AreWaterLevelsIncluded;
+        ProgressHooks.IsHubDlcTutorialWatched = () => isHUBDLCTutorialWatched;
+        ProgressHooks.LoadFtueScene = LoadFTUEScene;
+        ProgressHooks.HasLevelDirector = () => GameplayManager.instance != null;
+        ProgressHooks.IsFtueLevel = () => GameplayManager.instance is { } d && d && d.isFTUE;
+        ProgressHooks.LevelsInZoneFromMenus = zone => HubManager.instance is { } h && h && h.levelsInZones.Count > 0 ? h.GetLevelsInAZone(zone) : null;
+        ProgressHooks.ActiveLevelBubble = () => activeLevelManagerInstance is { } b && b ? (b.zoneNumber, b.levelNumber) : null;
+        ProgressHooks.ShowDebugLevelText = (zone, level) => DebugPanelManager.instance?.SetActiveLevelDebugText(zone, level);
+        ProgressHooks.ShowDebugCrystals = crystals => DebugPanelManager.instance?.UpdateCollectablesCount(crystals);
+    }
+
+    protected override void OnEnable() => AppLaunchHandler.OnPlatformInitialized += PlatformInitialized;
+    protected override void OnDisable() => AppLaunchHandler.OnPlatformInitialized -= PlatformInitialized;
+
+    protected override void Start()
+    {
+        if (shouldEnableVelmoraSDK) SetVelmoraGroupActive(true);
+        StartCoroutine(Initialize());
+    }
+
+    // ---- platform launch ----
+
+    /// <summary>
+    /// The platform reports its launch complete. It is told twice (after the splash and again after
+    /// 10 s); only the first call starts the sign-in wait and the backend login.
+    /// </summary>
+    public void HandleLaunchComplete()
+    {
+        if (launchCompleteHandled) return;
+        launchCompleteHandled = true;
+        StartCoroutine(WaitForUserLogin());
+        PlayfabAnalytics.Login(() => Log.Info("[GameController] analytics backend login succeeded"));
+    }
+
+    /// <summary>
+    /// Waits for the phone connector's sign-in, then raises OnPlatformInitialized. A sign-in that never
+    /// comes (or a missing connector) times out into offline play instead of holding the black fade for ever.
+    /// </summary>
+    public IEnumerator WaitForUserLogin()
+    {
+        float waited = 0f;
+        while (!IsSignedIn())
+        {
+            if (waited >= signInTimeoutSeconds)
+            {
+                isOfflineLaunch = true;
+                Log.Warning($"[GameController] platform sign-in did not complete in {signInTimeoutSeconds:0.#} s; continuing offline");
+                break;
+            }
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        AppLaunchHandler.RaisePlatformInitialized();
+    }
+
+    private static bool IsSignedIn()
+    {
+        var plugins = Singleton<Plugins>.Instance;
+        return plugins != null && plugins.androidConnector != null && plugins.androidConnector.IsAuthenticated;
+    }
+
+    public void PlatformInitialized()
+    {
+        if (this == null) return;
+        Log.Info("Game Resumed");
+        appLaunchComplete = true;
+    }
+
+    // ---- start-up ----
+
+    public IEnumerator Initialize()
+    {
+        isLaunchDataInitialized = false;
+        while (!appLaunchComplete) yield return null;
+        Log.Info("Debug: App launch completed");
+        yield return InitAddressables();
+        if (performanceMenuButton != null) performanceMenuButton.SetActive(isPerformanceMenuActive);
+        _ = LaunchTimeInitMobilePhones();
+    }
+
+    /// <summary>Starts the content loader's initialisation and ends when it has completed.</summary>
+    public IEnumerator InitAddressables()
+    {
+        if (Content.Root.Length == 0) Log.Error("[GameController] the content loader has no content folder");
+        yield break;
+    }
+
+    /// <summary>
+    /// The phone start-up. Every step is guarded: a step that fails is logged and the launch goes
+    /// on, so the player is always routed somewhere rather than left behind the black fade.
+    /// </summary>
+    public async Task LaunchTimeInitMobilePhones()
+    {
+        await StepAsync("load the save record", async () =>
+        {
+            if (gameDataManager != null) await gameDataManager.InitForMobilePhones();
+        });
+        await StepAsync("initialise the online services", OnlineServices.InitializeAsync);
+        Step("start analytics", OnlineServices.StartDataCollection);
+        Step("read the profile", () =>
+        {
+            if (playerStateManager != null) isHUBDLCTutorialWatched = playerStateManager.HasUserCompletedTreeZoneTutorial;
+            InitializeZoneAndLevelNumber();
+        });
+        Step("store the QA levels", SaveQaDebugLevels);
+        Step("apply graphics settings", () =>
+        {
+            if (adjustGraphicsSettingsBasedOnFPS != null) adjustGraphicsSettingsBasedOnFPS.Init();
+        });
+        Step("count feathers", CalculateTotalCrystalsCollected);
+        Step("read the settings", () =>
+        {
+            var settings = Singleton<GameStateManager>.Instance;
+            if (settings != null) settings.FetchSettingsValues();
+        });
+        Step("initialise the menus", () =>
+        {
+            if (menuController != null)
+            {
+                menuController.InIt(MenuType.None);
+                menuController.SetFPSStatus(shouldEnableFPS);
+                menuController.ChangeLogo(shouldEnableChineseVersion);
+            }
+            SetBuildVersion();
+        });
+        isLaunchDataInitialized = true;
+        if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
+    }
+
+    private void Step(string what, Action step)
+    {
+        try { step(); }
+        catch (Exception ex) { Log.Exception($"[GameController] launch step '{what}' failed; carrying on", ex); }
+    }
+
+    private async Task StepAsync(string what, Func<Task> step)
+    {
+        try { await step(); }
+        catch (Exception ex) { Log.Exception($"[GameController] launch step '{what}' failed; carrying on", ex); }
+    }
+
+    private void SaveQaDebugLevels()
+    {
+        if (!shouldCompleteFTUEAndTutorialLevelsDebug || !isQaBuild || playerStateManager == null) return;
+        playerStateManager.SaveDebugLevel(0, 1);
+        playerStateManager.SaveDebugLevel(0, 2);
+    }
+
+    // ---- routing ----
+
+    public void DisplayProfileUiOrHubMain()
+    {
+        SetVelmoraGroupActive(false);
+        if (ProfilesListCount() < 2)
+        {
+            if (playerStateManager != null) playerStateManager.UpdateApplicationLaunchCount();
+            InitializeInputManager();
+            CalculateTotalCrystalsCollected();
+            LoadMainHubOrFtue();
+            isProfileUiEscapable = true;
+            if (menuController != null) menuController.HideMenusbg();
+        }
+        else
+        {
+            DisableGameplayControlsAndUi();
+            if (GameplayScreen.instance != null) GameplayScreen.instance.DisablePauseHud();
+            isProfileUiEscapable = false;
+            if (menuController != null)
+            {
+                menuController.ShowMenu(MenuType.ProfileMenu);
+                menuController.HandleEnableMenu(MenuType.ProfileMenu);
+                menuController.SetMaxMenuBgAlpha(1f);
+                menuController.EnableMenusBg();
+            }
+            AdjustFadeAlpha(0, false);
+        }
+        if (menuController != null) menuController.ChangeLogo(shouldEnableChineseVersion);
+        SetBuildVersion();
+    }
+
+    public void LoadMainHubOrFtue()
+    {
+        if (IsFTUECompleted)
+        {
+            LoadMainOrHub();
+            return;
+        }
+        isLevelPlayedFromHUB = false;
+        LoadFTUEScene();
+        var audio = Singleton<AudioManager>.Instance;
+        if (audio != null) audio.PlayMusic(0, false);
+    }
+
+    public void LoadFTUEScene()
+    {
+        if (playerStateManager != null) playerStateManager.UpdateUserViewedNewUpdate(true);
+        Log.Info("Load Ftue scene is called");
+        LoadThroughLoader(Constants.Scenes.FTUE_Scene);
+    }
+
+    public void LoadMainOrHub()
+    {
+        isGameEndingSequenceActive = false;
+        isZoneEndingActive = false;
+        var audio = Singleton<AudioManager>.Instance;
+        if (audio != null)
+        {
+            audio.StopAllFmodEvents();
+            audio.StopActiveFmodLoopingSfx();
+            audio.StopMusic(StopMode.AllowFadeOut, 1f);
+        }
+        if (shouldEnableHUB) LoadHUBLevel();
+        else
+        {
+            LoadMainScene();
+            LoadMenu();
+            AdjustFadeAlpha(0, false);
+        }
+    }
+
+    public void LoadHUBLevel()
+    {
+        if (!Is1stTutorialLevelCompleted)
+        {
+            Log.Info("<color=green> Load First Level </color>");
+            LoadThroughLoader(Constants.Scenes.FirstLevel);
+        }
+        else LoadThroughLoader(Constants.Scenes.HUBLevel);
+    }
+
+    public void LoadMainScene()
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader != null) loader.LoadNonAddressableScene(Constants.Scenes.MainScene);
+    }
+
+    public void LoadMenu()
+    {
+        levelRestarted = false;
+        if (menuController != null)
+        {
+            menuController.ClearMenusList();
+            menuController.ShowMenu(MenuType.MainMenuScreen);
+        }
+        if (DebugPanelManager.instance != null) DebugPanelManager.instance.ShowAllMainMenuDebugItems();
+    }
+
+    private static void LoadThroughLoader(string sceneName)
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader != null) loader.LoadSpecificScene(sceneName, false);
+        else Log.Error($"[GameController] no scene loader; cannot load '{sceneName}'");
+    }
+
+    /// <summary>Re-initialisation after a profile is chosen, created or deleted.</summary>
+    public Task Init()
+    {
+        Step("read the profile", () =>
+        {
+            if (playerStateManager != null) isHUBDLCTutorialWatched = playerStateManager.HasUserCompletedTreeZoneTutorial;
+            InitializeZoneAndLevelNumber();
+        });
+        Step("store the QA levels", SaveQaDebugLevels);
+        Step("apply graphics settings", () =>
+        {
+            if (adjustGraphicsSettingsBasedOnFPS != null) adjustGraphicsSettingsBasedOnFPS.Init();
+        });
+        Step("count feathers", CalculateTotalCrystalsCollected);
+        return Task.CompletedTask;
+    }
+
+    public IEnumerator WaitForCloudDataVerification()
+    {
+        while (gameDataManager == null || !gameDataManager.HasCloudDataVerified) yield return null;
+        _ = Init();
+    }
+
+    public void DisplayGameModeUi()
+    {
+        DisableGameplayControlsAndUi();
+        if (GameplayScreen.instance != null) GameplayScreen.instance.DisablePauseHud();
+        AdjustFadeAlpha(0, false);
+        if (menuController == null) return;
+        menuController.ShowMenu(MenuType.GameModeUi);
+        menuController.HandleEnableMenu(MenuType.GameModeUi);
+        menuController.SetMaxMenuBgAlpha(1f);
+        menuController.EnableMenusBg();
+    }
+
+    public void DoSetupForHubOrMain() => CalculateTotalCrystalsCollected();
+
+    // ---- small operations ----
+
+    public void SetBuildVersion() => versionAndBuild = applicationVersion + "_" + JsonReaderWriter.GetBuildNumber();
+
+    /// <summary>The black launch fade: alpha 0 or 1, shown or hidden.</summary>
+    public void AdjustFadeAlpha(int alpha, bool visible)
+    {
+        if (uiCamera == null) return;
+        uiCamera.blackBGAlpha = alpha;
+        if (uiCamera.blackBG != null) uiCamera.blackBG.SetActive(visible);
+    }
+
+    public FontAssets? GetChineseFont(FontsType type) => fontAssets.FirstOrDefault(f => f._fontType == type);
+
+    public int ProfilesListCount() => playerStateManager?.ProfilesList?.Count ?? 0;
+
+    public void InitializeInputManager()
+    {
+        var input = Singleton<InputHub>.Instance;
+        if (input != null) input.Init();
+    }
+
+    public void InitializeZoneAndLevelNumber()
+    {
+        if (playerStateManager == null) return;
+        currentZoneNumber = playerStateManager.CurrentZoneNumber;
+        currentLevelNumber = playerStateManager.GetLastPlayedLevelInAZone(currentZoneNumber);
+    }
+
+    private void CalculateTotalCrystalsCollected()
+    {
+        if (playerStateManager != null) playerStateManager.CalculateTotalCrystalsCollected();
+    }
+}

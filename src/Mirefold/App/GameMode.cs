@@ -1,0 +1,3 @@
+namespace Mirefold.App;
+
+public enum GameMode { SinglePlayer = 0, Coop = 1 }

@@ -1,0 +1,14 @@
+using Mirefold.Level;
+
+namespace Mirefold.App;
+
+/// <summary>Static shortcuts to the root, its progress store and the level director.</summary>
+public static class ReferencesManager
+{
+    /// <summary>A first-time-tutorial or tutorial script is running.</summary>
+    public static bool isTutorialActive;
+
+    public static GameController? GameController => Singleton<GameController>.Instance;
+    public static PlayerStateManager? PlayerStateManager => GameController?.PlayerStateManager;
+    public static GameplayManager? GameplayManager => Mirefold.Level.GameplayManager.instance is { } d && d ? d : null;
+}

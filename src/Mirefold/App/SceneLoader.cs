@@ -1,0 +1,329 @@
+using System.Collections;
+using Mirefold.Engine;
+using Mirefold.Level;
+
+namespace Mirefold.App;
+
+/// <summary>
+/// The one way the game changes scenes. Each load saves the progress record, puts up the loading
+/// animation or the logo, unloads the previous level scene, cleans up memory, loads the new scene by
+/// name in single mode and takes the loading screen down. Requests are served one at a time in the
+/// order made; a scene that cannot be loaded is logged and the player stays in (or is put back into)
+/// a working scene.
+/// </summary>
+public sealed class SceneLoader : Singleton<SceneLoader>
+{
+    private enum LoadKind { Addressable, Direct }
+    private sealed record Request(string sceneName, bool shouldShowLogo, LoadKind kind);
+
+    public const int LoadPriority = 100;
+    public const int DelayBeforeLoadingScreenMs = 100;
+    public const int LogoHoldMs = 50;
+
+    public int firstLevelIndex;
+    public GameObject? logoScreen;
+    public int buildScenesCount;
+    public Scene? previousSceneInstance;
+    public bool isLevelLoaded;
+
+    private readonly Queue<Request> requests = new();
+    private bool serving;
+
+    public bool IsLevelLoaded => isLevelLoaded;
+    /// <summary>A load is being carried out or waits its turn.</summary>
+    public bool IsLoading => serving || requests.Count > 0;
+
+    // Found on first use; the boot scene's loader travels with the root.
+    protected override void Awake()
+    {
+        buildScenesCount = SceneManager.sceneCountInBuildSettings;
+        if (logoScreen != null) logoScreen.SetActive(false);
+    }
+
+    // ---- requests ----
+
+    public void LoadSpecificScene(string sceneName, bool shouldShowLogoScreen)
+    {
+        var root = Singleton<GameController>.Instance;
+        if (root != null) root.levelRestarted = false;
+        LoadAddressableLevel(sceneName, shouldShowLogoScreen);
+        StopCoroutine(nameof(HandleThingsOnSceneLoad));
+        StartCoroutine(nameof(HandleThingsOnSceneLoad), sceneName);
+    }
+
+    public void ReloadScene()
+    {
+        var root = Singleton<GameController>.Instance;
+        if (root != null) root.levelRestarted = true;
+        if (previousSceneInstance is { isLoaded: true } scene) LoadAddressableLevel(scene.name, false);
+    }
+
+    public void LoadNextScene(string? name, bool shouldShowLogo)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            name = Constants.Scenes.HUBLevel;
+            shouldShowLogo = false;
+        }
+        LoadAddressableLevel(name, shouldShowLogo);
+    }
+
+    public void LoadNextSceneInBuild()
+    {
+        ClearRestartFlag();
+        int index = SceneManager.GetBuildIndexByName(GetActiveScene());
+        Log.Info("<color=green> Current Loaded Scene Index: </color>" + index);
+        int next = index + 1;
+        if (next < buildScenesCount)
+        {
+            if (!IsHubEnabled() && isHUBScene(next)) next = index + 2;
+            Log.Info("Next Level Index: " + next);
+        }
+        else next = firstLevelIndex;
+        LoadAddressableLevel(NameOfSceneByBuildIndex(next), false);
+    }
+
+    public void LoadPreviousSceneInBuild()
+    {
+        Log.Info("<color=green> Load Previous Scene: </color>");
+        ClearRestartFlag();
+        int index = SceneManager.GetBuildIndexByName(GetActiveScene());
+        if (index <= 0)
+        {
+            LoadNonAddressableScene(Constants.Scenes.FTUE_Scene);
+            return;
+        }
+        int previous = index - 1;
+        if (!IsHubEnabled() && isHUBScene(previous)) previous = index - 2;
+        LoadAddressableLevel(NameOfSceneByBuildIndex(previous), false);
+    }
+
+    /// <summary>The engine's own single-mode load (used for "Main"), in turn with the other loads.</summary>
+    public void LoadNonAddressableScene(string sceneName) => Enqueue(new Request(sceneName, false, LoadKind.Direct));
+
+    public void LoadAddressableLevel(string sceneName, bool shouldShowLogo) => Enqueue(new Request(sceneName, shouldShowLogo, LoadKind.Addressable));
+
+    public void UnloadAddressableScene()
+    {
+        if (previousSceneInstance is not { isLoaded: true } scene) return;
+        Log.Info($"[SceneLoader] unloading '{scene.name}'");
+        SceneManager.UnloadSceneAsync(scene);
+    }
+
+    // ---- the load itself ----
+
+    private void Enqueue(Request request)
+    {
+        if (string.IsNullOrWhiteSpace(request.sceneName))
+        {
+            Log.Error("[SceneLoader] a load without a scene name was ignored");
+            return;
+        }
+        if (serving) Log.Info($"[SceneLoader] '{request.sceneName}' waits for the load under way");
+        requests.Enqueue(request);
+        if (!serving) Serve();
+    }
+
+    private async void Serve()
+    {
+        serving = true;
+        try
+        {
+            while (requests.Count > 0)
+            {
+                var r = requests.Dequeue();
+                try
+                {
+                    if (r.kind == LoadKind.Direct) await LoadDirect(r.sceneName);
+                    else await LoadAddressable(r.sceneName, r.shouldShowLogo);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"[SceneLoader] loading '{r.sceneName}' failed", ex);
+                    TakeDownLoadingScreen(r.shouldShowLogo);
+                }
+            }
+        }
+        finally
+        {
+            serving = false;
+        }
+    }
+
+    private async Task LoadAddressable(string sceneName, bool shouldShowLogo)
+    {
+        var root = Singleton<GameController>.Instance;
+        Log.Info($"[SceneLoader] loading '{sceneName}'");
+        if (root != null && root.PlayerStateManager != null)
+        {
+            root.PlayerStateManager.SaveProfileData();
+            Log.Info("[SceneLoader] progress saved");
+        }
+        await RealtimeDelay.Delay(DelayBeforeLoadingScreenMs);
+        ShowLoadingScreen(root, shouldShowLogo);
+        isLevelLoaded = false;
+
+        // Checked before anything is unloaded, so a bad name leaves the current scene playing.
+        if (!CanLoad(sceneName))
+        {
+            Log.Error($"[SceneLoader] no scene '{sceneName}'; staying in '{GetActiveScene()}'");
+            TakeDownLoadingScreen(shouldShowLogo);
+            return;
+        }
+
+        string? unloadedName = previousSceneInstance is { isLoaded: true } p ? p.name : null;
+        UnloadAddressableScene();
+        if (root != null) await root.StartGarbageCollectionAsyncTask(0);
+        Log.Info("[SceneLoader] memory cleaned");
+
+        var loaded = await LoadByName(sceneName);
+        if (loaded is null)
+        {
+            Log.Error($"[SceneLoader] '{sceneName}' could not be loaded");
+            // Put the player back where they were, if we already took that scene away.
+            if (unloadedName is not null && unloadedName != sceneName) loaded = await LoadByName(unloadedName);
+            if (loaded is not null) previousSceneInstance = loaded;
+            TakeDownLoadingScreen(shouldShowLogo);
+            ClearRestartFlag();
+            return;
+        }
+
+        previousSceneInstance = loaded;
+        Log.Info($"[SceneLoader] '{sceneName}' loaded");
+        if (shouldShowLogo) _ = WaitForFewFrames(logoScreen, LogoHoldMs);
+        else if (root != null && root.loadingAnimationManager != null) root.loadingAnimationManager.Disable();
+        else isLevelLoaded = true;
+        ClearRestartFlag();
+    }
+
+    private async Task LoadDirect(string sceneName)
+    {
+        if (!CanLoad(sceneName))
+        {
+            Log.Error($"[SceneLoader] no scene '{sceneName}'; staying in '{GetActiveScene()}'");
+            return;
+        }
+        if (await LoadByName(sceneName) is null) Log.Error($"[SceneLoader] '{sceneName}' could not be loaded");
+    }
+
+    /// <summary>Asks the engine for a single-mode load and waits for it; the scene, or null when it failed.</summary>
+    private static async Task<Scene?> LoadByName(string sceneName)
+    {
+        var op = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        op.priority = LoadPriority;
+        // Continuations run in the frame's continuation pass, after the new scene's first Start calls.
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        op.completed += _ => done.TrySetResult();
+        if (op.isDone) done.TrySetResult();
+        await done.Task;
+        if (op.failed) return null;
+        return SceneManager.GetSceneByName(sceneName);
+    }
+
+    private void ShowLoadingScreen(GameController? root, bool shouldShowLogo)
+    {
+        if (shouldShowLogo)
+        {
+            if (logoScreen != null) logoScreen.SetActive(true);
+            Log.Info("[SceneLoader] logo screen shown");
+        }
+        else if (root != null && root.loadingAnimationManager != null)
+        {
+            root.loadingAnimationManager.AnimateFrames(200);
+            Log.Info("[SceneLoader] loading screen shown");
+        }
+    }
+
+    private void TakeDownLoadingScreen(bool shouldShowLogo)
+    {
+        if (logoScreen != null) logoScreen.SetActive(false);
+        var root = Singleton<GameController>.Instance;
+        if (!shouldShowLogo && root != null && root.loadingAnimationManager != null) root.loadingAnimationManager.Disable();
+        else isLevelLoaded = true;
+    }
+
+    public async Task WaitForFewFrames(GameObject? loadingScreen, int delayTime)
+    {
+        await RealtimeDelay.Delay(delayTime);
+        if (loadingScreen != null) loadingScreen.SetActive(false);
+        isLevelLoaded = true;
+        Log.Info("[SceneLoader] loading screen gone");
+        if (GameplayManager.instance != null) GameplayManager.instance.UpdateGameStateAfterLoadingScreen();
+    }
+
+    private IEnumerator HandleThingsOnSceneLoad(string sceneName)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var root = Singleton<GameController>.Instance;
+        if (root == null) yield break;
+        if (sceneName == Constants.Scenes.MainScene) root.EnableUICameraAudioListener();
+        else root.DisableUICameraAudioListener();
+    }
+
+    // ---- queries ----
+
+    public string GetActiveScene() => SceneManager.GetActiveScene().name;
+
+    public bool IsThisTheLastLevel() => SceneManager.GetBuildIndexByName(GetActiveScene()) + 1 >= buildScenesCount;
+
+    public string NameOfSceneByBuildIndex(int buildIndex)
+    {
+        string path = SceneManager.GetSceneNameByBuildIndex(buildIndex) ?? "";
+        int slash = path.LastIndexOf('/');
+        string file = slash >= 0 ? path[(slash + 1)..] : path;
+        int dot = file.LastIndexOf('.');
+        return dot > 0 ? file[..dot] : file;
+    }
+
+    public bool isHUBScene(int sceneIndex) => NameOfSceneByBuildIndex(sceneIndex) == Constants.Scenes.HUBLevel;
+
+    public bool DoesSceneExist(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        for (int i = 0; i < SceneManager.sceneCountInBuildSettings; i++)
+            if (string.Equals(NameOfSceneByBuildIndex(i), name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    public bool AddressableResourceExists(object? key) => key is string s && (Content.SceneExists(s) || DoesSceneExist(s));
+
+    public GameObject? GetLoadingScreen(bool shouldShowLogo)
+    {
+        if (shouldShowLogo) return logoScreen;
+        var root = Singleton<GameController>.Instance;
+        return root != null && root.loadingAnimationManager != null ? root.loadingAnimationManager.gameObject : null;
+    }
+
+    public void ManageLoadingAnimation(float loadingStartTime, GameObject? loadingScreen)
+    {
+        int elapsed = (int)Mathf.Round(Time.time - loadingStartTime) * 1000;
+        if (elapsed < 1800)
+        {
+            if (GameplayManager.instance != null) GameplayManager.instance.gameState = GameStates.Pause;
+            _ = WaitForFewFrames(loadingScreen, 1800 - elapsed);
+        }
+        else
+        {
+            if (loadingScreen != null) loadingScreen.SetActive(false);
+            isLevelLoaded = true;
+        }
+    }
+
+    public void DestroyObjectsInMainScene()
+    {
+        if (SceneManager.sceneCount == 0) return;
+        foreach (var go in SceneManager.GetSceneAt(0).GetRootGameObjects()) Destroy(go);
+    }
+
+    public bool IsAndroidPlatform() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.IsAndroid;
+
+    private bool CanLoad(string sceneName) => DoesSceneExist(sceneName) || Content.SceneExists(sceneName);
+
+    private static bool IsHubEnabled() => Singleton<GameController>.Instance is not { } r || r.shouldEnableHUB;
+
+    private static void ClearRestartFlag()
+    {
+        var root = Singleton<GameController>.Instance;
+        if (root != null) root.levelRestarted = false;
+    }
+}

@@ -1,0 +1,20 @@
+using Mirefold.Engine;
+
+namespace Mirefold.DevTools;
+
+/// <summary>The developer panel; hidden unless a QA switch shows it.</summary>
+public sealed class DebugPanelManager : Behaviour
+{
+    public static DebugPanelManager? instance;
+
+    public string activeLevelText = "";
+    public string collectablesText = "";
+    public bool areMainMenuItemsShown;
+
+    protected override void Awake() => instance = this;
+
+    public void ShowAllMainMenuDebugItems() => areMainMenuItemsShown = true;
+    public void SetActiveLevelDebugText(int currentZone, int currentLevel) => activeLevelText = $"Level: {currentZone} - {currentLevel}";
+    public void SetActiveLevelDebugText(string levelName) => activeLevelText = levelName;
+    public void UpdateCollectablesCount(int crystals) => collectablesText = $"Crystals: {crystals}";
+}

@@ -1,0 +1,285 @@
+using Mirefold.App;
+using System.Collections;
+using Mirefold.Engine;
+
+namespace Mirefold.Input;
+
+/// <summary>
+/// One connected gamepad: it drives its character's snapshot through its own copy of the controller map,
+/// and it alone runs that gamepad's motors. Slots are created by the hub and never removed; a freed slot
+/// (device id -1) keeps its character for the gamepad that comes back.
+/// </summary>
+public partial class GamepadController : Behaviour
+{
+    private const float AnalogHeldAbove = 0.01f;
+
+    [SerializeField] private CharName _charName = CharName.Boy;
+    [SerializeField] private int deviceId = -1;
+    private string displayName = "";
+    private bool isHapticActive;
+    private Coroutine? rumbleRoutine;
+    private bool ismovingLeftRight;
+    /// <summary>What this gamepad holds now; only its own character sees it.</summary>
+    internal HeldFlags held;
+
+    public CharName CharName
+    {
+        get => _charName;
+        set
+        {
+            if (_charName == value) return;
+            var old = _charName;
+            _charName = value;
+            InputHub.Recombine(old);
+            InputHub.Recombine(value);
+        }
+    }
+
+    public int DeviceID { get => deviceId; set => deviceId = value; }
+    public string DisplayName { get => displayName; set => displayName = value; }
+    public bool isActive { get; private set; } = true;
+    public bool isActiveForTutorialGuides { get; set; } = true;
+    public bool isControllerUp { get; private set; }
+    public bool IsHapticActive => isHapticActive;
+
+    private InputsContainer? Target => InputHub.SnapshotOf(_charName);
+
+    public virtual void Initialize() { }
+
+    public virtual void EnableInputControls()
+    {
+        gameObject.SetActive(true);
+        isActive = true;
+    }
+
+    /// <summary>The slot stops handling actions; what it held is let go so its character is not left running.</summary>
+    public virtual void DisableInputControls()
+    {
+        isActive = false;
+        ReleaseAll();
+    }
+
+    private void ReleaseAll()
+    {
+        var was = held;
+        held = default;
+        ismovingLeftRight = false;
+        isControllerUp = false;
+        foreach (InputDirection d in Enum.GetValues<InputDirection>())
+            if (was[d]) InputHub.SourceHeldChanged(_charName, d, false);
+    }
+
+    // Hooks of the tutorial's guide handling, empty in this build.
+    public void SetActiveForTutorialGuides() { }
+    public void DisableForTutorialGuides() { }
+    public void RefreshGuideOnScreen() { }
+
+    // ---------------------------------------------------------------- actions
+
+    internal void Jump(HandlerPhase phase)
+    {
+        if (!isActive) return;
+        switch (phase)
+        {
+            case HandlerPhase.Started:
+                UpdateDeviceId();
+                Target?.Pressed(InputDirection.Jump);
+                break;
+            case HandlerPhase.Performed: Hold(InputDirection.Jump); break;
+            case HandlerPhase.Canceled: Let(InputDirection.Jump); break;
+        }
+    }
+
+    internal void Down(HandlerPhase phase) => PressHoldRelease(InputDirection.Down, phase);
+
+    internal void Up(HandlerPhase phase)
+    {
+        if (!isActive) return;
+        if (phase == HandlerPhase.Started) isControllerUp = true;
+        else if (phase == HandlerPhase.Canceled) isControllerUp = false;
+        PressHoldRelease(InputDirection.Up, phase);
+    }
+
+    internal void Left(HandlerPhase phase) => Side(InputDirection.Left, phase);
+    internal void Right(HandlerPhase phase) => Side(InputDirection.Right, phase);
+
+    private void PressHoldRelease(InputDirection d, HandlerPhase phase)
+    {
+        if (!isActive) return;
+        switch (phase)
+        {
+            case HandlerPhase.Started:
+                UpdateDeviceId();
+                Target?.Pressed(d);
+                break;
+            case HandlerPhase.Performed: Hold(d); break;
+            case HandlerPhase.Canceled: Let(d); break;
+        }
+    }
+
+    /// <summary>Left and right are held by the analog poll from the next frame on, and let go on release.</summary>
+    private void Side(InputDirection d, HandlerPhase phase)
+    {
+        if (!isActive) return;
+        if (phase == HandlerPhase.Started)
+        {
+            ismovingLeftRight = true;
+            UpdateDeviceId();
+            Target?.Pressed(d);
+        }
+        else if (phase == HandlerPhase.Canceled) Let(d);
+    }
+
+    private void Hold(InputDirection d)
+    {
+        held[d] = true;
+        InputHub.Recombine(_charName);
+    }
+
+    private void Let(InputDirection d)
+    {
+        held[d] = false;
+        InputHub.SourceHeldChanged(_charName, d, false);
+    }
+
+    internal void Zoom(HandlerPhase phase)
+    {
+        if (!isActive) return;
+        if (phase == HandlerPhase.Started) UpdateDeviceId();
+        if (Target is { } t) t.zoomButtonDown = true;
+    }
+
+    internal void Skip(HandlerPhase phase)
+    {
+        if (!isActive) return;
+        if (phase == HandlerPhase.Started) UpdateDeviceId();
+        else if (phase == HandlerPhase.Performed && InputSeams.Level is { IsStartingSequence: true } level) level.Skip();
+    }
+
+    internal void EnterLevel(HandlerPhase phase)
+    {
+        if (!isActive) return;
+        var app = InputSeams.App;
+        if (app.HasGameController && !app.IsFirstArtUnlocked) return;
+        if (phase == HandlerPhase.Started) UpdateDeviceId();
+        if (phase != HandlerPhase.Performed || InputSeams.Level is not { IsHub: true }) return;
+        if (InputHub.IsMobilePlatform)
+        {
+            StartCoroutine(WaitForPauseThenEnter());
+            return;
+        }
+        InputSeams.Hud?.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, app.IsCoopMode ? _charName : CharName.Boy);
+        if (Target is { } t) t.enterLevelButtonDown = true;
+    }
+
+    private IEnumerator WaitForPauseThenEnter()
+    {
+        yield return new WaitForEndOfFrame();
+        if (InputHub.isPausePressed) yield break;
+        if (Target is { } t) t.enterLevelButtonDown = true;
+    }
+
+    internal void ShowArtGallery(HandlerPhase phase)
+    {
+        if (!isActive) return;
+        var app = InputSeams.App;
+        if (app.IsInSkinRoom || InputSeams.Level is { IsPlay: false }) return;
+        if (phase == HandlerPhase.Started) UpdateDeviceId();
+        if (InputHub.boyControls.enterLevelButtonDown || InputHub.girlControls.enterLevelButtonDown) return;
+        if (phase != HandlerPhase.Performed || InputSeams.Level is not { IsHub: true } || !app.HasMenuController) return;
+        InputSeams.Hud?.ArtGalleryButtonCallback();
+    }
+
+    internal static void CharacterSwitch(HandlerPhase phase) => InputHub.CharacterSwitch(phase);
+
+    /// <summary>Marks this gamepad as the active device for the HUD's guides.</summary>
+    public void UpdateDeviceId()
+    {
+        if (!isActive || InputSeams.Level is { IsStartingSequence: true }) return;
+        var hud = InputSeams.Hud;
+        hud?.UpdateActiveController(_charName);
+        var app = InputSeams.App;
+        if (!app.isTutorialActive || hud is null) return;
+        if (app.IsCoopMode && hud.IsRopeJumpTutorialActive && _charName != hud.lastGuideCharName) return;
+        hud.SwapToControllerGuide(app.IsCoopMode ? _charName : CharName.Boy);
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>
+    /// The analog left/right poll, from the frame after a side press: it holds the direction that reads above
+    /// the threshold and stops as soon as one of them reads at rest.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!ismovingLeftRight || !isActive) return;
+        float leftValue = ReadActionValue("Left");
+        float rightValue = ReadActionValue("Right");
+        if (leftValue > AnalogHeldAbove) held.left = true;
+        else
+        {
+            ismovingLeftRight = false;
+            held.left = false;
+        }
+        if (rightValue <= AnalogHeldAbove)
+        {
+            ismovingLeftRight = false;
+            held.right = false;
+        }
+        else held.right = true;
+        InputHub.Recombine(_charName);
+    }
+
+    // ---------------------------------------------------------------- haptics
+
+    public void TriggerControllerHaptic(float low, float high, float duration)
+    {
+        if (!InputSeams.App.HapticsEnabled) return;
+        if (rumbleRoutine is not null) StopCoroutine(rumbleRoutine);
+        rumbleRoutine = StartCoroutine(Rumble(low, high, duration));
+    }
+
+    private IEnumerator Rumble(float low, float high, float duration)
+    {
+        if (!HasGamepad || !isActive) yield break;
+        SetMotors(low, high);
+        yield return new WaitForSeconds(duration);
+        SetMotors(0f, 0f);
+        rumbleRoutine = null;
+    }
+
+    public void TriggerHapticWithoutDuration(float low, float high)
+    {
+        if (!InputSeams.App.HapticsEnabled || !HasGamepad) return;
+        if (rumbleRoutine is not null)
+        {
+            SetMotors(0f, 0f);
+            StopCoroutine(rumbleRoutine);
+            rumbleRoutine = null;
+        }
+        SetMotors(low, high);
+        isHapticActive = true;
+    }
+
+    public void StopHaptic()
+    {
+        if (!HasGamepad) return;
+        isHapticActive = false;
+        SetMotors(0f, 0f);
+        if (rumbleRoutine is not null)
+        {
+            StopCoroutine(rumbleRoutine);
+            rumbleRoutine = null;
+        }
+    }
+
+    public void PauseHaptics()
+    {
+        if (isHapticActive && HasGamepad) PauseGamepadHaptics();
+    }
+
+    public void ResumeHaptics()
+    {
+        if (InputSeams.App.HapticsEnabled && isHapticActive && HasGamepad) ResumeGamepadHaptics();
+    }
+}

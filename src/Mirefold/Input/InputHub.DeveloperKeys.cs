@@ -1,0 +1,71 @@
+using System.Globalization;
+using Mirefold.Engine;
+
+namespace Mirefold.Input;
+
+// QA aids: cheat menu, next and previous level, and the console text entry that unlocks levels.
+public sealed partial class InputHub
+{
+    internal void CheatMenu(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Performed || !app.HasMenuController || !app.isQaBuild) return;
+        DisableGamePlayControls();
+        app.ShowCheatMenu();
+    }
+
+    /// <summary>A third finger opens the cheat menu but leaves play's map on.</summary>
+    internal static void ThirdTouch(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Started || !app.HasMenuController || !app.isQaBuild) return;
+        app.ShowCheatMenu();
+    }
+
+    internal static void NextLevel(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Performed || !app.HasGameController || !app.isNextLevelCheatActive) return;
+        if (InputSeams.Level is not { IsHub: false } level) return;
+        level.UnPauseGameState();
+        level.CheatFinishLevel();
+    }
+
+    internal static void PreviousLevel(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Performed || !app.HasSceneLoader || !app.HasGameController || !app.isQaBuild) return;
+        if (InputSeams.Level is not { IsFTUE: false } level) return;
+        level.UnPauseGameState();
+        app.AllowPreviousLevelToLoad();
+    }
+
+    /// <summary>Called by a console's text-entry dialog; the request is served at the start of the next step.</summary>
+    public void OnTextEntryComplete(int hresult, string result)
+    {
+        isXboxCheatPressed = true;
+        if (hresult < 0)
+        {
+            Log.Error($"[InputHub] Text entry failed: {hresult.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+        Log.Info("User entered: " + result);
+        cheatUnlockLevels = result ?? "";
+    }
+
+    private void ServeTextEntryRequest()
+    {
+        EnableGamePlayControls();
+        if (cheatUnlockLevels.Length > 0)
+        {
+            if (InputSeams.Level is { IsHub: true } level)
+            {
+                if (int.TryParse(cheatUnlockLevels, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                    level.UnlockSpecificLevels(n);
+                else Log.Warning($"[InputHub] level unlock text is not a whole number: \"{cheatUnlockLevels}\"");
+            }
+            cheatUnlockLevels = "";
+        }
+        isXboxCheatPressed = false;
+    }
+}

@@ -1,0 +1,183 @@
+using Mirefold.App;
+using System.Collections;
+using Mirefold.Engine;
+
+namespace Mirefold.Input;
+
+// The hub's handlers of the gameplay, touch and skip maps.
+public sealed partial class InputHub
+{
+    /// <summary>One keyboard half's direction key: its own held state, then the presses of its character.</summary>
+    internal void KeyboardHalfKey(CoopDevice half, InputDirection direction, HandlerPhase phase)
+    {
+        if (half.isDisabled) return;
+        // A left press that starts outside play is dropped; its later callbacks still count.
+        if (direction == InputDirection.Left && phase == HandlerPhase.Started && InputSeams.Level is { IsPlay: false }) return;
+
+        if (phase == HandlerPhase.Started)
+        {
+            UpdateDeviceId(0, half._charName, false);
+            if (half._charName == CharName.Boy) keyboardBoyPressed = true;
+            else keyboardGirlPressed = true;
+        }
+        else if (phase == HandlerPhase.Canceled)
+        {
+            if (half._charName == CharName.Boy) keyboardBoyPressed = false;
+            else keyboardGirlPressed = false;
+        }
+
+        var target = SnapshotOf(half._charName);
+        if (target is null) return;
+        switch (phase)
+        {
+            case HandlerPhase.Started:
+                target.Pressed(direction);
+                break;
+            case HandlerPhase.Performed:
+                half.held[direction] = true;
+                Recombine(half._charName);
+                break;
+            case HandlerPhase.Canceled:
+                half.held[direction] = false;
+                SourceHeldChanged(half._charName, direction, false);
+                break;
+        }
+    }
+
+    internal void KeyboardHalfZoom(CoopDevice half, HandlerPhase phase)
+    {
+        if (half.isDisabled || phase != HandlerPhase.Performed) return;
+        var target = SnapshotOf(half._charName);
+        if (target is not null) target.zoomButtonDown = true;
+    }
+
+    internal void KeyboardHalfEnterLevel(CoopDevice half, HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Performed || InputSeams.Level is not { IsHub: true }) return;
+        if (app.HasGameController && !app.IsFirstArtUnlocked) return;
+        if (IsMobilePlatform)
+        {
+            StartCoroutine(WaitForPauseThenEnter(half));
+            return;
+        }
+        if (InputSeams.Hud is { } hud && !app.IsCoopMode) hud.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, CharName.Boy);
+        var target = SnapshotOf(half._charName);
+        if (target is not null) target.enterLevelButtonDown = true;
+    }
+
+    /// <summary>
+    /// Raises enter-level after the frame has drawn, so a pause pressed in the same frame wins; the flag then
+    /// holds through the next frame's updates.
+    /// </summary>
+    private IEnumerator WaitForPauseThenEnter(CoopDevice half)
+    {
+        yield return new WaitForEndOfFrame();
+        if (isPausePressed) yield break;
+        var target = SnapshotOf(half._charName);
+        if (target is not null) target.enterLevelButtonDown = true;
+    }
+
+    internal void Pause(HandlerPhase phase)
+    {
+        if (phase != HandlerPhase.Performed) return;
+        var app = InputSeams.App;
+        if (!app.IsPauseAllowed || app.IsSkinSelectionOpen) return;
+        var level = InputSeams.Level;
+        var hud = InputSeams.Hud;
+        if (level is null || hud is null) return;
+        if (level.IsHub && !app.GetArtViewStatus(0)) return;
+        if (!level.IsZoomedIn && !level.IsZoomedOut) return;
+        if (!level.IsPlay) return;
+        hud.BackButtonCallback();
+        if (IsMobilePlatform) isPausePressed = true;
+    }
+
+    internal void Skip(HandlerPhase phase)
+    {
+        if (phase == HandlerPhase.Performed || doubleClicked) Skip();
+    }
+
+    /// <summary>Every test is made, so one request can skip more than one sequence.</summary>
+    private static void Skip()
+    {
+        var level = InputSeams.Level;
+        if (level is null) return;
+        if (level.IsStartingSequence) level.Skip();
+        if (level.IsLevelComplete) level.SkipLevelEndSequence();
+        if (level.IsHub) level.SkipHUBStartingSequence();
+    }
+
+    internal static void CharacterSwitch(HandlerPhase phase)
+    {
+        if (phase != HandlerPhase.Performed) return;
+        if (IsCharacterSwitchLocked()) return;
+        characterSwitchDown = true;
+    }
+
+    /// <summary>In the hub the switch waits for the first concept art.</summary>
+    internal static bool IsCharacterSwitchLocked()
+    {
+        var app = InputSeams.App;
+        return app.HasGameController && InputSeams.Level is { IsHub: true } && !app.IsFirstArtUnlocked;
+    }
+
+    internal void ShowArtGallery(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (app.IsInSkinRoom || app.IsGameEndingSequenceActive || app.IsZoneEndingActive) return;
+        var level = InputSeams.Level;
+        if (level is { IsPlay: false }) return;
+        if (AnyEnterLevelDown() || phase != HandlerPhase.Performed) return;
+        if (level is not { IsHub: true } || !app.HasMenuController) return;
+        isArtGalleryPressed = true;
+        InputSeams.Hud?.ArtGalleryButtonCallback();
+    }
+
+    internal static void ShowAchievements(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Performed || app.IsInSkinRoom || !app.IsPauseAllowed) return;
+        if (InputSeams.Level is not { IsPlay: true, IsHub: true }) return;
+        if (app.HasProgressStore && !app.GetArtViewStatus(0)) return;
+        if (AnyEnterLevelDown()) return;
+        InputSeams.Hud?.AchievementsButtonCallback();
+    }
+
+    internal void RestartLevel(HandlerPhase phase)
+    {
+        var app = InputSeams.App;
+        if (phase != HandlerPhase.Performed || !app.HasSceneLoader || InputSeams.Level is { IsHub: true }) return;
+        isLevelRestarted = true;
+        app.StopActiveLoopingSounds();
+        InputSeams.Hud?.ResetFeatherCounter();
+        SetPlayMapsEnabled(false);
+        app.ReloadScene();
+        if (InputSeams.Hud is { } hud)
+        {
+            hud.ResetTutorialGuides();
+            hud.ClearCurrentHuds();
+        }
+    }
+
+    internal void TouchPoint(HandlerPhase phase)
+    {
+        if (phase != HandlerPhase.Started || InputSeams.Level is { IsCutsceneRunning: true }) return;
+        StartCoroutine(WaitForGameplayActive());
+        if (InputSeams.Hud is { IsPauseMenuActive: false } hud)
+        {
+            isTouchControlActive = true;
+            hud.SetMobileHudActive(true);
+            hud.SetConsoleAndPcGuidesActive(false);
+        }
+    }
+
+    /// <summary>Once a level director exists, a first-time tutorial waiting on the first touch is put in play.</summary>
+    private IEnumerator WaitForGameplayActive()
+    {
+        while (InputSeams.Level is null) yield return null;
+        if (InputSeams.Level is { IsFTUE: true } level) level.PlayGameState();
+    }
+
+    private static bool AnyEnterLevelDown() => boyControls.enterLevelButtonDown || girlControls.enterLevelButtonDown;
+}
