@@ -47,6 +47,8 @@ public sealed class GameClockTests
         if (withDirector)
         {
             director = new GameObject("Director").AddComponent<GameplayManager>();
+            // The director's first frame sets up its own opening; the view under test is set after it.
+            TestEngine.Frames(1);
             director.gameState = state;
             director.zoomStatus = zoom;
         }

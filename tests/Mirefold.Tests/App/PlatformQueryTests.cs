@@ -53,7 +53,7 @@ public sealed class PlatformQueryTests
         {
             case "level complete": director.gameState = GameStates.LevelComplete; break;
             case "cutscene": director.isCutsceneRunning = true; break;
-            case "mode transition": director.inModeTransition = true; break;
+            case "mode transition": director.cameraController = director.gameObject.AddComponent<Mirefold.Tests.Level.TestCamera>(); ((Mirefold.Tests.Level.TestCamera)director.cameraController).transition = true; break;
             case "game ending": f.Root.isGameEndingSequenceActive = true; break;
             case "zone ending": f.Root.isZoneEndingActive = true; break;
             case "mode switch restart": f.Root.isModeSwitchRestartActive = true; break;
