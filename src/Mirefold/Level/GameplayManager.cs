@@ -265,6 +265,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         if (LevelInput.SkipDown()) Skip();
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
+        CharactersFrame();
         SetCameraZoom();
     }
 

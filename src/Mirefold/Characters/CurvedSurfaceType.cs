@@ -1,0 +1,3 @@
+namespace Mirefold.Characters;
+
+public enum CurvedSurfaceType { Curve = 0, Stairs = 1 }

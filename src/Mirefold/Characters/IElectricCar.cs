@@ -1,0 +1,7 @@
+namespace Mirefold.Characters;
+
+/// <summary>The electric car a character rides.</summary>
+public interface IElectricCar
+{
+    float lastPositionX { get; }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Presentation;
+
+namespace Mirefold.Characters;
+
+/// <summary>
+/// The state the level's mechanisms share with the character (pushing, climbing, water, mounts, wind,
+/// mushrooms, mud, platforms) and the steps the frame calls for them. The mechanisms fill the steps in;
+/// until then a character simply never enters those modes.
+/// </summary>
+public sealed partial class PlayerController
+{
+    // pushing
+    internal float pushingDelay = -1f;
+    internal bool startedPushing, isPushing;
+    internal PushableType pushableType;
+    internal int lastPushingDirection = 1;
+    internal int pushableDropped;
+    internal Transform? pushableTransform;
+    internal IPushable? pushable;
+    internal float distanceFromPushable;
+    internal float pushableHalfWidth;
+    internal bool tryingToPush;
+    internal float tryingToPushDelay = -1f;
+    internal bool kickingBeachball;
+    internal bool checkForWallBetweenPlayerAndPushable;
+    internal float checkForWallBetweenPlayerAndPushableDelay = 10f;
+    internal bool alreadySettingPushingPosition, isThereSpaceBehindCharacterForPushing;
+
+    // climbing and ropes
+    internal Component? myClimbable;
+    internal Transform? myClimbingPositionObject;
+    internal bool isClimbing;
+    internal ClimbStates climbingState;
+    internal bool climbJumpWait = true;
+    internal bool isInToClimbAnimation;
+    internal int lastToClimbAnimationDirection;
+    internal bool isMovingOnClimbable, jumpedFromRope;
+    internal Vector3 lastClimbingPosition;
+    internal float wantedClimbingSpeed, wantedNormalizedTime;
+    internal bool climbingWaterLedge, swimmingToClimbing;
+
+    // water
+    internal ICharacterWater? myWater;
+    internal bool inWater;
+    internal Vector3 currentWaterVelocity;
+    internal bool initialWaterDive = true;
+    internal Vector3 waterLastPosition;
+    internal float delayBeforeEnteringWater = -10f;
+    internal int nearestSideOfWaterEntry = 3;
+    internal bool pushingInWater;
+    internal float pushingInWaterDelay = -10f;
+    internal bool swimmingBegan;
+    internal bool swimmingInputStarted = true;
+    internal float waterSideOffset;
+    internal float waterBoundValueXFromPiece;
+    internal bool playWaterFX = true;
+    internal GameObject? waterBubbles;
+
+    // mounts
+    internal Transform? flyingCreatureTop, carTop;
+    internal IBigFlyingCreature? bigFlyingCreature;
+    internal bool mountedOnBigFlyingCreature;
+    internal IElectricCar? electricCar;
+    internal bool mountedOnElectricCar, jumpingOffCarAfterRamp, inElectricCarRampJump;
+
+    // wind, mushroom, mud, platforms
+    internal bool playerInsideWindTunnel;
+    internal float delayBeforeEnteringWindTunnelAgain = -1f;
+    internal IWindTunnel? myWindTunnel;
+    internal bool onMushroom;
+    internal Vector3 offsetFromMushroomTop;
+    internal Transform? mushroomTopToFollow;
+    internal bool inMud;
+    internal bool onTopOfPlatform;
+    internal Transform? platformTop;
+    internal float onPlatformWaitTime = -1f;
+    internal bool isCharacterUnderPlatform;
+
+    private void Climb() { }
+    private void SetTorseRotation(bool inWaterOrClimbing) { }
+    private void ClampWaterY() { }
+    private void HandleInWater() { }
+    private void SetWaterSideOffset() { }
+    private void BigFlyingCreatureMovement() { }
+    private void ElectricCarMovement() { }
+    private void CreateWaterBubbles() { }
+    private void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
+    private void OnDefaultGround() { }
+    private void TouchedByPlatformUnder(Collider ground) { }
+    private void FloatingBoxContact(Collision collision, bool begins) { }
+    private Vector3 ClampMovementWhenPushing(Vector3 move) => move;
+
+    public void SetOnTopOfPlatformFalse()
+    {
+        if (onTopOfPlatform) transform.SetParent(null, true);
+        onTopOfPlatform = false;
+        platformTop = null;
+    }
+
+    public void UnmountBigFlyingCreature(bool jump) => mountedOnBigFlyingCreature = false;
+    public void UnmountElectricCar() => mountedOnElectricCar = false;
+    public void GotOutsideWindTunnel() => playerInsideWindTunnel = false;
+
+    public void UnMount()
+    {
+        isClimbing = false;
+        climbingState = ClimbStates.UnMounted;
+        SetSpineOffset(0f);
+    }
+
+    public bool IsClimbing() => isClimbing;
+    public bool IsInWater() => inWater;
+}
