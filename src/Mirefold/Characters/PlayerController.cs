@@ -185,6 +185,8 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     {
         defaultJumpHeight = jumpHeight;
         myRigidbody = GetComponent<Rigidbody>();
+        // The body's own kinematic setting is what an unfreeze returns to.
+        if (myRigidbody != null) lastKinematicValue = myRigidbody.isKinematic;
         if (myAnimator != null)
         {
             myRenderer = myAnimator.GetComponent<Renderer>();

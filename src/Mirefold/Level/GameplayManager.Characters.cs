@@ -18,6 +18,7 @@ public sealed partial class GameplayManager
     public string defaultSoundCollection = "", interactiveDefaultCollection = "";
 
     private ICharacterCamera? CharacterCamera => cameraController as ICharacterCamera;
+    private bool charactersShown;
 
     /// <summary>The characters' controllers, in character order.</summary>
     public PlayerController?[] playerControllers => playerTransforms.Select(t => t != null ? t.GetComponent<PlayerController>() : null).ToArray();
@@ -27,6 +28,16 @@ public sealed partial class GameplayManager
     /// <summary>Per-frame character work of the director, run before the zoom step.</summary>
     private void CharactersFrame()
     {
+        // Without a camera tour to bring them on, the characters appear as play begins.
+        if (!charactersShown && gameState == GameStates.Play && !isFTUE && Camera == null)
+        {
+            charactersShown = true;
+            foreach (var c in playerControllers)
+            {
+                c?.SetIsActive(true, false);
+                c?.StartAppearingAnimation();
+            }
+        }
         if (isCoopMode && !isHUB) SetZoomOutControl();
         else if (LevelInput.CharacterSwitchDown()) SwitchCharacter(false);
         if (!isFTUE) TransitionToAnotherPiece();

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Mirefold.Engine;
+
+namespace Mirefold.Characters;
+
+/// <summary>
+/// Carries what the controller poses by code onto the drawn figure after the animator has set its pose:
+/// the body lowered for the feet, the pelvis shift, the foot angles, and the dimming and x-ray of the material.
+/// Sits on the skeleton's object beside the animator.
+/// </summary>
+public sealed class CharacterFigure : Behaviour
+{
+    public PlayerController? controller;
+    public string rootBone = "Root", pelvisBone = "Pelvis", leftFootBone = "FootL", rightFootBone = "FootR";
+
+    private SkeletonPose? pose;
+    private readonly Dictionary<string, BoneData> setups = new();
+    private static readonly BoneData NoBone = new();
+
+    protected override void Awake()
+    {
+        pose = GetComponent<SkeletonPose>();
+        if (pose != null) foreach (var b in pose.bones) setups.TryAdd(b.name, b);
+    }
+
+    private BoneData Setup(string bone) => setups.GetValueOrDefault(bone, NoBone);
+
+    protected override void LateUpdate()
+    {
+        var c = controller;
+        if (pose == null || c == null) return;
+        if (pose.FindBone(rootBone) is { } root && c.skeletonRoot != null)
+            root.localPosition = Setup(root.name).position + new Vector2(0f, c.skeletonRoot.localPosition.Y);
+        if (pose.FindBone(pelvisBone) is { } pelvis && c.pelvis != null)
+        {
+            var shift = c.pelvis.localPosition - c.pelvisDefaultPosition;
+            pelvis.localPosition = Setup(pelvis.name).position + new Vector2(shift.X * c.characterDirection, shift.Y);
+        }
+        if (pose.FindBone(leftFootBone) is { } lf && c.leftFeetRotate != null) lf.rotation = Setup(lf.name).rotation + c.leftFeetRotate.localEulerAngles.Z * c.characterDirection;
+        if (pose.FindBone(rightFootBone) is { } rf && c.rightFeetRotate != null) rf.rotation = Setup(rf.name).rotation + c.rightFeetRotate.localEulerAngles.Z * c.characterDirection;
+        pose.UpdateWorldTransform();
+
+        var m = pose.sharedMaterial;
+        if (m == null) return;
+        // The fill darkens the idle character; the x-ray lets the doorway it stands in show through it.
+        float fill = m.GetColor("_FillColor").a;
+        if (MathF.Abs(m.GetFloat("_Darken") - fill) > 0.001f) m.SetFloat("_Darken", fill);
+        float opacity = 1f - 0.5f * Mathf.Clamp01(m.GetFloat("_OverlayPwr"));
+        if (MathF.Abs(m.GetFloat("_Opacity") - opacity) > 0.001f) m.SetFloat("_Opacity", opacity);
+    }
+}
