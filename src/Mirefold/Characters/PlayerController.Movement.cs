@@ -313,6 +313,7 @@ public sealed partial class PlayerController
         var dir = m.LengthSquared() > 0f ? Vector3.Normalize(m) : (down ? -Vector3.UnitY : Vector3.UnitY);
         if (Physics.BoxCast(o, new Vector3(w, H / 2f, shellRadius), dir, out var hit, turn, len + H / 2f, GroundMask, QueryTriggerInteraction.Ignore))
         {
+            if (w < 0.05f) hit.normal = SurfaceNormal(hit, dir);
             bool slips = ShouldSlipDown(hit.normal.X, hit.collider);
             if (down)
             {
@@ -321,9 +322,13 @@ public sealed partial class PlayerController
                 groundCollider = hit.collider;
             }
             if (hitPoint != null) hitPoint.position = hit.point;
-            // The gap to the hit, taken once: moving twice the gap sank a landing character into the floor.
-            float t = (Vector3.Distance(o, hit.point) - H) / len;
+            // The gap to the hit along the move, taken once: twice the gap sank a landing character into the
+            // floor, and the straight-line distance to a hit at the wide box's corner sank it on steps.
+            float t = (MathF.Abs(Vector3.Dot(hit.point - o, dir)) - H) / len;
             if (!down || !slips) velocity.Y = 0f;
+            // A low step ahead: the wide cast has found its top above the feet; stand on it.
+            float rise = hit.point.Y - transform.position.Y;
+            if (down && smallStair && !slips && rise > 0f && rise <= 2f * stairHeightHalf) return new Vector3(0f, rise, 0f);
             return m * Mathf.Clamp01(t);
         }
         if (!down)
@@ -335,6 +340,7 @@ public sealed partial class PlayerController
         float s = stairHeightHalf;
         if (Physics.BoxCast(o, new Vector3(w, H / 2f, 0.1f), dir, out var b, turn, len + H / 2f + 2f * s, GroundMask, QueryTriggerInteraction.Ignore))
         {
+            if (w < 0.05f) b.normal = SurfaceNormal(b, dir);
             // A grounded character that finds ground within two step heights follows it down.
             if (!grounded && !ShouldSlipDown(b.normal.X, b.collider))
             {
@@ -347,6 +353,19 @@ public sealed partial class PlayerController
         grounded = false;
         groundNormal = Vector3.UnitY;
         return m;
+    }
+
+    /// <summary>
+    /// The face a thin swept box touched can come back as a side or a corner of what it landed on; a short
+    /// ray along the sweep onto the hit point gives the surface's own normal.
+    /// </summary>
+    private static Vector3 SurfaceNormal(RaycastHit hit, Vector3 dir)
+    {
+        if (hit.collider == null) return hit.normal;
+        var from = hit.point - dir * 0.05f;
+        if (Physics.Raycast(from, dir, out var ray, 0.1f, 1 << hit.collider.gameObject.layer, QueryTriggerInteraction.Ignore) && ray.collider == hit.collider)
+            return ray.normal;
+        return hit.normal;
     }
 
     private void OnGroundHit(RaycastHit hit)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
@@ -42,6 +43,24 @@ internal sealed class CharacterKit
         LevelKit.Frames(20);
         return kit;
     }
+
+    public Piece Piece(string name) => Director.piecesManager!.pieces.Single(p => p.name == name);
+
+    /// <summary>A point given in a piece's own frame, where the piece stands now (unjoined pieces sit apart in the close view).</summary>
+    public Vector3 InPiece(string piece, float x, float y) => Piece(piece).HoverGroup!.TransformPoint(new Vector3(x, y, 0f));
+
+    public Vector3 LocalInPiece(string piece, Vector3 world) => Piece(piece).HoverGroup!.InverseTransformPoint(world);
+
+    /// <summary>Puts a character on a spot of a piece's floor and lets it settle.</summary>
+    public void Place(PlayerController c, string piece, float x, float y = FloorTop)
+    {
+        c.transform.position = InPiece(piece, x, y);
+        c.velocity = Vector3.Zero;
+        LevelKit.Frames(10);
+    }
+
+    /// <summary>The top of a piece's floor in the piece's own frame.</summary>
+    public const float FloorTop = -5.5f;
 
     /// <summary>Holds the keys for n frames, then lets them go.</summary>
     public static void Hold(int frames, params string[] keys)
