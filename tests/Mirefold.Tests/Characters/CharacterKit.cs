@@ -23,11 +23,12 @@ internal sealed class CharacterKit
         InputSeams.Reset();
         InputSeams.App = new FakeApp { IsCoopMode = coop, IsMobile = false };
         var d = LevelKit.Load("FC13");
+        // A co-op game starts the level in co-op, as the root would say on the director's first frame.
+        d.isCoopMode = coop;
         var hub = new GameObject("Managers").AddComponent<InputHub>();
         LevelKit.WaitForBoardView(d);
         if (coop)
         {
-            d.SetCoopMode(true);
             // The arrow half plays the girl.
             InputHub.user1Keyboard._charName = Mirefold.App.CharName.Boy;
             InputHub.user2Keyboard._charName = Mirefold.App.CharName.Girl;
