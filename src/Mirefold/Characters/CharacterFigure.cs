@@ -12,6 +12,9 @@ public sealed class CharacterFigure : Behaviour
 {
     public PlayerController? controller;
     public string rootBone = "Root", pelvisBone = "Pelvis", leftFootBone = "FootL", rightFootBone = "FootR";
+    /// <summary>The disc drawn under the character; it is kept on the ground below, smaller the higher the character is.</summary>
+    public Transform? blobShadow;
+    public float shadowReach = 12f;
 
     private SkeletonPose? pose;
     private readonly Dictionary<string, BoneData> setups = new();
@@ -21,6 +24,19 @@ public sealed class CharacterFigure : Behaviour
     {
         pose = GetComponent<SkeletonPose>();
         if (pose != null) foreach (var b in pose.bones) setups.TryAdd(b.name, b);
+    }
+
+    private void PlaceShadow(PlayerController c)
+    {
+        if (blobShadow == null) return;
+        var p = c.transform.position;
+        bool ground = Physics.Raycast(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var hit, shadowReach, PlayerController.FeetMask, QueryTriggerInteraction.Ignore);
+        blobShadow.gameObject.SetActive(ground && c.myRenderer != null && c.myRenderer.enabled);
+        if (!ground) return;
+        float height = MathF.Max(0f, p.Y - hit.point.Y);
+        float s = Mathf.Lerp(1f, 0.35f, Mathf.Clamp01(height / 6f));
+        blobShadow.position = new Vector3(p.X, hit.point.Y, blobShadow.position.Z);
+        blobShadow.localScale = new Vector3(s, 1f, 1f);
     }
 
     private BoneData Setup(string bone) => setups.GetValueOrDefault(bone, NoBone);
@@ -39,6 +55,7 @@ public sealed class CharacterFigure : Behaviour
         if (pose.FindBone(leftFootBone) is { } lf && c.leftFeetRotate != null) lf.rotation = Setup(lf.name).rotation + c.leftFeetRotate.localEulerAngles.Z * c.characterDirection;
         if (pose.FindBone(rightFootBone) is { } rf && c.rightFeetRotate != null) rf.rotation = Setup(rf.name).rotation + c.rightFeetRotate.localEulerAngles.Z * c.characterDirection;
         pose.UpdateWorldTransform();
+        PlaceShadow(c);
 
         var m = pose.sharedMaterial;
         if (m == null) return;
