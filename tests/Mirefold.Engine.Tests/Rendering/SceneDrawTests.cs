@@ -45,3 +45,27 @@ public sealed class SceneDrawTests
         Assert.Contains(GameObject.Find("Box")!.GetComponent<MeshRenderer>(), RenderSystem.Instance!.LastDrawOrder(Camera.main!));
     }
 }
+
+public sealed class TrailTests
+{
+    [Fact]
+    public void A_trail_follows_its_object_and_fades_after_its_time()
+    {
+        DrawTestEngine.Start();
+        DrawTestEngine.Camera(new System.Numerics.Vector3(0, 0, -10));
+        var go = new GameObject("Comet");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 0.5f;
+        for (int i = 0; i < 20; i++)
+        {
+            go.transform.position = new System.Numerics.Vector3(i * 0.2f, 0, 0);
+            TestEngine.Frames(1);
+        }
+        Assert.InRange(trail.positionCount, 18, 20);
+        TestEngine.Frames(40); // standing still: old points age out
+        Assert.Equal(1, trail.positionCount);
+        trail.emitting = false;
+        TestEngine.Frames(40);
+        Assert.Equal(0, trail.positionCount);
+    }
+}
