@@ -81,7 +81,7 @@ public sealed class RenderSystem : IEngineSystem
         foreach (var shot in pendingShots)
         {
             if (backend.SaveScreenshot(shot)) Log.Info($"[ScreenCapture] saved {shot}");
-            else Log.Error($"[ScreenCapture] could not save {shot}");
+            else if (backend.Presents) Log.Error($"[ScreenCapture] could not save {shot}");
         }
         pendingShots.Clear();
     }
