@@ -14,7 +14,6 @@ public sealed class BoardGridTests
         return d.piecesManager!;
     }
 
-    private static Piece P(PiecesManager b, int gridNumber) => b.pieces.Single(p => p.myIndex == gridNumber);
 
     [Theory]
     [InlineData(new[] { false, true }, new[] { false, true }, true)]
@@ -88,14 +87,14 @@ public sealed class BoardGridTests
     public void With_two_empty_neighbours_up_wins_over_left_and_a_slide_can_go_back()
     {
         var b = Board("Board3x2Test");
-        var p1 = P(b, 1);
+        var p1 = LevelKit.Cell(b, 1);
         p1.MoveToNewPosition(MoveDirection.up);
         Assert.Equal((1, 1), (p1.IndexX, p1.IndexY));
         Assert.Equal(-1, b.CellValue(1, 0));
         Assert.Equal(MoveDirection.down, b.CanMove(1));
         // Piece 2 now has an empty cell on its left and one above.
         Assert.Equal(MoveDirection.up, b.CanMove(2));
-        Assert.Same(P(b, 2), b.GetMoveablePiece(MoveDirection.up));
+        Assert.Same(LevelKit.Cell(b, 2), b.GetMoveablePiece(MoveDirection.up));
         Assert.Null(b.GetMoveablePiece(MoveDirection.left));
         Assert.Null(b.GetMoveablePiece(MoveDirection.none));
     }
@@ -104,7 +103,7 @@ public sealed class BoardGridTests
     public void The_stricter_tests_refuse_a_piece_with_an_empty_cell_behind_it()
     {
         var b = Board("Board3x2Test");
-        P(b, 1).MoveToNewPosition(MoveDirection.up);
+        LevelKit.Cell(b, 1).MoveToNewPosition(MoveDirection.up);
         // Piece 0 has an empty cell to its right only.
         Assert.True(b.CanPieceMoveRight(0));
         // Piece 2: empty on its left, so not "right"; the last column anyway.
@@ -119,8 +118,8 @@ public sealed class BoardGridTests
     public void Sides_on_the_edge_or_facing_an_empty_cell_never_match_and_matched_walls_open()
     {
         var b = Board("Board2x2Test");
-        var p0 = P(b, 0);
-        var p1 = P(b, 1);
+        var p0 = LevelKit.Cell(b, 0);
+        var p1 = LevelKit.Cell(b, 1);
         Assert.Equal(new[] { false, true, false, true }, Enumerable.Range(0, 4).Select(p0.GetAreSidesMatched));
         Assert.Equal(new[] { true, false, false, false }, Enumerable.Range(0, 4).Select(p1.GetAreSidesMatched));
         Assert.False(p0.transform.Find("HoverGroup/SidesGroup/Right")!.gameObject.activeSelf);
@@ -136,20 +135,20 @@ public sealed class BoardGridTests
         Assert.True(p0.transform.Find("HoverGroup/SidesGroup/Right")!.gameObject.activeSelf);
         // The moved piece now faces piece 2 on its left.
         Assert.True(p1.GetAreSidesMatched(0));
-        Assert.True(P(b, 2).GetAreSidesMatched(1));
+        Assert.True(LevelKit.Cell(b, 2).GetAreSidesMatched(1));
     }
 
     [Fact]
     public void Closed_patterns_keep_walls_even_between_neighbours()
     {
         var b = Board("Board2x2Test");
-        P(b, 1).SetLeftValues([true, true, true]);
-        P(b, 0).SetRightValues([true, true, true]);
+        LevelKit.Cell(b, 1).SetLeftValues([true, true, true]);
+        LevelKit.Cell(b, 0).SetRightValues([true, true, true]);
         b.SetSides();
-        Assert.False(P(b, 0).GetAreSidesMatched(1));
-        Assert.False(P(b, 1).GetAreSidesMatched(0));
-        Assert.False(P(b, 1).IsConnected);
-        Assert.True(P(b, 0).IsConnected); // still joined to piece 2 above
+        Assert.False(LevelKit.Cell(b, 0).GetAreSidesMatched(1));
+        Assert.False(LevelKit.Cell(b, 1).GetAreSidesMatched(0));
+        Assert.False(LevelKit.Cell(b, 1).IsConnected);
+        Assert.True(LevelKit.Cell(b, 0).IsConnected); // still joined to piece 2 above
     }
 
     [Theory]
@@ -173,8 +172,8 @@ public sealed class BoardGridTests
     public void Bounds_open_at_matched_sides_and_wall_off_the_rest()
     {
         var b = Board("Board2x2Test");
-        Assert.Equal((-24f, 1000f, -15f, 1000f), b.GetBoundsFromPosition(P(b, 0)));
-        Assert.Equal((-1000f, 24f, -15f, 0f), b.GetBoundsFromPosition(P(b, 1)));
+        Assert.Equal((-24f, 1000f, -15f, 1000f), b.GetBoundsFromPosition(LevelKit.Cell(b, 0)));
+        Assert.Equal((-1000f, 24f, -15f, 0f), b.GetBoundsFromPosition(LevelKit.Cell(b, 1)));
         Assert.Equal((-1000f, 1000f, -1000f, 1000f), b.GetBoundsFromPosition(null));
     }
 
@@ -188,15 +187,15 @@ public sealed class BoardGridTests
     public void The_neighbour_on_a_side(int gridNumber, int side, int expected)
     {
         var b = Board("Board2x2Test");
-        Assert.Equal(expected, b.GetPieceFromDirection(P(b, gridNumber), side)?.myIndex ?? -1);
+        Assert.Equal(expected, b.GetPieceFromDirection(LevelKit.Cell(b, gridNumber), side)?.myIndex ?? -1);
     }
 
     [Fact]
     public void A_rope_across_a_matched_joint_is_connected_only_to_that_neighbour()
     {
         var b = Board("Board2x2Test");
-        Assert.True(b.IsConnected(P(b, 1), 1, new Vector2(-2f, -7.5f)));
-        Assert.False(b.IsConnected(P(b, 2), 1, new Vector2(-2f, -7.5f)));
-        Assert.False(b.IsConnected(P(b, 1), 0, new Vector2(-2f, -7.5f)));
+        Assert.True(b.IsConnected(LevelKit.Cell(b, 1), 1, new Vector2(-2f, -7.5f)));
+        Assert.False(b.IsConnected(LevelKit.Cell(b, 2), 1, new Vector2(-2f, -7.5f)));
+        Assert.False(b.IsConnected(LevelKit.Cell(b, 1), 0, new Vector2(-2f, -7.5f)));
     }
 }
