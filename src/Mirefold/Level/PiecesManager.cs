@@ -178,11 +178,7 @@ public sealed class PiecesManager : Behaviour
             MoveDirection.right => (x + 1, y),
             _ => (x, y),
         };
-        if (!IsEmpty(nx, ny))
-        {
-            Log.Error($"[PiecesManager] slide of {index} {moveDirection} into cell ({nx}, {ny}) refused: it is not an empty cell");
-            return;
-        }
+        if (!IsEmpty(nx, ny)) return;
         fillValues[nx, ny] = index;
         fillValues[x, y] = -1;
         SetSides();

@@ -138,6 +138,23 @@ public sealed class BoardGridTests
         Assert.True(LevelKit.Cell(b, 2).GetAreSidesMatched(1));
     }
 
+    [Theory]
+    [InlineData(0, MoveDirection.right)]  // into a neighbour
+    [InlineData(0, MoveDirection.left)]   // off the board
+    [InlineData(1, MoveDirection.none)]
+    public void A_slide_that_is_not_into_an_empty_cell_changes_nothing(int gridNumber, MoveDirection direction)
+    {
+        var b = Board("Board2x2Test");
+        var log = Mirefold.Testing.TestEngine.CaptureLog(Mirefold.Engine.LogType.Error);
+        var piece = LevelKit.Cell(b, gridNumber);
+        var cell = (piece.IndexX, piece.IndexY);
+        piece.MoveToNewPosition(direction);
+        Assert.Equal(cell, (piece.IndexX, piece.IndexY));
+        Assert.Equal(gridNumber, b.CellValue(cell.IndexX, cell.IndexY));
+        Assert.Equal(-1, b.CellValue(1, 1));
+        Assert.Single(log);
+    }
+
     [Fact]
     public void Closed_patterns_keep_walls_even_between_neighbours()
     {

@@ -55,6 +55,10 @@ public sealed class FC13Tests
                          "HoverGroup/OverlayPivot/Overlay", "HoverGroup/OverlayPivot/OverlayBlack", "HoverGroup/OverlayPivot/borders/border_top" })
                 Assert.True(p.transform.Find(path) != null, $"{p.name} lacks {path}");
             Assert.Equal(9, p.transform.Find("HoverGroup/RaycastCollider")!.gameObject.layer);
+            // The overlays sit at the board's overlay depth in front of the piece.
+            Assert.Equal(-5.9f, p.transform.Find("HoverGroup/OverlayPivot")!.localPosition.Z, 3);
+            Assert.Equal(0f, p.transform.Find("HoverGroup/OverlayPivot/OverlayBlack")!.localPosition.Z, 3);
+            Assert.Equal(-0.1f, p.transform.Find("HoverGroup/OverlayPivot/Overlay")!.localPosition.Z, 3);
         }
     }
 
