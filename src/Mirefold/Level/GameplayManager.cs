@@ -357,6 +357,16 @@ public sealed partial class GameplayManager : Behaviour
         return piecesManager.GetBoundsFromPosition(piece);
     }
 
+    /// <summary>The board-view figures of the characters riding the piece, in character order.</summary>
+    public Transform[] GetZoomOutIconsForCharactersInPiece(Piece piece)
+    {
+        var icons = new List<Transform>();
+        for (int i = 0; i < playerTransforms.Length; i++)
+            if (playerTransforms[i] != null && playerTransforms[i].parent == piece.HoverGroup && players[i]?.iconTransform is { } icon)
+                icons.Add(icon);
+        return icons.ToArray();
+    }
+
     public void AddPhoenixToElementsList() => elementsManager?.AddPhoenixToElementsList(phoenix);
     public void ElementDestroyed(Transform elementToDestroy) => elementsManager?.ElementDestroyed(elementToDestroy);
     public void MakeElementChildOfElementsGroup(Transform targetElement) => elementsManager?.MakeChildOfMyGroup(targetElement);
