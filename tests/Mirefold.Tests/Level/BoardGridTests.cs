@@ -52,6 +52,27 @@ public sealed class BoardGridTests
     }
 
     [Fact]
+    public void A_broken_board_is_reported_and_the_rest_of_it_still_works()
+    {
+        LevelKit.Start();
+        var log = Mirefold.Testing.TestEngine.CaptureLog(Mirefold.Engine.LogType.Error);
+        var d = LevelKit.Load("Board2x2Test");
+        var b = d.piecesManager!;
+        b.pieces[2].myIndex = 7;                  // beyond the 2 x 2 grid
+        b.pieces = [b.pieces[0], null!, b.pieces[1], b.pieces[2]];
+        LevelKit.Frames(1);
+        Assert.Contains(log, l => l.Contains("[PiecesManager]") && l.Contains("grid number 7"));
+        Assert.Equal(3, b.pieces.Length);
+        Assert.Equal(MoveDirection.none, b.CanMove(7));
+        // Cells (0, 1) and (1, 1) are both empty now: piece 0 goes up, piece 1 up as well.
+        Assert.Equal(MoveDirection.up, b.CanMove(0));
+        Assert.Equal(MoveDirection.up, b.CanMove(1));
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Tap("upArrow");
+        Assert.Equal(0, b.CellValue(0, 1));
+    }
+
+    [Fact]
     public void Cell_centres_are_spread_about_the_board_centre()
     {
         var b = Board("Board2x2Test");
