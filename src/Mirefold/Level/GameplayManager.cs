@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
+using Mirefold.Services;
 using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
@@ -169,7 +170,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
 
-        Log.Info(isFTUE ? "[GameplayManager] tutorial_start" : "[GameplayManager] level_start");
+        MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
 
         if (!isFTUE)
