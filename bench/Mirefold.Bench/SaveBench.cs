@@ -47,8 +47,8 @@ public static class SaveBench
             };
             for (int z = 0; z < zoneLevels.Length; z++)
             {
-                var zone = new Zone(zoneLevels[z], z == 3 ? ZoneType.WaterDLCZone : ZoneType.MainGameZone) { levels = new List<Level>() };
-                for (int l = 1; l <= zoneLevels[z]; l++) zone.levels.Add(new Level { levelNumber = l, zoneNumber = z, crystalsCollected = l % 4, isLevelCompleted = true });
+                var zone = new Zone(zoneLevels[z], z == 3 ? ZoneType.WaterDLCZone : ZoneType.MainGameZone) { levels = new List<Mirefold.App.Level>() };
+                for (int l = 1; l <= zoneLevels[z]; l++) zone.levels.Add(new Mirefold.App.Level { levelNumber = l, zoneNumber = z, crystalsCollected = l % 4, isLevelCompleted = true });
                 profile.zonesData.zones_List.Add(zone);
             }
             for (int a = 0; a < 51; a++) profile.conceptArts!.Add(new ConceptArts { index = a });

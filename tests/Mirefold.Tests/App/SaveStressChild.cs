@@ -29,8 +29,8 @@ namespace Mirefold.Tests.App
             var p = new Profile { profileName = "Profile1", coinsAvailable = coins, zonesData = new ZonesData { zones_List = new List<Zone>() } };
             for (int z = 0; z < 4; z++)
             {
-                var zone = new Zone(40, ZoneType.MainGameZone) { levels = new List<Level>() };
-                for (int l = 1; l <= 40; l++) zone.levels.Add(new Level { levelNumber = l, zoneNumber = z, crystalsCollected = (coins + l) % 4 });
+                var zone = new Zone(40, ZoneType.MainGameZone) { levels = new List<Mirefold.App.Level>() };
+                for (int l = 1; l <= 40; l++) zone.levels.Add(new Mirefold.App.Level { levelNumber = l, zoneNumber = z, crystalsCollected = (coins + l) % 4 });
                 p.zonesData.zones_List.Add(zone);
             }
             return JsonReaderWriter.ProfileToJson(new ProfileData { profiles = [p], lastUpdatedTime = coins });
