@@ -135,6 +135,13 @@ public sealed partial class CameraController
         if (firstLevelTopSkyGroup != null) Destroy(firstLevelTopSkyGroup);
         comingDownLerp = 1f;
         var d = Director;
+        // The first level's narrow opening view is widened by the descent; with no descent it would stay narrow.
+        if (d != null && d.firstLevel && isPrimaryCamera && extraFOV != 0f)
+        {
+            Log.Warning("[CameraController] the first level has no starting offset to come down from; it opens at the normal view");
+            extraFOV = 0f;
+            FieldOfView = zoomedInFOV;
+        }
         if (d == null || !d.phoenixAlreadyOnGate) return;
         if (isHUB && CameraServices.HubNewLevelCompleted()) StartCoroutine(nameof(HubNewLevelCompleteSequence));
         else StartCoroutine(StartingSequenceName);
