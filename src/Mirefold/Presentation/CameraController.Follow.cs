@@ -14,6 +14,7 @@ public sealed partial class CameraController
     protected override void LateUpdate()
     {
         CheckScreenSize();
+        StartBoardViewOpeningOnce();
         var director = Director;
         if (director != null && director.LevelCompleted)
         {

@@ -16,6 +16,7 @@ public sealed partial class CameraController
     /// <summary>The director's opening of a level that starts zoomed in: tour, first placement, then the descent.</summary>
     public void StartOpening(GameplayManager director)
     {
+        openingStarted = true;
         if (director.isHUB) { SetTransformsToFollowAtStartForHUB(); SetHubSequenceTrue(); }
         else if (director.isCoopMode) SetTransformsToFollowAtStartForCoop();
         else SetTransformsToFollowAtStart();
@@ -25,6 +26,16 @@ public sealed partial class CameraController
         SetPositionNow();
         if (!director.isHUB) FollowCameraForSecondCamera(true);
         director.isCameraMovingDown = IsCameraMovingDown();
+        SetCameraMovingDown();
+    }
+
+    // A level that opens in the board view is not handed to the camera's opening; its closing step
+    // (the coming-down routine, which for it only settles the tilt and waits for the phoenix) runs here.
+    private void StartBoardViewOpeningOnce()
+    {
+        var d = Director;
+        if (openingStarted || !initDone || !isPrimaryCamera || d == null || d.zoomedInStart || d.isFTUE) return;
+        openingStarted = true;
         SetCameraMovingDown();
     }
 

@@ -116,6 +116,7 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
     private float authoredZoomedOutFOV;
     private int measuredWidth, measuredHeight;
     private bool missingFadeLogged;
+    private bool openingStarted;
 
     // ---- read-only views ----
 
