@@ -139,7 +139,7 @@ public sealed partial class CameraController
     {
         if (startingOffset.Length() > 0f)
         {
-            firstLevelTopSkyGroup?.SetActive(true);
+            if (firstLevelTopSkyGroup != null) firstLevelTopSkyGroup.SetActive(true);
             StartCoroutine(MoveCameraDownName);
             return;
         }
@@ -262,7 +262,9 @@ public sealed partial class CameraController
         {
             StopFollowing();
             while (!d.phoenixAlreadyOnGate) yield return null;
-            if (!d.firstLevel) yield return MyTime.WaitForSeconds(2.5f);
+            // The pause before play belongs to the close view. A level that opens in the board view has its
+            // game clock stopped, so waiting on it would hold the level before play for good.
+            if (!d.firstLevel && d.zoomStatus == ZoomStatuses.ZoomedIn) yield return MyTime.WaitForSeconds(2.5f);
             d.AddPhoenixToElementsList();
             d.StartGameplay();
             yield break;

@@ -105,7 +105,6 @@ public sealed class FollowAndZoomTests
         Start(w, h);
         var (d, cam) = Load("Board2x2Test", BoardStart);
         LevelKit.Frames(1);
-        d.StartGameplay();
         LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted);
         AssertNear(boardFov, cam.CurrentFOV);
         AssertNear(new Vector3(0f, cam.zoomedOutY, -1073.5f), cam.transform.position, 1e-2f);

@@ -163,4 +163,16 @@ public sealed class OpeningSequenceTests
         Assert.Empty(AppearEffects);
         Assert.False(d.isCameraMovingDown);
     }
+
+    [Fact]
+    public void A_level_opening_in_the_board_view_reaches_play_though_its_game_clock_stands_still()
+    {
+        Start();
+        var (d, cam) = Load("Board2x2Test", BoardStart);
+        LevelKit.Frames(1);
+        Assert.Equal(1f, cam.comingDownLerp);
+        LevelKit.RunUntil(() => d.GameStarted, 120);
+        Assert.NotEqual(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+        Assert.Empty(AppearEffects);
+    }
 }
