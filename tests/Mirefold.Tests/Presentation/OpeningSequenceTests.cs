@@ -175,4 +175,34 @@ public sealed class OpeningSequenceTests
         Assert.NotEqual(ZoomStatuses.ZoomedIn, d.ZoomStatus);
         Assert.Empty(AppearEffects);
     }
+
+    [Fact]
+    public void At_the_exit_the_camera_flies_through_its_stops_half_a_second_each()
+    {
+        Start();
+        var (d, cam) = Load("Board2x2Test", ZoomedInOpening);
+        LevelKit.Frames(1);
+        cam.StopCoroutine(CameraController.StartingSequenceName);
+        cam.StopFollowing();
+        cam.offsetFromFinalGate = [new Vector3(0f, 2f, -20f), new Vector3(1f, 1f, -15f)];
+        cam.waitTimesToSetAllOffets = [0.5f, 0.25f];
+        cam.finalFOVs = [5f, 10f];
+        var gate = d.finalGate!.position;
+        d.ChangeGameState(GameStates.LevelComplete);
+        float started = Time.time;
+        cam.LevelFinishedSequence(null);
+
+        LevelKit.RunUntil(() => Vector3.Distance(cam.transform.position, gate + cam.offsetFromFinalGate[0]) < 1e-4f, 200);
+        AssertNear(started + 1f, Time.time, 3 * Frame);
+        AssertNear(31.5f, cam.CurrentFOV);
+        LevelKit.RunUntil(() => Vector3.Distance(cam.transform.position, gate + cam.offsetFromFinalGate[1]) < 1e-4f, 200);
+        AssertNear(started + 1.75f, Time.time, 4 * Frame);
+        AssertNear(36.5f, cam.CurrentFOV);
+        LevelKit.Frames(2);
+        Assert.Equal(Quaternion.Identity, cam.currentRotation);
+        Assert.Equal(Quaternion.Identity, cam.wantedRotation);
+        // The follow step has stopped for good: the camera stays at the last stop.
+        LevelKit.Frames(30);
+        AssertNear(gate + cam.offsetFromFinalGate[1], cam.transform.position);
+    }
 }

@@ -148,4 +148,32 @@ public sealed class SplitScreenTests
         Assert.Equal(0f, cam.ViewportX);
         Assert.Equal(0.5f, second.ViewportX);
     }
+
+    [Fact]
+    public void A_limited_view_narrows_one_half_over_a_second_and_the_standard_split_comes_back()
+    {
+        var (d, cam, line) = TwoPlayerLevel(1920, 1080);
+        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
+        LevelKit.ZoomIn(d);
+        var second = cam.SecondCamera!;
+        float middle = (cam.clampXIncrementValueForCoop + cam.clampXIncrementValueDefault) * 0.5f;
+
+        cam.LimitCameraView(0.25f, -0.75f, 0, -1);
+        LevelKit.Frames(30);
+        Assert.InRange(cam.ViewportX, -0.5f, 0.25f);
+        LevelKit.Frames(32);
+        Assert.Equal(0.25f, cam.ViewportX);
+        Assert.Equal(-0.75f, second.ViewportX);
+        AssertNear(middle, cam.ClampXIncrementValue, 0.1f);
+        AssertNear(cam.clampXIncrementValueForCoop, second.ClampXIncrementValue);
+        // The divider follows the primary camera's edge: a quarter across the screen.
+        AssertNear(0.25f * 1920f, line.linePosition);
+
+        second.clampXIncrementValue = middle;
+        cam.LimitCameraView(-0.5f, 0.5f, -1, 1);
+        LevelKit.Frames(62);
+        Assert.Equal(-0.5f, cam.ViewportX);
+        Assert.Equal(0.5f, second.ViewportX);
+        AssertNear(cam.clampXIncrementValueForCoop, second.ClampXIncrementValue, 0.1f);
+    }
 }
