@@ -49,6 +49,16 @@ public static class CameraKit
         return (d, cam);
     }
 
+    /// <summary>A zoomed-in level after its first frame, with the opening tour stopped and the camera on its character.</summary>
+    public static (GameplayManager director, CameraController camera) WithoutTour(string scene, Action<GameplayManager>? prepare = null)
+    {
+        var (d, cam) = Load(scene, d => { ZoomedInOpening(d); prepare?.Invoke(d); });
+        LevelKit.Frames(1);
+        cam.StopCoroutine(CameraController.StartingSequenceName);
+        cam.StopFollowing();
+        return (d, cam);
+    }
+
     public static TestCharacter Character(GameplayManager d, int index) => d.playerTransforms[index].GetComponent<TestCharacter>()!;
 
     /// <summary>A level that opens zoomed in with the phoenix already waiting on the gate.</summary>

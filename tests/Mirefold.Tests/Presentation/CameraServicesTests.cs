@@ -56,11 +56,8 @@ public sealed class CameraServicesTests
     public void A_cutscene_holds_the_camera_on_its_target_until_it_is_ended()
     {
         Start();
-        var (d, cam) = Load("Board2x2Test", ZoomedInOpening);
+        var (d, cam) = WithoutTour("Board2x2Test");
         var cutscene = new GameObject("Cutscene").AddComponent<Cutscene>();
-        LevelKit.Frames(1);
-        cam.StopCoroutine(CameraController.StartingSequenceName);
-        cam.StopFollowing();
         var target = new GameObject("Target").transform;
         target.position = new Vector3(12f, -7.5f, 0f);
 
@@ -176,9 +173,7 @@ public sealed class CameraServicesTests
     public void A_second_position_move_stops_the_first_where_it_is()
     {
         Start();
-        var (_, cam) = Load("Board2x2Test", ZoomedInOpening);
-        LevelKit.Frames(1);
-        cam.StopCoroutine(CameraController.StartingSequenceName);
+        var (_, cam) = WithoutTour("Board2x2Test");
         cam.dontFollowAnything = true;
         var start = cam.transform.position;
         cam.setPosition(start + new Vector3(10f, 0f, 0f), 1f, true, false);
@@ -196,9 +191,7 @@ public sealed class CameraServicesTests
     public void A_field_of_view_move_approaches_or_lands_on_its_target(bool linear, float target)
     {
         Start();
-        var (_, cam) = Load("Board2x2Test", ZoomedInOpening);
-        LevelKit.Frames(1);
-        cam.StopCoroutine(CameraController.StartingSequenceName);
+        var (_, cam) = WithoutTour("Board2x2Test");
         cam.dontFollowAnything = true;
         cam.SetFOV(target, 2f, linear);
         LevelKit.Frames(200);

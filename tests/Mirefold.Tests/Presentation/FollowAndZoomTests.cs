@@ -13,11 +13,7 @@ public sealed class FollowAndZoomTests
     private static (GameplayManager d, CameraController cam) FollowingTheBoy(int w, int h)
     {
         Start(w, h);
-        var (d, cam) = Load("FC13", ZoomedInOpening);
-        LevelKit.Frames(1);
-        cam.StopCoroutine(CameraController.StartingSequenceName);
-        cam.StopFollowing();
-        return (d, cam);
+        return WithoutTour("FC13");
     }
 
     private static Piece PieceNamed(GameplayManager d, string name)

@@ -180,10 +180,7 @@ public sealed class OpeningSequenceTests
     public void At_the_exit_the_camera_flies_through_its_stops_half_a_second_each()
     {
         Start();
-        var (d, cam) = Load("Board2x2Test", ZoomedInOpening);
-        LevelKit.Frames(1);
-        cam.StopCoroutine(CameraController.StartingSequenceName);
-        cam.StopFollowing();
+        var (d, cam) = WithoutTour("Board2x2Test");
         cam.offsetFromFinalGate = [new Vector3(0f, 2f, -20f), new Vector3(1f, 1f, -15f)];
         cam.waitTimesToSetAllOffets = [0.5f, 0.25f];
         cam.finalFOVs = [5f, 10f];

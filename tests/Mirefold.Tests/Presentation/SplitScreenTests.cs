@@ -26,6 +26,15 @@ public sealed class SplitScreenTests
         return (d, cam, line);
     }
 
+    /// <summary>Past the opening and back in the close view, both halves open.</summary>
+    private static (GameplayManager d, CameraController cam, CoopLineController line) TwoPlayerLevelInPlay()
+    {
+        var (d, cam, line) = TwoPlayerLevel(1920, 1080);
+        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
+        LevelKit.ZoomIn(d);
+        return (d, cam, line);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 7.3322f, 960f)]
     [InlineData(1024, 768, 8.4f, 512f)]
@@ -79,9 +88,7 @@ public sealed class SplitScreenTests
     [Fact]
     public void Leaving_two_player_mode_closes_the_split_in_two_thirds_of_a_second()
     {
-        var (d, cam, line) = TwoPlayerLevel(1920, 1080);
-        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
-        LevelKit.ZoomIn(d);
+        var (d, cam, line) = TwoPlayerLevelInPlay();
         var second = cam.SecondCamera!;
 
         cam.SetCoopMode(false);
@@ -113,9 +120,7 @@ public sealed class SplitScreenTests
     [Fact]
     public void Reaching_the_exit_merges_the_halves_for_good()
     {
-        var (d, cam, line) = TwoPlayerLevel(1920, 1080);
-        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
-        LevelKit.ZoomIn(d);
+        var (d, cam, line) = TwoPlayerLevelInPlay();
         cam.CombineCameras();
         LevelKit.Frames(30);
         Assert.InRange(cam.ViewportX, -0.49f, -0.01f);
@@ -129,9 +134,7 @@ public sealed class SplitScreenTests
     [Fact]
     public void Handing_the_zoom_to_the_other_character_keeps_each_half_on_its_character()
     {
-        var (d, cam, line) = TwoPlayerLevel(1920, 1080);
-        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
-        LevelKit.ZoomIn(d);
+        var (d, cam, line) = TwoPlayerLevelInPlay();
         var second = cam.SecondCamera!;
         var left = cam.transform.position;
         var right = second.transform.position;
@@ -152,9 +155,7 @@ public sealed class SplitScreenTests
     [Fact]
     public void A_limited_view_narrows_one_half_over_a_second_and_the_standard_split_comes_back()
     {
-        var (d, cam, line) = TwoPlayerLevel(1920, 1080);
-        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
-        LevelKit.ZoomIn(d);
+        var (d, cam, line) = TwoPlayerLevelInPlay();
         var second = cam.SecondCamera!;
         float middle = (cam.clampXIncrementValueForCoop + cam.clampXIncrementValueDefault) * 0.5f;
 
