@@ -13,6 +13,10 @@ public sealed class BoxCollider : Collider
 
     public override ShapeKind shapeKind => ShapeKind.Box;
 
+    internal override float HalfDepth(Vector3 lossyScale) => MathF.Abs(size.Z * lossyScale.Z) * 0.5f;
+
+    internal override Vector3 LocalCenter => center;
+
     internal override bool TakeParamsChanged()
     {
         if (builtCenter == center && builtSize == size) return false;

@@ -20,6 +20,10 @@ public sealed class CapsuleCollider : Collider
 
     public override ShapeKind shapeKind => ShapeKind.Capsule;
 
+    internal override float HalfDepth(Vector3 lossyScale) => direction == 2 ? MathF.Max(MathF.Abs(height) * 0.5f, MathF.Abs(radius)) * MathF.Abs(lossyScale.Z) : MathF.Abs(radius) * MathF.Abs(lossyScale.Z);
+
+    internal override Vector3 LocalCenter => center;
+
     internal override bool TakeParamsChanged()
     {
         if (builtCenter == center && builtRadius == radius && builtHeight == height && builtDirection == direction) return false;

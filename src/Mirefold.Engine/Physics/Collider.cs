@@ -95,6 +95,20 @@ public abstract partial class Collider : Behaviour
     /// <summary>True when an authored value changed since the shapes were built; also remembers the new values.</summary>
     internal abstract bool TakeParamsChanged();
 
+    /// <summary>How far the collider reaches either side of its centre along z (for rays from a camera).</summary>
+    internal abstract float HalfDepth(Vector3 lossyScale);
+
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>The span of z the collider fills in the world.</summary>
+    internal (float, float) DepthRange()
+    {
+        var t = transform;
+        float z = t.TransformPoint(LocalCenter).Z;
+        float h = MathF.Abs(HalfDepth(t.lossyScale));
+        return (z - h, z + h);
+    }
+
     internal float Friction => sharedMaterial?.dynamicFriction ?? PhysicMaterial.DefaultFriction;
     internal float Bounce => sharedMaterial?.bounciness ?? 0f;
 }

@@ -14,11 +14,17 @@ public sealed class MeshCollider : Collider
     /// <summary>For a chain: join the last point back to the first.</summary>
     public bool loop;
     public bool convex;
+    /// <summary>Thickness along z, for rays from a camera.</summary>
+    public float depth = 1f;
 
     private Vector2[] builtPoints = [];
     private bool builtChain, builtLoop;
 
     public override ShapeKind shapeKind => ShapeKind.Mesh;
+
+    internal override float HalfDepth(Vector3 lossyScale) => MathF.Abs(depth * lossyScale.Z) * 0.5f;
+
+    internal override Vector3 LocalCenter => Vector3.Zero;
 
     internal override bool TakeParamsChanged()
     {

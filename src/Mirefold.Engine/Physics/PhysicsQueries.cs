@@ -16,7 +16,8 @@ namespace Mirefold.Engine;
 /// Ray casts, box casts and overlap tests against the colliders as they stand now. Aether has no shape
 /// cast, so a box cast advances the box along its direction by the exact distance to each candidate
 /// (conservative advancement on Aether's distance routine): every step closes the gap by no more than
-/// is safe, so the box stops where it first touches.
+/// is safe, so the box stops where it first touches. Rays in the plane are 2D; a ray with a z part (a camera
+/// ray through the pointer) meets each collider as its outline extruded through its own depth.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -95,11 +96,10 @@ internal sealed class PhysicsQueries
         rayMask = mask;
         rayTriggers = SeesTriggers(q);
         rayAll = all;
-        var flat = new Vector2(rayDir.X, rayDir.Y);
-        if (flat.LengthSquared() < 1e-10f)
+        if (MathF.Abs(rayDir.Z) > 1e-3f)
         {
-            // Straight along z: the ray meets whatever covers its point in the plane.
-            PointHits(new Vector2(origin.X, origin.Y), mask, rayTriggers, all);
+            // A ray across the plane (from a camera): colliders are met as slabs of their own depth.
+            DepthRay(all);
             return rayFound;
         }
         if (rayLength <= 0f) return false;
@@ -132,24 +132,51 @@ internal sealed class PhysicsQueries
         return fraction;
     }
 
-    private void PointHits(Vector2 point, int mask, bool triggers, bool all)
+    /// <summary>
+    /// A ray with a z part: each collider is its outline extruded through its depth. The ray is clipped to
+    /// that slab; it hits where it enters the slab inside the outline, or where it crosses the outline within it.
+    /// </summary>
+    private void DepthRay(bool all)
     {
-        Gather(new AABB(ShapeBuilder.ToA(point - new Vector2(Touch)), ShapeBuilder.ToA(point + new Vector2(Touch))));
-        var ap = ShapeBuilder.ToA(point);
-        foreach (var (part, _) in candidates)
+        var o = rayOrigin;
+        var d = rayDir;
+        var a2 = new Vector2(o.X, o.Y);
+        var b2 = a2 + new Vector2(d.X, d.Y) * rayLength;
+        Gather(new AABB(ShapeBuilder.ToA(Vector2.Min(a2, b2) - new Vector2(Touch)), ShapeBuilder.ToA(Vector2.Max(a2, b2) + new Vector2(Touch))));
+        foreach (var (part, child) in candidates)
         {
-            if (!Passes(part.collider, mask, triggers) || !part.fixture.TestPoint(ref ap)) continue;
-            float zNear = part.collider.transform.position.Z;
-            var hit = new RaycastHit
+            var c = part.collider;
+            if (!Passes(c, rayMask, rayTriggers)) continue;
+            var (z0, z1) = c.DepthRange();
+            float ta = (z0 - o.Z) / d.Z, tb = (z1 - o.Z) / d.Z;
+            float t0 = MathF.Max(0f, MathF.Min(ta, tb)), t1 = MathF.Min(rayLength, MathF.Max(ta, tb));
+            if (t0 > t1) continue;
+            var p0 = ShapeBuilder.ToA(a2 + new Vector2(d.X, d.Y) * t0);
+            var p1 = ShapeBuilder.ToA(a2 + new Vector2(d.X, d.Y) * t1);
+            float t;
+            Vector3 normal;
+            if (part.fixture.TestPoint(ref p0))
             {
-                collider = part.collider,
-                distance = MathF.Max(0f, (zNear - rayOrigin.Z) * MathF.Sign(rayDir.Z)),
-                point = new Vector3(point.X, point.Y, zNear),
-                normal = new Vector3(0f, 0f, -MathF.Sign(rayDir.Z)),
-            };
-            if (hit.distance > rayLength) continue;
-            if (all) hits.Add(hit);
-            else if (!rayFound || hit.distance < rayBest.distance) rayBest = hit;
+                t = t0;
+                normal = new Vector3(0f, 0f, -MathF.Sign(d.Z));
+            }
+            else
+            {
+                if ((p1 - p0).LengthSquared() < 1e-12f) continue;
+                var input = new RayCastInput { Point1 = p0, Point2 = p1, MaxFraction = 1f };
+                if (!part.fixture.RayCast(out var output, ref input, child)) continue;
+                t = t0 + output.Fraction * (t1 - t0);
+                normal = new Vector3(output.Normal.X, output.Normal.Y, 0f);
+            }
+            var hit = new RaycastHit { collider = c, distance = t, point = o + d * t, normal = normal };
+            hit.textureCoord = TextureCoord(c, hit.point);
+            int existing = IndexOfHit(c);
+            if (all)
+            {
+                if (existing < 0) hits.Add(hit);
+                else if (t < hits[existing].distance) hits[existing] = hit;
+            }
+            else if (!rayFound || t < rayBest.distance) rayBest = hit;
             rayFound = true;
         }
     }

@@ -14,6 +14,10 @@ public sealed class SphereCollider : Collider
 
     public override ShapeKind shapeKind => ShapeKind.Sphere;
 
+    internal override float HalfDepth(Vector3 lossyScale) => MathF.Abs(radius) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Max(MathF.Abs(lossyScale.Y), MathF.Abs(lossyScale.Z)));
+
+    internal override Vector3 LocalCenter => center;
+
     internal override bool TakeParamsChanged()
     {
         if (builtCenter == center && builtRadius == radius) return false;

@@ -19,6 +19,10 @@ public sealed class WheelCollider : Collider
     /// <summary>True while the wheel touches something solid.</summary>
     public bool isGrounded => PhysicsSystem.Current.IsTouchingAnything(this);
 
+    internal override float HalfDepth(Vector3 lossyScale) => MathF.Abs(radius) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y));
+
+    internal override Vector3 LocalCenter => center;
+
     internal override bool TakeParamsChanged()
     {
         if (builtCenter == center && builtRadius == radius) return false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
+using Mirefold.Services;
 using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
@@ -188,7 +189,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
 
-        Log.Info(isFTUE ? "[GameplayManager] tutorial_start" : "[GameplayManager] level_start");
+        MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
 
         if (!isFTUE)
@@ -375,6 +376,16 @@ public sealed partial class GameplayManager : Behaviour
     {
         if (isHUB || isFTUE || piecesManager == null) return (-1000f, 1000f, -1000f, 1000f);
         return piecesManager.GetBoundsFromPosition(piece);
+    }
+
+    /// <summary>The board-view figures of the characters riding the piece, in character order.</summary>
+    public Transform[] GetZoomOutIconsForCharactersInPiece(Piece piece)
+    {
+        var icons = new List<Transform>();
+        for (int i = 0; i < playerTransforms.Length; i++)
+            if (playerTransforms[i] != null && playerTransforms[i].parent == piece.HoverGroup && players[i]?.iconTransform is { } icon)
+                icons.Add(icon);
+        return icons.ToArray();
     }
 
     public void AddPhoenixToElementsList() => elementsManager?.AddPhoenixToElementsList(phoenix);

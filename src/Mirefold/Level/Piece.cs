@@ -231,13 +231,22 @@ public sealed partial class Piece : Behaviour
     /// <summary>Moves this piece's cell one step, then records the slide on the board.</summary>
     public void MoveToNewPosition(MoveDirection moveDirection)
     {
-        switch (moveDirection)
+        var (x, y) = moveDirection switch
         {
-            case MoveDirection.up: indexY++; break;
-            case MoveDirection.down: indexY--; break;
-            case MoveDirection.left: indexX--; break;
-            case MoveDirection.right: indexX++; break;
+            MoveDirection.up => (indexX, indexY + 1),
+            MoveDirection.down => (indexX, indexY - 1),
+            MoveDirection.left => (indexX - 1, indexY),
+            MoveDirection.right => (indexX + 1, indexY),
+            _ => (indexX, indexY),
+        };
+        // Only into an empty cell: a bad call must not leave the piece's cell and the grid disagreeing.
+        if (piecesManager != null && piecesManager.CellValue(x, y) != -1)
+        {
+            Log.Error($"[Piece] '{name}' cannot move {moveDirection} from ({indexX}, {indexY}): that cell is not empty");
+            return;
         }
+        indexX = x;
+        indexY = y;
         piecesManager?.ChangePiecePosition(myIndex, moveDirection);
     }
 

@@ -178,11 +178,7 @@ public sealed class PiecesManager : Behaviour
             MoveDirection.right => (x + 1, y),
             _ => (x, y),
         };
-        if (!IsEmpty(nx, ny))
-        {
-            Log.Error($"[PiecesManager] slide of {index} {moveDirection} into cell ({nx}, {ny}) refused: it is not an empty cell");
-            return;
-        }
+        if (!IsEmpty(nx, ny)) return;
         fillValues[nx, ny] = index;
         fillValues[x, y] = -1;
         SetSides();
@@ -401,4 +397,42 @@ public sealed class PiecesManager : Behaviour
     }
 
     public void InteractiblesMovementFinished() => GameplayManager.instance?.InteractiblesMovementFinished();
+
+    /// <summary>
+    /// Authoring: gives the pieces of a 2 x 2 board the grid numbers in newPieceIndices and moves each to its
+    /// new cell with everything that stands on it (elements, camera points and both characters).
+    /// </summary>
+    public void SetPiecesPositionAlongwithItsElements()
+    {
+        if (newPieceIndices.Length != pieces.Length)
+        {
+            Log.Error($"[PiecesManager] {newPieceIndices.Length} new grid numbers for {pieces.Length} pieces; nothing moved");
+            return;
+        }
+        Vector2 Centre(int n) => new Vector2(pieceWidth * (n % 2), pieceHeight * (n / 2)) - 0.5f * new Vector2(pieceWidth, pieceHeight);
+        foreach (var p in pieces) p.SetPositionNow(Centre(p.myIndex));
+
+        var carried = new List<(Transform item, Transform? home)>();
+        foreach (var groupName in new[] { "ElementsGroup", "CameraPointsController" })
+        {
+            var group = GameObject.Find(groupName)?.transform;
+            if (group == null) continue;
+            for (int i = 0; i < group.childCount; i++) carried.Add((group.GetChild(i), group));
+        }
+        foreach (var character in new[] { "Boy", "Girl" })
+            if (GameObject.Find(character) is { } c) carried.Add((c.transform, null));
+        foreach (var (item, _) in carried)
+        {
+            var at = new Vector2(item.position.X, item.position.Y);
+            var owner = pieces.FirstOrDefault(p => IsPositionInsideThisPiece(at, p.transform));
+            if (owner != null) item.SetParent(owner.transform, true);
+        }
+
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i].myIndex = newPieceIndices[i];
+            pieces[i].SetPositionNow(Centre(pieces[i].myIndex));
+        }
+        foreach (var (item, home) in carried) item.SetParent(home, true);
+    }
 }

@@ -59,6 +59,27 @@ public sealed class QueryTests
         Assert.True(c.isTrigger);
     }
 
+    [Theory]
+    [InlineData(30f, 20f, "Cell 3,2")]
+    [InlineData(-10f, 0f, "Cell -1,0")]
+    [InlineData(0f, 0f, "Cell 0,0")]
+    [InlineData(200f, 0f, null)]
+    public void Camera_ray_through_the_pointer_picks_the_cell_under_it(float x, float y, string? expected)
+    {
+        TestEngine.Start();
+        // A board of 10 x 10 cells on layer 9 at depth 0, seen from a camera far in front of it.
+        for (int i = -3; i <= 3; i++)
+            for (int j = -3; j <= 3; j++)
+                PhysicsWorld.Box($"Cell {i},{j}", new Vector2(i * 10, j * 10), new Vector2(9, 9), layer: 9);
+        var camera = new Vector3(0, 0, -1000);
+        var dir = Vector3.Normalize(new Vector3(x, y, 0) - camera);
+        bool hit = Physics.Raycast(camera, dir, out var info, 5000, 1 << 9);
+        Assert.Equal(expected, hit ? info.collider.name : null);
+        if (!hit) return;
+        Assert.Equal(-0.5f, info.point.Z, 2); // the front face of the cell
+        Assert.Equal(-1f, info.normal.Z, 3);
+    }
+
     [Fact]
     public void Ray_cast_all_lists_every_hit_nearest_first()
     {

@@ -153,3 +153,25 @@ public sealed class NavigationTests
         Assert.Equal(1, clicks);
     }
 }
+
+public sealed class EventSystemHandoverTests
+{
+    [Fact]
+    public void When_the_event_system_goes_the_next_one_takes_over()
+    {
+        DrawTestEngine.Start();
+        var canvas = Canvas();
+        var first = EventSystem.current!;
+        var second = new GameObject("EventSystem2").AddComponent<EventSystem>();
+        var b = Button("B", canvas.transform, new(200, 200));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        TestEngine.Frames(1);
+        Assert.Same(first, EventSystem.current);
+        EngineObject.Destroy(first.gameObject);
+        TestEngine.Frames(1);
+        Assert.Same(second, EventSystem.current);
+        Click(new Vector2(200, 200));
+        Assert.Equal(1, clicks);
+    }
+}

@@ -14,7 +14,6 @@ public sealed class BoardGridTests
         return d.piecesManager!;
     }
 
-    private static Piece P(PiecesManager b, int gridNumber) => b.pieces.Single(p => p.myIndex == gridNumber);
 
     [Theory]
     [InlineData(new[] { false, true }, new[] { false, true }, true)]
@@ -53,6 +52,27 @@ public sealed class BoardGridTests
     }
 
     [Fact]
+    public void A_broken_board_is_reported_and_the_rest_of_it_still_works()
+    {
+        LevelKit.Start();
+        var log = Mirefold.Testing.TestEngine.CaptureLog(Mirefold.Engine.LogType.Error);
+        var d = LevelKit.Load("Board2x2Test");
+        var b = d.piecesManager!;
+        b.pieces[2].myIndex = 7;                  // beyond the 2 x 2 grid
+        b.pieces = [b.pieces[0], null!, b.pieces[1], b.pieces[2]];
+        LevelKit.Frames(1);
+        Assert.Contains(log, l => l.Contains("[PiecesManager]") && l.Contains("grid number 7"));
+        Assert.Equal(3, b.pieces.Length);
+        Assert.Equal(MoveDirection.none, b.CanMove(7));
+        // Cells (0, 1) and (1, 1) are both empty now: piece 0 goes up, piece 1 up as well.
+        Assert.Equal(MoveDirection.up, b.CanMove(0));
+        Assert.Equal(MoveDirection.up, b.CanMove(1));
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Tap("upArrow");
+        Assert.Equal(0, b.CellValue(0, 1));
+    }
+
+    [Fact]
     public void Cell_centres_are_spread_about_the_board_centre()
     {
         var b = Board("Board2x2Test");
@@ -88,14 +108,14 @@ public sealed class BoardGridTests
     public void With_two_empty_neighbours_up_wins_over_left_and_a_slide_can_go_back()
     {
         var b = Board("Board3x2Test");
-        var p1 = P(b, 1);
+        var p1 = LevelKit.Cell(b, 1);
         p1.MoveToNewPosition(MoveDirection.up);
         Assert.Equal((1, 1), (p1.IndexX, p1.IndexY));
         Assert.Equal(-1, b.CellValue(1, 0));
         Assert.Equal(MoveDirection.down, b.CanMove(1));
         // Piece 2 now has an empty cell on its left and one above.
         Assert.Equal(MoveDirection.up, b.CanMove(2));
-        Assert.Same(P(b, 2), b.GetMoveablePiece(MoveDirection.up));
+        Assert.Same(LevelKit.Cell(b, 2), b.GetMoveablePiece(MoveDirection.up));
         Assert.Null(b.GetMoveablePiece(MoveDirection.left));
         Assert.Null(b.GetMoveablePiece(MoveDirection.none));
     }
@@ -104,7 +124,7 @@ public sealed class BoardGridTests
     public void The_stricter_tests_refuse_a_piece_with_an_empty_cell_behind_it()
     {
         var b = Board("Board3x2Test");
-        P(b, 1).MoveToNewPosition(MoveDirection.up);
+        LevelKit.Cell(b, 1).MoveToNewPosition(MoveDirection.up);
         // Piece 0 has an empty cell to its right only.
         Assert.True(b.CanPieceMoveRight(0));
         // Piece 2: empty on its left, so not "right"; the last column anyway.
@@ -119,8 +139,8 @@ public sealed class BoardGridTests
     public void Sides_on_the_edge_or_facing_an_empty_cell_never_match_and_matched_walls_open()
     {
         var b = Board("Board2x2Test");
-        var p0 = P(b, 0);
-        var p1 = P(b, 1);
+        var p0 = LevelKit.Cell(b, 0);
+        var p1 = LevelKit.Cell(b, 1);
         Assert.Equal(new[] { false, true, false, true }, Enumerable.Range(0, 4).Select(p0.GetAreSidesMatched));
         Assert.Equal(new[] { true, false, false, false }, Enumerable.Range(0, 4).Select(p1.GetAreSidesMatched));
         Assert.False(p0.transform.Find("HoverGroup/SidesGroup/Right")!.gameObject.activeSelf);
@@ -136,20 +156,37 @@ public sealed class BoardGridTests
         Assert.True(p0.transform.Find("HoverGroup/SidesGroup/Right")!.gameObject.activeSelf);
         // The moved piece now faces piece 2 on its left.
         Assert.True(p1.GetAreSidesMatched(0));
-        Assert.True(P(b, 2).GetAreSidesMatched(1));
+        Assert.True(LevelKit.Cell(b, 2).GetAreSidesMatched(1));
+    }
+
+    [Theory]
+    [InlineData(0, MoveDirection.right)]  // into a neighbour
+    [InlineData(0, MoveDirection.left)]   // off the board
+    [InlineData(1, MoveDirection.none)]
+    public void A_slide_that_is_not_into_an_empty_cell_changes_nothing(int gridNumber, MoveDirection direction)
+    {
+        var b = Board("Board2x2Test");
+        var log = Mirefold.Testing.TestEngine.CaptureLog(Mirefold.Engine.LogType.Error);
+        var piece = LevelKit.Cell(b, gridNumber);
+        var cell = (piece.IndexX, piece.IndexY);
+        piece.MoveToNewPosition(direction);
+        Assert.Equal(cell, (piece.IndexX, piece.IndexY));
+        Assert.Equal(gridNumber, b.CellValue(cell.IndexX, cell.IndexY));
+        Assert.Equal(-1, b.CellValue(1, 1));
+        Assert.Single(log);
     }
 
     [Fact]
     public void Closed_patterns_keep_walls_even_between_neighbours()
     {
         var b = Board("Board2x2Test");
-        P(b, 1).SetLeftValues([true, true, true]);
-        P(b, 0).SetRightValues([true, true, true]);
+        LevelKit.Cell(b, 1).SetLeftValues([true, true, true]);
+        LevelKit.Cell(b, 0).SetRightValues([true, true, true]);
         b.SetSides();
-        Assert.False(P(b, 0).GetAreSidesMatched(1));
-        Assert.False(P(b, 1).GetAreSidesMatched(0));
-        Assert.False(P(b, 1).IsConnected);
-        Assert.True(P(b, 0).IsConnected); // still joined to piece 2 above
+        Assert.False(LevelKit.Cell(b, 0).GetAreSidesMatched(1));
+        Assert.False(LevelKit.Cell(b, 1).GetAreSidesMatched(0));
+        Assert.False(LevelKit.Cell(b, 1).IsConnected);
+        Assert.True(LevelKit.Cell(b, 0).IsConnected); // still joined to piece 2 above
     }
 
     [Theory]
@@ -173,8 +210,8 @@ public sealed class BoardGridTests
     public void Bounds_open_at_matched_sides_and_wall_off_the_rest()
     {
         var b = Board("Board2x2Test");
-        Assert.Equal((-24f, 1000f, -15f, 1000f), b.GetBoundsFromPosition(P(b, 0)));
-        Assert.Equal((-1000f, 24f, -15f, 0f), b.GetBoundsFromPosition(P(b, 1)));
+        Assert.Equal((-24f, 1000f, -15f, 1000f), b.GetBoundsFromPosition(LevelKit.Cell(b, 0)));
+        Assert.Equal((-1000f, 24f, -15f, 0f), b.GetBoundsFromPosition(LevelKit.Cell(b, 1)));
         Assert.Equal((-1000f, 1000f, -1000f, 1000f), b.GetBoundsFromPosition(null));
     }
 
@@ -188,15 +225,15 @@ public sealed class BoardGridTests
     public void The_neighbour_on_a_side(int gridNumber, int side, int expected)
     {
         var b = Board("Board2x2Test");
-        Assert.Equal(expected, b.GetPieceFromDirection(P(b, gridNumber), side)?.myIndex ?? -1);
+        Assert.Equal(expected, b.GetPieceFromDirection(LevelKit.Cell(b, gridNumber), side)?.myIndex ?? -1);
     }
 
     [Fact]
     public void A_rope_across_a_matched_joint_is_connected_only_to_that_neighbour()
     {
         var b = Board("Board2x2Test");
-        Assert.True(b.IsConnected(P(b, 1), 1, new Vector2(-2f, -7.5f)));
-        Assert.False(b.IsConnected(P(b, 2), 1, new Vector2(-2f, -7.5f)));
-        Assert.False(b.IsConnected(P(b, 1), 0, new Vector2(-2f, -7.5f)));
+        Assert.True(b.IsConnected(LevelKit.Cell(b, 1), 1, new Vector2(-2f, -7.5f)));
+        Assert.False(b.IsConnected(LevelKit.Cell(b, 2), 1, new Vector2(-2f, -7.5f)));
+        Assert.False(b.IsConnected(LevelKit.Cell(b, 1), 0, new Vector2(-2f, -7.5f)));
     }
 }

@@ -17,7 +17,6 @@ public sealed class BoardInputTests
         return (d, d.piecesManager!, d.inputController!);
     }
 
-    private static Piece P(PiecesManager b, int n) => b.pieces.Single(p => p.myIndex == n);
 
     /// <summary>Presses on the piece, moves the pointer over some frames, holds, then lets go.</summary>
     private static void Drag(Piece piece, Vector2 by, int moveFrames, int holdFrames, bool release = true)
@@ -46,7 +45,7 @@ public sealed class BoardInputTests
     public void A_direction_press_slides_the_piece_that_can_go_that_way_in_the_same_frame(string key, int gridNumber, int toX, int toY)
     {
         var (_, b, _) = OpenBoard();
-        var piece = P(b, gridNumber);
+        var piece = LevelKit.Cell(b, gridNumber);
         LevelKit.Tap(key);
         Assert.Equal((toX, toY), (piece.IndexX, piece.IndexY));
         Assert.Equal(gridNumber, b.CellValue(toX, toY));
@@ -69,7 +68,7 @@ public sealed class BoardInputTests
     public void A_held_direction_moves_once_and_the_next_needs_a_frame_with_nothing_held()
     {
         var (_, b, _) = OpenBoard();
-        var p2 = P(b, 2);
+        var p2 = LevelKit.Cell(b, 2);
         Keyboard.current.Set("rightArrow", true);
         EngineLoopFrame();
         Assert.Equal((1, 1), (p2.IndexX, p2.IndexY));
@@ -105,7 +104,7 @@ public sealed class BoardInputTests
     public void A_drag_commits_past_halfway_and_returns_at_half_or_less(float progress, bool commits)
     {
         var (_, b, input) = OpenBoard();
-        var p2 = P(b, 2);
+        var p2 = LevelKit.Cell(b, 2);
         var home = p2.GetCurrentLocalPosition();
         Drag(p2, new Vector2(progress * input.maxPixelsX, 0f), moveFrames: 30, holdFrames: 120);
         Assert.Equal(commits ? (1, 1) : (0, 1), (p2.IndexX, p2.IndexY));
@@ -120,7 +119,7 @@ public sealed class BoardInputTests
     public void A_drag_follows_only_the_legal_axis_and_stops_at_the_span()
     {
         var (_, b, input) = OpenBoard();
-        var p2 = P(b, 2);
+        var p2 = LevelKit.Cell(b, 2);
         var home = p2.wantedPiecePosition;
         Drag(p2, new Vector2(3f * input.maxPixelsX, 5f * input.maxPixelsY), moveFrames: 5, holdFrames: 2, release: false);
         Assert.Equal(home + new Vector2(24f, 0f), p2.wantedPiecePosition);
@@ -137,7 +136,7 @@ public sealed class BoardInputTests
     public void A_flick_commits_below_halfway(int moveFrames, int holdFrames, bool commits)
     {
         var (_, b, input) = OpenBoard();
-        var p2 = P(b, 2);
+        var p2 = LevelKit.Cell(b, 2);
         Drag(p2, new Vector2(0.25f * input.maxPixelsX, 0f), moveFrames, holdFrames);
         Assert.Equal(commits ? (1, 1) : (0, 1), (p2.IndexX, p2.IndexY));
     }
@@ -164,7 +163,7 @@ public sealed class BoardInputTests
     public void Grabbing_a_piece_that_cannot_move_does_nothing_and_breaks_nothing()
     {
         var (_, b, input) = OpenBoard();
-        var p0 = P(b, 0);
+        var p0 = LevelKit.Cell(b, 0);
         var home = p0.GetCurrentLocalPosition();
         Drag(p0, new Vector2(200f, 200f), moveFrames: 4, holdFrames: 4, release: false);
         Assert.Equal((0f, 0f), (input.xSign, input.ySign));
@@ -182,19 +181,19 @@ public sealed class BoardInputTests
     public void A_movement_disabled_piece_cannot_be_grabbed()
     {
         var (d, b, input) = OpenBoard();
-        d.SetShufflingEnabledForPiece(Array.IndexOf(b.pieces, P(b, 2)), false);
-        Drag(P(b, 2), new Vector2(150f, 0f), moveFrames: 5, holdFrames: 1, release: false);
+        d.SetShufflingEnabledForPiece(Array.IndexOf(b.pieces, LevelKit.Cell(b, 2)), false);
+        Drag(LevelKit.Cell(b, 2), new Vector2(150f, 0f), moveFrames: 5, holdFrames: 1, release: false);
         Assert.Null(input.currentPieceToMove);
         Assert.Empty(LevelKit.Sounds);
         LevelKit.Tap("rightArrow"); // the key finds it too, and leaves it
-        Assert.Equal((0, 1), (P(b, 2).IndexX, P(b, 2).IndexY));
+        Assert.Equal((0, 1), (LevelKit.Cell(b, 2).IndexX, LevelKit.Cell(b, 2).IndexY));
     }
 
     [Fact]
     public void The_side_connections_drop_once_a_connected_piece_is_dragged_far_enough()
     {
         var (_, b, input) = OpenBoard();
-        var p2 = P(b, 2);
+        var p2 = LevelKit.Cell(b, 2);
         Assert.True(p2.IsConnected);
         Drag(p2, new Vector2(0.04f * input.maxPixelsX, 0f), moveFrames: 2, holdFrames: 1, release: false);
         Assert.True(p2.IsConnected);

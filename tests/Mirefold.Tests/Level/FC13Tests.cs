@@ -55,6 +55,10 @@ public sealed class FC13Tests
                          "HoverGroup/OverlayPivot/Overlay", "HoverGroup/OverlayPivot/OverlayBlack", "HoverGroup/OverlayPivot/borders/border_top" })
                 Assert.True(p.transform.Find(path) != null, $"{p.name} lacks {path}");
             Assert.Equal(9, p.transform.Find("HoverGroup/RaycastCollider")!.gameObject.layer);
+            // The overlays sit at the board's overlay depth in front of the piece.
+            Assert.Equal(-5.9f, p.transform.Find("HoverGroup/OverlayPivot")!.localPosition.Z, 3);
+            Assert.Equal(0f, p.transform.Find("HoverGroup/OverlayPivot/OverlayBlack")!.localPosition.Z, 3);
+            Assert.Equal(-0.1f, p.transform.Find("HoverGroup/OverlayPivot/Overlay")!.localPosition.Z, 3);
         }
     }
 
@@ -107,6 +111,25 @@ public sealed class FC13Tests
         var (_, maxX, _, _) = d.GetPlayerBounds(start);
         Assert.Equal(1000f, maxX);
         Assert.Equal(GameStates.Play, d.gameState);
+    }
+
+    [Fact]
+    public void Renumbering_the_board_carries_each_piece_s_elements_and_characters_along()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        var b = d.piecesManager!;
+        var boy = GameObject.Find("Boy")!.transform;
+        var gate = d.finalGate!;
+        // Piece1 (grid 2) goes to grid 0, Piece2 (grid 0) to grid 3, Piece3 (grid 1) stays.
+        b.newPieceIndices = [0, 3, 1];
+        b.SetPiecesPositionAlongwithItsElements();
+        Assert.Equal(new[] { 0, 3, 1 }, b.pieces.Select(p => p.myIndex));
+        Assert.Equal(new Vector3(-18f, -13.5f, 0f), Round(boy.position));
+        Assert.Null(boy.parent);
+        Assert.Equal(new Vector3(17f, -11.5f, 0f), Round(gate.position));
+        Assert.Same(GameObject.Find("ElementsGroup")!.transform, gate.parent);
+        Assert.Equal(new Vector3(12f, 7.5f, 0f), Round(GameObject.Find("CameraPointsController/CameraPoint_Piece2")!.transform.position));
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));

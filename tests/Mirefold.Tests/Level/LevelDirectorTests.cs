@@ -20,9 +20,11 @@ public sealed class LevelDirectorTests
     {
         LevelKit.Start();
         var loader = HoldingLoader();
+        Mirefold.Services.MyAnalytics.sentEvents.Clear();
         var d = LevelKit.Load("FC13");
         Assert.Equal(GameStates.Pause, d.gameState);
         LevelKit.Frames(30);
+        Assert.Equal(new[] { "level_start" }, Mirefold.Services.MyAnalytics.sentEvents.Select(e => e.name));
         // The opening is set up zoomed in, but the world stands still behind the loading screen.
         Assert.Equal(GameStates.Pause, d.gameState);
         Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);

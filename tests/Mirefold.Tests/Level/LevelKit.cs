@@ -92,7 +92,8 @@ public static class LevelKit
 
     public static Vector2 ScreenOf(Vector3 world) => ScreenCentre + new Vector2(world.X, world.Y) * PixelsPerUnit;
 
-    public static T? Object<T>() where T : Component => EngineObject.FindObjectOfType<T>();
+    /// <summary>The piece carrying a grid number.</summary>
+    public static Piece Cell(PiecesManager b, int gridNumber) => b.pieces.Single(p => p.myIndex == gridNumber);
 
     /// <summary>Opens the board view of a loaded board scene and waits for play.</summary>
     public static void WaitForBoardView(GameplayManager d)

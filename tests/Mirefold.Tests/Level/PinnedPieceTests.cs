@@ -21,16 +21,15 @@ public sealed class PinnedPieceTests
         return (d, d.piecesManager!, crate);
     }
 
-    private static Piece P(PiecesManager b, int n) => b.pieces.Single(p => p.myIndex == n);
 
     [Fact]
     public void A_straddler_pins_its_piece_and_the_connected_neighbour()
     {
         var (_, b, crate) = OpenPinned();
-        Assert.True(P(b, 0).Immovable);
-        Assert.True(P(b, 1).Immovable);
-        Assert.False(P(b, 2).Immovable);
-        var rec = Assert.Single(P(b, 0).InteractiblesBetweenPieces);
+        Assert.True(LevelKit.Cell(b, 0).Immovable);
+        Assert.True(LevelKit.Cell(b, 1).Immovable);
+        Assert.False(LevelKit.Cell(b, 2).Immovable);
+        var rec = Assert.Single(LevelKit.Cell(b, 0).InteractiblesBetweenPieces);
         Assert.Same(crate, rec.interactiblesDataInterface);
         Assert.Equal(0, rec.directionToFix);
         Assert.Equal(1.01f, rec.moveMagnitude, 3);
@@ -40,7 +39,7 @@ public sealed class PinnedPieceTests
     public void A_key_slide_of_a_pinned_piece_is_refused_with_a_nudge_then_the_straddler_is_pushed_in()
     {
         var (d, b, crate) = OpenPinned();
-        var p1 = P(b, 1);
+        var p1 = LevelKit.Cell(b, 1);
         var input = d.inputController!;
         var home = p1.GetCurrentLocalPosition();
         LevelKit.Tap("upArrow");
@@ -61,7 +60,7 @@ public sealed class PinnedPieceTests
         LevelKit.RunUntil(() => !input.immovableShashkaPlaying, 120);
         Assert.Equal(-1.51f, crate.transform.position.X, 2);
         Assert.False(p1.Immovable);
-        Assert.False(P(b, 0).Immovable);
+        Assert.False(LevelKit.Cell(b, 0).Immovable);
         LevelKit.Frames(60);
         Assert.True(Vector2.Distance(home, p1.GetCurrentLocalPosition()) < 0.01f);
 
@@ -73,7 +72,7 @@ public sealed class PinnedPieceTests
     public void A_pointer_drag_of_a_pinned_piece_is_nudged_once_it_passes_the_first_bit()
     {
         var (d, b, _) = OpenPinned();
-        var p1 = P(b, 1);
+        var p1 = LevelKit.Cell(b, 1);
         var input = d.inputController!;
         LevelKit.Pointer = LevelKit.ScreenOf(p1.transform.position);
         LevelKit.PointerDown = true;
@@ -129,6 +128,6 @@ public sealed class PinnedPieceTests
     public void Sideways_an_element_straddles_once_its_edge_is_less_than_0_49_inside(float crateX, bool pinned)
     {
         var (_, b, _) = OpenPinned(crateX);
-        Assert.Equal(pinned, P(b, 0).Immovable);
+        Assert.Equal(pinned, LevelKit.Cell(b, 0).Immovable);
     }
 }

@@ -16,7 +16,6 @@ public sealed class ZoomTests
         return (d, crate);
     }
 
-    private static Piece P(PiecesManager b, int n) => b.pieces.Single(p => p.myIndex == n);
 
     [Fact]
     public void A_whole_zoom_in_and_out_parents_pauses_and_gives_everything_back()
@@ -28,8 +27,8 @@ public sealed class ZoomTests
         var points = GameObject.Find("CameraPointsController")!.transform;
 
         // Board view: everything rides the piece under it, and the crate is paused.
-        Assert.Same(P(b, 1).HoverGroup, crate.transform.parent);
-        Assert.Same(P(b, 0).HoverGroup, boy.parent);
+        Assert.Same(LevelKit.Cell(b, 1).HoverGroup, crate.transform.parent);
+        Assert.Same(LevelKit.Cell(b, 0).HoverGroup, boy.parent);
         Assert.False(crate.moving);
         Assert.Equal(1f, d.ZoomInOutLerpValue);
 
@@ -52,7 +51,7 @@ public sealed class ZoomTests
         LevelKit.Tap("z");
         Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
         Assert.False(crate.moving);
-        Assert.Same(P(b, 1).HoverGroup, crate.transform.parent);
+        Assert.Same(LevelKit.Cell(b, 1).HoverGroup, crate.transform.parent);
         Assert.All(b.pieces, p => Assert.True(p.Overlay!.activeSelf));
         LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut);
         Assert.Equal(1f, d.ZoomInOutLerpValue);
@@ -72,7 +71,7 @@ public sealed class ZoomTests
         LevelKit.ZoomIn(d);
         Assert.Equal(12f, crate.transform.position.X, 1);
         Assert.Equal(5f, crate.transform.position.Y, 1);
-        Assert.Same(P(b, 1), b.GetPieceFromPosition(new Vector2(crate.transform.position.X, crate.transform.position.Y)));
+        Assert.Same(LevelKit.Cell(b, 1), b.GetPieceFromPosition(new Vector2(crate.transform.position.X, crate.transform.position.Y)));
     }
 
     [Fact]
@@ -102,21 +101,21 @@ public sealed class ZoomTests
         var (d, _) = OpenWithCrate();
         var b = d.piecesManager!;
         // Close every doorway of piece 1 so it floats alone.
-        var p1 = P(b, 1);
+        var p1 = LevelKit.Cell(b, 1);
         foreach (var n in b.pieces) { n.SetLeftValues([true, true, true]); n.SetRightValues([true, true, true]); }
         b.SetSides();
         Assert.False(p1.IsConnected);
-        Assert.True(P(b, 0).IsConnected);
+        Assert.True(LevelKit.Cell(b, 0).IsConnected);
         d.DoTasksWhileZoomingInOut(1f);
         LevelKit.Frames(240);
         var hover = p1.HoverGroup!.localPosition;
         // At t = 1: spread by 0.1 of x and 0.3 of y, bobbing up to 0.6.
         Assert.InRange(hover.X, 1.2f - 0.01f, 1.2f + 0.01f);
         Assert.InRange(hover.Y, -2.25f - 0.61f, -2.25f + 0.61f);
-        Assert.Equal(Vector3.Zero, P(b, 0).HoverGroup!.localPosition);
+        Assert.Equal(Vector3.Zero, LevelKit.Cell(b, 0).HoverGroup!.localPosition);
         // Overlays: dull where unconnected, faint where connected.
         Assert.Equal(1f, p1.OverlayOpacity, 3);
-        Assert.Equal(0.16f, P(b, 0).OverlayOpacity, 3);
+        Assert.Equal(0.16f, LevelKit.Cell(b, 0).OverlayOpacity, 3);
     }
 
     [Fact]
@@ -159,7 +158,7 @@ public sealed class ZoomTests
     public void A_held_piece_blocks_zooming_in_until_it_is_let_go()
     {
         var (d, _) = OpenWithCrate();
-        var p2 = P(d.piecesManager!, 2);
+        var p2 = LevelKit.Cell(d.piecesManager!, 2);
         LevelKit.Pointer = LevelKit.ScreenOf(p2.transform.position);
         LevelKit.PointerDown = true;
         LevelKit.Frames(2);
