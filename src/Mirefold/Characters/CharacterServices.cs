@@ -24,6 +24,8 @@ public static class CharacterServices
     /// <summary>The icon object the board view shows for a character; none until the scene's game data gives one.</summary>
     public static Func<GameObject?> IconTemplate = null!;
 
+    private static Presentation.CameraController? Camera => Level.GameplayManager.instance is { } d && d ? d.cameraController as Presentation.CameraController : null;
+
     static CharacterServices() => Reset();
 
     public static void Reset()
@@ -32,8 +34,8 @@ public static class CharacterServices
         SetRunningDust = (_, _) => { };
         KidStopped = (_, _) => { };
         KidLanded = _ => { };
-        ClampXIncrement = _ => 6f;
-        ExtraXray = _ => 0f;
+        ClampXIncrement = i => Camera?.GetClampXIncrementValue(i) ?? 6f;
+        ExtraXray = p => Camera?.GetXrayT(p) ?? 0f;
         Achievements = null;
         IconTemplate = () => null;
     }

@@ -13,7 +13,7 @@ namespace Mirefold.Characters;
 /// shadows and x-rays itself. The rigid body only serves contacts, triggers and the water's and wind's forces.
 /// The frame below picks the mode: stopped, wind tunnel, climbing, swimming, on foot or riding.
 /// </summary>
-public sealed partial class PlayerController : Behaviour, ILevelCharacter, InteractiblesDataInterface
+public sealed partial class PlayerController : Behaviour, ILevelCharacter, InteractiblesDataInterface, ICameraCharacter
 {
     // ---- scene references (set on the template) ----
     public Texture? icon;
@@ -165,6 +165,15 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     bool ILevelCharacter.onTopOfPlatform => onTopOfPlatform;
     Transform? ILevelCharacter.iconTransform => iconTransform;
     void ILevelCharacter.DisablePlayer() => DisablePlayer(true);
+
+    // ---- what the camera asks ----
+    Transform? ICameraCharacter.cameraFollow => cameraFollow;
+    bool ICameraCharacter.mountedOnElectricCar => mountedOnElectricCar;
+    bool ICameraCharacter.isPushing => isPushing;
+    bool ICameraCharacter.playerInsideWindTunnel => playerInsideWindTunnel;
+    bool ICameraCharacter.inWater => inWater;
+    /// <summary>Out of water, or floating at its surface, the camera may open towards a joined top side.</summary>
+    public bool DontClampCameraInCurrentPieceWhenInWater() => !inWater || onWaterSurface;
 
     public void SetCharIndex(int index) => charIndex = index;
     public int GetCharacterDirection() => characterDirection;

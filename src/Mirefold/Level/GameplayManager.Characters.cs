@@ -17,7 +17,7 @@ public sealed partial class GameplayManager
     /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>
     public string defaultSoundCollection = "", interactiveDefaultCollection = "";
 
-    private ICharacterCamera? CharacterCamera => cameraController as ICharacterCamera;
+    private CameraController? CharacterCamera => cameraController as CameraController;
     private bool charactersShown;
 
     /// <summary>The characters' controllers, in character order.</summary>
