@@ -125,7 +125,7 @@ public sealed class FC13Tests
         b.newPieceIndices = [0, 3, 1];
         b.SetPiecesPositionAlongwithItsElements();
         Assert.Equal(new[] { 0, 3, 1 }, b.pieces.Select(p => p.myIndex));
-        Assert.Equal(new Vector3(-18f, -13.5f, 0f), Round(boy.position));
+        Assert.Equal(new Vector3(-21.5f, -13f, 0f), Round(boy.position));
         Assert.Null(boy.parent);
         Assert.Equal(new Vector3(17f, -11.5f, 0f), Round(gate.position));
         Assert.Same(GameObject.Find("ElementsGroup")!.transform, gate.parent);

@@ -42,6 +42,8 @@ public static class CameraKit
         d.cameraController = cam;
         foreach (var t in d.playerTransforms)
         {
+            // The camera is tested against characters whose states the test sets, not the real controllers.
+            if (t.GetComponent<Mirefold.Characters.PlayerController>() is { } real) EngineObject.DestroyImmediate(real);
             var c = t.gameObject.AddComponent<TestCharacter>();
             c.follow = t.Find("center") ?? t;
         }
