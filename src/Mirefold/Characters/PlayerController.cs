@@ -109,7 +109,10 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
 
     // ---- identity and activity ----
     public int charIndex;
-    internal bool isActive, controlsDisabled, savedControlsDisabled, jumpDisabled, allDisabledExceptLeftAndJump;
+    // A character takes part in play from the start; nothing in a level ever switched it on, so one that
+    // started switched off could never move. Freezing and scripted moves switch it off.
+    internal bool isActive = true;
+    internal bool controlsDisabled, savedControlsDisabled, jumpDisabled, allDisabledExceptLeftAndJump;
     internal bool disableLeft, disableRight;
     internal float disableLeftRightDelay = -1f;
     internal Piece? myCurrentPiece;

@@ -32,11 +32,7 @@ public sealed partial class GameplayManager
         if (!charactersShown && gameState == GameStates.Play && !isFTUE && Camera == null)
         {
             charactersShown = true;
-            foreach (var c in playerControllers)
-            {
-                c?.SetIsActive(true, false);
-                c?.StartAppearingAnimation();
-            }
+            foreach (var c in playerControllers) c?.StartAppearingAnimation();
         }
         if (isCoopMode && !isHUB) SetZoomOutControl();
         else if (LevelInput.CharacterSwitchDown()) SwitchCharacter(false);

@@ -165,4 +165,19 @@ public sealed class CharacterDetailTests : IDisposable
         Assert.Equal(x, k.Boy.transform.position.X, 3);
         Assert.False(k.Boy.ControlsDisabled);
     }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void Freezing_at_the_level_end_keeps_the_animation_running_and_otherwise_stops_it(bool endOfLevel, float speed)
+    {
+        var k = CharacterKit.PlayFC13();
+        LevelKit.Frames(120);
+        k.Boy.SetIsActive(false, endOfLevel);
+        LevelKit.Frames(5);
+        Assert.Equal(speed, k.Boy.myAnimator!.speed);
+        Assert.True(k.Boy.myRigidbody!.isKinematic);
+        k.Boy.SetIsActive(true, false);
+        Assert.Equal(1f, k.Boy.myAnimator!.speed);
+    }
 }
