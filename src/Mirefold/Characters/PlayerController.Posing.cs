@@ -178,8 +178,10 @@ public sealed partial class PlayerController
         skeletonRoot.localPosition = Vector3.Zero;
         if (leftFeetIK != null) leftFeetIK.localPosition = Vector3.Zero;
         if (rightFeetIK != null) rightFeetIK.localPosition = Vector3.Zero;
-        foreach (var b in new[] { leftFeetRotate, leftToeRotate, rightFeetRotate, rightToeRotate })
-            if (b != null) b.localRotation = Quaternion.Identity;
+        if (leftFeetRotate != null) leftFeetRotate.localRotation = Quaternion.Identity;
+        if (leftToeRotate != null) leftToeRotate.localRotation = Quaternion.Identity;
+        if (rightFeetRotate != null) rightFeetRotate.localRotation = Quaternion.Identity;
+        if (rightToeRotate != null) rightToeRotate.localRotation = Quaternion.Identity;
         leftFeetWantedRotation = rightFeetWantedRotation = 0f;
 
         float run = myAnimator?.GetFloat("runFloat") ?? 0f;
