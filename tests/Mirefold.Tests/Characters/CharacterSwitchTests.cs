@@ -100,4 +100,31 @@ public sealed class CharacterSwitchTests : IDisposable
         CharacterKit.Hold(10, "rightArrow");
         Assert.Equal(1f, k.Boy.mySkeleton!.transform.localScale.X);
     }
+
+    [Fact]
+    public void In_co_op_two_gamepads_drive_one_character_each()
+    {
+        var k = CharacterKit.PlayFC13(coop: true);
+        var hub = Mirefold.Input.InputHub.Instance!;
+        var boyPad = InputSystem.ConnectGamepad(0, "Pad A", "Test", true, null);
+        var girlPad = InputSystem.ConnectGamepad(1, "Pad B", "Test", true, null);
+        hub.UpdateControllerCharacterUsingIndex(1, Mirefold.App.CharName.Girl);
+        k.Place(k.Boy, "Piece1", -1f);
+        k.Place(k.Girl, "Piece1", -8.5f);
+        var boy = k.Boy.transform.position;
+        var girl = k.Girl.transform.position;
+        Mirefold.Tests.Input.InputRig.FrameWith(() =>
+        {
+            boyPad.SetControl("leftStick/x", 1f);
+            girlPad.SetControl("leftStick/x", -1f);
+        });
+        LevelKit.Frames(30);
+        Mirefold.Tests.Input.InputRig.FrameWith(() =>
+        {
+            boyPad.SetControl("leftStick/x", 0f);
+            girlPad.SetControl("leftStick/x", 0f);
+        });
+        Assert.True(k.Boy.transform.position.X - boy.X > 2.5f, $"boy moved {k.Boy.transform.position.X - boy.X}");
+        Assert.True(girl.X - k.Girl.transform.position.X > 1.5f, $"girl moved {girl.X - k.Girl.transform.position.X}");
+    }
 }
