@@ -40,7 +40,6 @@ public sealed partial class PlayerController
     private void SetAnimationsAndSounds(float dt)
     {
         var d = Director;
-        bool audio = AudioManager.Instance != null;
         if (isInToClimbAnimation && characterDirection != lastToClimbAnimationDirection)
         {
             myAnimator?.SetBool("toclimb", false);
@@ -66,9 +65,10 @@ public sealed partial class PlayerController
         {
             if (grounded && jumpWait < 0f)
             {
-                if (animState == AnimState.Idle) StartRunning(audio);
+                if (animState == AnimState.Idle) StartRunning(HasAudio);
                 else if (animState == AnimState.Jump)
                 {
+                    bool audio = HasAudio;
                     Land(audio);
                     StartRunning(audio);
                 }
@@ -97,6 +97,7 @@ public sealed partial class PlayerController
                 myAnimator?.SetTrigger("jump");
                 jumpingStraightUp = true;
             }
+            bool audio = HasAudio;
             if (animState == AnimState.Run && audio) CharacterServices.SetRunningDust(false, charName);
             if (animState == AnimState.Jump) CharacterServices.KidLanded(transform.position);
             if (audio)
@@ -111,6 +112,7 @@ public sealed partial class PlayerController
 
         if (grounded && jumpWait < 0f && !anyInput && animState != AnimState.Idle)
         {
+            bool audio = HasAudio;
             if (animState == AnimState.Jump) Land(audio);
             else if (animState == AnimState.Run && audio)
             {
@@ -124,7 +126,7 @@ public sealed partial class PlayerController
         if (animState is AnimState.Run or AnimState.Pushing && !grounded && groundedDelay < 0f)
         {
             animState = AnimState.Jump;
-            if (audio) CharacterServices.SetRunningDust(false, charName);
+            if (HasAudio) CharacterServices.SetRunningDust(false, charName);
             myAnimator?.SetTrigger("inair");
             jumpingStraightUp = false;
         }
@@ -151,6 +153,9 @@ public sealed partial class PlayerController
 
         groundedDelay -= dt;
     }
+
+    // Looked up only when a sound is due: finding a missing service every frame is a search of the scene.
+    private static bool HasAudio => AudioManager.Instance != null;
 
     private void StartRunning(bool audio)
     {
