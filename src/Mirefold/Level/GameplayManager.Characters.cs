@@ -39,6 +39,13 @@ public sealed partial class GameplayManager
         if (!isFTUE) TransitionToAnotherPiece();
     }
 
+    /// <summary>On each step of a zoom the characters take on their x-ray look and come forward over the board's overlay.</summary>
+    private void CharactersZoomStep(float t)
+    {
+        float overlayZ = GetOverlayBlackZ();
+        for (int i = 0; i < playerTransforms.Length; i++) ControllerAt(i)?.ZoomingOutXRayValue(t, 0.55f, overlayZ);
+    }
+
     public void SwitchCharacter(bool forceCharacterSwitch)
     {
         if (isCoopMode || (characterSwitchingDisabled && !forceCharacterSwitch) || InModeTransition) return;

@@ -77,6 +77,7 @@ public sealed partial class GameplayManager
         Camera?.DoTasksWhileZoomingInOut(e, e, false);
         piecesManager?.ZoomingInOut(e);
         elementsManager?.ZoomingInOut(e, GetCameraPosition(), false);
+        CharactersZoomStep(t);
         Aperture = zoomedInApertureValue + c * (13f - zoomedInApertureValue);
         BloomIntensity = bloomZoomInValue + Math.Clamp(e, 0f, 1f) * (bloomZoomOutValue - bloomZoomInValue);
     }
