@@ -127,4 +127,19 @@ public sealed class CharacterSwitchTests : IDisposable
         Assert.True(k.Boy.transform.position.X - boy.X > 2.5f, $"boy moved {k.Boy.transform.position.X - boy.X}");
         Assert.True(girl.X - k.Girl.transform.position.X > 1.5f, $"girl moved {girl.X - k.Girl.transform.position.X}");
     }
+
+    [Fact]
+    public void The_characters_stay_hidden_until_play_brings_them_on()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
+        var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;
+        Assert.False(boy.myRenderer!.enabled);
+        Assert.False(girl.myRenderer!.enabled);
+        LevelKit.RunUntil(() => d.GameStarted);
+        LevelKit.Frames(2);
+        Assert.True(boy.myRenderer.enabled);
+        Assert.True(girl.myRenderer.enabled);
+    }
 }
