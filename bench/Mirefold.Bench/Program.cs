@@ -31,6 +31,7 @@ public static class Program
         var areas = new (string name, Action<bool> run)[]
         {
             ("save", SaveBench.Run),
+            ("physics", PhysicsBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
