@@ -32,6 +32,8 @@ public static class Program
         {
             ("save", SaveBench.Run),
             ("physics", PhysicsBench.Run),
+            ("input", InputBench.Run),
+            ("audio", AudioBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
