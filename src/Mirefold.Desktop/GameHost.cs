@@ -17,7 +17,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         });
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         if (script is not null) ScriptedInputBackend.Play(script);
-        window?.Attach();
+        if (window is not null) window.Attach();
+        else RenderSystem.Install(new NullDrawBackend());
         // Headless runs stay silent; a window run tries the sound device and falls back to silence.
         AudioSystem.Start(options.Headless ? null : new RaylibAudioBackend());
 

@@ -46,54 +46,49 @@ public sealed class WindowHost
         return new WindowHost { open = true };
     }
 
-    /// <summary>Installs the keyboard reader into the loop once the engine has started.</summary>
-    public void Attach() => InputSystem.Install(new RaylibInputBackend());
+    private RaylibDrawBackend? backend;
 
-    public void BeginFrame() { }
+    /// <summary>Installs the devices, the pointer feed and the drawing once the engine has started.</summary>
+    public void Attach()
+    {
+        InputSystem.Install(new RaylibInputBackend());
+        EngineLoop.AddSystem(new RaylibUIInput());
+        backend ??= new RaylibDrawBackend();
+        RenderSystem.Install(backend).HostDrivesFrame = true;
+    }
+
+    // The frame is opened before the loop runs so the render system draws into it, and shown after,
+    // so a screenshot can be taken of exactly what is shown.
+    public void BeginFrame() => backend?.BeginFrame();
 
     public void EndFrame(string? screenshot)
     {
-        Raylib.BeginDrawing();
-        DrawPlaceholder();
+        if (backend is null) return;
         if (screenshot is not null) Capture(screenshot);
-        Raylib.EndDrawing();
+        backend.EndFrame();
     }
 
     public void CaptureNow(string file)
     {
-        Raylib.BeginDrawing();
-        DrawPlaceholder();
+        if (backend is null) return;
+        backend.BeginFrame();
+        RenderSystem.Instance?.DrawFrame();
         Capture(file);
-        Raylib.EndDrawing();
+        backend.EndFrame();
     }
 
     private void Capture(string file)
     {
-        Rlgl.DrawRenderBatchActive();
-        Image img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        bool ok = Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
-        if (ok) { ScreenshotTaken = true; Log.Info($"[Window] screenshot saved to {full}"); }
+        if (backend!.SaveScreenshot(full)) { ScreenshotTaken = true; Log.Info($"[Window] screenshot saved to {full}"); }
         else Log.Error($"[Window] could not save screenshot {full}");
-    }
-
-    // Until the scene renderer draws the world, show which scene runs, on a sky gradient.
-    private static void DrawPlaceholder()
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(new Raylib_cs.Color(18, 22, 38, 255));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, new Raylib_cs.Color(40, 62, 110, 255), new Raylib_cs.Color(196, 146, 104, 255));
-        string title = SceneManager.GetActiveScene().name;
-        Raylib.DrawText(title, 40, 40, 40, Raylib_cs.Color.RayWhite);
-        Raylib.DrawText($"frame {Time.frameCount}", 40, 90, 20, Raylib_cs.Color.RayWhite);
     }
 
     public void Close()
     {
         if (!open) return;
         open = false;
+        backend?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -1,6 +1,6 @@
 namespace Mirefold.Level;
 
-/// <summary>The level's state. Only the director writes it (and the loader while it holds the loading screen).</summary>
+/// <summary>The level's state. None is never entered; only the director (and a few named screens) write it.</summary>
 public enum GameStates
 {
     None = 0,

@@ -1,43 +1,216 @@
 using System.Collections;
+using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Presentation;
+using Mirefold.Services;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
 /// <summary>
-/// The per-scene director of play. For now it carries the states and flags the root, the clock and
-/// the loader read; the level's own flow is built on top of this.
+/// The director of one playable scene: owns the level's game and view states, sets the board, the
+/// elements, the characters and the board input up in a fixed order on its first frame, and steps the
+/// zoom each frame. Everything else reaches it through <see cref="instance"/>.
 /// </summary>
-public sealed class GameplayManager : Behaviour
+public sealed partial class GameplayManager : Behaviour
 {
     public static GameplayManager? instance;
+    public const string portalSuckIn = "ToPortal";
 
     public GameStates gameState = GameStates.StartingSequence;
     public GameStates previousGameState;
-    public ZoomStatuses zoomStatus = ZoomStatuses.ZoomedOut;
+    /// <summary>The gameplay camera's controller; the level drives it through <see cref="ILevelCamera"/>.</summary>
+    public Component? cameraController;
+    public ElementsManager? elementsManager;
+    public PiecesManager? piecesManager;
+    public InputController? inputController;
     public bool isCutsceneRunning;
+    public bool isCameraMovingDown;
+    public bool characterSwitchingDisabled;
+    public bool cameraZoomDisabled;
+    public bool shufflingDisabled;
+    public bool isZoomOutSfxPlayed, isZoomInSfxPlayed;
+    public bool allowZoomInWhileControlsAreDisabled;
     public bool shouldLevelRestart;
+    public bool firstLevel;
     public bool isFTUE;
     public bool isHUB;
+    public bool zoomedInStart;
+    public bool phoenixAlreadyOnGate;
+    public bool dontZoomOutAtStart;
     public bool isTutorialLevel;
     public bool isCoopMode;
-    public bool inModeTransition;
+    public bool isChineseVersion;
+    public Transform[] playerTransforms = [];
+    /// <summary>The guide creature; it is registered with the elements once the opening gives way to play.</summary>
+    public Transform? phoenix;
+    public Transform? finalGate;
+    /// <summary>The camera's guide points, carried by the pieces like the elements.</summary>
+    public Transform? cameraPointsController;
+    public int startingCharacterIndex;
+    public int gameSlowLoop;
+    public float zoomInSpeed = 1f, zoomOutSpeed = 1f;
+    public float zoomedInApertureValue = 1f;
+    public float bloomZoomOutValue = 0.5f;
+    public float bloomZoomInValue = 1f;
 
-    public ZoomStatuses ZoomStatus => zoomStatus;
+    private ILevelCharacter?[] players = [];
+    private Transform[] playerCenters = [];
+    private Transform?[] playerPreviousParents = [];
+    private readonly List<Transform> cameraPoints = new();
+    private readonly List<Transform?> cameraPointsParents = new();
+    private readonly List<InteractiblesDataInterface> interactibleObjects = new();
+    private int currentCharacterIndex;
+    private float levelTime;
+    private float levelStartTime;
+    private float currentCrystalCollectTime;
+
+    // ---- states ----
+
     public GameStates CurrentGameState => gameState;
-    public bool IsGamePaused => gameState == GameStates.Pause;
+    public bool GameStarted => gameState == GameStates.Play;
     public bool IsGamePlayState => gameState == GameStates.Play;
+    public bool IsGamePaused => gameState == GameStates.Pause;
     public bool IsStartingSequence => gameState == GameStates.StartingSequence;
     public bool LevelCompleted => gameState == GameStates.LevelComplete;
+    public bool IsCutSceneRunning => isCutsceneRunning;
+    public int CurrentCharacterIndex => currentCharacterIndex;
+    public int StartingCharacterIndex => startingCharacterIndex;
+    public Transform[] PlayerTransforms => playerTransforms;
+    public Transform? CurrentPlayerTransform => currentCharacterIndex < playerTransforms.Length ? playerTransforms[currentCharacterIndex] : null;
+    public ILevelCharacter? ActivePlayerController => currentCharacterIndex < players.Length ? players[currentCharacterIndex] : null;
+    public IReadOnlyList<InteractiblesDataInterface> InteractibleObjects => interactibleObjects;
+    public float LevelTime => levelTime;
+    public float LevelStartTime => levelStartTime;
+    public ILevelCamera? Camera => cameraController as ILevelCamera;
     public bool IsCoopMode => isCoopMode;
-    public bool InModeTransition => inModeTransition;
+    /// <summary>The camera is changing between the single and the split co-op view.</summary>
+    public bool InModeTransition => Camera?.inModeTransition ?? false;
+
+    public void ChangeGameState(GameStates changedState) => gameState = changedState;
+    public void PlayGameState() => gameState = GameStates.Play;
+
+    public void StartGameplay()
+    {
+        Log.Info("Gameplay Started");
+        gameState = GameStates.Play;
+    }
+
+    public void PauseGameState()
+    {
+        if (gameState == GameStates.Pause) return;
+        previousGameState = gameState;
+        gameState = GameStates.Pause;
+        PauseGame();
+    }
+
+    public void UnPauseGameState()
+    {
+        gameState = previousGameState;
+        UnPauseGame();
+    }
+
+    /// <summary>The world stands still: characters frozen, self-moving elements stopped (only while zoomed in; the board view has done it already).</summary>
+    public void PauseGame()
+    {
+        if (zoomStatus != ZoomStatuses.ZoomedIn) return;
+        foreach (var p in players) p?.DisablePlayer();
+        elementsManager?.SetActiveStatusOfAllMovingObjects(false);
+    }
+
+    public void UnPauseGame()
+    {
+        if (zoomStatus != ZoomStatuses.ZoomedIn) return;
+        foreach (var p in players) p?.EnablePlayer();
+        elementsManager?.SetActiveStatusOfAllMovingObjects(true);
+    }
+
+    public void StartCutscene() => isCutsceneRunning = true;
+    public void StopCutscene() => isCutsceneRunning = false;
+    public void SetCutSceneValue(bool value) => isCutsceneRunning = value;
+
+    /// <summary>The loading screen has gone.</summary>
+    public void UpdateGameStateAfterLoadingScreen() => gameState = shouldLevelRestart ? GameStates.Play : GameStates.StartingSequence;
+
+    public void UpdateGameState()
+        => gameState = shouldLevelRestart && !isFTUE && !isTutorialLevel ? GameStates.Play : GameStates.Pause;
+
+    // ---- creation, first frame, each frame ----
+
+    protected override void Awake()
+    {
+        AudioManager.Instance?.StopActiveFmodLoopingSfx();
+        instance = this;
+        gameState = GameStates.Pause;
+        StartCoroutine(_WaitBeforeStartingSequence());
+        var root = GameController.Instance;
+        if (root != null)
+        {
+            if (root.isLevelPlayedFromHUB) firstLevel = false;
+            isChineseVersion = root.shouldEnableChineseVersion;
+        }
+        currentCharacterIndex = startingCharacterIndex is 0 or 1 ? startingCharacterIndex : 0;
+    }
+
+    protected override void Start()
+    {
+        var root = GameController.Instance;
+        if (root != null)
+        {
+            isCoopMode = root.IsCoopMode;
+            // A reload of the scene opens the normal way, whatever the scene says.
+            if (root.levelRestarted) shouldLevelRestart = false;
+            root.isModeSwitchRestartActive = false;
+        }
+        if (shouldLevelRestart && !isFTUE && !isTutorialLevel)
+        {
+            phoenixAlreadyOnGate = true;
+            if (!dontZoomOutAtStart) zoomedInStart = false;
+        }
+        if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
+
+        MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
+        InitPlayers();
+
+        if (!isFTUE)
+        {
+            elementsManager?.Init();
+            piecesManager?.Init();
+        }
+        Camera?.Init();
+        inputController?.Init(piecesManager);
+
+        if (!isFTUE)
+        {
+            elementsManager?.MakeChildrenOfPieces();
+            MakePlayersChildrenOfPieces();
+            RegisterCameraPoints();
+            MakeCameraPointsChildrenOfPieces();
+        }
+
+        if (isHUB)
+        {
+            zoomStatus = ZoomStatuses.ZoomedIn;
+            shufflingDisabled = true;
+        }
+        else GameplayScreen.instance?.HUBLevelButtonState(false);
+
+        OpeningSetUp();
+
+        if (!isFTUE && !isHUB)
+        {
+            interactibleObjects.Clear();
+            foreach (var t in playerTransforms)
+                if (t != null && t.GetComponent<InteractiblesDataInterface>() is { } c) interactibleObjects.Add(c);
+            if (elementsManager != null) interactibleObjects.AddRange(elementsManager.GetInteractibleElements());
+        }
+        levelStartTime = Time.time;
+        StartCoroutine(OpeningFade());
+    }
 
     /// <summary>Alpha per second of the opening fade from black: slow in the tutorial scene.</summary>
     public float FadeInSpeed => isFTUE ? 0.15f : 0.6f;
-
-    protected override void Awake() => instance = this;
-
-    protected override void Start() => StartCoroutine(OpeningFade());
 
     // Once the loading screen is gone the level fades up from the launch's black backdrop.
     private IEnumerator OpeningFade()
@@ -54,19 +227,179 @@ public sealed class GameplayManager : Behaviour
         if (ui.blackBG != null) ui.blackBG.SetActive(false);
     }
 
-    public void PauseGameState()
+    private void InitPlayers()
     {
-        if (gameState == GameStates.Pause) return;
-        previousGameState = gameState;
-        gameState = GameStates.Pause;
+        int n = playerTransforms.Length;
+        players = new ILevelCharacter?[n];
+        playerCenters = new Transform[n];
+        playerPreviousParents = new Transform?[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = playerTransforms[i];
+            if (t == null)
+            {
+                Log.Warning($"[GameplayManager] character {i} is missing from the scene");
+                continue;
+            }
+            var c = t.GetComponent<ILevelCharacter>();
+            players[i] = c;
+            if (c != null)
+            {
+                c.charIndex = i;
+                c.SetControlsDisabled(!isCoopMode && i != currentCharacterIndex);
+            }
+            playerCenters[i] = t.Find("center") ?? t;
+        }
     }
 
-    public void UnPauseGameState() => gameState = previousGameState;
+    protected override void Update()
+    {
+        for (int i = 0; i < gameSlowLoop; i++)
+        {
+            transform.position += new Vector3(0.5f, 0f, 0f);
+            transform.position -= new Vector3(0.5f, 0f, 0f);
+        }
+        if (gameState == GameStates.Play)
+        {
+            levelTime += MyTime.deltaTime;
+            currentCrystalCollectTime += MyTime.deltaTime;
+        }
+        if (LevelInput.SkipDown()) Skip();
+        if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
+        SetCameraZoom();
+    }
 
-    /// <summary>The loading screen is gone: a restarted level plays at once, any other opens with its starting sequence.</summary>
-    public void UpdateGameStateAfterLoadingScreen()
-        => gameState = shouldLevelRestart ? GameStates.Play : GameStates.StartingSequence;
+    // ---- characters and camera points with the pieces ----
 
-    /// <summary>QA: finish the level as a cheat. The level flow fills this in.</summary>
+    /// <summary>A character with no parent of its own rides the piece under its centre.</summary>
+    public void MakePlayersChildrenOfPieces()
+    {
+        for (int i = 0; i < playerTransforms.Length; i++)
+        {
+            var t = playerTransforms[i];
+            if (t == null) continue;
+            // Already riding a piece (the level start did it, then a board-view start zooms out at once):
+            // keep the parent recorded then, or the zoom-in would leave the character on the piece.
+            if (IsPieceHoverGroup(t.parent)) continue;
+            playerPreviousParents[i] = t.parent;
+            if (t.parent != null) continue;
+            var c = playerCenters[i] != null ? playerCenters[i].position : t.position;
+            var hover = GetPieceHoverTransformFromPosition(new Vector2(c.X, c.Y));
+            if (hover != null) t.SetParent(hover, true);
+        }
+    }
+
+    private static bool IsPieceHoverGroup(Transform? t)
+        => t != null && t.parent != null && t.parent.GetComponent<Piece>() is { } p && p.HoverGroup == t;
+
+    public void MakePlayersChildrenOfWorld()
+    {
+        for (int i = 0; i < playerTransforms.Length; i++)
+            if (playerTransforms[i] != null) playerTransforms[i].SetParent(playerPreviousParents[i], true);
+    }
+
+    private void RegisterCameraPoints()
+    {
+        cameraPoints.Clear();
+        cameraPointsParents.Clear();
+        if (cameraPointsController == null) return;
+        for (int i = 0; i < cameraPointsController.childCount; i++)
+        {
+            cameraPoints.Add(cameraPointsController.GetChild(i));
+            cameraPointsParents.Add(cameraPointsController);
+        }
+    }
+
+    private void MakeCameraPointsChildrenOfPieces()
+    {
+        foreach (var p in cameraPoints)
+        {
+            if (p == null) continue;
+            var pos = p.position;
+            var hover = GetPieceHoverTransformFromPosition(new Vector2(pos.X, pos.Y));
+            if (hover != null) p.SetParent(hover, true);
+        }
+    }
+
+    private void MakeCameraPointsChildrenOfGroup()
+    {
+        for (int i = 0; i < cameraPoints.Count; i++)
+            if (cameraPoints[i] != null) cameraPoints[i].SetParent(cameraPointsParents[i], true);
+    }
+
+    // ---- straddling elements ----
+
+    public void InteractiblesMovementFinished()
+    {
+        piecesManager?.ClearImmovablePieceAndItsData();
+        CheckElementsAndPlayersForInbetweenPieces();
+        inputController?.InteractiblesMovementFinished();
+    }
+
+    public void CheckElementsAndPlayersForInbetweenPieces()
+    {
+        if (piecesManager == null) return;
+        foreach (var e in interactibleObjects) piecesManager.CheckInteractiblesForInBetweenPieces(e.GetInteractiblesData());
+    }
+
+    // ---- queries and forwarders ----
+
+    public Vector3 GetCameraPosition() => Camera?.position ?? Vector3.Zero;
+    public float GetDistanceRatio() => Camera?.GetDistanceRatio() ?? zoomInOutLerpValue;
+    public Transform?[] GetAllPlayerTransforms() => playerTransforms;
+    public Transform[] GetAllPlayerCenters() => playerCenters;
+
+    public Transform? GetCurrentPlayerHoverGroup()
+    {
+        var t = CurrentPlayerTransform;
+        return t == null ? null : t.GetComponentInParent<Piece>(true)?.HoverGroup;
+    }
+
+    public int GetNumPieces() => piecesManager?.GetNumPieces() ?? 0;
+    public Piece? GetPieceFromIndex(int index) => piecesManager?.GetPieceFromIndex(index);
+    public int GetIndexXOfPiece(int index) => piecesManager?.GetIndexXOfPiece(index) ?? -1;
+    public int GetIndexYOfPiece(int index) => piecesManager?.GetIndexYOfPiece(index) ?? -1;
+    public void SetShufflingEnabledForPiece(int index, bool value) => piecesManager?.SetShufflingEnabledForPiece(index, value);
+    public Transform? GetPieceHoverTransformFromPosition(Vector2 inputPosition) => piecesManager?.GetPieceHoverTransformFromPosition(inputPosition);
+    public Piece? GetPieceFromPosition(Vector2 inputPosition) => piecesManager?.GetPieceFromPosition(inputPosition);
+    public bool IsConnected(Piece connectingPiece, int connectingDirection, Vector2 ropePosition)
+        => piecesManager != null && piecesManager.IsConnected(connectingPiece, connectingDirection, ropePosition);
+    public void SetBorders(bool value) => piecesManager?.SetBorders(value);
+    public float GetPieceWidth() => piecesManager?.GetPieceWidth() ?? 24f;
+    public float GetPieceHeight() => piecesManager?.GetPieceHeight() ?? 15f;
+    public float GetOverlayBlackZ() => piecesManager?.OverlayBlackZ ?? -5.9f;
+    public Light[] GetAllEnvLights() => piecesManager?.GetAllEnvLights() ?? [];
+
+    /// <summary>The walls a character is held inside; the hub and the tutorial scene have none.</summary>
+    public (float minX, float maxX, float minY, float maxY) GetPlayerBounds(Piece? piece)
+    {
+        if (isHUB || isFTUE || piecesManager == null) return (-1000f, 1000f, -1000f, 1000f);
+        return piecesManager.GetBoundsFromPosition(piece);
+    }
+
+    /// <summary>The board-view figures of the characters riding the piece, in character order.</summary>
+    public Transform[] GetZoomOutIconsForCharactersInPiece(Piece piece)
+    {
+        var icons = new List<Transform>();
+        for (int i = 0; i < playerTransforms.Length; i++)
+            if (playerTransforms[i] != null && playerTransforms[i].parent == piece.HoverGroup && players[i]?.iconTransform is { } icon)
+                icons.Add(icon);
+        return icons.ToArray();
+    }
+
+    public void AddPhoenixToElementsList() => elementsManager?.AddPhoenixToElementsList(phoenix);
+    public void ElementDestroyed(Transform elementToDestroy) => elementsManager?.ElementDestroyed(elementToDestroy);
+    public void MakeElementChildOfElementsGroup(Transform targetElement) => elementsManager?.MakeChildOfMyGroup(targetElement);
+    public void SetDisablePieceSelectionInHub(bool value) => inputController?.SetDisablePieceSelectionInHub(value);
+
+    /// <summary>QA: finish the level as a cheat; the level end sequence takes it from here.</summary>
     public void CheatFinishLevel() => Log.Info("[GameplayManager] cheat finish requested");
+
+    private IEnumerator _WaitBeforeStartingSequence()
+    {
+        var loader = SceneLoader.Instance;
+        if (loader != null)
+            while (loader != null && !loader.isLevelLoaded) yield return null;
+        UpdateGameStateAfterLoadingScreen();
+    }
 }

@@ -1,6 +1,6 @@
 namespace Mirefold.Level;
 
-/// <summary>The view state. The game clock runs only while ZoomedIn.</summary>
+/// <summary>The view state. StartingSequence exists for old scenes; nothing enters it.</summary>
 public enum ZoomStatuses
 {
     ZoomedOut = 0,

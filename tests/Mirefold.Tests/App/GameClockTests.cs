@@ -47,6 +47,8 @@ public sealed class GameClockTests
         if (withDirector)
         {
             director = new GameObject("Director").AddComponent<GameplayManager>();
+            // Only its state is wanted here: keep the director's own flow from moving it on.
+            director.enabled = false;
             director.gameState = state;
             director.zoomStatus = zoom;
         }

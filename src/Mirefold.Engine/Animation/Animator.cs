@@ -1,0 +1,385 @@
+using System.Reflection;
+
+namespace Mirefold.Engine;
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }
+
+/// <summary>
+/// Runs an AnimatorController: parameters by name, layers of states with normalised time, transitions on
+/// conditions and exit times, events calling methods on the object's components, bone keys onto a SkeletonPose.
+/// speed 0 freezes everything (time, transitions, events); triggers stay pending until a transition uses them.
+/// Disabling keeps the state unless keepAnimatorStateOnDisable is off.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    public AnimatorController? runtimeAnimatorController;
+    public float speed = 1f;
+    public AnimatorUpdateMode updateMode;
+    public bool keepAnimatorStateOnDisable = true;
+
+    private sealed class Param
+    {
+        public AnimatorParameterType type;
+        public float f;
+        public int i;
+        public bool b;
+    }
+
+    private sealed class Layer
+    {
+        public AnimatorLayerData data = null!;
+        public float weight;
+        public AnimatorStateData? state;
+        public float time;
+        public AnimatorStateData? next;
+        public float nextTime;
+        public float transitionElapsed, transitionDuration;
+    }
+
+    [NonSerialized] private readonly Dictionary<string, Param> parameters = new(StringComparer.Ordinal);
+    [NonSerialized] private readonly List<Layer> layers = new();
+    [NonSerialized] private AnimatorController? bound;
+    [NonSerialized] private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    public bool isInitialized => bound is not null;
+    public int layerCount { get { Bind(); return layers.Count; } }
+    public int parameterCount { get { Bind(); return parameters.Count; } }
+    public bool hasBoundPlayables => isInitialized;
+
+    protected override void OnEnable()
+    {
+        if (!keepAnimatorStateOnDisable) Rebind();
+        else Bind();
+    }
+
+    /// <summary>Back to the controller's defaults: parameter values, default states, time 0.</summary>
+    public void Rebind()
+    {
+        bound = null;
+        Bind();
+    }
+
+    private void Bind()
+    {
+        if (bound is not null && ReferenceEquals(bound, runtimeAnimatorController)) return;
+        bound = runtimeAnimatorController;
+        parameters.Clear();
+        layers.Clear();
+        if (bound is null) return;
+        foreach (var p in bound.parameters)
+            parameters[p.name] = new Param { type = p.type, f = p.defaultFloat, i = p.defaultInt, b = p.defaultBool };
+        for (int i = 0; i < bound.layers.Count; i++)
+        {
+            var d = bound.layers[i];
+            var start = d.states.FirstOrDefault(s => s.name == d.defaultState) ?? d.states.FirstOrDefault();
+            layers.Add(new Layer { data = d, weight = i == 0 ? 1f : d.weight, state = start });
+        }
+    }
+
+    // ---- parameters ----
+
+    private Param? Get(string name, AnimatorParameterType want)
+    {
+        Bind();
+        if (!parameters.TryGetValue(name, out var p))
+        {
+            if (warned.Add("p:" + name)) Log.Warning($"[Animator] '{gameObject.name}' has no parameter '{name}'");
+            return null;
+        }
+        bool ok = p.type == want || (want == AnimatorParameterType.Bool && p.type == AnimatorParameterType.Trigger);
+        if (!ok)
+        {
+            if (warned.Add("t:" + name)) Log.Warning($"[Animator] parameter '{name}' on '{gameObject.name}' is a {p.type}, not a {want}");
+            return null;
+        }
+        return p;
+    }
+
+    public void SetFloat(string name, float v) { if (Get(name, AnimatorParameterType.Float) is { } p) p.f = float.IsFinite(v) ? v : 0f; }
+    public float GetFloat(string name) => Get(name, AnimatorParameterType.Float)?.f ?? 0f;
+    public void SetInteger(string name, int v) { if (Get(name, AnimatorParameterType.Int) is { } p) p.i = v; }
+    public int GetInteger(string name) => Get(name, AnimatorParameterType.Int)?.i ?? 0;
+    public void SetBool(string name, bool v) { if (Get(name, AnimatorParameterType.Bool) is { } p) p.b = v; }
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool)?.b ?? false;
+    public void SetTrigger(string name) { if (Get(name, AnimatorParameterType.Trigger) is { } p) p.b = true; }
+    public void ResetTrigger(string name) { if (Get(name, AnimatorParameterType.Trigger) is { } p) p.b = false; }
+    /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
+    public bool IsTriggerPending(string name) => Get(name, AnimatorParameterType.Trigger)?.b ?? false;
+    public bool HasParameter(string name) { Bind(); return parameters.ContainsKey(name); }
+
+    // ---- layers and states ----
+
+    public int GetLayerIndex(string name)
+    {
+        Bind();
+        for (int i = 0; i < layers.Count; i++) if (layers[i].data.name == name) return i;
+        return -1;
+    }
+
+    public string GetLayerName(int i) { Bind(); return i >= 0 && i < layers.Count ? layers[i].data.name : ""; }
+    public float GetLayerWeight(int i) { Bind(); return i >= 0 && i < layers.Count ? layers[i].weight : 0f; }
+    public void SetLayerWeight(int i, float w) { Bind(); if (i >= 0 && i < layers.Count) layers[i].weight = Mathf.Clamp01(w); }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        Bind();
+        if (layer < 0 || layer >= layers.Count || layers[layer].state is null) return default;
+        var l = layers[layer];
+        return Info(l, l.state!, l.time);
+    }
+
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
+    {
+        Bind();
+        if (layer < 0 || layer >= layers.Count || layers[layer].next is null) return default;
+        var l = layers[layer];
+        return Info(l, l.next!, l.nextTime);
+    }
+
+    private static AnimatorStateInfo Info(Layer l, AnimatorStateData s, float t) => new(s.name, l.data.name, t, s.length, s.loop, s.speed);
+
+    public bool IsInTransition(int layer) { Bind(); return layer >= 0 && layer < layers.Count && layers[layer].next is not null; }
+
+    public bool HasState(int layer, int stateHash)
+    {
+        Bind();
+        return layer >= 0 && layer < layers.Count && layers[layer].data.states.Any(s => StringToHash(s.name) == stateHash || StringToHash(layers[layer].data.name + "." + s.name) == stateHash);
+    }
+
+    /// <summary>
+    /// Jumps to a state now. layer -1 means the first layer that has it; normalizedTime negative-infinity keeps the
+    /// time when the state is already playing and starts at 0 otherwise.
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        Bind();
+        string shortName = stateName.Contains('.') ? stateName[(stateName.LastIndexOf('.') + 1)..] : stateName;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            var l = layers[i];
+            var s = l.data.states.FirstOrDefault(x => x.name == shortName);
+            if (s is null) { if (layer >= 0) break; continue; }
+            bool same = ReferenceEquals(l.state, s);
+            l.state = s;
+            l.next = null;
+            l.time = float.IsNegativeInfinity(normalizedTime) ? (same ? l.time : 0f) : normalizedTime;
+            return;
+        }
+        if (warned.Add("s:" + stateName)) Log.Warning($"[Animator] '{gameObject.name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : "")}");
+    }
+
+    public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        Bind();
+        foreach (var l in layers)
+            foreach (var s in l.data.states)
+                if (StringToHash(s.name) == stateHash || StringToHash(l.data.name + "." + s.name) == stateHash) { Play(s.name, layer, normalizedTime); return; }
+    }
+
+    public void CrossFade(string stateName, float normalizedDuration, int layer = -1) => Play(stateName, layer, 0f);
+    public void CrossFadeInFixedTime(string stateName, float seconds, int layer = -1) => Play(stateName, layer, 0f);
+
+    /// <summary>A stable hash of a state or parameter name (the same in every run).</summary>
+    public static int StringToHash(string s)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in s) { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
+    // ---- running ----
+
+    protected override void Update()
+    {
+        float dt = updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        Step(dt);
+    }
+
+    /// <summary>Advances by dt seconds (times speed) by hand, as the loop does each frame.</summary>
+    public void Update(float deltaTime) => Step(deltaTime);
+
+    private void Step(float dt)
+    {
+        Bind();
+        if (bound is null) return;
+        float k = dt * speed;
+        if (k <= 0f) return;
+        foreach (var l in layers)
+        {
+            if (l.state is null) continue;
+            float before = l.time;
+            l.time += k * Rate(l.state);
+            if (l.weight > 0f) FireEvents(l.state, before, l.time);
+            if (l.next is not null)
+            {
+                float nb = l.nextTime;
+                l.nextTime += k * Rate(l.next);
+                if (l.weight > 0f) FireEvents(l.next, nb, l.nextTime);
+                l.transitionElapsed += k;
+                if (l.transitionElapsed >= l.transitionDuration)
+                {
+                    l.state = l.next;
+                    l.time = l.nextTime;
+                    l.next = null;
+                }
+            }
+            else Transitions(l, before);
+        }
+        ApplyPose();
+    }
+
+    private float Rate(AnimatorStateData s)
+    {
+        float m = s.speed;
+        if (s.speedParameter.Length > 0 && parameters.TryGetValue(s.speedParameter, out var p) && p.type == AnimatorParameterType.Float) m *= p.f;
+        return m / MathF.Max(1e-4f, s.length);
+    }
+
+    private void Transitions(Layer l, float before)
+    {
+        foreach (var anyFirst in new[] { true, false })
+        {
+            foreach (var t in l.data.transitions)
+            {
+                bool any = t.from is "Any" or "AnyState" or "*";
+                if (any != anyFirst) continue;
+                if (!any && t.from != l.state!.name) continue;
+                var dest = l.data.states.FirstOrDefault(s => s.name == t.to);
+                if (dest is null) continue;
+                if (any && ReferenceEquals(dest, l.state) && !t.canTransitionToSelf) continue;
+                if (t.hasExitTime && !(before < t.exitTime && l.time >= t.exitTime) && !(l.state!.loop && t.exitTime < 1f && Crossed(before, l.time, t.exitTime))) continue;
+                if (!t.hasExitTime && t.conditions.Count == 0) continue; // would fire every frame
+                if (!ConditionsHold(t)) continue;
+                foreach (var c in t.conditions)
+                    if (parameters.TryGetValue(c.parameter, out var p) && p.type == AnimatorParameterType.Trigger) p.b = false;
+                if (t.duration <= 0f)
+                {
+                    l.state = dest;
+                    l.time = 0f;
+                }
+                else
+                {
+                    l.next = dest;
+                    l.nextTime = 0f;
+                    l.transitionElapsed = 0f;
+                    l.transitionDuration = t.duration;
+                }
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether the fractional part passed frac going from a to b (each loop of a looping state).</summary>
+    private static bool Crossed(float a, float b, float frac)
+    {
+        if (b <= a) return false;
+        float start = MathF.Floor(a);
+        for (float n = start; n <= MathF.Floor(b); n++)
+        {
+            float at = n + frac;
+            if (at > a && at <= b) return true;
+        }
+        return false;
+    }
+
+    private bool ConditionsHold(AnimatorTransitionData t)
+    {
+        foreach (var c in t.conditions)
+        {
+            if (!parameters.TryGetValue(c.parameter, out var p)) return false;
+            float v = p.type switch { AnimatorParameterType.Float => p.f, AnimatorParameterType.Int => p.i, _ => p.b ? 1 : 0 };
+            bool ok = c.mode switch
+            {
+                ConditionMode.If => p.b,
+                ConditionMode.IfNot => !p.b,
+                ConditionMode.Greater => v > c.threshold,
+                ConditionMode.Less => v < c.threshold,
+                ConditionMode.Equals => MathF.Abs(v - c.threshold) < 1e-5f,
+                _ => MathF.Abs(v - c.threshold) >= 1e-5f,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void FireEvents(AnimatorStateData s, float from, float to)
+    {
+        foreach (var e in s.events)
+            if ((s.loop || to <= 1f || from < e.time) && (Crossed(from, to, e.time) || (from == 0f && e.time == 0f && to > 0f))) CallEvent(e);
+    }
+
+    private void CallEvent(AnimationEventData e)
+    {
+        bool received = false;
+        foreach (var c in gameObject.AllComponents.ToArray())
+        {
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            var m = FindReceiver(c.GetType(), e.function);
+            if (m is null) continue;
+            received = true;
+            var ps = m.GetParameters();
+            object?[] args = ps.Length == 0 ? [] : [ps[0].ParameterType == typeof(int) ? e.intParameter
+                : ps[0].ParameterType == typeof(float) ? e.floatParameter
+                : ps[0].ParameterType == typeof(string) ? e.stringParameter : e];
+            try { m.Invoke(c, args); }
+            catch (TargetInvocationException ex) { Log.Exception($"[Animator] event '{e.function}' on '{gameObject.name}' failed", ex.InnerException ?? ex); }
+        }
+        if (!received && warned.Add("e:" + e.function)) Log.Warning($"[Animator] event '{e.function}' on '{gameObject.name}' has no receiver");
+    }
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> receivers = new();
+
+    private static MethodInfo? FindReceiver(Type t, string name)
+    {
+        lock (receivers)
+        {
+            if (receivers.TryGetValue((t, name), out var m)) return m;
+            m = null;
+            for (var x = t; x is not null && m is null; x = x.BaseType)
+                m = x.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                     .FirstOrDefault(mi => mi.Name == name && mi.GetParameters().Length <= 1
+                         && (mi.GetParameters().Length == 0 || mi.GetParameters()[0].ParameterType is var pt
+                             && (pt == typeof(int) || pt == typeof(float) || pt == typeof(string) || pt == typeof(AnimationEventData))));
+            receivers[(t, name)] = m;
+            return m;
+        }
+    }
+
+    /// <summary>Sets the bones of a SkeletonPose on the object from the states' keys, layers blended by weight.</summary>
+    private void ApplyPose()
+    {
+        var pose = GetComponent<SkeletonPose>();
+        if (pose is null || !pose.enabled) return;
+        foreach (var l in layers)
+        {
+            if (l.state is null || l.weight <= 0f) continue;
+            SampleInto(pose, l.next is not null && l.transitionDuration > 0 && l.transitionElapsed / l.transitionDuration >= 0.5f ? l.next : l.state,
+                       l.next is not null && l.transitionElapsed / MathF.Max(1e-4f, l.transitionDuration) >= 0.5f ? l.nextTime : l.time, l.weight);
+        }
+    }
+
+    private static void SampleInto(SkeletonPose pose, AnimatorStateData s, float time, float weight)
+    {
+        if (s.keys.Count == 0) return;
+        float t = s.loop ? time - MathF.Floor(time) : Mathf.Clamp01(time);
+        foreach (var group in s.keys.GroupBy(k => k.bone))
+        {
+            var bone = pose.FindBone(group.Key);
+            if (bone is null) continue;
+            var keys = group.OrderBy(k => k.time).ToList();
+            BoneKey a = keys[0], b = keys[^1];
+            for (int i = 0; i + 1 < keys.Count; i++)
+                if (keys[i].time <= t && keys[i + 1].time >= t) { a = keys[i]; b = keys[i + 1]; break; }
+            float u = b.time > a.time ? Mathf.Clamp01((t - a.time) / (b.time - a.time)) : 0f;
+            float rot = a.rotation + Mathf.DeltaAngle(a.rotation, b.rotation) * u;
+            var scale = System.Numerics.Vector2.Lerp(a.scale, b.scale, u);
+            bone.rotation = bone.rotation + Mathf.DeltaAngle(bone.rotation, rot) * weight;
+            bone.scale = System.Numerics.Vector2.Lerp(bone.scale, scale, weight);
+            if (a.hasPosition) bone.localPosition = System.Numerics.Vector2.Lerp(bone.localPosition, System.Numerics.Vector2.Lerp(a.position, b.position, u), weight);
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Mirefold.Engine;
+
+/// <summary>A bone as authored: its parent by name and its rest pose relative to the parent.</summary>
+[Serializable]
+public sealed class BoneData
+{
+    public string name = "";
+    public string parent = "";
+    public Vector2 position;
+    public float rotation;
+    public Vector2 scale = Vector2.One;
+}
+
+/// <summary>A shape a skin hangs on a bone: a box or a disc of a size, offset along the bone, in a colour.</summary>
+[Serializable]
+public sealed class SkinPart
+{
+    public string bone = "";
+    public bool disc;
+    public Vector2 size = new(0.2f, 0.2f);
+    public Vector2 offset;
+    public Color color = Color.white;
+    /// <summary>Drawing order among the parts (higher in front).</summary>
+    public int order;
+}
+
+[Serializable]
+public sealed class SkinData
+{
+    public string name = "";
+    public List<SkinPart> parts = new();
+}
+
+/// <summary>A bone at run time: code may pose it after the animation (in LateUpdate) and the pose shows.</summary>
+public sealed class Bone
+{
+    public string name { get; }
+    public Bone? parent { get; internal set; }
+    public Vector2 localPosition;
+    public float rotation;
+    public Vector2 scale = Vector2.One;
+    internal readonly BoneData setup;
+
+    /// <summary>Skeleton-space pose, worked out by SkeletonPose.UpdateWorldTransform.</summary>
+    public Vector2 worldPosition { get; internal set; }
+    public float worldRotation { get; internal set; }
+    public Vector2 worldScale { get; internal set; } = Vector2.One;
+    internal Matrix3x2 world = Matrix3x2.Identity;
+
+    internal Bone(BoneData d)
+    {
+        setup = d;
+        name = d.name;
+        SetToSetupPose();
+    }
+
+    public void SetToSetupPose()
+    {
+        localPosition = setup.position;
+        rotation = setup.rotation;
+        scale = setup.scale;
+    }
+}
+
+/// <summary>
+/// The characters' skeleton stand-in: named bones in the object's XY plane, posed by the Animator's keys and then
+/// by code, drawn as the current skin's shapes. flipX mirrors the whole skeleton. With autoRefresh off, world
+/// poses change only when UpdateWorldTransform is called.
+/// </summary>
+public sealed class SkeletonPose : Renderer
+{
+    public List<BoneData> bones = new();
+    public List<SkinData> skins = new();
+    public string skin = "";
+    public bool flipX;
+    public bool autoRefresh = true;
+
+    [NonSerialized] private List<Bone>? runtime;
+    [NonSerialized] private Dictionary<string, Bone>? byName;
+
+    public IReadOnlyList<Bone> Bones { get { Build(); return runtime!; } }
+
+    private void Build()
+    {
+        if (runtime is not null) return;
+        runtime = new List<Bone>();
+        byName = new Dictionary<string, Bone>(StringComparer.Ordinal);
+        foreach (var d in bones)
+        {
+            if (d.name.Length == 0 || byName.ContainsKey(d.name)) { Log.Warning($"[SkeletonPose] '{name}': bone name '{d.name}' is empty or repeated"); continue; }
+            var b = new Bone(d);
+            runtime.Add(b);
+            byName[d.name] = b;
+        }
+        foreach (var b in runtime)
+        {
+            if (b.setup.parent.Length == 0) continue;
+            if (byName.TryGetValue(b.setup.parent, out var p) && !ReferenceEquals(p, b)) b.parent = p;
+            else Log.Warning($"[SkeletonPose] '{name}': bone '{b.name}' has no parent '{b.setup.parent}'");
+        }
+        // Parents before children, and no loops.
+        var ordered = new List<Bone>();
+        var placed = new HashSet<Bone>();
+        void Place(Bone b, int depth)
+        {
+            if (placed.Contains(b)) return;
+            if (depth > runtime.Count) { b.parent = null; Log.Warning($"[SkeletonPose] '{name}': bone '{b.name}' is its own ancestor"); }
+            if (b.parent is not null) Place(b.parent, depth + 1);
+            if (placed.Add(b)) ordered.Add(b);
+        }
+        foreach (var b in runtime.ToArray()) Place(b, 0);
+        runtime = ordered;
+        UpdateWorldTransform();
+    }
+
+    public Bone? FindBone(string boneName)
+    {
+        Build();
+        return byName!.GetValueOrDefault(boneName);
+    }
+
+    public void SetSkin(string skinName)
+    {
+        if (skins.Count > 0 && skins.All(s => s.name != skinName)) Log.Warning($"[SkeletonPose] '{name}' has no skin '{skinName}'");
+        skin = skinName;
+    }
+
+    public SkinData? CurrentSkin => skins.FirstOrDefault(s => s.name == skin) ?? skins.FirstOrDefault();
+
+    public void SetToSetupPose()
+    {
+        Build();
+        foreach (var b in runtime!) b.SetToSetupPose();
+    }
+
+    /// <summary>Works out every bone's skeleton-space pose from the local ones.</summary>
+    public void UpdateWorldTransform()
+    {
+        Build();
+        foreach (var b in runtime!)
+        {
+            var local = Matrix3x2.CreateScale(b.scale) * Matrix3x2.CreateRotation(b.rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(b.localPosition);
+            b.world = b.parent is null ? local : local * b.parent.world;
+            b.worldPosition = b.world.Translation;
+            b.worldRotation = (b.parent?.worldRotation ?? 0f) + b.rotation;
+            b.worldScale = (b.parent?.worldScale ?? Vector2.One) * b.scale;
+        }
+    }
+
+    /// <summary>Where a bone is in the world (mirroring included).</summary>
+    public Vector3 GetBoneWorldPosition(string boneName)
+    {
+        var b = FindBone(boneName);
+        var p = b?.worldPosition ?? Vector2.Zero;
+        if (flipX) p.X = -p.X;
+        return transform.TransformPoint(new Vector3(p, 0));
+    }
+
+    internal override float Radius
+    {
+        get
+        {
+            Build();
+            float r = 0.5f;
+            foreach (var b in runtime!) r = MathF.Max(r, b.worldPosition.Length() + 0.5f);
+            return r * transform.lossyScale.magnitude;
+        }
+    }
+
+    internal override void Draw(DrawContext ctx)
+    {
+        Build();
+        if (autoRefresh) UpdateWorldTransform();
+        var sk = CurrentSkin;
+        if (sk is null) return;
+        var s = DrawMaterial.Evaluate();
+        ctx.SetState(null, s.blend, s.blend == BlendKind.Opaque);
+        var m = transform.localToWorldMatrix;
+        float fx = flipX ? -1f : 1f;
+        Vector3 W(Vector2 p) => Vector3.Transform(new Vector3(p.X * fx, p.Y, 0), m);
+        // Later parts are drawn a hair nearer the camera so they cover earlier ones.
+        int n = 0;
+        foreach (var part in sk.parts.OrderBy(p => p.order))
+        {
+            var b = byName!.GetValueOrDefault(part.bone);
+            if (b is null) continue;
+            var col = ctx.ShadeFlat(s, part.color, transform.position);
+            Vector3 lift = new(0, 0, -0.001f * n++);
+            Vector2 hx = Vector2.TransformNormal(new Vector2(part.size.X * 0.5f, 0), b.world);
+            Vector2 hy = Vector2.TransformNormal(new Vector2(0, part.size.Y * 0.5f), b.world);
+            Vector2 c = Vector2.Transform(part.offset, b.world);
+            if (!part.disc)
+            {
+                ctx.Quad(W(c - hx - hy) + lift, W(c + hx - hy) + lift, W(c + hx + hy) + lift, W(c - hx + hy) + lift, new Rect(0, 0, 1, 1), col);
+                continue;
+            }
+            const int seg = 14;
+            for (int i = 0; i < seg; i++)
+            {
+                float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
+                var p0 = c + hx * MathF.Cos(a0) + hy * MathF.Sin(a0);
+                var p1 = c + hx * MathF.Cos(a1) + hy * MathF.Sin(a1);
+                ctx.Add(new DrawVertex(W(c) + lift, new(0.5f, 0.5f), col));
+                ctx.Add(new DrawVertex(W(p0) + lift, default, col));
+                ctx.Add(new DrawVertex(W(p1) + lift, default, col));
+            }
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Mirefold.Engine;
+
+public enum LightType { Directional, Point }
+
+/// <summary>A light that tints what it touches: directional along its forward, point within its range.</summary>
+public sealed class Light : Behaviour
+{
+    /// <summary>In scene files "lightType" ("type" names the component there).</summary>
+    public LightType lightType = LightType.Directional;
+    public LightType type { get => lightType; set => lightType = value; }
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public float range = 10f;
+    public int cullingMask = -1;
+
+    internal static readonly List<Light> active = new();
+
+    protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
+    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
+}

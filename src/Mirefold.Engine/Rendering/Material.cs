@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// A named bag of properties the backend's shading reads. Shading models by shader name:
+/// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive".
+/// Read properties: _Color/_tint/_Tint/_TintColor (multiplied together), _Opacity, _Darken,
+/// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale, _Cutoff, _MaskTex (alpha mask).
+/// </summary>
+public sealed class Material : EngineObject
+{
+    public const int GeometryQueue = 2000, AlphaTestQueue = 2450, TransparentQueue = 3000, OverlayQueue = 4000;
+
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> scales = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    private int queueOverride = -1;
+    private string shaderName;
+    internal int version;
+
+    public Material(string shader = "Standard")
+    {
+        shaderName = string.IsNullOrEmpty(shader) ? "Standard" : shader;
+        name = shaderName;
+    }
+
+    /// <summary>A copy of another material's properties (what a renderer's own instance starts as).</summary>
+    public Material(Material source)
+    {
+        shaderName = source.shaderName;
+        name = source.name;
+        queueOverride = source.queueOverride;
+        foreach (var (k, v) in source.floats) floats[k] = v;
+        foreach (var (k, v) in source.colors) colors[k] = v;
+        foreach (var (k, v) in source.textures) textures[k] = v;
+        foreach (var (k, v) in source.offsets) offsets[k] = v;
+        foreach (var (k, v) in source.scales) scales[k] = v;
+        foreach (var k in source.keywords) keywords.Add(k);
+    }
+
+    public string shader
+    {
+        get => shaderName;
+        set { shaderName = value; version++; }
+    }
+
+    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI";
+
+    /// <summary>The queue: set explicitly, or the shader's (2000 opaque, 3000 transparent).</summary>
+    public int renderQueue
+    {
+        get => queueOverride >= 0 ? queueOverride : IsTransparentShader ? TransparentQueue : GeometryQueue;
+        set { queueOverride = value; version++; }
+    }
+
+    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+    public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
+    public Vector2 mainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
+
+    public void SetFloat(string name, float value) { floats[name] = value; version++; }
+    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    public void SetInt(string name, int value) => SetFloat(name, value);
+    public int GetInt(string name) => (int)GetFloat(name);
+    public void SetColor(string name, Color value) { colors[name] = value; version++; }
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.white;
+    public void SetVector(string name, Vector4 v) => SetColor(name, Color.FromVector4(v));
+    public Vector4 GetVector(string name) => GetColor(name).ToVector4();
+    public void SetTexture(string name, Texture? value) { textures[name] = value; version++; }
+    public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
+    public void SetTextureOffset(string name, Vector2 v) { offsets[name] = v; version++; }
+    public Vector2 GetTextureOffset(string name) => offsets.GetValueOrDefault(name);
+    public void SetTextureScale(string name, Vector2 v) { scales[name] = v; version++; }
+    public Vector2 GetTextureScale(string name) => scales.TryGetValue(name, out var s) ? s : Vector2.One;
+    public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasColor(string name) => colors.ContainsKey(name);
+    public void EnableKeyword(string k) { keywords.Add(k); version++; }
+    public void DisableKeyword(string k) { keywords.Remove(k); version++; }
+    public bool IsKeywordEnabled(string k) => keywords.Contains(k);
+
+    public void CopyPropertiesFromMaterial(Material other)
+    {
+        var copy = new Material(other);
+        floats.Clear(); colors.Clear(); textures.Clear(); offsets.Clear(); scales.Clear();
+        foreach (var (k, v) in copy.floats) floats[k] = v;
+        foreach (var (k, v) in copy.colors) colors[k] = v;
+        foreach (var (k, v) in copy.textures) textures[k] = v;
+        foreach (var (k, v) in copy.offsets) offsets[k] = v;
+        foreach (var (k, v) in copy.scales) scales[k] = v;
+        version++;
+    }
+
+    private Surface cached;
+    private int cachedVersion = -1;
+
+    /// <summary>The shading inputs this material resolves to (cached until a property changes).</summary>
+    internal Surface Evaluate()
+    {
+        if (cachedVersion == version) return cached;
+        Color tint = Color.white;
+        foreach (var key in TintNames) if (colors.TryGetValue(key, out var c)) tint *= c;
+        float opacity = floats.TryGetValue("_Opacity", out var o) ? Mathf.Clamp01(o) : 1f;
+        float darken = floats.TryGetValue("_Darken", out var d) ? Mathf.Clamp01(d) : 0f;
+        float glow = MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost"));
+        Color emission = colors.TryGetValue("_EmissionColor", out var e) ? e : Color.clear;
+        bool lit = shaderName is "Standard" or "Transparent";
+        var blend = shaderName == "Additive" ? BlendKind.Additive
+            : IsTransparentShader || opacity < 1f || tint.a < 1f ? BlendKind.Alpha : BlendKind.Opaque;
+        if (renderQueue < 2500 && blend == BlendKind.Alpha && opacity >= 1f && tint.a >= 1f) blend = BlendKind.Opaque;
+        cached = new Surface(
+            new Color(tint.r * (1 - darken), tint.g * (1 - darken), tint.b * (1 - darken), tint.a * opacity),
+            GetTexture("_MainTex"), GetTextureOffset("_MainTex"), GetTextureScale("_MainTex"),
+            glow, emission, lit, blend, renderQueue);
+        cachedVersion = version;
+        return cached;
+    }
+
+    private static readonly string[] TintNames = ["_Color", "_tint", "_Tint", "_TintColor"];
+}
+
+/// <summary>What a material resolves to for the shading: base colour, texture, glow and blending.</summary>
+internal readonly record struct Surface(
+    Color baseColor, Texture? texture, Vector2 offset, Vector2 scale,
+    float glow, Color emission, bool lit, BlendKind blend, int queue);

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// Draws nothing (tests, --headless) but keeps the bookkeeping: counts batches and triangles, remembers each
+/// target's clear colour (what its pixels then read as) and measures text at half the size per character.
+/// </summary>
+public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height = Screen.HeadlessHeight) : IDrawBackend
+{
+    private readonly Dictionary<RenderTexture, Color32> targetColour = new(ReferenceEqualityComparer.Instance);
+    private Color32 screenColour = new(0, 0, 0, 255);
+    private RenderTexture? target;
+
+    public string Name => "null";
+    public bool Presents => false;
+    public int ScreenWidth { get; set; } = width;
+    public int ScreenHeight { get; set; } = height;
+    public DrawStats Stats { get; } = new();
+    /// <summary>Text drawn in the last 2D pass, for tests that check what the UI says.</summary>
+    public List<string> TextDrawn { get; } = new();
+    private readonly List<string> textThisFrame = new();
+
+    public void BeginFrame() => textThisFrame.Clear();
+
+    public void EndFrame()
+    {
+        TextDrawn.Clear();
+        TextDrawn.AddRange(textThisFrame);
+        Stats.EndFrame();
+    }
+
+    public void BeginTarget(RenderTexture? t) => target = t;
+    public void EndTarget() => target = null;
+
+    public void BeginView(in ViewSetup view)
+    {
+        Stats.views++;
+        if (view.clear is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+        {
+            var c = Color32.From(view.background.WithAlpha(1f));
+            if (target is null) screenColour = c; else targetColour[target] = c;
+        }
+    }
+
+    public void EndView() { }
+
+    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind blend, bool depthWrite)
+    {
+        Stats.drawCalls++;
+        Stats.triangles += vertices.Length / 3;
+    }
+
+    public void Begin2D() { }
+    public void End2D() { }
+
+    public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture)
+    {
+        Stats.drawCalls++;
+        Stats.triangles += vertices.Length / 3;
+    }
+
+    public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color) => textThisFrame.Add(text);
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    public void SetClip(Rect? clip) { }
+
+    public Color32[] ReadPixels(RenderTexture? source, int x, int y, int w, int h)
+    {
+        var px = new Color32[Math.Max(0, w) * Math.Max(0, h)];
+        Array.Fill(px, source is null ? screenColour : targetColour.GetValueOrDefault(source, new Color32(0, 0, 0, 0)));
+        return px;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        Log.Warning($"[NullDrawBackend] no picture to save as {path} (no window)");
+        return false;
+    }
+
+    public void ReleaseTexture(Texture texture) { }
+}

@@ -1,0 +1,366 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// The window's backend over Raylib. The game's frame is left-handed (+z into the screen); Raylib's is
+/// right-handed, so positions and directions cross over with z negated here and nowhere else.
+/// Triangles go through rlgl's batch, which joins consecutive calls with the same texture into one draw.
+/// </summary>
+public sealed class RaylibDrawBackend : IDrawBackend
+{
+    private Font font;
+    private bool ownFont;
+    private readonly Stack<RenderTexture?> targets = new();
+    private RenderTexture? target;
+    private BlendKind blend = BlendKind.Alpha;
+    private bool depthMask = true;
+    private const int ChunkVertices = 3 * 1024;
+
+    public string Name => "raylib";
+    public bool Presents => true;
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public DrawStats Stats { get; } = new();
+
+    /// <summary>Call after the window opens: loads a system font (via fontconfig) or keeps Raylib's own.</summary>
+    public RaylibDrawBackend()
+    {
+        font = Raylib.GetFontDefault();
+        string? path = FindSystemFont();
+        if (path is null) return;
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D]).ToArray();
+        var loaded = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
+        if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
+        {
+            font = loaded;
+            ownFont = true;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        else Log.Warning($"[RaylibDrawBackend] font '{path}' did not load; using the built-in font");
+    }
+
+    private static string? FindSystemFont()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:style=Regular"])
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) Raylib.UnloadFont(font);
+        ownFont = false;
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static RlColor Rl(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    private int TargetWidth => target?.width ?? Raylib.GetScreenWidth();
+    private int TargetHeight => target?.height ?? Raylib.GetScreenHeight();
+
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        blend = BlendKind.Alpha;
+        depthMask = true;
+    }
+
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        Stats.EndFrame();
+    }
+
+    public void BeginTarget(RenderTexture? t)
+    {
+        targets.Push(target);
+        target = t;
+        if (t is not null)
+        {
+            Raylib.BeginTextureMode(RenderTarget(t));
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    public void EndTarget()
+    {
+        if (target is not null) Raylib.EndTextureMode();
+        target = targets.Count > 0 ? targets.Pop() : null;
+        if (target is not null) Raylib.BeginTextureMode(RenderTarget(target));
+    }
+
+    public void BeginView(in ViewSetup v)
+    {
+        Stats.views++;
+        int x = (int)MathF.Round(v.pixelRect.x), y = (int)MathF.Round(v.pixelRect.y);
+        int w = Math.Max(1, (int)MathF.Round(v.pixelRect.width)), h = Math.Max(1, (int)MathF.Round(v.pixelRect.height));
+        Rlgl.DrawRenderBatchActive();
+        // Clear only the visible part of the viewport.
+        int cx0 = Math.Max(0, x), cy0 = Math.Max(0, y), cx1 = Math.Min(TargetWidth, x + w), cy1 = Math.Min(TargetHeight, y + h);
+        if (cx1 > cx0 && cy1 > cy0 && v.clear != CameraClearFlags.Nothing)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
+            if (v.clear == CameraClearFlags.Depth)
+            {
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            else
+            {
+                var bg = Color32.From(v.background.WithAlpha(1f));
+                Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
+                Rlgl.ClearScreenBuffers();
+            }
+            Rlgl.DisableScissorTest();
+            if (v.clear == CameraClearFlags.Skybox) DrawSky(cx0, cy0, cx1 - cx0, cy1 - cy0, v.background);
+        }
+        Rlgl.Viewport(x, y, w, h);
+        var fwd = Vector3.Transform(Vector3.UnitZ, v.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, v.rotation);
+        var eye = Flip(v.position);
+        var cam = new Camera3D(eye, eye + Flip(fwd), Flip(up), v.fieldOfView, v.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam);
+        // Raylib sizes the projection by the whole target; a viewport needs its own aspect and the camera's planes.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double aspect = (double)w / h;
+        if (v.orthographic)
+        {
+            double hy = v.orthographicSize, hx = hy * aspect;
+            Rlgl.Ortho(-hx, hx, -hy, hy, v.near, v.far);
+        }
+        else
+        {
+            double top = v.near * Math.Tan(v.fieldOfView * 0.5 * Math.PI / 180.0), right = top * aspect;
+            Rlgl.Frustum(-right, right, -top, top, v.near, v.far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>A soft sky: the background colour, lighter toward the top.</summary>
+    private void DrawSky(int x, int y, int w, int h, Color bg)
+    {
+        int th = TargetHeight;
+        var top = Color32.From(Color.Lerp(bg, Color.white, 0.25f).WithAlpha(1));
+        var bottom = Color32.From(Color.Lerp(bg, Palette.SkyHorizon, 0.35f).WithAlpha(1));
+        // 2D is top-left based; GL's y is bottom-up.
+        float y0 = th - (y + h), y1 = th - y;
+        Span<DrawVertex> q =
+        [
+            new(new(x, y0, 0), default, top), new(new(x, y1, 0), default, bottom), new(new(x + w, y1, 0), default, bottom),
+            new(new(x, y0, 0), default, top), new(new(x + w, y1, 0), default, bottom), new(new(x + w, y0, 0), default, top),
+        ];
+        DrawTriangles2D(q, null);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetDepthMask(true);
+        SetBlend(BlendKind.Alpha);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
+    }
+
+    private void SetBlend(BlendKind b)
+    {
+        if (b == blend) return;
+        if (blend == BlendKind.Additive) Raylib.EndBlendMode();
+        if (b == BlendKind.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        blend = b;
+    }
+
+    private void SetDepthMask(bool on)
+    {
+        if (on == depthMask) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        depthMask = on;
+    }
+
+    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind b, bool depthWrite)
+    {
+        // Opaque batches still blend (alpha 1 changes nothing) so no state flip is needed between them.
+        SetBlend(b == BlendKind.Opaque ? BlendKind.Alpha : b);
+        SetDepthMask(depthWrite);
+        Emit(vertices, texture, flipZ: true);
+    }
+
+    private void Emit(ReadOnlySpan<DrawVertex> vertices, Texture? texture, bool flipZ)
+    {
+        uint tex = TextureId(texture);
+        Stats.drawCalls++;
+        Stats.triangles += vertices.Length / 3;
+        // rlgl keeps a texture only on quad batches (beginning another mode resets it to the default),
+        // so each triangle goes in as a quad whose last corner repeats.
+        for (int start = 0; start < vertices.Length; start += ChunkVertices)
+        {
+            int n = Math.Min(ChunkVertices, vertices.Length - start);
+            n -= n % 3;
+            if (n <= 0) break;
+            if (Rlgl.CheckRenderBatchLimit(n / 3 * 4)) Stats.drawCalls++;
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i < start + n; i += 3)
+            {
+                Put(vertices[i], flipZ);
+                Put(vertices[i + 1], flipZ);
+                Put(vertices[i + 2], flipZ);
+                Put(vertices[i + 2], flipZ);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Put(in DrawVertex v, bool flipZ)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex3f(v.position.X, v.position.Y, flipZ ? -v.position.Z : v.position.Z);
+    }
+
+    public void Begin2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        SetBlend(BlendKind.Alpha);
+    }
+
+    public void End2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetClip(null);
+    }
+
+    public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) => Emit(vertices, texture, flipZ: false);
+
+    public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color)
+    {
+        Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), Rl(color));
+        Stats.drawCalls++;
+    }
+
+    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(size));
+
+    private float Spacing(float size) => ownFont ? 0f : size / 10f;
+
+    public void SetClip(Rect? clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (clip is { } r) Raylib.BeginScissorMode((int)r.x, (int)r.y, Math.Max(0, (int)r.width), Math.Max(0, (int)r.height));
+        else Raylib.EndScissorMode();
+    }
+
+    public unsafe Color32[] ReadPixels(RenderTexture? source, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var result = new Color32[Math.Max(0, w) * Math.Max(0, h)];
+        RlImage img = source is null ? Raylib.LoadImageFromScreen() : Raylib.LoadImageFromTexture(RenderTarget(source).Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var data = (Color32*)img.Data;
+        for (int row = 0; row < h; row++)
+        {
+            int sy = y + row;
+            if (sy < 0 || sy >= img.Height) continue;
+            // The screen image comes top row first; a render texture bottom row first, as we keep pixels.
+            int imgRow = source is null ? img.Height - 1 - sy : sy;
+            for (int col = 0; col < w; col++)
+            {
+                int sx = x + col;
+                if (sx < 0 || sx >= img.Width) continue;
+                result[row * w + col] = data[imgRow * img.Width + sx];
+            }
+        }
+        Raylib.UnloadImage(img);
+        return result;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error($"[RaylibDrawBackend] {ex.Message}"); return false; }
+        RlImage img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    // ---- textures ----
+
+    private sealed class Handle
+    {
+        public RlTexture texture;
+        public RenderTexture2D target;
+        public bool isTarget;
+    }
+
+    private RenderTexture2D RenderTarget(RenderTexture rt)
+    {
+        if (rt.backendHandle is Handle { isTarget: true } h) return h.target;
+        var target = Raylib.LoadRenderTexture(rt.width, rt.height);
+        rt.backendHandle = new Handle { target = target, isTarget = true, texture = target.Texture };
+        return target;
+    }
+
+    private unsafe uint TextureId(Texture? t)
+    {
+        if (t is null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
+        if (t is RenderTexture rt) return RenderTarget(rt).Texture.Id;
+        var tex = (Texture2D)t;
+        var h = t.backendHandle as Handle;
+        if (h is null || t.backendVersion != t.version || h.texture.Width != t.width || h.texture.Height != t.height)
+        {
+            fixed (Color32* p = tex.RawPixels)
+            {
+                if (h is not null && h.texture.Width == t.width && h.texture.Height == t.height)
+                    Raylib.UpdateTexture(h.texture, p);
+                else
+                {
+                    if (h is not null) Raylib.UnloadTexture(h.texture);
+                    var img = new RlImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    h = new Handle { texture = Raylib.LoadTextureFromImage(img) };
+                    t.backendHandle = h;
+                }
+            }
+            Raylib.SetTextureFilter(h.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(h.texture, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            t.backendVersion = t.version;
+        }
+        return h.texture.Id;
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture.backendHandle is not Handle h) return;
+        if (h.isTarget) Raylib.UnloadRenderTexture(h.target);
+        else Raylib.UnloadTexture(h.texture);
+        texture.backendHandle = null;
+    }
+}

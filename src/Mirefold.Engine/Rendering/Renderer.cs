@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// Base of everything drawn in the world. sharedMaterial may be shared by many renderers;
+/// reading material gives this renderer its own copy (made once, on first access) and uses it from then on.
+/// </summary>
+public abstract partial class Renderer : Behaviour
+{
+    public Material? sharedMaterial;
+    /// <summary>Order within the same render queue (higher draws later, on top).</summary>
+    public int sortingOrder;
+    public string sortingLayerName = "Default";
+
+    [NonSerialized] private Material? instance;
+
+    internal static readonly List<Renderer> all = new();
+
+    /// <summary>This renderer's own material; the first read copies the shared one.</summary>
+    public Material material
+    {
+        get
+        {
+            if (instance is not null && ReferenceEquals(sharedMaterial, instance)) return instance;
+            var source = sharedMaterial ?? DefaultMaterial;
+            instance = new Material(source) { name = source.name + " (Instance)" };
+            sharedMaterial = instance;
+            return instance;
+        }
+        set
+        {
+            sharedMaterial = value;
+            instance = null;
+        }
+    }
+
+    /// <summary>Whether the last frame drew this renderer in some camera.</summary>
+    public bool isVisible { get; internal set; }
+
+    internal virtual Material DefaultMaterial => RenderAssets.DefaultLit;
+    internal Material DrawMaterial => sharedMaterial is { } m && m ? m : DefaultMaterial;
+
+    /// <summary>World-space centre used for sorting and culling.</summary>
+    internal virtual Vector3 Center => transform.position;
+    /// <summary>Radius of a sphere around Center that holds everything drawn.</summary>
+    internal virtual float Radius => transform.lossyScale.magnitude;
+
+    internal abstract void Draw(DrawContext ctx);
+
+    protected override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+    protected override void OnDisable() => all.Remove(this);
+    protected override void OnDestroy() => all.Remove(this);
+}

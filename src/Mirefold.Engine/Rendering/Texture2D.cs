@@ -1,0 +1,83 @@
+namespace Mirefold.Engine;
+
+/// <summary>A CPU-side image (bottom row first, as the screen reads) that the backend uploads on use.</summary>
+public sealed class Texture2D : Texture
+{
+    private Color32[] pixels;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Warning($"[Texture2D] bad size {width}x{height}; using 1x1");
+            width = height = 1;
+        }
+        this.width = width;
+        this.height = height;
+        pixels = new Color32[width * height];
+        name = "Texture2D";
+    }
+
+    public static Texture2D Filled(int width, int height, Color c)
+    {
+        var t = new Texture2D(width, height);
+        Array.Fill(t.pixels, Color32.From(c));
+        return t;
+    }
+
+    internal Color32[] RawPixels => pixels;
+
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        return pixels[y * width + x].ToColor();
+    }
+
+    /// <summary>Nearest pixel at normalised coordinates (0..1 from the bottom-left).</summary>
+    public Color GetPixelBilinear(float u, float v) => GetPixel((int)(u * width), (int)(v * height));
+
+    public Color32[] GetPixels32() => (Color32[])pixels.Clone();
+    public Color[] GetPixels() => Array.ConvertAll(pixels, p => p.ToColor());
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        pixels[y * width + x] = Color32.From(c);
+    }
+
+    public void SetPixel32(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        pixels[y * width + x] = c;
+    }
+
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors.Length != pixels.Length) { Log.Warning($"[Texture2D] SetPixels32: {colors.Length} colours for {pixels.Length} pixels"); return; }
+        Array.Copy(colors, pixels, pixels.Length);
+    }
+
+    /// <summary>Makes the changed pixels visible to the backend.</summary>
+    public void Apply() => version++;
+
+    public void Reinitialize(int w, int h)
+    {
+        width = Math.Max(1, w);
+        height = Math.Max(1, h);
+        pixels = new Color32[width * height];
+        version++;
+    }
+
+    /// <summary>Copies pixels of the active render texture (or the screen) into this texture at (destX, destY).</summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        int sx = (int)source.x, sy = (int)source.y, sw = (int)source.width, sh = (int)source.height;
+        var backend = RenderSystem.Backend;
+        if (backend is null || sw <= 0 || sh <= 0) { Log.Warning("[Texture2D] ReadPixels: nothing to read from"); return; }
+        Color32[] read = RenderSystem.ReadActiveTarget(sx, sy, sw, sh);
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
+                SetPixel32(destX + x, destY + y, read[y * sw + x]);
+    }
+}

@@ -1,0 +1,69 @@
+namespace Mirefold.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// The root of a UI drawn over the game. Its area is the screen divided by scaleFactor (set by a CanvasScaler
+/// on the same object, 1 otherwise). Canvases draw in sortingOrder, higher on top; a nested canvas draws with its root.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder;
+    public bool overrideSorting;
+    public Camera? worldCamera;
+
+    internal static readonly List<Canvas> active = new();
+
+    protected override void Awake()
+    {
+        if (GetComponent<RectTransform>() is null) gameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
+    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDestroy() => active.Remove(this);
+
+    public bool isRootCanvas => IsRootCanvas();
+
+    internal bool IsRootCanvas()
+    {
+        for (var p = transform.parent; p is not null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() is { } c && c.enabled) return false;
+        return true;
+    }
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (var p = transform.parent; p is not null; p = p.parent)
+                if (p.gameObject.GetComponent<Canvas>() is { } c && c.enabled) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var scaler = rootCanvas.GetComponent<CanvasScaler>();
+            return scaler is not null && scaler.enabled ? scaler.ScaleFor(Screen.width, Screen.height) : 1f;
+        }
+    }
+
+    /// <summary>The area a root canvas lays out in, canvas units.</summary>
+    internal Rect CanvasArea
+    {
+        get
+        {
+            float k = scaleFactor;
+            return new Rect(0, 0, Screen.width / k, Screen.height / k);
+        }
+    }
+
+    /// <summary>Lays out every canvas now (layout groups and fitters); the event system and drawing do it each frame.</summary>
+    public static void ForceUpdateCanvases() => UILayout.UpdateAll();
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Mirefold.Engine;
+
+public enum ImageType { Simple, Sliced, Tiled, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>
+/// A sprite (or plain colour) filling the rectangle. Filled images show fillAmount of it: horizontally from
+/// the left (origin 0) or right (1), vertically from the bottom (0) or top (1), or as a clock sweep from the top.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    /// <summary>In scene files "imageType" ("type" names the component there).</summary>
+    public ImageType imageType = ImageType.Simple;
+    public ImageType type { get => imageType; set => imageType = value; }
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    public bool preserveAspect;
+    public float fillAmount = 1f;
+
+    public Texture? mainTexture => sprite?.texture;
+
+    internal override void Populate(UIDrawList list, float alpha)
+    {
+        var r = rectTransform.CanvasRect(out _);
+        var c = DrawColor(alpha);
+        if (c.a <= 0f || r.width <= 0 || r.height <= 0) return;
+        Rect uv = sprite?.uv ?? new Rect(0, 0, 1, 1);
+        if (preserveAspect && sprite is not null && sprite.rect.height > 0)
+        {
+            float aspect = sprite.rect.width / sprite.rect.height;
+            if (r.width / r.height > aspect) { float w = r.height * aspect; r = new Rect(r.center.X - w / 2, r.y, w, r.height); }
+            else { float h = r.width / aspect; r = new Rect(r.x, r.center.Y - h / 2, r.width, h); }
+        }
+        var tex = sprite?.texture;
+        var col = Color32.From(c);
+        float fill = Mathf.Clamp01(fillAmount);
+        if (imageType != ImageType.Filled || fill >= 1f) { list.Quad(r, uv, tex, col); return; }
+        if (fill <= 0f) return;
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float w = r.width * fill, uw = uv.width * fill;
+                var part = fillOrigin == 1 ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+                var puv = fillOrigin == 1 ? new Rect(uv.xMax - uw, uv.y, uw, uv.height) : new Rect(uv.x, uv.y, uw, uv.height);
+                list.Quad(part, puv, tex, col);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                float h = r.height * fill, uh = uv.height * fill;
+                var part = fillOrigin == 1 ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+                var puv = fillOrigin == 1 ? new Rect(uv.x, uv.yMax - uh, uv.width, uh) : new Rect(uv.x, uv.y, uv.width, uh);
+                list.Quad(part, puv, tex, col);
+                break;
+            }
+            default:
+                RadialFill(list, r, uv, tex, col, fill);
+                break;
+        }
+    }
+
+    private void RadialFill(UIDrawList list, Rect r, Rect uv, Texture? tex, Color32 col, float fill)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(48 * fill));
+        Vector2 c = r.center;
+        Vector2 half = r.size * 0.5f;
+        Vector2 Edge(float angle)
+        {
+            // From the top, clockwise (or not): the point where that direction leaves the rectangle.
+            var d = new Vector2(MathF.Sin(angle) * (fillClockwise ? 1 : -1), MathF.Cos(angle));
+            float k = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            return c + d / k * half;
+        }
+        Vector2 UV(Vector2 p) => new(uv.x + (p.X - r.x) / r.width * uv.width, uv.y + (p.Y - r.y) / r.height * uv.height);
+        float sweep = fill * MathF.Tau;
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = sweep * i / steps, a1 = sweep * (i + 1) / steps;
+            Vector2 p0 = Edge(a0), p1 = Edge(a1);
+            list.Triangle(c, UV(c), p0, UV(p0), p1, UV(p1), tex, col);
+        }
+    }
+}

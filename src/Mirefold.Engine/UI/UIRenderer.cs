@@ -1,0 +1,52 @@
+namespace Mirefold.Engine;
+
+/// <summary>Draws every root canvas in sorting order, each tree depth-first so children cover parents.</summary>
+internal static class UIRenderer
+{
+    private static readonly UIDrawList list = new();
+    private static readonly List<Dropdown> openLists = new();
+
+    public static void DrawAll(IDrawBackend backend)
+    {
+        Canvas.active.RemoveAll(c => !c);
+        UILayout.UpdateAll();
+        var roots = Canvas.active.Where(c => c.isActiveAndEnabled && c.IsRootCanvas()).OrderBy(c => c.sortingOrder).ToList();
+        foreach (var canvas in roots)
+        {
+            list.Begin(backend, canvas.scaleFactor);
+            openLists.Clear();
+            Walk(canvas.transform, 1f, null);
+            list.Clip(null);
+            foreach (var d in openLists) d.DrawList(list);
+            list.Flush();
+        }
+    }
+
+    private static void Walk(Transform t, float alpha, Rect? clip)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group.enabled) alpha = group.ignoreParentGroups ? Mathf.Clamp01(group.alpha) : alpha * Mathf.Clamp01(group.alpha);
+        if (alpha <= 0f) return;
+        foreach (var c in go.AllComponents)
+        {
+            if (c is Graphic g && g.enabled && !g.IsDestroyed)
+            {
+                try { g.Populate(list, alpha); }
+                catch (Exception ex) { Log.Exception($"[UIRenderer] drawing '{g.name}' failed", ex); }
+            }
+            else if (c is Dropdown { expanded: true } d) openLists.Add(d);
+        }
+        Rect? inner = clip;
+        var mask = go.GetComponent<RectMask2D>();
+        if (mask is not null && mask.enabled && go.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.CanvasRect(out _);
+            inner = clip is { } outer ? outer.Intersect(r) : r;
+            list.Clip(inner);
+        }
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, inner);
+        if (!Equals(inner, clip)) list.Clip(clip);
+    }
+}

@@ -1,0 +1,51 @@
+namespace Mirefold.App;
+
+/// <summary>
+/// The easing curves by number. Scenes store these numbers, so the values must never move:
+/// note Out before In for Expo, Circ, Quad, Sine and Cubic, In before Out for Quart and Quint.
+/// </summary>
+public enum Equation
+{
+    Linear = 0,
+    ExpoEaseInOut = 1,
+    ExpoEaseOut = 2,
+    ExpoEaseIn = 3,
+    ExpoEaseOutIn = 4,
+    CircEaseOut = 5,
+    CircEaseIn = 6,
+    CircEaseInOut = 7,
+    CircEaseOutIn = 8,
+    QuadEaseOut = 9,
+    QuadEaseIn = 10,
+    QuadEaseInOut = 11,
+    QuadEaseOutIn = 12,
+    SineEaseOut = 13,
+    SineEaseIn = 14,
+    SineEaseInOut = 15,
+    SineEaseOutIn = 16,
+    CubicEaseOut = 17,
+    CubicEaseIn = 18,
+    CubicEaseInOut = 19,
+    CubicEaseOutIn = 20,
+    QuartEaseIn = 21,
+    QuartEaseOut = 22,
+    QuartEaseInOut = 23,
+    QuartEaseOutIn = 24,
+    QuintEaseIn = 25,
+    QuintEaseOut = 26,
+    QuintEaseInOut = 27,
+    QuintEaseOutIn = 28,
+    ElasticEaseIn = 29,
+    ElasticEaseOut = 30,
+    ElasticEaseInOut = 31,
+    ElasticEaseOutIn = 32,
+    BounceEaseIn = 33,
+    BounceEaseOut = 34,
+    BounceEaseInOut = 35,
+    BounceEaseOutIn = 36,
+    BackEaseIn = 37,
+    ExtremeBackEaseIn = 38,
+    BackEaseOut = 39,
+    BackEaseInOut = 40,
+    BackEaseOutIn = 41,
+}

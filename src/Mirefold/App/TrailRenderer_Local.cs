@@ -1,0 +1,19 @@
+using Mirefold.Level;
+
+namespace Mirefold.App;
+
+/// <summary>A trail inside a level: it freezes with the game clock (board view, pause).</summary>
+public sealed class TrailRenderer_Local : LocalTrail
+{
+    protected override bool ShouldStep
+    {
+        get
+        {
+            var director = GameplayManager.instance;
+            if (director != null && (director.zoomStatus != ZoomStatuses.ZoomedIn || director.IsGamePaused)) return false;
+            return !paused;
+        }
+    }
+
+    protected override float FrameDelta => MyTime.deltaTime;
+}

@@ -1,0 +1,217 @@
+using Mirefold.App;
+using System.Collections;
+using Mirefold.Engine;
+using Mirefold.Input;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.Level;
+
+// The zoom between the close view and the board view: four states and a value t from 0 (in) to 1 (out).
+public sealed partial class GameplayManager
+{
+    public ZoomStatuses zoomStatus = ZoomStatuses.ZoomedOut;
+    public float zoomInOutLerpValue;
+    public bool isZoomIn, isZoomOut;
+    public bool isFirstZoomCompleted;
+    public bool isInitialZoomOutCompleted;
+    public Equation animCurveType = Equation.CubicEaseInOut;
+
+    public ZoomStatuses ZoomStatus => zoomStatus;
+    public float ZoomInOutLerpValue => zoomInOutLerpValue;
+    public bool IsZoomIn => isZoomIn;
+    public bool IsZoomOut => isZoomOut;
+    public bool IsInitialZoomOutCompleted => isInitialZoomOutCompleted;
+
+    /// <summary>Weight of the main post-process volume (1 close view, 0 board view).</summary>
+    public float MainVolumeWeight { get; private set; } = 1f;
+    public float Aperture { get; private set; } = 1f;
+    public float BloomIntensity { get; private set; }
+
+    private static bool ZoomPress() => LevelInput.ZoomDown();
+
+    /// <summary>One step of the zoom. A zoom cannot be turned round midway: the press is read only at rest.</summary>
+    public void SetCameraZoom()
+    {
+        switch (zoomStatus)
+        {
+            case ZoomStatuses.ZoomedOut:
+                elementsManager?.ZoomingInOut(1f, GetCameraPosition(), true);
+                if (ZoomPress() && (!cameraZoomDisabled || allowZoomInWhileControlsAreDisabled) && gameState == GameStates.Play
+                    && (inputController == null || inputController.canZoomIn))
+                    DoTasksBeforeZoomIn();
+                break;
+            case ZoomStatuses.ZoomingIn:
+                ManageFmodZoomInSfx();
+                DoTasksWhileZoomingInOut(zoomInOutLerpValue);
+                zoomInOutLerpValue -= MyTime.onlyPausedDeltaTime * zoomInSpeed;
+                if (zoomInOutLerpValue < 0f)
+                {
+                    DoTasksWhileZoomingInOut(0f);
+                    DoTasksAfterZoomIn();
+                }
+                break;
+            case ZoomStatuses.ZoomedIn:
+                // The hub opens its board only when its manager allows; it has none here.
+                if (ZoomPress() && !isCutsceneRunning && !isFTUE && !cameraZoomDisabled && gameState == GameStates.Play && !isHUB)
+                    DoTasksBeforeZoomOut();
+                break;
+            case ZoomStatuses.ZoomingOut:
+                ManageFmodZoomOutSfx();
+                DoTasksWhileZoomingInOut(zoomInOutLerpValue);
+                zoomInOutLerpValue += MyTime.onlyPausedDeltaTime * zoomOutSpeed;
+                if (zoomInOutLerpValue > 1f)
+                {
+                    DoTasksWhileZoomingInOut(1f);
+                    DoTasksAfterZoomOut();
+                }
+                break;
+        }
+    }
+
+    /// <summary>Everything that changes with the zoom, given the raw t; the easing is computed once here.</summary>
+    public void DoTasksWhileZoomingInOut(float t)
+    {
+        float e = Easing.Ease(animCurveType, t, 0f, 1f, 1f);
+        float c = Math.Clamp(e, 0f, 1f);
+        MainVolumeWeight = 1f - c;
+        Camera?.DoTasksWhileZoomingInOut(e, e, false);
+        piecesManager?.ZoomingInOut(e);
+        elementsManager?.ZoomingInOut(e, GetCameraPosition(), false);
+        Aperture = zoomedInApertureValue + c * (13f - zoomedInApertureValue);
+        BloomIntensity = bloomZoomInValue + Math.Clamp(e, 0f, 1f) * (bloomZoomOutValue - bloomZoomInValue);
+    }
+
+    /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>
+    public void DoTasksBeforeZoomOut()
+    {
+        var cam = Camera;
+        if (cam != null && cam.inModeTransition) return;
+        Log.Info("Do Tasks Before Zoom Out");
+        InputHub.pauseHaptics?.Invoke();
+        InputHub.SetJoystickActiveStatus(false);
+        zoomStatus = ZoomStatuses.ZoomingOut;
+        isZoomIn = false;
+        isZoomOut = true;
+        cam?.DoTasksBeforeZoomOut();
+        foreach (var p in players) p?.DisablePlayer();
+
+        elementsManager?.SetActiveStatusOfAllMovingObjects(false);
+        elementsManager?.MakeChildrenOfPieces();
+        MakeCameraPointsChildrenOfPieces();
+        MakePlayersChildrenOfPieces();
+
+        zoomInOutLerpValue = 0f;
+        if (piecesManager != null)
+        {
+            piecesManager.SetOverlaysActiveState(true);
+            piecesManager.SetVisualsOfPieces(false);
+            piecesManager.SetOverlayPivotGroup(cam?.zoomedInPosition ?? GetCameraPosition());
+            if (!isHUB)
+            {
+                piecesManager.ClearImmovablePieceAndItsData();
+                CheckElementsAndPlayersForInbetweenPieces();
+            }
+        }
+        var hud = GameplayScreen.instance;
+        if (hud != null && !isTutorialLevel)
+        {
+            hud.HUBLevelButtonState(false);
+            hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, isCoopMode ? CharName.Dog : CharName.Boy);
+        }
+        foreach (var p in players) p?.DoTasksBeforeZoomOut();
+        DoTasksWhileZoomingInOut(0f);
+    }
+
+    public void DoTasksAfterZoomOut()
+    {
+        zoomStatus = ZoomStatuses.ZoomedOut;
+        zoomInOutLerpValue = 1f;
+        piecesManager?.SetActiveParticles(false);
+        isInitialZoomOutCompleted = true;
+        Camera?.DoTasksAfterZoomOut();
+    }
+
+    public void DoTasksBeforeZoomIn()
+    {
+        InputHub.SetJoystickActiveStatus(true);
+        isZoomIn = true;
+        isZoomOut = false;
+        zoomStatus = ZoomStatuses.ZoomingIn;
+        var cam = Camera;
+        if (!isHUB && piecesManager != null)
+        {
+            // Aim the camera as if every piece already stood in its cell, then let them glide on.
+            piecesManager.SavePiecePositions();
+            piecesManager.SetPiecesToWantedPosition();
+            piecesManager.SaveHoverGroupsPositionAndRotation();
+            piecesManager.ResetMastiOnHoverGroups();
+            cam?.SetPositionValues();
+            piecesManager.RevertToSavedHoverGroupsPositionAndRotation();
+            piecesManager.SetToSavedPosition();
+        }
+        else cam?.SetPositionValues();
+        cam?.DoTasksBeforeZoomIn();
+        zoomInOutLerpValue = 1f;
+        if (piecesManager != null)
+        {
+            piecesManager.SetVisualsOfPieces(true);
+            piecesManager.SetOverlayPivotGroup(cam?.zoomedInPosition ?? GetCameraPosition());
+            piecesManager.SetInteractiblesBetweenPiecesToOriginalScale();
+            piecesManager.SetActiveParticles(true);
+        }
+    }
+
+    /// <summary>Gives everything back its own parent and wakes the world.</summary>
+    public void DoTasksAfterZoomIn()
+    {
+        zoomStatus = ZoomStatuses.ZoomedIn;
+        piecesManager?.ResetHoverGroup();
+        foreach (var p in players) p?.EnablePlayer();
+        elementsManager?.SetActiveStatusOfAllMovingObjects(true);
+        elementsManager?.MakeChildrenOfElementsGroup();
+        MakeCameraPointsChildrenOfGroup();
+        MakePlayersChildrenOfWorld();
+        zoomInOutLerpValue = 0f;
+        piecesManager?.SetOverlaysActiveState(false);
+        Camera?.DoTasksAfterZoomIn();
+        foreach (var p in players) p?.DoTasksAfterZoomIn();
+    }
+
+    public void FirstTimeZoomingOut()
+    {
+        DoTasksBeforeZoomOut();
+        ShowGameplayHuds();
+        isFirstZoomCompleted = true;
+    }
+
+    /// <summary>Eases the zoom-in rate from one speed to another on the never-stopping clock.</summary>
+    public IEnumerator LerpZoomInSpeed(float startSpeed, float endSpeed, float speed)
+    {
+        zoomInSpeed = startSpeed;
+        float u = 0f;
+        while (u < 1f)
+        {
+            zoomInSpeed = startSpeed + Math.Clamp(u, 0f, 1f) * (endSpeed - startSpeed);
+            u += MyTime.unpausedDeltaTime * speed;
+            yield return new WaitForEndOfFrame();
+        }
+        zoomInSpeed = endSpeed;
+    }
+
+    /// <summary>The zoom sound plays once per change of direction, on the first moving frame.</summary>
+    public void ManageFmodZoomOutSfx()
+    {
+        if (isZoomOutSfxPlayed) return;
+        LevelServices.PlayOneShot(isHUB ? LevelSounds.hub_zoom_out : LevelSounds.puzzle_zoom_out, transform);
+        isZoomOutSfxPlayed = true;
+        isZoomInSfxPlayed = false;
+    }
+
+    public void ManageFmodZoomInSfx()
+    {
+        if (isZoomInSfxPlayed) return;
+        LevelServices.PlayOneShot(isHUB ? LevelSounds.hub_zoom_in : LevelSounds.puzzle_zoom_in, transform);
+        isZoomInSfxPlayed = true;
+        isZoomOutSfxPlayed = false;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Mirefold.Level;
+
+/// <summary>What the level director drives on the gameplay camera through a zoom and the opening.</summary>
+public interface ILevelCamera
+{
+    Vector3 position { get; }
+    /// <summary>Where the camera stands in the close view; the board's overlay pivot is aimed from it.</summary>
+    Vector3 zoomedInPosition { get; }
+    /// <summary>Between single and split co-op views: a zoom-out is not started then.</summary>
+    bool inModeTransition { get; }
+    /// <summary>0 close view .. 1 board view, by the camera's actual distance.</summary>
+    float GetDistanceRatio();
+
+    void Init();
+    void DoTasksBeforeZoomOut();
+    void DoTasksWhileZoomingInOut(float easedT, float cameraT, bool isWaterZonePiece);
+    void DoTasksAfterZoomOut();
+    void SetPositionValues();
+    void DoTasksBeforeZoomIn();
+    void DoTasksAfterZoomIn();
+
+    /// <summary>Starts the opening tour; the camera calls back StartGameplay and FirstTimeZoomingOut when it ends.</summary>
+    void StartOpening(GameplayManager director);
+    /// <summary>Cuts the opening short: offsets cleared, tour stopped, characters shown.</summary>
+    void Skip();
+}

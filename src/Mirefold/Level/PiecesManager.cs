@@ -1,0 +1,438 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+
+namespace Mirefold.Level;
+
+/// <summary>
+/// The board: a grid of at most 3 x 3 cells holding the pieces by grid number. It decides which piece may
+/// slide into an empty neighbour cell, records slides, recomputes which facing doorways match, and answers
+/// where a world position lies on the board. Cells are (x, y) with x left to right and y bottom to top;
+/// sides are 0 left, 1 right, 2 bottom, 3 top.
+/// </summary>
+public sealed class PiecesManager : Behaviour
+{
+    public Piece[] pieces = [];
+    public float pieceWidth = 24f;
+    public float pieceHeight = 15f;
+    public int numX = 2;
+    public int numY = 2;
+    public bool isManagingForHub;
+    public float overlayFinalAlpha = 0.16f;
+    public float overlayDullAlpha = 1f;
+    public float offsetBeforeSettingAlpha = 0.3f;
+    public float blackOverlayZoomOutAlpha = 1f;
+    public bool shouldCombinePieces = true;
+    public float overlayBlackOffsetZ = -5.9f;
+    public float piecesScalingDelay = 1.85f;
+    public float piecesYOffsetInZoomIn = 1.2f;
+    public bool deleteSideGroupExtraColliders = true;
+    public bool setAllDisconnectedBlueToZero = true;
+    public int currentPieceIndex;
+    public int previousPieceIndex;
+    public int[] newPieceIndices = [];
+
+    private int[,] fillValues = new int[0, 0];
+    private Vector2[,] positions = new Vector2[0, 0];
+
+    public bool IsManagingForHub => isManagingForHub;
+    public int CurrentPieceIndex => currentPieceIndex;
+    public bool ShouldCombinePieces => shouldCombinePieces;
+    public float OverlayBlackZ => overlayBlackOffsetZ;
+    public float PiecesScalingDelay => piecesScalingDelay;
+    public float PiecesYOffsetInZoomIn => piecesYOffsetInZoomIn;
+    public bool DeleteSideGroupExtraColliders => deleteSideGroupExtraColliders;
+    public bool SetAllDisconnectedBlueToZero => setAllDisconnectedBlueToZero;
+    public Piece[] Pieces => pieces;
+    /// <summary>Init has built the grid.</summary>
+    public bool IsBuilt { get; private set; }
+    /// <summary>The black overlay's tint value on the last zoom step (1 close view, falling as the board shows).</summary>
+    public float BlackOverlayTint { get; private set; } = 1f;
+
+    public float GetPieceWidth() => pieceWidth;
+    public float GetPieceHeight() => pieceHeight;
+    public int GetNumPieces() => pieces.Length;
+
+    /// <summary>The grid number held by a cell, -1 when empty; null outside the grid.</summary>
+    public int? CellValue(int x, int y) => x >= 0 && y >= 0 && x < numX && y < numY ? fillValues[x, y] : null;
+
+    /// <summary>Local centre of a cell.</summary>
+    public Vector2 CellPosition(int x, int y) => positions[x, y];
+
+    public void Init()
+    {
+        var director = GameplayManager.instance;
+        if (director != null) isManagingForHub = director.isHUB;
+        bool hub = director != null && director.isHUB;
+
+        pieces = pieces.Where(p => p != null).ToArray();
+        int n = pieces.Length;
+        if (n >= 4) numX = 3;
+        if (n >= 6) numY = 3;
+        if (numX < 1 || numY < 1)
+        {
+            Log.Error($"[PiecesManager] a board of {numX} x {numY} cells cannot hold pieces; using 2 x 2");
+            numX = numX < 1 ? 2 : numX;
+            numY = numY < 1 ? 2 : numY;
+        }
+
+        fillValues = new int[numX, numY];
+        positions = new Vector2[numX, numY];
+        var centre = 0.5f * new Vector2(pieceWidth * (numX - 1), pieceHeight * (numY - 1));
+        for (int x = 0; x < numX; x++)
+            for (int y = 0; y < numY; y++)
+            {
+                fillValues[x, y] = -1;
+                positions[x, y] = new Vector2(pieceWidth * x, pieceHeight * y) - centre;
+            }
+
+        foreach (var piece in pieces)
+        {
+            int x = piece.myIndex % numX, y = piece.myIndex / numX;
+            if (piece.myIndex < 0 || y >= numY)
+            {
+                // A scene error; the piece stays where it is and off the grid rather than breaking every lookup.
+                Log.Error($"[PiecesManager] piece '{piece.name}' has grid number {piece.myIndex}, outside the {numX} x {numY} board");
+                piece.SetPiecesManager(this);
+                continue;
+            }
+            if (fillValues[x, y] != -1)
+                Log.Error($"[PiecesManager] grid number {piece.myIndex} is carried by more than one piece ('{piece.name}')");
+            fillValues[x, y] = piece.myIndex;
+            if (!hub) piece.SetPositionNow(positions[x, y]);
+            piece.SetIndicesXY(x, y);
+            piece.SetPiecesManager(this);
+        }
+        IsBuilt = true;
+
+        if (!hub) SetOverlayOffsetZ();
+        SetSides();
+        SetInitialPiecesHighlight();
+    }
+
+    // ---- sliding ----
+
+    private (int x, int y) FindCell(int index)
+    {
+        for (int x = 0; x < numX; x++)
+            for (int y = 0; y < numY; y++)
+                if (fillValues[x, y] == index) return (x, y);
+        return (-1, -1);
+    }
+
+    private bool IsEmpty(int x, int y) => x >= 0 && y >= 0 && x < numX && y < numY && fillValues[x, y] == -1;
+
+    /// <summary>
+    /// The way the piece can slide now, or none. Each test that holds overwrites the last, so with two empty
+    /// neighbours the winner is up, then down, then right, then left.
+    /// </summary>
+    public MoveDirection CanMove(int index)
+    {
+        if (numX == 0 || index < 0) return MoveDirection.none;
+        var (x, y) = FindCell(index);
+        if (x < 0) return MoveDirection.none;
+        var result = MoveDirection.none;
+        if (IsEmpty(x - 1, y)) result = MoveDirection.left;
+        if (IsEmpty(x + 1, y)) result = MoveDirection.right;
+        if (IsEmpty(x, y - 1)) result = MoveDirection.down;
+        if (IsEmpty(x, y + 1)) result = MoveDirection.up;
+        return result;
+    }
+
+    public Piece? GetMoveablePiece(MoveDirection moveDirection)
+    {
+        if (moveDirection == MoveDirection.none) return null;
+        foreach (var p in pieces)
+            if (CanMove(p.myIndex) == moveDirection) return p;
+        return null;
+    }
+
+    public bool CanPieceMoveRight(int index)
+    {
+        var (x, y) = FindCell(index);
+        if (x < 0) return false;
+        if (IsEmpty(x - 1, y)) return false;
+        if (x >= numX - 1) return false;
+        return IsEmpty(x + 1, y);
+    }
+
+    public bool CanPieceMoveUp(int index)
+    {
+        var (x, y) = FindCell(index);
+        if (x < 0) return false;
+        if (IsEmpty(x, y - 1)) return false;
+        if (y >= numY - 1) return false;
+        return IsEmpty(x, y + 1);
+    }
+
+    /// <summary>Records a finished slide of grid number index and recomputes every side.</summary>
+    public void ChangePiecePosition(int index, MoveDirection moveDirection)
+    {
+        var (x, y) = FindCell(index);
+        if (x < 0) return;
+        var (nx, ny) = moveDirection switch
+        {
+            MoveDirection.up => (x, y + 1),
+            MoveDirection.down => (x, y - 1),
+            MoveDirection.left => (x - 1, y),
+            MoveDirection.right => (x + 1, y),
+            _ => (x, y),
+        };
+        if (!IsEmpty(nx, ny)) return;
+        fillValues[nx, ny] = index;
+        fillValues[x, y] = -1;
+        SetSides();
+    }
+
+    public void SetSides()
+    {
+        foreach (var p in pieces) SetPieceSides(p);
+    }
+
+    public void SetPieceSides(Piece piece)
+    {
+        var sides = piece.transform.Find("HoverGroup/SidesGroup");
+        var walls = new Transform?[4] { sides?.Find("Left"), sides?.Find("Right"), sides?.Find("Bottom"), sides?.Find("Top") };
+        foreach (var w in walls) w?.gameObject.SetActive(true);
+        for (int s = 0; s < 4; s++) piece.SetAreSidesMatched(false, s);
+
+        int x = piece.IndexX, y = piece.IndexY;
+        if (x >= 0 && y >= 0)
+        {
+            TryMatch(piece, 0, x > 0, x - 1, y, piece.leftValues, n => n.rightValues, walls[0]);
+            TryMatch(piece, 1, x < numX - 1, x + 1, y, piece.rightValues, n => n.leftValues, walls[1]);
+            TryMatch(piece, 2, y > 0, x, y - 1, piece.bottomValues, n => n.topValues, walls[2]);
+            TryMatch(piece, 3, y < numY - 1, x, y + 1, piece.topValues, n => n.bottomValues, walls[3]);
+        }
+        piece.SetConnectState();
+        piece.SetSidesVisuals();
+    }
+
+    private void TryMatch(Piece piece, int side, bool inside, int nx, int ny, bool[] mine, Func<Piece, bool[]> facing, Transform? wall)
+    {
+        if (!inside || fillValues[nx, ny] == -1) return;
+        var n = GetPieceFromIndicesXY(nx, ny);
+        if (n == null || !AreMatchingSides(mine, facing(n))) return;
+        piece.SetAreSidesMatched(true, side);
+        wall?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Two facing patterns match when they are the same non-empty length, equal slot by slot, and have an opening.</summary>
+    public static bool AreMatchingSides(bool[]? side1, bool[]? side2)
+    {
+        if (side1 is null || side2 is null || side1.Length != side2.Length || side1.Length < 1) return false;
+        bool anyOpen = false;
+        for (int i = 0; i < side1.Length; i++)
+        {
+            if (side1[i] != side2[i]) return false;
+            if (!side1[i]) anyOpen = true;
+        }
+        return anyOpen;
+    }
+
+    // ---- lookups ----
+
+    public Piece? GetPieceFromIndicesXY(int x, int y)
+    {
+        foreach (var p in pieces)
+            if (p.IndexX == x && p.IndexY == y) return p;
+        return null;
+    }
+
+    public Piece? GetPieceFromDirection(Piece inputPiece, int direction)
+    {
+        int x = inputPiece.IndexX, y = inputPiece.IndexY;
+        var (nx, ny) = direction switch
+        {
+            0 => (x - 1, y),
+            1 => (x + 1, y),
+            2 => (x, y - 1),
+            3 => (x, y + 1),
+            _ => (-1, -1),
+        };
+        if (nx < 0 || ny < 0 || nx >= numX || ny >= numY) return null;
+        return GetPieceFromIndicesXY(nx, ny);
+    }
+
+    private static Vector3 DrawnCentre(Piece p) => (p.HoverGroup ?? p.transform).position;
+
+    /// <summary>
+    /// The piece drawn under a world position. A position that misses every piece is given a second chance
+    /// one unit beyond each wall, so a character touching a wall still belongs to its piece; matched sides
+    /// keep their exact joint.
+    /// </summary>
+    public Piece? GetPieceFromPosition(Vector2 inputPosition)
+    {
+        float hw = pieceWidth / 2f, hh = pieceHeight / 2f;
+        float x = inputPosition.X, y = inputPosition.Y;
+        foreach (var p in pieces)
+        {
+            var c = DrawnCentre(p);
+            if (c.X - hw < x && x < c.X + hw && c.Y - hh < y && y < c.Y + hh) return p;
+        }
+        foreach (var p in pieces)
+        {
+            var c = DrawnCentre(p);
+            float left = c.X - hw - (p.GetAreSidesMatched(0) ? 0f : 1f);
+            float right = c.X + hw + (p.GetAreSidesMatched(1) ? 0f : 1f);
+            float bottom = c.Y - hh - (p.GetAreSidesMatched(2) ? 0f : 1f);
+            float top = c.Y + hh + (p.GetAreSidesMatched(3) ? 0f : 1f);
+            if (left < x && x < right && bottom < y && y < top) return p;
+        }
+        return null;
+    }
+
+    public Piece? GetPieceFromPosition(Vector3 inputPosition) => GetPieceFromPosition(new Vector2(inputPosition.X, inputPosition.Y));
+
+    public Transform? GetPieceHoverTransformFromPosition(Vector2 inputPosition) => GetPieceFromPosition(inputPosition)?.HoverGroup;
+
+    public bool IsPositionInsideThisPiece(Vector2 inputPosition, Transform pieceTransform)
+    {
+        var c = pieceTransform.position;
+        return MathF.Abs(inputPosition.X - c.X) < pieceWidth / 2f && MathF.Abs(inputPosition.Y - c.Y) < pieceHeight / 2f;
+    }
+
+    /// <summary>The walls of a piece for a character: an open (matched) side lets it walk on into the neighbour.</summary>
+    public (float left, float right, float bottom, float top) GetBoundsFromPosition(Piece? piece)
+    {
+        if (piece == null) return (-1000f, 1000f, -1000f, 1000f);
+        var c = DrawnCentre(piece);
+        return (piece.GetAreSidesMatched(0) ? -1000f : c.X - pieceWidth / 2f,
+                piece.GetAreSidesMatched(1) ? 1000f : c.X + pieceWidth / 2f,
+                piece.GetAreSidesMatched(2) ? -1000f : c.Y - pieceHeight / 2f,
+                piece.GetAreSidesMatched(3) ? 1000f : c.Y + pieceHeight / 2f);
+    }
+
+    public bool IsConnected(Piece connectingPiece, int connectingDirection, Vector2 ropePosition)
+    {
+        var p = GetPieceFromPosition(ropePosition);
+        return p != null && p.GetAreSidesMatched(connectingDirection) && GetPieceFromDirection(p, connectingDirection) == connectingPiece;
+    }
+
+    public Piece? GetPieceFromIndex(int index) => index >= 0 && index < pieces.Length ? pieces[index] : null;
+    public int GetIndexXOfPiece(int index) => GetPieceFromIndex(index)?.IndexX ?? -1;
+    public int GetIndexYOfPiece(int index) => GetPieceFromIndex(index)?.IndexY ?? -1;
+    public int GetIndexX(int pieceIndex) => pieceIndex % numX;
+    public int GetIndexY(int pieceIndex) => pieceIndex / numX;
+
+    public void SetShufflingEnabledForPiece(int index, bool value)
+    {
+        if (GetPieceFromIndex(index) is { } p) p.movementDisabled = !value;
+    }
+
+    /// <summary>Every light inside the pieces, pieces in board order.</summary>
+    public Light[] GetAllEnvLights() => pieces.SelectMany(p => p.GetComponentsInChildren<Light>(true)).ToArray();
+
+    // ---- zoom and overlays ----
+
+    /// <summary>One zoom step with the eased value: overlays fade in after the first 30 %, dull where unconnected.</summary>
+    public void ZoomingInOut(float t)
+    {
+        float a = offsetBeforeSettingAlpha == 1f ? 0f : Math.Clamp((t - offsetBeforeSettingAlpha) / (1f - offsetBeforeSettingAlpha), 0f, 1f);
+        float s = Easing.Ease(Equation.SineEaseIn, a, 0f, 1f, 1f);
+        BlackOverlayTint = 1f - 1.7f * t * blackOverlayZoomOutAlpha;
+        foreach (var p in pieces)
+        {
+            float target = p.IsConnected ? overlayFinalAlpha : overlayDullAlpha;
+            p.OverlayOpacity = s * target;
+            p.SetBlackOverlayTint(BlackOverlayTint);
+            p.ZoomingInOut(t);
+        }
+    }
+
+    public void SetOverlayOffsetZ()
+    {
+        foreach (var p in pieces)
+        {
+            var direct = p.transform.Find("OverlayBlack");
+            if (direct != null) direct.localPosition = new Vector3(0f, 0f, overlayBlackOffsetZ);
+            else if (p.transform.Find("HoverGroup/OverlayPivot/OverlayBlack") is { } ob) ob.localPosition = Vector3.Zero;
+            var directO = p.transform.Find("Overlay");
+            if (directO != null) directO.localPosition = new Vector3(0f, 0f, overlayBlackOffsetZ - 0.1f);
+            else if (p.transform.Find("HoverGroup/OverlayPivot/Overlay") is { } o) o.localPosition = new Vector3(0f, 0f, -0.1f);
+        }
+    }
+
+    public void SetOverlaysActiveState(bool value)
+    {
+        foreach (var p in pieces)
+        {
+            p.Overlay?.SetActive(value);
+            p.OverlayBlack?.SetActive(value);
+        }
+    }
+
+    public void HighlightPiece(int index) => GetPieceFromIndex(index)?.ConnectedVisual();
+
+    public void DisconnectVisualOfPiece()
+    {
+        foreach (var p in pieces) p.DisconnectedVisual();
+    }
+
+    public float GetRestoredHubBlackOverlayZoomOutAlpha(int index) => GetPieceFromIndex(index)?.RestoredHubBlackOverlayZoomOutAlpha ?? 0f;
+
+    public void SetInitialPiecesHighlight() { foreach (var p in pieces) p.SetInitialPieceHighlight(); }
+    public void SetPiecesToWantedPosition() { foreach (var p in pieces) p.SetToWantedPosition(); }
+    public void SavePiecePositions() { foreach (var p in pieces) p.SavePiecePositions(); }
+    public void SetToSavedPosition() { foreach (var p in pieces) p.SetToSavedPosition(); }
+    public void ResetHoverGroup() { foreach (var p in pieces) p.ResetHoverGroup(); }
+    public void ResetMastiOnHoverGroups() { foreach (var p in pieces) p.ResetMastiOnHoverGroup(); }
+    public void SaveHoverGroupsPositionAndRotation() { foreach (var p in pieces) p.SaveHoverGroupPositionAndRotation(); }
+    public void RevertToSavedHoverGroupsPositionAndRotation() { foreach (var p in pieces) p.RevertToSavedHoverGroupPositionAndRotation(); }
+    public void SetVisualsOfPieces(bool value) { foreach (var p in pieces) p.ShouldEnableRenderers(value); }
+    public void SetActiveParticles(bool isTurnOn) { foreach (var p in pieces) p.SetActiveParticleStatus(isTurnOn); }
+    public void SetOverlayPivotGroup(Vector3 cameraPosition) { foreach (var p in pieces) p.SetOverlayPivotGroup(cameraPosition); }
+    public void SetBorders(bool value) { foreach (var p in pieces) p.SetBorders(value); }
+    public void ClearImmovablePieceAndItsData() { foreach (var p in pieces) p.ClearImmovablePieceAndItsData(); }
+    public void SetInteractiblesBetweenPiecesToOriginalScale() { foreach (var p in pieces) p.SetInteractiblesBetweenPiecesToOriginalScale(); }
+
+    public void SetImmovablePieceHighlight(Piece piece, Transform immovablePieceHighlight) => piece.SetImmovablePieceHighlight(immovablePieceHighlight);
+    public void InteractiblesBetweenPiecesShashka(Piece piece) => piece.InteractiblesBetweenPiecesShashka();
+
+    /// <summary>Hands the element to the piece under it for the straddle test; unconnected pieces never pin anything.</summary>
+    public void CheckInteractiblesForInBetweenPieces(InteractiblesData interactiblesData)
+    {
+        var p = GetPieceFromPosition(interactiblesData.position);
+        if (p != null && p.IsConnected) p.CheckInteractiblesForInBetweenPieces(interactiblesData);
+    }
+
+    public void InteractiblesMovementFinished() => GameplayManager.instance?.InteractiblesMovementFinished();
+
+    /// <summary>
+    /// Authoring: gives the pieces of a 2 x 2 board the grid numbers in newPieceIndices and moves each to its
+    /// new cell with everything that stands on it (elements, camera points and both characters).
+    /// </summary>
+    public void SetPiecesPositionAlongwithItsElements()
+    {
+        if (newPieceIndices.Length != pieces.Length)
+        {
+            Log.Error($"[PiecesManager] {newPieceIndices.Length} new grid numbers for {pieces.Length} pieces; nothing moved");
+            return;
+        }
+        Vector2 Centre(int n) => new Vector2(pieceWidth * (n % 2), pieceHeight * (n / 2)) - 0.5f * new Vector2(pieceWidth, pieceHeight);
+        foreach (var p in pieces) p.SetPositionNow(Centre(p.myIndex));
+
+        var carried = new List<(Transform item, Transform? home)>();
+        foreach (var groupName in new[] { "ElementsGroup", "CameraPointsController" })
+        {
+            var group = GameObject.Find(groupName)?.transform;
+            if (group == null) continue;
+            for (int i = 0; i < group.childCount; i++) carried.Add((group.GetChild(i), group));
+        }
+        foreach (var character in new[] { "Boy", "Girl" })
+            if (GameObject.Find(character) is { } c) carried.Add((c.transform, null));
+        foreach (var (item, _) in carried)
+        {
+            var at = new Vector2(item.position.X, item.position.Y);
+            var owner = pieces.FirstOrDefault(p => IsPositionInsideThisPiece(at, p.transform));
+            if (owner != null) item.SetParent(owner.transform, true);
+        }
+
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i].myIndex = newPieceIndices[i];
+            pieces[i].SetPositionNow(Centre(pieces[i].myIndex));
+        }
+        foreach (var (item, home) in carried) item.SetParent(home, true);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Mirefold.Testing;
+
+namespace Mirefold.Engine.Tests.Rendering;
+
+public sealed class MaterialTests
+{
+    [Fact]
+    public void A_renderers_own_material_is_made_once_and_leaves_the_shared_one_alone()
+    {
+        DrawTestEngine.Start();
+        var shared = RenderAssets.GetMaterial("Stone")!;
+        var a = DrawTestEngine.Box("A", Vector3.Zero, shared);
+        var b = DrawTestEngine.Box("B", Vector3.One, shared);
+        var stone = shared.color;
+
+        var own = a.material;
+        own.color = Color.red;
+        own.SetFloat("_Opacity", 0.5f);
+
+        Assert.Same(own, a.material);
+        Assert.Same(own, a.sharedMaterial);
+        Assert.NotSame(shared, own);
+        Assert.Equal(stone, shared.color);
+        Assert.False(shared.HasFloat("_Opacity"));
+        Assert.Same(shared, b.sharedMaterial);
+
+        // Setting the shared material again drops the copy; the next read copies the new one.
+        a.sharedMaterial = shared;
+        Assert.NotSame(own, a.material);
+        Assert.Equal(stone, a.material.color);
+    }
+
+    [Fact]
+    public void A_clone_gets_its_own_copy_too()
+    {
+        DrawTestEngine.Start();
+        var a = DrawTestEngine.Box("A", Vector3.Zero, RenderAssets.GetMaterial("Moss"));
+        a.material.color = Color.blue;
+        var clone = EngineObject.Instantiate(a.gameObject).GetComponent<MeshRenderer>()!;
+        clone.material.color = Color.green;
+        Assert.Equal(Color.blue, a.material.color);
+        Assert.Equal(Color.green, clone.material.color);
+    }
+
+    [Fact]
+    public void Scene_files_name_shared_materials_meshes_and_material_files()
+    {
+        DrawTestEngine.Start();
+        var log = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
+        DrawTestEngine.LoadInline("""
+            { "objects": [
+              { "name": "A", "components": [ { "type": "MeshFilter", "sharedMesh": { "asset": "Sphere" } },
+                                             { "type": "MeshRenderer", "sharedMaterial": { "asset": "Stone" } } ] },
+              { "name": "B", "components": [ { "type": "MeshRenderer", "sharedMaterial": { "asset": "Stone" } } ] },
+              { "name": "C", "components": [ { "type": "MeshRenderer", "sharedMaterial": { "asset": "RenderTestWater" } } ] },
+              { "name": "D", "components": [ { "type": "MeshRenderer", "sharedMaterial": { "asset": "NoSuchMaterial" } } ] } ] }
+            """);
+        var a = GameObject.Find("A")!.GetComponent<MeshRenderer>()!;
+        var b = GameObject.Find("B")!.GetComponent<MeshRenderer>()!;
+        var c = GameObject.Find("C")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(a.sharedMaterial, b.sharedMaterial);
+        Assert.Equal("Sphere", GameObject.Find("A")!.GetComponent<MeshFilter>()!.mesh.name);
+        Assert.Equal(0.75f, c.sharedMaterial!.GetFloat("_Opacity"));
+        Assert.Equal(Material.TransparentQueue, c.sharedMaterial.renderQueue);
+        Assert.Null(GameObject.Find("D")!.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Contains(log, l => l.Contains("NoSuchMaterial"));
+    }
+
+    [Theory]
+    [InlineData("Standard", 1f, BlendKind.Opaque)]
+    [InlineData("Standard", 0.4f, BlendKind.Alpha)]
+    [InlineData("Transparent", 1f, BlendKind.Alpha)]
+    [InlineData("Additive", 1f, BlendKind.Additive)]
+    public void Opacity_and_shader_choose_the_blending(string shader, float opacity, BlendKind blend)
+    {
+        var m = new Material(shader);
+        m.SetFloat("_Opacity", opacity);
+        Assert.Equal(blend, m.Evaluate().blend);
+    }
+
+    [Fact]
+    public void Tint_darken_and_opacity_combine_into_the_base_colour()
+    {
+        var m = new Material("Standard") { color = new Color(1, 0.5f, 0.5f) };
+        m.SetColor("_tint", new Color(0.5f, 1, 1));
+        m.SetFloat("_Darken", 0.5f);
+        m.SetFloat("_Opacity", 0.5f);
+        var c = m.Evaluate().baseColor;
+        Assert.Equal(0.25f, c.r, 1e-5f);
+        Assert.Equal(0.25f, c.g, 1e-5f);
+        Assert.Equal(0.5f, c.a, 1e-5f);
+    }
+
+    [Fact]
+    public void Texture_pixels_read_back_and_a_camera_target_reads_its_clear_colour()
+    {
+        DrawTestEngine.Start();
+        var t = new Texture2D(4, 2);
+        t.SetPixel(3, 1, Color.red);
+        t.SetPixel(9, 9, Color.blue); // outside: ignored
+        Assert.Equal(Color.red, t.GetPixel(3, 1));
+        Assert.Equal(Color.red, t.GetPixel(50, 50)); // clamped to the edge
+
+        var cam = DrawTestEngine.Camera(new Vector3(0, 0, -10));
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.green;
+        cam.targetTexture = new RenderTexture(8, 8);
+        TestEngine.Frames(1);
+        RenderTexture.active = cam.targetTexture;
+        var read = new Texture2D(8, 8);
+        read.ReadPixels(new Rect(0, 0, 8, 8), 0, 0);
+        RenderTexture.active = null;
+        Assert.Equal(Color.green, read.GetPixel(4, 4));
+    }
+}

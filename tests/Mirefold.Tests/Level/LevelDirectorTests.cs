@@ -1,0 +1,152 @@
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Level;
+
+namespace Mirefold.Tests.Level;
+
+public sealed class LevelDirectorTests
+{
+    private static SceneLoader HoldingLoader()
+    {
+        var go = new GameObject("SceneLoader");
+        var loader = go.AddComponent<SceneLoader>();
+        EngineObject.DontDestroyOnLoad(go);
+        loader.isLevelLoaded = false;
+        return loader;
+    }
+
+    [Fact]
+    public void A_zoomed_in_level_waits_paused_for_the_loading_screen_then_opens_and_zooms_out_to_play()
+    {
+        LevelKit.Start();
+        var loader = HoldingLoader();
+        Mirefold.Services.MyAnalytics.sentEvents.Clear();
+        var d = LevelKit.Load("FC13");
+        Assert.Equal(GameStates.Pause, d.gameState);
+        LevelKit.Frames(30);
+        Assert.Equal(new[] { "level_start" }, Mirefold.Services.MyAnalytics.sentEvents.Select(e => e.name));
+        // The opening is set up zoomed in, but the world stands still behind the loading screen.
+        Assert.Equal(GameStates.Pause, d.gameState);
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+        Assert.Equal(0f, MyTime.deltaTime);
+        Assert.Equal(0f, d.LevelTime);
+        Assert.False(d.HudShown);
+
+        loader.isLevelLoaded = true;
+        LevelKit.Frames(2);
+        // No camera tour: the opening is over at once and the board view opens.
+        Assert.Equal(GameStates.Play, d.gameState);
+        Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
+        Assert.True(d.HudShown);
+        Assert.True(d.isFirstZoomCompleted);
+        Assert.Contains(d.phoenix!, d.elementsManager!.AllElements);
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut);
+        Assert.True(d.IsInitialZoomOutCompleted);
+    }
+
+    [Fact]
+    public void The_camera_tour_holds_the_starting_sequence_and_a_skip_jumps_to_the_board_view()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        var cam = d.gameObject.AddComponent<TestCamera>();
+        d.cameraController = cam;
+        LevelKit.Frames(10);
+        Assert.Equal(1, cam.opened);
+        Assert.Equal(GameStates.StartingSequence, d.gameState);
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+        LevelKit.Tap("z"); // no zooming before play
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+
+        LevelKit.Tap("escape");
+        Assert.Equal(GameStates.Play, d.gameState);
+        Assert.Equal(1, cam.skipped);
+        Assert.True(d.HudShown);
+        Assert.True(d.phoenixAlreadyOnGate);
+        Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
+        LevelKit.Tap("escape"); // outside the starting sequence a skip is ignored
+        Assert.Equal(1, cam.skipped);
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut);
+        Assert.Equal(1, cam.afterOut);
+        Assert.Equal(1f, cam.lastEased);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_skip_does_nothing_where_the_level_stays_zoomed_in_or_in_the_tutorial_scene(bool dontZoomOut, bool ftue)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        d.cameraController = d.gameObject.AddComponent<TestCamera>();
+        d.dontZoomOutAtStart = dontZoomOut;
+        d.isFTUE = ftue;
+        LevelKit.Frames(3);
+        LevelKit.Tap("escape");
+        Assert.Equal(GameStates.StartingSequence, d.gameState);
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+    }
+
+    [Fact]
+    public void A_restarted_level_opens_in_the_board_view_at_half_zoom_and_plays()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("Board2x2Test");
+        Assert.Equal(GameStates.Play, d.gameState);
+        LevelKit.Frames(1);
+        Assert.True(d.phoenixAlreadyOnGate);
+        Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
+        Assert.InRange(d.ZoomInOutLerpValue, 0.5f, 0.52f);
+        int frames = LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut);
+        Assert.InRange(frames, 28, 32);
+    }
+
+    [Fact]
+    public void The_hub_starts_zoomed_in_with_shuffling_off_and_no_walls()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("Board2x2Test");
+        d.isHUB = true;
+        d.shouldLevelRestart = false;
+        d.zoomedInStart = true;
+        LevelKit.Frames(2);
+        Assert.True(d.shufflingDisabled);
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+        Assert.Equal((-1000f, 1000f, -1000f, 1000f), d.GetPlayerBounds(d.piecesManager!.pieces[0]));
+        LevelKit.Tap("z");
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+    }
+
+    [Fact]
+    public void Play_time_counts_only_while_playing_zoomed_in()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("Board2x2Test");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Frames(30);
+        Assert.Equal(0f, d.LevelTime);
+        LevelKit.ZoomIn(d);
+        LevelKit.Frames(60);
+        Assert.InRange(d.LevelTime, 0.95f, 1.05f);
+        d.PauseGameState();
+        LevelKit.Frames(60);
+        Assert.InRange(d.LevelTime, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void A_zoom_out_is_not_started_while_the_camera_changes_views()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("Board2x2Test");
+        var cam = d.gameObject.AddComponent<TestCamera>();
+        d.cameraController = cam;
+        LevelKit.WaitForBoardView(d);
+        LevelKit.ZoomIn(d);
+        cam.transition = true;
+        LevelKit.Tap("z");
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+        cam.transition = false;
+        LevelKit.Tap("z");
+        Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
+    }
+}
