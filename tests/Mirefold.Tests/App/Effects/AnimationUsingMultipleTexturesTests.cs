@@ -114,4 +114,19 @@ public sealed class AnimationUsingMultipleTexturesTests
         Assert.False(InlineScene.Object("Appear").GetComponent<AnimationUsingMultipleTextures>()!.isPlay);
         Assert.Contains(log, l => l.StartsWith("[AnimationUsingMultipleTextures]"));
     }
+
+    [Fact]
+    public void A_single_texture_ends_at_once_with_a_progress_of_zero_not_NaN()
+    {
+        InlineScene.Load("""
+            { "objects": [ { "name": "Appear", "components": [ { "type": "MeshRenderer" },
+              { "type": "AnimationUsingMultipleTextures", "myRenderer": { "ref": "Appear", "component": "MeshRenderer" }, "textures": [ { "asset": "White" } ] } ] } ] }
+            """);
+        TestEngine.Frames(1);
+        Flipbook.PlayAppearEffect(false, false, 0f);
+        Assert.Equal(0f, Flipbook.Percentage);
+        TestEngine.Frames(2);
+        Assert.False(Flipbook.gameObject.activeSelf);
+        Assert.Equal(0f, Flipbook.Percentage);
+    }
 }
