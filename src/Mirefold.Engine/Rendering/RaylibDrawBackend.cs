@@ -28,6 +28,30 @@ public sealed class RaylibDrawBackend : IDrawBackend
     public int ScreenHeight => Raylib.GetScreenHeight();
     public DrawStats Stats { get; } = new();
 
+    /// <summary>
+    /// Opens a plain window for tools and benchmarks (the game's own window is opened by the desktop host).
+    /// vsync off and no frame cap, so frame times show the real cost.
+    /// </summary>
+    public static bool OpenWindow(int width, int height, string title, out string? why)
+    {
+        why = null;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady()) { why = "the window system refused to open a window"; return false; }
+            Raylib.SetTargetFPS(0);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            why = $"the graphics library could not load: {ex.Message}";
+            return false;
+        }
+    }
+
+    public static void CloseWindow() => Raylib.CloseWindow();
+
     /// <summary>Call after the window opens: loads a system font (via fontconfig) or keeps Raylib's own.</summary>
     public RaylibDrawBackend()
     {

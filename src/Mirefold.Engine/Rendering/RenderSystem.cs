@@ -32,6 +32,7 @@ public sealed class RenderSystem : IEngineSystem
         RenderAssets.RegisterResolvers();
         AnimationAssets.RegisterResolvers();
         RenderSettings.Reset();
+        UIInputFeed.Reset();
         var sys = new RenderSystem(backend);
         Instance = sys;
         EngineLoop.AddSystem(sys);
@@ -43,6 +44,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public void Render()
     {
+        if (Instance != this) return; // replaced by a later Install
         if (HostDrivesFrame) { DrawFrame(); return; }
         backend.BeginFrame();
         DrawFrame();
