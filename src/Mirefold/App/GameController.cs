@@ -50,7 +50,7 @@ public sealed partial class GameController : Singleton<GameController>
     public bool appLaunchComplete;
     public bool isLaunchDataInitialized;
     public string versionAndBuild = "";
-    public float waitTimeForGarbageCollection = 1.5f;
+    public float waitTimeForGarbageCollection = DefaultGarbageCollectionWait;
     public int currentZoneNumber;
     public int currentLevelNumber;
     public FontAssets? activeFontAsset;
@@ -84,12 +84,13 @@ public sealed partial class GameController : Singleton<GameController>
     // Its own creation handler: the root does not register, Instance finds it on first use.
     protected override void Awake()
     {
+        if (IsDuplicateRoot()) return;
         if (shouldCompleteFTUEAndTutorialLevelsDebug && isQaBuild) isConceptArtTriggered = true;
         appLaunchComplete = false;
         InchesCalculator.Init();
         playerStateManager = GetComponent<PlayerStateManager>();
         gameDataManager = GetComponent<GameDataManager>();
-        waitTimeForGarbageCollection = 1.5f;
+        waitTimeForGarbageCollection = DefaultGarbageCollectionWait;
         AdjustFadeAlpha(1, true);
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         if (!isQaBuild) isNextLevelCheatActive = false;
@@ -111,11 +112,24 @@ public sealed partial class GameController : Singleton<GameController>
         ProgressHooks.ShowDebugCrystals = crystals => DebugPanelManager.instance?.UpdateCollectablesCount(crystals);
     }
 
-    protected override void OnEnable() => AppLaunchHandler.OnPlatformInitialized += PlatformInitialized;
+    protected override void OnEnable()
+    {
+        if (!IsDuplicateRoot()) AppLaunchHandler.OnPlatformInitialized += PlatformInitialized;
+    }
+
     protected override void OnDisable() => AppLaunchHandler.OnPlatformInitialized -= PlatformInitialized;
+
+    // A second boot scene brings a second root whose DontDestroy has already lost to the first one:
+    // it is destroyed at the end of this frame and must not take over the launch or the hooks meanwhile.
+    private bool IsDuplicateRoot()
+    {
+        var keeper = GetComponent<DontDestroy>();
+        return keeper != null && DontDestroy.Instance != null && !ReferenceEquals(DontDestroy.Instance, keeper);
+    }
 
     protected override void Start()
     {
+        if (IsDuplicateRoot()) return;
         if (shouldEnableVelmoraSDK) SetVelmoraGroupActive(true);
         StartCoroutine(Initialize());
     }

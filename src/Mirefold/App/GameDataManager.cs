@@ -65,7 +65,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             zonesGameData.Add(new ZonesGameData
             {
                 name = "Zone" + file,
-                numberOfLevels = CSVInitializer(file).Length,
+                numberOfLevels = CSVInitializer(file).Count(s => !string.IsNullOrEmpty(s)),
                 zoneType = file - 1 > LastMainZoneIndex ? ZoneType.WaterDLCZone : ZoneType.MainGameZone,
             });
         }

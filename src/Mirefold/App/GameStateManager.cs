@@ -64,8 +64,8 @@ public sealed class GameStateManager : Singleton<GameStateManager>
         _settingsData = JsonReaderWriter.GetSettingsData(out bool damaged);
         if (_settingsData is null)
         {
-            if (!damaged) return;
-            Log.Warning("[GameStateManager] the stored settings could not be read; using the defaults");
+            // Nothing readable (an empty or unreadable text): the graphics and audio code need a record.
+            if (JsonReaderWriter.IsGameSettingsStatesAvailable()) Log.Warning("[GameStateManager] the stored settings hold no record; using the defaults");
             InitializeNewSettings();
             return;
         }

@@ -74,6 +74,27 @@ public static partial class Localization
         return text;
     }
 
+    /// <summary>
+    /// Writes a text into a UI text object; the UI toolkit plugs its text component in here.
+    /// Without it the texts are looked up but shown nowhere.
+    /// </summary>
+    public static Action<Transform, string>? TextSetter;
+
+    /// <summary>Puts text on the canvas descendant at path; a missing object is logged and skipped.</summary>
+    public static void SetTextAt(GameObject? canvas, string path, string text)
+    {
+        var target = canvas?.transform.Find(path);
+        if (target is null)
+        {
+            Log.Warning($"[Localization] no '{path}' under {(canvas is null ? "a missing canvas" : canvas.name)}");
+            return;
+        }
+        TextSetter?.Invoke(target, text);
+    }
+
+    public static void SetMysteryBoxLocalizationValues(GameObject? canvas) =>
+        SetTextAt(canvas, "Bg/BackGround/MysteryBoxContainer/Rare/text", GetText("ShopMystery_MysteryBoxRareText"));
+
     /// <summary>Removes every shortest span from begin to the next end, both included.</summary>
     public static string RemoveBetween(string s, char begin, char end) =>
         Regex.Replace(s, string.Format(System.Globalization.CultureInfo.InvariantCulture, "\\{0}.*?\\{1}", begin, end), "");

@@ -14,7 +14,7 @@ public sealed class PlayTimeManager : Singleton<PlayTimeManager>
     public void SetLastPlayedTime()
     {
         var store = Singleton<GameController>.Instance?.PlayerStateManager;
-        if (store != null) store.SetLastPlayedDateTime(DateTime.Now);
+        if (store != null) store.SetLastPlayedDateTime(PlayerStateManager.LocalNow());
     }
 
     /// <summary>Profile index's last-played text; in the Chinese edition with the Chinese day-half words.</summary>

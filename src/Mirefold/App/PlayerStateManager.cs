@@ -23,6 +23,7 @@ public sealed class PlayerStateManager : Behaviour
     private int totalsCrystalsCollected;
     private int totalFeathersCollectedInMainGame;
     private int totalFeathersCollectedInWaterDLC;
+    private bool deferSaves;
 
     protected override void Awake()
     {
@@ -261,6 +262,11 @@ public sealed class PlayerStateManager : Behaviour
     /// </summary>
     public void SaveGameProgress(int crystalsCollected, bool lastLevelWasFTUE)
     {
+        if (ProgressHooks.CurrentLevel is null)
+        {
+            Log.Warning("[PlayerStateManager] no app root says which level was played; the result is not recorded");
+            return;
+        }
         var (zoneNumber, levelNumber) = ProgressHooks.CurrentLevel();
         var level = GetActiveLevel(levelNumber, zoneNumber);
         if (level is null)
@@ -446,20 +452,18 @@ public sealed class PlayerStateManager : Behaviour
 
     public int GetSavedCharacterIndex() => Zones.currentCharacterIndex;
 
+    private Level? CurrentLevelRecord() =>
+        ProgressHooks.CurrentLevel is { } current && current() is var (zone, level) ? GetActiveLevel(level, zone) : null;
+
     public void UpdateShirtCollectedInLevel(bool status)
     {
-        var (zone, level) = ProgressHooks.CurrentLevel();
-        var record = GetActiveLevel(level, zone);
+        var record = CurrentLevelRecord();
         if (record is null) return;
         record.isAlreadyShirtCollected = status;
         Log.Info("Updated Shirt Collected in a level: " + (status ? "True" : "False"));
     }
 
-    public bool GetAlreadyShirtCollectedStatusInLevel()
-    {
-        var (zone, level) = ProgressHooks.CurrentLevel();
-        return GetActiveLevel(level, zone)?.isAlreadyShirtCollected ?? false;
-    }
+    public bool GetAlreadyShirtCollectedStatusInLevel() => CurrentLevelRecord()?.isAlreadyShirtCollected ?? false;
 
     public void UpdatePreviousLevelDebugText()
     {
@@ -753,6 +757,7 @@ public sealed class PlayerStateManager : Behaviour
     /// <summary>The stamped save: the local now in ticks, then the whole record written and flushed.</summary>
     public bool SaveProfileData()
     {
+        if (deferSaves) return true;
         profileData.lastUpdatedTime = LocalNow().Ticks;
         return JsonReaderWriter.SaveJsonToString(profileData);
     }
@@ -894,6 +899,22 @@ public sealed class PlayerStateManager : Behaviour
                 changed = true;
             }
             else if (zones[z].levels!.RemoveAll(l => l is null) > 0) changed = true;
+
+            // Entry k is level k + 1 of zone z; a damaged number would hide the level from every lookup.
+            var levels = zones[z].levels!;
+            for (int k = 0; k < levels.Count; k++)
+            {
+                if (levels[k].levelNumber == k + 1 && levels[k].zoneNumber == z) continue;
+                levels[k].levelNumber = k + 1;
+                levels[k].zoneNumber = z;
+                changed = true;
+            }
+            int configured = GetLevelsInAZone(z);
+            if (levels.Count < configured)
+            {
+                for (int n = levels.Count + 1; n <= configured; n++) levels.Add(new Level { levelNumber = n, zoneNumber = z });
+                changed = true;
+            }
         }
         return changed;
     }
@@ -910,12 +931,13 @@ public sealed class PlayerStateManager : Behaviour
 
     private void AddNewProfileUnsaved()
     {
-        // The repair writes once at its end; a profile added inside it should not stamp the record.
-        long stamp = profileData.lastUpdatedTime;
-        int current = profileData.currentActiveProfile;
-        AddNewProfile();
-        Data?.SetZonesData();
-        profileData.lastUpdatedTime = stamp;
-        profileData.currentActiveProfile = current == 0 ? profileData.currentActiveProfile : current;
+        // The repair writes once at its end, unstamped; the profile's own saves wait for that.
+        deferSaves = true;
+        try
+        {
+            AddNewProfile();
+            Data?.SetZonesData();
+        }
+        finally { deferSaves = false; }
     }
 }

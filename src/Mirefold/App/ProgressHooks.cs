@@ -7,8 +7,8 @@ namespace Mirefold.App;
 /// </summary>
 public static class ProgressHooks
 {
-    /// <summary>App root: zone (from 0) and level (from 1) being played.</summary>
-    public static Func<(int zone, int level)> CurrentLevel = () => (0, 1);
+    /// <summary>App root: zone (from 0) and level (from 1) being played; without it no level result is recorded.</summary>
+    public static Func<(int zone, int level)>? CurrentLevel;
 
     /// <summary>App root: the water zone's levels are part of the game.</summary>
     public static Func<bool> AreWaterLevelsIncluded = () => false;
@@ -58,7 +58,7 @@ public static class ProgressHooks
     /// <summary>Puts every hook back to its stand-alone default.</summary>
     public static void Reset()
     {
-        CurrentLevel = () => (0, 1);
+        CurrentLevel = null;
         AreWaterLevelsIncluded = () => false;
         IsHubDlcTutorialWatched = () => false;
         LoadFtueScene = null;

@@ -1,6 +1,7 @@
 namespace Mirefold.App;
 
 /// <summary>One zone's configuration, set on the app root's scene object.</summary>
+[Serializable]
 public sealed class ZonesGameData
 {
     public string name = "";

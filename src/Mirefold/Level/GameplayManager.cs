@@ -1,3 +1,5 @@
+using System.Collections;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -30,7 +32,27 @@ public sealed class GameplayManager : Behaviour
     public bool IsCoopMode => isCoopMode;
     public bool InModeTransition => inModeTransition;
 
+    /// <summary>Alpha per second of the opening fade from black: slow in the tutorial scene.</summary>
+    public float FadeInSpeed => isFTUE ? 0.15f : 0.6f;
+
     protected override void Awake() => instance = this;
+
+    protected override void Start() => StartCoroutine(OpeningFade());
+
+    // Once the loading screen is gone the level fades up from the launch's black backdrop.
+    private IEnumerator OpeningFade()
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        while (loader != null && !loader.isLevelLoaded) yield return null;
+        var ui = Singleton<GameController>.Instance?.uiCamera;
+        if (ui == null) yield break;
+        while (ui.blackBGAlpha > 0f)
+        {
+            ui.blackBGAlpha = CommonFunctions.HandleCanvasGroupFade(ui.blackBGAlpha, 0f, FadeInSpeed);
+            yield return null;
+        }
+        if (ui.blackBG != null) ui.blackBG.SetActive(false);
+    }
 
     public void PauseGameState()
     {

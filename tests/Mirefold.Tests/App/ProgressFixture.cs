@@ -100,6 +100,14 @@ internal sealed class ProgressFixture
         Assert.True(t.IsCompletedSuccessfully, "the launch did not finish");
     }
 
+    /// <summary>Steps frames until an async step of the game finishes (its continuations run on the frame pump).</summary>
+    public static T Await<T>(Task<T> task)
+    {
+        for (int i = 0; i < 600 && !task.IsCompleted; i++) TestEngine.Frames(1);
+        Assert.True(task.IsCompleted, "the task did not finish");
+        return task.GetAwaiter().GetResult();
+    }
+
     public static string Stored => Prefs.GetString(Constants.Prefs.GameProgressionStates);
 
     /// <summary>Plays the level zone/level to its end with the given feathers, as the app root does.</summary>

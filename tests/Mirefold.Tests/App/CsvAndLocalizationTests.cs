@@ -1,0 +1,125 @@
+using Mirefold.App;
+using Mirefold.Testing;
+using Mirefold.Engine;
+
+namespace Mirefold.Tests.App;
+
+public sealed class CsvAndLocalizationTests
+{
+    [Theory]
+    [InlineData("a,\"b,c\",d", new[] { "a", "b,c", "d" })]
+    [InlineData("a,,b", new[] { "a", "", "b" })]
+    [InlineData("a,b,", new[] { "a", "b" })]
+    [InlineData("a\r", new[] { "a", "" })]
+    [InlineData("", new string[0])]
+    [InlineData("\"say \"\"hi\"\"\",x", new[] { "say \"\"hi\"\"", "x" })]
+    [InlineData("\"\",x", new[] { "\"\"", "x" })]
+    [InlineData(" a , b ", new[] { " a ", " b " })]
+    public void A_line_is_cut_into_fields(string line, string[] fields)
+    {
+        Assert.Equal(fields, CSVFileReader.SplitCsvLine(line));
+    }
+
+    [Fact]
+    public void The_grid_has_a_spare_column_and_line_and_absent_cells_are_null()
+    {
+        var grid = CSVFileReader.SplitCsvGrid("k,v\nx\n");
+        Assert.Equal((3, 4), (grid.GetLength(0), grid.GetLength(1)));
+        Assert.Equal(new string?[] { "k", "v", "x", null }, new[] { grid[0, 0], grid[1, 0], grid[0, 1], grid[1, 1] });
+        Assert.Null(grid[0, 2]); // the empty line after the last line feed
+        Assert.Null(grid[2, 0]);
+
+        // Quotes: a pair inside a quoted field is one quote; an empty quoted pair is one quote too.
+        var q = CSVFileReader.SplitCsvGrid("\"He said \"\"go\"\"\",\"\"");
+        Assert.Equal(new string?[] { "He said \"go\"", "\"" }, new[] { q[0, 0], q[1, 0] });
+
+        // A quoted field cannot hold a line feed: the line ends there.
+        var nl = CSVFileReader.SplitCsvGrid("a,\"one\ntwo\",b");
+        Assert.Equal(2, CSVFileReader.LineCount(nl));
+    }
+
+    [Fact]
+    public void The_debug_output_prints_the_text_lines()
+    {
+        TestEngine.Start();
+        Assert.Equal("a|b|\nc||\n", CSVReader.DebugOutputGrid(CSVFileReader.SplitCsvGrid("a,b\nc")));
+    }
+
+    private static List<string> LoadTable(string text)
+    {
+        TestEngine.Start();
+        var warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
+        Localization.Init(text);
+        return warnings;
+    }
+
+    [Fact]
+    public void The_string_table_answers_texts_with_line_breaks_and_placeholders()
+    {
+        LoadTable("Key,English\nplay,Play##Now\nhi,Hi [a] and [b]\ntwice,[a] met [a]\n");
+        Assert.True(Localization.GetInitCalled());
+        Assert.Equal("Play\nNow", Localization.GetText("play"));
+        Assert.Equal("Hi Ann and Bo", Localization.GetText("hi", "Ann", "Bo"));
+        Assert.Equal("Ann met Ann", Localization.GetText("twice", "Ann", "Bo"));
+        Assert.Equal("", Localization.GetText("missing"));
+        Assert.Equal("", Localization.GetText("missing", "x"));
+        Assert.Equal("English", Localization.GetText("Key")); // the header line is a line like any other
+    }
+
+    [Fact]
+    public void A_repeated_key_or_missing_arguments_warn_and_the_load_goes_on()
+    {
+        var warnings = LoadTable("a,first\nb,two [x] [y]\na,second\nc,third");
+        Assert.True(Localization.GetInitCalled());
+        Assert.Equal("first", Localization.GetText("a"));
+        Assert.Equal("third", Localization.GetText("c"));
+        Assert.Contains(warnings, w => w.Contains("'a' is repeated"));
+        Assert.Equal("two 1 [y]", Localization.GetText("b", "1"));
+        Assert.Contains(warnings, w => w.Contains("2 placeholders but 1 arguments"));
+    }
+
+    [Fact]
+    public void A_table_without_a_trailing_line_feed_loads_its_last_key()
+    {
+        LoadTable("a,1\r\nb,2");
+        Assert.Equal("1", Localization.GetText("a")); // a carriage return ends the field, not the line
+        Assert.Equal("2", Localization.GetText("b"));
+    }
+
+    [Theory]
+    [InlineData("x<y>z<w>", '<', '>', "xz")]
+    [InlineData("a[b]c", '[', ']', "ac")]
+    [InlineData("none", '<', '>', "none")]
+    public void RemoveBetween_drops_every_shortest_span(string s, char begin, char end, string result)
+    {
+        Assert.Equal(result, Localization.RemoveBetween(s, begin, end));
+    }
+}
+
+public sealed class LocalizedHudTests
+{
+    [Fact]
+    public void The_hud_text_is_localized_on_the_first_frame_and_a_missing_object_is_skipped()
+    {
+        TestEngine.Start();
+        Localization.Init(); // other tests load tables of their own
+        var warnings = TestEngine.CaptureLog(LogType.Warning);
+        var shown = new Dictionary<string, string>();
+        Localization.TextSetter = (t, text) => shown[t.name] = text;
+        try
+        {
+            var canvas = new GameObject("Canvas");
+            var hud = new GameObject("HUD");
+            hud.transform.SetParent(canvas.transform, false);
+            new GameObject("CopChaseStarted").transform.SetParent(hud.transform, false);
+            var manager = new GameObject("Localizer").AddComponent<LocalizationManagerGameplay>();
+            manager.canvas = canvas;
+            var broken = new GameObject("Other").AddComponent<LocalizationManagerGameplay>();
+            TestEngine.Frames(1);
+            Assert.Equal("Slip past the guards!", shown["CopChaseStarted"]);
+            Assert.Contains(warnings, w => w.Contains("missing canvas"));
+            _ = broken;
+        }
+        finally { Localization.TextSetter = null; }
+    }
+}

@@ -1,0 +1,164 @@
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.Presentation;
+using Mirefold.Testing;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.Tests.App;
+
+public sealed class LevelEntryTests
+{
+    private sealed record Hub(BootFixture f, HubManager hub, GameplayManager director, InputHub input);
+
+    /// <summary>Launches into the hub and stands the game in play, zoomed in.</summary>
+    private static Hub InHub(SavedProgress? saved = null, int sequenceFrames = 30)
+    {
+        var f = BootFixture.Start(saved ?? new SavedProgress(1, true, true));
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
+        var hub = HubManager.instance!;
+        hub.levelPlaySequenceFrames = sequenceFrames;
+        var director = GameplayManager.instance!;
+        director.gameState = GameStates.Play;
+        director.zoomStatus = ZoomStatuses.ZoomedIn;
+        return new Hub(f, hub, director, Singleton<InputHub>.Instance!);
+    }
+
+    private static LevelSelector Bubble(int zone, int level, string scene = Constants.Scenes.FirstLevel, bool playable = true)
+    {
+        var b = new GameObject($"Bubble{zone}-{level}").AddComponent<LevelSelector>();
+        b.zoneNumber = zone;
+        b.levelNumber = level;
+        b.sceneName = scene;
+        b.isLevelPlayable = playable;
+        return b;
+    }
+
+    private static void Enter(Hub h, LevelSelector bubble)
+    {
+        h.hub.currentLevelSelector = bubble;
+        h.f.Root.AllowLevelLoad(bubble);
+    }
+
+    [Fact]
+    public void Enter_in_a_bubble_runs_the_hub_sequence_then_loads_its_level_with_the_zone_music()
+    {
+        var h = InHub();
+        var bubble = Bubble(1, 2);
+        Enter(h, bubble);
+        h.input.girlControls.enterLevelButtonDown = true; // single player: either key enters
+        TestEngine.Frames(1);
+        Assert.True(h.f.Root.IsLevelEntryUnderWay);
+        Assert.Same(bubble, h.f.Root.activeLevelManagerInstance);
+        Assert.False(h.f.Loader.IsLoading); // the portal sequence runs first
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel && h.f.Loader.isLevelLoaded, 600, "level loaded");
+        Assert.Equal(2, Singleton<AudioManager>.Instance!.currentMusicIndex);
+        Assert.Equal((1, 2), (h.f.Root.currentZoneNumber, h.f.Root.currentLevelNumber));
+        Assert.True(h.f.Root.isLevelPlayedFromHUB);
+        Assert.Equal(2, h.f.Root.PlayerStateManager!.GetLastPlayedLevelInAZone(1));
+        Assert.False(h.input.isGamePlayControlsEnabled);
+    }
+
+    [Fact]
+    public void A_pause_during_the_entry_is_refused_so_the_level_still_loads()
+    {
+        var h = InHub();
+        Enter(h, Bubble(1, 1));
+        Assert.True(CommonFunctions.IsPauseAllowed());
+        h.input.boyControls.enterLevelButtonDown = true;
+        TestEngine.Frames(5);
+        Assert.False(CommonFunctions.IsPauseAllowed());
+        h.f.Root.StopLevelPlayRoutine(); // what the director does when it pauses
+        Assert.True(h.f.Root.isLevelPlaySequenceStarted);
+        Assert.Contains(h.f.Problems, p => p.Contains("pause during level entry was ignored"));
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level loaded");
+        Assert.False(h.f.Root.IsLevelEntryUnderWay);
+    }
+
+    [Fact]
+    public void Between_the_tutorial_levels_only_zone_0_level_2_can_be_entered()
+    {
+        var h = InHub(new SavedProgress(1, true, true));
+        Assert.False(h.f.Root.Is2ndTutorialLevelCompleted);
+        Enter(h, Bubble(0, 3));
+        h.input.boyControls.enterLevelButtonDown = true;
+        TestEngine.Frames(40);
+        Assert.False(h.f.Loader.IsLoading);
+        Assert.Equal(Constants.Scenes.HUBLevel, h.f.Scene);
+        Assert.True(h.f.Root.isLevelPlaySequenceStarted); // refused, and held until the bubble is left
+        h.input.boyControls.enterLevelButtonDown = true;
+        TestEngine.Frames(40);
+        Assert.Equal(Constants.Scenes.HUBLevel, h.f.Scene);
+
+        h.f.Root.DisAllowLevelLoad();
+        Enter(h, Bubble(0, 2));
+        h.input.boyControls.enterLevelButtonDown = true;
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level 2 loaded");
+    }
+
+    [Theory]
+    [InlineData(false, false)] // locked level
+    [InlineData(true, true)]   // paused game
+    public void A_press_does_nothing_for_a_locked_level_or_while_paused(bool playable, bool paused)
+    {
+        var h = InHub();
+        var hud = new GameObject("HUD").AddComponent<GameplayScreen>();
+        Enter(h, Bubble(1, 1, playable: playable));
+        Assert.Equal(playable, hud.isHubLevelButtonShown); // on a phone the play button follows the level
+        if (paused) h.director.gameState = GameStates.Pause;
+        h.input.boyControls.enterLevelButtonDown = true;
+        TestEngine.Frames(40);
+        Assert.False(h.f.Root.isLevelPlaySequenceStarted);
+        Assert.False(h.f.Loader.IsLoading);
+    }
+
+    [Fact]
+    public void In_coop_the_boys_press_wins_when_both_press_in_one_frame()
+    {
+        var h = InHub();
+        h.director.isCoopMode = true;
+        var boys = Bubble(1, 1);
+        var girls = Bubble(1, 2);
+        h.hub.boyLevelSelector = boys;
+        h.hub.girlLevelSelector = girls;
+        Enter(h, girls);
+        h.input.boyControls.enterLevelButtonDown = true;
+        h.input.girlControls.enterLevelButtonDown = true;
+        TestEngine.Frames(1);
+        Assert.Same(boys, h.f.Root.activeLevelManagerInstance);
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level loaded");
+        Assert.Equal(1, h.f.Root.currentLevelNumber);
+    }
+
+    [Fact]
+    public void A_finished_level_goes_back_to_the_hub_and_records_the_result()
+    {
+        var h = InHub();
+        Enter(h, Bubble(1, 1));
+        h.input.boyControls.enterLevelButtonDown = true;
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel && h.f.Loader.isLevelLoaded, 600, "level loaded");
+        h.f.Root.SaveGameProgress(false, 2);
+        h.f.Root.LevelFinish(2, false);
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.HUBLevel && h.f.Loader.isLevelLoaded, 600, "back in the hub");
+        var level = h.f.Root.PlayerStateManager!.GetActiveLevel(1, 1)!;
+        Assert.True(level.isLevelCompleted);
+        Assert.Equal(2, level.crystalsCollected);
+        Assert.True(h.f.Root.IsNewLevelCompleted());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public void The_zone_index_moves_on_but_stops_at_the_last_zone(int from, int expected)
+    {
+        var h = InHub();
+        h.f.Root.GameDataManager!.zonesGameData = [new ZonesGameData(), new ZonesGameData(), new ZonesGameData()];
+        h.f.Root.GameDataManager.ConfigureCount();
+        h.f.Root.currentZoneNumber = from;
+        h.f.Root.UpdateCurrentZoneIndex();
+        Assert.Equal(expected, h.f.Root.currentZoneNumber);
+    }
+}

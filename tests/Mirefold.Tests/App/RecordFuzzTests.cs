@@ -1,0 +1,327 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mirefold.App;
+using Mirefold.Engine;
+
+namespace Mirefold.Tests.App;
+
+/// <summary>
+/// Thousands of damaged save records, settings records and tables go through the loaders: nothing
+/// escapes, every value that was intact is still there, and the game can start on the result.
+/// </summary>
+public sealed class RecordFuzzTests
+{
+    private const int Seed = 20251226;
+
+    /// <summary>Every leaf value of a JSON text by path, with the offset where its token ends.</summary>
+    private static List<(string path, string value, long end)> Leaves(string json)
+    {
+        var result = new List<(string, string, long)>();
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        var stack = new Stack<(string path, bool array, int index, string? name, bool empty)>();
+        string Here()
+        {
+            if (stack.Count == 0) return "$";
+            var top = stack.Peek();
+            return top.array ? $"{top.path}[{top.index}]" : $"{top.path}.{top.name}";
+        }
+        void AfterValue()
+        {
+            if (stack.Count == 0) return;
+            var top = stack.Pop();
+            stack.Push(top with { index = top.index + 1, empty = false });
+        }
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    var t = stack.Pop();
+                    stack.Push(t with { name = reader.GetString(), empty = false });
+                    break;
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    stack.Push((Here(), reader.TokenType == JsonTokenType.StartArray, 0, null, true));
+                    break;
+                case JsonTokenType.EndObject:
+                case JsonTokenType.EndArray:
+                    var done = stack.Pop();
+                    if (done.empty) result.Add((done.path, reader.TokenType == JsonTokenType.EndArray ? "[]" : "{}", reader.BytesConsumed));
+                    AfterValue();
+                    break;
+                default:
+                    string value = reader.TokenType switch
+                    {
+                        JsonTokenType.String => "s:" + reader.GetString(),
+                        JsonTokenType.Number => "n:" + double.Parse(Encoding.UTF8.GetString(reader.ValueSpan), CultureInfo.InvariantCulture).ToString("R", CultureInfo.InvariantCulture),
+                        _ => Encoding.UTF8.GetString(reader.ValueSpan),
+                    };
+                    result.Add((Here(), value, reader.BytesConsumed));
+                    AfterValue();
+                    break;
+            }
+        }
+        return result;
+    }
+
+    private static bool Under(string path, string? prefix) =>
+        prefix is not null && path.StartsWith(prefix, StringComparison.Ordinal) && (path.Length == prefix.Length || path[prefix.Length] is '.' or '[');
+
+    /// <summary>Every leaf of the original outside the excluded subtree (and ending before cut) has the same value in the loaded text.</summary>
+    private static void AssertKept(string original, string loaded, string? excluded, long cut, string label)
+    {
+        var have = Leaves(loaded).ToDictionary(l => l.path, l => l.value);
+        foreach (var (path, value, end) in Leaves(original))
+        {
+            if (end > cut || Under(path, excluded)) continue;
+            if (!have.TryGetValue(path, out var got) || got != value)
+                Assert.Fail($"{label}: {path} was {value}, read back as {got ?? "(missing)"}");
+        }
+    }
+
+    private static readonly JsonNode?[] WrongValues =
+    [
+        JsonValue.Create("x"), JsonValue.Create(123), JsonValue.Create(1.5), JsonValue.Create(true), null,
+        new JsonArray(), new JsonObject(), JsonValue.Create(-99999999999L), JsonValue.Create(""),
+        new JsonArray(JsonValue.Create(1), null, new JsonObject()),
+    ];
+
+    /// <summary>Changes one object member at random; returns the path whose subtree may legitimately change (null when none may).</summary>
+    private static string? MutateMember(JsonObject root, Random rng)
+    {
+        var members = new List<(JsonObject parent, string key, string path)>();
+        void Walk(JsonNode? n, string path)
+        {
+            if (n is JsonObject o)
+                foreach (var (k, v) in o.ToList()) { members.Add((o, k, $"{path}.{k}")); Walk(v, $"{path}.{k}"); }
+            else if (n is JsonArray a)
+                for (int i = 0; i < a.Count; i++) Walk(a[i], $"{path}[{i}]");
+        }
+        Walk(root, "$");
+        var (parent, key, at) = members[rng.Next(members.Count)];
+        switch (rng.Next(4))
+        {
+            case 0:
+                var wrong = WrongValues[rng.Next(WrongValues.Length)];
+                parent[key] = wrong?.DeepClone();
+                return at;
+            case 1:
+                parent.Remove(key);
+                return at;
+            case 2:
+                // Other letter case must still be read; keep the member's place in the object.
+                var entries = parent.ToList();
+                parent.Clear();
+                foreach (var (k, v) in entries) parent[k == key ? key.ToUpperInvariant() : k] = v?.DeepClone();
+                return key == key.ToUpperInvariant() ? null : parent.Any(e => e.Key == key) ? at : null;
+            default:
+                parent["zz_unknown" + rng.Next(1000)] = new JsonObject { ["a"] = new JsonArray(1, "b", null) };
+                return null;
+        }
+    }
+
+    private static List<string> BaseRecords(ProgressFixture f, Random rng)
+    {
+        var texts = new List<string>();
+        for (int r = 0; r < 8; r++)
+        {
+            f.Store.InitializeProfile();
+            f.Data.SetZonesData();
+            for (int extra = rng.Next(3); extra > 0; extra--) f.Data.AddNewProfile();
+            for (int i = 0; i < 12; i++) f.Finish(rng.Next(3), 1 + rng.Next(3), rng.Next(4));
+            f.Store.UpdateCoinsAvailableCount(rng.Next(1000));
+            f.Store.SetSkinEquippedStatus(rng.Next(2), CharName.Girl);
+            f.Store.SaveCharacterIndexForCollectedCrystal(rng.Next(2));
+            f.Store.ProfileData.switchAchievementsData = [new AchievementData { name = "Tutorial_Trailblazer", title = "First \"steps\"", isLocked = rng.Next(2) == 0 }];
+            f.Store.ProfileData.lastUpdatedTime = 638000000000000000 + rng.NextInt64(1000000000000);
+            texts.Add(JsonReaderWriter.ProfileToJson(f.Store.ProfileData));
+        }
+        return texts;
+    }
+
+    /// <summary>What the launch needs of a record: a profile, its zones and levels, totals, skins, art, and a text that reads back whole.</summary>
+    private static void StartsOn(ProgressFixture f, ProfileData? data, string label)
+    {
+        if (data is null) { f.Store.InitializeProfile(); f.Data.SetZonesData(); }
+        else f.Store.Repair(data);
+        var p = f.Store.GetActiveProfile();
+        Assert.NotNull(p.zonesData?.zones_List);
+        f.Store.CalculateTotalCrystalsCollected();
+        _ = f.Store.GetLevelsInZone(0);
+        _ = f.Store.GetActiveLevel(1, 0);
+        _ = f.Store.GetEquippedSkinName(CharName.Boy);
+        _ = f.Store.GetLastPlayedLevelInAZone(0);
+        _ = f.Store.IsFTUECompleted() && f.Store.Is1stTutorialLevelCompleted();
+        _ = f.Store.ConceptArtsList.Count + f.Store.TotalCoinsAvailable + f.Store.TotalArtUnlockedCount;
+        var back = JsonReaderWriter.ProfileFromJson(JsonReaderWriter.ProfileToJson(f.Store.ProfileData), out bool damaged);
+        Assert.True(back is not null && !damaged, label);
+    }
+
+    [Fact]
+    public void Damaged_save_records_lose_nothing_that_was_readable_and_the_game_starts()
+    {
+        var f = ProgressFixture.Start();
+        var rng = new Random(Seed);
+        var bases = BaseRecords(f, rng);
+        var clock = Stopwatch.StartNew();
+        int cases = 0;
+
+        for (int i = 0; i < 3000; i++, cases++)
+        {
+            string original = bases[rng.Next(bases.Count)];
+            var root = JsonNode.Parse(original)!.AsObject();
+            string? changed = MutateMember(root, rng);
+            string text = root.ToJsonString();
+            var data = JsonReaderWriter.ProfileFromJson(text, out _);
+            Assert.NotNull(data);
+            AssertKept(original, JsonReaderWriter.ProfileToJson(data!), changed, long.MaxValue, $"case {i} ({changed})");
+            StartsOn(f, data, $"case {i}");
+        }
+
+        for (int i = 0; i < 1500; i++, cases++)
+        {
+            string original = bases[rng.Next(bases.Count)];
+            int cut = rng.Next(original.Length);
+            var data = JsonReaderWriter.ProfileFromJson(original[..cut], out bool damaged);
+            Assert.True(damaged || cut == 0);
+            if (data is not null) AssertKept(original, JsonReaderWriter.ProfileToJson(data), null, cut, $"cut at {cut}");
+            StartsOn(f, data, $"cut at {cut}");
+        }
+
+        const string junk = "{}[],:\"\\0123456789.-eEtrufalsn \n\u00e9";
+        for (int i = 0; i < 1500; i++, cases++)
+        {
+            var chars = bases[rng.Next(bases.Count)].ToCharArray();
+            for (int k = rng.Next(1, 6); k > 0; k--) chars[rng.Next(chars.Length)] = junk[rng.Next(junk.Length)];
+            var data = JsonReaderWriter.ProfileFromJson(new string(chars), out _);
+            StartsOn(f, data, $"flip {i}");
+        }
+
+        Assert.True(cases >= 6000);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"fuzzing took {clock.Elapsed}");
+    }
+
+    [Fact]
+    public void Damaged_records_through_the_real_launch_keep_their_text_and_start()
+    {
+        var f = ProgressFixture.Start();
+        var rng = new Random(Seed + 1);
+        var bases = BaseRecords(f, rng);
+        for (int i = 0; i < 150; i++)
+        {
+            string original = bases[rng.Next(bases.Count)];
+            string text = (i % 3) switch
+            {
+                0 => original[..rng.Next(original.Length)],
+                1 => original.Insert(rng.Next(original.Length), ",\"x\":"),
+                _ => JsonNode.Parse(original)!.AsObject().Let(r => { MutateMember(r, rng); return r.ToJsonString(); }),
+            };
+            foreach (var key in Prefs.Store.All.Keys.ToList()) Prefs.Store.DeleteKey(key);
+            Prefs.SetString(Constants.Prefs.GameProgressionStates, text);
+            f.Store.AssignProfileDataFromJson();
+            var copies = JsonReaderWriter.UnreadableCopies(Constants.Prefs.GameProgressionStates).ToList();
+            JsonReaderWriter.ProfileFromJson(text, out bool damaged);
+            if (damaged) Assert.Equal(text, Prefs.GetString(Assert.Single(copies)));
+            else Assert.Empty(copies);
+            f.Finish(0, 1, 2);
+            Assert.True(f.Store.GetActiveLevel(1, 0)!.isLevelCompleted);
+            StartsOn(f, f.Store.ProfileData, $"launch {i}");
+        }
+    }
+
+    [Fact]
+    public void Damaged_settings_records_lose_nothing_that_was_readable()
+    {
+        ProgressFixture.Start();
+        var rng = new Random(Seed + 2);
+        var settings = new GameObject("Settings").AddComponent<GameStateManager>();
+        for (int i = 0; i < 3000; i++)
+        {
+            var record = new SettingsData
+            {
+                _audioSettings = new AudioSettings { isSoundEnabled = rng.Next(2) == 0, soundVolume = (float)rng.NextDouble(), musicVolume = rng.Next(5) / 4f },
+                _graphicSettings = new GraphicalSettings { qualityLevel = rng.Next(4), fpsIndex = rng.Next(3), resolutionIndex = rng.Next(6) },
+                areInitialFpsSet = rng.Next(2) == 0,
+            };
+            string original = JsonReaderWriter.SettingsToJson(record);
+            string text;
+            string? changed = null;
+            long cut = long.MaxValue;
+            if (i % 4 == 3)
+            {
+                cut = rng.Next(original.Length);
+                text = original[..(int)cut];
+            }
+            else
+            {
+                var root = JsonNode.Parse(original)!.AsObject();
+                changed = MutateMember(root, rng);
+                text = root.ToJsonString();
+            }
+            var data = JsonReaderWriter.SettingsFromJson(text, out _);
+            if (data is not null) AssertKept(original, JsonReaderWriter.SettingsToJson(data), changed, cut, $"settings {i} ({changed})");
+            if (i % 50 == 0)
+            {
+                Prefs.SetString(Constants.Prefs.SettingsStates, text);
+                settings.AssignSettingsDataFromJson();
+                settings.FetchSettingsValues();
+                settings.SetSoundsVolume(0.5f);
+                _ = settings.GetQuality() + settings.GetFpsIndex();
+            }
+        }
+    }
+
+    [Fact]
+    public void Damaged_tables_never_stop_the_loaders_and_keep_their_sound_lines()
+    {
+        var f = ProgressFixture.Start();
+        var rng = new Random(Seed + 3);
+        const string junk = ",\"\r\n#[]x ";
+        for (int i = 0; i < 2500; i++)
+        {
+            var lines = new List<string>();
+            var expected = new Dictionary<string, string>();
+            for (int j = 0; j < 12; j++)
+            {
+                if (rng.Next(3) == 0)
+                {
+                    var sb = new StringBuilder();
+                    for (int k = rng.Next(12); k > 0; k--) sb.Append(junk[rng.Next(junk.Length)]);
+                    lines.Add(sb.ToString());
+                }
+                else
+                {
+                    string key = $"k{rng.Next(40)}", text = $"text {j}##[a] and [b]";
+                    lines.Add($"{key},{text}");
+                    expected.TryAdd(key, text);
+                }
+            }
+            string table = string.Join(rng.Next(2) == 0 ? "\n" : "\r\n", lines) + (rng.Next(2) == 0 ? "\n" : "");
+            var grid = CSVFileReader.SplitCsvGrid(table);
+            _ = GameDataManager.GetScenes(grid);
+            _ = GameTuningValues.ReadTable(grid);
+            Localization.Init(table);
+            foreach (var (key, text) in expected)
+            {
+                // A junk line may start with the same key; the sound lines before it still count.
+                string got = Localization.GetText(key, "A");
+                if (lines.First(l => l.StartsWith(key + ",", StringComparison.Ordinal) || SplitsToKey(l, key)) == $"{key},{text}")
+                    Assert.Equal(text.Replace("##", "\n").Replace("[a]", "A"), got.TrimEnd('\r'));
+            }
+            f.Data.SetSkinsTable("Name,Id,BoyCost,GirlCost\n" + table);
+            var skins = new List<SkinsData>();
+            f.Data.InitializeCharacterSkins(skins, CharName.Girl);
+            f.Data.InitializeCharacterSkins(skins, CharName.Boy);
+        }
+    }
+
+    private static bool SplitsToKey(string line, string key) => CSVFileReader.SplitCsvLine(line) is [var first, ..] && first == key;
+}
+
+internal static class FuzzExtensions
+{
+    public static TResult Let<T, TResult>(this T value, Func<T, TResult> f) => f(value);
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Mirefold.App;
+using Mirefold.Engine;
+
+// The stress test needs a real process that saves in a loop until it is killed. The runtime calls
+// StartupHook.Initialize before Main when DOTNET_STARTUP_HOOKS names this assembly; only the
+// stress test sets that, for its child, so in every other run this class is inert.
+internal static class StartupHook
+{
+    public static void Initialize()
+    {
+        string? dir = Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.FolderVariable);
+        if (string.IsNullOrEmpty(dir)) return;
+        Mirefold.Tests.App.SaveStressChild.Run(dir);
+        Environment.Exit(0);
+    }
+}
+
+namespace Mirefold.Tests.App
+{
+    internal static class SaveStressChild
+    {
+        public const string FolderVariable = "MIREFOLD_SAVE_STRESS_DIR";
+        public const string Key = Constants.Prefs.GameProgressionStates;
+
+        /// <summary>A record big enough that its write takes a while, marked by its coin count.</summary>
+        public static string Record(int coins)
+        {
+            var p = new Profile { profileName = "Profile1", coinsAvailable = coins, zonesData = new ZonesData { zones_List = new List<Zone>() } };
+            for (int z = 0; z < 4; z++)
+            {
+                var zone = new Zone(40, ZoneType.MainGameZone) { levels = new List<Mirefold.App.Level>() };
+                for (int l = 1; l <= 40; l++) zone.levels.Add(new Mirefold.App.Level { levelNumber = l, zoneNumber = z, crystalsCollected = (coins + l) % 4 });
+                p.zonesData.zones_List.Add(zone);
+            }
+            return JsonReaderWriter.ProfileToJson(new ProfileData { profiles = [p], lastUpdatedTime = coins });
+        }
+
+        public static int CoinsOf(string text) =>
+            JsonReaderWriter.ProfileFromJson(text, out bool damaged) is { profiles: [{ } p] } && !damaged ? p.coinsAvailable : -1;
+
+        /// <summary>Saves records with rising coin counts, reporting each one done, until killed.</summary>
+        public static void Run(string dir)
+        {
+            Log.WriteToConsole = false;
+            var store = new PreferenceStore(dir);
+            int coins = Math.Max(0, CoinsOf(store.GetString(Key)));
+            var output = Console.Out;
+            while (true)
+            {
+                coins++;
+                store.SetString(Key, Record(coins));
+                store.SetInt("counter", coins);
+                if (!store.Save()) return;
+                output.WriteLine(coins.ToString(CultureInfo.InvariantCulture));
+                output.Flush();
+            }
+        }
+    }
+}
