@@ -109,10 +109,12 @@ public sealed class MeshCombiningTests
         InlineScene.Load("""
             { "objects": [
               { "name": "Camera", "position": [0, 0, -4], "components": [ { "type": "Camera", "clearFlags": 1 } ] },
-              { "name": "Group", "children": [ { "name": "A", "position": [-2, 0, 0] }, { "name": "B", "position": [2, 1, 0] }, { "name": "C", "position": [0, -2, 0] } ] } ] }
+              { "name": "Group", "children": [ { "name": "A", "position": [-2, 0, 0] }, { "name": "B", "position": [2, 1, 0] },
+                { "name": "C", "position": [0, -2, 0] }, { "name": "D", "position": [0, 2, 1] } ] } ] }
             """, backend);
         Material stone = RenderAssets.GetMaterial("Stone")!, moss = RenderAssets.GetMaterial("Moss")!;
-        foreach (var (name, set) in new[] { ("A", new Material?[] { stone, moss }), ("B", [stone, moss]), ("C", [moss, stone]) })
+        // A, B and D share a set with C between them: B and D must both leave the list, and only they.
+        foreach (var (name, set) in new[] { ("A", new Material?[] { stone, moss }), ("B", [stone, moss]), ("C", [moss, stone]), ("D", [stone, moss]) })
         {
             GameObject go = InlineScene.Object("Group/" + name);
             go.AddComponent<MeshFilter>().sharedMesh = TwoPartTile();
@@ -126,9 +128,11 @@ public sealed class MeshCombiningTests
 
         Assert.Equal(["CombinedObject_1", "CombinedObject_2"], results.Select(r => r.name));
         Assert.Equal("Group", top.name);
-        Assert.Equal(3, inputs.Length);
-        Mesh pair = results[0].GetComponent<MeshFilter>()!.mesh;
-        Assert.Equal(2, pair.subMeshCount);
+        Assert.Equal(4, inputs.Length);
+        Mesh triple = results[0].GetComponent<MeshFilter>()!.mesh;
+        Assert.Equal(2, triple.subMeshCount);
+        Assert.Equal(24, triple.vertices.Length);   // three tiles, each broken into two halves of four vertices
+        Assert.Equal(36, triple.triangles.Length);
         Assert.Equal([stone, moss], results[0].GetComponent<MeshRenderer>()!.sharedMaterials);
         Assert.Equal([moss, stone], allMaterials[1]);   // a different order is a different set: copied as it is
         Assert.Same(top.transform, results[1].transform.parent);
