@@ -60,6 +60,12 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
         Stats.triangles += vertices.Length / 3;
     }
 
+    public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
+    {
+        Stats.drawCalls++;
+        textThisFrame.Add(text);
+    }
+
     public void Begin2D() { }
     public void End2D() { }
 

@@ -65,6 +65,7 @@ public sealed class RenderSystem : IEngineSystem
         Prune(Camera.active);
         Prune(Light.active);
         lastOrder.Clear();
+        foreach (var r in Renderer.all) r.isVisible = false;
         var cams = Camera.active.Where(c => c.isActiveAndEnabled)
             .OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToList();
         bool screenDrawn = false;
@@ -80,7 +81,7 @@ public sealed class RenderSystem : IEngineSystem
         foreach (var shot in pendingShots)
         {
             if (backend.SaveScreenshot(shot)) Log.Info($"[ScreenCapture] saved {shot}");
-            else Log.Error($"[ScreenCapture] could not save {shot}");
+            else if (backend.Presents) Log.Error($"[ScreenCapture] could not save {shot}");
         }
         pendingShots.Clear();
     }

@@ -185,3 +185,21 @@ public sealed class AnimatorTests
         Assert.Equal("Lit", State(inline));
     }
 }
+
+public sealed class AnimatorWithoutControllerTests
+{
+    [Fact]
+    public void An_animator_with_nothing_to_run_answers_safely()
+    {
+        Mirefold.Engine.Tests.Rendering.DrawTestEngine.Start();
+        var a = new GameObject("Empty").AddComponent<Animator>();
+        TestEngine.Frames(3);
+        var info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.False(info.IsName("Idle"));
+        Assert.Equal(0, info.shortNameHash);
+        Assert.False(a.IsInTransition(5));
+        Assert.Equal(0, a.layerCount);
+        a.Play("Idle");
+        a.SetTrigger("Go");
+    }
+}

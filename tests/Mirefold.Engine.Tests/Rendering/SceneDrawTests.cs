@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirefold.Testing;
 
 namespace Mirefold.Engine.Tests.Rendering;
@@ -67,5 +68,24 @@ public sealed class TrailTests
         trail.emitting = false;
         TestEngine.Frames(40);
         Assert.Equal(0, trail.positionCount);
+    }
+}
+
+public sealed class WorldTextTests
+{
+    [Fact]
+    public void World_text_is_drawn_without_its_tags_and_only_when_seen()
+    {
+        var backend = DrawTestEngine.Start();
+        var cam = DrawTestEngine.Camera(new System.Numerics.Vector3(0, 0, -10));
+        var sign = new GameObject("Sign").AddComponent<WorldText>();
+        sign.text = "<color=#FF0000>Exit</color> 1-2";
+        TestEngine.Frames(1);
+        Assert.Contains("Exit 1-2", backend.TextDrawn);
+        Assert.True(sign.isVisible);
+        cam.transform.rotation = Quaternion.Euler(0, 180, 0);
+        TestEngine.Frames(1);
+        Assert.DoesNotContain("Exit 1-2", backend.TextDrawn);
+        Assert.False(sign.isVisible);
     }
 }
