@@ -91,6 +91,7 @@ internal sealed class SoftwareRasterBackend(int width = 96, int height = 64) : I
     public void End2D() { }
     public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) { }
     public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color) { }
+    public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color) { }
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
     public void SetClip(Rect? clip) { }
 
