@@ -181,8 +181,9 @@ public sealed class Animator : Behaviour
     public void CrossFadeInFixedTime(string stateName, float seconds, int layer = -1) => Play(stateName, layer, 0f);
 
     /// <summary>A stable hash of a state or parameter name (the same in every run).</summary>
-    public static int StringToHash(string s)
+    public static int StringToHash(string? s)
     {
+        if (string.IsNullOrEmpty(s)) return 0;
         unchecked
         {
             uint h = 2166136261;

@@ -42,7 +42,7 @@ public sealed class VideoClip
             for (int x = 0; x < t.width; x++)
             {
                 float u = x / (float)t.width;
-                float w = 0.5f + 0.5f * MathF.Sin((u * 3f + v * 2f + phase * 2f) * MathF.Tau);
+                float w = 0.5f + 0.5f * MathF.Sin((u * 3f + v * 2f + phase) * MathF.Tau);
                 t.SetPixel(x, y, Color.Lerp(Color.Lerp(a, b, v), c, w * 0.35f));
             }
         }

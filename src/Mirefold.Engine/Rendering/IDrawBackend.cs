@@ -56,6 +56,8 @@ public interface IDrawBackend
     void BeginView(in ViewSetup view);
     void EndView();
     void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind blend, bool depthWrite);
+    /// <summary>Text in the world: its top-left corner at origin, running along right, lines going down against up; size in world units.</summary>
+    void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color);
 
     /// <summary>Screen-space drawing (UI) in top-left pixel coordinates over the whole target.</summary>
     void Begin2D();

@@ -6,7 +6,8 @@ namespace Mirefold.Engine;
 /// A named bag of properties the backend's shading reads. Shading models by shader name:
 /// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive".
 /// Read properties: _Color/_tint/_Tint/_TintColor (multiplied together), _Opacity, _Darken,
-/// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale, _Cutoff, _MaskTex (alpha mask).
+/// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale. Other properties are kept for
+/// the game to read back but do not change the picture.
 /// </summary>
 public sealed class Material : EngineObject
 {

@@ -21,7 +21,15 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
     public List<string> TextDrawn { get; } = new();
     private readonly List<string> textThisFrame = new();
 
-    public void BeginFrame() => textThisFrame.Clear();
+    /// <summary>When set, keeps every world vertex of the frame (tests of shading look at their colours).</summary>
+    public bool RecordVertices { get; set; }
+    public List<DrawVertex> Vertices { get; } = new();
+
+    public void BeginFrame()
+    {
+        textThisFrame.Clear();
+        Vertices.Clear();
+    }
 
     public void EndFrame()
     {
@@ -47,8 +55,15 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
 
     public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind blend, bool depthWrite)
     {
+        if (RecordVertices) Vertices.AddRange(vertices);
         Stats.drawCalls++;
         Stats.triangles += vertices.Length / 3;
+    }
+
+    public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
+    {
+        Stats.drawCalls++;
+        textThisFrame.Add(text);
     }
 
     public void Begin2D() { }

@@ -28,6 +28,30 @@ public sealed class RaylibDrawBackend : IDrawBackend
     public int ScreenHeight => Raylib.GetScreenHeight();
     public DrawStats Stats { get; } = new();
 
+    /// <summary>
+    /// Opens a plain window for tools and benchmarks (the game's own window is opened by the desktop host).
+    /// vsync off and no frame cap, so frame times show the real cost.
+    /// </summary>
+    public static bool OpenWindow(int width, int height, string title, out string? why)
+    {
+        why = null;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady()) { why = "the window system refused to open a window"; return false; }
+            Raylib.SetTargetFPS(0);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            why = $"the graphics library could not load: {ex.Message}";
+            return false;
+        }
+    }
+
+    public static void CloseWindow() => Raylib.CloseWindow();
+
     /// <summary>Call after the window opens: loads a system font (via fontconfig) or keeps Raylib's own.</summary>
     public RaylibDrawBackend()
     {
@@ -242,6 +266,43 @@ public sealed class RaylibDrawBackend : IDrawBackend
         Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
         Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
         Rlgl.Vertex3f(v.position.X, v.position.Y, flipZ ? -v.position.Z : v.position.Z);
+    }
+
+    public unsafe void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
+    {
+        if (font.BaseSize <= 0 || string.IsNullOrEmpty(text)) return;
+        SetDepthMask(false);
+        float scale = size / font.BaseSize, pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float x = 0, y = 0;
+        Stats.drawCalls++;
+        Rlgl.CheckRenderBatchLimit(4 * text.Length);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.r, color.g, color.b, color.a);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (cp == '\n') { x = 0; y += size; continue; }
+            int g = Raylib.GetGlyphIndex(font, cp);
+            var rec = font.Recs[g];
+            var glyph = font.Glyphs[g];
+            if (cp != ' ' && cp != '\t')
+            {
+                float x0 = x + (glyph.OffsetX - pad) * scale, y0 = y + (glyph.OffsetY - pad) * scale;
+                float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                Vector3 P(float px, float py) => Flip(origin + right * px - up * py);
+                Vector3 a = P(x0, y0 + h), b = P(x0 + w, y0 + h), c = P(x0 + w, y0), d = P(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + Spacing(size);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Begin2D()

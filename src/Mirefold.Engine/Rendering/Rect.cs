@@ -3,8 +3,21 @@ using System.Numerics;
 namespace Mirefold.Engine;
 
 /// <summary>An axis-aligned rectangle: position is its minimum corner (bottom-left in screen space).</summary>
-public record struct Rect(float x, float y, float width, float height)
+/// <remarks>Plain fields, so scene files can write { "x": 0, "y": 0, "width": 1, "height": 1 }.</remarks>
+public struct Rect(float x, float y, float width, float height) : IEquatable<Rect>
 {
+    public float x = x;
+    public float y = y;
+    public float width = width;
+    public float height = height;
+
+    public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    public override readonly string ToString() => $"(x:{x}, y:{y}, width:{width}, height:{height})";
+
     public static Rect zero => default;
     public static Rect MinMaxRect(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
 

@@ -23,10 +23,45 @@ public static class RenderAssets
     public static void RegisterResolvers()
     {
         materials.Clear();
+        renderTextures.Clear();
         Content.RegisterAssetResolver(typeof(Material), name => GetMaterial(name));
         Content.RegisterAssetResolver(typeof(Mesh), name => GetMesh(name));
+        // A plain Texture field takes either kind; Texture2D and RenderTexture fields only their own.
+        Content.RegisterAssetResolver(typeof(Texture), name => name.Contains('@') ? GetRenderTexture(name) : GetTexture(name));
         Content.RegisterAssetResolver(typeof(Texture2D), name => GetTexture(name));
-        Content.RegisterAssetResolver(typeof(Sprite), name => GetTexture(name) is { } t ? Sprite.Create(t) : null);
+        Content.RegisterAssetResolver(typeof(RenderTexture), name => GetRenderTexture(name));
+        Content.RegisterAssetResolver(typeof(Sprite), name => GetSprite(name));
+    }
+
+    /// <summary>A sprite of a generated texture; the panel one slices around its rounded corners.</summary>
+    public static Sprite? GetSprite(string name)
+    {
+        var t = GetTexture(name);
+        if (t is null) return null;
+        var full = new Rect(0, 0, t.width, t.height);
+        return name.Equals("panel", StringComparison.OrdinalIgnoreCase)
+            ? Sprite.Create(t, full, new System.Numerics.Vector2(0.5f, 0.5f), 100f, new System.Numerics.Vector4(14))
+            : Sprite.Create(t);
+    }
+
+    private static readonly Dictionary<string, RenderTexture> renderTextures = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A render texture shared by name, "NAME@WIDTHxHEIGHT" (e.g. "Minimap@256x144"), so a camera and an
+    /// image in one scene file can name the same one.
+    /// </summary>
+    public static RenderTexture? GetRenderTexture(string spec)
+    {
+        if (renderTextures.TryGetValue(spec, out var rt) && rt) return rt;
+        var parts = spec.Split('@', 'x', 'X');
+        if (parts.Length != 3 || !int.TryParse(parts[1], out int w) || !int.TryParse(parts[2], out int h) || w is <= 0 or > 4096 || h is <= 0 or > 4096)
+        {
+            Log.Warning($"[RenderAssets] render texture '{spec}' should be NAME@WIDTHxHEIGHT (1..4096)");
+            return null;
+        }
+        rt = new RenderTexture(w, h) { name = parts[0] };
+        renderTextures[spec] = rt;
+        return rt;
     }
 
     public static Mesh? GetMesh(string name) => name.ToLowerInvariant() switch

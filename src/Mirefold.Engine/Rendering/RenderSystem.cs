@@ -32,6 +32,7 @@ public sealed class RenderSystem : IEngineSystem
         RenderAssets.RegisterResolvers();
         AnimationAssets.RegisterResolvers();
         RenderSettings.Reset();
+        UIInputFeed.Reset();
         var sys = new RenderSystem(backend);
         Instance = sys;
         EngineLoop.AddSystem(sys);
@@ -43,6 +44,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public void Render()
     {
+        if (Instance != this) return; // replaced by a later Install
         if (HostDrivesFrame) { DrawFrame(); return; }
         backend.BeginFrame();
         DrawFrame();
@@ -63,6 +65,7 @@ public sealed class RenderSystem : IEngineSystem
         Prune(Camera.active);
         Prune(Light.active);
         lastOrder.Clear();
+        foreach (var r in Renderer.all) r.isVisible = false;
         var cams = Camera.active.Where(c => c.isActiveAndEnabled)
             .OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToList();
         bool screenDrawn = false;
@@ -78,7 +81,7 @@ public sealed class RenderSystem : IEngineSystem
         foreach (var shot in pendingShots)
         {
             if (backend.SaveScreenshot(shot)) Log.Info($"[ScreenCapture] saved {shot}");
-            else Log.Error($"[ScreenCapture] could not save {shot}");
+            else if (backend.Presents) Log.Error($"[ScreenCapture] could not save {shot}");
         }
         pendingShots.Clear();
     }

@@ -10,6 +10,8 @@ public sealed class Sprite : EngineObject
     /// <summary>Pivot in pixels from the rectangle's bottom-left corner.</summary>
     public Vector2 pivot { get; }
     public float pixelsPerUnit { get; }
+    /// <summary>Edges kept unstretched when the sprite is drawn sliced: left, bottom, right, top, in pixels.</summary>
+    public Vector4 border { get; private init; }
 
     private Sprite(Texture texture, Rect rect, Vector2 pivot, float ppu)
     {
@@ -23,6 +25,9 @@ public sealed class Sprite : EngineObject
     /// <summary>pivot is normalised (0.5, 0.5 for the centre), as authored.</summary>
     public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
         => new(texture, rect, new Vector2(pivot.X * rect.width, pivot.Y * rect.height), pixelsPerUnit);
+
+    public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border)
+        => new(texture, rect, new Vector2(pivot.X * rect.width, pivot.Y * rect.height), pixelsPerUnit) { border = Vector4.Max(border, Vector4.Zero) };
 
     public static Sprite Create(Texture texture, float pixelsPerUnit = 100f)
         => Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), pixelsPerUnit);

@@ -18,10 +18,19 @@ public sealed class EventSystem : Behaviour
     /// <summary>Where input comes from; replace to feed another device.</summary>
     [NonSerialized] public IUIInput input = new KeyboardUIInput();
 
+    private static readonly List<EventSystem> systems = new();
     private static EventSystem? currentSystem;
+
+    /// <summary>The event system in charge: the one made current, else the first enabled one (so a scene change hands over).</summary>
     public static EventSystem? current
     {
-        get => currentSystem is not null && currentSystem ? currentSystem : null;
+        get
+        {
+            if (currentSystem is not null && currentSystem && currentSystem.isActiveAndEnabled) return currentSystem;
+            systems.RemoveAll(e => !e);
+            currentSystem = systems.FirstOrDefault(e => e.isActiveAndEnabled);
+            return currentSystem;
+        }
         set => currentSystem = value;
     }
 
@@ -40,8 +49,17 @@ public sealed class EventSystem : Behaviour
     private float nextMoveTime;
     private bool pickedFirst;
 
-    protected override void OnEnable() { if (current is null) current = this; }
-    protected override void OnDisable() { if (current == this) current = null; }
+    protected override void OnEnable()
+    {
+        if (!systems.Contains(this)) systems.Add(this);
+        if (current is null) current = this;
+    }
+
+    protected override void OnDisable()
+    {
+        systems.Remove(this);
+        if (currentSystem == this) currentSystem = null;
+    }
 
     protected override void Update()
     {
@@ -53,6 +71,7 @@ public sealed class EventSystem : Behaviour
     public void Process()
     {
         UILayout.UpdateAll();
+        Selectable.all.RemoveAll(x => !x);
         if (selected is not null && (!selected || !selected.activeInHierarchy)) SetSelectedGameObject(null);
         if (!pickedFirst && firstSelectedGameObject is not null && firstSelectedGameObject)
         {

@@ -38,6 +38,7 @@ public sealed class Image : Graphic
         var tex = sprite?.texture;
         var col = Color32.From(c);
         float fill = Mathf.Clamp01(fillAmount);
+        if (imageType == ImageType.Sliced && sprite is not null && sprite.border != System.Numerics.Vector4.Zero) { Sliced(list, r, sprite, col); return; }
         if (imageType != ImageType.Filled || fill >= 1f) { list.Quad(r, uv, tex, col); return; }
         if (fill <= 0f) return;
         switch (fillMethod)
@@ -62,6 +63,26 @@ public sealed class Image : Graphic
                 RadialFill(list, r, uv, tex, col, fill);
                 break;
         }
+    }
+
+    /// <summary>Nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>
+    private static void Sliced(UIDrawList list, Rect r, Sprite sp, Color32 col)
+    {
+        var b = sp.border * (100f / sp.pixelsPerUnit);
+        // Borders never overlap on a small rectangle: they shrink together.
+        float kx = b.X + b.Z > r.width ? r.width / (b.X + b.Z) : 1f, ky = b.Y + b.W > r.height ? r.height / (b.Y + b.W) : 1f;
+        float[] xs = [r.x, r.x + b.X * kx, r.xMax - b.Z * kx, r.xMax];
+        float[] ys = [r.y, r.y + b.Y * ky, r.yMax - b.W * ky, r.yMax];
+        var uvr = sp.uv;
+        float tw = sp.texture.width, th = sp.texture.height;
+        float[] us = [uvr.x, uvr.x + sp.border.X / tw, uvr.xMax - sp.border.Z / tw, uvr.xMax];
+        float[] vs = [uvr.y, uvr.y + sp.border.Y / th, uvr.yMax - sp.border.W / th, uvr.yMax];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                list.Quad(Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMaxRect(us[i], vs[j], us[i + 1], vs[j + 1]), sp.texture, col);
+            }
     }
 
     private void RadialFill(UIDrawList list, Rect r, Rect uv, Texture? tex, Color32 col, float fill)

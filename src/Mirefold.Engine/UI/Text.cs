@@ -31,7 +31,20 @@ public sealed class Text : Graphic
         return backend.MeasureText(s, size);
     }
 
+    [NonSerialized] private (string text, float width, Color color, float size, bool rich, HorizontalWrapMode wrap, float spacing, IDrawBackend? backend) cacheKey;
+    [NonSerialized] private List<Line>? cacheLines;
+
+    /// <summary>Lines of the text at a width; the last answer is kept while nothing it depends on changes.</summary>
     internal List<Line> Layout(float maxWidth, Color baseColor, float size)
+    {
+        var key = (text ?? "", maxWidth, baseColor, size, richText, horizontalOverflow, lineSpacing, RenderSystem.Backend);
+        if (cacheLines is not null && key == cacheKey) return cacheLines;
+        cacheLines = BuildLines(maxWidth, baseColor, size);
+        cacheKey = key;
+        return cacheLines;
+    }
+
+    private List<Line> BuildLines(float maxWidth, Color baseColor, float size)
     {
         var lines = new List<Line>();
         var cur = new List<Piece>();

@@ -5,6 +5,7 @@ internal static class UIRenderer
 {
     private static readonly UIDrawList list = new();
     private static readonly List<Dropdown> openLists = new();
+    private static readonly HashSet<int> warnedWorld = new();
 
     public static void DrawAll(IDrawBackend backend)
     {
@@ -13,6 +14,8 @@ internal static class UIRenderer
         var roots = Canvas.active.Where(c => c.isActiveAndEnabled && c.IsRootCanvas()).OrderBy(c => c.sortingOrder).ToList();
         foreach (var canvas in roots)
         {
+            if (canvas.renderMode == RenderMode.WorldSpace && warnedWorld.Add(canvas.GetInstanceID()))
+                Log.Warning($"[UIRenderer] canvas '{canvas.name}' is set to world space; it is drawn over the screen instead");
             list.Begin(backend, canvas.scaleFactor);
             openLists.Clear();
             Walk(canvas.transform, 1f, null);

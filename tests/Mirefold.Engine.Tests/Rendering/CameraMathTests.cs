@@ -101,3 +101,21 @@ public sealed class CameraMathTests
         Assert.Equal(2, backend.Stats.Views);
     }
 }
+
+public sealed class CameraSceneTests
+{
+    [Fact]
+    public void A_scene_file_sets_a_split_screen_viewport()
+    {
+        DrawTestEngine.Start();
+        var log = Mirefold.Testing.TestEngine.CaptureLog(LogType.Warning);
+        DrawTestEngine.LoadInline("""
+            { "objects": [ { "name": "P2", "position": [0, 0, -10],
+              "components": [ { "type": "Camera", "rect": { "x": 0.5, "y": 0, "width": 0.5, "height": 1 }, "cullingMask": 1073741823 } ] } ] }
+            """);
+        Assert.Empty(log);
+        var cam = GameObject.Find("P2")!.GetComponent<Camera>()!;
+        Assert.Equal(new Rect(640, 0, 640, 720), cam.pixelRect);
+        Assert.False(cam.Sees(30));
+    }
+}
