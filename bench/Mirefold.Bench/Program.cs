@@ -34,6 +34,7 @@ public static class Program
             ("physics", PhysicsBench.Run),
             ("input", InputBench.Run),
             ("audio", AudioBench.Run),
+            ("spline", SplineBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);

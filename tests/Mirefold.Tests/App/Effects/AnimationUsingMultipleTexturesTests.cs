@@ -10,7 +10,7 @@ public sealed class AnimationUsingMultipleTexturesTests
 {
     private static string Scene(int zoom, string extra = "") => $$"""
         { "objects": [
-          { "name": "Director", "components": [ { "type": "GameplayManager", "zoomStatus": {{zoom}}, "gameState": 1 } ] },
+          { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "zoomStatus": {{zoom}}, "gameState": 1 } ] },
           { "name": "Appear", "components": [
             { "type": "MeshRenderer", "sharedMaterial": { "asset": "Stone" } },
             { "type": "AnimationUsingMultipleTextures", "myRenderer": { "ref": "Appear", "component": "MeshRenderer" },

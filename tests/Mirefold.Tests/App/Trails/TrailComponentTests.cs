@@ -11,7 +11,7 @@ public sealed class TrailComponentTests
 {
     private const string Scene = """
         { "objects": [
-          { "name": "Director", "components": [ { "type": "GameplayManager", "zoomStatus": 2, "gameState": 1 } ] },
+          { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "zoomStatus": 2, "gameState": 1 } ] },
           { "name": "Piece", "position": [50, 0, 0], "children": [
             { "name": "Wisp" },
             { "name": "Trail", "components": [ { "type": "LineRenderer" }, { "type": "TrailRenderer_Local", "objToFollow": { "ref": "Piece/Wisp" } } ] },
