@@ -51,9 +51,9 @@ public sealed class VideoClip
     }
 
     /// <summary>Clips by name for scene files: "NAME" or "NAME@frames@fps" (e.g. "Intro@240@24").</summary>
-    public static VideoClip Named(string spec)
+    public static VideoClip Named(string label)
     {
-        var parts = spec.Split('@');
+        var parts = label.Split('@');
         int frames = parts.Length > 1 && int.TryParse(parts[1], out var f) && f > 0 ? f : 120;
         float fps = parts.Length > 2 && float.TryParse(parts[2], System.Globalization.CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 30f;
         return new VideoClip(parts[0], frames, fps);

@@ -11,6 +11,7 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
     public float intensity = 1f;
     public float range = 10f;
+    /// <summary>Kept for the game to read; every light touches every layer.</summary>
     public int cullingMask = -1;
 
     internal static readonly List<Light> active = new();

@@ -6,8 +6,9 @@ namespace Mirefold.Engine;
 /// A named bag of properties the backend's shading reads. Shading models by shader name:
 /// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive".
 /// Read properties: _Color/_tint/_Tint/_TintColor (multiplied together), _Opacity, _Darken,
-/// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale. Other properties are kept for
-/// the game to read back but do not change the picture.
+/// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale, and _MaskTex: a mask whose
+/// brightness times alpha cuts the main texture's alpha (with _MaskStrength 0..1, 1 when not set). Other
+/// properties are kept for the game to read back but do not change the picture.
 /// </summary>
 public sealed class Material : EngineObject
 {
@@ -98,11 +99,40 @@ public sealed class Material : EngineObject
 
     private Surface cached;
     private int cachedVersion = -1;
+    private Texture2D? masked;
+    private (int material, int main, int mask) maskedVersions = (-1, -1, -1);
+
+    /// <summary>The main texture with the mask multiplied into its alpha, remade when either changes.</summary>
+    private Texture? MaskedTexture(Texture? main)
+    {
+        if (GetTexture("_MaskTex") is not Texture2D mask || !mask) return main;
+        if (main is RenderTexture) return main; // its pixels live only in the backend
+        var main2d = main as Texture2D;
+        var key = (version, main2d?.version ?? 0, mask.version);
+        if (masked is not null && key == maskedVersions) return masked;
+        int w = main2d?.width ?? mask.width, h = main2d?.height ?? mask.height;
+        masked ??= new Texture2D(w, h) { name = name + " (Masked)" };
+        if (masked.width != w || masked.height != h) masked.Reinitialize(w, h);
+        float strength = floats.TryGetValue("_MaskStrength", out var ms) ? Mathf.Clamp01(ms) : 1f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = main2d?.GetPixel(x, y) ?? Color.white;
+                var m = mask.GetPixel(x * mask.width / w, y * mask.height / h);
+                float keep = (m.r + m.g + m.b) / 3f * m.a;
+                masked.SetPixel(x, y, c.WithAlpha(c.a * (1f - strength + strength * keep)));
+            }
+        masked.wrapMode = main?.wrapMode ?? mask.wrapMode;
+        masked.filterMode = main?.filterMode ?? mask.filterMode;
+        masked.Apply();
+        maskedVersions = key;
+        return masked;
+    }
 
     /// <summary>The shading inputs this material resolves to (cached until a property changes).</summary>
     internal Surface Evaluate()
     {
-        if (cachedVersion == version) return cached;
+        if (cachedVersion == version && !MaskChanged()) return cached;
         Color tint = Color.white;
         foreach (var key in TintNames) if (colors.TryGetValue(key, out var c)) tint *= c;
         float opacity = floats.TryGetValue("_Opacity", out var o) ? Mathf.Clamp01(o) : 1f;
@@ -110,16 +140,20 @@ public sealed class Material : EngineObject
         float glow = MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost"));
         Color emission = colors.TryGetValue("_EmissionColor", out var e) ? e : Color.clear;
         bool lit = shaderName is "Standard" or "Transparent";
+        bool maskedOn = GetTexture("_MaskTex") is Texture2D;
         var blend = shaderName == "Additive" ? BlendKind.Additive
-            : IsTransparentShader || opacity < 1f || tint.a < 1f ? BlendKind.Alpha : BlendKind.Opaque;
-        if (renderQueue < 2500 && blend == BlendKind.Alpha && opacity >= 1f && tint.a >= 1f) blend = BlendKind.Opaque;
+            : IsTransparentShader || opacity < 1f || tint.a < 1f || maskedOn ? BlendKind.Alpha : BlendKind.Opaque;
+        if (renderQueue < 2500 && blend == BlendKind.Alpha && opacity >= 1f && tint.a >= 1f && !maskedOn) blend = BlendKind.Opaque;
         cached = new Surface(
             new Color(tint.r * (1 - darken), tint.g * (1 - darken), tint.b * (1 - darken), tint.a * opacity),
-            GetTexture("_MainTex"), GetTextureOffset("_MainTex"), GetTextureScale("_MainTex"),
+            MaskedTexture(GetTexture("_MainTex")), GetTextureOffset("_MainTex"), GetTextureScale("_MainTex"),
             glow, emission, lit, blend, renderQueue);
         cachedVersion = version;
         return cached;
     }
+
+    private bool MaskChanged()
+        => GetTexture("_MaskTex") is Texture2D mask && (mask.version != maskedVersions.mask || (GetTexture("_MainTex") is Texture2D m && m.version != maskedVersions.main));
 
     private static readonly string[] TintNames = ["_Color", "_tint", "_Tint", "_TintColor"];
 }

@@ -50,17 +50,17 @@ public static class RenderAssets
     /// A render texture shared by name, "NAME@WIDTHxHEIGHT" (e.g. "Minimap@256x144"), so a camera and an
     /// image in one scene file can name the same one.
     /// </summary>
-    public static RenderTexture? GetRenderTexture(string spec)
+    public static RenderTexture? GetRenderTexture(string label)
     {
-        if (renderTextures.TryGetValue(spec, out var rt) && rt) return rt;
-        var parts = spec.Split('@', 'x', 'X');
+        if (renderTextures.TryGetValue(label, out var rt) && rt) return rt;
+        var parts = label.Split('@', 'x', 'X');
         if (parts.Length != 3 || !int.TryParse(parts[1], out int w) || !int.TryParse(parts[2], out int h) || w is <= 0 or > 4096 || h is <= 0 or > 4096)
         {
-            Log.Warning($"[RenderAssets] render texture '{spec}' should be NAME@WIDTHxHEIGHT (1..4096)");
+            Log.Warning($"[RenderAssets] render texture '{label}' should be NAME@WIDTHxHEIGHT (1..4096)");
             return null;
         }
         rt = new RenderTexture(w, h) { name = parts[0] };
-        renderTextures[spec] = rt;
+        renderTextures[label] = rt;
         return rt;
     }
 

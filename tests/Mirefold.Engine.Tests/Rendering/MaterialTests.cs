@@ -114,3 +114,30 @@ public sealed class MaterialTests
         Assert.Equal(Color.green, read.GetPixel(4, 4));
     }
 }
+
+public sealed class MaskTests
+{
+    [Fact]
+    public void A_mask_cuts_the_main_textures_alpha_and_follows_changes()
+    {
+        var main = Texture2D.Filled(4, 4, Color.red);
+        var mask = Texture2D.Filled(4, 4, Color.white);
+        mask.SetPixel(0, 0, Color.black);
+        mask.Apply();
+        var m = new Material("Standard") { mainTexture = main };
+        m.SetTexture("_MaskTex", mask);
+        var s = m.Evaluate();
+        var tex = Assert.IsType<Texture2D>(s.texture);
+        Assert.Equal(BlendKind.Alpha, s.blend);
+        Assert.Equal(0f, tex.GetPixel(0, 0).a, 1e-2f);
+        Assert.Equal(new Color(1, 0, 0, 1), tex.GetPixel(2, 2));
+
+        mask.SetPixel(2, 2, Color.black);
+        mask.Apply();
+        Assert.Equal(0f, ((Texture2D)m.Evaluate().texture!).GetPixel(2, 2).a, 1e-2f);
+
+        m.SetFloat("_MaskStrength", 0.5f);
+        Assert.Equal(0.5f, ((Texture2D)m.Evaluate().texture!).GetPixel(2, 2).a, 1e-2f);
+        Assert.Same(main, m.mainTexture); // the material still names its own texture
+    }
+}
