@@ -35,6 +35,7 @@ public static class Program
             ("input", InputBench.Run),
             ("audio", AudioBench.Run),
             ("spline", SplineBench.Run),
+            ("render", RenderBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
