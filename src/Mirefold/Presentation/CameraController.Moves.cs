@@ -1,0 +1,432 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Level;
+
+namespace Mirefold.Presentation;
+
+// Timed moves that scripted sequences call: field of view, position, rotation, roll, dimming, narrowed halves.
+public sealed partial class CameraController
+{
+    private const float FovTolerance = 0.1f, DistanceTolerance = 0.1f, AngleTolerance = 0.1f;
+
+    // ---- field of view ----
+
+    public void SetFOV(float wantedFOV, float speed, bool linear)
+    {
+        savedFOV = FieldOfView;
+        StartCoroutine(FovTween(wantedFOV, speed, linear));
+    }
+
+    public void ResetFOV(float speed, bool linear) => SetFOV(savedFOV, speed, linear);
+
+    private IEnumerator FovTween(float target, float speed, bool linear)
+    {
+        if (linear)
+        {
+            float t = 0f;
+            while (t <= 1f)
+            {
+                FieldOfView = savedFOV + Mathf.Clamp01(Ease(Equation.QuadEaseOut, t)) * (target - savedFOV);
+                t += Time.deltaTime * speed;
+                yield return WaitForEndOfFrame.Instance;
+            }
+            FieldOfView = target;
+            yield break;
+        }
+        while (MathF.Abs(FieldOfView - target) > FovTolerance)
+        {
+            FieldOfView += (target - FieldOfView) * Mathf.Clamp01(MyTime.deltaTime * speed);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public void SetCameraExtraFOV(float extraFOV, float timeToReach) => StartCoroutine(ExtraFovLerp(extraFOV, timeToReach));
+
+    private IEnumerator ExtraFovLerp(float target, float timeToReach)
+    {
+        float start = extraFOV, t = 0f;
+        while (t < 1f)
+        {
+            extraFOV = start + Mathf.Clamp01(t) * (target - start);
+            // A zero time reaches the value on the next step.
+            t += timeToReach > 0f ? MyTime.deltaTime / timeToReach : 1f;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        extraFOV = target;
+    }
+
+    public void ResetFOVAndPositionZ(float zOffset, float extraFOV)
+    {
+        this.extraFOV = extraFOV;
+        FieldOfView = zoomedInFOV + extraFOV;
+        var p = transform.position;
+        transform.position = new Vector3(p.X, p.Y, offsetFromPlayer.Z + zOffset);
+    }
+
+    /// <summary>Where the field of view lies between the close view (0) and the board view (1).</summary>
+    public float CameraFOVZoomInOutRatio()
+        => zoomedOutFOV == zoomedInFOV ? 0f : Mathf.Clamp01((FieldOfView - zoomedInFOV) / (zoomedOutFOV - zoomedInFOV));
+
+    // ---- position and rotation ----
+
+    public void PositionOffset(Vector3 offset, float speed, bool linear)
+    {
+        savedPosition = transform.position;
+        StartCoroutine(PositionTween(savedPosition + offset, speed, linear, false));
+    }
+
+    /// <summary>Moves the camera to a point; a move started by an earlier call stops where it is.</summary>
+    public void setPosition(Vector3 finalPosition, float speed, bool linear, bool alsoSetRotation)
+    {
+        StopPositionMove();
+        savedPosition = transform.position;
+        positionMove = StartCoroutine(PositionTween(finalPosition, speed, linear, alsoSetRotation));
+    }
+
+    private void StopPositionMove()
+    {
+        if (positionMove != null) StopCoroutine(positionMove);
+        positionMove = null;
+    }
+
+    private IEnumerator PositionTween(Vector3 target, float speed, bool linear, bool alsoSetRotation)
+    {
+        if (linear)
+        {
+            float t = 0f;
+            while (t <= 1f)
+            {
+                transform.position = savedPosition + Mathf.Clamp01(Ease(Equation.QuadEaseOut, t)) * (target - savedPosition);
+                if (alsoSetRotation) FollowSetRotation(false);
+                t += Time.deltaTime * speed;
+                yield return WaitForEndOfFrame.Instance;
+            }
+            transform.position = target;
+            if (alsoSetRotation) FollowSetRotation(true);
+            yield break;
+        }
+        while (Vector3.Distance(transform.position, target) > DistanceTolerance)
+        {
+            var p = transform.position;
+            transform.position = p + (target - p) * Mathf.Clamp01(MyTime.deltaTime * speed);
+            if (alsoSetRotation) FollowSetRotation(false);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public static float AngleBetween(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Abs(Quaternion.Dot(a, b));
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(dot, 1f)) / Deg2Rad;
+    }
+
+    public void SetRotation(Vector3 wantedRotation, float speed, bool linear)
+        => StartCoroutine(RotationTween(Quaternion.Euler(wantedRotation), speed, linear));
+
+    private IEnumerator RotationTween(Quaternion target, float speed, bool linear)
+    {
+        var start = transform.rotation;
+        if (linear)
+        {
+            float t = 0f;
+            while (t <= 1f)
+            {
+                transform.rotation = Quaternion.SlerpClamped(start, target, Ease(Equation.QuadEaseOut, t));
+                t += MyTime.deltaTime * speed;
+                yield return WaitForEndOfFrame.Instance;
+            }
+            transform.rotation = target;
+            yield break;
+        }
+        while (AngleBetween(transform.rotation, target) > AngleTolerance)
+        {
+            transform.rotation = Quaternion.SlerpClamped(transform.rotation, target, MyTime.deltaTime * speed);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public void SetCurrentRotationValue(Vector3 eulerAngles) => currentRotation = Quaternion.Euler(eulerAngles);
+
+    public float GetMaxRotation() => maxRotationX;
+
+    public void SetMaxRotation(float value, float speed) => StartCoroutine(MaxRotationTween(value, speed));
+
+    private IEnumerator MaxRotationTween(float value, float speed)
+    {
+        float start = maxRotationX, t = 0f;
+        while (t <= 1f)
+        {
+            maxRotationX = start + Mathf.Clamp01(t) * (value - start);
+            t += Time.deltaTime * speed;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        maxRotationX = value;
+    }
+
+    public void RotateZ(float startRotZ, float endRotZ, float speed, Equation equation)
+        => StartCoroutine(RollRoutine(startRotZ, endRotZ, speed, equation));
+
+    private IEnumerator RollRoutine(float startRotZ, float endRotZ, float speed, Equation curve)
+    {
+        var e = transform.localRotation.eulerAngles;
+        var start = Quaternion.Euler(e.X, e.Y, startRotZ);
+        var end = Quaternion.Euler(e.X, e.Y, endRotZ);
+        float t = 0f;
+        while (t < 1f)
+        {
+            transform.localRotation = Quaternion.SlerpClamped(start, end, Ease(curve, t));
+            t += MyTime.unpausedDeltaTime * speed;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        transform.localRotation = end;
+    }
+
+    public void SetPositionOffsetOnMainCamera(Vector3 finalPosition, float speed, Equation equation)
+        => StartCoroutine(MainCameraOffsetRoutine(finalPosition, speed, equation));
+
+    private IEnumerator MainCameraOffsetRoutine(Vector3 final, float speed, Equation curve)
+    {
+        if (myCamera == null) yield break;
+        var target = myCamera.transform;
+        var start = target.localPosition;
+        float t = 0f;
+        while (t < 1f)
+        {
+            target.localPosition = start + Mathf.Clamp01(Ease(curve, t)) * (final - start);
+            t += MyTime.unpausedDeltaTime * speed;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        target.localPosition = final;
+    }
+
+    // ---- follow rate ----
+
+    public void SetPlayerFollowSpeed(float playerFollowSpeed) => this.playerFollowSpeed = playerFollowSpeed;
+
+    public void RevertPlayerFollowSpeed(float speed) => StartCoroutine(RevertFollowSpeedRoutine(speed));
+
+    private IEnumerator RevertFollowSpeedRoutine(float speed)
+    {
+        float start = playerFollowSpeed, t = 0f;
+        while (t < 1f)
+        {
+            playerFollowSpeed = start + Mathf.Clamp01(t) * (originalPlayerFollowSpeed - start);
+            t += MyTime.deltaTime * speed;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        playerFollowSpeed = originalPlayerFollowSpeed;
+    }
+
+    // ---- influence points ----
+
+    public float GetXrayT(Vector3 characterPosition) => cameraPointsController?.GetXrayT(characterPosition) ?? 0f;
+
+    public void MakeCameraPointsChildrenOfPieces() => cameraPointsController?.MakeChildrenOfPieces();
+
+    public void MakeChildrenOfCameraPointsGroup() => cameraPointsController?.MakeChildrenOfCameraPointsGroup();
+
+    private CameraPoint? PointOfChild(int index)
+    {
+        var group = cameraPointsController;
+        if (group == null || group.transform.childCount <= index) return null;
+        return group.transform.GetChild(index).GetComponent<CameraPoint>();
+    }
+
+    public void SetCameraPointsInFTUEForCoopAtStart()
+    {
+        var first = PointOfChild(0);
+        var second = PointOfChild(1);
+        if (first == null || second == null)
+        {
+            Log.Warning("[CameraController] the tutorial's two-player view needs two camera points");
+            return;
+        }
+        first.SetAdditionalOffset(new Vector3(-3f, 0f, 0f));
+        second.SetAdditionalOffset(new Vector3(3f, 0f, 0f));
+    }
+
+    public void SetCameraPointsInFTUEForCoopAtEnd()
+    {
+        var second = PointOfChild(1);
+        if (second == null)
+        {
+            Log.Warning("[CameraController] the tutorial's two-player view needs two camera points");
+            return;
+        }
+        StartCoroutine(WidenSecondPoint(second));
+    }
+
+    private IEnumerator WidenSecondPoint(CameraPoint point)
+    {
+        float t = 0f;
+        while (t < 1f)
+        {
+            point.SetAdditionalOffset(new Vector3(3f + 3f * Mathf.Clamp01(Ease(Equation.SineEaseInOut, t)), 0f, 0f));
+            t += MyTime.onlyPausedDeltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        point.SetAdditionalOffset(new Vector3(6f, 0f, 0f));
+    }
+
+    // ---- dimming and narrowed halves (two-player only) ----
+
+    public void DimCameraAndCharacter(float wantedTOnPrimary, float wantedTOnSecondary)
+    {
+        if (secondCamera == null)
+        {
+            Log.Warning("[CameraController] dimming needs the second camera of two-player mode");
+            return;
+        }
+        StartCoroutine(DimRoutine(this, wantedTOnPrimary));
+        StartCoroutine(DimRoutine(secondCamera, wantedTOnSecondary));
+    }
+
+    private IEnumerator DimRoutine(CameraController c, float w)
+    {
+        CharacterAt(c.followPlayerIndex)?.SetForcedDimColor(w);
+        // The view is never dimmed to full black: its character must stay readable.
+        if (w > 0.5f) w = 0.9f;
+        float start = c.cameraFadeT, t = 0f;
+        while (t < 1f)
+        {
+            c.cameraFadeT = start + Mathf.Clamp01(Ease(Equation.SineEaseOut, t)) * (w - start);
+            c.SetDimCameraAndCharacterValue();
+            t += 2f * MyTime.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        c.cameraFadeT = w;
+        c.SetDimCameraAndCharacterValue();
+    }
+
+    public void LimitCameraView(float primaryRectX, float secondaryRectX, int primaryCameraClamps, int secondaryCameraClamps)
+    {
+        if (secondCamera == null)
+        {
+            Log.Warning("[CameraController] a limited view needs the second camera of two-player mode");
+            return;
+        }
+        StartCoroutine(LimitRoutine(primaryRectX, secondaryRectX, primaryCameraClamps, secondaryCameraClamps));
+    }
+
+    private IEnumerator LimitRoutine(float primaryRectX, float secondaryRectX, int primaryClamps, int secondaryClamps)
+    {
+        var s = secondCamera!;
+        float p0 = zoomedInRectX, s0 = s.zoomedInRectX;
+        float coop = clampXIncrementValueForCoop;
+        float middle = (clampXIncrementValueForCoop + clampXIncrementValueDefault) * 0.5f;
+        bool tutorialScene = Director is { isFTUE: true };
+        float t = 0f;
+        while (t < 1f)
+        {
+            float e = Mathf.Clamp01(Ease(Equation.SineEaseOut, t));
+            zoomedInRectX = p0 + e * (primaryRectX - p0);
+            s.zoomedInRectX = s0 + e * (secondaryRectX - s0);
+            SetViewPortRect(zoomedInRectX);
+            s.SetViewPortRect(s.zoomedInRectX);
+            float f = tutorialScene ? 1f : Mathf.Clamp01(t);
+            clampXIncrementValue = MarginFor(primaryClamps, clampXIncrementValue, f, middle, coop);
+            s.clampXIncrementValue = MarginFor(secondaryClamps, s.clampXIncrementValue, f, middle, coop);
+            t += MyTime.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        zoomedInRectX = primaryRectX;
+        s.zoomedInRectX = secondaryRectX;
+        SetViewPortRect(primaryRectX);
+        s.SetViewPortRect(secondaryRectX);
+    }
+
+    // 1 widens from the middle margin to the split one, 0 narrows from the split margin to the middle, others keep it.
+    private static float MarginFor(int code, float current, float f, float middle, float coop) => code switch
+    {
+        1 => middle + f * (coop - middle),
+        0 => coop + f * (middle - coop),
+        _ => current,
+    };
+
+    // ---- moves for authored scene events ----
+
+    public void FollowBird()
+    {
+        var phoenix = Director?.phoenix;
+        if (phoenix == null || offsetFromFinalGate.Length == 0)
+        {
+            Log.Warning("[CameraController] following the phoenix needs the phoenix and a level-end stop");
+            return;
+        }
+        birdFollowSpeed = 0f;
+        StartCoroutine(nameof(BirdFollowRise));
+        StartCoroutine(BirdFollowRoutine(phoenix));
+    }
+
+    private IEnumerator BirdFollowRoutine(Transform phoenix)
+    {
+        float remaining = 15f;
+        while (remaining > 0f)
+        {
+            if (phoenix == null) yield break;
+            var p = transform.position;
+            var goal = phoenix.position + new Vector3(0f, 1.2f, offsetFromFinalGate[0].Z);
+            transform.position = p + (goal - p) * Mathf.Clamp01(MyTime.deltaTime * birdFollowSpeed);
+            remaining -= MyTime.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        if (phoenix != null) phoenix.SetParent(null, true);
+    }
+
+    private IEnumerator BirdFollowRise()
+    {
+        float t = 0f;
+        while (t < 1f)
+        {
+            birdFollowSpeed = 4f * Mathf.Clamp01(t);
+            t += 0.5f * MyTime.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public void DecreaseBirdFollowSpeed()
+    {
+        StopCoroutine(nameof(BirdFollowRise));
+        StartCoroutine(BirdFollowFall());
+    }
+
+    private IEnumerator BirdFollowFall()
+    {
+        float t = 0f;
+        while (t < 1f)
+        {
+            birdFollowSpeed = 4f - 4f * Mathf.Clamp01(t);
+            t += 0.7f * MyTime.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        var phoenix = Director?.phoenix;
+        if (phoenix != null && offsetFromFinalGate.Length > 0)
+            transform.position = new Vector3(36.225f, phoenix.position.Y + 1.2f, phoenix.position.Z + offsetFromFinalGate[0].Z);
+        dontFollowAnything = true;
+        birdFollowSpeed = 0f;
+    }
+
+    public void MoveCameraSideways() => StartCoroutine(SidewaysPan());
+
+    private IEnumerator SidewaysPan()
+    {
+        var target = transform.position + new Vector3(30f, 0f, 0f);
+        float elapsed = 0f;
+        while (elapsed < 3f)
+        {
+            transform.position = Vector3.MoveTowards(transform.position, target, 3.5f * MyTime.deltaTime);
+            elapsed += MyTime.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Points the camera at the scene's authored cutscene target, when it has one.</summary>
+    public void ChangeFollowTransformForCutscene()
+    {
+        if (followObjectForCutscene == null) return;
+        transformToFollow = followObjectForCutscene;
+        followingObject = true;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.Presentation;
+using Mirefold.Tests.Level;
+
+namespace Mirefold.Tests.Presentation;
+
+/// <summary>
+/// Loads a level scene headless at a chosen window size and puts the real camera rig on its main camera
+/// (with its fade quad) and the camera's view of a character on each character, before the first frame.
+/// </summary>
+public static class CameraKit
+{
+    public static readonly List<(string name, float time)> AppearEffects = new();
+
+    public static void Start(int width = 1920, int height = 1080)
+    {
+        LevelKit.Start();
+        CameraServices.Reset();
+        AppearEffects.Clear();
+        CameraServices.PlayCharacterAppearEffect = t => AppearEffects.Add((t.name, Time.time));
+        Resize(width, height);
+    }
+
+    public static void Resize(int width, int height)
+    {
+        var backend = (NullDrawBackend)RenderSystem.Backend!;
+        backend.ScreenWidth = width;
+        backend.ScreenHeight = height;
+    }
+
+    /// <summary>Loads the scene and rigs it; nothing has run its first frame yet.</summary>
+    public static (GameplayManager director, CameraController camera) Load(string scene, Action<GameplayManager>? prepare = null)
+    {
+        var d = LevelKit.Load(scene);
+        var camObject = GameObject.Find("Main Camera")!;
+        var fade = new GameObject("Fade");
+        fade.AddComponent<MeshRenderer>();
+        fade.transform.SetParent(camObject.transform, false);
+        var cam = camObject.AddComponent<CameraController>();
+        d.cameraController = cam;
+        foreach (var t in d.playerTransforms)
+        {
+            var c = t.gameObject.AddComponent<TestCharacter>();
+            c.follow = t.Find("center") ?? t;
+        }
+        prepare?.Invoke(d);
+        return (d, cam);
+    }
+
+    /// <summary>A zoomed-in level after its first frame, with the opening tour stopped and the camera on its character.</summary>
+    public static (GameplayManager director, CameraController camera) WithoutTour(string scene, Action<GameplayManager>? prepare = null)
+    {
+        var (d, cam) = Load(scene, d => { ZoomedInOpening(d); prepare?.Invoke(d); });
+        LevelKit.Frames(1);
+        cam.StopCoroutine(CameraController.StartingSequenceName);
+        cam.StopFollowing();
+        return (d, cam);
+    }
+
+    public static TestCharacter Character(GameplayManager d, int index) => d.playerTransforms[index].GetComponent<TestCharacter>()!;
+
+    /// <summary>A level that opens zoomed in with the phoenix already waiting on the gate.</summary>
+    public static void ZoomedInOpening(GameplayManager d)
+    {
+        // The scene may be authored as a restart; the director read that on creation, so undo both.
+        d.shouldLevelRestart = false;
+        d.gameState = GameStates.StartingSequence;
+        d.zoomedInStart = true;
+        d.phoenixAlreadyOnGate = true;
+    }
+
+    /// <summary>A level that opens straight into play in the board view.</summary>
+    public static void BoardStart(GameplayManager d)
+    {
+        d.shouldLevelRestart = false;
+        d.gameState = GameStates.StartingSequence;
+        d.zoomedInStart = false;
+    }
+
+    public static void AssertNear(float expected, float actual, float tolerance = 1e-3f)
+        => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
+        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
