@@ -31,8 +31,33 @@ public static class PieceMapPicture
             bool wall = sides != null && box.transform.IsChildOf(sides);
             Fill(tex, box, origin, width, height, wall ? Palette.StoneDark : Palette.Moss, wall ? Palette.Ink : Palette.Wood);
         }
+        DrawDoorways(tex, piece.GetLeftValues(), vertical: true, atMax: false);
+        DrawDoorways(tex, piece.GetRightValues(), vertical: true, atMax: true);
+        DrawDoorways(tex, piece.GetBottomValues(), vertical: false, atMax: false);
+        DrawDoorways(tex, piece.GetTopValues(), vertical: false, atMax: true);
         tex.Apply();
         return tex;
+    }
+
+    // Each open slot of a side's pattern is a bright notch on that edge, so matching doorways can be lined up by eye.
+    private static void DrawDoorways(Texture2D tex, bool[]? slots, bool vertical, bool atMax)
+    {
+        if (slots is null || slots.Length == 0) return;
+        int along = vertical ? tex.height : tex.width;
+        int across = vertical ? tex.width : tex.height;
+        const int depth = 4;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!slots[i]) continue;
+            int from = (int)(along * (i + 0.2f) / slots.Length), to = (int)(along * (i + 0.8f) / slots.Length);
+            for (int a = from; a < to; a++)
+                for (int d = 0; d < depth; d++)
+                {
+                    int c = atMax ? across - 1 - d : d;
+                    if (vertical) tex.SetPixel(c, a, Palette.Accent);
+                    else tex.SetPixel(a, c, Palette.Accent);
+                }
+        }
     }
 
     // A solid box: its body in one colour with a darker rim along the top, so ledges read as ledges.
