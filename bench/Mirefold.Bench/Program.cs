@@ -31,6 +31,11 @@ public static class Program
         var areas = new (string name, Action<bool> run)[]
         {
             ("save", SaveBench.Run),
+            ("physics", PhysicsBench.Run),
+            ("input", InputBench.Run),
+            ("audio", AudioBench.Run),
+            ("spline", SplineBench.Run),
+            ("render", RenderBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);

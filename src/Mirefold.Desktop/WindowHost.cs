@@ -48,7 +48,7 @@ public sealed class WindowHost
 
     private RaylibDrawBackend? backend;
 
-    /// <summary>Installs the keyboard reader, the pointer feed and the drawing once the engine has started.</summary>
+    /// <summary>Installs the devices, the pointer feed and the drawing once the engine has started.</summary>
     public void Attach()
     {
         InputSystem.Install(new RaylibInputBackend());

@@ -14,7 +14,7 @@ public static class AudioSystem
 
     private static Runner? runner;
     private static IAudioBackend backend = new SilentAudioBackend();
-    private static SoundManifest? manifest;
+    private static SoundManifest? loadedManifest;
     private static readonly Dictionary<string, SoundBus> buses = new();
     private static readonly List<SoundInstance> playing = new();
     private static readonly Dictionary<Guid, float[]> sampleCache = new();
@@ -29,7 +29,7 @@ public static class AudioSystem
 
     public static IAudioBackend currentBackend { get { Ensure(); return backend; } }
     public static bool isSilent => currentBackend.isSilent;
-    public static SoundManifest Manifest { get { Ensure(); return manifest ?? UseManifest(SoundManifest.Load()); } }
+    public static SoundManifest manifest { get { Ensure(); return loadedManifest ?? UseManifest(SoundManifest.Load()); } }
     public static SoundBus masterBus { get { Ensure(); return buses[SoundBus.MasterPath]; } }
     public static IReadOnlyList<SoundInstance> playingInstances { get { Ensure(); return playing; } }
     /// <summary>What the playing snapshots do now: the mix's pitch factor and its low-pass cutoff (20000 for none).</summary>
@@ -58,7 +58,7 @@ public static class AudioSystem
 
     private static SoundManifest UseManifest(SoundManifest m)
     {
-        manifest = m;
+        loadedManifest = m;
         foreach (var (path, volume) in m.Buses) BusFor(path).volume = volume;
         return m;
     }
@@ -86,14 +86,14 @@ public static class AudioSystem
         snapshotPitch = 1f;
         snapshotCutoff = NoFilter;
         filterL = filterR = 0f;
-        manifest = null;
+        loadedManifest = null;
         runner = null;
     }
 
     /// <summary>A new, stopped instance of the event; null (logged once per name) when the manifest lacks it.</summary>
     public static SoundInstance? CreateInstance(string nameOrId)
     {
-        var d = Manifest.Find(nameOrId);
+        var d = manifest.Find(nameOrId);
         if (d is null)
         {
             if (unknownEvents.Add(nameOrId)) Log.Warning($"[AudioSystem] no sound event '{nameOrId}' in the manifest");
@@ -105,7 +105,7 @@ public static class AudioSystem
     public static SoundInstance CreateInstance(SoundEventDescription d)
     {
         Ensure();
-        return new SoundInstance(d, SamplesOf(d), generation);
+        return new SoundInstance(d, SamplesOf(d), BusFor(d.bus), generation);
     }
 
     /// <summary>Fire and forget: starts the event at a point (or at the listener) and releases it.</summary>
@@ -133,7 +133,7 @@ public static class AudioSystem
     /// <summary>A bus by path ("bus:/", "Bus:/Music"); the manifest's buses and every bus above them exist.</summary>
     public static SoundBus? GetBus(string path)
     {
-        _ = Manifest;
+        _ = manifest;
         return buses.GetValueOrDefault(SoundBus.Normalize(path));
     }
 
@@ -190,7 +190,7 @@ public static class AudioSystem
 
     private static SoundParameterDescription? FindGlobal(string name)
     {
-        foreach (var e in Manifest.Events)
+        foreach (var e in manifest.Events)
             if (e.GetParameter(name) is { isGlobal: true } p) return p;
         return null;
     }
@@ -203,7 +203,7 @@ public static class AudioSystem
     internal static void StopAllOn(SoundBus bus, SoundStopMode mode)
     {
         foreach (var i in playing.ToArray())
-            if (bus.Contains(BusFor(i.description.bus))) i.Stop(mode);
+            if (bus.Contains(i.bus)) i.Stop(mode);
     }
 
     private static float[] SamplesOf(SoundEventDescription d)
@@ -266,7 +266,7 @@ public static class AudioSystem
             var i = playing[n];
             if (!i.isPlaying) continue;
             var d = i.description;
-            var bus = BusFor(d.bus);
+            var bus = i.bus;
             if (i.paused || bus.effectivelyPaused) continue;
             float gain = i.volume * d.volume * bus.effectiveVolume, pan = 0f;
             if (d.spatial)

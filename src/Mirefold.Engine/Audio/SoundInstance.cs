@@ -13,15 +13,17 @@ public sealed class SoundInstance
     private float vol = 1f, pit = 1f;
     private Transform? attached;
 
-    internal SoundInstance(SoundEventDescription description, float[] samples, int generation)
+    internal SoundInstance(SoundEventDescription description, float[] samples, SoundBus bus, int generation)
     {
         this.description = description;
+        this.bus = bus;
         this.samples = samples;
         this.generation = generation;
         foreach (var p in description.parameters) parameterValues[p.id] = p.defaultValue;
     }
 
     public SoundEventDescription description { get; }
+    public SoundBus bus { get; }
     internal float[] samples { get; }
     internal int generation { get; }
     internal double playhead;

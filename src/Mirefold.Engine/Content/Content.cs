@@ -26,6 +26,9 @@ public static class Content
         }
         SceneManager.Builder = BuildScene;
         SceneManager.SetBuildList(ReadBuildList());
+        // Drawing and animation assets are nameable in scene files whether or not anything draws (headless runs too).
+        RenderAssets.RegisterResolvers();
+        AnimationAssets.RegisterResolvers();
     }
 
     /// <summary>Looks upward from the program and the working folder for content/build.json.</summary>

@@ -47,8 +47,8 @@ public sealed class Gamepad : InputDevice
     public float lowFrequencyMotorSpeed { get; private set; }
     public float highFrequencyMotorSpeed { get; private set; }
 
-    public Vector2 leftStick => StickOf("leftStick");
-    public Vector2 rightStick => StickOf("rightStick");
+    public Vector2 leftStick => new(controls.Get("leftStick/x"), controls.Get("leftStick/y"));
+    public Vector2 rightStick => new(controls.Get("rightStick/x"), controls.Get("rightStick/y"));
     public Vector2 dpad => new(controls.Get("dpad/right") - controls.Get("dpad/left"), controls.Get("dpad/up") - controls.Get("dpad/down"));
 
     public bool IsPressed(string control) => ReadControl(control) >= ControlStates.PressPoint;
@@ -86,8 +86,11 @@ public sealed class Gamepad : InputDevice
         string c = Canonical(path);
         switch (c)
         {
-            case "leftStick" or "rightStick":
-                value = ControlValue.Vector(StickOf(c));
+            case "leftStick":
+                value = ControlValue.Vector(leftStick);
+                return true;
+            case "rightStick":
+                value = ControlValue.Vector(rightStick);
                 return true;
             case "dpad":
                 value = ControlValue.Vector(dpad);
@@ -106,11 +109,12 @@ public sealed class Gamepad : InputDevice
         int slash = c.IndexOf('/');
         if (slash > 0)
         {
-            string stick = c[..slash], part = c[(slash + 1)..];
-            if (stick is "leftStick" or "rightStick")
+            var stick = c.AsSpan(0, slash);
+            bool left = stick.SequenceEqual("leftStick"), right = !left && stick.SequenceEqual("rightStick");
+            if (left || right)
             {
-                Vector2 s = StickOf(stick);
-                float? v = part switch
+                Vector2 s = left ? leftStick : rightStick;
+                float? v = c.AsSpan(slash + 1) switch
                 {
                     "x" => s.X,
                     "y" => s.Y,
@@ -135,13 +139,13 @@ public sealed class Gamepad : InputDevice
     private static bool IsRaw(string c, string prefix) =>
         c.Length > prefix.Length && c.StartsWith(prefix, StringComparison.Ordinal) && c.AsSpan(prefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
 
+    private static readonly string[] RawButtonNames = Enumerable.Range(0, 32).Select(i => "button" + i).ToArray();
+
     private bool RawPressedThisFrame()
     {
-        for (int i = 0; i < 32; i++) if (controls.WasPressedThisFrame("button" + i)) return true;
+        foreach (string b in RawButtonNames) if (controls.WasPressedThisFrame(b)) return true;
         return false;
     }
-
-    private Vector2 StickOf(string stick) => new(controls.Get(stick + "/x"), controls.Get(stick + "/y"));
 
     // One spelling per control: the d-pad of plain pads is written "dpadUp", a plain joystick's stick "stick".
     private static string Canonical(string control) => control switch

@@ -15,6 +15,7 @@ public sealed class InputAction
     private bool down;
     private double startTime;
     private Unit? driver;
+    private bool anyInteraction;
 
     internal InputAction(InputActionMap map, string name, string id, InputActionType type, string expectedControlType,
         string processors, string interactions, bool initialStateCheck)
@@ -99,13 +100,16 @@ public sealed class InputAction
 
     internal void AddUnit(string label, InputBinding binding, InputControlPath? path, InputInteraction interaction,
         string? composite, List<(string part, InputControlPath path)>? parts)
-        => units.Add(new Unit(label, binding, path, interaction, composite, parts));
+    {
+        units.Add(new Unit(label, binding, path, interaction, composite, parts));
+        if (interaction.kind != InputInteractionKind.Default) anyInteraction = true;
+    }
 
     /// <summary>One input update: read every binding, move each through its interaction, then the action's phase.</summary>
     internal void Evaluate(double now)
     {
         Unit? pressedNow = null, performedNow = null, changed = null;
-        bool anyDown = false;
+        bool anyDown = false, anyPerformed = false;
         Unit? strongest = null;
         float strongestMag = 0f;
         foreach (var u in units)
@@ -136,6 +140,7 @@ public sealed class InputAction
                 performedNow ??= u;
             }
             if (u.down) anyDown = true;
+            if (u.down && u.performed) anyPerformed = true;
             if (!u.ignoreUntilReleased && a > strongestMag)
             {
                 strongestMag = a;
@@ -160,7 +165,7 @@ public sealed class InputAction
             return;
         }
 
-        bool valueMode = type == InputActionType.Value && units.All(u => u.interaction.kind == InputInteractionKind.Default);
+        bool valueMode = type == InputActionType.Value && !anyInteraction;
         if (valueMode)
         {
             var v = strongest?.value ?? default;
@@ -189,7 +194,7 @@ public sealed class InputAction
             startTime = now;
             Raise(InputActionPhase.Started, pressedNow.value);
         }
-        if (phase == InputActionPhase.Started && (performedNow is not null || units.Any(u => u.down && u.performed)))
+        if (phase == InputActionPhase.Started && (performedNow is not null || anyPerformed))
         {
             driver = performedNow ?? driver;
             Raise(InputActionPhase.Performed, driver?.value ?? value);

@@ -10,6 +10,7 @@ public static class InputSystem
     private static readonly Gamepad?[] slots = new Gamepad?[Gamepad.MaxPads];
     private static readonly List<Gamepad> padList = new();
     private static readonly List<InputAction> enabledActions = new();
+    private static readonly List<InputAction> updating = new();
     private static bool touchFromMouse = true;
 
     public static KeyboardState keyboard => Keyboard.current;
@@ -18,6 +19,8 @@ public static class InputSystem
     public static IReadOnlyList<InputDevice> devices => deviceList;
     public static IReadOnlyList<Gamepad> gamepads => padList;
     internal static Gamepad? currentGamepad { get; private set; }
+    /// <summary>Counts device plugs and unplugs, so bindings can keep their matching devices between them.</summary>
+    internal static int devicesVersion { get; private set; }
 
     /// <summary>A device plugged in or unplugged (found by the backend's polling).</summary>
     public static event Action<InputDevice, InputDeviceChange>? onDeviceChange;
@@ -81,6 +84,7 @@ public static class InputSystem
         if (d.added) return;
         d.added = true;
         deviceList.Add(d);
+        devicesVersion++;
         Raise(d, InputDeviceChange.Added);
     }
 
@@ -89,6 +93,7 @@ public static class InputSystem
         if (!d.added) return;
         d.added = false;
         deviceList.Remove(d);
+        devicesVersion++;
         Raise(d, InputDeviceChange.Removed);
     }
 
@@ -116,11 +121,14 @@ public static class InputSystem
     {
         if (touchFromMouse) touchscreen.SetTouch(0, mouse.leftButton, mouse.position);
         float real = Time.unscaledDeltaTime;
-        foreach (var pad in padList.ToArray()) pad.TickHaptics(real);
+        for (int i = 0; i < padList.Count; i++) padList[i].TickHaptics(real);
         double now = time;
         // A callback may enable or disable actions; walk a copy.
-        foreach (var action in enabledActions.ToArray())
+        updating.Clear();
+        updating.AddRange(enabledActions);
+        foreach (var action in updating)
             if (action.enabled) action.Evaluate(now);
+        updating.Clear();
     }
 
     /// <summary>A fresh keyboard, mouse and touch screen, no pads and no enabled actions (each engine start).</summary>
@@ -135,6 +143,7 @@ public static class InputSystem
         onDeviceChange = null;
         touchFromMouse = true;
         defaultPressPoint = 0.5f;
+        devicesVersion++;
         Keyboard.current = new KeyboardState();
         mouse = new Mouse();
         touchscreen = new Touchscreen();

@@ -25,9 +25,11 @@ public sealed class RaylibInputBackend : IEngineSystem, IGamepadHaptics
         (GamepadButton.LeftThumb, "leftStickPress"), (GamepadButton.RightThumb, "rightStickPress"),
     };
 
+    private static readonly string[] RawButtons = Enumerable.Range(0, (int)GamepadButton.RightThumb + 1).Select(b => "button" + b).ToArray();
+    private static readonly string[] RawAxes = Enumerable.Range(0, 6).Select(a => "axis" + a).ToArray();
+
     private readonly bool[] keyWasDown = new bool[RaylibKeyNames.All.Length];
     private readonly bool[] mouseWasDown = new bool[3];
-    private readonly string?[] padNames = new string?[Gamepad.MaxPads];
     private readonly (float low, float high, float resendIn)?[] heldRumble = new (float, float, float)?[Gamepad.MaxPads];
     private readonly HashSet<string> namedUnknown = new(StringComparer.Ordinal);
     private Vector2 lastMouse = new(float.NaN);
@@ -82,11 +84,9 @@ public sealed class RaylibInputBackend : IEngineSystem, IGamepadHaptics
         var pad = InputSystem.GetGamepad(slot);
         bool mine = pad is not null && pad.haptics == this;
         bool available = Raylib.IsGamepadAvailable(slot);
-        string name = available ? Raylib.GetGamepadName_(slot) ?? "" : "";
-        if (mine && (!available || name != padNames[slot]))
+        if (mine && !available)
         {
             InputSystem.DisconnectGamepad(slot);
-            padNames[slot] = null;
             heldRumble[slot] = null;
             pad = null;
             mine = false;
@@ -94,12 +94,12 @@ public sealed class RaylibInputBackend : IEngineSystem, IGamepadHaptics
         if (!available) return;
         if (pad is null)
         {
+            string name = Raylib.GetGamepadName_(slot) ?? "";
             bool known = Gamepad.IsStandardName(name);
             if (!known && namedUnknown.Add(name))
                 Log.Info($"[RaylibInputBackend] pad '{name}' has no known layout; its raw buttons and axes are used");
             // Raylib reports a product name only; the maker is not known to it.
             pad = InputSystem.ConnectGamepad(slot, name.Length > 0 ? name : $"Pad {slot}", "", known, this);
-            padNames[slot] = name;
             mine = true;
         }
         if (!mine) return; // the slot belongs to a script
@@ -111,9 +111,9 @@ public sealed class RaylibInputBackend : IEngineSystem, IGamepadHaptics
     {
         foreach (var (button, name) in Buttons) pad.SetControl(name, Raylib.IsGamepadButtonDown(slot, button) ? 1f : 0f);
         for (int b = 1; b <= (int)GamepadButton.RightThumb; b++)
-            pad.SetControl("button" + b, Raylib.IsGamepadButtonDown(slot, (GamepadButton)b) ? 1f : 0f);
-        int axes = Math.Min(Raylib.GetGamepadAxisCount(slot), 6);
-        for (int a = 0; a < axes; a++) pad.SetControl("axis" + a, Raylib.GetGamepadAxisMovement(slot, (GamepadAxis)a));
+            pad.SetControl(RawButtons[b], Raylib.IsGamepadButtonDown(slot, (GamepadButton)b) ? 1f : 0f);
+        int axes = Math.Min(Raylib.GetGamepadAxisCount(slot), RawAxes.Length);
+        for (int a = 0; a < axes; a++) pad.SetControl(RawAxes[a], Raylib.GetGamepadAxisMovement(slot, (GamepadAxis)a));
         // Raylib's sticks point y down; ours point up.
         SetStick(pad, "leftStick", Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
         SetStick(pad, "rightStick", Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY));

@@ -26,11 +26,9 @@ public sealed class RenderSystem : IEngineSystem
 
     private RenderSystem(IDrawBackend backend) => this.backend = backend;
 
-    /// <summary>Adds drawing to the running engine (replacing an earlier one) and makes drawing assets nameable in scenes.</summary>
+    /// <summary>Adds drawing to the running engine (replacing an earlier one).</summary>
     public static RenderSystem Install(IDrawBackend backend)
     {
-        RenderAssets.RegisterResolvers();
-        AnimationAssets.RegisterResolvers();
         RenderSettings.Reset();
         UIInputFeed.Reset();
         var sys = new RenderSystem(backend);

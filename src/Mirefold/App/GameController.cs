@@ -213,17 +213,7 @@ public sealed partial class GameController : Singleton<GameController>
         });
         await StepAsync("initialise the online services", OnlineServices.InitializeAsync);
         Step("start analytics", OnlineServices.StartDataCollection);
-        Step("read the profile", () =>
-        {
-            if (playerStateManager != null) isHUBDLCTutorialWatched = playerStateManager.HasUserCompletedTreeZoneTutorial;
-            InitializeZoneAndLevelNumber();
-        });
-        Step("store the QA levels", SaveQaDebugLevels);
-        Step("apply graphics settings", () =>
-        {
-            if (adjustGraphicsSettingsBasedOnFPS != null) adjustGraphicsSettingsBasedOnFPS.Init();
-        });
-        Step("count feathers", CalculateTotalCrystalsCollected);
+        RefreshFromProfile();
         Step("read the settings", () =>
         {
             var settings = Singleton<GameStateManager>.Instance;
@@ -371,6 +361,13 @@ public sealed partial class GameController : Singleton<GameController>
     /// <summary>Re-initialisation after a profile is chosen, created or deleted.</summary>
     public Task Init()
     {
+        RefreshFromProfile();
+        return Task.CompletedTask;
+    }
+
+    // What the launch and a profile change both take from the chosen profile, each step on its own guard.
+    private void RefreshFromProfile()
+    {
         Step("read the profile", () =>
         {
             if (playerStateManager != null) isHUBDLCTutorialWatched = playerStateManager.HasUserCompletedTreeZoneTutorial;
@@ -382,7 +379,6 @@ public sealed partial class GameController : Singleton<GameController>
             if (adjustGraphicsSettingsBasedOnFPS != null) adjustGraphicsSettingsBasedOnFPS.Init();
         });
         Step("count feathers", CalculateTotalCrystalsCollected);
-        return Task.CompletedTask;
     }
 
     public IEnumerator WaitForCloudDataVerification()

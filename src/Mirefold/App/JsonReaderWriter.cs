@@ -39,6 +39,11 @@ public static class JsonReaderWriter
     public static ProfileData? ProfileFromJson(string? text, out bool damaged) => ProfileFromJson(text, out damaged, out _);
 
     internal static ProfileData? ProfileFromJson(string? text, out bool damaged, out List<string> problems)
+        => ReadRecord(text, ProfileDataJson.Read, "the text holds no record", out damaged, out problems);
+
+    // Parses what it can of a stored record; every fault is noted so the text can be kept aside.
+    private static T? ReadRecord<T>(string? text, Func<JNode?, RecordReader, T?> read, string? nothingReadProblem,
+        out bool damaged, out List<string> problems) where T : class
     {
         var r = new RecordReader();
         problems = r.Problems;
@@ -46,8 +51,8 @@ public static class JsonReaderWriter
         if (string.IsNullOrEmpty(text)) return null;
         var root = JsonTree.Parse(text, out string? error);
         if (error is not null) r.Problem(error);
-        var data = ProfileDataJson.Read(root, r);
-        if (data is null && root is null && error is null) r.Problem("the text holds no record");
+        var data = read(root, r);
+        if (nothingReadProblem is not null && data is null && root is null && error is null) r.Problem(nothingReadProblem);
         damaged = r.HasProblems;
         return data;
     }
@@ -75,17 +80,7 @@ public static class JsonReaderWriter
     public static SettingsData? SettingsFromJson(string? text, out bool damaged) => SettingsFromJson(text, out damaged, out _);
 
     internal static SettingsData? SettingsFromJson(string? text, out bool damaged, out List<string> problems)
-    {
-        var r = new RecordReader();
-        problems = r.Problems;
-        damaged = false;
-        if (string.IsNullOrEmpty(text)) return null;
-        var root = JsonTree.Parse(text, out string? error);
-        if (error is not null) r.Problem(error);
-        var data = SettingsDataJson.Read(root, r);
-        damaged = r.HasProblems;
-        return data;
-    }
+        => ReadRecord(text, SettingsDataJson.Read, null, out damaged, out problems);
 
     /// <summary>
     /// Copies a text that could not be read whole under its own key and flushes it, so the record

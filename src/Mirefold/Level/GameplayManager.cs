@@ -88,9 +88,6 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>The camera is changing between the single and the split co-op view.</summary>
     public bool InModeTransition => Camera?.inModeTransition ?? false;
 
-    /// <summary>Alpha per second of the opening fade from black: slow in the tutorial scene.</summary>
-    public float FadeInSpeed => isFTUE ? 0.15f : 0.6f;
-
     public void ChangeGameState(GameStates changedState) => gameState = changedState;
     public void PlayGameState() => gameState = GameStates.Play;
 
@@ -98,21 +95,6 @@ public sealed partial class GameplayManager : Behaviour
     {
         Log.Info("Gameplay Started");
         gameState = GameStates.Play;
-    }
-
-    // Once the loading screen is gone the level fades up from the launch's black backdrop.
-    private IEnumerator OpeningFade()
-    {
-        var loader = Singleton<SceneLoader>.Instance;
-        while (loader != null && !loader.isLevelLoaded) yield return null;
-        var ui = Singleton<GameController>.Instance?.uiCamera;
-        if (ui == null) yield break;
-        while (ui.blackBGAlpha > 0f)
-        {
-            ui.blackBGAlpha = CommonFunctions.HandleCanvasGroupFade(ui.blackBGAlpha, 0f, FadeInSpeed);
-            yield return null;
-        }
-        if (ui.blackBG != null) ui.blackBG.SetActive(false);
     }
 
     public void PauseGameState()
@@ -173,7 +155,6 @@ public sealed partial class GameplayManager : Behaviour
 
     protected override void Start()
     {
-        StartCoroutine(OpeningFade());
         var root = GameController.Instance;
         if (root != null)
         {
@@ -225,6 +206,25 @@ public sealed partial class GameplayManager : Behaviour
             if (elementsManager != null) interactibleObjects.AddRange(elementsManager.GetInteractibleElements());
         }
         levelStartTime = Time.time;
+        StartCoroutine(OpeningFade());
+    }
+
+    /// <summary>Alpha per second of the opening fade from black: slow in the tutorial scene.</summary>
+    public float FadeInSpeed => isFTUE ? 0.15f : 0.6f;
+
+    // Once the loading screen is gone the level fades up from the launch's black backdrop.
+    private IEnumerator OpeningFade()
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        while (loader != null && !loader.isLevelLoaded) yield return null;
+        var ui = Singleton<GameController>.Instance?.uiCamera;
+        if (ui == null) yield break;
+        while (ui.blackBGAlpha > 0f)
+        {
+            ui.blackBGAlpha = CommonFunctions.HandleCanvasGroupFade(ui.blackBGAlpha, 0f, FadeInSpeed);
+            yield return null;
+        }
+        if (ui.blackBG != null) ui.blackBG.SetActive(false);
     }
 
     private void InitPlayers()

@@ -17,7 +17,8 @@ public sealed partial class Piece
         private set
         {
             showsConnectedLook = value;
-            overlayMaterial?.SetColor("_Tint", value ? Palette.Glow : Palette.StoneDark);
+            // A warm cast on a joined piece; an unjoined one is greyed by the overlay's dulling instead.
+            overlayMaterial?.SetColor("_Tint", value ? Color.Lerp(Color.white, Palette.Glow, 0.35f) : Color.white);
         }
     }
 

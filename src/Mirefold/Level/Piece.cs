@@ -93,8 +93,27 @@ public sealed partial class Piece : Behaviour
         internal set
         {
             overlayOpacity = value;
-            overlayMaterial?.SetFloat("_Opacity", value);
+            if (overlayMaterial == null) return;
+            EnsureMapPicture();
+            // The overlay is the piece's picture: it fades in up to the connected value, and beyond it
+            // greys towards the dull look of an unconnected piece rather than turning opaque.
+            float vivid = piecesManager != null ? piecesManager.overlayFinalAlpha : 0.16f;
+            float alpha = vivid > 0f ? Math.Clamp(value / vivid, 0f, 1f) : 1f;
+            float dull = vivid < 1f ? Math.Clamp((value - vivid) / (1f - vivid), 0f, 1f) : 0f;
+            overlayMaterial.SetFloat("_Opacity", alpha);
+            overlayMaterial.color = Color.Lerp(Color.white, DullTint, dull);
         }
+    }
+
+    private static readonly Color DullTint = new(0.68f, 0.7f, 0.76f, 1f);
+    private bool hasMapPicture;
+
+    // Drawn on first use, once the side walls of the piece's patterns are in place.
+    private void EnsureMapPicture()
+    {
+        if (hasMapPicture || overlayMaterial == null) return;
+        hasMapPicture = true;
+        overlayMaterial.mainTexture = PieceMapPicture.Draw(this, PieceWidth, PieceHeight);
     }
 
     /// <summary>How dark the black overlay draws the piece in the board view, from the board's tint (1 none .. below 0 darkest).</summary>

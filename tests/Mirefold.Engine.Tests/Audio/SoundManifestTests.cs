@@ -9,7 +9,7 @@ public sealed class SoundManifestTests
     {
         TestEngine.Start();
         var warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
-        var manifest = AudioSystem.Manifest;
+        var manifest = AudioSystem.manifest;
         Assert.Empty(warnings);
         Assert.NotEmpty(manifest.Events);
         foreach (var e in manifest.Events)

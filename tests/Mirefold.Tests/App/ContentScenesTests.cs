@@ -26,6 +26,7 @@ public sealed class ContentScenesTests
         Assert.Contains(scene, SceneManager.BuildList);
         Assert.NotNull(SceneManager.LoadSceneNow(scene));
         TestEngine.Frames(2);
-        Assert.DoesNotContain(problems, p => p.StartsWith("[Content]") || p.StartsWith("[SceneManager]") || p.Contains("failed"));
+        var bad = problems.Where(p => p.StartsWith("[Content]") || p.StartsWith("[SceneManager]") || p.Contains("failed")).ToList();
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 }

@@ -47,8 +47,8 @@ public sealed class GameClockTests
         if (withDirector)
         {
             director = new GameObject("Director").AddComponent<GameplayManager>();
-            // The director's first frame sets up its own opening; the view under test is set after it.
-            TestEngine.Frames(1);
+            // Only its state is wanted here: keep the director's own flow from moving it on.
+            director.enabled = false;
             director.gameState = state;
             director.zoomStatus = zoom;
         }

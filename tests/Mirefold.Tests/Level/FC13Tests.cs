@@ -84,7 +84,7 @@ public sealed class FC13Tests
         var b = d.piecesManager!;
         var boy = GameObject.Find("Boy")!.transform;
         var girl = GameObject.Find("Girl")!.transform;
-        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted);
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted, 1500); // after the camera's opening tour
 
         var start = PieceUnder(b, boy);
         var exit = PieceUnder(b, d.finalGate!);

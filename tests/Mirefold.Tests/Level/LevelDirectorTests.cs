@@ -22,6 +22,8 @@ public sealed class LevelDirectorTests
         var loader = HoldingLoader();
         Mirefold.Services.MyAnalytics.sentEvents.Clear();
         var d = LevelKit.Load("FC13");
+        // The opening without a camera to give the tour; the camera's own opening has its tests.
+        d.cameraController = null;
         Assert.Equal(GameStates.Pause, d.gameState);
         LevelKit.Frames(30);
         Assert.Equal(new[] { "level_start" }, Mirefold.Services.MyAnalytics.sentEvents.Select(e => e.name));

@@ -96,8 +96,9 @@ public static class LevelKit
     public static Piece Cell(PiecesManager b, int gridNumber) => b.pieces.Single(p => p.myIndex == gridNumber);
 
     /// <summary>Opens the board view of a loaded board scene and waits for play.</summary>
+    /// <remarks>A level with the gameplay camera first plays its opening tour, about six seconds.</remarks>
     public static void WaitForBoardView(GameplayManager d)
-        => RunUntil(() => d.IsInitialZoomOutCompleted && d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted);
+        => RunUntil(() => d.IsInitialZoomOutCompleted && d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted, 1500);
 
     public static void ZoomIn(GameplayManager d)
     {

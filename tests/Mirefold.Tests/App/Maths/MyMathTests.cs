@@ -45,6 +45,13 @@ public sealed class MyMathTests
         Assert.Equal(expected, MyMath.WrapAngle(input));
     }
 
+    [Fact]
+    public void WrapAngle_of_a_non_finite_angle_returns_instead_of_spinning_forever()
+    {
+        Assert.Equal(float.PositiveInfinity, MyMath.WrapAngle(float.PositiveInfinity));
+        Assert.True(float.IsNaN(MyMath.WrapAngle(float.NaN)));
+    }
+
     [Theory]
     [InlineData(350f, 10f, 5f, 355f)]    // across 0 the short way, up
     [InlineData(10f, 350f, 5f, 5f)]      // across 0 the short way, down

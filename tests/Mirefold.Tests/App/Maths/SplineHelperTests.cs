@@ -217,3 +217,33 @@ public sealed class SplineHelperTests
         return result;
     }
 }
+
+public sealed class SplineDrawingAidTests
+{
+    [Fact]
+    public void Drawing_aids_produce_their_line_pieces_through_the_path()
+    {
+        Mirefold.Testing.TestEngine.Start();
+        var parent = new GameObject("Path");
+        for (int i = 1; i <= 5; i++)
+        {
+            var child = new GameObject("p" + i);
+            child.transform.SetParent(parent.transform, false);
+            child.transform.localPosition = new Vector3(i, i % 2, 0);
+        }
+        var drawer = parent.AddComponent<SplineDrawer>();
+        drawer.resolution = 8;
+        var pieces = drawer.DrawPath();
+        Assert.Equal(8, pieces.Length);
+        Assert.Equal(new Vector3(1, 1, 0), pieces[0].from);
+        Assert.True(Vector3.Distance(new Vector3(5, 1, 0), pieces[^1].to) < 1e-4f);
+        Assert.All(pieces.Skip(1).Zip(pieces), p => Assert.Equal(p.Second.to, p.First.from));
+
+        var spline = parent.AddComponent<CatmullRomSpline>();
+        Assert.Equal(2, spline.SegmentCount);
+        var segments = spline.DrawCurveSegments();
+        Assert.Equal(62, segments.Count);
+        Assert.Equal(new Vector2(2, 0), segments[0].from);          // each segment runs from its second point
+        Assert.True(Vector2.Distance(new Vector2(4, 0), segments[^1].to) < 1e-4f);
+    }
+}
