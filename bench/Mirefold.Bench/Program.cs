@@ -36,6 +36,7 @@ public static class Program
             ("audio", AudioBench.Run),
             ("spline", SplineBench.Run),
             ("render", RenderBench.Run),
+            ("characters", CharactersBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
