@@ -33,6 +33,9 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
             return 4;
         }
+        // A scene started on its own has no app root; give it the input hub the root would carry, so its keys work.
+        if (options.Scene is not null && Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance == null)
+            new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         return 0;
     }
