@@ -70,8 +70,9 @@ public sealed class FC13Tests
         LevelKit.Frames(1);
         var p1 = Named(d.piecesManager!, "Piece1");
         var right = p1.transform.Find("HoverGroup/VisualGroup/Walls/Right")!;
-        Assert.Equal(new[] { true, false, true }, Enumerable.Range(0, 3).Select(i => right.Find("Slot" + i)!.gameObject.activeSelf));
-        Assert.Equal(new[] { false, true, false }, Enumerable.Range(0, 3).Select(i => right.Find("Opening" + i)!.gameObject.activeSelf));
+        // The open slot is the bottom one, at the height the characters walk through.
+        Assert.Equal(new[] { false, true, true }, Enumerable.Range(0, 3).Select(i => right.Find("Slot" + i)!.gameObject.activeSelf));
+        Assert.Equal(new[] { true, false, false }, Enumerable.Range(0, 3).Select(i => right.Find("Opening" + i)!.gameObject.activeSelf));
         var left = p1.transform.Find("HoverGroup/VisualGroup/Walls/Left")!;
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(left.Find("Opening" + i)!.gameObject.activeSelf));
     }
