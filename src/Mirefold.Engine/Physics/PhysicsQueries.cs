@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -272,7 +273,7 @@ internal sealed class PhysicsQueries
         normal = -dir;
         Vector2 n = Vector2.Zero;
         // Witness points of the last evaluation that found the shapes apart: the features that meet.
-        Vector2 onBox = start, onPart = start;
+        Vector2 onBox = start, onPart = start, witnessAt = start;
         for (int iter = 0; iter < 40; iter++)
         {
             var at = start + dir * t;
@@ -291,6 +292,7 @@ internal sealed class PhysicsQueries
             {
                 onBox = ShapeBuilder.FromA(o.PointA);
                 onPart = ShapeBuilder.FromA(o.PointB);
+                witnessAt = at;
                 if (o.Distance > 1e-6f) n = (onPart - onBox) / o.Distance;
             }
             if (gap <= Touch)
@@ -299,7 +301,7 @@ internal sealed class PhysicsQueries
                 point = pb - n * radius;
                 normal = part.shape is CircleShape || radius > 0f
                     ? (n == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(-n))
-                    : TouchedFeatureNormal(part, child, xfB, hx, hy, at, rot, onBox, onPart, dir, -n);
+                    : TouchedFeatureNormal(part, child, xfB, hx, hy, witnessAt, rot, onBox, onPart, dir, -n);
                 return true;
             }
             float approach = Vector2.Dot(dir, n);
@@ -320,22 +322,13 @@ internal sealed class PhysicsQueries
         Vector2 onBox, Vector2 onPart, Vector2 dir, Vector2 fallback)
     {
         float tol = Touch + 4e-6f * MathF.Max(1f, MathF.Max(MathF.Abs(onPart.X), MathF.Abs(onPart.Y)));
-        Span<Vector2> partFaces = stackalloc Vector2[2];
-        Span<Vector2> boxFaces = stackalloc Vector2[2];
-        int partCount = 0, boxCount = 0;
-        bool partFace = false, boxFace = false;
-        Vector2 partNormal = default, boxNormal = default;
-
         // Faces of the part through its witness point.
-        Vertices? verts = part.shape switch
-        {
-            PolygonShape poly => poly.Vertices,
-            EdgeShape edge => new Vertices(2) { edge.Vertex1, edge.Vertex2 },
-            ChainShape chain => Pair(chain.GetChildEdge(child)),
-            _ => null,
-        };
-        int pc = verts?.Count ?? 0;
-        if (verts != null && pc >= 2)
+        Span<AVector2> pair = stackalloc AVector2[2];
+        EdgeShape? edgeShape = part.shape switch { EdgeShape e => e, ChainShape c => c.GetChildEdge(child), _ => null };
+        if (edgeShape != null) { pair[0] = edgeShape.Vertex1; pair[1] = edgeShape.Vertex2; }
+        ReadOnlySpan<AVector2> verts = part.shape is PolygonShape poly ? CollectionsMarshal.AsSpan(poly.Vertices) : edgeShape != null ? pair : default;
+        int pc = verts.Length;
+        if (pc >= 2)
         {
             var x = xfB;
             Vector2 centre = Vector2.Zero;
@@ -346,15 +339,13 @@ internal sealed class PhysicsQueries
             {
                 var a = ShapeBuilder.FromA(ATransform.Multiply(verts[i], ref x));
                 var b = ShapeBuilder.FromA(ATransform.Multiply(verts[(i + 1) % pc], ref x));
-                if (!OnSegment(a, b, onPart, tol, out bool inside, out var fn)) continue;
+                if (!WithinFace(a, b, onPart, tol, out var fn)) continue;
                 // Outward: away from the part's middle; a lone segment faces the way the box came from.
                 if (pc == 2) { if (Vector2.Dot(fn, dir) > 0f || (Vector2.Dot(fn, dir) == 0f && Vector2.Dot(fn, at - a) < 0f)) fn = -fn; }
                 else if (Vector2.Dot(fn, a - centre) < 0f) fn = -fn;
-                if (inside && !partFace) { partFace = true; partNormal = fn; }
-                if (partCount < 2) partFaces[partCount++] = fn;
+                return fn;
             }
         }
-        if (partFace) return partNormal;
 
         // Faces of the box through its witness point; the part meets them from outside, so they face back.
         var q = rot;
@@ -363,29 +354,20 @@ internal sealed class PhysicsQueries
         {
             var a = at + ShapeBuilder.FromA(Complex.Multiply(corners[i], ref q));
             var b = at + ShapeBuilder.FromA(Complex.Multiply(corners[(i + 1) % 4], ref q));
-            if (!OnSegment(a, b, onBox, tol, out bool inside, out var fn)) continue;
+            if (!WithinFace(a, b, onBox, tol, out var fn)) continue;
             // Outward from the box's middle; a box with no height faces the way it moves.
             float side = Vector2.Dot(fn, a - at);
             if (side < 0f || (side == 0f && Vector2.Dot(fn, dir) < 0f)) fn = -fn;
-            if (inside && !boxFace) { boxFace = true; boxNormal = -fn; }
-            if (boxCount < 2) boxFaces[boxCount++] = -fn;
+            return -fn;
         }
-        if (boxFace) return boxNormal;
-
-        // Corner on corner: a face of each lying flat on the other is still a face contact.
-        for (int i = 0; i < partCount; i++)
-            for (int j = 0; j < boxCount; j++)
-                if (Vector2.Dot(partFaces[i], boxFaces[j]) > 0.9999f && Vector2.Dot(partFaces[i], dir) < 0f) return partFaces[i];
+        // Corner on corner: the two corners closed straight along the cast, so the normal faces back along it.
         if (dir != Vector2.Zero) return -dir;
         return fallback == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(fallback);
     }
 
-    private static Vertices Pair(EdgeShape e) => new(2) { e.Vertex1, e.Vertex2 };
-
-    /// <summary>Whether p lies on segment ab (within tol), whether away from both ends, and the segment's normal (either side).</summary>
-    private static bool OnSegment(Vector2 a, Vector2 b, Vector2 p, float tol, out bool inside, out Vector2 normal)
+    /// <summary>Whether p lies on segment ab (within tol) and clear of both its ends; normal is the segment's, either side.</summary>
+    private static bool WithinFace(Vector2 a, Vector2 b, Vector2 p, float tol, out Vector2 normal)
     {
-        inside = false;
         normal = default;
         var e = b - a;
         float len = e.Length();
@@ -394,9 +376,7 @@ internal sealed class PhysicsQueries
         normal = new Vector2(u.Y, -u.X);
         if (MathF.Abs(Vector2.Dot(p - a, normal)) > tol) return false;
         float along = Vector2.Dot(p - a, u);
-        if (along < -tol || along > len + tol) return false;
-        inside = along > tol && along < len - tol;
-        return true;
+        return along > tol && along < len - tol;
     }
 
     // ---- overlaps ----

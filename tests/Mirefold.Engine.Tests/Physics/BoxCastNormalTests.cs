@@ -85,4 +85,21 @@ public sealed class BoxCastNormalTests
         Assert.Equal(1f, hit.normal.Y, 4);
         Assert.Equal(0f, hit.normal.X, 4);
     }
+
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(10.1f, 0f)]
+    [InlineData(-0.3f, 0.5f)]
+    [InlineData(14f, -0.7f)]
+    public void Foot_box_landing_on_ground_drawn_as_a_line_reads_its_face(float x, float dx)
+    {
+        TestEngine.Start();
+        // Two joined stretches of ground, the join at x = 10.
+        var go = new GameObject("Line");
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.chain = true;
+        mesh.points = [new Vector2(0f, 0f), new Vector2(10f, 0f), new Vector2(20f, 0f)];
+        Assert.True(Physics.BoxCast(new Vector3(x, 0.8f, 0f), new Vector3(0.4f, 0.05f, 0.1f), new Vector3(dx, -1f, 0f), out var hit, Quaternion.Identity, 5f));
+        Assert.True(MathF.Abs(hit.normal.X) < 1e-4f && MathF.Abs(hit.normal.Y - 1f) < 1e-4f, $"normal {hit.normal}");
+    }
 }
