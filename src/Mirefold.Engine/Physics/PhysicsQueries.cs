@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -237,7 +238,7 @@ internal sealed class PhysicsQueries
         {
             var c = part.collider;
             if (!Passes(c, mask, triggers)) continue;
-            if (!SweepOne(box, start, rot, dir, planeDist, part, child, out float t, out Vector2 point, out Vector2 normal)) continue;
+            if (!SweepOne(box, hx, hy, start, rot, dir, planeDist, part, child, out float t, out Vector2 point, out Vector2 normal)) continue;
             float castDistance = planeRate > 0f ? t / planeRate : 0f;
             var hit = new RaycastHit
             {
@@ -261,7 +262,7 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>Distance along dir at which the box first touches the part, or false when it never does within max.</summary>
-    private static bool SweepOne(in DistanceProxy box, Vector2 start, Complex rot, Vector2 dir, float max, ShapePart part, int child,
+    private static bool SweepOne(in DistanceProxy box, float hx, float hy, Vector2 start, Complex rot, Vector2 dir, float max, ShapePart part, int child,
         out float t, out Vector2 point, out Vector2 normal)
     {
         part.fixture.Body.GetTransform(out var xfB);
@@ -271,6 +272,8 @@ internal sealed class PhysicsQueries
         point = start;
         normal = -dir;
         Vector2 n = Vector2.Zero;
+        // Witness points of the last evaluation that found the shapes apart: the features that meet.
+        Vector2 onBox = start, onPart = start, witnessAt = start;
         for (int iter = 0; iter < 40; iter++)
         {
             var at = start + dir * t;
@@ -285,12 +288,20 @@ internal sealed class PhysicsQueries
                 normal = dir == Vector2.Zero ? Vector2.UnitY : -dir;
                 return true;
             }
-            if (o.Distance > 1e-6f) n = (ShapeBuilder.FromA(o.PointB) - ShapeBuilder.FromA(o.PointA)) / o.Distance;
+            if (o.Distance > 0f)
+            {
+                onBox = ShapeBuilder.FromA(o.PointA);
+                onPart = ShapeBuilder.FromA(o.PointB);
+                witnessAt = at;
+                if (o.Distance > 1e-6f) n = (onPart - onBox) / o.Distance;
+            }
             if (gap <= Touch)
             {
                 var pb = ShapeBuilder.FromA(o.PointB);
                 point = pb - n * radius;
-                normal = SurfaceNormal(part, child, xfB, -n, point);
+                normal = part.shape is CircleShape || radius > 0f
+                    ? (n == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(-n))
+                    : TouchedFeatureNormal(part, child, xfB, hx, hy, witnessAt, rot, onBox, onPart, dir, -n);
                 return true;
             }
             float approach = Vector2.Dot(dir, n);
@@ -301,38 +312,71 @@ internal sealed class PhysicsQueries
         return false;
     }
 
-    /// <summary>The hit normal: snapped to the face of a polygon it is nearly square to, so flat ground reads flat.</summary>
-    private static Vector2 SurfaceNormal(ShapePart part, int child, in ATransform xf, Vector2 n, Vector2 point)
+    /// <summary>
+    /// The normal of the feature the box touched. At the touch the two witness points are a hair apart, so the
+    /// direction between them is rounding noise (on a thin box it reads as a side or a corner); instead the
+    /// witness points say which face each lies on: a face of the part, else a face of the box, else two corners
+    /// met and the normal faces back along the cast.
+    /// </summary>
+    private static Vector2 TouchedFeatureNormal(ShapePart part, int child, in ATransform xfB, float hx, float hy, Vector2 at, Complex rot,
+        Vector2 onBox, Vector2 onPart, Vector2 dir, Vector2 fallback)
     {
-        if (n == Vector2.Zero) return Vector2.UnitY;
-        if (part.shape is PolygonShape poly)
+        float tol = Touch + 4e-6f * MathF.Max(1f, MathF.Max(MathF.Abs(onPart.X), MathF.Abs(onPart.Y)));
+        // Faces of the part through its witness point.
+        Span<AVector2> pair = stackalloc AVector2[2];
+        EdgeShape? edgeShape = part.shape switch { EdgeShape e => e, ChainShape c => c.GetChildEdge(child), _ => null };
+        if (edgeShape != null) { pair[0] = edgeShape.Vertex1; pair[1] = edgeShape.Vertex2; }
+        ReadOnlySpan<AVector2> verts = part.shape is PolygonShape poly ? CollectionsMarshal.AsSpan(poly.Vertices) : edgeShape != null ? pair : default;
+        int pc = verts.Length;
+        if (pc >= 2)
         {
-            Vector2 best = n;
-            float bestDot = 0.98f;
-            var q = xf.q;
-            foreach (var local in poly.Normals)
+            var x = xfB;
+            Vector2 centre = Vector2.Zero;
+            for (int i = 0; i < pc; i++) centre += ShapeBuilder.FromA(ATransform.Multiply(verts[i], ref x));
+            centre /= pc;
+            int edges = pc == 2 ? 1 : pc;
+            for (int i = 0; i < edges; i++)
             {
-                var w = ShapeBuilder.FromA(Complex.Multiply(local, ref q));
-                float d = Vector2.Dot(w, n);
-                if (d > bestDot) { bestDot = d; best = w; }
-            }
-            return best;
-        }
-        if (part.shape is ChainShape chain)
-        {
-            var e = chain.GetChildEdge(child);
-            var x = xf;
-            var a = ShapeBuilder.FromA(ATransform.Multiply(e.Vertex1, ref x));
-            var b = ShapeBuilder.FromA(ATransform.Multiply(e.Vertex2, ref x));
-            var edge = b - a;
-            if (edge.LengthSquared() > 1e-12f)
-            {
-                var fn = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
-                if (Vector2.Dot(fn, n) < 0f) fn = -fn;
-                if (Vector2.Dot(fn, n) > 0.98f) return fn;
+                var a = ShapeBuilder.FromA(ATransform.Multiply(verts[i], ref x));
+                var b = ShapeBuilder.FromA(ATransform.Multiply(verts[(i + 1) % pc], ref x));
+                if (!WithinFace(a, b, onPart, tol, out var fn)) continue;
+                // Outward: away from the part's middle; a lone segment faces the way the box came from.
+                if (pc == 2) { if (Vector2.Dot(fn, dir) > 0f || (Vector2.Dot(fn, dir) == 0f && Vector2.Dot(fn, at - a) < 0f)) fn = -fn; }
+                else if (Vector2.Dot(fn, a - centre) < 0f) fn = -fn;
+                return fn;
             }
         }
-        return Vector2.Normalize(n);
+
+        // Faces of the box through its witness point; the part meets them from outside, so they face back.
+        var q = rot;
+        Span<AVector2> corners = [new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy)];
+        for (int i = 0; i < 4; i++)
+        {
+            var a = at + ShapeBuilder.FromA(Complex.Multiply(corners[i], ref q));
+            var b = at + ShapeBuilder.FromA(Complex.Multiply(corners[(i + 1) % 4], ref q));
+            if (!WithinFace(a, b, onBox, tol, out var fn)) continue;
+            // Outward from the box's middle; a box with no height faces the way it moves.
+            float side = Vector2.Dot(fn, a - at);
+            if (side < 0f || (side == 0f && Vector2.Dot(fn, dir) < 0f)) fn = -fn;
+            return -fn;
+        }
+        // Corner on corner: the two corners closed straight along the cast, so the normal faces back along it.
+        if (dir != Vector2.Zero) return -dir;
+        return fallback == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(fallback);
+    }
+
+    /// <summary>Whether p lies on segment ab (within tol) and clear of both its ends; normal is the segment's, either side.</summary>
+    private static bool WithinFace(Vector2 a, Vector2 b, Vector2 p, float tol, out Vector2 normal)
+    {
+        normal = default;
+        var e = b - a;
+        float len = e.Length();
+        if (len < 1e-9f) return false;
+        var u = e / len;
+        normal = new Vector2(u.Y, -u.X);
+        if (MathF.Abs(Vector2.Dot(p - a, normal)) > tol) return false;
+        float along = Vector2.Dot(p - a, u);
+        return along > tol && along < len - tol;
     }
 
     // ---- overlaps ----

@@ -313,7 +313,6 @@ public sealed partial class PlayerController
         var dir = m.LengthSquared() > 0f ? Vector3.Normalize(m) : (down ? -Vector3.UnitY : Vector3.UnitY);
         if (Physics.BoxCast(o, new Vector3(w, H / 2f, shellRadius), dir, out var hit, turn, len + H / 2f, GroundMask, QueryTriggerInteraction.Ignore))
         {
-            if (w < 0.05f) hit.normal = SurfaceNormal(hit, dir);
             bool slips = ShouldSlipDown(hit.normal.X, hit.collider);
             if (down)
             {
@@ -340,7 +339,6 @@ public sealed partial class PlayerController
         float s = stairHeightHalf;
         if (Physics.BoxCast(o, new Vector3(w, H / 2f, 0.1f), dir, out var b, turn, len + H / 2f + 2f * s, GroundMask, QueryTriggerInteraction.Ignore))
         {
-            if (w < 0.05f) b.normal = SurfaceNormal(b, dir);
             // A grounded character that finds ground within two step heights follows it down.
             if (!grounded && !ShouldSlipDown(b.normal.X, b.collider))
             {
@@ -353,19 +351,6 @@ public sealed partial class PlayerController
         grounded = false;
         groundNormal = Vector3.UnitY;
         return m;
-    }
-
-    /// <summary>
-    /// The face a thin swept box touched can come back as a side or a corner of what it landed on; a short
-    /// ray along the sweep onto the hit point gives the surface's own normal.
-    /// </summary>
-    private static Vector3 SurfaceNormal(RaycastHit hit, Vector3 dir)
-    {
-        if (hit.collider == null) return hit.normal;
-        var from = hit.point - dir * 0.05f;
-        if (Physics.Raycast(from, dir, out var ray, 0.1f, 1 << hit.collider.gameObject.layer, QueryTriggerInteraction.Ignore) && ray.collider == hit.collider)
-            return ray.normal;
-        return hit.normal;
     }
 
     private void OnGroundHit(RaycastHit hit)
