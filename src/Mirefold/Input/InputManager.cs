@@ -1,4 +1,3 @@
-using System.Collections;
 using Mirefold.Engine;
 
 namespace Mirefold.Input;
@@ -8,10 +7,8 @@ namespace Mirefold.Input;
 /// Each owner builds its own instance, so enabling a map here touches no one else's.
 /// A map or action missing from the text fails construction instead of leaving a silent gap.
 /// </summary>
-public sealed partial class InputManager : IEnumerable<InputAction>, IDisposable
+public sealed partial class InputManager : ActionAssetWrapper
 {
-    public InputActionAsset asset { get; }
-
     private readonly InputActionMap m_UI;
     private readonly List<IUIActions> m_UIActionsCallbackInterfaces = new();
     private readonly InputAction m_UI_Joystick;
@@ -20,42 +17,14 @@ public sealed partial class InputManager : IEnumerable<InputAction>, IDisposable
 
     public InputManager() : this(LoadAssetText()) { }
 
-    public InputManager(string json)
+    public InputManager(string json) : base(json)
     {
-        asset = InputActionAsset.FromJson(json);
         m_UI = asset.FindActionMap("UI", throwIfNotFound: true)!;
         m_UI_Joystick = m_UI.FindAction("Joystick", throwIfNotFound: true)!;
         m_UI_Fire1 = m_UI.FindAction("Fire1", throwIfNotFound: true)!;
     }
 
-    public void Dispose() => asset.Dispose();
-    public InputBinding? bindingMask { get => asset.bindingMask; set => asset.bindingMask = value; }
-    public IReadOnlyList<InputDevice>? devices { get => asset.devices; set => asset.devices = value; }
-    public IReadOnlyList<InputControlScheme> controlSchemes => asset.controlSchemes;
-    public bool Contains(InputAction action) => asset.Contains(action);
-    public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-    public void Enable() => asset.Enable();
-    public void Disable() => asset.Disable();
-    public IEnumerable<InputBinding> bindings => asset.bindings;
-    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
-    public int FindBinding(InputBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
-
-    public InputControlScheme GamePadScheme
-    {
-        get
-        {
-            if (m_GamePadSchemeIndex == -1) m_GamePadSchemeIndex = FindSchemeIndex("GamePad");
-            return asset.controlSchemes[m_GamePadSchemeIndex];
-        }
-    }
-
-    private int FindSchemeIndex(string name)
-    {
-        var schemes = asset.controlSchemes;
-        for (int i = 0; i < schemes.Count; i++) if (schemes[i].name == name) return i;
-        return -1;
-    }
+    public InputControlScheme GamePadScheme => Scheme(ref m_GamePadSchemeIndex, "GamePad");
 
     public UIActions UI => new(this);
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Mirefold.Engine;
 
 namespace Mirefold.Input;
@@ -8,10 +7,8 @@ namespace Mirefold.Input;
 /// Each owner builds its own instance, so enabling a map here touches no one else's.
 /// A map or action missing from the text fails construction instead of leaving a silent gap.
 /// </summary>
-public sealed partial class PlayerControls : IEnumerable<InputAction>, IDisposable
+public sealed partial class PlayerControls : ActionAssetWrapper
 {
-    public InputActionAsset asset { get; }
-
     private readonly InputActionMap m_GamePlay;
     private readonly List<IGamePlayActions> m_GamePlayActionsCallbackInterfaces = new();
     private readonly InputAction m_GamePlay_Pause;
@@ -83,9 +80,8 @@ public sealed partial class PlayerControls : IEnumerable<InputAction>, IDisposab
 
     public PlayerControls() : this(LoadAssetText()) { }
 
-    public PlayerControls(string json)
+    public PlayerControls(string json) : base(json)
     {
-        asset = InputActionAsset.FromJson(json);
         m_GamePlay = asset.FindActionMap("GamePlay", throwIfNotFound: true)!;
         m_GamePlay_Pause = m_GamePlay.FindAction("Pause", throwIfNotFound: true)!;
         m_GamePlay_RestartLevel = m_GamePlay.FindAction("RestartLevel", throwIfNotFound: true)!;
@@ -147,43 +143,9 @@ public sealed partial class PlayerControls : IEnumerable<InputAction>, IDisposab
         m_Skip_Skip = m_Skip.FindAction("Skip", throwIfNotFound: true)!;
     }
 
-    public void Dispose() => asset.Dispose();
-    public InputBinding? bindingMask { get => asset.bindingMask; set => asset.bindingMask = value; }
-    public IReadOnlyList<InputDevice>? devices { get => asset.devices; set => asset.devices = value; }
-    public IReadOnlyList<InputControlScheme> controlSchemes => asset.controlSchemes;
-    public bool Contains(InputAction action) => asset.Contains(action);
-    public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-    public void Enable() => asset.Enable();
-    public void Disable() => asset.Disable();
-    public IEnumerable<InputBinding> bindings => asset.bindings;
-    public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
-    public int FindBinding(InputBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
+    public InputControlScheme ControllerScheme => Scheme(ref m_ControllerSchemeIndex, "Controller");
 
-    public InputControlScheme ControllerScheme
-    {
-        get
-        {
-            if (m_ControllerSchemeIndex == -1) m_ControllerSchemeIndex = FindSchemeIndex("Controller");
-            return asset.controlSchemes[m_ControllerSchemeIndex];
-        }
-    }
-
-    public InputControlScheme KeyboardScheme
-    {
-        get
-        {
-            if (m_KeyboardSchemeIndex == -1) m_KeyboardSchemeIndex = FindSchemeIndex("Keyboard");
-            return asset.controlSchemes[m_KeyboardSchemeIndex];
-        }
-    }
-
-    private int FindSchemeIndex(string name)
-    {
-        var schemes = asset.controlSchemes;
-        for (int i = 0; i < schemes.Count; i++) if (schemes[i].name == name) return i;
-        return -1;
-    }
+    public InputControlScheme KeyboardScheme => Scheme(ref m_KeyboardSchemeIndex, "Keyboard");
 
     public GamePlayActions GamePlay => new(this);
 
