@@ -26,6 +26,21 @@ public abstract class ActionAssetWrapper : IEnumerable<InputAction>, IDisposable
     public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
     public int FindBinding(InputBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
 
+    /// <summary>One handler hears every phase of an action, as the typed callback interfaces expect.</summary>
+    internal static void Listen(InputAction action, Action<InputAction.CallbackContext> handler)
+    {
+        action.started += handler;
+        action.performed += handler;
+        action.canceled += handler;
+    }
+
+    internal static void Unlisten(InputAction action, Action<InputAction.CallbackContext> handler)
+    {
+        action.started -= handler;
+        action.performed -= handler;
+        action.canceled -= handler;
+    }
+
     /// <summary>The named control scheme, its index found once and kept in the caller's slot.</summary>
     protected InputControlScheme Scheme(ref int index, string name)
     {

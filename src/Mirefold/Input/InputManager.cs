@@ -44,22 +44,14 @@ public sealed partial class InputManager : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_UIActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_UIActionsCallbackInterfaces.Add(instance);
-            Joystick.started += instance.OnJoystick;
-            Joystick.performed += instance.OnJoystick;
-            Joystick.canceled += instance.OnJoystick;
-            Fire1.started += instance.OnFire1;
-            Fire1.performed += instance.OnFire1;
-            Fire1.canceled += instance.OnFire1;
+            Listen(Joystick, instance.OnJoystick);
+            Listen(Fire1, instance.OnFire1);
         }
 
         internal void UnregisterCallbacks(IUIActions instance)
         {
-            Joystick.started -= instance.OnJoystick;
-            Joystick.performed -= instance.OnJoystick;
-            Joystick.canceled -= instance.OnJoystick;
-            Fire1.started -= instance.OnFire1;
-            Fire1.performed -= instance.OnFire1;
-            Fire1.canceled -= instance.OnFire1;
+            Unlisten(Joystick, instance.OnJoystick);
+            Unlisten(Fire1, instance.OnFire1);
         }
 
         public void RemoveCallbacks(IUIActions instance)

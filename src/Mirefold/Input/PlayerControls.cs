@@ -186,148 +186,56 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_GamePlayActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_GamePlayActionsCallbackInterfaces.Add(instance);
-            Pause.started += instance.OnPause;
-            Pause.performed += instance.OnPause;
-            Pause.canceled += instance.OnPause;
-            RestartLevel.started += instance.OnRestartLevel;
-            RestartLevel.performed += instance.OnRestartLevel;
-            RestartLevel.canceled += instance.OnRestartLevel;
-            NextLevel.started += instance.OnNextLevel;
-            NextLevel.performed += instance.OnNextLevel;
-            NextLevel.canceled += instance.OnNextLevel;
-            CheatMenu.started += instance.OnCheatMenu;
-            CheatMenu.performed += instance.OnCheatMenu;
-            CheatMenu.canceled += instance.OnCheatMenu;
-            EnterLevelU1.started += instance.OnEnterLevelU1;
-            EnterLevelU1.performed += instance.OnEnterLevelU1;
-            EnterLevelU1.canceled += instance.OnEnterLevelU1;
-            EnterLevelU2.started += instance.OnEnterLevelU2;
-            EnterLevelU2.performed += instance.OnEnterLevelU2;
-            EnterLevelU2.canceled += instance.OnEnterLevelU2;
-            ShowArtGallery.started += instance.OnShowArtGallery;
-            ShowArtGallery.performed += instance.OnShowArtGallery;
-            ShowArtGallery.canceled += instance.OnShowArtGallery;
-            Previouslevel.started += instance.OnPreviouslevel;
-            Previouslevel.performed += instance.OnPreviouslevel;
-            Previouslevel.canceled += instance.OnPreviouslevel;
-            CharacterSwitch.started += instance.OnCharacterSwitch;
-            CharacterSwitch.performed += instance.OnCharacterSwitch;
-            CharacterSwitch.canceled += instance.OnCharacterSwitch;
-            ZoomKeyboardU1.started += instance.OnZoomKeyboardU1;
-            ZoomKeyboardU1.performed += instance.OnZoomKeyboardU1;
-            ZoomKeyboardU1.canceled += instance.OnZoomKeyboardU1;
-            ZoomKeyboardU2.started += instance.OnZoomKeyboardU2;
-            ZoomKeyboardU2.performed += instance.OnZoomKeyboardU2;
-            ZoomKeyboardU2.canceled += instance.OnZoomKeyboardU2;
-            JumpKeyboardU1.started += instance.OnJumpKeyboardU1;
-            JumpKeyboardU1.performed += instance.OnJumpKeyboardU1;
-            JumpKeyboardU1.canceled += instance.OnJumpKeyboardU1;
-            JumpKeyboardU2.started += instance.OnJumpKeyboardU2;
-            JumpKeyboardU2.performed += instance.OnJumpKeyboardU2;
-            JumpKeyboardU2.canceled += instance.OnJumpKeyboardU2;
-            DownKeyboardU1.started += instance.OnDownKeyboardU1;
-            DownKeyboardU1.performed += instance.OnDownKeyboardU1;
-            DownKeyboardU1.canceled += instance.OnDownKeyboardU1;
-            DownKeyboardU2.started += instance.OnDownKeyboardU2;
-            DownKeyboardU2.performed += instance.OnDownKeyboardU2;
-            DownKeyboardU2.canceled += instance.OnDownKeyboardU2;
-            LeftKeyboardU1.started += instance.OnLeftKeyboardU1;
-            LeftKeyboardU1.performed += instance.OnLeftKeyboardU1;
-            LeftKeyboardU1.canceled += instance.OnLeftKeyboardU1;
-            LeftKeyboardU2.started += instance.OnLeftKeyboardU2;
-            LeftKeyboardU2.performed += instance.OnLeftKeyboardU2;
-            LeftKeyboardU2.canceled += instance.OnLeftKeyboardU2;
-            RightKeyboardU1.started += instance.OnRightKeyboardU1;
-            RightKeyboardU1.performed += instance.OnRightKeyboardU1;
-            RightKeyboardU1.canceled += instance.OnRightKeyboardU1;
-            RightKeyboardU2.started += instance.OnRightKeyboardU2;
-            RightKeyboardU2.performed += instance.OnRightKeyboardU2;
-            RightKeyboardU2.canceled += instance.OnRightKeyboardU2;
-            UpKeyboardU1.started += instance.OnUpKeyboardU1;
-            UpKeyboardU1.performed += instance.OnUpKeyboardU1;
-            UpKeyboardU1.canceled += instance.OnUpKeyboardU1;
-            UpKeyboardU2.started += instance.OnUpKeyboardU2;
-            UpKeyboardU2.performed += instance.OnUpKeyboardU2;
-            UpKeyboardU2.canceled += instance.OnUpKeyboardU2;
-            ShowAchievements.started += instance.OnShowAchievements;
-            ShowAchievements.performed += instance.OnShowAchievements;
-            ShowAchievements.canceled += instance.OnShowAchievements;
-            ShowAchievementsSwitch.started += instance.OnShowAchievementsSwitch;
-            ShowAchievementsSwitch.performed += instance.OnShowAchievementsSwitch;
-            ShowAchievementsSwitch.canceled += instance.OnShowAchievementsSwitch;
+            Listen(Pause, instance.OnPause);
+            Listen(RestartLevel, instance.OnRestartLevel);
+            Listen(NextLevel, instance.OnNextLevel);
+            Listen(CheatMenu, instance.OnCheatMenu);
+            Listen(EnterLevelU1, instance.OnEnterLevelU1);
+            Listen(EnterLevelU2, instance.OnEnterLevelU2);
+            Listen(ShowArtGallery, instance.OnShowArtGallery);
+            Listen(Previouslevel, instance.OnPreviouslevel);
+            Listen(CharacterSwitch, instance.OnCharacterSwitch);
+            Listen(ZoomKeyboardU1, instance.OnZoomKeyboardU1);
+            Listen(ZoomKeyboardU2, instance.OnZoomKeyboardU2);
+            Listen(JumpKeyboardU1, instance.OnJumpKeyboardU1);
+            Listen(JumpKeyboardU2, instance.OnJumpKeyboardU2);
+            Listen(DownKeyboardU1, instance.OnDownKeyboardU1);
+            Listen(DownKeyboardU2, instance.OnDownKeyboardU2);
+            Listen(LeftKeyboardU1, instance.OnLeftKeyboardU1);
+            Listen(LeftKeyboardU2, instance.OnLeftKeyboardU2);
+            Listen(RightKeyboardU1, instance.OnRightKeyboardU1);
+            Listen(RightKeyboardU2, instance.OnRightKeyboardU2);
+            Listen(UpKeyboardU1, instance.OnUpKeyboardU1);
+            Listen(UpKeyboardU2, instance.OnUpKeyboardU2);
+            Listen(ShowAchievements, instance.OnShowAchievements);
+            Listen(ShowAchievementsSwitch, instance.OnShowAchievementsSwitch);
         }
 
         internal void UnregisterCallbacks(IGamePlayActions instance)
         {
-            Pause.started -= instance.OnPause;
-            Pause.performed -= instance.OnPause;
-            Pause.canceled -= instance.OnPause;
-            RestartLevel.started -= instance.OnRestartLevel;
-            RestartLevel.performed -= instance.OnRestartLevel;
-            RestartLevel.canceled -= instance.OnRestartLevel;
-            NextLevel.started -= instance.OnNextLevel;
-            NextLevel.performed -= instance.OnNextLevel;
-            NextLevel.canceled -= instance.OnNextLevel;
-            CheatMenu.started -= instance.OnCheatMenu;
-            CheatMenu.performed -= instance.OnCheatMenu;
-            CheatMenu.canceled -= instance.OnCheatMenu;
-            EnterLevelU1.started -= instance.OnEnterLevelU1;
-            EnterLevelU1.performed -= instance.OnEnterLevelU1;
-            EnterLevelU1.canceled -= instance.OnEnterLevelU1;
-            EnterLevelU2.started -= instance.OnEnterLevelU2;
-            EnterLevelU2.performed -= instance.OnEnterLevelU2;
-            EnterLevelU2.canceled -= instance.OnEnterLevelU2;
-            ShowArtGallery.started -= instance.OnShowArtGallery;
-            ShowArtGallery.performed -= instance.OnShowArtGallery;
-            ShowArtGallery.canceled -= instance.OnShowArtGallery;
-            Previouslevel.started -= instance.OnPreviouslevel;
-            Previouslevel.performed -= instance.OnPreviouslevel;
-            Previouslevel.canceled -= instance.OnPreviouslevel;
-            CharacterSwitch.started -= instance.OnCharacterSwitch;
-            CharacterSwitch.performed -= instance.OnCharacterSwitch;
-            CharacterSwitch.canceled -= instance.OnCharacterSwitch;
-            ZoomKeyboardU1.started -= instance.OnZoomKeyboardU1;
-            ZoomKeyboardU1.performed -= instance.OnZoomKeyboardU1;
-            ZoomKeyboardU1.canceled -= instance.OnZoomKeyboardU1;
-            ZoomKeyboardU2.started -= instance.OnZoomKeyboardU2;
-            ZoomKeyboardU2.performed -= instance.OnZoomKeyboardU2;
-            ZoomKeyboardU2.canceled -= instance.OnZoomKeyboardU2;
-            JumpKeyboardU1.started -= instance.OnJumpKeyboardU1;
-            JumpKeyboardU1.performed -= instance.OnJumpKeyboardU1;
-            JumpKeyboardU1.canceled -= instance.OnJumpKeyboardU1;
-            JumpKeyboardU2.started -= instance.OnJumpKeyboardU2;
-            JumpKeyboardU2.performed -= instance.OnJumpKeyboardU2;
-            JumpKeyboardU2.canceled -= instance.OnJumpKeyboardU2;
-            DownKeyboardU1.started -= instance.OnDownKeyboardU1;
-            DownKeyboardU1.performed -= instance.OnDownKeyboardU1;
-            DownKeyboardU1.canceled -= instance.OnDownKeyboardU1;
-            DownKeyboardU2.started -= instance.OnDownKeyboardU2;
-            DownKeyboardU2.performed -= instance.OnDownKeyboardU2;
-            DownKeyboardU2.canceled -= instance.OnDownKeyboardU2;
-            LeftKeyboardU1.started -= instance.OnLeftKeyboardU1;
-            LeftKeyboardU1.performed -= instance.OnLeftKeyboardU1;
-            LeftKeyboardU1.canceled -= instance.OnLeftKeyboardU1;
-            LeftKeyboardU2.started -= instance.OnLeftKeyboardU2;
-            LeftKeyboardU2.performed -= instance.OnLeftKeyboardU2;
-            LeftKeyboardU2.canceled -= instance.OnLeftKeyboardU2;
-            RightKeyboardU1.started -= instance.OnRightKeyboardU1;
-            RightKeyboardU1.performed -= instance.OnRightKeyboardU1;
-            RightKeyboardU1.canceled -= instance.OnRightKeyboardU1;
-            RightKeyboardU2.started -= instance.OnRightKeyboardU2;
-            RightKeyboardU2.performed -= instance.OnRightKeyboardU2;
-            RightKeyboardU2.canceled -= instance.OnRightKeyboardU2;
-            UpKeyboardU1.started -= instance.OnUpKeyboardU1;
-            UpKeyboardU1.performed -= instance.OnUpKeyboardU1;
-            UpKeyboardU1.canceled -= instance.OnUpKeyboardU1;
-            UpKeyboardU2.started -= instance.OnUpKeyboardU2;
-            UpKeyboardU2.performed -= instance.OnUpKeyboardU2;
-            UpKeyboardU2.canceled -= instance.OnUpKeyboardU2;
-            ShowAchievements.started -= instance.OnShowAchievements;
-            ShowAchievements.performed -= instance.OnShowAchievements;
-            ShowAchievements.canceled -= instance.OnShowAchievements;
-            ShowAchievementsSwitch.started -= instance.OnShowAchievementsSwitch;
-            ShowAchievementsSwitch.performed -= instance.OnShowAchievementsSwitch;
-            ShowAchievementsSwitch.canceled -= instance.OnShowAchievementsSwitch;
+            Unlisten(Pause, instance.OnPause);
+            Unlisten(RestartLevel, instance.OnRestartLevel);
+            Unlisten(NextLevel, instance.OnNextLevel);
+            Unlisten(CheatMenu, instance.OnCheatMenu);
+            Unlisten(EnterLevelU1, instance.OnEnterLevelU1);
+            Unlisten(EnterLevelU2, instance.OnEnterLevelU2);
+            Unlisten(ShowArtGallery, instance.OnShowArtGallery);
+            Unlisten(Previouslevel, instance.OnPreviouslevel);
+            Unlisten(CharacterSwitch, instance.OnCharacterSwitch);
+            Unlisten(ZoomKeyboardU1, instance.OnZoomKeyboardU1);
+            Unlisten(ZoomKeyboardU2, instance.OnZoomKeyboardU2);
+            Unlisten(JumpKeyboardU1, instance.OnJumpKeyboardU1);
+            Unlisten(JumpKeyboardU2, instance.OnJumpKeyboardU2);
+            Unlisten(DownKeyboardU1, instance.OnDownKeyboardU1);
+            Unlisten(DownKeyboardU2, instance.OnDownKeyboardU2);
+            Unlisten(LeftKeyboardU1, instance.OnLeftKeyboardU1);
+            Unlisten(LeftKeyboardU2, instance.OnLeftKeyboardU2);
+            Unlisten(RightKeyboardU1, instance.OnRightKeyboardU1);
+            Unlisten(RightKeyboardU2, instance.OnRightKeyboardU2);
+            Unlisten(UpKeyboardU1, instance.OnUpKeyboardU1);
+            Unlisten(UpKeyboardU2, instance.OnUpKeyboardU2);
+            Unlisten(ShowAchievements, instance.OnShowAchievements);
+            Unlisten(ShowAchievementsSwitch, instance.OnShowAchievementsSwitch);
         }
 
         public void RemoveCallbacks(IGamePlayActions instance)
@@ -397,70 +305,30 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_ControllerGameplayActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_ControllerGameplayActionsCallbackInterfaces.Add(instance);
-            EnterLevel.started += instance.OnEnterLevel;
-            EnterLevel.performed += instance.OnEnterLevel;
-            EnterLevel.canceled += instance.OnEnterLevel;
-            ShowArtGallery.started += instance.OnShowArtGallery;
-            ShowArtGallery.performed += instance.OnShowArtGallery;
-            ShowArtGallery.canceled += instance.OnShowArtGallery;
-            CharacterSwitch.started += instance.OnCharacterSwitch;
-            CharacterSwitch.performed += instance.OnCharacterSwitch;
-            CharacterSwitch.canceled += instance.OnCharacterSwitch;
-            Zoom.started += instance.OnZoom;
-            Zoom.performed += instance.OnZoom;
-            Zoom.canceled += instance.OnZoom;
-            Jump.started += instance.OnJump;
-            Jump.performed += instance.OnJump;
-            Jump.canceled += instance.OnJump;
-            Down.started += instance.OnDown;
-            Down.performed += instance.OnDown;
-            Down.canceled += instance.OnDown;
-            Left.started += instance.OnLeft;
-            Left.performed += instance.OnLeft;
-            Left.canceled += instance.OnLeft;
-            Right.started += instance.OnRight;
-            Right.performed += instance.OnRight;
-            Right.canceled += instance.OnRight;
-            Up.started += instance.OnUp;
-            Up.performed += instance.OnUp;
-            Up.canceled += instance.OnUp;
-            Skip.started += instance.OnSkip;
-            Skip.performed += instance.OnSkip;
-            Skip.canceled += instance.OnSkip;
+            Listen(EnterLevel, instance.OnEnterLevel);
+            Listen(ShowArtGallery, instance.OnShowArtGallery);
+            Listen(CharacterSwitch, instance.OnCharacterSwitch);
+            Listen(Zoom, instance.OnZoom);
+            Listen(Jump, instance.OnJump);
+            Listen(Down, instance.OnDown);
+            Listen(Left, instance.OnLeft);
+            Listen(Right, instance.OnRight);
+            Listen(Up, instance.OnUp);
+            Listen(Skip, instance.OnSkip);
         }
 
         internal void UnregisterCallbacks(IControllerGameplayActions instance)
         {
-            EnterLevel.started -= instance.OnEnterLevel;
-            EnterLevel.performed -= instance.OnEnterLevel;
-            EnterLevel.canceled -= instance.OnEnterLevel;
-            ShowArtGallery.started -= instance.OnShowArtGallery;
-            ShowArtGallery.performed -= instance.OnShowArtGallery;
-            ShowArtGallery.canceled -= instance.OnShowArtGallery;
-            CharacterSwitch.started -= instance.OnCharacterSwitch;
-            CharacterSwitch.performed -= instance.OnCharacterSwitch;
-            CharacterSwitch.canceled -= instance.OnCharacterSwitch;
-            Zoom.started -= instance.OnZoom;
-            Zoom.performed -= instance.OnZoom;
-            Zoom.canceled -= instance.OnZoom;
-            Jump.started -= instance.OnJump;
-            Jump.performed -= instance.OnJump;
-            Jump.canceled -= instance.OnJump;
-            Down.started -= instance.OnDown;
-            Down.performed -= instance.OnDown;
-            Down.canceled -= instance.OnDown;
-            Left.started -= instance.OnLeft;
-            Left.performed -= instance.OnLeft;
-            Left.canceled -= instance.OnLeft;
-            Right.started -= instance.OnRight;
-            Right.performed -= instance.OnRight;
-            Right.canceled -= instance.OnRight;
-            Up.started -= instance.OnUp;
-            Up.performed -= instance.OnUp;
-            Up.canceled -= instance.OnUp;
-            Skip.started -= instance.OnSkip;
-            Skip.performed -= instance.OnSkip;
-            Skip.canceled -= instance.OnSkip;
+            Unlisten(EnterLevel, instance.OnEnterLevel);
+            Unlisten(ShowArtGallery, instance.OnShowArtGallery);
+            Unlisten(CharacterSwitch, instance.OnCharacterSwitch);
+            Unlisten(Zoom, instance.OnZoom);
+            Unlisten(Jump, instance.OnJump);
+            Unlisten(Down, instance.OnDown);
+            Unlisten(Left, instance.OnLeft);
+            Unlisten(Right, instance.OnRight);
+            Unlisten(Up, instance.OnUp);
+            Unlisten(Skip, instance.OnSkip);
         }
 
         public void RemoveCallbacks(IControllerGameplayActions instance)
@@ -514,52 +382,24 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_UIActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_UIActionsCallbackInterfaces.Add(instance);
-            Enter.started += instance.OnEnter;
-            Enter.performed += instance.OnEnter;
-            Enter.canceled += instance.OnEnter;
-            Escape.started += instance.OnEscape;
-            Escape.performed += instance.OnEscape;
-            Escape.canceled += instance.OnEscape;
-            NextVertical.started += instance.OnNextVertical;
-            NextVertical.performed += instance.OnNextVertical;
-            NextVertical.canceled += instance.OnNextVertical;
-            PreviousVertical.started += instance.OnPreviousVertical;
-            PreviousVertical.performed += instance.OnPreviousVertical;
-            PreviousVertical.canceled += instance.OnPreviousVertical;
-            Settings.started += instance.OnSettings;
-            Settings.performed += instance.OnSettings;
-            Settings.canceled += instance.OnSettings;
-            PreviousLeft.started += instance.OnPreviousLeft;
-            PreviousLeft.performed += instance.OnPreviousLeft;
-            PreviousLeft.canceled += instance.OnPreviousLeft;
-            NextRight.started += instance.OnNextRight;
-            NextRight.performed += instance.OnNextRight;
-            NextRight.canceled += instance.OnNextRight;
+            Listen(Enter, instance.OnEnter);
+            Listen(Escape, instance.OnEscape);
+            Listen(NextVertical, instance.OnNextVertical);
+            Listen(PreviousVertical, instance.OnPreviousVertical);
+            Listen(Settings, instance.OnSettings);
+            Listen(PreviousLeft, instance.OnPreviousLeft);
+            Listen(NextRight, instance.OnNextRight);
         }
 
         internal void UnregisterCallbacks(IUIActions instance)
         {
-            Enter.started -= instance.OnEnter;
-            Enter.performed -= instance.OnEnter;
-            Enter.canceled -= instance.OnEnter;
-            Escape.started -= instance.OnEscape;
-            Escape.performed -= instance.OnEscape;
-            Escape.canceled -= instance.OnEscape;
-            NextVertical.started -= instance.OnNextVertical;
-            NextVertical.performed -= instance.OnNextVertical;
-            NextVertical.canceled -= instance.OnNextVertical;
-            PreviousVertical.started -= instance.OnPreviousVertical;
-            PreviousVertical.performed -= instance.OnPreviousVertical;
-            PreviousVertical.canceled -= instance.OnPreviousVertical;
-            Settings.started -= instance.OnSettings;
-            Settings.performed -= instance.OnSettings;
-            Settings.canceled -= instance.OnSettings;
-            PreviousLeft.started -= instance.OnPreviousLeft;
-            PreviousLeft.performed -= instance.OnPreviousLeft;
-            PreviousLeft.canceled -= instance.OnPreviousLeft;
-            NextRight.started -= instance.OnNextRight;
-            NextRight.performed -= instance.OnNextRight;
-            NextRight.canceled -= instance.OnNextRight;
+            Unlisten(Enter, instance.OnEnter);
+            Unlisten(Escape, instance.OnEscape);
+            Unlisten(NextVertical, instance.OnNextVertical);
+            Unlisten(PreviousVertical, instance.OnPreviousVertical);
+            Unlisten(Settings, instance.OnSettings);
+            Unlisten(PreviousLeft, instance.OnPreviousLeft);
+            Unlisten(NextRight, instance.OnNextRight);
         }
 
         public void RemoveCallbacks(IUIActions instance)
@@ -604,16 +444,12 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_ControlsInfoActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_ControlsInfoActionsCallbackInterfaces.Add(instance);
-            ExitControlsInfo.started += instance.OnExitControlsInfo;
-            ExitControlsInfo.performed += instance.OnExitControlsInfo;
-            ExitControlsInfo.canceled += instance.OnExitControlsInfo;
+            Listen(ExitControlsInfo, instance.OnExitControlsInfo);
         }
 
         internal void UnregisterCallbacks(IControlsInfoActions instance)
         {
-            ExitControlsInfo.started -= instance.OnExitControlsInfo;
-            ExitControlsInfo.performed -= instance.OnExitControlsInfo;
-            ExitControlsInfo.canceled -= instance.OnExitControlsInfo;
+            Unlisten(ExitControlsInfo, instance.OnExitControlsInfo);
         }
 
         public void RemoveCallbacks(IControlsInfoActions instance)
@@ -653,22 +489,14 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_TouchControlsActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_TouchControlsActionsCallbackInterfaces.Add(instance);
-            TouchPoint.started += instance.OnTouchPoint;
-            TouchPoint.performed += instance.OnTouchPoint;
-            TouchPoint.canceled += instance.OnTouchPoint;
-            ThirdTouch.started += instance.OnThirdTouch;
-            ThirdTouch.performed += instance.OnThirdTouch;
-            ThirdTouch.canceled += instance.OnThirdTouch;
+            Listen(TouchPoint, instance.OnTouchPoint);
+            Listen(ThirdTouch, instance.OnThirdTouch);
         }
 
         internal void UnregisterCallbacks(ITouchControlsActions instance)
         {
-            TouchPoint.started -= instance.OnTouchPoint;
-            TouchPoint.performed -= instance.OnTouchPoint;
-            TouchPoint.canceled -= instance.OnTouchPoint;
-            ThirdTouch.started -= instance.OnThirdTouch;
-            ThirdTouch.performed -= instance.OnThirdTouch;
-            ThirdTouch.canceled -= instance.OnThirdTouch;
+            Unlisten(TouchPoint, instance.OnTouchPoint);
+            Unlisten(ThirdTouch, instance.OnThirdTouch);
         }
 
         public void RemoveCallbacks(ITouchControlsActions instance)
@@ -715,58 +543,26 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_EditorActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_EditorActionsCallbackInterfaces.Add(instance);
-            SwitchControls.started += instance.OnSwitchControls;
-            SwitchControls.performed += instance.OnSwitchControls;
-            SwitchControls.canceled += instance.OnSwitchControls;
-            SlowTime.started += instance.OnSlowTime;
-            SlowTime.performed += instance.OnSlowTime;
-            SlowTime.canceled += instance.OnSlowTime;
-            NextMusic.started += instance.OnNextMusic;
-            NextMusic.performed += instance.OnNextMusic;
-            NextMusic.canceled += instance.OnNextMusic;
-            PreviousMusic.started += instance.OnPreviousMusic;
-            PreviousMusic.performed += instance.OnPreviousMusic;
-            PreviousMusic.canceled += instance.OnPreviousMusic;
-            StopMusic.started += instance.OnStopMusic;
-            StopMusic.performed += instance.OnStopMusic;
-            StopMusic.canceled += instance.OnStopMusic;
-            MuteAmbience.started += instance.OnMuteAmbience;
-            MuteAmbience.performed += instance.OnMuteAmbience;
-            MuteAmbience.canceled += instance.OnMuteAmbience;
-            MuteAllSounds.started += instance.OnMuteAllSounds;
-            MuteAllSounds.performed += instance.OnMuteAllSounds;
-            MuteAllSounds.canceled += instance.OnMuteAllSounds;
-            UiOnOff.started += instance.OnUiOnOff;
-            UiOnOff.performed += instance.OnUiOnOff;
-            UiOnOff.canceled += instance.OnUiOnOff;
+            Listen(SwitchControls, instance.OnSwitchControls);
+            Listen(SlowTime, instance.OnSlowTime);
+            Listen(NextMusic, instance.OnNextMusic);
+            Listen(PreviousMusic, instance.OnPreviousMusic);
+            Listen(StopMusic, instance.OnStopMusic);
+            Listen(MuteAmbience, instance.OnMuteAmbience);
+            Listen(MuteAllSounds, instance.OnMuteAllSounds);
+            Listen(UiOnOff, instance.OnUiOnOff);
         }
 
         internal void UnregisterCallbacks(IEditorActions instance)
         {
-            SwitchControls.started -= instance.OnSwitchControls;
-            SwitchControls.performed -= instance.OnSwitchControls;
-            SwitchControls.canceled -= instance.OnSwitchControls;
-            SlowTime.started -= instance.OnSlowTime;
-            SlowTime.performed -= instance.OnSlowTime;
-            SlowTime.canceled -= instance.OnSlowTime;
-            NextMusic.started -= instance.OnNextMusic;
-            NextMusic.performed -= instance.OnNextMusic;
-            NextMusic.canceled -= instance.OnNextMusic;
-            PreviousMusic.started -= instance.OnPreviousMusic;
-            PreviousMusic.performed -= instance.OnPreviousMusic;
-            PreviousMusic.canceled -= instance.OnPreviousMusic;
-            StopMusic.started -= instance.OnStopMusic;
-            StopMusic.performed -= instance.OnStopMusic;
-            StopMusic.canceled -= instance.OnStopMusic;
-            MuteAmbience.started -= instance.OnMuteAmbience;
-            MuteAmbience.performed -= instance.OnMuteAmbience;
-            MuteAmbience.canceled -= instance.OnMuteAmbience;
-            MuteAllSounds.started -= instance.OnMuteAllSounds;
-            MuteAllSounds.performed -= instance.OnMuteAllSounds;
-            MuteAllSounds.canceled -= instance.OnMuteAllSounds;
-            UiOnOff.started -= instance.OnUiOnOff;
-            UiOnOff.performed -= instance.OnUiOnOff;
-            UiOnOff.canceled -= instance.OnUiOnOff;
+            Unlisten(SwitchControls, instance.OnSwitchControls);
+            Unlisten(SlowTime, instance.OnSlowTime);
+            Unlisten(NextMusic, instance.OnNextMusic);
+            Unlisten(PreviousMusic, instance.OnPreviousMusic);
+            Unlisten(StopMusic, instance.OnStopMusic);
+            Unlisten(MuteAmbience, instance.OnMuteAmbience);
+            Unlisten(MuteAllSounds, instance.OnMuteAllSounds);
+            Unlisten(UiOnOff, instance.OnUiOnOff);
         }
 
         public void RemoveCallbacks(IEditorActions instance)
@@ -812,16 +608,12 @@ public sealed partial class PlayerControls : ActionAssetWrapper
         {
             if (instance is null || m_Wrapper.m_SkipActionsCallbackInterfaces.Contains(instance)) return;
             m_Wrapper.m_SkipActionsCallbackInterfaces.Add(instance);
-            Skip.started += instance.OnSkip;
-            Skip.performed += instance.OnSkip;
-            Skip.canceled += instance.OnSkip;
+            Listen(Skip, instance.OnSkip);
         }
 
         internal void UnregisterCallbacks(ISkipActions instance)
         {
-            Skip.started -= instance.OnSkip;
-            Skip.performed -= instance.OnSkip;
-            Skip.canceled -= instance.OnSkip;
+            Unlisten(Skip, instance.OnSkip);
         }
 
         public void RemoveCallbacks(ISkipActions instance)
