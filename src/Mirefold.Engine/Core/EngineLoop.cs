@@ -9,6 +9,8 @@ public sealed record EngineOptions
     public string? DataDir { get; init; }
     /// <summary>Folder holding build.json, scenes/, templates/ and text assets; null to search upward for content/.</summary>
     public string? ContentRoot { get; init; }
+    /// <summary>The platform's cloud store; null for the local one, a folder "cloud" beside the preference store.</summary>
+    public ICloudStore? Cloud { get; init; }
 }
 
 /// <summary>
@@ -27,6 +29,8 @@ public static class EngineLoop
     public static bool IsHeadless => Options.Headless;
     public static bool QuitRequested { get; private set; }
     public static MainThreadContext? MainContext => context;
+    /// <summary>The cloud key-value store of this run (see EngineOptions.Cloud).</summary>
+    public static ICloudStore Cloud { get; private set; } = new FolderCloudStore(Path.Combine(PreferenceStore.DefaultFolder(), "cloud"));
     public static IReadOnlyList<IEngineSystem> Systems => systems;
 
     /// <summary>Raised once per frame before anything else runs (the runner feeds scripted input here).</summary>
@@ -43,6 +47,7 @@ public static class EngineLoop
         SynchronizationContext.SetSynchronizationContext(context);
         Content.Initialize(options.ContentRoot);
         Prefs.Open(options.DataDir);
+        Cloud = options.Cloud ?? new FolderCloudStore(Path.Combine(Prefs.Store.Folder, "cloud"));
         IsRunning = true;
     }
 

@@ -32,6 +32,7 @@ public static class CommonFunctions
     public static bool IsQaBuild() => Root is { } r && r.isQaBuild;
     public static bool IsGameEndingSequenceActive() => Root is { } r && r.isGameEndingSequenceActive;
     public static bool IsZoneEndingActive() => Root is { } r && r.isZoneEndingActive;
+    public static bool AreWaterLevelsIncluded() => Root is { } r && r.AreWaterLevelsIncluded;
     public static GameMode GetCurrentGameMode() => Root is { } r ? r.CurrentGameMode : GameMode.SinglePlayer;
     public static bool IsPlayerStateManagerNull() => Root is not { } r || r.PlayerStateManager == null;
     public static FontAssets? GetFontAsset() => Root?.activeFontAsset;

@@ -94,22 +94,6 @@ public sealed partial class GameController : Singleton<GameController>
         AdjustFadeAlpha(1, true);
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         if (!isQaBuild) isNextLevelCheatActive = false;
-        ConnectProgressHooks();
-    }
-
-    // What the progress store asks of the root, the level director, the hub and the debug panel.
-    private void ConnectProgressHooks()
-    {
-        ProgressHooks.CurrentLevel = () => (currentZoneNumber, currentLevelNumber);
-        ProgressHooks.AreWaterLevelsIncluded = () => AreWaterLevelsIncluded;
-        ProgressHooks.IsHubDlcTutorialWatched = () => isHUBDLCTutorialWatched;
-        ProgressHooks.LoadFtueScene = LoadFTUEScene;
-        ProgressHooks.HasLevelDirector = () => GameplayManager.instance != null;
-        ProgressHooks.IsFtueLevel = () => GameplayManager.instance is { } d && d && d.isFTUE;
-        ProgressHooks.LevelsInZoneFromMenus = zone => HubManager.instance is { } h && h && h.levelsInZones.Count > 0 ? h.GetLevelsInAZone(zone) : null;
-        ProgressHooks.ActiveLevelBubble = () => activeLevelManagerInstance is { } b && b ? (b.zoneNumber, b.levelNumber) : null;
-        ProgressHooks.ShowDebugLevelText = (zone, level) => DebugPanelManager.instance?.SetActiveLevelDebugText(zone, level);
-        ProgressHooks.ShowDebugCrystals = crystals => DebugPanelManager.instance?.UpdateCollectablesCount(crystals);
     }
 
     protected override void OnEnable()

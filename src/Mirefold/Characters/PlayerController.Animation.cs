@@ -98,12 +98,12 @@ public sealed partial class PlayerController
                 jumpingStraightUp = true;
             }
             bool audio = HasAudio;
-            if (animState == AnimState.Run && audio) CharacterServices.SetRunningDust(false, charName);
-            if (animState == AnimState.Jump) CharacterServices.KidLanded(transform.position);
+            if (animState == AnimState.Run && audio) FXManager.instance?.SetRunningDust(false, charName);
+            if (animState == AnimState.Jump) FXManager.instance?.KidLanded(transform);
             if (audio)
             {
-                if (charName == CharName.Girl) CharacterServices.PlayOneShot("female_jump", transform);
-                else if (charName == CharName.Boy) CharacterServices.PlayOneShot("male_jump", transform);
+                if (charName == CharName.Girl) AudioManager.Instance?.PlayOneShotFmodSfx("female_jump", transform);
+                else if (charName == CharName.Boy) AudioManager.Instance?.PlayOneShotFmodSfx("male_jump", transform);
             }
             animState = AnimState.Jump;
             SetOnTopOfPlatformFalse();
@@ -116,8 +116,8 @@ public sealed partial class PlayerController
             if (animState == AnimState.Jump) Land(audio);
             else if (animState == AnimState.Run && audio)
             {
-                CharacterServices.KidStopped(transform.position, transform.rotation);
-                CharacterServices.SetRunningDust(false, charName);
+                FXManager.instance?.KidStopped(transform.position, transform.rotation);
+                FXManager.instance?.SetRunningDust(false, charName);
             }
             jumpingStraightUp = true;
             animState = AnimState.Idle;
@@ -126,7 +126,7 @@ public sealed partial class PlayerController
         if (animState is AnimState.Run or AnimState.Pushing && !grounded && groundedDelay < 0f)
         {
             animState = AnimState.Jump;
-            if (HasAudio) CharacterServices.SetRunningDust(false, charName);
+            if (HasAudio) FXManager.instance?.SetRunningDust(false, charName);
             myAnimator?.SetTrigger("inair");
             jumpingStraightUp = false;
         }
@@ -159,7 +159,7 @@ public sealed partial class PlayerController
 
     private void StartRunning(bool audio)
     {
-        if (audio && (!wallInFront || characterDirection != lastWallInFrontDirection)) CharacterServices.SetRunningDust(true, charName);
+        if (audio && (!wallInFront || characterDirection != lastWallInFrontDirection)) FXManager.instance?.SetRunningDust(true, charName);
         animState = AnimState.Run;
         jumpingStraightUp = true;
     }
@@ -167,7 +167,7 @@ public sealed partial class PlayerController
     private void Land(bool audio)
     {
         if (!audio) return;
-        CharacterServices.KidLanded(transform.position);
+        FXManager.instance?.KidLanded(transform);
         HandleLandingSfx();
         if (myAnimator != null)
         {
@@ -186,7 +186,7 @@ public sealed partial class PlayerController
         var d = Director;
         // In the hub the landing is heard only while its manager runs the hub.
         if (d != null && d.isHUB && Hub.HubManager.instance == null) return;
-        CharacterServices.PlayOneShot("landing", transform);
+        AudioManager.Instance?.PlayOneShotFmodSfx("landing", transform);
     }
 
     private IEnumerator SetJustLandedFalseAfterADelay()
@@ -279,7 +279,7 @@ public sealed partial class PlayerController
     public void StartAppearingAnimation()
     {
         var d = Director;
-        if (AudioManager.Instance != null && d != null && !d.isHUB) CharacterServices.PlayOneShot("char_appear_portal", transform);
+        if (AudioManager.Instance != null && d != null && !d.isHUB) AudioManager.Instance?.PlayOneShotFmodSfx("char_appear_portal", transform);
         if (myRenderer != null) myRenderer.enabled = true;
         myAnimator?.SetBool("appear", false);
         waitBeforePausingAnimator = true;

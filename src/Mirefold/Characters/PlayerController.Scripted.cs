@@ -17,7 +17,7 @@ public sealed partial class PlayerController
     public void SetJunoShock()
     {
         myAnimator?.SetBool("junosleeping", false);
-        if (AudioManager.Instance != null) CharacterServices.PlayOneShot("headphone_drop", transform);
+        if (AudioManager.Instance != null) AudioManager.Instance?.PlayOneShotFmodSfx("headphone_drop", transform);
     }
 
     public void SetSittingWithBirdIdle() { myAnimator?.SetBool("sittingwithbird", true); myAnimator?.SetBool("sittingwithbirdidle", true); }

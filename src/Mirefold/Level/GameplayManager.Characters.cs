@@ -50,7 +50,7 @@ public sealed partial class GameplayManager
     {
         if (isCoopMode || (characterSwitchingDisabled && !forceCharacterSwitch) || InModeTransition) return;
         if (playerTransforms.Length == 0) return;
-        if (AudioManager.Instance != null) LevelServices.PlayOneShot("swap_characters", transform);
+        if (AudioManager.Instance != null) AudioManager.Instance?.PlayOneShotFmodSfx("swap_characters", transform);
         InputHub.stopRumble?.Invoke();
         var old = ControllerAt(currentCharacterIndex);
         if (old != null)

@@ -1,5 +1,7 @@
 using System.Collections;
 using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -71,9 +73,15 @@ public sealed partial class GameplayManager
         StartGameplay();
     }
 
+    /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
     public void ShowGameplayHuds()
     {
         HudShown = true;
-        LevelServices.ShowGameplayHud();
+        if (HubManager.instance is { isGameEndBeforeCreditsScene: true }) return;
+        var hud = GameplayScreen.instance;
+        if (hud == null) return;
+        hud.EnableGameplayUI();
+        if (isTutorialLevel || isFTUE) return;
+        hud.SetZoomTypeVisibility(true, false);
     }
 }

@@ -3,6 +3,7 @@ using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.UI.Screens;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -203,7 +204,7 @@ public sealed partial class GameplayManager
     public void ManageFmodZoomOutSfx()
     {
         if (isZoomOutSfxPlayed) return;
-        LevelServices.PlayOneShot(isHUB ? LevelSounds.hub_zoom_out : LevelSounds.puzzle_zoom_out, transform);
+        AudioManager.Instance?.PlayOneShotFmodSfx(isHUB ? LevelSounds.hub_zoom_out : LevelSounds.puzzle_zoom_out, transform);
         isZoomOutSfxPlayed = true;
         isZoomInSfxPlayed = false;
     }
@@ -211,7 +212,7 @@ public sealed partial class GameplayManager
     public void ManageFmodZoomInSfx()
     {
         if (isZoomInSfxPlayed) return;
-        LevelServices.PlayOneShot(isHUB ? LevelSounds.hub_zoom_in : LevelSounds.puzzle_zoom_in, transform);
+        AudioManager.Instance?.PlayOneShotFmodSfx(isHUB ? LevelSounds.hub_zoom_in : LevelSounds.puzzle_zoom_in, transform);
         isZoomInSfxPlayed = true;
         isZoomOutSfxPlayed = false;
     }

@@ -25,6 +25,8 @@ public sealed partial class GameplayManager : Behaviour
     public ElementsManager? elementsManager;
     public PiecesManager? piecesManager;
     public InputController? inputController;
+    /// <summary>The level's achievements record; one on the director's own object when the scene sets none.</summary>
+    public AchievementsTracker? achievementsTracker;
     public bool isCutsceneRunning;
     public bool isCameraMovingDown;
     public bool characterSwitchingDisabled;
@@ -151,6 +153,7 @@ public sealed partial class GameplayManager : Behaviour
             isChineseVersion = root.shouldEnableChineseVersion;
         }
         currentCharacterIndex = startingCharacterIndex is 0 or 1 ? startingCharacterIndex : 0;
+        if (achievementsTracker == null) achievementsTracker = GetComponent<AchievementsTracker>();
     }
 
     protected override void Start()
@@ -162,7 +165,9 @@ public sealed partial class GameplayManager : Behaviour
             // A reload of the scene opens the normal way, whatever the scene says.
             if (root.levelRestarted) shouldLevelRestart = false;
             root.isModeSwitchRestartActive = false;
+            if (achievementsTracker != null) achievementsTracker.IsStandAloneScene = false;
         }
+        if (achievementsTracker != null) achievementsTracker.ResetAchievements();
         if (shouldLevelRestart && !isFTUE && !isTutorialLevel)
         {
             phoenixAlreadyOnGate = true;
@@ -366,6 +371,11 @@ public sealed partial class GameplayManager : Behaviour
     public bool IsConnected(Piece connectingPiece, int connectingDirection, Vector2 ropePosition)
         => piecesManager != null && piecesManager.IsConnected(connectingPiece, connectingDirection, ropePosition);
     public void SetBorders(bool value) => piecesManager?.SetBorders(value);
+    public Vector4 GetPieceClampInHub(Vector2 inputPosition, Piece? currentPiece) => piecesManager?.GetPieceClampInHub(inputPosition, currentPiece) ?? Vector4.Zero;
+    public Vector2 GetBoundsYOfPieceInHub(Vector2 inputPosition) => piecesManager?.GetBoundsYOfPieceInHub(inputPosition) ?? Vector2.Zero;
+    public int GetCurrentPieceIndex() => piecesManager?.currentPieceIndex ?? 0;
+    /// <summary>A level was newly completed and the hub has not shown it yet (the app root's flag).</summary>
+    public bool IsNewLevelCompleted() => GameController.Instance is { } root && root && root.IsNewLevelCompleted();
     public float GetPieceWidth() => piecesManager?.GetPieceWidth() ?? 24f;
     public float GetPieceHeight() => piecesManager?.GetPieceHeight() ?? 15f;
     public float GetOverlayBlackZ() => piecesManager?.OverlayBlackZ ?? -5.9f;

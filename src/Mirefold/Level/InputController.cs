@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Input;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -114,8 +116,8 @@ public sealed class InputController : Behaviour
         }
         else if (currentPieceToMove.immovable)
         {
-            LevelServices.PlayOneShot(LevelSounds.puzzle_drop, transform);
-            LevelServices.Rumble(0.2f, 0.5f, 0.3f);
+            AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drop, transform);
+            InputHub.rumbleAction?.Invoke(0.2f, 0.5f, 0.3f);
             ImmovableShashka(d, true);
         }
         else
@@ -292,5 +294,5 @@ public sealed class InputController : Behaviour
         Jolt(piece, s, e, 0.005f, 0.008f);
     }
 
-    public void PlayPieceDragSfx() => LevelServices.PlayOneShot(LevelSounds.puzzle_drag, transform);
+    public void PlayPieceDragSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drag, transform);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Input;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -85,8 +87,8 @@ public sealed partial class Piece
     {
         var director = GameplayManager.instance;
         if (director == null || !director.IsGamePlayState) return;
-        LevelServices.PlayOneShot(LevelSounds.puzzle_lock, transform);
-        LevelServices.Rumble(0.2f, 0.2f, 0.15f);
+        AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_lock, transform);
+        InputHub.rumbleAction?.Invoke(0.2f, 0.2f, 0.15f);
     }
 
     private void SetBorderVisible(int side, bool value)

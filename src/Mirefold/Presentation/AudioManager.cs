@@ -40,6 +40,20 @@ public sealed class AudioManager : Singleton<AudioManager>
         currentMusicIndex = -1;
     }
 
+    /// <summary>
+    /// A sound event played once, attached to an object when one is given, at the sound-effects volume; nothing
+    /// when sounds are off or the event is unknown. The volume and pitch arguments are the callers' and not used.
+    /// </summary>
+    public void PlayOneShotFmodSfx(string eventName, Transform? toAttachTransform, float volume = 1f, float pitch = 1f)
+    {
+        if (soundVolume <= 0f || AudioSystem.manifest.Find(eventName) is not { } description) return;
+        var instance = AudioSystem.CreateInstance(description);
+        if (toAttachTransform != null) instance.AttachTo(toAttachTransform);
+        instance.SetVolume(soundVolume);
+        instance.Start();
+        instance.Release();
+    }
+
     public void StopAllFmodEvents() { }
     public void StopActiveFmodLoopingSfx() { }
     public void SetPitchForAllSfx(float value) => pitch = value;
