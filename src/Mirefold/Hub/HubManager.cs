@@ -46,6 +46,17 @@ public sealed class HubManager : Behaviour
         for (int i = 0; i < levelPlaySequenceFrames; i++) yield return null;
     }
 
+    /// <summary>The hub's opening cut short; the opening itself comes with the hub's arrival sequences.</summary>
+    public IEnumerator SkipStartingSequence()
+    {
+        isSkipSequenceRunning = true;
+        yield return null;
+        isSkipSequenceRunning = false;
+    }
+
+    /// <summary>QA: the text-entry unlock of the first levels of each zone.</summary>
+    public void UnlockSpecificLevels(int count) => Log.Info($"[HubManager] unlock {count} levels per zone requested");
+
     /// <summary>Level count of each zone's selector, in zone order.</summary>
     public List<int> levelsInZones = new();
 

@@ -33,7 +33,7 @@ public sealed partial class InputHub
 
         int index = GetControllerIndex(deviceId);
         if (index >= 0) OnControllerConnected?.Invoke(index);
-        if (InputSeams.App.IsSystem)
+        if (InputViews.App.IsSystem)
         {
             // On desktop the first pad plays against the second keyboard half, later pads against the first.
             slot.CharName = index == 0 ? user2Keyboard._charName : user1Keyboard._charName;
@@ -69,7 +69,7 @@ public sealed partial class InputHub
         if (index < 0) return;
         var slot = controllers[index];
         Log.Warning($"[InputHub] the gamepad of slot {index} ({slot.CharName}) was unplugged; the slot waits for a pad to come back");
-        if (InputSeams.App.IsSystem) currentDeviceId = 0;
+        if (InputViews.App.IsSystem) currentDeviceId = 0;
         OnControllerDisconnected?.Invoke(index);
         UpdateCoopKeyboardGuide(slot.CharName);
         slot.DisableInputControls();

@@ -57,12 +57,12 @@ public class Joystick : Behaviour
     public virtual void OnPointerDown(Vector2 pointer)
     {
         OnDrag(pointer);
-        InputSeams.Hud?.DisableJoyPadTutorial();
+        InputViews.Hud?.DisableJoyPadTutorial();
     }
 
     public virtual void OnDrag(Vector2 pointer)
     {
-        InputSeams.Hud?.DisableJoyPadTutorial();
+        InputViews.Hud?.DisableJoyPadTutorial();
         if (!isJoystickEnable) return;
 
         Vector2 centre = background is null ? Vector2.Zero : new Vector2(background.position.X, background.position.Y);

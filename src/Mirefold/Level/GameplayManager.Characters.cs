@@ -35,7 +35,7 @@ public sealed partial class GameplayManager
             foreach (var c in playerControllers) c?.StartAppearingAnimation();
         }
         if (isCoopMode && !isHUB) SetZoomOutControl();
-        else if (LevelInput.CharacterSwitchDown()) SwitchCharacter(false);
+        else if (LevelInputView.CharacterSwitchDown) SwitchCharacter(false);
         if (!isFTUE) TransitionToAnotherPiece();
     }
 

@@ -73,6 +73,25 @@ public sealed partial class GameplayManager
         StartGameplay();
     }
 
+    /// <summary>The level's end was skipped once; the end sequence comes with the exit portal.</summary>
+    public bool isLevelEndSequenceSkipped;
+
+    /// <summary>Skips the level's end sequence, once, outside the tutorial scene and the hub.</summary>
+    public void SkipLevelEndSequence()
+    {
+        if (isFTUE || isHUB || isLevelEndSequenceSkipped) return;
+        isLevelEndSequenceSkipped = true;
+        Log.Info("[GameplayManager] level end sequence skipped");
+    }
+
+    /// <summary>In the hub, the skip cuts the hub's opening short.</summary>
+    public void SkipHUBStartingSequence()
+    {
+        if (!isHUB) return;
+        if (HubManager.instance is { } hub && hub) StartCoroutine(hub.SkipStartingSequence());
+        Input.InputHub.stopRumble?.Invoke();
+    }
+
     /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
     public void ShowGameplayHuds()
     {

@@ -28,7 +28,7 @@ public sealed partial class GameplayManager
     public float Aperture { get; private set; } = 1f;
     public float BloomIntensity { get; private set; }
 
-    private static bool ZoomPress() => LevelInput.ZoomDown();
+    private static bool ZoomPress() => LevelInputView.ZoomDown;
 
     /// <summary>One step of the zoom. A zoom cannot be turned round midway: the press is read only at rest.</summary>
     public void SetCameraZoom()

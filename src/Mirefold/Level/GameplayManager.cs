@@ -269,7 +269,7 @@ public sealed partial class GameplayManager : Behaviour
             levelTime += MyTime.deltaTime;
             currentCrystalCollectTime += MyTime.deltaTime;
         }
-        if (LevelInput.SkipDown()) Skip();
+        if (LevelInputView.SkipDown) Skip();
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
         CharactersFrame();
         SetCameraZoom();

@@ -48,7 +48,7 @@ public sealed class InputController : Behaviour
     public void Init(PiecesManager? board)
     {
         piecesManager = board;
-        float h = LevelInput.ScreenHeight();
+        float h = LevelInputView.ScreenHeight;
         screenHeight = h > 0f && float.IsFinite(h) ? (int)h : ReferenceScreenHeight;
         currentMoveDirection = MoveDirection.none;
         // The spans grow with the screen from the reference height. Multiplying by the raw pixel height
@@ -91,16 +91,16 @@ public sealed class InputController : Behaviour
         {
             DirectionPress(director);
             if (immovableShashkaPlaying) return;
-            bool pointerHeld = LevelInput.PointerHeld();
+            bool pointerHeld = LevelInputView.PointerHeld;
             if (!pointerHeld || immovablePiece) Release(pointerHeld);
             else PointerHold(director);
         }
-        if (!LevelInput.AnyHeld() && !isNotHolding) isNotHolding = true;
+        if (!LevelInputView.AnyHeld && !isNotHolding) isNotHolding = true;
     }
 
     private void DirectionPress(GameplayManager director)
     {
-        bool any = LevelInput.RightDown() || LevelInput.LeftDown() || LevelInput.UpDown() || LevelInput.DownDown();
+        bool any = LevelInputView.RightDown || LevelInputView.LeftDown || LevelInputView.UpDown || LevelInputView.DownDown;
         if (!any || !isNotHolding) return;
         PlayPieceDragSfx();
         isNotHolding = false;
@@ -180,7 +180,7 @@ public sealed class InputController : Behaviour
         if (firstTimeMouseDown)
         {
             firstTimeMouseDown = false;
-            mouseStartingPosition = LevelInput.PointerPosition();
+            mouseStartingPosition = LevelInputView.PointerPosition;
             var piece = PieceUnderPointer(mouseStartingPosition);
             currentPieceToMove = null;
             if (piece == null || IsHubBoard || piece.movementDisabled) return;
@@ -195,7 +195,7 @@ public sealed class InputController : Behaviour
         var grabbed = currentPieceToMove;
         if (grabbed == null || IsHubBoard) return;
         isNotHolding = false;
-        var pointer = LevelInput.PointerPosition();
+        var pointer = LevelInputView.PointerPosition;
         float tx = Progress(pointer.X - mouseStartingPosition.X, maxPixelsX * xSign);
         float ty = Progress(pointer.Y - mouseStartingPosition.Y, maxPixelsY * ySign);
         if ((tx > 0.025f || ty > 0.04f) && grabbed.immovable) ImmovableShashka(currentMoveDirection, false);
@@ -213,7 +213,7 @@ public sealed class InputController : Behaviour
     /// <summary>The piece whose ray-cast target is under the pointer: the target hangs under the piece's hover group.</summary>
     private static Piece? PieceUnderPointer(Vector2 screen)
     {
-        if (LevelInput.ScreenPointToRay(screen) is not { } ray) return null;
+        if (LevelInputView.ScreenPointToRay(screen) is not { } ray) return null;
         if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 5000f, 1 << Constants.Layers.RayCastCollider, QueryTriggerInteraction.Collide))
             return null;
         return hit.collider.transform.parent?.parent?.GetComponent<Piece>();
@@ -229,10 +229,10 @@ public sealed class InputController : Behaviour
 
     public MoveDirection GetMoveDirectionFromKeys()
     {
-        if (LevelInput.RightDown()) return MoveDirection.right;
-        if (LevelInput.LeftDown()) return MoveDirection.left;
-        if (LevelInput.UpDown()) return MoveDirection.up;
-        if (LevelInput.DownDown()) return MoveDirection.down;
+        if (LevelInputView.RightDown) return MoveDirection.right;
+        if (LevelInputView.LeftDown) return MoveDirection.left;
+        if (LevelInputView.UpDown) return MoveDirection.up;
+        if (LevelInputView.DownDown) return MoveDirection.down;
         return MoveDirection.none;
     }
 
