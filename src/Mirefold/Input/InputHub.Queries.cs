@@ -92,6 +92,48 @@ public sealed partial class InputHub
     public static bool ControllerConnected => isXboxController || isPsController || isSwitchController || isController || isNimbusController;
     public static bool ShouldWaitForLeftArrowPress => !InputViews.App.IsMobile || isController;
 
+    /// <summary>
+    /// The level says which mode it plays. In co-op, halves and pads that the character selection left all on one
+    /// character are shared out: the first half (W A S D) and the first pad play the boy, the arrows and the
+    /// second pad the girl. Back in single play every half drives the boy, whom the played character follows.
+    /// </summary>
+    public void SetControlsForMode(bool coop)
+    {
+        if (coop)
+        {
+            if (user1Keyboard._charName == user2Keyboard._charName)
+            {
+                user1Keyboard._charName = CharName.Boy;
+                user2Keyboard._charName = CharName.Girl;
+            }
+            if (controllers.Count >= 2 && controllers.TrueForAll(c => !c || c.CharName == controllers[0].CharName))
+            {
+                controllers[0].CharName = CharName.Boy;
+                controllers[1].CharName = CharName.Girl;
+            }
+        }
+        else
+        {
+            user1Keyboard._charName = CharName.Boy;
+            user2Keyboard._charName = CharName.Boy;
+            foreach (var slot in controllers) if (slot) slot.CharName = CharName.Boy;
+        }
+        RecombineBoth();
+    }
+
+    /// <summary>In co-op a new pad takes the character no other pad plays yet.</summary>
+    internal CharName CharacterForNewPad()
+    {
+        bool boyTaken = false, girlTaken = false;
+        foreach (var slot in controllers)
+        {
+            if (!slot || slot.DeviceID < 0) continue;
+            if (slot.CharName == CharName.Boy) boyTaken = true;
+            else if (slot.CharName == CharName.Girl) girlTaken = true;
+        }
+        return boyTaken && !girlTaken ? CharName.Girl : CharName.Boy;
+    }
+
     public void SetKeyboardToSinglePlayer()
     {
         if (!InputViews.App.IsSystem) return;

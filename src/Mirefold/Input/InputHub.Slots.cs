@@ -28,6 +28,7 @@ public sealed partial class InputHub
 
         var slot = CreateSlot();
         if (slot is null) return null;
+        if (InputViews.App.IsCoopMode) slot.CharName = CharacterForNewPad();
         slot.DeviceID = deviceId;
         controllers.Add(slot);
 

@@ -67,6 +67,7 @@ public sealed partial class GameplayManager
         if (gameState != GameStates.StartingSequence || dontZoomOutAtStart || isFTUE) return;
         AddPhoenixToElementsList();
         phoenixAlreadyOnGate = true;
+        Presentation.FXManager.instance?.Skip();
         FirstTimeZoomingOut();
         Camera?.Skip();
         isCameraMovingDown = false;
