@@ -22,20 +22,28 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         // Headless runs stay silent; a window run tries the sound device and falls back to silence.
         AudioSystem.Start(options.Headless ? null : new RaylibAudioBackend());
 
-        string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
-        if (first is null)
+        string? boot = SceneManager.GetSceneNameByBuildIndex(0);
+        if (boot is null)
         {
-            Console.Error.WriteLine("Mirefold: the build list is empty and no --scene was given");
+            Console.Error.WriteLine("Mirefold: the build list is empty");
             return 4;
         }
-        if (SceneManager.LoadSceneNow(first) is null)
+        if (SceneManager.LoadSceneNow(boot) is null)
         {
-            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
+            Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be loaded (see the log)");
             return 4;
         }
-        // A scene started on its own has no app root; give it the input hub the root would carry, so its keys work.
-        if (options.Scene is not null && Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance == null)
-            new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();
+        // A chosen scene still gets the game's root and services; only the launch's routing is left out.
+        string first = options.Scene ?? boot;
+        if (first != boot)
+        {
+            var root = Mirefold.App.Singleton<Mirefold.App.GameController>.Instance;
+            if (root == null || !root.StartInScene(first))
+            {
+                Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
+                return 4;
+            }
+        }
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         return 0;
     }

@@ -66,6 +66,8 @@ public sealed partial class GameController : Singleton<GameController>
     public bool isRemotePlayTogetherActive;
     /// <summary>The launch went on without the platform sign-in.</summary>
     public bool isOfflineLaunch;
+    /// <summary>The launch routes the player (profiles, tutorial, first level, hub); off when the game starts in a chosen scene.</summary>
+    public bool shouldRouteLaunch = true;
 
     private PlayerStateManager? playerStateManager;
     private GameDataManager? gameDataManager;
@@ -116,6 +118,25 @@ public sealed partial class GameController : Singleton<GameController>
         if (IsDuplicateRoot()) return;
         if (shouldEnableVelmoraSDK) SetVelmoraGroupActive(true);
         StartCoroutine(Initialize());
+    }
+
+    /// <summary>
+    /// Starts the game in a chosen scene rather than where the launch would route: the root and its services
+    /// stay as the launch builds them, the scene is put in place at once. False when it cannot be loaded.
+    /// </summary>
+    public bool StartInScene(string sceneName)
+    {
+        shouldRouteLaunch = false;
+        AdjustFadeAlpha(0, false);
+        // The scene's characters read the profile (their skins) on their first frame: the record must be in first.
+        if (gameDataManager != null) Step("read the save record", gameDataManager.Init);
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader == null)
+        {
+            Log.Error($"[GameController] no scene loader; cannot start in '{sceneName}'");
+            return false;
+        }
+        return loader.LoadSceneDirectly(sceneName);
     }
 
     // ---- platform launch ----
@@ -214,7 +235,13 @@ public sealed partial class GameController : Singleton<GameController>
             SetBuildVersion();
         });
         isLaunchDataInitialized = true;
-        if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
+        if (!shouldRouteLaunch)
+        {
+            // Started in a chosen scene: the records and services are ready, the player stays where they are.
+            Step("set up input", InitializeInputManager);
+            Step("count feathers", CalculateTotalCrystalsCollected);
+        }
+        else if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
     }
 
     private void Step(string what, Action step)

@@ -117,6 +117,23 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     public Task<bool> LoadAddressableLevel(string sceneName, bool shouldShowLogo) => Enqueue(new Request(sceneName, shouldShowLogo, LoadKind.Addressable, restart: false));
 
+    /// <summary>
+    /// Puts a scene in place at once, with no loading screen, as the level in play: the runner's start in a
+    /// chosen scene. False (logged) when there is no such scene.
+    /// </summary>
+    public bool LoadSceneDirectly(string sceneName)
+    {
+        var scene = CanLoad(sceneName) ? SceneManager.LoadSceneNow(sceneName) : null;
+        if (scene is null)
+        {
+            Log.Error($"[SceneLoader] no scene '{sceneName}' to start in");
+            return false;
+        }
+        previousSceneInstance = scene;
+        isLevelLoaded = true;
+        return true;
+    }
+
     public void UnloadAddressableScene()
     {
         if (previousSceneInstance is not { isLoaded: true } scene) return;
