@@ -195,9 +195,13 @@ public static class AudioSystem
         return null;
     }
 
+    /// <summary>Raised when an instance starts: what the game asked to be heard, for the on-screen log and for checks.</summary>
+    public static event Action<SoundInstance>? InstanceStarted;
+
     internal static void NotePlaying(SoundInstance i)
     {
         if (!playing.Contains(i)) playing.Add(i);
+        InstanceStarted?.Invoke(i);
     }
 
     internal static void StopAllOn(SoundBus bus, SoundStopMode mode)

@@ -141,14 +141,20 @@ public sealed class FXManager : Behaviour
         }
     }
 
-    /// <summary>The bubble a character appears from at the level's start.</summary>
+    public const string AppearBubbleName = "AppearBubble";
+    public const float AppearBubbleSeconds = 1.2f;
+
+    /// <summary>The bubble a character appears from at the level's start: it rides the character a moment, then goes.</summary>
     public void PlayCharacterAppearEffect(Transform playerTransform)
     {
         if (characterAppearEffect == null || playerTransform == null) return;
         var bubble = Instantiate(characterAppearEffect);
+        bubble.name = AppearBubbleName;
         bubble.SetActive(true);
         var centre = playerTransform.Find("center") ?? playerTransform;
         bubble.transform.position = centre.position;
+        bubble.transform.SetParent(playerTransform, true);
+        Destroy(bubble, AppearBubbleSeconds);
     }
 
     // The run-stop puff and the foot dust show nothing in this game; the character still says when they happen.

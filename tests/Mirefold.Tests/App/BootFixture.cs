@@ -30,7 +30,6 @@ internal sealed class BootFixture
         f.DataDir = Seed(saved ?? SavedProgress.FreshInstall);
         Log.WriteToConsole = false;
         EngineLoop.Start(new EngineOptions { Headless = true, DataDir = f.DataDir });
-        ProgressHooks.Reset();
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.Problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
         if (builder is not null) SceneManager.Builder = (name, scene) => builder(name, scene);

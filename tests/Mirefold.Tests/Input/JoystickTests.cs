@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
@@ -107,7 +108,7 @@ public sealed class JoystickTests : IDisposable
     [InlineData(AxisOptions.Both, 200f, 120f, false, false, true)]
     public void The_hub_steers_the_boy_from_the_joystick(AxisOptions axes, float x, float y, bool left, bool up, bool down)
     {
-        InputRig.Start(level: new FakeLevel(), hud: new FakeHud());
+        InputRig.Start(new() { Level = new(), Hud = true });
         var stick = MakeJoystick();
         stick.AxisOptions = axes;
         InputHub.SetJoystickActiveStatus(true);
@@ -123,7 +124,7 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void Up_and_left_together_hold_both_and_near_vertical_still_holds_left_through_the_feed()
     {
-        InputRig.Start(level: new FakeLevel(), hud: new FakeHud());
+        InputRig.Start(new() { Level = new(), Hud = true });
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         stick.OnPointerDown(new Vector2(200f - 80f, 200f + 60f));
@@ -137,7 +138,7 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void Releasing_the_stick_lets_left_go_once_its_ramp_has_decayed()
     {
-        InputRig.Start(level: new FakeLevel(), hud: new FakeHud());
+        InputRig.Start(new() { Level = new(), Hud = true });
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         stick.OnPointerDown(new Vector2(100f, 200f));
@@ -155,12 +156,12 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void The_joystick_is_not_switched_on_outside_play()
     {
-        var level = new FakeLevel { IsPlay = false };
-        InputRig.Start(level: level);
+        InputRig.Start(new() { Level = new(State: GameStates.StartingSequence) });
+        var level = InputRig.Director!;
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         Assert.False(stick.IsJoystickEnable);
-        level.IsPlay = true;
+        level.gameState = GameStates.Play;
         InputHub.SetJoystickActiveStatus(true);
         InputHub.SetJoystickActiveStatus(false);
         Assert.False(stick.IsJoystickEnable);
