@@ -152,7 +152,7 @@ public sealed class CameraServicesTests
     public void Dimming_the_second_half_stops_short_of_black_and_marks_its_character()
     {
         Start();
-        var (d, cam) = Load("Board2x2Test", d => { ZoomedInOpening(d); d.isCoopMode = true; });
+        var (d, cam) = Load("Board2x2Test", d => { ZoomedInOpening(d); GameController.Instance!.UpdateCoopModeStatus(true); });
         LevelKit.Frames(1);
         cam.DimCameraAndCharacter(0f, 1f);
         LevelKit.Frames(40);
