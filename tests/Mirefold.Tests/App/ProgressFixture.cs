@@ -153,10 +153,10 @@ internal sealed class ProgressFixture
     public static string Stored => Prefs.GetString(Constants.Prefs.GameProgressionStates);
 
     /// <summary>A level director with its achievements tracker, as a level scene brings one; its own frame stays off.</summary>
-    public GameplayManager Level(bool ftue = false)
+    public GameplayManager Level(bool? ftue = null)
     {
         var d = GameplayManager.instance is { } existing && existing ? existing : NewDirector();
-        d.isFTUE = ftue;
+        if (ftue is { } value) d.isFTUE = value;
         return d;
     }
 

@@ -76,7 +76,10 @@ public sealed class ProgressStoreTests
         Assert.False(f.Store.GetArtViewStatus(0));
         Assert.False(f.Store.Is1stTutorialLevelCompleted());
         Assert.Equal("Profile1", p.profileName);
-        Assert.DoesNotContain("\"isLocked\":false", ProgressFixture.Stored);
+        // Every artwork is locked again in the stored record.
+        var stored = JsonNode.Parse(ProgressFixture.Stored)!["profiles"]![0]!["conceptArts"]!.AsArray();
+        Assert.NotEmpty(stored);
+        Assert.All(stored, c => Assert.True(c!["isLocked"]!.GetValue<bool>()));
     }
 
     [Fact]

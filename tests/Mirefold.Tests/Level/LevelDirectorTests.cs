@@ -6,22 +6,15 @@ namespace Mirefold.Tests.Level;
 
 public sealed class LevelDirectorTests
 {
-    private static SceneLoader HoldingLoader()
-    {
-        var go = new GameObject("SceneLoader");
-        var loader = go.AddComponent<SceneLoader>();
-        EngineObject.DontDestroyOnLoad(go);
-        loader.isLevelLoaded = false;
-        return loader;
-    }
-
     [Fact]
     public void A_zoomed_in_level_waits_paused_for_the_loading_screen_then_opens_and_zooms_out_to_play()
     {
         LevelKit.Start();
-        var loader = HoldingLoader();
         Mirefold.Services.MyAnalytics.sentEvents.Clear();
         var d = LevelKit.Load("FC13");
+        // The root's loader holds its loading screen up.
+        var loader = Singleton<SceneLoader>.Instance!;
+        loader.isLevelLoaded = false;
         // The opening without a camera to give the tour; the camera's own opening has its tests.
         d.cameraController = null;
         Assert.Equal(GameStates.Pause, d.gameState);
@@ -94,8 +87,8 @@ public sealed class LevelDirectorTests
     {
         LevelKit.Start();
         var d = LevelKit.Load("Board2x2Test");
-        Assert.Equal(GameStates.Play, d.gameState);
         LevelKit.Frames(1);
+        Assert.Equal(GameStates.Play, d.gameState);
         Assert.True(d.phoenixAlreadyOnGate);
         Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
         Assert.InRange(d.ZoomInOutLerpValue, 0.5f, 0.52f);
