@@ -51,7 +51,7 @@ public sealed class AppRootSceneTests
         TestEngine.Frames(1);
 
         // A restart on the same data folder finds the result without any further save.
-        EngineLoop.Start(new EngineOptions { Headless = true, DataDir = data });
+        TestEngine.Start(dataDir: data);
         ProgressHooks.Reset();
         SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("boot", Scene, scene);
         SceneManager.LoadSceneNow("Boot");

@@ -50,13 +50,7 @@ internal sealed class ProgressFixture
     public static ProgressFixture Start(bool small = true, string? dataDir = null)
     {
         var f = new ProgressFixture();
-        if (dataDir is null) f.DataDir = TestEngine.Start();
-        else
-        {
-            f.DataDir = dataDir;
-            Log.WriteToConsole = false;
-            EngineLoop.Start(new EngineOptions { Headless = true, DataDir = dataDir });
-        }
+        f.DataDir = TestEngine.Start(dataDir: dataDir);
         ProgressHooks.Reset();
         PlayerStateManager.LocalNow = () => f.Clock;
         f.Warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
