@@ -35,17 +35,9 @@ public static class AudioSystem
     public static SoundBus masterBus { get { Ensure(); return buses[SoundBus.MasterPath]; } }
     public static IReadOnlyList<SoundInstance> playingInstances { get { Ensure(); return playing; } }
     /// <summary>What the playing snapshots do now: the mix's pitch factor and its low-pass cutoff (20000 for none).</summary>
-    public static float snapshotPitch
-    {
-        get => S.snapshotPitch;
-        private set => S.snapshotPitch = value;
-    }
+    public static float snapshotPitch { get => S.snapshotPitch; private set => S.snapshotPitch = value; }
 
-    public static float snapshotCutoff
-    {
-        get => S.snapshotCutoff;
-        private set => S.snapshotCutoff = value;
-    }
+    public static float snapshotCutoff { get => S.snapshotCutoff; private set => S.snapshotCutoff = value; }
 
     /// <summary>
     /// Starts audio for this engine run on a backend (null: silent). A backend that cannot open falls back to

@@ -24,44 +24,20 @@ public static class Time
     public static double realtimeSinceStartupAsDouble => S.realtimeD;
     public static float timeSinceLevelLoad => (float)(S.timeD - S.levelLoadTimeD);
 
-    public static int frameCount
-    {
-        get => S.frameCount;
-        internal set => S.frameCount = value;
-    }
+    public static int frameCount { get => S.frameCount; internal set => S.frameCount = value; }
 
-    public static bool inFixedTimeStep
-    {
-        get => S.inFixedTimeStep;
-        internal set => S.inFixedTimeStep = value;
-    }
+    public static bool inFixedTimeStep { get => S.inFixedTimeStep; internal set => S.inFixedTimeStep = value; }
 
     /// <summary>Longest frame the game clock will take; slower frames run in slow motion instead.</summary>
-    public static float maximumDeltaTime
-    {
-        get => S.maximumDeltaTime;
-        set => S.maximumDeltaTime = value;
-    }
+    public static float maximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
 
     /// <summary>Most physics steps run in one drawn frame; the remainder is dropped.</summary>
-    public static int maxFixedStepsPerFrame
-    {
-        get => S.maxFixedStepsPerFrame;
-        set => S.maxFixedStepsPerFrame = value;
-    }
+    public static int maxFixedStepsPerFrame { get => S.maxFixedStepsPerFrame; set => S.maxFixedStepsPerFrame = value; }
 
-    public static float timeScale
-    {
-        get => S.timeScale;
-        set => S.timeScale = value;
-    }
+    public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
 
     /// <summary>The physics step at time scale 1 (0.02 s); the step taken is this times the time scale.</summary>
-    public static float fixedStep
-    {
-        get => S.fixedStep;
-        set => S.fixedStep = value;
-    }
+    public static float fixedStep { get => S.fixedStep; set => S.fixedStep = value; }
 
     /// <summary>Scaled length of one physics step: 0.02 s × time scale, so physics runs at 50 Hz of real time.</summary>
     public static float fixedDeltaTime => S.fixedDeltaTime;
