@@ -104,6 +104,7 @@ public sealed class EngineObjectTests
         b.RunFrames(4);
         Assert.False(aSeen.Task.IsCompleted);
         a.RunFrames(2);
+        Assert.True(aSeen.Task.IsCompleted, "a's frame did not run the continuation");
         var (engine, frame) = await aSeen.Task;
         Assert.Same(a, engine);
         Assert.Equal(1, frame);
