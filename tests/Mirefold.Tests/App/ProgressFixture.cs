@@ -66,20 +66,20 @@ internal sealed class ProgressFixture
     public AndroidConnector Connector { get; private set; } = null!;
     public List<string> Warnings { get; private set; } = new();
     public List<string> Infos { get; private set; } = new();
-    public DateTime Clock = Now;
+    private readonly TestClock clock = new(Now);
+
+    /// <summary>The time the platform's clock reads in this run.</summary>
+    public DateTime Clock
+    {
+        get => clock.Now;
+        set => clock.Now = value;
+    }
 
     /// <summary>A fresh install, or a launch on a data folder and cloud already used; cloudOpen false keeps the cloud store closed.</summary>
     public static ProgressFixture Start(bool small = true, string? dataDir = null, MemoryCloudStore? cloud = null, bool cloudOpen = true)
     {
         var f = new ProgressFixture { Cloud = cloud ?? new MemoryCloudStore() };
-        if (dataDir is null) f.DataDir = TestEngine.Start(cloud: f.Cloud);
-        else
-        {
-            f.DataDir = dataDir;
-            Log.WriteToConsole = false;
-            EngineLoop.Start(new EngineOptions { Headless = true, DataDir = dataDir, Cloud = f.Cloud });
-        }
-        PlayerStateManager.LocalNow = () => f.Clock;
+        f.DataDir = TestEngine.Start(dataDir: dataDir, clock: f.clock, cloud: f.Cloud);
         f.Warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.BuildRoot(small, cloudOpen);
