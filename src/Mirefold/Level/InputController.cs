@@ -125,6 +125,7 @@ public sealed class InputController : Behaviour
             Grab(currentPieceToMove);
             IsKeyBoardKey = true;
             currentPieceToMove.DisconnectShashka();
+            ReferencesManager.AchievementsTracker?.IncrementNumberOfTimesPiecesShuffled();
         }
     }
 
@@ -187,6 +188,7 @@ public sealed class InputController : Behaviour
             PlayPieceDragSfx();
             currentPieceToMove = piece;
             Grab(piece);
+            ReferencesManager.AchievementsTracker?.IncrementNumberOfTimesPiecesShuffled();
             isNotHolding = false;
             timeOfSwipe = 0f;
             return;
