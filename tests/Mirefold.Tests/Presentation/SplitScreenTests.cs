@@ -44,6 +44,21 @@ public sealed class SplitScreenTests
     }
 
     [Fact]
+    public void In_co_op_the_switch_key_hands_the_main_camera_to_the_other_player_instead_of_switching()
+    {
+        var (d, cam, _) = TwoPlayerLevelInPlay();
+        var second = cam.SecondCamera!;
+        Assert.Equal(0, cam.FollowPlayerIndex);
+        LevelKit.Tap("c");
+        Assert.Equal(0, d.CurrentCharacterIndex);
+        Assert.Equal(1, cam.FollowPlayerIndex);
+        Assert.Equal(0, second.FollowPlayerIndex);
+        // Each half still shows the same character: the boy on the left.
+        Assert.Equal(0.5f, cam.ViewportX);
+        Assert.Equal(-0.5f, second.ViewportX);
+    }
+
+    [Fact]
     public void The_player_with_the_lead_zooming_hands_the_main_camera_over_and_each_half_keeps_its_character()
     {
         var (d, cam, _) = TwoPlayerLevel(1920, 1080);
