@@ -167,3 +167,57 @@ public sealed class JoystickTests : IDisposable
         Assert.False(stick.IsJoystickEnable);
     }
 }
+
+/// <summary>The touch joystick of a level's HUD, reached through the event system as a touch screen's finger reaches it.</summary>
+public sealed class TouchJoystickInLevelTests : IDisposable
+{
+    public void Dispose() => InputRig.Cleanup();
+
+    private static Mirefold.Level.GameplayManager PlayFC13(bool touchScreen)
+    {
+        Mirefold.Tests.Level.LevelKit.Start();
+        if (touchScreen) InputRig.UseTouchScreen();
+        var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
+        Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
+        Mirefold.Tests.Level.LevelKit.ZoomIn(d);
+        TestEngine.Frames(20);
+        return d;
+    }
+
+    [Fact]
+    public void On_a_touch_screen_the_joystick_shows_in_play_and_a_finger_on_it_runs_the_boy()
+    {
+        var d = PlayFC13(touchScreen: true);
+        var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
+        Assert.True(hud.joystickGroup!.activeInHierarchy);
+        var stick = JoystickController.instance!.Joystick!;
+        Assert.True(stick.IsJoystickEnable);
+
+        var rect = stick.Background!.GetComponent<RectTransform>()!.CanvasRect(out _);
+        float k = stick.GetComponentInParent<Canvas>()!.scaleFactor;
+        var centre = new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f) * k;
+        var boy = d.playerControllers[0]!;
+        float x0 = boy.transform.position.X;
+        InputRig.FrameWith(() => UIInputFeed.SetPointer(0, centre - new Vector2(100f * k, 0f), true));
+        Assert.True(stick.Direction.X < -0.9f, $"direction {stick.Direction}");
+        TestEngine.Frames(40);
+        InputRig.FrameWith(() => UIInputFeed.RemovePointer(0));
+        TestEngine.Frames(5);
+        Assert.True(x0 - boy.transform.position.X > 1f, $"the boy moved {boy.transform.position.X - x0}");
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // The board view takes the joystick away, and the close view brings it back.
+        Mirefold.Tests.Level.LevelKit.ZoomOut(d);
+        Assert.False(hud.joystickGroup.activeInHierarchy);
+    }
+
+    [Fact]
+    public void On_a_desktop_whose_touches_are_the_mouse_the_joystick_stays_hidden()
+    {
+        PlayFC13(touchScreen: false);
+        var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
+        Assert.True(InputHub.isTouchControlActive);
+        Assert.False(hud.joystickGroup!.activeInHierarchy);
+        Assert.False(hud.mobileHudsGroup!.activeInHierarchy);
+    }
+}
