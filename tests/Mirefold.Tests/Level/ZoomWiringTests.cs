@@ -7,7 +7,7 @@ using Mirefold.Tests.Characters;
 
 namespace Mirefold.Tests.Level;
 
-/// <summary>What the zoom hands the characters and the camera points in FC13, on the game's own root.</summary>
+/// <summary>What the zoom hands the characters and the camera points in FC13, and the camera limits its pieces give, on the game's own root.</summary>
 public sealed class ZoomWiringTests : IDisposable
 {
     public void Dispose() => CharacterKit.Cleanup();
@@ -58,5 +58,29 @@ public sealed class ZoomWiringTests : IDisposable
         LevelKit.ZoomIn(k.Director);
         Assert.Same(group.transform, point.transform.parent);
         Assert.True(point.transform.position.Y - before.Y > 10f);
+    }
+
+    [Fact]
+    public void The_hub_camera_limits_are_those_of_the_zone_around_the_point_else_those_of_the_current_piece()
+    {
+        var k = CharacterKit.PlayFC13();
+        PieceClamp Zone(string piece, Vector4 bounds, Vector4 camera)
+        {
+            var c = k.Piece(piece).gameObject.AddComponent<PieceClamp>();
+            c.pieceBounds = bounds;
+            c.cameraClamps = camera;
+            return c;
+        }
+        Zone("Piece1", new Vector4(0f, 20f, 0f, 10f), new Vector4(-4f, 4f, -2f, 3f));
+        Zone("Piece3", new Vector4(20f, 60f, 0f, 10f), new Vector4(-15f, 15f, -1f, 2f));
+        LevelKit.Frames(1);
+
+        // Limits are offsets from the zone's centre, so they come back in world space.
+        Assert.Equal(new Vector4(25f, 55f, 4f, 7f), k.Director.GetPieceClampInHub(new Vector2(30f, 5f), k.Piece("Piece1")));
+        Assert.Equal(new Vector2(4f, 7f), k.Director.GetBoundsYOfPieceInHub(new Vector2(30f, 5f)));
+        // Outside every zone: the current piece's limits; no current piece or no zone: none.
+        Assert.Equal(new Vector4(6f, 14f, 3f, 8f), k.Director.GetPieceClampInHub(new Vector2(-50f, 5f), k.Piece("Piece1")));
+        Assert.Equal(Vector4.Zero, k.Director.GetPieceClampInHub(new Vector2(-50f, 5f), null));
+        Assert.Equal(Vector2.Zero, k.Director.GetBoundsYOfPieceInHub(new Vector2(-50f, 5f)));
     }
 }
