@@ -131,8 +131,8 @@ public sealed class SceneLoaderTests
         Assert.False(f.Root.loadingAnimationManager!.isShown);
     }
 
-    [Fact]
-    public void A_reload_keeps_the_restart_flag_up_until_the_new_scene_has_started()
+    /// <summary>In the first level, whose every load gets a probe noting the restart flag at its start.</summary>
+    private static BootFixture InFirstLevelWithRestartProbe()
     {
         RestartProbe.seenAtStart = null;
         var f = InFirstLevel((name, scene) =>
@@ -142,6 +142,13 @@ public sealed class SceneLoaderTests
             return error;
         });
         RestartProbe.seenAtStart = null;
+        return f;
+    }
+
+    [Fact]
+    public void A_reload_keeps_the_restart_flag_up_until_the_new_scene_has_started()
+    {
+        var f = InFirstLevelWithRestartProbe();
         f.Root.ReloadScene();
         Assert.True(f.Root.levelRestarted);
         f.RunUntil(() => RestartProbe.seenAtStart is not null, 300, "reloaded level started");
@@ -153,14 +160,7 @@ public sealed class SceneLoaderTests
     [Fact]
     public void A_restart_queued_behind_another_load_keeps_its_flag_for_its_own_scene()
     {
-        RestartProbe.seenAtStart = null;
-        var f = InFirstLevel((name, scene) =>
-        {
-            string? error = Content.BuildScene(name, scene);
-            if (error is null && name == Constants.Scenes.FirstLevel) new GameObject("Probe").AddComponent<RestartProbe>();
-            return error;
-        });
-        RestartProbe.seenAtStart = null;
+        var f = InFirstLevelWithRestartProbe();
         var first = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
         var restart = f.Loader.ReloadScene();
         f.RunUntil(() => first.IsCompleted, 300, "the first load");
