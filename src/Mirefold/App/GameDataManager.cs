@@ -98,6 +98,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         skinsCount = Math.Max(0, CSVFileReader.LineCount(fetchedSkinsData) - 1);
     }
 
+    /// <summary>The name of the skin at a list position (the skins table's line position + 1); null past the table.</summary>
+    public string? SkinNameAt(int position) => position >= 0 && position < skinsCount ? fetchedSkinsData[0, position + 1] : null;
+
     /// <summary>Number of artworks: the gallery's, or one per configured level (water levels only when included).</summary>
     public int ArtCount
     {
@@ -114,6 +117,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public async Task InitForMobilePhones()
     {
         numberOfZones = zonesGameData.Count;
+        JsonReaderWriter.MoveOldCopiesOutOfStore();
         var store = Store;
         if (JsonReaderWriter.IsGameProgressionStatesAvailable())
         {

@@ -220,11 +220,12 @@ public sealed class RecordFuzzTests
                 _ => JsonNode.Parse(original)!.AsObject().Let(r => { MutateMember(r, rng); return r.ToJsonString(); }),
             };
             foreach (var key in Prefs.Store.All.Keys.ToList()) Prefs.Store.DeleteKey(key);
+            foreach (var copy in Prefs.Store.KeptAside(Constants.Prefs.GameProgressionStates)) File.Delete(copy);
             Prefs.SetString(Constants.Prefs.GameProgressionStates, text);
             f.Store.AssignProfileDataFromJson();
             var copies = JsonReaderWriter.UnreadableCopies(Constants.Prefs.GameProgressionStates).ToList();
             JsonReaderWriter.ProfileFromJson(text, out bool damaged);
-            if (damaged) Assert.Equal(text, Prefs.GetString(Assert.Single(copies)));
+            if (damaged) Assert.Equal(text, Assert.Single(copies));
             else Assert.Empty(copies);
             f.Finish(0, 1, 2);
             Assert.True(f.Store.GetActiveLevel(1, 0)!.isLevelCompleted);
