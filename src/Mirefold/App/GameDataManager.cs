@@ -22,7 +22,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     private int remainingLevelsToComplete;
     private bool hasCloudDataVerified;
     private TextAsset? skinsFile;
-    private string?[,] fetchedSkinsData = new string?[1, 1];
+    private CsvGrid fetchedSkinsData = CsvGrid.Empty;
 
     /// <summary>The art gallery; without one the art count is one artwork per level.</summary>
     public IArtCollection? ArtCollection { get; set; }
@@ -83,7 +83,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (skinsFile is null)
         {
             Log.Warning($"[GameDataManager] no skins table '{characterSkinsCsv}'; no skins are offered");
-            fetchedSkinsData = new string?[1, 1];
+            fetchedSkinsData = CsvGrid.Empty;
             skinsCount = 0;
             return;
         }
@@ -287,7 +287,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public string?[] CSVInitializer(int fileNumber) => GetScenes(CSVFileReader.GetFileData(csvPath + fileNumber));
 
     /// <summary>First field of every line after the header: one entry per text line (a line without fields gives null).</summary>
-    public static string?[] GetScenes(string?[,] rawData)
+    public static string?[] GetScenes(CsvGrid rawData)
     {
         int n = CSVFileReader.LineCount(rawData);
         if (n <= 1) return [];

@@ -918,8 +918,8 @@ public sealed class PlayerStateManager : Behaviour
             }
             else if (RepairZones(p.zonesData.zones_List, $"profile {i}", repairs)) changed = true;
             p.zonesData.crystalsCollectedIds ??= new List<int>();
-            if (RepairSkins(p.junoSkinsData) | RepairSkins(p.tiroSkinsData)) changed = true;
-            if (p.junoSkinsData is null || p.tiroSkinsData is null || p.junoSkinsData.Count < skins || p.tiroSkinsData.Count < skins)
+            bool skinGaps = RepairSkins(p.junoSkinsData) | RepairSkins(p.tiroSkinsData);
+            if (skinGaps || p.junoSkinsData is null || p.tiroSkinsData is null || p.junoSkinsData.Count < skins || p.tiroSkinsData.Count < skins)
             {
                 p.junoSkinsData ??= new List<SkinsData>();
                 p.tiroSkinsData ??= new List<SkinsData>();
@@ -1004,7 +1004,8 @@ public sealed class PlayerStateManager : Behaviour
 
     /// <summary>
     /// Skins are known by name, and their ids and prices are set by position: an unreadable entry
-    /// becomes the skins-table row of its place, unless that skin is in the list already.
+    /// becomes the skins-table row of its place (its id and price are filled in from the table),
+    /// unless that skin is in the list already.
     /// </summary>
     private bool RepairSkins(List<SkinsData>? skins)
     {
