@@ -16,6 +16,14 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             DataDir = options.DataDir,
         });
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
+        foreach (var type in options.DumpTypes)
+        {
+            if (TypeRegistry.Find(type, out string? problem) is null && problem is not null && !problem.Contains("ambiguous", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"Mirefold: --dump-types: {problem}");
+                return 2;
+            }
+        }
         if (script is not null) ScriptedInputBackend.Play(script);
         if (window is not null) window.Attach();
         else RenderSystem.Install(new NullDrawBackend());
@@ -28,9 +36,11 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine("Mirefold: the build list is empty and no --scene was given");
             return 4;
         }
-        if (SceneManager.LoadSceneNow(first) is null)
+        var scene = SceneManager.LoadSceneNow(first, out string? why);
+        if (scene is null || scene.missingObjects.Count > 0)
         {
-            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
+            if (scene is not null) why = scene.missingObjects[0] + (scene.missingObjects.Count > 1 ? $" (and {scene.missingObjects.Count - 1} more objects)" : "");
+            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
             return 4;
         }
         // A scene started on its own has no app root; give it the input hub the root would carry, so its keys work.
