@@ -22,13 +22,18 @@ internal sealed class RecordReader
         Problems.Add(where.Length == 0 ? message : $"{where}: {message}");
     }
 
-    /// <summary>The members of an object, each paired with the field name it stands for.</summary>
+    /// <summary>
+    /// The members of an object, each paired with the field name it stands for. A field named twice
+    /// (in the same or another letter case) is damage: the writer never repeats one. The last is read.
+    /// </summary>
     public IEnumerable<(string field, JNode value)> Fields(JObject o, string[] names)
     {
+        HashSet<string>? seen = null;
         foreach (var (key, value) in o.Members)
         {
             string? field = Array.Find(names, n => n == key) ?? Array.Find(names, n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
             if (field is null) continue;
+            if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(field)) Problem($"'{field}' is given twice; the last is read");
             path.Push("." + field);
             try { yield return (field, value); }
             finally { path.Pop(); }
