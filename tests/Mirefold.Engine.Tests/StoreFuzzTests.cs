@@ -215,6 +215,16 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
     {
         TestEngine.Start();
         Log.WriteToConsole = false;
+        // Only exceptions are logged meanwhile: each line would also land in lists earlier tests
+        // capture, and their growth would be counted against the loader.
+        var filter = Log.filterLogType;
+        Log.filterLogType = LogType.Exception;
+        try { Fuzz(); }
+        finally { Log.filterLogType = filter; }
+    }
+
+    private void Fuzz()
+    {
         var rng = new Random(Seed);
         var bases = Enumerable.Range(0, 12).Select(_ => BaseDisk(rng)).ToList();
         var clock = Stopwatch.StartNew();

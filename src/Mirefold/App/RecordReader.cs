@@ -31,13 +31,20 @@ internal sealed class RecordReader
         HashSet<string>? seen = null;
         foreach (var (key, value) in o.Members)
         {
-            string? field = Array.Find(names, n => n == key) ?? Array.Find(names, n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
+            string? field = FieldNamed(names, key);
             if (field is null) continue;
             if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(field)) Problem($"'{field}' is given twice; the last is read");
             path.Push("." + field);
             try { yield return (field, value); }
             finally { path.Pop(); }
         }
+    }
+
+    private static string? FieldNamed(string[] names, string key)
+    {
+        foreach (string n in names) if (n == key) return n;
+        foreach (string n in names) if (string.Equals(n, key, StringComparison.OrdinalIgnoreCase)) return n;
+        return null;
     }
 
     public int Int(JNode v, int current)
