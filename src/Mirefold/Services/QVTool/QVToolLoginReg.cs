@@ -56,6 +56,8 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
     public const int CodeCountdownSeconds = 60, CodeHandleSeconds = 300;
 
     private bool bound;
+    // The login panel the player used, shown again when the login does not go through.
+    private GameObject? loginPanelInUse;
     private bool loginPending, registerPending, realnamePending, registerCodePending, loginCodePending;
     private Coroutine? registerExpiry, loginExpiry;
     private readonly WaitForSecondsRealtime oneSecond = new(1f);
@@ -380,6 +382,7 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
         mgr.SetToken(token);
         mgr.SetUserid(userid);
         mgr.SetAccount(account);
+        loginPanelInUse = panel;
         panel?.SetActive(false);
         if (birthday == "0")
         {
@@ -477,7 +480,15 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
             SetLoginPending(false);
             Hide();
             mgr.LoginSuccess();
-        }, () => SetLoginPending(false), verifyStoredLogin);
+        }, () =>
+        {
+            if (verifyStoredLogin) ShowLoginMsgPanel();
+            else
+            {
+                ShowLoginRegPanel();
+                if (loginPanelInUse == verfiyLoginPanel) ShowVerifyLoginPanel(); else ShowLoginAccountPanel();
+            }
+        }, verifyStoredLogin);
     }
 
     public void QuitGame() => Mgr?.QuitGame();
