@@ -19,10 +19,18 @@ public sealed class QVToolDialog : SingleBehaviour<QVToolDialog>
     private GameObject? canvas;
     private Coroutine? hideRoutine;
 
+    private bool bound;
+
     protected override void Start()
     {
-        EnsureBuilt();
-        btn?.onClick.AddListener(ClickBtn);
+        if (dialogContainer != null) BindButton();
+    }
+
+    private void BindButton()
+    {
+        if (bound || btn == null) return;
+        bound = true;
+        btn.onClick.AddListener(ClickBtn);
     }
 
     /// <summary>Shows the dialog with text; its button closes it and then runs dialogCallback.</summary>
@@ -71,7 +79,7 @@ public sealed class QVToolDialog : SingleBehaviour<QVToolDialog>
     // Built on first use so an edition without the tool makes none of it.
     private void EnsureBuilt()
     {
-        if (dialogContainer != null && alertContainer != null) return;
+        if (dialogContainer != null && alertContainer != null) { BindButton(); return; }
         canvas = QVToolUi.Canvas(transform, "DialogCanvas", 210);
         var dialog = QVToolUi.Cover(canvas.transform, "Dialog");
         var box = QVToolUi.Panel(dialog.transform, "Box", Vector2.Zero, new Vector2(560, 260));
@@ -85,5 +93,6 @@ public sealed class QVToolDialog : SingleBehaviour<QVToolDialog>
         alertText = QVToolUi.Label(alert.transform, "Text", "", Vector2.Zero, new Vector2(600, 50), 20);
         alert.SetActive(false);
         alertContainer = alert;
+        BindButton();
     }
 }

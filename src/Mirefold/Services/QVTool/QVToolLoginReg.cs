@@ -68,7 +68,12 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
     private static QVToolMgr? Mgr => QVToolMgr.Instance is { } m && m ? m : null;
     private static QVToolServer? Server => QVToolServer.Instance is { } s && s ? s : null;
 
-    protected override void Start() => Bind();
+    // Screens laid out in the scene are wired at once; otherwise the screen is built on first use,
+    // so an edition without the tool makes none of it.
+    protected override void Start()
+    {
+        if (container != null) Bind();
+    }
 
     private void Bind()
     {
