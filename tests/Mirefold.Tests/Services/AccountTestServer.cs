@@ -98,12 +98,12 @@ internal sealed class AccountTestServer : IAsyncDisposable
         return X509CertificateLoader.LoadPkcs12(cert.Export(X509ContentType.Pfx), null);
     }
 
-    public static async Task<AccountTestServer> Start(X509Certificate2? certificate = null)
+    public static async Task<AccountTestServer> Start(X509Certificate2? certificate = null, int port = 0)
     {
         var cert = certificate ?? MakeCertificate();
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, l => l.UseHttps(cert)));
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, l => l.UseHttps(cert)));
         var app = builder.Build();
         AccountTestServer? server = null;
         app.Run(async ctx =>
@@ -113,8 +113,8 @@ internal sealed class AccountTestServer : IAsyncDisposable
         });
         await app.StartAsync();
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        int port = new Uri(address).Port;
-        server = new AccountTestServer(app, $"https://127.0.0.1:{port}/", Convert.ToHexString(SHA256.HashData(cert.RawData)));
+        int bound = new Uri(address).Port;
+        server = new AccountTestServer(app, $"https://127.0.0.1:{bound}/", Convert.ToHexString(SHA256.HashData(cert.RawData)));
         return server;
     }
 

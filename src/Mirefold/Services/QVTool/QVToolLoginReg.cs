@@ -164,6 +164,7 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
     {
         accountLoginPanel?.SetActive(true);
         verfiyLoginPanel?.SetActive(false);
+        MarkTab(showLoginAccountBtn, showVerifyLoginBtn);
         Focus(login_accountInput);
     }
 
@@ -171,7 +172,15 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
     {
         verfiyLoginPanel?.SetActive(true);
         accountLoginPanel?.SetActive(false);
+        MarkTab(showVerifyLoginBtn, showLoginAccountBtn);
         Focus(verifyLogin_accountInput);
+    }
+
+    // The tab of the login in use stands out.
+    private static void MarkTab(Button? on, Button? off)
+    {
+        if (on != null && on.GetComponent<Image>() is { } a) a.color = QVToolUi.Accent;
+        if (off != null && off.GetComponent<Image>() is { } b) b.color = QVToolUi.Muted;
     }
 
     public void ShowRegisterPanel()
@@ -539,10 +548,11 @@ public sealed class QVToolLoginReg : SingleBehaviour<QVToolLoginReg>
         verifyLogin_btn = QVToolUi.Button(vl, "Login", QVToolCaptions.Login, new Vector2(0, 10), new Vector2(520, 56));
         verfiyLoginPanel.SetActive(false);
 
-        Toggle_Btn = QVToolUi.Toggle(lr, "Agree", new Vector2(-245, -60), 30);
+        Toggle_Btn = QVToolUi.Toggle(lr, "Agree", new Vector2(-245, -62), 30);
         var agreement = QVToolUi.Child(lr, "Agreement");
-        QVToolUi.Rect(agreement, new Vector2(25, -70), new Vector2(500, 60));
+        QVToolUi.Rect(agreement, new Vector2(30, -84), new Vector2(490, 60));
         agreementText = agreement.AddComponent<HyperlinkText>();
+        MarkTab(showLoginAccountBtn, showVerifyLoginBtn);
 
         showRegisterBtn = QVToolUi.Button(lr, "ShowRegister", QVToolCaptions.RegisterAccount, new Vector2(-135, -170), new Vector2(250, 52), QVToolUi.Muted);
         quitBtn = QVToolUi.Button(lr, "Quit", QVToolCaptions.QuitGame, new Vector2(135, -170), new Vector2(250, 52), QVToolUi.Muted);
