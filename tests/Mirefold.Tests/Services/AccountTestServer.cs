@@ -16,7 +16,7 @@ using Microsoft.Net.Http.Headers;
 namespace Mirefold.Tests.Services;
 
 /// <summary>What the account server answers to one request.</summary>
-public sealed record Reply(int Status, string Body, int DelayMs = 0)
+public sealed record Reply(int Status, string Body, int DelayMs = 0, byte[]? Bytes = null)
 {
     public override string ToString() => $"HTTP {Status}, {Body.Length} characters, {DelayMs} ms";
     public static Reply Json(string body) => new(200, body);
@@ -150,8 +150,8 @@ internal sealed class AccountTestServer : IAsyncDisposable
             catch (TaskCanceledException) { return; }
         }
         ctx.Response.StatusCode = reply.Status;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        await ctx.Response.Body.WriteAsync(Encoding.UTF8.GetBytes(reply.Body));
+        ctx.Response.ContentType = reply.Bytes is null ? "application/json; charset=utf-8" : "image/png";
+        await ctx.Response.Body.WriteAsync(reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body));
     }
 
     public async ValueTask DisposeAsync()

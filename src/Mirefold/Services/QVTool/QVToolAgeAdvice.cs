@@ -52,27 +52,16 @@ public sealed class QVToolAgeAdvice : Behaviour
 
     private async Task Download(string address)
     {
-        if (!QVToolLinks.IsAllowed(address))
+        if (QVToolServer.Instance is not { } server || !server) return;
+        var bytes = await server.Download(address, MaxPictureBytes);
+        if (this == null || bytes is null) return;
+        if (!PngDecoder.TryLoad(bytes, out var tex, out string problem) || tex is null)
         {
-            Log.Warning("[QVToolAgeAdvice] the badge address is not an allowed https address; the badge keeps its picture");
+            Log.Warning($"[QVToolAgeAdvice] the badge picture could not be read: {problem}");
             return;
         }
-        try
-        {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxPictureBytes };
-            byte[] bytes = await http.GetByteArrayAsync(address);
-            if (this == null) return;
-            if (!PngDecoder.TryLoad(bytes, out var tex, out string problem) || tex is null)
-            {
-                Log.Warning($"[QVToolAgeAdvice] the badge picture could not be read: {problem}");
-                return;
-            }
-            if (img != null) img.sprite = Sprite.Create(tex, new Engine.Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f));
-        }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
-        {
-            Log.Warning($"[QVToolAgeAdvice] the badge picture did not download: {ex.GetType().Name}: {ex.Message}");
-        }
+        if (img != null) img.sprite = Sprite.Create(tex, new Engine.Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f));
+        Log.Info("[QVToolAgeAdvice] badge picture set");
     }
 
     public void Click()

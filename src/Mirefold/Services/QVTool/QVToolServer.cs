@@ -206,16 +206,50 @@ public sealed class QVToolServer : SingleBehaviour<QVToolServer>
 
     private async Task<string?> ReadCapped(HttpContent content, CancellationToken token)
     {
+        var bytes = await ReadCapped(content, maxReplyBytes, token);
+        return bytes is null ? null : new UTF8Encoding(false, true).GetString(bytes);
+    }
+
+    private static async Task<byte[]?> ReadCapped(HttpContent content, int max, CancellationToken token)
+    {
         await using var stream = await content.ReadAsStreamAsync(token);
         var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
         while ((read = await stream.ReadAsync(chunk, token)) > 0)
         {
-            if (buffer.Length + read > maxReplyBytes) return null;
+            if (buffer.Length + read > max) return null;
             buffer.Write(chunk, 0, read);
         }
-        return new UTF8Encoding(false, true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Downloads a file the configuration names (the age badge), with the same time-out and certificate
+    /// rules as every call; null when it is not an allowed https address, fails, or is larger than max.
+    /// </summary>
+    public async Task<byte[]?> Download(string address, int max)
+    {
+        if (!QVToolLinks.IsAllowed(address))
+        {
+            Log.Warning("[QVToolServer] a download address from the server is not an allowed https address; not fetched");
+            return null;
+        }
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
+        cts.CancelAfter(TimeSpan.FromSeconds(requestTimeoutSeconds > 0 ? requestTimeoutSeconds : 10f));
+        try
+        {
+            using var response = await Client().GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            if (!response.IsSuccessStatusCode) { Log.Warning($"[QVToolServer] download failed: HTTP {(int)response.StatusCode}"); return null; }
+            var bytes = await ReadCapped(response.Content, max, cts.Token);
+            if (bytes is null) Log.Warning($"[QVToolServer] download failed: larger than {max} bytes");
+            return bytes;
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or HttpRequestException)
+        {
+            Log.Warning($"[QVToolServer] download failed: {ex.GetType().Name}");
+            return null;
+        }
     }
 
     public static bool IsHttpsAddress(string? url)
