@@ -88,29 +88,32 @@ public sealed class PlayTimeTests
     [Fact]
     public void Checks_go_on_at_the_interval_and_a_later_time_over_stops_play_pauses_and_saves()
     {
-        int checks = 0;
+        int checks = 0, overFrom = int.MaxValue;
         using var f = AccountFixture.Start(s =>
         {
             s.Answer("getBaseConfig", _ => Reply.Ok(AccountTestServer.BaseConfig(interval: "2")));
-            s.Answer("check_playtime", _ => ++checks switch
-            {
-                1 => AccountTestServer.PlayTime(1, 1000),
-                2 => AccountTestServer.PlayTime(-1, 3000),
-                _ => AccountTestServer.PlayTime(0, 5000, "Time is up"),
-            });
+            s.Answer("check_playtime", _ => ++checks < overFrom ? AccountTestServer.PlayTime(1, 1000)
+                : checks == overFrom ? AccountTestServer.PlayTime(-1, 3000)
+                : AccountTestServer.PlayTime(0, 5000, "Time is up"));
         }).Configured();
         f.PasswordLogin();
         f.Pump(() => f.LoggedIn, "login");
-        f.Boot.RunUntil(() => f.Boot.Loader.isLevelLoaded && !f.Boot.Loader.IsLoading, 1200, "hub after login");
+        f.Dialog.ClickBtn();
+        var input = Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance!;
+        f.Seconds(30f, () => f.Boot.Loader.isLevelLoaded && !f.Boot.Loader.IsLoading && input.controls is { } c && c.GamePlay.enabled
+            && Mirefold.Level.GameplayManager.instance is { } d && d.gameState == Mirefold.Level.GameStates.Play, "a level in play after login");
+        Assert.Equal(Mirefold.App.Constants.Scenes.HUBLevel, f.Boot.Scene); // routed from the saved progress, not before it was read
         Prefs.DeleteKey("game_progression_states");
+        overFrom = checks + 1;
         f.Seconds(6f, () => f.Hooks.Contains("Logout"), "time over");
-        Assert.Equal(3, checks);
-        var later = f.Server.RequestsTo("check_playtime").Skip(1).ToArray();
-        Assert.All(later, r => Assert.Equal("0", r["init"]));
+        Assert.Equal(overFrom + 1, checks);
+        Assert.All(f.Server.RequestsTo("check_playtime").Skip(1), r => Assert.Equal("0", r["init"]));
         Assert.True(f.SignIn.playOverTimePanel!.activeSelf);
         Assert.Equal("Time is up", f.Dialog.dialogContext!.text);
-        Assert.False(f.Boot.Menus.isPauseActive);
         Assert.True(Prefs.HasKey("game_progression_states")); // saved again when play stopped
+        Assert.Equal(Mirefold.Level.GameStates.Pause, Mirefold.Level.GameplayManager.instance!.gameState);
+        Assert.False(input.controls!.GamePlay.enabled);
+        Assert.False(f.Boot.Menus.isPauseActive);
     }
 
     [Theory]

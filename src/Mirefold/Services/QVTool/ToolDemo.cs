@@ -1,3 +1,4 @@
+using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
@@ -16,7 +17,17 @@ public sealed class ToolDemo : QVToolAbstract
     public override void LoginSuccess()
     {
         Log.Info("LoginSuccess");
-        if (Singleton<GameController>.Instance is { } root && root) root.DisplayProfileUiOrHubMain();
+        if (Singleton<GameController>.Instance is not { } root || !root) return;
+        if (root.isLaunchDataInitialized) root.DisplayProfileUiOrHubMain();
+        // A quick login can beat the launch's own start-up (the platform sign-in, the save record):
+        // routing waits for it, or the player would be sent on before their progress is read.
+        else root.StartCoroutine(RouteWhenLaunched(root));
+    }
+
+    private static IEnumerator RouteWhenLaunched(GameController root)
+    {
+        while (!root.isLaunchDataInitialized) yield return null;
+        root.DisplayProfileUiOrHubMain();
     }
 
     public override void LoginError()
