@@ -121,6 +121,38 @@ public sealed class AccountProtocolTests
     }
 
     [Fact]
+    public void Code_203_shows_and_logs_the_message_and_ends_there()
+    {
+        using var f = AccountFixture.Start(s => s.Answer("login_account", _ => Reply.Code(203, "Server maintenance until 10:00"))).Configured();
+        f.PasswordLogin();
+        f.Pump(() => !f.SignIn.IsLoginPending, "reply dealt with");
+        Assert.Equal("Server maintenance until 10:00", f.Dialog.alertText!.text);
+        Assert.Contains("[QVToolServer] login_account: Server maintenance until 10:00", f.Boot.Infos);
+        Assert.False(f.LoggedIn);
+        Assert.Empty(f.Server.RequestsTo("check_playtime"));
+    }
+
+    [Fact]
+    public void A_code_login_sends_the_kept_code_handle_and_forgets_it_after_use()
+    {
+        using var f = AccountFixture.Start().Configured();
+        f.SignIn.ShowVerifyLoginPanel();
+        f.SignIn.verifyLogin_accountInput!.text = "13800138000";
+        AccountFixture.Click(f.SignIn.verifyLogin_codeBtn!);
+        f.Pump(() => f.SignIn.verifyLoginCodeKey == "key-1", "login code sent");
+        Assert.Equal("phone", f.Server.RequestsTo("send_verifyCode").Single()["accountType"]);
+        f.SignIn.verifyLogin_codeInput!.text = "4321";
+        f.SignIn.Toggle_Btn!.isOn = true;
+        AccountFixture.Click(f.SignIn.verifyLogin_btn!);
+        f.Pump(() => f.LoggedIn, "code login");
+        var login = Assert.Single(f.Server.RequestsTo("login_verify"));
+        Assert.Equal(["gameId", "secretKey", "account", "code", "codeKey"], login.Names);
+        Assert.Equal("key-1", login["codeKey"]);
+        Assert.Equal("", f.SignIn.verifyLoginCodeKey);
+        Assert.Equal("u-2", f.Mgr.Userid);
+    }
+
+    [Fact]
     public void A_refused_login_shows_the_message_and_its_dialog_text()
     {
         using var f = AccountFixture.Start(s => s.Answer("login_account", _ => Reply.Json("""{"code":201,"msg":"wrong password","dialog":"Locked for {0} minutes"}"""))).Configured();

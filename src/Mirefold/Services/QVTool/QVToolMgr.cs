@@ -22,9 +22,10 @@ public sealed class QVToolMgr : SingleBehaviour<QVToolMgr>
     public string test_todayDateTime = "";
     public readonly Dictionary<string, string> configDic = new(StringComparer.Ordinal);
     public bool isInitComplete;
-    public string? token;
-    public string? userid;
-    public string? account;
+    // The signed-in account: never public, so no dump or inspector shows it.
+    private string? token;
+    private string? userid;
+    private string? account;
     public QVToolAbstract? toolAbstract;
     public bool isShowHealthAdvice;
     /// <summary>Hosts whose https addresses from the server may be opened or downloaded, besides the server's own.</summary>
@@ -40,11 +41,12 @@ public sealed class QVToolMgr : SingleBehaviour<QVToolMgr>
     public int TodayPlayTime => test_todayPlayTime;
     public string TodayDateTime => test_todayDateTime;
     public string GameId => gameId;
-    public string SecretKey => secretKey;
+    internal string SecretKey => secretKey;
     public bool IsInitComplete => isInitComplete;
-    public string? Token => token;
-    public string? Userid => userid;
-    public string? Account => account;
+    internal string? Token => token;
+    internal string? Userid => userid;
+    internal string? Account => account;
+    public bool IsSignedIn => !string.IsNullOrEmpty(token) && !string.IsNullOrEmpty(userid);
     public void SetToken(string? value) => token = value;
     public void SetUserid(string? value) => userid = value;
     public void SetAccount(string? value) => account = value;
