@@ -8,8 +8,14 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class SystemBrowser
 {
-    /// <summary>Replaces how addresses are opened (a test records them); null restores the default.</summary>
-    public static Action<Uri>? Opener { get; set; }
+    private static readonly EngineLocal<Action<Uri>?> opener = new();
+
+    /// <summary>Replaces how the current engine opens addresses (a test records them); null restores the default.</summary>
+    public static Action<Uri>? Opener
+    {
+        get => opener.Value;
+        set => opener.Value = value;
+    }
 
     public static bool Open(string address)
     {

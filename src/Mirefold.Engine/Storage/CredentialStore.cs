@@ -113,18 +113,19 @@ public sealed class CredentialStore
     }
 }
 
-/// <summary>The game's credential store, in the same folder as the preference store.</summary>
+/// <summary>The current engine's credential store, in the same folder as its preference store.</summary>
 public static class Credentials
 {
-    private static CredentialStore? store;
+    private static readonly EngineLocal<CredentialStore?> store = new();
 
     public static CredentialStore Store
     {
         get
         {
+            ref var s = ref store.Value;
             string folder = Prefs.Store.Folder;
-            if (store is null || store.Folder != folder) store = new CredentialStore(folder);
-            return store;
+            if (s is null || s.Folder != folder) s = new CredentialStore(folder);
+            return s;
         }
     }
 

@@ -260,6 +260,9 @@ public sealed class QVToolServer : SingleBehaviour<QVToolServer>
 
     private HttpClient Client()
     {
+        // A platform that brings its own network stack is used as it is.
+        if (Engine.Engine.CurrentOrNull?.Platform.Network is { } network)
+            return client ??= new HttpClient(network, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
         string pin = NormalisePin(trustedCertificateSha256);
         if (client is not null && pin == clientPin) return client;
         client?.Dispose();
