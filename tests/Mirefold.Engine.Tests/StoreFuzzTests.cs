@@ -215,8 +215,8 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
     {
         TestEngine.Start();
         Log.WriteToConsole = false;
-        // Only exceptions are logged meanwhile: each line would also land in lists earlier tests
-        // capture, and their growth would be counted against the loader.
+        // Only exceptions are logged meanwhile: each line would also land in the lists tests capture,
+        // and their growth would be counted against the loader.
         var filter = Log.filterLogType;
         Log.filterLogType = LogType.Exception;
         try { Fuzz(); }

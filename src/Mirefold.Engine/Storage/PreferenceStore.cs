@@ -22,6 +22,7 @@ public sealed class PreferenceStore
     public const long MaxFileBytes = 16L << 20;
 
     private readonly IStoreFiles files;
+    private readonly IClock clock;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
     // Damaged files whose copies could not be written yet: nothing is saved over them until they are.
@@ -32,10 +33,11 @@ public sealed class PreferenceStore
     public string TempPath => MainPath + ".tmp";
     public string BackupPath => MainPath + ".bak";
 
-    public PreferenceStore(string folder, IStoreFiles? files = null)
+    public PreferenceStore(string folder, IStoreFiles? files = null, IClock? clock = null)
     {
         Folder = folder;
         this.files = files ?? new DiskStoreFiles();
+        this.clock = clock ?? WallClock.Instance;
         Load();
     }
 
@@ -199,7 +201,7 @@ public sealed class PreferenceStore
     /// </summary>
     private string FreeName(string stem)
     {
-        string path = stem + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string path = stem + clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
         string? newest = files.List(Path.GetDirectoryName(stem) ?? Folder, Path.GetFileName(stem)).Order(StringComparer.Ordinal).LastOrDefault();
         if (newest is not null && string.CompareOrdinal(path, newest) <= 0)
         {

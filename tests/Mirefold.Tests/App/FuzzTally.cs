@@ -7,8 +7,8 @@ namespace Mirefold.Tests.App;
 /// Counts what one reader did with a run of damaged inputs: how many it was given, how many made an
 /// exception escape, how many broken inputs it took for whole ("wrong acceptances"), how many sound
 /// ones it called damaged, and the most memory one input cost. Safe to use from several threads.
-/// While it lives only exceptions are logged: every log line also lands in the lists earlier tests
-/// capture, whose growth would otherwise be counted against the readers.
+/// While it lives only exceptions are logged: every log line also lands in the lists the fixture
+/// captures, whose growth would otherwise be counted against the readers.
 /// </summary>
 internal sealed class FuzzTally : IDisposable
 {

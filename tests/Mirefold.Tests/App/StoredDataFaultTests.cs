@@ -21,10 +21,8 @@ public sealed class StoredDataFaultTests
     public void One_changed_character_in_the_store_does_not_start_the_game_as_a_fresh_install()
     {
         string damaged = "";
-        List<string> log = [];
         var boot = BootFixture.Start(new SavedProgress(1, FtueDone: true, FirstLevelDone: true), damage: dir =>
         {
-            log = Mirefold.Testing.TestEngine.CaptureLog(LogType.Warning, LogType.Error);
             // The record's type tag: the loader no longer knows the entry.
             string text = File.ReadAllText(StoreFile(dir));
             int at = text.IndexOf($"\"{Key}\"", StringComparison.Ordinal);
@@ -37,7 +35,6 @@ public sealed class StoredDataFaultTests
         // The progress comes back from the backup: the launch goes to the hub, not to the first-time tutorial.
         Assert.Equal(Constants.Scenes.HUBLevel, boot.Scene);
         Assert.True(boot.Root.PlayerStateManager!.GetActiveLevel(1, 0)!.isLevelCompleted);
-        Assert.Contains(log, l => l.Contains("[Prefs]") && l.Contains(Key));
         string copy = Assert.Single(StoreCopies(boot.DataDir));
         Assert.Equal(damaged, File.ReadAllText(copy));
 

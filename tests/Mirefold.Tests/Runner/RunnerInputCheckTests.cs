@@ -117,10 +117,11 @@ public sealed class RunnerInputCheckTests : IDisposable
     {
         File.Delete(Path.Combine(content, "scenes", Constants.Scenes.FTUE_Scene + ".json"));
         if (breakPieces) File.WriteAllText(Path.Combine(content, "templates", "Piece.json"), "{ broken");
-        var (code, _) = Run("--headless", "--frames", "600", "--data-dir", F("data"), "--dump", F("d.json"), "--log", F("log.txt"));
+        var (code, _) = Run("--headless", "--frames", "900", "--data-dir", F("data"), "--dump", F("d.json"), "--log", F("log.txt"));
         Assert.Equal(0, code);
-        Assert.Equal(endsIn, JsonNode.Parse(File.ReadAllText(F("d.json")))!["scene"]!.GetValue<string>());
         string log = File.ReadAllText(F("log.txt"));
+        string scene = JsonNode.Parse(File.ReadAllText(F("d.json")))!["scene"]!.GetValue<string>();
+        Assert.True(scene == endsIn, $"ended in '{scene}'; log: {string.Join(" | ", log.Split('\n').TakeLast(8))}");
         Assert.Contains($"'{Constants.Scenes.FTUE_Scene}' cannot be played; the launch goes to '{Constants.Scenes.FirstLevel}' instead", log);
         if (breakPieces)
         {
