@@ -17,6 +17,7 @@ public sealed class RunnerInputCheckTests : IDisposable
 
     public RunnerInputCheckTests()
     {
+        Mirefold.Testing.TestEngine.EndLeft();
         // A copy of the real content, so a test can break one file of it.
         content = Path.Combine(dir, "content");
         string real = Content.FindRoot() ?? throw new InvalidOperationException("no content folder");
