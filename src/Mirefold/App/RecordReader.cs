@@ -71,10 +71,15 @@ internal sealed class RecordReader
     public int Int(JNode v, int current, int min, int max)
     {
         int before = Problems.Count;
-        int read = Int(v, current);
-        if (Problems.Count != before || (read >= min && read <= max)) return read;
-        int clamped = Math.Clamp(read, min, max);
-        Problem($"{read} is out of range {min}..{max}; read as {clamped}");
+        return Bounded(before, Int(v, current), min, max);
+    }
+
+    // A value read without a problem but outside its range is noted and clamped into it.
+    private T Bounded<T>(int problemsBefore, T read, T min, T max) where T : struct, System.Numerics.INumber<T>
+    {
+        if (Problems.Count != problemsBefore || (read >= min && read <= max)) return read;
+        T clamped = T.Clamp(read, min, max);
+        Problem(string.Create(CultureInfo.InvariantCulture, $"{read} is out of range {min}..{max}; read as {clamped}"));
         return clamped;
     }
 
@@ -106,11 +111,7 @@ internal sealed class RecordReader
     public float Float(JNode v, float current, float min, float max)
     {
         int before = Problems.Count;
-        float read = Float(v, current);
-        if (Problems.Count != before || (read >= min && read <= max)) return read;
-        float clamped = Math.Clamp(read, min, max);
-        Problem($"{read.ToString(CultureInfo.InvariantCulture)} is out of range {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}; read as {clamped.ToString(CultureInfo.InvariantCulture)}");
-        return clamped;
+        return Bounded(before, Float(v, current), min, max);
     }
 
     public bool Bool(JNode v, bool current)
