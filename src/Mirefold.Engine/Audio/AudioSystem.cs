@@ -25,6 +25,7 @@ public static class AudioSystem
     private static ListenerSet ears = new() { rotation0 = Quaternion.Identity, rotation1 = Quaternion.Identity, count = 1 };
     private static readonly SoundMixer mixer = new();
     private static MixEffects effects = MixEffects.None;
+    private static uint variationSeed = 1;
 
     internal static int generation { get; private set; }
 
@@ -90,6 +91,7 @@ public static class AudioSystem
         ears = new ListenerSet { rotation0 = Quaternion.Identity, rotation1 = Quaternion.Identity, count = 1 };
         effects = MixEffects.None;
         mixer.Reset();
+        variationSeed = (uint)EngineLoop.Options.Seed * 2654435761u | 1u;
         loadedManifest = null;
         runner = null;
     }
@@ -139,7 +141,17 @@ public static class AudioSystem
     public static SoundInstance CreateInstance(SoundEventDescription d)
     {
         Ensure();
-        return new SoundInstance(d, SamplesOf(d), BusFor(d.bus), generation);
+        return new SoundInstance(d, SamplesOf(d), BusFor(d.bus), generation, Variation(d.pitchVariation));
+    }
+
+    // Its own generator, seeded by the run's seed: the game's random draws stay as they are whatever plays.
+    private static float Variation(float share)
+    {
+        if (share <= 0f) return 1f;
+        variationSeed ^= variationSeed << 13;
+        variationSeed ^= variationSeed >> 17;
+        variationSeed ^= variationSeed << 5;
+        return 1f + ((variationSeed & 0xFFFF) / 32767.5f - 1f) * share;
     }
 
     /// <summary>Fire and forget: starts the event at a point (or at the listener) and releases it.</summary>

@@ -17,6 +17,8 @@ public sealed record SoundEventDescription
     public bool loop { get; init; }
     public float volume { get; init; } = 1f;
     public float pitch { get; init; } = 1f;
+    /// <summary>Each instance plays up to this share higher or lower, so a repeated step does not sound stamped.</summary>
+    public float pitchVariation { get; init; }
     public bool spatial { get; init; }
     public float minDistance { get; init; } = 2f;
     public float maxDistance { get; init; } = 40f;

@@ -13,8 +13,9 @@ public sealed class SoundInstance
     private float vol = 1f, pit = 1f;
     private Transform? attached;
 
-    internal SoundInstance(SoundEventDescription description, float[] samples, SoundBus bus, int generation)
+    internal SoundInstance(SoundEventDescription description, float[] samples, SoundBus bus, int generation, float variation = 1f)
     {
+        this.variation = variation;
         this.description = description;
         this.bus = bus;
         this.samples = samples;
@@ -28,6 +29,8 @@ public sealed class SoundInstance
     internal float[] samples { get; }
     internal int length => samples.Length - 1;
     internal int generation { get; }
+    /// <summary>This instance's own pitch factor from the event's variation.</summary>
+    internal float variation { get; }
     internal double playhead;
     internal float fadeStep;
     /// <summary>The channel gains the mixer reached at the end of the last buffer, to ramp from.</summary>

@@ -5,7 +5,8 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Every sound event the game can play, read from content ("Audio/manifest"): {"buses": [{"path", "volume"}],
-/// "events": [{"name", "id", "synth" or "file", "loop", "volume", "pitch", "spatial", "bus", "parameters", "snapshot"}]}.
+/// "events": [{"name", "id", "synth" or "file", "loop", "volume", "pitch", "vary", "spatial", "bus", "parameters", "snapshot",
+/// "table", "index"}]}. Banks have the same form and are merged in.
 /// A broken entry is logged and left out; the others still play.
 /// </summary>
 public sealed class SoundManifest
@@ -142,6 +143,7 @@ public sealed class SoundManifest
             loop = Bool(e, "loop"),
             volume = Math.Clamp(Num(e, "volume", 1f), 0f, 4f),
             pitch = Math.Clamp(Num(e, "pitch", 1f), 0.05f, 8f),
+            pitchVariation = Math.Clamp(Num(e, "vary", 0f), 0f, 0.5f),
             spatial = Bool(e, "spatial"),
             minDistance = MathF.Max(0f, Num(e, "minDistance", 2f)),
             maxDistance = MathF.Max(0f, Num(e, "maxDistance", 40f)),

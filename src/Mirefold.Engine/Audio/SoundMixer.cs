@@ -54,7 +54,7 @@ internal sealed class SoundMixer
                 AdvanceFade(i, frames);
                 continue;
             }
-            double rate = d.pitch * i.pitch * fx.pitch;
+            double rate = d.pitch * i.pitch * i.variation * fx.pitch;
             if (write) MixVoice(i, stereo, frames, gain, pan, rate);
             else Advance(i, frames, rate);
         }
