@@ -19,8 +19,14 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         if (script is not null) ScriptedInputBackend.Play(script);
         if (window is not null) window.Attach();
         else RenderSystem.Install(new NullDrawBackend());
-        // Headless runs stay silent; a window run tries the sound device and falls back to silence.
-        AudioSystem.Start(options.Headless ? null : new RaylibAudioBackend());
+        // With --audio-out the mix goes to the file, in step with the frames; otherwise headless runs stay silent
+        // and a window run tries the sound device and falls back to silence.
+        AudioSystem.Start(options.AudioOut is { } wav ? new CaptureAudioBackend(wav) : options.Headless ? null : new RaylibAudioBackend());
+        if (options.AudioOut is not null && AudioSystem.currentBackend is not CaptureAudioBackend)
+        {
+            Console.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");
+            return 2;
+        }
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)
@@ -33,9 +39,9 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
             return 4;
         }
-        // A scene started on its own has no app root; give it the input hub the root would carry, so its keys work.
-        if (options.Scene is not null && Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance == null)
-            new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();
+        // A scene started on its own has no app root; give it the input hub, the settings and the audio service
+        // the root would carry, so its keys work and it is heard as the stored settings say.
+        if (options.Scene is not null) StandaloneServices.Give();
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         return 0;
     }

@@ -13,9 +13,15 @@ public sealed partial class AudioManager
     public void SetInWaterReverb() => activeInWaterReverb = Restart(activeInWaterReverb, inwaterReverb);
     public void ResetInWaterReverb() => StopAndRelease(activeInWaterReverb, SoundStopMode.AllowFadeOut);
 
+    // A snapshot still held starts again from full; one already let go makes way for a new one at once, so two never stack.
     private SoundInstance? Restart(SoundInstance? current, string snapshot)
     {
-        StopAndRelease(current, SoundStopMode.AllowFadeOut);
+        if (current is { isValid: true, released: false })
+        {
+            current.Start();
+            return current;
+        }
+        StopAndRelease(current, SoundStopMode.Immediate);
         var i = Create(EventReference.Find(snapshot), null);
         i?.Start();
         return i;

@@ -82,6 +82,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         }
         heardSound = CommonFunctions.GetSoundVolume();
         heardMusic = CommonFunctions.GetMusicVolume();
+        MuteBuses(heardSound <= 0f);
         SetMusicActive(false);
         if (isPlayingDirectLevel) PlayMusic(1, true);
     }
@@ -140,14 +141,25 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         if (sound != heardSound)
         {
             heardSound = sound;
+            // The service's own copy follows too, as the audio menu would copy it: loops start only above 0.
+            if (Singleton<GameStateManager>.Instance != null) soundVolume = sound;
+            MuteBuses(sound <= 0f);
             if (sound <= 0f) MuteAllSounds();
             else AdjustVolumeOfSounds();
         }
         if (music != heardMusic)
         {
             heardMusic = music;
+            if (Singleton<GameStateManager>.Instance != null) musicVolume = music;
             if (!shouldReduceMusicVolume) SetMusicActive(music > 0f);
         }
+    }
+
+    // Sounds off silences even what is already under way: a one-shot mid-play, an emitter's own voice.
+    private static void MuteBuses(bool mute)
+    {
+        foreach (var path in (ReadOnlySpan<string>)["bus:/SFX", "bus:/Ambience"])
+            if (AudioSystem.GetBus(path) is { } bus) bus.mute = mute;
     }
 
     // ---- lookups ----
@@ -200,7 +212,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         i.SetVolume(SoundVolume);
         i.Start();
         i.Release();
-        Log.Info($"[AudioManager] plays {entry.name} {guid}");
+        Log.Info($"[AudioManager] plays {entry.name} {guid} at frame {Time.frameCount}");
     }
 
     public void PlayPianoSfx(int index, Transform? toAttachTransform)

@@ -55,7 +55,8 @@ public static class LevelKit
     private static void RecordSound(string message, string _, LogType __)
     {
         const string Plays = "[AudioManager] plays ";
-        if (message.StartsWith(Plays, StringComparison.Ordinal)) Sounds.Add(message[(message.LastIndexOf(' ') + 1)..]);
+        // "[AudioManager] plays NAME {ID} at frame N"
+        if (message.StartsWith(Plays, StringComparison.Ordinal)) Sounds.Add(message[Plays.Length..].Split(' ')[1]);
     }
 
     /// <summary>The audio service the boot scene carries, for a level loaded on its own; the one there is when there is one.</summary>

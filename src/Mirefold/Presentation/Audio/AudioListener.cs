@@ -35,7 +35,8 @@ public sealed class AudioListener : Behaviour
             {
                 secondaryListener.isPrimaryListener = false;
                 secondaryListener.secondaryListener = null;
-                copy.transform.position = Vector3.Zero;
+                // At the origin, but at the same depth as the first, so both halves hear alike.
+                copy.transform.position = new Vector3(0f, 0f, transform.position.Z);
                 secondaryListener.Initialize();
             }
         }

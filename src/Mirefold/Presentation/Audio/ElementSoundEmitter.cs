@@ -18,10 +18,11 @@ public sealed class ElementSoundEmitter : Behaviour
 
     private bool isSoundUnMute;
     private SoundInstance? activeSoundInstance;
-    // Asked to sound at least once; only then does turning sounds on again bring it back.
+    // A loop asked for at least once; only then does turning sounds on again bring it back.
     private bool wanted;
     private bool playedOnce;
     private bool loopStarted;
+    private bool pausedByGame;
 
     public string EventGuid => soundEffects.ToDescription();
     private string LoopName => $"{gameObject.name}#{GetInstanceID()}";
@@ -37,15 +38,13 @@ public sealed class ElementSoundEmitter : Behaviour
     public void PlaySfx()
     {
         if (AudioManager.Instance is not { } audio) return;
-        wanted = true;
         float volume = CommonFunctions.GetSoundVolume();
-        if (volume <= 0f) return;
-        isSoundUnMute = true;
         if (shouldPlayOnce)
         {
+            // Its moment is now: missed with sounds off, it is not played later.
             if (playedOnce) return;
             playedOnce = true;
-            if (audio.GetEventReference(EventGuid).description is not { } d) return;
+            if (volume <= 0f || audio.GetEventReference(EventGuid).description is not { } d) return;
             var once = AudioSystem.CreateInstance(d);
             once.SetPosition(transform.position);
             once.SetVolume(volume);
@@ -54,6 +53,9 @@ public sealed class ElementSoundEmitter : Behaviour
             Log.Info($"[ElementSoundEmitter] {gameObject.name} plays {soundEffects}");
             return;
         }
+        wanted = true;
+        if (volume <= 0f) return;
+        isSoundUnMute = true;
         if (IsFtue())
         {
             if (FmodSoundIsPlaying(activeSoundInstance)) return;
@@ -80,12 +82,21 @@ public sealed class ElementSoundEmitter : Behaviour
             StopLoop();
             isSoundUnMute = false;
         }
-        if (!isSoundUnMute && volume > 0f && wanted && !(shouldPlayOnce && playedOnce)) PlaySfx();
+        if (!isSoundUnMute && volume > 0f && wanted) PlaySfx();
         var sound = ActiveInstance;
         if (GameplayManager.instance is { } d && d && sound is { isValid: true })
         {
-            if (d.gameState == GameStates.Pause) sound.SetPaused(true);
-            else if (d.gameState == GameStates.Play) sound.SetPaused(false);
+            // Only its own pause is undone here: the board view holds the sound until the service lets it go.
+            if (d.gameState == GameStates.Pause && !sound.paused)
+            {
+                sound.SetPaused(true);
+                pausedByGame = true;
+            }
+            else if (d.gameState == GameStates.Play && pausedByGame)
+            {
+                sound.SetPaused(false);
+                pausedByGame = false;
+            }
         }
         if (FmodSoundIsPlaying(sound)) sound!.SetVolume(volume);
     }
