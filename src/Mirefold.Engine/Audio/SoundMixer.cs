@@ -19,7 +19,7 @@ internal readonly record struct MixEffects(float pitch, float cutoff, float reve
 
 /// <summary>
 /// Mixes playing instances into interleaved stereo: gain from volume, bus and distance, equal-power pan, pitch by
-/// resampling, fades; then the master low pass, the room reverb and a soft limiter. Gains move smoothly across a
+/// resampling, fades; then the master low pass, the room reverb and a limiter that never lets it clip. Gains move smoothly across a
 /// buffer rather than jumping between buffers. Nothing is allocated per buffer.
 /// </summary>
 internal sealed class SoundMixer
@@ -188,11 +188,24 @@ internal sealed class SoundMixer
                 r += wr * wet;
                 wet += wetStep;
             }
-            // Soft limit so many voices together do not clip harshly.
-            stereo[f * 2] = l / (1f + MathF.Abs(l) * 0.25f);
-            stereo[f * 2 + 1] = r / (1f + MathF.Abs(r) * 0.25f);
+            stereo[f * 2] = Limit(l);
+            stereo[f * 2 + 1] = Limit(r);
         }
         wetNow = room ? wetTo : 0f;
+    }
+
+    private const float Knee = 0.8f;
+
+    /// <summary>
+    /// Leaves the mix as it is up to the knee and bends what goes above it smoothly towards full scale, so many
+    /// voices together never clip, however loud they add up.
+    /// </summary>
+    internal static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float bent = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
+        return x < 0f ? -bent : bent;
     }
 
     /// <summary>

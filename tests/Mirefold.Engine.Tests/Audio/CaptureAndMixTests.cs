@@ -113,6 +113,42 @@ public sealed class CaptureAndMixTests : IDisposable
     }
 
     [Fact]
+    public void Many_loud_voices_together_bend_towards_full_scale_and_never_clip_while_quiet_ones_pass_untouched()
+    {
+        Start(new CaptureAudioBackend(file));
+        var quiet = AudioSystem.CreateInstance("tone")!;
+        quiet.SetVolume(1f);
+        quiet.Start();
+        TestEngine.Frames(2);
+        for (int k = 0; k < 8; k++)
+        {
+            var loud = AudioSystem.CreateInstance("tone")!;
+            loud.SetVolume(4f);
+            loud.Start();
+        }
+        TestEngine.Frames(3);
+        EngineLoop.Shutdown();
+
+        var s = Read(out _, out _);
+        // One tone at half scale is written as it is; nine together (eighteen times that) bend up to full scale, no further.
+        Assert.Equal(0.5f, Peak(s, 0, 2 * 735), 2);
+        Assert.InRange(Peak(s, 3 * 735, 5 * 735), 0.95f, 1f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f)]
+    [InlineData(-0.8f, -0.8f, -0.8f)]
+    [InlineData(0.9f, 0.88f, 0.9f)]
+    [InlineData(-3f, -1f, -0.99f)]
+    [InlineData(100f, 0.99f, 1f)]
+    public void The_limiter_passes_the_mix_below_its_knee_and_bends_the_rest_to_at_most_full_scale(float x, float low, float high)
+    {
+        float y = SoundMixer.Limit(x);
+        Assert.InRange(y, low, high);
+        Assert.True(MathF.Abs(y) <= 1f);
+    }
+
+    [Fact]
     public void With_two_listeners_a_sound_is_heard_by_the_nearer_one()
     {
         Start(new SilentAudioBackend());
