@@ -12,22 +12,23 @@ public static class AudioSystem
 {
     public const string BankFolder = "Audio/Banks/";
 
-    private static Runner? runner;
-    private static IAudioBackend backend = new SilentAudioBackend();
-    private static SoundManifest? loadedManifest;
-    private static readonly Dictionary<string, SoundBus> buses = new();
-    private static readonly List<SoundInstance> playing = new();
-    private static readonly Dictionary<Guid, float[]> fileCache = new();
-    private static readonly Dictionary<string, float> globalParameters = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> unknownEvents = new(StringComparer.Ordinal);
-    private static readonly List<string> banks = new();
-    private static readonly Transform?[] listeners = new Transform?[2];
-    private static ListenerSet ears = new() { rotation0 = Quaternion.Identity, rotation1 = Quaternion.Identity, count = 1 };
-    private static readonly SoundMixer mixer = new();
-    private static MixEffects effects = MixEffects.None;
-    private static uint variationSeed = 1;
+    private static AudioState S => Engine.Current.audio;
+    private static ref IEngineSystem? runner => ref S.runner;
+    private static ref IAudioBackend backend => ref S.backend;
+    private static ref SoundManifest? loadedManifest => ref S.loadedManifest;
+    private static Dictionary<string, SoundBus> buses => S.buses;
+    private static List<SoundInstance> playing => S.playing;
+    private static Dictionary<Guid, float[]> fileCache => S.fileCache;
+    private static Dictionary<string, float> globalParameters => S.globalParameters;
+    private static HashSet<string> unknownEvents => S.unknownEvents;
+    private static List<string> banks => S.banks;
+    private static Transform?[] listeners => S.listeners;
+    private static ref ListenerSet ears => ref S.ears;
+    private static SoundMixer mixer => S.mixer;
+    private static ref MixEffects effects => ref S.effects;
+    private static ref uint variationSeed => ref S.variationSeed;
 
-    internal static int generation { get; private set; }
+    internal static int generation => S.generation;
 
     public static IAudioBackend currentBackend { get { Ensure(); return backend; } }
     public static bool isSilent => currentBackend.isSilent;
@@ -57,8 +58,9 @@ public static class AudioSystem
             b.Open(out _);
         }
         backend = b;
-        runner = new Runner();
-        EngineLoop.AddSystem(runner);
+        var r = new Runner();
+        runner = r;
+        EngineLoop.AddSystem(r);
         if (withManifest is not null) UseManifest(withManifest);
     }
 
@@ -78,22 +80,16 @@ public static class AudioSystem
     private static void Reset()
     {
         if (runner is not null && EngineLoop.Systems.Contains(runner)) backend.Shutdown();
-        generation++;
+        Invalidate();
+        Engine.Current.audio = new AudioState { variationSeed = (uint)Engine.Current.Seed * 2654435761u | 1u };
+    }
+
+    /// <summary>Instances of this run stop being valid (a restart, or the end of the engine).</summary>
+    internal static void Invalidate()
+    {
         foreach (var i in playing) i.Invalidate();
         playing.Clear();
-        fileCache.Clear();
-        globalParameters.Clear();
-        unknownEvents.Clear();
-        banks.Clear();
-        buses.Clear();
-        buses[SoundBus.MasterPath] = new SoundBus(SoundBus.MasterPath, 1f, null);
-        Array.Clear(listeners);
-        ears = new ListenerSet { rotation0 = Quaternion.Identity, rotation1 = Quaternion.Identity, count = 1 };
-        effects = MixEffects.None;
-        mixer.Reset();
-        variationSeed = (uint)EngineLoop.Options.Seed * 2654435761u | 1u;
-        loadedManifest = null;
-        runner = null;
+        S.generation = AudioState.NextGeneration();
     }
 
     /// <summary>
@@ -335,18 +331,42 @@ public static class AudioSystem
     public static void Mix(Span<float> stereo, int frames) => mixer.Mix(playing, stereo, frames, ears, effects);
 
     // A runner left in the loop by an earlier Start of the same run stays idle.
-    private sealed class Runner : IEngineSystem
+    internal sealed class Runner : IEngineSystem
     {
         public int Order => 200;
 
         public void EndOfFrame()
         {
-            if (this == runner) Update(Time.unscaledDeltaTime);
+            if (ReferenceEquals(this, runner)) Update(Time.unscaledDeltaTime);
         }
 
         public void Shutdown()
         {
-            if (this == runner) backend.Shutdown();
+            if (ReferenceEquals(this, runner)) backend.Shutdown();
         }
     }
+}
+
+/// <summary>The sound of one engine: its backend, manifest and banks, buses, playing instances, listeners and mixer.</summary>
+internal sealed class AudioState
+{
+    // Shared by every engine, so an instance of one run never reads as valid in another.
+    private static int generations;
+    internal static int NextGeneration() => Interlocked.Increment(ref generations);
+
+    internal IEngineSystem? runner;
+    internal IAudioBackend backend = new SilentAudioBackend();
+    internal SoundManifest? loadedManifest;
+    internal readonly Dictionary<string, SoundBus> buses = new() { [SoundBus.MasterPath] = new SoundBus(SoundBus.MasterPath, 1f, null) };
+    internal readonly List<SoundInstance> playing = new();
+    internal readonly Dictionary<Guid, float[]> fileCache = new();
+    internal readonly Dictionary<string, float> globalParameters = new(StringComparer.Ordinal);
+    internal readonly HashSet<string> unknownEvents = new(StringComparer.Ordinal);
+    internal readonly List<string> banks = new();
+    internal readonly Transform?[] listeners = new Transform?[2];
+    internal ListenerSet ears = new() { rotation0 = System.Numerics.Quaternion.Identity, rotation1 = System.Numerics.Quaternion.Identity, count = 1 };
+    internal readonly SoundMixer mixer = new();
+    internal MixEffects effects = MixEffects.None;
+    internal uint variationSeed = 1;
+    internal int generation = NextGeneration();
 }
