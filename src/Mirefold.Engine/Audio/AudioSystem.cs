@@ -214,7 +214,7 @@ public static class AudioSystem
     }
 
     public static Vector3 listenerPosition { get { FollowListeners(); return ears.position0; } }
-    public static int listenerCount => ears.count;
+    public static int listenerCount { get { FollowListeners(); return ears.count; } }
 
     private static void FollowListeners()
     {

@@ -28,6 +28,9 @@ public sealed class ElementSoundEmitterTests
 
     private static int Voices(string eventName) => AudioSystem.playingInstances.Count(i => i.description.name == eventName);
 
+    private static int LoopsOf(string eventName) =>
+        Singleton<AudioManager>.Instance!.ActiveLoopingSfx.Count(l => l.eventInstance?.description.name == eventName);
+
     [Fact]
     public void A_once_only_emitter_sounds_once_and_a_looping_one_runs_a_single_voice_of_its_own()
     {
@@ -40,7 +43,7 @@ public sealed class ElementSoundEmitterTests
         Assert.Single(log, l => l.Contains("Mushroom plays"));
         // Two fireplaces, one voice each, both held by the service.
         Assert.Equal(2, Voices("fireplace"));
-        Assert.Equal(2, LevelKitFree.LoopsOf("fireplace"));
+        Assert.Equal(2, LoopsOf("fireplace"));
 
         fireA.gameObject.SetActive(false);
         TestEngine.Frames(2);
@@ -86,10 +89,4 @@ public sealed class ElementSoundEmitterTests
         TestEngine.Frames(1);
         Assert.False(fire.ActiveInstance!.paused);
     }
-}
-
-internal static class LevelKitFree
-{
-    public static int LoopsOf(string eventName) =>
-        Singleton<AudioManager>.Instance!.ActiveLoopingSfx.Count(l => l.eventInstance?.description.name == eventName);
 }

@@ -71,9 +71,4 @@ public sealed class AudioListener : Behaviour
         var p = transform.position;
         transform.position = new Vector3(target.position.X, target.position.Y, p.Z);
     }
-
-    protected override void OnDestroy()
-    {
-        if (listening && AudioSystem.listenerPosition == transform.position) AudioSystem.SetListener(isPrimaryListener ? 0 : 1, null);
-    }
 }
