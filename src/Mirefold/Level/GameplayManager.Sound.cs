@@ -20,11 +20,15 @@ public sealed partial class GameplayManager
         interactiveSoundSwapper = GetComponent<InteractiveSoundSwapper>();
     }
 
-    /// <summary>After the camera is set up: the ears bind to it, and every piece that has an ambience starts it.</summary>
+    /// <summary>
+    /// After the camera is set up: the ears bind to it, and every piece that has an ambience starts it. The last
+    /// level's ambience goes first: a restart would otherwise hear each piece twice.
+    /// </summary>
     private void StartLevelSound()
     {
         if (_audioListener != null) _audioListener.Initialize();
         if (piecesManager == null) return;
+        AudioManager.Instance?.StopAllAmbiance();
         foreach (var piece in piecesManager.Pieces)
             if (piece != null && piece.GetComponent<FmodSoundManagerByPiece>() is { } sound) sound.PlaySfx();
     }

@@ -81,6 +81,22 @@ public sealed class LevelSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_level_hears_each_piece_ambience_once()
+    {
+        LevelKit.Start();
+        var audio = LevelKit.Audio();
+        EngineObject.DontDestroyOnLoad(audio.gameObject);
+        LevelKit.Load("FC13");
+        LevelKit.Frames(2);
+        LevelKit.Load("FC13");
+        LevelKit.Frames(2);
+        Assert.Equal(4, audio.ActiveAmbience.Count);
+        // The last run's ambience fades out under the new one, then only the new one is heard.
+        LevelKit.Frames(100);
+        Assert.Equal(4, AudioSystem.playingInstances.Count(i => i.description.table == "ambience" && i.isPlaying));
+    }
+
+    [Fact]
     public void Running_and_landing_sound_the_ground_under_each_character_who_keeps_their_own_choice()
     {
         var k = CharacterKit.PlayFC13();
