@@ -24,7 +24,11 @@ public sealed partial class AudioOutTests : IDisposable
           {"frame":900,"key":"rightArrow","down":true}, {"frame":960,"key":"rightArrow","down":false} ]
         """;
 
-    public AudioOutTests() => Directory.CreateDirectory(dir);
+    public AudioOutTests()
+    {
+        TestEngine.EndLeft();
+        Directory.CreateDirectory(dir);
+    }
 
     public void Dispose()
     {
@@ -87,7 +91,7 @@ public sealed partial class AudioOutTests : IDisposable
         settings.SetSoundsEnabled(false);
         settings.SaveSettingsToJson();
         Prefs.Save();
-        EngineLoop.Shutdown();
+        TestEngine.EndLeft();
 
         var (stereo, played) = Run("quiet", 900, data);
         Assert.Equal(900 * Block * 2, stereo.Length);
