@@ -43,7 +43,6 @@ public static class LevelKit
             var w = (screen - ScreenCentre) / PixelsPerUnit;
             return (new Vector3(w.X, w.Y, -50f), Vector3.UnitZ);
         };
-        LevelServices.PlayOneShot = (name, _) => Sounds.Add(name);
         LevelServices.Rumble = (l, h, s) => Rumbles.Add((l, h, s));
         // A fresh engine may have dropped its listeners; hook once per start.
         EngineLoop.FrameStarting -= ApplyPlannedKeys;
