@@ -69,13 +69,13 @@ public sealed class LevelSoundTests : IDisposable
         var audio = LevelKit.Audio();
         Assert.Equal(new[] { "FC_amb_day_indoor", "FC_amb_day_outdoor", "FC_amb_day_outdoor", "FC_amb_night_wind" },
             AudioSystem.playingInstances.Where(i => i.description.table == "ambience").Select(i => i.description.name).Order());
-        Assert.Equal("Snow", k.Director.defaultSoundCollection?.name);
+        Assert.Equal("Wood", k.Director.defaultSoundCollection?.name);
         Assert.Equal("reverb_open_air", audio.ActiveReverb?.description.name);
 
         k.Place(k.Boy, "Piece3", 0f);
         LevelKit.Frames(2);
-        Assert.Equal("Glass", k.Director.defaultSoundCollection?.name);
-        Assert.Equal("Glass", k.Director.interactiveDefaultCollection?.name);
+        Assert.Equal("Stone", k.Director.defaultSoundCollection?.name);
+        Assert.Equal("Stone", k.Director.interactiveDefaultCollection?.name);
         Assert.Equal("reverb_ice_cave", audio.ActiveReverb?.description.name);
         Assert.Equal(0.5f, AudioSystem.snapshotReverb, 3);
     }
@@ -101,28 +101,29 @@ public sealed class LevelSoundTests : IDisposable
     {
         var k = CharacterKit.PlayFC13();
         var steps = k.Director.FootStepSwapper!;
-        // The boy on the snowy floor of the first piece, the girl on a wooden step of the same piece.
+        // The boy on the wooden floor of the first piece, the girl on a mossy step of the same piece.
         steps.CheckLayers(k.InPiece("Piece1", -9f, CharacterKit.FloorTop), CharName.Boy);
         steps.CheckLayers(k.InPiece("Piece1", -4f, -4.5f), CharName.Girl);
-        Assert.Equal(F.footsteps_snow, steps.WalkEventIdOf(CharName.Boy));
-        Assert.Equal(F.footsteps_snow_fall, steps.LandingEventIdOf(CharName.Boy));
-        Assert.Equal(F.footsteps_wood, steps.WalkEventIdOf(CharName.Girl));
-        // Back on the snow the boy keeps his steps and the ground he chose them from.
+        Assert.Equal(F.footsteps_wood, steps.WalkEventIdOf(CharName.Boy));
+        Assert.Equal(F.footsteps_wood_fall, steps.LandingEventIdOf(CharName.Boy));
+        Assert.Equal(F.footsteps_grass, steps.WalkEventIdOf(CharName.Girl));
+        Assert.Equal(F.footsteps_grass_fall, steps.LandingEventIdOf(CharName.Girl));
+        // Back on the floor the boy keeps his steps and the ground he chose them from.
         steps.CheckLayers(k.InPiece("Piece1", -8f, CharacterKit.FloorTop), CharName.Boy);
-        Assert.Equal(F.footsteps_snow, steps.WalkEventId);
+        Assert.Equal(F.footsteps_wood, steps.WalkEventId);
         Assert.Equal("FloorCollider", steps.currentLayer);
-        // Over nothing, in the tutorial level with a default collection, the piece's default is taken.
+        // Over nothing the piece's own default is taken: here the first piece's wood.
         steps.CheckLayers(new Vector3(0f, 500f, 0f), CharName.Girl);
-        Assert.Equal(F.footsteps_snow, steps.WalkEventIdOf(CharName.Girl));
+        Assert.Equal(F.footsteps_wood, steps.WalkEventIdOf(CharName.Girl));
 
-        // A real run: the feet strike the snow and the jump lands on it.
+        // A real run: the feet strike the floor, and the jump from it lands on wood or moss.
         k.Place(k.Boy, "Piece1", -9f);
         LevelKit.Sounds.Clear();
         CharacterKit.Hold(30, "rightArrow");
-        Assert.Contains(F.footsteps_snow, LevelKit.Sounds);
+        Assert.Contains(F.footsteps_wood, LevelKit.Sounds);
         LevelKit.Sounds.Clear();
         LevelKit.Tap("space");
-        LevelKit.RunUntil(() => LevelKit.Sounds.Contains(F.footsteps_snow_fall) || LevelKit.Sounds.Contains(F.footsteps_wood_fall), 200);
+        LevelKit.RunUntil(() => LevelKit.Sounds.Contains(F.footsteps_wood_fall) || LevelKit.Sounds.Contains(F.footsteps_grass_fall), 200);
         Assert.Equal(F.male_jump, LevelKit.Sounds[0]);
     }
 

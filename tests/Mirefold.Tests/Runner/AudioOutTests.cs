@@ -70,9 +70,9 @@ public sealed partial class AudioOutTests : IDisposable
 
         var wanted = new[] { "puzzle_drag", "puzzle_zoom_in", "male_jump" };
         foreach (var w in wanted) Assert.Contains(played, p => p.name == w);
-        // The boy comes down from his jump onto the wooden step: its own landing, chosen by the surface.
-        Assert.Contains(played, p => p.name == "footsteps_wood_fall" && p.frame > 800);
-        Assert.Contains(played, p => p.name == "footsteps_wood" && p.frame > 900);
+        // The boy comes down from his jump onto the mossy step: its own landing, chosen by the surface.
+        Assert.Contains(played, p => p.name == "footsteps_grass_fall" && p.frame > 800);
+        Assert.Contains(played, p => p.name == "footsteps_grass" && p.frame > 900);
         Assert.Equal(600, played.First(p => p.name == "puzzle_drag").frame);
         Assert.Equal(800, played.First(p => p.name == "male_jump").frame);
         foreach (var (name, frame) in played.Where(p => wanted.Contains(p.name) || p.name.EndsWith("_fall")))
