@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Desktop;
@@ -16,12 +17,14 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     /// <summary>
     /// Headless runs draw nowhere and stay silent, on the loop's clock from a fixed start, so a run repeats
-    /// exactly for a seed and a script; a window run tries the sound device and falls back to silence.
+    /// exactly for a seed and a script; a window run tries the sound device and falls back to silence. With
+    /// --audio-out the mix goes to that file instead, in step with the frames.
     /// </summary>
     public static Platform PlatformFor(RunnerOptions options, WindowHost? window, ScriptedInput? script)
     {
         var platform = window?.DesktopPlatform(options.DataDir)
             ?? Platform.Headless(options.DataDir) with { Draw = new NullDrawBackend(), Audio = new SilentAudioBackend() };
+        if (options.AudioOut is { } wav) platform = platform with { Audio = new CaptureAudioBackend(wav) };
         return script is null ? platform : platform with { Input = [.. platform.Input, new ScriptedInputBackend(script)] };
     }
 
@@ -29,7 +32,20 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
+        foreach (var type in options.DumpTypes)
+        {
+            if (TypeRegistry.Find(type, out string? problem) is null && problem is not null && !problem.Contains("ambiguous", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"Mirefold: --dump-types: {problem}");
+                return 2;
+            }
+        }
         window?.Attach();
+        if (options.AudioOut is not null && AudioSystem.currentBackend is not CaptureAudioBackend)
+        {
+            Console.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");
+            return 2;
+        }
 
         string? boot = SceneManager.GetSceneNameByBuildIndex(0);
         if (boot is null)
@@ -37,19 +53,24 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine("Mirefold: the build list is empty");
             return 4;
         }
-        if (SceneManager.LoadSceneNow(boot) is null)
+        var bootScene = SceneManager.LoadSceneNow(boot, out string? why);
+        if (SceneLoader.WhyUnplayable(bootScene, why) is { } bootProblem)
         {
-            Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be loaded (see the log)");
+            Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
             return 4;
         }
         // A chosen scene still gets the game's root and services; only the launch's routing is left out.
         string first = options.Scene ?? boot;
         if (first != boot)
         {
-            var root = Mirefold.App.Singleton<Mirefold.App.GameController>.Instance;
-            if (root == null || !root.StartInScene(first))
+            if (Singleton<GameController>.Instance is not { } root)
             {
-                Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
+                Console.Error.WriteLine($"Mirefold: scene '{boot}' has no game root to start '{first}' from");
+                return 4;
+            }
+            if (!root.StartInScene(first, out why))
+            {
+                Console.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
                 return 4;
             }
         }

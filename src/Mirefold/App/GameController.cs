@@ -96,6 +96,7 @@ public sealed partial class GameController : Singleton<GameController>
         AdjustFadeAlpha(1, true);
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         if (!isQaBuild) isNextLevelCheatActive = false;
+        if (Services.QVTool.AccountEdition.IsSwitchedOn()) shouldEnableVelmoraSDK = true;
     }
 
     protected override void OnEnable()
@@ -124,7 +125,7 @@ public sealed partial class GameController : Singleton<GameController>
     /// Starts the game in a chosen scene rather than where the launch would route: the root and its services
     /// stay as the launch builds them, the scene is put in place at once. False when it cannot be loaded.
     /// </summary>
-    public bool StartInScene(string sceneName)
+    public bool StartInScene(string sceneName, out string? why)
     {
         shouldRouteLaunch = false;
         AdjustFadeAlpha(0, false);
@@ -133,10 +134,11 @@ public sealed partial class GameController : Singleton<GameController>
         var loader = Singleton<SceneLoader>.Instance;
         if (loader == null)
         {
+            why = "the boot scene has no scene loader";
             Log.Error($"[GameController] no scene loader; cannot start in '{sceneName}'");
             return false;
         }
-        return loader.LoadSceneDirectly(sceneName);
+        return loader.LoadSceneDirectly(sceneName, out why);
     }
 
     // ---- platform launch ----

@@ -100,7 +100,7 @@ public sealed class CompositionRootTests : IDisposable
     {
         var heard = new List<string>();
         var (f, d) = IntoFirstLevel();
-        AudioSystem.InstanceStarted += i => heard.Add(i.description.name);
+        AudioSystem.InstanceStarted += i => heard.Add(i.description.id.ToString("B"));
 
         // The level's own services: effects, HUD, game data, and an achievements tracker that reports.
         Assert.Equal(Constants.Scenes.FirstLevel, FXManager.instance!.gameObject.scene.name);
@@ -127,8 +127,8 @@ public sealed class CompositionRootTests : IDisposable
         TestEngine.Frames(30);
         Tap("space");
         TestEngine.Frames(5);
-        Assert.Contains("male_jump", heard);
-        f.RunUntil(() => heard.Contains("landing"), 200, "the landing");
+        Assert.Contains(Constants.Fmod_Audio.male_jump, heard);
+        f.RunUntil(() => heard.Contains(Constants.Fmod_Audio.footsteps_wood_fall) || heard.Contains(Constants.Fmod_Audio.footsteps_grass_fall), 200, "the landing");
         // The landing reported its fall to the level's tracker.
         Assert.True(d.achievementsTracker.jumpLandOnGroundDistance > 0.5f, $"fall {d.achievementsTracker.jumpLandOnGroundDistance}");
     }

@@ -21,7 +21,7 @@ internal static class GameBoot
     {
         var root = Boot();
         beforeScene?.Invoke(root);
-        Assert.True(root.StartInScene(scene), $"scene '{scene}' did not load");
+        Assert.True(root.StartInScene(scene, out string? why), $"scene '{scene}' did not load: {why}");
         return GameplayManager.instance is { } d && d ? d : null;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Presentation;
 using Mirefold.Level;
 using Mirefold.Testing;
 using Mirefold.Tests.App;
@@ -10,8 +11,8 @@ namespace Mirefold.Tests.Level;
 
 /// <summary>
 /// Runs level scenes headless as the runner starts them, on the game's own root: keys and the mouse pressed on
-/// chosen frames through the platform's devices, and a record of the sounds the audio system was asked to play
-/// and of the rumbles the input hub sent to its listeners.
+/// chosen frames through the platform's devices, a record of the one-shot sounds the audio service played (the
+/// event ids, read from its log) and of the rumbles the input hub sent to its listeners.
 /// </summary>
 public static class LevelKit
 {
@@ -36,15 +37,24 @@ public static class LevelKit
         Rumbles.Clear();
         PointerDown = false;
         Pointer = ScreenCentre;
-        AudioSystem.InstanceStarted -= Heard;
-        AudioSystem.InstanceStarted += Heard;
         // A fresh engine may have dropped its listeners; hook once per start.
         EngineLoop.FrameStarting -= ApplyPlannedInput;
         EngineLoop.FrameStarting += ApplyPlannedInput;
+        Log.MessageReceived -= RecordSound;
+        Log.MessageReceived += RecordSound;
     }
 
-    private static void Heard(SoundInstance i) => Sounds.Add(i.description.name);
+    private static void RecordSound(string message, string _, LogType __)
+    {
+        const string Plays = "[AudioManager] plays ";
+        // "[AudioManager] plays NAME {ID} at frame N"
+        if (message.StartsWith(Plays, StringComparison.Ordinal)) Sounds.Add(message[Plays.Length..].Split(' ')[1]);
+    }
+
     private static void Rumbled(float low, float high, float seconds) => Rumbles.Add((low, high, seconds));
+
+    /// <summary>The audio service on the boot scene's root.</summary>
+    public static AudioManager Audio() => Singleton<AudioManager>.Instance!;
 
     private static void ApplyPlannedInput(int frame)
     {

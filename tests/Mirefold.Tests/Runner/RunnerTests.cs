@@ -24,8 +24,7 @@ public sealed class RunnerTests : IDisposable
 
     public RunnerTests()
     {
-        // The runner starts its own engine: the one the test before left must not stay live beside it.
-        Mirefold.Testing.TestEngine.EndPrevious();
+        Mirefold.Testing.TestEngine.EndLeft();
         Directory.CreateDirectory(Path.Combine(dir, "content", "scenes"));
         File.WriteAllText(Path.Combine(dir, "content", "build.json"), """{ "scenes": ["Walk"] }""");
         File.WriteAllText(Path.Combine(dir, "content", "scenes", "Walk.json"),
