@@ -26,9 +26,10 @@ public static class LevelKit
 
     public static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
 
-    public static void Start()
+    /// <summary>A clean engine on the real content, or on the content folder given.</summary>
+    public static void Start(string? contentRoot = null)
     {
-        TestEngine.Start();
+        TestEngine.Start(contentRoot);
         // The pieces are drawn; the null backend takes the draw calls and resolves the materials.
         RenderSystem.Install(new NullDrawBackend());
         InputHub.ResetSharedState();
