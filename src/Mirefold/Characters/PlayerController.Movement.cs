@@ -186,6 +186,11 @@ public sealed partial class PlayerController
             else if (inMud) velocity.X = horizontalInput * inMudSpeed;
             else velocity.X = horizontalInput * runningSpeed * runSpeed;
         }
+        if (shoveVelocityX != 0f)
+        {
+            velocity.X += shoveVelocityX;
+            shoveVelocityX = Mathf.MoveTowards(shoveVelocityX, 0f, ShoveDecay * dt);
+        }
     }
 
     /// <summary>The move step on foot: along the ground, then the fall, then the piece's walls and the feet.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Level;
 
@@ -46,7 +47,7 @@ public sealed class ElementsManager : Behaviour
         foreach (var path in VisualPaths)
             if (element.Find(path) is { } v) return v.gameObject;
         if (element.Find("HubGateVisual/CementPart") != null) return element.Find("HubGateVisual/GlowsGroup")?.gameObject;
-        return null;
+        return element.GetComponent<ElementsVisualList>() != null ? element.gameObject : null;
     }
 
     /// <summary>Each element rides the piece under it (keeping its world place) so it slides with that piece.</summary>
@@ -94,7 +95,20 @@ public sealed class ElementsManager : Behaviour
         }
     }
 
-    public static void SetElementVisual(GameObject? elementVisual, bool value) => elementVisual?.SetActive(value);
+    /// <summary>A look made of several renderers switches them and stays active; any other look is shown or hidden.</summary>
+    public static void SetElementVisual(GameObject? elementVisual, bool value)
+    {
+        if (elementVisual == null) return;
+        if (elementVisual.GetComponent<ElementsVisualList>() is { } list) list.SetRenderers(value);
+        else elementVisual.SetActive(value);
+    }
+
+    /// <summary>Each pressure button among the registry's own children takes the zone's light setting.</summary>
+    public void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations)
+    {
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).GetComponent<PressureButton>()?.SetLightingSettingBasedOnZone(zoneVariations);
+    }
 
     public void MakeChildOfMyGroup(Transform targetElement) => targetElement.SetParent(transform, true);
 

@@ -225,4 +225,21 @@ public sealed class GameplayScreen : Behaviour
     }
 
     public bool IsGuideShown(string key, CharName charName) => shownGuides.Contains((key, charName));
+
+    // ---- timed-gate indicators ----
+
+    /// <summary>
+    /// Whether each timed gate's indicator has faded in, one flag per gate index: with one flag shared by several
+    /// gates, a gate resetting it could leave another waiting for good.
+    /// </summary>
+    private readonly Dictionary<int, bool> slowMovingGateFadedIn = new();
+
+    /// <summary>The HUD has an indicator to fade in for that gate. This HUD draws none, so no gate waits for one.</summary>
+    public bool HasSlowMovingGateIndicator(int gateIndex) => false;
+
+    public void SetSlowMovingGateUiActiveStatus(int gateIndex, bool value) { }
+    public void TurnOnSlowMovingGateLight(int index, int gateIndex) { }
+    public void TurnOffSlowMovingGateLight(int index, int gateIndex) { }
+    public void SetSlowMovingGateFadeIn(int index, bool value) => slowMovingGateFadedIn[index] = value;
+    public bool IsSlowMovingGateFadedIn(int gateIndex) => slowMovingGateFadedIn.GetValueOrDefault(gateIndex);
 }

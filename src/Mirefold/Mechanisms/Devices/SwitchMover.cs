@@ -1,0 +1,297 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Characters;
+using Mirefold.Engine;
+
+namespace Mirefold.Mechanisms.Devices;
+
+/// <summary>
+/// A block that travels between a start and an end point of its puzzle piece, one step of the way for each
+/// button holding it: the mover and the rope top. It moves at a steady speed and bobs gently, lights its
+/// arrows for the way it goes, halts short of a character above it near its end, and keeps its points
+/// relative to its piece so it goes where the piece goes. The two differ only in how many buttons make how
+/// much of the way.
+/// </summary>
+public abstract class SwitchMover : Behaviour, IPressureButtonTarget
+{
+    public Vector3 defaultPosition;
+    public Vector3 pressedPosition;
+    public int numButtonsRequired = 1;
+    public float speed = 3f;
+    public Transform? myPiece;
+    public Vector3 wantedPosition;
+    [NonSerialized] public List<Transform> myButtons = new();
+    public float wobbleY;
+    public float wobbleSinLerp;
+    public float boxCastLength = 4f;
+    public float wobbleIntensity = 0.08f;
+    public Vector4 nearCharacterBounds;
+    public Vector3 myColliderSize = Vector3.One;
+    public bool movementEnabled = true;
+    public float stopDelayTime = -100f;
+    public Vector3 directionVector;
+    public bool isMovingUp, isMovingDown, isMovingLeft, isMovingRight;
+    public GameObject? currentPlatform;
+    public GameObject?[] platforms = [];
+    public PlatformColorVariations platformColorVariation;
+    public Transform? platformArrows;
+    public Transform? startTransform, endTransform;
+    public float arrowsOffValue = 0.8f;
+    public float arrowsOnValue = 0.01f;
+    public bool isPlatformReachedAtDestination;
+    public bool shouldRunCallBacksForOnce;
+    [NonSerialized] public RaycastHit hitObject;
+    public float exitTimerFromObject;
+    public bool isExitTimerRunning;
+    public List<bool>? pressureButtonBools = new();
+    public bool isNotEnoughUpDistance;
+    public bool IsTouchingWithPlayerOrBoxOrb;
+    public float touchingWithPlayerOrBoxOrbValue;
+
+    private PlatformArrows? arrows;
+    private protected readonly RaycastHit[] hits = new RaycastHit[8];
+
+    private PlatformArrows Arrows => arrows ??= new PlatformArrows(this) { offValue = arrowsOffValue, onValue = arrowsOnValue };
+
+    public PlatformColorVariations PlatformColorVariations => platformColorVariation;
+    public Renderer[] leftArrowRenderers => Arrows.left;
+    public Renderer[] rightArrowRenderers => Arrows.right;
+
+    /// <summary>The share of the way from the start point to the end point that k held buttons make.</summary>
+    protected abstract float FractionFor(int buttonsHeld);
+
+    // ---- the switch protocol ----
+
+    public abstract int SwitchOrder { get; }
+    public abstract int NearQueryOrder { get; }
+    bool IPressureButtonTarget.TakesButtonId => true;
+    void IPressureButtonTarget.SwitchByButton(bool value, Transform inputButton, int pressureButtonID) => SetTrigger(value, inputButton, pressureButtonID);
+
+    public int SetPressureButtonID()
+    {
+        pressureButtonBools ??= new List<bool>();
+        pressureButtonBools.Add(false);
+        return pressureButtonBools.Count - 1;
+    }
+
+    /// <summary>A button pressed or let go: the buttons holding it set where it heads, and its arrows show which way.</summary>
+    public void SetTrigger(bool value, Transform inputButton, int pressureButtonID)
+    {
+        ResetAllMovingStates();
+        if (value)
+        {
+            if (!myButtons.Contains(inputButton)) myButtons.Add(inputButton);
+            SetWantedPosition();
+            FindDirectionOfPlatform(false);
+            TurnOnPressedStateArrows();
+        }
+        else
+        {
+            myButtons.Remove(inputButton);
+            SetWantedPosition();
+            FindDirectionOfPlatform(true);
+            TurnOnUnPressedStateArrows();
+        }
+        isPlatformReachedAtDestination = false;
+    }
+
+    public bool IsOtherCharacterNear(int charIndex)
+    {
+        if (DeviceWorld.CharacterTransform(charIndex) is not { } c) return false;
+        var p = transform.position;
+        return DeviceWorld.StrictlyInside(c.position, p.X, p.Y, nearCharacterBounds);
+    }
+
+    // ---- set-up ----
+
+    protected override void Start() => SetUp();
+
+    protected virtual void SetUp()
+    {
+        var p = transform.position;
+        myPiece = DeviceWorld.Director?.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y));
+        var piece = PiecePosition;
+        if (startTransform != null) defaultPosition = new Vector3(startTransform.position.X - piece.X, startTransform.position.Y - piece.Y, 0f);
+        if (endTransform != null) pressedPosition = new Vector3(endTransform.position.X - piece.X, endTransform.position.Y - piece.Y, 0f);
+        wantedPosition = defaultPosition;
+        myButtons = new List<Transform>();
+        var box = GetComponent<BoxCollider>();
+        if (box != null) myColliderSize = box.size;
+        FindDirectionOfPlatform(false);
+        PlatformArrows.Aim(platformArrows, directionVector);
+        Arrows.Collect(platformArrows);
+        TurnOffAllArrows();
+        if (box != null)
+        {
+            var c = box.center;
+            var s = box.size;
+            var l = transform.lossyScale;
+            nearCharacterBounds.X += (c.X - s.X / 2f) * l.X;
+            nearCharacterBounds.Y += (c.X + s.X / 2f) * l.X;
+            nearCharacterBounds.Z += (c.Y - s.Y / 2f) * l.Y;
+            nearCharacterBounds.W += (c.Y + s.Y / 2f) * l.Y;
+        }
+    }
+
+    /// <summary>Where its piece is now; the points are kept relative to it.</summary>
+    protected Vector3 PiecePosition => myPiece != null ? myPiece.position : Vector3.Zero;
+
+    // ---- where it heads ----
+
+    public void SetWantedPosition() => wantedPosition = defaultPosition + (pressedPosition - defaultPosition) * FractionFor(myButtons.Count);
+
+    /// <summary>
+    /// The way it travels, end minus start (or back): up or down from the height change alone, so a mover
+    /// that rises straight up also halts below characters and checks its path vertically.
+    /// </summary>
+    public void FindDirectionOfPlatform(bool isInvert)
+    {
+        if (startTransform == null || endTransform == null) return;
+        directionVector = isInvert ? startTransform.position - endTransform.position : endTransform.position - startTransform.position;
+        if (directionVector.Y > 0f) isMovingUp = true;
+        else if (directionVector.Y < 0f) isMovingDown = true;
+        if (directionVector.X > 0f) isMovingRight = true;
+        else if (directionVector.X < 0f) isMovingLeft = true;
+    }
+
+    public void ResetAllMovingStates() => isMovingUp = isMovingDown = isMovingLeft = isMovingRight = false;
+
+    public bool RestrictMovementIfPressureButtonPressed() => pressureButtonBools?.Contains(true) ?? false;
+
+    public bool IsAnyButtonPermanentelyPressed()
+    {
+        foreach (var b in myButtons)
+            if (b != null && b.GetComponent<PressureButton>() is { PressedByOrb: true }) return true;
+        return false;
+    }
+
+    // ---- arrows ----
+
+    public void TurnOffAllArrows() => Arrows.AllOff();
+    public void TurnOnLeftArrows() => Arrows.LeftOn();
+    public void TurnOnRightArrows() => Arrows.RightOn();
+    public void TurnOnPressedStateArrows() => Arrows.Pressed();
+    public void TurnOnUnPressedStateArrows() => Arrows.Released();
+    public void HandlePlatformReached() => TurnOffAllArrows();
+
+    // ---- each frame ----
+
+    protected override void Update() => Step();
+
+    protected virtual void Step()
+    {
+        if (!DeviceWorld.IsRunning) return;
+        float dt = MyTime.deltaTime;
+        if (movementEnabled)
+        {
+            var piece = PiecePosition;
+            var p = transform.position;
+            var target = new Vector3(wantedPosition.X + piece.X, wantedPosition.Y + piece.Y + wobbleY, p.Z);
+            if (!isPlatformReachedAtDestination && !isNotEnoughUpDistance)
+                transform.position = Vector3.MoveTowards(p, target, speed * dt);
+            ThrowBoxCastWhenCharacterStandingAbove();
+            if (transform.position == target && !isPlatformReachedAtDestination)
+            {
+                isPlatformReachedAtDestination = true;
+                transform.position = target;
+                TurnOffAllArrows();
+            }
+        }
+        else
+        {
+            stopDelayTime -= dt;
+            if (stopDelayTime < 0f) movementEnabled = true;
+        }
+        if (IsTouchingWithPlayerOrBoxOrb)
+        {
+            touchingWithPlayerOrBoxOrbValue -= dt;
+            if (touchingWithPlayerOrBoxOrbValue <= 0f)
+            {
+                isNotEnoughUpDistance = false;
+                IsTouchingWithPlayerOrBoxOrb = false;
+                isPlatformReachedAtDestination = false;
+            }
+        }
+        if (isExitTimerRunning)
+        {
+            exitTimerFromObject -= dt;
+            if (exitTimerFromObject <= 0f)
+            {
+                ExitFromObject();
+                isExitTimerRunning = false;
+            }
+        }
+        wobbleY = MathF.Sin(wobbleSinLerp) * wobbleIntensity;
+        wobbleSinLerp += dt * 1.5f;
+    }
+
+    /// <summary>Rising near its end with a character within about a unit above: it halts, and goes on 0.2 s after the last sighting.</summary>
+    public void ThrowBoxCastWhenCharacterStandingAbove()
+    {
+        if (!isMovingUp) return;
+        float targetY = wantedPosition.Y + PiecePosition.Y;
+        if (MathF.Abs(transform.position.Y - targetY) > 2f) return;
+        var half = new Vector3(myColliderSize.X / 2f, myColliderSize.Y / 4f, myColliderSize.Z / 2f);
+        int mask = (1 << Constants.Layers.Player) | (1 << Constants.Layers.BoxOrb);
+        if (DeviceCasts.BoxCast(transform, hits, transform.position, half, Vector3.UnitY, 1f, mask, out var hit)
+            && hit.collider.GetComponent<PlayerController>() != null)
+        {
+            isNotEnoughUpDistance = true;
+            IsTouchingWithPlayerOrBoxOrb = true;
+            touchingWithPlayerOrBoxOrbValue = 0.2f;
+        }
+    }
+
+    /// <summary>Lets go of a reported path hit at once.</summary>
+    public void ExitFromObject()
+    {
+        if (!shouldRunCallBacksForOnce) return;
+        shouldRunCallBacksForOnce = false;
+        ReportUnderPlatform(hitObject, false);
+    }
+
+    /// <summary>Tells an electric car found in the path whether a platform comes down onto its riders.</summary>
+    protected static void ReportUnderPlatform(RaycastHit hit, bool isMovingDown)
+    {
+        if (hit.collider != null && hit.collider.GetComponent<IUnderPlatform>() is { } car) car.SetCharacterUnderPlatform(isMovingDown);
+    }
+
+    /// <summary>
+    /// The path check, while something stays in the trigger relay: a cast each way it travels, the last one
+    /// deciding; a hit pauses it for 0.1 s (renewed while the report lasts) and is let go 0.2 s after.
+    /// </summary>
+    public virtual void TriggerObject()
+    {
+        var half = myColliderSize / 2f;
+        int mask = (1 << Constants.Layers.Default) | (1 << Constants.Layers.Player) | (1 << Constants.Layers.BoxOrb) | (1 << Constants.Layers.NonPlayerColliders);
+        bool cast = false, hitSomething = false;
+        RaycastHit hit = default;
+        void Cast(bool flag, Vector3 dir)
+        {
+            if (!flag) return;
+            cast = true;
+            hitSomething = DeviceCasts.BoxCast(transform, hits, transform.position, half, dir, boxCastLength, mask, out hit);
+        }
+        Cast(isMovingUp, Vector3.UnitY);
+        Cast(isMovingDown, -Vector3.UnitY);
+        Cast(isMovingRight, Vector3.UnitX);
+        Cast(isMovingLeft, -Vector3.UnitX);
+        if (!cast || !hitSomething) return;
+        stopDelayTime = 0.1f;
+        exitTimerFromObject = 0.2f;
+        movementEnabled = false;
+        isExitTimerRunning = true;
+        if (shouldRunCallBacksForOnce) return;
+        shouldRunCallBacksForOnce = true;
+        hitObject = hit;
+        ReportUnderPlatform(hit, isMovingDown);
+    }
+
+    /// <summary>Level authoring: hangs the chosen platform mesh under the visual.</summary>
+    public void GeneratePlatform()
+    {
+        if (currentPlatform == null || transform.Find("Visual") is not { } v) return;
+        currentPlatform.transform.SetParent(v, true);
+        currentPlatform.transform.localPosition = Vector3.Zero;
+    }
+}
