@@ -37,7 +37,16 @@ internal sealed class DeviceKit
     public static T Element<T>(string name) where T : class
         => GameObject.Find("ElementsGroup")!.transform.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} '{name}'");
 
-    public static Transform Point(string path) => GameObject.Find("Board")!.transform.Find(path) ?? throw new InvalidOperationException($"no point '{path}'");
+    /// <summary>A named object anywhere under the board (points and ledges ride their piece's hover group).</summary>
+    public static Transform Point(string name) => Under(GameObject.Find("Board")!.transform, name) ?? throw new InvalidOperationException($"no point '{name}'");
+
+    private static Transform? Under(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Under(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
 
     /// <summary>Stands a character on a spot (its feet there) and lets it settle.</summary>
     public static void Place(PlayerController c, float x, float y, int settle = 10)

@@ -19,6 +19,8 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
     public const float rightLeftOffset = 1.5f;
     /// <summary>How long a rider's contact counts after its last report.</summary>
     public const float ContactTime = 0.1f;
+    /// <summary>How close to its end counts as arrived.</summary>
+    public const float ArrivalTolerance = 1e-4f;
 
     public Vector3 wantedPosition;
     public Vector3 defaultPosition;
@@ -203,8 +205,9 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
             GetOffsetsFromRayCast();
             SetWantedPosition(isTriggered);
             StandAboveCheck();
+            // The end found this frame may differ from last frame's by a rounding hair; that counts as there.
             float distance = Vector3.Distance(transform.position, wantedPosition);
-            if (distance == 0f && !isPlatformReachedAtDestination)
+            if (distance <= ArrivalTolerance && !isPlatformReachedAtDestination)
             {
                 isPlatformReachedAtDestination = true;
                 transform.position = wantedPosition;
