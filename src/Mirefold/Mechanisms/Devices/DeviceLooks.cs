@@ -29,11 +29,14 @@ internal static class DeviceLooks
     }
 
     /// <summary>
-    /// An arrow's dull matcap: high is off, low is lit. The glow follows the other way, so a lit arrow shines.
+    /// An arrow's dull matcap: high is off, low is lit. The picture follows the other way: an unlit arrow is a
+    /// faint outline, a lit one stands out and shines.
     /// </summary>
     public static void SetMatcap(Material m, float value, float offValue)
     {
         m.SetFloat(MatcapIntensity, value);
-        m.SetFloat("_Glow", offValue > 0f ? Mathf.Clamp01(1f - value / offValue) * 1.5f : 0f);
+        float lit = offValue > 0f ? Mathf.Clamp01(1f - value / offValue) : 0f;
+        m.SetFloat("_Glow", 1.5f * lit);
+        m.SetFloat("_Opacity", 0.12f + 0.88f * lit);
     }
 }
