@@ -173,3 +173,51 @@ public sealed class PressureButtonTests : IDisposable
         LevelKit.RunUntil(() => gate.isOpening, 12);
     }
 }
+
+/// <summary>What a button asks of a pushable resting on it, through the pushables' side of the protocol.</summary>
+public sealed class PushableOnButtonTests : IDisposable
+{
+    public void Dispose() => DeviceKit.Cleanup();
+
+    /// <summary>A crate that answers as a pushable of one kind would.</summary>
+    private sealed class CrateAs : Behaviour, IPressureButtonPushable
+    {
+        public PushableType kind;
+        public bool football;
+        public Transform? fixedTo;
+        public PushableType pushableType => kind;
+        public bool IsFootball => football;
+        public PlayerController? LastPusher => null;
+        public void FixToButton(Transform buttonTransform) => fixedTo = buttonTransform;
+    }
+
+    [Theory]
+    // kind, football, the press sound, the blue-button report, held for good
+    [InlineData(PushableType.Box, false, Constants.Fmod_Audio.boulder_button, true, false)]
+    [InlineData(PushableType.Boulder, false, Constants.Fmod_Audio.boulder_button, false, true)]
+    [InlineData(PushableType.Boulder, true, Constants.Fmod_Audio.boulder_button, false, false)]
+    [InlineData(PushableType.BeachBall, false, null, false, false)]
+    public void A_pushable_presses_by_its_kind_and_a_settled_boulder_holds_the_button_for_good(PushableType kind, bool football, string? sound, bool reported, bool forGood)
+    {
+        var kit = DeviceKit.Play("SwitchButtonsTest");
+        var button = DeviceKit.Element<PressureButton>("Button1");
+        var at = button.transform.position;
+        var tracker = kit.Director.achievementsTracker!;
+        LevelKit.Sounds.Clear();
+        var crate = DeviceKit.Crate(at.X, at.Y + 1.5f);
+        var pushable = crate.AddComponent<CrateAs>();
+        pushable.kind = kind;
+        pushable.football = football;
+        LevelKit.RunUntil(() => button.triggered, 120);
+        LevelKit.Frames(2);
+        if (sound != null) Assert.Contains(sound, LevelKit.Sounds);
+        Assert.DoesNotContain(Constants.Fmod_Audio.rock_switch_press, LevelKit.Sounds);
+        Assert.Equal(reported, tracker.isBoxPlacedOverBlueButton);
+        Assert.Equal(forGood, button.PressedByOrb);
+        Assert.Equal(forGood ? button.transform : null, pushable.fixedTo);
+
+        crate.transform.position = new Vector3(at.X - 4f, at.Y + 0.6f, 0f);
+        LevelKit.Frames(30);
+        Assert.Equal(forGood, button.triggered);
+    }
+}
