@@ -144,17 +144,12 @@ public sealed class Gate : Behaviour, IOnOffState, IPressureButtonTarget
     int IPressureButtonTarget.NearQueryOrder => 1;
     void IPressureButtonTarget.SwitchByButton(bool value, Transform inputButton, int pressureButtonID) => SetTrigger(value, pressureButtonID);
 
-    public int SetPressureButtonID()
-    {
-        pressureButtonBools ??= new List<bool>();
-        pressureButtonBools.Add(false);
-        return pressureButtonBools.Count - 1;
-    }
+    public int SetPressureButtonID() => ButtonSlots.Add(ref pressureButtonBools);
 
     /// <summary>A button pressed or let go; the gate answers one wait later. Changes already waiting are not cancelled.</summary>
     public void SetTrigger(bool value, int pressureButtonID)
     {
-        if (pressureButtonBools is { Count: > 0 } flags && pressureButtonID >= 0 && pressureButtonID < flags.Count) flags[pressureButtonID] = value;
+        ButtonSlots.Set(pressureButtonBools, pressureButtonID, value);
         if (gameObject.activeInHierarchy) StartCoroutine(SetDelayedTrigger(value));
         Log.Info($"[Gate] {name} button {pressureButtonID} {(value ? "pressed" : "released")}");
     }
@@ -178,12 +173,7 @@ public sealed class Gate : Behaviour, IOnOffState, IPressureButtonTarget
     }
 
     /// <summary>No button holds it any more (also with no buttons at all).</summary>
-    public bool ShouldCloseTheGate()
-    {
-        if (pressureButtonBools == null) return true;
-        foreach (var b in pressureButtonBools) if (b) return false;
-        return true;
-    }
+    public bool ShouldCloseTheGate() => !ButtonSlots.AnyHeld(pressureButtonBools);
 
     private IEnumerator SetDelayedTrigger(bool value)
     {

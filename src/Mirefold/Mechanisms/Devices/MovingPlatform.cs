@@ -12,7 +12,7 @@ namespace Mirefold.Mechanisms.Devices;
 /// rearranged. It stops lower under a ceiling while something rides it up, halts before crushing what stands
 /// above it, pauses when its trigger relay finds something in its path, and moves with its piece.
 /// </summary>
-public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, InteractiblesDataInterface, IBoardElementCentre, ICharacterGround
+public sealed class MovingPlatform : SwitchPlatform, IPressureButtonTarget, InteractiblesDataInterface, IBoardElementCentre, ICharacterGround
 {
     /// <summary>Base clearance under a ceiling, and the clearance from a side wall.</summary>
     public const float topOffset = 1f;
@@ -24,7 +24,6 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
 
     public Vector3 wantedPosition;
     public Vector3 defaultPosition;
-    public Vector3 myColliderSize = Vector3.One;
     /// <summary>Last hits: x ceiling y, y floor y, z right wall x, w left wall x.</summary>
     public Vector4 hitVector;
     public float currentTopOffset = 1f;
@@ -32,44 +31,18 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
     public bool isTriggered;
     public bool isMovingUp;
     public bool isMovingRight;
-    public bool movementEnabled = true;
-    public float stopDelayTime = -100f;
-    public Vector3 directionVector;
-    public bool isPlatformReachedAtDestination;
-    public float arrowsOffValue = 0.8f;
-    public float arrowsOnValue = 0.01f;
-    public bool shouldRunCallBacksForOnce;
-    [NonSerialized] public RaycastHit hitObject;
-    public float exitTimerFromObject;
-    public bool isExitTimerRunning;
     public bool shouldEnableMovementAgain;
-    public bool IsTouchingWithPlayerOrBoxOrb;
-    public float touchingWithPlayerOrBoxOrbValue;
     public float exitTimerWhenNotEnoughUpDistance;
-    public List<bool>? pressureButtonBools = new();
-    public bool isNotEnoughUpDistance;
     public float yOffsetWhenPlayerOrOrbOnPlatform = 4f;
     public float extraYOffset;
-    public GameObject?[] platforms = [];
-    public PlatformColorVariations platformColorVariation;
-    public GameObject? currentPlatform;
-    public Transform? platformArrows;
     public float speed = 1f;
-    public Vector4 nearCharacterBounds;
     public MovingStates movingState;
     public Transform? top;
     public float boxCastYDistance = 2f;
 
-    private PlatformArrows? arrows;
-    private readonly RaycastHit[] hits = new RaycastHit[8];
     private readonly CharacterContacts riders = new();
 
-    private PlatformArrows Arrows => arrows ??= new PlatformArrows(this) { offValue = arrowsOffValue, onValue = arrowsOnValue };
-
     public Transform? Top => top;
-    public PlatformColorVariations PlatformColorVariations => platformColorVariation;
-    public Renderer[] leftArrowRenderers => Arrows.left;
-    public Renderer[] rightArrowRenderers => Arrows.right;
     private bool Vertical => movingState is MovingStates.Up or MovingStates.Down;
 
     // ---- set-up ----
@@ -89,16 +62,7 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
         };
         PlatformArrows.Aim(platformArrows, directionVector);
         TurnOffAllArrows();
-        if (GetComponent<BoxCollider>() is { } b)
-        {
-            var c = b.center;
-            var s = b.size;
-            var l = transform.lossyScale;
-            nearCharacterBounds.X += (c.X - s.X / 2f) * l.X;
-            nearCharacterBounds.Y += (c.X + s.X / 2f) * l.X;
-            nearCharacterBounds.Z += (c.Y - s.Y / 2f) * l.Y;
-            nearCharacterBounds.W += (c.Y + s.Y / 2f) * l.Y;
-        }
+        WidenNearBoundsByCollider(GetComponent<BoxCollider>());
     }
 
     // ---- the switch protocol ----
@@ -108,17 +72,10 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
     int IPressureButtonTarget.NearQueryOrder => 2;
     void IPressureButtonTarget.SwitchByButton(bool value, Transform inputButton, int pressureButtonID) => SetTrigger(value, pressureButtonID);
 
-    public int SetPressureButtonID()
-    {
-        pressureButtonBools ??= new List<bool>();
-        pressureButtonBools.Add(false);
-        return pressureButtonBools.Count - 1;
-    }
-
     /// <summary>Pressed, it heads to its pressed end; let go, it heads back once no other button holds it.</summary>
     public void SetTrigger(bool value, int pressureButtonID)
     {
-        if (pressureButtonBools is { Count: > 0 } flags && pressureButtonID >= 0 && pressureButtonID < flags.Count) flags[pressureButtonID] = value;
+        ButtonSlots.Set(pressureButtonBools, pressureButtonID, value);
         if (value)
         {
             SetWantedPosition(true);
@@ -132,15 +89,6 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
         isTriggered = false;
         isPlatformReachedAtDestination = false;
         Arrows.Released();
-    }
-
-    public bool RestrictMovementIfPressureButtonPressed() => pressureButtonBools?.Contains(true) ?? false;
-
-    public bool IsOtherCharacterNear(int charIndex)
-    {
-        if (DeviceWorld.CharacterTransform(charIndex) is not { } c) return false;
-        var p = transform.position;
-        return DeviceWorld.StrictlyInside(c.position, p.X, p.Y, nearCharacterBounds);
     }
 
     // ---- the ends, from the geometry ----
@@ -224,20 +172,8 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
                 else Arrows.RightOn();
             }
         }
-        else
-        {
-            stopDelayTime -= dt;
-            if (stopDelayTime < 0f) movementEnabled = true;
-        }
-        if (isExitTimerRunning)
-        {
-            exitTimerFromObject -= dt;
-            if (exitTimerFromObject <= 0f)
-            {
-                ExitFromObject();
-                isExitTimerRunning = false;
-            }
-        }
+        else StepPause(dt);
+        StepExitTimer(dt);
         if (IsTouchingWithPlayerOrBoxOrb)
         {
             touchingWithPlayerOrBoxOrbValue -= dt;
@@ -332,35 +268,7 @@ public sealed class MovingPlatform : Behaviour, IPressureButtonTarget, Interacti
             if (isMovingUp) return;
             if (!DeviceCasts.BoxCast(transform, hits, transform.position, new Vector3(s.X / 2f, 1.5f * s.Y / 2f, s.Z / 2f), -Vector3.UnitY, boxCastYDistance, mask, out hit)) return;
         }
-        stopDelayTime = 0.2f;
-        exitTimerFromObject = 0.2f;
-        movementEnabled = false;
-        isExitTimerRunning = true;
-        if (shouldRunCallBacksForOnce) return;
-        shouldRunCallBacksForOnce = true;
-        hitObject = hit;
-        if (hit.collider.GetComponent<IUnderPlatform>() is { } car) car.SetCharacterUnderPlatform(!isMovingUp);
-    }
-
-    public void ExitFromObject()
-    {
-        if (!shouldRunCallBacksForOnce) return;
-        shouldRunCallBacksForOnce = false;
-        if (hitObject.collider != null && hitObject.collider.GetComponent<IUnderPlatform>() is { } car) car.SetCharacterUnderPlatform(false);
-    }
-
-    // ---- arrows ----
-
-    public void TurnOffAllArrows() => Arrows.AllOff();
-    public void TurnOnPressedStateArrows() => Arrows.Pressed();
-    public void TurnOnUnPressedStateArrows() => Arrows.Released();
-    public void HandlePlatformReached() => TurnOffAllArrows();
-
-    public void GeneratePlatform()
-    {
-        if (currentPlatform == null || transform.Find("Visual") is not { } v) return;
-        currentPlatform.transform.SetParent(v, true);
-        currentPlatform.transform.localPosition = Vector3.Zero;
+        PauseForPathHit(hit, 0.2f, !isMovingUp);
     }
 
     // ---- moving with the pieces ----

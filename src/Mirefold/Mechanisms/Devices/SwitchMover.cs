@@ -12,7 +12,7 @@ namespace Mirefold.Mechanisms.Devices;
 /// relative to its piece so it goes where the piece goes. The two differ only in how many buttons make how
 /// much of the way.
 /// </summary>
-public abstract class SwitchMover : Behaviour, IPressureButtonTarget
+public abstract class SwitchMover : SwitchPlatform, IPressureButtonTarget
 {
     public Vector3 defaultPosition;
     public Vector3 pressedPosition;
@@ -25,37 +25,8 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
     public float wobbleSinLerp;
     public float boxCastLength = 4f;
     public float wobbleIntensity = 0.08f;
-    public Vector4 nearCharacterBounds;
-    public Vector3 myColliderSize = Vector3.One;
-    public bool movementEnabled = true;
-    public float stopDelayTime = -100f;
-    public Vector3 directionVector;
     public bool isMovingUp, isMovingDown, isMovingLeft, isMovingRight;
-    public GameObject? currentPlatform;
-    public GameObject?[] platforms = [];
-    public PlatformColorVariations platformColorVariation;
-    public Transform? platformArrows;
     public Transform? startTransform, endTransform;
-    public float arrowsOffValue = 0.8f;
-    public float arrowsOnValue = 0.01f;
-    public bool isPlatformReachedAtDestination;
-    public bool shouldRunCallBacksForOnce;
-    [NonSerialized] public RaycastHit hitObject;
-    public float exitTimerFromObject;
-    public bool isExitTimerRunning;
-    public List<bool>? pressureButtonBools = new();
-    public bool isNotEnoughUpDistance;
-    public bool IsTouchingWithPlayerOrBoxOrb;
-    public float touchingWithPlayerOrBoxOrbValue;
-
-    private PlatformArrows? arrows;
-    private protected readonly RaycastHit[] hits = new RaycastHit[8];
-
-    private PlatformArrows Arrows => arrows ??= new PlatformArrows(this) { offValue = arrowsOffValue, onValue = arrowsOnValue };
-
-    public PlatformColorVariations PlatformColorVariations => platformColorVariation;
-    public Renderer[] leftArrowRenderers => Arrows.left;
-    public Renderer[] rightArrowRenderers => Arrows.right;
 
     /// <summary>The share of the way from the start point to the end point that k held buttons make.</summary>
     protected abstract float FractionFor(int buttonsHeld);
@@ -66,13 +37,6 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
     public abstract int NearQueryOrder { get; }
     bool IPressureButtonTarget.TakesButtonId => true;
     void IPressureButtonTarget.SwitchByButton(bool value, Transform inputButton, int pressureButtonID) => SetTrigger(value, inputButton, pressureButtonID);
-
-    public int SetPressureButtonID()
-    {
-        pressureButtonBools ??= new List<bool>();
-        pressureButtonBools.Add(false);
-        return pressureButtonBools.Count - 1;
-    }
 
     /// <summary>A button pressed or let go: the buttons holding it set where it heads, and its arrows show which way.</summary>
     public void SetTrigger(bool value, Transform inputButton, int pressureButtonID)
@@ -95,13 +59,6 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
         isPlatformReachedAtDestination = false;
     }
 
-    public bool IsOtherCharacterNear(int charIndex)
-    {
-        if (DeviceWorld.CharacterTransform(charIndex) is not { } c) return false;
-        var p = transform.position;
-        return DeviceWorld.StrictlyInside(c.position, p.X, p.Y, nearCharacterBounds);
-    }
-
     // ---- set-up ----
 
     protected override void Start() => SetUp();
@@ -121,16 +78,7 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
         PlatformArrows.Aim(platformArrows, directionVector);
         Arrows.Collect(platformArrows);
         TurnOffAllArrows();
-        if (box != null)
-        {
-            var c = box.center;
-            var s = box.size;
-            var l = transform.lossyScale;
-            nearCharacterBounds.X += (c.X - s.X / 2f) * l.X;
-            nearCharacterBounds.Y += (c.X + s.X / 2f) * l.X;
-            nearCharacterBounds.Z += (c.Y - s.Y / 2f) * l.Y;
-            nearCharacterBounds.W += (c.Y + s.Y / 2f) * l.Y;
-        }
+        WidenNearBoundsByCollider(box);
     }
 
     /// <summary>Where its piece is now; the points are kept relative to it.</summary>
@@ -156,23 +104,12 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
 
     public void ResetAllMovingStates() => isMovingUp = isMovingDown = isMovingLeft = isMovingRight = false;
 
-    public bool RestrictMovementIfPressureButtonPressed() => pressureButtonBools?.Contains(true) ?? false;
-
     public bool IsAnyButtonPermanentelyPressed()
     {
         foreach (var b in myButtons)
             if (b != null && b.GetComponent<PressureButton>() is { PressedByOrb: true }) return true;
         return false;
     }
-
-    // ---- arrows ----
-
-    public void TurnOffAllArrows() => Arrows.AllOff();
-    public void TurnOnLeftArrows() => Arrows.LeftOn();
-    public void TurnOnRightArrows() => Arrows.RightOn();
-    public void TurnOnPressedStateArrows() => Arrows.Pressed();
-    public void TurnOnUnPressedStateArrows() => Arrows.Released();
-    public void HandlePlatformReached() => TurnOffAllArrows();
 
     // ---- each frame ----
 
@@ -197,11 +134,7 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
                 TurnOffAllArrows();
             }
         }
-        else
-        {
-            stopDelayTime -= dt;
-            if (stopDelayTime < 0f) movementEnabled = true;
-        }
+        else StepPause(dt);
         if (IsTouchingWithPlayerOrBoxOrb)
         {
             touchingWithPlayerOrBoxOrbValue -= dt;
@@ -212,15 +145,7 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
                 isPlatformReachedAtDestination = false;
             }
         }
-        if (isExitTimerRunning)
-        {
-            exitTimerFromObject -= dt;
-            if (exitTimerFromObject <= 0f)
-            {
-                ExitFromObject();
-                isExitTimerRunning = false;
-            }
-        }
+        StepExitTimer(dt);
         wobbleY = MathF.Sin(wobbleSinLerp) * wobbleIntensity;
         wobbleSinLerp += dt * 1.5f;
     }
@@ -240,20 +165,6 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
             IsTouchingWithPlayerOrBoxOrb = true;
             touchingWithPlayerOrBoxOrbValue = 0.2f;
         }
-    }
-
-    /// <summary>Lets go of a reported path hit at once.</summary>
-    public void ExitFromObject()
-    {
-        if (!shouldRunCallBacksForOnce) return;
-        shouldRunCallBacksForOnce = false;
-        ReportUnderPlatform(hitObject, false);
-    }
-
-    /// <summary>Tells an electric car found in the path whether a platform comes down onto its riders.</summary>
-    protected static void ReportUnderPlatform(RaycastHit hit, bool isMovingDown)
-    {
-        if (hit.collider != null && hit.collider.GetComponent<IUnderPlatform>() is { } car) car.SetCharacterUnderPlatform(isMovingDown);
     }
 
     /// <summary>
@@ -276,22 +187,6 @@ public abstract class SwitchMover : Behaviour, IPressureButtonTarget
         Cast(isMovingDown, -Vector3.UnitY);
         Cast(isMovingRight, Vector3.UnitX);
         Cast(isMovingLeft, -Vector3.UnitX);
-        if (!cast || !hitSomething) return;
-        stopDelayTime = 0.1f;
-        exitTimerFromObject = 0.2f;
-        movementEnabled = false;
-        isExitTimerRunning = true;
-        if (shouldRunCallBacksForOnce) return;
-        shouldRunCallBacksForOnce = true;
-        hitObject = hit;
-        ReportUnderPlatform(hit, isMovingDown);
-    }
-
-    /// <summary>Level authoring: hangs the chosen platform mesh under the visual.</summary>
-    public void GeneratePlatform()
-    {
-        if (currentPlatform == null || transform.Find("Visual") is not { } v) return;
-        currentPlatform.transform.SetParent(v, true);
-        currentPlatform.transform.localPosition = Vector3.Zero;
+        if (cast && hitSomething) PauseForPathHit(hit, 0.1f, isMovingDown);
     }
 }
