@@ -6,6 +6,7 @@ namespace Mirefold.Desktop;
 public sealed class GameHost(RunnerOptions options, WindowHost? window)
 {
     public const float HeadlessFrame = 1f / 60f;
+    public const string BootScene = "Boot";
 
     public int Boot(ScriptedInput? script)
     {
@@ -28,11 +29,15 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine("Mirefold: the build list is empty and no --scene was given");
             return 4;
         }
-        if (SceneManager.LoadSceneNow(first) is null)
+        // A level asked for by name is played in the real game: the boot scene's root starts, and its launch
+        // goes to that level instead of routing by the save.
+        bool throughRoot = options.Scene is not null && options.Scene != BootScene && Content.SceneExists(BootScene) && Content.SceneExists(options.Scene);
+        if (SceneManager.LoadSceneNow(throughRoot ? BootScene : first) is null)
         {
-            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
+            Console.Error.WriteLine($"Mirefold: scene '{(throughRoot ? BootScene : first)}' could not be loaded (see the log)");
             return 4;
         }
+        if (throughRoot && Mirefold.App.Singleton<Mirefold.App.GameController>.Instance is { } root) root.launchSceneOverride = options.Scene!;
         // A scene started on its own has no app root; give it the input hub the root would carry, so its keys work.
         if (options.Scene is not null && Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance == null)
             new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();

@@ -44,6 +44,8 @@ public sealed partial class GameController : Singleton<GameController>
     public bool isQaBuild;
     public bool shouldCompleteFTUEAndTutorialLevelsDebug;
     public float signInTimeoutSeconds = DefaultSignInTimeoutSeconds;
+    /// <summary>When set (the runner's --scene), the launch goes straight to this scene instead of routing by the save.</summary>
+    public string launchSceneOverride = "";
     public string applicationVersion = "1.0.0";
 
     // ---- launch and routing state ----
@@ -257,7 +259,7 @@ public sealed partial class GameController : Singleton<GameController>
     public void DisplayProfileUiOrHubMain()
     {
         SetVelmoraGroupActive(false);
-        if (ProfilesListCount() < 2)
+        if (ProfilesListCount() < 2 || launchSceneOverride.Length > 0)
         {
             if (playerStateManager != null) playerStateManager.UpdateApplicationLaunchCount();
             InitializeInputManager();
@@ -286,6 +288,11 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void LoadMainHubOrFtue()
     {
+        if (launchSceneOverride.Length > 0)
+        {
+            LoadThroughLoader(launchSceneOverride);
+            return;
+        }
         if (IsFTUECompleted)
         {
             LoadMainOrHub();

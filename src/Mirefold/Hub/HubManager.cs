@@ -17,6 +17,10 @@ public sealed class HubManager : Behaviour
     public LevelSelector? boyLevelSelector, girlLevelSelector;
     public bool isSkipSequenceRunning;
     public bool isGameEnd;
+    /// <summary>Zooming out to the hub's board is allowed (the HUD shows its zoom-out button then).</summary>
+    public bool shouldEnableZoomOutFunctionality;
+    /// <summary>The hub's opening sequence is playing.</summary>
+    public bool startingSequence;
     /// <summary>Frames the entry animation holds before the level loads.</summary>
     public int levelPlaySequenceFrames = 1;
 

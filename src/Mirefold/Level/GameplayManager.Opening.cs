@@ -74,6 +74,6 @@ public sealed partial class GameplayManager
     public void ShowGameplayHuds()
     {
         HudShown = true;
-        LevelServices.ShowGameplayHud();
+        RevealHud();
     }
 }

@@ -116,6 +116,7 @@ public sealed partial class GameplayManager
         var hud = GameplayScreen.instance;
         if (hud != null && !isTutorialLevel)
         {
+            HudOnZoomOut();
             hud.HUBLevelButtonState(false);
             hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, isCoopMode ? CharName.Dog : CharName.Boy);
         }
@@ -176,6 +177,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetOverlaysActiveState(false);
         Camera?.DoTasksAfterZoomIn();
         foreach (var p in players) p?.DoTasksAfterZoomIn();
+        HudOnZoomIn();
     }
 
     public void FirstTimeZoomingOut()
@@ -183,6 +185,7 @@ public sealed partial class GameplayManager
         DoTasksBeforeZoomOut();
         ShowGameplayHuds();
         isFirstZoomCompleted = true;
+        HudOnFirstZoomOut();
     }
 
     /// <summary>Eases the zoom-in rate from one speed to another on the never-stopping clock.</summary>

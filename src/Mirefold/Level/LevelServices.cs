@@ -5,7 +5,7 @@ namespace Mirefold.Level;
 
 /// <summary>
 /// The services outside the level that the board and the director call and whose owners have not given
-/// them yet: one-shot sounds and the HUD's reveal, each a hook that does nothing until plugged in, and the
+/// them yet: one-shot sounds, a hook that does nothing until plugged in, and the
 /// gamepad rumble, which goes to the input hub's listeners.
 /// </summary>
 public static class LevelServices
@@ -14,8 +14,6 @@ public static class LevelServices
     public static Action<string, Transform?> PlayOneShot = null!;
     /// <summary>Gamepad rumble: low motor, high motor, seconds.</summary>
     public static Action<float, float, float> Rumble = null!;
-    /// <summary>The HUD's reveal of the gameplay buttons.</summary>
-    public static Action ShowGameplayHud = null!;
 
     static LevelServices() => Reset();
 
@@ -23,6 +21,5 @@ public static class LevelServices
     {
         PlayOneShot = (_, _) => { };
         Rumble = (low, high, seconds) => InputHub.rumbleAction?.Invoke(low, high, seconds);
-        ShowGameplayHud = () => { };
     }
 }

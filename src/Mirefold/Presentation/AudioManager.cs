@@ -40,6 +40,33 @@ public sealed class AudioManager : Singleton<AudioManager>
         currentMusicIndex = -1;
     }
 
+    private readonly List<SoundInstance> pausedByMenu = new();
+
+    /// <summary>Plays a sound event once, attached to an object when given, at the service's sound volume.</summary>
+    public void PlayOneShotFmodSfx(string sfx, Transform? toAttachTransform, float volume, float pitch)
+    {
+        if (soundVolume <= 0f || AudioSystem.manifest.Find(sfx) is null) return;
+        var i = toAttachTransform != null ? AudioSystem.PlayOneShotAttached(sfx, toAttachTransform.gameObject) : AudioSystem.PlayOneShot(sfx);
+        i?.SetVolume(soundVolume);
+    }
+
+    /// <summary>Pauses what is held playing (loops, ambience); fire-and-forget one-shots play out.</summary>
+    public void PauseCurrentActiveSounds()
+    {
+        foreach (var i in AudioSystem.playingInstances)
+        {
+            if (!i.isPlaying || i.released || i.paused) continue;
+            i.SetPaused(true);
+            pausedByMenu.Add(i);
+        }
+    }
+
+    public void UnPauseSounds()
+    {
+        foreach (var i in pausedByMenu) if (i.isValid) i.SetPaused(false);
+        pausedByMenu.Clear();
+    }
+
     public void StopAllFmodEvents() { }
     public void StopActiveFmodLoopingSfx() { }
     public void SetPitchForAllSfx(float value) => pitch = value;

@@ -105,9 +105,9 @@ public sealed class LevelEntryTests
     public void A_press_does_nothing_for_a_locked_level_or_while_paused(bool playable, bool paused)
     {
         var h = InHub();
-        var hud = new GameObject("HUD").AddComponent<GameplayScreen>();
+        var hud = GameplayScreen.instance!;
         Enter(h, Bubble(1, 1, playable: playable));
-        Assert.Equal(playable, hud.isHubLevelButtonShown); // on a phone the play button follows the level
+        Assert.Equal(playable, hud.playButtonForHUB!.multiplier > 0f); // on a phone the play button plays in only for a playable level
         if (paused) h.director.gameState = GameStates.Pause;
         InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(40);

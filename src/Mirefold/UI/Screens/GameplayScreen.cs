@@ -1,53 +1,537 @@
+using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.Presentation;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
 
+/// <summary>The HUD's scene flags.</summary>
+[Serializable]
+public sealed class Booleans
+{
+    public bool shouldShowInfoIcon;
+    public bool shouldShowPauseButton = true;
+    public bool shouldShowAllDevicesGuide;
+}
+
 /// <summary>
-/// The in-level HUD. For now it keeps the visibility of what the root shows and hides; the HUD
-/// itself draws from these values later.
+/// The heads-up display of every level and of the hub: the touch controls, the pause and info buttons, the hub
+/// buttons and badges, and the holders of the key guides, the feather strip, the crystal slots, the slow-gate
+/// row and the co-op divider. Game code reaches it through <see cref="instance"/> and asks it to show, hide and
+/// play elements; it decides little itself. It lives with the app root and is set up again for every scene.
 /// </summary>
-public sealed class GameplayScreen : Behaviour
+public sealed partial class GameplayScreen : BaseMenu
 {
     public static GameplayScreen? instance;
 
+    public GuidesController player1Guides = new();
+    public GuidesController player2Guides = new();
+    public Transform? player1GuidesTransform, player2GuidesTransform;
+    public Booleans hudDisplayConditions = new();
+    public GameObject? consolePcGuidesGroup;
+    public GameObject? mobileHudsGroup;
+    public GameObject? gameplayHudsRoot;
+    public BaseUiAnimation? jumpHud, characterSwitchHud, zoomIn, zoomOut, playButtonForHUB, enterButtonForSkins;
+    public BaseHudManager? artGalleryHud, achievementsHud;
+    public StarsUI? starsUI;
     public FeatherUiManager? featherUiManager;
-    public bool isPauseHudVisible = true;
-    public bool areButtonsVisible = true;
-    public bool isMobileEnterLevelVisible;
-    public bool isHubLevelButtonShown;
-    public bool isInputEnabled = true;
-    public readonly HashSet<(string key, CharName charName)> shownGuides = new();
+    public GameObject? infoIcon;
+    public GameObject? joystickGroup;
+    public SlowMovingGateUiManager? slowMovingGate;
+    public CoopLineController? coopLineController;
+    [NonSerialized] public bool controlInfoActive;
+    [NonSerialized] public bool slowMovingGate0FadedIn, slowMovingGate1FadedIn;
+    [NonSerialized] public bool isRopeJumpTutorialActive;
+    [NonSerialized] public bool isGameRestarted;
+    [NonSerialized] public Transform? hudHiglighter;
+    [NonSerialized] public readonly List<IPlayFrames> currentGuidesActiveList = new();
+    public CharName lastGuideCharName = CharName.Boy;
+    [NonSerialized] public BaseUiAnimation? activeGuide;
 
-    protected override void Awake() => instance = this;
+    // ---- queries ----
 
-    public void DisablePauseHud() => isPauseHudVisible = false;
-    public void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter) => areButtonsVisible = value;
-    public void SetMobileEnterLevelVisibility(bool value) => isMobileEnterLevelVisible = value;
-    public void HUBLevelButtonState(bool isLevelPlayable) => isHubLevelButtonShown = isLevelPlayable;
-    public void DisableInputControls(bool shouldDisableControls) => isInputEnabled = false;
-    public void HideTutorialGuides() { }
-    public void ResetTutorialGuides() => shownGuides.Clear();
+    public StarsUI? starsUIObject => starsUI;
+    public FeatherUiManager? FeatherUiManager => featherUiManager;
+    public BaseHudManager? ArtGalleryHud => artGalleryHud;
+    public BaseHudManager? AchievementsHud => achievementsHud;
+    public CoopLineController? CoopLineController => coopLineController;
+    public SlowMovingGateUiManager? SlowMovingGateUiManager => slowMovingGate;
+    public bool ControlInfoActive { get => controlInfoActive; set => controlInfoActive = value; }
+    public bool IsRopeJumpTutorialActive => isRopeJumpTutorialActive;
+    public bool IsGameRestarted => isGameRestarted;
+    public CharName LastGuideCharName => lastGuideCharName;
+    public GameObject? ZoomIn => zoomIn?.gameObject;
+    public GameObject? ZoomOut => zoomOut?.gameObject;
+    public bool IsMobilePlatform => TargetPlatformManager.instance is { } p && p && p.isMobileDevice;
+    public bool IsControllerConnected => Singleton<InputHub>.Instance is { } h && h && InputHub.ControllerConnected;
+    public bool IsConsole => TargetPlatformManager.instance is { } p && p && (p.isXbox || p.isPs4);
+    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    public bool IsTutorialLevel => Director is { isTutorialLevel: true };
+    public bool IsHubLevel => Director is { isHUB: true };
+    public bool IsFtue => Director is { isFTUE: true };
+    public bool IsLevelCompleted => Director is { gameState: GameStates.LevelComplete };
+    public bool IsPlayState => Director is { GameStarted: true };
 
-    public void ShowTutorialGuide(string key, CharName charName, bool shouldBreath)
+    public bool IsZoomedOut(ZoomStatuses z) => z == ZoomStatuses.ZoomedOut;
+    public bool IsZoomingIn(ZoomStatuses z) => z == ZoomStatuses.ZoomingIn;
+    public bool IsZoomedIn(ZoomStatuses z) => z == ZoomStatuses.ZoomedIn;
+    public bool IsZoomingOut(ZoomStatuses z) => z == ZoomStatuses.ZoomingOut;
+
+    public Vector3 GetBottomPosition => new(Screen.width, 0f, 0f);
+
+    // ---- lifecycle ----
+
+    protected override void Awake()
     {
-        if (charName == CharName.Dog)
-        {
-            shownGuides.Add((key, CharName.Boy));
-            shownGuides.Add((key, CharName.Girl));
-        }
-        else shownGuides.Add((key, charName));
+        if (instance is null || !instance) instance = this;
+        if (ReferenceEquals(instance, this)) InputSeams.Hud = new InputView(this);
     }
 
-    public void HideTutorialGuide(string key, CharName charName)
+    protected override void OnDestroy()
     {
-        if (charName == CharName.Dog)
-        {
-            shownGuides.Remove((key, CharName.Boy));
-            shownGuides.Remove((key, CharName.Girl));
-        }
-        else shownGuides.Remove((key, charName));
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        if (InputSeams.Hud is InputView v && ReferenceEquals(v.hud, this)) InputSeams.Hud = null;
     }
 
-    public bool IsGuideShown(string key, CharName charName) => shownGuides.Contains((key, charName));
+    protected override void Start()
+    {
+        player1Guides.Initialize();
+        player2Guides.Initialize();
+        hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
+        SceneSetUp();
+        SetMobileHudsGroupActiveStatus(IsMobilePlatform);
+        artGalleryHud?.Init();
+        achievementsHud?.Init();
+        if (playButtonForHUB?.Button is { } play) play.onClick.AddListener(MobileEnterLevelCallBack);
+        if (enterButtonForSkins?.Button is { } skins) skins.onClick.AddListener(MobileEnterLevelCallBack);
+    }
+
+    // What the HUD of a freshly loaded scene does on its first frame; the persistent HUD does it for each scene.
+    private void SceneSetUp()
+    {
+        SetAllButtonsVisibility(false, true);
+        DisablePauseHud();
+        SetInfoIconVisibility(false);
+        artGalleryHud?.SetActive(false);
+        achievementsHud?.SetActive(false);
+        if (hudHiglighter != null) hudHiglighter.gameObject.SetActive(false);
+        if (Menus is not { isPauseActive: true }) featherUiManager?.Reset();
+        slowMovingGate?.Init();
+    }
+
+    protected override void Update() => MyUpdate();
+
+    protected override void LateUpdate() => isGameRestarted = false;
+
+    protected override void OnDisable()
+    {
+        if (JoystickController.instance is { } j && j && j.Joystick?.Background is { } bg) bg.gameObject.SetActive(false);
+        HudHighlighter(null, true);
+    }
+
+    // ---- the menu's operations ----
+
+    public override void Init()
+    {
+        AdjustElementsAffectedByNotch();
+        base.Init();
+        featherUiManager?.Init(this);
+        Menus?.pauseButton?.Initialize(this);
+        if (joystickGroup != null) joystickGroup.SetActive(false);
+    }
+
+    public override void Disable()
+    {
+        base.Disable();
+        DisableInputControls(false);
+        featherUiManager?.Disable();
+    }
+
+    public override void Enable(string arguments)
+    {
+        base.Enable(arguments);
+        UpdateValues();
+        EnableInputControls();
+        featherUiManager?.UpdateFeathersAlpha();
+    }
+
+    public override void UpdateValues() => base.UpdateValues();
+
+    public override void Reset()
+    {
+        base.Reset();
+        foreach (var badge in new[] { artGalleryHud, achievementsHud })
+        {
+            if (badge is null) continue;
+            badge.SetActive(false);
+            badge.Resetter();
+        }
+    }
+
+    public override void DisableInputControls(bool shouldDisableControls)
+    {
+        if (Singleton<InputHub>.Instance is { } input && input) input.DisableGamePlayControls();
+    }
+
+    public override void EnableInputControls()
+    {
+        if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
+    }
+
+    /// <summary>The pause rule: back or escape during play pauses the level (or the hub).</summary>
+    public override void HandleBackButton()
+    {
+        if (!CommonFunctions.IsPauseAllowed()) return;
+        var menus = Menus;
+        if (menus != null && menus.IsArtPopUpActive())
+        {
+            menus.HideArtPopUp();
+            return;
+        }
+        if (Director is not { } d || (d.zoomStatus != ZoomStatuses.ZoomedIn && d.zoomStatus != ZoomStatuses.ZoomedOut)) return;
+        PlaySfx(MenuSounds.Pause);
+        if (menus != null && menus.IsOnTop(MenuType.MainMenuScreen)) menus.ShowMenu(MenuType.QuitPopup);
+        PauseButtonCallBack();
+        menus?.pauseButton?.AnimateFrames(false);
+    }
+
+    // ---- pause ----
+
+    /// <summary>The black fade over the screen: the effects service's answer, read from the UI camera it reads.</summary>
+    private static float CameraFadeAlpha => Singleton<GameController>.Instance?.uiCamera is { } ui && ui ? ui.blackBGAlpha : 0f;
+
+    public void PauseButtonCallBack()
+    {
+        if (!gameObject.activeInHierarchy || CameraFadeAlpha >= 0.1f) return;
+        PauseGameState();
+        PauseActiveSounds();
+        ShowPauseScreen();
+        DisableInputControls(false);
+    }
+
+    public void PauseGameState() => Director?.PauseGameState();
+
+    public void PauseActiveSounds()
+    {
+        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.PauseCurrentActiveSounds();
+    }
+
+    public void ShowPauseScreen()
+    {
+        if (Menus is not { } menus) return;
+        var type = IsHubLevel ? MenuType.PauseScreenHub : MenuType.PauseScreen;
+        menus.ShowMenu(type);
+        menus.HandleMenuEnable(type);
+    }
+
+    // ---- scene start and play ----
+
+    public void GameplayScreenInit(bool isFtue)
+    {
+        SceneSetUp();
+        DisableGameplayUI();
+        SetAllButtonsVisibility(false, true);
+        if (!IsMobilePlatform) SetMobileHudsGroupActiveStatus(false);
+    }
+
+    public void DisableGameplayUI()
+    {
+        SetInfoIconVisibility(false);
+        DisablePauseHud();
+        SetAllMovingGateUiActiveStatus(false);
+    }
+
+    public void EnableGameplayUI()
+    {
+        if (IsMobilePlatform && !IsControllerConnected && (TargetPlatformManager.IsEditorPlatform() || InputHub.isTouchControlActive))
+            SetMobileHudsGroupActiveStatus(true);
+        if (hudDisplayConditions.shouldShowInfoIcon) SetInfoIconVisibility(true);
+        if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
+        if (!IsHubLevel || ReferencesManager.PlayerStateManager is not { } store || store.IsFirstArtUnlocked) EnablePauseHud();
+    }
+
+    public void EnablePauseHud()
+    {
+        if (hudDisplayConditions.shouldShowPauseButton && Menus?.pauseButton is { } pause) pause.SetActiveStatus(true);
+    }
+
+    public void DisablePauseHud() => Menus?.pauseButton?.SetActiveStatus(false);
+
+    public void SetInfoIconVisibility(bool value)
+    {
+        if (infoIcon is null) return;
+        infoIcon.SetActive(value);
+        if (infoIcon.GetComponent<Image>() is { } image) image.enabled = value;
+    }
+
+    public void ResetMenu() { }
+
+    public void SetIsGameRestartedStatus(bool value) => isGameRestarted = value;
+
+    // ---- groups ----
+
+    public void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter)
+    {
+        foreach (var b in new[] { jumpHud, characterSwitchHud, playButtonForHUB, zoomIn, zoomOut }) b?.SetActiveStatus(value);
+        enterButtonForSkins?.SetActiveStatus(value && setVisibilityForSkinEnter);
+        if (IsHubLevel)
+        {
+            artGalleryHud?.SetActive(value);
+            achievementsHud?.SetActive(value);
+        }
+        if ((!IsMobilePlatform || IsLevelCompleted) && joystickGroup != null) joystickGroup.SetActive(value);
+    }
+
+    public void SetMobileHudsGroupActiveStatus(bool value)
+    {
+        Log.Info("Mobile Hud Active Status: " + (value ? "True" : "False"));
+        if (joystickGroup != null) joystickGroup.SetActive(value);
+        if (mobileHudsGroup is null) return;
+        if (value && !mobileHudsGroup.activeInHierarchy && IsPlayState)
+        {
+            mobileHudsGroup.SetActive(true);
+            AnimateGameplayIcons(true);
+        }
+        else mobileHudsGroup.SetActive(value);
+    }
+
+    public void SetJoystickGroupVisibility(bool value)
+    {
+        if (joystickGroup != null) joystickGroup.SetActive(value);
+    }
+
+    public void SetGameplayHudsRootActiveStatus(bool value)
+    {
+        if (gameplayHudsRoot != null) gameplayHudsRoot.SetActive(value);
+        if (featherUiManager is not null)
+        {
+            featherUiManager.hideFeathersUIForDebug = !value;
+            featherUiManager.HideFeathers();
+        }
+        if (IsHubLevel)
+        {
+            artGalleryHud?.SetActive(value);
+            achievementsHud?.SetActive(value);
+        }
+    }
+
+    // ---- the highlighter behind a hinted touch button ----
+
+    public void HudHighlighter(BaseUiAnimation? animation, bool hideHighlighter)
+    {
+        if (hudHiglighter is null || !hudHiglighter) hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
+        if (hudHiglighter is null) return;
+        if (animation is not null)
+        {
+            var parent = !IsMobilePlatform || IsControllerConnected ? animation.transform : animation.transform.parent ?? animation.transform;
+            hudHiglighter.SetParent(parent, false);
+            UiSpace.SetLocalPosition(hudHiglighter, new Vector3(0f, 25f, 0f));
+            hudHiglighter.SetAsFirstSibling();
+            if (!hudHiglighter.gameObject.activeSelf) hudHiglighter.gameObject.SetActive(true);
+            if (Menus is { } menus)
+            {
+                menus.BgLayout = hudHiglighter.gameObject.GetComponent<Image>();
+                menus.SetBgLayOutAlpha(0f);
+                menus.SetSpeedAndMaxAlphaForBg(1f, 0.8f);
+                menus.ShouldEnableBgLayOut = true;
+            }
+        }
+        if (hideHighlighter)
+        {
+            hudHiglighter.gameObject.SetActive(false);
+            UiSpace.SetLocalPosition(hudHiglighter, new Vector3(0f, 25f, 0f));
+            if (mobileHudsGroup != null) hudHiglighter.SetParent(mobileHudsGroup.transform, false);
+        }
+    }
+
+    public void UpdateHudHighlighterPosition(Vector3 position)
+    {
+        if (hudHiglighter != null) UiSpace.SetLocalPosition(hudHiglighter, new Vector3(position.X, 25f, position.Z));
+    }
+
+    public void SetNewHudHighlighterParent()
+    {
+        if (hudHiglighter is null) return;
+        var first = new[] { characterSwitchHud, jumpHud, zoomIn, zoomOut }.FirstOrDefault(b => b != null && b.IsActive);
+        if (first?.transform.parent is { } p) hudHiglighter.SetParent(p, false);
+    }
+
+    private void AddRemoveHudFromList(IPlayFrames? button, bool value)
+    {
+        if (button is null) return;
+        if (value) currentGuidesActiveList.Add(button);
+        else currentGuidesActiveList.Remove(button);
+    }
+
+    // ---- touch buttons ----
+
+    public void SetMobileJumpButtonVisibility(bool value, bool shouldBreath)
+    {
+        Log.Info($"Set jump button visibility is called: GameEndingSequence{CommonFunctions.IsGameEndingSequenceActive()} , ZoneEnding{CommonFunctions.IsZoneEndingActive()} ");
+        if (value && (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive())) return;
+        Log.Info("Set jump button visibility is called: " + value);
+        if (Director is not null && jumpHud is not null)
+        {
+            jumpHud.PlayNormalOrReverseFrames(value);
+            if (shouldBreath) jumpHud.PlayBreathing();
+            else jumpHud.StopBreathing();
+            AddRemoveHudFromList(jumpHud, value);
+        }
+        if (mobileHudsGroup is { activeInHierarchy: true }) HudHighlighter(jumpHud, !value);
+    }
+
+    public void SetMobileCharacterSwitchVisibility(bool value, bool shouldBreath)
+    {
+        if (Director is not null && characterSwitchHud is not null)
+        {
+            characterSwitchHud.PlayNormalOrReverseFrames(value);
+            if (shouldBreath) characterSwitchHud.PlayBreathing();
+            AddRemoveHudFromList(characterSwitchHud, value);
+        }
+        if (mobileHudsGroup is { activeInHierarchy: true }) HudHighlighter(characterSwitchHud, !value);
+    }
+
+    public void SetZoomTypeVisibility(bool value, bool setVisibilityForBot)
+    {
+        if (Director is not { } d) return;
+        if (setVisibilityForBot)
+        {
+            zoomIn?.PlayNormalOrReverseFrames(value);
+            AddRemoveHudFromList(zoomIn, value);
+            return;
+        }
+        if (d.isTutorialLevel) ManageTutorialZoom(d.zoomStatus, value);
+        if (d.isHUB) ManageHubZoom(value);
+    }
+
+    public void ManageTutorialZoom(ZoomStatuses zoomstatus, bool value)
+    {
+        var button = zoomstatus is ZoomStatuses.ZoomedIn or ZoomStatuses.ZoomingOut ? zoomOut : zoomIn;
+        if (button is null) return;
+        button.PlayNormalOrReverseFrames(value);
+        button.PlayBreathing();
+        AddRemoveHudFromList(button, value);
+        if (mobileHudsGroup is { activeInHierarchy: true }) HudHighlighter(zoomIn, !value);
+    }
+
+    public void ManageHubZoom(bool value)
+    {
+        if (HubManager.instance is { } hub && hub && !hub.shouldEnableZoomOutFunctionality) return;
+        zoomOut?.PlayNormalOrReverseFrames(value);
+        AddRemoveHudFromList(zoomOut, value);
+    }
+
+    public void ManageZoomStatus(bool value)
+    {
+        if (Director is not { } d) return;
+        if (d.zoomStatus == ZoomStatuses.ZoomedOut)
+        {
+            zoomIn?.PlayNormalOrReverseFrames(value);
+            AddRemoveHudFromList(zoomIn, value);
+            if (zoomOut is { } o && o.gameObject.activeSelf) o.gameObject.SetActive(false);
+        }
+        else if (d.zoomStatus == ZoomStatuses.ZoomedIn)
+        {
+            zoomOut?.PlayNormalOrReverseFrames(value);
+            AddRemoveHudFromList(zoomOut, value);
+            if (zoomIn is { } i && i.gameObject.activeSelf) i.gameObject.SetActive(false);
+        }
+    }
+
+    public void ChangeZoomInOutIcon()
+    {
+        if (IsTutorialLevel) return;
+        if (zoomIn is { IsActive: true }) zoomIn.PlayTransitionFrames();
+        else if (zoomOut is { IsActive: true }) zoomOut.PlayTransitionFrames();
+    }
+
+    /// <summary>Hides (false) or shows again (true) the in-play icons while a screen is open over play.</summary>
+    public void AnimateGameplayIcons(bool value)
+    {
+        if (value) ShowTempHiddenGuides();
+        else HideGuideTemporarily();
+        if (isRopeJumpTutorialActive) SetMobileJumpButtonVisibility(value, true);
+        if (IsHubLevel || !IsMobilePlatform || IsTutorialLevel || IsFtue) return;
+        if (Director is { isZoomOut: false })
+        {
+            SetMobileJumpButtonVisibility(value, false);
+            SetMobileCharacterSwitchVisibility(value, false);
+        }
+        ManageZoomStatus(value);
+    }
+
+    public void ClearCurrentHudsList() => ClearTutorialGuidesList();
+
+    public void ClearTutorialGuidesList()
+    {
+        currentGuidesActiveList.Clear();
+        if (!isRopeJumpTutorialActive) return;
+        isRopeJumpTutorialActive = false;
+        jumpHud?.SetActiveStatus(false);
+        DisableJoyPadTutorial();
+    }
+
+    // ---- hub buttons ----
+
+    public void HUBLevelButtonState(bool isLevelPlayable)
+    {
+        if (playButtonForHUB is null) return;
+        if (isLevelPlayable) playButtonForHUB.AnimateFrames(false);
+        else playButtonForHUB.ReverseAnimateFrames();
+    }
+
+    public void SetMobileEnterLevelVisibility(bool value) => playButtonForHUB?.PlayNormalOrReverseFrames(value);
+
+    public void SkinSelectionEnterButtonState(bool shouldDisplayHud) => enterButtonForSkins?.PlayNormalOrReverseFrames(shouldDisplayHud);
+
+    public void SetArtGalleryHudActive(bool value) => artGalleryHud?.SetActive(value);
+    public void SetAchievementsHudActive(bool value) => achievementsHud?.SetActive(value);
+
+    // ---- slow gates ----
+
+    public void SetSlowMovingGateUiActiveStatus(int gateIndex, bool value)
+    {
+        if (slowMovingGate is null) return;
+        if (value && !slowMovingGate.gameObject.activeInHierarchy) slowMovingGate.gameObject.SetActive(true);
+        slowMovingGate.SetGateActiveStatus(gateIndex, value);
+    }
+
+    public void SetAllMovingGateUiActiveStatus(bool value)
+    {
+        if (slowMovingGate != null) slowMovingGate.gameObject.SetActive(value);
+    }
+
+    public void TurnOnSlowMovingGateLight(int index, int gateIndex) => slowMovingGate?.TurnOnLight(index, gateIndex);
+    public void TurnOffSlowMovingGateLight(int index, int gateIndex) => slowMovingGate?.TurnOffLight(index, gateIndex);
+
+    public void SetSlowMovingGateFadeIn(int index, bool value)
+    {
+        if (index > 0) slowMovingGate1FadedIn = value;
+        else slowMovingGate0FadedIn = value;
+    }
+
+    public bool IsSlowMovingGateFadedIn(int gateIndex) => gateIndex > 0 ? slowMovingGate1FadedIn : slowMovingGate0FadedIn;
+
+    // ---- notices ----
+
+    public void HandleFeatherUi() => featherUiManager?.AnimatedFeatherCollected();
+
+    public void HandleTitleScreenInit() { }
+
+    public void DisableTitleScreen() { }
+
+    public void ShowNewWaterLevelsUpdatePopUp() => OpenIfPresent(MenuType.NewEventsPopup);
+
+    /// <summary>Opens a screen only when this build has it, so a press never strands the HUD waiting for it.</summary>
+    private bool OpenIfPresent(MenuType type, string arguments = "")
+    {
+        if (Menus is not { } menus || menus.GetMenuReference(type) is null) return false;
+        menus.ShowMenu(type, arguments);
+        return true;
+    }
 }

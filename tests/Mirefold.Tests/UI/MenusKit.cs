@@ -1,0 +1,91 @@
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.Testing;
+using Mirefold.Tests.App;
+using Mirefold.Tests.Input;
+using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.Tests.UI;
+
+/// <summary>
+/// The real boot scene started as the runner's --scene does, in a level, played headless up to its first
+/// board view; keys go in through the keyboard device at the start of a frame, as the window's would.
+/// </summary>
+internal sealed class MenusKit
+{
+    public BootFixture Boot { get; private set; } = null!;
+    public MenuController Menus => Boot.Menus;
+    public GameplayScreen Hud => GameplayScreen.instance!;
+    public GameplayManager Director => GameplayManager.instance!;
+    public PauseMenu Pause => (PauseMenu)Menus.GetMenuReference(MenuType.PauseScreen)!;
+    /// <summary>Names of the sound events started since the kit began, in order.</summary>
+    public List<string> Sounds { get; } = new();
+
+    private readonly HashSet<SoundInstance> heard = new(ReferenceEqualityComparer.Instance);
+
+    public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, SavedProgress? saved = null, bool playedFromHub = false)
+    {
+        InputRig.Cleanup();
+        var k = new MenusKit();
+        k.Boot = BootFixture.Start(saved ?? new SavedProgress(1, true, false), root => root.launchSceneOverride = scene);
+        k.Boot.RunUntil(() => k.Boot.Scene == scene && GameplayManager.instance != null, 900, scene + " loaded");
+        if (playedFromHub) GameplayManager.instance!.firstLevel = false;
+        k.RunUntil(() => GameplayManager.instance is { GameStarted: true, zoomStatus: ZoomStatuses.ZoomedOut }, 1800, "first board view");
+        EngineLoop.FrameStarting += k.Listen;
+        return k;
+    }
+
+    private void Listen(int frame)
+    {
+        foreach (var i in AudioSystem.playingInstances)
+            if (heard.Add(i)) Sounds.Add(i.description.name);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            TestEngine.Frames(1);
+            Listen(0);
+        }
+    }
+
+    public void RunUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Frames(1);
+        }
+        Assert.Fail($"{what} not reached in {maxFrames} frames; scene '{Boot.Scene}'; log: {string.Join(" | ", Boot.Infos.TakeLast(10))}");
+    }
+
+    /// <summary>Puts a key down (or up) at the start of the next frame, then runs that frame.</summary>
+    public void Key(string key, bool down)
+    {
+        InputRig.FrameWith(() => Keyboard.current.Set(key, down));
+        Listen(0);
+    }
+
+    /// <summary>A short press: down for three frames, then up.</summary>
+    public void Tap(string key)
+    {
+        Key(key, true);
+        Frames(2);
+        Key(key, false);
+    }
+
+    /// <summary>Escape during play, then frames until the pause menu has laid out and highlighted its first item.</summary>
+    public void OpenPause()
+    {
+        Tap("escape");
+        RunUntil(() => Pause.currentSelected is not null, 120, "pause menu ready");
+    }
+
+    public string Selected(BaseMenu menu) => menu.currentSelected?.transform.parent?.name ?? "(none)";
+
+    public IEnumerable<string> Items(BaseMenu menu) => menu.uiButtons.Select(b => b.transform.parent!.name);
+}
