@@ -20,7 +20,11 @@ public sealed partial class GameplayManager
     /// <summary>At the scene's start: the HUD opens for this kind of scene, and the divider shows exactly in co-op outside the hub.</summary>
     private void SetUpHudForScene()
     {
-        if (Singleton<MenuController>.Instance is { } menus && menus) menus.ShowMenu(MenuType.GameplayHUD, "");
+        if (Singleton<MenuController>.Instance is { } menus && menus)
+        {
+            menus.BeginScene();
+            menus.ShowMenu(MenuType.GameplayHUD, "");
+        }
         var hud = Hud;
         if (hud is null) return;
         hud.GameplayScreenInit(isFTUE);

@@ -52,7 +52,7 @@ public sealed class CoopLineController : Behaviour
         float c = canvasWidthBy2, l = lineWidthBy2;
         float pivotX = -(c + l) + Mathf.Clamp01(x) * 2f * (c + l);
         if (linePivot != null) UiSpace.SetLocalPosition(linePivot, new Vector3(pivotX, 0f, 0f));
-        linePosition = (pivotX + c) / (2f * c) * Screen.width;
+        linePosition = Mathf.Clamp01(x) * Screen.width;
         alpha = Easing.Ease(lineAlphaEquation, Mathf.Clamp01(1f - 2f * MathF.Abs(x - 0.5f)), 0f, 1f, 1f);
         if (line != null) line.color = Color.white.WithAlpha(alpha);
     }

@@ -61,8 +61,6 @@ public sealed class MenuController : Singleton<MenuController>
     [NonSerialized] public BaseMenu? openArtPopUp;
     [NonSerialized] public bool isInitialized;
 
-    private readonly HashSet<MenuType> reportedMissing = new();
-
     // ---- properties ----
 
     public bool ShouldEnableDebugMenu => shouldEnableDebugMenu;
@@ -124,7 +122,7 @@ public sealed class MenuController : Singleton<MenuController>
         var menu = GetMenuReference(type);
         if (menu is null)
         {
-            if (reportedMissing.Add(type)) Log.Info($"[MenuController] no menu of type {type} in this scene");
+            Log.Info($"[MenuController] no menu of type {type} in this scene");
             return;
         }
         if (!menu.IsPopup) DisablePreviousMenu();
@@ -196,6 +194,18 @@ public sealed class MenuController : Singleton<MenuController>
     public void EnableHuds(MenuType menuType)
     {
         foreach (var m in menusList) if (m && m.Type == menuType) m.EnableHuds();
+    }
+
+    /// <summary>
+    /// A new scene begins. The registry outlives scenes, so it starts the scene as a freshly loaded one would:
+    /// the last scene's menus closed and off the stack, and the HUD standing ready but not yet enabled.
+    /// </summary>
+    public void BeginScene()
+    {
+        DisableMenus(MenuType.GameplayHUD);
+        isPauseActive = false;
+        shouldEnableBgLayOut = false;
+        if (GetMenuReference(MenuType.GameplayHUD) is { } hud && !hud.gameObject.activeSelf) hud.gameObject.SetActive(true);
     }
 
     public void InIt(MenuType skipMenuType)
