@@ -6,5 +6,7 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class Cursor
 {
-    public static bool visible { get; set; } = true;
+    private static readonly EngineLocal<bool> shown = new(() => true);
+
+    public static bool visible { get => shown.Value; set => shown.Value = value; }
 }

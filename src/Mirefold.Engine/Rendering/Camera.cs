@@ -23,7 +23,7 @@ public sealed class Camera : Behaviour
     public float orthographicSize = 5f;
     public RenderTexture? targetTexture;
 
-    internal static readonly List<Camera> active = new();
+    internal static List<Camera> active => Engine.Current.render.cameras;
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
     protected override void OnDisable() => active.Remove(this);

@@ -14,7 +14,7 @@ public sealed class Light : Behaviour
     /// <summary>Kept for the game to read; every light touches every layer.</summary>
     public int cullingMask = -1;
 
-    internal static readonly List<Light> active = new();
+    internal static List<Light> active => Engine.Current.render.lights;
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
     protected override void OnDisable() => active.Remove(this);

@@ -33,7 +33,7 @@ public sealed class PostEffects : Behaviour
     public DepthOfField depthOfField = new();
     public Bloom bloom = new();
 
-    internal static readonly List<PostEffects> active = new();
+    internal static List<PostEffects> active => Engine.Current.render.postEffects;
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
     protected override void OnDisable() => active.Remove(this);

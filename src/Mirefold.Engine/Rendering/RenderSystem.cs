@@ -15,8 +15,14 @@ public sealed class RenderSystem : IEngineSystem
     private readonly Dictionary<Camera, Renderer[]> lastOrder = new();
     private readonly List<string> pendingShots = new();
 
-    public static RenderSystem? Instance { get; private set; }
-    public static IDrawBackend? Backend => Instance?.backend;
+    /// <summary>The current engine's drawing, or null when it draws nothing.</summary>
+    public static RenderSystem? Instance
+    {
+        get => Engine.Current.render.system;
+        private set => Engine.Current.render.system = value;
+    }
+
+    public static IDrawBackend? Backend => Engine.CurrentOrNull?.render.system?.backend;
 
     public int Order => 1000;
     /// <summary>True when the window host begins and ends frames itself (so it can save a screenshot before showing it).</summary>

@@ -12,8 +12,11 @@ namespace Mirefold.UI.Art;
 public static class UiArt
 {
     private const int IconSize = 128;
-    private static readonly Dictionary<string, Sprite?> sprites = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly Dictionary<string, List<Texture>> sequences = new(StringComparer.OrdinalIgnoreCase);
+    // Kept per engine: the pictures are engine objects of the engine that drew them.
+    private static readonly EngineLocal<Dictionary<string, Sprite?>> spriteCache = new(() => new(StringComparer.OrdinalIgnoreCase));
+    private static readonly EngineLocal<Dictionary<string, List<Texture>>> sequenceCache = new(() => new(StringComparer.OrdinalIgnoreCase));
+    private static Dictionary<string, Sprite?> sprites => spriteCache.Value;
+    private static Dictionary<string, List<Texture>> sequences => sequenceCache.Value;
 
     public static readonly string[] IconNames =
     [

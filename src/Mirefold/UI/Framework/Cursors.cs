@@ -106,7 +106,8 @@ public sealed class MyCursor : Behaviour
 /// <summary>Where a cursor graphic stands and which button is under it, for code that clicks by a ray from it.</summary>
 public sealed class CursorController : Behaviour
 {
-    public static CursorController? instance;
+    private static readonly EngineLocal<CursorController?> current = new();
+    public static CursorController? instance { get => current.Value; set => current.Value = value; }
     public Transform? cursorTexture;
     [NonSerialized] public Button? cursorOverButton;
     [NonSerialized] public Vector3 lastMousePosition;
@@ -127,7 +128,8 @@ public sealed class CursorController : Behaviour
 /// <summary>Registers the custom cursor object.</summary>
 public sealed class CustomCursor : Behaviour
 {
-    public static CustomCursor? Instance;
+    private static readonly EngineLocal<CustomCursor?> current = new();
+    public static CustomCursor? Instance { get => current.Value; set => current.Value = value; }
     public Transform? cursor;
 
     protected override void Start()

@@ -15,11 +15,21 @@ namespace Mirefold.UI.Framework;
 /// </summary>
 public sealed class MenuController : Singleton<MenuController>
 {
-    public static float aspectRatio = 1.778f;
-    public static float dpi = 105f;
-    public static bool notch;
+    private static readonly EngineLocal<float> aspect = new(() => 1.778f);
+    private static readonly EngineLocal<float> screenDpi = new(() => 105f);
+    private static readonly EngineLocal<bool> hasNotch = new();
+    private static readonly EngineLocal<Action<CharName, string>?> skinEquipped = new();
+
+    public static float aspectRatio { get => aspect.Value; set => aspect.Value = value; }
+    public static float dpi { get => screenDpi.Value; set => screenDpi.Value = value; }
+    public static bool notch { get => hasNotch.Value; set => hasNotch.Value = value; }
+
     /// <summary>A skin was equipped: character and skin object name.</summary>
-    public static event Action<CharName, string>? equippedSkin;
+    public static event Action<CharName, string>? equippedSkin
+    {
+        add => skinEquipped.Value += value;
+        remove => skinEquipped.Value -= value;
+    }
 
     public event Action? OnSkinsMenuSwapped;
     public event Action? UpdateCoinsText;
@@ -267,8 +277,15 @@ public sealed class MenuController : Singleton<MenuController>
 
     public BaseMenu? GetActiveMenu(MenuType type) => currentMenus.FirstOrDefault(m => m && m.Type == type);
 
-    /// <summary>Whether a menu of this type is on the stack.</summary>
-    public bool IsMenuOpen(MenuType type) => GetActiveMenu(type) is not null;
+    /// <summary>Whether a menu of this type is on the stack, or a screen of that type drawn outside the registry is up.</summary>
+    public bool IsMenuOpen(MenuType type) => GetActiveMenu(type) is not null || openOutside.Contains(type);
+
+    private readonly HashSet<MenuType> openOutside = new();
+
+    /// <summary>A screen the registry does not draw (the account tool's) is up, so the rest of the game can see it.</summary>
+    public void ScreenOpened(MenuType type) => openOutside.Add(type);
+
+    public void ScreenClosed(MenuType type) => openOutside.Remove(type);
 
     public BaseMenu? GetNonPopUpActiveMenu(BaseMenu? currentActive)
         => menusList.FirstOrDefault(m => m && m.gameObject.activeInHierarchy && !ReferenceEquals(m, currentActive));
@@ -390,7 +407,7 @@ public sealed class MenuController : Singleton<MenuController>
     public void KeyboardKeyPressed() => shouldDisplayControllerLayout = false;
     public void RaiseSkinsMenuSwapped() => OnSkinsMenuSwapped?.Invoke();
     public void RaiseUpdateCoinsText() => UpdateCoinsText?.Invoke();
-    public static void RaiseEquippedSkin(CharName charName, string skin) => equippedSkin?.Invoke(charName, skin);
+    public static void RaiseEquippedSkin(CharName charName, string skin) => skinEquipped.Value?.Invoke(charName, skin);
 
     /// <summary>The pause button of the HUD off (the app root does this when gameplay controls go).</summary>
     public void HidePauseButton() { if (pauseButton != null) pauseButton.SetActiveStatus(false); }

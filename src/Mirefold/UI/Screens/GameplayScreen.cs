@@ -26,7 +26,8 @@ public sealed class Booleans
 /// </summary>
 public sealed partial class GameplayScreen : BaseMenu
 {
-    public static GameplayScreen? instance;
+    private static readonly EngineLocal<GameplayScreen?> current = new();
+    public static GameplayScreen? instance { get => current.Value; set => current.Value = value; }
 
     public GuidesController player1Guides = new();
     public GuidesController player2Guides = new();
