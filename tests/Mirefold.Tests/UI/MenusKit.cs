@@ -26,15 +26,18 @@ internal sealed class MenusKit
 
     private readonly HashSet<SoundInstance> heard = new(ReferenceEqualityComparer.Instance);
 
+    /// <param name="playedFromHub">The level is entered from the hub (a later level), not as the first level.</param>
     public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, SavedProgress? saved = null, bool playedFromHub = false)
     {
         InputRig.Cleanup();
         var k = new MenusKit();
-        k.Boot = BootFixture.Start(saved ?? new SavedProgress(1, true, false), root => root.launchSceneOverride = scene);
+        k.Boot = BootFixture.Start(saved ?? new SavedProgress(1, true, false), root =>
+        {
+            root.launchSceneOverride = scene;
+            root.isLevelPlayedFromHUB = playedFromHub;
+        });
         k.Boot.RunUntil(() => k.Boot.Scene == scene && GameplayManager.instance != null, 900, scene + " loaded");
-        if (playedFromHub) GameplayManager.instance!.firstLevel = false;
         k.RunUntil(() => GameplayManager.instance is { GameStarted: true, zoomStatus: ZoomStatuses.ZoomedOut }, 1800, "first board view");
-        EngineLoop.FrameStarting += k.Listen;
         return k;
     }
 

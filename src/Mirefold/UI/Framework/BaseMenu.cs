@@ -80,20 +80,24 @@ public abstract class BaseMenu : Behaviour, PlayerControls.IUIActions, IButtonCa
         if (ppFocusDistanceManager is null || !ppFocusDistanceManager) ppFocusDistanceManager = GetComponent<PpFocusDistanceManager>();
     }
 
-    /// <summary>Repeats a held direction every 0.3 s of engine time; screens that allow holding call it each frame.</summary>
+    /// <summary>
+    /// Repeats a held direction every 0.3 s of engine time; screens that allow holding call it each frame. Each
+    /// repeat is timed from the one before, so the repeats keep to 0.3 s steps whatever the frame rate.
+    /// </summary>
     public virtual void MyUpdate()
     {
         float now = Time.time;
-        if (nextKeyHolderTimer != 0f && nextKeyHolderTimer < now)
-        {
-            MoveToNextItem();
-            nextKeyHolderTimer = now + KeyRepeatSeconds;
-        }
-        if (previousKeyHolderTimer != 0f && previousKeyHolderTimer < now)
-        {
-            MoveToPreviousItem();
-            previousKeyHolderTimer = now + KeyRepeatSeconds;
-        }
+        if (Due(ref nextKeyHolderTimer, now)) MoveToNextItem();
+        if (Due(ref previousKeyHolderTimer, now)) MoveToPreviousItem();
+    }
+
+    private static bool Due(ref float timer, float now)
+    {
+        if (timer == 0f || timer > now + 1e-4f) return false;
+        timer += KeyRepeatSeconds;
+        // After a long frame the next repeat waits its full step instead of firing at once.
+        if (timer <= now) timer = now + KeyRepeatSeconds;
+        return true;
     }
 
     public virtual void Disable()
