@@ -27,7 +27,10 @@ internal sealed class MenusKit
     private readonly HashSet<SoundInstance> heard = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="playedFromHub">The level is entered from the hub (a later level), not as the first level.</param>
-    public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, SavedProgress? saved = null, bool playedFromHub = false)
+    /// <param name="playedFromHub">The level is entered from the hub (a later level), not as the first level.</param>
+    /// <param name="artSeen">The profile has unlocked and viewed its first artwork, which the hub's pause waits for.</param>
+    public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, SavedProgress? saved = null, bool playedFromHub = false,
+        bool coop = false, bool artSeen = false)
     {
         InputRig.Cleanup();
         var k = new MenusKit();
@@ -35,9 +38,19 @@ internal sealed class MenusKit
         {
             root.launchSceneOverride = scene;
             root.isLevelPlayedFromHUB = playedFromHub;
+            root.IsCoopMode = coop;
         });
+        k.Boot.RunUntil(() => k.Boot.Root.isLaunchDataInitialized, 900, "launch data");
+        if (artSeen && k.Boot.Root.PlayerStateManager is { } store)
+        {
+            store.SetFirstArtUnlocked(true);
+            store.UpdateArtViewStatus(0, true);
+        }
         k.Boot.RunUntil(() => k.Boot.Scene == scene && GameplayManager.instance != null, 900, scene + " loaded");
-        k.RunUntil(() => GameplayManager.instance is { GameStarted: true, zoomStatus: ZoomStatuses.ZoomedOut }, 1800, "first board view");
+        bool hub = scene == Constants.Scenes.HUBLevel;
+        // Play, the view at rest (the first board view of a level), and the fade from black gone: a pause can start.
+        k.RunUntil(() => GameplayManager.instance is { GameStarted: true } d && k.Boot.Loader.isLevelLoaded && k.Boot.Root.uiCamera!.blackBGAlpha < 0.1f
+            && (d.zoomStatus == ZoomStatuses.ZoomedOut || (hub && d.zoomStatus == ZoomStatuses.ZoomedIn)), 1800, hub ? "hub in play" : "first board view");
         return k;
     }
 
@@ -79,6 +92,20 @@ internal sealed class MenusKit
         Key(key, true);
         Frames(2);
         Key(key, false);
+    }
+
+    /// <summary>The mouse moves onto an element, presses and lets go, as the window feeds it to the UI.</summary>
+    public void Click(Transform element)
+    {
+        var at = element.gameObject.GetComponent<RectTransform>()!.ScreenRect.center;
+        UIInputFeed.SetPointer(-1, at + new System.Numerics.Vector2(3, 3), false);
+        Frames(1);
+        UIInputFeed.SetPointer(-1, at, false);
+        Frames(1);
+        UIInputFeed.SetPointer(-1, at, true);
+        Frames(1);
+        UIInputFeed.SetPointer(-1, at, false);
+        Frames(1);
     }
 
     /// <summary>Escape during play, then frames until the pause menu has laid out and highlighted its first item.</summary>
