@@ -44,8 +44,6 @@ public sealed partial class GameController : Singleton<GameController>
     public bool isQaBuild;
     public bool shouldCompleteFTUEAndTutorialLevelsDebug;
     public float signInTimeoutSeconds = DefaultSignInTimeoutSeconds;
-    /// <summary>When set (the runner's --scene), the launch goes straight to this scene instead of routing by the save.</summary>
-    public string launchSceneOverride = "";
     public string applicationVersion = "1.0.0";
 
     // ---- launch and routing state ----
@@ -233,7 +231,7 @@ public sealed partial class GameController : Singleton<GameController>
             SetBuildVersion();
         });
         isLaunchDataInitialized = true;
-        if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
+        if (!shouldEnableVelmoraSDK && !isStandalonePlay) Step("route the launch", DisplayProfileUiOrHubMain);
     }
 
     private void Step(string what, Action step)
@@ -260,7 +258,7 @@ public sealed partial class GameController : Singleton<GameController>
     public void DisplayProfileUiOrHubMain()
     {
         SetVelmoraGroupActive(false);
-        if (ProfilesListCount() < 2 || launchSceneOverride.Length > 0)
+        if (ProfilesListCount() < 2)
         {
             if (playerStateManager != null) playerStateManager.UpdateApplicationLaunchCount();
             InitializeInputManager();
@@ -289,11 +287,6 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void LoadMainHubOrFtue()
     {
-        if (launchSceneOverride.Length > 0)
-        {
-            LoadThroughLoader(launchSceneOverride);
-            return;
-        }
         if (IsFTUECompleted)
         {
             LoadMainOrHub();

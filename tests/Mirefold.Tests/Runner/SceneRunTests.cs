@@ -11,10 +11,10 @@ public sealed class SceneRunTests
         Mirefold.Testing.TestEngine.EndLeft();
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-scene-run", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        // Wait out the loading screen, the opening and the first board view and zoom in; then, in one run, hold right for half a second.
-        const string zoomIn = """{ "frame": 940, "key": "z", "down": true }, { "frame": 943, "key": "z", "down": false }""";
+        // Wait out the opening and the first board view and zoom in; then, in one run, hold right for half a second.
+        const string zoomIn = """{ "frame": 700, "key": "z", "down": true }, { "frame": 703, "key": "z", "down": false }""";
         float still = BoyX(dir, "still", $"[ {zoomIn} ]");
-        float ran = BoyX(dir, "ran", $"""[ {zoomIn}, {"{"} "frame": 1040, "key": "rightArrow", "down": true {"}"} ]""");
+        float ran = BoyX(dir, "ran", $"""[ {zoomIn}, {"{"} "frame": 800, "key": "rightArrow", "down": true {"}"} ]""");
         Assert.True(ran - still > 2f, $"the boy should have run right: {still} -> {ran}");
         Directory.Delete(dir, true);
     }
@@ -23,7 +23,7 @@ public sealed class SceneRunTests
     {
         string input = Path.Combine(dir, name + ".json"), dump = Path.Combine(dir, name + "-dump.json");
         File.WriteAllText(input, script);
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC13", "--frames", "1070", "--input", input,
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC13", "--frames", "830", "--input", input,
             "--dump", dump, "--data-dir", Path.Combine(dir, name)]));
         var boy = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray()
             .Single(o => o!["path"]!.GetValue<string>() == "Boy")!;

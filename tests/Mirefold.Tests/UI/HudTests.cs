@@ -124,7 +124,7 @@ public sealed class HudTests
     [Fact]
     public void The_hub_opens_its_own_pause_menu_and_its_hud_shows_the_feathers_gathered()
     {
-        var k = MenusKit.InLevel(Constants.Scenes.HUBLevel, new SavedProgress(1, true, true), artSeen: true);
+        var k = MenusKit.InLevel(Constants.Scenes.HUBLevel, artSeen: true);
         var badge = k.Hud.artGalleryHud!;
         k.Frames(20);
         var store = k.Boot.Root.PlayerStateManager!;

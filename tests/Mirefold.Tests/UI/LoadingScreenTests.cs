@@ -12,7 +12,7 @@ public sealed class LoadingScreenTests
     private static (BootFixture f, LoadingAnimationManager screen) Booted()
     {
         Tests.Input.InputRig.Cleanup();
-        var f = BootFixture.Start(new SavedProgress(1, true, false), root => root.launchSceneOverride = Constants.Scenes.CreditScene);
+        var f = BootFixture.Start(new SavedProgress(1, true, false));
         f.RunUntilRouted();
         return (f, f.Root.loadingAnimationManager!);
     }

@@ -11,8 +11,8 @@ using Mirefold.UI.Screens;
 namespace Mirefold.Tests.UI;
 
 /// <summary>
-/// The real boot scene started as the runner's --scene does, in a level, played headless up to its first
-/// board view; keys go in through the keyboard device at the start of a frame, as the window's would.
+/// The real boot scene launched into a level and played headless up to its first board view; keys go in
+/// through the keyboard device at the start of a frame, as the window's would.
 /// </summary>
 internal sealed class MenusKit
 {
@@ -21,30 +21,34 @@ internal sealed class MenusKit
     public GameplayScreen Hud => GameplayScreen.instance!;
     public GameplayManager Director => GameplayManager.instance!;
     public PauseMenu Pause => (PauseMenu)Menus.GetMenuReference(MenuType.PauseScreen)!;
-    /// <summary>Names of the sound events started since the kit began, in order.</summary>
+    /// <summary>The sound events started (as the table's ids, braced) while the kit ran frames, in order.</summary>
     public List<string> Sounds { get; } = new();
 
     private readonly HashSet<SoundInstance> heard = new(ReferenceEqualityComparer.Instance);
 
-    /// <param name="playedFromHub">The level is entered from the hub (a later level), not as the first level.</param>
+    /// <summary>
+    /// Launches as a player would: a profile that has done the tutorial goes to the first level, one that has
+    /// finished the first level goes to the hub, and a later level is entered from the hub.
+    /// </summary>
     /// <param name="playedFromHub">The level is entered from the hub (a later level), not as the first level.</param>
     /// <param name="artSeen">The profile has unlocked and viewed its first artwork, which the hub's pause waits for.</param>
-    public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, SavedProgress? saved = null, bool playedFromHub = false,
-        bool coop = false, bool artSeen = false)
+    public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, bool playedFromHub = false, bool coop = false, bool artSeen = false)
     {
         InputRig.Cleanup();
         var k = new MenusKit();
-        k.Boot = BootFixture.Start(saved ?? new SavedProgress(1, true, false), root =>
-        {
-            root.launchSceneOverride = scene;
-            root.isLevelPlayedFromHUB = playedFromHub;
-            root.IsCoopMode = coop;
-        });
+        bool firstLevelRoute = scene == Constants.Scenes.FirstLevel && !playedFromHub;
+        k.Boot = BootFixture.Start(new SavedProgress(1, true, !firstLevelRoute), root => root.IsCoopMode = coop);
         k.Boot.RunUntil(() => k.Boot.Root.isLaunchDataInitialized, 900, "launch data");
         if (artSeen && k.Boot.Root.PlayerStateManager is { } store)
         {
             store.SetFirstArtUnlocked(true);
             store.UpdateArtViewStatus(0, true);
+        }
+        k.Boot.RunUntilRouted();
+        if (k.Boot.Scene != scene)
+        {
+            k.Boot.Root.isLevelPlayedFromHUB = playedFromHub;
+            k.Boot.Root.LoadSpecificScene(scene);
         }
         k.Boot.RunUntil(() => k.Boot.Scene == scene && GameplayManager.instance != null, 900, scene + " loaded");
         bool hub = scene == Constants.Scenes.HUBLevel;
@@ -57,7 +61,7 @@ internal sealed class MenusKit
     private void Listen(int frame)
     {
         foreach (var i in AudioSystem.playingInstances)
-            if (heard.Add(i)) Sounds.Add(i.description.name);
+            if (heard.Add(i)) Sounds.Add("{" + i.description.id.ToString("D") + "}");
     }
 
     public void Frames(int n)

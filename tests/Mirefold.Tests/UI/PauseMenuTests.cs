@@ -146,7 +146,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void Home_from_a_later_level_saves_and_loads_the_hub()
     {
-        var k = MenusKit.InLevel(saved: new SavedProgress(1, true, true), playedFromHub: true);
+        var k = MenusKit.InLevel(playedFromHub: true);
         k.OpenPause();
         k.Tap("downArrow");
         k.Tap("downArrow");
