@@ -65,7 +65,8 @@ public sealed partial class AudioOutTests : IDisposable
     public void Jumping_landing_sliding_and_zooming_are_each_heard_in_their_own_frame()
     {
         const int frames = 1000;
-        var (stereo, played) = Run("play", frames);
+        // The level plays its music as in the game; it is switched off here so each effect stands out on its own.
+        var (stereo, played) = Run("play", frames, StoredSettings(sound: true, music: false));
         Assert.Equal(frames * Block * 2, stereo.Length);
 
         var wanted = new[] { "puzzle_drag", "puzzle_zoom_in", "male_jump" };
@@ -82,18 +83,24 @@ public sealed partial class AudioOutTests : IDisposable
         }
     }
 
-    [Fact]
-    public void With_sounds_off_in_the_stored_settings_the_run_is_silent()
+    /// <summary>A data folder whose stored settings switch the sounds and the music on or off.</summary>
+    private static string StoredSettings(bool sound, bool music)
     {
         string data = TestEngine.Start();
         var settings = new GameObject("Settings").AddComponent<GameStateManager>();
         settings.InitializeNewSettings();
-        settings.SetSoundsEnabled(false);
+        settings.SetSoundsEnabled(sound);
+        settings.SetMusicEnabled(music);
         settings.SaveSettingsToJson();
         Prefs.Save();
         TestEngine.EndLeft();
+        return data;
+    }
 
-        var (stereo, played) = Run("quiet", 900, data);
+    [Fact]
+    public void With_sounds_and_music_off_in_the_stored_settings_the_run_is_silent()
+    {
+        var (stereo, played) = Run("quiet", 900, StoredSettings(sound: false, music: false));
         Assert.Equal(900 * Block * 2, stereo.Length);
         Assert.Empty(played);
         Assert.All(stereo, s => Assert.Equal(0, s));
