@@ -11,14 +11,15 @@ public sealed class AlphaFollower : Behaviour
 {
     /// <summary>How opaque this graphic is at full strength.</summary>
     public float maxAlpha = 1f;
+    /// <summary>The graphic followed; the nearest animated one above this object when not given.</summary>
+    public BaseUiAnimation? source;
 
     private Graphic? own;
-    private BaseUiAnimation? source;
 
     protected override void Awake()
     {
         own = GetComponent<Graphic>();
-        source = GetComponentInParent<BaseUiAnimation>(true);
+        if (source is null || !source) source = GetComponentInParent<BaseUiAnimation>(true);
         if (own is not null) maxAlpha = own.color.a > 0f ? own.color.a : maxAlpha;
     }
 

@@ -20,7 +20,7 @@ public static class UiArt
 
     public static readonly string[] IconNames =
     [
-        "Pause", "Play", "Restart", "Home", "Settings", "Quit", "Jump", "Switch", "ZoomIn", "ZoomOut", "Info",
+        "Pause", "Play", "Back", "Restart", "Home", "Settings", "Quit", "Jump", "Switch", "ZoomIn", "ZoomOut", "Info",
         "Feather", "FeatherEmpty", "Check", "Cross", "Gallery", "Trophy", "Enter", "Shirt", "Light", "Line",
         "Glow", "Crystal", "Panel", "Pill", "KeyCap", "Ribbon", "PadButton", "Sparkle",
     ];
@@ -88,6 +88,10 @@ public static class UiArt
                 return true;
             case "play":
                 p.Fill(Polygon(c + new Vector2(-24, -34), c + new Vector2(-24, 34), c + new Vector2(34, 0)), w);
+                return true;
+            case "back":
+                p.Fill(Segment(c + new Vector2(-20, 0), c + new Vector2(38, 0), 14), w);
+                p.Fill(Polygon(c + new Vector2(-44, 0), c + new Vector2(-10, 32), c + new Vector2(-10, -32)), w);
                 return true;
             case "restart":
                 p.Fill(Arc(c, 34, 13, 0.55f, 0.55f + MathF.Tau * 0.8f), w);
