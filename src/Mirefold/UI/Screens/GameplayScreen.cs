@@ -104,7 +104,8 @@ public sealed partial class GameplayScreen : BaseMenu
         player1Guides.Initialize();
         player2Guides.Initialize();
         hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
-        SceneSetUp();
+        // A level that came up in the same frame has set the HUD up for itself already, and may have shown parts of it.
+        if (!setUpForScene) SceneSetUp();
         SetMobileHudsGroupActiveStatus(IsMobilePlatform);
         artGalleryHud?.Init();
         achievementsHud?.Init();
@@ -112,9 +113,12 @@ public sealed partial class GameplayScreen : BaseMenu
         if (enterButtonForSkins?.Button is { } skins) skins.onClick.AddListener(MobileEnterLevelCallBack);
     }
 
+    private bool setUpForScene;
+
     // What the HUD of a freshly loaded scene does on its first frame; the persistent HUD does it for each scene.
     private void SceneSetUp()
     {
+        setUpForScene = true;
         SetAllButtonsVisibility(false, true);
         DisablePauseHud();
         SetInfoIconVisibility(false);
