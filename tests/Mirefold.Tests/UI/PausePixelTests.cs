@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Mirefold.Testing;
 
 namespace Mirefold.Tests.UI;
 
@@ -25,21 +26,30 @@ public sealed class PausePixelTests
             await p.WaitForExitAsync(limit.Token);
             Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {await err}");
         }
-        var png = PngPixels.Read(shot);
+        var png = new PngReader(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
+        // How many pixels of a box (top-left x, y, size w by h) pass a test.
+        int Count(int x0, int y0, int w, int h, Func<(int r, int g, int b), bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                    if (test(png.At(x, y))) n++;
+            return n;
+        }
 
-        static bool Amber((byte r, byte g, byte b) c) => c.r > 200 && c.g > 140 && c.g < 220 && c.b < 130;
-        static bool PanelBody((byte r, byte g, byte b) c) => c.r < 40 && c.g > 20 && c.g < 60 && c.b > 25 && c.b < 70 && c.b >= c.r;
-        static bool ItemTeal((byte r, byte g, byte b) c) => c.g > 70 && c.b > 75 && c.r < 80 && c.g > c.r + 30;
-        static bool Dark((byte r, byte g, byte b) c) => c.r + c.g + c.b < 150;
+        static bool Amber((int r, int g, int b) c) => c.r > 200 && c.g > 140 && c.g < 220 && c.b < 130;
+        static bool PanelBody((int r, int g, int b) c) => c.r < 40 && c.g > 20 && c.g < 60 && c.b > 25 && c.b < 70 && c.b >= c.r;
+        static bool ItemTeal((int r, int g, int b) c) => c.g > 70 && c.b > 75 && c.r < 80 && c.g > c.r + 30;
+        static bool Dark((int r, int g, int b) c) => c.r + c.g + c.b < 150;
 
         // The title ribbon across the top of the panel, in the middle of the screen.
-        Assert.True(png.Count(500, 80, 280, 30, Amber) > 2000, "no title ribbon");
+        Assert.True(Count(500, 90, 280, 30, Amber) > 2000, "no title ribbon");
         // The panel's dark body below the items, and the highlighted first item's teal pill.
-        Assert.True(png.Count(430, 540, 420, 20, PanelBody) > 3000, "no panel");
-        Assert.True(png.Count(480, 200, 320, 60, ItemTeal) > 4000, "no highlighted item");
+        Assert.True(Count(430, 520, 420, 20, PanelBody) > 3000, "no panel");
+        Assert.True(Count(480, 210, 320, 50, ItemTeal) > 4000, "no highlighted item");
         // Round it, the level is dimmed behind the menu.
-        Assert.True(png.Count(0, 0, 300, 720, Dark) > 300 * 720 * 0.95, "the level behind is not dimmed");
+        Assert.True(Count(0, 0, 300, 720, Dark) > 300 * 720 * 0.95, "the level behind is not dimmed");
         Directory.Delete(dir, true);
     }
 }

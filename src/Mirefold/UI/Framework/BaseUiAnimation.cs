@@ -210,9 +210,8 @@ public abstract class BaseUiAnimation : Behaviour, IPlayFrames
     /// <summary>One frame step on the never-stopping clock; newTime is not clamped, the index is.</summary>
     public virtual void AnimatePngSequences()
     {
-        newTime += MyTime.unpausedDeltaTime * speed * multiplier;
         var list = PlayedList;
-        currentFrameIndex = Math.Clamp((int)newTime, 0, Math.Max(0, list.Count - 1));
+        currentFrameIndex = FrameSequence.Step(ref newTime, speed, multiplier, list.Count);
         if (multiplier != 0f) ShowFrame(list, currentFrameIndex);
     }
 
@@ -264,18 +263,7 @@ public abstract class BaseUiAnimation : Behaviour, IPlayFrames
     }
 
     public virtual void PlayTransitionFrames()
-    {
-        if (!isTransitionAnimation)
-        {
-            currentFrameIndex = 0;
-            multiplier = 1f;
-            isTransitionAnimation = true;
-            newTime = 0f;
-            return;
-        }
-        multiplier = currentFrameIndex < TransitionFrames.Count - 1 ? 1f : -1f;
-        newTime = currentFrameIndex;
-    }
+        => FrameSequence.PlayTransition(ref isTransitionAnimation, ref currentFrameIndex, ref multiplier, ref newTime, TransitionFrames.Count);
 
     public virtual void Rescale()
     {

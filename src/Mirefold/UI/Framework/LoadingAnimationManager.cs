@@ -96,22 +96,19 @@ public sealed class LoadingAnimationManager : Behaviour
     }
 }
 
-/// <summary>The loading screen's entry: plays once and says so on its last frame.</summary>
-public sealed class LoadingEntry : BaseUiAnimation
+/// <summary>A loading phase that plays once and says so on its last frame: the entry and the exit.</summary>
+public abstract class LoadingOncePhase : BaseUiAnimation
 {
     public override void Enable()
     {
-        base.Enable();
-        shouldExit = false;
         SetImageAlpha(1f);
+        shouldExit = false;
+        base.Enable();
     }
 
     public override void AnimateFrames(bool isStartingFrame)
     {
         SetImageAlpha(1f);
-        gameObject.SetActive(true);
-        // Cleared here too, so every load replays the whole entry rather than only the first one.
-        shouldExit = false;
         currentFrameIndex = startingFrame;
         base.AnimateFrames(isStartingFrame);
     }
@@ -123,6 +120,18 @@ public sealed class LoadingEntry : BaseUiAnimation
     }
 
     public override void ExitFrame() => shouldExit = true;
+}
+
+/// <summary>The loading screen's entry.</summary>
+public sealed class LoadingEntry : LoadingOncePhase
+{
+    public override void AnimateFrames(bool isStartingFrame)
+    {
+        gameObject.SetActive(true);
+        // Cleared here too, so every load replays the whole entry rather than only the first one.
+        shouldExit = false;
+        base.AnimateFrames(isStartingFrame);
+    }
 }
 
 /// <summary>
@@ -188,31 +197,8 @@ public sealed class LoadingLoop : BaseUiAnimation
     }
 }
 
-/// <summary>The loading screen's exit: plays once and says so on its last frame.</summary>
-public sealed class LoadingExit : BaseUiAnimation
-{
-    public override void Enable()
-    {
-        SetImageAlpha(1f);
-        shouldExit = false;
-        base.Enable();
-    }
-
-    public override void AnimateFrames(bool isStartingFrame)
-    {
-        currentFrameIndex = startingFrame;
-        SetImageAlpha(1f);
-        base.AnimateFrames(isStartingFrame);
-    }
-
-    protected override void Update()
-    {
-        AnimatePngSequences();
-        if (currentFrameIndex >= FramesCount - 1) ExitFrame();
-    }
-
-    public override void ExitFrame() => shouldExit = true;
-}
+/// <summary>The loading screen's exit: it uncovers the new scene.</summary>
+public sealed class LoadingExit : LoadingOncePhase { }
 
 /// <summary>A phase variant that reports its end to the animation that owns it instead of being waited on.</summary>
 public sealed class LoadingAnimationController : BaseUiAnimation

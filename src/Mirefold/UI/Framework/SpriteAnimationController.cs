@@ -107,9 +107,8 @@ public sealed class SpriteAnimationController : Behaviour, IPlayFrames
 
     protected override void Update()
     {
-        newTime += MyTime.unpausedDeltaTime * speed * multiplier;
         var list = Played;
-        currentFrameIndex = Math.Clamp((int)newTime, 0, Math.Max(0, list.Length - 1));
+        currentFrameIndex = FrameSequence.Step(ref newTime, speed, multiplier, list.Length);
         Show(list, currentFrameIndex);
         if (!isPauseIcon && multiplier < 0f && currentFrameIndex <= 0 && !isTransitionAnimation) gameObject.SetActive(false);
     }
@@ -125,18 +124,7 @@ public sealed class SpriteAnimationController : Behaviour, IPlayFrames
     public void Resetscale() { if (reScalerScript is not null && reScalerScript) reScalerScript.ResetScale(); }
 
     public void PlayTransitionFrames()
-    {
-        if (!isTransitionAnimation)
-        {
-            currentFrameIndex = 0;
-            multiplier = 1f;
-            isTransitionAnimation = true;
-            newTime = 0f;
-            return;
-        }
-        multiplier = currentFrameIndex < transitionframes.Length - 1 ? 1f : -1f;
-        newTime = currentFrameIndex;
-    }
+        => FrameSequence.PlayTransition(ref isTransitionAnimation, ref currentFrameIndex, ref multiplier, ref newTime, transitionframes.Length);
 
     private void Show(Texture[] list, int i)
     {
