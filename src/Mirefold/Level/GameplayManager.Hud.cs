@@ -37,7 +37,7 @@ public sealed partial class GameplayManager
     private void RevealHud()
     {
         if (Hud is not { } hud) return;
-        if (HubManager.instance is { isGameEnd: true }) return;
+        if (HubManager.instance is { isGameEndBeforeCreditsScene: true }) return;
         hud.EnableGameplayUI();
         if (isTutorialLevel || isFTUE) return;
         if (isHUB)

@@ -38,11 +38,15 @@ public sealed class CoopLineController : Behaviour
         var child = linePivot?.Find("Line");
         if (child?.gameObject.GetComponent<RectTransform>() is { } rt) lineWidthBy2 = rt.rect.width * 0.5f;
         line = child?.gameObject.GetComponent<Image>() ?? line;
-        SetActive(false);
+        // The line rests hidden, unless the level, starting in the same frame, has already said whether it shows.
+        if (!isSet) SetActive(false);
     }
+
+    private bool isSet;
 
     public void SetActive(bool value)
     {
+        isSet = true;
         if (linePivot != null) linePivot.gameObject.SetActive(value);
     }
 

@@ -1,19 +1,25 @@
+using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Testing;
 using Mirefold.Tests.App;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.UI;
 
-/// <summary>The registry's stack rules, played on the menus of the real boot scene.</summary>
+/// <summary>The registry's stack rules, played on the menus of the real boot scene and a level's HUD.</summary>
 public sealed class MenuStackTests
 {
+    /// <summary>The boot scene's registry with the first level's HUD in it, every menu closed.</summary>
     private static MenuController BootMenus()
     {
         Tests.Input.InputRig.Cleanup();
-        var f = BootFixture.Start();
-        f.RunUntil(() => f.Menus.isInitialized, 600, "menus initialised");
-        f.Menus.DisableMenus(MenuType.None);
-        return f.Menus;
+        Tests.Level.LevelKit.Start();
+        Assert.NotNull(GameBoot.InScene(Constants.Scenes.FirstLevel));
+        var menus = Singleton<MenuController>.Instance!;
+        for (int i = 0; i < 600 && !menus.isInitialized; i++) TestEngine.Frames(1);
+        Assert.True(menus.isInitialized);
+        menus.DisableMenus(MenuType.None);
+        return menus;
     }
 
     /// <summary>Each step is "show:Type" or "back"; the stack is listed bottom first, the active menus by type.</summary>

@@ -4,28 +4,34 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.UI;
 
-/// <summary>A level started with the runner's --scene plays with the game's own root, menus and HUD beside it.</summary>
+/// <summary>A level started with the runner's --scene plays with the game's own root and menus, and its own HUD.</summary>
 public sealed class StandaloneSceneTests
 {
     [Fact]
-    public void A_level_started_on_its_own_in_its_board_view_shows_its_hud_and_pauses_on_escape()
+    public void The_first_level_started_on_its_own_shows_its_hud_once_in_play_and_pauses_on_escape()
     {
         TestEngine.EndLeft();
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-standalone", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string input = Path.Combine(dir, "input.json"), dump = Path.Combine(dir, "dump.json");
-        File.WriteAllText(input, """[ { "frame": 300, "key": "escape", "down": true }, { "frame": 303, "key": "escape", "down": false } ]""");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "Board2x2Test", "--frames", "290", "--dump", dump, "--data-dir", Path.Combine(dir, "a")]));
+        File.WriteAllText(input, """[ { "frame": 620, "key": "escape", "down": true }, { "frame": 623, "key": "escape", "down": false } ]""");
+        // Still in the opening: the HUD is up, the pause button not yet.
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC13", "--frames", "300", "--dump", dump, "--data-dir", Path.Combine(dir, "a")]));
+        var opening = Active(dump);
+        Assert.Equal("FC13", JsonNode.Parse(File.ReadAllText(dump))!["scene"]!.GetValue<string>());
+        Assert.True(opening["GameplayHUD/HudRoot/FeatherStrip"]);
+        Assert.False(opening["AppRoot/Canvas/PauseButton"]);
+
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC13", "--frames", "610", "--dump", dump, "--data-dir", Path.Combine(dir, "b")]));
         var before = Active(dump);
-        Assert.Equal("Board2x2Test", JsonNode.Parse(File.ReadAllText(dump))!["scene"]!.GetValue<string>());
         Assert.True(before["AppRoot/Canvas/PauseButton"]);
-        Assert.True(before["AppRoot/Canvas/HUD/HudRoot/MobileHuds/ZoomInGroup/ZoomIn"]);
+        Assert.True(before["GameplayHUD"]);
         Assert.False(before["AppRoot/Canvas/PauseMenu"]);
 
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "Board2x2Test", "--frames", "360", "--input", input, "--dump", dump, "--data-dir", Path.Combine(dir, "b")]));
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC13", "--frames", "680", "--input", input, "--dump", dump, "--data-dir", Path.Combine(dir, "c")]));
         var after = Active(dump);
         Assert.True(after["AppRoot/Canvas/PauseMenu"]);
-        Assert.False(after["AppRoot/Canvas/HUD"]);
+        Assert.False(after["GameplayHUD"]);
         Directory.Delete(dir, true);
     }
 

@@ -12,8 +12,9 @@ namespace Mirefold.UI.Framework;
 /// re-enables the menu under the top and closes the top. Around the stack it keeps the shared UI services: the
 /// background layout that fades in behind the pause menus, the menus background, the pause button's graphic,
 /// the wisp that flies to a confirmation, the blur of stacked menus, the logo and the keyboard or pad layout.
+/// The registry lives with the app root for the whole run; the HUD comes with each scene and joins it.
 /// </summary>
-public sealed class MenuController : Singleton<MenuController>
+public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
 {
     private static readonly EngineLocal<float> aspect = new(() => 1.778f);
     private static readonly EngineLocal<float> screenDpi = new(() => 105f);
@@ -218,6 +219,36 @@ public sealed class MenuController : Singleton<MenuController>
         if (GetMenuReference(MenuType.GameplayHUD) is { } hud && !hud.gameObject.activeSelf) hud.gameObject.SetActive(true);
     }
 
+    /// <summary>A scene's own menu (its HUD) joins the registry as the scene wakes; the menus of scenes gone are dropped.</summary>
+    public void AddSceneMenu(BaseMenu menu)
+    {
+        menusList.RemoveAll(m => !m);
+        currentMenus.RemoveAll(m => !m);
+        sceneMenus.RemoveWhere(m => !m);
+        if (!menusList.Contains(menu)) menusList.Add(menu);
+        sceneMenus.Add(menu);
+    }
+
+    private readonly HashSet<BaseMenu> sceneMenus = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The scene's menu goes with its scene: out of the registry and off the stack.</summary>
+    public void RemoveSceneMenu(BaseMenu menu)
+    {
+        menusList.Remove(menu);
+        sceneMenus.Remove(menu);
+        currentMenus.RemoveAll(m => ReferenceEquals(m, menu));
+    }
+
+    /// <summary>The pause button stays with the registry across scenes and presses whichever HUD the scene has.</summary>
+    public Action? GetCallback(string name) => name switch
+    {
+        "PauseButtonCallBack" => () =>
+        {
+            if (GameplayScreen.instance is { } hud && hud) hud.GetCallback(name)?.Invoke();
+        },
+        _ => null,
+    };
+
     public void InIt(MenuType skipMenuType)
     {
         SetSkipAnimationActiveStatus(false);
@@ -225,7 +256,8 @@ public sealed class MenuController : Singleton<MenuController>
         for (int i = 0; i < menusList.Count; i++)
         {
             var m = menusList[i];
-            if (!m) continue;
+            // A scene's own menu, there before the launch finished (a scene started directly), initialises itself and keeps its state.
+            if (!m || sceneMenus.Contains(m)) continue;
             if (m.Type != skipMenuType) m.Init();
             if (i > 0) m.Disable();
         }

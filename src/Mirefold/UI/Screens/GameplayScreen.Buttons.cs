@@ -6,7 +6,7 @@ using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
 
-// The HUD's button handlers, and what the input layer sees of the HUD.
+// The HUD's button handlers, and the operations the input layer calls on the HUD.
 public sealed partial class GameplayScreen
 {
     public void JumpButtonCallback()
@@ -95,7 +95,13 @@ public sealed partial class GameplayScreen
 
     public void MenuButtonCallBack() { }
 
-    public void AchievementsButtonCallback() { }
+    /// <summary>The platform's own achievements screen; this build's connector has none, so the press is only noted.</summary>
+    public void AchievementsButtonCallback()
+    {
+        if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
+        if (Singleton<Plugins>.Instance is not { } plugins || !plugins || plugins.androidConnector is not { } connector || !connector) return;
+        Log.Info("[GameplayScreen] the platform's achievements screen is not part of this build");
+    }
 
     public void ArtGalleryButtonCallback()
     {
@@ -149,33 +155,19 @@ public sealed partial class GameplayScreen
         _ => base.GetCallback(name),
     };
 
-    /// <summary>The HUD as the input layer asks for it.</summary>
-    private sealed class InputView(GameplayScreen hud) : IInputHud
-    {
-        public readonly GameplayScreen hud = hud;
+    // ---- what the input layer asks of the HUD ----
 
-        public bool controlInfoActive => hud.controlInfoActive;
-        public bool IsMobilePlatform => hud.IsMobilePlatform;
-        public bool IsPauseMenuActive => hud.Menus is { isPauseActive: true };
-        public bool IsRopeJumpTutorialActive => hud.isRopeJumpTutorialActive;
-        public CharName lastGuideCharName => hud.lastGuideCharName;
+    public bool IsPauseMenuActive => Menus is { isPauseActive: true };
 
-        public void BackButtonCallback() => hud.HandleBackButton();
-        public void ArtGalleryButtonCallback() => hud.ArtGalleryButtonCallback();
-        public void AchievementsButtonCallback() => hud.AchievementsButtonCallback();
-        public void SetJoystickGroupActive(bool value) => hud.SetJoystickGroupVisibility(value);
-        public void DisableJoyPadTutorial() => hud.DisableJoyPadTutorial();
-        public void SetMobileHudActive(bool value) => hud.SetMobileHudsGroupActiveStatus(value);
-        public void SetConsoleAndPcGuidesActive(bool value) => hud.SetConsolePcGuidesActiveStatus(value);
-        public void HideTutorialGuide(string guideName, CharName charName) => hud.HideTutorialGuide(guideName, charName);
-        public void ResetTutorialGuides() => hud.ResetTutorialGuides();
-        public void ClearCurrentHuds() => hud.ClearCurrentHudsList();
-        public void ResetFeatherCounter() => hud.featherUiManager?.Reset();
-        public void ResetControlsGroup() => hud.ResetControlsGroup();
-        public void SetGuidesDisabled(CharName charName, bool disabled) => hud.UpdateTutorialGuideDisableStatus(charName, disabled);
-        public void UpdateActiveController(CharName charName) => hud.UpdateActiveController(charName);
-        public void UpdateActiveKeyboard(CharName charName) => hud.UpdateActiveKeyboard(charName);
-        public void SwapToKeyboardGuide(CharName charName) => hud.SwapControllerGuideWithKeyboard(charName);
-        public void SwapToControllerGuide(CharName charName) => hud.SwapKeyboardGuideWithController(charName);
-    }
+    /// <summary>The back key or the pause press during play: the pause rule.</summary>
+    public void BackButtonCallback() => HandleBackButton();
+
+    public void SetJoystickGroupActive(bool value) => SetJoystickGroupVisibility(value);
+    public void SetMobileHudActive(bool value) => SetMobileHudsGroupActiveStatus(value);
+    public void SetConsoleAndPcGuidesActive(bool value) => SetConsolePcGuidesActiveStatus(value);
+    public void ClearCurrentHuds() => ClearCurrentHudsList();
+    public void ResetFeatherCounter() => featherUiManager?.Reset();
+    public void SetGuidesDisabled(CharName charName, bool disabled) => UpdateTutorialGuideDisableStatus(charName, disabled);
+    public void SwapToKeyboardGuide(CharName charName) => SwapControllerGuideWithKeyboard(charName);
+    public void SwapToControllerGuide(CharName charName) => SwapKeyboardGuideWithController(charName);
 }

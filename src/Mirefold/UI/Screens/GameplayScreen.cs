@@ -22,7 +22,8 @@ public sealed class Booleans
 /// The heads-up display of every level and of the hub: the touch controls, the pause and info buttons, the hub
 /// buttons and badges, and the holders of the key guides, the feather strip, the crystal slots, the slow-gate
 /// row and the co-op divider. Game code reaches it through <see cref="instance"/> and asks it to show, hide and
-/// play elements; it decides little itself. It lives with the app root and is set up again for every scene.
+/// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
+/// registry when it wakes and leaves it with its scene.
 /// </summary>
 public sealed partial class GameplayScreen : BaseMenu
 {
@@ -89,18 +90,18 @@ public sealed partial class GameplayScreen : BaseMenu
     protected override void Awake()
     {
         if (instance is null || !instance) instance = this;
-        if (ReferenceEquals(instance, this)) InputSeams.Hud = new InputView(this);
+        if (Singleton<MenuController>.Instance is { } menus && menus) menus.AddSceneMenu(this);
     }
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
-        if (InputSeams.Hud is InputView v && ReferenceEquals(v.hud, this)) InputSeams.Hud = null;
+        if (Singleton<MenuController>.Instance is { } menus && menus) menus.RemoveSceneMenu(this);
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()
     {
+        InitOnce();
         player1Guides.Initialize();
         player2Guides.Initialize();
         hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
@@ -141,8 +142,17 @@ public sealed partial class GameplayScreen : BaseMenu
 
     // ---- the menu's operations ----
 
+    private bool initialized;
+
+    // The registry initialises its menus at launch; a scene's HUD arrives later and initialises itself once.
+    private void InitOnce()
+    {
+        if (!initialized) Init();
+    }
+
     public override void Init()
     {
+        initialized = true;
         AdjustElementsAffectedByNotch();
         base.Init();
         featherUiManager?.Init(this);
@@ -238,6 +248,7 @@ public sealed partial class GameplayScreen : BaseMenu
 
     public void GameplayScreenInit(bool isFtue)
     {
+        InitOnce();
         SceneSetUp();
         DisableGameplayUI();
         SetAllButtonsVisibility(false, true);
@@ -289,13 +300,21 @@ public sealed partial class GameplayScreen : BaseMenu
             artGalleryHud?.SetActive(value);
             achievementsHud?.SetActive(value);
         }
-        if ((!IsMobilePlatform || IsLevelCompleted) && joystickGroup != null) joystickGroup.SetActive(value);
+        if (!IsMobilePlatform || IsLevelCompleted) SetJoystickGroupVisibility(value);
     }
 
+    /// <summary>
+    /// Touch is really in use: the input layer takes touch, and the touches come from a touch screen, not from
+    /// the mouse standing in for one (on a desktop the touch HUD would only cover the board).
+    /// </summary>
+    public static bool IsTouchInUse => InputHub.isTouchControlActive && !InputSystem.isTouchMirroredFromMouse;
+
+    /// <summary>Shows or hides the touch HUD and its joystick; they show only while touch is really in use.</summary>
     public void SetMobileHudsGroupActiveStatus(bool value)
     {
         Log.Info("Mobile Hud Active Status: " + (value ? "True" : "False"));
-        if (joystickGroup != null) joystickGroup.SetActive(value);
+        value = value && IsTouchInUse;
+        SetJoystickGroupVisibility(value);
         if (mobileHudsGroup is null) return;
         if (value && !mobileHudsGroup.activeInHierarchy && IsPlayState)
         {
@@ -307,7 +326,7 @@ public sealed partial class GameplayScreen : BaseMenu
 
     public void SetJoystickGroupVisibility(bool value)
     {
-        if (joystickGroup != null) joystickGroup.SetActive(value);
+        if (joystickGroup != null) joystickGroup.SetActive(value && IsTouchInUse);
     }
 
     public void SetGameplayHudsRootActiveStatus(bool value)
