@@ -8,8 +8,6 @@ using Engine = Mirefold.Engine.Engine;
 /// <summary>Owns the engine: starts it on the window's platform or a headless one, loads the first scene, runs frames, and writes the dump and screenshot at the end.</summary>
 public sealed class GameHost(RunnerOptions options, WindowHost? window)
 {
-    public const float HeadlessFrame = 1f / 60f;
-
     private Engine? engine;
 
     public Engine Engine => engine ?? throw new InvalidOperationException("the host has not booted");
@@ -63,7 +61,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 bool last = options.Frames is not null && frames + 1 >= options.Frames;
                 window.EndFrame(last ? options.Screenshot : null);
             }
-            else e.RunFrame(HeadlessFrame);
+            else e.RunFrame(options.HeadlessFrame);
             frames++;
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)

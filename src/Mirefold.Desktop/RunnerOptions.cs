@@ -13,10 +13,18 @@ public sealed record RunnerOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Frames per second: headless, each frame is exactly 1/Fps s; with a window, the rate it aims at (null: the monitor's).</summary>
+    public int? Fps { get; init; }
+
+    public const int DefaultHeadlessFps = 60;
+    public const int MaxFps = 1000;
+
+    /// <summary>The length of one headless frame.</summary>
+    public float HeadlessFrame => 1f / (Fps ?? DefaultHeadlessFps);
 
     public const string Usage = """
         usage: Mirefold.Desktop [options]
-          --headless          no window and no sound; every frame is 1/60 s
+          --headless          no window and no sound; every frame is 1/60 s (see --fps)
           --frames N          stop after N frames
           --scene NAME        start in this scene instead of the normal launch
           --input FILE        scripted input (JSON array of timed events)
@@ -26,6 +34,8 @@ public sealed record RunnerOptions
           --data-dir DIR      folder of the preference store and the local cloud folder
           --screenshot FILE   with a window, save the last frame as PNG
           --seed N            random seed (default 12345)
+          --fps N             frames per second (1 to 1000): headless, every frame is exactly 1/N s
+                              (default 60); with a window, the rate it aims at (default: the monitor's)
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -56,6 +66,13 @@ public sealed record RunnerOptions
                     string? v = Value();
                     if (v is null || !int.TryParse(v, out int n)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = n };
+                    break;
+                }
+                case "--fps":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, out int n) || n < 1 || n > MaxFps) { error = $"--fps needs a whole number from 1 to {MaxFps}"; return null; }
+                    o = o with { Fps = n };
                     break;
                 }
                 case "--scene": o = o with { Scene = Value() ?? Missing(a, ref error) }; break;
