@@ -37,6 +37,7 @@ public static class Program
             ("spline", SplineBench.Run),
             ("render", RenderBench.Run),
             ("characters", CharactersBench.Run),
+            ("levels", LevelBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
@@ -47,7 +48,15 @@ public static class Program
         => Console.WriteLine($"{name,-16} frames={s.Frames} mean={s.MeanMs:F4} ms p99={s.P99Ms:F4} ms alloc/frame={s.BytesPerFrame:F1} B");
 }
 
-public sealed record FrameStats(int Frames, double MeanMs, double P99Ms, double BytesPerFrame);
+public sealed record FrameStats(int Frames, double MeanMs, double P99Ms, double BytesPerFrame)
+{
+    /// <summary>From the frame times (sorted in place) and the bytes allocated per frame.</summary>
+    public static FrameStats Of(double[] times, double bytesPerFrame)
+    {
+        Array.Sort(times);
+        return new FrameStats(times.Length, times.Average(), times[Math.Max(0, (int)(times.Length * 0.99) - 1)], bytesPerFrame);
+    }
+}
 
 public static class FrameBench
 {
