@@ -110,47 +110,66 @@ internal sealed class ContactTracker
         return p;
     }
 
+    /// <summary>A body of this step that is awake and not static: its contacts are reported, resting ones are not.</summary>
+    private bool Moving(Body b, int mark) => b.Awake && b.BodyType != BodyType.Static && b.Tag is Rigidbody rb && rb.activeMark == mark;
+
+    /// <summary>
+    /// The touching contacts of the bodies that took part in the step, each once: resting pairs report nothing
+    /// while asleep, as they keep touching, so a sleeping pile costs nothing here.
+    /// </summary>
     private void CollectCollisions()
     {
-        var head = system.world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
+        var active = system.active;
+        int mark = system.activeMark;
+        for (int i = 0; i < active.Count; i++)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
-            Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
-            // Resting pairs report nothing while asleep, as they keep touching.
-            if (!(ba.Awake && ba.BodyType != BodyType.Static) && !(bb.Awake && bb.BodyType != BodyType.Static)) continue;
-            if (c.FixtureA.Tag is not ShapePart pa || c.FixtureB.Tag is not ShapePart pb) continue;
-            Collider ca = pa.collider, cb = pb.collider;
-            // Nobody to tell: no bookkeeping at all (a listener added later hears from its next contact).
-            if (!Listens(ca) && !Listens(cb)) continue;
-            long key = PhysicsSystem.PairKey(ca, cb);
-            if (!collisions.TryGetValue(key, out var pair))
+            var rb = active[i];
+            var body = rb.body!;
+            if (!Moving(body, mark)) continue;
+            for (var e = body.ContactList; e is not null; e = e.Next)
             {
-                pair = Rent(ca, cb);
-                collisions.Add(key, pair);
-                StartVelocities(pair);
+                // A contact between two moving bodies is taken from the one earlier in the list.
+                if (Moving(e.Other, mark) && ((Rigidbody)e.Other.Tag!).slot < rb.slot) continue;
+                Collect(e.Contact);
             }
-            if (pair.stamp != stamp)
-            {
-                pair.stamp = stamp;
-                pair.count = 0;
-                pair.moving = true;
-                touched.Add(pair);
-                if (!pair.isNew)
-                {
-                    var va = (ReferenceEquals(ca, pair.a) ? ba : bb).LinearVelocity;
-                    var vb = (ReferenceEquals(ca, pair.a) ? bb : ba).LinearVelocity;
-                    pair.velocityA = new Vector2(va.X, va.Y);
-                    pair.velocityB = new Vector2(vb.X, vb.Y);
-                }
-            }
-            c.GetWorldManifold(out var n, out FixedArray2<AVector2> pts);
-            var normal = new Vector2(n.X, n.Y);
-            pair.normal = ReferenceEquals(ca, pair.a) ? normal : -normal;
-            int np = c.Manifold.PointCount;
-            for (int i = 0; i < np && pair.count < pair.points.Length; i++)
-                pair.points[pair.count++] = new Vector2(pts[i].X, pts[i].Y);
         }
+    }
+
+    private void Collect(Contact c)
+    {
+        if (!c.IsTouching || !c.Enabled) return;
+        Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
+        if (c.FixtureA.Tag is not ShapePart pa || c.FixtureB.Tag is not ShapePart pb) return;
+        Collider ca = pa.collider, cb = pb.collider;
+        // Nobody to tell: no bookkeeping at all (a listener added later hears from its next contact).
+        if (!Listens(ca) && !Listens(cb)) return;
+        long key = PhysicsSystem.PairKey(ca, cb);
+        if (!collisions.TryGetValue(key, out var pair))
+        {
+            pair = Rent(ca, cb);
+            collisions.Add(key, pair);
+            StartVelocities(pair);
+        }
+        if (pair.stamp != stamp)
+        {
+            pair.stamp = stamp;
+            pair.count = 0;
+            pair.moving = true;
+            touched.Add(pair);
+            if (!pair.isNew)
+            {
+                var va = (ReferenceEquals(ca, pair.a) ? ba : bb).LinearVelocity;
+                var vb = (ReferenceEquals(ca, pair.a) ? bb : ba).LinearVelocity;
+                pair.velocityA = new Vector2(va.X, va.Y);
+                pair.velocityB = new Vector2(vb.X, vb.Y);
+            }
+        }
+        c.GetWorldManifold(out var n, out FixedArray2<AVector2> pts);
+        var normal = new Vector2(n.X, n.Y);
+        pair.normal = ReferenceEquals(ca, pair.a) ? normal : -normal;
+        int np = c.Manifold.PointCount;
+        for (int i = 0; i < np && pair.count < pair.points.Length; i++)
+            pair.points[pair.count++] = new Vector2(pts[i].X, pts[i].Y);
     }
 
     private void StartVelocities(Pair pair)

@@ -47,6 +47,14 @@ internal sealed class PhysicsSystem : IEngineSystem
     private readonly List<Rigidbody> pendingBodies = new(16);
     private readonly List<Collider> pendingColliders = new(32);
     private readonly HashSet<long> ignoredPairs = new();
+    /// <summary>Transforms of colliders and bodies moved since the last sync (by the game: the physics' own writes are not noted).</summary>
+    private readonly List<Transform> moved = new(64);
+    /// <summary>The bodies that take part in this step: awake ones, ones sent somewhere, and those the step woke.</summary>
+    internal readonly List<Rigidbody> active = new(64);
+    /// <summary>Marks the bodies of <see cref="active"/> for this step.</summary>
+    internal int activeMark;
+    private bool writingBack;
+    private readonly Action<GameObject> onLayerChanged;
     private readonly List<Shape> shapeScratch = new(4);
     private bool anyPending;
     private bool stepping;
@@ -64,6 +72,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         Layers.Changed += OnLayerMatrixChanged;
         onParentChanged = OnParentChanged;
         World.ParentChanged += onParentChanged;
+        onLayerChanged = OnLayerChanged;
+        GameObject.LayerChanged += onLayerChanged;
     }
 
     public int Order => 100;
@@ -91,22 +101,65 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (!(dt > 0f)) return;
         Flush(syncPoses: true);
         for (int i = 0; i < constantForces.Count; i++) constantForces[i].Apply();
+        CollectActive();
         PrepareBodies(dt);
         stepping = true;
         try { world.Step(dt); }
         finally { stepping = false; }
         stepCount++;
+        AddWoken();
         FinishBodies();
         WriteBack();
         Contacts.AfterStep();
         Flush();
     }
 
-    private void PrepareBodies(float dt)
+    /// <summary>
+    /// Applies edited settings to every body (they are plain fields, so each is compared) and gathers the bodies
+    /// this step moves; a sleeping body costs nothing more from here to the end of the step.
+    /// </summary>
+    private void CollectActive()
     {
+        active.Clear();
+        int mark = ++activeMark;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            ApplySettings(rb);
+            var b = rb.body!;
+            if (b.Awake || rb.hasMoveTarget || rb.hasRotateTarget)
+            {
+                rb.activeMark = mark;
+                active.Add(rb);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the bodies the step woke: Aether wakes a body only through a contact with one that moves, so they
+    /// are found by walking out along the contacts of the bodies that took part.
+    /// </summary>
+    private void AddWoken()
+    {
+        int mark = activeMark;
+        for (int i = 0; i < active.Count; i++)
+        {
+            for (var e = active[i].body!.ContactList; e is not null; e = e.Next)
+            {
+                var other = e.Other;
+                if (!other.Awake || other.Tag is not Rigidbody orb || orb.activeMark == mark || orb.body != other) continue;
+                orb.activeMark = mark;
+                orb.wasAwake = false;
+                active.Add(orb);
+            }
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            var rb = active[i];
             var b = rb.body!;
             rb.wasAwake = b.Awake;
             switch (rb.builtType)
@@ -143,9 +196,9 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private void FinishBodies()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = active[i];
             var b = rb.body!;
             if (rb.builtType == RigidbodyType.Kinematic)
             {
@@ -172,34 +225,41 @@ internal sealed class PhysicsSystem : IEngineSystem
     /// <summary>Copies each moving body's pose to its transform, keeping depth and any turn out of the plane.</summary>
     private void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // The layer's own writes are not moves of the game's: they are not noted for the next sync.
+        writingBack = true;
+        try
         {
-            var rb = bodies[i];
-            var b = rb.body!;
-            if (rb.builtType == RigidbodyType.Static || (!b.Awake && !rb.wasAwake)) continue;
-            var t = rb.transform;
-            float a = b.Rotation;
-            var p = b.Position;
-            if (t.parent is null)
-            {
-                // Roots take one pose write, without building the world matrix.
-                var local = t.localPosition;
-                var rot = t.localRotation;
-                bool turned = a != rb.bodyAngle;
-                if (turned) rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * rot;
-                if (turned || local.X != p.X || local.Y != p.Y) t.SetLocalPositionAndRotation(new Vector3(p.X, p.Y, local.Z), rot);
-            }
-            else
-            {
-                if (a != rb.bodyAngle) t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * t.rotation;
-                var pos = t.position;
-                if (pos.X != p.X || pos.Y != p.Y) t.position = new Vector3(p.X, p.Y, pos.Z);
-            }
-            rb.bodyAngle = a;
-            rb.syncedVersion = t.poseVersion;
-            var list = rb.colliders;
-            for (int c = 0; c < list.Count; c++) list[c].syncedVersion = list[c].transform.poseVersion;
+            for (int i = 0; i < active.Count; i++) WriteBack(active[i]);
         }
+        finally { writingBack = false; }
+    }
+
+    private static void WriteBack(Rigidbody rb)
+    {
+        var b = rb.body!;
+        if (rb.builtType == RigidbodyType.Static || (!b.Awake && !rb.wasAwake)) return;
+        var t = rb.transform;
+        float a = b.Rotation;
+        var p = b.Position;
+        if (t.parent is null)
+        {
+            // Roots take one pose write, without building the world matrix.
+            var local = t.localPosition;
+            var rot = t.localRotation;
+            bool turned = a != rb.bodyAngle;
+            if (turned) rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * rot;
+            if (turned || local.X != p.X || local.Y != p.Y) t.SetLocalPositionAndRotation(new Vector3(p.X, p.Y, local.Z), rot);
+        }
+        else
+        {
+            if (a != rb.bodyAngle) t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * t.rotation;
+            var pos = t.position;
+            if (pos.X != p.X || pos.Y != p.Y) t.position = new Vector3(p.X, p.Y, pos.Z);
+        }
+        rb.bodyAngle = a;
+        rb.syncedVersion = t.poseVersion;
+        var list = rb.colliders;
+        for (int c = 0; c < list.Count; c++) list[c].syncedVersion = list[c].transform.poseVersion;
     }
 
     // ---- registration ----
@@ -208,6 +268,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (rb.registered) return;
         rb.registered = true;
+        rb.transform.physicsRefs++;
         rb.pendingAttach = true;
         pendingBodies.Add(rb);
         anyPending = true;
@@ -219,6 +280,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (!rb.registered) return;
         rb.registered = false;
+        rb.transform.physicsRefs--;
         if (rb.slot >= 0) RemoveAt(bodies, rb.slot, static (r, s) => r.slot = s);
         rb.slot = -1;
         var owned = rb.colliders.ToArray();
@@ -239,6 +301,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (c.registered) return;
         c.registered = true;
+        c.transform.physicsRefs++;
         Reattach(c);
     }
 
@@ -246,6 +309,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (!c.registered) return;
         c.registered = false;
+        c.transform.physicsRefs--;
         c.pendingAttach = false;
         Detach(c);
     }
@@ -422,49 +486,80 @@ internal sealed class PhysicsSystem : IEngineSystem
         f.CollidesWith = c.isTrigger ? Category.None : (Category)Layers.MaskOf(layer);
     }
 
-    /// <summary>Pushes moved transforms, edited collider fields and rigid-body settings to Aether.</summary>
+    /// <summary>A transform with colliders or a body on it moved; it is synced before the next step or query.</summary>
+    internal static void NoteMoved(Transform t)
+    {
+        var s = Engine.CurrentOrNull?.physics;
+        if (s is null || s.writingBack) return;
+        t.physicsQueued = true;
+        s.moved.Add(t);
+    }
+
+    /// <summary>Pushes moved transforms and edited collider fields to Aether (the rigid-body settings go at each step).</summary>
     private void SyncPoses()
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            ApplySettings(rb);
-            SyncBodyPose(rb);
-        }
+        if (moved.Count > 0) SyncMoved();
+        // Sizes, centres and trigger flags are plain fields: each collider compares its own.
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool rebuild = c.TakeParamsChanged() || c.isTrigger != c.builtTrigger;
-            var t = c.transform;
-            if (t.poseVersion != c.syncedVersion)
+            if (c.TakeParamsChanged() || c.isTrigger != c.builtTrigger || c.Friction != c.builtFriction || c.Bounce != c.builtBounce) Build(c);
+        }
+    }
+
+    /// <summary>Only what moved: the bodies first, as their colliders are placed relative to them.</summary>
+    private void SyncMoved()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            if (t.IsDestroyed) continue;
+            var comps = t.gameObject.AllComponents;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Rigidbody { registered: true, body: not null } rb) SyncBodyPose(rb);
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.physicsQueued = false;
+            if (t.IsDestroyed) continue;
+            var comps = t.gameObject.AllComponents;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { body: not null } c) SyncColliderPose(c);
+        }
+        moved.Clear();
+    }
+
+    private void SyncColliderPose(Collider c)
+    {
+        var t = c.transform;
+        if (t.poseVersion == c.syncedVersion) return;
+        c.syncedVersion = t.poseVersion;
+        if (c.ownsBody)
+        {
+            var b = c.body!;
+            var p = t.position;
+            var ap = new AVector2(p.X, p.Y);
+            float angle = AngleOf(t.rotation);
+            if (ap != b.Position || angle != b.Rotation)
             {
-                c.syncedVersion = t.poseVersion;
-                if (c.ownsBody)
-                {
-                    var b = c.body!;
-                    var p = t.position;
-                    var ap = new AVector2(p.X, p.Y);
-                    float angle = AngleOf(t.rotation);
-                    if (ap != b.Position || angle != b.Rotation)
-                    {
-                        b.SetTransformIgnoreContacts(ref ap, angle);
-                        WakeTouching(b);
-                    }
-                }
-                if (!rebuild && !SameFrame(ColliderToBody(c), c.builtFrame)) rebuild = true;
+                b.SetTransformIgnoreContacts(ref ap, angle);
+                WakeTouching(b);
             }
-            if (!rebuild && (c.Friction != c.builtFriction || c.Bounce != c.builtBounce)) rebuild = true;
-            if (rebuild)
-            {
-                Build(c);
-                continue;
-            }
-            if (c.gameObject.layer != c.builtLayer)
-            {
-                c.builtLayer = c.gameObject.layer;
-                foreach (var part in c.parts) ApplyFilter(c, part.fixture);
-                WakeTouching(c.body!);
-            }
+        }
+        if (!SameFrame(ColliderToBody(c), c.builtFrame)) Build(c);
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.AllComponents;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not Collider { body: not null } c || c.parts.Count == 0 || c.builtLayer == go.layer) continue;
+            c.builtLayer = go.layer;
+            foreach (var part in c.parts) ApplyFilter(c, part.fixture);
+            WakeTouching(c.body!);
         }
     }
 
@@ -489,8 +584,14 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private void ApplySettings(Rigidbody rb)
     {
-        var b = rb.body!;
         var type = rb.bodyType;
+        // Nothing edited, the case of nearly every body on nearly every step: one look at each value, no write.
+        if (type == rb.builtType && !rb.massDirty && rb.constraints == rb.builtConstraints && rb.mass == rb.builtMass
+            && rb.drag == rb.builtDrag && rb.angularDrag == rb.builtAngularDrag && rb.neverSleep == rb.builtNeverSleep
+            && (rb.collisionDetectionMode != CollisionDetectionMode.Discrete) == rb.builtBullet
+            && rb.useGravity == rb.builtUseGravity && rb.gravityScale == rb.builtGravityScale)
+            return;
+        var b = rb.body!;
         if (type != rb.builtType)
         {
             b.BodyType = type switch { RigidbodyType.Static => BodyType.Static, RigidbodyType.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
@@ -534,6 +635,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         bool bullet = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         if (bullet != rb.builtBullet) { rb.builtBullet = bullet; b.IsBullet = bullet; }
         // Aether only knows gravity on or off; other scales are added as a force each step.
+        rb.builtUseGravity = rb.useGravity;
+        rb.builtGravityScale = rb.gravityScale;
         b.IgnoreGravity = !(rb.useGravity && rb.gravityScale == 1f);
     }
 
@@ -671,6 +774,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     public void Shutdown()
     {
         World.ParentChanged -= onParentChanged;
+        GameObject.LayerChanged -= onLayerChanged;
         Layers.Changed -= OnLayerMatrixChanged;
     }
 }

@@ -68,9 +68,12 @@ public sealed class Rigidbody : Behaviour
     internal RigidbodyType builtType = (RigidbodyType)(-1);
     internal float builtMass = float.NaN, builtDrag = float.NaN, builtAngularDrag = float.NaN;
     internal RigidbodyConstraints builtConstraints = (RigidbodyConstraints)(-1);
-    internal bool builtNeverSleep, builtBullet;
+    internal bool builtNeverSleep, builtBullet, builtUseGravity;
+    internal float builtGravityScale = float.NaN;
     internal bool massDirty = true;
     internal bool wasAwake;
+    /// <summary>Equals the physics' active mark while this body takes part in the current step.</summary>
+    internal int activeMark = -1;
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector2 moveTarget;
     internal float rotateTarget;
