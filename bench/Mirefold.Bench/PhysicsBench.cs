@@ -30,8 +30,10 @@ public static class PhysicsBench
             nkast.Aether.Physics2D.Settings.AllowSleep = false;
             foreach (int n in new[] { 100, 250, 500 })
                 Compare($"physics-pile-{n}", () => RawPile(n).step, () => LayerPile(n), warm, blocks, 10);
-            // The 250 pile again with trigger zones through it and every crate listening: what the reports cost.
-            Compare("physics-reports", () => RawPile(250).step, () => ListeningPile(250), warm, blocks, 10);
+            // The 250 pile with trigger zones through it, the zones listening; then every crate listening too:
+            // what the trigger pass costs, and what delivering a few hundred reports a step costs on top.
+            Compare("physics-triggers", () => RawPile(250).step, () => ListeningPile(250, cratesListen: false), warm, blocks, 10);
+            Compare("physics-reports", () => RawPile(250).step, () => ListeningPile(250, cratesListen: true), warm, blocks, 10);
             // Every body asleep: what is left is the layer's own bookkeeping against Aether's.
             nkast.Aether.Physics2D.Settings.AllowSleep = true;
             foreach (int n in new[] { 100, 250, 500 })
@@ -76,10 +78,11 @@ public static class PhysicsBench
         EngineLoop.Shutdown();
     }
 
-    private static Action ListeningPile(int n)
+    private static Action ListeningPile(int n, bool cratesListen)
     {
         var step = LayerPile(n);
-        foreach (var crate in EngineObject.FindObjectsOfType<Rigidbody>()) crate.gameObject.AddComponent<ContactCounter>();
+        if (cratesListen)
+            foreach (var crate in EngineObject.FindObjectsOfType<Rigidbody>()) crate.gameObject.AddComponent<ContactCounter>();
         for (int i = 0; i < 4; i++)
         {
             var zone = new GameObject("Zone");

@@ -85,6 +85,8 @@ public abstract partial class Collider : Behaviour
     internal bool builtTrigger;
     internal float builtFriction = -1f, builtBounce = -1f;
     internal int triggerSlot = -1;
+    /// <summary>The step in which this collider's own static body last moved or its shapes were rebuilt.</summary>
+    internal int movedStep = -1;
     internal int slot = -1;
     internal int listenerVersion = -1;
     internal bool listens;

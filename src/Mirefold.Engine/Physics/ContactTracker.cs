@@ -51,6 +51,8 @@ internal sealed class ContactTracker
     private readonly List<Pair> touched = new(64);
     private readonly ContactPoint[] scratch = new ContactPoint[Collision.MaxPoints];
     private readonly BroadPhaseQueryCallback triggerQuery;
+    private readonly List<Collider> resting = new(16);
+    private readonly List<(ShapePart part, int child, AABB box, ATransform xf)> restingBoxes = new(16);
     private int stamp;
     private ShapePart? probe;
     private int probeChild;
@@ -190,14 +192,24 @@ internal sealed class ContactTracker
         return new Vector2(v.X, v.Y);
     }
 
+    /// <summary>
+    /// Trigger overlaps after the step, re-tested only where something moved: a trigger that moved looks for
+    /// everything it now overlaps; whatever else moved is tried against the triggers that stayed put; and a
+    /// pair in which neither side moved keeps touching without a test. A sleeping level costs next to nothing.
+    /// </summary>
     private void CollectTriggers()
     {
         var list = system.triggers;
-        var broadPhase = system.world.ContactManager.BroadPhase;
+        resting.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             if (t.body is not { } body) continue;
+            if (!Moved(t))
+            {
+                resting.Add(t);
+                continue;
+            }
             body.GetTransform(out probeXf);
             for (int p = 0; p < t.parts.Count; p++)
             {
@@ -206,35 +218,102 @@ internal sealed class ContactTracker
                 {
                     probeChild = child;
                     probe.shape.ComputeAABB(out var box, ref probeXf, child);
-                    broadPhase.Query(triggerQuery, ref box);
+                    system.world.ContactManager.BroadPhase.Query(triggerQuery, ref box);
                 }
             }
         }
         probe = null;
+        if (resting.Count > 0) MoversAgainstResting();
+        KeepUnmovedPairs();
+    }
+
+    /// <summary>Moved this step: its body took part in the step, or its own static body was moved or rebuilt.</summary>
+    private bool Moved(Collider c) => c.binding is { } rb ? rb.activeMark == system.activeMark : c.movedStep == stamp;
+
+    private void MoversAgainstResting()
+    {
+        restingBoxes.Clear();
+        foreach (var t in resting)
+        {
+            t.body!.GetTransform(out var xf);
+            foreach (var part in t.parts)
+                for (int child = 0; child < part.proxies.Length; child++)
+                {
+                    part.shape.ComputeAABB(out var box, ref xf, child);
+                    restingBoxes.Add((part, child, box, xf));
+                }
+        }
+        var active = system.active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var cols = active[i].colliders;
+            for (int k = 0; k < cols.Count; k++) if (!cols[k].builtTrigger) AgainstResting(cols[k]);
+        }
+        var statics = system.colliders;
+        // Static colliders that moved are few; finding them walks the list only when some did this step.
+        if (system.staticMovedStep == stamp)
+            for (int i = 0; i < statics.Count; i++)
+                if (statics[i] is { ownsBody: true, builtTrigger: false } c && c.movedStep == stamp) AgainstResting(c);
+    }
+
+    private void AgainstResting(Collider mover)
+    {
+        if (mover.body is not { } body) return;
+        body.GetTransform(out var xf);
+        foreach (var part in mover.parts)
+            for (int child = 0; child < part.proxies.Length; child++)
+            {
+                part.shape.ComputeAABB(out var box, ref xf, child);
+                for (int r = 0; r < restingBoxes.Count; r++)
+                {
+                    var (tp, tc, tbox, txf) = restingBoxes[r];
+                    if (AABB.TestOverlap(ref box, ref tbox)) TryTriggerPair(tp, tc, txf, part, child, xf);
+                }
+            }
+    }
+
+    /// <summary>Pairs whose two sides stayed where they were still touch, unless the rules between them changed.</summary>
+    private void KeepUnmovedPairs()
+    {
+        foreach (var pair in triggers.Values)
+        {
+            if (pair.stamp == stamp) continue;
+            Collider a = pair.a, b = pair.b;
+            if (!a.registered || !b.registered || a.body is null || b.body is null || Moved(a) || Moved(b)) continue;
+            if (!a.builtTrigger && !b.builtTrigger) continue;
+            if (!system.Layers.Collide(a.gameObject.layer, b.gameObject.layer) || system.IsIgnored(a, b)) continue;
+            pair.stamp = stamp;
+        }
     }
 
     private bool OnTriggerCandidate(int proxyId)
     {
         var proxy = system.world.ContactManager.BroadPhase.GetProxy(proxyId);
         if (proxy.Fixture.Tag is not ShapePart other || probe is null) return true;
-        Collider t = probe.collider, o = other.collider;
-        if (ReferenceEquals(t, o)) return true;
+        proxy.Fixture.Body.GetTransform(out var xfO);
+        TryTriggerPair(probe, probeChild, probeXf, other, proxy.ChildIndex, xfO);
+        return true;
+    }
+
+    /// <summary>Stamps the pair of a trigger's shape and another shape when the rules allow it and they overlap.</summary>
+    private void TryTriggerPair(ShapePart trigger, int childT, in ATransform xfT, ShapePart other, int childO, in ATransform xfO)
+    {
+        Collider t = trigger.collider, o = other.collider;
+        if (ReferenceEquals(t, o)) return;
         Rigidbody? rt = t.binding, ro = o.binding;
         // A trigger reports a pair only when a rigid body takes part, and never against its own body.
-        if (rt is null && ro is null) return true;
-        if (rt is not null && ReferenceEquals(rt, ro)) return true;
-        if (!system.Layers.Collide(t.gameObject.layer, o.gameObject.layer) || system.IsIgnored(t, o)) return true;
+        if (rt is null && ro is null) return;
+        if (rt is not null && ReferenceEquals(rt, ro)) return;
+        if (!system.Layers.Collide(t.gameObject.layer, o.gameObject.layer) || system.IsIgnored(t, o)) return;
         long key = PhysicsSystem.PairKey(t, o);
-        if (triggers.TryGetValue(key, out var pair) && pair.stamp == stamp) return true;
-        proxy.Fixture.Body.GetTransform(out var xfO);
-        if (!Overlaps(probe, probeChild, probeXf, other, proxy.ChildIndex, xfO)) return true;
+        if (triggers.TryGetValue(key, out var pair) && pair.stamp == stamp) return;
+        if (!Overlaps(trigger, childT, xfT, other, childO, xfO)) return;
         if (pair is null)
         {
             pair = Rent(t, o);
             triggers.Add(key, pair);
         }
         pair.stamp = stamp;
-        return true;
     }
 
     /// <summary>Exact overlap of two shapes (circles by their radius, polygons without Aether's skin).</summary>

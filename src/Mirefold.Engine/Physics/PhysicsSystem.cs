@@ -53,6 +53,8 @@ internal sealed class PhysicsSystem : IEngineSystem
     internal readonly List<Rigidbody> active = new(64);
     /// <summary>Marks the bodies of <see cref="active"/> for this step.</summary>
     internal int activeMark;
+    /// <summary>The step before which some static collider last moved or was rebuilt.</summary>
+    internal int staticMovedStep = -1;
     private bool writingBack;
     private readonly Action<GameObject> onLayerChanged;
     private readonly List<Shape> shapeScratch = new(4);
@@ -448,6 +450,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         var b = c.body!;
         ClearShapes(c);
         c.TakeParamsChanged();
+        c.movedStep = stepCount + 1;
+        if (c.ownsBody) staticMovedStep = c.movedStep;
         var toBody = ColliderToBody(c);
         c.builtFrame = toBody;
         c.builtTrigger = c.isTrigger;
@@ -545,6 +549,7 @@ internal sealed class PhysicsSystem : IEngineSystem
             {
                 b.SetTransformIgnoreContacts(ref ap, angle);
                 WakeTouching(b);
+                staticMovedStep = c.movedStep = stepCount + 1;
             }
         }
         if (!SameFrame(ColliderToBody(c), c.builtFrame)) Build(c);
