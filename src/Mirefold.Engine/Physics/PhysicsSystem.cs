@@ -56,6 +56,11 @@ internal sealed class PhysicsSystem : IEngineSystem
     /// <summary>The step before which some static collider last moved or was rebuilt.</summary>
     internal int staticMovedStep = -1;
     private bool writingBack;
+    /// <summary>Bodies whose settings and colliders whose values were edited since the last sync.</summary>
+    private readonly List<Rigidbody> dirtyBodies = new(16);
+    private readonly List<Collider> dirtyColliders = new(16);
+    /// <summary>Colliders whose values can change unseen; compared at every sync.</summary>
+    private readonly List<Collider> polled = new(8);
     private readonly Action<GameObject> onLayerChanged;
     private readonly List<Shape> shapeScratch = new(4);
     private bool anyPending;
@@ -117,17 +122,23 @@ internal sealed class PhysicsSystem : IEngineSystem
     }
 
     /// <summary>
-    /// Applies edited settings to every body (they are plain fields, so each is compared) and gathers the bodies
-    /// this step moves; a sleeping body costs nothing more from here to the end of the step.
+    /// Applies the settings edited since the last step and gathers the bodies this step moves; a sleeping body
+    /// costs one look from here to the end of the step.
     /// </summary>
     private void CollectActive()
     {
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            rb.settingsQueued = false;
+            if (rb.registered && rb.body is not null) ApplySettings(rb);
+        }
+        dirtyBodies.Clear();
         active.Clear();
         int mark = ++activeMark;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            ApplySettings(rb);
             var b = rb.body!;
             if (b.Awake || rb.hasMoveTarget || rb.hasRotateTarget)
             {
@@ -421,13 +432,14 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (c.body is null) return;
         ClearShapes(c);
+        UpdatePolled(c, false);
         if (c.slot >= 0) RemoveAt(colliders, c.slot, static (x, s) => x.slot = s);
         c.slot = -1;
         if (c.ownsBody) world.Remove(c.body);
         else if (c.binding is { } rb)
         {
             rb.colliders.Remove(c);
-            rb.massDirty = true;
+            MassChanged(rb);
         }
         c.body = null;
         c.binding = null;
@@ -477,7 +489,8 @@ internal sealed class PhysicsSystem : IEngineSystem
             c.triggerSlot = triggers.Count;
             triggers.Add(c);
         }
-        if (c.binding is { } rb) rb.massDirty = true;
+        if (c.binding is { } rb) MassChanged(rb);
+        UpdatePolled(c, c.Polled);
         b.Awake = true;
         WakeTouching(b);
     }
@@ -499,15 +512,55 @@ internal sealed class PhysicsSystem : IEngineSystem
         s.moved.Add(t);
     }
 
-    /// <summary>Pushes moved transforms and edited collider fields to Aether (the rigid-body settings go at each step).</summary>
+    internal void SettingsChanged(Rigidbody rb)
+    {
+        rb.settingsQueued = true;
+        dirtyBodies.Add(rb);
+    }
+
+    /// <summary>Its shapes changed: mass and inertia are worked out again before the next step.</summary>
+    private void MassChanged(Rigidbody rb)
+    {
+        rb.massDirty = true;
+        if (!rb.settingsQueued && rb.body is not null) SettingsChanged(rb);
+    }
+
+    internal void ParamsChanged(Collider c)
+    {
+        c.paramsQueued = true;
+        dirtyColliders.Add(c);
+    }
+
+    /// <summary>Pushes moved transforms and edited collider values to Aether (the rigid-body settings go at each step).</summary>
     private void SyncPoses()
     {
         if (moved.Count > 0) SyncMoved();
-        // Sizes, centres and trigger flags are plain fields: each collider compares its own.
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < dirtyColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.TakeParamsChanged() || c.isTrigger != c.builtTrigger || c.Friction != c.builtFriction || c.Bounce != c.builtBounce) Build(c);
+            var c = dirtyColliders[i];
+            c.paramsQueued = false;
+            if (c.registered && c.body is not null) RebuildIfEdited(c);
+        }
+        dirtyColliders.Clear();
+        for (int i = 0; i < polled.Count; i++) RebuildIfEdited(polled[i]);
+    }
+
+    private void RebuildIfEdited(Collider c)
+    {
+        if (c.TakeParamsChanged() || c.isTrigger != c.builtTrigger || c.Friction != c.builtFriction || c.Bounce != c.builtBounce) Build(c);
+    }
+
+    private void UpdatePolled(Collider c, bool keep)
+    {
+        if (keep && c.polledSlot < 0)
+        {
+            c.polledSlot = polled.Count;
+            polled.Add(c);
+        }
+        else if (!keep && c.polledSlot >= 0)
+        {
+            RemoveAt(polled, c.polledSlot, static (x, s) => x.polledSlot = s);
+            c.polledSlot = -1;
         }
     }
 
