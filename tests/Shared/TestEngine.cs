@@ -36,6 +36,16 @@ public static class TestEngine
         return data;
     }
 
+    /// <summary>
+    /// Ends the engine the test before left, for a test that starts its engines itself (the runner's): the game's
+    /// statics would otherwise still find that engine's live managers.
+    /// </summary>
+    public static void EndPrevious()
+    {
+        Engine.CurrentOrNull?.Dispose();
+        Interlocked.Exchange(ref left, null)?.Dispose();
+    }
+
     public static string NewDataFolder()
     {
         string data = Path.Combine(Path.GetTempPath(), "mirefold-tests", Guid.NewGuid().ToString("N"));

@@ -11,7 +11,12 @@ public sealed class LaunchRepeatTests : IDisposable
     private const int Frames = 600;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-launch", Guid.NewGuid().ToString("N"));
 
-    public LaunchRepeatTests() => Directory.CreateDirectory(dir);
+    public LaunchRepeatTests()
+    {
+        // The runner starts its own engine: the one the test before left must not stay live beside it.
+        Mirefold.Testing.TestEngine.EndPrevious();
+        Directory.CreateDirectory(dir);
+    }
 
     public void Dispose()
     {

@@ -24,6 +24,8 @@ public sealed class RunnerTests : IDisposable
 
     public RunnerTests()
     {
+        // The runner starts its own engine: the one the test before left must not stay live beside it.
+        Mirefold.Testing.TestEngine.EndPrevious();
         Directory.CreateDirectory(Path.Combine(dir, "content", "scenes"));
         File.WriteAllText(Path.Combine(dir, "content", "build.json"), """{ "scenes": ["Walk"] }""");
         File.WriteAllText(Path.Combine(dir, "content", "scenes", "Walk.json"),

@@ -5,6 +5,9 @@ namespace Mirefold.Tests.Runner;
 
 public sealed class SceneRunTests
 {
+    // The runner starts its own engine: the one the test before left must not stay live beside it.
+    public SceneRunTests() => Mirefold.Testing.TestEngine.EndPrevious();
+
     [Fact]
     public void A_level_started_on_its_own_takes_the_keyboard()
     {
