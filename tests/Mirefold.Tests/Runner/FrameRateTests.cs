@@ -19,6 +19,9 @@ public sealed class FrameRateTests
 
     private static readonly Lazy<Played> AtSixty = new(() => Play(60));
 
+    // The runner starts its own engine: the one the test before left must not stay live beside it.
+    public FrameRateTests() => Mirefold.Testing.TestEngine.EndPrevious();
+
     private static Played Play(int fps)
     {
         // Times here are whole sixths of a second, so they fall on a frame boundary at every rate below.
