@@ -31,6 +31,7 @@ public static class LevelBench
 
     private static void Scaling(int warm, int frames)
     {
+        var rows = new List<(int pieces, double board, double close)>();
         foreach (var scene in new[] { "Board2x2Test", "Board3x2Test", "Board3x3Test" })
         {
             using var run = LevelRun.Boot(scene);
@@ -43,7 +44,17 @@ public static class LevelBench
             var close = run.Measure(frames);
             Console.WriteLine($"{"scale-" + scene[5..8],-16} pieces={pieces} board {board.MeanMs:F4} ms = {board.MeanMs / pieces * 1000:F1} us/piece alloc/frame={board.BytesPerFrame:F1} B" +
                               $" | close {close.MeanMs:F4} ms = {close.MeanMs / pieces * 1000:F1} us/piece alloc/frame={close.BytesPerFrame:F1} B");
+            rows.Add((pieces, board.MeanMs, close.MeanMs));
         }
+        // Linear means each piece added costs about the same: the slope between boards must not grow.
+        var steps = new List<string>();
+        for (int i = 1; i < rows.Count; i++)
+        {
+            int dn = rows[i].pieces - rows[i - 1].pieces;
+            if (dn <= 0) continue;
+            steps.Add($"{rows[i - 1].pieces}->{rows[i].pieces} pieces: board {(rows[i].board - rows[i - 1].board) / dn * 1000:F1} close {(rows[i].close - rows[i - 1].close) / dn * 1000:F1} us/piece");
+        }
+        Console.WriteLine($"scale-added      {string.Join(" | ", steps)}");
     }
 
     private static void Report(string name, FrameStats s) => Program.Report(name, s);

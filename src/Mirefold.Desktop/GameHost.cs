@@ -9,6 +9,7 @@ using Engine = Mirefold.Engine.Engine;
 public sealed class GameHost(RunnerOptions options, WindowHost? window)
 {
     private Engine? engine;
+    private readonly FrameTimes? times = options.FrameTimesFile is null ? null : new FrameTimes();
 
     public Engine Engine => engine ?? throw new InvalidOperationException("the host has not booted");
 
@@ -53,6 +54,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         var e = Engine;
         while (!e.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
+            times?.Begin();
             if (window is not null)
             {
                 if (window.ShouldClose) break;
@@ -62,6 +64,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 window.EndFrame(last ? options.Screenshot : null);
             }
             else e.RunFrame(options.HeadlessFrame);
+            times?.End();
             frames++;
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)
@@ -72,6 +75,15 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         Engine.Shutdown();
         int code = 0;
+        if (times is not null && options.FrameTimesFile is { } timesFile)
+        {
+            try { times.Write(timesFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Mirefold: cannot write frame times '{timesFile}': {ex.Message}");
+                code = 5;
+            }
+        }
         if (options.DumpFile is not null)
         {
             try { StateDump.Write(options.DumpFile, options.DumpTypes.ToHashSet()); }

@@ -15,6 +15,8 @@ public sealed record RunnerOptions
     public int Seed { get; init; } = 12345;
     /// <summary>Frames per second: headless, each frame is exactly 1/Fps s; with a window, the rate it aims at (null: the monitor's).</summary>
     public int? Fps { get; init; }
+    /// <summary>Where to write, at exit, how long each frame took and when the first one was shown.</summary>
+    public string? FrameTimesFile { get; init; }
 
     public const int DefaultHeadlessFps = 60;
     public const int MaxFps = 1000;
@@ -36,6 +38,8 @@ public sealed record RunnerOptions
           --seed N            random seed (default 12345)
           --fps N             frames per second (1 to 1000): headless, every frame is exactly 1/N s
                               (default 60); with a window, the rate it aims at (default: the monitor's)
+          --frame-times FILE  at exit, JSON with the time from the process start to the end of the
+                              first frame and the length of every frame, in milliseconds
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -85,6 +89,7 @@ public sealed record RunnerOptions
                     o = o with { DumpTypes = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
                     break;
                 }
+                case "--frame-times": o = o with { FrameTimesFile = Value() ?? Missing(a, ref error) }; break;
                 case "--log": o = o with { LogFile = Value() ?? Missing(a, ref error) }; break;
                 case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;
