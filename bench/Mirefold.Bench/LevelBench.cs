@@ -19,7 +19,17 @@ public static class LevelBench
             run.ZoomIn();
             var toAndFro = run.RunToAndFro();
             run.Frames(warm, toAndFro);
-            Report("fc13-run", run.Measure(frames, i => toAndFro(warm + i)));
+            var steady = run.Measure(frames, i => toAndFro(warm + i));
+            Report("fc13-run", steady);
+            // The level loaded again in a process that has played it: its first frames against steady play.
+            run.Hold("rightArrow", false);
+            run.Hold("leftArrow", false);
+            Mirefold.Engine.SceneManager.LoadScene("FC13");
+            var load = run.Measure(1);
+            var first60 = run.Measure(60);
+            var first600 = run.Measure(540);
+            double mean600 = (first60.MeanMs * 60 + first600.MeanMs * 540) / 600;
+            Console.WriteLine($"fc13-reload      load frame {load.MeanMs:F2} ms | first 60 {first60.MeanMs:F4} ms = {first60.MeanMs / steady.MeanMs:F2}x | first 600 {mean600:F4} ms = {mean600 / steady.MeanMs:F2}x of steady play");
         }
         using (var run = LevelRun.Boot("HUB"))
         {

@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "--child" && args[1] == "empty-window") return StartupBench.EmptyWindow(args[2]);
         bool quick = args.Contains("--short");
         string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         int frames = quick ? 300 : 5000;
@@ -38,6 +39,7 @@ public static class Program
             ("render", RenderBench.Run),
             ("characters", CharactersBench.Run),
             ("levels", LevelBench.Run),
+            ("startup", StartupBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
