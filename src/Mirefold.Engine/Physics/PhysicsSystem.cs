@@ -730,11 +730,19 @@ internal sealed class PhysicsSystem : IEngineSystem
         return world * inverse;
     }
 
+    /// <summary>
+    /// Whether a collider still sits on its body as its shapes were built. The turn a transform reports and the
+    /// one its matrix holds differ by a few hundred-thousandths of a radian as a parent wobbles; shapes are
+    /// rebuilt for a change a ten-thousandth of the collider's size and more, not for that rounding.
+    /// </summary>
     private static bool SameFrame(in Matrix3x2 a, in Matrix3x2 b)
     {
-        const float e = 1e-5f;
-        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
-            && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
+        const float e = 1e-4f;
+        float row1 = e * MathF.Max(1f, MathF.Abs(b.M11) + MathF.Abs(b.M12));
+        float row2 = e * MathF.Max(1f, MathF.Abs(b.M21) + MathF.Abs(b.M22));
+        return MathF.Abs(a.M11 - b.M11) <= row1 && MathF.Abs(a.M12 - b.M12) <= row1
+            && MathF.Abs(a.M21 - b.M21) <= row2 && MathF.Abs(a.M22 - b.M22) <= row2
+            && MathF.Abs(a.M31 - b.M31) <= e && MathF.Abs(a.M32 - b.M32) <= e;
     }
 
     /// <summary>Wakes every body resting against this one, so nothing floats when its support moves or goes.</summary>
