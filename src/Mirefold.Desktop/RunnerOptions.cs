@@ -12,6 +12,7 @@ public sealed record RunnerOptions
     public string? LogFile { get; init; }
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
+    public string? AudioOut { get; init; }
     public int Seed { get; init; } = 12345;
     /// <summary>Frames per second: headless, each frame is exactly 1/Fps s; with a window, the rate it aims at (null: the monitor's).</summary>
     public int? Fps { get; init; }
@@ -35,6 +36,7 @@ public sealed record RunnerOptions
           --log FILE          write the log to this file
           --data-dir DIR      folder of the preference store and the local cloud folder
           --screenshot FILE   with a window, save the last frame as PNG
+          --audio-out FILE    write the mixed sound as a 16-bit WAV, 1/60 s of sound per headless frame
           --seed N            random seed (default 12345)
           --fps N             frames per second (1 to 1000): headless, every frame is exactly 1/N s
                               (default 60); with a window, the rate it aims at (default: the monitor's)
@@ -93,6 +95,7 @@ public sealed record RunnerOptions
                 case "--log": o = o with { LogFile = Value() ?? Missing(a, ref error) }; break;
                 case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;
+                case "--audio-out": o = o with { AudioOut = Value() ?? Missing(a, ref error) }; break;
                 case "--help" or "-h": error = "help"; return null;
                 default: error = $"unknown option '{a}'"; return null;
             }

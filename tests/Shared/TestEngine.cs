@@ -37,10 +37,10 @@ public static class TestEngine
     }
 
     /// <summary>
-    /// Ends the engine the test before left, for a test that starts its engines itself (the runner's): the game's
-    /// statics would otherwise still find that engine's live managers.
+    /// Ends the engine the test before left, for tests that start engines their own way (the runner in process),
+    /// so game caches of its objects read as gone there too.
     /// </summary>
-    public static void EndPrevious()
+    public static void EndLeft()
     {
         Engine.CurrentOrNull?.Dispose();
         Interlocked.Exchange(ref left, null)?.Dispose();

@@ -20,7 +20,7 @@ public sealed class FrameRateTests
     private static readonly Lazy<Played> AtSixty = new(() => Play(60));
 
     // The runner starts its own engine: the one the test before left must not stay live beside it.
-    public FrameRateTests() => Mirefold.Testing.TestEngine.EndPrevious();
+    public FrameRateTests() => Mirefold.Testing.TestEngine.EndLeft();
 
     private static Played Play(int fps)
     {

@@ -13,8 +13,7 @@ public sealed class LaunchRepeatTests : IDisposable
 
     public LaunchRepeatTests()
     {
-        // The runner starts its own engine: the one the test before left must not stay live beside it.
-        Mirefold.Testing.TestEngine.EndPrevious();
+        Mirefold.Testing.TestEngine.EndLeft();
         Directory.CreateDirectory(dir);
     }
 

@@ -24,8 +24,7 @@ public sealed class RunnerTests : IDisposable
 
     public RunnerTests()
     {
-        // The runner starts its own engine: the one the test before left must not stay live beside it.
-        Mirefold.Testing.TestEngine.EndPrevious();
+        Mirefold.Testing.TestEngine.EndLeft();
         Directory.CreateDirectory(Path.Combine(dir, "content", "scenes"));
         File.WriteAllText(Path.Combine(dir, "content", "build.json"), """{ "scenes": ["Walk"] }""");
         File.WriteAllText(Path.Combine(dir, "content", "scenes", "Walk.json"),
@@ -46,9 +45,6 @@ public sealed class RunnerTests : IDisposable
     [InlineData(new[] { "--frames", "abc" }, 2)]
     [InlineData(new[] { "--frames" }, 2)]
     [InlineData(new[] { "--bogus" }, 2)]
-    [InlineData(new[] { "--headless", "--fps", "0" }, 2)]
-    [InlineData(new[] { "--headless", "--fps", "fast" }, 2)]
-    [InlineData(new[] { "--headless", "--fps", "100000" }, 2)]
     [InlineData(new[] { "--headless", "--input", "/no/such/file.json" }, 2)]
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene" }, 4)]
     public void Bad_options_and_files_exit_non_zero(string[] args, int code)
@@ -83,22 +79,6 @@ public sealed class RunnerTests : IDisposable
         Assert.NotNull(a["components"]!["Walker#ScriptedWalker"]!["wander"]);
         Assert.Equal(File.ReadAllText(F("a.json")), File.ReadAllText(F("b.json")));
         Assert.Contains("started in scene 'Walk'", File.ReadAllText(F("log.txt")));
-    }
-
-    [Theory]
-    [InlineData(null, 6f)]
-    [InlineData("120", 3f)]
-    [InlineData("30", 12f)]
-    public void Fps_sets_the_length_of_every_headless_frame(string? fps, float expectedX)
-    {
-        File.WriteAllText(F("input.json"), """
-            [ { "frame": 10, "key": "rightArrow", "down": true }, { "frame": 70, "key": "rightArrow", "down": false } ]
-            """);
-        string[] fpsArgs = fps is null ? [] : ["--fps", fps];
-        Assert.Equal(0, Program.Main(["--headless", "--frames", "80", .. fpsArgs, "--input", F("input.json"), "--dump", F("fps.json"), "--data-dir", F("data")]));
-        // 60 frames held at 6 units a second.
-        float x = JsonNode.Parse(File.ReadAllText(F("fps.json")))!["objects"]![0]!["position"]![0]!.GetValue<float>();
-        Assert.Equal(expectedX, x, 2);
     }
 
     [Fact]

@@ -5,12 +5,10 @@ namespace Mirefold.Tests.Runner;
 
 public sealed class SceneRunTests
 {
-    // The runner starts its own engine: the one the test before left must not stay live beside it.
-    public SceneRunTests() => Mirefold.Testing.TestEngine.EndPrevious();
-
     [Fact]
     public void A_level_started_on_its_own_takes_the_keyboard()
     {
+        Mirefold.Testing.TestEngine.EndLeft();
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-scene-run", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         // Wait out the opening and the first board view and zoom in; then, in one run, hold right for half a second.
