@@ -36,7 +36,7 @@ public sealed record RunnerOptions
           --log FILE          write the log to this file
           --data-dir DIR      folder of the preference store and the local cloud folder
           --screenshot FILE   with a window, save the last frame as PNG
-          --audio-out FILE    write the mixed sound as a 16-bit WAV, 1/60 s of sound per headless frame
+          --audio-out FILE    write the mixed sound as a 16-bit WAV, one frame's length of sound per headless frame
           --seed N            random seed (default 12345)
           --fps N             frames per second (1 to 1000): headless, every frame is exactly 1/N s
                               (default 60); with a window, the rate it aims at (default: the monitor's)
