@@ -36,33 +36,43 @@ public static class LevelBench
             run.Frames(warm);
             Report("hub", run.Measure(frames));
         }
-        Scaling(warm, frames);
+        Scaling(warm, frames, quick ? 3 : 5);
     }
 
-    private static void Scaling(int warm, int frames)
+    private static void Scaling(int warm, int frames, int rounds)
     {
-        var rows = new List<(int pieces, double board, double close)>();
-        foreach (var scene in new[] { "Board2x2Test", "Board3x2Test", "Board3x3Test" })
-        {
-            using var run = LevelRun.Boot(scene);
-            run.WaitForBoard();
-            int pieces = run.Director!.piecesManager!.pieces.Length;
-            run.Frames(warm);
-            var board = run.Measure(frames);
-            run.ZoomIn();
-            run.Frames(warm);
-            var close = run.Measure(frames);
-            Console.WriteLine($"{"scale-" + scene[5..8],-16} pieces={pieces} board {board.MeanMs:F4} ms = {board.MeanMs / pieces * 1000:F1} us/piece alloc/frame={board.BytesPerFrame:F1} B" +
-                              $" | close {close.MeanMs:F4} ms = {close.MeanMs / pieces * 1000:F1} us/piece alloc/frame={close.BytesPerFrame:F1} B");
-            rows.Add((pieces, board.MeanMs, close.MeanMs));
-        }
+        var scenes = new[] { "Board2x2Test", "Board3x2Test", "Board3x3Test" };
+        var pieces = new int[scenes.Length];
+        var board = Enumerable.Repeat(double.MaxValue, scenes.Length).ToArray();
+        var close = Enumerable.Repeat(double.MaxValue, scenes.Length).ToArray();
+        var bytes = new (double board, double close)[scenes.Length];
+        // The boards in turn, several rounds, each keeping its best median: a few microseconds a piece are
+        // easily lost in a busy machine's stray pauses, and the rounds let every board meet the quiet moments.
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < scenes.Length; i++)
+            {
+                using var run = LevelRun.Boot(scenes[i]);
+                run.WaitForBoard();
+                pieces[i] = run.Director!.piecesManager!.pieces.Length;
+                run.Frames(warm);
+                var b = run.Measure(frames);
+                run.ZoomIn();
+                run.Frames(warm);
+                var c = run.Measure(frames);
+                board[i] = Math.Min(board[i], b.MedianMs);
+                close[i] = Math.Min(close[i], c.MedianMs);
+                bytes[i] = (b.BytesPerFrame, c.BytesPerFrame);
+            }
+        for (int i = 0; i < scenes.Length; i++)
+            Console.WriteLine($"{"scale-" + scenes[i][5..8],-16} pieces={pieces[i]} board {board[i]:F4} ms = {board[i] / pieces[i] * 1000:F1} us/piece alloc/frame={bytes[i].board:F1} B" +
+                              $" | close {close[i]:F4} ms = {close[i] / pieces[i] * 1000:F1} us/piece alloc/frame={bytes[i].close:F1} B (best median of {rounds})");
         // Linear means each piece added costs about the same: the slope between boards must not grow.
         var steps = new List<string>();
-        for (int i = 1; i < rows.Count; i++)
+        for (int i = 1; i < scenes.Length; i++)
         {
-            int dn = rows[i].pieces - rows[i - 1].pieces;
+            int dn = pieces[i] - pieces[i - 1];
             if (dn <= 0) continue;
-            steps.Add($"{rows[i - 1].pieces}->{rows[i].pieces} pieces: board {(rows[i].board - rows[i - 1].board) / dn * 1000:F1} close {(rows[i].close - rows[i - 1].close) / dn * 1000:F1} us/piece");
+            steps.Add($"{pieces[i - 1]}->{pieces[i]} pieces: board {(board[i] - board[i - 1]) / dn * 1000:F1} close {(close[i] - close[i - 1]) / dn * 1000:F1} us/piece");
         }
         Console.WriteLine($"scale-added      {string.Join(" | ", steps)}");
     }

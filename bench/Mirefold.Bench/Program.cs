@@ -52,11 +52,17 @@ public static class Program
 
 public sealed record FrameStats(int Frames, double MeanMs, double P99Ms, double BytesPerFrame)
 {
+    /// <summary>The middle frame time: what a busy machine's stray pauses move least.</summary>
+    public double MedianMs { get; init; }
+
     /// <summary>From the frame times (sorted in place) and the bytes allocated per frame.</summary>
     public static FrameStats Of(double[] times, double bytesPerFrame)
     {
         Array.Sort(times);
-        return new FrameStats(times.Length, times.Average(), times[Math.Max(0, (int)(times.Length * 0.99) - 1)], bytesPerFrame);
+        return new FrameStats(times.Length, times.Average(), times[Math.Max(0, (int)(times.Length * 0.99) - 1)], bytesPerFrame)
+        {
+            MedianMs = times.Length == 0 ? 0 : times[times.Length / 2],
+        };
     }
 }
 
