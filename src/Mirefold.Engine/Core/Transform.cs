@@ -83,6 +83,9 @@ public sealed class Transform : Component
         set => localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value);
     }
 
+    /// <summary>The world depth; a root reads its own, without building the world matrix.</summary>
+    internal float WorldZ => parentRef is null ? localPos.Z : position.Z;
+
     public Quaternion rotation
     {
         get { Refresh(); return worldRot; }

@@ -239,7 +239,7 @@ internal sealed class ContactTracker
             foreach (var part in t.parts)
                 for (int child = 0; child < part.proxies.Length; child++)
                 {
-                    part.shape.ComputeAABB(out var box, ref xf, child);
+                    part.fixture.GetAABB(out var box, child);
                     restingBoxes.Add((part, child, box, xf));
                 }
         }
@@ -259,17 +259,25 @@ internal sealed class ContactTracker
     private void AgainstResting(Collider mover)
     {
         if (mover.body is not { } body) return;
-        body.GetTransform(out var xf);
-        foreach (var part in mover.parts)
+        bool placed = false;
+        ATransform xf = default;
+        var parts = mover.parts;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var part = parts[k];
             for (int child = 0; child < part.proxies.Length; child++)
             {
-                part.shape.ComputeAABB(out var box, ref xf, child);
+                // The broadphase's own box of the shape, as the step left it: a first sieve before the exact test.
+                part.fixture.GetAABB(out var box, child);
                 for (int r = 0; r < restingBoxes.Count; r++)
                 {
                     var (tp, tc, tbox, txf) = restingBoxes[r];
-                    if (AABB.TestOverlap(ref box, ref tbox)) TryTriggerPair(tp, tc, txf, part, child, xf);
+                    if (!AABB.TestOverlap(ref box, ref tbox)) continue;
+                    if (!placed) { body.GetTransform(out xf); placed = true; }
+                    TryTriggerPair(tp, tc, txf, part, child, xf);
                 }
             }
+        }
     }
 
     /// <summary>Pairs whose two sides stayed where they were still touch, unless the rules between them changed.</summary>
@@ -451,7 +459,7 @@ internal sealed class ContactTracker
             collision = isA ? pair.forA : pair.forB;
             Vector2 n = isA ? -pair.normal : pair.normal;
             var normal = new Vector3(n.X, n.Y, 0f);
-            float z = self.transform.position.Z;
+            float z = self.transform.WorldZ;
             for (int i = 0; i < pair.count; i++)
                 scratch[i] = new ContactPoint(new Vector3(pair.points[i].X, pair.points[i].Y, z), normal, self, other, 0f);
             Vector2 rel = isA ? pair.velocityB - pair.velocityA : pair.velocityA - pair.velocityB;
