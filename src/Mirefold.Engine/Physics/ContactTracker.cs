@@ -239,7 +239,7 @@ internal sealed class ContactTracker
             foreach (var part in t.parts)
                 for (int child = 0; child < part.proxies.Length; child++)
                 {
-                    part.fixture.GetAABB(out var box, child);
+                    part.shape.ComputeAABB(out var box, ref xf, child);
                     restingBoxes.Add((part, child, box, xf));
                 }
         }
@@ -259,22 +259,18 @@ internal sealed class ContactTracker
     private void AgainstResting(Collider mover)
     {
         if (mover.body is not { } body) return;
-        bool placed = false;
-        ATransform xf = default;
+        body.GetTransform(out var xf);
         var parts = mover.parts;
         for (int k = 0; k < parts.Count; k++)
         {
             var part = parts[k];
             for (int child = 0; child < part.proxies.Length; child++)
             {
-                // The broadphase's own box of the shape, as the step left it: a first sieve before the exact test.
-                part.fixture.GetAABB(out var box, child);
+                part.shape.ComputeAABB(out var box, ref xf, child);
                 for (int r = 0; r < restingBoxes.Count; r++)
                 {
                     var (tp, tc, tbox, txf) = restingBoxes[r];
-                    if (!AABB.TestOverlap(ref box, ref tbox)) continue;
-                    if (!placed) { body.GetTransform(out xf); placed = true; }
-                    TryTriggerPair(tp, tc, txf, part, child, xf);
+                    if (AABB.TestOverlap(ref box, ref tbox)) TryTriggerPair(tp, tc, txf, part, child, xf);
                 }
             }
         }
