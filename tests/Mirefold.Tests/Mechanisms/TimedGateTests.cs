@@ -32,14 +32,21 @@ public sealed class TimedGateTests : IDisposable
     }
 
     [Fact]
-    public void A_press_opens_it_at_once_and_fills_a_light_every_fiftieth_of_a_second()
+    public void A_press_opens_it_once_the_hud_indicator_has_faded_in_and_fills_its_lights_one_each_fiftieth_of_a_second()
     {
         var (_, _, gate) = Open();
+        var hud = GameplayScreen.instance!;
+        Assert.True(hud.HasSlowMovingGateIndicator(gate.gateIndex));
         LevelKit.Frames(1);
-        Assert.True(gate.IsPassable);
+        Assert.False(gate.IsPassable);
+        // The HUD's row fades its indicator in (about a fifth of a second), the gate takes its flag and opens the frame after.
+        float opened = DeviceKit.SecondsUntil(() => gate.IsPassable, 90);
+        Assert.InRange(opened, 0.15f, SlowMovingGate.IndicatorWaitLimit);
+        Assert.False(hud.IsSlowMovingGateFadedIn(gate.gateIndex));
         int n = gate.lights.Length;
+        // A wait of 0.02 s on the game clock ends on the first frame end that makes it up: one or two frames at 60 a second.
         float filled = DeviceKit.SecondsUntil(() => gate.LitLights == n, 60);
-        Assert.InRange(filled, (n - 1) * SlowMovingGate.FillStep - 2 * DeviceKit.Frame, n * SlowMovingGate.FillStep + 2 * DeviceKit.Frame);
+        Assert.InRange(filled, (n - 2) * DeviceKit.Frame, (2 * n + 1) * DeviceKit.Frame);
     }
 
     [Theory]
@@ -86,7 +93,8 @@ public sealed class TimedGateTests : IDisposable
     public void Let_go_while_filling_every_light_comes_on_before_the_count_down_starts_from_the_first()
     {
         var (kit, button, gate) = Open();
-        LevelKit.Frames(2);
+        LevelKit.RunUntil(() => gate.LitLights >= 1, 90);
+        LevelKit.Frames(1);
         Assert.InRange(gate.LitLights, 1, gate.lights.Length - 1);
         LetGo(kit, button);
         LevelKit.Frames(1);
@@ -140,8 +148,10 @@ public sealed class TimedGateTests : IDisposable
         hud.SetSlowMovingGateFadeIn(1, false);
         Assert.True(hud.IsSlowMovingGateFadedIn(2));
 
-        // The second gate, index 1, opens at once though the HUD shows no indicator for it.
+        // A gate whose index has no indicator in the HUD's row opens at once, with nothing to wait for.
         var gate = DeviceKit.Element<SlowMovingGate>("TimedGate1");
+        gate.gateIndex = 7;
+        Assert.False(hud.HasSlowMovingGateIndicator(7));
         DeviceKit.StepOn(kit.Girl, DeviceKit.Element<PressureButton>("TimedButton1"));
         LevelKit.Frames(1);
         Assert.True(gate.IsPassable);
