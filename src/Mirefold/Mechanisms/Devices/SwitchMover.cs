@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
@@ -41,22 +42,12 @@ public abstract class SwitchMover : SwitchPlatform, IPressureButtonTarget
     /// <summary>A button pressed or let go: the buttons holding it set where it heads, and its arrows show which way.</summary>
     public void SetTrigger(bool value, Transform inputButton, int pressureButtonID)
     {
-        ResetAllMovingStates();
         if (value)
         {
             if (!myButtons.Contains(inputButton)) myButtons.Add(inputButton);
-            SetWantedPosition();
-            FindDirectionOfPlatform(false);
-            TurnOnPressedStateArrows();
         }
-        else
-        {
-            myButtons.Remove(inputButton);
-            SetWantedPosition();
-            FindDirectionOfPlatform(true);
-            TurnOnUnPressedStateArrows();
-        }
-        isPlatformReachedAtDestination = false;
+        else myButtons.Remove(inputButton);
+        SwingTo(value);
     }
 
     // ---- set-up ----
@@ -109,6 +100,38 @@ public abstract class SwitchMover : SwitchPlatform, IPressureButtonTarget
         foreach (var b in myButtons)
             if (b != null && b.GetComponent<PressureButton>() is { PressedByOrb: true }) return true;
         return false;
+    }
+
+    private Coroutine? cutsceneBob;
+
+    /// <summary>
+    /// For a cut-scene or an animation event: the mover holds itself down for three seconds, lets go for three,
+    /// and so on until it is stopped (engine time, so a cut-scene that stops the game clock still sees it move).
+    /// </summary>
+    public void MovePlatformUpandDownForCutscene() => this.Restart(ref cutsceneBob, CutsceneBob());
+
+    private IEnumerator CutsceneBob()
+    {
+        while (true)
+        {
+            if (!myButtons.Contains(transform)) myButtons.Add(transform);
+            SwingTo(pressed: true);
+            yield return new WaitForSeconds(3f);
+            myButtons.Remove(transform);
+            SwingTo(pressed: false);
+            yield return new WaitForSeconds(3f);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    private void SwingTo(bool pressed)
+    {
+        ResetAllMovingStates();
+        SetWantedPosition();
+        FindDirectionOfPlatform(!pressed);
+        if (pressed) TurnOnPressedStateArrows();
+        else TurnOnUnPressedStateArrows();
+        isPlatformReachedAtDestination = false;
     }
 
     // ---- each frame ----
