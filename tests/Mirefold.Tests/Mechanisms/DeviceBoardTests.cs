@@ -21,3 +21,26 @@ public sealed class DeviceBoardTests
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 }
+
+/// <summary>In the board view the devices give way to the board: their looks go, their working parts stay.</summary>
+public sealed class DeviceBoardViewTests : IDisposable
+{
+    public void Dispose() => DeviceKit.Cleanup();
+
+    [Fact]
+    public void Zoomed_out_a_hatch_stops_drawing_its_bars_but_keeps_them_and_a_button_hides_its_look()
+    {
+        var kit = DeviceKit.Play("SwitchButtonsTest");
+        var hatch = DeviceKit.Element<Mirefold.Mechanisms.Devices.Gate>("Hatch");
+        var plank = hatch.horizontalGateLeftCollider!.Find("Plank")!.GetComponent<MeshRenderer>()!;
+        var buttonLook = DeviceKit.Element<Mirefold.Mechanisms.Devices.PressureButton>("Button1").transform.Find("Visual")!.gameObject;
+        Tests.Level.LevelKit.ZoomOut(kit.Director);
+        Assert.False(plank.enabled);
+        Assert.True(plank.gameObject.activeInHierarchy);
+        Assert.True(hatch.horizontalGateLeftCollider.GetChild(0).GetComponent<BoxCollider>()!.enabled);
+        Assert.False(buttonLook.activeSelf);
+        Tests.Level.LevelKit.ZoomIn(kit.Director);
+        Assert.True(plank.enabled);
+        Assert.True(buttonLook.activeSelf);
+    }
+}
