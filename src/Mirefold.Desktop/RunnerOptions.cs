@@ -13,6 +13,8 @@ public sealed record RunnerOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public string? AudioOut { get; init; }
+    /// <summary>The content folder (build.json, scenes, templates); null to search upward from the program.</summary>
+    public string? ContentRoot { get; init; }
     public int Seed { get; init; } = 12345;
 
     public const string Usage = """
@@ -28,6 +30,7 @@ public sealed record RunnerOptions
           --screenshot FILE   with a window, save the last frame as PNG
           --audio-out FILE    write the mixed sound as a 16-bit WAV, 1/60 s of sound per headless frame
           --seed N            random seed (default 12345)
+          --content DIR       play the content in DIR (its build.json, scenes and templates)
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -74,6 +77,7 @@ public sealed record RunnerOptions
                 case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;
                 case "--audio-out": o = o with { AudioOut = Value() ?? Missing(a, ref error) }; break;
+                case "--content": o = o with { ContentRoot = Value() ?? Missing(a, ref error) }; break;
                 case "--help" or "-h": error = "help"; return null;
                 default: error = $"unknown option '{a}'"; return null;
             }

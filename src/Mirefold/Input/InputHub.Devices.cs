@@ -10,7 +10,7 @@ public sealed partial class InputHub
     public PlayerControls? controls;
 
     /// <summary>The device that performed the last pressed action.</summary>
-    public static InputDevice? currentDevice;
+    public static InputDevice? currentDevice { get => Shared.currentDevice; set => Shared.currentDevice = value; }
 
     private bool deviceEventsJoined;
 

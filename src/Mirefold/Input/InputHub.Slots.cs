@@ -20,7 +20,7 @@ public sealed partial class InputHub
                 if (!freed || freed.DeviceID >= 0) continue;
                 freed.DeviceID = deviceId;
                 freed.EnableInputControls();
-                OnControllerConnected?.Invoke(i);
+                Shared.OnControllerConnected?.Invoke(i);
                 freed.UpdateDeviceId();
                 return freed;
             }
@@ -33,7 +33,7 @@ public sealed partial class InputHub
         controllers.Add(slot);
 
         int index = GetControllerIndex(deviceId);
-        if (index >= 0) OnControllerConnected?.Invoke(index);
+        if (index >= 0) Shared.OnControllerConnected?.Invoke(index);
         if (InputViews.App.IsSystem)
         {
             // On desktop the first pad plays against the second keyboard half, later pads against the first.
@@ -71,7 +71,7 @@ public sealed partial class InputHub
         var slot = controllers[index];
         Log.Warning($"[InputHub] the gamepad of slot {index} ({slot.CharName}) was unplugged; the slot waits for a pad to come back");
         if (InputViews.App.IsSystem) currentDeviceId = 0;
-        OnControllerDisconnected?.Invoke(index);
+        Shared.OnControllerDisconnected?.Invoke(index);
         UpdateCoopKeyboardGuide(slot.CharName);
         slot.DisableInputControls();
         slot.DeviceID = -1;
@@ -84,6 +84,6 @@ public sealed partial class InputHub
         return -1;
     }
 
-    internal static void RaiseControllerKeyPressed() => OnControllerKeyPressed?.Invoke();
-    internal static void RaiseKeyboardKeyPressed() => OnKeyboardKeyPressed?.Invoke();
+    internal static void RaiseControllerKeyPressed() => Shared.OnControllerKeyPressed?.Invoke();
+    internal static void RaiseKeyboardKeyPressed() => Shared.OnKeyboardKeyPressed?.Invoke();
 }

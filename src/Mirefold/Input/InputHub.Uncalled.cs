@@ -59,7 +59,7 @@ public sealed partial class InputHub
     public void HandleGuideOnCharacterSelection()
     {
         if (!InputViews.App.IsCharacterSelectionActive || currentDevice is null) return;
-        OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
+        Shared.OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
     }
 
     /// <summary>A console's built-in pad: one slot with device id 0, always there.</summary>

@@ -10,7 +10,8 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed class CoopLineController : Behaviour
 {
-    public static CoopLineController? instance;
+    private static readonly EngineLocal<CoopLineController?> current = new();
+    public static CoopLineController? instance { get => current.Value; set => current.Value = value; }
 
     /// <summary>Width of the canvas the line is placed across, in its own units; the screen width when 0.</summary>
     public float canvasWidth;

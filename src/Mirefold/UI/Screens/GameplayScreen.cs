@@ -14,7 +14,8 @@ namespace Mirefold.UI.Screens;
 /// </summary>
 public sealed class GameplayScreen : Behaviour
 {
-    public static GameplayScreen? instance;
+    private static readonly EngineLocal<GameplayScreen?> current = new();
+    public static GameplayScreen? instance { get => current.Value; set => current.Value = value; }
 
     public FeatherUiManager? featherUiManager;
     /// <summary>The touch HUD group and, inside it, the touch joystick's group.</summary>
