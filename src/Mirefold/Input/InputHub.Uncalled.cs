@@ -65,11 +65,7 @@ public sealed partial class InputHub
     /// <summary>A console's built-in pad: one slot with device id 0, always there.</summary>
     public void SetNintendoController()
     {
-        var slot = CreateSlot();
-        if (slot is null) return;
-        slot.DeviceID = 0;
-        slot.EnableInputControls();
-        controllers.Add(slot);
+        if (slots.AddBuiltIn() is null) return;
         isConsoleControlsActive = true;
     }
 

@@ -84,7 +84,7 @@ public sealed partial class InputHub : Singleton<InputHub>
     /// <summary>The slot template: an object with one GamepadController.</summary>
     [SerializeField] private GameObject? gamepadControllerTemplate;
     public GameObject? _playerInputManager;
-    public int controllerAddedDeviceId = -1;
+    public int controllerAddedDeviceId { get => devices.controllerAddedDeviceId; set => devices.controllerAddedDeviceId = value; }
     public bool jumpButtonDown, isTestEnv;
     public bool isArtGalleryPressed;
     public bool isEnterLevelPressed;
@@ -94,10 +94,20 @@ public sealed partial class InputHub : Singleton<InputHub>
     public bool previousJumpUp => Shared.ramps.before.jump;
     public bool isXboxCheatPressed;
     public string cheatUnlockLevels = "";
-    public readonly List<GamepadController> controllers = new();
-    public int clicked;
-    public float clicktime;
-    public float clickdelay = 0.5f;
+    public int clicked { get => doubleClick.clicked; set => doubleClick.clicked = value; }
+    public float clicktime { get => doubleClick.clicktime; set => doubleClick.clicktime = value; }
+    public float clickdelay { get => doubleClick.clickdelay; set => doubleClick.clickdelay = value; }
+
+    // ---- Helpers, each with its own state. ----
+    private readonly GamepadSlots slots;
+    private readonly DeviceWatch devices;
+    private readonly DoubleClick doubleClick = new();
+
+    public InputHub()
+    {
+        slots = new GamepadSlots(CreateSlot);
+        devices = new DeviceWatch(this, slots);
+    }
     public bool move, navigateToNext;
 
     // ---------------------------------------------------------------- frame
@@ -112,12 +122,12 @@ public sealed partial class InputHub : Singleton<InputHub>
             user2Keyboard._charName = CharName.Girl;
         }
         CreateControls();
-        ManageControlActions();
+        devices.Start();
     }
 
     protected override void Update()
     {
-        PollKeyPresses();
+        devices.PollKeyPresses();
         if (isXboxCheatPressed) ServeTextEntryRequest();
 
         var hud = InputViews.Hud;
@@ -125,7 +135,7 @@ public sealed partial class InputHub : Singleton<InputHub>
 
         if (!InputViews.App.IsConsole && PrimaryPointerWentDown())
         {
-            doubleClicked = CheckForDoubleClick();
+            doubleClicked = doubleClick.Press(Time.time);
             if (doubleClicked) Skip();
         }
         if (InputViews.Level is { IsStartingSequence: true }) skipButtonDown = doubleClicked || doubleClickedTVOSButton;
@@ -187,12 +197,7 @@ public sealed partial class InputHub : Singleton<InputHub>
         HeldFlags all = default;
         if (!user1Keyboard.isDisabled && user1Keyboard._charName == c) all.Or(user1Keyboard.held);
         if (!user2Keyboard.isDisabled && user2Keyboard._charName == c) all.Or(user2Keyboard.held);
-        var hub = instance;
-        if (hub is not null)
-        {
-            foreach (var slot in hub.controllers)
-                if (slot && slot.isActive && slot.CharName == c) all.Or(slot.held);
-        }
+        instance?.slots.AddHeld(c, ref all);
         if (c == CharName.Boy) all.Or(Shared.ramps.held);
         snapshot.SetHeld(all);
     }
