@@ -85,7 +85,7 @@ public sealed partial class PlayerController
     public void SetCoopMode(bool isCoopMode)
     {
         var d = Director;
-        shouldLookAhead = isCoopMode && (d == null || (!d.isHUB && !d.isFTUE && !d.isTutorialLevel));
+        followPoint.shouldLookAhead = isCoopMode && (d == null || (!d.isHUB && !d.isFTUE && !d.isTutorialLevel));
     }
 
     public CharName GetCharName() => charName;

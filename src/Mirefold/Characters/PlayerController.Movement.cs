@@ -40,11 +40,11 @@ public sealed partial class PlayerController
     private Vector3 heldRun, heldFall;
 
     private static int GroundMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.BoxOrb) | (1 << Constants.Layers.PlayerOnlyColliders);
-    private static int PushWallMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.PlayerOnlyColliders);
+    internal static int PushWallMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.PlayerOnlyColliders);
     internal static int FeetMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.BoxOrb);
 
-    private float H => colliderHalfHeight;
-    private float R => colliderHalfRadius;
+    internal float H => colliderHalfHeight;
+    internal float R => colliderHalfRadius;
 
     public void SetFacingDirection(int value)
     {
@@ -371,16 +371,16 @@ public sealed partial class PlayerController
         if (!grounded && !onMushroom)
         {
             if (groundedDelay < 0f) lastVelocityYBeforeGrounded = velocity.Y;
-            if (!isAchievementCompleted) HandleAchievements();
+            if (!achievements.isAchievementCompleted) HandleAchievements();
             jumpedFromRope = false;
-            shouldStartInAirDistance = false;
+            achievements.shouldStartInAirDistance = false;
             grounded = true;
         }
         int layer = hit.collider.gameObject.layer;
         if (layer == Constants.Layers.BoxOrb) DistanceCalculatorForAchievement();
         else if (layer == Constants.Layers.Default)
         {
-            shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;
+            achievements.shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;
             OnDefaultGround();
         }
         animatorGrounded = grounded;

@@ -129,13 +129,13 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public const float minMoveDistance = 0.001f;
     public const float shellRadius = 0.01f;
 
-    private GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    internal GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
     /// <summary>The level's gameplay camera, which holds the piece clamps and the x-ray points.</summary>
-    private Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
+    internal Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
 
     /// <summary>The clamp margin without a camera: about the margin of a wide screen.</summary>
-    private const float DefaultClampXIncrement = 6f;
+    internal const float DefaultClampXIncrement = 6f;
 
     // ---- read-only views ----
     public float CurrentHorizontalSpeed => currentHorizontalSpeed;
@@ -148,7 +148,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public bool Grounded => grounded;
     public int CharIndex => charIndex;
     public bool OnTopOfPlatform => onTopOfPlatform;
-    public float LastZoomedInXrayValue => lastZoomedInXrayValue;
+    public float LastZoomedInXrayValue => xray.lastZoomedInXrayValue;
     public bool MountedOnBigFlyingCreature => mountedOnBigFlyingCreature;
     public bool MountedOnElectricCar => mountedOnElectricCar;
     public bool IsInToClimbAnimation => isInToClimbAnimation;
@@ -162,7 +162,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public float WaterSideOffset => waterSideOffset;
     public bool JumpDisabled { get => jumpDisabled; set => jumpDisabled = value; }
     /// <summary>Steps onto a pressure button count one each, whatever value is given.</summary>
-    public int MovementCounter { get => movementCounter; set => movementCounter++; }
+    public int MovementCounter { get => achievements.movementCounter; set => achievements.movementCounter++; }
     public Vector3 Velocity => velocity;
     public bool ControlsDisabled => controlsDisabled;
     public bool IsActive => isActive;
@@ -278,7 +278,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
             waitBeforePausingAnimator = true;
             SetShadow(false);
         }
-        shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
+        followPoint.shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
         if (AudioManager.Instance is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
         EquippedSkin();
     }
@@ -307,7 +307,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         }
         disableLeftRightDelay -= dt;
 
-        SetCameraFollow(false);
+        followPoint.SetCameraFollow(false);
         SetIdles();
 
         if (d != null && PieceUnder(transform.position) is { } piece) myCurrentPiece = piece;
@@ -324,7 +324,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         if (checkForWallBetweenPlayerAndPushableDelay > 0.2f) checkForWallBetweenPlayerAndPushable = false;
 
         CalculateZoomedInXrayValue();
-        SetXRayAlpha(lastZoomedInXrayValue);
+        SetXRayAlpha(xray.lastZoomedInXrayValue);
 
         SetChildOffsets();
         SetRotationZ();
@@ -369,7 +369,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         SetTorseRotation(inWater);
 
         controlsDisabled = savedControlsDisabled;
-        TrackAirDistance();
+        achievements.TrackAirDistance();
     }
 
     /// <summary>Copies this frame's presses: its own snapshot in co-op, both snapshots together otherwise.</summary>
@@ -410,7 +410,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         shouldUpdateSpine = false;
     }
 
-    private Piece? PieceUnder(Vector3 p) => Director?.GetPieceFromPosition(new Vector2(p.X, p.Y));
+    internal Piece? PieceUnder(Vector3 p) => Director?.GetPieceFromPosition(new Vector2(p.X, p.Y));
 
     // ---- contacts ----
 

@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.Engine;
+
+namespace Mirefold.Characters;
+
+// The controller's work is done by small helpers that own their state; these are the members the game names,
+// each handing over to its helper.
+public sealed partial class PlayerController
+{
+    private readonly CharacterLook look;
+
+    private readonly CharacterXRay xray;
+    private readonly CharacterAchievements achievements;
+    internal readonly CharacterCameraPoint followPoint;
+    public PlayerController()
+    {
+        followPoint = new CharacterCameraPoint(this);
+        achievements = new CharacterAchievements(this);
+        xray = new CharacterXRay(this);
+        look = new CharacterLook(this);
+    }
+
+    // ---- look: dimming, depth writing, skins, shadow, carried light ----
+    public const int NormalQueue = 2456, DimmedQueue = 2455;
+    internal float wantedDimColor { get => look.wantedDimColor; set => look.wantedDimColor = value; }
+    internal float currentDimColor { get => look.currentDimColor; set => look.currentDimColor = value; }
+    internal bool forcedDimColor { get => look.forcedDimColor; set => look.forcedDimColor = value; }
+    internal float zWrite => look.zWrite;
+    public void SetForcedDimColor(float wanted) => look.SetForcedDimColor(wanted);
+    public void SetForcedDimColor(bool value) => look.SetForcedDimColor(value);
+    public void SetDimColor(float dimColor) => look.SetDimColor(dimColor);
+    private void SetDimColor() => look.SetDimColor();
+    public void SetZWrite() => look.SetZWrite();
+    private void EquippedSkin() => look.EquippedSkin();
+    public void ApplySkin(string? skin) => look.ApplySkin(skin);
+    public string CurrentSkin => look.CurrentSkin;
+    public void SetShadow(bool value) => look.SetShadow(value);
+    public void DisableShadow() => look.DisableShadow();
+    public void setShadowXValue(float xValue) => look.setShadowXValue(xValue);
+    public void LerpBetweenShadowProjectors(float minxX, float maxX) => look.LerpBetweenShadowProjectors(minxX, maxX);
+    private IEnumerator EnableShadow() => look.EnableShadow();
+    public void SetMainLightIntensity(float intensity) => look.SetMainLightIntensity(intensity);
+    public float GetMainLightIntensity() => look.GetMainLightIntensity();
+
+    // ---- xray ----
+    public void CalculateZoomedInXrayValue() => xray.CalculateZoomedInXrayValue();
+    public void SetXRayAlpha(float alpha) => xray.SetXRayAlpha(alpha);
+    public void CalculateAndSetXRayAlpha() => xray.CalculateAndSetXRayAlpha();
+    public void ZoomingOutXRayValue(float t, float startingT, float overlayBlackZ) => xray.ZoomingOutXRayValue(t, startingT, overlayBlackZ);
+    public float GetExtraXray() => xray.GetExtraXray();
+
+    // ---- achievements ----
+    public void HandleAchievements() => achievements.HandleAchievements();
+    public void DistanceCalculatorForAchievement() => achievements.DistanceCalculatorForAchievement();
+
+    // ---- followPoint ----
+    internal float currentCameraFollowOffsetX { get => followPoint.currentCameraFollowOffsetX; set => followPoint.currentCameraFollowOffsetX = value; }
+    public void SetCameraFollowBeforeZoomInt() => followPoint.SetCameraFollowBeforeZoomInt();
+    public void SetLookAheadValues(bool horizontalCameraFollow, bool noLookAhead) => followPoint.SetLookAheadValues(horizontalCameraFollow, noLookAhead);
+    public int GetActualCharDirection() => followPoint.GetActualCharDirection();
+    public void DoTasksBeforeZoomOut() => followPoint.DoTasksBeforeZoomOut();
+    public void DoTasksAfterZoomIn() => followPoint.DoTasksAfterZoomIn();
+    public Vector2 GetCenterPosition(float halfHeight) => followPoint.GetCenterPosition(halfHeight);
+    public float GetPieceBoundaryValue() => followPoint.GetPieceBoundaryValue();
+    public float GetDistanceFromPieceDoorway() => followPoint.GetDistanceFromPieceDoorway();
+    public float BlockerInFrontT(int charDirection) => followPoint.BlockerInFrontT(charDirection);
+}
