@@ -266,7 +266,7 @@ public sealed partial class PlayerController
         ClampToPiece();
 
         var d = Director;
-        if ((d == null || !d.isFTUE) && !waitBeforePausingAnimator) SetFeet();
+        if ((d == null || !d.isFTUE) && !waitBeforePausingAnimator) pose.SetFeet();
     }
 
     /// <summary>The character cannot leave its piece through a side that does not join the next piece.</summary>

@@ -8,13 +8,15 @@ namespace Mirefold.Characters;
 // each handing over to its helper.
 public sealed partial class PlayerController
 {
-    private readonly CharacterLook look;
+    internal readonly CharacterLook look;
 
-    private readonly CharacterXRay xray;
-    private readonly CharacterAchievements achievements;
+    internal readonly CharacterXRay xray;
+    internal readonly CharacterAchievements achievements;
     internal readonly CharacterCameraPoint followPoint;
+    internal readonly CharacterPose pose;
     public PlayerController()
     {
+        pose = new CharacterPose(this);
         followPoint = new CharacterCameraPoint(this);
         achievements = new CharacterAchievements(this);
         xray = new CharacterXRay(this);
@@ -65,4 +67,12 @@ public sealed partial class PlayerController
     public float GetPieceBoundaryValue() => followPoint.GetPieceBoundaryValue();
     public float GetDistanceFromPieceDoorway() => followPoint.GetDistanceFromPieceDoorway();
     public float BlockerInFrontT(int charDirection) => followPoint.BlockerInFrontT(charDirection);
+
+    // ---- pose ----
+    public void SetRotationZ() => pose.SetRotationZ();
+    public void SetVisualOffsets() => pose.SetVisualOffsets();
+    public void SetChildOffsets() => pose.SetChildOffsets();
+    public void SetSpineOffset(float t) => pose.SetSpineOffset(t);
+    public Vector3 GetFootEdgePosition(float inairX, float groundedX, float footY, float footHeight, out Vector3 feetNormal) => pose.GetFootEdgePosition(inairX, groundedX, footY, footHeight, out feetNormal);
+    public float GetFootRotation(Transform? shoeStart, Transform? shoeEnd, Vector3 currentGroundNormal, int direction, float footStraightOffset) => pose.GetFootRotation(shoeStart, shoeEnd, currentGroundNormal, direction, footStraightOffset);
 }

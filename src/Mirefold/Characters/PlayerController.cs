@@ -182,7 +182,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     bool ICameraCharacter.playerInsideWindTunnel => playerInsideWindTunnel;
     bool ICameraCharacter.inWater => inWater;
     /// <summary>Out of water, or floating at its surface, the camera may open towards a joined top side.</summary>
-    public bool DontClampCameraInCurrentPieceWhenInWater() => !inWater || onWaterSurface;
+    public bool DontClampCameraInCurrentPieceWhenInWater() => !inWater || pose.onWaterSurface;
 
     public void SetCharIndex(int index) => charIndex = index;
     public int GetCharacterDirection() => characterDirection;
@@ -219,7 +219,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         triggerCollider = transform.Find("TriggerCollider")?.GetComponent<Collider>();
         visualGroup = transform.Find("Visual");
         centerTransform = transform.Find("center");
-        if (centerTransform != null) offsetFromCenter = transform.position.Y - centerTransform.position.Y;
+        if (centerTransform != null) pose.offsetFromCenter = transform.position.Y - centerTransform.position.Y;
         if (visualGroup != null) climbingZOffsetMax = visualGroup.localPosition.Z - climbingZOffsetExtra;
         grounded = true;
         centerPoint = transform.Find("Points/CenterPoint");

@@ -115,7 +115,7 @@ internal sealed class CharacterCameraPoint(PlayerController pc)
         }
         var p = pc.transform.position;
         var b = new Vector2(p.X, p.Y + halfHeight);
-        float f = pc.H == 0f ? 0f : Mathf.Clamp01(pc.currentWaterOffset / pc.H);
+        float f = pc.H == 0f ? 0f : Mathf.Clamp01(pc.pose.currentWaterOffset / pc.H);
         return Vector2.Lerp(b, new Vector2(p.X, p.Y), f);
     }
 
@@ -138,7 +138,7 @@ internal sealed class CharacterCameraPoint(PlayerController pc)
         bool leftHalf = p.X < c.X;
         int side = leftHalf ? 0 : 1;
         if (!piece.GetAreSidesMatched(side) || (honourNoXray && piece.GetSidesWithNoXray(side))) tx = 0f;
-        float y = p.Y - pc.offsetFromCenter;
+        float y = p.Y - pc.pose.offsetFromCenter;
         float ty = Ramp(y, c.Y, height, pc.xrayOffsetMaxY, pc.xrayOffsetMinY);
         side = y < c.Y ? 2 : 3;
         if (!piece.GetAreSidesMatched(side) || (honourNoXray && piece.GetSidesWithNoXray(side))) ty = 0f;
