@@ -28,7 +28,7 @@ public sealed partial class PlayerController
 
     public void DisablePlayer(bool disableAnimation)
     {
-        if (disableAnimation) StartCoroutine(SetAnimatorSpeedToZero());
+        if (disableAnimation) StartCoroutine(animation.SetAnimatorSpeedToZero());
         else if (myAnimator != null) myAnimator.speed = animatorSpeed;
         if (myRigidbody != null)
         {

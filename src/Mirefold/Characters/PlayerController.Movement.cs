@@ -48,7 +48,7 @@ public sealed partial class PlayerController
 
     public void SetFacingDirection(int value)
     {
-        if (value != characterDirection) shouldUpdateSpine = true;
+        if (value != characterDirection) animation.shouldUpdateSpine = true;
         characterDirection = value;
         if (mySkeleton != null) mySkeleton.transform.localScale = new Vector3(value, 1f, 1f);
     }
@@ -64,7 +64,7 @@ public sealed partial class PlayerController
     public void SetGroundedAndItsAnimator()
     {
         grounded = true;
-        animatorGrounded = true;
+        animation.animatorGrounded = true;
         myAnimator?.SetBool("grounded", true);
     }
 
@@ -141,8 +141,8 @@ public sealed partial class PlayerController
         anyInput = sideInput || jumpDown || upDown;
         if (d != null && (controlsDisabled || !d.GameStarted || d.LevelCompleted)) anyInput = false;
         if (!riding) SetCharacterDirection();
-        SetAnimatorBoolsAndFloats();
-        SetAnimationsAndSounds(dt);
+        animation.SetAnimatorBoolsAndFloats();
+        animation.SetAnimationsAndSounds(dt);
     }
 
     private void EndSlide()
@@ -266,7 +266,7 @@ public sealed partial class PlayerController
         ClampToPiece();
 
         var d = Director;
-        if ((d == null || !d.isFTUE) && !waitBeforePausingAnimator) pose.SetFeet();
+        if ((d == null || !d.isFTUE) && !animation.waitBeforePausingAnimator) pose.SetFeet();
     }
 
     /// <summary>The character cannot leave its piece through a side that does not join the next piece.</summary>
@@ -383,7 +383,7 @@ public sealed partial class PlayerController
             achievements.shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;
             OnDefaultGround();
         }
-        animatorGrounded = grounded;
+        animation.animatorGrounded = grounded;
         if (myAnimator != null)
         {
             myAnimator.SetBool("grounded", grounded);

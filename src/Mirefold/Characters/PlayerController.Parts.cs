@@ -9,6 +9,7 @@ namespace Mirefold.Characters;
 public sealed partial class PlayerController
 {
     internal readonly CharacterLook look;
+    internal readonly CharacterAnimation animation;
 
     internal readonly CharacterXRay xray;
     internal readonly CharacterAchievements achievements;
@@ -16,6 +17,7 @@ public sealed partial class PlayerController
     internal readonly CharacterPose pose;
     public PlayerController()
     {
+        animation = new CharacterAnimation(this);
         pose = new CharacterPose(this);
         followPoint = new CharacterCameraPoint(this);
         achievements = new CharacterAchievements(this);
@@ -41,7 +43,7 @@ public sealed partial class PlayerController
     public void DisableShadow() => look.DisableShadow();
     public void setShadowXValue(float xValue) => look.setShadowXValue(xValue);
     public void LerpBetweenShadowProjectors(float minxX, float maxX) => look.LerpBetweenShadowProjectors(minxX, maxX);
-    private IEnumerator EnableShadow() => look.EnableShadow();
+    internal IEnumerator EnableShadow() => look.EnableShadow();
     public void SetMainLightIntensity(float intensity) => look.SetMainLightIntensity(intensity);
     public float GetMainLightIntensity() => look.GetMainLightIntensity();
 
@@ -75,4 +77,16 @@ public sealed partial class PlayerController
     public void SetSpineOffset(float t) => pose.SetSpineOffset(t);
     public Vector3 GetFootEdgePosition(float inairX, float groundedX, float footY, float footHeight, out Vector3 feetNormal) => pose.GetFootEdgePosition(inairX, groundedX, footY, footHeight, out feetNormal);
     public float GetFootRotation(Transform? shoeStart, Transform? shoeEnd, Vector3 currentGroundNormal, int direction, float footStraightOffset) => pose.GetFootRotation(shoeStart, shoeEnd, currentGroundNormal, direction, footStraightOffset);
+
+    // ---- animation ----
+    internal int GetRandomIdleIndex() => animation.GetRandomIdleIndex();
+    internal bool normalIdlePlaying => animation.normalIdlePlaying;
+    public void HandleLandingSfx() => animation.HandleLandingSfx();
+    public void SetIdle() => animation.SetIdle();
+    public bool IsIdlePlaying() => animation.IsIdlePlaying();
+    public float AnimNormalizedTime(string stateName) => animation.AnimNormalizedTime(stateName);
+    public void SetBeforeAppearingIdle() => animation.SetBeforeAppearingIdle();
+    public void StartAppearingAnimation() => animation.StartAppearingAnimation();
+    public void PlayAppearingAnimation() => animation.PlayAppearingAnimation();
+    public void SetBeforeAppearingAnimation() => animation.SetBeforeAppearingAnimation();
 }

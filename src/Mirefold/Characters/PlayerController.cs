@@ -144,7 +144,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public Transform? LeftFeetIK => leftFeetIK;
     public Transform? RightFeetIK => rightFeetIK;
     public Vector3 GroundNormal => groundNormal;
-    public AnimState PlayerAnimationState => animState;
+    public AnimState PlayerAnimationState => animation.animState;
     public bool Grounded => grounded;
     public int CharIndex => charIndex;
     public bool OnTopOfPlatform => onTopOfPlatform;
@@ -213,7 +213,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
             normalVisualPosition = spineVisualTransform.localPosition;
         }
         else Log.Error($"[PlayerController] '{name}' has no animator; it moves but shows no pose");
-        animState = AnimState.Idle;
+        animation.animState = AnimState.Idle;
         lastPosition = transform.position;
 
         triggerCollider = transform.Find("TriggerCollider")?.GetComponent<Collider>();
@@ -275,7 +275,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         }
         if (d != null && d.zoomedInStart && !d.isFTUE)
         {
-            waitBeforePausingAnimator = true;
+            animation.waitBeforePausingAnimator = true;
             SetShadow(false);
         }
         followPoint.shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
@@ -308,7 +308,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         disableLeftRightDelay -= dt;
 
         followPoint.SetCameraFollow(false);
-        SetIdles();
+        animation.SetIdles();
 
         if (d != null && PieceUnder(transform.position) is { } piece) myCurrentPiece = piece;
 
@@ -404,10 +404,10 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
 
     protected override void LateUpdate()
     {
-        if (!shouldUpdateSpine) return;
+        if (!animation.shouldUpdateSpine) return;
         // A turn shows its mirrored pose in the same frame.
         mySkeleton?.UpdateWorldTransform();
-        shouldUpdateSpine = false;
+        animation.shouldUpdateSpine = false;
     }
 
     internal Piece? PieceUnder(Vector3 p) => Director?.GetPieceFromPosition(new Vector2(p.X, p.Y));
