@@ -84,7 +84,7 @@ public sealed class HubHandlerTests
         Assert.Empty(menus.currentMenus);
         d.gameState = GameStates.Play;
         hub.Pause(HandlerPhase.Performed);
-        Assert.Equal([MenuType.PauseScreen], menus.currentMenus);
+        Assert.Equal([MenuType.PauseScreen], menus.currentMenus.Select(m => m.Type));
         Assert.True(d.IsGamePaused);
         Assert.True(InputHub.isPausePressed);
     }

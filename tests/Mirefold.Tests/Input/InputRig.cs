@@ -69,6 +69,15 @@ internal static class InputRig
         {
             var menus = m.menus = new GameObject("MenuController").AddComponent<MenuController>();
             menus.shouldDisplayControllerLayout = setup.ControllerLayout;
+            // The screens the input layer opens, as bare stand-ins: the registry only opens what it holds.
+            foreach (var type in new[] { MenuType.PauseScreen, MenuType.PauseScreenHub, MenuType.CheatMenu })
+            {
+                var screen = new GameObject(type.ToString());
+                screen.transform.SetParent(menus.transform, false);
+                var menu = screen.AddComponent<RigMenu>();
+                menu.type = type;
+                menus.menusList.Add(menu);
+            }
         }
         if (setup.HapticsOff) new GameObject("Settings").AddComponent<GameStateManager>().SetHapticsEnabled(false);
         if (setup.Level is { } level) m.director = MakeDirector(level);
@@ -128,3 +137,6 @@ internal static class SerializedFieldSetter
         info.SetValue(target, value);
     }
 }
+
+/// <summary>A screen of a given type with nothing on it.</summary>
+internal sealed class RigMenu : BaseMenu { }

@@ -5,6 +5,7 @@ using Mirefold.UI.Framework;
 namespace Mirefold.Tests.Services;
 
 /// <summary>The account tool's requests and the dispatch of replies, against a real local HTTPS server.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class AccountProtocolTests
 {
     [Fact]
@@ -20,7 +21,7 @@ public sealed class AccountProtocolTests
         Assert.Equal(AccountTestServer.PhoneRegex, f.Mgr.GetConfig(ConfigField.phoneRegex));
         Assert.True(f.SignIn.loginRegPanel!.activeSelf);
         Assert.Equal(["InitComplete"], f.Hooks);
-        Assert.Contains(MenuType.AccountToolScreen, f.Boot.Menus.currentMenus);
+        Assert.True(f.Boot.Menus.IsMenuOpen(MenuType.AccountToolScreen));
         Assert.Equal("Boot", f.Boot.Scene);
     }
 
