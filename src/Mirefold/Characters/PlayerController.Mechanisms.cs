@@ -90,7 +90,7 @@ public sealed partial class PlayerController
     private void BigFlyingCreatureMovement() { }
     private void ElectricCarMovement() { }
     private void CreateWaterBubbles() { }
-    private void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
+    internal void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
     private void OnDefaultGround() { }
     /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
     private void TouchedByPlatformUnder(Collider ground)
