@@ -13,10 +13,8 @@ namespace Mirefold.Tests.Level;
 /// FC2 played from its opening with nothing but keys: two slides join the rooms, the two characters take turns
 /// holding the gate and the lift for each other, and both reach their marks at the exit.
 /// </summary>
-public sealed class FC2PlaythroughTests : IDisposable
+public sealed class FC2PlaythroughTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     private const string Scene = "FC2";
     private static string SolutionPath => Path.Combine(Content.Root, "solutions", Scene + ".json");
 

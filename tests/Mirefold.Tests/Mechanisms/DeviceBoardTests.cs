@@ -23,9 +23,18 @@ public sealed class DeviceBoardTests
 }
 
 /// <summary>In the board view the devices give way to the board: their looks go, their working parts stay.</summary>
-public sealed class DeviceBoardViewTests : IDisposable
+public sealed class DeviceBoardViewTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
+    [Fact]
+    public void A_board_that_opens_in_the_board_view_shows_its_characters_once_play_begins()
+    {
+        var kit = DeviceKit.Play("SwitchButtonsTest");
+        foreach (var c in new[] { kit.Boy, kit.Girl })
+        {
+            var figure = c.GetComponentInChildren<Animator>()!.GetComponent<Renderer>()!;
+            Assert.True(figure.enabled, $"{c.name} is still hidden");
+        }
+    }
 
     [Fact]
     public void Zoomed_out_a_hatch_stops_drawing_its_bars_but_keeps_them_and_a_button_hides_its_look()

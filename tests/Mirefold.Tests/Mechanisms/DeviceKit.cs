@@ -78,5 +78,4 @@ internal sealed class DeviceKit
     /// <summary>Frames until the condition holds, as seconds of play.</summary>
     public static float SecondsUntil(Func<bool> condition, int limit = 900) => LevelKit.RunUntil(condition, limit) * Frame;
 
-    public static void Cleanup() => CharacterKit.Cleanup();
 }

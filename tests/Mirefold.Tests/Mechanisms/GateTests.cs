@@ -10,10 +10,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Mechanisms;
 
 /// <summary>Columns and hatches on the buttons board: how long they take, what holds them, what they do to a rider.</summary>
-public sealed class GateTests : IDisposable
+public sealed class GateTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
-
     private const string Board = "SwitchButtonsTest";
 
     [Theory]
@@ -154,6 +152,24 @@ public sealed class GateTests : IDisposable
         LevelKit.RunUntil(() => !gate.isOpening && gate.isAnimationCompleted, 240);
         Assert.Equal(openings, log.Count(l => l.Contains("loop blue_gate_rock_debris starts")));
         Assert.Equal(closings, log.Count(l => l.Contains("loop blue_gate_rock_reverse starts")));
+    }
+
+    [Fact]
+    public void An_opening_column_dims_its_own_stones_and_not_those_of_another_column_of_the_same_stone()
+    {
+        var kit = DeviceKit.Play(Board);
+        var one = DeviceKit.Element<Gate>("Column1");
+        var two = DeviceKit.Element<Gate>("Column2");
+        var stonesTwo = two.materialToFade!.GetColor("_Second_tint");
+        DeviceKit.StepOn(kit.Boy, DeviceKit.Element<PressureButton>("Button1"));
+        LevelKit.RunUntil(() => one.isOpening && one.isAnimationCompleted, 240);
+        Assert.NotSame(one.materialToFade, two.materialToFade);
+        var dimmed = one.materialToFade!.GetColor("_Second_tint");
+        Assert.True(dimmed.r + dimmed.g + dimmed.b < 0.01f, $"the open column's stones still glow: {dimmed}");
+        Assert.Equal(stonesTwo, two.materialToFade.GetColor("_Second_tint"));
+        // The stones draw with it: their renderers hold the gate's own copy.
+        var stone = one.stonesTopGroup!.Find("Stone")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(one.materialToFade, stone.sharedMaterial);
     }
 
     [Fact]

@@ -7,10 +7,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Mechanisms;
 
 /// <summary>Movers and rope tops on their board: how far their buttons take them, what halts them, who rides them.</summary>
-public sealed class MoverTests : IDisposable
+public sealed class MoverTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
-
     private const string Board = "MoversTest";
 
     private static float Share(Vector3 at, Transform start, Transform end)
@@ -55,6 +53,19 @@ public sealed class MoverTests : IDisposable
         LevelKit.Frames(150);
         Assert.Equal(0.5f, Share(mover.transform.position, start, end), 1);
         Assert.True(mover.isMovingDown && !mover.isMovingUp);
+    }
+
+    [Fact]
+    public void A_rope_top_held_by_more_buttons_than_its_table_lists_keeps_its_last_step()
+    {
+        var kit = DeviceKit.Play(Board);
+        var rope = DeviceKit.Element<MoveRopeTop>("RopeTop");
+        var log = Testing.TestEngine.CaptureLog(LogType.Warning);
+        DeviceKit.StepOn(kit.Boy, DeviceKit.Element<PressureButton>("MoverButton1"));
+        DeviceKit.StepOn(kit.Girl, DeviceKit.Element<PressureButton>("MoverButton2"));
+        rope.SetTrigger(true, DeviceKit.Element<PressureButton>("RideButton").transform, 0);
+        Assert.Equal(rope.pressedPosition, rope.wantedPosition);
+        Assert.Single(log, l => l.StartsWith("[MoveRopeTop]"));
     }
 
     [Fact]

@@ -7,10 +7,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Mechanisms;
 
 /// <summary>Moving platforms on their board: where their ends are, riders, what pauses them, and the pieces moving under them.</summary>
-public sealed class MovingPlatformTests : IDisposable
+public sealed class MovingPlatformTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
-
     private const string Board = "MovingPlatformsTest";
 
     /// <summary>The piece's floor top and ceiling underside, from where its hover group stands now.</summary>

@@ -9,10 +9,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Mechanisms;
 
 /// <summary>The buttons board: characters and crates on buttons, the release, the switch protocol between buttons and gates.</summary>
-public sealed class PressureButtonTests : IDisposable
+public sealed class PressureButtonTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
-
     private const string Board = "SwitchButtonsTest";
 
     [Theory]
@@ -175,10 +173,8 @@ public sealed class PressureButtonTests : IDisposable
 }
 
 /// <summary>What a button asks of a pushable resting on it, through the pushables' side of the protocol.</summary>
-public sealed class PushableOnButtonTests : IDisposable
+public sealed class PushableOnButtonTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
-
     /// <summary>A crate that answers as a pushable of one kind would.</summary>
     private sealed class CrateAs : Behaviour, IPressureButtonPushable
     {

@@ -9,10 +9,8 @@ using Mirefold.UI.Screens;
 namespace Mirefold.Tests.Mechanisms;
 
 /// <summary>Timed gates on their board: the fill, the count-down of lights and sound, and the close.</summary>
-public sealed class TimedGateTests : IDisposable
+public sealed class TimedGateTests
 {
-    public void Dispose() => DeviceKit.Cleanup();
-
     private const string Board = "TimedGatesTest";
 
     private static (DeviceKit kit, PressureButton button, SlowMovingGate gate) Open()
