@@ -55,6 +55,7 @@ public sealed class ZoomInOutIcon : Behaviour
         if (GetComponent<Gate>() is { } g) iconColor = table.GetColorOfTheGate((int)g.gateColor);
         if (GetComponent<MovingPlatform>() is { } p) iconColor = table.GetColorOfTheMovingPlatform((int)p.platformColorVariation);
         if (GetComponent<SlowMovingGate>() is { } s) iconColor = table.GetColorOfSlowMovingGate((int)s.gateColor);
+        if (GetComponent<MovingPlatformToPosition>() is { } m) iconColor = table.GetColorOfTheMovingPlatform((int)m.platformColorVariation);
     }
 
     /// <summary>A gate sets up its ready-made icon: colour, a size from the gate's height, and how full it starts.</summary>

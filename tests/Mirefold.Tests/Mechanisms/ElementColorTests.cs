@@ -1,5 +1,8 @@
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
+using Mirefold.Presentation;
+using Mirefold.Tests.Level;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Mechanisms;
@@ -50,6 +53,58 @@ public sealed class ElementColorTests
         }
         // In the order of the kinds, so reading rows by place finds the kinds meant.
         Assert.Equal(Enum.GetValues<SwitchTypes>(), t.colorsMeta.Select(r => r.switchType));
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("column")]
+    [InlineData("platform")]
+    [InlineData("mover platform")]
+    [InlineData("timed gate")]
+    [InlineData("kept")]
+    public void A_board_icon_takes_its_element_s_colour_from_the_table_unless_it_keeps_its_own(string element)
+    {
+        LevelKit.Start();
+        LevelKit.Load("SwitchButtonsTest");
+        var table = GameData.instance!.ElementsColorMeta;
+        var own = new Color(0.1f, 0.2f, 0.3f, 1f);
+        var o = new GameObject("Icon test " + element);
+        Color expected;
+        switch (element)
+        {
+            case "button":
+                var b = o.AddComponent<PressureButton>();
+                b.switchType = SwitchTypes.GateVersion2;
+                b.switchColor = SwitchColors.Color2;
+                expected = table.GetColorOfTheButton(SwitchTypes.GateVersion2, 1);
+                break;
+            case "column":
+                o.AddComponent<Gate>().gateColor = GateColors.Color2;
+                expected = table.GetColorOfTheGate(1);
+                break;
+            case "platform":
+                o.AddComponent<MovingPlatform>().platformColorVariation = PlatformColorVariations.Platform_Color_2;
+                expected = table.GetColorOfTheMovingPlatform(1);
+                break;
+            case "mover platform":
+                o.AddComponent<MovingPlatformToPosition>().platformColorVariation = PlatformColorVariations.Platform_Color_2;
+                expected = table.GetColorOfTheMovingPlatform(1);
+                break;
+            case "timed gate":
+                o.AddComponent<SlowMovingGate>().gateColor = GateColors.Color2;
+                expected = table.GetColorOfSlowMovingGate(1);
+                break;
+            default:
+                o.AddComponent<PressureButton>().switchType = SwitchTypes.GateVersion1;
+                expected = own;
+                break;
+        }
+        var icon = o.AddComponent<ZoomInOutIcon>();
+        icon.iconColor = own;
+        icon.shouldKeepIconColor = element == "kept";
+        icon.IconColorsInit();
+        Assert.Equal(expected, icon.iconColor);
+        Assert.NotEqual(Color.white, expected);
     }
 
     [Fact]

@@ -182,7 +182,7 @@ public sealed class PressureButton : Behaviour
         // Only her own capsule counts, so one step is one press.
         if (other.gameObject.layer == Constants.Layers.Player && other.GetComponent<PlayerController>() is { charIndex: 1 } girl)
         {
-            girl.MovementCounter = 1;
+            girl.MovementCounter++;
             Log.Info("Pressure Button Triggered by Tiro : " + girl.MovementCounter);
         }
         delayTimeBeforeChangingState = HoldOff;
