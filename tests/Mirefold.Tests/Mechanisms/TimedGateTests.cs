@@ -63,6 +63,10 @@ public sealed class TimedGateTests
         LevelKit.Frames((int)MathF.Round(after / DeviceKit.Frame));
         Assert.Equal(lit, gate.LitLights);
         Assert.Equal(passable, gate.IsPassable);
+        // The HUD's indicator mirrors every one of the gate's lights, not only the first few.
+        var indicator = GameplayScreen.instance!.slowMovingGate!.slowMovingGateStateManagers[gate.gateIndex];
+        Assert.Equal(gate.lights.Length, indicator.fillers.Count);
+        if (lit > 0) Assert.Equal(lit, indicator.fillers.Count(f => f.gameObject.activeSelf));
     }
 
     [Theory]
