@@ -29,8 +29,6 @@ public sealed class HubManager : Behaviour
     public WorldText? whereText;
     public List<string> zoneNames = new() { "Frozen Castle", "Shapes", "Toys", "Water" };
     public float bubbleRadius = 1.2f;
-    /// <summary>The arrival after a newly completed level is playing; no bubble reacts meanwhile.</summary>
-    public bool startingSequence;
     public int zoneNumber;
     public int levelNumber = 1;
 
@@ -44,6 +42,10 @@ public sealed class HubManager : Behaviour
     public bool isGameEnd;
     /// <summary>The hub is at the game's end, before the credits.</summary>
     public bool isGameEndBeforeCreditsScene;
+    /// <summary>Zooming out to the hub's board is allowed (the HUD shows its zoom-out button then).</summary>
+    public bool shouldEnableZoomOutFunctionality;
+    /// <summary>The hub's opening sequence is playing (the arrival after a level); no bubble reacts meanwhile.</summary>
+    public bool startingSequence;
     /// <summary>Frames the entry animation holds before the level loads.</summary>
     public int levelPlaySequenceFrames = 1;
 
@@ -135,13 +137,16 @@ public sealed class HubManager : Behaviour
     }
 
     /// <summary>
-    /// The arrival: back from a newly completed level its stone in the zone's gate lights up and the news is
-    /// taken as seen; then the characters are handed their controls and the HUD.
+    /// The arrival: as play starts the characters get their controls and the HUD; back from a newly completed
+    /// level its stone in the zone's gate then lights up and the news is taken as seen.
     /// </summary>
     private IEnumerator HubStartingSequence(GameController? root, bool newLevel)
     {
         startingSequence = true;
         while (GameplayManager.instance is { } d && d && !d.IsGamePlayState) yield return null;
+        GameplayManager.instance?.ShowGameplayHuds();
+        // The level left the play controls off behind it.
+        Singleton<InputHub>.Instance?.EnableGamePlayControls();
         if (newLevel && root != null)
         {
             yield return MyTime.WaitForSeconds(1f);
@@ -153,9 +158,6 @@ public sealed class HubManager : Behaviour
             root.PlayerStateManager?.SaveProfileData();
         }
         startingSequence = false;
-        GameplayManager.instance?.ShowGameplayHuds();
-        // The level left the play controls off behind it.
-        Singleton<InputHub>.Instance?.EnableGamePlayControls();
     }
 
     // ---- bubbles ----

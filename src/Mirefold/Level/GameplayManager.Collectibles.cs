@@ -132,26 +132,6 @@ public sealed partial class GameplayManager
 
     // ---- analytics ----
 
-    /// <summary>The player went home from a level not yet completed, after at least 15 s in it.</summary>
-    public void LevelDropOffAnalytics()
-    {
-        if (isHUB || GameController.Instance is not { } root) return;
-        var record = root.PlayerStateManager?.GetActiveLevel(root.currentLevelNumber, root.currentZoneNumber);
-        if (record == null || record.isLevelCompleted) return;
-        float t = Time.time - levelStartTime;
-        Log.Info("Time spent in Level = " + t);
-        if (t < 15f) return;
-        var names = Singleton<GameDataManager>.Instance?.CSVInitializer(root.currentZoneNumber + 1) ?? [];
-        int at = root.currentLevelNumber - 1;
-        string levelName = at >= 0 && at < names.Length ? names[at] ?? "" : "";
-        Log.Info("Active level name = " + record.levelNumber + "current level name = " + levelName + "Time in minutes = " + t / 60f);
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelDropOffStats, new Dictionary<string, object>
-        {
-            [Constants.Analytics.LevelDropOffName] = levelName,
-            [Constants.Analytics.LevelDropOffRate] = t / 60f,
-        });
-    }
-
     /// <summary>The completion event, once per level end; the play time goes into minutes.</summary>
     public void UpdateAnalytics()
     {

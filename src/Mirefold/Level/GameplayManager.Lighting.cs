@@ -17,8 +17,6 @@ public interface IZoneLit
 public sealed partial class GameplayManager
 {
     public ZoneVariations zoneVariations = ZoneVariations.FC_Day;
-    /// <summary>The main volume: depth of field and bloom of the close view.</summary>
-    public PostEffects? ppVolume;
     public PostEffects? nextLevelPP;
     public PostEffects? levelEndPP;
     /// <summary>A volume template instantiated at the level's end.</summary>
