@@ -39,6 +39,7 @@ public sealed partial class GameplayManager
     {
         gameState = GameStates.LevelComplete;
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
+        GameplayScreen.instance?.slowMovingGate?.Reset();
         if (AudioManager.Instance is { } audio)
         {
             if (!isFTUE) audio.StopActiveFmodLoopingSfx();

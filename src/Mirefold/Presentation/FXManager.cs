@@ -283,9 +283,19 @@ public sealed class FXManager : Behaviour
     }
 
     // Effects the finds and the finale ask for; the effects they show are made in the scenes' templates.
-    public void FeatherCollected(Vector3 inputPosition, Transform parent) { }
-    public void SpawnWispForPlayer(Vector3 crystalCurrentPosition, Transform? playerMedallion, bool levelEndWisp, float timeOffset) { }
-    public void SparkleOnPortalFeather(Vector3 inputPosition, Transform parent) { }
+    public void FeatherCollected(Vector3 inputPosition, Transform? parent) { }
+    public void SparkleOnPortalFeather(Vector3 inputPosition, Transform? parent) { }
     public void ShowGlowGroup(Vector3 portalCenter) { }
-    public void LevelEndDistortFX(Vector3 centrePoint) { }
+    public void LevelEndDistortFX(Transform? playerCenter) { }
+
+    /// <summary>A feather's wisp for the character who took it; with no wisp to fly, it arrives at once.</summary>
+    public void SpawnWispForPlayer(Vector3 crystalCurrentPosition, Transform? playerMedallion, bool levelEndWisp, float timeOffset)
+        => SparkleOnChest(playerMedallion, levelEndWisp);
+
+    /// <summary>A wisp reached a character's medallion: its chime, and during play one more feather on the HUD.</summary>
+    public void SparkleOnChest(Transform? targetTransform, bool isLevelEnd)
+    {
+        if (targetTransform != null) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect_star, targetTransform, 1f, 1f);
+        if (!isLevelEnd) UI.Screens.GameplayScreen.instance?.featherUiManager?.AnimatedFeatherCollected();
+    }
 }
