@@ -33,7 +33,8 @@ public sealed class HubManager : Behaviour
     public int levelNumber = 1;
 
     private readonly Dictionary<int, (LevelSelector? bubble, float stayed, bool reported)> inBubble = new();
-    public static HubManager? instance;
+    private static readonly EngineLocal<HubManager?> current = new();
+    public static HubManager? instance { get => current.Value; set => current.Value = value; }
 
     public LevelSelector? currentLevelSelector;
     /// <summary>In co-op, the bubble each character stands in (boy, girl), or none.</summary>

@@ -9,10 +9,8 @@ using Mirefold.Tests.Characters;
 namespace Mirefold.Tests.Level;
 
 /// <summary>FC13's feathers and hidden shirt, taken by touch.</summary>
-public sealed class CollectiblesTests : IDisposable
+public sealed class CollectiblesTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     private static Star Feather(int n) => GameObject.Find("ElementsGroup/Feather" + n)!.GetComponent<Star>()!;
 
     private static void Touch(GameplayManager d, int character, Transform what) => LevelEndKit.StandAt(d, character, what.position + new Vector3(0f, 0.2f, 0f));

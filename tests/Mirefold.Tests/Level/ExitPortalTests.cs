@@ -10,10 +10,8 @@ using Mirefold.Tests.Characters;
 namespace Mirefold.Tests.Level;
 
 /// <summary>The exit portal's marks: who stands where, the feather rule, and who took a mark first.</summary>
-public sealed class ExitPortalTests : IDisposable
+public sealed class ExitPortalTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     [Theory]
     // dx, dy of the centre from the mark (half-width 0.5, 1 below, 1.4 above)
     [InlineData(0f, 0f, true)]

@@ -10,10 +10,8 @@ using Mirefold.Tests.Characters;
 namespace Mirefold.Tests.Level;
 
 /// <summary>How FC13 ends: both on their marks, the finale, the result on disk, and the hub three seconds later.</summary>
-public sealed class LevelEndTests : IDisposable
+public sealed class LevelEndTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     [Fact]
     public void FC13_played_by_its_recorded_solution_collects_its_feathers_saves_at_once_and_returns_to_the_hub()
     {
