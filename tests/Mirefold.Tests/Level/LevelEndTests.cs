@@ -166,6 +166,9 @@ public sealed class LevelEndTests
         LevelKit.RunUntil(() => bird.AnimNormalizedTime(Phoenix.revolvearoundportal) > 0.5f, 600);
         LevelKit.RunUntil(() => Mirefold.Presentation.FXManager.instance!.PortalInstance != null, 600);
         LevelKit.RunUntil(() => !gate.MainVisual!.gameObject.activeSelf, 10);
+        // The marks' floor glows went out with their indicators: nothing of the gate is left on the dark.
+        Assert.False(gate.boyActivationCenter!.Find("Spot")!.gameObject.activeInHierarchy);
+        Assert.False(gate.girlActivationCenter!.Find("Spot")!.gameObject.activeInHierarchy);
         Assert.False(bird.GetVisual()!.activeSelf);
         LevelKit.RunUntil(() => d.playerTransforms.All(p => p.localScale == Vector3.Zero), 400);
         LevelKit.RunUntil(() => Mirefold.Presentation.FXManager.instance!.IsPortalDissolved, 200);

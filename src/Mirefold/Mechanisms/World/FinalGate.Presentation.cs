@@ -240,8 +240,16 @@ public sealed partial class FinalGate
         }
     }
 
-    public void DisableBoyHighlight() => indicatorBoyGroup?.gameObject.SetActive(false);
-    public void DisableGirlHighlight() => indicatorGirlGroup?.gameObject.SetActive(false);
+    // A mark's highlight is its indicator and the glow on the floor beneath it; both go out, or the glow
+    // would stay behind on the dark once the portal has taken the characters.
+    public void DisableBoyHighlight() => HideHighlight(indicatorBoyGroup, boyActivationCenter);
+    public void DisableGirlHighlight() => HideHighlight(indicatorGirlGroup, girlActivationCenter);
+
+    private static void HideHighlight(Transform? indicator, Transform? mark)
+    {
+        indicator?.gameObject.SetActive(false);
+        mark?.Find("Spot")?.gameObject.SetActive(false);
+    }
 
     public void FadeVisibleElements(Hub.HubGateVisual? currentHubGateVisual) => StartCoroutine(FadeVisibleElementsRoutine(currentHubGateVisual ?? hubGateVisual));
 
