@@ -74,20 +74,10 @@ public sealed class ShirtPickup : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isCollected || other.gameObject.layer != Constants.Layers.Player || other is not CapsuleCollider) return;
-        var collector = GetPlayerController(other);
-        if (collector == null)
-        {
-            // A character's own trigger arrives a moment before its body; anything else is worth a line.
-            if (other.GetComponentInParent<PlayerController>() == null)
-                Log.Warning($"[ShirtPickup] '{name}' was touched by '{other.name}', which no character owns; it stays");
-            return;
-        }
+        if (isCollected || PickupTouch.Collector(this, other, "ShirtPickup") is not { } collector) return;
         isCollected = true;
         CollectionSequence(collector);
     }
-
-    public static PlayerController? GetPlayerController(Collider other) => other.GetComponent<PlayerController>();
 
     public void CollectionSequence(PlayerController collector)
     {

@@ -64,23 +64,11 @@ public sealed class Star : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isCollected || other.gameObject.layer != Constants.Layers.Player || other is not CapsuleCollider) return;
-        // The feather stays for another touch unless someone is there to take it.
-        var collector = GetPlayerController(other);
-        if (collector == null)
-        {
-            // A character's own trigger arrives a moment before its body; anything else is worth a line.
-            if (other.GetComponentInParent<PlayerController>() == null)
-                Log.Warning($"[Star] '{name}' was touched by '{other.name}', which no character owns; it stays");
-            return;
-        }
+        if (isCollected || PickupTouch.Collector(this, other, "Star") is not { } collector) return;
         isCollected = true;
         StartCoroutine("CollectionSequence", collector);
         ManageCrystalCollectAchievement(collector);
     }
-
-    /// <summary>The character whose body touched the feather, if the collider is a character's.</summary>
-    public static PlayerController? GetPlayerController(Collider other) => other.GetComponent<PlayerController>();
 
     public void ManageCrystalCollectAchievement(PlayerController collector)
     {
