@@ -22,6 +22,13 @@ public sealed class ElementsManager : Behaviour
     public Transform[] ExtraElements => extraElements;
     public IReadOnlyList<Transform> AllElements => allElements;
 
+    /// <summary>Every direct child that lights itself for the zone (the pressure buttons) takes the variant.</summary>
+    public void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations)
+    {
+        for (int i = 0; i < transform.childCount; i++)
+            foreach (var lit in transform.GetChild(i).GetComponents<IZoneLit>()) lit.SetLightingSettingBasedOnZone(zoneVariations);
+    }
+
     public void Init()
     {
         allElements.Clear();
@@ -101,13 +108,6 @@ public sealed class ElementsManager : Behaviour
         if (elementVisual == null) return;
         if (elementVisual.GetComponent<ElementsVisualList>() is { } list) list.SetRenderers(value);
         else elementVisual.SetActive(value);
-    }
-
-    /// <summary>Each pressure button among the registry's own children takes the zone's light setting.</summary>
-    public void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations)
-    {
-        for (int i = 0; i < transform.childCount; i++)
-            transform.GetChild(i).GetComponent<PressureButton>()?.SetLightingSettingBasedOnZone(zoneVariations);
     }
 
     public void MakeChildOfMyGroup(Transform targetElement) => targetElement.SetParent(transform, true);

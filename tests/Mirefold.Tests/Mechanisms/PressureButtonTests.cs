@@ -126,6 +126,21 @@ public sealed class PressureButtonTests
         Assert.Equal(before + 2, kit.Girl.MovementCounter);
     }
 
+    [Theory]
+    [InlineData(ZoneVariations.Toyzone_Day, 2.5f)]
+    [InlineData(ZoneVariations.Shapes_Day, 2f)]
+    [InlineData(ZoneVariations.FC_Night, 1.2f)]
+    public void The_element_registry_gives_each_button_s_light_its_zone_s_brightness(ZoneVariations zone, float intensity)
+    {
+        var kit = DeviceKit.Play(Board);
+        var button = DeviceKit.Element<PressureButton>("Button1");
+        var light = button.gameObject.AddComponent<Light>();
+        light.intensity = 1.2f;
+        button.mainLight = light;
+        kit.Director.elementsManager!.SetLightingSettingBasedOnZone(zone);
+        Assert.Equal(intensity, light.intensity);
+    }
+
     [Fact]
     public void In_the_board_view_a_release_waits_and_comes_once_play_is_back()
     {

@@ -14,7 +14,7 @@ namespace Mirefold.Mechanisms.Devices;
 /// keeps it down for the rest of the level. Its first press may show each target in a camera cut-scene.
 /// Contacts count only in the close view and every timer runs on the game clock.
 /// </summary>
-public sealed class PressureButton : Behaviour
+public sealed class PressureButton : Behaviour, IZoneLit
 {
     /// <summary>How long a press holds off other bodies entering, and how long a release waits after the last one.</summary>
     public const float HoldOff = 0.05f;
