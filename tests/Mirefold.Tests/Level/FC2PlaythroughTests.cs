@@ -5,13 +5,14 @@ using Mirefold.Desktop;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
+using Mirefold.Mechanisms.World;
 using Mirefold.Tests.Characters;
 
 namespace Mirefold.Tests.Level;
 
 /// <summary>
 /// FC2 played from its opening with nothing but keys: two slides join the rooms, the two characters take turns
-/// holding the gate and the lift for each other, and both reach their marks at the exit.
+/// holding the gate and the lift for each other, and both reach their marks at the exit, which ends the level.
 /// </summary>
 public sealed class FC2PlaythroughTests
 {
@@ -84,20 +85,30 @@ public sealed class FC2PlaythroughTests
         Assert.Same(lift.Top, girl.transform.parent);
         pilot.Tap("c");
         var finalGate = d.finalGate!;
+        var portal = finalGate.GetComponent<FinalGate>()!;
         pilot.RunTo(boy, finalGate.Find("BoyMark")!.position.X);
+        Assert.True(portal.BoyReached);
         LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && lift.isMovingUp, 600);
         pilot.Tap("c");
-        pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X);
+        // Tiro comes off the lift to just short of her mark: both are in the exit room, and the level is not over yet.
+        pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X + 2f);
         LevelKit.Frames(30);
-
-        foreach (var (c, mark) in new[] { (boy, "BoyMark"), (girl, "GirlMark") })
+        foreach (var c in new[] { boy, girl })
         {
             var p = c.transform.position;
-            Assert.True(MathF.Abs(p.X - finalGate.Find(mark)!.position.X) < 0.3f, $"{c.name} at {p}, {mark} at {finalGate.Find(mark)!.position}");
+            Assert.True(MathF.Abs(p.X - finalGate.position.X) <= 3.5f, $"{c.name} at {p}, the exit at {finalGate.position}");
             Assert.InRange(finalGate.position.Y - p.Y, 0f, 2f);
             Assert.True(c.Grounded);
             Assert.Same(exit, d.piecesManager.GetPieceFromPosition(new Vector2(p.X, p.Y)));
         }
+        Assert.False(d.LevelCompleted);
+
+        // Her last steps onto her mark finish the level.
+        pilot.Key("leftArrow", true);
+        LevelKit.RunUntil(() => d.LevelCompleted, 120);
+        pilot.ReleaseAll();
+        Assert.True(portal.BoyReached && portal.GirlReached);
+        Assert.Equal(GameStates.LevelComplete, d.gameState);
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter FC2Playthrough
         if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
@@ -106,31 +117,29 @@ public sealed class FC2PlaythroughTests
             File.WriteAllText(SolutionPath, pilot.ToScript());
         }
     }
+}
 
+/// <summary>FC2's recorded solution played by the headless runner. Its log belongs to the process, so it runs with the other runner tests.</summary>
+[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
+public sealed class FC2SolutionRunTests
+{
     [Fact]
-    public void The_recorded_solution_played_by_the_runner_brings_both_characters_to_their_marks()
+    public void The_recorded_solution_played_by_the_runner_finishes_the_level_and_goes_on_to_the_hub()
     {
         Testing.TestEngine.EndLeft();
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-fc2-solution", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        string script = Path.Combine(Content.FindRoot()!, "solutions", Scene + ".json");
+        string script = Path.Combine(Content.FindRoot()!, "solutions", "FC2.json");
         var events = JsonNode.Parse(File.ReadAllText(script))!.AsArray();
         int last = events.Max(e => e!["frame"]!.GetValue<int>());
-        string dump = Path.Combine(dir, "dump.json");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", Scene, "--frames", (last + 60).ToString(), "--input", script,
-            "--dump", dump, "--data-dir", Path.Combine(dir, "data")]));
-        var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
-        Vector3 At(string path)
-        {
-            var p = objects.Single(o => o!["path"]!.GetValue<string>() == path)!["position"]!.AsArray();
-            return new Vector3(p[0]!.GetValue<float>(), p[1]!.GetValue<float>(), p[2]!.GetValue<float>());
-        }
-        foreach (var (who, mark) in new[] { ("Boy", "BoyMark"), ("Girl", "GirlMark") })
-        {
-            var c = At(who);
-            var m = At("ElementsGroup/FinalGate/" + mark);
-            Assert.True(MathF.Abs(c.X - m.X) < 0.3f && MathF.Abs(c.Y - (m.Y - 1f)) < 0.3f, $"{who} ended at {c}, its mark is at {m}");
-        }
+        string dump = Path.Combine(dir, "dump.json"), log = Path.Combine(dir, "run.log");
+        // The finale and the three seconds before the hub loads take well under 18 s.
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC2", "--frames", (last + 1100).ToString(), "--input", script,
+            "--dump", dump, "--log", log, "--data-dir", Path.Combine(dir, "data")]));
+        Assert.Equal("HUB", JsonNode.Parse(File.ReadAllText(dump))!["scene"]!.GetValue<string>());
+        var lines = File.ReadAllLines(log);
+        Assert.Single(lines, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
         Directory.Delete(dir, true);
     }
 }
