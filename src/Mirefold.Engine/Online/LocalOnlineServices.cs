@@ -1,0 +1,175 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// The online services as this machine has them. Players and the remembered session live in
+/// "online-services/accounts.json" in the data folder (written whole and atomically); a provider's credential
+/// is checked with that provider's issuer, so only a code the games service really issued signs anyone in.
+/// Analytics events go to "analytics/events.jsonl"; events recorded before start-up wait for it.
+/// </summary>
+public sealed class LocalOnlineServices : IOnlineServices
+{
+    public const int MaxEventsBeforeStart = 256;
+
+    private sealed record Player(string Id, Dictionary<string, string> Identities);
+
+    private readonly IStoreFiles files;
+    private readonly string accountsPath;
+    private readonly IReadOnlyDictionary<string, IServerCodeIssuer> issuers;
+    private readonly EventLog events;
+    private readonly List<Player> players = new();
+    private readonly Queue<(string name, KeyValuePair<string, object?>[] parameters)> early = new();
+    private string session = "";
+    private Player? signedIn;
+    private bool accountsRead;
+
+    public LocalOnlineServices(string dataFolder, IReadOnlyDictionary<string, IServerCodeIssuer> issuers, IStoreFiles? files = null)
+    {
+        this.files = files ?? new DiskStoreFiles();
+        this.issuers = issuers;
+        accountsPath = Path.Combine(dataFolder, "online-services", "accounts.json");
+        events = new EventLog(Path.Combine(dataFolder, "analytics", "events.jsonl"));
+    }
+
+    public string EventLogPath => events.Path;
+
+    public ServicesState State { get; private set; }
+    public string Environment { get; private set; } = "";
+
+    public async Task InitializeAsync(string environment)
+    {
+        if (string.IsNullOrWhiteSpace(environment)) throw new OnlineServicesException(OnlineErrorKind.Request, OnlineErrorCodes.NotInitialized, "no environment given");
+        if (State == ServicesState.Initialized) return;
+        State = ServicesState.Initializing;
+        await LoopDelay.Seconds(0);
+        Environment = environment;
+        State = ServicesState.Initialized;
+        while (early.TryDequeue(out var e)) events.Append(e.name, e.parameters);
+    }
+
+    public bool IsSignedIn => signedIn is not null;
+    public string PlayerId => signedIn?.Id ?? "";
+    public bool SessionTokenExists { get { ReadAccounts(); return session.Length > 0; } }
+    public IReadOnlyList<string> LinkedProviders => signedIn?.Identities.Keys.ToList() ?? [];
+
+    public async Task SignInWithProviderAsync(string provider, string credential)
+    {
+        await Answer();
+        string external = Verify(provider, credential);
+        var player = players.Find(p => p.Identities.TryGetValue(provider, out var id) && id == external);
+        if (player is null)
+        {
+            player = NewPlayer();
+            player.Identities[provider] = external;
+        }
+        SignIn(player);
+    }
+
+    public async Task SignInAnonymouslyAsync()
+    {
+        await Answer();
+        SignIn(players.Find(p => p.Id == session) ?? NewPlayer());
+    }
+
+    public async Task LinkWithProviderAsync(string provider, string credential)
+    {
+        await Answer();
+        if (signedIn is null) throw new OnlineServicesException(OnlineErrorKind.Authentication, OnlineErrorCodes.NotSignedIn, "no player is signed in");
+        string external = Verify(provider, credential);
+        var owner = players.Find(p => p.Identities.TryGetValue(provider, out var id) && id == external);
+        if (owner is not null && !ReferenceEquals(owner, signedIn))
+            throw new OnlineServicesException(OnlineErrorKind.Authentication, OnlineErrorCodes.AccountAlreadyLinked, "the identity is linked to another player");
+        signedIn.Identities[provider] = external;
+        WriteAccounts();
+    }
+
+    public bool IsCollectingData { get; private set; }
+    public void StartDataCollection() => IsCollectingData = true;
+
+    public void RecordEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters)
+    {
+        var copy = parameters.ToArray();
+        if (State == ServicesState.Initialized)
+        {
+            events.Append(name, copy);
+            return;
+        }
+        if (early.Count >= MaxEventsBeforeStart) early.Dequeue();
+        early.Enqueue((name, copy));
+    }
+
+    // ---- players ----
+
+    private async Task Answer()
+    {
+        await LoopDelay.Seconds(0);
+        if (State != ServicesState.Initialized) throw new OnlineServicesException(OnlineErrorKind.Request, OnlineErrorCodes.NotInitialized, "the online services are not initialised");
+        ReadAccounts();
+    }
+
+    private string Verify(string provider, string credential)
+    {
+        if (!issuers.TryGetValue(provider, out var issuer))
+            throw new OnlineServicesException(OnlineErrorKind.Authentication, OnlineErrorCodes.UnknownProvider, $"no sign-in with '{provider}' here");
+        return issuer.Redeem(credential) ?? throw new OnlineServicesException(OnlineErrorKind.Authentication, OnlineErrorCodes.InvalidCredential, "the credential was not accepted");
+    }
+
+    private Player NewPlayer()
+    {
+        var p = new Player(RandomIds.New("p", 8), new Dictionary<string, string>(StringComparer.Ordinal));
+        players.Add(p);
+        return p;
+    }
+
+    private void SignIn(Player player)
+    {
+        signedIn = player;
+        session = player.Id;
+        WriteAccounts();
+    }
+
+    private void ReadAccounts()
+    {
+        if (accountsRead) return;
+        accountsRead = true;
+        if (!files.Exists(accountsPath)) return;
+        try
+        {
+            var root = JsonNode.Parse(files.ReadAllText(accountsPath))!.AsObject();
+            session = root["session"]?.GetValue<string>() ?? "";
+            foreach (var node in root["players"]?.AsArray() ?? [])
+            {
+                string id = node?["id"]?.GetValue<string>() ?? "";
+                if (id.Length == 0) continue;
+                var identities = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var (k, v) in node!["identities"]?.AsObject() ?? []) if (v is not null) identities[k] = v.GetValue<string>();
+                players.Add(new Player(id, identities));
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        {
+            session = "";
+            players.Clear();
+            string? aside = files.SetAside(accountsPath);
+            Log.Error($"[LocalOnlineServices] the accounts cannot be read ({ex.Message}); {(aside is null ? "left where it is" : "kept as " + Path.GetFileName(aside))}");
+        }
+    }
+
+    private void WriteAccounts()
+    {
+        var list = new JsonArray();
+        foreach (var p in players)
+        {
+            var ids = new JsonObject();
+            foreach (var (k, v) in p.Identities) ids[k] = v;
+            list.Add(new JsonObject { ["id"] = p.Id, ["identities"] = ids });
+        }
+        try { files.ReplaceWhole(accountsPath, new JsonObject { ["session"] = session, ["players"] = list }.ToJsonString()); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[LocalOnlineServices] the accounts could not be saved: {ex.Message}");
+        }
+    }
+}
