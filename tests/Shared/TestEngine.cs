@@ -22,19 +22,19 @@ public static class TestEngine
     /// <summary>
     /// A fresh engine (the one this test ran so far ends first) on a headless platform with, if given, a drawing
     /// backend, a clock, a cloud store (else the cloud is a folder in the data folder) and the behaviour of the
-    /// local online services (else they sign in at once and show ads); dataDir reuses a folder, as a relaunch does.
-    /// Returns the data folder.
+    /// local online services (else they sign in at once and show ads), and any other part of the platform swapped
+    /// by platform; dataDir reuses a folder, as a relaunch does. Returns the data folder.
     /// </summary>
     public static string Start(string? contentRoot = null, int seed = Engine.DefaultSeed, string? dataDir = null, IClock? clock = null, IDrawBackend? draw = null, ICloudStore? cloud = null,
-        LocalServiceSettings? services = null)
+        LocalServiceSettings? services = null, Func<Platform, Platform>? platform = null)
     {
         string data = dataDir ?? NewDataFolder();
         Log.WriteToConsole = false;
         Engine.CurrentOrNull?.Dispose();
         if (serial) Interlocked.Exchange(ref left, null)?.Dispose();
         // The local stand-ins of the online services behave as the test says, never as the machine's environment does.
-        var platform = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw, Cloud = cloud, LocalServices = services ?? new LocalServiceSettings() };
-        var engine = Engine.Start(platform, seed, contentRoot);
+        var headless = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw, Cloud = cloud, LocalServices = services ?? new LocalServiceSettings() };
+        var engine = Engine.Start(platform?.Invoke(headless) ?? headless, seed, contentRoot);
         if (serial) left = engine;
         TypeRegistry.RegisterAssembly(typeof(TestEngine).Assembly);
         return data;

@@ -152,9 +152,14 @@ internal sealed class ProgressFixture
     /// <summary>Steps frames until an async step of the game finishes (its continuations run on the frame pump).</summary>
     public static T Await<T>(Task<T> task)
     {
+        Await((Task)task);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public static void Await(Task task)
+    {
         for (int i = 0; i < 600 && !task.IsCompleted; i++) TestEngine.Frames(1);
         Assert.True(task.IsCompleted, "the task did not finish");
-        return task.GetAwaiter().GetResult();
     }
 
     public static string Stored => Prefs.GetString(Constants.Prefs.GameProgressionStates);

@@ -163,12 +163,12 @@ public sealed class GameplayScreen : Behaviour
         menus.ShowMenu(MenuType.ArtGalleryUi);
     }
 
+    /// <summary>The phone build shows the platform's own achievements screen.</summary>
     public void AchievementsButtonCallback()
     {
         if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
-        if (Singleton<Plugins>.Instance is not { } plugins || !plugins) return;
-        var menus = Singleton<MenuController>.Instance;
-        if (menus != null) menus.ShowMenu(MenuType.AchievementsUi);
+        if (Singleton<Plugins>.Instance is not { } plugins || !plugins || plugins.androidConnector is not { } connector || !connector) return;
+        connector.ShowNativeAchievementsUi();
     }
 
     public void DisableInputControls(bool shouldDisableControls)
