@@ -164,7 +164,7 @@ public sealed class AdsManager : Behaviour
 
     private static void ShowNoAdNotice()
     {
-        if (Singleton<MenuController>.Instance is not { } menus || !menus) return;
+        if (Singleton<MenuController>.Instance is not { } menus || !menus || menus.IsMenuOpen(MenuType.NoAdAvailableUi)) return;
         menus.ShowMenu(MenuType.NoAdAvailableUi);
         menus.HandleEnableMenu(MenuType.NoAdAvailableUi);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Services.QVTool;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Services;
 
@@ -253,6 +254,7 @@ public sealed class AndroidConnector : Behaviour
         if (list is null || !this) return;
         unlockedCount = list.Count(a => a.Completed);
         Log.Info($"[AndroidConnector] {unlockedCount} achievements unlocked");
+        if (GameplayScreen.instance is { } hud && hud && hud.AchievementsHud is { } badge && badge) badge.UpdateText(unlockedCount.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The service's list, logged as loaded; null (and the error) when it cannot be had.</summary>

@@ -20,7 +20,7 @@ public sealed class AdsTests
 
     private static void Seconds(float s) => TestEngine.Frames((int)MathF.Round(s * 60));
 
-    private static NoAdAvailableUi Notice => GameObject.Find("NoAdNotice")!.GetComponent<NoAdAvailableUi>()!;
+    private static NoAdAvailableUi Notice => (NoAdAvailableUi)Singleton<MenuController>.Instance!.GetMenuReference(MenuType.NoAdAvailableUi)!;
 
     [Fact]
     public void A_rewarded_ad_plays_its_placeholder_for_its_length_then_adds_two_coins_and_says_so()
@@ -75,7 +75,7 @@ public sealed class AdsTests
         Assert.Equal(29, (int)MenuType.NoAdAvailableUi);
         Seconds(0.5f);
         Assert.True(Notice.IsVisible);
-        Assert.Equal(NoAdAvailableUi.Message, Notice.noAdAvailableText!.text);
+        Assert.Equal("No ad is available right now. Please try again later.", Notice.noAdAvailableText!.text);
         Assert.True(EventLogFile.Named(f.DataDir, EventLogFile.OnlineServices, "no_ads_available").Single()["no_ads_available"].GetBoolean());
 
         Seconds(2.4f); // 2.9 s in

@@ -1,61 +1,52 @@
 using System.Collections;
-using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Services;
-using Mirefold.Services.QVTool;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
 
 /// <summary>
-/// The notice that a rewarded ad cannot be shown (none ready, no network, or it failed to play). It opens when
-/// the menu registry is asked for it, fades in, stays 3 s on the never-stopping clock (so also over a paused
-/// game), fades out by itself and asks the ad manager for the next rewarded ad.
+/// The notice that a rewarded ad cannot be shown (none ready, no network, or it failed to play), opened by the
+/// ad manager through the menu registry. It fades in, stays 3 s on the never-stopping clock (so also over a
+/// paused game), fades out by itself and asks the ad manager for the next rewarded ad.
 /// </summary>
-public sealed class NoAdAvailableUi : Behaviour
+public sealed class NoAdAvailableUi : BaseMenu
 {
     public const float ShownSeconds = 3f;
     public const float FadeSpeed = 5f;
-    public const string Message = "No ad is available right now. Please try again later.";
 
     public float targetAlpha;
-    public CanvasGroup? canvasGroup;
+    [NonSerialized] public CanvasGroup? canvasGroup;
     public Text? noAdAvailableText;
 
-    [NonSerialized] private GameObject? screen;
-    [NonSerialized] private bool isOpen;
+    [NonSerialized] private bool closing;
+    [NonSerialized] private Coroutine? autoClose;
 
-    public bool IsOpen => isOpen;
-    public bool IsVisible => screen != null && screen.activeSelf && canvasGroup != null && canvasGroup.alpha > 0f;
+    /// <summary>On screen, or fading: the notice has been opened and has not yet put itself away.</summary>
+    public bool IsOpen => gameObject.activeSelf;
+    public bool IsVisible => IsOpen && canvasGroup is not null && canvasGroup.alpha > 0f;
 
-    private static MenuController? Menus => Singleton<MenuController>.Instance is { } m && m ? m : null;
-
-    protected override void Awake() => Init();
-
-    public void Init()
+    public override void Init()
     {
-        screen = QVToolUi.Canvas(transform, "NoAdNotice", 900);
-        canvasGroup = screen.AddComponent<CanvasGroup>();
-        canvasGroup.alpha = 0f;
-        canvasGroup.blocksRaycasts = false;
-        var panel = QVToolUi.Panel(screen.transform, "Panel", new Vector2(0, -220), new Vector2(560, 84));
-        noAdAvailableText = QVToolUi.Label(panel.transform, "Text", Message, Vector2.Zero, new Vector2(520, 70), 22);
-        screen.SetActive(false);
+        base.Init();
+        titleIcon?.Initialize(this);
+        canvasGroup = GetComponent<CanvasGroup>();
+        if (canvasGroup is not null) canvasGroup.alpha = 0f;
     }
 
-    protected override void Update()
-    {
-        if (!isOpen && Menus is { } menus && menus.IsMenuOpen(MenuType.NoAdAvailableUi)) HandleMenuEnable();
-        if (canvasGroup != null) canvasGroup.alpha = CommonFunctions.HandleCanvasGroupFade(canvasGroup.alpha, targetAlpha, FadeSpeed);
-    }
+    protected override void OnEnable() => HandleMenuEnable();
 
-    public void HandleMenuEnable()
+    public override void HandleMenuEnable()
     {
-        isOpen = true;
+        // The registry and the ad manager may both ask: one display, one timer, one request for the next ad.
+        if (autoClose is not null) return;
+        base.HandleMenuEnable();
+        closing = false;
         targetAlpha = 1f;
-        if (screen != null) screen.SetActive(true);
-        StartCoroutine(AutoClose());
+        titleIcon?.AnimateFrames(false);
+        foreach (var s in uISprites) if (s) s.AnimateFrames(false);
+        autoClose = StartCoroutine(AutoClose());
     }
 
     private IEnumerator AutoClose()
@@ -63,22 +54,45 @@ public sealed class NoAdAvailableUi : Behaviour
         yield return MyTime.WaitForSecondsUnpaused(ShownSeconds);
         HandleBackButton();
         if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.AdsManager is { } ads && ads) ads.LoadRewardedAd();
+        autoClose = null;
     }
 
-    public void HandleBackButton() => StartCoroutine(WaitForSpritesDisable());
+    public override void HandleBackButton()
+    {
+        if (closing) return;
+        closing = true;
+        if (Menus is { } menus) menus.shouldEnableBgLayOut = false;
+        WaitForSpritesDisable();
+        if (Menus?.pauseButton is { } pause && pause) pause.SetActiveStatus(true);
+    }
 
-    private IEnumerator WaitForSpritesDisable()
+    public override void WaitForSpritesDisable()
+    {
+        if (gameObject.activeInHierarchy) StartCoroutine(FadeOut());
+    }
+
+    private IEnumerator FadeOut()
     {
         Log.Info("HandleBackbutton called");
         targetAlpha = 0f;
-        while (canvasGroup != null && canvasGroup.alpha > 0f) yield return null;
-        Disable();
+        while (canvasGroup is not null && canvasGroup.alpha > 0f) yield return null;
+        var menus = Menus;
+        if (menus is not null && menus.IsOnTop(MenuType.NoAdAvailableUi)) menus.BackButtonCallback();
+        else
+        {
+            menus?.currentMenus.RemoveAll(m => ReferenceEquals(m, this));
+            Disable();
+        }
     }
 
-    public void Disable()
+    public override void Disable()
     {
-        if (screen != null) screen.SetActive(false);
-        isOpen = false;
-        if (Menus is { } menus) menus.currentMenus.RemoveAll(t => t == MenuType.NoAdAvailableUi);
+        autoClose = null;
+        base.Disable();
+    }
+
+    protected override void Update()
+    {
+        if (canvasGroup is not null) canvasGroup.alpha = CommonFunctions.HandleCanvasGroupFade(canvasGroup.alpha, targetAlpha, FadeSpeed);
     }
 }
