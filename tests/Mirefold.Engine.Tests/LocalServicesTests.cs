@@ -117,7 +117,7 @@ public sealed class LocalServicesTests
         Assert.Equal(SignInStatus.Success, Run(games.AuthenticateAsync()));
         Assert.Matches("^g[0-9a-f]{16}$", games.PlayerId);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(state)!, "state.json.unreadable-*"));
-        Assert.Single(problems, p => p.StartsWith("[LocalGamesService] its state cannot be read"));
+        Assert.Single(problems, p => p.StartsWith("[LocalGamesService] state.json cannot be read"));
     }
 
     [Theory]

@@ -18,8 +18,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
 {
     public const string CatalogueAsset = "Platform/GamesServiceAchievements";
 
-    private readonly IStoreFiles files;
-    private readonly string statePath;
+    private readonly LocalStateFile state;
     private readonly Dictionary<string, (int steps, bool completed)> progress = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> issuedCodes = new(StringComparer.Ordinal);
     private IReadOnlyList<GamesAchievementDefinition>? catalogue;
@@ -28,8 +27,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
 
     public LocalGamesService(string dataFolder, LocalServiceSettings settings, IStoreFiles? files = null)
     {
-        this.files = files ?? new DiskStoreFiles();
-        statePath = Path.Combine(dataFolder, "games-service", "state.json");
+        state = new LocalStateFile(files ?? new DiskStoreFiles(), Path.Combine(dataFolder, "games-service", "state.json"), nameof(LocalGamesService));
         SignInDelaySeconds = settings.SignInDelaySeconds;
         SignInFailures = settings.SignInFailures;
     }
@@ -166,33 +164,18 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     {
         if (stateRead) return;
         stateRead = true;
-        if (!files.Exists(statePath)) return;
-        try
-        {
-            var root = JsonNode.Parse(files.ReadAllText(statePath))!.AsObject();
-            storedPlayerId = root["playerId"]?.GetValue<string>() ?? "";
-            foreach (var (id, value) in root["achievements"]?.AsObject() ?? [])
-                if (value is JsonObject a) progress[id] = (Math.Max(0, a["steps"]?.GetValue<int>() ?? 0), a["completed"]?.GetValue<bool>() ?? false);
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or NullReferenceException)
-        {
-            // Keep what could not be read; the service starts its player again rather than failing every call.
-            storedPlayerId = "";
-            progress.Clear();
-            string? aside = files.SetAside(statePath);
-            Log.Error($"[LocalGamesService] its state cannot be read ({ex.Message}); {(aside is null ? "left where it is" : "kept as " + Path.GetFileName(aside))}");
-        }
+        var stored = state.Read(root => (player: root["playerId"]?.GetValue<string>() ?? "",
+            achievements: (root["achievements"]?.AsObject() ?? []).Where(kv => kv.Value is JsonObject).Select(kv =>
+                (id: kv.Key, steps: Math.Max(0, kv.Value!["steps"]?.GetValue<int>() ?? 0), completed: kv.Value["completed"]?.GetValue<bool>() ?? false)).ToList()));
+        if (stored is null) return;
+        storedPlayerId = stored.Value.player;
+        foreach (var a in stored.Value.achievements) progress[a.id] = (a.steps, a.completed);
     }
 
     private void WriteState()
     {
         var achievements = new JsonObject();
         foreach (var (id, p) in progress) achievements[id] = new JsonObject { ["steps"] = p.steps, ["completed"] = p.completed };
-        var root = new JsonObject { ["playerId"] = storedPlayerId, ["achievements"] = achievements };
-        try { files.ReplaceWhole(statePath, root.ToJsonString()); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[LocalGamesService] its state could not be saved: {ex.Message}");
-        }
+        state.Write(new JsonObject { ["playerId"] = storedPlayerId, ["achievements"] = achievements });
     }
 }

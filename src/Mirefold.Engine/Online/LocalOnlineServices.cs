@@ -15,8 +15,7 @@ public sealed class LocalOnlineServices : IOnlineServices
 
     private sealed record Player(string Id, Dictionary<string, string> Identities);
 
-    private readonly IStoreFiles files;
-    private readonly string accountsPath;
+    private readonly LocalStateFile accounts;
     private readonly IReadOnlyDictionary<string, IServerCodeIssuer> issuers;
     private readonly EventLog events;
     private readonly List<Player> players = new();
@@ -27,9 +26,8 @@ public sealed class LocalOnlineServices : IOnlineServices
 
     public LocalOnlineServices(string dataFolder, IReadOnlyDictionary<string, IServerCodeIssuer> issuers, IStoreFiles? files = null)
     {
-        this.files = files ?? new DiskStoreFiles();
         this.issuers = issuers;
-        accountsPath = Path.Combine(dataFolder, "online-services", "accounts.json");
+        accounts = new LocalStateFile(files ?? new DiskStoreFiles(), Path.Combine(dataFolder, "online-services", "accounts.json"), nameof(LocalOnlineServices));
         events = new EventLog(Path.Combine(dataFolder, "analytics", "events.jsonl"));
     }
 
@@ -134,27 +132,13 @@ public sealed class LocalOnlineServices : IOnlineServices
     {
         if (accountsRead) return;
         accountsRead = true;
-        if (!files.Exists(accountsPath)) return;
-        try
-        {
-            var root = JsonNode.Parse(files.ReadAllText(accountsPath))!.AsObject();
-            session = root["session"]?.GetValue<string>() ?? "";
-            foreach (var node in root["players"]?.AsArray() ?? [])
-            {
-                string id = node?["id"]?.GetValue<string>() ?? "";
-                if (id.Length == 0) continue;
-                var identities = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (var (k, v) in node!["identities"]?.AsObject() ?? []) if (v is not null) identities[k] = v.GetValue<string>();
-                players.Add(new Player(id, identities));
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or NullReferenceException)
-        {
-            session = "";
-            players.Clear();
-            string? aside = files.SetAside(accountsPath);
-            Log.Error($"[LocalOnlineServices] the accounts cannot be read ({ex.Message}); {(aside is null ? "left where it is" : "kept as " + Path.GetFileName(aside))}");
-        }
+        var stored = accounts.Read(root => (session: root["session"]?.GetValue<string>() ?? "",
+            players: (root["players"]?.AsArray() ?? []).OfType<JsonObject>().Select(p => new Player(p["id"]?.GetValue<string>() ?? "",
+                (p["identities"]?.AsObject() ?? []).Where(kv => kv.Value is not null).ToDictionary(kv => kv.Key, kv => kv.Value!.GetValue<string>(), StringComparer.Ordinal)))
+                .Where(p => p.Id.Length > 0).ToList()));
+        if (stored is null) return;
+        session = stored.Value.session;
+        players.AddRange(stored.Value.players);
     }
 
     private void WriteAccounts()
@@ -166,10 +150,6 @@ public sealed class LocalOnlineServices : IOnlineServices
             foreach (var (k, v) in p.Identities) ids[k] = v;
             list.Add(new JsonObject { ["id"] = p.Id, ["identities"] = ids });
         }
-        try { files.ReplaceWhole(accountsPath, new JsonObject { ["session"] = session, ["players"] = list }.ToJsonString()); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[LocalOnlineServices] the accounts could not be saved: {ex.Message}");
-        }
+        accounts.Write(new JsonObject { ["session"] = session, ["players"] = list });
     }
 }
