@@ -89,16 +89,17 @@ public sealed class Engine : IDisposable
     private ICloudStore? cloud;
 
     /// <summary>The platform's games service: its own, or the local stand-in.</summary>
-    public IGamesService GamesService => games ??= Platform.GamesService ?? new LocalGamesService(Platform.DataFolder, LocalSettings);
+    public IGamesService GamesService => games ??= Platform.GamesService ?? new LocalGamesService(Platform.DataFolder, LocalSettings, networkReachable: () => IsNetworkReachable);
     private IGamesService? games;
 
     /// <summary>The platform's online services: their own, or the local stand-in, which checks the games service's codes.</summary>
     public IOnlineServices OnlineServices => online ??= Platform.OnlineServices ?? new LocalOnlineServices(Platform.DataFolder,
-        GamesService is IServerCodeIssuer issuer ? new Dictionary<string, IServerCodeIssuer> { [IdentityProviders.GamesService] = issuer } : []);
+        GamesService is IServerCodeIssuer issuer ? new Dictionary<string, IServerCodeIssuer> { [IdentityProviders.GamesService] = issuer } : [],
+        networkReachable: () => IsNetworkReachable);
     private IOnlineServices? online;
 
     /// <summary>The platform's second analytics backend: its own, or the local stand-in.</summary>
-    public IEventsBackend EventsBackend => eventsBackend ??= Platform.EventsBackend ?? new LocalEventsBackend(Platform.DataFolder);
+    public IEventsBackend EventsBackend => eventsBackend ??= Platform.EventsBackend ?? new LocalEventsBackend(Platform.DataFolder, networkReachable: () => IsNetworkReachable);
     private IEventsBackend? eventsBackend;
 
     /// <summary>The platform's advertisement service: its own, or local placeholder ads.</summary>

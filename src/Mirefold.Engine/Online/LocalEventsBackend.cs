@@ -14,8 +14,11 @@ public sealed class LocalEventsBackend : IEventsBackend
     private readonly string playersPath;
     private readonly IStoreFiles files;
 
-    public LocalEventsBackend(string dataFolder, IStoreFiles? files = null)
+    private readonly Func<bool> networkReachable;
+
+    public LocalEventsBackend(string dataFolder, IStoreFiles? files = null, Func<bool>? networkReachable = null)
     {
+        this.networkReachable = networkReachable ?? (() => true);
         this.files = files ?? new DiskStoreFiles();
         playersPath = Path.Combine(dataFolder, "events-backend", "players.txt");
         playerEvents = new EventLog(Path.Combine(dataFolder, "analytics", "player-events.jsonl"));
@@ -34,6 +37,7 @@ public sealed class LocalEventsBackend : IEventsBackend
     private async Task LoginAsync(string kind, string id, string titleId, bool createAccount)
     {
         await LoopDelay.Seconds(0);
+        if (!networkReachable()) throw new OnlineServicesException(OnlineErrorKind.Request, OnlineErrorCodes.NoNetwork, "no network connection");
         if (string.IsNullOrWhiteSpace(titleId)) throw new OnlineServicesException(OnlineErrorKind.Request, OnlineErrorCodes.NotInitialized, "no title id");
         if (string.IsNullOrWhiteSpace(id)) throw new OnlineServicesException(OnlineErrorKind.Authentication, OnlineErrorCodes.InvalidCredential, "no login id");
         string player = "b" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes($"{titleId}\n{kind}\n{id}")))[..16].ToLowerInvariant();
@@ -58,6 +62,7 @@ public sealed class LocalEventsBackend : IEventsBackend
     {
         var copy = body.ToArray();
         await LoopDelay.Seconds(0);
+        if (!networkReachable()) throw new OnlineServicesException(OnlineErrorKind.Request, OnlineErrorCodes.NoNetwork, "no network connection");
         if (!IsLoggedIn) throw new OnlineServicesException(OnlineErrorKind.Authentication, OnlineErrorCodes.NotSignedIn, "not logged in");
         log.Append(name, copy);
     }

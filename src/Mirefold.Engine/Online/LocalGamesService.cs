@@ -11,8 +11,8 @@ public sealed record GamesAchievementDefinition(string Id, string Title, string 
 /// the steps of incremental ones) is the content file "Platform/GamesServiceAchievements"; the player and
 /// their progress live in "games-service/state.json" in the data folder, written whole and atomically.
 /// Sign-in answers after the configured delay and fails as often as configured; server codes are random,
-/// one-time and redeemed by the local online services. Unlocks show a banner; the service's own screen
-/// lists every achievement and closes with Escape or its button.
+/// one-time and redeemed by the local online services. Without a network it answers nothing. Unlocks show a
+/// banner; the service's own screen lists every achievement and closes with Escape or its button.
 /// </summary>
 public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
 {
@@ -25,8 +25,11 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     private string storedPlayerId = "";
     private bool stateRead;
 
-    public LocalGamesService(string dataFolder, LocalServiceSettings settings, IStoreFiles? files = null)
+    private readonly Func<bool> networkReachable;
+
+    public LocalGamesService(string dataFolder, LocalServiceSettings settings, IStoreFiles? files = null, Func<bool>? networkReachable = null)
     {
+        this.networkReachable = networkReachable ?? (() => true);
         state = new LocalStateFile(files ?? new DiskStoreFiles(), Path.Combine(dataFolder, "games-service", "state.json"), nameof(LocalGamesService));
         SignInDelaySeconds = settings.SignInDelaySeconds;
         SignInFailures = settings.SignInFailures;
@@ -49,6 +52,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     {
         SignInAttempts++;
         await LoopDelay.Seconds(SignInDelaySeconds);
+        if (!networkReachable()) return SignInStatus.InternalError;
         if (SignInFailures > 0)
         {
             if (SignInFailures != int.MaxValue) SignInFailures--;
@@ -68,7 +72,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     public async Task<string?> RequestServerSideAccessAsync(bool forceRefreshToken)
     {
         await LoopDelay.Seconds(0);
-        if (!IsSignedIn) return null;
+        if (!IsSignedIn || !networkReachable()) return null;
         string code = RandomIds.New("", 16);
         issuedCodes[code] = storedPlayerId;
         return code;
@@ -79,7 +83,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     public async Task<bool> ReportProgressAsync(string achievementId, double percent)
     {
         await LoopDelay.Seconds(0);
-        if (!IsSignedIn || Find(achievementId) is not { } def || !double.IsFinite(percent)) return false;
+        if (!IsSignedIn || !networkReachable() || Find(achievementId) is not { } def || !double.IsFinite(percent)) return false;
         progress.TryGetValue(def.Id, out var p);
         if (def.Steps > 0) return SetSteps(def, Math.Max(p.steps, (int)Math.Round(Math.Clamp(percent, 0, 100) / 100.0 * def.Steps)));
         if (percent >= 100.0 && !p.completed) Complete(def, p.steps);
@@ -89,7 +93,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     public async Task<bool> IncrementAsync(string achievementId, int steps)
     {
         await LoopDelay.Seconds(0);
-        if (!IsSignedIn || Find(achievementId) is not { Steps: > 0 } def || steps < 0) return false;
+        if (!IsSignedIn || !networkReachable() || Find(achievementId) is not { Steps: > 0 } def || steps < 0) return false;
         progress.TryGetValue(def.Id, out var p);
         return SetSteps(def, (int)Math.Min(def.Steps, (long)p.steps + steps));
     }
@@ -97,7 +101,7 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
     public async Task<IReadOnlyList<GamesAchievement>?> LoadAchievementsAsync()
     {
         await LoopDelay.Seconds(0);
-        return IsSignedIn ? List() : null;
+        return IsSignedIn && networkReachable() ? List() : null;
     }
 
     public void ShowAchievementsUI()

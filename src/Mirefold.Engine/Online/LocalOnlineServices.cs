@@ -7,7 +7,8 @@ namespace Mirefold.Engine;
 /// The online services as this machine has them. Players and the remembered session live in
 /// "online-services/accounts.json" in the data folder (written whole and atomically); a provider's credential
 /// is checked with that provider's issuer, so only a code the games service really issued signs anyone in.
-/// Analytics events go to "analytics/events.jsonl"; events recorded before start-up wait for it.
+/// Analytics events go to "analytics/events.jsonl"; events recorded before start-up, or without a network, wait
+/// for the next one that can be written. Without a network nothing else answers but a request failure.
 /// </summary>
 public sealed class LocalOnlineServices : IOnlineServices
 {
@@ -24,8 +25,12 @@ public sealed class LocalOnlineServices : IOnlineServices
     private Player? signedIn;
     private bool accountsRead;
 
-    public LocalOnlineServices(string dataFolder, IReadOnlyDictionary<string, IServerCodeIssuer> issuers, IStoreFiles? files = null)
+    private readonly Func<bool> networkReachable;
+
+    public LocalOnlineServices(string dataFolder, IReadOnlyDictionary<string, IServerCodeIssuer> issuers, IStoreFiles? files = null,
+        Func<bool>? networkReachable = null)
     {
+        this.networkReachable = networkReachable ?? (() => true);
         this.issuers = issuers;
         accounts = new LocalStateFile(files ?? new DiskStoreFiles(), Path.Combine(dataFolder, "online-services", "accounts.json"), nameof(LocalOnlineServices));
         events = new EventLog(Path.Combine(dataFolder, "analytics", "events.jsonl"));
@@ -42,6 +47,11 @@ public sealed class LocalOnlineServices : IOnlineServices
         if (State == ServicesState.Initialized) return;
         State = ServicesState.Initializing;
         await LoopDelay.Seconds(0);
+        if (!networkReachable())
+        {
+            State = ServicesState.Uninitialized;
+            throw Offline();
+        }
         Environment = environment;
         State = ServicesState.Initialized;
         while (early.TryDequeue(out var e)) events.Append(e.name, e.parameters);
@@ -89,8 +99,9 @@ public sealed class LocalOnlineServices : IOnlineServices
     public void RecordEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters)
     {
         var copy = parameters.ToArray();
-        if (State == ServicesState.Initialized)
+        if (State == ServicesState.Initialized && networkReachable())
         {
+            while (early.TryDequeue(out var e)) events.Append(e.name, e.parameters);
             events.Append(name, copy);
             return;
         }
@@ -103,9 +114,12 @@ public sealed class LocalOnlineServices : IOnlineServices
     private async Task Answer()
     {
         await LoopDelay.Seconds(0);
+        if (!networkReachable()) throw Offline();
         if (State != ServicesState.Initialized) throw new OnlineServicesException(OnlineErrorKind.Request, OnlineErrorCodes.NotInitialized, "the online services are not initialised");
         ReadAccounts();
     }
+
+    private static OnlineServicesException Offline() => new(OnlineErrorKind.Request, OnlineErrorCodes.NoNetwork, "no network connection");
 
     private string Verify(string provider, string credential)
     {

@@ -14,6 +14,7 @@ public static class OnlineErrorCodes
     public const int AccountAlreadyLinked = 10003;
     public const int UnknownProvider = 10004;
     public const int NotInitialized = 10005;
+    public const int NoNetwork = 10006;
 }
 
 /// <summary>A failed online-services call; thrown by the calls, caught and logged by the game.</summary>

@@ -67,6 +67,7 @@ public sealed class AdsTests
     {
         var (f, ads) = Launched(new LocalServiceSettings { Offline = true });
         Assert.False(ads.isAdsEnabled);
+        Assert.True(f.Root.isOfflineLaunch); // the sign-in could not reach its service either
         int coins = f.Root.PlayerStateManager!.TotalCoinsAvailable;
         var asked = TestEngine.CaptureLog(LogType.Log);
 
@@ -76,7 +77,8 @@ public sealed class AdsTests
         Seconds(0.5f);
         Assert.True(Notice.IsVisible);
         Assert.Equal("No ad is available right now. Please try again later.", Notice.noAdAvailableText!.text);
-        Assert.True(EventLogFile.Named(f.DataDir, EventLogFile.OnlineServices, "no_ads_available").Single()["no_ads_available"].GetBoolean());
+        // The event waits with the analytics until the network is back.
+        Assert.Empty(EventLogFile.Named(f.DataDir, EventLogFile.OnlineServices, "no_ads_available"));
 
         Seconds(2.4f); // 2.9 s in
         Assert.True(Notice.IsOpen);
