@@ -5,7 +5,8 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// The games service's own achievements screen: every achievement of the game in two columns with its
-/// state (unlocked, the share done of an incremental one, or locked). Escape or its button closes it.
+/// state (unlocked, the share done of an incremental one, or locked). Its button closes it, or the game asking
+/// for it again; keys stay the game's (Escape would also open the game's pause).
 /// </summary>
 internal sealed class GamesServiceScreen : Behaviour
 {
@@ -60,9 +61,4 @@ internal sealed class GamesServiceScreen : Behaviour
         _ when def.Steps > 0 => string.Create(CultureInfo.InvariantCulture, $"{(int)Math.Round((state?.PercentCompleted ?? 0) / 100.0 * def.Steps)} / {def.Steps}"),
         _ => "locked",
     };
-
-    protected override void Update()
-    {
-        if (Keyboard.current.WasPressedThisFrame("escape")) Close();
-    }
 }

@@ -12,7 +12,7 @@ public sealed record GamesAchievementDefinition(string Id, string Title, string 
 /// their progress live in "games-service/state.json" in the data folder, written whole and atomically.
 /// Sign-in answers after the configured delay and fails as often as configured; server codes are random,
 /// one-time and redeemed by the local online services. Without a network it answers nothing. Unlocks show a
-/// banner; the service's own screen lists every achievement and closes with Escape or its button.
+/// banner; the service's own screen lists every achievement and closes with its button or when asked again.
 /// </summary>
 public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
 {
@@ -104,8 +104,14 @@ public sealed class LocalGamesService : IGamesService, IServerCodeIssuer
         return IsSignedIn && networkReachable() ? List() : null;
     }
 
+    /// <summary>Opens the service's screen; asked again while it is open, it closes it (the same button toggles it).</summary>
     public void ShowAchievementsUI()
     {
+        if (GamesServiceScreen.Current is { } open)
+        {
+            open.Close();
+            return;
+        }
         if (!IsSignedIn) return;
         GamesServiceScreen.Open(Catalogue, List());
     }

@@ -58,12 +58,13 @@ public sealed class AchievementsTrackerTests
         Assert.Equal(2, AndroidConnector.CountOf(AtPlatform("mirefold.shroom_soarer_stat").PercentCompleted, tracker.mushroomJumpsInGameLimit));
         Assert.Equal(3, AndroidConnector.CountOf(AtPlatform("mirefold.tarzan_stat").PercentCompleted, tracker.tarzanFeathersLimit));
 
-        // The service's own screen lists it as unlocked and closes with Escape.
+        // The service's own screen lists it as unlocked; the achievements action again closes it.
         Connector.ShowNativeAchievementsUi();
         var screen = GameObject.Find("GamesServiceAchievements")!;
         var row = screen.GetComponentsInChildren<Text>().Where(t => t.transform.parent!.gameObject.name == "mirefold.tutorial_trailblazer").Select(t => t.text);
         Assert.Equal(["Trailblazer", "unlocked"], row);
-        PressAtFrameStart("escape");
+        Connector.ShowNativeAchievementsUi();
+        TestEngine.Frames(1);
         Assert.Null(GameObject.Find("GamesServiceAchievements"));
 
         // The service keeps it for the next launch.
@@ -74,7 +75,21 @@ public sealed class AchievementsTrackerTests
         Assert.True(ProgressFixture.Await(next.LoadAchievementsAsync())!.Single(a => a.Id == "mirefold.tutorial_trailblazer").Completed);
     }
 
-    private static void PressAtFrameStart(string key)
+    [Fact]
+    public void In_the_hub_the_achievements_key_opens_the_games_services_screen_and_closes_it_again()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true));
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
+        f.Root.PlayerStateManager!.UpdateArtViewStatus(0, true); // the hub's achievements come after the first artwork
+        f.RunUntil(() => GameplayManager.instance is { gameState: GameStates.Play }, 1200, "hub play");
+        Tap("tab");
+        Assert.NotNull(GameObject.Find("GamesServiceAchievements"));
+        Tap("tab");
+        Assert.Null(GameObject.Find("GamesServiceAchievements"));
+    }
+
+    private static void Tap(string key)
     {
         foreach (bool down in new[] { true, false })
         {
@@ -83,6 +98,7 @@ public sealed class AchievementsTrackerTests
             TestEngine.Frames(1);
             EngineLoop.FrameStarting -= Hook;
         }
+        TestEngine.Frames(1);
     }
 
     [Fact]

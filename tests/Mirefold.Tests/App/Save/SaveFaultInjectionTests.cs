@@ -6,6 +6,7 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.App;
 
 /// <summary>However a save is cut short, the store (and the local cloud folder) reads back as the old record or the new one.</summary>
+[Collection(RealTimeCollection.Name)] // the kills land on the wall clock's time
 public sealed class SaveFaultInjectionTests
 {
     private sealed class Killed : Exception;
