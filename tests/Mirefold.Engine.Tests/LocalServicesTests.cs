@@ -61,9 +61,16 @@ public sealed class LocalServicesTests
         Run(online.LinkWithProviderAsync(IdentityProviders.GamesService, Run(games.RequestServerSideAccessAsync(true))!));
         Run(online.LinkWithProviderAsync(IdentityProviders.GamesService, Run(games.RequestServerSideAccessAsync(true))!)); // again, to itself: fine
 
-        // The stored session lost (a new install on the same account store): a new anonymous player, who cannot take the identity.
+        // The session is the device's secret: sealed in the credential store, and in no file of the data folder in the clear.
+        string token = Credentials.GetString(LocalOnlineServices.SessionCredential);
+        Assert.Matches("^[0-9a-f]{64}$", token);
+        foreach (string file in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories))
+            Assert.DoesNotContain(token, File.ReadAllText(file), StringComparison.OrdinalIgnoreCase);
         string accounts = Path.Combine(data, "online-services", "accounts.json");
-        File.WriteAllText(accounts, File.ReadAllText(accounts).Replace($"\"session\":\"{first}\"", "\"session\":\"\""));
+        Assert.DoesNotContain("\"session\"", File.ReadAllText(accounts));
+
+        // The stored session lost (a new install on the same account store): a new anonymous player, who cannot take the identity.
+        Credentials.DeleteKey(LocalOnlineServices.SessionCredential);
         var issuers = new Dictionary<string, IServerCodeIssuer> { [IdentityProviders.GamesService] = games };
         var other = new LocalOnlineServices(data, issuers);
         Run(other.InitializeAsync("production"));

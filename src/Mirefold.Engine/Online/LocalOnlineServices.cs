@@ -1,12 +1,16 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Mirefold.Engine;
 
 /// <summary>
-/// The online services as this machine has them. Players and the remembered session live in
-/// "online-services/accounts.json" in the data folder (written whole and atomically); a provider's credential
-/// is checked with that provider's issuer, so only a code the games service really issued signs anyone in.
+/// The online services as this machine has them. Players live in "online-services/accounts.json" in the data
+/// folder (written whole and atomically); a provider's credential is checked with that provider's issuer, so
+/// only a code the games service really issued signs anyone in. A sign-in hands the device a random session
+/// token, kept in the protected credential store; the account file holds only its one-way hash, so nothing
+/// in the clear resumes anyone's session.
 /// Analytics events go to "analytics/events.jsonl"; events recorded before start-up, or without a network, wait
 /// for the next one that can be written. Without a network nothing else answers but a request failure.
 /// </summary>
@@ -14,23 +18,31 @@ public sealed class LocalOnlineServices : IOnlineServices
 {
     public const int MaxEventsBeforeStart = 256;
 
-    private sealed record Player(string Id, Dictionary<string, string> Identities);
+    /// <summary>The name of the device's session token in the credential store.</summary>
+    public const string SessionCredential = "onlineServices.session";
+
+    private sealed record Player(string Id, Dictionary<string, string> Identities)
+    {
+        /// <summary>The one-way hash of the player's last session token; empty when none.</summary>
+        public string SessionHash { get; set; } = "";
+    }
 
     private readonly LocalStateFile accounts;
     private readonly IReadOnlyDictionary<string, IServerCodeIssuer> issuers;
     private readonly EventLog events;
     private readonly List<Player> players = new();
     private readonly Queue<(string name, KeyValuePair<string, object?>[] parameters)> early = new();
-    private string session = "";
+    private readonly Func<CredentialStore> credentials;
     private Player? signedIn;
     private bool accountsRead;
 
     private readonly Func<bool> networkReachable;
 
     public LocalOnlineServices(string dataFolder, IReadOnlyDictionary<string, IServerCodeIssuer> issuers, IStoreFiles? files = null,
-        Func<bool>? networkReachable = null)
+        Func<bool>? networkReachable = null, Func<CredentialStore>? credentials = null)
     {
         this.networkReachable = networkReachable ?? (() => true);
+        this.credentials = credentials ?? (() => Credentials.Store);
         this.issuers = issuers;
         accounts = new LocalStateFile(files ?? new DiskStoreFiles(), Path.Combine(dataFolder, "online-services", "accounts.json"), nameof(LocalOnlineServices));
         events = new EventLog(Path.Combine(dataFolder, "analytics", "events.jsonl"));
@@ -59,7 +71,7 @@ public sealed class LocalOnlineServices : IOnlineServices
 
     public bool IsSignedIn => signedIn is not null;
     public string PlayerId => signedIn?.Id ?? "";
-    public bool SessionTokenExists { get { ReadAccounts(); return session.Length > 0; } }
+    public bool SessionTokenExists => credentials().GetString(SessionCredential).Length > 0;
     public IReadOnlyList<string> LinkedProviders => signedIn?.Identities.Keys.ToList() ?? [];
 
     public async Task SignInWithProviderAsync(string provider, string credential)
@@ -78,7 +90,9 @@ public sealed class LocalOnlineServices : IOnlineServices
     public async Task SignInAnonymouslyAsync()
     {
         await Answer();
-        SignIn(players.Find(p => p.Id == session) ?? NewPlayer());
+        string token = credentials().GetString(SessionCredential);
+        string hash = token.Length > 0 ? HashOf(token) : "";
+        SignIn(players.Find(p => hash.Length > 0 && p.SessionHash == hash) ?? NewPlayer());
     }
 
     public async Task LinkWithProviderAsync(string provider, string credential)
@@ -135,24 +149,28 @@ public sealed class LocalOnlineServices : IOnlineServices
         return p;
     }
 
+    // Each sign-in starts a new session: the device keeps the token, the accounts only its hash.
     private void SignIn(Player player)
     {
         signedIn = player;
-        session = player.Id;
+        string token = RandomIds.New("", 32);
+        player.SessionHash = HashOf(token);
         WriteAccounts();
+        credentials().SetString(SessionCredential, token);
     }
+
+    private static string HashOf(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token))).ToLowerInvariant();
 
     private void ReadAccounts()
     {
         if (accountsRead) return;
         accountsRead = true;
-        var stored = accounts.Read(root => (session: root["session"]?.GetValue<string>() ?? "",
-            players: (root["players"]?.AsArray() ?? []).OfType<JsonObject>().Select(p => new Player(p["id"]?.GetValue<string>() ?? "",
-                (p["identities"]?.AsObject() ?? []).Where(kv => kv.Value is not null).ToDictionary(kv => kv.Key, kv => kv.Value!.GetValue<string>(), StringComparer.Ordinal)))
+        var stored = accounts.Read(root => ValueTuple.Create((root["players"]?.AsArray() ?? []).OfType<JsonObject>().Select(p => new Player(p["id"]?.GetValue<string>() ?? "",
+                (p["identities"]?.AsObject() ?? []).Where(kv => kv.Value is not null).ToDictionary(kv => kv.Key, kv => kv.Value!.GetValue<string>(), StringComparer.Ordinal))
+                { SessionHash = p["sessionHash"]?.GetValue<string>() ?? "" })
                 .Where(p => p.Id.Length > 0).ToList()));
         if (stored is null) return;
-        session = stored.Value.session;
-        players.AddRange(stored.Value.players);
+        players.AddRange(stored.Value.Item1);
     }
 
     private void WriteAccounts()
@@ -162,8 +180,8 @@ public sealed class LocalOnlineServices : IOnlineServices
         {
             var ids = new JsonObject();
             foreach (var (k, v) in p.Identities) ids[k] = v;
-            list.Add(new JsonObject { ["id"] = p.Id, ["identities"] = ids });
+            list.Add(new JsonObject { ["id"] = p.Id, ["identities"] = ids, ["sessionHash"] = p.SessionHash });
         }
-        accounts.Write(new JsonObject { ["session"] = session, ["players"] = list });
+        accounts.Write(new JsonObject { ["players"] = list });
     }
 }

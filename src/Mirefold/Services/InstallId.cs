@@ -4,9 +4,9 @@ using Mirefold.Engine;
 namespace Mirefold.Services;
 
 /// <summary>
-/// A random id made at the first launch of this install and kept in the preference store: what the analytics
-/// backend logs in with instead of a hardware id, so nothing ties the player's records to the device itself.
-/// A reset of the stored data (or a new install) makes a new one.
+/// A random id made at the first launch of this install: what the analytics backend logs in with instead of a
+/// hardware id, so nothing ties the player's records to the device itself. It is the install's login there,
+/// so it lives in the protected credential store, never in the preference store or the log.
 /// </summary>
 public static class InstallId
 {
@@ -14,11 +14,17 @@ public static class InstallId
 
     public static string Get()
     {
-        string id = PlayerPrefsWrapper.GetString(Key);
+        string id = Credentials.GetString(Key);
         if (IsWellFormed(id)) return id;
-        id = RandomIds.New("", 16);
-        PlayerPrefsWrapper.SetString(Key, id);
-        if (!PlayerPrefsWrapper.Save()) Log.Warning("[InstallId] the new install id could not be saved yet; it is kept for this run");
+        // An id an earlier build kept in the clear moves across, so the install stays the same player.
+        string plain = PlayerPrefsWrapper.GetString(Key);
+        id = IsWellFormed(plain) ? plain : RandomIds.New("", 16);
+        Credentials.SetString(Key, id);
+        if (PlayerPrefsWrapper.HasKey(Key))
+        {
+            PlayerPrefsWrapper.DeleteKey(Key);
+            PlayerPrefsWrapper.Save();
+        }
         return id;
     }
 

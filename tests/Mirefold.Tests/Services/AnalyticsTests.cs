@@ -86,8 +86,9 @@ public sealed class AnalyticsTests
     public void The_backend_login_uses_an_install_id_made_at_the_first_launch_and_no_id_reaches_the_log()
     {
         var f = Launched();
-        string installId = Prefs.GetString(InstallId.Key);
+        string installId = Credentials.GetString(InstallId.Key);
         Assert.Matches("^[0-9a-f]{32}$", installId);
+        Assert.False(Prefs.HasKey(InstallId.Key));
         Assert.Equal(installId, PlayfabAnalytics.GetAndroidDeviceId());
         string backendPlayer = EngineLoop.EventsBackend.PlayerId, servicesPlayer = EngineLoop.OnlineServices.PlayerId, gamesPlayer = EngineLoop.GamesService.PlayerId;
         Assert.All(new[] { backendPlayer, servicesPlayer, gamesPlayer }, id => Assert.NotEqual("", id));
@@ -98,7 +99,7 @@ public sealed class AnalyticsTests
         var everything = TestEngine.CaptureLog();
         var root = GameBoot.Boot();
         for (int i = 0; i < 600 && !(root.isLaunchDataInitialized && PlayfabAnalytics.IsLoggedIn); i++) TestEngine.Frames(1);
-        Assert.Equal(installId, Prefs.GetString(InstallId.Key));
+        Assert.Equal(installId, Credentials.GetString(InstallId.Key));
         Assert.Equal(backendPlayer, EngineLoop.EventsBackend.PlayerId);
         Assert.Equal(servicesPlayer, EngineLoop.OnlineServices.PlayerId);
         Assert.Equal(gamesPlayer, EngineLoop.GamesService.PlayerId);
@@ -106,5 +107,9 @@ public sealed class AnalyticsTests
         var bothLaunches = f.Infos.Concat(f.Problems).Concat(everything).ToList();
         foreach (string id in new[] { installId, backendPlayer, servicesPlayer, gamesPlayer })
             Assert.DoesNotContain(bothLaunches, l => l.Contains(id, StringComparison.OrdinalIgnoreCase));
+        // The install id is the install's login at the backend: no file of the data folder holds it in the clear.
+        Prefs.Save();
+        foreach (string file in Directory.EnumerateFiles(f.DataDir, "*", SearchOption.AllDirectories))
+            Assert.DoesNotContain(installId, File.ReadAllText(file), StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Services;
@@ -84,10 +83,6 @@ public sealed class SignInTests
 
         // On this machine the stored session is gone, and the direct sign-in fails: a new anonymous player
         // cannot take the identity, so the cloud stays closed while the launch goes on signed in.
-        string accounts = Path.Combine(first.DataDir, "online-services", "accounts.json");
-        var json = JsonNode.Parse(File.ReadAllText(accounts))!;
-        json["session"] = "";
-        File.WriteAllText(accounts, json.ToJsonString());
         Platform Refusing(Platform p)
         {
             var games = new LocalGamesService(p.DataFolder, new LocalServiceSettings());
@@ -95,6 +90,7 @@ public sealed class SignInTests
             return p with { GamesService = games, OnlineServices = new RefusingDirectSignIn(online) };
         }
         TestEngine.Start(dataDir: first.DataDir, clock: new TestClock(ProgressFixture.Now), platform: Refusing);
+        Credentials.DeleteKey(LocalOnlineServices.SessionCredential);
         var problems = TestEngine.CaptureLog(LogType.Error, LogType.Exception);
         var root = GameBoot.Boot();
         for (int i = 0; i < 600 && !root.isLaunchDataInitialized; i++) TestEngine.Frames(1);
