@@ -76,13 +76,16 @@ public sealed class AchievementsTrackerTests
     }
 
     [Fact]
-    public void In_the_hub_the_achievements_key_opens_the_games_services_screen_and_closes_it_again()
+    public void In_the_hub_the_badge_is_counted_the_feather_totals_reported_and_the_achievements_key_opens_the_games_services_screen()
     {
         var f = BootFixture.Start(new SavedProgress(1, true, true));
         f.RunUntilRouted();
         Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
         f.Root.PlayerStateManager!.UpdateArtViewStatus(0, true); // the hub's achievements come after the first artwork
         f.RunUntil(() => GameplayManager.instance is { gameState: GameStates.Play }, 1200, "hub play");
+        // When the hub's HUD shows, the badge takes the service's count and the main game's feather total goes to its achievement.
+        f.RunUntil(() => Connector.UnlockedCount >= 0, 120, "badge count");
+        f.RunUntil(() => f.Infos.Contains("Inside Update Platform Key Progress: mirefold.master_of_feathers_stat"), 120, "feather total");
         Tap("tab");
         Assert.NotNull(GameObject.Find("GamesServiceAchievements"));
         Tap("tab");
