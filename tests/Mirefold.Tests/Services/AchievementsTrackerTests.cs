@@ -3,6 +3,7 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Services;
 using Mirefold.Testing;
+using Mirefold.UI.Screens;
 using Mirefold.Tests.App;
 
 namespace Mirefold.Tests.Services;
@@ -85,6 +86,8 @@ public sealed class AchievementsTrackerTests
         f.RunUntil(() => GameplayManager.instance is { gameState: GameStates.Play }, 1200, "hub play");
         // When the hub's HUD shows, the badge takes the service's count and the main game's feather total goes to its achievement.
         f.RunUntil(() => Connector.UnlockedCount >= 0, 120, "badge count");
+        var badge = GameplayScreen.instance!.AchievementsHud!.Text!;
+        f.RunUntil(() => badge.text == "0/48", 120, "the badge's count over the table's achievements");
         f.RunUntil(() => f.Infos.Contains("Inside Update Platform Key Progress: mirefold.master_of_feathers_stat"), 120, "feather total");
         Tap("tab");
         Assert.NotNull(GameObject.Find("GamesServiceAchievements"));
