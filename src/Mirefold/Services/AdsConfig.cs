@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Mirefold.Engine;
 
 namespace Mirefold.Services;
 
@@ -25,14 +24,7 @@ public static partial class AdsConfig
     public static string GetInterstitialAdUnitId() => InterstitalAdUnitId;
     public static string GetBannerAdUnitId() => BannerAdUnitId;
 
-    private static string Setting(string variable, string fallback, Regex form)
-    {
-        string? value = Environment.GetEnvironmentVariable(variable)?.Trim();
-        if (string.IsNullOrEmpty(value)) return fallback;
-        if (form.IsMatch(value)) return value;
-        Log.Warning($"[AdsConfig] {variable} is not of the service's form; the built-in value is used");
-        return fallback;
-    }
+    private static string Setting(string variable, string fallback, Regex form) => ServiceSetting.Read(variable, fallback, form, nameof(AdsConfig));
 
     [GeneratedRegex("^[0-9a-f]{9}$")]
     private static partial Regex AppKeyForm();

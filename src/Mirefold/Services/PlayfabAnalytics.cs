@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Mirefold.Engine;
 
 namespace Mirefold.Services;
@@ -7,10 +8,15 @@ namespace Mirefold.Services;
 /// are written as player events. Events before the login, or after a failed one, are dropped here (the
 /// online services' analytics still have them). No id is logged.
 /// </summary>
-public static class PlayfabAnalytics
+public static partial class PlayfabAnalytics
 {
-    /// <summary>The game's title at the backend: configuration, not a secret.</summary>
-    public const string TitleId = "mirefold";
+    public const string DefaultTitleId = "mirefold";
+
+    /// <summary>The game's title at the backend: MIREFOLD_ANALYTICS_TITLE (letters, digits, dashes) replaces the built-in one.</summary>
+    public static string TitleId => ServiceSetting.Read("MIREFOLD_ANALYTICS_TITLE", DefaultTitleId, TitleForm(), nameof(PlayfabAnalytics));
+
+    [GeneratedRegex("^[0-9A-Za-z-]{1,32}$")]
+    private static partial Regex TitleForm();
 
     private static IEventsBackend Backend => EngineLoop.EventsBackend;
 

@@ -20,6 +20,25 @@ public sealed class AdsTests
 
     private static void Seconds(float s) => TestEngine.Frames((int)MathF.Round(s * 60));
 
+    [Theory]
+    [InlineData(null, "1f2e3d4c5")]
+    [InlineData("", "1f2e3d4c5")]
+    [InlineData(" abcdef012 ", "abcdef012")]
+    [InlineData("ABCDEF012", "1f2e3d4c5")]     // not of the service's form: the built-in value stays
+    [InlineData("abcdef0123", "1f2e3d4c5")]
+    public void A_services_identifier_is_a_setting_whose_default_is_the_built_in_one(string? value, string used)
+    {
+        TestEngine.Start();
+        var problems = TestEngine.CaptureLog(LogType.Warning);
+        // A name of this test's own: the game's settings are read by engines running beside it.
+        string variable = "MIREFOLD_TEST_SETTING_" + Guid.NewGuid().ToString("N");
+        Environment.SetEnvironmentVariable(variable, value);
+        try { Assert.Equal(used, ServiceSetting.Read(variable, AdsConfig.DefaultAppKey, new System.Text.RegularExpressions.Regex("^[0-9a-f]{9}$"), "AdsConfig")); }
+        finally { Environment.SetEnvironmentVariable(variable, null); }
+        Assert.Equal(value is not null && value.Trim().Length > 0 && used == AdsConfig.DefaultAppKey ? 1 : 0, problems.Count);
+        Assert.DoesNotContain(problems, p => value is { Length: > 0 } && p.Contains(value.Trim()));
+    }
+
     private static NoAdAvailableUi Notice => (NoAdAvailableUi)Singleton<MenuController>.Instance!.GetMenuReference(MenuType.NoAdAvailableUi)!;
 
     [Fact]
