@@ -40,7 +40,7 @@ public sealed class LevelTimeManager : Behaviour
         }
         else if (tracker != null) isAchievementTimeRecorded = true;
 
-        int held = FeathersHeld(tracker);
+        int held = director.GetStarCurrentAmount;
         if (held >= AllFeathers && tracker != null && !isAchievementTimeRecorded)
         {
             isAchievementTimeRecorded = true;
@@ -49,8 +49,4 @@ public sealed class LevelTimeManager : Behaviour
         }
         if (held < AllFeathers) timerForFeatherCollect += dt;
     }
-
-    // The feathers the characters have collected in this play of the level, as the tracker counts them.
-    private static int FeathersHeld(AchievementsTracker? tracker) =>
-        tracker == null ? 0 : tracker.feathersCollectedByJuno + tracker.feathersCollectedByTiro;
 }

@@ -22,11 +22,10 @@ public sealed class LevelTimersTests
         Assert.InRange(tracker.levelCompleteTimeInSeconds, 0.9f, 1.1f);
         Assert.Equal(timers.timerForFeatherCollect, timers.timerForLevelComplete, 3);
 
-        tracker.IncrementFeathersCollectedByJuno();
-        tracker.IncrementFeathersCollectedByTiro();
+        d.starCurrentAmount = 2;
         TestEngine.Frames(30);
         Assert.Equal(0f, tracker.feathersCollectedTimeInSeconds);
-        tracker.IncrementFeathersCollectedByTiro();
+        d.starCurrentAmount = 3;
         TestEngine.Frames(1);
         Assert.True(timers.isAchievementTimeRecorded);
         float feathersAt = tracker.feathersCollectedTimeInSeconds;
