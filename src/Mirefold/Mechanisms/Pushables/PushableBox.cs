@@ -147,6 +147,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             }
             pc.SetIsThereSpaceBehindCharacterForPushing(spaceBehind);
         }
+        pushingForceDelay -= MyTime.fixedDeltaTime;
     }
 
     protected override void OnTriggerExit(Collider other)
