@@ -60,6 +60,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     [NonSerialized] public float triggerExitDelayForPlayer;
     [NonSerialized] public float boxCornerTrigger = -0.1f;
 
+    private float windVelocityX;
     private static readonly Random random = new();
     private readonly RaycastHit[] hits = new RaycastHit[16];
     private Color tint = new(1f, 1f, 1f, 1f);
@@ -297,7 +298,8 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             // to start three times faster than pushed right.
             float rate = wantedVelocityX != 0f ? acceleration : acceleration * 3f;
             currentVelocityX = Mathf.Lerp(currentVelocityX, wantedVelocityX, Mathf.Clamp01(dt * rate));
-            rb.velocity = new Vector3(currentVelocityX, v.Y, 0f);
+            rb.velocity = new Vector3(currentVelocityX + windVelocityX, v.Y, 0f);
+            windVelocityX = 0f;
         }
         else if (isPushed)
         {
@@ -482,8 +484,15 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         DeviceWorld.Director?.MakeElementChildOfElementsGroup(transform);
     }
 
+    /// <summary>
+    /// A wind tunnel's step of wind. A box sets its own sideways speed every step, which would wipe out a
+    /// velocity change, so the wind rides on top of that speed for the step; the round kinds take it as it is.
+    /// </summary>
     public void ApplyForceByWindTunnel(float force, float windDirection)
-        => myRigidbody?.AddForce(new Vector3(windDirection * force, 0f, 0f), ForceMode.VelocityChange);
+    {
+        if (pushableType == PushableType.Box) windVelocityX += windDirection * force;
+        else myRigidbody?.AddForce(new Vector3(windDirection * force, 0f, 0f), ForceMode.VelocityChange);
+    }
 
     public InteractiblesData GetInteractiblesData()
     {

@@ -32,3 +32,44 @@ public sealed class PushingSceneTests
         Assert.True(button.triggered);
     }
 }
+
+/// <summary>The batteries' board: two batteries pushed into the holder power the fan, a press starts it, and its wind blows the shelf box.</summary>
+public sealed class BatterySceneTests
+{
+    [Fact]
+    public void Two_batteries_pushed_into_the_holder_power_the_fan_and_its_wind_blows_the_box_off_the_shelf()
+    {
+        var kit = DeviceKit.Play("BatteriesTest");
+        var holder = DeviceKit.Element<BatteryContainer>("Holder");
+        var fan = DeviceKit.Element<Fan>("Fan");
+        var b1 = DeviceKit.Element<Battery>("Battery1");
+        var b2 = DeviceKit.Element<Battery>("Battery2");
+        var shelfBox = DeviceKit.Element<PushableBox>("ShelfBox");
+        var pilot = new KeyPilot();
+
+        // Juno pushes the first from the left: it takes the left slot.
+        pilot.Key("rightArrow", true);
+        LevelKit.RunUntil(() => b1.IsBatteryActivated, 600);
+        pilot.ReleaseAll();
+        Assert.True(holder.batteriesContainer[0].IsPositionFilled);
+        Assert.False(holder.batteriesContainer[1].IsPositionFilled);
+        Assert.False(fan.fanEnabled);
+
+        // Tiro comes round and pushes the second from the right: the right slot, and the fan has power.
+        DeviceKit.Place(kit.Girl, b2.transform.position.X + 2.5f, kit.Girl.transform.position.Y);
+        pilot.Tap("c");
+        pilot.Key("leftArrow", true);
+        LevelKit.RunUntil(() => b2.IsBatteryActivated, 600);
+        pilot.ReleaseAll();
+        LevelKit.Frames(5);
+        Assert.True(holder.AllBatteriesFixed());
+        Assert.True(fan.fanEnabled);
+
+        // A press starts it; a second later it runs at full throttle and the box is blown off the shelf.
+        float shelfY = shelfBox.transform.position.Y;
+        DeviceKit.StepOn(kit.Girl, DeviceKit.Element<PressureButton>("FanButton"));
+        LevelKit.RunUntil(() => fan.fanThrottle >= 1f, 200);
+        Assert.True(fan.IsFanRunning);
+        LevelKit.RunUntil(() => shelfBox.transform.position.Y < shelfY - 2f, 400);
+    }
+}
