@@ -61,7 +61,8 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     [NonSerialized] public float boxCornerTrigger = -0.1f;
 
     private float windVelocityX;
-    private static readonly Random random = new();
+    // Seeded so a recorded solution plays the same wobble every time.
+    private readonly Random random = new(7);
     private readonly RaycastHit[] hits = new RaycastHit[16];
     private Color tint = new(1f, 1f, 1f, 1f);
 
@@ -203,7 +204,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         }
     }
 
-    private static float RandomSigned(float size) => ((float)random.NextDouble() * 2f - 1f) * size;
+    private float RandomSigned(float size) => ((float)random.NextDouble() * 2f - 1f) * size;
 
     /// <summary>Nothing when both characters push it from opposite sides; else the push force toward the push.</summary>
     public float GetWantedVelocityX(int direction)
