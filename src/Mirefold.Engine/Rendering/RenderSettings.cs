@@ -2,7 +2,7 @@ namespace Mirefold.Engine;
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
-/// <summary>Scene-wide drawing settings: ambient light and fog. Reset when the engine starts.</summary>
+/// <summary>Scene-wide drawing settings: ambient light, fog and the sky. Reset when the engine starts.</summary>
 public static class RenderSettings
 {
     public static Color ambientLight { get; set; } = new(0.62f, 0.62f, 0.66f);
@@ -20,6 +20,9 @@ public static class RenderSettings
     /// </summary>
     public static bool defaultKeyLight { get; set; } = true;
 
+    /// <summary>The sky of cameras that clear to the skybox; none takes its colours from the camera's background.</summary>
+    public static SkySettings? sky { get; set; }
+
     internal static void Reset()
     {
         ambientLight = new(0.62f, 0.62f, 0.66f);
@@ -31,17 +34,13 @@ public static class RenderSettings
         fogEndDistance = 120f;
         fogDensity = 0.01f;
         defaultKeyLight = true;
+        sky = null;
     }
 
     /// <summary>How much of the fog colour covers a point at this distance (0 none, 1 all).</summary>
     public static float FogAmount(float distance)
-    {
-        if (!fog) return 0f;
-        return fogMode switch
-        {
-            FogMode.Linear => Mathf.Clamp01((distance - fogStartDistance) / MathF.Max(1e-4f, fogEndDistance - fogStartDistance)),
-            FogMode.Exponential => 1f - MathF.Exp(-fogDensity * distance),
-            _ => 1f - MathF.Exp(-(fogDensity * distance) * (fogDensity * distance)),
-        };
-    }
+        => new FogData(fog, fogMode, fogStartDistance, fogEndDistance, fogDensity, fogColor).Amount(distance);
+
+    internal static SkySettings Sky(Color background)
+        => (sky ?? SkySettings.FromBackground(background)) with { time = Time.time };
 }

@@ -5,12 +5,16 @@ namespace Mirefold.Engine;
 /// <summary>
 /// Draws every enabled camera in depth order (cameras with a target texture first), then the UI canvases,
 /// into the installed backend. Renderers are culled by each camera's layer mask and view volume and drawn
-/// by render queue: opaque ones (below 2500) first, then transparent ones back to front.
+/// by render queue: opaque ones (below 2500) first, then transparent ones back to front. Before a camera
+/// that clears its view, the main light's shadow map is drawn; after it, the post passes run.
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
     private readonly IDrawBackend backend;
     private readonly DrawContext ctx = new();
+    private readonly ShadowCasterContext shadowCtx = new();
+    private readonly ViewLightingBuilder lightingBuilder = new();
+    private readonly ShadowFitter shadowFitter = new();
     private readonly List<(Renderer r, int queue, float dist, int order)> items = new();
     private readonly Dictionary<Camera, Renderer[]> lastOrder = new();
     private readonly List<string> pendingShots = new();
@@ -23,6 +27,10 @@ public sealed class RenderSystem : IEngineSystem
     public bool HostDrivesFrame { get; set; }
     public IDrawBackend DrawBackend => backend;
     public DrawStats Stats => backend.Stats;
+    /// <summary>What the drawing may spend: shadows, post passes, resolution.</summary>
+    public GraphicsQuality Quality { get; } = new();
+    /// <summary>Shadow casters drawn into the last view's shadow map (0 when it had none).</summary>
+    public int LastShadowCasters { get; private set; }
 
     private RenderSystem(IDrawBackend backend) => this.backend = backend;
 
@@ -30,6 +38,7 @@ public sealed class RenderSystem : IEngineSystem
     public static RenderSystem Install(IDrawBackend backend)
     {
         RenderSettings.Reset();
+        LightmapSettings.Reset();
         UIInputFeed.Reset();
         var sys = new RenderSystem(backend);
         Instance = sys;
@@ -53,6 +62,8 @@ public sealed class RenderSystem : IEngineSystem
     {
         if (Instance == this) Instance = null;
     }
+
+    public void OnSceneUnloaded(Scene scene) => LightmapSettings.Reset();
 
     internal void QueueScreenshot(string path) => pendingShots.Add(path);
 
@@ -88,9 +99,66 @@ public sealed class RenderSystem : IEngineSystem
 
     internal void RenderCamera(Camera cam)
     {
+        CollectItems(cam);
+        // Only a camera that paints its whole view gets the shadow map and post passes; one that
+        // draws over another (depth-only, nothing) adds its picture as it is.
+        bool full = cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        var lighting = lightingBuilder.Build(cam);
+        LastShadowCasters = 0;
+        if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow))
+        {
+            lighting.shadow = shadow;
+            if (backend.BeginShadowMap(shadow))
+            {
+                DrawCasters(lighting, shadow);
+                backend.EndShadowMap();
+            }
+            else lighting.shadowLight = -1;
+        }
+        else lighting.shadowLight = -1;
+
+        var setup = cam.Setup with
+        {
+            lighting = lighting,
+            post = full && cam.targetTexture is null ? PostFor(PostEffects.Blend()) : null,
+            resolutionScale = full && cam.targetTexture is null ? Quality.ResolutionScale : 1f,
+            smoothEdges = Quality.antiAliasing >= 2,
+            textureMipLimit = Quality.globalTextureMipmapLimit,
+            sky = RenderSettings.Sky(cam.backgroundColor),
+        };
         backend.BeginTarget(cam.targetTexture);
-        backend.BeginView(cam.Setup);
-        ctx.Begin(backend, cam);
+        backend.BeginView(setup);
+        ctx.Begin(backend, cam, lighting);
+        var order = new Renderer[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i].r;
+            order[i] = r;
+            if (r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            try
+            {
+                ctx.BeginRenderer(r);
+                r.Draw(ctx);
+                r.isVisible = true;
+            }
+            catch (Exception ex) { Log.Exception($"[RenderSystem] drawing '{r.name}' failed", ex); }
+        }
+        ctx.Flush();
+        lastOrder[cam] = order;
+        backend.EndView();
+        backend.EndTarget();
+    }
+
+    /// <summary>The blended volumes with the passes the quality switches off taken out.</summary>
+    private PostSettings PostFor(PostSettings s) => s with
+    {
+        bloomAmount = Quality.bloom ? s.bloomAmount : 0f,
+        dofAmount = Quality.depthOfField ? s.dofAmount : 0f,
+        gradingAmount = Quality.colorGrading ? s.gradingAmount : 0f,
+    };
+
+    private void CollectItems(Camera cam)
+    {
         items.Clear();
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
@@ -115,18 +183,24 @@ public sealed class RenderSystem : IEngineSystem
             int so = a.order.CompareTo(b.order);
             return so != 0 ? so : a.dist.CompareTo(b.dist); // near first saves fill
         });
-        var order = new Renderer[items.Count];
-        for (int i = 0; i < items.Count; i++)
+    }
+
+    private void DrawCasters(ViewLighting lighting, in ShadowSetup shadow)
+    {
+        shadowCtx.Begin(backend);
+        var light = lighting.lights[lighting.shadowLight];
+        foreach (var r in Renderer.all)
         {
-            var r = items[i].r;
-            order[i] = r;
-            try { r.Draw(ctx); r.isVisible = true; }
-            catch (Exception ex) { Log.Exception($"[RenderSystem] drawing '{r.name}' failed", ex); }
+            if (r.shadowCastingMode == ShadowCastingMode.Off || !r.isActiveAndEnabled || !light.Touches(r.gameObject.layer)) continue;
+            if (!shadowFitter.MayCast(r.Center, r.Radius)) continue;
+            try
+            {
+                shadowCtx.BeginRenderer(r);
+                r.DrawShadow(shadowCtx);
+            }
+            catch (Exception ex) { Log.Exception($"[RenderSystem] shadow of '{r.name}' failed", ex); }
         }
-        ctx.Flush();
-        lastOrder[cam] = order;
-        backend.EndView();
-        backend.EndTarget();
+        LastShadowCasters = shadowCtx.Casters;
     }
 
     /// <summary>With no camera on screen, a calm sky and the scene's name, so a window never shows a void.</summary>

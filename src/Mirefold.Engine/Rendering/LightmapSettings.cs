@@ -1,0 +1,23 @@
+namespace Mirefold.Engine;
+
+/// <summary>One entry of the scene's lightmap list: the colour lightmap (and the directional one, kept for the game to read).</summary>
+public sealed class LightmapData
+{
+    public Texture2D? lightmapColor;
+    public Texture2D? lightmapDir;
+}
+
+/// <summary>The scene's lightmaps; a renderer points into this list with its lightmap index. Cleared when drawing starts.</summary>
+public static class LightmapSettings
+{
+    private static LightmapData[] list = [];
+
+    /// <summary>Setting replaces the whole list (pieces append theirs by setting a longer copy).</summary>
+    public static LightmapData[] lightmaps
+    {
+        get => list;
+        set => list = value ?? [];
+    }
+
+    internal static void Reset() => list = [];
+}
