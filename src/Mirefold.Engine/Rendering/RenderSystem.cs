@@ -117,8 +117,11 @@ public sealed class RenderSystem : IEngineSystem
         }
         else lighting.shadowLight = -1;
 
+        var (near, far) = DepthRange(cam);
         var setup = cam.Setup with
         {
+            near = near,
+            far = far,
             lighting = lighting,
             post = full && cam.targetTexture is null ? PostFor(PostEffects.Blend()) : null,
             resolutionScale = full && cam.targetTexture is null ? Quality.ResolutionScale : 1f,
@@ -147,6 +150,26 @@ public sealed class RenderSystem : IEngineSystem
         lastOrder[cam] = order;
         backend.EndView();
         backend.EndTarget();
+    }
+
+    /// <summary>
+    /// Near and far planes drawn to: the camera's own, brought in to what this view holds, so the depth
+    /// buffer's precision is spent where the things are (the board view is a thousand units away).
+    /// </summary>
+    private (float near, float far) DepthRange(Camera cam)
+    {
+        float n = MathF.Max(1e-3f, cam.nearClipPlane), f = MathF.Max(n + 1e-3f, cam.farClipPlane);
+        if (cam.orthographic || items.Count == 0) return (n, f);
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var (r, _, dist, _) in items)
+        {
+            float rad = r.Radius;
+            lo = MathF.Min(lo, dist - rad);
+            hi = MathF.Max(hi, dist + rad);
+        }
+        float near = Math.Clamp(lo * 0.9f, n, f * 0.5f);
+        float far = Math.Clamp(hi * 1.1f + 1f, near * 1.01f + 1e-3f, f);
+        return (near, far);
     }
 
     /// <summary>The blended volumes with the passes the quality switches off taken out.</summary>

@@ -21,6 +21,13 @@ public sealed class ElementsManager : Behaviour
     public Transform[] ExtraElements => extraElements;
     public IReadOnlyList<Transform> AllElements => allElements;
 
+    /// <summary>Every direct child that lights itself for the zone (the pressure buttons) takes the variant.</summary>
+    public void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations)
+    {
+        for (int i = 0; i < transform.childCount; i++)
+            foreach (var lit in transform.GetChild(i).GetComponents<IZoneLit>()) lit.SetLightingSettingBasedOnZone(zoneVariations);
+    }
+
     public void Init()
     {
         allElements.Clear();
