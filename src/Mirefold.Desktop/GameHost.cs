@@ -2,25 +2,34 @@ using Mirefold.Engine;
 
 namespace Mirefold.Desktop;
 
-/// <summary>Starts the engine, loads the first scene, runs frames, and writes the dump and screenshot at the end.</summary>
+// Inside Mirefold.* the bare name would find the engine's namespace first.
+using Engine = Mirefold.Engine.Engine;
+
+/// <summary>Owns the engine: starts it on the window's platform or a headless one, loads the first scene, runs frames, and writes the dump and screenshot at the end.</summary>
 public sealed class GameHost(RunnerOptions options, WindowHost? window)
 {
     public const float HeadlessFrame = 1f / 60f;
 
+    private Engine? engine;
+
+    public Engine Engine => engine ?? throw new InvalidOperationException("the host has not booted");
+
+    /// <summary>
+    /// Headless runs draw nowhere and stay silent, on the loop's clock from a fixed start, so a run repeats
+    /// exactly for a seed and a script; a window run tries the sound device and falls back to silence.
+    /// </summary>
+    public static Platform PlatformFor(RunnerOptions options, WindowHost? window, ScriptedInput? script)
+    {
+        var platform = window?.DesktopPlatform(options.DataDir)
+            ?? Platform.Headless(options.DataDir) with { Draw = new NullDrawBackend(), Audio = new SilentAudioBackend() };
+        return script is null ? platform : platform with { Input = [.. platform.Input, new ScriptedInputBackend(script)] };
+    }
+
     public int Boot(ScriptedInput? script)
     {
-        EngineLoop.Start(new EngineOptions
-        {
-            Headless = options.Headless,
-            Seed = options.Seed,
-            DataDir = options.DataDir,
-        });
+        engine = Engine.Start(PlatformFor(options, window, script), options.Seed);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
-        if (script is not null) ScriptedInputBackend.Play(script);
-        if (window is not null) window.Attach();
-        else RenderSystem.Install(new NullDrawBackend());
-        // Headless runs stay silent; a window run tries the sound device and falls back to silence.
-        AudioSystem.Start(options.Headless ? null : new RaylibAudioBackend());
+        window?.Attach();
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)
@@ -43,17 +52,18 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     public void RunLoop()
     {
         int frames = 0;
-        while (!EngineLoop.QuitRequested && (options.Frames is null || frames < options.Frames))
+        var e = Engine;
+        while (!e.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
             if (window is not null)
             {
                 if (window.ShouldClose) break;
                 window.BeginFrame();
-                EngineLoop.RunFrame(window.FrameTime);
+                e.RunFrame(window.FrameTime);
                 bool last = options.Frames is not null && frames + 1 >= options.Frames;
                 window.EndFrame(last ? options.Screenshot : null);
             }
-            else EngineLoop.RunFrame(HeadlessFrame);
+            else e.RunFrame(HeadlessFrame);
             frames++;
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)
@@ -62,7 +72,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     public int Finish()
     {
-        EngineLoop.Shutdown();
+        Engine.Shutdown();
         int code = 0;
         if (options.DumpFile is not null)
         {
@@ -73,6 +83,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 code = 5;
             }
         }
+        engine?.Dispose();
         window?.Close();
         return code;
     }

@@ -61,7 +61,12 @@ public static class Program
 
         var host = new GameHost(options, window);
         int code = host.Boot(script);
-        if (code != 0) { window?.Close(); return code; }
+        if (code != 0)
+        {
+            host.Engine.Dispose();
+            window?.Close();
+            return code;
+        }
         host.RunLoop();
         return host.Finish();
     }

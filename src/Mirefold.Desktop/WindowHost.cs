@@ -48,13 +48,17 @@ public sealed class WindowHost
 
     private RaylibDrawBackend? backend;
 
-    /// <summary>Installs the devices, the pointer feed and the drawing once the engine has started.</summary>
+    /// <summary>The window's platform: its drawing, the sound device, its keyboard, mouse and pads, the wall clock.</summary>
+    public Platform DesktopPlatform(string? dataFolder)
+    {
+        backend ??= new RaylibDrawBackend();
+        return Platform.Desktop(dataFolder, backend, new RaylibAudioBackend(), new RaylibInputBackend(), new RaylibUIInput());
+    }
+
+    /// <summary>Once the engine runs: the window opens and shows each frame itself, so a screenshot is of what is shown.</summary>
     public void Attach()
     {
-        InputSystem.Install(new RaylibInputBackend());
-        EngineLoop.AddSystem(new RaylibUIInput());
-        backend ??= new RaylibDrawBackend();
-        RenderSystem.Install(backend).HostDrivesFrame = true;
+        if (RenderSystem.Instance is { } drawing) drawing.HostDrivesFrame = true;
     }
 
     // The frame is opened before the loop runs so the render system draws into it, and shown after,

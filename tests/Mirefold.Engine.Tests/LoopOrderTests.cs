@@ -7,7 +7,8 @@ public sealed class LoopOrderTests
 {
     internal sealed class Recorder : Behaviour
     {
-        public static readonly List<string> Calls = new();
+        private static readonly EngineLocal<List<string>> calls = new(() => new());
+        public static List<string> Calls => calls.Value;
         public string tagName = "";
         protected override void Awake() => Calls.Add($"{tagName}.Awake");
         protected override void OnEnable() => Calls.Add($"{tagName}.OnEnable");

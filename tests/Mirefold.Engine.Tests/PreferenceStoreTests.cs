@@ -95,9 +95,10 @@ public sealed class PreferenceStoreTests
         string main = Path.Combine(Dir, PreferenceStore.FileName);
         fs.files[main] = "{ this is not json";
         TestEngine.CaptureLog();
-        var recovered = new PreferenceStore(Dir, fs);
+        var recovered = new PreferenceStore(Dir, fs, new TestClock(new DateTime(2025, 3, 2, 15, 4, 5)));
         Assert.Equal("first", recovered.GetString("record"));
-        Assert.Contains(fs.files, f => f.Key.Contains(".unreadable-") && f.Value == "{ this is not json");
+        // Named by the platform's clock, so a headless run sets it aside under the same name every time.
+        Assert.Equal("{ this is not json", fs.files[main + ".unreadable-20250302150405000"]);
         // Saving again never overwrites the set-aside copy.
         recovered.SetInt("x", 1);
         recovered.Save();

@@ -16,7 +16,8 @@ public sealed class Waypoint
 
 public sealed class Probe : Behaviour
 {
-    public static readonly List<string> Events = new();
+    private static readonly EngineLocal<List<string>> events = new(() => new());
+    public static List<string> Events => events.Value;
     public int count;
     public float speed;
     public string title = "";

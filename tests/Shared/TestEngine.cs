@@ -1,23 +1,51 @@
+using System.Reflection;
 using Mirefold.Engine;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Mirefold.Testing;
 
-/// <summary>Starts a clean headless engine for one test: its own data folder, the repository's content.</summary>
+using Engine = Mirefold.Engine.Engine;
+
+/// <summary>
+/// Starts a headless engine for one test on the test's own thread and flow: its own data folder, the
+/// repository's content, a clock the test may set.
+/// </summary>
 public static class TestEngine
 {
     public const float Frame = 1f / 60f;
 
-    public static string Start(string? contentRoot = null, int seed = 12345)
+    // Where the game's statics are still process-wide, the assembly runs its tests one at a time and a new
+    // engine ends the one the test before left, so anything the game cached from it reads as gone.
+    private static readonly bool serial =
+        typeof(TestEngine).Assembly.GetCustomAttribute<CollectionBehaviorAttribute>()?.DisableTestParallelization == true;
+    private static Engine? left;
+
+    /// <summary>
+    /// A fresh engine (the one this test ran so far ends first) on a headless platform with, if given, a drawing
+    /// backend and a clock; dataDir reuses a folder, as a relaunch does. Returns the data folder.
+    /// </summary>
+    public static string Start(string? contentRoot = null, int seed = Engine.DefaultSeed, string? dataDir = null, IClock? clock = null, IDrawBackend? draw = null)
     {
-        string data = Path.Combine(Path.GetTempPath(), "mirefold-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        string data = dataDir ?? NewDataFolder();
         Log.WriteToConsole = false;
-        EngineLoop.Start(new EngineOptions { Headless = true, DataDir = data, ContentRoot = contentRoot, Seed = seed });
+        Engine.CurrentOrNull?.Dispose();
+        if (serial) Interlocked.Exchange(ref left, null)?.Dispose();
+        var platform = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw };
+        var engine = Engine.Start(platform, seed, contentRoot);
+        if (serial) left = engine;
         TypeRegistry.RegisterAssembly(typeof(TestEngine).Assembly);
         return data;
     }
+
+    public static string NewDataFolder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mirefold-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        return data;
+    }
+
+    /// <summary>The current engine's clock, when the test left it the default one.</summary>
+    public static TestClock Clock => Engine.Current.Platform.Clock as TestClock
+        ?? throw new InvalidOperationException("this engine was started with a clock of its own");
 
     /// <summary>Collects log lines of at least the given severity while the returned list is alive.</summary>
     public static List<string> CaptureLog(params LogType[] types)
@@ -28,4 +56,20 @@ public static class TestEngine
     }
 
     public static void Frames(int n) => EngineLoop.RunFrames(n, Frame);
+}
+
+/// <summary>The loop's clock from a fixed start, as headless runs have, until a test sets the time it wants.</summary>
+public sealed class TestClock(DateTime? now = null) : IClock
+{
+    private readonly LoopClock loop = new();
+
+    public DateTime? Fixed { get; set; } = now;
+
+    public DateTime Now
+    {
+        get => Fixed ?? loop.Now;
+        set => Fixed = value;
+    }
+
+    public DateTime UtcNow => Fixed is { } t ? DateTime.SpecifyKind(t, DateTimeKind.Utc) : loop.UtcNow;
 }

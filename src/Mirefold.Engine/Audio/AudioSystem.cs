@@ -10,22 +10,24 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class AudioSystem
 {
-    private const float NoFilter = 20000f;
+    internal const float NoFilter = 20000f;
 
-    private static Runner? runner;
-    private static IAudioBackend backend = new SilentAudioBackend();
-    private static SoundManifest? loadedManifest;
-    private static readonly Dictionary<string, SoundBus> buses = new();
-    private static readonly List<SoundInstance> playing = new();
-    private static readonly Dictionary<Guid, float[]> sampleCache = new();
-    private static readonly Dictionary<string, float> globalParameters = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> unknownEvents = new(StringComparer.Ordinal);
-    private static Transform? listener;
-    private static Vector3 listenerPoint;
-    private static Quaternion listenerRotation = Quaternion.Identity;
-    private static float filterL, filterR;
+    private static AudioState S => Engine.Current.audio;
+    private static ref IEngineSystem? runner => ref S.runner;
+    private static ref IAudioBackend backend => ref S.backend;
+    private static ref SoundManifest? loadedManifest => ref S.loadedManifest;
+    private static Dictionary<string, SoundBus> buses => S.buses;
+    private static List<SoundInstance> playing => S.playing;
+    private static Dictionary<Guid, float[]> sampleCache => S.sampleCache;
+    private static Dictionary<string, float> globalParameters => S.globalParameters;
+    private static HashSet<string> unknownEvents => S.unknownEvents;
+    private static ref Transform? listener => ref S.listener;
+    private static ref Vector3 listenerPoint => ref S.listenerPoint;
+    private static ref Quaternion listenerRotation => ref S.listenerRotation;
+    private static ref float filterL => ref S.filterL;
+    private static ref float filterR => ref S.filterR;
 
-    internal static int generation { get; private set; }
+    internal static int generation => S.generation;
 
     public static IAudioBackend currentBackend { get { Ensure(); return backend; } }
     public static bool isSilent => currentBackend.isSilent;
@@ -33,8 +35,9 @@ public static class AudioSystem
     public static SoundBus masterBus { get { Ensure(); return buses[SoundBus.MasterPath]; } }
     public static IReadOnlyList<SoundInstance> playingInstances { get { Ensure(); return playing; } }
     /// <summary>What the playing snapshots do now: the mix's pitch factor and its low-pass cutoff (20000 for none).</summary>
-    public static float snapshotPitch { get; private set; } = 1f;
-    public static float snapshotCutoff { get; private set; } = NoFilter;
+    public static float snapshotPitch { get => S.snapshotPitch; private set => S.snapshotPitch = value; }
+
+    public static float snapshotCutoff { get => S.snapshotCutoff; private set => S.snapshotCutoff = value; }
 
     /// <summary>
     /// Starts audio for this engine run on a backend (null: silent). A backend that cannot open falls back to
@@ -51,8 +54,9 @@ public static class AudioSystem
             b.Open(out _);
         }
         backend = b;
-        runner = new Runner();
-        EngineLoop.AddSystem(runner);
+        var r = new Runner();
+        runner = r;
+        EngineLoop.AddSystem(r);
         if (withManifest is not null) UseManifest(withManifest);
     }
 
@@ -72,22 +76,16 @@ public static class AudioSystem
     private static void Reset()
     {
         if (runner is not null && EngineLoop.Systems.Contains(runner)) backend.Shutdown();
-        generation++;
+        Invalidate();
+        Engine.Current.audio = new AudioState();
+    }
+
+    /// <summary>Instances of this run stop being valid (a restart, or the end of the engine).</summary>
+    internal static void Invalidate()
+    {
         foreach (var i in playing) i.Invalidate();
         playing.Clear();
-        sampleCache.Clear();
-        globalParameters.Clear();
-        unknownEvents.Clear();
-        buses.Clear();
-        buses[SoundBus.MasterPath] = new SoundBus(SoundBus.MasterPath, 1f, null);
-        listener = null;
-        listenerPoint = Vector3.Zero;
-        listenerRotation = Quaternion.Identity;
-        snapshotPitch = 1f;
-        snapshotCutoff = NoFilter;
-        filterL = filterR = 0f;
-        loadedManifest = null;
-        runner = null;
+        S.generation = AudioState.NextGeneration();
     }
 
     /// <summary>A new, stopped instance of the event; null (logged once per name) when the manifest lacks it.</summary>
@@ -362,7 +360,7 @@ public static class AudioSystem
     }
 
     // A runner left in the loop by an earlier Start of the same run stays idle.
-    private sealed class Runner : IEngineSystem
+    internal sealed class Runner : IEngineSystem
     {
         public int Order => 200;
 
@@ -376,4 +374,28 @@ public static class AudioSystem
             if (this == runner) backend.Shutdown();
         }
     }
+}
+
+/// <summary>The sound of one engine: its backend, manifest, buses, playing instances and listener.</summary>
+internal sealed class AudioState
+{
+    // Shared by every engine, so an instance of one run never reads as valid in another.
+    private static int generations;
+    internal static int NextGeneration() => Interlocked.Increment(ref generations);
+
+    internal IEngineSystem? runner;
+    internal IAudioBackend backend = new SilentAudioBackend();
+    internal SoundManifest? loadedManifest;
+    internal readonly Dictionary<string, SoundBus> buses = new() { [SoundBus.MasterPath] = new SoundBus(SoundBus.MasterPath, 1f, null) };
+    internal readonly List<SoundInstance> playing = new();
+    internal readonly Dictionary<Guid, float[]> sampleCache = new();
+    internal readonly Dictionary<string, float> globalParameters = new(StringComparer.Ordinal);
+    internal readonly HashSet<string> unknownEvents = new(StringComparer.Ordinal);
+    internal Transform? listener;
+    internal Vector3 listenerPoint;
+    internal Quaternion listenerRotation = Quaternion.Identity;
+    internal float filterL, filterR;
+    internal int generation = NextGeneration();
+    internal float snapshotPitch = 1f;
+    internal float snapshotCutoff = AudioSystem.NoFilter;
 }

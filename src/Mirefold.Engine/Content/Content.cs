@@ -10,11 +10,17 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class Content
 {
-    private static readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<Type, Func<string, object?>> assetResolvers = new();
+    private static ContentState S => Engine.Current.content;
+    private static Dictionary<string, GameObject?> templates => S.templates;
+    private static Dictionary<Type, Func<string, object?>> assetResolvers => S.assetResolvers;
     private static readonly string[] textExtensions = [".csv", ".json", ".txt", ".bytes", ""];
 
-    public static string Root { get; private set; } = "";
+    /// <summary>The current engine's content folder ("" when there is none).</summary>
+    public static string Root
+    {
+        get => S.root;
+        private set => S.root = value;
+    }
 
     public static void Initialize(string? root)
     {
@@ -170,4 +176,12 @@ public static class Content
     }
 
     internal static void ForgetTemplates() => templates.Clear();
+}
+
+/// <summary>The content folder, the templates built from it and the asset resolvers of one engine.</summary>
+internal sealed class ContentState
+{
+    internal readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
+    internal readonly Dictionary<Type, Func<string, object?>> assetResolvers = new();
+    internal string root = "";
 }

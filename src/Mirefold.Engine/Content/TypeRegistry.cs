@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Mirefold.Engine;
 
-/// <summary>Component types by short or full name, for scene files.</summary>
+/// <summary>Component types by short or full name, for scene files. Types are the process's, so this is shared by every engine.</summary>
 public static class TypeRegistry
 {
     private static readonly Dictionary<string, Type?> byName = new(StringComparer.Ordinal);
@@ -62,8 +62,11 @@ public static class TypeRegistry
             string n = asm.GetName().Name ?? "";
             if (n.StartsWith("Mirefold", StringComparison.Ordinal)) RegisterAssembly(asm);
         }
-        if (probedDisk) return;
-        probedDisk = true;
+        lock (byName)
+        {
+            if (probedDisk) return;
+            probedDisk = true;
+        }
         // The game assembly may not be loaded yet when the first scene is read.
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Mirefold*.dll"))
         {

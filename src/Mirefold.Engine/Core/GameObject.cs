@@ -22,12 +22,16 @@ public sealed class GameObject : EngineObject
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
             if (layerValue == value) return;
             layerValue = value;
-            LayerChanged?.Invoke(this);
+            Engine.Current.world.layerChanged?.Invoke(this);
         }
     }
 
     /// <summary>Raised when the layer changes, so physics can move the object's bodies between layers.</summary>
-    public static event Action<GameObject>? LayerChanged;
+    public static event Action<GameObject>? LayerChanged
+    {
+        add => Engine.Current.world.layerChanged += value;
+        remove => Engine.Current.world.layerChanged -= value;
+    }
 
     public GameObject() : this("GameObject") { }
 

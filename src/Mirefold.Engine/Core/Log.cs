@@ -4,14 +4,29 @@ namespace Mirefold.Engine;
 
 public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4 }
 
-/// <summary>The one logger. Every line goes through here so the hook, the log file and the filter see it.</summary>
+/// <summary>
+/// The one logger. Every line goes through here so the hook, the log file and the filter see it. The hook and
+/// the filter are the current engine's; standard error and the log file belong to the process, so a line
+/// written where no engine runs still reaches them.
+/// </summary>
 public static class Log
 {
-    /// <summary>Sees every entry that passes the filter: message, stack trace (empty for plain lines), type.</summary>
-    public static event Action<string, string, LogType>? MessageReceived;
+    private static readonly LogState NoEngine = new();
+    private static LogState S => Engine.CurrentOrNull?.log ?? NoEngine;
+
+    /// <summary>Sees every entry of the current engine that passes the filter: message, stack trace (empty for plain lines), type.</summary>
+    public static event Action<string, string, LogType>? MessageReceived
+    {
+        add => S.messageReceived += value;
+        remove => S.messageReceived -= value;
+    }
 
     /// <summary>Entries less severe than this are dropped (Log lets everything through).</summary>
-    public static LogType filterLogType { get; set; } = LogType.Log;
+    public static LogType filterLogType
+    {
+        get => S.filter;
+        set => S.filter = value;
+    }
 
     /// <summary>Whether lines are echoed to standard error.</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -46,7 +61,7 @@ public static class Log
         }
     }
 
-    private static bool Passes(LogType type) => filterLogType switch
+    private static bool Passes(LogType filter, LogType type) => filter switch
     {
         LogType.Log => true,
         LogType.Warning => type != LogType.Log,
@@ -58,7 +73,8 @@ public static class Log
 
     private static void Write(string message, LogType type, string stack)
     {
-        if (!Passes(type)) return;
+        var state = S;
+        if (!Passes(state.filter, type)) return;
         string prefix = type switch
         {
             LogType.Warning => "W ",
@@ -75,7 +91,7 @@ public static class Log
         }
         try
         {
-            MessageReceived?.Invoke(message, stack, type);
+            state.messageReceived?.Invoke(message, stack, type);
         }
         catch (Exception hookError)
         {
@@ -83,4 +99,11 @@ public static class Log
             Debug.WriteLine("log hook failed: " + hookError.Message);
         }
     }
+}
+
+/// <summary>The log hook and filter of one engine.</summary>
+internal sealed class LogState
+{
+    internal Action<string, string, LogType>? messageReceived;
+    internal LogType filter = LogType.Log;
 }

@@ -81,16 +81,12 @@ public abstract class CustomYieldInstruction
 /// <summary>The per-frame scheduler of every component's routines, resumed in start order.</summary>
 internal static class Routines
 {
-    private static readonly List<Coroutine> running = new(64);
-    private static bool dirty;
-    // Pass counters: a wait remembers the counter when taken and resumes in a later pass.
-    internal static long fixedPass, framePass, endPass;
-
-    internal static void Reset()
-    {
-        running.Clear();
-        fixedPass = framePass = endPass = 0;
-    }
+    private static RoutineState S => Engine.Current.routines;
+    private static List<Coroutine> running => S.running;
+    private static ref bool dirty => ref S.dirty;
+    internal static ref long fixedPass => ref S.fixedPass;
+    internal static ref long framePass => ref S.framePass;
+    internal static ref long endPass => ref S.endPass;
 
     public static int Count => running.Count;
 
@@ -141,6 +137,7 @@ internal static class Routines
     public static void RunFixedPass()
     {
         fixedPass++;
+        var running = Routines.running;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -155,6 +152,7 @@ internal static class Routines
     {
         // A frame wait taken during frame f resumes in the pass of frame f + 1.
         framePass = Time.frameCount;
+        var running = Routines.running;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -168,6 +166,7 @@ internal static class Routines
     public static void RunEndOfFramePass()
     {
         endPass++;
+        var running = Routines.running;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -291,4 +290,13 @@ internal static class Routines
         running.RemoveAll(static c => c.finished);
         dirty = false;
     }
+}
+
+/// <summary>The running routines of one engine.</summary>
+internal sealed class RoutineState
+{
+    internal readonly List<Coroutine> running = new(64);
+    internal bool dirty;
+    // Pass counters: a wait remembers the counter when taken and resumes in a later pass.
+    internal long fixedPass, framePass, endPass;
 }

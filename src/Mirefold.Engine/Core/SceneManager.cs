@@ -12,16 +12,35 @@ public delegate string? SceneBuilder(string sceneName, Scene into);
 /// </summary>
 public static class SceneManager
 {
-    private sealed record Pending(string name, LoadSceneMode mode, AsyncOperation op, bool unload);
+    internal sealed record Pending(string name, LoadSceneMode mode, AsyncOperation op, bool unload);
 
-    private static readonly Queue<Pending> queue = new();
-    private static readonly List<string> buildList = new();
+    private static SceneState S => Engine.Current.scenes;
+    private static Queue<Pending> queue => S.queue;
+    private static List<string> buildList => S.buildList;
 
-    public static SceneBuilder? Builder { get; set; }
+    public static SceneBuilder? Builder
+    {
+        get => S.builder;
+        set => S.builder = value;
+    }
 
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
-    public static event Action<Scene, Scene>? activeSceneChanged;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
+
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => S.sceneUnloaded += value;
+        remove => S.sceneUnloaded -= value;
+    }
+
+    public static event Action<Scene, Scene>? activeSceneChanged
+    {
+        add => S.activeSceneChanged += value;
+        remove => S.activeSceneChanged -= value;
+    }
 
     public static int sceneCount => World.scenes.Count;
     public static int sceneCountInBuildSettings => buildList.Count;
@@ -46,7 +65,7 @@ public static class SceneManager
         if (!scene.isLoaded || !World.scenes.Contains(scene)) return false;
         var old = World.ActiveScene;
         World.activeScene = scene;
-        if (!ReferenceEquals(old, scene)) activeSceneChanged?.Invoke(old, scene);
+        if (!ReferenceEquals(old, scene)) S.activeSceneChanged?.Invoke(old, scene);
         return true;
     }
 
@@ -141,8 +160,8 @@ public static class SceneManager
         // Every creation callback of the scene runs before any of its first frames.
         World.Resume(scene.roots.ToArray());
         if (previous is not null && !ReferenceEquals(previous, World.activeScene) && World.activeScene is not null)
-            activeSceneChanged?.Invoke(previous, World.activeScene);
-        try { sceneLoaded?.Invoke(scene, p.mode); }
+            S.activeSceneChanged?.Invoke(previous, World.activeScene);
+        try { S.sceneLoaded?.Invoke(scene, p.mode); }
         catch (Exception ex) { Log.Exception("[SceneManager] sceneLoaded handler failed", ex); }
         p.op.Complete(null);
         return scene;
@@ -164,7 +183,7 @@ public static class SceneManager
     {
         World.DestroyScene(scene);
         EngineLoop.NotifySceneUnloaded(scene);
-        try { sceneUnloaded?.Invoke(scene); }
+        try { S.sceneUnloaded?.Invoke(scene); }
         catch (Exception ex) { Log.Exception("[SceneManager] sceneUnloaded handler failed", ex); }
     }
 
@@ -173,12 +192,15 @@ public static class SceneManager
         Log.Error($"[SceneManager] could not {(p.unload ? "unload" : "load")} scene '{p.name}': {message}");
         p.op.Complete(message);
     }
+}
 
-    internal static void Reset()
-    {
-        queue.Clear();
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        activeSceneChanged = null;
-    }
+/// <summary>The build list, the queue of loads and unloads, and the scene events of one engine.</summary>
+internal sealed class SceneState
+{
+    internal readonly Queue<SceneManager.Pending> queue = new();
+    internal readonly List<string> buildList = new();
+    internal SceneBuilder? builder;
+    internal Action<Scene, LoadSceneMode>? sceneLoaded;
+    internal Action<Scene>? sceneUnloaded;
+    internal Action<Scene, Scene>? activeSceneChanged;
 }

@@ -1,39 +1,69 @@
 namespace Mirefold.Engine;
 
 /// <summary>
-/// Frame and physics time. Written only by the loop, except timeScale and the physics step,
-/// which belong to whoever owns the game clock.
+/// Frame and physics time of the current engine. Written only by the loop, except timeScale and the physics
+/// step, which belong to whoever owns the game clock.
 /// </summary>
 public static class Time
 {
-    private static float scale = 1f;
-    private static float baseFixedStep = 0.02f;
+    private static TimeState S => Engine.Current.time;
 
-    internal static double timeD, unscaledTimeD, realtimeD, fixedTimeD, levelLoadTimeD;
-    internal static float frameDelta, unscaledFrameDelta;
+    internal static ref double timeD => ref S.timeD;
+    internal static ref double levelLoadTimeD => ref S.levelLoadTimeD;
 
     /// <summary>Scaled seconds of this frame (the physics step inside FixedUpdate).</summary>
-    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : frameDelta;
-    public static float unscaledDeltaTime => inFixedTimeStep ? fixedUnscaledDeltaTime : unscaledFrameDelta;
-    public static float smoothDeltaTime => frameDelta;
-    public static float time => (float)(inFixedTimeStep ? fixedTimeD : timeD);
-    public static double timeAsDouble => inFixedTimeStep ? fixedTimeD : timeD;
-    public static float unscaledTime => (float)unscaledTimeD;
-    public static float fixedTime => (float)fixedTimeD;
+    public static float deltaTime => S.deltaTime;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    public static float smoothDeltaTime => S.frameDelta;
+    public static float time => S.time;
+    public static double timeAsDouble => S.timeAsDouble;
+    public static float unscaledTime => (float)S.unscaledTimeD;
+    public static float fixedTime => (float)S.fixedTimeD;
     /// <summary>Seconds since start on the loop's own clock (the fixed headless clock when headless).</summary>
-    public static float realtimeSinceStartup => (float)realtimeD;
-    public static double realtimeSinceStartupAsDouble => realtimeD;
-    public static float timeSinceLevelLoad => (float)(timeD - levelLoadTimeD);
-    public static int frameCount { get; internal set; }
-    public static bool inFixedTimeStep { get; internal set; }
+    public static float realtimeSinceStartup => (float)S.realtimeD;
+    public static double realtimeSinceStartupAsDouble => S.realtimeD;
+    public static float timeSinceLevelLoad => (float)(S.timeD - S.levelLoadTimeD);
+
+    public static int frameCount { get => S.frameCount; internal set => S.frameCount = value; }
+
+    public static bool inFixedTimeStep { get => S.inFixedTimeStep; internal set => S.inFixedTimeStep = value; }
 
     /// <summary>Longest frame the game clock will take; slower frames run in slow motion instead.</summary>
-    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    public static float maximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
 
     /// <summary>Most physics steps run in one drawn frame; the remainder is dropped.</summary>
-    public static int maxFixedStepsPerFrame { get; set; } = 8;
+    public static int maxFixedStepsPerFrame { get => S.maxFixedStepsPerFrame; set => S.maxFixedStepsPerFrame = value; }
 
-    public static float timeScale
+    public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
+
+    /// <summary>The physics step at time scale 1 (0.02 s); the step taken is this times the time scale.</summary>
+    public static float fixedStep { get => S.fixedStep; set => S.fixedStep = value; }
+
+    /// <summary>Scaled length of one physics step: 0.02 s × time scale, so physics runs at 50 Hz of real time.</summary>
+    public static float fixedDeltaTime => S.fixedDeltaTime;
+    public static float fixedUnscaledDeltaTime => S.fixedStep;
+}
+
+/// <summary>The clocks of one engine.</summary>
+internal sealed class TimeState
+{
+    private float scale = 1f;
+    private float baseFixedStep = 0.02f;
+
+    internal double timeD, unscaledTimeD, realtimeD, fixedTimeD, levelLoadTimeD;
+    internal float frameDelta, unscaledFrameDelta;
+    internal int frameCount;
+    internal bool inFixedTimeStep;
+    internal float maximumDeltaTime = 1f / 3f;
+    internal int maxFixedStepsPerFrame = 8;
+
+    public float deltaTime => inFixedTimeStep ? fixedDeltaTime : frameDelta;
+    public float unscaledDeltaTime => inFixedTimeStep ? baseFixedStep : unscaledFrameDelta;
+    public float time => (float)(inFixedTimeStep ? fixedTimeD : timeD);
+    public double timeAsDouble => inFixedTimeStep ? fixedTimeD : timeD;
+    public float fixedDeltaTime => baseFixedStep * scale;
+
+    public float timeScale
     {
         get => scale;
         set
@@ -43,8 +73,7 @@ public static class Time
         }
     }
 
-    /// <summary>The physics step at time scale 1 (0.02 s); the step taken is this times the time scale.</summary>
-    public static float fixedStep
+    public float fixedStep
     {
         get => baseFixedStep;
         set
@@ -52,21 +81,5 @@ public static class Time
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "physics step must be > 0");
             baseFixedStep = value;
         }
-    }
-
-    /// <summary>Scaled length of one physics step: 0.02 s × time scale, so physics runs at 50 Hz of real time.</summary>
-    public static float fixedDeltaTime => baseFixedStep * scale;
-    public static float fixedUnscaledDeltaTime => baseFixedStep;
-
-    internal static void Reset()
-    {
-        scale = 1f;
-        baseFixedStep = 0.02f;
-        timeD = unscaledTimeD = realtimeD = fixedTimeD = levelLoadTimeD = 0;
-        frameDelta = unscaledFrameDelta = 0f;
-        frameCount = 0;
-        inFixedTimeStep = false;
-        maximumDeltaTime = 1f / 3f;
-        maxFixedStepsPerFrame = 8;
     }
 }

@@ -5,19 +5,22 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class World
 {
-    internal static readonly List<Scene> scenes = new();
-    internal static Scene? activeScene;
-    internal static Scene? dontDestroyScene;
+    private static WorldState S => Engine.Current.world;
+    internal static List<Scene> scenes => S.scenes;
+    internal static ref Scene? activeScene => ref S.activeScene;
+    internal static ref Scene? dontDestroyScene => ref S.dontDestroyScene;
     /// <summary>While a scene or clone is being built, new objects go here and nothing wakes.</summary>
-    internal static Scene? buildTarget;
-    private static int suspendDepth;
+    internal static ref Scene? buildTarget => ref S.buildTarget;
+    private static ref int suspendDepth => ref S.suspendDepth;
 
-    private static readonly List<Behaviour?> updates = new(256), fixeds = new(64), lates = new(64);
-    private static bool listsDirty;
-    private static readonly List<Behaviour> pendingStart = new(64);
-    private static readonly List<Behaviour> startBatch = new(64);
-    private static readonly List<EngineObject> pendingDestroy = new(16);
-    private static readonly List<(EngineObject obj, double at)> timedDestroy = new();
+    private static List<Behaviour?> updates => S.updates;
+    private static List<Behaviour?> fixeds => S.fixeds;
+    private static List<Behaviour?> lates => S.lates;
+    private static ref bool listsDirty => ref S.listsDirty;
+    private static List<Behaviour> pendingStart => S.pendingStart;
+    private static List<Behaviour> startBatch => S.startBatch;
+    private static List<EngineObject> pendingDestroy => S.pendingDestroy;
+    private static List<(EngineObject obj, double at)> timedDestroy => S.timedDestroy;
 
     internal static bool Suspended => suspendDepth > 0;
 
@@ -143,15 +146,21 @@ public static class World
         }
     }
 
-    internal static void OnParentChanged(Transform t) => ParentChanged?.Invoke(t);
+    internal static void OnParentChanged(Transform t) => S.parentChanged?.Invoke(t);
 
     /// <summary>Raised after a transform changes parent (physics rebuilds compound bodies on it).</summary>
-    public static event Action<Transform>? ParentChanged;
+    public static event Action<Transform>? ParentChanged
+    {
+        add => S.parentChanged += value;
+        remove => S.parentChanged -= value;
+    }
 
     // ---- the frame ----
 
     internal static void FlushStarts()
     {
+        var pendingStart = World.pendingStart;
+        var startBatch = World.startBatch;
         while (pendingStart.Count > 0)
         {
             startBatch.Clear();
@@ -170,6 +179,7 @@ public static class World
 
     internal static void RunUpdate()
     {
+        var updates = World.updates;
         int n = updates.Count;
         for (int i = 0; i < n; i++)
         {
@@ -182,6 +192,7 @@ public static class World
 
     internal static void RunFixedUpdate()
     {
+        var fixeds = World.fixeds;
         int n = fixeds.Count;
         for (int i = 0; i < n; i++)
         {
@@ -194,6 +205,7 @@ public static class World
 
     internal static void RunLateUpdate()
     {
+        var lates = World.lates;
         int n = lates.Count;
         for (int i = 0; i < n; i++)
         {
@@ -301,11 +313,15 @@ public static class World
         }
         go.activeInHierarchyFlag = false;
         go.destroyed = true;
-        ObjectDestroyed?.Invoke(go);
+        S.objectDestroyed?.Invoke(go);
     }
 
     /// <summary>Raised for each object as it is destroyed, after its components' OnDestroy.</summary>
-    public static event Action<GameObject>? ObjectDestroyed;
+    public static event Action<GameObject>? ObjectDestroyed
+    {
+        add => S.objectDestroyed += value;
+        remove => S.objectDestroyed -= value;
+    }
 
     private static void DestroyComponent(Component c, bool remove)
     {
@@ -476,28 +492,53 @@ public static class World
         }
     }
 
-    /// <summary>Drops every object and scene without callbacks: a clean slate for the next run or test.</summary>
+    /// <summary>Drops every object and scene without callbacks: the end of an engine.</summary>
     internal static void Reset()
     {
-        // Objects of the previous run read as gone, so static caches of them empty themselves.
+        // Objects of an ended engine read as gone, so anything that cached one sees it empty.
         foreach (var go in AllObjects().ToArray())
         {
             go.destroyed = true;
             foreach (var c in go.components) c.destroyed = true;
         }
+        S.Clear();
+    }
+
+    internal static int UpdateCount => updates.Count;
+}
+
+/// <summary>The objects, scenes and per-frame lists of one engine.</summary>
+internal sealed class WorldState
+{
+    internal readonly List<Scene> scenes = new();
+    internal Scene? activeScene;
+    internal Scene? dontDestroyScene;
+    internal Scene? buildTarget;
+    internal int suspendDepth;
+
+    internal readonly List<Behaviour?> updates = new(256), fixeds = new(64), lates = new(64);
+    internal bool listsDirty;
+    internal readonly List<Behaviour> pendingStart = new(64);
+    internal readonly List<Behaviour> startBatch = new(64);
+    internal readonly List<EngineObject> pendingDestroy = new(16);
+    internal readonly List<(EngineObject obj, double at)> timedDestroy = new();
+
+    internal Action<Transform>? parentChanged;
+    internal Action<GameObject>? objectDestroyed;
+    internal Action<GameObject>? layerChanged;
+
+    internal void Clear()
+    {
         scenes.Clear();
-        activeScene = null;
-        dontDestroyScene = null;
-        buildTarget = null;
+        activeScene = dontDestroyScene = buildTarget = null;
         suspendDepth = 0;
         updates.Clear(); fixeds.Clear(); lates.Clear();
         listsDirty = false;
         pendingStart.Clear();
+        startBatch.Clear();
         pendingDestroy.Clear();
         timedDestroy.Clear();
-        ParentChanged = null;
-        ObjectDestroyed = null;
+        parentChanged = null;
+        objectDestroyed = layerChanged = null;
     }
-
-    internal static int UpdateCount => updates.Count;
 }

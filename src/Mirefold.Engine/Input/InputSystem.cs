@@ -6,27 +6,41 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class InputSystem
 {
-    private static readonly List<InputDevice> deviceList = new();
-    private static readonly Gamepad?[] slots = new Gamepad?[Gamepad.MaxPads];
-    private static readonly List<Gamepad> padList = new();
-    private static readonly List<InputAction> enabledActions = new();
-    private static readonly List<InputAction> updating = new();
-    private static bool touchFromMouse = true;
+    private static InputState S => Engine.Current.input;
+    private static List<InputDevice> deviceList => S.deviceList;
+    private static Gamepad?[] slots => S.slots;
+    private static List<Gamepad> padList => S.padList;
+    private static List<InputAction> enabledActions => S.enabledActions;
+    private static List<InputAction> updating => S.updating;
+    private static ref bool touchFromMouse => ref S.touchFromMouse;
 
-    public static KeyboardState keyboard => Keyboard.current;
-    public static Mouse mouse { get; private set; } = new();
-    public static Touchscreen touchscreen { get; private set; } = new();
+    public static KeyboardState keyboard => S.keyboard;
+    public static Mouse mouse => S.mouse;
+    public static Touchscreen touchscreen => S.touchscreen;
     public static IReadOnlyList<InputDevice> devices => deviceList;
     public static IReadOnlyList<Gamepad> gamepads => padList;
-    internal static Gamepad? currentGamepad { get; private set; }
+    internal static Gamepad? currentGamepad
+    {
+        get => S.currentGamepad;
+        private set => S.currentGamepad = value;
+    }
+
     /// <summary>Counts device plugs and unplugs, so bindings can keep their matching devices between them.</summary>
-    internal static int devicesVersion { get; private set; }
+    internal static int devicesVersion => S.devicesVersion;
 
     /// <summary>A device plugged in or unplugged (found by the backend's polling).</summary>
-    public static event Action<InputDevice, InputDeviceChange>? onDeviceChange;
+    public static event Action<InputDevice, InputDeviceChange>? onDeviceChange
+    {
+        add => S.onDeviceChange += value;
+        remove => S.onDeviceChange -= value;
+    }
 
     /// <summary>The actuation at which a button binding without its own press point counts as pressed.</summary>
-    public static float defaultPressPoint { get; set; } = 0.5f;
+    public static float defaultPressPoint
+    {
+        get => S.defaultPressPoint;
+        set => S.defaultPressPoint = value;
+    }
 
     /// <summary>Clock of holds and rumble: real time, so slow motion does not stretch a hold.</summary>
     public static double time => Time.realtimeSinceStartupAsDouble;
@@ -84,7 +98,7 @@ public static class InputSystem
         if (d.added) return;
         d.added = true;
         deviceList.Add(d);
-        devicesVersion++;
+        S.DevicesChanged();
         Raise(d, InputDeviceChange.Added);
     }
 
@@ -93,13 +107,13 @@ public static class InputSystem
         if (!d.added) return;
         d.added = false;
         deviceList.Remove(d);
-        devicesVersion++;
+        S.DevicesChanged();
         Raise(d, InputDeviceChange.Removed);
     }
 
     private static void Raise(InputDevice d, InputDeviceChange change)
     {
-        try { onDeviceChange?.Invoke(d, change); }
+        try { S.onDeviceChange?.Invoke(d, change); }
         catch (Exception ex) { Log.Exception($"[InputSystem] a device {change} listener failed", ex); }
     }
 
@@ -131,27 +145,11 @@ public static class InputSystem
         updating.Clear();
     }
 
-    /// <summary>A fresh keyboard, mouse and touch screen, no pads and no enabled actions (each engine start).</summary>
-    internal static void Reset()
+    /// <summary>At the end of an engine its enabled actions read as disabled, so an asset kept by the game starts clean in the next.</summary>
+    internal static void ForgetActions()
     {
         foreach (var a in enabledActions) a.ForgetEnabled();
         enabledActions.Clear();
-        deviceList.Clear();
-        padList.Clear();
-        Array.Clear(slots);
-        currentGamepad = null;
-        onDeviceChange = null;
-        touchFromMouse = true;
-        defaultPressPoint = 0.5f;
-        devicesVersion++;
-        Keyboard.current = new KeyboardState();
-        mouse = new Mouse();
-        touchscreen = new Touchscreen();
-        foreach (var d in new InputDevice[] { Keyboard.current, mouse, touchscreen })
-        {
-            d.added = true;
-            deviceList.Add(d);
-        }
     }
 
     /// <summary>The loop's slot for the action update; it runs after every device backend.</summary>
@@ -160,4 +158,36 @@ public static class InputSystem
         public int Order => -90;
         public void EarlyUpdate() => Update();
     }
+}
+
+/// <summary>The devices and enabled actions of one engine: a keyboard, a mouse and a touch screen from the start.</summary>
+internal sealed class InputState
+{
+    // Shared by every engine, so a binding that matched the devices of one never takes another's for its own.
+    private static int versions;
+
+    internal readonly List<InputDevice> deviceList = new();
+    internal readonly Gamepad?[] slots = new Gamepad?[Gamepad.MaxPads];
+    internal readonly List<Gamepad> padList = new();
+    internal readonly List<InputAction> enabledActions = new();
+    internal readonly List<InputAction> updating = new();
+    internal bool touchFromMouse = true;
+    internal readonly KeyboardState keyboard = new();
+    internal readonly Mouse mouse = new();
+    internal readonly Touchscreen touchscreen = new();
+    internal Gamepad? currentGamepad;
+    internal int devicesVersion = Interlocked.Increment(ref versions);
+    internal Action<InputDevice, InputDeviceChange>? onDeviceChange;
+    internal float defaultPressPoint = 0.5f;
+
+    internal InputState()
+    {
+        foreach (var d in new InputDevice[] { keyboard, mouse, touchscreen })
+        {
+            d.added = true;
+            deviceList.Add(d);
+        }
+    }
+
+    internal void DevicesChanged() => devicesVersion = Interlocked.Increment(ref versions);
 }

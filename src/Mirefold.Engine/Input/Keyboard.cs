@@ -37,8 +37,6 @@ public sealed class KeyboardState : InputDevice
 
 public static class Keyboard
 {
-    public static KeyboardState current { get; internal set; } = new();
-
-    // The loop calls this on every start; the whole input state starts over with the keyboard.
-    internal static void Reset() => InputSystem.Reset();
+    /// <summary>The current engine's keyboard.</summary>
+    public static KeyboardState current => InputSystem.keyboard;
 }

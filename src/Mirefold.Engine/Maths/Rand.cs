@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Mirefold.Engine;
 
-/// <summary>The one random source of the game, seeded by the runner so headless runs repeat exactly.</summary>
+/// <summary>The one random source of the game: the current engine's, seeded by the runner so headless runs repeat exactly.</summary>
 public static class Rand
 {
-    private static System.Random rng = new(12345);
+    private static System.Random rng => Engine.Current.random;
 
-    public static void InitState(int seed) => rng = new System.Random(seed);
+    public static void InitState(int seed) => Engine.Current.random = new System.Random(seed);
 
     /// <summary>In [0, 1].</summary>
     public static float value => (float)rng.NextDouble();

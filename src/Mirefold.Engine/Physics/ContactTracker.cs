@@ -262,7 +262,8 @@ internal sealed class ContactTracker
         ended.Clear();
     }
 
-    private static readonly Dictionary<Type, bool> listenerTypes = new();
+    // Shared by every engine (types are the process's), so engines on other threads may fill it at the same time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> listenerTypes = new();
 
     /// <summary>Whether any behaviour on the collider's object, or on its body's object, takes collision callbacks.</summary>
     private static bool Listens(Collider c)
@@ -282,11 +283,7 @@ internal sealed class ContactTracker
         {
             if (comp is not Behaviour b) continue;
             var type = b.GetType();
-            if (!listenerTypes.TryGetValue(type, out bool yes))
-            {
-                yes = Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit");
-                listenerTypes[type] = yes;
-            }
+            bool yes = listenerTypes.GetOrAdd(type, static t => Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionStay") || Overrides(t, "OnCollisionExit"));
             if (yes) return true;
         }
         return false;

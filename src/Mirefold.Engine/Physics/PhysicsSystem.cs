@@ -16,21 +16,21 @@ namespace Mirefold.Engine;
 /// </summary>
 internal sealed class PhysicsSystem : IEngineSystem
 {
+    /// <summary>The current engine's physics, made on first use.</summary>
     public static PhysicsSystem Current
     {
         get
         {
-            var s = EngineLoop.GetSystem<PhysicsSystem>();
-            if (s is null)
-            {
-                s = new PhysicsSystem();
-                EngineLoop.AddSystem(s);
-            }
+            var e = Engine.Current;
+            if (e.physics is { } s) return s;
+            s = new PhysicsSystem();
+            e.physics = s;
+            e.AddSystem(s);
             return s;
         }
     }
 
-    public static PhysicsSystem? Find() => EngineLoop.GetSystem<PhysicsSystem>();
+    public static PhysicsSystem? Find() => Engine.Current.physics;
 
     internal readonly AWorld world;
     internal readonly LayerMatrix Layers = new();

@@ -31,7 +31,7 @@ public sealed class Camera : Behaviour
     /// <summary>A DepthTextureMode value; the depth of field reads depth whenever it runs.</summary>
     public int depthTextureMode;
 
-    internal static readonly List<Camera> active = new();
+    internal static List<Camera> active => Engine.Current.render.cameras;
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
     protected override void OnDisable() => active.Remove(this);

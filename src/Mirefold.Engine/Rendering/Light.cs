@@ -29,7 +29,7 @@ public sealed class Light : Behaviour
     /// <summary>Depth bias of the shadow test in world units, against acne on lit faces.</summary>
     public float shadowBias = 0.05f;
 
-    internal static readonly List<Light> active = new();
+    internal static List<Light> active => Engine.Current.render.lights;
 
     /// <summary>Whether this light reaches a layer.</summary>
     public bool Touches(int layer) => (cullingMask & (1 << layer)) != 0;

@@ -7,17 +7,15 @@ public sealed class LightmapData
     public Texture2D? lightmapDir;
 }
 
-/// <summary>The scene's lightmaps; a renderer points into this list with its lightmap index. Cleared when drawing starts.</summary>
+/// <summary>The current engine's lightmaps; a renderer points into this list with its lightmap index. Cleared when a scene unloads.</summary>
 public static class LightmapSettings
 {
-    private static LightmapData[] list = [];
-
     /// <summary>Setting replaces the whole list (pieces append theirs by setting a longer copy).</summary>
     public static LightmapData[] lightmaps
     {
-        get => list;
-        set => list = value ?? [];
+        get => Engine.CurrentOrNull?.render.lightmaps ?? [];
+        set => Engine.Current.render.lightmaps = value ?? [];
     }
 
-    internal static void Reset() => list = [];
+    internal static void Reset() => Engine.Current.render.lightmaps = [];
 }

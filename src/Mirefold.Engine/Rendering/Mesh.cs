@@ -31,25 +31,21 @@ public sealed partial class Mesh : EngineObject
         boundsExtents = (max - min) * 0.5f;
     }
 
-    private static readonly Dictionary<MeshKind, Mesh> shared = new();
-
-    /// <summary>The shared unit primitive of a kind: box and quad 1 x 1, sphere diameter 1, cylinder 1 wide and 2 tall.</summary>
+    /// <summary>The current engine's shared unit primitive of a kind: box and quad 1 x 1, sphere diameter 1, cylinder 1 wide and 2 tall.</summary>
     public static Mesh Primitive(MeshKind kind)
     {
-        lock (shared)
+        var shared = Engine.Current.render.primitives;
+        if (shared.TryGetValue(kind, out var m)) return m;
+        m = kind switch
         {
-            if (shared.TryGetValue(kind, out var m)) return m;
-            m = kind switch
-            {
-                MeshKind.Quad => BuildQuad(),
-                MeshKind.Sphere => BuildSphere(10, 16),
-                MeshKind.Cylinder => BuildCylinder(16),
-                _ => BuildBox(),
-            };
-            m.name = kind.ToString();
-            shared[kind] = m;
-            return m;
-        }
+            MeshKind.Quad => BuildQuad(),
+            MeshKind.Sphere => BuildSphere(10, 16),
+            MeshKind.Cylinder => BuildCylinder(16),
+            _ => BuildBox(),
+        };
+        m.name = kind.ToString();
+        shared[kind] = m;
+        return m;
     }
 
     private sealed class Builder

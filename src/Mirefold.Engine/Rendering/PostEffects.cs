@@ -55,7 +55,7 @@ public sealed class PostEffects : Behaviour
     public Bloom bloom = new();
     public ColorGrading colorGrading = new() { active = false };
 
-    internal static readonly List<PostEffects> active = new();
+    internal static List<PostEffects> active => Engine.Current.render.postEffects;
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
     protected override void OnDisable() => active.Remove(this);
@@ -73,12 +73,10 @@ public sealed class PostEffects : Behaviour
         }
     }
 
-    private static readonly List<PostEffects> sorted = new();
-
     /// <summary>What all enabled volumes add up to this frame.</summary>
     public static PostSettings Blend()
     {
-        sorted.Clear();
+        var sorted = new List<PostEffects>(active.Count);
         foreach (var v in active) if (v && v.isActiveAndEnabled && v.weight > 0f) sorted.Add(v);
         sorted.Sort(static (a, b) => a.priority.CompareTo(b.priority));
         var s = PostSettings.None;

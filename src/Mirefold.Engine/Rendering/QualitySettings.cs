@@ -34,10 +34,8 @@ public sealed class GraphicsQuality
 /// <summary>The running render system's quality, as the game reads and writes it.</summary>
 public static class QualitySettings
 {
-    private static readonly GraphicsQuality Detached = new();
-
-    /// <summary>The live settings (a throwaway copy when nothing draws).</summary>
-    public static GraphicsQuality Current => RenderSystem.Instance?.Quality ?? Detached;
+    /// <summary>The current engine's settings (a throwaway copy when no engine runs).</summary>
+    public static GraphicsQuality Current => Engine.CurrentOrNull?.render.quality ?? new GraphicsQuality();
 
     public static ShadowQuality shadows { get => Current.shadows; set => Current.shadows = value; }
     public static int shadowResolution { get => Current.shadowResolution; set => Current.shadowResolution = value; }

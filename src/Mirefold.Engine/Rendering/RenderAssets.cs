@@ -13,10 +13,13 @@ namespace Mirefold.Engine;
 /// </summary>
 public static class RenderAssets
 {
-    private static readonly Dictionary<string, Material?> materials = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly Dictionary<string, Texture2D?> textures = new(StringComparer.OrdinalIgnoreCase);
+    private static RenderState S => Engine.Current.render;
+    private static Dictionary<string, Material?> materials => S.materials;
+    private static Dictionary<string, Texture2D?> textures => S.textures;
 
-    private static Material? defaultLit, spriteDefault, uiDefault;
+    private static ref Material? defaultLit => ref S.defaultLit;
+    private static ref Material? spriteDefault => ref S.spriteDefault;
+    private static ref Material? uiDefault => ref S.uiDefault;
     internal static Material DefaultLit => defaultLit is { } m && m ? m : defaultLit = new Material("Standard") { name = "Default" };
     internal static Material SpriteDefault => spriteDefault is { } m && m ? m : spriteDefault = new Material("Sprite") { name = "Sprite" };
     internal static Material UIDefault => uiDefault is { } m && m ? m : uiDefault = new Material("UI") { name = "UI" };
@@ -45,7 +48,7 @@ public static class RenderAssets
             : Sprite.Create(t);
     }
 
-    private static readonly Dictionary<string, RenderTexture> renderTextures = new(StringComparer.OrdinalIgnoreCase);
+    private static Dictionary<string, RenderTexture> renderTextures => S.renderTextures;
 
     /// <summary>
     /// A render texture shared by name, "NAME@WIDTHxHEIGHT" (e.g. "Minimap@256x144"), so a camera and an

@@ -19,8 +19,14 @@ public sealed class RenderSystem : IEngineSystem
     private readonly Dictionary<Camera, Renderer[]> lastOrder = new();
     private readonly List<string> pendingShots = new();
 
-    public static RenderSystem? Instance { get; private set; }
-    public static IDrawBackend? Backend => Instance?.backend;
+    /// <summary>The current engine's drawing, or null when it draws nothing.</summary>
+    public static RenderSystem? Instance
+    {
+        get => Engine.Current.render.system;
+        private set => Engine.Current.render.system = value;
+    }
+
+    public static IDrawBackend? Backend => Engine.CurrentOrNull?.render.system?.backend;
 
     public int Order => 1000;
     /// <summary>True when the window host begins and ends frames itself (so it can save a screenshot before showing it).</summary>
@@ -28,7 +34,7 @@ public sealed class RenderSystem : IEngineSystem
     public IDrawBackend DrawBackend => backend;
     public DrawStats Stats => backend.Stats;
     /// <summary>What the drawing may spend: shadows, post passes, resolution.</summary>
-    public GraphicsQuality Quality { get; } = new();
+    public GraphicsQuality Quality => QualitySettings.Current;
     /// <summary>Shadow casters drawn into the last view's shadow map (0 when it had none).</summary>
     public int LastShadowCasters { get; private set; }
 

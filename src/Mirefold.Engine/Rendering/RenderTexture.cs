@@ -6,7 +6,11 @@ public sealed class RenderTexture : Texture
     public int depth { get; }
 
     /// <summary>Where ReadPixels reads from; null for the screen.</summary>
-    public static RenderTexture? active { get; set; }
+    public static RenderTexture? active
+    {
+        get => Engine.Current.render.activeTarget;
+        set => Engine.Current.render.activeTarget = value;
+    }
 
     /// <summary>What the null backend keeps as the texture's pixels (its last clear colour).</summary>
     internal Color32[]? cpuPixels;

@@ -24,7 +24,7 @@ public abstract partial class Renderer : Behaviour
 
     [NonSerialized] private Material? instance;
 
-    internal static readonly List<Renderer> all = new();
+    internal static List<Renderer> all => Engine.Current.render.renderers;
 
     /// <summary>This renderer's own material; the first read copies the shared one.</summary>
     public Material material

@@ -14,8 +14,7 @@ public static class Screen
     /// <summary>Kept for the platforms that dim the screen; a desktop window never sleeps.</summary>
     public static int sleepTimeout { get => QualitySettings.Current.sleepTimeout; set => QualitySettings.Current.sleepTimeout = value; }
 
-    private static IDisplay Display => RenderSystem.Backend?.Display ?? Detached;
-    private static readonly HeadlessDisplay Detached = new();
+    private static IDisplay Display => RenderSystem.Backend?.Display ?? new HeadlessDisplay();
 
     public static Resolution currentResolution => Display.CurrentMode;
     public static bool fullScreen => Display.FullScreen;

@@ -16,6 +16,7 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
 
     private readonly IStoreFiles files;
+    private readonly IClock clock;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
 
@@ -24,10 +25,11 @@ public sealed class PreferenceStore
     public string TempPath => MainPath + ".tmp";
     public string BackupPath => MainPath + ".bak";
 
-    public PreferenceStore(string folder, IStoreFiles? files = null)
+    public PreferenceStore(string folder, IStoreFiles? files = null, IClock? clock = null)
     {
         Folder = folder;
         this.files = files ?? new DiskStoreFiles();
+        this.clock = clock ?? WallClock.Instance;
         Load();
     }
 
@@ -95,7 +97,7 @@ public sealed class PreferenceStore
 
     private void SetAside(string path)
     {
-        string aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        string aside = $"{path}.unreadable-{clock.UtcNow:yyyyMMddHHmmssfff}";
         try
         {
             files.Move(path, aside);

@@ -1,13 +1,22 @@
 namespace Mirefold.Engine;
 
-/// <summary>The game's preference store, opened by the engine at start.</summary>
+/// <summary>The game's preference store: the current engine's, opened at start in the platform's data folder.</summary>
 public static class Prefs
 {
-    private static PreferenceStore? store;
+    public static PreferenceStore Store
+    {
+        get
+        {
+            var e = Engine.Current;
+            return e.prefs ??= new PreferenceStore(e.Platform.DataFolder, clock: e.Platform.Clock);
+        }
+    }
 
-    public static PreferenceStore Store => store ??= new PreferenceStore(PreferenceStore.DefaultFolder());
-
-    internal static void Open(string? folder) => store = new PreferenceStore(folder ?? PreferenceStore.DefaultFolder());
+    internal static void Open(string folder)
+    {
+        var e = Engine.Current;
+        e.prefs = new PreferenceStore(folder, clock: e.Platform.Clock);
+    }
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

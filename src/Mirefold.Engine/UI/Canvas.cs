@@ -13,7 +13,7 @@ public sealed class Canvas : Behaviour
     public bool overrideSorting;
     public Camera? worldCamera;
 
-    internal static readonly List<Canvas> active = new();
+    internal static List<Canvas> active => Engine.Current.ui.canvases;
 
     protected override void Awake()
     {

@@ -18,8 +18,8 @@ public sealed class EventSystem : Behaviour
     /// <summary>Where input comes from; replace to feed another device.</summary>
     [NonSerialized] public IUIInput input = new KeyboardUIInput();
 
-    private static readonly List<EventSystem> systems = new();
-    private static EventSystem? currentSystem;
+    private static List<EventSystem> systems => Engine.Current.ui.eventSystems;
+    private static ref EventSystem? currentSystem => ref Engine.Current.ui.currentEventSystem;
 
     /// <summary>The event system in charge: the one made current, else the first enabled one (so a scene change hands over).</summary>
     public static EventSystem? current

@@ -23,18 +23,19 @@ public interface IUIInput
 }
 
 /// <summary>
-/// Where devices push UI input: the window's mouse and typed text, gamepads' sticks and buttons, scripted tests.
+/// Where devices push the current engine's UI input: the window's mouse and typed text, gamepads' sticks and buttons, scripted tests.
 /// Values hold until changed, except the per-frame presses, which the event system clears after reading.
 /// </summary>
 public static class UIInputFeed
 {
-    private static readonly List<UIPointer> pointers = new();
+    private static UIState S => Engine.Current.ui;
+    private static List<UIPointer> pointers => S.pointers;
     public static IReadOnlyList<UIPointer> Pointers => pointers;
-    public static Vector2 Move { get; set; }
-    public static bool Submit { get; set; }
-    public static bool Cancel { get; set; }
-    public static Vector2 Scroll { get; set; }
-    public static string TypedText { get; set; } = "";
+    public static Vector2 Move { get => S.move; set => S.move = value; }
+    public static bool Submit { get => S.submit; set => S.submit = value; }
+    public static bool Cancel { get => S.cancel; set => S.cancel = value; }
+    public static Vector2 Scroll { get => S.scroll; set => S.scroll = value; }
+    public static string TypedText { get => S.typedText; set => S.typedText = value; }
 
     /// <summary>Sets or moves a pointer (the mouse is id -1).</summary>
     public static void SetPointer(int id, Vector2 position, bool down)

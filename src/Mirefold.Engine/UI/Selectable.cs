@@ -37,7 +37,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     public ColorBlock colors = new();
     public Navigation navigation = new();
 
-    internal static readonly List<Selectable> all = new();
+    internal static List<Selectable> all => Engine.Current.ui.selectables;
     [NonSerialized] private bool hovered, pressed;
 
     public static IReadOnlyList<Selectable> allSelectablesArray => all.Where(s => s && s.isActiveAndEnabled).ToArray();

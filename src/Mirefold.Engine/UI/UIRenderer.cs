@@ -3,9 +3,9 @@ namespace Mirefold.Engine;
 /// <summary>Draws every root canvas in sorting order, each tree depth-first so children cover parents.</summary>
 internal static class UIRenderer
 {
-    private static readonly UIDrawList list = new();
-    private static readonly List<Dropdown> openLists = new();
-    private static readonly HashSet<int> warnedWorld = new();
+    private static UIDrawList list => Engine.Current.ui.drawList;
+    private static List<Dropdown> openLists => Engine.Current.ui.openLists;
+    private static HashSet<int> warnedWorld => Engine.Current.ui.warnedWorld;
 
     public static void DrawAll(IDrawBackend backend)
     {

@@ -88,7 +88,7 @@ public static class JsonReaderWriter
     /// </summary>
     public static void KeepUnreadable(string key, string text, IReadOnlyList<string> problems)
     {
-        string aside = key + Constants.SaveKeys.UnreadableSuffix + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string aside = key + Constants.SaveKeys.UnreadableSuffix + Clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
         for (int n = 1; PlayerPrefsWrapper.HasKey(aside); n++) aside = $"{aside}-{n}";
         PlayerPrefsWrapper.SetString(aside, text);
         bool saved = PlayerPrefsWrapper.Save();

@@ -13,8 +13,8 @@ public sealed class PlayerStateManager : Behaviour
 {
     public const string DateTimeFormat = "MM/dd/yyyy | hh:mm:ss tt";
 
-    /// <summary>The local wall clock; tests replace it.</summary>
-    public static Func<DateTime> LocalNow = () => DateTime.Now;
+    /// <summary>Local time from the platform's clock: the wall clock in a player's game, the loop's from a fixed start headless.</summary>
+    public static DateTime LocalNow() => Clock.Now;
 
     public GameDataManager? gameDataManager;
 

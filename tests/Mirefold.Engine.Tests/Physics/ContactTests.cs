@@ -10,11 +10,7 @@ public sealed class ContactTests
 {
     private static List<string> Events(string who) => ContactLog.Lines.Where(l => l.StartsWith(who + ":")).ToList();
 
-    private static void Start()
-    {
-        TestEngine.Start();
-        ContactLog.Reset();
-    }
+    private static void Start() => TestEngine.Start();
 
     [Fact]
     public void Kinematic_body_moving_through_a_static_trigger_enters_stays_every_step_and_exits()

@@ -38,11 +38,19 @@ internal static class PhysicsWorld
     public static void Steps(int n) => EngineLoop.RunFrames(n, 0.02f);
 }
 
-/// <summary>Writes every contact callback as "Object:Event:Other" into a shared log.</summary>
+/// <summary>Writes every contact callback as "Object:Event:Other" into a log shared by the engine's objects.</summary>
 internal sealed class ContactLog : Behaviour
 {
-    public static readonly List<string> Lines = new();
-    public static Action<ContactLog, string, Collider>? OnEvent;
+    private static readonly EngineLocal<List<string>> lines = new(() => new());
+    private static readonly EngineLocal<Action<ContactLog, string, Collider>?> onEvent = new();
+
+    public static List<string> Lines => lines.Value;
+
+    public static Action<ContactLog, string, Collider>? OnEvent
+    {
+        get => onEvent.Value;
+        set => onEvent.Value = value;
+    }
     public Vector3 enterVelocity;
     public ContactPoint[] lastContacts = [];
 
@@ -58,10 +66,4 @@ internal sealed class ContactLog : Behaviour
     protected override void OnTriggerEnter(Collider o) => Add("TriggerEnter", o);
     protected override void OnTriggerStay(Collider o) => Add("TriggerStay", o);
     protected override void OnTriggerExit(Collider o) => Add("TriggerExit", o);
-
-    public static void Reset()
-    {
-        Lines.Clear();
-        OnEvent = null;
-    }
 }

@@ -12,7 +12,6 @@ public sealed class SceneTests
     public void A_scene_file_with_bodies_triggers_and_outlines_plays_through_the_loop()
     {
         TestEngine.Start();
-        ContactLog.Reset();
         SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("inline", """
             { "objects": [
               { "name": "Ground", "components": [ { "type": "MeshCollider", "points": [[-20, 0], [20, 0], [20, -1], [-20, -1]] } ] },

@@ -8,10 +8,8 @@ internal static class DrawTestEngine
 {
     public static NullDrawBackend Start(int width = 1280, int height = 720)
     {
-        TestEngine.Start();
-        UIInputFeed.Reset();
         var backend = new NullDrawBackend(width, height);
-        RenderSystem.Install(backend);
+        TestEngine.Start(draw: backend);
         return backend;
     }
 

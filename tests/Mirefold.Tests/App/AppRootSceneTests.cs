@@ -22,9 +22,8 @@ public sealed class AppRootSceneTests
     [Fact]
     public void A_boot_scene_launches_records_a_level_and_keeps_it_across_a_restart()
     {
-        string data = TestEngine.Start();
+        string data = TestEngine.Start(clock: new TestClock(ProgressFixture.Now));
         ProgressHooks.Reset();
-        PlayerStateManager.LocalNow = () => ProgressFixture.Now;
         SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("boot", Scene, scene);
         Assert.NotNull(SceneManager.LoadSceneNow("Boot"));
         TestEngine.Frames(2);
@@ -51,7 +50,7 @@ public sealed class AppRootSceneTests
         TestEngine.Frames(1);
 
         // A restart on the same data folder finds the result without any further save.
-        EngineLoop.Start(new EngineOptions { Headless = true, DataDir = data });
+        TestEngine.Start(dataDir: data, clock: new TestClock(ProgressFixture.Now));
         ProgressHooks.Reset();
         SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("boot", Scene, scene);
         SceneManager.LoadSceneNow("Boot");

@@ -28,8 +28,7 @@ internal sealed class BootFixture
     {
         var f = new BootFixture();
         f.DataDir = Seed(saved ?? SavedProgress.FreshInstall);
-        Log.WriteToConsole = false;
-        EngineLoop.Start(new EngineOptions { Headless = true, DataDir = f.DataDir });
+        TestEngine.Start(dataDir: f.DataDir, clock: new TestClock(ProgressFixture.Now));
         ProgressHooks.Reset();
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.Problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);

@@ -114,7 +114,7 @@ public sealed class PlatformQueryTests
         var f = BootFixture.Start(new SavedProgress(1, true, true));
         f.RunUntilRouted();
         f.Root.shouldEnableChineseVersion = chinese;
-        PlayerStateManager.LocalNow = () => new DateTime(2025, 3, 2, 15, 4, 5);
+        TestEngine.Clock.Now = new DateTime(2025, 3, 2, 15, 4, 5);
         var playTime = Singleton<PlayTimeManager>.Instance!;
         playTime.SetLastPlayedTime();
         Assert.Equal(expected, playTime.GetLastPlayedTime(0));

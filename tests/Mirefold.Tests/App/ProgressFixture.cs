@@ -45,20 +45,20 @@ internal sealed class ProgressFixture
     public PlayerStateManager Store { get; private set; } = null!;
     public List<string> Warnings { get; private set; } = new();
     public List<string> Infos { get; private set; } = new();
-    public DateTime Clock = Now;
+    private readonly TestClock clock = new(Now);
+
+    /// <summary>The time the platform's clock reads in this run.</summary>
+    public DateTime Clock
+    {
+        get => clock.Now;
+        set => clock.Now = value;
+    }
 
     public static ProgressFixture Start(bool small = true, string? dataDir = null)
     {
         var f = new ProgressFixture();
-        if (dataDir is null) f.DataDir = TestEngine.Start();
-        else
-        {
-            f.DataDir = dataDir;
-            Log.WriteToConsole = false;
-            EngineLoop.Start(new EngineOptions { Headless = true, DataDir = dataDir });
-        }
+        f.DataDir = TestEngine.Start(dataDir: dataDir, clock: f.clock);
         ProgressHooks.Reset();
-        PlayerStateManager.LocalNow = () => f.Clock;
         f.Warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.BuildRoot(small);

@@ -36,7 +36,7 @@ public sealed class SceneLoaderTests
         SceneManager.sceneUnloaded += s => events.Add(("unloaded " + s.name, Time.frameCount));
         SceneManager.sceneLoaded += (s, _) => events.Add(("loaded " + s.name, Time.frameCount));
         var stamp = new DateTime(2031, 1, 2, 3, 4, 5);
-        PlayerStateManager.LocalNow = () => stamp;
+        TestEngine.Clock.Now = stamp;
         int requested = Time.frameCount;
 
         f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);

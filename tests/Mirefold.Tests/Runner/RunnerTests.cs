@@ -79,4 +79,26 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(File.ReadAllText(F("a.json")), File.ReadAllText(F("b.json")));
         Assert.Contains("started in scene 'Walk'", File.ReadAllText(F("log.txt")));
     }
+
+    [Fact]
+    public void Another_seed_changes_the_random_draws_and_nothing_the_script_drives()
+    {
+        File.WriteAllText(F("input.json"), """
+            [ { "frame": 10, "key": "rightArrow", "down": true }, { "frame": 40, "key": "rightArrow", "down": false } ]
+            """);
+        JsonNode Run(int seed)
+        {
+            string dump = F($"seed{seed}.json");
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "60", "--seed", seed.ToString(), "--input", F("input.json"),
+                "--dump", dump, "--dump-types", "ScriptedWalker", "--data-dir", F($"data{seed}")]));
+            return JsonNode.Parse(File.ReadAllText(dump))!;
+        }
+
+        var seven = Run(7);
+        var eight = Run(8);
+        static float Wander(JsonNode d) => d["components"]!["Walker#ScriptedWalker"]!["wander"]!.GetValue<float>();
+        Assert.NotEqual(Wander(seven), Wander(eight));
+        Assert.Equal(seven["objects"]!.ToJsonString(), eight["objects"]!.ToJsonString());
+        Assert.Equal(seven["prefs"]!.ToJsonString(), eight["prefs"]!.ToJsonString());
+    }
 }

@@ -106,8 +106,7 @@ public sealed class AnimationUsingMultipleTexturesTests
     [Fact]
     public void Without_textures_it_logs_and_never_plays()
     {
-        var log = TestEngine.CaptureLog(LogType.Warning);
-        InlineScene.Load("""
+        var log = InlineScene.Load("""
             { "objects": [ { "name": "Appear", "components": [ { "type": "MeshRenderer" }, { "type": "AnimationUsingMultipleTextures", "shouldPlayFromStart": true } ] } ] }
             """);
         TestEngine.Frames(30);

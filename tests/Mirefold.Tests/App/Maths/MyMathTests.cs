@@ -284,7 +284,7 @@ public sealed class MyMathTests
     [Fact]
     public void RandomizeArray_always_leaves_a_single_cycle()
     {
-        Rand.InitState(7);
+        TestEngine.Start(seed: 7);
         for (int round = 0; round < 200; round++)
         {
             int[] a = [0, 1, 2, 3, 4, 5];

@@ -111,8 +111,7 @@ public sealed class TrailComponentTests
     [Fact]
     public void A_trail_with_nothing_to_follow_logs_once_and_stays_empty()
     {
-        var log = TestEngine.CaptureLog(LogType.Warning);
-        InlineScene.Load("""
+        var log = InlineScene.Load("""
             { "objects": [ { "name": "Trail", "components": [ { "type": "LineRenderer" }, { "type": "TrailRenderer_Local" } ] } ] }
             """);
         TestEngine.Frames(10);

@@ -103,8 +103,7 @@ public sealed class TransformMoverTests
     [Fact]
     public void Short_setting_arrays_are_filled_in_rather_than_crashing()
     {
-        var log = TestEngine.CaptureLog(LogType.Warning);
-        InlineScene.Load("""
+        var log = InlineScene.Load("""
             { "objects": [ { "name": "Platform",
               "components": [ { "type": "TransformMover", "positions": [[0, 0, 0], [1, 0, 0], [1, 1, 0]], "speeds": [4] } ] } ] }
             """);
