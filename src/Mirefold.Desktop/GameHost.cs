@@ -30,6 +30,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         window?.Attach();
+        if (options.Quality is { } level) Mirefold.Presentation.GraphicsQualityLevels.Apply(level);
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)

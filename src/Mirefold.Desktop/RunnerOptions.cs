@@ -13,6 +13,8 @@ public sealed record RunnerOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Graphics quality level 1 (best) to 4 (fastest) to draw at from the start.</summary>
+    public int? Quality { get; init; }
 
     public const string Usage = """
         usage: Mirefold.Desktop [options]
@@ -26,6 +28,7 @@ public sealed record RunnerOptions
           --data-dir DIR      folder of the preference store and the local cloud folder
           --screenshot FILE   with a window, save the last frame as PNG
           --seed N            random seed (default 12345)
+          --quality N         graphics quality level, 1 (best) to 4 (fastest), from the start
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -56,6 +59,13 @@ public sealed record RunnerOptions
                     string? v = Value();
                     if (v is null || !int.TryParse(v, out int n)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = n };
+                    break;
+                }
+                case "--quality":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, out int n) || n is < 1 or > 4) { error = "--quality needs a level from 1 to 4"; return null; }
+                    o = o with { Quality = n };
                     break;
                 }
                 case "--scene": o = o with { Scene = Value() ?? Missing(a, ref error) }; break;

@@ -84,7 +84,14 @@ public sealed class WindowHost
     private void Capture(string file)
     {
         string full = Path.GetFullPath(file);
-        if (backend!.SaveScreenshot(full)) { ScreenshotTaken = true; Log.Info($"[Window] screenshot saved to {full}"); }
+        if (backend!.SaveScreenshot(full))
+        {
+            ScreenshotTaken = true;
+            Log.Info($"[Window] screenshot saved to {full}");
+            var (bloom, dof, composites, shadows) = backend.FramePasses;
+            var (w, h) = backend.LastSceneSize;
+            Log.Info($"[Window] drawn at {w} x {h}; passes: shadow maps {shadows}, bloom {bloom}, depth of field {dof}, composites {composites}");
+        }
         else Log.Error($"[Window] could not save screenshot {full}");
     }
 

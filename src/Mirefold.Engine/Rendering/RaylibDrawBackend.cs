@@ -49,8 +49,10 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public DrawStats Stats { get; } = new();
     public IDisplay Display => display;
 
-    /// <summary>Passes the last frame ran (tests of the quality switches read these).</summary>
+    /// <summary>Passes the last finished frame ran (tests of the quality switches read these).</summary>
     public (int bloom, int depthOfField, int composites, int shadowMaps) LastFramePasses { get; private set; }
+    /// <summary>Passes run so far in the frame being drawn.</summary>
+    public (int bloom, int depthOfField, int composites, int shadowMaps) FramePasses => (post.BloomPasses, post.DepthOfFieldPasses, post.Composites, shadowMap.Maps);
     /// <summary>Size the last view's 3-D picture was drawn at before the post passes.</summary>
     public (int width, int height) LastSceneSize { get; private set; }
 
@@ -144,7 +146,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public void EndFrame()
     {
-        LastFramePasses = (post.BloomPasses, post.DepthOfFieldPasses, post.Composites, shadowMap.Maps);
+        LastFramePasses = FramePasses;
         Raylib.EndDrawing();
         Stats.EndFrame();
     }
