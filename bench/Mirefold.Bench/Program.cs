@@ -37,6 +37,7 @@ public static class Program
             ("spline", SplineBench.Run),
             ("render", RenderBench.Run),
             ("characters", CharactersBench.Run),
+            ("level-draw", LevelDrawBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
