@@ -98,9 +98,23 @@ public static class RenderAssets
             "figuregrain" => TextureFactory.FigureGrain(32),
             _ => null,
         };
+        t ??= LoadLightmapFile(name);
         if (t is not null) t.name = name;
         textures[name] = t;
         return t;
+    }
+
+    /// <summary>A baked lightmap from content/lightmaps/NAME.json, or null.</summary>
+    private static Texture2D? LoadLightmapFile(string name)
+    {
+        string? path = Content.SafePath("lightmaps", name + ".json");
+        if (path is null || !File.Exists(path)) return null;
+        try { return LightmapFile.Read(name, File.ReadAllText(path)); }
+        catch (IOException ex)
+        {
+            Log.Error($"[RenderAssets] cannot read lightmaps/{name}.json: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>A shared material by name; the same object every time it is asked for.</summary>
