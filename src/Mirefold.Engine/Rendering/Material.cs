@@ -8,9 +8,10 @@ namespace Mirefold.Engine;
 /// sky shaders the pieces name: "mkULTRA/clouds" and "mkULTRA/animationsheet_unlit_alpha" (unlit, blended,
 /// opacity in "_opacity"), "Legacy Shaders/Particles/Additive" and "Self/iOS Additive Tint Shader 2 Fog Off"
 /// (additive; the second ignores fog). Read properties: _Color/_tint/_Tint/_TintColor (multiplied together),
-/// _Opacity, _Darken, _Glow/_Boost with _EmissionColor (light given off, bright enough to bloom), _MainTex with
+/// _Opacity (and _intensity, a decal's strength, which scales it), _Darken, _Glow/_Boost with _EmissionColor (light given off, bright enough to bloom), _MainTex with
 /// its offset and scale, _WorldUV (texture repeats per world unit across the object's faces instead of once
-/// per face), and _MaskTex: a mask whose brightness times alpha cuts the main texture's alpha (with
+/// per face), _DecalTex (marks over the colour by their alpha, spread over the object's own x and y, over the
+/// rectangle _DecalRect: left, bottom, width, height; the unit square by default), and _MaskTex: a mask whose brightness times alpha cuts the main texture's alpha (with
 /// _MaskStrength 0..1, 1 when not set). Other properties are kept for the game to read back but do not
 /// change the picture.
 /// </summary>
@@ -147,6 +148,7 @@ public sealed class Material : EngineObject
         foreach (var key in TintNames) if (colors.TryGetValue(key, out var c)) tint *= c;
         float opacity = floats.TryGetValue("_Opacity", out var o) ? Mathf.Clamp01(o) : 1f;
         if (IsSkySheetShader && floats.TryGetValue("_opacity", out var so)) opacity *= Mathf.Clamp01(so);
+        if (floats.TryGetValue("_intensity", out var strength)) opacity *= Mathf.Clamp01(strength);
         float darken = floats.TryGetValue("_Darken", out var d) ? Mathf.Clamp01(d) : 0f;
         float glow = MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost"));
         Color emission = colors.TryGetValue("_EmissionColor", out var e) ? e : Color.clear;
@@ -162,6 +164,8 @@ public sealed class Material : EngineObject
         {
             fog = shaderName != AdditiveNoFog,
             worldUV = MathF.Max(0f, floats.GetValueOrDefault("_WorldUV")),
+            decal = GetTexture("_DecalTex"),
+            decalRect = colors.TryGetValue("_DecalRect", out var dr) ? dr.ToVector4() : new Vector4(-0.5f, -0.5f, 1f, 1f),
             version = version,
         };
         cachedVersion = version;
@@ -183,6 +187,10 @@ public readonly record struct Surface(
     public bool fog { get; init; } = true;
     /// <summary>Texture repeats per world unit over the object's faces; 0 uses the mesh's own coordinates.</summary>
     public float worldUV { get; init; }
+    /// <summary>Marks laid over the colour by their alpha, across the object's own x and y (tracks in snow).</summary>
+    public Texture? decal { get; init; }
+    /// <summary>Where the marks lie in the object's own x and y: left, bottom, width, height (the unit square by default).</summary>
+    public Vector4 decalRect { get; init; } = new(-0.5f, -0.5f, 1f, 1f);
     /// <summary>The material's version when resolved: equal surfaces of one material share a batch.</summary>
     internal int version { get; init; }
 }

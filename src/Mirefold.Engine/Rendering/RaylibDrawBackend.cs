@@ -432,22 +432,32 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         lit.Set("uReceive", m.receiveShadows ? 1 : 0);
         lit.Set("uFogOn", s.fog ? 1 : 0);
         lit.Set("uAdditive", s.blend == BlendKind.Additive ? 1 : 0);
+        // Textures are uploaded before any is bound: an upload binds on the active unit and would
+        // replace what an earlier binding put there.
+        Rlgl.ActiveTextureSlot(0);
         bool tex = s.texture is not null && !s.texture.IsDestroyed;
+        bool lm = m.lightmap is not null && !m.lightmap.IsDestroyed;
+        bool decal = s.decal is not null && !s.decal.IsDestroyed;
+        uint mainId = tex ? TextureId(s.texture) : Rlgl.GetTextureIdDefault();
+        uint lightmapId = lm ? TextureId(m.lightmap) : Rlgl.GetTextureIdDefault();
+        uint decalId = decal ? TextureId(s.decal) : Rlgl.GetTextureIdDefault();
         lit.Set("uHasTex", tex ? 1 : 0);
         lit.Set("uWorldUV", s.worldUV);
         lit.Set("uMainTexST", new Vector4(s.scale, s.offset.X, s.offset.Y));
-        lit.Texture("uMainTex", 0, tex ? TextureId(s.texture) : Rlgl.GetTextureIdDefault());
-        bool lm = m.lightmap is not null && !m.lightmap.IsDestroyed;
+        lit.Texture("uMainTex", 0, mainId);
         lit.Set("uHasLightmap", lm ? 1 : 0);
         lit.Set("uLightmapST", m.lightmapScaleOffset);
-        lit.Texture("uLightmap", 3, lm ? TextureId(m.lightmap) : Rlgl.GetTextureIdDefault());
+        lit.Texture("uLightmap", 3, lightmapId);
+        lit.Set("uHasDecal", decal ? 1 : 0);
+        lit.Set("uDecalRect", s.decalRect);
+        lit.Texture("uDecal", 4, decalId);
         if (shadowReady)
         {
             lit.Texture("uShadowDepth", 1, shadowMap.DepthTexture);
             lit.Texture("uShadowOpacity", 2, shadowMap.OpacityTexture);
         }
         meshes.Draw(mesh, worlds);
-        for (int i = 3; i >= 0; i--)
+        for (int i = 4; i >= 0; i--)
         {
             Rlgl.ActiveTextureSlot(i);
             Rlgl.DisableTexture();

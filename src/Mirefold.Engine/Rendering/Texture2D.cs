@@ -58,6 +58,12 @@ public sealed class Texture2D : Texture
         Array.Copy(colors, pixels, pixels.Length);
     }
 
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != pixels.Length) { Log.Warning($"[Texture2D] SetPixels: {colors.Length} colours for {pixels.Length} pixels"); return; }
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = Color32.From(colors[i]);
+    }
+
     /// <summary>Makes the changed pixels visible to the backend.</summary>
     public void Apply() => version++;
 

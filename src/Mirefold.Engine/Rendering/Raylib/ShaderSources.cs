@@ -17,6 +17,7 @@ internal static class ShaderSources
         uniform mat4 uViewProj;
         uniform vec4 uMainTexST;
         uniform vec4 uLightmapST;
+        uniform vec4 uDecalRect;
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUV;
@@ -24,9 +25,11 @@ internal static class ShaderSources
         out vec4 vColor;
         out vec3 vLocalPos;
         out vec3 vLocalNormal;
+        out vec2 vUnit;
         void main()
         {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            vUnit = (vertexPosition.xy - uDecalRect.xy) / max(uDecalRect.zw, vec2(1e-5));
             mat3 m = mat3(instanceTransform);
             vWorldPos = wp.xyz;
             vNormal = transpose(inverse(m)) * vertexNormal;
@@ -49,7 +52,10 @@ internal static class ShaderSources
         in vec4 vColor;
         in vec3 vLocalPos;
         in vec3 vLocalNormal;
+        in vec2 vUnit;
         uniform vec4 uBaseColor;
+        uniform int uHasDecal;
+        uniform sampler2D uDecal;
         uniform vec4 uEmission;
         uniform int uLit;
         uniform int uHasTex;
@@ -127,6 +133,11 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = albedo();
+            if (uHasDecal == 1)
+            {
+                vec4 mark = texture(uDecal, vUnit);
+                base.rgb = mix(base.rgb, mark.rgb, mark.a);
+            }
             vec3 color = base.rgb;
             vec3 viewDir = uOrtho == 1 ? uCameraFwd : normalize(vWorldPos - uCameraPos);
             if (uLit == 1)
