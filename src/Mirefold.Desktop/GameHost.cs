@@ -16,12 +16,14 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     /// <summary>
     /// Headless runs draw nowhere and stay silent, on the loop's clock from a fixed start, so a run repeats
-    /// exactly for a seed and a script; a window run tries the sound device and falls back to silence.
+    /// exactly for a seed and a script; a window run tries the sound device and falls back to silence. With
+    /// --audio-out the mix goes to that file instead, in step with the frames.
     /// </summary>
     public static Platform PlatformFor(RunnerOptions options, WindowHost? window, ScriptedInput? script)
     {
         var platform = window?.DesktopPlatform(options.DataDir)
             ?? Platform.Headless(options.DataDir) with { Draw = new NullDrawBackend(), Audio = new SilentAudioBackend() };
+        if (options.AudioOut is { } wav) platform = platform with { Audio = new CaptureAudioBackend(wav) };
         return script is null ? platform : platform with { Input = [.. platform.Input, new ScriptedInputBackend(script)] };
     }
 
@@ -29,8 +31,21 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
+        foreach (var type in options.DumpTypes)
+        {
+            if (TypeRegistry.Find(type, out string? problem) is null && problem is not null && !problem.Contains("ambiguous", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"Mirefold: --dump-types: {problem}");
+                return 2;
+            }
+        }
         window?.Attach();
         if (options.Quality is { } level) Mirefold.Presentation.GraphicsQualityLevels.Apply(level);
+        if (options.AudioOut is not null && AudioSystem.currentBackend is not CaptureAudioBackend)
+        {
+            Console.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");
+            return 2;
+        }
 
         string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
         if (first is null)
@@ -38,14 +53,16 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine("Mirefold: the build list is empty and no --scene was given");
             return 4;
         }
-        if (SceneManager.LoadSceneNow(first) is null)
+        var scene = SceneManager.LoadSceneNow(first, out string? why);
+        if (scene is null || scene.missingObjects.Count > 0)
         {
-            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be loaded (see the log)");
+            if (scene is not null) why = scene.missingObjects[0] + (scene.missingObjects.Count > 1 ? $" (and {scene.missingObjects.Count - 1} more objects)" : "");
+            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
             return 4;
         }
-        // A scene started on its own has no app root; give it the input hub the root would carry, so its keys work.
-        if (options.Scene is not null && Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance == null)
-            new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();
+        // A scene started on its own has no app root; give it the input hub, the settings and the audio service
+        // the root would carry, so its keys work and it is heard as the stored settings say.
+        if (options.Scene is not null) StandaloneServices.Give();
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         return 0;
     }

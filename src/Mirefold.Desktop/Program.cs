@@ -29,6 +29,23 @@ public static class Program
         }
     }
 
+    /// <summary>Why the game could not keep its store in folder, or null when it can (a file is written there and removed).</summary>
+    private static string? CannotWrite(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the store cannot be written there: {ex.Message}";
+        }
+    }
+
     public static int Run(RunnerOptions options)
     {
         ScriptedInput? script = null;
@@ -37,6 +54,12 @@ public static class Program
             if (!File.Exists(options.InputFile)) { Console.Error.WriteLine($"Mirefold: no input file '{options.InputFile}'"); return 2; }
             try { script = ScriptedInput.Parse(File.ReadAllText(options.InputFile)); }
             catch (FormatException ex) { Console.Error.WriteLine($"Mirefold: {options.InputFile}: {ex.Message}"); return 2; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Mirefold: cannot read input file '{options.InputFile}': {ex.Message}"); return 2; }
+        }
+        if (options.DataDir is not null && CannotWrite(options.DataDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"Mirefold: --data-dir '{options.DataDir}': {unusable}");
+            return 2;
         }
         if (options.LogFile is not null)
         {

@@ -12,6 +12,7 @@ public sealed record RunnerOptions
     public string? LogFile { get; init; }
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
+    public string? AudioOut { get; init; }
     public int Seed { get; init; } = 12345;
     /// <summary>Graphics quality level 1 (best) to 4 (fastest) to draw at from the start.</summary>
     public int? Quality { get; init; }
@@ -27,6 +28,7 @@ public sealed record RunnerOptions
           --log FILE          write the log to this file
           --data-dir DIR      folder of the preference store and the local cloud folder
           --screenshot FILE   with a window, save the last frame as PNG
+          --audio-out FILE    write the mixed sound as a 16-bit WAV, 1/60 s of sound per headless frame
           --seed N            random seed (default 12345)
           --quality N         graphics quality level, 1 (best) to 4 (fastest), from the start
         """;
@@ -81,6 +83,7 @@ public sealed record RunnerOptions
                 case "--log": o = o with { LogFile = Value() ?? Missing(a, ref error) }; break;
                 case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;
+                case "--audio-out": o = o with { AudioOut = Value() ?? Missing(a, ref error) }; break;
                 case "--help" or "-h": error = "help"; return null;
                 default: error = $"unknown option '{a}'"; return null;
             }

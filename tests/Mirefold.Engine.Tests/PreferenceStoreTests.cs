@@ -121,3 +121,219 @@ public sealed class PreferenceStoreTests
         Directory.Delete(dir, true);
     }
 }
+
+/// <summary>A disk in memory that can list, copy and flush folders, and writes down every operation.</summary>
+internal sealed class MemoryDisk : IStoreFiles
+{
+    public readonly Dictionary<string, byte[]> files = new();
+    public readonly List<string> ops = new();
+    public readonly List<string> reads = new();
+
+    public void Put(string path, string text) => files[path] = System.Text.Encoding.UTF8.GetBytes(text);
+    public string Text(string path) => System.Text.Encoding.UTF8.GetString(files[path]);
+
+    public bool Exists(string path) => files.ContainsKey(path);
+    public string ReadAllText(string path) { reads.Add(path); return Text(path); }
+    public byte[] ReadAllBytes(string path) { reads.Add(path); return files[path]; }
+    public long Length(string path) => files[path].LongLength;
+    public void WriteAndFlush(string path, string text) { ops.Add($"write {Path.GetFileName(path)}"); Put(path, text); }
+    public void Copy(string from, string to) { ops.Add($"copy {Path.GetFileName(from)}"); files[to] = files[from]; }
+    public void Move(string from, string to) { ops.Add($"move {Path.GetFileName(from)} {Path.GetFileName(to)}"); files[to] = files[from]; files.Remove(from); }
+    public void Delete(string path) { ops.Add($"delete {Path.GetFileName(path)}"); files.Remove(path); }
+    public void CreateDirectory(string path) { }
+    public IEnumerable<string> List(string folder, string prefix) =>
+        files.Keys.Where(k => Path.GetDirectoryName(k) == folder && Path.GetFileName(k).StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    public void FlushFolder(string folder) => ops.Add($"flush {folder}");
+}
+
+public sealed class DamagedStoreTests
+{
+    private const string Dir = "/store";
+    private static readonly string Main = Path.Combine(Dir, PreferenceStore.FileName);
+    private static readonly string Bak = Main + ".bak";
+
+    private const string Intact = """
+        {
+          "coins": { "t": "i", "v": 40 },
+          "game_progression_states": { "t": "s", "v": "{\"profiles\":[{\"profileName\":\"Profile1\"}]}" },
+          "volume": { "t": "f", "v": 0.5 }
+        }
+        """;
+
+    /// <summary>A disk whose store is the intact text with one entry changed, over an older backup.</summary>
+    private static MemoryDisk DiskWith(string damagedMain)
+    {
+        var disk = new MemoryDisk();
+        disk.Put(Bak, Intact.Replace("\"v\": 40", "\"v\": 30").Replace("Profile1", "OldProfile"));
+        disk.Put(Main, damagedMain);
+        return disk;
+    }
+
+    private static List<string> Kept(MemoryDisk disk) =>
+        disk.files.Keys.Where(k => k.Contains(PreferenceStore.UnreadableSuffix)).Order(StringComparer.Ordinal).ToList();
+
+    public static TheoryData<string, string, string> BadEntries => new()
+    {
+        // what, text replaced in the record's entry, its replacement
+        { "unknown type tag", "{ \"t\": \"s\", \"v\": \"{", "{ \"t\": \"q\", \"v\": \"{" },
+        { "missing value", "\"v\": \"{\\\"profiles\\\":[{\\\"profileName\\\":\\\"Profile1\\\"}]}\"", "\"w\": 1" },
+        { "number where text goes", "\"v\": \"{\\\"profiles\\\":[{\\\"profileName\\\":\\\"Profile1\\\"}]}\"", "\"v\": 7" },
+        { "repeated key inside the entry", "{ \"t\": \"s\",", "{ \"t\": \"s\", \"t\": \"s\"," },
+        { "lone surrogate", "Profile1", "Profile\\ud8001" },
+        { "entry is not an object", "{ \"t\": \"s\", \"v\": \"{\\\"profiles\\\":[{\\\"profileName\\\":\\\"Profile1\\\"}]}\" }", "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void An_entry_that_cannot_be_read_is_kept_aside_and_taken_from_the_backup(string what, string from, string to)
+    {
+        string damaged = Intact.Replace(from, to);
+        Assert.True(damaged != Intact, what);
+        var disk = DiskWith(damaged);
+        var log = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
+
+        var store = new PreferenceStore(Dir, disk);
+
+        // The damaged entry comes back from the backup; every other entry keeps its newest value.
+        Assert.Contains("OldProfile", store.GetString("game_progression_states"));
+        Assert.Equal(40, store.GetInt("coins"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        string copy = Assert.Single(Kept(disk));
+        Assert.Equal(damaged, disk.Text(copy));
+        Assert.Contains(log, l => l.Contains("[Prefs]") && l.Contains("game_progression_states"));
+
+        // Saves that follow never write over the copy, however many there are.
+        store.SetString("game_progression_states", "fresh");
+        Assert.True(store.Save());
+        store.SetInt("coins", 41);
+        Assert.True(store.Save());
+        Assert.Equal(damaged, disk.Text(Assert.Single(Kept(disk))));
+        Assert.Equal("fresh", new PreferenceStore(Dir, disk).GetString("game_progression_states"));
+    }
+
+    [Fact]
+    public void A_damaged_entry_without_a_backup_is_lost_only_from_the_store_not_from_the_disk()
+    {
+        string damaged = Intact.Replace("\"t\": \"s\"", "\"t\": \"S\"");
+        var disk = new MemoryDisk();
+        disk.Put(Main, damaged);
+        var store = new PreferenceStore(Dir, disk);
+        Assert.False(store.HasKey("game_progression_states"));
+        Assert.Equal(["game_progression_states"], store.UnreadableKeys);
+        Assert.Equal(40, store.GetInt("coins"));
+        Assert.Equal(damaged, disk.Text(Assert.Single(Kept(disk))));
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    public void A_float_beyond_the_float_range_is_damage_and_saving_still_works(string number)
+    {
+        var disk = DiskWith(Intact.Replace("0.5", number));
+        var store = new PreferenceStore(Dir, disk);
+        Assert.Equal(0.5f, store.GetFloat("volume")); // from the backup
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+        store.SetFloat("volume", float.PositiveInfinity);
+        store.SetFloat("other", float.NaN);
+        store.SetInt("coins", 2);
+        Assert.True(store.Save());
+        Assert.Equal(0.5f, new PreferenceStore(Dir, disk).GetFloat("volume"));
+        Assert.False(store.HasKey("other"));
+    }
+
+    [Fact]
+    public void A_key_repeated_at_the_top_is_damage_not_a_crash()
+    {
+        string damaged = Intact.Replace("\"volume\"", "\"coins\": { \"t\": \"i\", \"v\": 99 },\n  \"volume\"");
+        var disk = DiskWith(damaged);
+        var store = new PreferenceStore(Dir, disk);
+        // Two values for one key: neither is trusted, the backup's is used.
+        Assert.Equal(30, store.GetInt("coins"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Contains("Profile1", store.GetString("game_progression_states"));
+        Assert.Equal(damaged, disk.Text(Assert.Single(Kept(disk))));
+    }
+
+    [Fact]
+    public void A_store_that_breaks_off_keeps_the_entries_before_the_break_and_the_rest_from_the_backup()
+    {
+        int cut = Intact.IndexOf("\"volume\"", StringComparison.Ordinal) + 12;
+        var disk = DiskWith(Intact[..cut]);
+        var store = new PreferenceStore(Dir, disk);
+        Assert.Equal(40, store.GetInt("coins"));
+        Assert.Contains("Profile1", store.GetString("game_progression_states"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Single(Kept(disk));
+    }
+
+    [Fact]
+    public void A_store_file_far_too_big_is_kept_aside_unread()
+    {
+        var disk = DiskWith(Intact);
+        disk.files[Main] = new byte[PreferenceStore.MaxFileBytes + 1];
+        disk.reads.Clear();
+        var store = new PreferenceStore(Dir, disk);
+        Assert.DoesNotContain(Main, disk.reads);
+        Assert.Contains("OldProfile", store.GetString("game_progression_states"));
+        Assert.Single(Kept(disk));
+    }
+
+    [Fact]
+    public void Only_the_newest_copies_are_kept_and_none_is_read_at_start()
+    {
+        var disk = new MemoryDisk();
+        for (int launch = 0; launch < PreferenceStore.KeptCopies + 3; launch++)
+        {
+            disk.Put(Main, "{ broken " + launch);
+            disk.reads.Clear();
+            _ = new PreferenceStore(Dir, disk);
+            Assert.All(disk.reads, r => Assert.DoesNotContain(PreferenceStore.UnreadableSuffix, r));
+        }
+        var kept = Kept(disk);
+        Assert.Equal(PreferenceStore.KeptCopies, kept.Count);
+        Assert.Equal("{ broken " + (PreferenceStore.KeptCopies + 2), disk.Text(kept[^1]));
+
+        // Records kept aside by the game follow the same rule, per name.
+        var store = new PreferenceStore(Dir, disk);
+        for (int i = 0; i < PreferenceStore.KeptCopies + 2; i++) Assert.NotNull(store.KeepAside("settings_states", "text " + i));
+        var records = store.KeptAside("settings_states");
+        Assert.Equal(PreferenceStore.KeptCopies, records.Count);
+        Assert.Equal("text " + (PreferenceStore.KeptCopies + 1), store.ReadKept(records[^1]));
+        Assert.Equal(PreferenceStore.KeptCopies, Kept(disk).Count(k => k.Contains(PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_save_flushes_the_folder_after_its_renames()
+    {
+        var disk = new MemoryDisk();
+        var store = new PreferenceStore(Dir, disk);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.SetInt("a", 2);
+        disk.ops.Clear();
+        Assert.True(store.Save());
+        Assert.Equal(["write prefs.json.tmp", "move prefs.json prefs.json.bak", "move prefs.json.tmp prefs.json", $"flush {Dir}"], disk.ops);
+    }
+
+    [Fact]
+    public void The_real_disk_flushes_its_folder_and_keeps_copies_beside_the_store()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mirefold-prefs", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            new DiskStoreFiles().FlushFolder(dir);
+            File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"k\":{\"t\":\"i\",\"v\":1},\"x\":{\"t\":\"z\",\"v\":1}}");
+            var s = new PreferenceStore(dir);
+            Assert.Equal(1, s.GetInt("k"));
+            Assert.Single(Directory.GetFiles(dir, "prefs.json" + PreferenceStore.UnreadableSuffix + "*"));
+            Assert.NotNull(s.KeepAside("game_progression_states", "{}"));
+            Assert.Equal("{}", s.ReadKept(Assert.Single(s.KeptAside("game_progression_states"))));
+            Assert.True(s.Save());
+            Assert.Equal(1, new PreferenceStore(dir).GetInt("k"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

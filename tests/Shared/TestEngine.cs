@@ -36,6 +36,16 @@ public static class TestEngine
         return data;
     }
 
+    /// <summary>
+    /// Ends the engine the test before left, for tests that start engines their own way (the runner in process),
+    /// so game caches of its objects read as gone there too.
+    /// </summary>
+    public static void EndLeft()
+    {
+        Engine.CurrentOrNull?.Dispose();
+        Interlocked.Exchange(ref left, null)?.Dispose();
+    }
+
     public static string NewDataFolder()
     {
         string data = Path.Combine(Path.GetTempPath(), "mirefold-tests", Guid.NewGuid().ToString("N"));

@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Mirefold.Engine;
 
 /// <summary>
-/// Sound events by name or id from the manifest, their instances, the buses, snapshots and the one listener.
-/// Instances are mixed in code (volume, pitch, bus, distance fall-off, stereo pan, fades, snapshot filters)
-/// and the mix goes to the backend: the sound device, or the silent backend when there is none.
-/// Used before Start, it starts itself on the silent backend.
+/// Sound events by name or id from the manifest and the banks loaded into it, their instances, the buses,
+/// snapshots and the listeners. Instances are mixed in code (volume, pitch, bus, distance fall-off, stereo pan,
+/// fades, snapshot filters and room) and the mix goes to the backend: the sound device, a capture file, or the
+/// silent backend when there is none. Used before Start, it starts itself on the silent backend.
 /// </summary>
 public static class AudioSystem
 {
-    internal const float NoFilter = 20000f;
+    public const string BankFolder = "Audio/Banks/";
 
     private static AudioState S => Engine.Current.audio;
     private static ref IEngineSystem? runner => ref S.runner;
@@ -18,14 +18,15 @@ public static class AudioSystem
     private static ref SoundManifest? loadedManifest => ref S.loadedManifest;
     private static Dictionary<string, SoundBus> buses => S.buses;
     private static List<SoundInstance> playing => S.playing;
-    private static Dictionary<Guid, float[]> sampleCache => S.sampleCache;
+    private static Dictionary<Guid, float[]> fileCache => S.fileCache;
     private static Dictionary<string, float> globalParameters => S.globalParameters;
     private static HashSet<string> unknownEvents => S.unknownEvents;
-    private static ref Transform? listener => ref S.listener;
-    private static ref Vector3 listenerPoint => ref S.listenerPoint;
-    private static ref Quaternion listenerRotation => ref S.listenerRotation;
-    private static ref float filterL => ref S.filterL;
-    private static ref float filterR => ref S.filterR;
+    private static List<string> banks => S.banks;
+    private static Transform?[] listeners => S.listeners;
+    private static ref ListenerSet ears => ref S.ears;
+    private static SoundMixer mixer => S.mixer;
+    private static ref MixEffects effects => ref S.effects;
+    private static ref uint variationSeed => ref S.variationSeed;
 
     internal static int generation => S.generation;
 
@@ -34,10 +35,13 @@ public static class AudioSystem
     public static SoundManifest manifest { get { Ensure(); return loadedManifest ?? UseManifest(SoundManifest.Load()); } }
     public static SoundBus masterBus { get { Ensure(); return buses[SoundBus.MasterPath]; } }
     public static IReadOnlyList<SoundInstance> playingInstances { get { Ensure(); return playing; } }
+    /// <summary>The banks loaded in this run, in the order they came.</summary>
+    public static IReadOnlyList<string> loadedBanks => banks;
     /// <summary>What the playing snapshots do now: the mix's pitch factor and its low-pass cutoff (20000 for none).</summary>
-    public static float snapshotPitch { get => S.snapshotPitch; private set => S.snapshotPitch = value; }
-
-    public static float snapshotCutoff { get => S.snapshotCutoff; private set => S.snapshotCutoff = value; }
+    public static float snapshotPitch => effects.pitch;
+    public static float snapshotCutoff => effects.cutoff;
+    /// <summary>The share of the room reverb in the mix now (0 when no room snapshot plays).</summary>
+    public static float snapshotReverb => effects.reverbWet;
 
     /// <summary>
     /// Starts audio for this engine run on a backend (null: silent). A backend that cannot open falls back to
@@ -77,7 +81,7 @@ public static class AudioSystem
     {
         if (runner is not null && EngineLoop.Systems.Contains(runner)) backend.Shutdown();
         Invalidate();
-        Engine.Current.audio = new AudioState();
+        Engine.Current.audio = new AudioState { variationSeed = (uint)Engine.Current.Seed * 2654435761u | 1u };
     }
 
     /// <summary>Instances of this run stop being valid (a restart, or the end of the engine).</summary>
@@ -86,6 +90,36 @@ public static class AudioSystem
         foreach (var i in playing) i.Invalidate();
         playing.Clear();
         S.generation = AudioState.NextGeneration();
+    }
+
+    /// <summary>
+    /// Loads a bank ("Audio/Banks/NAME" in content) into the manifest and starts rendering its sounds in the
+    /// background. A bank loaded already is not loaded again; a missing or broken one is logged and the rest of
+    /// the game's sounds still play.
+    /// </summary>
+    public static bool LoadBank(string name)
+    {
+        var m = manifest;
+        if (banks.Contains(name)) return true;
+        if (name.Length == 0 || name.Contains("..") || name.IndexOfAny(['/', '\\']) >= 0)
+        {
+            Log.Warning($"[AudioSystem] '{name}' is not a bank name");
+            return false;
+        }
+        var text = Content.LoadText(BankFolder + name);
+        if (text is null)
+        {
+            Log.Warning($"[AudioSystem] no bank '{name}'; its events are silent");
+            return false;
+        }
+        var bank = SoundManifest.Parse(text.text, "bank " + name);
+        int added = m.Merge(bank, "bank " + name);
+        foreach (var (path, volume) in bank.Buses) BusFor(path).volume = volume;
+        banks.Add(name);
+        foreach (var d in bank.Events)
+            if (d.recipe is not null && d.file is null && !d.isSnapshot) SampleLibrary.Prepare(d.recipe, d.loop);
+        Log.Info($"[AudioSystem] bank '{name}' loaded: {added} events");
+        return true;
     }
 
     /// <summary>A new, stopped instance of the event; null (logged once per name) when the manifest lacks it.</summary>
@@ -103,7 +137,17 @@ public static class AudioSystem
     public static SoundInstance CreateInstance(SoundEventDescription d)
     {
         Ensure();
-        return new SoundInstance(d, SamplesOf(d), BusFor(d.bus), generation);
+        return new SoundInstance(d, SamplesOf(d), BusFor(d.bus), generation, Variation(d.pitchVariation));
+    }
+
+    // Its own generator, seeded by the run's seed: the game's random draws stay as they are whatever plays.
+    private static float Variation(float share)
+    {
+        if (share <= 0f) return 1f;
+        variationSeed ^= variationSeed << 13;
+        variationSeed ^= variationSeed >> 17;
+        variationSeed ^= variationSeed << 5;
+        return 1f + ((variationSeed & 0xFFFF) / 32767.5f - 1f) * share;
     }
 
     /// <summary>Fire and forget: starts the event at a point (or at the listener) and releases it.</summary>
@@ -145,29 +189,48 @@ public static class AudioSystem
         return buses[p] = new SoundBus(p, 1f, parent);
     }
 
-    public static void SetListener(Transform? t)
+    /// <summary>The first listener follows this object (null: it stays where it is).</summary>
+    public static void SetListener(Transform? t) => SetListener(0, t);
+
+    /// <summary>
+    /// Listener 0 or 1 follows an object. With a second listener (split screen) each sound is heard from the
+    /// nearer of the two; clearing listener 1 goes back to one.
+    /// </summary>
+    public static void SetListener(int index, Transform? t)
     {
         Ensure();
-        listener = t;
-        FollowListener();
+        if (index is < 0 or > 1) return;
+        listeners[index] = t;
+        if (index == 1) ears.count = t is null ? 1 : 2;
+        FollowListeners();
     }
 
     public static void SetListenerPosition(Vector3 p, Quaternion? rotation = null)
     {
         Ensure();
-        listener = null;
-        listenerPoint = p;
-        listenerRotation = rotation ?? Quaternion.Identity;
+        listeners[0] = null;
+        ears.position0 = p;
+        ears.rotation0 = rotation ?? Quaternion.Identity;
     }
 
-    public static Vector3 listenerPosition { get { FollowListener(); return listenerPoint; } }
+    public static Vector3 listenerPosition { get { FollowListeners(); return ears.position0; } }
+    public static int listenerCount { get { FollowListeners(); return ears.count; } }
 
-    private static void FollowListener()
+    private static void FollowListeners()
     {
-        if (listener is null) return;
-        if (listener == null) { listener = null; return; }
-        listenerPoint = listener.position;
-        listenerRotation = listener.rotation;
+        for (int k = 0; k < 2; k++)
+        {
+            var t = listeners[k];
+            if (t is null) continue;
+            if (t == null)
+            {
+                listeners[k] = null;
+                if (k == 1) ears.count = 1;
+                continue;
+            }
+            if (k == 0) { ears.position0 = t.position; ears.rotation0 = t.rotation; }
+            else { ears.position1 = t.position; ears.rotation1 = t.rotation; }
+        }
     }
 
     public static bool SetGlobalParameterByName(string name, float value)
@@ -206,11 +269,13 @@ public static class AudioSystem
 
     private static float[] SamplesOf(SoundEventDescription d)
     {
-        if (sampleCache.TryGetValue(d.id, out var s)) return s;
-        if (d.isSnapshot) s = [];
-        else if (d.file is not null) s = LoadFile(d) ?? SoundSynth.Render(d.recipe ?? SoundRecipe.Blip);
-        else s = SoundSynth.Render(d.recipe ?? SoundRecipe.Blip);
-        return sampleCache[d.id] = s;
+        if (d.isSnapshot) return [0f];
+        if (d.file is not null)
+        {
+            if (fileCache.TryGetValue(d.id, out var s)) return s;
+            return fileCache[d.id] = LoadFile(d) is { } read ? SampleLibrary.WithGuard(read, d.loop) : SampleLibrary.Get(d.recipe ?? SoundRecipe.Blip, d.loop);
+        }
+        return SampleLibrary.Get(d.recipe ?? SoundRecipe.Blip, d.loop);
     }
 
     private static float[]? LoadFile(SoundEventDescription d)
@@ -234,130 +299,36 @@ public static class AudioSystem
         }
     }
 
-    /// <summary>Once per frame: attachments, the listener and snapshots, then the backend takes what it needs.</summary>
+    /// <summary>Once per frame: attachments, the listeners and snapshots, then the backend takes what it needs.</summary>
     private static void Update(float realDelta)
     {
-        FollowListener();
-        float pitch = 1f, cutoff = NoFilter;
+        FollowListeners();
+        float pitch = 1f, cutoff = MixEffects.NoFilter, wet = 0f, decay = MixEffects.None.reverbDecay, damping = MixEffects.None.reverbDamping;
         foreach (var i in playing)
         {
             if (!i.isPlaying) continue;
             i.FollowAttachment();
             if (i.description.snapshot is not { } f || i.paused) continue;
             float w = i.fadeLevel;
-            if (f.effect == SnapshotEffect.Pitch) pitch *= 1f + (f.pitch - 1f) * w;
-            else if (f.effect == SnapshotEffect.LowPass) cutoff = MathF.Min(cutoff, NoFilter + (f.cutoff - NoFilter) * w);
+            switch (f.effect)
+            {
+                case SnapshotEffect.Pitch: pitch *= 1f + (f.pitch - 1f) * w; break;
+                case SnapshotEffect.LowPass: cutoff = MathF.Min(cutoff, MixEffects.NoFilter + (f.cutoff - MixEffects.NoFilter) * w); break;
+                case SnapshotEffect.Reverb when f.wet * w > wet:
+                    // The strongest room wins; two rooms do not stack.
+                    wet = f.wet * w;
+                    decay = f.decay;
+                    damping = f.damping;
+                    break;
+            }
         }
-        snapshotPitch = pitch;
-        snapshotCutoff = cutoff;
+        effects = new MixEffects(pitch, cutoff, wet, decay, damping);
         backend.Pump(realDelta);
-        playing.RemoveAll(i => !i.isPlaying);
+        playing.RemoveAll(static i => !i.isPlaying);
     }
 
     /// <summary>Mixes the playing instances into interleaved stereo (empty: advance without writing).</summary>
-    public static void Mix(Span<float> stereo, int frames)
-    {
-        bool write = stereo.Length >= frames * 2;
-        var inverse = Quaternion.Inverse(listenerRotation);
-        for (int n = 0; n < playing.Count; n++)
-        {
-            var i = playing[n];
-            if (!i.isPlaying) continue;
-            var d = i.description;
-            var bus = i.bus;
-            if (i.paused || bus.effectivelyPaused) continue;
-            float gain = i.volume * d.volume * bus.effectiveVolume, pan = 0f;
-            if (d.spatial)
-            {
-                var offset = i.position - listenerPoint;
-                gain *= d.Attenuation(offset.Length());
-                pan = SoundEventDescription.Pan(Vector3.Transform(offset, inverse));
-            }
-            i.audibleGain = gain * i.fadeLevel;
-            i.audiblePan = pan;
-            if (d.isSnapshot)
-            {
-                // A snapshot has no sound; it lives until stopped, fading its effect out.
-                AdvanceFade(i, frames);
-                continue;
-            }
-            double rate = d.pitch * i.pitch * snapshotPitch;
-            if (write) MixVoice(i, stereo, frames, gain, pan, rate);
-            else Advance(i, frames, rate);
-        }
-        if (write) Master(stereo, frames);
-    }
-
-    private static void AdvanceFade(SoundInstance i, int frames)
-    {
-        if (i.playbackState != SoundPlaybackState.Stopping) return;
-        i.fadeLevel -= i.fadeStep * frames;
-        if (i.fadeLevel <= 1e-4f) i.Finish();
-    }
-
-    private static void Advance(SoundInstance i, int frames, double rate)
-    {
-        AdvanceFade(i, frames);
-        if (!i.isPlaying) return;
-        int len = i.samples.Length;
-        i.playhead += rate * frames;
-        if (i.playhead < len) return;
-        if (i.description.loop && len > 0) i.playhead %= len;
-        else i.Finish();
-    }
-
-    private static void MixVoice(SoundInstance i, Span<float> stereo, int frames, float gain, float pan, double rate)
-    {
-        var s = i.samples;
-        int len = s.Length;
-        if (len == 0) { i.Finish(); return; }
-        // Equal-power pan.
-        float angle = (pan + 1f) * MathF.PI / 4f;
-        float gl = MathF.Cos(angle) * MathF.Sqrt(2f) * gain, gr = MathF.Sin(angle) * MathF.Sqrt(2f) * gain;
-        bool loop = i.description.loop;
-        double head = i.playhead;
-        for (int f = 0; f < frames; f++)
-        {
-            if (i.playbackState == SoundPlaybackState.Stopping)
-            {
-                i.fadeLevel -= i.fadeStep;
-                if (i.fadeLevel <= 1e-4f) { i.Finish(); break; }
-            }
-            if (head >= len)
-            {
-                if (!loop) { i.Finish(); break; }
-                head %= len;
-            }
-            int a = (int)head;
-            int b = a + 1 < len ? a + 1 : loop ? 0 : a;
-            float t = (float)(head - a);
-            float v = (s[a] + (s[b] - s[a]) * t) * i.fadeLevel;
-            stereo[f * 2] += v * gl;
-            stereo[f * 2 + 1] += v * gr;
-            head += rate;
-        }
-        i.playhead = head;
-    }
-
-    private static void Master(Span<float> stereo, int frames)
-    {
-        bool filter = snapshotCutoff < NoFilter - 1f;
-        float alpha = filter ? 1f - MathF.Exp(-2f * MathF.PI * snapshotCutoff / SoundSynth.SampleRate) : 1f;
-        for (int f = 0; f < frames; f++)
-        {
-            float l = stereo[f * 2], r = stereo[f * 2 + 1];
-            if (filter)
-            {
-                filterL += alpha * (l - filterL);
-                filterR += alpha * (r - filterR);
-                l = filterL;
-                r = filterR;
-            }
-            // Soft limit so many voices together do not clip harshly.
-            stereo[f * 2] = l / (1f + MathF.Abs(l) * 0.25f);
-            stereo[f * 2 + 1] = r / (1f + MathF.Abs(r) * 0.25f);
-        }
-    }
+    public static void Mix(Span<float> stereo, int frames) => mixer.Mix(playing, stereo, frames, ears, effects);
 
     // A runner left in the loop by an earlier Start of the same run stays idle.
     internal sealed class Runner : IEngineSystem
@@ -366,17 +337,17 @@ public static class AudioSystem
 
         public void EndOfFrame()
         {
-            if (this == runner) Update(Time.unscaledDeltaTime);
+            if (ReferenceEquals(this, runner)) Update(Time.unscaledDeltaTime);
         }
 
         public void Shutdown()
         {
-            if (this == runner) backend.Shutdown();
+            if (ReferenceEquals(this, runner)) backend.Shutdown();
         }
     }
 }
 
-/// <summary>The sound of one engine: its backend, manifest, buses, playing instances and listener.</summary>
+/// <summary>The sound of one engine: its backend, manifest and banks, buses, playing instances, listeners and mixer.</summary>
 internal sealed class AudioState
 {
     // Shared by every engine, so an instance of one run never reads as valid in another.
@@ -388,14 +359,14 @@ internal sealed class AudioState
     internal SoundManifest? loadedManifest;
     internal readonly Dictionary<string, SoundBus> buses = new() { [SoundBus.MasterPath] = new SoundBus(SoundBus.MasterPath, 1f, null) };
     internal readonly List<SoundInstance> playing = new();
-    internal readonly Dictionary<Guid, float[]> sampleCache = new();
+    internal readonly Dictionary<Guid, float[]> fileCache = new();
     internal readonly Dictionary<string, float> globalParameters = new(StringComparer.Ordinal);
     internal readonly HashSet<string> unknownEvents = new(StringComparer.Ordinal);
-    internal Transform? listener;
-    internal Vector3 listenerPoint;
-    internal Quaternion listenerRotation = Quaternion.Identity;
-    internal float filterL, filterR;
+    internal readonly List<string> banks = new();
+    internal readonly Transform?[] listeners = new Transform?[2];
+    internal ListenerSet ears = new() { rotation0 = System.Numerics.Quaternion.Identity, rotation1 = System.Numerics.Quaternion.Identity, count = 1 };
+    internal readonly SoundMixer mixer = new();
+    internal MixEffects effects = MixEffects.None;
+    internal uint variationSeed = 1;
     internal int generation = NextGeneration();
-    internal float snapshotPitch = 1f;
-    internal float snapshotCutoff = AudioSystem.NoFilter;
 }

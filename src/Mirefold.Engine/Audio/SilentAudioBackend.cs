@@ -3,7 +3,7 @@ namespace Mirefold.Engine;
 /// <summary>No sound device: the mix still runs in real time (lifetimes, fades, one-shot ends) but writes nowhere.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private double pending;
+    private MixClock clock;
 
     public string name => "silent";
     public bool isSilent => true;
@@ -16,10 +16,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Pump(float realDelta)
     {
-        pending += Math.Max(0f, realDelta) * (double)SoundSynth.SampleRate;
-        // Round so that 1/60 s frames advance exactly 735 frames each.
-        int frames = (int)Math.Floor(pending + 1e-6);
-        pending -= frames;
+        int frames = clock.FramesFor(realDelta);
         if (frames > 0) AudioSystem.Mix(Span<float>.Empty, frames);
     }
 

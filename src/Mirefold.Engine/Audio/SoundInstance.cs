@@ -13,8 +13,9 @@ public sealed class SoundInstance
     private float vol = 1f, pit = 1f;
     private Transform? attached;
 
-    internal SoundInstance(SoundEventDescription description, float[] samples, SoundBus bus, int generation)
+    internal SoundInstance(SoundEventDescription description, float[] samples, SoundBus bus, int generation, float variation = 1f)
     {
+        this.variation = variation;
         this.description = description;
         this.bus = bus;
         this.samples = samples;
@@ -24,10 +25,17 @@ public sealed class SoundInstance
 
     public SoundEventDescription description { get; }
     public SoundBus bus { get; }
+    /// <summary>The sound, with one guard sample after its last (see SampleLibrary).</summary>
     internal float[] samples { get; }
+    internal int length => samples.Length - 1;
     internal int generation { get; }
+    /// <summary>This instance's own pitch factor from the event's variation.</summary>
+    internal float variation { get; }
     internal double playhead;
     internal float fadeStep;
+    /// <summary>The channel gains the mixer reached at the end of the last buffer, to ramp from.</summary>
+    internal float gainL, gainR;
+    internal bool mixedOnce;
     /// <summary>The gain and pan (-1 left .. 1 right) the mixer last used: volume, bus, distance and fade together.</summary>
     public float audibleGain { get; internal set; }
     public float audiblePan { get; internal set; }
@@ -60,6 +68,7 @@ public sealed class SoundInstance
         playhead = 0;
         fadeLevel = 1f;
         fadeStep = 0f;
+        mixedOnce = false;
         playbackState = SoundPlaybackState.Playing;
         FollowAttachment();
         AudioSystem.NotePlaying(this);

@@ -5,7 +5,8 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Every sound event the game can play, read from content ("Audio/manifest"): {"buses": [{"path", "volume"}],
-/// "events": [{"name", "id", "synth" or "file", "loop", "volume", "pitch", "spatial", "bus", "parameters", "snapshot"}]}.
+/// "events": [{"name", "id", "synth" or "file", "loop", "volume", "pitch", "vary", "spatial", "bus", "parameters", "snapshot",
+/// "table", "index"}]}. Banks have the same form and are merged in.
 /// A broken entry is logged and left out; the others still play.
 /// </summary>
 public sealed class SoundManifest
@@ -37,7 +38,7 @@ public sealed class SoundManifest
         JsonObject root;
         try
         {
-            if (JsonNode.Parse(json) is not JsonObject o) { Log.Error($"{who}: not a JSON object; no sounds"); return m; }
+            if (JsonNode.Parse(json, documentOptions: Content.JsonOpts) is not JsonObject o) { Log.Error($"{who}: not a JSON object; no sounds"); return m; }
             root = o;
         }
         catch (JsonException ex) { Log.Error($"{who}: not JSON ({ex.Message}); no sounds"); return m; }
@@ -57,14 +58,7 @@ public sealed class SoundManifest
             {
                 var d = ReadEvent(e, who);
                 if (d is null) continue;
-                if (m.byName.ContainsKey(d.name) || m.byId.ContainsKey(d.id))
-                {
-                    Log.Warning($"{who}: event '{d.name}' repeats a name or id; the first one is kept");
-                    continue;
-                }
-                m.events.Add(d);
-                m.byName[d.name] = d;
-                m.byId[d.id] = d;
+                m.TryAdd(d, who);
             }
             catch (Exception ex) when (ex is InvalidOperationException or FormatException or JsonException)
             {
@@ -74,6 +68,29 @@ public sealed class SoundManifest
         return m;
     }
 
+    private bool TryAdd(SoundEventDescription d, string who)
+    {
+        if (byName.ContainsKey(d.name) || byId.ContainsKey(d.id))
+        {
+            Log.Warning($"{who}: event '{d.name}' repeats a name or id; the first one is kept");
+            return false;
+        }
+        events.Add(d);
+        byName[d.name] = d;
+        byId[d.id] = d;
+        return true;
+    }
+
+    /// <summary>Takes in another manifest's buses and events (a bank); returns how many events were new.</summary>
+    public int Merge(SoundManifest other, string label)
+    {
+        if (ReferenceEquals(this, Empty)) throw new InvalidOperationException("the shared empty manifest takes no events");
+        busList.AddRange(other.busList);
+        int added = 0;
+        foreach (var d in other.events) if (TryAdd(d, $"[SoundManifest] {label}")) added++;
+        return added;
+    }
+
     /// <summary>The manifest from content; an empty one (and a log line) when it is missing.</summary>
     public static SoundManifest Load()
     {
@@ -81,7 +98,7 @@ public sealed class SoundManifest
         if (text is null)
         {
             Log.Warning($"[SoundManifest] no '{ContentName}' in content; every event is silent");
-            return Empty;
+            return new SoundManifest();
         }
         return Parse(text.text, ContentName);
     }
@@ -93,7 +110,7 @@ public sealed class SoundManifest
         if (name.Length == 0) { Log.Warning($"{who}: an event has no name; skipped"); return null; }
         if (!Guid.TryParse(idText, out var id)) { Log.Warning($"{who}: event '{name}' has no GUID id ('{idText}'); skipped"); return null; }
         if (idText.Trim('{', '}') != id.ToString("D")) Log.Warning($"{who}: event '{name}' id should be a lower-case GUID; read as {id:D}");
-        var recipe = e["synth"] is JsonObject s ? ReadRecipe(s, name, who) : null;
+        var recipe = e["synth"] is JsonObject s ? SoundRecipeReader.Read(s, name, who) : null;
         string? file = e["file"] is JsonValue fv && fv.TryGetValue(out string? f) && f.Length > 0 ? f : null;
         var snapshot = e["snapshot"] is JsonObject so ? ReadSnapshot(so, name, who) : null;
         if (recipe is null && file is null && snapshot is null)
@@ -126,6 +143,7 @@ public sealed class SoundManifest
             loop = Bool(e, "loop"),
             volume = Math.Clamp(Num(e, "volume", 1f), 0f, 4f),
             pitch = Math.Clamp(Num(e, "pitch", 1f), 0.05f, 8f),
+            pitchVariation = Math.Clamp(Num(e, "vary", 0f), 0f, 0.5f),
             spatial = Bool(e, "spatial"),
             minDistance = MathF.Max(0f, Num(e, "minDistance", 2f)),
             maxDistance = MathF.Max(0f, Num(e, "maxDistance", 40f)),
@@ -133,51 +151,9 @@ public sealed class SoundManifest
             fadeOut = MathF.Max(0f, Num(e, "fadeOut", 0.25f)),
             parameters = parameters,
             snapshot = snapshot,
+            table = Str(e, "table"),
+            index = (int)Num(e, "index", -1f),
         };
-    }
-
-    private static SoundRecipe? ReadRecipe(JsonObject s, string name, string who)
-    {
-        string kindText = Str(s, "kind");
-        if (!Enum.TryParse(kindText.Length == 0 ? "Tone" : kindText, true, out SoundRecipeKind kind))
-        {
-            Log.Warning($"{who}: event '{name}' has synth kind '{kindText}'; it plays a blip");
-            return SoundRecipe.Blip;
-        }
-        Enum.TryParse(Str(s, "wave").Length == 0 ? (kind == SoundRecipeKind.Noise ? "Noise" : "Sine") : Str(s, "wave"), true, out SoundWave wave);
-        var notes = Notes(s["notes"] as JsonArray, name, who);
-        if (notes.Count == 0 && s["freq"] is JsonValue fv && fv.TryGetValue(out float freq)) notes = [freq];
-        var chords = (s["chords"] as JsonArray ?? []).Select(c => (IReadOnlyList<float>)Notes(c as JsonArray, name, who)).ToList();
-        var def = new SoundRecipe();
-        return new SoundRecipe
-        {
-            kind = kind,
-            wave = wave,
-            notes = notes.Count > 0 ? notes : def.notes,
-            to = s["to"] is JsonValue tv ? (tv.TryGetValue(out float t) ? t : SoundRecipe.NoteToHz(tv.ToString())) : null,
-            duration = Math.Clamp(Num(s, "duration", def.duration), 0.005f, 30f),
-            attack = MathF.Max(0f, Num(s, "attack", def.attack)),
-            release = MathF.Max(0f, Num(s, "release", def.release)),
-            step = Math.Clamp(Num(s, "step", def.step), 0.005f, 5f),
-            cutoff = Math.Clamp(Num(s, "cutoff", def.cutoff), 20f, 20000f),
-            repeat = Math.Clamp((int)Num(s, "repeat", 1f), 1, 32),
-            gap = Math.Clamp(Num(s, "gap", def.gap), 0.005f, 5f),
-            gain = Math.Clamp(Num(s, "gain", def.gain), 0f, 1f),
-            tempo = Math.Clamp(Num(s, "tempo", def.tempo), 30f, 300f),
-            chords = chords,
-        };
-    }
-
-    private static List<float> Notes(JsonArray? arr, string name, string who)
-    {
-        var list = new List<float>();
-        foreach (var n in arr ?? [])
-        {
-            float? hz = n is JsonValue v && v.TryGetValue(out float f) ? f : SoundRecipe.NoteToHz(n?.ToString() ?? "");
-            if (hz is > 0f and < 20000f) list.Add(hz.Value);
-            else Log.Warning($"{who}: event '{name}' has an unreadable note '{n}'; left out");
-        }
-        return list;
     }
 
     private static SoundSnapshotFilter ReadSnapshot(JsonObject s, string name, string who)
@@ -187,15 +163,17 @@ public sealed class SoundManifest
         {
             "lowpass" => SnapshotEffect.LowPass,
             "pitch" => SnapshotEffect.Pitch,
+            "reverb" => SnapshotEffect.Reverb,
             "" or "none" => SnapshotEffect.None,
             _ => (SnapshotEffect?)null,
         };
         if (kind is null) Log.Warning($"{who}: snapshot '{name}' has effect '{effect}'; it changes nothing");
-        return new SoundSnapshotFilter(kind ?? SnapshotEffect.None, Math.Clamp(Num(s, "cutoff", 800f), 20f, 20000f), Math.Clamp(Num(s, "pitch", 1f), 0.1f, 4f));
+        return new SoundSnapshotFilter(kind ?? SnapshotEffect.None, Math.Clamp(Num(s, "cutoff", 800f), 20f, 20000f), Math.Clamp(Num(s, "pitch", 1f), 0.1f, 4f),
+            Math.Clamp(Num(s, "wet", 0.3f), 0f, 1f), Math.Clamp(Num(s, "decay", 0.8f), 0f, 0.95f), Math.Clamp(Num(s, "damping", 0.3f), 0f, 1f));
     }
 
-    private static string Str(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
-    private static bool Bool(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out bool b) && b;
-    private static float Num(JsonObject o, string key, float fallback) =>
+    internal static string Str(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+    internal static bool Bool(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out bool b) && b;
+    internal static float Num(JsonObject o, string key, float fallback) =>
         o[key] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)d : fallback;
 }

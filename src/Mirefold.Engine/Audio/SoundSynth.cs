@@ -1,7 +1,7 @@
 namespace Mirefold.Engine;
 
 /// <summary>Renders recipes into mono samples (-1..1) at the mixer's rate. Deterministic: noise has a fixed seed.</summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 44100;
     private const float TwoPi = MathF.PI * 2f;
@@ -15,10 +15,30 @@ public static class SoundSynth
             SoundRecipeKind.Arpeggio => Arpeggio(r),
             SoundRecipeKind.Noise => NoiseBursts(r),
             SoundRecipeKind.Music => Music(r),
+            SoundRecipeKind.Layers => Layers(r),
             _ => [],
         };
         Normalize(buf, r.gain);
         return buf;
+    }
+
+    /// <summary>
+    /// Makes a rendered sound loop without a click: its last fade seconds are blended into its start, and the
+    /// result is that much shorter. Sounds shorter than twice the fade are returned as they are.
+    /// </summary>
+    public static float[] MakeSeamless(float[] buf, float fadeSeconds)
+    {
+        int f = (int)(fadeSeconds * SampleRate);
+        if (f <= 0 || buf.Length < 2 * f) return buf;
+        int n = buf.Length - f;
+        var loop = new float[n];
+        Array.Copy(buf, loop, n);
+        for (int i = 0; i < f; i++)
+        {
+            float w = i / (float)f;
+            loop[i] = buf[i] * w + buf[n + i] * (1f - w);
+        }
+        return loop;
     }
 
     private static int Frames(float seconds) => Math.Max(1, (int)(MathF.Max(seconds, 0.001f) * SampleRate));
@@ -105,29 +125,80 @@ public static class SoundSynth
         return buf;
     }
 
-    private static float[] Music(SoundRecipe r)
+    private static float[] Layers(SoundRecipe r)
     {
-        var chords = r.chords.Count > 0 ? r.chords : [r.notes];
-        float beat = 60f / MathF.Max(30f, r.tempo);
-        float bar = beat * 4f;
-        int barFrames = Frames(bar);
-        var buf = new float[barFrames * chords.Count];
-        for (int c = 0; c < chords.Count; c++)
-        {
-            var chord = chords[c];
-            if (chord.Count == 0) continue;
-            int at = c * barFrames;
-            // A soft pad for the whole bar, a bass on each half, and the chord's notes plucked in eighths.
-            Add(buf, Chord(chord, bar, SoundWave.Triangle, bar * 0.2f, bar * 0.3f), at, 0.5f);
-            for (int h = 0; h < 2; h++)
-                Add(buf, Note(chord[0] / 2f, null, bar / 2f, SoundWave.Sine, 0.01f, 0.2f), at + h * barFrames / 2, 0.6f);
-            for (int e = 0; e < 8; e++)
-            {
-                float hz = chord[(e * 2 + c) % chord.Count] * (e % 4 == 3 ? 4f : 2f);
-                Add(buf, Note(hz, null, beat * 0.45f, SoundWave.Square, 0.003f, beat * 0.3f), at + e * barFrames / 8, 0.18f);
-            }
-        }
+        float end = r.duration;
+        foreach (var l in r.layers) end = MathF.Max(end, l.end);
+        var buf = new float[Frames(end)];
+        for (int k = 0; k < r.layers.Count; k++) AddLayer(buf, r.layers[k], 0, wrap: false);
         return buf;
+    }
+
+    /// <summary>
+    /// Adds a layer's repeats into buf from offset frames on. With wrap, what runs past the end comes round to the
+    /// start (a note ringing across the end of a music loop); without, it is cut.
+    /// </summary>
+    internal static void AddLayer(float[] buf, SoundLayer l, int offset, bool wrap)
+    {
+        uint rng = 0x2545F491u ^ (uint)(l.seed * 7919 + 1);
+        float gain = l.gain;
+        for (int k = 0; k < Math.Max(1, l.repeat); k++)
+        {
+            float detune = l.jitter > 0f ? 1f + NextNoise(ref rng) * l.jitter : 1f;
+            int at = offset + (int)((l.start + k * l.every) * SampleRate);
+            AddVoice(buf, l, at, detune, gain, 0x9E3779B9u ^ (uint)(l.seed * 104729 + k * 31 + 7), wrap);
+            gain *= l.fall;
+        }
+    }
+
+    private static void AddVoice(float[] buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
+    {
+        int n = Frames(l.length);
+        int len = buf.Length;
+        if (len == 0 || (!wrap && at >= len)) return;
+        double phase = 0, modPhase = 0;
+        float f0 = l.freq * detune, f1 = (l.to ?? l.freq) * detune;
+        bool sweep = l.to is not null && MathF.Abs(f1 - f0) > 1e-3f;
+        float ratio = sweep && !l.linearSweep ? MathF.Log(f1 / f0) : 0f;
+        var filter = new StateVariableFilter(l.filter, l.cutoff, l.q);
+        bool cutoffSweep = l.filter != SoundFilterKind.None && l.cutoffTo is { } ct && MathF.Abs(ct - l.cutoff) > 1e-3f;
+        float cutoffRatio = cutoffSweep ? MathF.Log(l.cutoffTo!.Value / l.cutoff) : 0f;
+        int attackN = (int)(l.attack * SampleRate), decayFrom = (int)((l.attack + l.hold) * SampleRate);
+        int releaseN = (int)(l.release * SampleRate);
+        float decayMul = l.decay > 0f ? MathF.Exp(-1f / (l.decay * SampleRate)) : 1f, decayLevel = 1f;
+        float clickChance = l.density / SampleRate, vibrato = l.vibratoDepth / 12f;
+        for (int i = 0; i < n; i++)
+        {
+            int o = at + i;
+            if (o >= len)
+            {
+                if (!wrap) break;
+                o %= len;
+            }
+            float u = i / (float)n, t = i / (float)SampleRate;
+            float f = !sweep ? f0 : l.linearSweep ? f0 + (f1 - f0) * u : f0 * MathF.Exp(ratio * u);
+            if (vibrato > 0f) f *= MathF.Pow(2f, vibrato * MathF.Sin(TwoPi * l.vibratoRate * t));
+            float s;
+            if (l.wave == SoundWave.Crackle)
+            {
+                float r = NextNoise(ref seed);
+                s = MathF.Abs(r) < clickChance ? (r < 0f ? -1f : 1f) * (0.4f + 0.6f * MathF.Abs(NextNoise(ref seed))) : 0f;
+            }
+            else if (l.fmIndex > 0f)
+            {
+                modPhase += f * l.fmRatio / SampleRate;
+                s = MathF.Sin(TwoPi * (float)(phase % 1.0) + l.fmIndex * MathF.Sin(TwoPi * (float)(modPhase % 1.0)));
+            }
+            else s = Osc(l.wave, (float)(phase % 1.0), ref seed);
+            phase += f / SampleRate;
+            if (cutoffSweep && (i & 15) == 0) filter.Tune(l.cutoff * MathF.Exp(cutoffRatio * u), l.q);
+            s = filter.Process(s);
+            float env = attackN > 0 && i < attackN ? i / (float)attackN : 1f;
+            if (i >= decayFrom) { env *= decayLevel; decayLevel *= decayMul; }
+            if (releaseN > 0 && n - i < releaseN) env *= (n - i) / (float)releaseN;
+            if (l.tremoloDepth > 0f) env *= 1f - l.tremoloDepth * (0.5f + 0.5f * MathF.Sin(TwoPi * l.tremoloRate * t));
+            buf[o] += s * env * gain;
+        }
     }
 
     private static void Add(float[] into, float[] src, int offset, float gain)
@@ -143,5 +214,44 @@ public static class SoundSynth
         if (peak <= 0f) return;
         float k = Math.Clamp(gain, 0f, 1f) / peak;
         for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+
+    /// <summary>A two-pole state-variable filter (low, high or band pass) that stays stable while its cutoff moves.</summary>
+    private struct StateVariableFilter
+    {
+        private readonly SoundFilterKind kind;
+        private float a1, a2, a3, k, ic1, ic2;
+
+        public StateVariableFilter(SoundFilterKind kind, float cutoff, float q)
+        {
+            this.kind = kind;
+            a1 = a2 = a3 = k = ic1 = ic2 = 0f;
+            Tune(cutoff, q);
+        }
+
+        public void Tune(float cutoff, float q)
+        {
+            float g = MathF.Tan(MathF.PI * Math.Clamp(cutoff, 20f, SampleRate * 0.45f) / SampleRate);
+            k = 1f / MathF.Max(0.1f, q);
+            a1 = 1f / (1f + g * (g + k));
+            a2 = g * a1;
+            a3 = g * a2;
+        }
+
+        public float Process(float x)
+        {
+            if (kind == SoundFilterKind.None) return x;
+            float v3 = x - ic2;
+            float v1 = a1 * ic1 + a2 * v3;
+            float v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2f * v1 - ic1;
+            ic2 = 2f * v2 - ic2;
+            return kind switch
+            {
+                SoundFilterKind.LowPass => v2,
+                SoundFilterKind.BandPass => v1,
+                _ => x - k * v1 - v2,
+            };
+        }
     }
 }

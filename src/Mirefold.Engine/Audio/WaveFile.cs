@@ -1,8 +1,28 @@
 namespace Mirefold.Engine;
 
-/// <summary>Reads a PCM WAV file (8, 16 or 32-bit float, mono or stereo) into mono samples at the mixer's rate.</summary>
+/// <summary>Reads a PCM WAV file (8, 16 or 32-bit float, mono or stereo) into mono samples at the mixer's rate; writes the 16-bit header.</summary>
 public static class WaveFile
 {
+    public const int HeaderBytes = 44;
+
+    /// <summary>The 44-byte header of a 16-bit PCM file holding dataBytes of samples.</summary>
+    public static void WriteHeader(Span<byte> into, long dataBytes, int channels, int rate)
+    {
+        uint data = (uint)Math.Min(dataBytes, uint.MaxValue - 36);
+        "RIFF"u8.CopyTo(into);
+        BitConverter.TryWriteBytes(into[4..], 36 + data);
+        "WAVEfmt "u8.CopyTo(into[8..]);
+        BitConverter.TryWriteBytes(into[16..], 16);
+        BitConverter.TryWriteBytes(into[20..], (short)1);
+        BitConverter.TryWriteBytes(into[22..], (short)channels);
+        BitConverter.TryWriteBytes(into[24..], rate);
+        BitConverter.TryWriteBytes(into[28..], rate * channels * 2);
+        BitConverter.TryWriteBytes(into[32..], (short)(channels * 2));
+        BitConverter.TryWriteBytes(into[34..], (short)16);
+        "data"u8.CopyTo(into[36..]);
+        BitConverter.TryWriteBytes(into[40..], data);
+    }
+
     /// <summary>The samples, or null with the reason when the file is not a WAV this can read.</summary>
     public static float[]? Read(byte[] data, out string? why)
     {

@@ -25,6 +25,7 @@ public static class Content
     public static void Initialize(string? root)
     {
         templates.Clear();
+        templateProblems.Clear();
         Root = root ?? FindRoot() ?? "";
         if (Root.Length == 0)
         {
@@ -119,9 +120,11 @@ public static class Content
     {
         if (templates.TryGetValue(name, out var cached)) return cached;
         templates[name] = null; // guards against a template that includes itself
+        templateProblems[name] = $"templates/{name}.json includes itself";
         string? path = SafePath("templates", name + ".json");
         GameObject? built = null;
-        if (path is null || !File.Exists(path)) Log.Error($"[Content] no template '{name}'");
+        string? problem = null;
+        if (path is null || !File.Exists(path)) problem = $"no file templates/{name}.json";
         else
         {
             var reader = new SceneReader(Path.GetRelativePath(Root, path));
@@ -133,12 +136,23 @@ public static class Content
             }
             catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException)
             {
-                Log.Error($"[Content] {Path.GetRelativePath(Root, path)}: {ex.Message}");
+                problem = $"{Path.GetRelativePath(Root, path)}: {ex.Message}";
             }
         }
+        if (problem is not null)
+        {
+            Log.Error($"[Content] template '{name}' cannot be built: {problem}");
+            templateProblems[name] = problem;
+        }
+        else templateProblems.Remove(name);
         templates[name] = built;
         return built;
     }
+
+    private static readonly Dictionary<string, string> templateProblems = new(StringComparer.Ordinal);
+
+    /// <summary>Why a template could not be built, once LoadTemplate has tried it.</summary>
+    internal static string WhyNoTemplate(string name) => templateProblems.TryGetValue(name, out var why) ? why : "it could not be built";
 
     /// <summary>Installed as the scene manager's builder: reads scenes/NAME.json into the scene.</summary>
     public static string? BuildScene(string name, Scene scene)
@@ -175,7 +189,11 @@ public static class Content
         }
     }
 
-    internal static void ForgetTemplates() => templates.Clear();
+    internal static void ForgetTemplates()
+    {
+        templates.Clear();
+        templateProblems.Clear();
+    }
 }
 
 /// <summary>The content folder, the templates built from it and the asset resolvers of one engine.</summary>

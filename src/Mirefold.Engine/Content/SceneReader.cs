@@ -23,6 +23,7 @@ internal sealed class SceneReader(string file)
     private readonly List<Deferred> deferred = new();
     private readonly List<GameObject> builtRoots = new();
     public int Problems { get; private set; }
+    private readonly List<string> missing = new();
 
     private void Problem(string where, string message)
     {
@@ -42,6 +43,7 @@ internal sealed class SceneReader(string file)
         }
         ResolveDeferred();
         foreach (var r in scene.roots) RecomputeActive(r, true);
+        scene.missingObjects = missing.Select(m => $"{file}: {m}").ToList();
     }
 
     public GameObject BuildTemplate(JsonObject root)
@@ -85,6 +87,9 @@ internal sealed class SceneReader(string file)
             var template = Content.LoadTemplate(templateName);
             if (template is null)
             {
+                // An object made from a template is a piece the file cannot do without (a board
+                // piece, a character): the scene says so, for whoever must not play it without.
+                missing.Add($"{path}: template '{templateName}' cannot be built ({Content.WhyNoTemplate(templateName)})");
                 Problem(path, $"template '{templateName}' could not be loaded; the object is skipped");
                 return null;
             }

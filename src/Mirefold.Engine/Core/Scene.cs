@@ -23,6 +23,9 @@ public sealed class Scene
     public int handle { get; }
     public bool isLoaded { get; internal set; }
     public int rootCount => roots.Count;
+
+    /// <summary>Objects the scene file names that could not be made (their templates could not be built), each with why.</summary>
+    public IReadOnlyList<string> missingObjects { get; internal set; } = [];
     public bool IsValid() => !ReferenceEquals(this, None);
 
     public GameObject[] GetRootGameObjects() => roots.ToArray();

@@ -92,10 +92,15 @@ public static class SceneManager
     public static AsyncOperation UnloadSceneAsync(Scene scene) => UnloadSceneAsync(scene.name);
 
     /// <summary>Loads now, outside the frame (start-up and tests). Returns the scene, or null when it failed.</summary>
-    public static Scene? LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    public static Scene? LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneNow(name, out _, mode);
+
+    /// <summary>As LoadSceneNow; error says why the scene could not be built.</summary>
+    public static Scene? LoadSceneNow(string name, out string? error, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var op = new AsyncOperation();
-        return Load(new Pending(name, mode, op, false));
+        var scene = Load(new Pending(name, mode, op, false));
+        error = op.error;
+        return scene;
     }
 
     /// <summary>Runs queued operations; one held back by allowSceneActivation holds the ones behind it.</summary>

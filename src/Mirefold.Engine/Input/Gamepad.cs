@@ -132,6 +132,21 @@ public sealed class Gamepad : InputDevice
         return IsKnownControl(c);
     }
 
+    /// <summary>Whether a script or binding may name this as a button (any spelling the pad reads).</summary>
+    public static bool IsButtonName(string control)
+    {
+        string c = Canonical(control);
+        return Array.IndexOf(ButtonNames, c) >= 0 || IsRaw(c, "button") || c is "trigger";
+    }
+
+    /// <summary>Whether a script may name this as an axis: a stick direction, a trigger, or a raw axis.</summary>
+    public static bool IsAxisName(string control)
+    {
+        string c = Canonical(control);
+        return c is "leftStick/x" or "leftStick/y" or "rightStick/x" or "rightStick/y" or "leftTrigger" or "rightTrigger"
+               || IsRaw(c, "axis");
+    }
+
     private static bool IsKnownControl(string c) =>
         Array.IndexOf(ButtonNames, c) >= 0 || c is "leftStick/x" or "leftStick/y" or "rightStick/x" or "rightStick/y"
         || IsRaw(c, "button") || IsRaw(c, "axis");

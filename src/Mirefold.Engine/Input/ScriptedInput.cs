@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Mirefold.Engine;
 
@@ -48,41 +47,82 @@ public sealed class ScriptedInput
         }
     }
 
+    private static readonly string[] Fields = ["frame", "key", "down", "pad", "button", "axis", "value", "pointer", "connect", "name"];
+    private static readonly HashSet<string> KeyNames = new(RaylibKeyNames.All.Select(k => k.name), StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Reads a script; anything it cannot play as written (a field given twice or unknown, a key,
+    /// button or axis with no such name, a value of the wrong kind) is refused with a FormatException
+    /// that names the event and the field.
+    /// </summary>
     public static ScriptedInput Parse(string json)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = true }); }
         catch (JsonException ex) { throw new FormatException($"input script is not JSON: {ex.Message}"); }
-        if (root is not JsonArray arr) throw new FormatException("input script must be a JSON array of events");
-        var list = new List<ScriptedInputEvent>();
-        for (int i = 0; i < arr.Count; i++)
+        using (doc)
         {
-            if (arr[i] is not JsonObject o) throw new FormatException($"event {i} is not an object");
-            try
-            {
-                int frame = o["frame"]?.GetValue<int>() ?? throw new FormatException($"event {i} has no frame");
-                if (frame < 0) throw new FormatException($"event {i}: frame must be >= 0");
-                bool down = o["down"]?.GetValue<bool>() ?? false;
-                string? key = o["key"]?.GetValue<string>();
-                int pad = o["pad"]?.GetValue<int>() ?? 0;
-                if (pad is < 0 or > 3) throw new FormatException($"event {i}: pad must be 0..3");
-                string? button = o["button"]?.GetValue<string>();
-                string? axis = o["axis"]?.GetValue<string>();
-                float value = o["value"]?.GetValue<float>() ?? 0f;
-                Vector2? pointer = null;
-                if (o["pointer"] is JsonArray p && p.Count == 2) pointer = new Vector2(p[0]!.GetValue<float>(), p[1]!.GetValue<float>());
-                else if (o["pointer"] is not null) throw new FormatException($"event {i}: pointer must be [x, y]");
-                bool? connect = o["connect"]?.GetValue<bool>();
-                string? name = o["name"]?.GetValue<string>();
-                if (key is null && button is null && axis is null && pointer is null && connect is null)
-                    throw new FormatException($"event {i} names no key, button, axis, pointer or connect");
-                list.Add(new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name));
-            }
-            catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException)
-            {
-                throw new FormatException($"event {i}: {ex.Message}");
-            }
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("input script must be a JSON array of events");
+            var list = new List<ScriptedInputEvent>();
+            int i = 0;
+            foreach (var e in doc.RootElement.EnumerateArray()) list.Add(ParseEvent(e, i++));
+            return new ScriptedInput(list);
         }
-        return new ScriptedInput(list);
+    }
+
+    private static ScriptedInputEvent ParseEvent(JsonElement e, int i)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"event {i} is not an object");
+        var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (Array.IndexOf(Fields, p.Name) < 0) throw new FormatException($"event {i}: unknown field '{p.Name}' (fields are {string.Join(", ", Fields)})");
+            if (!fields.TryAdd(p.Name, p.Value)) throw new FormatException($"event {i}: field '{p.Name}' is given twice");
+        }
+        FormatException Bad(string field, string what) => new($"event {i}: field '{field}' {what}");
+        int Int(string field, int fallback)
+        {
+            if (!fields.TryGetValue(field, out var v)) return fallback;
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : throw Bad(field, "must be a whole number");
+        }
+        bool? Bool(string field)
+        {
+            if (!fields.TryGetValue(field, out var v)) return null;
+            return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad(field, "must be true or false") };
+        }
+        string? Text(string field)
+        {
+            if (!fields.TryGetValue(field, out var v)) return null;
+            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(field, "must be a text");
+        }
+        float Number(JsonElement v, string field) =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw Bad(field, "must be a finite number");
+
+        if (!fields.ContainsKey("frame")) throw new FormatException($"event {i} has no field 'frame'");
+        int frame = Int("frame", 0);
+        if (frame < 0) throw Bad("frame", "must be >= 0");
+        int pad = Int("pad", 0);
+        if (pad is < 0 or >= Gamepad.MaxPads) throw Bad("pad", $"must be 0..{Gamepad.MaxPads - 1}");
+        bool down = Bool("down") ?? false;
+        string? key = Text("key");
+        if (key is not null && !KeyNames.Contains(key)) throw Bad("key", $"names no key: '{key}'");
+        string? button = Text("button");
+        if (button is not null && !Gamepad.IsButtonName(button)) throw Bad("button", $"names no pad button: '{button}'");
+        string? axis = Text("axis");
+        if (axis is not null && !Gamepad.IsAxisName(axis)) throw Bad("axis", $"names no pad axis: '{axis}'");
+        float value = fields.TryGetValue("value", out var vv) ? Number(vv, "value") : 0f;
+        Vector2? pointer = null;
+        if (fields.TryGetValue("pointer", out var pv))
+        {
+            if (pv.ValueKind != JsonValueKind.Array || pv.GetArrayLength() != 2) throw Bad("pointer", "must be [x, y]");
+            pointer = new Vector2(Number(pv[0], "pointer"), Number(pv[1], "pointer"));
+        }
+        bool? connect = Bool("connect");
+        string? name = Text("name");
+        var what = new[] { ("key", key is not null), ("button", button is not null), ("axis", axis is not null), ("pointer", pointer is not null), ("connect", connect is not null) }
+            .Where(w => w.Item2).Select(w => w.Item1).ToList();
+        if (what.Count == 0) throw new FormatException($"event {i} names no key, button, axis, pointer or connect");
+        if (what.Count > 1) throw new FormatException($"event {i} names both '{what[0]}' and '{what[1]}'; one event is one change");
+        return new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name);
     }
 }

@@ -100,6 +100,70 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         else Log.Warning($"[RaylibDrawBackend] font '{path}' did not load; using the built-in font");
     }
 
+    // ---- a second font for scripts the main one lacks (the account edition's Chinese texts) ----
+
+    private Font wideFont;
+    private bool wideSearched;
+    private string? widePath;
+    private readonly SortedSet<int> wideCodepoints = new();
+
+    private static bool NeedsWide(string text)
+    {
+        foreach (char c in text) if (c >= 0x2E80) return true;
+        return false;
+    }
+
+    /// <summary>The main font, or for text with CJK characters a system font that has them (loaded with the glyphs seen so far).</summary>
+    private Font FontFor(string text)
+    {
+        if (!NeedsWide(text)) return font;
+        if (!wideSearched)
+        {
+            wideSearched = true;
+            widePath = FindFontWithLanguage("zh");
+            if (widePath is null) Log.Warning("[RaylibDrawBackend] no system font with Chinese characters; those texts show as missing glyphs");
+        }
+        if (widePath is null) return font;
+        bool added = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            if (cp >= 0x2000 && wideCodepoints.Add(cp)) added = true;
+        }
+        if (added || wideFont.BaseSize <= 0)
+        {
+            int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(wideCodepoints).ToArray();
+            var loaded = Raylib.LoadFontEx(widePath, 48, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            {
+                if (wideFont.BaseSize > 0) Raylib.UnloadFont(wideFont);
+                wideFont = loaded;
+                Raylib.SetTextureFilter(wideFont.Texture, TextureFilter.Bilinear);
+            }
+            else { widePath = null; return font; }
+        }
+        return wideFont;
+    }
+
+    // fc-match answers with its nearest font even when that one lacks the language, so list those that have it.
+    private static string? FindFontWithLanguage(string lang)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-list", [":lang=" + lang, "file"]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            string listing = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return listing.Split('\n').Select(l => l.Trim().TrimEnd(':').Trim())
+                .FirstOrDefault(f => (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(f));
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
     private static string? FindSystemFont()
     {
         try
@@ -122,6 +186,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     {
         if (ownFont) Raylib.UnloadFont(font);
         ownFont = false;
+        if (wideFont.BaseSize > 0) Raylib.UnloadFont(wideFont);
+        wideFont = default;
         post.Dispose();
         shadowMap.Dispose();
         meshes.Dispose();
@@ -578,13 +644,19 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color)
     {
-        Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), Rl(color));
+        var f = FontFor(text);
+        Raylib.DrawTextEx(f, text, topLeft, size, Spacing(f, size), Rl(color));
         Stats.drawCalls++;
     }
 
-    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(size));
+    public Vector2 MeasureText(string text, float size)
+    {
+        var f = FontFor(text);
+        return Raylib.MeasureTextEx(f, text, size, Spacing(f, size));
+    }
 
     private float Spacing(float size) => ownFont ? 0f : size / 10f;
+    private float Spacing(Font f, float size) => f.Texture.Id == font.Texture.Id ? Spacing(size) : 0f;
 
     public void SetClip(Rect? clip)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Mirefold.Engine;
 
@@ -8,17 +7,26 @@ namespace Mirefold.Engine;
 /// The key-value store the game's records live in: one JSON file, prefs.json, of
 /// { key: { "t": "s" | "i" | "f", "v": value } }.
 /// Saving writes prefs.json.tmp, flushes it, moves the current file to prefs.json.bak, then moves
-/// the new one into place, so at every instant the old or the new store can be read.
-/// A file that does not parse is set aside (never overwritten) and the backup is tried.
+/// the new one into place and flushes the folder, so at every instant the old or the new store can
+/// be read. A file that cannot be read whole is copied aside before anything may overwrite it:
+/// every entry it still holds is used, and the ones it lost are taken from the backup.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>Suffix (before a stamp) of the copies of store files that could not be read whole.</summary>
+    public const string UnreadableSuffix = ".unreadable-";
+    /// <summary>Copies kept aside per name; older ones are removed.</summary>
+    public const int KeptCopies = 5;
+    /// <summary>A real store is a few tens of kilobytes; a file past this is damage, and reading it would only eat memory.</summary>
+    public const long MaxFileBytes = 16L << 20;
 
     private readonly IStoreFiles files;
     private readonly IClock clock;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
+    // Damaged files whose copies could not be written yet: nothing is saved over them until they are.
+    private readonly List<string> unkept = new();
 
     public string Folder { get; }
     public string MainPath => Path.Combine(Folder, FileName);
@@ -45,19 +53,53 @@ public sealed class PreferenceStore
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Mirefold");
     }
 
+    /// <summary>Keys whose stored entries could not be read at start (they live on in the kept-aside copy).</summary>
+    public IReadOnlyCollection<string> UnreadableKeys => unreadableKeys;
+    private readonly HashSet<string> unreadableKeys = new(StringComparer.Ordinal);
+
+    // ---------------------------------------------------------------- loading
+
     private void Load()
     {
         values.Clear();
-        if (TryRead(MainPath, out var main)) { Adopt(main); return; }
-        if (files.Exists(MainPath)) SetAside(MainPath);
-        if (TryRead(BackupPath, out var bak))
+        var main = ReadFile(MainPath);
+        if (main is { Whole: true })
         {
-            Log.Warning("[Prefs] the store could not be read; using its backup");
-            Adopt(bak);
+            Adopt(main.Entries);
+            return;
+        }
+        var backup = ReadFile(BackupPath);
+        if (main is null)
+        {
+            // Killed between the two renames of a save: the backup is the last whole store.
+            if (backup is null) return;
+            Log.Warning("[Prefs] the store is missing; using its backup");
+            if (!backup.Whole) KeepDamaged(BackupPath, backup);
+            Adopt(backup.Entries);
             dirty = true;
             return;
         }
-        if (files.Exists(BackupPath)) SetAside(BackupPath);
+
+        KeepDamaged(MainPath, main);
+        Adopt(main.Entries);
+        var restored = new List<string>();
+        if (backup is not null)
+        {
+            if (!backup.Whole) KeepDamaged(BackupPath, backup);
+            foreach (var (k, v) in backup.Entries)
+            {
+                // Entries the damage took are filled in from the backup; where the text broke off,
+                // any key could have stood after the break.
+                if (values.ContainsKey(k) || !(main.BrokeOff || main.DamagedKeys.Contains(k))) continue;
+                values[k] = v;
+                restored.Add(k);
+            }
+        }
+        foreach (var k in main.DamagedKeys) if (!values.ContainsKey(k)) unreadableKeys.Add(k);
+        Log.Warning($"[Prefs] {FileName} could not be read whole ({Summary(main.Problems)}); kept {main.Entries.Count} entries"
+                    + (restored.Count > 0 ? $", took {restored.Count} from the backup ({Summary(restored)})" : "")
+                    + (unreadableKeys.Count > 0 ? $", lost {Summary(unreadableKeys.ToList())} (kept in the copy)" : ""));
+        dirty = true;
     }
 
     private void Adopt(Dictionary<string, object> read)
@@ -65,49 +107,137 @@ public sealed class PreferenceStore
         foreach (var (k, v) in read) values[k] = v;
     }
 
-    private bool TryRead(string path, out Dictionary<string, object> result)
+    /// <summary>The file as read; null when there is none. A file that cannot even be opened reads as nothing broken off.</summary>
+    private StoreFileRead? ReadFile(string path)
     {
-        result = new(StringComparer.Ordinal);
-        if (!files.Exists(path)) return false;
+        if (!files.Exists(path)) return null;
         try
         {
-            var root = JsonNode.Parse(files.ReadAllText(path)) as JsonObject;
-            if (root is null) return false;
-            foreach (var (k, node) in root)
-            {
-                if (node is not JsonObject e) continue;
-                string? t = e["t"]?.GetValue<string>();
-                JsonNode? v = e["v"];
-                if (v is null) continue;
-                switch (t)
-                {
-                    case "s": result[k] = v.GetValue<string>(); break;
-                    case "i": result[k] = v.GetValue<int>(); break;
-                    case "f": result[k] = v.GetValue<float>(); break;
-                }
-            }
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
-        {
-            Log.Error($"[Prefs] {Path.GetFileName(path)} is unreadable: {ex.Message}");
-            return false;
-        }
-    }
-
-    private void SetAside(string path)
-    {
-        string aside = $"{path}.unreadable-{clock.UtcNow:yyyyMMddHHmmssfff}";
-        try
-        {
-            files.Move(path, aside);
-            Log.Warning($"[Prefs] kept the unreadable file as {Path.GetFileName(aside)}");
+            long length = files.Length(path);
+            if (length > MaxFileBytes) return Unreadable($"it is {length} bytes, far more than a store holds");
+            var bytes = files.ReadAllBytes(path);
+            if (bytes.LongLength > MaxFileBytes) return Unreadable($"it is {bytes.LongLength} bytes, far more than a store holds");
+            return StoreFileReader.Read(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Prefs] could not set {Path.GetFileName(path)} aside: {ex.Message}");
+            return Unreadable(ex.Message);
         }
     }
+
+    private static StoreFileRead Unreadable(string why)
+    {
+        var r = new StoreFileRead { BrokeOff = true };
+        r.Problems.Add(why);
+        return r;
+    }
+
+    // ---------------------------------------------------------------- kept-aside copies
+
+    /// <summary>Copies a damaged store file aside (it is never read back or written over) before the next save may replace it.</summary>
+    private void KeepDamaged(string path, StoreFileRead read)
+    {
+        string? aside = CopyAside(path);
+        if (aside is null)
+        {
+            unkept.Add(path);
+            Log.Error($"[Prefs] {Path.GetFileName(path)} is damaged ({Summary(read.Problems)}) and could not be kept aside; the store will not be saved over it");
+        }
+        else Log.Warning($"[Prefs] {Path.GetFileName(path)} is damaged ({Summary(read.Problems)}); kept as {Path.GetFileName(aside)}");
+    }
+
+    private string? CopyAside(string path)
+    {
+        try
+        {
+            string aside = FreeName(path + UnreadableSuffix);
+            files.Copy(path, aside);
+            files.FlushFolder(Folder);
+            Prune(Path.GetFileName(path) + UnreadableSuffix);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Prefs] could not copy {Path.GetFileName(path)} aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes a text to its own file beside the store, under name plus a stamp. Such copies are never
+    /// read at start, and only the newest few per name are kept. Returns the file's path, or null
+    /// (logged) when the disk refused.
+    /// </summary>
+    public string? KeepAside(string name, string text)
+    {
+        string prefix = SafeName(name) + UnreadableSuffix;
+        try
+        {
+            files.CreateDirectory(Folder);
+            string path = FreeName(Path.Combine(Folder, prefix));
+            files.WriteAndFlush(path, text);
+            files.FlushFolder(Folder);
+            Prune(prefix);
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Prefs] could not keep a copy of '{name}': {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The kept-aside copies of name, oldest first (full paths).</summary>
+    public IReadOnlyList<string> KeptAside(string name) =>
+        files.List(Folder, SafeName(name) + UnreadableSuffix).Order(StringComparer.Ordinal).ToList();
+
+    /// <summary>The text of a kept-aside copy.</summary>
+    public string ReadKept(string path) => files.ReadAllText(path);
+
+    /// <summary>
+    /// A new copy's name: the stem and the time, always sorting after every copy already there (a
+    /// second copy in the same millisecond, or a clock set back, gets a counter), so the newest
+    /// copies are the ones pruning keeps.
+    /// </summary>
+    private string FreeName(string stem)
+    {
+        string path = stem + clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string? newest = files.List(Path.GetDirectoryName(stem) ?? Folder, Path.GetFileName(stem)).Order(StringComparer.Ordinal).LastOrDefault();
+        if (newest is not null && string.CompareOrdinal(path, newest) <= 0)
+        {
+            int dash = newest.LastIndexOf('-');
+            bool counted = dash > stem.Length && int.TryParse(newest.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _);
+            int next = counted ? int.Parse(newest.AsSpan(dash + 1), CultureInfo.InvariantCulture) + 1 : 1;
+            path = (counted ? newest[..dash] : newest) + "-" + next.ToString("D6", CultureInfo.InvariantCulture);
+        }
+        for (int n = 1; files.Exists(path); n++) path = $"{path}-{n}";
+        return path;
+    }
+
+    private void Prune(string prefix)
+    {
+        var copies = files.List(Folder, prefix).Order(StringComparer.Ordinal).ToList();
+        for (int i = 0; i < copies.Count - KeptCopies; i++)
+        {
+            try { files.Delete(copies[i]); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[Prefs] could not remove the old copy {Path.GetFileName(copies[i])}: {ex.Message}");
+            }
+        }
+    }
+
+    private static string SafeName(string name)
+    {
+        var chars = name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' ? c : '_').ToArray();
+        string safe = new(chars);
+        return safe.Length is 0 or > 80 ? "record" : safe;
+    }
+
+    private static string Summary(IReadOnlyList<string> items) =>
+        string.Join("; ", items.Take(3)) + (items.Count > 3 ? $" (+{items.Count - 3} more)" : "");
+
+    // ---------------------------------------------------------------- values
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -117,7 +247,18 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
     public void SetInt(string key, int value) { values[key] = value; dirty = true; }
-    public void SetFloat(string key, float value) { values[key] = value; dirty = true; }
+
+    /// <summary>A number that is not finite cannot be stored (the file could never be written again); it is refused and logged.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"[Prefs] '{key}' cannot hold {value.ToString(CultureInfo.InvariantCulture)}; kept its value");
+            return;
+        }
+        values[key] = value;
+        dirty = true;
+    }
 
     public void DeleteKey(string key)
     {
@@ -136,19 +277,24 @@ public sealed class PreferenceStore
 
     public string Serialize()
     {
-        var root = new JsonObject();
-        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            var e = new JsonObject();
-            switch (v)
+            w.WriteStartObject();
+            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                case string s: e["t"] = "s"; e["v"] = s; break;
-                case int i: e["t"] = "i"; e["v"] = i; break;
-                case float f: e["t"] = "f"; e["v"] = f; break;
+                w.WriteStartObject(k);
+                switch (v)
+                {
+                    case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
+                    case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
+                    case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                }
+                w.WriteEndObject();
             }
-            root[k] = e;
+            w.WriteEndObject();
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     /// <summary>Writes the store if anything changed. Returns false (and logs) when the disk refused.</summary>
@@ -157,10 +303,12 @@ public sealed class PreferenceStore
         if (!dirty) return true;
         try
         {
+            if (!KeepPendingCopies()) return false;
             files.CreateDirectory(Folder);
             files.WriteAndFlush(TempPath, Serialize());
             if (files.Exists(MainPath)) files.Move(MainPath, BackupPath);
             files.Move(TempPath, MainPath);
+            files.FlushFolder(Folder);
             dirty = false;
             return true;
         }
@@ -169,6 +317,18 @@ public sealed class PreferenceStore
             Log.Error($"[Prefs] save failed: {ex.Message}");
             return false;
         }
+    }
+
+    // A damaged file is replaced by the second save after it (main, then its backup): its copy must exist first.
+    private bool KeepPendingCopies()
+    {
+        for (int i = unkept.Count - 1; i >= 0; i--)
+        {
+            if (!files.Exists(unkept[i]) || CopyAside(unkept[i]) is not null) unkept.RemoveAt(i);
+        }
+        if (unkept.Count == 0) return true;
+        Log.Error("[Prefs] not saving: a damaged store file could not be kept aside yet");
+        return false;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{values.Count} keys in {MainPath}");

@@ -28,4 +28,5 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static bool Save() => Store.Save();
+    public static string? KeepAside(string name, string text) => Store.KeepAside(name, text);
 }

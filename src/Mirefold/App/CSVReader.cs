@@ -8,8 +8,8 @@ public sealed class CSVReader : Behaviour
 {
     public TextAsset? csvFile;
 
-    public static string?[,] GetFileData(string filePath) => CSVFileReader.GetFileData(filePath);
-    public static string?[,] SplitCsvGrid(string csvText) => CSVFileReader.SplitCsvGrid(csvText);
+    public static CsvGrid GetFileData(string filePath) => CSVFileReader.GetFileData(filePath);
+    public static CsvGrid SplitCsvGrid(string csvText) => CSVFileReader.SplitCsvGrid(csvText);
     public static string[] SplitCsvLine(string line) => CSVFileReader.SplitCsvLine(line);
 
     protected override void Start()
@@ -20,7 +20,7 @@ public sealed class CSVReader : Behaviour
         DebugOutputGrid(grid);
     }
 
-    public static string DebugOutputGrid(string?[,] grid)
+    public static string DebugOutputGrid(CsvGrid grid)
     {
         var sb = new StringBuilder();
         for (int y = 0; y < grid.GetLength(1) - 1; y++)

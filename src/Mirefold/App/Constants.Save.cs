@@ -5,7 +5,7 @@ public static partial class Constants
     /// <summary>Preference keys of the records' side data.</summary>
     public static class SaveKeys
     {
-        /// <summary>A record text that could not be read is kept under its key plus this and a UTC stamp.</summary>
+        /// <summary>Earlier builds kept an unreadable record text inside the store under its key plus this and a UTC stamp.</summary>
         public const string UnreadableSuffix = ".unreadable.";
         public const string AdsEnabled = "adsEnabled";
         public const string SoundsEnabled = "soundsEnabled";

@@ -94,6 +94,7 @@ public sealed partial class GameController : Singleton<GameController>
         AdjustFadeAlpha(1, true);
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         if (!isQaBuild) isNextLevelCheatActive = false;
+        if (Services.QVTool.AccountEdition.IsSwitchedOn()) shouldEnableVelmoraSDK = true;
         ConnectProgressHooks();
     }
 

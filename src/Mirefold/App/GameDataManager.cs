@@ -22,7 +22,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     private int remainingLevelsToComplete;
     private bool hasCloudDataVerified;
     private TextAsset? skinsFile;
-    private string?[,] fetchedSkinsData = new string?[1, 1];
+    private CsvGrid fetchedSkinsData = CsvGrid.Empty;
 
     /// <summary>The art gallery; without one the art count is one artwork per level.</summary>
     public IArtCollection? ArtCollection { get; set; }
@@ -83,7 +83,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         if (skinsFile is null)
         {
             Log.Warning($"[GameDataManager] no skins table '{characterSkinsCsv}'; no skins are offered");
-            fetchedSkinsData = new string?[1, 1];
+            fetchedSkinsData = CsvGrid.Empty;
             skinsCount = 0;
             return;
         }
@@ -97,6 +97,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         fetchedSkinsData = CSVFileReader.SplitCsvGrid(csvText);
         skinsCount = Math.Max(0, CSVFileReader.LineCount(fetchedSkinsData) - 1);
     }
+
+    /// <summary>The name of the skin at a list position (the skins table's line position + 1); null past the table.</summary>
+    public string? SkinNameAt(int position) => position >= 0 && position < skinsCount ? fetchedSkinsData[0, position + 1] : null;
 
     /// <summary>Number of artworks: the gallery's, or one per configured level (water levels only when included).</summary>
     public int ArtCount
@@ -114,6 +117,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public async Task InitForMobilePhones()
     {
         numberOfZones = zonesGameData.Count;
+        JsonReaderWriter.MoveOldCopiesOutOfStore();
         var store = Store;
         if (JsonReaderWriter.IsGameProgressionStatesAvailable())
         {
@@ -283,7 +287,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public string?[] CSVInitializer(int fileNumber) => GetScenes(CSVFileReader.GetFileData(csvPath + fileNumber));
 
     /// <summary>First field of every line after the header: one entry per text line (a line without fields gives null).</summary>
-    public static string?[] GetScenes(string?[,] rawData)
+    public static string?[] GetScenes(CsvGrid rawData)
     {
         int n = CSVFileReader.LineCount(rawData);
         if (n <= 1) return [];

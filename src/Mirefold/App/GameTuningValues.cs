@@ -35,7 +35,7 @@ public sealed class GameTuningValues : Behaviour
     }
 
     /// <summary>First field as key, second as value, for every line with a key; a repeated key keeps its first value.</summary>
-    public static Dictionary<string, string> ReadTable(string?[,] grid)
+    public static Dictionary<string, string> ReadTable(CsvGrid grid)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int j = 0; j < CSVFileReader.LineCount(grid); j++)

@@ -18,11 +18,14 @@ public static class JsonReaderWriter
     public static ProfileData? GetProfileData() => GetProfileData(out _);
 
     /// <summary>The stored record, or null when there is none. damaged: part of the text could not be read (it was kept aside).</summary>
-    public static ProfileData? GetProfileData(out bool damaged)
+    public static ProfileData? GetProfileData(out bool damaged) => GetProfileData(out damaged, out _);
+
+    /// <summary>As GetProfileData; kept is false when a damaged text could not be copied aside (it must not be written over).</summary>
+    public static ProfileData? GetProfileData(out bool damaged, out bool kept)
     {
         string text = PlayerPrefsWrapper.GetString(ProgressKey);
         var data = ProfileFromJson(text, out damaged, out var problems);
-        if (damaged) KeepUnreadable(ProgressKey, text, problems);
+        kept = !damaged || KeepUnreadable(ProgressKey, text, problems);
         return data;
     }
 
@@ -73,7 +76,7 @@ public static class JsonReaderWriter
     {
         string text = PlayerPrefsWrapper.GetString(SettingsKey);
         var data = SettingsFromJson(text, out damaged, out var problems);
-        if (damaged) KeepUnreadable(SettingsKey, text, problems);
+        if (damaged) _ = KeepUnreadable(SettingsKey, text, problems);
         return data;
     }
 
@@ -83,22 +86,50 @@ public static class JsonReaderWriter
         => ReadRecord(text, SettingsDataJson.Read, null, out damaged, out problems);
 
     /// <summary>
-    /// Copies a text that could not be read whole under its own key and flushes it, so the record
-    /// may be rewritten from what was salvaged without losing the original.
+    /// Copies a text that could not be read whole to its own file beside the store (never read at
+    /// start; the newest few are kept), so the record may be rewritten from what was salvaged without
+    /// losing the original. False (logged) when the copy could not be written.
     /// </summary>
-    public static void KeepUnreadable(string key, string text, IReadOnlyList<string> problems)
+    public static bool KeepUnreadable(string key, string text, IReadOnlyList<string> problems)
     {
-        string aside = key + Constants.SaveKeys.UnreadableSuffix + Clock.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        for (int n = 1; PlayerPrefsWrapper.HasKey(aside); n++) aside = $"{aside}-{n}";
-        PlayerPrefsWrapper.SetString(aside, text);
-        bool saved = PlayerPrefsWrapper.Save();
         string what = problems.Count == 0 ? "unknown fault" : string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $" (+{problems.Count - 3} more)" : "");
-        Log.Warning($"[JsonReaderWriter] '{key}' could not be read whole ({what}); its text is kept under '{aside}'{(saved ? "" : " in memory only: the store could not be written")}, the rest was loaded");
+        return KeepCopy(key, text, $"could not be read whole ({what})", "the rest was loaded");
     }
 
-    /// <summary>The keys under which unreadable texts of a record were kept, oldest first.</summary>
-    public static IEnumerable<string> UnreadableCopies(string key) =>
-        Prefs.Store.All.Keys.Where(k => k.StartsWith(key + Constants.SaveKeys.UnreadableSuffix, StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+    /// <summary>Keeps a stored text aside before it is written over; says why in the log. False when the disk refused.</summary>
+    public static bool KeepCopy(string key, string text, string why, string then)
+    {
+        string? path = Prefs.KeepAside(key, text);
+        if (path is null)
+        {
+            Log.Error($"[JsonReaderWriter] '{key}' {why}; its text could not be kept aside, so it is not written over");
+            return false;
+        }
+        Log.Warning($"[JsonReaderWriter] '{key}' {why}; its text is kept in {Path.GetFileName(path)}, {then}");
+        return true;
+    }
+
+    /// <summary>The texts kept aside for a record key, oldest first.</summary>
+    public static IReadOnlyList<string> UnreadableCopies(string key) => Prefs.Store.KeptAside(key).Select(Prefs.Store.ReadKept).ToList();
+
+    /// <summary>
+    /// Earlier builds kept unreadable texts inside the store itself, where every launch read them
+    /// again; they move out to their own files (the newest few are kept) and leave the store.
+    /// </summary>
+    public static void MoveOldCopiesOutOfStore()
+    {
+        var old = Prefs.Store.All.Keys.Where(k => k.Contains(Constants.SaveKeys.UnreadableSuffix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        if (old.Count == 0) return;
+        int moved = 0;
+        foreach (var k in old)
+        {
+            string record = k[..k.IndexOf(Constants.SaveKeys.UnreadableSuffix, StringComparison.Ordinal)];
+            if (Prefs.KeepAside(record, PlayerPrefsWrapper.GetString(k)) is null) continue;
+            Prefs.Store.DeleteKey(k);
+            moved++;
+        }
+        Log.Info($"[JsonReaderWriter] moved {moved} kept record copies out of the store");
+    }
 
     /// <summary>The build number from "runtime-config"; empty text when the resource holds no object.</summary>
     public static string GetBuildNumber()

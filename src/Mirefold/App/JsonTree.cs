@@ -52,11 +52,10 @@ internal static class JsonTree
     {
         error = null;
         var p = new Parser(text);
-        JNode? root = null;
         try
         {
             p.SkipSpace();
-            root = p.ParseValue(0, n => root = n);
+            p.ParseValue(0, null, null);
             p.SkipSpace();
             if (p.Pos < text.Length) throw new Stop($"unexpected text after the record at {p.Pos}");
         }
@@ -64,12 +63,21 @@ internal static class JsonTree
         {
             error = ex.Message;
         }
-        return root;
+        return p.Root;
     }
 
     private sealed class Parser(string s)
     {
         public int Pos;
+        public JNode? Root;
+
+        // A value goes into its container (or becomes the root) as soon as it is started.
+        private void Attach(JNode n, JNode? container, string? key)
+        {
+            if (container is JObject o) o.Members.Add(new(key!, n));
+            else if (container is JArray a) a.Items.Add(n);
+            else Root = n;
+        }
 
         public void SkipSpace()
         {
@@ -78,8 +86,8 @@ internal static class JsonTree
 
         private Stop Fail(string what) => new(Pos >= s.Length ? $"text ends early ({what})" : $"{what} at {Pos}");
 
-        /// <summary>Parses one value. Containers are handed to attach before they are filled, so a fault inside keeps what came before it.</summary>
-        public JNode ParseValue(int depth, Action<JNode> attach)
+        /// <summary>Parses one value into its container. Containers are attached before they are filled, so a fault inside keeps what came before it.</summary>
+        public void ParseValue(int depth, JNode? container, string? key)
         {
             if (depth > MaxDepth) throw Fail("nesting too deep");
             if (Pos >= s.Length) throw Fail("a value was expected");
@@ -89,48 +97,47 @@ internal static class JsonTree
                 case '{':
                 {
                     var o = new JObject();
-                    attach(o);
+                    Attach(o, container, key);
                     Pos++;
                     SkipSpace();
-                    if (Pos < s.Length && s[Pos] == '}') { Pos++; return o; }
+                    if (Pos < s.Length && s[Pos] == '}') { Pos++; return; }
                     while (true)
                     {
                         SkipSpace();
                         if (Pos >= s.Length || s[Pos] != '"') throw Fail("a key was expected");
-                        string key = ParseString();
+                        string member = ParseString();
                         SkipSpace();
                         if (Pos >= s.Length || s[Pos] != ':') throw Fail("':' was expected");
                         Pos++;
                         SkipSpace();
-                        ParseValue(depth + 1, n => o.Members.Add(new(key, n)));
+                        ParseValue(depth + 1, o, member);
                         SkipSpace();
                         if (Pos < s.Length && s[Pos] == ',') { Pos++; continue; }
-                        if (Pos < s.Length && s[Pos] == '}') { Pos++; return o; }
+                        if (Pos < s.Length && s[Pos] == '}') { Pos++; return; }
                         throw Fail("',' or '}' was expected");
                     }
                 }
                 case '[':
                 {
                     var a = new JArray();
-                    attach(a);
+                    Attach(a, container, key);
                     Pos++;
                     SkipSpace();
-                    if (Pos < s.Length && s[Pos] == ']') { Pos++; return a; }
+                    if (Pos < s.Length && s[Pos] == ']') { Pos++; return; }
                     while (true)
                     {
                         SkipSpace();
-                        ParseValue(depth + 1, a.Items.Add);
+                        ParseValue(depth + 1, a, null);
                         SkipSpace();
                         if (Pos < s.Length && s[Pos] == ',') { Pos++; continue; }
-                        if (Pos < s.Length && s[Pos] == ']') { Pos++; return a; }
+                        if (Pos < s.Length && s[Pos] == ']') { Pos++; return; }
                         throw Fail("',' or ']' was expected");
                     }
                 }
                 case '"':
                 {
-                    var str = new JString(ParseString());
-                    attach(str);
-                    return str;
+                    Attach(new JString(ParseString()), container, key);
+                    return;
                 }
                 default:
                 {
@@ -140,8 +147,8 @@ internal static class JsonTree
                     else if (Word("null")) n = JNull.Instance;
                     else if (c == '-' || char.IsAsciiDigit(c)) n = new JNumber(ParseNumber());
                     else throw Fail($"unexpected '{c}'");
-                    attach(n);
-                    return n;
+                    Attach(n, container, key);
+                    return;
                 }
             }
         }
@@ -179,6 +186,15 @@ internal static class JsonTree
         private string ParseString()
         {
             Pos++; // opening quote
+            // Most texts hold no escape: they are cut out whole.
+            int plainEnd = Pos;
+            while (plainEnd < s.Length && s[plainEnd] is not ('"' or '\\') && s[plainEnd] >= 0x20) plainEnd++;
+            if (plainEnd < s.Length && s[plainEnd] == '"')
+            {
+                string plain = s[Pos..plainEnd];
+                Pos = plainEnd + 1;
+                return plain;
+            }
             var sb = new StringBuilder();
             while (true)
             {

@@ -24,6 +24,10 @@ public sealed class PlayerStateManager : Behaviour
     private int totalFeathersCollectedInMainGame;
     private int totalFeathersCollectedInWaterDLC;
     private bool deferSaves;
+    // The stored record was read this session (or found absent), so writing the key loses nothing unseen.
+    private bool recordRead;
+    // A stored text that must be copied aside before the key may be written over.
+    private string? unkeptText;
 
     protected override void Awake()
     {
@@ -114,6 +118,13 @@ public sealed class PlayerStateManager : Behaviour
 
     public Profile GetActiveProfile()
     {
+        if (ProfilesList.Count == 0 && !recordRead && JsonReaderWriter.IsGameProgressionStatesAvailable())
+        {
+            // Asked before the launch read the stored record: read it now rather than make a blank
+            // profile that would be saved over it.
+            Log.Warning("[PlayerStateManager] a profile was asked for before the record was loaded; loading it now");
+            AssignProfileDataFromJson();
+        }
         var list = ProfilesList;
         if (list.Count == 0)
         {
@@ -357,7 +368,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateLevelsCompletedValue(int value)
     {
         GetActiveProfile().levelsCompleted = value;
-        JsonReaderWriter.SaveJsonToString(profileData);
+        WriteRecord();
     }
 
     public List<Zone> GetZonesList() => ZoneList;
@@ -403,7 +414,7 @@ public sealed class PlayerStateManager : Behaviour
         int start = levels.Count;
         for (int k = 1; k <= levelstoAddCount; k++)
             levels.Add(new Level { levelNumber = start + k, zoneNumber = zoneNumber });
-        JsonReaderWriter.SaveJsonToString(profileData);
+        WriteRecord();
     }
 
     public int CurrentZoneNumber => Zones.currentZoneNumber;
@@ -420,7 +431,7 @@ public sealed class PlayerStateManager : Behaviour
     {
         if (ZoneAt(zoneNumber) is not { } zone) return;
         zone.lastPlayedLevel = levelNumber;
-        JsonReaderWriter.SaveJsonToString(profileData);
+        WriteRecord();
     }
 
     public int GetLastPlayedLevelInAZone(int zoneNumber)
@@ -540,7 +551,7 @@ public sealed class PlayerStateManager : Behaviour
     public void ClearCrystalsCollectedIds()
     {
         Zones.crystalsCollectedIds = new List<int>();
-        JsonReaderWriter.SaveJsonToString(profileData);
+        WriteRecord();
     }
 
     public int TotalShirtsCollected => GetActiveProfile().totalShirtsCollected;
@@ -759,6 +770,28 @@ public sealed class PlayerStateManager : Behaviour
     {
         if (deferSaves) return true;
         profileData.lastUpdatedTime = LocalNow().Ticks;
+        return WriteRecord();
+    }
+
+    /// <summary>
+    /// Every write of the record goes here. A stored text this session has not read (or could not
+    /// read and has not yet copied aside) is kept aside first; when even that fails the record is
+    /// not written, so it never goes over progress nobody has seen.
+    /// </summary>
+    private bool WriteRecord()
+    {
+        if (!recordRead)
+        {
+            recordRead = true;
+            if (JsonReaderWriter.IsGameProgressionStatesAvailable()) unkeptText ??= PlayerPrefsWrapper.GetString(Constants.Prefs.GameProgressionStates);
+            if (unkeptText is { Length: 0 }) unkeptText = null;
+            if (unkeptText is not null) Log.Warning("[PlayerStateManager] the record is written before the stored one was read");
+        }
+        if (unkeptText is not null)
+        {
+            if (!JsonReaderWriter.KeepCopy(Constants.Prefs.GameProgressionStates, unkeptText, "is about to be written over", "the new record is written")) return false;
+            unkeptText = null;
+        }
         return JsonReaderWriter.SaveJsonToString(profileData);
     }
 
@@ -799,7 +832,10 @@ public sealed class PlayerStateManager : Behaviour
     /// </summary>
     public void AssignProfileDataFromJson()
     {
-        var data = JsonReaderWriter.GetProfileData(out bool damaged);
+        string stored = PlayerPrefsWrapper.GetString(Constants.Prefs.GameProgressionStates);
+        var data = JsonReaderWriter.GetProfileData(out bool damaged, out bool kept);
+        recordRead = true;
+        unkeptText = kept ? null : stored;
         if (data is null)
         {
             InitializeProfile();
@@ -813,17 +849,33 @@ public sealed class PlayerStateManager : Behaviour
             // unstamped, so any cloud copy of the lost progress wins the comparison that follows.
             Log.Warning("[PlayerStateManager] the stored record could not be read at all; starting a new one");
             profileData.lastUpdatedTime = 0;
-            JsonReaderWriter.SaveJsonToString(profileData);
+            WriteRecord();
             return;
         }
         profileData = data;
         activeProfile = 0;
-        bool changed = Repair(profileData);
-        if (changed || damaged) JsonReaderWriter.SaveJsonToString(profileData);
+        var repairs = new List<string>();
+        bool changed = Repair(profileData, repairs);
+        if (repairs.Count > 0 && !damaged && kept)
+        {
+            // Values the content cannot hold were put right; the text as it was is kept, and says why.
+            if (!JsonReaderWriter.KeepCopy(Constants.Prefs.GameProgressionStates, stored,
+                    $"held values out of range ({string.Join("; ", repairs.Take(3))}{(repairs.Count > 3 ? $" (+{repairs.Count - 3} more)" : "")})",
+                    "the repaired record is written"))
+                unkeptText = stored;
+        }
+        if (changed || damaged) WriteRecord();
     }
 
     /// <summary>Brings an older or damaged record up to date in place. True when anything had to change.</summary>
-    internal bool Repair(ProfileData data)
+    internal bool Repair(ProfileData data) => Repair(data, new List<string>());
+
+    /// <summary>
+    /// Brings an older or damaged record up to date in place. True when anything had to change;
+    /// repairs collects the values that were out of what the game's content allows (a sign of
+    /// damage, not of age), each put right.
+    /// </summary>
+    internal bool Repair(ProfileData data, List<string> repairs)
     {
         profileData = data;
         bool changed = false;
@@ -843,7 +895,7 @@ public sealed class PlayerStateManager : Behaviour
             if (i == data.currentActiveProfile) activeProfile = i;
             if (p.feathersData is null) { p.feathersData = new FeathersData(); changed = true; }
             if (p.conceptArts is null) { p.conceptArts = new List<ConceptArts>(); changed = true; }
-            if (p.conceptArts.RemoveAll(c => c is null) > 0) changed = true;
+            if (RepairConceptArts(p.conceptArts)) changed = true;
             if (p.artCollectionData is null)
             {
                 p.artCollectionData = new ArtCollectionData();
@@ -864,10 +916,10 @@ public sealed class PlayerStateManager : Behaviour
                 BuildZones(p);
                 changed = true;
             }
-            else if (RepairZones(p.zonesData.zones_List)) changed = true;
+            else if (RepairZones(p.zonesData.zones_List, $"profile {i}", repairs)) changed = true;
             p.zonesData.crystalsCollectedIds ??= new List<int>();
-            if (p.junoSkinsData?.RemoveAll(s => s is null) > 0 || p.tiroSkinsData?.RemoveAll(s => s is null) > 0) changed = true;
-            if (p.junoSkinsData is null || p.tiroSkinsData is null || p.junoSkinsData.Count < skins || p.tiroSkinsData.Count < skins)
+            bool skinGaps = RepairSkins(p.junoSkinsData) | RepairSkins(p.tiroSkinsData);
+            if (skinGaps || p.junoSkinsData is null || p.tiroSkinsData is null || p.junoSkinsData.Count < skins || p.tiroSkinsData.Count < skins)
             {
                 p.junoSkinsData ??= new List<SkinsData>();
                 p.tiroSkinsData ??= new List<SkinsData>();
@@ -875,47 +927,128 @@ public sealed class PlayerStateManager : Behaviour
                 Data?.InitializeCharacterSkins(p.tiroSkinsData, CharName.Girl);
                 changed = true;
             }
+            if (RepairCounts(p, artCount, $"profile {i}", repairs)) changed = true;
         }
         ClampActiveProfile();
+        foreach (var note in repairs) Log.Warning($"[PlayerStateManager] repaired: {note}");
         return changed;
     }
 
-    /// <summary>Zone and level entries that could not be read are rebuilt from the configuration, so every zone can be played.</summary>
-    private bool RepairZones(List<Zone> zones)
+    /// <summary>
+    /// Zone and level entries that could not be read are rebuilt in their places from the
+    /// configuration, so every zone can be played and no later entry moves onto another level.
+    /// A zone's level count is bounded by its level list: a larger one is damage.
+    /// </summary>
+    private bool RepairZones(List<Zone> zones, string where, List<string> repairs)
     {
         bool changed = false;
         for (int z = 0; z < zones.Count; z++)
         {
+            int configured = GetLevelsInAZone(z);
             if (zones[z] is null)
             {
-                var zone = new Zone(GetLevelsInAZone(z), GetZoneType(z));
+                var zone = new Zone(configured, GetZoneType(z));
                 InitializeLevels(zone, zone.totalLevels, z, 0);
                 zones[z] = zone;
                 changed = true;
             }
-            else if (zones[z].levels is null)
+            int allowed = Math.Max(configured, zones[z].levels?.Count ?? 0);
+            if (zones[z].totalLevels > allowed)
             {
-                InitializeLevels(zones[z], Math.Max(zones[z].totalLevels, GetLevelsInAZone(z)), z, 0);
+                repairs.Add($"{where} zone {z}: {zones[z].totalLevels} levels where the zone has {allowed}");
+                zones[z].totalLevels = allowed;
                 changed = true;
             }
-            else if (zones[z].levels!.RemoveAll(l => l is null) > 0) changed = true;
+            if (zones[z].levels is null)
+            {
+                InitializeLevels(zones[z], Math.Max(zones[z].totalLevels, configured), z, 0);
+                changed = true;
+            }
 
             // Entry k is level k + 1 of zone z; a damaged number would hide the level from every lookup.
             var levels = zones[z].levels!;
             for (int k = 0; k < levels.Count; k++)
             {
+                if (levels[k] is null) { levels[k] = new Level { levelNumber = k + 1, zoneNumber = z }; changed = true; }
                 if (levels[k].levelNumber == k + 1 && levels[k].zoneNumber == z) continue;
                 levels[k].levelNumber = k + 1;
                 levels[k].zoneNumber = z;
                 changed = true;
             }
-            int configured = GetLevelsInAZone(z);
             if (levels.Count < configured)
             {
                 for (int n = levels.Count + 1; n <= configured; n++) levels.Add(new Level { levelNumber = n, zoneNumber = z });
                 changed = true;
             }
+            if (zones[z].lastPlayedLevel > levels.Count)
+            {
+                repairs.Add($"{where} zone {z}: last played level {zones[z].lastPlayedLevel} of {levels.Count}");
+                zones[z].lastPlayedLevel = 0;
+                changed = true;
+            }
         }
+        return changed;
+    }
+
+    /// <summary>Entry a is artwork a: a gap left by an unreadable entry becomes a locked artwork in its place.</summary>
+    private static bool RepairConceptArts(List<ConceptArts> arts)
+    {
+        bool changed = false;
+        for (int a = 0; a < arts.Count; a++)
+        {
+            if (arts[a] is null) { arts[a] = new ConceptArts { index = a, isLocked = true }; changed = true; }
+            else if (arts[a].index != a) { arts[a].index = a; changed = true; }
+        }
+        return changed;
+    }
+
+    /// <summary>
+    /// Skins are known by name, and their ids and prices are set by position: an unreadable entry
+    /// becomes the skins-table row of its place (its id and price are filled in from the table),
+    /// unless that skin is in the list already.
+    /// </summary>
+    private bool RepairSkins(List<SkinsData>? skins)
+    {
+        if (skins is null) return false;
+        bool changed = false;
+        for (int j = skins.Count - 1; j >= 0; j--)
+        {
+            if (skins[j] is not null) continue;
+            string? name = Data?.SkinNameAt(j);
+            if (name is not null && !skins.Exists(s => s is not null && s.name == name)) skins[j] = new SkinsData { name = name };
+            else skins.RemoveAt(j);
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Counts that cannot exceed what the record's levels and the art collection hold.</summary>
+    private bool RepairCounts(Profile p, int artCount, string where, List<string> repairs)
+    {
+        var zones = p.zonesData?.zones_List ?? [];
+        int levels = zones.Sum(z => z?.levels?.Count ?? 0);
+        bool changed = false;
+        int Bound(int value, int min, int max, string what)
+        {
+            if (value >= min && value <= max) return value;
+            int fixedValue = Math.Clamp(value, min, Math.Max(min, max));
+            repairs.Add($"{where}: {what} {value} is outside {min}..{max}; now {fixedValue}");
+            changed = true;
+            return fixedValue;
+        }
+        p.levelsCompleted = Bound(p.levelsCompleted, 0, levels, "levels completed");
+        p.totalShirtsCollected = Bound(p.totalShirtsCollected, 0, levels, "shirts collected");
+        if (p.feathersData is { } f)
+        {
+            f.artUnlockFeathersCount = Bound(f.artUnlockFeathersCount, 0, 3 * levels, "banked feathers");
+            f.totalFeathersCollected = Bound(f.totalFeathersCollected, 0, 3 * levels, "feathers collected");
+            f.totalFeathersCollectedInMainGame = Bound(f.totalFeathersCollectedInMainGame, 0, 3 * levels, "main-game feathers");
+            f.totalFeathersCollectedInWaterZone = Bound(f.totalFeathersCollectedInWaterZone, 0, 3 * levels, "water-zone feathers");
+        }
+        if (p.zonesData is { } zd && zones.Count > 0)
+            zd.currentZoneNumber = Bound(zd.currentZoneNumber, 0, zones.Count - 1, "current zone");
+        if (p.artCollectionData is { } art && Data is not null)
+            art.totalArtsUnlockedCount = Bound(art.totalArtsUnlockedCount, -1, artCount, "artworks unlocked");
         return changed;
     }
 

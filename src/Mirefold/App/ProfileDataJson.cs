@@ -187,9 +187,9 @@ internal static class ProfileDataJson
         {
             switch (f)
             {
-                case "profileId": p.profileId = r.Int(v, p.profileId); break;
-                case "levelsCompleted": p.levelsCompleted = r.Int(v, p.levelsCompleted); break;
-                case "levelCompletedStatus": p.levelCompletedStatus = r.Int(v, p.levelCompletedStatus); break;
+                case "profileId": p.profileId = r.Int(v, p.profileId, 0, int.MaxValue); break;
+                case "levelsCompleted": p.levelsCompleted = r.Int(v, p.levelsCompleted, 0, int.MaxValue); break;
+                case "levelCompletedStatus": p.levelCompletedStatus = r.Int(v, p.levelCompletedStatus, 0, 1); break;
                 case "isActiveProfile": p.isActiveProfile = r.Bool(v, p.isActiveProfile); break;
                 case "hasUserViewedNewUpdatePopUp": p.hasUserViewedNewUpdatePopUp = r.Bool(v, p.hasUserViewedNewUpdatePopUp); break;
                 case "hasUserViewedTreeEndPopUp": p.hasUserViewedTreeEndPopUp = r.Bool(v, p.hasUserViewedTreeEndPopUp); break;
@@ -197,16 +197,16 @@ internal static class ProfileDataJson
                 case "shouldShowSkinsDoor": p.shouldShowSkinsDoor = r.Bool(v, p.shouldShowSkinsDoor); break;
                 case "lastPlayedDateTime": p.lastPlayedDateTime = r.String(v, p.lastPlayedDateTime); break;
                 case "profileName": p.profileName = r.String(v, p.profileName); break;
-                case "applicationLaunchCount": p.applicationLaunchCount = r.Int(v, p.applicationLaunchCount); break;
+                case "applicationLaunchCount": p.applicationLaunchCount = r.Int(v, p.applicationLaunchCount, 0, int.MaxValue); break;
                 case "artCollectionData": p.artCollectionData = r.Record(v, p.artCollectionData, x => ReadArt(x, r)); break;
                 case "tutorialData": p.tutorialData = r.Record(v, p.tutorialData, x => ReadTutorial(x, r)); break;
                 case "zonesData": p.zonesData = r.Record(v, p.zonesData, x => ReadZones(x, r)); break;
                 case "feathersData": p.feathersData = r.Record(v, p.feathersData, x => ReadFeathers(x, r)); break;
-                case "conceptArts": p.conceptArts = r.List(v, p.conceptArts, (n, _) => r.Item(n, x => ReadConcept(x, r))); break;
-                case "junoSkinsData": p.junoSkinsData = r.List(v, p.junoSkinsData, (n, _) => r.Item(n, x => ReadSkin(x, r))); break;
-                case "tiroSkinsData": p.tiroSkinsData = r.List(v, p.tiroSkinsData, (n, _) => r.Item(n, x => ReadSkin(x, r))); break;
-                case "totalShirtsCollected": p.totalShirtsCollected = r.Int(v, p.totalShirtsCollected); break;
-                case "coinsAvailable": p.coinsAvailable = r.Int(v, p.coinsAvailable); break;
+                case "conceptArts": p.conceptArts = r.List(v, p.conceptArts, (n, _) => r.Item(n, x => ReadConcept(x, r)), keepPlaces: true); break;
+                case "junoSkinsData": p.junoSkinsData = r.List(v, p.junoSkinsData, (n, _) => r.Item(n, x => ReadSkin(x, r)), keepPlaces: true); break;
+                case "tiroSkinsData": p.tiroSkinsData = r.List(v, p.tiroSkinsData, (n, _) => r.Item(n, x => ReadSkin(x, r)), keepPlaces: true); break;
+                case "totalShirtsCollected": p.totalShirtsCollected = r.Int(v, p.totalShirtsCollected, 0, int.MaxValue); break;
+                case "coinsAvailable": p.coinsAvailable = r.Int(v, p.coinsAvailable, 0, int.MaxValue); break;
             }
         }
         return p;
@@ -220,16 +220,12 @@ internal static class ProfileDataJson
             switch (f)
             {
                 case "ftueCompleted": z.ftueCompleted = r.Bool(v, z.ftueCompleted); break;
-                case "currentZoneNumber": z.currentZoneNumber = r.Int(v, z.currentZoneNumber); break;
-                case "currentCharacterIndex": z.currentCharacterIndex = r.Int(v, z.currentCharacterIndex); break;
-                case "zones_List": z.zones_List = r.List(v, z.zones_List, (n, _) => r.Item(n, x => ReadZone(x, r))); break;
+                case "currentZoneNumber": z.currentZoneNumber = r.Int(v, z.currentZoneNumber, 0, int.MaxValue); break;
+                case "currentCharacterIndex": z.currentCharacterIndex = r.Int(v, z.currentCharacterIndex, 0, 1); break;
+                case "zones_List": z.zones_List = r.List(v, z.zones_List, (n, _) => r.Item(n, x => ReadZone(x, r)), keepPlaces: true); break;
                 case "crystalsCollectedIds":
-                    z.crystalsCollectedIds = r.List<int?>(v, null, (n, _) =>
-                    {
-                        if (n is JNumber) { int before = r.Problems.Count; int id = r.Int(n, 0); return r.Problems.Count == before ? id : null; }
-                        r.Problem($"an integer was expected, found {RecordReader.Describe(n)}");
-                        return null;
-                    })?.Select(i => i!.Value).ToList();
+                    // One character index per feather, in the order collected: a damaged one reads as the first character, in its place.
+                    z.crystalsCollectedIds = r.List(v, null, (n, _) => (int?)r.Int(n, 0, 0, 1))?.Select(i => i!.Value).ToList();
                     break;
             }
         }
@@ -243,7 +239,7 @@ internal static class ProfileDataJson
         var type = ZoneType.MainGameZone;
         foreach (var (f, v) in r.Fields(o, ZoneKeys))
         {
-            if (f == "totalLevels") total = r.Int(v, total);
+            if (f == "totalLevels") total = r.Int(v, total, 0, int.MaxValue);
             else if (f == "zoneType") type = r.Enum(v, type);
         }
         var zone = new Zone(total, type);
@@ -251,8 +247,8 @@ internal static class ProfileDataJson
         {
             switch (f)
             {
-                case "lastPlayedLevel": zone.lastPlayedLevel = r.Int(v, zone.lastPlayedLevel); break;
-                case "levels": zone.levels = r.List(v, zone.levels, (n, _) => r.Item(n, x => ReadLevel(x, r))); break;
+                case "lastPlayedLevel": zone.lastPlayedLevel = r.Int(v, zone.lastPlayedLevel, 0, int.MaxValue); break;
+                case "levels": zone.levels = r.List(v, zone.levels, (n, _) => r.Item(n, x => ReadLevel(x, r)), keepPlaces: true); break;
                 case "isZoneCompleted": zone.isZoneCompleted = r.Bool(v, zone.isZoneCompleted); break;
                 case "tilingExists": zone.tilingExists = r.Bool(v, zone.tilingExists); break;
             }
@@ -267,9 +263,9 @@ internal static class ProfileDataJson
         {
             switch (f)
             {
-                case "levelNumber": l.levelNumber = r.Int(v, l.levelNumber); break;
-                case "crystalsCollected": l.crystalsCollected = r.Int(v, l.crystalsCollected); break;
-                case "zoneNumber": l.zoneNumber = r.Int(v, l.zoneNumber); break;
+                case "levelNumber": l.levelNumber = r.Int(v, l.levelNumber, 0, int.MaxValue); break;
+                case "crystalsCollected": l.crystalsCollected = r.Int(v, l.crystalsCollected, 0, 3); break;
+                case "zoneNumber": l.zoneNumber = r.Int(v, l.zoneNumber, 0, int.MaxValue); break;
                 case "isLevelCompleted": l.isLevelCompleted = r.Bool(v, l.isLevelCompleted); break;
                 case "isUnlocked": l.isUnlocked = r.Bool(v, l.isUnlocked); break;
                 case "isAlreadyShirtCollected": l.isAlreadyShirtCollected = r.Bool(v, l.isAlreadyShirtCollected); break;
@@ -285,11 +281,11 @@ internal static class ProfileDataJson
         {
             switch (f)
             {
-                case "artUnlockFeathersCount": x.artUnlockFeathersCount = r.Int(v, x.artUnlockFeathersCount); break;
-                case "totalFeathersCollected": x.totalFeathersCollected = r.Int(v, x.totalFeathersCollected); break;
-                case "totalFeathersCollectedInMainGame": x.totalFeathersCollectedInMainGame = r.Int(v, x.totalFeathersCollectedInMainGame); break;
-                case "totalFeathersCollectedInWaterZone": x.totalFeathersCollectedInWaterZone = r.Int(v, x.totalFeathersCollectedInWaterZone); break;
-                case "feathersCollectedInLastLevel": x.feathersCollectedInLastLevel = r.Int(v, x.feathersCollectedInLastLevel); break;
+                case "artUnlockFeathersCount": x.artUnlockFeathersCount = r.Int(v, x.artUnlockFeathersCount, 0, int.MaxValue); break;
+                case "totalFeathersCollected": x.totalFeathersCollected = r.Int(v, x.totalFeathersCollected, 0, int.MaxValue); break;
+                case "totalFeathersCollectedInMainGame": x.totalFeathersCollectedInMainGame = r.Int(v, x.totalFeathersCollectedInMainGame, 0, int.MaxValue); break;
+                case "totalFeathersCollectedInWaterZone": x.totalFeathersCollectedInWaterZone = r.Int(v, x.totalFeathersCollectedInWaterZone, 0, int.MaxValue); break;
+                case "feathersCollectedInLastLevel": x.feathersCollectedInLastLevel = r.Int(v, x.feathersCollectedInLastLevel, 0, 3); break;
             }
         }
         return x;
@@ -303,7 +299,7 @@ internal static class ProfileDataJson
             switch (f)
             {
                 case "id": s.id = r.Int(v, s.id); break;
-                case "cost": s.cost = r.Int(v, s.cost); break;
+                case "cost": s.cost = r.Int(v, s.cost, 0, int.MaxValue); break;
                 case "name": s.name = r.String(v, s.name); break;
                 case "isUnlocked": s.isUnlocked = r.Bool(v, s.isUnlocked); break;
                 case "isEquipped": s.isEquipped = r.Bool(v, s.isEquipped); break;
@@ -336,7 +332,7 @@ internal static class ProfileDataJson
             switch (f)
             {
                 case "isFirstArtUnlocked": a.isFirstArtUnlocked = r.Bool(v, a.isFirstArtUnlocked); break;
-                case "totalArtsUnlockedCount": a.totalArtsUnlockedCount = r.Int(v, a.totalArtsUnlockedCount); break;
+                case "totalArtsUnlockedCount": a.totalArtsUnlockedCount = r.Int(v, a.totalArtsUnlockedCount, -1, int.MaxValue); break;
                 case "isArtUiSeenAfterUnlock": a.isArtUiSeenAfterUnlock = r.Bool(v, a.isArtUiSeenAfterUnlock); break;
             }
         }
@@ -350,7 +346,7 @@ internal static class ProfileDataJson
         {
             switch (f)
             {
-                case "index": c.index = r.Int(v, c.index); break;
+                case "index": c.index = r.Int(v, c.index, 0, int.MaxValue); break;
                 case "isLocked": c.isLocked = r.Bool(v, c.isLocked); break;
                 case "isViewedByUser": c.isViewedByUser = r.Bool(v, c.isViewedByUser); break;
             }
@@ -370,8 +366,8 @@ internal static class ProfileDataJson
                 case "platformKey": a.platformKey = r.String(v, a.platformKey); break;
                 case "title": a.title = r.String(v, a.title); break;
                 case "description": a.description = r.String(v, a.description); break;
-                case "maxValue": a.maxValue = r.Int(v, a.maxValue); break;
-                case "currentProgress": a.currentProgress = r.Int(v, a.currentProgress); break;
+                case "maxValue": a.maxValue = r.Int(v, a.maxValue, 0, int.MaxValue); break;
+                case "currentProgress": a.currentProgress = r.Int(v, a.currentProgress, 0, int.MaxValue); break;
                 case "isLocked": a.isLocked = r.Bool(v, a.isLocked); break;
             }
         }

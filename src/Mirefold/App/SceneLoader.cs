@@ -152,6 +152,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     private async Task LoadAddressable(string sceneName, bool shouldShowLogo)
     {
+        bool atLaunch = AtLaunch();
         var root = Singleton<GameController>.Instance;
         Log.Info($"[SceneLoader] loading '{sceneName}'");
         if (root != null && root.PlayerStateManager != null)
@@ -167,6 +168,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         if (!CanLoad(sceneName))
         {
             Log.Error($"[SceneLoader] no scene '{sceneName}'; staying in '{GetActiveScene()}'");
+            if (atLaunch) await FallBackFromLaunch(sceneName);
             TakeDownLoadingScreen(shouldShowLogo);
             return;
         }
@@ -183,6 +185,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             // Put the player back where they were, if we already took that scene away.
             if (unloadedName is not null && unloadedName != sceneName) loaded = await LoadByName(unloadedName);
             if (loaded is not null) previousSceneInstance = loaded;
+            else if (atLaunch) await FallBackFromLaunch(sceneName);
             TakeDownLoadingScreen(shouldShowLogo);
             ClearRestartFlag();
             return;
@@ -198,12 +201,43 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     private async Task LoadDirect(string sceneName)
     {
+        bool atLaunch = AtLaunch();
         if (!CanLoad(sceneName))
         {
             Log.Error($"[SceneLoader] no scene '{sceneName}'; staying in '{GetActiveScene()}'");
+            if (atLaunch) await FallBackFromLaunch(sceneName);
             return;
         }
-        if (await LoadByName(sceneName) is null) Log.Error($"[SceneLoader] '{sceneName}' could not be loaded");
+        if (await LoadByName(sceneName) is null)
+        {
+            Log.Error($"[SceneLoader] '{sceneName}' could not be loaded");
+            if (atLaunch) await FallBackFromLaunch(sceneName);
+        }
+    }
+
+    // Nothing has been played yet: the boot scene is all there is.
+    private bool AtLaunch() => previousSceneInstance is not { isLoaded: true } && SceneManager.GetActiveScene().buildIndex == 0;
+
+    /// <summary>The scenes a launch can start in when the one it routed to cannot be played, in order.</summary>
+    public static readonly string[] LaunchFallbacks = [Constants.Scenes.FirstLevel, Constants.Scenes.HUBLevel, Constants.Scenes.MainScene];
+
+    /// <summary>
+    /// At the launch the boot scene is all there is: a scene that cannot be played there would leave
+    /// the player in front of nothing, so the first launch scene that can be played is loaded instead.
+    /// </summary>
+    private async Task FallBackFromLaunch(string failed)
+    {
+        string last = failed;
+        foreach (string name in LaunchFallbacks)
+        {
+            if (name == failed || !CanLoad(name)) continue;
+            Log.Warning($"[SceneLoader] '{last}' cannot be played; the launch goes to '{name}' instead");
+            var loaded = await LoadByName(name);
+            if (loaded is null) { last = name; continue; }
+            previousSceneInstance = loaded;
+            return;
+        }
+        Log.Error("[SceneLoader] no scene the launch can go to can be played; staying in the boot scene");
     }
 
     /// <summary>Asks the engine for a single-mode load and waits for it; the scene, or null when it failed.</summary>
@@ -217,7 +251,14 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         if (op.isDone) done.TrySetResult();
         await done.Task;
         if (op.failed) return null;
-        return SceneManager.GetSceneByName(sceneName);
+        var scene = SceneManager.GetSceneByName(sceneName);
+        if (scene is { missingObjects: [var first, ..] })
+        {
+            // A level without its pieces or characters cannot be played; the caller goes back or on.
+            Log.Error($"[SceneLoader] '{sceneName}' lacks objects it cannot do without ({first}); it is not played");
+            return null;
+        }
+        return scene;
     }
 
     private void ShowLoadingScreen(GameController? root, bool shouldShowLogo)

@@ -73,8 +73,8 @@ internal static class SettingsDataJson
                 case "isSoundEnabled": a.isSoundEnabled = r.Bool(v, a.isSoundEnabled); break;
                 case "isMusicEnabled": a.isMusicEnabled = r.Bool(v, a.isMusicEnabled); break;
                 case "isHapticEnabled": a.isHapticEnabled = r.Bool(v, a.isHapticEnabled); break;
-                case "soundVolume": a.soundVolume = r.Float(v, a.soundVolume); break;
-                case "musicVolume": a.musicVolume = r.Float(v, a.musicVolume); break;
+                case "soundVolume": a.soundVolume = r.Float(v, a.soundVolume, 0f, 1f); break;
+                case "musicVolume": a.musicVolume = r.Float(v, a.musicVolume, 0f, 1f); break;
             }
         }
         return a;
@@ -87,10 +87,10 @@ internal static class SettingsDataJson
         {
             switch (f)
             {
-                case "qualityLevel": g.qualityLevel = r.Int(v, g.qualityLevel); break;
-                case "fpsIndex": g.fpsIndex = r.Int(v, g.fpsIndex); break;
+                case "qualityLevel": g.qualityLevel = r.Int(v, g.qualityLevel, 0, int.MaxValue); break;
+                case "fpsIndex": g.fpsIndex = r.Int(v, g.fpsIndex, 0, int.MaxValue); break;
                 case "isFullScreen": g.isFullScreen = r.Bool(v, g.isFullScreen); break;
-                case "resolutionIndex": g.resolutionIndex = r.Int(v, g.resolutionIndex); break;
+                case "resolutionIndex": g.resolutionIndex = r.Int(v, g.resolutionIndex, 0, int.MaxValue); break;
             }
         }
         return g;

@@ -9,8 +9,6 @@ namespace Mirefold.Characters;
 /// </summary>
 public static class CharacterServices
 {
-    /// <summary>A one-shot sound event at an object.</summary>
-    public static Action<string, Transform?> PlayOneShot = null!;
     /// <summary>Foot dust, the run-stop puff and the landing puff; empty in this build.</summary>
     public static Action<bool, App.CharName> SetRunningDust = null!;
     public static Action<Vector3, Quaternion> KidStopped = null!;
@@ -30,7 +28,6 @@ public static class CharacterServices
 
     public static void Reset()
     {
-        PlayOneShot = (name, at) => Level.LevelServices.PlayOneShot(name, at);
         SetRunningDust = (_, _) => { };
         KidStopped = (_, _) => { };
         KidLanded = _ => { };

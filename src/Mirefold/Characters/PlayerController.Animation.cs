@@ -102,8 +102,8 @@ public sealed partial class PlayerController
             if (animState == AnimState.Jump) CharacterServices.KidLanded(transform.position);
             if (audio)
             {
-                if (charName == CharName.Girl) CharacterServices.PlayOneShot("female_jump", transform);
-                else if (charName == CharName.Boy) CharacterServices.PlayOneShot("male_jump", transform);
+                if (charName == CharName.Girl) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.female_jump, transform, 1f, 1f);
+                else if (charName == CharName.Boy) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.male_jump, transform, 1f, 1f);
             }
             animState = AnimState.Jump;
             SetOnTopOfPlatformFalse();
@@ -168,7 +168,11 @@ public sealed partial class PlayerController
     {
         if (!audio) return;
         CharacterServices.KidLanded(transform.position);
-        HandleLandingSfx();
+        if (Director is { } d && d.FootStepSwapper is { } steps)
+        {
+            steps.CheckLayers(transform.position, charName);
+            HandleLandingSfx();
+        }
         if (myAnimator != null)
         {
             myAnimator.SetBool("waitbeforerun", true);
@@ -186,7 +190,8 @@ public sealed partial class PlayerController
         var d = Director;
         // In the hub the landing is heard only while its manager runs the hub.
         if (d != null && d.isHUB && Hub.HubManager.instance == null) return;
-        CharacterServices.PlayOneShot("landing", transform);
+        // The swapper chose this character's landing for the ground just now.
+        if (d?.FootStepSwapper is { } steps) AudioManager.Instance.PlayOneShotFmodSfx(steps.LandingEventIdOf(charName), transform, 1f, 1f);
     }
 
     private IEnumerator SetJustLandedFalseAfterADelay()
@@ -279,7 +284,7 @@ public sealed partial class PlayerController
     public void StartAppearingAnimation()
     {
         var d = Director;
-        if (AudioManager.Instance != null && d != null && !d.isHUB) CharacterServices.PlayOneShot("char_appear_portal", transform);
+        if (AudioManager.Instance != null && d != null && !d.isHUB) AudioManager.Instance.PlayOneShotFmodSfx(Constants.Fmod_Audio.char_appear_portal, transform, 1f, 1f);
         if (myRenderer != null) myRenderer.enabled = true;
         myAnimator?.SetBool("appear", false);
         waitBeforePausingAnimator = true;

@@ -17,7 +17,7 @@ public sealed partial class PlayerController
     public void SetJunoShock()
     {
         myAnimator?.SetBool("junosleeping", false);
-        if (AudioManager.Instance != null) CharacterServices.PlayOneShot("headphone_drop", transform);
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.headphone_drop, transform, 1f, 1f);
     }
 
     public void SetSittingWithBirdIdle() { myAnimator?.SetBool("sittingwithbird", true); myAnimator?.SetBool("sittingwithbirdidle", true); }

@@ -273,7 +273,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
             SetShadow(false);
         }
         shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
-        if (AudioManager.Instance != null) ropeSoundName = charName + "rope_climb_loop";
+        if (AudioManager.Instance is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
         EquippedSkin();
     }
 

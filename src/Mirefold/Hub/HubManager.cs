@@ -22,6 +22,18 @@ public sealed class HubManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    // The hub plays its restored music once the zone it shows is completed, its wrecked music until then.
+    protected override void Start()
+    {
+        var root = Singleton<GameController>.Instance;
+        var zones = root != null ? root.PlayerStateManager?.GetZonesList() : null;
+        int zone = root != null ? root.currentZoneNumber : 0;
+        bool restored = zones is not null && zone >= 0 && zone < zones.Count && zones[zone].isZoneCompleted;
+        PlayHubMusic(restored ? Constants.MusicIndex.HubMusicRestored : Constants.MusicIndex.HubMusic);
+    }
+
+    public static void PlayHubMusic(int index) => Presentation.AudioManager.Instance?.PlayMusic(index, false);
+
     public bool ShouldCharacterAllowedToPlayLevel(bool isBoyKeyPressed)
         => (isBoyKeyPressed ? boyLevelSelector : girlLevelSelector) != null;
 

@@ -8,7 +8,12 @@ internal static class ActionAssetText
     private static readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
     private static string cachedRoot = "";
 
-    public static string Load(string name)
+    /// <summary>
+    /// The text of an action asset: the content's copy when check accepts it, otherwise the copy
+    /// built into the game (the bindings it shipped with), with a log line that says which file and
+    /// what was wrong. Without this a broken file would leave every key and button off.
+    /// </summary>
+    public static string Load(string name, Action<string> check)
     {
         if (cachedRoot != Content.Root)
         {
@@ -16,8 +21,35 @@ internal static class ActionAssetText
             cachedRoot = Content.Root;
         }
         if (cache.TryGetValue(name, out var text)) return text;
-        var asset = Content.LoadText(name) ?? throw new InvalidOperationException($"the action asset \"{name}\" is missing from content");
-        cache[name] = asset.text;
-        return asset.text;
+        string? problem;
+        var asset = Content.LoadText(name);
+        if (asset is null) problem = "it is missing";
+        else
+        {
+            try
+            {
+                check(asset.text);
+                cache[name] = asset.text;
+                return asset.text;
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+            {
+                problem = ex.Message;
+            }
+        }
+        string builtIn = BuiltIn(name) ?? throw new InvalidOperationException($"the action asset \"{name}\" is missing from content and from the game");
+        Log.Error($"[Input] content/{name}.json cannot be used ({problem}); using the built-in bindings");
+        cache[name] = builtIn;
+        return builtIn;
+    }
+
+    /// <summary>The copy of an action asset built into the game, or null.</summary>
+    public static string? BuiltIn(string name)
+    {
+        string resource = "Mirefold.BuiltIn." + name.Replace('/', '.') + ".json";
+        using var stream = typeof(ActionAssetText).Assembly.GetManifestResourceStream(resource);
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

@@ -15,7 +15,8 @@ public sealed partial class GameplayManager
     public bool coopModeDebugInput;
     public int previousPlayerCurrentPiece = -1;
     /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>
-    public string defaultSoundCollection = "", interactiveDefaultCollection = "";
+    public FootStepCollections? defaultSoundCollection;
+    public InteractiveSoundCollection? interactiveDefaultCollection;
 
     private CameraController? CharacterCamera => cameraController as CameraController;
     private bool charactersShown;
@@ -50,7 +51,7 @@ public sealed partial class GameplayManager
     {
         if (isCoopMode || (characterSwitchingDisabled && !forceCharacterSwitch) || InModeTransition) return;
         if (playerTransforms.Length == 0) return;
-        if (AudioManager.Instance != null) LevelServices.PlayOneShot("swap_characters", transform);
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.swap_characters, transform, 1f, 1f);
         InputHub.stopRumble?.Invoke();
         var old = ControllerAt(currentCharacterIndex);
         if (old != null)
@@ -161,11 +162,12 @@ public sealed partial class GameplayManager
             if (piece == null) return;
             index = piece.namingIndex;
         }
-        if (index != previousPlayerCurrentPiece && piece != null && AudioManager.Instance != null)
+        if (index != previousPlayerCurrentPiece && piece != null && AudioManager.Instance != null
+            && piece.GetComponent<FmodSoundManagerByPiece>() is { } sound)
         {
-            // The piece's own footsteps and reverb arrive with the sound layer; the names are kept for it.
-            defaultSoundCollection = piece.name;
-            interactiveDefaultCollection = piece.name;
+            defaultSoundCollection = sound.DefaultSoundCollection;
+            interactiveDefaultCollection = sound.InteractiveDefaultSound;
+            sound.SetReverb();
         }
         previousPlayerCurrentPiece = index;
     }

@@ -1,6 +1,7 @@
 using Mirefold.App;
 using System.Collections;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 using Mirefold.Input;
 using Mirefold.UI.Screens;
 
@@ -205,7 +206,11 @@ public sealed partial class GameplayManager
     public void ManageFmodZoomOutSfx()
     {
         if (isZoomOutSfxPlayed) return;
-        LevelServices.PlayOneShot(isHUB ? LevelSounds.hub_zoom_out : LevelSounds.puzzle_zoom_out, transform);
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.PauseCurrentActiveSounds();
+            audio.PlayOneShotFmodSfx(isHUB ? LevelSounds.hub_zoom_out : LevelSounds.puzzle_zoom_out, transform, 1f, 1f);
+        }
         isZoomOutSfxPlayed = true;
         isZoomInSfxPlayed = false;
     }
@@ -213,7 +218,11 @@ public sealed partial class GameplayManager
     public void ManageFmodZoomInSfx()
     {
         if (isZoomInSfxPlayed) return;
-        LevelServices.PlayOneShot(isHUB ? LevelSounds.hub_zoom_in : LevelSounds.puzzle_zoom_in, transform);
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.UnPauseSounds();
+            audio.PlayOneShotFmodSfx(isHUB ? LevelSounds.hub_zoom_in : LevelSounds.puzzle_zoom_in, transform, 1f, 1f);
+        }
         isZoomInSfxPlayed = true;
         isZoomOutSfxPlayed = false;
     }

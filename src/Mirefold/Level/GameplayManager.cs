@@ -103,12 +103,15 @@ public sealed partial class GameplayManager : Behaviour
         previousGameState = gameState;
         gameState = GameStates.Pause;
         PauseGame();
+        AudioManager.Instance?.PauseCurrentActiveSounds();
     }
 
     public void UnPauseGameState()
     {
         gameState = previousGameState;
         UnPauseGame();
+        // The board view keeps its sounds held until the close view returns.
+        if (zoomStatus == ZoomStatuses.ZoomedIn) AudioManager.Instance?.UnPauseSounds();
     }
 
     /// <summary>The world stands still: characters frozen, self-moving elements stopped (only while zoomed in; the board view has done it already).</summary>
@@ -142,6 +145,7 @@ public sealed partial class GameplayManager : Behaviour
     {
         AudioManager.Instance?.StopActiveFmodLoopingSfx();
         instance = this;
+        FindSoundSelectors();
         gameState = GameStates.Pause;
         StartCoroutine(_WaitBeforeStartingSequence());
         var root = GameController.Instance;
@@ -182,6 +186,7 @@ public sealed partial class GameplayManager : Behaviour
             piecesManager?.Init();
         }
         Camera?.Init();
+        StartLevelSound();
         inputController?.Init(piecesManager);
 
         if (!isFTUE)

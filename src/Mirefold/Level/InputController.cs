@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -114,7 +115,7 @@ public sealed class InputController : Behaviour
         }
         else if (currentPieceToMove.immovable)
         {
-            LevelServices.PlayOneShot(LevelSounds.puzzle_drop, transform);
+            AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drop, transform, 1f, 1f);
             LevelServices.Rumble(0.2f, 0.5f, 0.3f);
             ImmovableShashka(d, true);
         }
@@ -292,5 +293,5 @@ public sealed class InputController : Behaviour
         Jolt(piece, s, e, 0.005f, 0.008f);
     }
 
-    public void PlayPieceDragSfx() => LevelServices.PlayOneShot(LevelSounds.puzzle_drag, transform);
+    public void PlayPieceDragSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drag, transform, 1f, 1f);
 }

@@ -5,13 +5,11 @@ namespace Mirefold.Level;
 
 /// <summary>
 /// The services outside the level that the board and the director call and whose owners have not given
-/// them yet: one-shot sounds and the HUD's reveal, each a hook that does nothing until plugged in, and the
-/// gamepad rumble, which goes to the input hub's listeners.
+/// them yet: the HUD's reveal, a hook that does nothing until plugged in, and the gamepad rumble, which goes
+/// to the input hub's listeners. Sounds go to the audio service.
 /// </summary>
 public static class LevelServices
 {
-    /// <summary>One-shot sound by its event name, attached to an object.</summary>
-    public static Action<string, Transform?> PlayOneShot = null!;
     /// <summary>Gamepad rumble: low motor, high motor, seconds.</summary>
     public static Action<float, float, float> Rumble = null!;
     /// <summary>The HUD's reveal of the gameplay buttons.</summary>
@@ -21,7 +19,6 @@ public static class LevelServices
 
     public static void Reset()
     {
-        PlayOneShot = (_, _) => { };
         Rumble = (low, high, seconds) => InputHub.rumbleAction?.Invoke(low, high, seconds);
         ShowGameplayHud = () => { };
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -84,8 +85,8 @@ public sealed partial class Piece
     private void PlayPieceConnectedSfx()
     {
         var director = GameplayManager.instance;
-        if (director == null || !director.IsGamePlayState) return;
-        LevelServices.PlayOneShot(LevelSounds.puzzle_lock, transform);
+        if (director == null || !director.IsGamePlayState || AudioManager.Instance is not { } audio) return;
+        audio.PlayOneShotFmodSfx(LevelSounds.puzzle_lock, transform, 1f, 1f);
         LevelServices.Rumble(0.2f, 0.2f, 0.15f);
     }
 

@@ -20,7 +20,8 @@ public sealed class AudioBackendTests
         var lines = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
         AudioSystem.Start(new NoDevice());
         Assert.True(AudioSystem.isSilent);
-        var click = AudioSystem.PlayOneShot("event:/UI/Click")!;
+        Assert.True(AudioSystem.LoadBank("Interface"));
+        var click = AudioSystem.PlayOneShot("hub_interface_click")!;
         Assert.True(click.isPlaying);
         TestEngine.Frames(30);
         Assert.False(click.isPlaying);

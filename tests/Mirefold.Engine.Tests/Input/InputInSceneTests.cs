@@ -18,7 +18,7 @@ public sealed class InputInSceneTests
             jump.performed += _ =>
             {
                 jumps++;
-                lastSound = AudioSystem.PlayOneShotAttached("event:/Player/JumpBoy", gameObject);
+                lastSound = AudioSystem.PlayOneShotAttached("male_jump", gameObject);
             };
         }
 
@@ -39,6 +39,7 @@ public sealed class InputInSceneTests
             { "objects": [ { "name": "Boy", "components": [ { "type": "PadJumper" } ] } ] }
             """, scene);
         Assert.NotNull(SceneManager.LoadSceneNow("Inline"));
+        Assert.True(AudioSystem.LoadBank("Master"));
         var boy = GameObject.Find("Boy")!;
         var jumper = boy.GetComponent<PadJumper>()!;
         TestEngine.Frames(6);

@@ -24,10 +24,13 @@ internal sealed class BootFixture
     public List<string> Infos { get; private set; } = new();
     public List<string> Problems { get; private set; } = new();
 
-    public static BootFixture Start(SavedProgress? saved = null, Action<GameController>? configure = null, Func<string, Scene, string?>? builder = null)
+    /// <param name="damage">Changes the data folder (its store files) between the first run and the boot.</param>
+    public static BootFixture Start(SavedProgress? saved = null, Action<GameController>? configure = null, Func<string, Scene, string?>? builder = null,
+        Action<string>? damage = null)
     {
         var f = new BootFixture();
         f.DataDir = Seed(saved ?? SavedProgress.FreshInstall);
+        damage?.Invoke(f.DataDir);
         TestEngine.Start(dataDir: f.DataDir, clock: new TestClock(ProgressFixture.Now));
         ProgressHooks.Reset();
         f.Infos = TestEngine.CaptureLog(LogType.Log);

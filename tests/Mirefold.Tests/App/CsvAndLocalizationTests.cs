@@ -20,6 +20,26 @@ public sealed class CsvAndLocalizationTests
         Assert.Equal(fields, CSVFileReader.SplitCsvLine(line));
     }
 
+    /// <summary>The table format is defined by this pattern; the reader's scan must cut every line the same way.</summary>
+    private static readonly System.Text.RegularExpressions.Regex FieldPattern = new(
+        "(((?<x>(?=[,\\r\\n]+))|\"(?<x>([^\"]|\"\")+)\"|(?<x>[^,\\r\\n]+)),?)",
+        System.Text.RegularExpressions.RegexOptions.ExplicitCapture);
+
+    [Fact]
+    public void Lines_are_cut_exactly_as_the_field_pattern_cuts_them()
+    {
+        var rng = new Random(1124);
+        const string alphabet = "\",,\r\nab \"";
+        for (int i = 0; i < 20000; i++)
+        {
+            var chars = new char[rng.Next(14)];
+            for (int k = 0; k < chars.Length; k++) chars[k] = alphabet[rng.Next(alphabet.Length)];
+            string line = new(chars);
+            var expected = FieldPattern.Matches(line).Select(m => m.Groups["x"].Value).ToArray();
+            Assert.True(expected.SequenceEqual(CSVFileReader.SplitCsvLine(line)), $"line '{line.Replace("\r", "\\r").Replace("\n", "\\n")}'");
+        }
+    }
+
     [Fact]
     public void The_grid_has_a_spare_column_and_line_and_absent_cells_are_null()
     {
@@ -36,6 +56,37 @@ public sealed class CsvAndLocalizationTests
         // A quoted field cannot hold a line feed: the line ends there.
         var nl = CSVFileReader.SplitCsvGrid("a,\"one\ntwo\",b");
         Assert.Equal(2, CSVFileReader.LineCount(nl));
+    }
+
+    [Theory]
+    [InlineData(68_062, 36_750)] // 131 KB: one wide line over many short ones
+    [InlineData(125_000, 1)]     // 250 KB on one line
+    [InlineData(1, 125_000)]     // 250 KB of short lines
+    public void A_grid_costs_what_its_text_holds_not_its_widest_line_times_its_lines(int wide, int lines)
+    {
+        string text = string.Concat(Enumerable.Repeat("a,", wide)) + string.Concat(Enumerable.Repeat("\nb", lines - 1));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var grid = CSVFileReader.SplitCsvGrid(text);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(used < 200L * text.Length + (1 << 20), $"{used} bytes for {text.Length} characters");
+        Assert.Equal((wide + 1, lines + 1), (grid.GetLength(0), grid.GetLength(1)));
+        Assert.Equal("a", grid[wide - 1, 0]);
+        Assert.Equal(lines > 1 ? "b" : null, grid[0, lines - 1 + (lines > 1 ? 0 : 1)]);
+        Assert.Null(grid[1, lines - 1 + (lines > 1 ? 0 : 1)]);
+    }
+
+    [Fact]
+    public void A_table_far_larger_than_any_real_one_is_read_only_as_far_as_the_cap()
+    {
+        TestEngine.Start();
+        var errors = TestEngine.CaptureLog(LogType.Error);
+        string line = "key,value\n";
+        string text = string.Concat(Enumerable.Repeat(line, CSVFileReader.MaxTableChars / line.Length + 100));
+        var grid = CSVFileReader.SplitCsvGrid(text);
+        Assert.True(grid.LineCount * line.Length <= CSVFileReader.MaxTableChars);
+        Assert.True(grid.LineCount > CSVFileReader.MaxTableChars / line.Length - 2);
+        Assert.Equal("value", grid[1, grid.LineCount - 1]);
+        Assert.Contains(errors, e => e.Contains("[CSVFileReader]") && e.Contains("only its first"));
     }
 
     [Fact]

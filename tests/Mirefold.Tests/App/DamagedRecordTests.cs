@@ -40,8 +40,8 @@ public sealed class DamagedRecordTests
         Assert.True(bad != ProgressFixture.Stored, name);
 
         // The original text survives under its own key...
-        string aside = Assert.Single(JsonReaderWriter.UnreadableCopies(Key));
-        Assert.Equal(bad, Prefs.GetString(aside));
+        Assert.Equal(bad, Assert.Single(JsonReaderWriter.UnreadableCopies(Key)));
+        string aside = Path.GetFileName(Assert.Single(Prefs.Store.KeptAside(Key)));
         Assert.Contains(f.Warnings, w => w.Contains("[JsonReaderWriter]") && w.Contains(aside));
 
         // ...and everything readable is still there.
@@ -64,7 +64,7 @@ public sealed class DamagedRecordTests
     public void A_truncated_record_keeps_every_value_before_the_cut()
     {
         var (f, bad) = LaunchOnText(s => s[..s.IndexOf("\"conceptArts\"", StringComparison.Ordinal)]);
-        Assert.Equal(bad, Prefs.GetString(Assert.Single(JsonReaderWriter.UnreadableCopies(Key))));
+        Assert.Equal(bad, Assert.Single(JsonReaderWriter.UnreadableCopies(Key)));
         Assert.Equal(2, f.Store.GetActiveLevel(1, 0)!.crystalsCollected);
         Assert.Equal(2, f.Store.GetArtUnlockFeathersCollected());
         Assert.Equal(6, f.Store.ConceptArtsList.Count); // rebuilt after the cut
@@ -86,7 +86,7 @@ public sealed class DamagedRecordTests
         ProgressHooks.Cloud = cloud;
         f.Launch();
 
-        Assert.Equal(bad, Prefs.GetString(Assert.Single(JsonReaderWriter.UnreadableCopies(Key))));
+        Assert.Equal(bad, Assert.Single(JsonReaderWriter.UnreadableCopies(Key)));
         // The progress that could not be read may live on in the cloud: even an old copy wins now.
         Assert.Equal("FromCloud", f.Store.GetProfileName(0));
     }
@@ -101,7 +101,7 @@ public sealed class DamagedRecordTests
         settings.AssignSettingsDataFromJson();
         settings.FetchSettingsValues();
 
-        Assert.Equal(bad, Prefs.GetString(Assert.Single(JsonReaderWriter.UnreadableCopies(Constants.Prefs.SettingsStates))));
+        Assert.Equal(bad, Assert.Single(JsonReaderWriter.UnreadableCopies(Constants.Prefs.SettingsStates)));
         Assert.False(settings.SoundEnabled);
         Assert.Equal(1f, settings.SoundsVolume);
         Assert.Equal(0.75f, settings.MusicVolume);

@@ -57,7 +57,9 @@ public sealed class LaunchRoutingTests
             Assert.False(f.Root.uiCamera.blackBG!.activeSelf);
         }
         var audio = Singleton<AudioManager>.Instance!;
-        Assert.Equal(expected == Constants.Scenes.FTUE_Scene ? 0 : -1, audio.currentMusicIndex);
+        // The tutorial's music in the tutorial, the (wrecked) hub's in the hub, none on the menus.
+        int music = expected == Constants.Scenes.FTUE_Scene ? 0 : expected == Constants.Scenes.HUBLevel ? Constants.MusicIndex.HubMusic : -1;
+        Assert.Equal(music, audio.currentMusicIndex);
     }
 
     [Theory]

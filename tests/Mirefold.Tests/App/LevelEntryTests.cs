@@ -55,7 +55,8 @@ public sealed class LevelEntryTests
         Assert.Same(bubble, h.f.Root.activeLevelManagerInstance);
         Assert.False(h.f.Loader.IsLoading); // the portal sequence runs first
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel && h.f.Loader.isLevelLoaded, 600, "level loaded");
-        Assert.Equal(2, Singleton<AudioManager>.Instance!.currentMusicIndex);
+        // The hub's music fades out over about a second, then the zone's starts.
+        h.f.RunUntil(() => Singleton<AudioManager>.Instance!.currentMusicIndex == 2, 90, "zone music");
         Assert.Equal((1, 2), (h.f.Root.currentZoneNumber, h.f.Root.currentLevelNumber));
         Assert.True(h.f.Root.isLevelPlayedFromHUB);
         Assert.Equal(2, h.f.Root.PlayerStateManager!.GetLastPlayedLevelInAZone(1));

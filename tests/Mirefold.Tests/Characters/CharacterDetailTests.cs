@@ -1,3 +1,4 @@
+using Mirefold.App;
 using System.Numerics;
 using Mirefold.Characters;
 using Mirefold.Engine;
@@ -26,12 +27,11 @@ public sealed class CharacterDetailTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "male_jump")]
-    [InlineData(true, "female_jump")]
+    [InlineData(false, Constants.Fmod_Audio.male_jump)]
+    [InlineData(true, Constants.Fmod_Audio.female_jump)]
     public void Each_character_jumps_with_its_own_voice_once(bool girl, string sound)
     {
         var k = CharacterKit.PlayFC13();
-        new GameObject("Audio").AddComponent<AudioManager>();
         if (girl) LevelKit.Tap("c");
         var who = girl ? k.Girl : k.Boy;
         k.Place(who, "Piece1", -9f);
@@ -39,14 +39,13 @@ public sealed class CharacterDetailTests : IDisposable
         LevelKit.Tap("space");
         LevelKit.Frames(10);
         Assert.Equal(1, LevelKit.Sounds.Count(s => s == sound));
-        Assert.DoesNotContain(girl ? "male_jump" : "female_jump", LevelKit.Sounds);
+        Assert.DoesNotContain(girl ? Constants.Fmod_Audio.male_jump : Constants.Fmod_Audio.female_jump, LevelKit.Sounds);
     }
 
     [Fact]
     public void Landing_sets_the_landing_flags_and_clears_them_on_their_delays()
     {
         var k = CharacterKit.PlayFC13();
-        new GameObject("Audio").AddComponent<AudioManager>();
         k.Place(k.Boy, "Piece1", -9f);
         k.Boy.transform.position += new Vector3(0f, 2f, 0f);
         LevelKit.RunUntil(() => k.Boy.myAnimator!.GetBool("justlanded"), 120);

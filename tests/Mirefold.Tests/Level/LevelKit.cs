@@ -1,5 +1,7 @@
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 using Mirefold.Level;
 using Mirefold.Testing;
 
@@ -7,7 +9,8 @@ namespace Mirefold.Tests.Level;
 
 /// <summary>
 /// Runs level scenes headless: a clean engine, keys pressed on chosen frames, a pointer, a flat test
-/// camera looking along +z (20 pixels to a world unit, screen centre at the world origin) and a record of the sounds played.
+/// camera looking along +z (20 pixels to a world unit, screen centre at the world origin) and a record of the sounds played:
+/// the event ids of the one-shots the audio service plays, read from its log.
 /// </summary>
 public static class LevelKit
 {
@@ -40,12 +43,23 @@ public static class LevelKit
             var w = (screen - ScreenCentre) / PixelsPerUnit;
             return (new Vector3(w.X, w.Y, -50f), Vector3.UnitZ);
         };
-        LevelServices.PlayOneShot = (name, _) => Sounds.Add(name);
         LevelServices.Rumble = (l, h, s) => Rumbles.Add((l, h, s));
         // A fresh engine may have dropped its listeners; hook once per start.
         EngineLoop.FrameStarting -= ApplyPlannedKeys;
         EngineLoop.FrameStarting += ApplyPlannedKeys;
+        Log.MessageReceived -= RecordSound;
+        Log.MessageReceived += RecordSound;
     }
+
+    private static void RecordSound(string message, string _, LogType __)
+    {
+        const string Plays = "[AudioManager] plays ";
+        // "[AudioManager] plays NAME {ID} at frame N"
+        if (message.StartsWith(Plays, StringComparison.Ordinal)) Sounds.Add(message[Plays.Length..].Split(' ')[1]);
+    }
+
+    /// <summary>The audio service the boot scene carries, for a level loaded on its own; the one there is when there is one.</summary>
+    public static AudioManager Audio() => Singleton<AudioManager>.Instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
 
     private static void ApplyPlannedKeys(int frame)
     {
@@ -59,6 +73,7 @@ public static class LevelKit
         Assert.NotNull(s);
         var director = GameplayManager.instance;
         Assert.NotNull(director);
+        Audio();
         return director!;
     }
 

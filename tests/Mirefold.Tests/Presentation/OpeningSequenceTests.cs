@@ -27,7 +27,7 @@ public sealed class OpeningSequenceTests
         Start();
         var (d, cam) = Load("FC13", ZoomedInOpening);
         new GameObject("SceneLoader").AddComponent<SceneLoader>().isLevelLoaded = true;
-        var audio = new GameObject("AudioManager").AddComponent<AudioManager>();
+        var audio = LevelKit.Audio();
         LevelKit.Frames(1);
 
         // Both characters stand together far from the portal: one stop at the portal, then the camera returns.

@@ -11,7 +11,11 @@ public sealed class LaunchRepeatTests : IDisposable
     private const int Frames = 600;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-launch", Guid.NewGuid().ToString("N"));
 
-    public LaunchRepeatTests() => Directory.CreateDirectory(dir);
+    public LaunchRepeatTests()
+    {
+        Mirefold.Testing.TestEngine.EndLeft();
+        Directory.CreateDirectory(dir);
+    }
 
     public void Dispose()
     {

@@ -24,6 +24,7 @@ public sealed class RunnerTests : IDisposable
 
     public RunnerTests()
     {
+        Mirefold.Testing.TestEngine.EndLeft();
         Directory.CreateDirectory(Path.Combine(dir, "content", "scenes"));
         File.WriteAllText(Path.Combine(dir, "content", "build.json"), """{ "scenes": ["Walk"] }""");
         File.WriteAllText(Path.Combine(dir, "content", "scenes", "Walk.json"),

@@ -8,6 +8,7 @@ public sealed class SceneRunTests
     [Fact]
     public void A_level_started_on_its_own_takes_the_keyboard()
     {
+        Mirefold.Testing.TestEngine.EndLeft();
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-scene-run", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         // Wait out the opening and the first board view and zoom in; then, in one run, hold right for half a second.

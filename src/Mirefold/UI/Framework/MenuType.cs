@@ -31,4 +31,6 @@ public enum MenuType
     SkinsUi = 26,
     NoAdAvailableUi = 29,
     None = 30,
+    AccountToolScreen = 31,
+    AccountToolDialog = 32,
 }

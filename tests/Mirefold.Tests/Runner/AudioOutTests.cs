@@ -1,0 +1,109 @@
+using System.Text.RegularExpressions;
+using Mirefold.App;
+using Mirefold.Desktop;
+using Mirefold.Engine;
+using Mirefold.Testing;
+
+namespace Mirefold.Tests.Runner;
+
+/// <summary>
+/// The first level run headless with its sound written to a file, as an outside check would run it: what the
+/// log says was played must be in the file at the frame it was played, and the stored settings decide whether
+/// anything is heard at all.
+/// </summary>
+public sealed partial class AudioOutTests : IDisposable
+{
+    private const int Block = SoundSynth.SampleRate / 60;
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-audio-out", Guid.NewGuid().ToString("N"));
+
+    // After the opening the level shows its board: slide the start piece up, zoom in, jump, then run right onto the steps.
+    private const string Script = """
+        [ {"frame":600,"key":"upArrow","down":true}, {"frame":602,"key":"upArrow","down":false},
+          {"frame":700,"key":"z","down":true}, {"frame":703,"key":"z","down":false},
+          {"frame":800,"key":"space","down":true}, {"frame":805,"key":"space","down":false},
+          {"frame":900,"key":"rightArrow","down":true}, {"frame":960,"key":"rightArrow","down":false} ]
+        """;
+
+    public AudioOutTests()
+    {
+        TestEngine.EndLeft();
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"\[AudioManager\] plays (\S+) \{[0-9a-f-]+\} at frame (\d+)")]
+    private static partial Regex Played();
+
+    private (short[] stereo, List<(string name, int frame)> played) Run(string name, int frames, string? dataDir = null)
+    {
+        string input = Path.Combine(dir, name + ".json"), wav = Path.Combine(dir, name + ".wav"), log = Path.Combine(dir, name + ".log");
+        File.WriteAllText(input, Script);
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC13", "--frames", frames.ToString(), "--input", input,
+            "--data-dir", dataDir ?? Path.Combine(dir, name + "-data"), "--log", log, "--audio-out", wav]));
+        var bytes = File.ReadAllBytes(wav);
+        var stereo = new short[(bytes.Length - WaveFile.HeaderBytes) / 2];
+        Buffer.BlockCopy(bytes, WaveFile.HeaderBytes, stereo, 0, stereo.Length * 2);
+        var played = File.ReadLines(log).Select(l => Played().Match(l)).Where(m => m.Success)
+            .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value))).ToList();
+        return (stereo, played);
+    }
+
+    /// <summary>The loudness of one frame's sound; frame N (counted from 1) is the N-th block of 1/60 s.</summary>
+    private static double Rms(short[] stereo, int frame)
+    {
+        int from = (frame - 1) * Block * 2;
+        double sum = 0;
+        for (int k = from; k < from + Block * 2; k++) sum += (double)stereo[k] * stereo[k];
+        return Math.Sqrt(sum / (Block * 2)) / 32767.0;
+    }
+
+    [Fact]
+    public void Jumping_landing_sliding_and_zooming_are_each_heard_in_their_own_frame()
+    {
+        const int frames = 1000;
+        var (stereo, played) = Run("play", frames);
+        Assert.Equal(frames * Block * 2, stereo.Length);
+
+        var wanted = new[] { "puzzle_drag", "puzzle_zoom_in", "male_jump" };
+        foreach (var w in wanted) Assert.Contains(played, p => p.name == w);
+        // The boy comes down from his jump onto the mossy step: its own landing, chosen by the surface.
+        Assert.Contains(played, p => p.name == "footsteps_grass_fall" && p.frame > 800);
+        Assert.Contains(played, p => p.name == "footsteps_grass" && p.frame > 900);
+        Assert.Equal(600, played.First(p => p.name == "puzzle_drag").frame);
+        Assert.Equal(800, played.First(p => p.name == "male_jump").frame);
+        foreach (var (name, frame) in played.Where(p => wanted.Contains(p.name) || p.name.EndsWith("_fall")))
+        {
+            double before = Rms(stereo, frame - 1), at = Rms(stereo, frame);
+            Assert.True(at > 0.02 && at > 1.8 * before, $"{name} at frame {frame}: {before:F4} before, {at:F4} then");
+        }
+    }
+
+    [Fact]
+    public void With_sounds_off_in_the_stored_settings_the_run_is_silent()
+    {
+        string data = TestEngine.Start();
+        var settings = new GameObject("Settings").AddComponent<GameStateManager>();
+        settings.InitializeNewSettings();
+        settings.SetSoundsEnabled(false);
+        settings.SaveSettingsToJson();
+        Prefs.Save();
+        TestEngine.EndLeft();
+
+        var (stereo, played) = Run("quiet", 900, data);
+        Assert.Equal(900 * Block * 2, stereo.Length);
+        Assert.Empty(played);
+        Assert.All(stereo, s => Assert.Equal(0, s));
+    }
+
+    [Fact]
+    public void A_sound_file_that_cannot_be_written_stops_the_run_with_an_error()
+    {
+        string blocked = Path.Combine(dir, "a-file");
+        File.WriteAllText(blocked, "");
+        Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--audio-out", Path.Combine(blocked, "out.wav"), "--data-dir", Path.Combine(dir, "d")]));
+    }
+}
