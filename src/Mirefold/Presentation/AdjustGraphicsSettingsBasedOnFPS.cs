@@ -78,9 +78,10 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         platformForGraphicsQuality = PlatformForGraphicsQuality.IOSAndroid;
         ManageMsaaDisableAsPerDevice();
 
+        // The ratio in whole numbers, as the display reports it: 29.97 Hz counts as 29 and keeps the default.
         var mode = Screen.currentResolution;
-        double refresh = mode.refreshRate;
-        if (refresh > 29.0) deviceMAXFPS = (int)Math.Round(refresh, MidpointRounding.ToEven);
+        uint refresh = mode.refreshDenominator == 0 ? 0 : mode.refreshNumerator / mode.refreshDenominator;
+        if (refresh > 29) deviceMAXFPS = (int)refresh;
         currentMaxFPS = deviceMAXFPS;
         startCollectingFPS = false;
         popupShown = false;

@@ -73,7 +73,7 @@ public sealed class SkyController : Behaviour
         if (skyZoomedOut != null)
         {
             skyZoomedOut.SetParent(transform, true);
-            foreach (var r in skyZoomedOut.GetComponentsInChildren<Renderer>()) skyMetas.Add(new SkyMeta(r, true));
+            foreach (var r in ActiveRenderersUnder(skyZoomedOut)) skyMetas.Add(new SkyMeta(r, true));
         }
         listInitiated = true;
     }
@@ -81,7 +81,21 @@ public sealed class SkyController : Behaviour
     public void Init(bool enableInZoomOut)
     {
         if (!listInitiated) skyMetas = new List<SkyMeta>();
-        foreach (var r in GetComponentsInChildren<Renderer>()) skyMetas.Add(new SkyMeta(r, enableInZoomOut));
+        foreach (var r in ActiveRenderersUnder(transform)) skyMetas.Add(new SkyMeta(r, enableInZoomOut));
+    }
+
+    /// <summary>
+    /// The renderers under a transform that are switched on as authored. While an object wakes its children
+    /// may not count as active yet, so activeSelf up the chain is what is asked.
+    /// </summary>
+    private static IEnumerable<Renderer> ActiveRenderersUnder(Transform root)
+    {
+        foreach (var r in root.GetComponentsInChildren<Renderer>(true))
+        {
+            bool on = r.enabled;
+            for (var t = r.transform; on && t != null && t != root; t = t.parent) on = t.gameObject.activeSelf;
+            if (on) yield return r;
+        }
     }
 
     /// <summary>Pieces hand over their cloud batches; they join one list whichever comes first.</summary>
