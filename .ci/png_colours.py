@@ -1,4 +1,7 @@
-"""Fails when a PNG screenshot is blank: fewer than a handful of distinct colours."""
+"""Fails when a PNG screenshot is blank (fewer than a handful of distinct colours) or, given
+--expect NAME=RRGGBB[,RRGGBB...], when too few pixels show any of NAME's colours. A pixel shows a
+colour when it is that colour darkened or lit by a factor between 0.3 and 1.05 (shading, dimming)
+and within a few steps of it on every channel."""
 import struct, sys, zlib
 
 def pixels(path):
@@ -35,7 +38,41 @@ def pixels(path):
         prev = line
     return w, h, bpp, rows
 
-w, h, bpp, rows = pixels(sys.argv[1])
-colours = {rows[y][x * bpp:x * bpp + 3] for y in range(0, h, 8) for x in range(0, w, 8)}
-print(f'{sys.argv[1]}: {w}x{h}, {len(colours)} distinct colours sampled')
-sys.exit(0 if len(colours) >= 4 else 1)
+def shows(px, ref, slack=10):
+    dot = sum(p * r for p, r in zip(px, ref))
+    k = dot / sum(r * r for r in ref)
+    return 0.3 <= k <= 1.05 and all(abs(p - k * r) <= slack for p, r in zip(px, ref))
+
+def main(argv):
+    if not argv:
+        raise SystemExit('usage: png_colours.py FILE [--expect NAME=RRGGBB[,RRGGBB...]] [--min-pixels N]')
+    path, expect, least, i = argv[0], [], 100, 1
+    while i < len(argv):
+        if argv[i] == '--expect' and i + 1 < len(argv):
+            name, _, hexes = argv[i + 1].partition('=')
+            expect.append((name, [bytes.fromhex(x) for x in hexes.split(',') if x]))
+            i += 2
+        elif argv[i] == '--min-pixels' and i + 1 < len(argv):
+            least, i = int(argv[i + 1]), i + 2
+        else:
+            raise SystemExit(f'unknown argument {argv[i]}')
+    w, h, bpp, rows = pixels(path)
+    colours = {rows[y][x * bpp:x * bpp + 3] for y in range(0, h, 8) for x in range(0, w, 8)}
+    print(f'{path}: {w}x{h}, {len(colours)} distinct colours sampled')
+    ok = len(colours) >= 4
+    if expect:
+        counts = {}
+        for y in range(h):
+            row = rows[y]
+            for x in range(w):
+                px = row[x * bpp:x * bpp + 3]
+                if px not in counts:
+                    counts[px] = 0
+                counts[px] += 1
+        for name, refs in expect:
+            n = sum(c for px, c in counts.items() if any(shows(px, r) for r in refs))
+            print(f'  {name}: {n} pixels of {",".join(r.hex() for r in refs)} (need {least})')
+            ok = ok and n >= least
+    return 0 if ok else 1
+
+sys.exit(main(sys.argv[1:]))

@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Desktop;
@@ -47,22 +48,33 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             return 2;
         }
 
-        string? first = options.Scene ?? SceneManager.GetSceneNameByBuildIndex(0);
-        if (first is null)
+        string? boot = SceneManager.GetSceneNameByBuildIndex(0);
+        if (boot is null)
         {
-            Console.Error.WriteLine("Mirefold: the build list is empty and no --scene was given");
+            Console.Error.WriteLine("Mirefold: the build list is empty");
             return 4;
         }
-        var scene = SceneManager.LoadSceneNow(first, out string? why);
-        if (scene is null || scene.missingObjects.Count > 0)
+        var bootScene = SceneManager.LoadSceneNow(boot, out string? why);
+        if (SceneLoader.WhyUnplayable(bootScene, why) is { } bootProblem)
         {
-            if (scene is not null) why = scene.missingObjects[0] + (scene.missingObjects.Count > 1 ? $" (and {scene.missingObjects.Count - 1} more objects)" : "");
-            Console.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
+            Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
             return 4;
         }
-        // A scene started on its own has no app root; give it the input hub, the settings and the audio service
-        // the root would carry, so its keys work and it is heard as the stored settings say.
-        if (options.Scene is not null) StandaloneServices.Give();
+        // A chosen scene still gets the game's root and services; only the launch's routing is left out.
+        string first = options.Scene ?? boot;
+        if (first != boot)
+        {
+            if (Singleton<GameController>.Instance is not { } root)
+            {
+                Console.Error.WriteLine($"Mirefold: scene '{boot}' has no game root to start '{first}' from");
+                return 4;
+            }
+            if (!root.StartInScene(first, out why))
+            {
+                Console.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
+                return 4;
+            }
+        }
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         return 0;
     }

@@ -21,15 +21,16 @@ public static class TestEngine
 
     /// <summary>
     /// A fresh engine (the one this test ran so far ends first) on a headless platform with, if given, a drawing
-    /// backend and a clock; dataDir reuses a folder, as a relaunch does. Returns the data folder.
+    /// backend, a clock and a cloud store (else the cloud is a folder in the data folder); dataDir reuses a folder,
+    /// as a relaunch does. Returns the data folder.
     /// </summary>
-    public static string Start(string? contentRoot = null, int seed = Engine.DefaultSeed, string? dataDir = null, IClock? clock = null, IDrawBackend? draw = null)
+    public static string Start(string? contentRoot = null, int seed = Engine.DefaultSeed, string? dataDir = null, IClock? clock = null, IDrawBackend? draw = null, ICloudStore? cloud = null)
     {
         string data = dataDir ?? NewDataFolder();
         Log.WriteToConsole = false;
         Engine.CurrentOrNull?.Dispose();
         if (serial) Interlocked.Exchange(ref left, null)?.Dispose();
-        var platform = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw };
+        var platform = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw, Cloud = cloud };
         var engine = Engine.Start(platform, seed, contentRoot);
         if (serial) left = engine;
         TypeRegistry.RegisterAssembly(typeof(TestEngine).Assembly);

@@ -177,8 +177,44 @@ public sealed class Animator : Behaviour
                 if (StringToHash(s.name) == stateHash || StringToHash(l.data.name + "." + s.name) == stateHash) { Play(s.name, layer, normalizedTime); return; }
     }
 
-    public void CrossFade(string stateName, float normalizedDuration, int layer = -1) => Play(stateName, layer, 0f);
-    public void CrossFadeInFixedTime(string stateName, float seconds, int layer = -1) => Play(stateName, layer, 0f);
+    /// <summary>Blends into a state from its start over a share of the current state's length.</summary>
+    public void CrossFade(string stateName, float normalizedDuration, int layer = -1)
+        => StartFade(stateName, layer, l => normalizedDuration * (l.state is { } s ? s.length / MathF.Max(1e-4f, MathF.Abs(s.speed)) : 0f));
+
+    /// <summary>Blends into a state from its start over a number of seconds.</summary>
+    public void CrossFadeInFixedTime(string stateName, float seconds, int layer = -1) => StartFade(stateName, layer, _ => seconds);
+
+    private void StartFade(string stateName, int layer, Func<Layer, float> seconds)
+    {
+        Bind();
+        string shortName = stateName.Contains('.') ? stateName[(stateName.LastIndexOf('.') + 1)..] : stateName;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            var l = layers[i];
+            var s = StateNamed(l, shortName);
+            if (s is null) { if (layer >= 0) break; continue; }
+            float d = seconds(l);
+            if (l.state is null || !(d > 0f) || !float.IsFinite(d))
+            {
+                Play(s.name, i, 0f);
+                return;
+            }
+            l.next = s;
+            l.nextTime = 0f;
+            l.transitionElapsed = 0f;
+            l.transitionDuration = d;
+            return;
+        }
+        if (warned.Add("s:" + stateName)) Log.Warning($"[Animator] '{gameObject.name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : "")}");
+    }
+
+    private static AnimatorStateData? StateNamed(Layer l, string name)
+    {
+        foreach (var s in l.data.states)
+            if (s.name == name) return s;
+        return null;
+    }
 
     /// <summary>A stable hash of a state or parameter name (the same in every run).</summary>
     public static int StringToHash(string? s)
@@ -242,17 +278,18 @@ public sealed class Animator : Behaviour
 
     private void Transitions(Layer l, float before)
     {
-        foreach (var anyFirst in new[] { true, false })
+        for (int pass = 0; pass < 2; pass++)
         {
+            bool anyFirst = pass == 0;
             foreach (var t in l.data.transitions)
             {
                 bool any = t.from is "Any" or "AnyState" or "*";
                 if (any != anyFirst) continue;
                 if (!any && t.from != l.state!.name) continue;
-                var dest = l.data.states.FirstOrDefault(s => s.name == t.to);
+                var dest = StateNamed(l, t.to);
                 if (dest is null) continue;
                 if (any && ReferenceEquals(dest, l.state) && !t.canTransitionToSelf) continue;
-                if (t.hasExitTime && !(before < t.exitTime && l.time >= t.exitTime) && !(l.state!.loop && t.exitTime < 1f && Crossed(before, l.time, t.exitTime))) continue;
+                if (t.hasExitTime && !ExitTimeReached(l.state!, t.exitTime, before, l.time)) continue;
                 if (!t.hasExitTime && t.conditions.Count == 0) continue; // would fire every frame
                 if (!ConditionsHold(t)) continue;
                 foreach (var c in t.conditions)
@@ -272,6 +309,17 @@ public sealed class Animator : Behaviour
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// An exit time, once reached, holds until the transition is taken: a condition that turns true later still
+    /// fires it. In a looping state an exit time below 1 is reached again in every loop, from that point to the
+    /// loop's end.
+    /// </summary>
+    private static bool ExitTimeReached(AnimatorStateData s, float exitTime, float before, float now)
+    {
+        if (s.loop && exitTime < 1f) return now - MathF.Floor(now) >= exitTime || Crossed(before, now, exitTime);
+        return now >= exitTime;
     }
 
     /// <summary>Whether the fractional part passed frac going from a to b (each loop of a looping state).</summary>
@@ -350,30 +398,47 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Sets the bones of a SkeletonPose on the object from the states' keys, layers blended by weight.</summary>
+    /// <summary>
+    /// Sets the bones of a SkeletonPose on the object from the states' keys, layers blended by weight; during a
+    /// timed transition the next state is blended in as the transition runs.
+    /// </summary>
     private void ApplyPose()
     {
-        var pose = GetComponent<SkeletonPose>();
-        if (pose is null || !pose.enabled) return;
+        if (!TryGetComponent<SkeletonPose>(out var pose) || !pose.enabled) return;
         foreach (var l in layers)
         {
             if (l.state is null || l.weight <= 0f) continue;
-            SampleInto(pose, l.next is not null && l.transitionDuration > 0 && l.transitionElapsed / l.transitionDuration >= 0.5f ? l.next : l.state,
-                       l.next is not null && l.transitionElapsed / MathF.Max(1e-4f, l.transitionDuration) >= 0.5f ? l.nextTime : l.time, l.weight);
+            SampleInto(pose, l.state, l.time, l.weight);
+            if (l.next is null) continue;
+            float share = l.transitionDuration > 0f ? Mathf.Clamp01(l.transitionElapsed / l.transitionDuration) : 1f;
+            SampleInto(pose, l.next, l.nextTime, l.weight * share);
         }
     }
 
-    private static void SampleInto(SkeletonPose pose, AnimatorStateData s, float time, float weight)
+    /// <summary>A state's keys by bone, in time order, made once: sampling a pose then allocates nothing.</summary>
+    private sealed record BoneTrack(string bone, BoneKey[] keys);
+
+    [NonSerialized] private readonly Dictionary<AnimatorStateData, BoneTrack[]> tracks = new();
+
+    private BoneTrack[] TracksOf(AnimatorStateData s)
     {
-        if (s.keys.Count == 0) return;
+        if (tracks.TryGetValue(s, out var t)) return t;
+        t = s.keys.GroupBy(k => k.bone).Select(g => new BoneTrack(g.Key, g.OrderBy(k => k.time).ToArray())).ToArray();
+        tracks[s] = t;
+        return t;
+    }
+
+    private void SampleInto(SkeletonPose pose, AnimatorStateData s, float time, float weight)
+    {
+        if (s.keys.Count == 0 || weight <= 0f) return;
         float t = s.loop ? time - MathF.Floor(time) : Mathf.Clamp01(time);
-        foreach (var group in s.keys.GroupBy(k => k.bone))
+        foreach (var track in TracksOf(s))
         {
-            var bone = pose.FindBone(group.Key);
+            var bone = pose.FindBone(track.bone);
             if (bone is null) continue;
-            var keys = group.OrderBy(k => k.time).ToList();
+            var keys = track.keys;
             BoneKey a = keys[0], b = keys[^1];
-            for (int i = 0; i + 1 < keys.Count; i++)
+            for (int i = 0; i + 1 < keys.Length; i++)
                 if (keys[i].time <= t && keys[i + 1].time >= t) { a = keys[i]; b = keys[i + 1]; break; }
             float u = b.time > a.time ? Mathf.Clamp01((t - a.time) / (b.time - a.time)) : 0f;
             float rot = a.rotation + Mathf.DeltaAngle(a.rotation, b.rotation) * u;

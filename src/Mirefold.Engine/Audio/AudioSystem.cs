@@ -81,7 +81,9 @@ public static class AudioSystem
     {
         if (runner is not null && EngineLoop.Systems.Contains(runner)) backend.Shutdown();
         Invalidate();
-        Engine.Current.audio = new AudioState { variationSeed = (uint)Engine.Current.Seed * 2654435761u | 1u };
+        // Who listens for started sounds keeps listening across a restart of the sound.
+        var listeners = S.instanceStarted;
+        Engine.Current.audio = new AudioState { variationSeed = (uint)Engine.Current.Seed * 2654435761u | 1u, instanceStarted = listeners };
     }
 
     /// <summary>Instances of this run stop being valid (a restart, or the end of the engine).</summary>
@@ -256,9 +258,17 @@ public static class AudioSystem
         return null;
     }
 
+    /// <summary>Raised when an instance of this engine starts: what the game asked to be heard, for the on-screen log and for checks.</summary>
+    public static event Action<SoundInstance>? InstanceStarted
+    {
+        add => S.instanceStarted += value;
+        remove => S.instanceStarted -= value;
+    }
+
     internal static void NotePlaying(SoundInstance i)
     {
         if (!playing.Contains(i)) playing.Add(i);
+        S.instanceStarted?.Invoke(i);
     }
 
     internal static void StopAllOn(SoundBus bus, SoundStopMode mode)
@@ -369,4 +379,5 @@ internal sealed class AudioState
     internal MixEffects effects = MixEffects.None;
     internal uint variationSeed = 1;
     internal int generation = NextGeneration();
+    internal Action<SoundInstance>? instanceStarted;
 }

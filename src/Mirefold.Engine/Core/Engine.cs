@@ -84,6 +84,10 @@ public sealed class Engine : IDisposable
     public MainThreadContext MainContext { get; }
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
+    /// <summary>The platform's cloud key-value store: its own, or the local stand-in in the cloud folder.</summary>
+    public ICloudStore Cloud => cloud ??= Platform.Cloud ?? new FolderCloudStore(Platform.CloudFolder);
+    private ICloudStore? cloud;
+
     /// <summary>Raised once per frame before anything else runs (the runner feeds scripted input here).</summary>
     public event Action<int>? FrameStarting;
 

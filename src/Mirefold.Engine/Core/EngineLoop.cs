@@ -13,6 +13,8 @@ public static class EngineLoop
     public static bool QuitRequested => E.QuitRequested;
     public static MainThreadContext? MainContext => Engine.CurrentOrNull?.MainContext;
     public static IReadOnlyList<IEngineSystem> Systems => E.Systems;
+    /// <summary>The cloud key-value store of the current engine's platform.</summary>
+    public static ICloudStore Cloud => E.Cloud;
 
     /// <summary>Raised once per frame before anything else runs (the runner feeds scripted input here).</summary>
     public static event Action<int>? FrameStarting

@@ -39,6 +39,9 @@ public sealed record Platform
         init => cloudFolder = value;
     }
 
+    /// <summary>The online services' cloud key-value store; null for the local stand-in, files in <see cref="CloudFolder"/>.</summary>
+    public ICloudStore? Cloud { get; init; }
+
     /// <summary>The HTTP stack online services talk through; null for the machine's own.</summary>
     public HttpMessageHandler? Network { get; init; }
 

@@ -91,7 +91,24 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring any skew that rotated non-uniform parents introduce.</summary>
-    public Vector3 lossyScale => parentRef is null ? localScl : parentRef.lossyScale * localScl;
+    /// <summary>
+    /// The world scale along the object's own axes: each world axis vector measured along the object's world
+    /// direction. Under a turned child of a stretched parent the stretch lands on the axis that lies along it;
+    /// a skewed hierarchy has no exact answer, and this is its nearest.
+    /// </summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parentRef is null) return localScl;
+            var m = localToWorldMatrix;
+            var r = rotation;
+            return new Vector3(
+                Vector3.Dot(Vector3.TransformNormal(Vector3.UnitX, m), Vector3.Transform(Vector3.UnitX, r)),
+                Vector3.Dot(Vector3.TransformNormal(Vector3.UnitY, m), Vector3.Transform(Vector3.UnitY, r)),
+                Vector3.Dot(Vector3.TransformNormal(Vector3.UnitZ, m), Vector3.Transform(Vector3.UnitZ, r)));
+        }
+    }
 
     public Vector3 right
     {
@@ -234,7 +251,11 @@ public sealed class Transform : Component
         {
             localPos = newParent is null ? wp : newParent.InverseTransformPoint(wp);
             localRot = newParent is null ? wr : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
-            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
+            // The new parent's stretch along each of the object's own world axes, so a turned object keeps its size.
+            Vector3 ps = newParent is null ? Vector3.One : new Vector3(
+                newParent.StretchAlong(Vector3.Transform(Vector3.UnitX, wr)),
+                newParent.StretchAlong(Vector3.Transform(Vector3.UnitY, wr)),
+                newParent.StretchAlong(Vector3.Transform(Vector3.UnitZ, wr)));
             localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         MarkDirty();
@@ -244,6 +265,10 @@ public sealed class Transform : Component
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>How much this transform stretches a unit step along a world direction (its scale along that direction).</summary>
+    private float StretchAlong(Vector3 worldDirection)
+        => Vector3.Dot(TransformVector(Vector3.Transform(worldDirection, Quaternion.Inverse(rotation))), worldDirection);
 
     public void DetachChildren()
     {

@@ -88,6 +88,9 @@ public static class InputSystem
     /// <summary>Without a touch screen of its own, the mouse stands in for the first touch.</summary>
     public static void SetTouchFromMouse(bool on) => touchFromMouse = on;
 
+    /// <summary>The touch screen is the mouse standing in for one (a desktop without a touch screen).</summary>
+    public static bool isTouchMirroredFromMouse => touchFromMouse;
+
     internal static void NoteGamepadUsed(Gamepad pad)
     {
         if (pad.added) currentGamepad = pad;

@@ -11,8 +11,9 @@ public static class CommonFunctions
 {
     private static GameController? Root => Singleton<GameController>.Instance;
 
-    // This is the phone build.
-    public static bool IsMobile() => true;
+    // This is the phone build: the platform manager says so, and without one the phone's answers hold.
+    private static TargetPlatformManager? Platform => TargetPlatformManager.instance is { } p && p ? p : null;
+    public static bool IsMobile() => Platform is not { } p || p.isMobileDevice;
     public static bool IsAndroid() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isAndroid;
     public static bool IsIos() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isIos;
     public static bool IsXBOX() => false;
@@ -21,9 +22,9 @@ public static class CommonFunctions
     public static bool IsNintendoSwitch() => false;
     public static bool IsSwitch() => false;
     public static bool IsMicrosoftBuild() => false;
-    public static bool IsConsole() => false;
-    public static bool IsSystem() => false;
-    public static bool IsMac() => false;
+    public static bool IsConsole() => Platform is { isConsole: true };
+    public static bool IsSystem() => Platform is { } p && (p.isMac || p.isEditor);
+    public static bool IsMac() => Platform is { isMac: true };
     public static bool IsEditor() => false;
     public static bool ShouldUnloadUsingAddressables() => true;
 
@@ -32,6 +33,7 @@ public static class CommonFunctions
     public static bool IsQaBuild() => Root is { } r && r.isQaBuild;
     public static bool IsGameEndingSequenceActive() => Root is { } r && r.isGameEndingSequenceActive;
     public static bool IsZoneEndingActive() => Root is { } r && r.isZoneEndingActive;
+    public static bool AreWaterLevelsIncluded() => Root is { } r && r.AreWaterLevelsIncluded;
     public static GameMode GetCurrentGameMode() => Root is { } r ? r.CurrentGameMode : GameMode.SinglePlayer;
     public static bool IsPlayerStateManagerNull() => Root is not { } r || r.PlayerStateManager == null;
     public static FontAssets? GetFontAsset() => Root?.activeFontAsset;

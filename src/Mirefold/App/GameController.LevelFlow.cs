@@ -125,20 +125,49 @@ public sealed partial class GameController
 
             var bubble = hub.currentLevelSelector ?? activeLevelManagerInstance;
             if (bubble == null) yield break;
+            var before = (zone: currentZoneNumber, level: currentLevelNumber, fromHub: isLevelPlayedFromHUB, lastPlayed: playerStateManager.GetLastPlayedLevelInAZone(bubble.zoneNumber));
             isLevelPlayedFromHUB = true;
             currentLevelNumber = bubble.levelNumber;
             SetZoneNumber(bubble.zoneNumber);
             playerStateManager.SaveLastPlayedLevelInAZone(bubble.zoneNumber, bubble.levelNumber);
 
-            var loader = Singleton<SceneLoader>.Instance;
-            if (loader != null) loader.LoadSpecificScene(bubble.sceneName, false);
             var audio = Singleton<AudioManager>.Instance;
+            int musicBefore = audio != null ? audio.currentMusicIndex : -1;
+            var loader = Singleton<SceneLoader>.Instance;
+            var load = loader != null ? loader.LoadSpecificScene(bubble.sceneName, false) : Task.FromResult(false);
             if (audio != null) audio.PlayMusic(currentZoneNumber + 1, true);
+            isLevelEntryRunning = false;
+            while (!load.IsCompleted) yield return null;
+            if (!load.Result) RestoreAfterFailedEntry(bubble, before.zone, before.level, before.fromHub, before.lastPlayed, musicBefore);
         }
         finally
         {
             isLevelEntryRunning = false;
         }
+    }
+
+    /// <summary>
+    /// The level picked in the hub could not be loaded and the player is still in the hub: the zone, level
+    /// and music go back to what they were and the characters get their controls again.
+    /// </summary>
+    private void RestoreAfterFailedEntry(LevelSelector bubble, int zone, int level, bool fromHub, int lastPlayed, int music)
+    {
+        Log.Warning($"[GameController] '{bubble.sceneName}' could not be entered; back to the hub");
+        isLevelPlayedFromHUB = fromHub;
+        currentLevelNumber = level;
+        SetZoneNumber(zone);
+        playerStateManager?.SaveLastPlayedLevelInAZone(bubble.zoneNumber, lastPlayed);
+        var audio = Singleton<AudioManager>.Instance;
+        if (audio != null)
+        {
+            if (music >= 0) audio.PlayMusic(music, true);
+            else audio.StopMusic(StopMode.AllowFadeOut, 1f);
+        }
+        Singleton<InputHub>.Instance?.EnableGamePlayControls();
+        GameplayManager.instance?.SetControlsDisabled(false);
+        isLevelPlaySequenceStarted = false;
+        isLevelLoadAllowed = triggeredLevelSelector != null;
+        isLevelPlayable = triggeredLevelSelector != null && triggeredLevelSelector.isLevelPlayable;
     }
 
     /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>

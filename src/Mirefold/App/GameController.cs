@@ -66,6 +66,8 @@ public sealed partial class GameController : Singleton<GameController>
     public bool isRemotePlayTogetherActive;
     /// <summary>The launch went on without the platform sign-in.</summary>
     public bool isOfflineLaunch;
+    /// <summary>The launch routes the player (profiles, tutorial, first level, hub); off when the game starts in a chosen scene.</summary>
+    public bool shouldRouteLaunch = true;
 
     private PlayerStateManager? playerStateManager;
     private GameDataManager? gameDataManager;
@@ -95,22 +97,6 @@ public sealed partial class GameController : Singleton<GameController>
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         if (!isQaBuild) isNextLevelCheatActive = false;
         if (Services.QVTool.AccountEdition.IsSwitchedOn()) shouldEnableVelmoraSDK = true;
-        ConnectProgressHooks();
-    }
-
-    // What the progress store asks of the root, the level director, the hub and the debug panel.
-    private void ConnectProgressHooks()
-    {
-        ProgressHooks.CurrentLevel = () => (currentZoneNumber, currentLevelNumber);
-        ProgressHooks.AreWaterLevelsIncluded = () => AreWaterLevelsIncluded;
-        ProgressHooks.IsHubDlcTutorialWatched = () => isHUBDLCTutorialWatched;
-        ProgressHooks.LoadFtueScene = LoadFTUEScene;
-        ProgressHooks.HasLevelDirector = () => GameplayManager.instance != null;
-        ProgressHooks.IsFtueLevel = () => GameplayManager.instance is { } d && d && d.isFTUE;
-        ProgressHooks.LevelsInZoneFromMenus = zone => HubManager.instance is { } h && h && h.levelsInZones.Count > 0 ? h.GetLevelsInAZone(zone) : null;
-        ProgressHooks.ActiveLevelBubble = () => activeLevelManagerInstance is { } b && b ? (b.zoneNumber, b.levelNumber) : null;
-        ProgressHooks.ShowDebugLevelText = (zone, level) => DebugPanelManager.instance?.SetActiveLevelDebugText(zone, level);
-        ProgressHooks.ShowDebugCrystals = crystals => DebugPanelManager.instance?.UpdateCollectablesCount(crystals);
     }
 
     protected override void OnEnable()
@@ -133,6 +119,26 @@ public sealed partial class GameController : Singleton<GameController>
         if (IsDuplicateRoot()) return;
         if (shouldEnableVelmoraSDK) SetVelmoraGroupActive(true);
         StartCoroutine(Initialize());
+    }
+
+    /// <summary>
+    /// Starts the game in a chosen scene rather than where the launch would route: the root and its services
+    /// stay as the launch builds them, the scene is put in place at once. False when it cannot be loaded.
+    /// </summary>
+    public bool StartInScene(string sceneName, out string? why)
+    {
+        shouldRouteLaunch = false;
+        AdjustFadeAlpha(0, false);
+        // The scene's characters read the profile (their skins) on their first frame: the record must be in first.
+        if (gameDataManager != null) Step("read the save record", gameDataManager.Init);
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader == null)
+        {
+            why = "the boot scene has no scene loader";
+            Log.Error($"[GameController] no scene loader; cannot start in '{sceneName}'");
+            return false;
+        }
+        return loader.LoadSceneDirectly(sceneName, out why);
     }
 
     // ---- platform launch ----
@@ -231,7 +237,13 @@ public sealed partial class GameController : Singleton<GameController>
             SetBuildVersion();
         });
         isLaunchDataInitialized = true;
-        if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
+        if (!shouldRouteLaunch)
+        {
+            // Started in a chosen scene: the records and services are ready, the player stays where they are.
+            Step("set up input", InitializeInputManager);
+            Step("count feathers", CalculateTotalCrystalsCollected);
+        }
+        else if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
     }
 
     private void Step(string what, Action step)

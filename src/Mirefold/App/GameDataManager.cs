@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mirefold.Engine;
+using Mirefold.Services;
 
 namespace Mirefold.App;
 
@@ -24,8 +25,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     private TextAsset? skinsFile;
     private CsvGrid fetchedSkinsData = CsvGrid.Empty;
 
-    /// <summary>The art gallery; without one the art count is one artwork per level.</summary>
-    public IArtCollection? ArtCollection { get; set; }
+    /// <summary>The art gallery's catalogue; without one the art count is one artwork per level.</summary>
+    public ArtCollection? artCollection;
+
+    public ArtCollection? ArtCollection { get => artCollection; set => artCollection = value; }
 
     public int skinsCount { get; set; }
 
@@ -106,8 +109,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     {
         get
         {
-            if (ArtCollection is { } art) return art.ArtsListLength();
-            bool water = ProgressHooks.AreWaterLevelsIncluded();
+            if (artCollection != null) return artCollection.ArtsListLength();
+            bool water = CommonFunctions.AreWaterLevelsIncluded();
             return zonesGameData.Where(z => water || z.zoneType != ZoneType.WaterDLCZone).Sum(z => Math.Max(0, z.numberOfLevels));
         }
     }
@@ -143,13 +146,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public async Task OnLaunchCheckCloudDataAvailability()
     {
         await RealtimeDelay.Delay(cloudCheckDelayMs);
-        var cloud = ProgressHooks.Cloud;
-        bool onCloud = false;
-        if (cloud is not null)
-        {
-            try { onCloud = await cloud.IsDataOnCloud(); }
-            catch (Exception ex) { Log.Error("CloudHasData failed: " + ex.Message); }
-        }
+        var cloud = Cloud;
+        bool onCloud = cloud != null && await cloud.IsDataOnCloud();
         if (!onCloud)
         {
             InitializeLocalData();
@@ -167,15 +165,12 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     public async Task<bool> DoesCloudDataExists()
     {
-        var cloud = ProgressHooks.Cloud;
-        if (cloud is null || !cloud.IsReady) return false;
-        try { return await cloud.IsDataOnCloud(); }
-        catch (Exception ex)
-        {
-            Log.Error("CloudHasData failed: " + ex.Message);
-            return false;
-        }
+        var cloud = Cloud;
+        return cloud != null && cloud.IsReady && await cloud.IsDataOnCloud();
     }
+
+    /// <summary>The platform's cloud-save handler on the connector registry, when there is one.</summary>
+    private static CloudSaveHandler? Cloud => Singleton<Plugins>.Instance is { } p && p && p.cloudSaveHandler is { } c && c ? c : null;
 
     /// <summary>
     /// The cloud copy read with the same reader and checks as the local record. A copy that cannot
@@ -183,15 +178,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// </summary>
     private static async Task<ProfileData?> GetCloudRecord()
     {
-        var cloud = ProgressHooks.Cloud;
-        if (cloud is null) return null;
-        string? text;
-        try { text = await cloud.GetCloudData(); }
-        catch (Exception ex)
-        {
-            Log.Error("GetCloudData failed: " + ex.Message);
-            return null;
-        }
+        var cloud = Cloud;
+        if (cloud == null) return null;
+        string? text = await cloud.GetCloudData();
         if (string.IsNullOrEmpty(text)) return null;
         var record = JsonReaderWriter.ProfileFromJson(text, out bool damaged, out var problems);
         if (damaged || record is null)
@@ -308,7 +297,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public bool AreAllLevelsCompletedIncludingWaterLevels()
     {
         var store = Store;
-        if (!ProgressHooks.AreWaterLevelsIncluded() || store is null) return false;
+        if (!CommonFunctions.AreWaterLevelsIncluded() || store is null) return false;
         int completed = store.GetZonesList().Where(z => z is not null).SelectMany(z => z.levels ?? []).Count(l => l is not null && l.isLevelCompleted);
         return completed >= ArtCount;
     }

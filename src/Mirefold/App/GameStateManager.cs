@@ -13,11 +13,9 @@ public sealed class GameStateManager : Singleton<GameStateManager>
     public const string musicEnabledPP = Constants.SaveKeys.MusicEnabled;
     public const string adsEnabledPP = Constants.SaveKeys.AdsEnabled;
 
-    /// <summary>Audio hooks: the audio service and the audio settings screen plug in here.</summary>
+    /// <summary>Where the live volumes go: the audio service installs these while it is enabled.</summary>
     public static Action<float>? ApplySoundVolume;
     public static Action<float>? ApplyMusicVolume;
-    /// <summary>The audio settings screen: push the live values into the audio service and apply the mutes.</summary>
-    public static Action? RefreshAudioMenu;
 
     public bool soundsEnabled;
     public bool musicEnabled;
@@ -97,7 +95,6 @@ public sealed class GameStateManager : Singleton<GameStateManager>
         }
         ApplySoundVolume?.Invoke(soundVolume);
         ApplyMusicVolume?.Invoke(musicVolume);
-        RefreshAudioMenu?.Invoke();
     }
 
     public int GetQuality() => Graphics?.qualityLevel ?? new GraphicalSettings().qualityLevel;

@@ -74,13 +74,7 @@ public static partial class Localization
         return text;
     }
 
-    /// <summary>
-    /// Writes a text into a UI text object; the UI toolkit plugs its text component in here.
-    /// Without it the texts are looked up but shown nowhere.
-    /// </summary>
-    public static Action<Transform, string>? TextSetter;
-
-    /// <summary>Puts text on the canvas descendant at path; a missing object is logged and skipped.</summary>
+    /// <summary>Puts text on the canvas descendant at path: its UI text, or its text in the world; a missing object is logged and skipped.</summary>
     public static void SetTextAt(GameObject? canvas, string path, string text)
     {
         var target = canvas?.transform.Find(path);
@@ -89,7 +83,9 @@ public static partial class Localization
             Log.Warning($"[Localization] no '{path}' under {(canvas is null ? "a missing canvas" : canvas.name)}");
             return;
         }
-        TextSetter?.Invoke(target, text);
+        if (target.GetComponent<Text>() is { } ui) ui.text = text;
+        else if (target.GetComponent<WorldText>() is { } world) world.text = text;
+        else Log.Warning($"[Localization] '{path}' under {canvas!.name} shows no text");
     }
 
     public static void SetMysteryBoxLocalizationValues(GameObject? canvas) =>

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Mirefold.DevTools;
 using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Services;
 
 namespace Mirefold.App;
 
@@ -248,8 +251,20 @@ public sealed class PlayerStateManager : Behaviour
     public void ResetAllProgress()
     {
         PlayerPrefsWrapper.DeleteAll();
-        ProgressHooks.LoadFtueScene?.Invoke();
+        Root?.LoadFTUEScene();
     }
+
+    /// <summary>The app root on this object (or the boot scene's), which says what is being played.</summary>
+    private GameController? Root
+    {
+        get
+        {
+            if (root == null) root = GetComponent<GameController>() ?? Singleton<GameController>.Instance;
+            return root;
+        }
+    }
+
+    private GameController? root;
 
     public void ClearPlayerPrefs() => PlayerPrefsWrapper.DeleteAll();
 
@@ -273,12 +288,12 @@ public sealed class PlayerStateManager : Behaviour
     /// </summary>
     public void SaveGameProgress(int crystalsCollected, bool lastLevelWasFTUE)
     {
-        if (ProgressHooks.CurrentLevel is null)
+        if (Root is not { } app)
         {
             Log.Warning("[PlayerStateManager] no app root says which level was played; the result is not recorded");
             return;
         }
-        var (zoneNumber, levelNumber) = ProgressHooks.CurrentLevel();
+        int zoneNumber = app.currentZoneNumber, levelNumber = app.currentLevelNumber;
         var level = GetActiveLevel(levelNumber, zoneNumber);
         if (level is null)
         {
@@ -303,14 +318,14 @@ public sealed class PlayerStateManager : Behaviour
             level.crystalsCollected = crystalsCollected;
             level.isLevelCompleted = true;
             UpdateArtUnlockFeathersCollected(crystalsCollected);
-            bool director = ProgressHooks.HasLevelDirector();
-            if (director && !ProgressHooks.IsFtueLevel()) IncrementLevelsCompletedValue();
+            var director = ReferencesManager.GameplayManager;
+            if (director != null && !director.isFTUE) IncrementLevelsCompletedValue();
             SetNewLevelSavedKey(1);
             if (zoneNumber == 0 && levelNumber == 1)
             {
                 Tutorial.is1stTutorialLevelCompleted = true;
                 Log.Info("1st Tutorial Level Completed = True");
-                if (director) ProgressHooks.UnlockAchievement?.Invoke("Tutorial_Trailblazer");
+                if (director != null) director.UnlockAchievement(Achievements.Tutorial_Trailblazer, false);
             }
             else if (zoneNumber == 0 && levelNumber == 2)
             {
@@ -390,11 +405,14 @@ public sealed class PlayerStateManager : Behaviour
     }
 
     public int GetLevelsInAZone(int zoneNumber) =>
-        ProgressHooks.LevelsInZoneFromMenus(zoneNumber) ?? Data?.GetLevelsCountInEachZone(zoneNumber) ?? 0;
+        LevelsInZoneFromHub(zoneNumber) ?? Data?.GetLevelsCountInEachZone(zoneNumber) ?? 0;
+
+    private static int? LevelsInZoneFromHub(int zoneNumber)
+        => HubManager.instance is { } h && h && h.levelsInZones.Count > 0 ? h.GetLevelsInAZone(zoneNumber) : null;
 
     public ZoneType GetZoneType(int zoneNumber)
     {
-        bool? water = ProgressHooks.IsZoneTypeWaterDLC(zoneNumber);
+        bool? water = HubManager.instance is { } h && h ? h.IsZoneTypeWaterDLC(zoneNumber) : null;
         return water == true ? ZoneType.WaterDLCZone : ZoneType.MainGameZone;
     }
 
@@ -464,7 +482,7 @@ public sealed class PlayerStateManager : Behaviour
     public int GetSavedCharacterIndex() => Zones.currentCharacterIndex;
 
     private Level? CurrentLevelRecord() =>
-        ProgressHooks.CurrentLevel is { } current && current() is var (zone, level) ? GetActiveLevel(level, zone) : null;
+        Root is { } app ? GetActiveLevel(app.currentLevelNumber, app.currentZoneNumber) : null;
 
     public void UpdateShirtCollectedInLevel(bool status)
     {
@@ -478,7 +496,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public void UpdatePreviousLevelDebugText()
     {
-        if (ProgressHooks.ActiveLevelBubble() is { } b) ProgressHooks.ShowDebugLevelText?.Invoke(b.zone + 1, b.level - 1);
+        if (Root?.activeLevelManagerInstance is { } b && b) DebugPanelManager.instance?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
     }
 
     // ---------------------------------------------------------------- feathers, shirts and coins
@@ -506,7 +524,7 @@ public sealed class PlayerStateManager : Behaviour
         f.totalFeathersCollected = totalsCrystalsCollected;
         f.totalFeathersCollectedInWaterZone = totalFeathersCollectedInWaterDLC;
         f.totalFeathersCollectedInMainGame = totalFeathersCollectedInMainGame;
-        ProgressHooks.ShowDebugCrystals?.Invoke(totalsCrystalsCollected);
+        DebugPanelManager.instance?.UpdateCollectablesCount(totalsCrystalsCollected);
     }
 
     public int TotalCrystalsCollected => totalsCrystalsCollected;
@@ -517,9 +535,11 @@ public sealed class PlayerStateManager : Behaviour
 
     public void TriggerFeatherAchievements()
     {
-        ProgressHooks.ReportAchievementProgress?.Invoke("Master_of_Feathers_stat", totalFeathersCollectedInMainGame);
-        if (ProgressHooks.IsHubDlcTutorialWatched())
-            ProgressHooks.ReportAchievementProgress?.Invoke("Feathers_of_the_Deep_stat", totalFeathersCollectedInWaterDLC);
+        var tracker = ReferencesManager.AchievementsTracker;
+        if (tracker == null) return;
+        tracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, totalFeathersCollectedInMainGame);
+        if (Root is { isHUBDLCTutorialWatched: true })
+            tracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, totalFeathersCollectedInWaterDLC);
     }
 
     public void UpdateArtUnlockFeathersCollected(int value)
@@ -741,7 +761,8 @@ public sealed class PlayerStateManager : Behaviour
     public void InitializeAchievementsDataForSwitch()
     {
         if (profileData.switchAchievementsData is { Count: > 0 }) return;
-        profileData.switchAchievementsData = new List<AchievementData>(ProgressHooks.AchievementsTable());
+        var table = AchievementsMapper.instance;
+        profileData.switchAchievementsData = table != null ? new List<AchievementData>(table.AchievementsData) : new List<AchievementData>();
     }
 
     private AchievementData? AchievementNamed(string name) => profileData.switchAchievementsData?.Find(a => a.name == name);
@@ -756,7 +777,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateCurrentProgressOfSwitchAchievement(string name, int value)
     {
         if (AchievementNamed(name) is not { } a) return;
-        int max = ProgressHooks.GetAchievementMaxValue(name);
+        int max = ReferencesManager.AchievementsTracker?.GetAchievementMaxValue(name) ?? 0;
         if (a.currentProgress < max || !a.isLocked)
         {
             a.currentProgress = Math.Clamp(a.currentProgress + (value < 2 ? 1 : value), 0, max);
@@ -798,13 +819,13 @@ public sealed class PlayerStateManager : Behaviour
     /// <summary>Pushes the record as it is now to the cloud (the text is fixed at the call) and logs what really happened.</summary>
     public Task<bool> SaveDataToCloud()
     {
-        var cloud = ProgressHooks.Cloud;
-        if (cloud is null) return Task.FromResult(false);
+        var cloud = Singleton<Plugins>.Instance is { } p && p && p.cloudSaveHandler is { } c && c ? c : null;
+        if (cloud == null) return Task.FromResult(false);
         string text = JsonReaderWriter.ProfileToJson(profileData);
         return PushAsync(cloud, text);
     }
 
-    private static async Task<bool> PushAsync(ICloudSave cloud, string text)
+    private static async Task<bool> PushAsync(CloudSaveHandler cloud, string text)
     {
         bool ok;
         try

@@ -11,4 +11,6 @@ public static class ReferencesManager
     public static GameController? GameController => Singleton<GameController>.Instance;
     public static PlayerStateManager? PlayerStateManager => GameController?.PlayerStateManager;
     public static GameplayManager? GameplayManager => Mirefold.Level.GameplayManager.instance is { } d && d ? d : null;
+    /// <summary>The level director's achievements tracker, while a level with one is loaded.</summary>
+    public static Services.AchievementsTracker? AchievementsTracker => GameplayManager?.achievementsTracker is { } t && t ? t : null;
 }

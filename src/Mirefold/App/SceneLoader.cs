@@ -9,12 +9,17 @@ namespace Mirefold.App;
 /// animation or the logo, unloads the previous level scene, cleans up memory, loads the new scene by
 /// name in single mode and takes the loading screen down. Requests are served one at a time in the
 /// order made; a scene that cannot be loaded is logged and the player stays in (or is put back into)
-/// a working scene.
+/// a working scene. Each request's task tells its caller whether its scene was loaded.
 /// </summary>
 public sealed class SceneLoader : Singleton<SceneLoader>
 {
-    private enum LoadKind { Addressable, Direct }
-    private sealed record Request(string sceneName, bool shouldShowLogo, LoadKind kind);
+    private enum LoadKind { Addressable, Direct, Reload }
+
+    /// <summary>One load waiting its turn. A restart carries its flag with it, so a load served before it cannot clear it.</summary>
+    private sealed record Request(string sceneName, bool shouldShowLogo, LoadKind kind, bool restart)
+    {
+        public readonly TaskCompletionSource<bool> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
     public const int LoadPriority = 100;
     public const int DelayBeforeLoadingScreenMs = 100;
@@ -42,30 +47,39 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     // ---- requests ----
 
-    public void LoadSpecificScene(string sceneName, bool shouldShowLogoScreen)
+    /// <summary>Loads a scene by name; the task says, once the load is served, whether the scene is in.</summary>
+    public Task<bool> LoadSpecificScene(string sceneName, bool shouldShowLogoScreen)
     {
-        var root = Singleton<GameController>.Instance;
-        if (root != null) root.levelRestarted = false;
-        LoadAddressableLevel(sceneName, shouldShowLogoScreen);
+        var load = LoadAddressableLevel(sceneName, shouldShowLogoScreen);
         StopCoroutine(nameof(HandleThingsOnSceneLoad));
         StartCoroutine(nameof(HandleThingsOnSceneLoad), sceneName);
+        return load;
     }
 
-    public void ReloadScene()
+    /// <summary>
+    /// Loads the level scene in play again, as a restart. The scene is the one loaded when the request is
+    /// served: a reload asked while a scene is unloading reloads whatever the load under way brings in.
+    /// </summary>
+    public Task<bool> ReloadScene()
     {
-        var root = Singleton<GameController>.Instance;
-        if (root != null) root.levelRestarted = true;
-        if (previousSceneInstance is { isLoaded: true } scene) LoadAddressableLevel(scene.name, false);
+        string name = previousSceneInstance is { isLoaded: true } scene ? scene.name : "";
+        if (name.Length == 0 && !IsLoading)
+        {
+            Log.Warning("[SceneLoader] a reload was asked with no level scene loaded; nothing to reload");
+            return Task.FromResult(false);
+        }
+        if (name.Length == 0) Log.Info("[SceneLoader] a reload waits for the load under way and reloads its scene");
+        return Enqueue(new Request(name, false, LoadKind.Reload, restart: true));
     }
 
-    public void LoadNextScene(string? name, bool shouldShowLogo)
+    public Task<bool> LoadNextScene(string? name, bool shouldShowLogo)
     {
         if (string.IsNullOrEmpty(name))
         {
             name = Constants.Scenes.HUBLevel;
             shouldShowLogo = false;
         }
-        LoadAddressableLevel(name, shouldShowLogo);
+        return LoadAddressableLevel(name, shouldShowLogo);
     }
 
     public void LoadNextSceneInBuild()
@@ -99,9 +113,37 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     }
 
     /// <summary>The engine's own single-mode load (used for "Main"), in turn with the other loads.</summary>
-    public void LoadNonAddressableScene(string sceneName) => Enqueue(new Request(sceneName, false, LoadKind.Direct));
+    public Task<bool> LoadNonAddressableScene(string sceneName) => Enqueue(new Request(sceneName, false, LoadKind.Direct, restart: false));
 
-    public void LoadAddressableLevel(string sceneName, bool shouldShowLogo) => Enqueue(new Request(sceneName, shouldShowLogo, LoadKind.Addressable));
+    public Task<bool> LoadAddressableLevel(string sceneName, bool shouldShowLogo) => Enqueue(new Request(sceneName, shouldShowLogo, LoadKind.Addressable, restart: false));
+
+    /// <summary>
+    /// Puts a scene in place at once, with no loading screen, as the level in play: the runner's start in a
+    /// chosen scene. False (logged, with why) when there is no such scene or it cannot be played.
+    /// </summary>
+    public bool LoadSceneDirectly(string sceneName, out string? why)
+    {
+        why = CanLoad(sceneName) ? null : "it is not in the build list";
+        var scene = why is null ? SceneManager.LoadSceneNow(sceneName, out why) : null;
+        if (WhyUnplayable(scene, why) is { } problem)
+        {
+            Log.Error($"[SceneLoader] cannot start in '{sceneName}': {problem}");
+            why = problem;
+            return false;
+        }
+        previousSceneInstance = scene;
+        isLevelLoaded = true;
+        return true;
+    }
+
+    /// <summary>Why a scene just loaded cannot be played (not built, or without objects it needs), or null when it can.</summary>
+    public static string? WhyUnplayable(Scene? scene, string? whyNotBuilt)
+    {
+        if (scene is null) return whyNotBuilt ?? "it could not be built";
+        var missing = scene.missingObjects;
+        if (missing.Count == 0) return null;
+        return missing[0] + (missing.Count > 1 ? $" (and {missing.Count - 1} more objects)" : "");
+    }
 
     public void UnloadAddressableScene()
     {
@@ -112,16 +154,17 @@ public sealed class SceneLoader : Singleton<SceneLoader>
 
     // ---- the load itself ----
 
-    private void Enqueue(Request request)
+    private Task<bool> Enqueue(Request request)
     {
-        if (string.IsNullOrWhiteSpace(request.sceneName))
+        if (request.kind != LoadKind.Reload && string.IsNullOrWhiteSpace(request.sceneName))
         {
             Log.Error("[SceneLoader] a load without a scene name was ignored");
-            return;
+            return Task.FromResult(false);
         }
-        if (serving) Log.Info($"[SceneLoader] '{request.sceneName}' waits for the load under way");
+        if (serving) Log.Info($"[SceneLoader] '{(request.sceneName.Length > 0 ? request.sceneName : "the scene being loaded")}' waits for the load under way");
         requests.Enqueue(request);
         if (!serving) Serve();
+        return request.done.Task;
     }
 
     private async void Serve()
@@ -132,16 +175,23 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             while (requests.Count > 0)
             {
                 var r = requests.Dequeue();
+                bool loaded = false;
+                string sceneName = r.kind == LoadKind.Reload && r.sceneName.Length == 0 ? ReloadTarget() : r.sceneName;
                 try
                 {
-                    if (r.kind == LoadKind.Direct) await LoadDirect(r.sceneName);
-                    else await LoadAddressable(r.sceneName, r.shouldShowLogo);
+                    // The restart flag is the request's own: it holds while this load is served.
+                    var root = Singleton<GameController>.Instance;
+                    if (root != null) root.levelRestarted = r.restart;
+                    if (sceneName.Length == 0) Log.Warning("[SceneLoader] a reload found no level scene loaded; nothing was reloaded");
+                    else if (r.kind == LoadKind.Direct) loaded = await LoadDirect(sceneName);
+                    else loaded = await LoadAddressable(sceneName, r.shouldShowLogo);
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception($"[SceneLoader] loading '{r.sceneName}' failed", ex);
+                    Log.Exception($"[SceneLoader] loading '{sceneName}' failed", ex);
                     TakeDownLoadingScreen(r.shouldShowLogo);
                 }
+                r.done.TrySetResult(loaded);
             }
         }
         finally
@@ -150,7 +200,9 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         }
     }
 
-    private async Task LoadAddressable(string sceneName, bool shouldShowLogo)
+    private string ReloadTarget() => previousSceneInstance is { isLoaded: true } scene ? scene.name : "";
+
+    private async Task<bool> LoadAddressable(string sceneName, bool shouldShowLogo)
     {
         bool atLaunch = AtLaunch();
         var root = Singleton<GameController>.Instance;
@@ -170,7 +222,8 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             Log.Error($"[SceneLoader] no scene '{sceneName}'; staying in '{GetActiveScene()}'");
             if (atLaunch) await FallBackFromLaunch(sceneName);
             TakeDownLoadingScreen(shouldShowLogo);
-            return;
+            ClearRestartFlag();
+            return false;
         }
 
         string? unloadedName = previousSceneInstance is { isLoaded: true } p ? p.name : null;
@@ -188,7 +241,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             else if (atLaunch) await FallBackFromLaunch(sceneName);
             TakeDownLoadingScreen(shouldShowLogo);
             ClearRestartFlag();
-            return;
+            return false;
         }
 
         previousSceneInstance = loaded;
@@ -197,22 +250,22 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         else if (root != null && root.loadingAnimationManager != null) root.loadingAnimationManager.Disable();
         else isLevelLoaded = true;
         ClearRestartFlag();
+        return true;
     }
 
-    private async Task LoadDirect(string sceneName)
+    private async Task<bool> LoadDirect(string sceneName)
     {
         bool atLaunch = AtLaunch();
         if (!CanLoad(sceneName))
         {
             Log.Error($"[SceneLoader] no scene '{sceneName}'; staying in '{GetActiveScene()}'");
             if (atLaunch) await FallBackFromLaunch(sceneName);
-            return;
+            return false;
         }
-        if (await LoadByName(sceneName) is null)
-        {
-            Log.Error($"[SceneLoader] '{sceneName}' could not be loaded");
-            if (atLaunch) await FallBackFromLaunch(sceneName);
-        }
+        if (await LoadByName(sceneName) is not null) return true;
+        Log.Error($"[SceneLoader] '{sceneName}' could not be loaded");
+        if (atLaunch) await FallBackFromLaunch(sceneName);
+        return false;
     }
 
     // Nothing has been played yet: the boot scene is all there is.

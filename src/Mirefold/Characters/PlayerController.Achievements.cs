@@ -1,3 +1,6 @@
+using Mirefold.App;
+using Mirefold.Services;
+
 namespace Mirefold.Characters;
 
 /// <summary>Falls and balances measured for the achievements, and the step count the pressure buttons read.</summary>
@@ -10,8 +13,6 @@ public sealed partial class PlayerController
     internal bool shouldStartInAirDistance;
     internal bool isAchievementCompleted;
     internal int movementCounter;
-
-    public const int Gravity_Embrace_SH6 = 14, Mushroom_Diver_SH7 = 15, Skyward_Soarer_SH11 = 19, Balance_Guru_T4 = 22, Rope_to_splash_FC18 = 43;
 
     private void TrackAirDistance()
     {
@@ -29,28 +30,29 @@ public sealed partial class PlayerController
 
     public void HandleAchievements()
     {
-        var tracker = CharacterServices.Achievements;
-        if (isAchievementCompleted || tracker == null || Director == null) return;
+        var tracker = ReferencesManager.AchievementsTracker;
+        var director = Director;
+        if (isAchievementCompleted || tracker == null || director == null) return;
         if (mountedOnBigFlyingCreature)
         {
             tracker.UpdateDragonFlyLandingDistance(traveledDistanceInAir);
-            tracker.Unlock(Skyward_Soarer_SH11);
+            director.UnlockLevelConditionalAchievements(Achievements.Skyward_Soarer_SH11);
         }
         if (onMushroom)
         {
             tracker.UpdateMushroomLandingDistance(traveledDistanceInAir);
-            tracker.Unlock(Mushroom_Diver_SH7);
+            director.UnlockLevelConditionalAchievements(Achievements.Mushroom_Diver_SH7);
         }
         if (!grounded && !onMushroom)
         {
             tracker.UpdateJumpLandOnGroundDistance(traveledDistanceInAir);
-            tracker.Unlock(Gravity_Embrace_SH6);
+            director.UnlockLevelConditionalAchievements(Achievements.Gravity_Embrace_SH6);
         }
         if (inWater && jumpedFromRope)
         {
             jumpedFromRope = false;
             tracker.UpdateJumpLandedInWaterDistance(traveledDistanceInAir);
-            tracker.Unlock(Rope_to_splash_FC18);
+            director.UnlockLevelConditionalAchievements(Achievements.Rope_to_splash_FC18);
         }
         isAchievementCompleted = tracker.isAchievementTriggered;
     }
@@ -64,10 +66,10 @@ public sealed partial class PlayerController
             totalDistanceCoveredWhenOrbIsUnderPlayer = 0f;
         }
         totalDistanceCoveredWhenOrbIsUnderPlayer = MathF.Abs(initialDistanceValueWhenOrbIsUnderPlayer - transform.position.X);
-        if (CharacterServices.Achievements is { } tracker)
+        if (ReferencesManager.AchievementsTracker is { } tracker)
         {
             tracker.boulderBalanceDistance = totalDistanceCoveredWhenOrbIsUnderPlayer;
-            if (Director != null) tracker.Unlock(Balance_Guru_T4);
+            Director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
         }
     }
 }

@@ -104,7 +104,7 @@ public sealed partial class PlayerController
     /// <summary>The board view's figure of the character: a see-through copy of the scene's icon template.</summary>
     public void SpawnIcon()
     {
-        var template = CharacterServices.IconTemplate();
+        var template = GameData.instance is { } data && data ? data.iconTransform : null;
         if (template == null) return;
         var copy = Instantiate(template);
         var at = centerPoint ?? centerTransform ?? transform;

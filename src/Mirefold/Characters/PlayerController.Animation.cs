@@ -98,8 +98,8 @@ public sealed partial class PlayerController
                 jumpingStraightUp = true;
             }
             bool audio = HasAudio;
-            if (animState == AnimState.Run && audio) CharacterServices.SetRunningDust(false, charName);
-            if (animState == AnimState.Jump) CharacterServices.KidLanded(transform.position);
+            if (animState == AnimState.Run && audio) FXManager.instance?.SetRunningDust(false, charName);
+            if (animState == AnimState.Jump) FXManager.instance?.KidLanded(transform);
             if (audio)
             {
                 if (charName == CharName.Girl) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.female_jump, transform, 1f, 1f);
@@ -116,8 +116,8 @@ public sealed partial class PlayerController
             if (animState == AnimState.Jump) Land(audio);
             else if (animState == AnimState.Run && audio)
             {
-                CharacterServices.KidStopped(transform.position, transform.rotation);
-                CharacterServices.SetRunningDust(false, charName);
+                FXManager.instance?.KidStopped(transform.position, transform.rotation);
+                FXManager.instance?.SetRunningDust(false, charName);
             }
             jumpingStraightUp = true;
             animState = AnimState.Idle;
@@ -126,7 +126,7 @@ public sealed partial class PlayerController
         if (animState is AnimState.Run or AnimState.Pushing && !grounded && groundedDelay < 0f)
         {
             animState = AnimState.Jump;
-            if (HasAudio) CharacterServices.SetRunningDust(false, charName);
+            if (HasAudio) FXManager.instance?.SetRunningDust(false, charName);
             myAnimator?.SetTrigger("inair");
             jumpingStraightUp = false;
         }
@@ -159,7 +159,7 @@ public sealed partial class PlayerController
 
     private void StartRunning(bool audio)
     {
-        if (audio && (!wallInFront || characterDirection != lastWallInFrontDirection)) CharacterServices.SetRunningDust(true, charName);
+        if (audio && (!wallInFront || characterDirection != lastWallInFrontDirection)) FXManager.instance?.SetRunningDust(true, charName);
         animState = AnimState.Run;
         jumpingStraightUp = true;
     }
@@ -167,7 +167,7 @@ public sealed partial class PlayerController
     private void Land(bool audio)
     {
         if (!audio) return;
-        CharacterServices.KidLanded(transform.position);
+        FXManager.instance?.KidLanded(transform);
         if (Director is { } d && d.FootStepSwapper is { } steps)
         {
             steps.CheckLayers(transform.position, charName);
@@ -191,7 +191,7 @@ public sealed partial class PlayerController
         // In the hub the landing is heard only while its manager runs the hub.
         if (d != null && d.isHUB && Hub.HubManager.instance == null) return;
         // The swapper chose this character's landing for the ground just now.
-        if (d?.FootStepSwapper is { } steps) AudioManager.Instance.PlayOneShotFmodSfx(steps.LandingEventIdOf(charName), transform, 1f, 1f);
+        if (d?.FootStepSwapper is { } steps) AudioManager.Instance?.PlayOneShotFmodSfx(steps.LandingEventIdOf(charName), transform, 1f, 1f);
     }
 
     private IEnumerator SetJustLandedFalseAfterADelay()

@@ -86,7 +86,7 @@ public sealed partial class PlayerController
         if (myCurrentPiece == null || cameraFollow == null) return wantedX;
         var saved = cameraFollow.localPosition;
         PlaceFollow(wantedX, shouldDoHorizontal);
-        float i = CharacterServices.ClampXIncrement(charIndex);
+        float i = LevelCamera?.GetClampXIncrementValue(charIndex) ?? DefaultClampXIncrement;
         float c = PieceCentre(myCurrentPiece).X;
         var p = cameraFollow.position;
         if (transform.position.X > c && !myCurrentPiece.GetAreSidesMatched(1))

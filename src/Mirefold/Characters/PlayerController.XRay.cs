@@ -54,5 +54,5 @@ public sealed partial class PlayerController
         transform.position = new Vector3(p.X, p.Y, z);
     }
 
-    public float GetExtraXray() => CharacterServices.ExtraXray(transform.position);
+    public float GetExtraXray() => LevelCamera?.GetXrayT(transform.position) ?? 0f;
 }

@@ -131,6 +131,12 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
 
     private GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
+    /// <summary>The level's gameplay camera, which holds the piece clamps and the x-ray points.</summary>
+    private Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
+
+    /// <summary>The clamp margin without a camera: about the margin of a wide screen.</summary>
+    private const float DefaultClampXIncrement = 6f;
+
     // ---- read-only views ----
     public float CurrentHorizontalSpeed => currentHorizontalSpeed;
     public Transform? CameraFollow => cameraFollow;

@@ -1,9 +1,10 @@
+using Mirefold.Hub;
 using Mirefold.Level;
 
 namespace Mirefold.Input;
 
-/// <summary>The input layer's view of the scene's level director; the sequence skips arrive with the director's own issue.</summary>
-public sealed class GameInputLevel(GameplayManager director) : IInputLevel
+/// <summary>The input layer's view of the scene's level director: its states, and the requests input makes of it.</summary>
+public sealed class GameInputLevel(GameplayManager director)
 {
     public bool Views(GameplayManager other) => ReferenceEquals(director, other);
 
@@ -16,7 +17,15 @@ public sealed class GameInputLevel(GameplayManager director) : IInputLevel
     public bool IsZoomingOut => director.zoomStatus == ZoomStatuses.ZoomingOut;
     public bool IsHub => director.isHUB;
     public bool IsFTUE => director.isFTUE;
+    public bool coopModeDebugInput => director.coopModeDebugInput;
     public bool IsCutsceneRunning => director.isCutsceneRunning;
+
+    public void Skip() => director.Skip();
+    public void SkipLevelEndSequence() => director.SkipLevelEndSequence();
+    public void SkipHUBStartingSequence() => director.SkipHUBStartingSequence();
+    public void PlayGameState() => director.PlayGameState();
     public void UnPauseGameState() => director.UnPauseGameState();
     public void CheatFinishLevel() => director.CheatFinishLevel();
+    /// <summary>The hub manager's level unlock, from the console text entry.</summary>
+    public void UnlockSpecificLevels(int count) => HubManager.instance?.UnlockSpecificLevels(count);
 }

@@ -153,22 +153,22 @@ public partial class GamepadController : Behaviour
     {
         if (!isActive) return;
         if (phase == HandlerPhase.Started) UpdateDeviceId();
-        else if (phase == HandlerPhase.Performed && InputSeams.Level is { IsStartingSequence: true } level) level.Skip();
+        else if (phase == HandlerPhase.Performed && InputViews.Level is { IsStartingSequence: true } level) level.Skip();
     }
 
     internal void EnterLevel(HandlerPhase phase)
     {
         if (!isActive) return;
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (app.HasGameController && !app.IsFirstArtUnlocked) return;
         if (phase == HandlerPhase.Started) UpdateDeviceId();
-        if (phase != HandlerPhase.Performed || InputSeams.Level is not { IsHub: true }) return;
+        if (phase != HandlerPhase.Performed || InputViews.Level is not { IsHub: true }) return;
         if (InputHub.IsMobilePlatform)
         {
             StartCoroutine(WaitForPauseThenEnter());
             return;
         }
-        InputSeams.Hud?.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, app.IsCoopMode ? _charName : CharName.Boy);
+        InputViews.Hud?.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, app.IsCoopMode ? _charName : CharName.Boy);
         if (Target is { } t) t.enterLevelButtonDown = true;
     }
 
@@ -182,12 +182,12 @@ public partial class GamepadController : Behaviour
     internal void ShowArtGallery(HandlerPhase phase)
     {
         if (!isActive) return;
-        var app = InputSeams.App;
-        if (app.IsInSkinRoom || InputSeams.Level is { IsPlay: false }) return;
+        var app = InputViews.App;
+        if (app.IsInSkinRoom || InputViews.Level is { IsPlay: false }) return;
         if (phase == HandlerPhase.Started) UpdateDeviceId();
         if (InputHub.boyControls.enterLevelButtonDown || InputHub.girlControls.enterLevelButtonDown) return;
-        if (phase != HandlerPhase.Performed || InputSeams.Level is not { IsHub: true } || !app.HasMenuController) return;
-        InputSeams.Hud?.ArtGalleryButtonCallback();
+        if (phase != HandlerPhase.Performed || InputViews.Level is not { IsHub: true } || !app.HasMenuController) return;
+        InputViews.Hud?.ArtGalleryButtonCallback();
     }
 
     internal static void CharacterSwitch(HandlerPhase phase) => InputHub.CharacterSwitch(phase);
@@ -195,10 +195,10 @@ public partial class GamepadController : Behaviour
     /// <summary>Marks this gamepad as the active device for the HUD's guides.</summary>
     public void UpdateDeviceId()
     {
-        if (!isActive || InputSeams.Level is { IsStartingSequence: true }) return;
-        var hud = InputSeams.Hud;
+        if (!isActive || InputViews.Level is { IsStartingSequence: true }) return;
+        var hud = InputViews.Hud;
         hud?.UpdateActiveController(_charName);
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (!app.isTutorialActive || hud is null) return;
         if (app.IsCoopMode && hud.IsRopeJumpTutorialActive && _charName != hud.lastGuideCharName) return;
         hud.SwapToControllerGuide(app.IsCoopMode ? _charName : CharName.Boy);
@@ -234,7 +234,7 @@ public partial class GamepadController : Behaviour
 
     public void TriggerControllerHaptic(float low, float high, float duration)
     {
-        if (!InputSeams.App.HapticsEnabled) return;
+        if (!InputViews.App.HapticsEnabled) return;
         if (rumbleRoutine is not null) StopCoroutine(rumbleRoutine);
         rumbleRoutine = StartCoroutine(Rumble(low, high, duration));
     }
@@ -250,7 +250,7 @@ public partial class GamepadController : Behaviour
 
     public void TriggerHapticWithoutDuration(float low, float high)
     {
-        if (!InputSeams.App.HapticsEnabled || !HasGamepad) return;
+        if (!InputViews.App.HapticsEnabled || !HasGamepad) return;
         if (rumbleRoutine is not null)
         {
             SetMotors(0f, 0f);
@@ -280,6 +280,6 @@ public partial class GamepadController : Behaviour
 
     public void ResumeHaptics()
     {
-        if (InputSeams.App.HapticsEnabled && isHapticActive && HasGamepad) ResumeGamepadHaptics();
+        if (InputViews.App.HapticsEnabled && isHapticActive && HasGamepad) ResumeGamepadHaptics();
     }
 }

@@ -68,7 +68,7 @@ public sealed partial class InputHub : PlayerControls.IGamePlayActions, PlayerCo
     /// <summary>Opens the controls information from a shortcut while playing.</summary>
     public void OnControlInfoUI(InputAction.CallbackContext context)
     {
-        if (!context.performed || !InputSeams.App.HasMenuController || InputSeams.Level is not { IsPlay: true }) return;
-        InputSeams.App.ShowControlsInfo();
+        if (!context.performed || !InputViews.App.HasMenuController || InputViews.Level is not { IsPlay: true }) return;
+        InputViews.App.ShowControlsInfo();
     }
 }

@@ -8,7 +8,7 @@ public sealed partial class InputHub
 {
     internal void CheatMenu(HandlerPhase phase)
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (phase != HandlerPhase.Performed || !app.HasMenuController || !app.isQaBuild) return;
         DisableGamePlayControls();
         app.ShowCheatMenu();
@@ -17,25 +17,25 @@ public sealed partial class InputHub
     /// <summary>A third finger opens the cheat menu but leaves play's map on.</summary>
     internal static void ThirdTouch(HandlerPhase phase)
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (phase != HandlerPhase.Started || !app.HasMenuController || !app.isQaBuild) return;
         app.ShowCheatMenu();
     }
 
     internal static void NextLevel(HandlerPhase phase)
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (phase != HandlerPhase.Performed || !app.HasGameController || !app.isNextLevelCheatActive) return;
-        if (InputSeams.Level is not { IsHub: false } level) return;
+        if (InputViews.Level is not { IsHub: false } level) return;
         level.UnPauseGameState();
         level.CheatFinishLevel();
     }
 
     internal static void PreviousLevel(HandlerPhase phase)
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (phase != HandlerPhase.Performed || !app.HasSceneLoader || !app.HasGameController || !app.isQaBuild) return;
-        if (InputSeams.Level is not { IsFTUE: false } level) return;
+        if (InputViews.Level is not { IsFTUE: false } level) return;
         level.UnPauseGameState();
         app.AllowPreviousLevelToLoad();
     }
@@ -58,7 +58,7 @@ public sealed partial class InputHub
         EnableGamePlayControls();
         if (cheatUnlockLevels.Length > 0)
         {
-            if (InputSeams.Level is { IsHub: true } level)
+            if (InputViews.Level is { IsHub: true } level)
             {
                 if (int.TryParse(cheatUnlockLevels, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                     level.UnlockSpecificLevels(n);

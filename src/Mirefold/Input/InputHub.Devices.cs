@@ -58,7 +58,7 @@ public sealed partial class InputHub
         if (controls is not null)
         {
             controls.GamePlay.Enable();
-            if (InputSeams.App.IsMobile)
+            if (InputViews.App.IsMobile)
             {
                 Log.Info("Enable Input Controls");
                 controls.TouchControls.Enable();
@@ -94,7 +94,7 @@ public sealed partial class InputHub
     /// <summary>Pads present at start get the first two slots; later ones arrive through the device notification.</summary>
     private void ManageControlActions()
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (app.IsConsole) RaiseControllerKeyPressed();
         if (app.IsEditorNotPlaying) return;
         var pads = InputSystem.gamepads;
@@ -116,7 +116,7 @@ public sealed partial class InputHub
 
     private void DeviceChanged(InputDevice device, InputDeviceChange change)
     {
-        if (InputSeams.App.IsEditorNotPlaying) return;
+        if (InputViews.App.IsEditorNotPlaying) return;
         switch (change)
         {
             case InputDeviceChange.Added:
@@ -143,7 +143,7 @@ public sealed partial class InputHub
 
     public CharName GetCharacterName(InputDevice device) => GetController(device)?.CharName ?? CharName.Dog;
 
-    public static int GetDeviceId(CoopDevice half) => InputSeams.App.IsCoopMode ? half.deviceId : 0;
+    public static int GetDeviceId(CoopDevice half) => InputViews.App.IsCoopMode ? half.deviceId : 0;
 
     /// <summary>A pressed action from a new device makes it the current one; on desktop a pad says so to the glyphs.</summary>
     internal static void TrackDevice(InputDevice? device)
@@ -174,7 +174,7 @@ public sealed partial class InputHub
     {
         if (device is Gamepad) RaiseControllerKeyPressed();
         else if (device is KeyboardState) RaiseKeyboardKeyPressed();
-        if (InputSeams.Level is not null || !InputSeams.App.isTutorialActive) return;
+        if (InputViews.Level is not null || !InputViews.App.isTutorialActive) return;
         if (device is Gamepad)
         {
             foreach (var slot in controllers)
@@ -190,7 +190,7 @@ public sealed partial class InputHub
         }
         else if (device is KeyboardState)
         {
-            if (InputSeams.App.WasLastLevelHub || InputSeams.Hud is not { IsRopeJumpTutorialActive: false }) return;
+            if (InputViews.App.WasLastLevelHub || InputViews.Hud is not { IsRopeJumpTutorialActive: false }) return;
             var half = !user1Keyboard.isDisabled ? user1Keyboard : !user2Keyboard.isDisabled ? user2Keyboard : null;
             if (half is not null) UpdateDeviceId(0, half._charName, false);
         }

@@ -12,7 +12,7 @@ public sealed partial class InputHub
     {
         if (half.isDisabled) return;
         // A left press that starts outside play is dropped; its later callbacks still count.
-        if (direction == InputDirection.Left && phase == HandlerPhase.Started && InputSeams.Level is { IsPlay: false }) return;
+        if (direction == InputDirection.Left && phase == HandlerPhase.Started && InputViews.Level is { IsPlay: false }) return;
 
         if (phase == HandlerPhase.Started)
         {
@@ -53,15 +53,15 @@ public sealed partial class InputHub
 
     internal void KeyboardHalfEnterLevel(CoopDevice half, HandlerPhase phase)
     {
-        var app = InputSeams.App;
-        if (phase != HandlerPhase.Performed || InputSeams.Level is not { IsHub: true }) return;
+        var app = InputViews.App;
+        if (phase != HandlerPhase.Performed || InputViews.Level is not { IsHub: true }) return;
         if (app.HasGameController && !app.IsFirstArtUnlocked) return;
         if (IsMobilePlatform)
         {
             StartCoroutine(WaitForPauseThenEnter(half));
             return;
         }
-        if (InputSeams.Hud is { } hud && !app.IsCoopMode) hud.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, CharName.Boy);
+        if (InputViews.Hud is { } hud && !app.IsCoopMode) hud.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, CharName.Boy);
         var target = SnapshotOf(half._charName);
         if (target is not null) target.enterLevelButtonDown = true;
     }
@@ -81,10 +81,10 @@ public sealed partial class InputHub
     internal void Pause(HandlerPhase phase)
     {
         if (phase != HandlerPhase.Performed) return;
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (!app.IsPauseAllowed || app.IsSkinSelectionOpen) return;
-        var level = InputSeams.Level;
-        var hud = InputSeams.Hud;
+        var level = InputViews.Level;
+        var hud = InputViews.Hud;
         if (level is null || hud is null) return;
         if (level.IsHub && !app.GetArtViewStatus(0)) return;
         if (!level.IsZoomedIn && !level.IsZoomedOut) return;
@@ -101,7 +101,7 @@ public sealed partial class InputHub
     /// <summary>Every test is made, so one request can skip more than one sequence.</summary>
     private static void Skip()
     {
-        var level = InputSeams.Level;
+        var level = InputViews.Level;
         if (level is null) return;
         if (level.IsStartingSequence) level.Skip();
         if (level.IsLevelComplete) level.SkipLevelEndSequence();
@@ -118,42 +118,42 @@ public sealed partial class InputHub
     /// <summary>In the hub the switch waits for the first concept art.</summary>
     internal static bool IsCharacterSwitchLocked()
     {
-        var app = InputSeams.App;
-        return app.HasGameController && InputSeams.Level is { IsHub: true } && !app.IsFirstArtUnlocked;
+        var app = InputViews.App;
+        return app.HasGameController && InputViews.Level is { IsHub: true } && !app.IsFirstArtUnlocked;
     }
 
     internal void ShowArtGallery(HandlerPhase phase)
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (app.IsInSkinRoom || app.IsGameEndingSequenceActive || app.IsZoneEndingActive) return;
-        var level = InputSeams.Level;
+        var level = InputViews.Level;
         if (level is { IsPlay: false }) return;
         if (AnyEnterLevelDown() || phase != HandlerPhase.Performed) return;
         if (level is not { IsHub: true } || !app.HasMenuController) return;
         isArtGalleryPressed = true;
-        InputSeams.Hud?.ArtGalleryButtonCallback();
+        InputViews.Hud?.ArtGalleryButtonCallback();
     }
 
     internal static void ShowAchievements(HandlerPhase phase)
     {
-        var app = InputSeams.App;
+        var app = InputViews.App;
         if (phase != HandlerPhase.Performed || app.IsInSkinRoom || !app.IsPauseAllowed) return;
-        if (InputSeams.Level is not { IsPlay: true, IsHub: true }) return;
+        if (InputViews.Level is not { IsPlay: true, IsHub: true }) return;
         if (app.HasProgressStore && !app.GetArtViewStatus(0)) return;
         if (AnyEnterLevelDown()) return;
-        InputSeams.Hud?.AchievementsButtonCallback();
+        InputViews.Hud?.AchievementsButtonCallback();
     }
 
     internal void RestartLevel(HandlerPhase phase)
     {
-        var app = InputSeams.App;
-        if (phase != HandlerPhase.Performed || !app.HasSceneLoader || InputSeams.Level is { IsHub: true }) return;
+        var app = InputViews.App;
+        if (phase != HandlerPhase.Performed || !app.HasSceneLoader || InputViews.Level is { IsHub: true }) return;
         isLevelRestarted = true;
         app.StopActiveLoopingSounds();
-        InputSeams.Hud?.ResetFeatherCounter();
+        InputViews.Hud?.ResetFeatherCounter();
         SetPlayMapsEnabled(false);
         app.ReloadScene();
-        if (InputSeams.Hud is { } hud)
+        if (InputViews.Hud is { } hud)
         {
             hud.ResetTutorialGuides();
             hud.ClearCurrentHuds();
@@ -162,9 +162,9 @@ public sealed partial class InputHub
 
     internal void TouchPoint(HandlerPhase phase)
     {
-        if (phase != HandlerPhase.Started || InputSeams.Level is { IsCutsceneRunning: true }) return;
+        if (phase != HandlerPhase.Started || InputViews.Level is { IsCutsceneRunning: true }) return;
         StartCoroutine(WaitForGameplayActive());
-        if (InputSeams.Hud is { IsPauseMenuActive: false } hud)
+        if (InputViews.Hud is { IsPauseMenuActive: false } hud)
         {
             isTouchControlActive = true;
             hud.SetMobileHudActive(true);
@@ -175,8 +175,8 @@ public sealed partial class InputHub
     /// <summary>Once a level director exists, a first-time tutorial waiting on the first touch is put in play.</summary>
     private IEnumerator WaitForGameplayActive()
     {
-        while (InputSeams.Level is null) yield return null;
-        if (InputSeams.Level is { IsFTUE: true } level) level.PlayGameState();
+        while (InputViews.Level is null) yield return null;
+        if (InputViews.Level is { IsFTUE: true } level) level.PlayGameState();
     }
 
     private static bool AnyEnterLevelDown() => boyControls.enterLevelButtonDown || girlControls.enterLevelButtonDown;

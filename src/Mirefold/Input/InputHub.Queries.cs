@@ -90,16 +90,58 @@ public sealed partial class InputHub
     public static bool IsUser1keyboardIsDisabled => user1Keyboard.isDisabled;
     public static bool IsUser2keyboardDisabled => user2Keyboard.isDisabled;
     public static bool ControllerConnected => isXboxController || isPsController || isSwitchController || isController || isNimbusController;
-    public static bool ShouldWaitForLeftArrowPress => !InputSeams.App.IsMobile || isController;
+    public static bool ShouldWaitForLeftArrowPress => !InputViews.App.IsMobile || isController;
+
+    /// <summary>
+    /// The level says which mode it plays. In co-op, halves and pads that the character selection left all on one
+    /// character are shared out: the first half (W A S D) and the first pad play the boy, the arrows and the
+    /// second pad the girl. Back in single play every half drives the boy, whom the played character follows.
+    /// </summary>
+    public void SetControlsForMode(bool coop)
+    {
+        if (coop)
+        {
+            if (user1Keyboard._charName == user2Keyboard._charName)
+            {
+                user1Keyboard._charName = CharName.Boy;
+                user2Keyboard._charName = CharName.Girl;
+            }
+            if (controllers.Count >= 2 && controllers.TrueForAll(c => !c || c.CharName == controllers[0].CharName))
+            {
+                controllers[0].CharName = CharName.Boy;
+                controllers[1].CharName = CharName.Girl;
+            }
+        }
+        else
+        {
+            user1Keyboard._charName = CharName.Boy;
+            user2Keyboard._charName = CharName.Boy;
+            foreach (var slot in controllers) if (slot) slot.CharName = CharName.Boy;
+        }
+        RecombineBoth();
+    }
+
+    /// <summary>In co-op a new pad takes the character no other pad plays yet.</summary>
+    internal CharName CharacterForNewPad()
+    {
+        bool boyTaken = false, girlTaken = false;
+        foreach (var slot in controllers)
+        {
+            if (!slot || slot.DeviceID < 0) continue;
+            if (slot.CharName == CharName.Boy) boyTaken = true;
+            else if (slot.CharName == CharName.Girl) girlTaken = true;
+        }
+        return boyTaken && !girlTaken ? CharName.Girl : CharName.Boy;
+    }
 
     public void SetKeyboardToSinglePlayer()
     {
-        if (!InputSeams.App.IsSystem) return;
+        if (!InputViews.App.IsSystem) return;
         user1Keyboard._charName = CharName.Boy;
         user2Keyboard._charName = CharName.Boy;
         foreach (var slot in controllers) slot.CharName = CharName.Boy;
         RecombineBoth();
-        if (InputSeams.Hud is not { } hud) return;
+        if (InputViews.Hud is not { } hud) return;
         hud.ResetControlsGroup();
         EnableForTutorialGuides(CharName.Boy);
         EnableForTutorialGuides(CharName.Girl);
@@ -108,7 +150,7 @@ public sealed partial class InputHub
 
     public void SetDeviceActiveForSystem()
     {
-        var hud = InputSeams.Hud;
+        var hud = InputViews.Hud;
         foreach (var slot in controllers)
         {
             foreach (var (half, other) in new[] { (user1Keyboard, user2Keyboard), (user2Keyboard, user1Keyboard) })
@@ -121,15 +163,15 @@ public sealed partial class InputHub
     }
 
     // ---- Tutorial guides. ----
-    private static CharName GuideOwner(CharName c) => InputSeams.App.IsCoopMode ? c : CharName.Boy;
+    private static CharName GuideOwner(CharName c) => InputViews.App.IsCoopMode ? c : CharName.Boy;
 
-    public static void EnableForTutorialGuides(CharName _charName) => InputSeams.Hud?.SetGuidesDisabled(GuideOwner(_charName), false);
-    public static void DisableForTutorialGuides(CharName _charName) => InputSeams.Hud?.SetGuidesDisabled(GuideOwner(_charName), true);
+    public static void EnableForTutorialGuides(CharName _charName) => InputViews.Hud?.SetGuidesDisabled(GuideOwner(_charName), false);
+    public static void DisableForTutorialGuides(CharName _charName) => InputViews.Hud?.SetGuidesDisabled(GuideOwner(_charName), true);
 
     public static void UpdateDeviceId(int deviceId, CharName _charName, bool overRideTutorial)
     {
-        bool allowed = overRideTutorial || InputSeams.Level is { IsHub: true } || InputSeams.App.isTutorialActive;
-        if (!allowed || InputSeams.Hud is not { } hud) return;
+        bool allowed = overRideTutorial || InputViews.Level is { IsHub: true } || InputViews.App.isTutorialActive;
+        if (!allowed || InputViews.Hud is not { } hud) return;
         hud.UpdateActiveKeyboard(_charName);
         hud.SwapToKeyboardGuide(GuideOwner(_charName));
     }
@@ -137,7 +179,7 @@ public sealed partial class InputHub
     public static void UpdateCoopKeyboardGuide(CharName _charName)
     {
         Log.Info("Update Coop keyboard guide is called");
-        if (InputSeams.App.IsSystem) InputSeams.Hud?.SwapToKeyboardGuide(_charName);
+        if (InputViews.App.IsSystem) InputViews.Hud?.SwapToKeyboardGuide(_charName);
     }
 
     // ---- On-screen joystick. ----
@@ -145,25 +187,25 @@ public sealed partial class InputHub
 
     public static void SetJoystickActiveStatus(bool value)
     {
-        if (value && InputSeams.Level is not { IsPlay: true }) return;
-        InputSeams.Hud?.SetJoystickGroupActive(value);
+        if (value && InputViews.Level is not { IsPlay: true }) return;
+        InputViews.Hud?.SetJoystickGroupActive(value);
         var joystick = CurrentJoystick;
         if (joystick is null) return;
         joystick.ResetJoystickValues();
         if (!value) joystick.DisableJoystickInput();
-        else if (InputSeams.Hud is { IsMobilePlatform: true }) joystick.EnableJoystickInput();
+        else if (InputViews.Hud is { IsMobilePlatform: true }) joystick.EnableJoystickInput();
     }
 
     public static void SetJoystickActiveForTutorial()
     {
-        InputSeams.Hud?.SetJoystickGroupActive(true);
+        InputViews.Hud?.SetJoystickGroupActive(true);
         CurrentJoystick?.EnableJoystickInput();
     }
 
     public static void EnableJoystickForDebug()
     {
         CurrentJoystick?.EnableJoystickInput();
-        InputSeams.Hud?.SetJoystickGroupActive(true);
+        InputViews.Hud?.SetJoystickGroupActive(true);
     }
 
     public static Vector2 GetJoystickDirectionValue() => CurrentJoystick?.Direction ?? Vector2.Zero;
@@ -182,12 +224,12 @@ public sealed partial class InputHub
     public void PauseHaptic(CharName _player) => FirstSlotOf(_player)?.PauseHaptics();
 
     // ---- Level queries. ----
-    public static bool IsZoomedOut => InputSeams.Level is { IsZoomedOut: true };
-    public static bool IsZoomingOut => InputSeams.Level is { IsZoomingOut: true };
-    public static bool IsZoomedIn => InputSeams.Level is { IsZoomedIn: true };
-    public static bool IsMobilePlatform => InputSeams.App.IsMobile;
-    public static bool IsSystem => InputSeams.App.IsSystem;
-    public static bool IsConsole => InputSeams.App.IsConsole;
+    public static bool IsZoomedOut => InputViews.Level is { IsZoomedOut: true };
+    public static bool IsZoomingOut => InputViews.Level is { IsZoomingOut: true };
+    public static bool IsZoomedIn => InputViews.Level is { IsZoomedIn: true };
+    public static bool IsMobilePlatform => InputViews.App.IsMobile;
+    public static bool IsSystem => InputViews.App.IsSystem;
+    public static bool IsConsole => InputViews.App.IsConsole;
     public static bool IsEditor => Mirefold.App.CommonFunctions.IsEditor();
 
     // Other platforms' hooks, kept so callers read the same on every build.

@@ -28,12 +28,13 @@ public sealed partial class InputHub
 
         var slot = CreateSlot();
         if (slot is null) return null;
+        if (InputViews.App.IsCoopMode) slot.CharName = CharacterForNewPad();
         slot.DeviceID = deviceId;
         controllers.Add(slot);
 
         int index = GetControllerIndex(deviceId);
         if (index >= 0) OnControllerConnected?.Invoke(index);
-        if (InputSeams.App.IsSystem)
+        if (InputViews.App.IsSystem)
         {
             // On desktop the first pad plays against the second keyboard half, later pads against the first.
             slot.CharName = index == 0 ? user2Keyboard._charName : user1Keyboard._charName;
@@ -69,7 +70,7 @@ public sealed partial class InputHub
         if (index < 0) return;
         var slot = controllers[index];
         Log.Warning($"[InputHub] the gamepad of slot {index} ({slot.CharName}) was unplugged; the slot waits for a pad to come back");
-        if (InputSeams.App.IsSystem) currentDeviceId = 0;
+        if (InputViews.App.IsSystem) currentDeviceId = 0;
         OnControllerDisconnected?.Invoke(index);
         UpdateCoopKeyboardGuide(slot.CharName);
         slot.DisableInputControls();

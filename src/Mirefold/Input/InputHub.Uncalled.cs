@@ -19,8 +19,8 @@ public sealed partial class InputHub
 
     public void UpdateControlScheme()
     {
-        if (InputSeams.Level is not { } level) return;
-        var hud = InputSeams.Hud;
+        if (InputViews.Level is not { } level) return;
+        var hud = InputViews.Hud;
         if (IsMobilePlatform)
         {
             if (hud is null) return;
@@ -47,18 +47,18 @@ public sealed partial class InputHub
 
     public void DetectConnectedDevice(InputDevice inputDevice)
     {
-        if (InputSeams.App.IsCoopMode || Gamepad.current is not { } pad) return;
+        if (InputViews.App.IsCoopMode || Gamepad.current is not { } pad) return;
         currentDevice = pad;
         isController = true;
-        InputSeams.Hud?.SetConsoleAndPcGuidesActive(true);
+        InputViews.Hud?.SetConsoleAndPcGuidesActive(true);
         if (!IsMobilePlatform) return;
-        InputSeams.Hud?.SetMobileHudActive(false);
+        InputViews.Hud?.SetMobileHudActive(false);
         isTouchControlActive = false;
     }
 
     public void HandleGuideOnCharacterSelection()
     {
-        if (!InputSeams.App.IsCharacterSelectionActive || currentDevice is null) return;
+        if (!InputViews.App.IsCharacterSelectionActive || currentDevice is null) return;
         OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
     }
 

@@ -119,7 +119,7 @@ public sealed partial class InputHub : Singleton<InputHub>
     {
         user1Keyboard = new CoopDevice(0, DeviceType.Keyboard, true);
         user2Keyboard = new CoopDevice(1, DeviceType.Keyboard, true);
-        if (InputSeams.Level is { coopModeDebugInput: true })
+        if (InputViews.Level is { coopModeDebugInput: true })
         {
             user1Keyboard._charName = CharName.Boy;
             user2Keyboard._charName = CharName.Girl;
@@ -133,22 +133,22 @@ public sealed partial class InputHub : Singleton<InputHub>
         PollKeyPresses();
         if (isXboxCheatPressed) ServeTextEntryRequest();
 
-        var hud = InputSeams.Hud;
+        var hud = InputViews.Hud;
         if (hud is { controlInfoActive: true }) return;
 
-        if (!InputSeams.App.IsConsole && PrimaryPointerWentDown())
+        if (!InputViews.App.IsConsole && PrimaryPointerWentDown())
         {
             doubleClicked = CheckForDoubleClick();
             if (doubleClicked) Skip();
         }
-        if (InputSeams.Level is { IsStartingSequence: true }) skipButtonDown = doubleClicked || doubleClickedTVOSButton;
+        if (InputViews.Level is { IsStartingSequence: true }) skipButtonDown = doubleClicked || doubleClickedTVOSButton;
 
         StepTouchRamps(GetJoystickDirectionValue());
     }
 
     protected override void LateUpdate()
     {
-        float decay = RampDecayPerSecond * InputSeams.App.OnlyPausedDeltaTime;
+        float decay = RampDecayPerSecond * InputViews.App.OnlyPausedDeltaTime;
         leftFloat = MathF.Max(0f, leftFloat - decay);
         rightFloat = MathF.Max(0f, rightFloat - decay);
         jumpFloat = MathF.Max(0f, jumpFloat - decay);

@@ -4,11 +4,12 @@ using Mirefold.Engine;
 namespace Mirefold.Input;
 
 /// <summary>
-/// The on-screen stick: pointer down, drag and up become a direction. Positions are screen pixels of the
-/// overlay canvas: the background and handle transforms hold their anchored positions in x and y,
-/// the background is a child of the joystick's own rectangle, and the handle a child of the background.
+/// The on-screen stick: pointer down, drag and up become a direction. The event system hands it the
+/// pointer's events; positions are screen pixels, the background and handle hold their anchored positions in
+/// x and y (on a canvas, their rectangles are kept in step), the background is a child of the joystick's own
+/// rectangle, and the handle a child of the background.
 /// </summary>
-public class Joystick : Behaviour
+public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     [SerializeField] private float handleRange = 1f;
     [SerializeField] private float deadZone;
@@ -46,26 +47,47 @@ public class Joystick : Behaviour
         handleRange = MathF.Abs(handleRange);
         deadZone = MathF.Abs(deadZone);
         baseRect = transform;
+        if (GetComponentInParent<Canvas>() is { } canvas) canvasScaleFactor = canvas.scaleFactor;
         if (canvasScaleFactor <= 0f)
         {
             Log.Error("[Joystick] The Joystick is not placed inside a canvas");
             canvasScaleFactor = 1f;
         }
-        if (handle is not null) handle.localPosition = Vector3.Zero;
+        if (handle is not null) Place(handle, Vector3.Zero);
+    }
+
+    // The event system's pointer events, in screen pixels from the bottom left.
+    public void OnPointerDown(PointerEventData e) => OnPointerDown(e.position);
+    public void OnDrag(PointerEventData e) => OnDrag(e.position);
+    public void OnPointerUp(PointerEventData e) => OnPointerUp(e.position);
+
+    /// <summary>Moves a part to a local position; on a canvas its rectangle follows, which is what is drawn.</summary>
+    protected static void Place(Transform t, Vector3 local)
+    {
+        t.localPosition = local;
+        if (t.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>Where a part's anchor point is on the screen: its rectangle's pivot on a canvas, else its position.</summary>
+    protected Vector2 ScreenPosition(Transform t)
+    {
+        if (t.GetComponent<RectTransform>() is not { } rt) return new Vector2(t.position.X, t.position.Y);
+        var r = rt.CanvasRect(out _);
+        return new Vector2(r.x + rt.pivot.X * r.width, r.y + rt.pivot.Y * r.height) * canvasScaleFactor;
     }
 
     public virtual void OnPointerDown(Vector2 pointer)
     {
         OnDrag(pointer);
-        InputSeams.Hud?.DisableJoyPadTutorial();
+        InputViews.Hud?.DisableJoyPadTutorial();
     }
 
     public virtual void OnDrag(Vector2 pointer)
     {
-        InputSeams.Hud?.DisableJoyPadTutorial();
+        InputViews.Hud?.DisableJoyPadTutorial();
         if (!isJoystickEnable) return;
 
-        Vector2 centre = background is null ? Vector2.Zero : new Vector2(background.position.X, background.position.Y);
+        Vector2 centre = background is null ? Vector2.Zero : ScreenPosition(background);
         Vector2 radius = backgroundSize / 2f;
         input = (pointer - centre) / (radius * canvasScaleFactor);
         if (axisOptions == AxisOptions.Horizontal) input.Y = 0f;
@@ -77,7 +99,7 @@ public class Joystick : Behaviour
 
         if (background is null || handle is null) return;
         imaginaryRightVector = background.position + Vector3.UnitX;
-        handle.localPosition = new Vector3(input.X * radius.X * handleRange, input.Y * radius.Y * handleRange, 0f);
+        Place(handle, new Vector3(input.X * radius.X * handleRange, input.Y * radius.Y * handleRange, 0f));
         handleVector = handle.position - background.position;
         handle.rotation = Quaternion.LookRotation(Vector3.UnitZ, handleVector) * Quaternion.Euler(0f, 0f, 90f);
         float w = handle.rotation.W;
@@ -95,7 +117,7 @@ public class Joystick : Behaviour
     public virtual void ResetJoystickValues()
     {
         input = Vector2.Zero;
-        if (handle is not null) handle.localPosition = Vector3.Zero;
+        if (handle is not null) Place(handle, Vector3.Zero);
     }
 
     public virtual void EnableJoystickInput() => isJoystickEnable = true;
@@ -110,12 +132,12 @@ public class Joystick : Behaviour
         if (handle is null) return;
         if (direction == "left")
         {
-            handle.localPosition = new Vector3(-102.4f, 0f, 0f);
+            Place(handle, new Vector3(-102.4f, 0f, 0f));
             handle.localRotation = Quaternion.Euler(0f, 0f, 180f);
         }
         else if (direction == "right")
         {
-            handle.localPosition = new Vector3(102.4f, 0f, 0f);
+            Place(handle, new Vector3(102.4f, 0f, 0f));
             handle.localRotation = Quaternion.Identity;
         }
     }

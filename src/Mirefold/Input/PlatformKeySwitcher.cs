@@ -17,7 +17,7 @@ public sealed class PlatformKeySwitcher : Behaviour
         Show(playstationKey, false);
         InputHub.OnControllerKeyPressed += ControllerKeyPressed;
         InputHub.OnKeyboardKeyPressed += KeyboardKeyPressed;
-        var app = InputSeams.App;
+        var app = InputViews.App;
         bool controllerLayout = app.HasMenuController && app.shouldDisplayControllerLayout;
         Show(xboxKey, controllerLayout);
         Show(keyboardKey, !controllerLayout);

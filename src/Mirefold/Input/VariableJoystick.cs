@@ -17,7 +17,8 @@ public sealed class VariableJoystick : Joystick
     {
         base.Start();
         moveThreshold = MathF.Abs(moveThreshold);
-        if (background is not null) fixedPosition = new Vector2(background.localPosition.X, background.localPosition.Y);
+        if (background is not null)
+            fixedPosition = background.GetComponent<RectTransform>() is { } rt ? rt.anchoredPosition : new Vector2(background.localPosition.X, background.localPosition.Y);
         SetMode(joystickType);
     }
 
@@ -27,7 +28,7 @@ public sealed class VariableJoystick : Joystick
         if (background is null) return;
         if (type == JoystickType.Fixed)
         {
-            background.localPosition = new Vector3(fixedPosition, 0f);
+            Place(background, new Vector3(fixedPosition, 0f));
             background.gameObject.SetActive(true);
         }
         else background.gameObject.SetActive(false);
@@ -38,7 +39,7 @@ public sealed class VariableJoystick : Joystick
         if (!isJoystickEnable) return;
         if (joystickType != JoystickType.Fixed && background is not null)
         {
-            background.localPosition = new Vector3(ScreenPointToAnchoredPosition(pointer), 0f);
+            Place(background, new Vector3(ScreenPointToAnchoredPosition(pointer), 0f));
             background.gameObject.SetActive(true);
         }
         base.OnPointerDown(pointer);
@@ -61,7 +62,7 @@ public sealed class VariableJoystick : Joystick
         if (joystickType == JoystickType.Dynamic && magnitude > moveThreshold && background is not null)
         {
             Vector2 shift = normalised * (magnitude - moveThreshold) * radius;
-            background.localPosition += new Vector3(shift, 0f);
+            Place(background, background.localPosition + new Vector3(shift, 0f));
         }
         base.HandleInput(magnitude, normalised, radius);
     }
@@ -69,7 +70,6 @@ public sealed class VariableJoystick : Joystick
     /// <summary>The pointer in the joystick's own rectangle, whose pivot is the background's anchor.</summary>
     private Vector2 ScreenPointToAnchoredPosition(Vector2 pointer)
     {
-        var own = baseRect ?? transform;
-        return (pointer - new Vector2(own.position.X, own.position.Y)) / canvasScaleFactor;
+        return (pointer - ScreenPosition(baseRect ?? transform)) / canvasScaleFactor;
     }
 }

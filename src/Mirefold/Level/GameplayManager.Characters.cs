@@ -35,8 +35,14 @@ public sealed partial class GameplayManager
             charactersShown = true;
             foreach (var c in playerControllers) c?.StartAppearingAnimation();
         }
+        // The switch press counts only in play with the close view: the board view and the opening ignore it.
+        if (gameState == GameStates.Play && zoomStatus == ZoomStatuses.ZoomedIn && LevelInputView.CharacterSwitchDown)
+        {
+            Log.Info("Switch character is called");
+            if (!isCoopMode || isTutorialLevel || isFTUE || isHUB) SwitchCharacter(false);
+            else ZoomOutControlSwitched(false);
+        }
         if (isCoopMode && !isHUB) SetZoomOutControl();
-        else if (LevelInput.CharacterSwitchDown()) SwitchCharacter(false);
         if (!isFTUE) TransitionToAnotherPiece();
     }
 
@@ -121,6 +127,7 @@ public sealed partial class GameplayManager
         }
         SetControlsDisabled(false);
         characterSwitchingDisabled = cameraZoomDisabled = allowZoomInWhileControlsAreDisabled = false;
+        InputHub.Instance?.SetControlsForMode(isCoopMode);
         CharacterCamera?.SetCoopMode(isCoopMode);
     }
 

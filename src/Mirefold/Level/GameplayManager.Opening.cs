@@ -1,5 +1,7 @@
 using System.Collections;
 using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -65,15 +67,41 @@ public sealed partial class GameplayManager
         if (gameState != GameStates.StartingSequence || dontZoomOutAtStart || isFTUE) return;
         AddPhoenixToElementsList();
         phoenixAlreadyOnGate = true;
+        Presentation.FXManager.instance?.Skip();
         FirstTimeZoomingOut();
         Camera?.Skip();
         isCameraMovingDown = false;
         StartGameplay();
     }
 
+    /// <summary>The level's end was skipped once; the end sequence comes with the exit portal.</summary>
+    public bool isLevelEndSequenceSkipped;
+
+    /// <summary>Skips the level's end sequence, once, outside the tutorial scene and the hub.</summary>
+    public void SkipLevelEndSequence()
+    {
+        if (isFTUE || isHUB || isLevelEndSequenceSkipped) return;
+        isLevelEndSequenceSkipped = true;
+        Log.Info("[GameplayManager] level end sequence skipped");
+    }
+
+    /// <summary>In the hub, the skip cuts the hub's opening short.</summary>
+    public void SkipHUBStartingSequence()
+    {
+        if (!isHUB) return;
+        if (HubManager.instance is { } hub && hub) StartCoroutine(hub.SkipStartingSequence());
+        Input.InputHub.stopRumble?.Invoke();
+    }
+
+    /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
     public void ShowGameplayHuds()
     {
         HudShown = true;
-        LevelServices.ShowGameplayHud();
+        if (HubManager.instance is { isGameEndBeforeCreditsScene: true }) return;
+        var hud = GameplayScreen.instance;
+        if (hud == null) return;
+        hud.EnableGameplayUI();
+        if (isTutorialLevel || isFTUE) return;
+        hud.SetZoomTypeVisibility(true, false);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class GameplayManager
     public float Aperture { get; private set; } = 1f;
     public float BloomIntensity { get; private set; }
 
-    private static bool ZoomPress() => LevelInput.ZoomDown();
+    private static bool ZoomPress() => LevelInputView.ZoomDown;
 
     /// <summary>One step of the zoom. A zoom cannot be turned round midway: the press is read only at rest.</summary>
     public void SetCameraZoom()
@@ -78,7 +78,10 @@ public sealed partial class GameplayManager
         Camera?.DoTasksWhileZoomingInOut(e, e, false);
         piecesManager?.ZoomingInOut(e);
         elementsManager?.ZoomingInOut(e, GetCameraPosition(), false);
-        CharactersZoomStep(t);
+        // The characters' x-ray and their queues over the board's overlay follow the eased value too.
+        FXManager.instance?.SetMaterialsWhileZoomingInOut(e);
+        FXManager.instance?.SetCharacterRenderQueueAbove3000(e > 0.55f);
+        CharactersZoomStep(e);
         Aperture = zoomedInApertureValue + c * (13f - zoomedInApertureValue);
         BloomIntensity = bloomZoomInValue + Math.Clamp(e, 0f, 1f) * (bloomZoomOutValue - bloomZoomInValue);
         SetPPSProperties(e);
@@ -91,6 +94,7 @@ public sealed partial class GameplayManager
         var cam = Camera;
         if (cam != null && cam.inModeTransition) return;
         Log.Info("Do Tasks Before Zoom Out");
+        if (achievementsTracker != null) achievementsTracker.IncrementZoomOutCount();
         InputHub.pauseHaptics?.Invoke();
         InputHub.SetJoystickActiveStatus(false);
         zoomStatus = ZoomStatuses.ZoomingOut;
@@ -101,7 +105,7 @@ public sealed partial class GameplayManager
 
         elementsManager?.SetActiveStatusOfAllMovingObjects(false);
         elementsManager?.MakeChildrenOfPieces();
-        MakeCameraPointsChildrenOfPieces();
+        cam?.MakeCameraPointsChildrenOfPieces();
         MakePlayersChildrenOfPieces();
 
         zoomInOutLerpValue = 0f;
@@ -149,6 +153,8 @@ public sealed partial class GameplayManager
             piecesManager.SetPiecesToWantedPosition();
             piecesManager.SaveHoverGroupsPositionAndRotation();
             piecesManager.ResetMastiOnHoverGroups();
+            // Each character first puts its camera-follow point where it belongs, so the camera aims at it.
+            foreach (var p in players) p?.SetCameraFollowBeforeZoomInt();
             cam?.SetPositionValues();
             piecesManager.RevertToSavedHoverGroupsPositionAndRotation();
             piecesManager.SetToSavedPosition();
@@ -173,7 +179,7 @@ public sealed partial class GameplayManager
         foreach (var p in players) p?.EnablePlayer();
         elementsManager?.SetActiveStatusOfAllMovingObjects(true);
         elementsManager?.MakeChildrenOfElementsGroup();
-        MakeCameraPointsChildrenOfGroup();
+        Camera?.MakeChildrenOfCameraPointsGroup();
         MakePlayersChildrenOfWorld();
         zoomInOutLerpValue = 0f;
         piecesManager?.SetOverlaysActiveState(false);

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.Presentation;
 using Mirefold.Services;
+using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
@@ -25,6 +27,8 @@ public sealed partial class GameplayManager : Behaviour
     public ElementsManager? elementsManager;
     public PiecesManager? piecesManager;
     public InputController? inputController;
+    /// <summary>The level's achievements record; one on the director's own object when the scene sets none.</summary>
+    public AchievementsTracker? achievementsTracker;
     public bool isCutsceneRunning;
     public bool isCameraMovingDown;
     public bool characterSwitchingDisabled;
@@ -46,7 +50,7 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>The guide creature; it is registered with the elements once the opening gives way to play.</summary>
     public Transform? phoenix;
     public Transform? finalGate;
-    /// <summary>The camera's guide points, carried by the pieces like the elements.</summary>
+    /// <summary>The camera's guide points; the camera carries them with the pieces like the elements.</summary>
     public Transform? cameraPointsController;
     public int startingCharacterIndex;
     public int gameSlowLoop;
@@ -58,8 +62,6 @@ public sealed partial class GameplayManager : Behaviour
     private ILevelCharacter?[] players = [];
     private Transform[] playerCenters = [];
     private Transform?[] playerPreviousParents = [];
-    private readonly List<Transform> cameraPoints = new();
-    private readonly List<Transform?> cameraPointsParents = new();
     private readonly List<InteractiblesDataInterface> interactibleObjects = new();
     private int currentCharacterIndex;
     private float levelTime;
@@ -155,6 +157,7 @@ public sealed partial class GameplayManager : Behaviour
             isChineseVersion = root.shouldEnableChineseVersion;
         }
         currentCharacterIndex = startingCharacterIndex is 0 or 1 ? startingCharacterIndex : 0;
+        if (achievementsTracker == null) achievementsTracker = GetComponent<AchievementsTracker>();
     }
 
     protected override void Start()
@@ -166,7 +169,11 @@ public sealed partial class GameplayManager : Behaviour
             // A reload of the scene opens the normal way, whatever the scene says.
             if (root.levelRestarted) shouldLevelRestart = false;
             root.isModeSwitchRestartActive = false;
+            if (achievementsTracker != null) achievementsTracker.IsStandAloneScene = false;
         }
+        if (achievementsTracker != null) achievementsTracker.ResetAchievements();
+        // Who drives whom follows the mode the level plays in.
+        InputHub.Instance?.SetControlsForMode(isCoopMode || coopModeDebugInput);
         if (shouldLevelRestart && !isFTUE && !isTutorialLevel)
         {
             phoenixAlreadyOnGate = true;
@@ -193,8 +200,7 @@ public sealed partial class GameplayManager : Behaviour
         {
             elementsManager?.MakeChildrenOfPieces();
             MakePlayersChildrenOfPieces();
-            RegisterCameraPoints();
-            MakeCameraPointsChildrenOfPieces();
+            Camera?.MakeCameraPointsChildrenOfPieces();
         }
 
         if (isHUB)
@@ -216,25 +222,30 @@ public sealed partial class GameplayManager : Behaviour
         InitializeWaterQualityLevel();
         SetWaterQuality(useHighQualityWater);
         levelStartTime = Time.time;
-        StartCoroutine(OpeningFade());
+        OpeningFade();
     }
 
-    /// <summary>Alpha per second of the opening fade from black: slow in the tutorial scene.</summary>
+    /// <summary>Rate of the opening fade from black (the fade lasts 1 / rate seconds): slow in the tutorial scene.</summary>
     public float FadeInSpeed => isFTUE ? 0.15f : 0.6f;
 
-    // Once the loading screen is gone the level fades up from the launch's black backdrop.
-    private IEnumerator OpeningFade()
+    /// <summary>
+    /// The opening's fade. A board-view start has none and the first level is cleared at once; any other
+    /// zoomed-in start goes to black and fades up, on the clock that stands still until the loading screen is
+    /// gone. The quad is the UI camera's backdrop when the menus exist, else the scene's own fade quad.
+    /// </summary>
+    private void OpeningFade()
     {
-        var loader = Singleton<SceneLoader>.Instance;
-        while (loader != null && !loader.isLevelLoaded) yield return null;
-        var ui = Singleton<GameController>.Instance?.uiCamera;
-        if (ui == null) yield break;
-        while (ui.blackBGAlpha > 0f)
+        var ui = Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.uiCamera : null;
+        var fx = FXManager.instance;
+        if (fx == null || !zoomedInStart || firstLevel)
         {
-            ui.blackBGAlpha = CommonFunctions.HandleCanvasGroupFade(ui.blackBGAlpha, 0f, FadeInSpeed);
-            yield return null;
+            // Without the effects service nothing could lift the black: the level is shown at once.
+            if (fx != null) fx.SetCameraFade(0f, ui);
+            else if (ui != null) { ui.blackBGAlpha = 0f; if (ui.blackBG != null) ui.blackBG.SetActive(false); }
+            return;
         }
-        if (ui.blackBG != null) ui.blackBG.SetActive(false);
+        fx.SetCameraFade(1f, ui);
+        fx.FadeCamera(false, FadeInSpeed, ui);
     }
 
     private void InitPlayers()
@@ -274,7 +285,7 @@ public sealed partial class GameplayManager : Behaviour
             levelTime += MyTime.deltaTime;
             currentCrystalCollectTime += MyTime.deltaTime;
         }
-        if (LevelInput.SkipDown()) Skip();
+        if (LevelInputView.SkipDown) Skip();
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
         CharactersFrame();
         SetCameraZoom();
@@ -307,35 +318,6 @@ public sealed partial class GameplayManager : Behaviour
     {
         for (int i = 0; i < playerTransforms.Length; i++)
             if (playerTransforms[i] != null) playerTransforms[i].SetParent(playerPreviousParents[i], true);
-    }
-
-    private void RegisterCameraPoints()
-    {
-        cameraPoints.Clear();
-        cameraPointsParents.Clear();
-        if (cameraPointsController == null) return;
-        for (int i = 0; i < cameraPointsController.childCount; i++)
-        {
-            cameraPoints.Add(cameraPointsController.GetChild(i));
-            cameraPointsParents.Add(cameraPointsController);
-        }
-    }
-
-    private void MakeCameraPointsChildrenOfPieces()
-    {
-        foreach (var p in cameraPoints)
-        {
-            if (p == null) continue;
-            var pos = p.position;
-            var hover = GetPieceHoverTransformFromPosition(new Vector2(pos.X, pos.Y));
-            if (hover != null) p.SetParent(hover, true);
-        }
-    }
-
-    private void MakeCameraPointsChildrenOfGroup()
-    {
-        for (int i = 0; i < cameraPoints.Count; i++)
-            if (cameraPoints[i] != null) cameraPoints[i].SetParent(cameraPointsParents[i], true);
     }
 
     // ---- straddling elements ----
@@ -376,6 +358,11 @@ public sealed partial class GameplayManager : Behaviour
     public bool IsConnected(Piece connectingPiece, int connectingDirection, Vector2 ropePosition)
         => piecesManager != null && piecesManager.IsConnected(connectingPiece, connectingDirection, ropePosition);
     public void SetBorders(bool value) => piecesManager?.SetBorders(value);
+    public Vector4 GetPieceClampInHub(Vector2 inputPosition, Piece? currentPiece) => piecesManager?.GetPieceClampInHub(inputPosition, currentPiece) ?? Vector4.Zero;
+    public Vector2 GetBoundsYOfPieceInHub(Vector2 inputPosition) => piecesManager?.GetBoundsYOfPieceInHub(inputPosition) ?? Vector2.Zero;
+    public int GetCurrentPieceIndex() => piecesManager?.currentPieceIndex ?? 0;
+    /// <summary>A level was newly completed and the hub has not shown it yet (the app root's flag).</summary>
+    public bool IsNewLevelCompleted() => GameController.Instance is { } root && root && root.IsNewLevelCompleted();
     public float GetPieceWidth() => piecesManager?.GetPieceWidth() ?? 24f;
     public float GetPieceHeight() => piecesManager?.GetPieceHeight() ?? 15f;
     public float GetOverlayBlackZ() => piecesManager?.OverlayBlackZ ?? -5.9f;

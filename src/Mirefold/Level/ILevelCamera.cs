@@ -25,4 +25,11 @@ public interface ILevelCamera
     void StartOpening(GameplayManager director);
     /// <summary>Cuts the opening short: offsets cleared, tour stopped, characters shown.</summary>
     void Skip();
+
+    /// <summary>The camera and x-ray points ride the pieces under them while the board is rearranged.</summary>
+    void MakeCameraPointsChildrenOfPieces();
+    /// <summary>Back under their group once the level is zoomed in.</summary>
+    void MakeChildrenOfCameraPointsGroup();
+    /// <summary>Every camera point fades out (the level's end).</summary>
+    void DisableCameraPointsInfluences();
 }

@@ -20,4 +20,6 @@ public interface ILevelCharacter
     void SetControlsDisabled(bool value);
     void DoTasksBeforeZoomOut();
     void DoTasksAfterZoomIn();
+    /// <summary>Snaps the camera-follow point to where it belongs, before the camera aims a zoom-in at it.</summary>
+    void SetCameraFollowBeforeZoomInt();
 }

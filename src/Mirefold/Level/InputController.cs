@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.Presentation;
 
 namespace Mirefold.Level;
@@ -47,7 +48,7 @@ public sealed class InputController : Behaviour
     public void Init(PiecesManager? board)
     {
         piecesManager = board;
-        float h = LevelInput.ScreenHeight();
+        float h = LevelInputView.ScreenHeight;
         screenHeight = h > 0f && float.IsFinite(h) ? (int)h : ReferenceScreenHeight;
         currentMoveDirection = MoveDirection.none;
         // The spans grow with the screen from the reference height. Multiplying by the raw pixel height
@@ -90,16 +91,16 @@ public sealed class InputController : Behaviour
         {
             DirectionPress(director);
             if (immovableShashkaPlaying) return;
-            bool pointerHeld = LevelInput.PointerHeld();
+            bool pointerHeld = LevelInputView.PointerHeld;
             if (!pointerHeld || immovablePiece) Release(pointerHeld);
             else PointerHold(director);
         }
-        if (!LevelInput.AnyHeld() && !isNotHolding) isNotHolding = true;
+        if (!LevelInputView.AnyHeld && !isNotHolding) isNotHolding = true;
     }
 
     private void DirectionPress(GameplayManager director)
     {
-        bool any = LevelInput.RightDown() || LevelInput.LeftDown() || LevelInput.UpDown() || LevelInput.DownDown();
+        bool any = LevelInputView.RightDown || LevelInputView.LeftDown || LevelInputView.UpDown || LevelInputView.DownDown;
         if (!any || !isNotHolding) return;
         PlayPieceDragSfx();
         isNotHolding = false;
@@ -115,8 +116,8 @@ public sealed class InputController : Behaviour
         }
         else if (currentPieceToMove.immovable)
         {
-            AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drop, transform, 1f, 1f);
-            LevelServices.Rumble(0.2f, 0.5f, 0.3f);
+            AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drop, transform);
+            InputHub.rumbleAction?.Invoke(0.2f, 0.5f, 0.3f);
             ImmovableShashka(d, true);
         }
         else
@@ -124,6 +125,7 @@ public sealed class InputController : Behaviour
             Grab(currentPieceToMove);
             IsKeyBoardKey = true;
             currentPieceToMove.DisconnectShashka();
+            ReferencesManager.AchievementsTracker?.IncrementNumberOfTimesPiecesShuffled();
         }
     }
 
@@ -179,13 +181,14 @@ public sealed class InputController : Behaviour
         if (firstTimeMouseDown)
         {
             firstTimeMouseDown = false;
-            mouseStartingPosition = LevelInput.PointerPosition();
+            mouseStartingPosition = LevelInputView.PointerPosition;
             var piece = PieceUnderPointer(mouseStartingPosition);
             currentPieceToMove = null;
             if (piece == null || IsHubBoard || piece.movementDisabled) return;
             PlayPieceDragSfx();
             currentPieceToMove = piece;
             Grab(piece);
+            ReferencesManager.AchievementsTracker?.IncrementNumberOfTimesPiecesShuffled();
             isNotHolding = false;
             timeOfSwipe = 0f;
             return;
@@ -194,7 +197,7 @@ public sealed class InputController : Behaviour
         var grabbed = currentPieceToMove;
         if (grabbed == null || IsHubBoard) return;
         isNotHolding = false;
-        var pointer = LevelInput.PointerPosition();
+        var pointer = LevelInputView.PointerPosition;
         float tx = Progress(pointer.X - mouseStartingPosition.X, maxPixelsX * xSign);
         float ty = Progress(pointer.Y - mouseStartingPosition.Y, maxPixelsY * ySign);
         if ((tx > 0.025f || ty > 0.04f) && grabbed.immovable) ImmovableShashka(currentMoveDirection, false);
@@ -212,7 +215,7 @@ public sealed class InputController : Behaviour
     /// <summary>The piece whose ray-cast target is under the pointer: the target hangs under the piece's hover group.</summary>
     private static Piece? PieceUnderPointer(Vector2 screen)
     {
-        if (LevelInput.ScreenPointToRay(screen) is not { } ray) return null;
+        if (LevelInputView.ScreenPointToRay(screen) is not { } ray) return null;
         if (!Physics.Raycast(ray.origin, ray.direction, out var hit, 5000f, 1 << Constants.Layers.RayCastCollider, QueryTriggerInteraction.Collide))
             return null;
         return hit.collider.transform.parent?.parent?.GetComponent<Piece>();
@@ -228,10 +231,10 @@ public sealed class InputController : Behaviour
 
     public MoveDirection GetMoveDirectionFromKeys()
     {
-        if (LevelInput.RightDown()) return MoveDirection.right;
-        if (LevelInput.LeftDown()) return MoveDirection.left;
-        if (LevelInput.UpDown()) return MoveDirection.up;
-        if (LevelInput.DownDown()) return MoveDirection.down;
+        if (LevelInputView.RightDown) return MoveDirection.right;
+        if (LevelInputView.LeftDown) return MoveDirection.left;
+        if (LevelInputView.UpDown) return MoveDirection.up;
+        if (LevelInputView.DownDown) return MoveDirection.down;
         return MoveDirection.none;
     }
 
@@ -293,5 +296,5 @@ public sealed class InputController : Behaviour
         Jolt(piece, s, e, 0.005f, 0.008f);
     }
 
-    public void PlayPieceDragSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drag, transform, 1f, 1f);
+    public void PlayPieceDragSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drag, transform);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.Presentation;
 
 namespace Mirefold.Level;
@@ -85,9 +86,9 @@ public sealed partial class Piece
     private void PlayPieceConnectedSfx()
     {
         var director = GameplayManager.instance;
-        if (director == null || !director.IsGamePlayState || AudioManager.Instance is not { } audio) return;
-        audio.PlayOneShotFmodSfx(LevelSounds.puzzle_lock, transform, 1f, 1f);
-        LevelServices.Rumble(0.2f, 0.2f, 0.15f);
+        if (director == null || !director.IsGamePlayState) return;
+        AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_lock, transform);
+        InputHub.rumbleAction?.Invoke(0.2f, 0.2f, 0.15f);
     }
 
     private void SetBorderVisible(int side, bool value)

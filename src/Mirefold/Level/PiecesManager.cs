@@ -435,4 +435,22 @@ public sealed class PiecesManager : Behaviour
         }
         foreach (var (item, home) in carried) item.SetParent(home, true);
     }
+
+    // ---- hub zone clamps ----
+
+    private PieceClamp? ClampContaining(Vector2 position)
+    {
+        foreach (var p in pieces)
+            if (p != null && p.GetComponent<PieceClamp>() is { } c && c.IsPlayerInBounds(position)) return c;
+        return null;
+    }
+
+    /// <summary>The camera's limits in the hub zone around a position, else those of the given piece, else zero.</summary>
+    public Vector4 GetPieceClampInHub(Vector2 inputPosition, Piece? currentPiece)
+    {
+        if (ClampContaining(inputPosition) is { } c) return c.Clamps;
+        return currentPiece != null && currentPiece.GetComponent<PieceClamp>() is { } own ? own.Clamps : Vector4.Zero;
+    }
+
+    public Vector2 GetBoundsYOfPieceInHub(Vector2 inputPosition) => ClampContaining(inputPosition)?.GetBoundsY() ?? Vector2.Zero;
 }

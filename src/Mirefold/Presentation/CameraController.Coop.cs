@@ -73,6 +73,10 @@ public sealed partial class CameraController
         else
         {
             secondCamera?.SetCameraFade(0f);
+            // The player the main view followed keeps playing: that character becomes the current one.
+            var controllers = director.playerControllers;
+            if (followPlayerIndex >= 0 && followPlayerIndex < controllers.Length && controllers[followPlayerIndex] is { } followed)
+                director.SetCharacter(followed.charName);
             SetPlayer(director.CurrentCharacterIndex);
         }
         StartCoroutine(nameof(ModeTransition), value);

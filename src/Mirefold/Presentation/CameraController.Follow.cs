@@ -67,10 +67,10 @@ public sealed partial class CameraController
     /// <summary>The close-view goal in front of the followed point; also sets the field of view and the clamps.</summary>
     public Vector3 GetWantedCameraPositionForPlayer()
     {
-        if (isSkinSelectionRoomSelected) return CameraServices.SkinRoomCameraPosition();
+        if (isSkinSelectionRoomSelected) return Hub.SkinSelectionRoom.instance is { } room && room ? room.currentCameraPosition : transform.position;
         var director = Director;
         if (director != null && director.isCoopMode && director.isHUB && !hubNewLevelCompleteSequenceRunning && !hubZoneEndSequencePlaying
-            && CameraServices.HubCoopPose() is { } pose)
+            && HubCoopPose() is { } pose)
             return pose.position;
         var target = debugTransformToFollow != null ? debugTransformToFollow : myPlayerTransform;
         if (target == null) return transform.position;
@@ -177,7 +177,7 @@ public sealed partial class CameraController
             if (hubNewLevelCompleteSequenceRunning) clamps = new Vector4(-1000f, 1000f, -1000f, 1000f);
             else
             {
-                var h = CameraServices.HubPieceClamp(playerPosition, currentPiece);
+                var h = director.GetPieceClampInHub(playerPosition, currentPiece);
                 clamps = new Vector4(h.X - clampXIncrementValueForHub, h.Y + clampXIncrementValueForHub, h.Z, h.W);
             }
         }
@@ -200,7 +200,7 @@ public sealed partial class CameraController
         float r = low == high ? 0f : Mathf.Clamp01((cameraY - low) / (high - low));
         if (isHUB && Director != null)
         {
-            var bounds = CameraServices.HubPieceBoundsY(new Vector2(cameraPos.X, cameraPos.Y));
+            var bounds = Director!.GetBoundsYOfPieceInHub(new Vector2(cameraPos.X, cameraPos.Y));
             r = bounds.X == bounds.Y ? 0f : Mathf.Clamp01((cameraPos.Y - bounds.X) / (bounds.Y - bounds.X));
         }
         return r;
@@ -216,7 +216,7 @@ public sealed partial class CameraController
         wantedRotation = Quaternion.SlerpClamped(Quaternion.Identity, wantedRotation, comingDownLerp);
         var director = Director;
         if (director != null && director.isCoopMode && isHUB && !hubNewLevelCompleteSequenceRunning && !hubZoneEndSequencePlaying
-            && CameraServices.HubCoopPose() is { } pose)
+            && HubCoopPose() is { } pose)
             wantedRotation = pose.rotation;
         currentRotation = setNow ? wantedRotation : Quaternion.SlerpClamped(currentRotation, wantedRotation, MyTime.deltaTime * rotationSpeed);
         transform.rotation = currentRotation * Quaternion.Euler(startingRotationOffset) * Quaternion.Euler(cameraRotationOffset);

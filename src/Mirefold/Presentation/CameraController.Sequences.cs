@@ -154,7 +154,7 @@ public sealed partial class CameraController
             FieldOfView = zoomedInFOV;
         }
         if (d == null || !d.phoenixAlreadyOnGate) return;
-        if (isHUB && CameraServices.HubNewLevelCompleted()) StartCoroutine(nameof(HubNewLevelCompleteSequence));
+        if (isHUB && Director is { } hubDirector && hubDirector.IsNewLevelCompleted()) StartCoroutine(nameof(HubNewLevelCompleteSequence));
         else StartCoroutine(StartingSequenceName);
     }
 
@@ -336,7 +336,7 @@ public sealed partial class CameraController
         var ts = Director?.playerTransforms ?? [];
         if (ZoomedIn())
             foreach (int i in members)
-                if (i >= 0 && i < ts.Length && ts[i] != null) CameraServices.PlayCharacterAppearEffect(ts[i]);
+                if (i >= 0 && i < ts.Length && ts[i] != null) FXManager.instance?.PlayCharacterAppearEffect(ts[i]);
         if (delay > 0f)
         {
             while (elapsed < delay && ZoomedIn())

@@ -17,7 +17,7 @@ public sealed partial class CameraController
     public void SetPositionValues()
     {
         var director = Director;
-        if (isHUB && DirectorCoop && !hubNewLevelCompleteSequenceRunning && !hubZoneEndSequencePlaying && CameraServices.HubCoopPose() is { } pose)
+        if (isHUB && DirectorCoop && !hubNewLevelCompleteSequenceRunning && !hubZoneEndSequencePlaying && HubCoopPose() is { } pose)
         {
             zoomedInPositionValue = pose.position;
             wantedRotation = currentRotation = pose.rotation;
@@ -129,7 +129,7 @@ public sealed partial class CameraController
             if (d >= 1f)
             {
                 var g = GetWantedCameraPositionForPlayer();
-                if (DirectorCoop && CameraServices.HubCoopPose() is { } pose) zoomedInPositionForDLCWaterArea.Z = pose.position.Z;
+                if (DirectorCoop && HubCoopPose() is { } pose) zoomedInPositionForDLCWaterArea.Z = pose.position.Z;
                 zoomedInPositionForDLCWaterArea.X = g.X;
                 zoomedInPositionForDLCWaterArea.Y = g.Y;
                 float e = Mathf.Clamp01(Ease(Equation.QuadEaseIn, adjustedTForDLC));
@@ -160,8 +160,8 @@ public sealed partial class CameraController
             FieldOfView = extraFOV + zoomedInFOV + f;
             transform.position = new Vector3(zoomedInPositionForDLCWaterArea.X, zoomedInPositionValue.Y, zoomedInPositionValue.Z);
             transform.rotation = currentRotation;
-            CameraServices.SetHubWaterAreaActive(true);
-            CameraServices.FadeCamera(false, 10f);
+            Hub.HubManager.instance?.EnableDisableHUBDLCElements(true);
+            FXManager.instance?.FadeCamera(false, 10f);
             yield return MyTime.WaitForSeconds(1f);
         }
         if (ZoomState != ZoomStatuses.ZoomingOut) yield break;
@@ -170,8 +170,8 @@ public sealed partial class CameraController
         zoomedInPositionValue = behind;
         var (a, fov) = CurrentPointValues();
         zoomedInHorizontalDistance = Tan(extraFOV + zoomedInFOV + fov) * -(28f + a.Z);
-        CameraServices.FadeCamera(false, 2f);
-        CameraServices.SetHubWaterAreaActive(false);
+        FXManager.instance?.FadeCamera(false, 2f);
+        Hub.HubManager.instance?.EnableDisableHUBDLCElements(false);
     }
 
     public void DoTasksAfterZoomOut()

@@ -347,6 +347,10 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
     }
 
     /// <summary>Binds the camera to the director's character at that index.</summary>
+    /// <summary>The hub's fixed co-op pose for the current zone piece, when the hub gives one.</summary>
+    private static (Vector3 position, Quaternion rotation)? HubCoopPose()
+        => Hub.HubManager.instance is { } hub && hub && hub.HasCameraPoseInCoop ? (hub.GetCameraPositionInCoop(), hub.GetCameraRotationInCoop()) : null;
+
     public void SetPlayer(int index)
     {
         followPlayerIndex = index;

@@ -4,21 +4,28 @@ using Mirefold.Engine;
 namespace Mirefold.Services;
 
 /// <summary>
-/// The phone platform connector. Here a local stand-in for the games-service sign-in: it signs in
-/// once signInDelaySeconds of real time have passed, or never when signInFails is set. The
-/// environment variable MIREFOLD_SIGNIN overrides both: "fail", or a delay in seconds.
+/// The phone platform connector. Here a local stand-in for the games service: it signs in once
+/// signInDelaySeconds of real time have passed, or never when signInFails is set (the environment
+/// variable MIREFOLD_SIGNIN overrides both: "fail", or a delay in seconds); signing in opens the cloud
+/// save, and achievements are kept as the service would keep them, by id and percent complete.
 /// </summary>
 public sealed class AndroidConnector : Behaviour
 {
     public float signInDelaySeconds;
     public bool signInFails;
     public bool isCloudSaveInitialized;
+    public string servicesPlayerId = "";
 
     private bool isAuthenticated;
+    private readonly Dictionary<string, double> achievementPercent = new(StringComparer.Ordinal);
     private float waited;
     private bool failureLogged;
 
     public bool IsAuthenticated => isAuthenticated;
+    public bool IsCloudSaveInitialized => isCloudSaveInitialized;
+    public string ServicesPlayerId => servicesPlayerId;
+    /// <summary>The service's achievements: percent complete by platform id.</summary>
+    public IReadOnlyDictionary<string, double> PlatformAchievements => achievementPercent;
 
     protected override void Start()
     {
@@ -47,6 +54,10 @@ public sealed class AndroidConnector : Behaviour
         {
             isAuthenticated = true;
             Log.Info("[AndroidConnector] signed in");
+            // The local online services take the games-service identity at once, and that opens the cloud save.
+            servicesPlayerId = "local-player";
+            isCloudSaveInitialized = true;
+            Log.Info("User Got Access: " + servicesPlayerId);
         }
     }
 
@@ -59,4 +70,33 @@ public sealed class AndroidConnector : Behaviour
             signInDelaySeconds = s;
         else Log.Warning($"[AndroidConnector] MIREFOLD_SIGNIN '{v}' is neither \"fail\" nor a number of seconds; ignored");
     }
+
+    // ---- achievements ----
+
+    public void UnlockAchievement(string achievementID)
+    {
+        achievementPercent[achievementID] = 100.0;
+        Log.Info("Achievement unlocked successfully!");
+    }
+
+    /// <summary>Adds steps of an incremental achievement; the local service counts one step as one percent.</summary>
+    public void IncrementAchievement(string achievementID, int steps, int maxValue)
+    {
+        achievementPercent.TryGetValue(achievementID, out double p);
+        double step = maxValue > 0 ? 100.0 / maxValue : 1.0;
+        achievementPercent[achievementID] = Math.Min(100.0, p + steps * step);
+        Log.Info("Achievement incremented successfully!");
+    }
+
+    /// <summary>Brings the service's count of an incremental achievement up to the game's value.</summary>
+    public void AchievementProgressCount(string id, int value, int maxValue, Action<int>? onResult)
+    {
+        onResult?.Invoke(0);
+        Log.Info($"Loaded {achievementPercent.Count} achievements.");
+        achievementPercent.TryGetValue(id, out double percent);
+        int count = (int)MathF.Round((int)percent / 100f * maxValue, MidpointRounding.ToEven);
+        if (value > count) IncrementAchievement(id, value - count, maxValue);
+    }
+
+    public int UnlockedAchievementsCount() => achievementPercent.Count(a => a.Value >= 100.0);
 }

@@ -7,6 +7,10 @@ public sealed class Plugins : Singleton<Plugins>
 {
     public AndroidConnector? androidConnector;
     public EpicConnector? epicConnector;
+    public CloudSaveHandler? cloudSaveHandler;
+
+    public AndroidConnector? AndroidConnector => androidConnector;
+    public CloudSaveHandler? CloudSaveHandler => cloudSaveHandler;
 
     // Found on first use, like the other root managers with a creation handler of their own.
     protected override void Awake() { }

@@ -16,6 +16,7 @@ public sealed class AppRootSceneTests
                                  { "name": "Toys", "numberOfLevels": 13, "zoneType": 0 },
                                  { "name": "Water", "numberOfLevels": 6, "zoneType": 1 } ] },
             { "type": "PlayerStateManager" },
+            { "type": "GameController" },
             { "type": "GameStateManager" } ] } ] }
         """;
 
@@ -23,7 +24,6 @@ public sealed class AppRootSceneTests
     public void A_boot_scene_launches_records_a_level_and_keeps_it_across_a_restart()
     {
         string data = TestEngine.Start(clock: new TestClock(ProgressFixture.Now));
-        ProgressHooks.Reset();
         SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("boot", Scene, scene);
         Assert.NotNull(SceneManager.LoadSceneNow("Boot"));
         TestEngine.Frames(2);
@@ -44,14 +44,16 @@ public sealed class AppRootSceneTests
         settings.FetchSettingsValues();
         Assert.True(settings.SoundEnabled);
 
-        ProgressHooks.CurrentLevel = () => (1, 4);
-        ProgressHooks.HasLevelDirector = () => true;
+        // The root says which level is played; a level director is in its scene.
+        var root = GameObject.Find("GameController")!.GetComponent<GameController>()!;
+        root.currentZoneNumber = 1;
+        root.currentLevelNumber = 4;
+        new GameObject("GameplayManager").AddComponent<Mirefold.Level.GameplayManager>().enabled = false;
         store.SaveGameProgress(3, false);
         TestEngine.Frames(1);
 
         // A restart on the same data folder finds the result without any further save.
         TestEngine.Start(dataDir: data, clock: new TestClock(ProgressFixture.Now));
-        ProgressHooks.Reset();
         SceneManager.Builder = (name, scene) => Content.BuildSceneFromText("boot", Scene, scene);
         SceneManager.LoadSceneNow("Boot");
         TestEngine.Frames(2);

@@ -32,7 +32,6 @@ internal sealed class BootFixture
         f.DataDir = Seed(saved ?? SavedProgress.FreshInstall);
         damage?.Invoke(f.DataDir);
         TestEngine.Start(dataDir: f.DataDir, clock: new TestClock(ProgressFixture.Now));
-        ProgressHooks.Reset();
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.Problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
         if (builder is not null) SceneManager.Builder = (name, scene) => builder(name, scene);

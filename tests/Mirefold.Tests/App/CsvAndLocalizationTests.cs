@@ -155,22 +155,36 @@ public sealed class LocalizedHudTests
         TestEngine.Start();
         Localization.Init(); // other tests load tables of their own
         var warnings = TestEngine.CaptureLog(LogType.Warning);
-        var shown = new Dictionary<string, string>();
-        Localization.TextSetter = (t, text) => shown[t.name] = text;
-        try
-        {
-            var canvas = new GameObject("Canvas");
-            var hud = new GameObject("HUD");
-            hud.transform.SetParent(canvas.transform, false);
-            new GameObject("CopChaseStarted").transform.SetParent(hud.transform, false);
-            var manager = new GameObject("Localizer").AddComponent<LocalizationManagerGameplay>();
-            manager.canvas = canvas;
-            var broken = new GameObject("Other").AddComponent<LocalizationManagerGameplay>();
-            TestEngine.Frames(1);
-            Assert.Equal("Slip past the guards!", shown["CopChaseStarted"]);
-            Assert.Contains(warnings, w => w.Contains("missing canvas"));
-            _ = broken;
-        }
-        finally { Localization.TextSetter = null; }
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var hud = new GameObject("HUD");
+        hud.transform.SetParent(canvas.transform, false);
+        var line = new GameObject("CopChaseStarted");
+        line.transform.SetParent(hud.transform, false);
+        var text = line.AddComponent<Text>();
+        var manager = new GameObject("Localizer").AddComponent<LocalizationManagerGameplay>();
+        manager.canvas = canvas;
+        var broken = new GameObject("Other").AddComponent<LocalizationManagerGameplay>();
+        TestEngine.Frames(1);
+        // The text is the UI text's own, which is what the canvas draws.
+        Assert.Equal("Slip past the guards!", text.text);
+        Assert.Contains(warnings, w => w.Contains("missing canvas"));
+        _ = broken;
+    }
+
+    [Fact]
+    public void A_text_in_the_world_is_localized_and_an_object_without_text_is_reported()
+    {
+        TestEngine.Start();
+        var warnings = TestEngine.CaptureLog(LogType.Warning);
+        var root = new GameObject("Sign");
+        var world = new GameObject("Label");
+        world.transform.SetParent(root.transform, false);
+        var label = world.AddComponent<WorldText>();
+        new GameObject("Plain").transform.SetParent(root.transform, false);
+        Localization.SetTextAt(root, "Label", "Exit");
+        Localization.SetTextAt(root, "Plain", "Nowhere");
+        Assert.Equal("Exit", label.text);
+        Assert.Contains(warnings, w => w.Contains("'Plain'") && w.Contains("shows no text"));
     }
 }

@@ -78,12 +78,9 @@ public sealed class DamagedRecordTests
     [InlineData("{{{{")]
     public void Text_with_no_record_in_it_is_kept_and_a_new_unstamped_record_starts(string bad)
     {
-        var f = ProgressFixture.Start();
-        Prefs.SetString(Key, bad);
-        var cloud = new MemoryCloud();
         var cloudRecord = new ProfileData { lastUpdatedTime = 5, profiles = [new Profile { profileName = "FromCloud" }] };
-        cloud.Stored = JsonReaderWriter.ProfileToJson(cloudRecord);
-        ProgressHooks.Cloud = cloud;
+        var f = ProgressFixture.Start(cloud: new MemoryCloudStore { Stored = JsonReaderWriter.ProfileToJson(cloudRecord) });
+        Prefs.SetString(Key, bad);
         f.Launch();
 
         Assert.Equal(bad, Assert.Single(JsonReaderWriter.UnreadableCopies(Key)));

@@ -22,9 +22,9 @@ public sealed class GameDataTests
         cloud["profiles"]![0]!["coinsAvailable"] = 77;
         editCloud?.Invoke(cloud);
         Prefs.SetString(Constants.Prefs.GameProgressionStates, local.ToJsonString());
-        var next = f.Relaunch();
+        f.Cloud.Stored = cloud.ToJsonString();
+        var next = f.Relaunch(cloudOpen: ready);
         next.Clock = ProgressFixture.Now.AddDays(3);
-        ProgressHooks.Cloud = new MemoryCloud { Stored = cloud.ToJsonString(), Ready = ready };
         next.Launch();
         return next;
     }
@@ -78,8 +78,8 @@ public sealed class GameDataTests
         f.Launch();
         f.Store.UpdateCoinsAvailableCount(3);
         f.Store.SaveProfileData();
+        f.Cloud.Stored = cloudText;
         var next = f.Relaunch();
-        ProgressHooks.Cloud = new MemoryCloud { Stored = cloudText };
         next.Launch();
         Assert.Equal(3, next.Store.TotalCoinsAvailable);
         Assert.Contains(next.Warnings, w => w.Contains("cloud copy could not be read whole"));
@@ -95,9 +95,8 @@ public sealed class GameDataTests
     [Fact]
     public void A_fresh_install_takes_the_cloud_copy_when_there_is_one()
     {
-        var f = ProgressFixture.Start();
         var record = new ProfileData { lastUpdatedTime = 12, profiles = [new Profile { profileName = "Profile1", coinsAvailable = 40, isActiveProfile = true }] };
-        ProgressHooks.Cloud = new MemoryCloud { Stored = JsonReaderWriter.ProfileToJson(record) };
+        var f = ProgressFixture.Start(cloud: new MemoryCloudStore { Stored = JsonReaderWriter.ProfileToJson(record) });
         f.Launch();
         Assert.Equal(40, f.Store.TotalCoinsAvailable);
         Assert.Equal(f.Clock.Ticks, JsonNode.Parse(ProgressFixture.Stored)!["lastUpdatedTime"]!.GetValue<long>());
@@ -108,7 +107,6 @@ public sealed class GameDataTests
     public void A_fresh_install_with_an_empty_cloud_starts_one_new_profile()
     {
         var f = ProgressFixture.Start();
-        ProgressHooks.Cloud = new MemoryCloud();
         f.Launch();
         var p = Assert.Single(f.Store.ProfilesList);
         Assert.Equal("Profile1", p.profileName);
@@ -120,17 +118,21 @@ public sealed class GameDataTests
     public void The_launch_attaches_the_achievement_records_once()
     {
         var f = ProgressFixture.Start();
-        var table = new List<AchievementData> { new() { name = "Tutorial_Trailblazer" }, new() { name = "Master_of_Feathers_stat" } };
-        ProgressHooks.AchievementsTable = () => table;
         f.Launch();
-        Assert.Same(table[0], f.Store.AchievementDataList![0]);
+        // The records are the achievements table's own, one per line of "CSVs/Achievements".
+        var table = Mirefold.Services.AchievementsMapper.instance!.AchievementsData;
+        Assert.Equal(48, f.Store.AchievementDataList!.Count);
+        var first = table.Single(a => a.name == "Tutorial_Trailblazer");
+        Assert.Same(first, f.Store.AchievementDataList.Single(a => a.name == "Tutorial_Trailblazer"));
+        Assert.Equal("Trailblazer", first.title);
         f.Store.UpdateSwitchAchievementsDataUnlockStatus("Tutorial_Trailblazer");
-        Assert.False(table[0].isLocked);
-        ProgressHooks.GetAchievementMaxValue = n => n == "Master_of_Feathers_stat" ? 3 : 0;
+        Assert.False(first.isLocked);
+        // The target of a counted achievement is the level's tracker's.
+        f.Level().achievementsTracker!.masterOfFeathersLimit = 3;
         f.Store.UpdateCurrentProgressOfSwitchAchievement("Master_of_Feathers_stat", 1);
         f.Store.UpdateCurrentProgressOfSwitchAchievement("Master_of_Feathers_stat", 5);
         Assert.Equal(3, f.Store.GetCurrentProgressOfSwitchAchievement("Master_of_Feathers_stat"));
-        Assert.False(table[1].isLocked);
+        Assert.False(table.Single(a => a.name == "Master_of_Feathers_stat").isLocked);
     }
 
     [Fact]
@@ -183,13 +185,13 @@ public sealed class GameDataTests
         Assert.Equal(4, f.Data.RemainingLevelsToComplete); // the water level does not count
         Assert.False(f.Data.AreAllLevelsCompletedIncludingWaterLevels());
         Assert.False(f.Data.HaveUserPickedAllFeathers());
-        ProgressHooks.AreWaterLevelsIncluded = () => true;
-        f.Data.ArtCollection = new FixedArt(1);
+        f.Root.AreWaterLevelsIncluded = true;
+        f.Data.ArtCollection = ProgressFixture.Art(1);
         Assert.True(f.Data.AreAllLevelsCompletedIncludingWaterLevels());
         Assert.True(f.Data.HaveUserPickedAllFeathers());
         f.Data.ArtCollection = null; // one artwork per level: 5 main levels, plus the water one when included
         Assert.Equal(6, f.Data.ArtCount);
-        ProgressHooks.AreWaterLevelsIncluded = () => false;
+        f.Root.AreWaterLevelsIncluded = false;
         Assert.Equal(5, f.Data.ArtCount);
     }
 

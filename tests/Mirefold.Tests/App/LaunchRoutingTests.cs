@@ -165,18 +165,16 @@ public sealed class LaunchRoutingTests
     }
 
     [Fact]
-    public void The_first_scene_fades_up_from_black_once_the_loading_screen_is_gone()
+    public void The_first_level_is_shown_at_once_without_a_fade()
     {
         var f = BootFixture.Start(new SavedProgress(1, true, false));
         f.RunUntilRouted();
         Assert.Equal(Constants.Scenes.FirstLevel, f.Scene);
         var ui = f.Root.uiCamera!;
-        Assert.InRange(ui.blackBGAlpha, 0.9f, 1f);
-        TestEngine.Frames(60);
-        Assert.InRange(ui.blackBGAlpha, 0.3f, 0.5f); // 0.6 a second
-        TestEngine.Frames(60);
         Assert.Equal(0f, ui.blackBGAlpha);
         Assert.False(ui.blackBG!.activeSelf);
+        TestEngine.Frames(30);
+        Assert.Equal(0f, ui.blackBGAlpha);
     }
 
     [Fact]

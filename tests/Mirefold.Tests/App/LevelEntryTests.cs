@@ -106,7 +106,7 @@ public sealed class LevelEntryTests
     public void A_press_does_nothing_for_a_locked_level_or_while_paused(bool playable, bool paused)
     {
         var h = InHub();
-        var hud = new GameObject("HUD").AddComponent<GameplayScreen>();
+        var hud = GameplayScreen.instance!; // the hub scene's own HUD
         Enter(h, Bubble(1, 1, playable: playable));
         Assert.Equal(playable, hud.isHubLevelButtonShown); // on a phone the play button follows the level
         if (paused) h.director.gameState = GameStates.Pause;
@@ -148,6 +148,51 @@ public sealed class LevelEntryTests
         Assert.True(level.isLevelCompleted);
         Assert.Equal(2, level.crystalsCollected);
         Assert.True(h.f.Root.IsNewLevelCompleted());
+    }
+
+    [Fact]
+    public void An_entry_into_a_scene_that_cannot_load_gives_back_the_controls_the_zone_and_the_music()
+    {
+        var h = InHub();
+        h.f.Root.currentZoneNumber = 0;
+        h.f.Root.currentLevelNumber = 1;
+        var audio = Singleton<AudioManager>.Instance!;
+        audio.PlayMusic(4, true);
+        var store = h.f.Root.PlayerStateManager!;
+        int lastPlayed = store.GetLastPlayedLevelInAZone(2);
+        Enter(h, Bubble(2, 3, scene: "NoSuchLevel"));
+        InputHub.boyControls.enterLevelButtonDown = true;
+        TestEngine.Frames(1);
+        h.f.RunUntil(() => h.f.Root.IsLevelEntryUnderWay == false && !h.f.Loader.IsLoading && !h.f.Root.isLevelPlaySequenceStarted, 600, "entry given up");
+
+        Assert.Equal(Constants.Scenes.HUBLevel, h.f.Scene);
+        Assert.Contains(h.f.Problems, p => p.Contains("'NoSuchLevel' could not be entered"));
+        Assert.True(h.input.isGamePlayControlsEnabled);
+        Assert.Equal((0, 1, false), (h.f.Root.currentZoneNumber, h.f.Root.currentLevelNumber, h.f.Root.isLevelPlayedFromHUB));
+        Assert.Equal(0, store.CurrentZoneNumber);
+        Assert.Equal(lastPlayed, store.GetLastPlayedLevelInAZone(2));
+        Assert.Equal(4, audio.currentMusicIndex);
+        // The bubble can be entered again.
+        Assert.True(h.f.Root.isLevelLoadAllowed);
+    }
+
+    [Fact]
+    public void A_level_entered_from_the_hub_fades_up_from_black_once_the_loading_screen_is_gone()
+    {
+        var h = InHub();
+        Enter(h, Bubble(1, 1));
+        InputHub.boyControls.enterLevelButtonDown = true;
+        h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level loading");
+        var ui = h.f.Root.uiCamera!;
+        // Not the first level any more: a zoomed-in start goes to black and fades up.
+        Assert.False(GameplayManager.instance!.firstLevel);
+        Assert.Equal(1f, ui.blackBGAlpha);
+        h.f.RunUntil(() => h.f.Loader.isLevelLoaded, 600, "loading screen gone");
+        TestEngine.Frames(50);
+        Assert.InRange(ui.blackBGAlpha, 0.5f, 0.99f); // a quadratic ease over 1 / 0.6 s
+        TestEngine.Frames(60);
+        Assert.Equal(0f, ui.blackBGAlpha);
+        Assert.False(ui.blackBG!.activeSelf);
     }
 
     [Theory]

@@ -137,4 +137,7 @@ public sealed class TransitioningCamera : Mirefold.Engine.Behaviour, Mirefold.Le
     public void DoTasksAfterZoomIn() { }
     public void StartOpening(Mirefold.Level.GameplayManager director) { }
     public void Skip() { }
+    public void MakeCameraPointsChildrenOfPieces() { }
+    public void MakeChildrenOfCameraPointsGroup() { }
+    public void DisableCameraPointsInfluences() { }
 }

@@ -1,39 +1,57 @@
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.Services;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.App;
 
-/// <summary>Art gallery stand-in with a fixed number of artworks.</summary>
-internal sealed class FixedArt(int count) : IArtCollection
+/// <summary>
+/// The platform's cloud key-value store kept in memory, as a server keeps it between launches. It can be
+/// told to refuse saves, to fail every call (an unreachable service) or to hold a save until released.
+/// </summary>
+internal sealed class MemoryCloudStore : ICloudStore
 {
-    public int ArtsListLength() => count;
-}
-
-/// <summary>A cloud copy kept in memory; can be told to fail.</summary>
-internal sealed class MemoryCloud : ICloudSave
-{
-    public string? Stored;
-    public bool Ready = true;
-    public bool FailSaves;
+    public readonly Dictionary<string, string> Values = new();
+    public bool FailSaves, Unreachable, HoldSaves;
     public int Saves;
-    public bool IsReady => Ready;
-    public Task<bool> IsDataOnCloud() => Task.FromResult(Stored is not null);
-    public Task<string?> GetCloudData() => Task.FromResult(Stored);
+    private TaskCompletionSource? held;
 
-    public Task<bool> SaveDataToCloud(string recordJson)
+    public string? Stored
+    {
+        get => Values.GetValueOrDefault(CloudSaveHandler.CloudKey);
+        set { if (value is null) Values.Remove(CloudSaveHandler.CloudKey); else Values[CloudSaveHandler.CloudKey] = value; }
+    }
+
+    public Task<string?> LoadAsync(string key)
+    {
+        if (Unreachable) throw new IOException("offline");
+        return Task.FromResult(Values.GetValueOrDefault(key));
+    }
+
+    public async Task SaveAsync(string key, string value)
     {
         Saves++;
-        if (FailSaves) return Task.FromResult(false);
-        Stored = recordJson;
-        return Task.FromResult(true);
+        if (Unreachable) throw new IOException("offline");
+        if (FailSaves) throw new IOException("the cloud refused the save");
+        if (HoldSaves)
+        {
+            held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            Values[key] = value;
+            await held.Task;
+            return;
+        }
+        Values[key] = value;
     }
+
+    public void Release() => held?.TrySetResult();
 }
 
 /// <summary>
-/// A headless engine with the app root's two record components on one object, a fixed clock and,
-/// unless told otherwise, a small zone configuration: zone 0 with 3 levels, zone 1 with 2, a water
-/// zone with 1; two skins; 6 artworks.
+/// A headless engine with the app root as the boot scene builds it (root, progress store and game data on
+/// one object; the connector registry with the phone connector and the cloud-save handler; the achievements
+/// table), the cloud in memory, a fixed clock and, unless told otherwise, a small zone configuration: zone 0
+/// with 3 levels, zone 1 with 2, a water zone with 1; two skins; 6 artworks.
 /// </summary>
 internal sealed class ProgressFixture
 {
@@ -41,8 +59,11 @@ internal sealed class ProgressFixture
     public const string SmallSkins = "Name,Id,BoyCost,GirlCost\nClassic,0,0,0\nFrost,7,10,12";
 
     public string DataDir { get; private set; } = "";
+    public MemoryCloudStore Cloud { get; private set; } = new();
+    public GameController Root { get; private set; } = null!;
     public GameDataManager Data { get; private set; } = null!;
     public PlayerStateManager Store { get; private set; } = null!;
+    public AndroidConnector Connector { get; private set; } = null!;
     public List<string> Warnings { get; private set; } = new();
     public List<string> Infos { get; private set; } = new();
     private readonly TestClock clock = new(Now);
@@ -54,23 +75,35 @@ internal sealed class ProgressFixture
         set => clock.Now = value;
     }
 
-    public static ProgressFixture Start(bool small = true, string? dataDir = null)
+    /// <summary>A fresh install, or a launch on a data folder and cloud already used; cloudOpen false keeps the cloud store closed.</summary>
+    public static ProgressFixture Start(bool small = true, string? dataDir = null, MemoryCloudStore? cloud = null, bool cloudOpen = true)
     {
-        var f = new ProgressFixture();
-        f.DataDir = TestEngine.Start(dataDir: dataDir, clock: f.clock);
-        ProgressHooks.Reset();
+        var f = new ProgressFixture { Cloud = cloud ?? new MemoryCloudStore() };
+        f.DataDir = TestEngine.Start(dataDir: dataDir, clock: f.clock, cloud: f.Cloud);
         f.Warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         f.Infos = TestEngine.CaptureLog(LogType.Log);
-        f.BuildRoot(small);
+        f.BuildRoot(small, cloudOpen);
         return f;
     }
 
-    private void BuildRoot(bool small)
+    private void BuildRoot(bool small, bool cloudOpen)
     {
         var root = new GameObject("GameRoot");
         Data = root.AddComponent<GameDataManager>();
         Store = root.AddComponent<PlayerStateManager>();
+        Root = root.AddComponent<GameController>();
         Data.cloudCheckDelayMs = 0;
+
+        var plugins = new GameObject("Plugins");
+        Connector = plugins.AddComponent<AndroidConnector>();
+        Connector.signInFails = !cloudOpen;
+        var registry = plugins.AddComponent<Plugins>();
+        registry.androidConnector = Connector;
+        registry.cloudSaveHandler = plugins.AddComponent<CloudSaveHandler>();
+        plugins.AddComponent<AchievementsMapper>();
+        // The phone connector signs in on its first frame, which opens the cloud save.
+        TestEngine.Frames(1);
+
         if (!small) return;
         Data.zonesGameData = new List<ZonesGameData>
         {
@@ -80,14 +113,23 @@ internal sealed class ProgressFixture
         };
         Data.ConfigureCount();
         Data.SetSkinsTable(SmallSkins);
-        Data.ArtCollection = new FixedArt(6);
+        Data.ArtCollection = Art(6);
     }
 
-    /// <summary>Closes the engine and starts it again on the same data folder, as a relaunch does.</summary>
-    public ProgressFixture Relaunch(bool small = true)
+    /// <summary>An art catalogue of a given size, as the boot scene carries one.</summary>
+    public static ArtCollection Art(int count, int water = 0)
+    {
+        var art = new GameObject("ArtCollection").AddComponent<ArtCollection>();
+        art.artworksCount = count;
+        art.dlcLevelsCount = water;
+        return art;
+    }
+
+    /// <summary>Closes the engine and starts it again on the same data folder and cloud, as a relaunch does.</summary>
+    public ProgressFixture Relaunch(bool small = true, bool cloudOpen = true)
     {
         Prefs.Save();
-        var next = Start(small, DataDir);
+        var next = Start(small, DataDir, Cloud, cloudOpen);
         next.Clock = Clock;
         return next;
     }
@@ -110,11 +152,30 @@ internal sealed class ProgressFixture
 
     public static string Stored => Prefs.GetString(Constants.Prefs.GameProgressionStates);
 
+    /// <summary>A level director with its achievements tracker, as a level scene brings one; its own frame stays off.</summary>
+    public GameplayManager Level(bool? ftue = null)
+    {
+        var d = GameplayManager.instance is { } existing && existing ? existing : NewDirector();
+        if (ftue is { } value) d.isFTUE = value;
+        return d;
+    }
+
+    private static GameplayManager NewDirector()
+    {
+        var go = new GameObject("GameplayManager");
+        go.AddComponent<AchievementsTracker>();
+        var d = go.AddComponent<GameplayManager>();
+        d.enabled = false;
+        d.achievementsTracker!.IsStandAloneScene = false;
+        return d;
+    }
+
     /// <summary>Plays the level zone/level to its end with the given feathers, as the app root does.</summary>
     public void Finish(int zone, int level, int feathers)
     {
-        ProgressHooks.CurrentLevel = () => (zone, level);
-        ProgressHooks.HasLevelDirector = () => true;
+        Level();
+        Root.currentZoneNumber = zone;
+        Root.currentLevelNumber = level;
         Store.SaveGameProgress(feathers, false);
     }
 }

@@ -76,17 +76,17 @@ public sealed class ProgressStoreTests
         Assert.False(f.Store.GetArtViewStatus(0));
         Assert.False(f.Store.Is1stTutorialLevelCompleted());
         Assert.Equal("Profile1", p.profileName);
-        Assert.DoesNotContain("\"isLocked\":false", ProgressFixture.Stored);
+        // Every artwork is locked again in the stored record.
+        var stored = JsonNode.Parse(ProgressFixture.Stored)!["profiles"]![0]!["conceptArts"]!.AsArray();
+        Assert.NotEmpty(stored);
+        Assert.All(stored, c => Assert.True(c!["isLocked"]!.GetValue<bool>()));
     }
 
     [Fact]
     public void Level_results_first_better_and_worse_finish()
     {
         var f = Launched();
-        var cloud = new MemoryCloud();
-        ProgressHooks.Cloud = cloud;
-        var unlocked = new List<string>();
-        ProgressHooks.UnlockAchievement = unlocked.Add;
+        int pushes = f.Cloud.Saves;
 
         // First finish with 2 feathers: completed, 2 banked, counted, marked new, saved at once, pushed twice.
         f.Finish(0, 1, 2);
@@ -95,11 +95,13 @@ public sealed class ProgressStoreTests
         Assert.Equal((2, 2), (f.Store.GetArtUnlockFeathersCollected(), f.Store.FeathersCollectedInLastLevel));
         Assert.Equal(1, f.Store.GetLevelsCompletedInProfile(0));
         Assert.Equal(1, f.Store.GetNewLevelSavedKey());
-        Assert.Equal(2, cloud.Saves);
+        Assert.Equal(2, f.Cloud.Saves - pushes);
         Assert.True(StoredLevel(0, 1)["isLevelCompleted"]!.GetValue<bool>());
         Assert.Equal(f.Clock.Ticks, JsonNode.Parse(ProgressFixture.Stored)!["lastUpdatedTime"]!.GetValue<long>());
         Assert.True(f.Store.Is1stTutorialLevelCompleted());
-        Assert.Equal(["Tutorial_Trailblazer"], unlocked);
+        // The first level's achievement reaches the save record and the platform, through the level's tracker.
+        Assert.False(f.Store.AchievementDataList!.Single(a => a.name == "Tutorial_Trailblazer").isLocked);
+        Assert.Equal(100.0, f.Connector.PlatformAchievements["mirefold.tutorial_trailblazer"]);
         Assert.Equal(2, f.Store.TotalCrystalsCollected);
 
         // Better: 3 feathers bank the one more.
@@ -124,21 +126,20 @@ public sealed class ProgressStoreTests
     public void What_counts_as_a_completed_level()
     {
         var f = Launched();
-        ProgressHooks.IsFtueLevel = () => true;
+        f.Level(ftue: true);
         f.Finish(1, 1, 1);
         Assert.Equal(0, f.Store.GetLevelsCompletedInProfile(0)); // the tutorial scene does not count
-        ProgressHooks.IsFtueLevel = () => false;
-        ProgressHooks.CurrentLevel = () => (1, 2);
-        ProgressHooks.HasLevelDirector = () => false;
+        EngineObject.DestroyImmediate(f.Level().gameObject);
+        f.Root.currentZoneNumber = 1;
+        f.Root.currentLevelNumber = 2;
         f.Store.SaveGameProgress(1, false);
         Assert.Equal(0, f.Store.GetLevelsCompletedInProfile(0)); // nor a finish without a level director
         Assert.True(f.Store.GetActiveLevel(2, 1)!.isLevelCompleted);
 
-        var cloud = new MemoryCloud();
-        ProgressHooks.Cloud = cloud;
+        int pushes = f.Cloud.Saves;
         string before = ProgressFixture.Stored;
         f.Finish(9, 1, 3); // a scene outside the zone lists
-        Assert.Equal(0, cloud.Saves);
+        Assert.Equal(pushes, f.Cloud.Saves);
         Assert.Equal(before, ProgressFixture.Stored);
         Assert.Contains(f.Warnings, w => w.Contains("no record for zone 9"));
     }
@@ -164,13 +165,17 @@ public sealed class ProgressStoreTests
         f.Store.ResetArtUnlockFeathersCollected();
         Assert.Equal(2, f.Store.GetArtUnlockFeathersCollected());
 
-        var reported = new Dictionary<string, int>();
-        ProgressHooks.ReportAchievementProgress = (k, v) => reported[k] = v;
+        // The feather totals reach the platform's counted achievements through the level's tracker.
+        var tracker = f.Level().achievementsTracker!;
+        tracker.masterOfFeathersLimit = 10;
+        tracker.featherOfTheDeepLimit = 4;
+        var platform = f.Connector.PlatformAchievements;
         f.Store.TriggerFeatherAchievements();
-        Assert.Equal(new Dictionary<string, int> { ["Master_of_Feathers_stat"] = 5 }, reported);
-        ProgressHooks.IsHubDlcTutorialWatched = () => true;
+        Assert.Equal(50.0, platform["mirefold.master_of_feathers_stat"]);
+        Assert.False(platform.ContainsKey("mirefold.feathers_of_the_deep_stat"));
+        f.Root.isHUBDLCTutorialWatched = true;
         f.Store.TriggerFeatherAchievements();
-        Assert.Equal(1, reported["Feathers_of_the_Deep_stat"]);
+        Assert.Equal(25.0, platform["mirefold.feathers_of_the_deep_stat"]);
 
         f.Store.SaveCharacterIndexForCollectedCrystal(1);
         f.Store.SaveCharacterIndexForCollectedCrystal(0);
@@ -214,32 +219,32 @@ public sealed class ProgressStoreTests
     public void The_cloud_push_logs_what_really_happened()
     {
         var f = Launched();
-        var cloud = new MemoryCloud { FailSaves = true };
-        ProgressHooks.Cloud = cloud;
+        f.Cloud.FailSaves = true;
         Assert.False(ProgressFixture.Await(f.Store.SaveDataToCloud()));
         Assert.DoesNotContain("Data Saved successfully", f.Infos);
         Assert.Contains(f.Warnings, w => w.Contains("cloud copy was not saved"));
+        Assert.Contains(f.Warnings, w => w.StartsWith("SaveDataToCloud failed: the cloud refused", StringComparison.Ordinal));
 
-        cloud.FailSaves = false;
+        f.Cloud.FailSaves = false;
         Assert.True(ProgressFixture.Await(f.Store.SaveDataToCloud()));
         Assert.Contains("Data Saved successfully", f.Infos);
+        Assert.Contains("Data saved to cloud successfully.", f.Infos);
 
-        ProgressHooks.Cloud = new ThrowingCloud();
+        f.Cloud.Unreachable = true;
         Assert.False(ProgressFixture.Await(f.Store.SaveDataToCloud()));
-        Assert.Contains(f.Warnings, w => w.StartsWith("SaveDataToCloud failed: ", StringComparison.Ordinal));
+        Assert.Contains(f.Warnings, w => w == "SaveDataToCloud failed: offline");
     }
 
     [Fact]
     public void The_cloud_push_sends_the_record_as_it_was_at_the_call()
     {
         var f = Launched();
-        var slow = new SlowCloud();
-        ProgressHooks.Cloud = slow;
+        f.Cloud.HoldSaves = true;
         var push = f.Store.SaveDataToCloud();
         f.Store.UpdateCoinsAvailableCount(99);
-        slow.Finish(true);
+        f.Cloud.Release();
         Assert.True(ProgressFixture.Await(push));
-        Assert.Contains("\"coinsAvailable\":0", slow.Text);
+        Assert.Contains("\"coinsAvailable\":0", f.Cloud.Stored);
     }
 
     [Fact]
@@ -256,24 +261,5 @@ public sealed class ProgressStoreTests
         var seen = Enumerable.Range(0, 60).Select(_ => f.Store.GetLevelAdjacentToLastLevel(0, 2)).ToHashSet();
         Assert.Equal(new HashSet<int> { 0, 2 }, seen);
         Assert.Equal(-1, f.Store.GetLevelAdjacentToLastLevel(3, 1));
-    }
-
-    private sealed class ThrowingCloud : ICloudSave
-    {
-        public bool IsReady => true;
-        public Task<bool> IsDataOnCloud() => throw new InvalidOperationException("offline");
-        public Task<string?> GetCloudData() => throw new InvalidOperationException("offline");
-        public Task<bool> SaveDataToCloud(string recordJson) => throw new InvalidOperationException("offline");
-    }
-
-    private sealed class SlowCloud : ICloudSave
-    {
-        private readonly TaskCompletionSource<bool> done = new();
-        public string Text = "";
-        public bool IsReady => true;
-        public Task<bool> IsDataOnCloud() => Task.FromResult(false);
-        public Task<string?> GetCloudData() => Task.FromResult<string?>(null);
-        public Task<bool> SaveDataToCloud(string recordJson) { Text = recordJson; return done.Task; }
-        public void Finish(bool ok) => done.SetResult(ok);
     }
 }

@@ -119,8 +119,10 @@ public sealed class SaveRepairTests
     {
         var f = LaunchOn(r => P0(r)["zonesData"]!["zones_List"]!.AsArray().RemoveAt(2));
         Assert.Equal(2, f.Store.GetZonesList().Count);
-        ProgressHooks.LevelsInZoneFromMenus = z => z == 2 ? 4 : null;
-        ProgressHooks.IsZoneTypeWaterDLC = z => z == 2;
+        // The hub's zone selectors say how many levels each zone has and which is the water zone.
+        var hub = new GameObject("HubManager").AddComponent<Mirefold.Hub.HubManager>();
+        hub.levelsInZones = [3, 2, 4];
+        hub.zoneTypes = [ZoneType.MainGameZone, ZoneType.MainGameZone, ZoneType.WaterDLCZone];
         var levels = f.Store.GetLevelsInZone(2)!;
         Assert.Equal([1, 2, 3, 4], levels.Select(l => l.levelNumber));
         Assert.All(levels, l => Assert.Equal(2, l.zoneNumber));

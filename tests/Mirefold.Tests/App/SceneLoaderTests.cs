@@ -131,8 +131,8 @@ public sealed class SceneLoaderTests
         Assert.False(f.Root.loadingAnimationManager!.isShown);
     }
 
-    [Fact]
-    public void A_reload_keeps_the_restart_flag_up_until_the_new_scene_has_started()
+    /// <summary>In the first level, whose every load gets a probe noting the restart flag at its start.</summary>
+    private static BootFixture InFirstLevelWithRestartProbe()
     {
         RestartProbe.seenAtStart = null;
         var f = InFirstLevel((name, scene) =>
@@ -142,12 +142,60 @@ public sealed class SceneLoaderTests
             return error;
         });
         RestartProbe.seenAtStart = null;
+        return f;
+    }
+
+    [Fact]
+    public void A_reload_keeps_the_restart_flag_up_until_the_new_scene_has_started()
+    {
+        var f = InFirstLevelWithRestartProbe();
         f.Root.ReloadScene();
         Assert.True(f.Root.levelRestarted);
         f.RunUntil(() => RestartProbe.seenAtStart is not null, 300, "reloaded level started");
         Assert.True(RestartProbe.seenAtStart);
         TestEngine.Frames(1);
         Assert.False(f.Root.levelRestarted);
+    }
+
+    [Fact]
+    public void A_restart_queued_behind_another_load_keeps_its_flag_for_its_own_scene()
+    {
+        var f = InFirstLevelWithRestartProbe();
+        var first = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        var restart = f.Loader.ReloadScene();
+        f.RunUntil(() => first.IsCompleted, 300, "the first load");
+        // The load served first is no restart, and it does not clear the one waiting behind it.
+        Assert.True(ProgressFixture.Await(first));
+        Assert.Null(RestartProbe.seenAtStart);
+        f.RunUntil(() => restart.IsCompleted, 300, "the restart");
+        Assert.True(ProgressFixture.Await(restart));
+        Assert.True(RestartProbe.seenAtStart);
+        Assert.False(f.Root.levelRestarted);
+    }
+
+    [Fact]
+    public void A_reload_asked_while_the_level_is_unloading_reloads_the_scene_the_load_brings_in()
+    {
+        var f = InFirstLevel();
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loaded.Add(s.name);
+        Task<bool>? reload = null;
+        SceneManager.sceneUnloaded += s => reload ??= f.Loader.ReloadScene();
+        f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        f.RunUntil(() => reload is { IsCompleted: true }, 600, "the reload");
+        Assert.True(ProgressFixture.Await(reload!));
+        Assert.Equal([Constants.Scenes.HUBLevel, Constants.Scenes.HUBLevel], loaded);
+        Assert.Contains("[SceneLoader] a reload waits for the load under way and reloads its scene", f.Infos);
+    }
+
+    [Fact]
+    public void A_reload_with_no_level_loaded_says_so()
+    {
+        var f = BootFixture.Start();
+        var result = f.Loader.ReloadScene();
+        Assert.True(result.IsCompleted);
+        Assert.False(ProgressFixture.Await(result));
+        Assert.Contains(f.Problems, p => p.Contains("a reload was asked with no level scene loaded"));
     }
 
     [Theory]

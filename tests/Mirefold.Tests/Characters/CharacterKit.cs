@@ -9,7 +9,7 @@ using Mirefold.Tests.Level;
 
 namespace Mirefold.Tests.Characters;
 
-/// <summary>FC13 loaded headless with an input hub reading the keyboard, zoomed in and in play.</summary>
+/// <summary>FC13 started on the game's root as the runner starts it, zoomed in and in play.</summary>
 internal sealed class CharacterKit
 {
     public required GameplayManager Director { get; init; }
@@ -19,20 +19,9 @@ internal sealed class CharacterKit
     public static CharacterKit PlayFC13(bool coop = false)
     {
         LevelKit.Start();
-        InputHub.ResetSharedState();
-        InputSeams.Reset();
-        InputSeams.App = new FakeApp { IsCoopMode = coop, IsMobile = false };
-        var d = LevelKit.Load("FC13");
-        // A co-op game starts the level in co-op, as the root would say on the director's first frame.
-        d.isCoopMode = coop;
-        var hub = new GameObject("Managers").AddComponent<InputHub>();
+        // A co-op game is chosen before the level loads, as the game-mode screen does; the level takes it from the root.
+        var d = LevelKit.Load("FC13", root => root.UpdateCoopModeStatus(coop));
         LevelKit.WaitForBoardView(d);
-        if (coop)
-        {
-            // The arrow half plays the girl.
-            InputHub.user1Keyboard._charName = Mirefold.App.CharName.Boy;
-            InputHub.user2Keyboard._charName = Mirefold.App.CharName.Girl;
-        }
         LevelKit.ZoomIn(d);
         var kit = new CharacterKit
         {
@@ -71,9 +60,5 @@ internal sealed class CharacterKit
         foreach (var k in keys) Keyboard.current.Set(k, false);
     }
 
-    public static void Cleanup()
-    {
-        InputRig.Cleanup();
-        CharacterServices.Reset();
-    }
+    public static void Cleanup() => InputRig.Cleanup();
 }

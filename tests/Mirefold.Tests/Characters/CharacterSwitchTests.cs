@@ -41,6 +41,24 @@ public sealed class CharacterSwitchTests : IDisposable
         Assert.Equal(PlayerController.NormalQueue, k.Girl.myRenderer!.sharedMaterial!.renderQueue);
     }
 
+    [Fact]
+    public void The_switch_key_is_ignored_during_the_opening_and_in_the_board_view()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        LevelKit.RunUntil(() => d.IsStartingSequence, 120);
+        LevelKit.Tap("c");
+        Assert.Equal(0, d.CurrentCharacterIndex);
+
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Tap("c");
+        Assert.Equal(0, d.CurrentCharacterIndex);
+
+        LevelKit.ZoomIn(d);
+        LevelKit.Tap("c");
+        Assert.Equal(1, d.CurrentCharacterIndex);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -87,6 +105,23 @@ public sealed class CharacterSwitchTests : IDisposable
         Assert.False(k.Boy.ControlsDisabled);
         Assert.True(k.Girl.ControlsDisabled);
         Assert.False(k.Director.cameraZoomDisabled || k.Director.characterSwitchingDisabled || k.Director.allowZoomInWhileControlsAreDisabled);
+    }
+
+    [Fact]
+    public void Leaving_co_op_keeps_in_play_the_character_the_main_camera_followed()
+    {
+        var k = CharacterKit.PlayFC13(coop: true);
+        k.Director.isTutorialLevel = false;
+        var cam = (Mirefold.Presentation.CameraController)k.Director.cameraController!;
+        // The switch key in co-op hands the main camera to the girl's player.
+        LevelKit.Tap("c");
+        Assert.Equal(1, cam.followPlayerIndex);
+        Assert.Equal(0, k.Director.CurrentCharacterIndex);
+        k.Director.SetCoopMode(false);
+        Assert.Equal(1, k.Director.CurrentCharacterIndex);
+        Assert.Equal(1, cam.followPlayerIndex);
+        Assert.True(k.Boy.ControlsDisabled);
+        Assert.False(k.Girl.ControlsDisabled);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.Input;
 
@@ -20,7 +22,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Two_players_on_one_keyboard_each_drive_their_own_character()
     {
-        InputRig.Start(level: new FakeLevel { coopModeDebugInput = true });
+        InputRig.Start(new() { Level = new(CoopDebug: true) });
         var rec = SnapshotRecorder.Add();
         InputRig.FrameWith(() =>
         {
@@ -51,7 +53,7 @@ public sealed class HubDeviceTests : IDisposable
     [InlineData("leftArrow", "left")]
     public void In_single_play_both_halves_drive_the_boy(string key, string flag)
     {
-        InputRig.Start(level: new FakeLevel());
+        InputRig.Start(new() { Level = new() });
         InputRig.FrameWith(() => Keyboard.current.Set(key, true));
         TestEngine.Frames(3);
         var boy = InputHub.boyControls;
@@ -63,8 +65,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Zoom_and_enter_keys_reach_the_half_characters_snapshot()
     {
-        var level = new FakeLevel { coopModeDebugInput = true, IsHub = true };
-        InputRig.Start(new FakeApp { IsMobile = false }, level, new FakeHud());
+        InputRig.Start(new() { Platform = RigPlatform.Other, Level = new(Hub: true, CoopDebug: true), Hud = true });
         var rec = SnapshotRecorder.Add();
         InputRig.FrameWith(() => { Keyboard.current.Set("slash", true); Keyboard.current.Set("e", true); });
         Assert.True(rec.LastGirl["zoomButtonDown"]);
@@ -75,7 +76,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Taking_play_input_away_lets_a_held_key_go()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         InputRig.FrameWith(() => Keyboard.current.Set("d", true));
         Assert.True(InputHub.boyControls.right);
         hub.DisableGamePlayControls();
@@ -90,15 +91,13 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Two_pads_at_start_get_slots_and_a_third_waits_for_its_own_plug_in()
     {
-        TestEngine.Start();
-        InputHub.ResetSharedState();
-        InputSeams.Reset();
-        InputSeams.App = new FakeApp();
-        var pads = Enumerable.Range(0, 3).Select(i => InputSystem.ConnectGamepad(i, "Pad " + i, "Test", true, null)).ToList();
+        List<Gamepad> pads = [];
         int keyEvents = 0;
-        InputHub.OnControllerKeyPressed += () => keyEvents++;
-        var real = new GameObject("Managers").AddComponent<InputHub>();
-        TestEngine.Frames(1);
+        var real = InputRig.Start(beforeHub: () =>
+        {
+            pads = Enumerable.Range(0, 3).Select(i => InputSystem.ConnectGamepad(i, "Pad " + i, "Test", true, null)).ToList();
+            InputHub.OnControllerKeyPressed += () => keyEvents++;
+        });
         Assert.Equal(1, keyEvents);
         Assert.Equal(2, real.ControllersConnectedCount);
         Assert.Equal(-1, real.GetControllerIndex(pads[2]));
@@ -111,7 +110,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void A_pad_drives_its_character_and_unplugged_and_back_keeps_its_slot_and_character()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         var connected = new List<int>();
         InputHub.OnControllerConnected += connected.Add;
         var first = InputSystem.ConnectGamepad(0, "Pad A", "Test", true, null);
@@ -150,7 +149,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void A_stick_held_left_presses_in_its_first_frame_and_holds_from_the_next_poll_until_release()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         var pad = InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
         hub.UpdateControllerCharacterUsingIndex(0, CharName.Girl);
         var probe = new GameObject("Probe").AddComponent<GirlProbe>();
@@ -168,7 +167,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Zoom_on_a_pad_raises_on_press_and_again_on_release()
     {
-        InputRig.Start(level: new FakeLevel());
+        InputRig.Start(new() { Level = new() });
         var pad = InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
         var rec = SnapshotRecorder.Add();
         InputRig.FrameWith(() => pad.SetControl("rightTrigger", 1f));
@@ -182,7 +181,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Rumble_reaches_only_the_named_characters_pad_and_a_newer_timed_rumble_sets_the_end()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         var boyMotors = new MotorLog();
         var girlMotors = new MotorLog();
         InputSystem.ConnectGamepad(0, "Pad A", "Test", true, boyMotors);
@@ -209,8 +208,7 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void Rumble_is_dropped_while_haptics_are_off()
     {
-        var app = new FakeApp { HapticsEnabled = false };
-        var hub = InputRig.Start(app, new FakeLevel());
+        var hub = InputRig.Start(new() { HapticsOff = true, Level = new() });
         var motors = new MotorLog();
         InputSystem.ConnectGamepad(0, "Pad", "Test", true, motors);
         hub.TriggerPlayerHaptics(CharName.Boy, 1f, 1f, 1f);
@@ -223,8 +221,8 @@ public sealed class HubDeviceTests : IDisposable
     [InlineData(0.6f, false)]
     public void Two_pointer_presses_close_together_skip_the_opening(float gap, bool skipped)
     {
-        var level = new FakeLevel { IsStartingSequence = true, IsPlay = false };
-        InputRig.Start(level: level);
+        InputRig.Start(new() { Level = new(State: GameStates.StartingSequence) });
+        var level = InputRig.Director!;
         TestEngine.Frames(70);
         void Click()
         {
@@ -234,13 +232,14 @@ public sealed class HubDeviceTests : IDisposable
         Click();
         TestEngine.Frames((int)MathF.Round(gap * 60f) - 2);
         Click();
-        Assert.Equal(skipped, level.Calls.Contains("Skip"));
+        // A skipped opening goes straight to the board view, in play.
+        Assert.Equal(skipped, level.gameState == GameStates.Play && level.isFirstZoomCompleted);
     }
 
     [Fact]
     public void On_desktop_the_key_glyphs_follow_the_device_pressed_last()
     {
-        InputRig.Start(new FakeApp { IsMobile = false, IsSystem = true }, new FakeLevel());
+        InputRig.Start(new() { Platform = RigPlatform.Desktop, Level = new() });
         var pad = InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
         var root = new GameObject("Prompt");
         root.SetActive(false);
@@ -268,16 +267,17 @@ public sealed class HubDeviceTests : IDisposable
     [Fact]
     public void In_a_qa_build_i_opens_the_cheat_menu_and_stops_play_while_a_third_finger_leaves_play_on()
     {
-        var app = new FakeApp { isQaBuild = true, HasMenuController = true };
-        var hub = InputRig.Start(app, new FakeLevel());
+        var hub = InputRig.Start(new() { QaBuild = true, Menus = true, Level = new() });
+        var menus = InputRig.Menus!;
         hub.Init();
         Assert.True(InputHub.isTouchControlActive);
-        InputRig.FrameWith(() => InputSystem.SetTouchFromMouse(false));
+        InputRig.FrameWith(InputRig.UseTouchScreen);
         InputRig.FrameWith(() => InputSystem.touchscreen.SetTouch(2, true, new System.Numerics.Vector2(10f, 10f)));
-        Assert.Equal(["CheatMenu"], app.Calls);
+        Assert.Equal([MenuType.CheatMenu], menus.currentMenus);
         Assert.True(hub.isGamePlayControlsEnabled);
+        menus.ClearMenusList();
         InputRig.FrameWith(() => Keyboard.current.Set("i", true));
-        Assert.Equal(["CheatMenu", "CheatMenu"], app.Calls);
+        Assert.Equal([MenuType.CheatMenu], menus.currentMenus);
         Assert.False(hub.isGamePlayControlsEnabled);
         hub.EnableGamePlayControls();
         Assert.True(hub.isGamePlayControlsEnabled);

@@ -1,6 +1,9 @@
 using Mirefold.Engine;
+using Mirefold.Hub;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.Input;
 
@@ -13,9 +16,7 @@ public sealed class HubHandlerTests : IDisposable
     [InlineData(true, new[] { false, false, false })]
     public void Enter_in_the_hub_holds_through_the_next_frame_unless_pause_came_with_it(bool pauseToo, bool[] seen)
     {
-        var level = new FakeLevel { IsHub = true };
-        var hud = new FakeHud();
-        var hub = InputRig.Start(level: level, hud: hud);
+        var hub = InputRig.Start(new() { Root = true, Menus = true, Level = new(Hub: true), Hud = true });
         var probe = new GameObject("Probe").AddComponent<EnterProbe>();
         InputRig.FrameWith(() =>
         {
@@ -25,31 +26,49 @@ public sealed class HubHandlerTests : IDisposable
         TestEngine.Frames(2);
         Assert.Equal(seen, probe.Seen);
         Assert.Equal(pauseToo, InputHub.isPausePressed);
-        Assert.Equal(pauseToo ? ["Back"] : [], hud.Calls);
+        // The HUD's pause opens the hub's pause menu over a paused level.
+        Assert.Equal(pauseToo, InputRig.Menus!.IsMenuOpen(MenuType.PauseScreenHub));
+        Assert.Equal(pauseToo, InputRig.Director!.IsGamePaused);
     }
 
     [Theory]
-    [InlineData(true, false, false, new[] { "Skip" })]
-    [InlineData(false, true, false, new[] { "SkipLevelEndSequence" })]
-    [InlineData(true, false, true, new[] { "Skip", "SkipHUBStartingSequence" })]
-    public void Skip_runs_every_sequence_skip_that_applies(bool starting, bool complete, bool hub, string[] calls)
+    [InlineData(true, false, false, GameStates.Play, false)]
+    [InlineData(false, true, false, GameStates.LevelComplete, false)]
+    [InlineData(true, false, true, GameStates.Play, true)]
+    public void Skip_runs_every_sequence_skip_that_applies(bool starting, bool complete, bool inHub, GameStates after, bool hubSkipped)
     {
-        var level = new FakeLevel { IsStartingSequence = starting, IsLevelComplete = complete, IsHub = hub };
-        var inputHub = InputRig.Start(level: level);
+        var state = starting ? GameStates.StartingSequence : complete ? GameStates.LevelComplete : GameStates.Play;
+        var inputHub = InputRig.Start(new() { Level = new(State: state, Hub: inHub) });
+        var d = InputRig.Director!;
+        var hubManager = inHub ? new GameObject("HubManager").AddComponent<HubManager>() : null;
+        var infos = TestEngine.CaptureLog(LogType.Log);
         inputHub.Skip(HandlerPhase.Started);
-        Assert.Empty(level.Calls);
+        Assert.Equal(state, d.gameState);
         inputHub.Skip(HandlerPhase.Performed);
-        Assert.Equal(calls, level.Calls);
+        Assert.Equal(after, d.gameState);
+        Assert.Equal(starting, d.isFirstZoomCompleted);
+        Assert.Equal(complete, d.isLevelEndSequenceSkipped);
+        Assert.Equal(hubSkipped, hubManager is { isSkipSequenceRunning: true });
+        _ = infos;
     }
 
     [Theory]
-    [InlineData(true, true, true, true)]
     [InlineData(true, false, true, false)]
+    [InlineData(true, true, true, true)]
     [InlineData(false, false, true, true)]
+    [InlineData(true, false, false, true)]
     public void Character_switch_waits_in_the_hub_for_the_first_concept_art(bool hasRoot, bool artUnlocked, bool inHub, bool raised)
     {
-        var app = new ArtApp { HasGameController = hasRoot, IsFirstArtUnlocked = artUnlocked };
-        InputRig.Start(app, new FakeLevel { IsHub = inHub });
+        InputRig.Start(new() { Level = new(Hub: inHub) }, beforeHub: () =>
+        {
+            if (!hasRoot) return;
+            var root = new GameObject("Root");
+            root.AddComponent<Mirefold.App.GameDataManager>();
+            var store = root.AddComponent<Mirefold.App.PlayerStateManager>();
+            root.AddComponent<Mirefold.App.GameController>();
+            store.InitializeProfile();
+            if (artUnlocked) store.SetFirstArtUnlocked(true);
+        });
         InputHub.CharacterSwitch(HandlerPhase.Performed);
         Assert.Equal(raised, InputHub.characterSwitchDown);
     }
@@ -57,24 +76,19 @@ public sealed class HubHandlerTests : IDisposable
     [Fact]
     public void Pause_needs_a_director_in_play_and_a_settled_view()
     {
-        var level = new FakeLevel { IsZoomedIn = false, IsZoomedOut = false };
-        var hud = new FakeHud();
-        var hub = InputRig.Start(level: level, hud: hud);
+        var hub = InputRig.Start(new() { Root = true, Menus = true, Level = new(Zoom: ZoomStatuses.ZoomingOut), Hud = true });
+        var d = InputRig.Director!;
+        var menus = InputRig.Menus!;
         hub.Pause(HandlerPhase.Performed);
-        level.IsZoomedOut = true;
-        level.IsPlay = false;
+        d.zoomStatus = ZoomStatuses.ZoomedOut;
+        d.gameState = GameStates.StartingSequence;
         hub.Pause(HandlerPhase.Performed);
-        Assert.Empty(hud.Calls);
-        level.IsPlay = true;
+        Assert.Empty(menus.currentMenus);
+        d.gameState = GameStates.Play;
         hub.Pause(HandlerPhase.Performed);
-        Assert.Equal(["Back"], hud.Calls);
+        Assert.Equal([MenuType.PauseScreen], menus.currentMenus);
+        Assert.True(d.IsGamePaused);
         Assert.True(InputHub.isPausePressed);
-    }
-
-    private sealed class ArtApp : IInputApp
-    {
-        public bool HasGameController { get; set; }
-        public bool IsFirstArtUnlocked { get; set; }
     }
 }
 

@@ -1,6 +1,7 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
@@ -13,7 +14,7 @@ public sealed class HubSourcesTests : IDisposable
     [Fact]
     public void Two_halves_on_one_character_release_only_when_both_let_go()
     {
-        InputRig.Start(level: new FakeLevel());
+        InputRig.Start(new() { Level = new() });
         var probe = new GameObject("Probe").AddComponent<SnapshotProbe>();
         InputRig.FrameWith(() =>
         {
@@ -29,9 +30,7 @@ public sealed class HubSourcesTests : IDisposable
     [Fact]
     public void A_left_press_that_starts_outside_play_holds_but_raises_no_press()
     {
-        var level = new FakeLevel { IsPlay = false, IsStartingSequence = true };
-        var hud = new FakeHud();
-        InputRig.Start(level: level, hud: hud);
+        InputRig.Start(new() { Level = new(State: GameStates.StartingSequence), Hud = true });
         var probe = new GameObject("Probe").AddComponent<SnapshotProbe>();
         InputRig.FrameWith(() =>
         {
@@ -46,7 +45,7 @@ public sealed class HubSourcesTests : IDisposable
     [Fact]
     public void A_gamepad_driving_the_girl_never_moves_the_boy()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         var slot = hub.AssignSlot(7, isGamepad: true)!;
         slot.CharName = CharName.Girl;
         InputRig.FrameWith(() =>
@@ -65,7 +64,7 @@ public sealed class HubSourcesTests : IDisposable
     [Fact]
     public void A_gamepad_on_the_boy_and_the_touch_buttons_hold_together()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         var slot = hub.AssignSlot(3, isGamepad: true)!;
         InputRig.FrameWith(() => { slot.Down(HandlerPhase.Started); slot.Down(HandlerPhase.Performed); });
         InputHub.SetDownButton(true);
@@ -81,7 +80,7 @@ public sealed class HubSourcesTests : IDisposable
     [Fact]
     public void A_gamepad_unplugged_mid_press_lets_go_and_takes_its_old_slot_back()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         var connected = new List<int>();
         var disconnected = new List<int>();
         InputHub.OnControllerConnected += connected.Add;
@@ -113,7 +112,7 @@ public sealed class HubSourcesTests : IDisposable
     [Fact]
     public void A_device_that_is_not_a_gamepad_gets_a_new_slot_even_when_one_is_free()
     {
-        var hub = InputRig.Start(level: new FakeLevel());
+        var hub = InputRig.Start(new() { Level = new() });
         hub.AssignSlot(1, true);
         hub.DisableDevice(1);
         hub.AssignSlot(2, isGamepad: false);
@@ -128,7 +127,7 @@ public sealed class HubSourcesTests : IDisposable
     public void One_frame_flags_are_seen_by_every_update_of_their_frame_and_gone_the_next()
     {
         SnapshotProbe? early = null;
-        InputRig.Start(level: new FakeLevel(), beforeHub: () => early = new GameObject("EarlyProbe").AddComponent<SnapshotProbe>());
+        InputRig.Start(new() { Level = new() }, beforeHub: () => early = new GameObject("EarlyProbe").AddComponent<SnapshotProbe>());
         var late = new GameObject("LateProbe").AddComponent<SnapshotProbe>();
         TestEngine.Frames(1);
         early!.Clear();

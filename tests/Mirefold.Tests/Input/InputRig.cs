@@ -1,35 +1,117 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-/// <summary>A clean headless engine with one input hub on a boot object and the seams of a bare phone.</summary>
+/// <summary>The level a rig test plays in: a real director, frozen in the states the test gives it.</summary>
+internal sealed record RigLevel(GameStates State = GameStates.Play, ZoomStatuses Zoom = ZoomStatuses.ZoomedIn, bool Hub = false, bool Ftue = false, bool CoopDebug = false);
+
+/// <summary>
+/// What a rig test runs on. Every part is the game's own manager, configured as a scene would: the platform
+/// (a phone unless told otherwise), the app root, the menus, the settings, a level director and its HUD.
+/// </summary>
+/// <summary>Phone: the build's platform. Other: no touch device and not a desktop. Desktop: the desktop build's answers.</summary>
+internal enum RigPlatform { Phone, Other, Desktop }
+
+internal sealed record RigSetup
+{
+    public RigPlatform Platform { get; init; }
+    public bool Root { get; init; }
+    public bool Menus { get; init; }
+    public bool QaBuild { get; init; }
+    public bool NextLevelCheat { get; init; }
+    public bool ControllerLayout { get; init; }
+    public bool HapticsOff { get; init; }
+    public RigLevel? Level { get; init; }
+    public bool Hud { get; init; }
+}
+
+/// <summary>A clean headless engine with the game's input hub on a boot object and the managers a setup asks for.</summary>
 internal static class InputRig
 {
-    public static InputHub Start(IInputApp? app = null, IInputLevel? level = null, IInputHud? hud = null, Action? beforeHub = null)
+    public static GameplayManager? Director { get; private set; }
+    public static GameplayScreen? Hud { get; private set; }
+    public static GameController? Root { get; private set; }
+    public static MenuController? Menus { get; private set; }
+
+    public static InputHub Start(RigSetup? setup = null, Action? beforeHub = null)
     {
+        setup ??= new RigSetup();
         TestEngine.Start();
         InputHub.ResetSharedState();
-        InputSeams.Reset();
-        InputSeams.App = app ?? new FakeApp();
-        InputSeams.Level = level;
-        InputSeams.Hud = hud;
         JoystickController.instance = null;
-        beforeHub?.Invoke();
+        Director = null;
+        Hud = null;
+        Root = null;
+        Menus = null;
         var boot = new GameObject("Managers");
-        var hub = boot.AddComponent<InputHub>();
+        var platform = boot.AddComponent<TargetPlatformManager>();
+        if (setup.Platform != RigPlatform.Phone) platform.isMobileDevice = platform.isAndroid = false;
+        if (setup.Platform == RigPlatform.Desktop) platform.isMac = true;
+        if (setup.Root || setup.QaBuild || setup.NextLevelCheat)
+        {
+            Root = boot.AddComponent<GameController>();
+            Root.isQaBuild = setup.QaBuild;
+            Root.isNextLevelCheatActive = setup.NextLevelCheat;
+        }
+        if (setup.Menus || setup.ControllerLayout)
+        {
+            Menus = new GameObject("MenuController").AddComponent<MenuController>();
+            Menus.shouldDisplayControllerLayout = setup.ControllerLayout;
+        }
+        if (setup.HapticsOff) new GameObject("Settings").AddComponent<GameStateManager>().SetHapticsEnabled(false);
+        if (setup.Level is { } level) Director = MakeDirector(level);
+        if (setup.Hud) Hud = MakeHud();
+        beforeHub?.Invoke();
+        var hub = new GameObject("InputHub").AddComponent<InputHub>();
         TestEngine.Frames(1);
         return hub;
     }
 
-    /// <summary>Leaves no fake seams or held flags behind for the next test class.</summary>
+    /// <summary>A director that stays in the given states: its own frame is off, so only the test moves it.</summary>
+    private static GameplayManager MakeDirector(RigLevel level)
+    {
+        var d = new GameObject("GameplayManager").AddComponent<GameplayManager>();
+        d.enabled = false;
+        d.gameState = level.State;
+        d.zoomStatus = level.Zoom;
+        d.isHUB = level.Hub;
+        d.isFTUE = level.Ftue;
+        d.coopModeDebugInput = level.CoopDebug;
+        return d;
+    }
+
+    /// <summary>The level's HUD with its touch group and joystick group, as the HUD template lays them out.</summary>
+    private static GameplayScreen MakeHud()
+    {
+        var hudObject = new GameObject("GameplayHUD");
+        var touch = new GameObject("MobileHuds");
+        touch.transform.SetParent(hudObject.transform, false);
+        var joystick = new GameObject("JoystickGroup");
+        joystick.transform.SetParent(touch.transform, false);
+        var hud = hudObject.AddComponent<GameplayScreen>();
+        hud.mobileHudsGroup = touch;
+        hud.joystickGroup = joystick;
+        return hud;
+    }
+
+    /// <summary>A touch screen of its own (not the mouse standing in for one), so the touch HUD may show.</summary>
+    public static void UseTouchScreen() => InputSystem.SetTouchFromMouse(false);
+
+    /// <summary>Leaves no held flags behind for the next test class.</summary>
     public static void Cleanup()
     {
         InputHub.ResetSharedState();
-        InputSeams.Reset();
         JoystickController.instance = null;
+        Director = null;
+        Hud = null;
+        Root = null;
+        Menus = null;
     }
 
     /// <summary>Runs one frame with work done at the frame's start, before any update (where input events land).</summary>
@@ -40,59 +122,6 @@ internal static class InputRig
         try { TestEngine.Frames(1); }
         finally { EngineLoop.FrameStarting -= Hook; }
     }
-}
-
-/// <summary>A level in play, zoomed in, with every answer adjustable.</summary>
-internal sealed class FakeLevel : IInputLevel
-{
-    public bool IsPlay { get; set; } = true;
-    public bool IsStartingSequence { get; set; }
-    public bool IsLevelComplete { get; set; }
-    public bool IsZoomedIn { get; set; } = true;
-    public bool IsZoomedOut { get; set; }
-    public bool IsHub { get; set; }
-    public bool IsFTUE { get; set; }
-    public bool coopModeDebugInput { get; set; }
-    public List<string> Calls { get; } = new();
-    public void Skip() => Calls.Add("Skip");
-    public void SkipLevelEndSequence() => Calls.Add("SkipLevelEndSequence");
-    public void SkipHUBStartingSequence() => Calls.Add("SkipHUBStartingSequence");
-    public void PlayGameState() => Calls.Add("PlayGameState");
-    public void UnPauseGameState() => Calls.Add("UnPauseGameState");
-    public void CheatFinishLevel() => Calls.Add("CheatFinishLevel");
-    public void UnlockSpecificLevels(int count) => Calls.Add($"UnlockSpecificLevels({count})");
-}
-
-/// <summary>A gameplay screen that records what it was asked.</summary>
-internal sealed class FakeHud : IInputHud
-{
-    public bool controlInfoActive { get; set; }
-    public List<string> Calls { get; } = new();
-    public void BackButtonCallback() => Calls.Add("Back");
-    public void ArtGalleryButtonCallback() => Calls.Add("ArtGallery");
-    public void AchievementsButtonCallback() => Calls.Add("Achievements");
-    public void SetJoystickGroupActive(bool value) => Calls.Add($"JoystickGroup({value})");
-    public void UpdateActiveController(CharName c) => Calls.Add($"ActiveController({c})");
-    public void UpdateActiveKeyboard(CharName c) => Calls.Add($"ActiveKeyboard({c})");
-}
-
-/// <summary>A phone build with the app's answers adjustable.</summary>
-internal sealed class FakeApp : IInputApp
-{
-    public bool IsMobile { get; set; } = true;
-    public bool IsSystem { get; set; }
-    public bool IsCoopMode { get; set; }
-    public bool HasGameController { get; set; }
-    public bool isQaBuild { get; set; }
-    public bool isNextLevelCheatActive { get; set; }
-    public bool HasMenuController { get; set; }
-    public bool shouldDisplayControllerLayout { get; set; }
-    public bool HapticsEnabled { get; set; } = true;
-    public float? PausedDelta { get; set; }
-    public float OnlyPausedDeltaTime => PausedDelta ?? Time.deltaTime;
-    public List<string> Calls { get; } = new();
-    public void ShowCheatMenu() => Calls.Add("CheatMenu");
-    public void AllowPreviousLevelToLoad() => Calls.Add("AllowPreviousLevelToLoad");
 }
 
 /// <summary>Sets a component's content field by name, as a scene file would.</summary>

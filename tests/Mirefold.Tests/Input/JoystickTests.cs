@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
@@ -107,7 +108,7 @@ public sealed class JoystickTests : IDisposable
     [InlineData(AxisOptions.Both, 200f, 120f, false, false, true)]
     public void The_hub_steers_the_boy_from_the_joystick(AxisOptions axes, float x, float y, bool left, bool up, bool down)
     {
-        InputRig.Start(level: new FakeLevel(), hud: new FakeHud());
+        InputRig.Start(new() { Level = new(), Hud = true });
         var stick = MakeJoystick();
         stick.AxisOptions = axes;
         InputHub.SetJoystickActiveStatus(true);
@@ -123,7 +124,7 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void Up_and_left_together_hold_both_and_near_vertical_still_holds_left_through_the_feed()
     {
-        InputRig.Start(level: new FakeLevel(), hud: new FakeHud());
+        InputRig.Start(new() { Level = new(), Hud = true });
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         stick.OnPointerDown(new Vector2(200f - 80f, 200f + 60f));
@@ -137,7 +138,7 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void Releasing_the_stick_lets_left_go_once_its_ramp_has_decayed()
     {
-        InputRig.Start(level: new FakeLevel(), hud: new FakeHud());
+        InputRig.Start(new() { Level = new(), Hud = true });
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         stick.OnPointerDown(new Vector2(100f, 200f));
@@ -155,14 +156,68 @@ public sealed class JoystickTests : IDisposable
     [Fact]
     public void The_joystick_is_not_switched_on_outside_play()
     {
-        var level = new FakeLevel { IsPlay = false };
-        InputRig.Start(level: level);
+        InputRig.Start(new() { Level = new(State: GameStates.StartingSequence) });
+        var level = InputRig.Director!;
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         Assert.False(stick.IsJoystickEnable);
-        level.IsPlay = true;
+        level.gameState = GameStates.Play;
         InputHub.SetJoystickActiveStatus(true);
         InputHub.SetJoystickActiveStatus(false);
         Assert.False(stick.IsJoystickEnable);
+    }
+}
+
+/// <summary>The touch joystick of a level's HUD, reached through the event system as a touch screen's finger reaches it.</summary>
+public sealed class TouchJoystickInLevelTests : IDisposable
+{
+    public void Dispose() => InputRig.Cleanup();
+
+    private static Mirefold.Level.GameplayManager PlayFC13(bool touchScreen)
+    {
+        Mirefold.Tests.Level.LevelKit.Start();
+        if (touchScreen) InputRig.UseTouchScreen();
+        var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
+        Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
+        Mirefold.Tests.Level.LevelKit.ZoomIn(d);
+        TestEngine.Frames(20);
+        return d;
+    }
+
+    [Fact]
+    public void On_a_touch_screen_the_joystick_shows_in_play_and_a_finger_on_it_runs_the_boy()
+    {
+        var d = PlayFC13(touchScreen: true);
+        var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
+        Assert.True(hud.joystickGroup!.activeInHierarchy);
+        var stick = JoystickController.instance!.Joystick!;
+        Assert.True(stick.IsJoystickEnable);
+
+        var rect = stick.Background!.GetComponent<RectTransform>()!.CanvasRect(out _);
+        float k = stick.GetComponentInParent<Canvas>()!.scaleFactor;
+        var centre = new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f) * k;
+        var boy = d.playerControllers[0]!;
+        float x0 = boy.transform.position.X;
+        InputRig.FrameWith(() => UIInputFeed.SetPointer(0, centre - new Vector2(100f * k, 0f), true));
+        Assert.True(stick.Direction.X < -0.9f, $"direction {stick.Direction}");
+        TestEngine.Frames(40);
+        InputRig.FrameWith(() => UIInputFeed.RemovePointer(0));
+        TestEngine.Frames(5);
+        Assert.True(x0 - boy.transform.position.X > 1f, $"the boy moved {boy.transform.position.X - x0}");
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // The board view takes the joystick away, and the close view brings it back.
+        Mirefold.Tests.Level.LevelKit.ZoomOut(d);
+        Assert.False(hud.joystickGroup.activeInHierarchy);
+    }
+
+    [Fact]
+    public void On_a_desktop_whose_touches_are_the_mouse_the_joystick_stays_hidden()
+    {
+        PlayFC13(touchScreen: false);
+        var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
+        Assert.True(InputHub.isTouchControlActive);
+        Assert.False(hud.joystickGroup!.activeInHierarchy);
+        Assert.False(hud.mobileHudsGroup!.activeInHierarchy);
     }
 }

@@ -1,6 +1,8 @@
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.Input;
 
@@ -29,7 +31,7 @@ public sealed class KeyGlyphAndDeveloperKeyTests : IDisposable
     [InlineData(true, true, true)]
     public void A_switcher_starts_on_the_layout_the_menus_ask_for(bool hasMenus, bool controllerLayout, bool padShown)
     {
-        InputRig.Start(new FakeApp { HasMenuController = hasMenus, shouldDisplayControllerLayout = controllerLayout });
+        InputRig.Start(new() { Menus = hasMenus, ControllerLayout = controllerLayout && hasMenus });
         var (switcher, pad, keys, second) = MakeSwitcher();
         switcher.gameObject.SetActive(true);
         Assert.Equal(padShown, pad.activeSelf);
@@ -57,41 +59,49 @@ public sealed class KeyGlyphAndDeveloperKeyTests : IDisposable
     [Fact]
     public void A_third_finger_opens_the_cheat_menu_only_in_a_qa_build()
     {
-        var app = new FakeApp { HasMenuController = true };
-        InputRig.Start(app);
+        InputRig.Start(new() { Root = true, Menus = true });
+        var menus = InputRig.Menus!;
         InputHub.ThirdTouch(HandlerPhase.Started);
-        Assert.Empty(app.Calls);
-        app.isQaBuild = true;
+        Assert.Empty(menus.currentMenus);
+        InputRig.Root!.isQaBuild = true;
         InputHub.ThirdTouch(HandlerPhase.Performed);
         InputHub.ThirdTouch(HandlerPhase.Started);
-        Assert.Equal(["CheatMenu"], app.Calls);
+        Assert.Equal([MenuType.CheatMenu], menus.currentMenus);
     }
 
     [Theory]
-    [InlineData(true, true, false, new[] { "UnPauseGameState", "CheatFinishLevel" })]
-    [InlineData(true, true, true, new string[0])]
-    [InlineData(false, true, false, new string[0])]
-    [InlineData(true, false, false, new string[0])]
-    public void Next_level_needs_the_switch_the_root_and_a_level_that_is_not_the_hub(bool cheat, bool root, bool hub, string[] calls)
+    [InlineData(true, true, false, true)]
+    [InlineData(true, true, true, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, false, false)]
+    public void Next_level_needs_the_switch_the_root_and_a_level_that_is_not_the_hub(bool cheat, bool root, bool hub, bool finished)
     {
-        var level = new FakeLevel { IsHub = hub };
-        InputRig.Start(new FakeApp { isNextLevelCheatActive = cheat, HasGameController = root }, level);
+        InputRig.Start(new() { Root = root, Level = new(State: GameStates.Pause, Hub: hub) });
+        var d = InputRig.Director!;
+        d.previousGameState = GameStates.Play;
+        if (root) InputRig.Root!.isNextLevelCheatActive = cheat;
+        var infos = TestEngine.CaptureLog(LogType.Log);
         InputHub.NextLevel(HandlerPhase.Performed);
-        Assert.Equal(calls, level.Calls);
+        Assert.Equal(finished, infos.Contains("[GameplayManager] cheat finish requested"));
+        // The cheat unpauses the level before it finishes it.
+        Assert.Equal(finished ? GameStates.Play : GameStates.Pause, d.gameState);
     }
 
     [Theory]
-    [InlineData("3", "UnlockSpecificLevels(3)")]
+    [InlineData("3", "[HubManager] unlock 3 levels per zone requested")]
     [InlineData("", null)]
     [InlineData("three", null)]
-    public void A_text_entry_unlocks_levels_in_the_hub_on_the_next_frame(string text, string? call)
+    public void A_text_entry_unlocks_levels_in_the_hub_on_the_next_frame(string text, string? line)
     {
-        var level = new FakeLevel { IsHub = true };
-        var hub = InputRig.Start(level: level);
+        var hub = InputRig.Start(new() { Level = new(Hub: true) });
+        new GameObject("HubManager").AddComponent<Mirefold.Hub.HubManager>();
+        var infos = TestEngine.CaptureLog(LogType.Log);
+        bool Unlocked() => infos.Any(l => l.StartsWith("[HubManager] unlock", StringComparison.Ordinal));
         hub.OnTextEntryComplete(0, text);
-        Assert.Empty(level.Calls);
+        Assert.False(Unlocked());
         TestEngine.Frames(1);
-        Assert.Equal(call is null ? [] : [call], level.Calls);
+        if (line is null) Assert.False(Unlocked());
+        else Assert.Contains(line, infos);
         Assert.False(hub.isXboxCheatPressed);
         Assert.Equal("", hub.cheatUnlockLevels);
     }
@@ -99,13 +109,14 @@ public sealed class KeyGlyphAndDeveloperKeyTests : IDisposable
     [Fact]
     public void A_failed_text_entry_is_logged_and_unlocks_nothing()
     {
-        var level = new FakeLevel { IsHub = true };
-        var hub = InputRig.Start(level: level);
+        var hub = InputRig.Start(new() { Level = new(Hub: true) });
+        new GameObject("HubManager").AddComponent<Mirefold.Hub.HubManager>();
         var errors = TestEngine.CaptureLog(LogType.Error);
+        var infos = TestEngine.CaptureLog(LogType.Log);
         hub.OnTextEntryComplete(-5, "4");
         TestEngine.Frames(1);
         Assert.Contains(errors, l => l.Contains("-5"));
-        Assert.Empty(level.Calls);
+        Assert.DoesNotContain(infos, l => l.StartsWith("[HubManager] unlock", StringComparison.Ordinal));
         Assert.False(hub.isXboxCheatPressed);
     }
 }

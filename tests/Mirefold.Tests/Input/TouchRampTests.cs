@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
@@ -33,14 +34,14 @@ public sealed class TouchRampTests : IDisposable
     [Fact]
     public void Ramps_do_not_decay_in_pause()
     {
-        var app = new FakeApp { PausedDelta = 0f };
-        InputRig.Start(app);
+        // The game clock that stops only in pause is the ramps' clock.
+        InputRig.Start(new() { Level = new(State: GameStates.Pause) });
         InputRig.FrameWith(() => InputHub.SetLeftButton(true));
         InputHub.SetLeftButton(false);
         TestEngine.Frames(10);
         Assert.Equal(1f, InputHub.leftFloat);
         Assert.True(InputHub.boyControls.left);
-        app.PausedDelta = null;
+        InputRig.Director!.gameState = GameStates.Play;
         TestEngine.Frames(3);
         Assert.True(InputHub.boyControls.left);
         TestEngine.Frames(1);
@@ -61,8 +62,8 @@ public sealed class TouchRampTests : IDisposable
     [Fact]
     public void Controls_information_freezes_the_touch_step_but_the_clearing_still_runs()
     {
-        var hud = new FakeHud();
-        InputRig.Start(hud: hud);
+        InputRig.Start(new() { Hud = true });
+        var hud = InputRig.Hud!;
         InputRig.FrameWith(() => InputHub.SetRightButton(true));
         Assert.True(InputHub.boyControls.right);
         hud.controlInfoActive = true;

@@ -150,7 +150,7 @@ public sealed class BoardInputTests
     public void The_drag_span_is_a_distance_a_player_can_drag(float screenHeight, float factor, float spanX, float spanY)
     {
         LevelKit.Start();
-        LevelInput.ScreenHeight = () => screenHeight;
+        ((NullDrawBackend)RenderSystem.Backend!).ScreenHeight = (int)screenHeight;
         var go = new GameObject("Input");
         var input = go.AddComponent<InputController>();
         input.moveSpeedFactor = factor;

@@ -77,11 +77,7 @@ public sealed class FC13PlaythroughTests : IDisposable
     public void Both_characters_reach_the_gate_after_one_slide_played_with_keys()
     {
         LevelKit.Start();
-        InputHub.ResetSharedState();
-        InputSeams.Reset();
-        InputSeams.App = new FakeApp { IsCoopMode = false, IsMobile = false };
         var d = LevelKit.Load("FC13");
-        new GameObject("Managers").AddComponent<InputHub>();
         var b = d.piecesManager!;
         var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
         var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;

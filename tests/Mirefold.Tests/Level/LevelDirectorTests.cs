@@ -6,22 +6,35 @@ namespace Mirefold.Tests.Level;
 
 public sealed class LevelDirectorTests
 {
-    private static SceneLoader HoldingLoader()
+    [Theory]
+    [InlineData(false, false, 0f)] // a board-view start: no fade at all
+    [InlineData(true, true, 0f)] // the first level: cleared at once
+    [InlineData(true, false, 1f)] // any other zoomed-in start: black, then the fade up
+    public void The_opening_fade_is_black_only_for_a_zoomed_in_start_that_is_not_the_first_level(bool zoomedIn, bool first, float alphaAtStart)
     {
-        var go = new GameObject("SceneLoader");
-        var loader = go.AddComponent<SceneLoader>();
-        EngineObject.DontDestroyOnLoad(go);
-        loader.isLevelLoaded = false;
-        return loader;
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        d.shouldLevelRestart = false;
+        d.zoomedInStart = zoomedIn;
+        d.firstLevel = first;
+        // The black the loading screen left up.
+        var ui = Singleton<GameController>.Instance!.uiCamera!;
+        ui.blackBGAlpha = 1f;
+        ui.blackBG!.SetActive(true);
+        LevelKit.Frames(1);
+        Assert.Equal(alphaAtStart, ui.blackBGAlpha);
+        Assert.Equal(alphaAtStart > 0f, ui.blackBG.activeSelf);
     }
 
     [Fact]
     public void A_zoomed_in_level_waits_paused_for_the_loading_screen_then_opens_and_zooms_out_to_play()
     {
         LevelKit.Start();
-        var loader = HoldingLoader();
         Mirefold.Services.MyAnalytics.sentEvents.Clear();
         var d = LevelKit.Load("FC13");
+        // The root's loader holds its loading screen up.
+        var loader = Singleton<SceneLoader>.Instance!;
+        loader.isLevelLoaded = false;
         // The opening without a camera to give the tour; the camera's own opening has its tests.
         d.cameraController = null;
         Assert.Equal(GameStates.Pause, d.gameState);
@@ -94,8 +107,8 @@ public sealed class LevelDirectorTests
     {
         LevelKit.Start();
         var d = LevelKit.Load("Board2x2Test");
-        Assert.Equal(GameStates.Play, d.gameState);
         LevelKit.Frames(1);
+        Assert.Equal(GameStates.Play, d.gameState);
         Assert.True(d.phoenixAlreadyOnGate);
         Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
         Assert.InRange(d.ZoomInOutLerpValue, 0.5f, 0.52f);

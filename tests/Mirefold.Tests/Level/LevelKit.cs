@@ -1,52 +1,46 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.Presentation;
 using Mirefold.Level;
 using Mirefold.Testing;
+using Mirefold.Tests.App;
 
 namespace Mirefold.Tests.Level;
 
 /// <summary>
-/// Runs level scenes headless: a clean engine, keys pressed on chosen frames, a pointer, a flat test
-/// camera looking along +z (20 pixels to a world unit, screen centre at the world origin) and a record of the sounds played:
-/// the event ids of the one-shots the audio service plays, read from its log.
+/// Runs level scenes headless as the runner starts them, on the game's own root: keys and the mouse pressed on
+/// chosen frames through the platform's devices, a record of the one-shot sounds the audio service played (the
+/// event ids, read from its log) and of the rumbles the input hub sent to its listeners.
 /// </summary>
 public static class LevelKit
 {
-    public const float PixelsPerUnit = 20f;
-    public static readonly Vector2 ScreenCentre = new(960f, 540f);
-
     private static readonly Dictionary<int, List<(string key, bool down)>> keyPlan = new();
 
     public static readonly List<string> Sounds = new();
     public static readonly List<(float low, float high, float seconds)> Rumbles = new();
+    /// <summary>The primary pointer, held or not, at a screen point (pixels, y up), applied at each frame's start.</summary>
     public static bool PointerDown;
     public static Vector2 Pointer;
 
-    public static void Start()
+    public static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
+
+    /// <summary>A clean engine on the real content, or on the content folder given.</summary>
+    public static void Start(string? contentRoot = null)
     {
-        TestEngine.Start();
+        TestEngine.Start(contentRoot);
         // The pieces are drawn; the null backend takes the draw calls and resolves the materials.
         RenderSystem.Install(new NullDrawBackend());
+        InputHub.ResetSharedState();
         keyPlan.Clear();
         Sounds.Clear();
         Rumbles.Clear();
         PointerDown = false;
         Pointer = ScreenCentre;
-        LevelInput.Reset();
-        LevelServices.Reset();
-        LevelInput.PointerHeld = () => PointerDown;
-        LevelInput.PointerPosition = () => Pointer;
-        LevelInput.ScreenPointToRay = screen =>
-        {
-            var w = (screen - ScreenCentre) / PixelsPerUnit;
-            return (new Vector3(w.X, w.Y, -50f), Vector3.UnitZ);
-        };
-        LevelServices.Rumble = (l, h, s) => Rumbles.Add((l, h, s));
         // A fresh engine may have dropped its listeners; hook once per start.
-        EngineLoop.FrameStarting -= ApplyPlannedKeys;
-        EngineLoop.FrameStarting += ApplyPlannedKeys;
+        EngineLoop.FrameStarting -= ApplyPlannedInput;
+        EngineLoop.FrameStarting += ApplyPlannedInput;
         Log.MessageReceived -= RecordSound;
         Log.MessageReceived += RecordSound;
     }
@@ -58,22 +52,28 @@ public static class LevelKit
         if (message.StartsWith(Plays, StringComparison.Ordinal)) Sounds.Add(message[Plays.Length..].Split(' ')[1]);
     }
 
-    /// <summary>The audio service the boot scene carries, for a level loaded on its own; the one there is when there is one.</summary>
-    public static AudioManager Audio() => Singleton<AudioManager>.Instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+    private static void Rumbled(float low, float high, float seconds) => Rumbles.Add((low, high, seconds));
 
-    private static void ApplyPlannedKeys(int frame)
+    /// <summary>The audio service on the boot scene's root.</summary>
+    public static AudioManager Audio() => Singleton<AudioManager>.Instance!;
+
+    private static void ApplyPlannedInput(int frame)
     {
+        var mouse = Mouse.current;
+        var at = new Vector2(Pointer.X, Screen.height - Pointer.Y);
+        if (mouse.position != at) mouse.SetPosition(at);
+        mouse.SetButton("leftButton", PointerDown);
         if (!keyPlan.Remove(frame, out var changes)) return;
         foreach (var (key, down) in changes) Keyboard.current.Set(key, down);
     }
 
-    public static GameplayManager Load(string scene)
+    /// <summary>Boots the root and puts the scene in place, as "--scene NAME" does.</summary>
+    public static GameplayManager Load(string scene, Action<GameController>? beforeScene = null)
     {
-        var s = SceneManager.LoadSceneNow(scene);
-        Assert.NotNull(s);
-        var director = GameplayManager.instance;
+        var director = GameBoot.InScene(scene, beforeScene);
         Assert.NotNull(director);
-        Audio();
+        InputHub.rumbleAction -= Rumbled;
+        InputHub.rumbleAction += Rumbled;
         return director!;
     }
 
@@ -105,7 +105,14 @@ public static class LevelKit
         return limit;
     }
 
-    public static Vector2 ScreenOf(Vector3 world) => ScreenCentre + new Vector2(world.X, world.Y) * PixelsPerUnit;
+    /// <summary>Where the main camera shows a world point, in screen pixels with y up.</summary>
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var cam = Camera.main;
+        Assert.NotNull(cam);
+        var s = cam!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
 
     /// <summary>The piece carrying a grid number.</summary>
     public static Piece Cell(PiecesManager b, int gridNumber) => b.pieces.Single(p => p.myIndex == gridNumber);

@@ -24,4 +24,7 @@ public sealed class TestCamera : Behaviour, ILevelCamera
     public void DoTasksAfterZoomIn() => afterIn++;
     public void StartOpening(GameplayManager director) => opened++;
     public void Skip() => skipped++;
+    public void MakeCameraPointsChildrenOfPieces() { }
+    public void MakeChildrenOfCameraPointsGroup() { }
+    public void DisableCameraPointsInfluences() { }
 }

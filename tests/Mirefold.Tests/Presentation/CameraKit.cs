@@ -17,10 +17,25 @@ public static class CameraKit
     public static void Start(int width = 1920, int height = 1080)
     {
         LevelKit.Start();
-        CameraServices.Reset();
         AppearEffects.Clear();
-        CameraServices.PlayCharacterAppearEffect = t => AppearEffects.Add((t.name, Time.time));
         Resize(width, height);
+    }
+
+    /// <summary>Notes, each frame, the appear bubbles the effects service has put on the characters.</summary>
+    private sealed class AppearWatcher : Behaviour
+    {
+        private readonly HashSet<GameObject> seen = new();
+
+        protected override void Update()
+        {
+            var d = GameplayManager.instance;
+            if (d == null) return;
+            foreach (var t in d.playerTransforms)
+            {
+                var bubble = t != null ? t.Find(FXManager.AppearBubbleName) : null;
+                if (bubble != null && seen.Add(bubble.gameObject)) AppearEffects.Add((t!.name, Time.time));
+            }
+        }
     }
 
     public static void Resize(int width, int height)
@@ -34,6 +49,7 @@ public static class CameraKit
     public static (GameplayManager director, CameraController camera) Load(string scene, Action<GameplayManager>? prepare = null)
     {
         var d = LevelKit.Load(scene);
+        new GameObject("AppearWatcher").AddComponent<AppearWatcher>();
         var camObject = GameObject.Find("Main Camera")!;
         var fade = new GameObject("Fade");
         fade.AddComponent<MeshRenderer>();

@@ -142,13 +142,7 @@ public sealed class CameraServicesTests
         Start();
         var d = LevelKit.Load("Board2x2Test");
         d.isCoopMode = authored;
-        var rootObject = new GameObject("GameController");
-        rootObject.SetActive(false);
-        var root = rootObject.AddComponent<GameController>();
-        root.IsCoopMode = chosen;
-        rootObject.SetActive(true);
-        // No frame is run: the root's launch never starts, only its two-player choice is read.
-        Assert.Same(root, GameController.Instance);
+        GameController.Instance!.IsCoopMode = chosen;
 
         var p = PointCreatedNow(new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f));
         Assert.Equal(x, p.GetAdditionalOffset().X);
@@ -158,7 +152,7 @@ public sealed class CameraServicesTests
     public void Dimming_the_second_half_stops_short_of_black_and_marks_its_character()
     {
         Start();
-        var (d, cam) = Load("Board2x2Test", d => { ZoomedInOpening(d); d.isCoopMode = true; });
+        var (d, cam) = Load("Board2x2Test", d => { ZoomedInOpening(d); GameController.Instance!.UpdateCoopModeStatus(true); });
         LevelKit.Frames(1);
         cam.DimCameraAndCharacter(0f, 1f);
         LevelKit.Frames(40);

@@ -5,6 +5,7 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Testing;
+using Mirefold.Tests.App;
 using Mirefold.Tests.Characters;
 using Mirefold.Tests.Level;
 using F = Mirefold.App.Constants.Fmod_Audio;
@@ -16,12 +17,15 @@ public sealed class LevelSoundTests : IDisposable
 {
     public void Dispose() => CharacterKit.Cleanup();
 
+    /// <summary>The root's settings, fresh and stored, with the sounds and the music on or off.</summary>
     private static GameStateManager Settings(bool sound = true, bool music = true)
     {
-        var s = new GameObject("GameStateManager").AddComponent<GameStateManager>();
+        var s = Singleton<GameStateManager>.Instance!;
         s.InitializeNewSettings();
         s.SetSoundsEnabled(sound);
         s.SetMusicEnabled(music);
+        // Stored, as the settings menu leaves them: the root reads the store again on its first frame.
+        s.SaveSettingsToJson();
         s.FetchSettingsValues();
         return s;
     }
@@ -33,8 +37,7 @@ public sealed class LevelSoundTests : IDisposable
         LevelKit.Start();
         var capture = new CaptureAudioBackend(wav);
         AudioSystem.Start(capture);
-        Settings(music: false);
-        var d = LevelKit.Load("FC13");
+        var d = LevelKit.Load("FC13", _ => Settings(music: false));
         LevelKit.WaitForBoardView(d);
         LevelKit.ZoomIn(d);
         LevelKit.Frames(60);
@@ -84,11 +87,12 @@ public sealed class LevelSoundTests : IDisposable
     public void A_restarted_level_hears_each_piece_ambience_once()
     {
         LevelKit.Start();
+        LevelKit.Load("FC13");
         var audio = LevelKit.Audio();
-        EngineObject.DontDestroyOnLoad(audio.gameObject);
-        LevelKit.Load("FC13");
         LevelKit.Frames(2);
-        LevelKit.Load("FC13");
+        var restart = Singleton<SceneLoader>.Instance!.ReloadScene();
+        LevelKit.RunUntil(() => restart.IsCompleted);
+        Assert.True(ProgressFixture.Await(restart));
         LevelKit.Frames(2);
         Assert.Equal(4, audio.ActiveAmbience.Count);
         // The last run's ambience fades out under the new one, then only the new one is heard.

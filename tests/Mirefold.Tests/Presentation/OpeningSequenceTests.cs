@@ -26,8 +26,7 @@ public sealed class OpeningSequenceTests
     {
         Start();
         var (d, cam) = Load("FC13", ZoomedInOpening);
-        new GameObject("SceneLoader").AddComponent<SceneLoader>().isLevelLoaded = true;
-        var audio = LevelKit.Audio();
+        var audio = Singleton<AudioManager>.Instance!;
         LevelKit.Frames(1);
 
         // Both characters stand together far from the portal: one stop at the portal, then the camera returns.
@@ -43,7 +42,8 @@ public sealed class OpeningSequenceTests
         var girl = Character(d, 1);
         // Portal stop 2.5 s; the characters' effects 0.3 s before they appear 1.2 s after the camera turns back.
         Assert.Equal(2, AppearEffects.Count);
-        AssertNear(2.5f + 0.9f, AppearEffects[0].time, 3 * Frame);
+        // The bubble is seen on the frame after the one it was put on.
+        AssertNear(2.5f + 0.9f + Frame, AppearEffects[0].time, 3 * Frame);
         AssertNear(2.5f + 1.2f, boy.appearedAt, 3 * Frame);
         AssertNear(2.5f + 1.2f, girl.appearedAt, 3 * Frame);
         AssertNear(5f, playAt, 3 * Frame);

@@ -16,7 +16,8 @@ public sealed class SplitScreenTests
         var (d, cam) = Load("Board2x2Test", d =>
         {
             ZoomedInOpening(d);
-            d.isCoopMode = true;
+            // Two players chose to play together; the level takes the choice from the root on its first frame.
+            GameController.Instance!.UpdateCoopModeStatus(true);
             // The boy stands right of the portal stop, so the standard sides hold: boy left, girl right.
             d.playerTransforms[0].position = new Vector3(-10f, -7.5f, 0f);
             d.playerTransforms[1].position = new Vector3(-4f, -7.5f, 0f);
@@ -31,8 +32,44 @@ public sealed class SplitScreenTests
     {
         var (d, cam, line) = TwoPlayerLevel(1920, 1080);
         LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
-        LevelKit.ZoomIn(d);
+        GirlZoomsIn(d);
         return (d, cam, line);
+    }
+
+    /// <summary>The second player (the arrows' half, on the girl) zooms in; the boy's camera keeps the lead.</summary>
+    private static void GirlZoomsIn(GameplayManager d)
+    {
+        LevelKit.Tap("slash");
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn);
+    }
+
+    [Fact]
+    public void In_co_op_the_switch_key_hands_the_main_camera_to_the_other_player_instead_of_switching()
+    {
+        var (d, cam, _) = TwoPlayerLevelInPlay();
+        var second = cam.SecondCamera!;
+        Assert.Equal(0, cam.FollowPlayerIndex);
+        LevelKit.Tap("c");
+        Assert.Equal(0, d.CurrentCharacterIndex);
+        Assert.Equal(1, cam.FollowPlayerIndex);
+        Assert.Equal(0, second.FollowPlayerIndex);
+        // Each half still shows the same character: the boy on the left.
+        Assert.Equal(0.5f, cam.ViewportX);
+        Assert.Equal(-0.5f, second.ViewportX);
+    }
+
+    [Fact]
+    public void The_player_with_the_lead_zooming_hands_the_main_camera_over_and_each_half_keeps_its_character()
+    {
+        var (d, cam, _) = TwoPlayerLevel(1920, 1080);
+        var second = cam.SecondCamera!;
+        LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 900);
+        // The boy's player (W A S D half) zooms while the main camera follows the boy.
+        LevelKit.ZoomIn(d);
+        Assert.Equal(1, cam.FollowPlayerIndex);
+        Assert.Equal(0, second.FollowPlayerIndex);
+        Assert.Equal(0.5f, cam.ViewportX);
+        Assert.Equal(-0.5f, second.ViewportX);
     }
 
     [Theory]
@@ -75,7 +112,7 @@ public sealed class SplitScreenTests
         AssertNear(0f, line.alpha);
         Assert.Equal(0.5f, second.ViewportX);
 
-        LevelKit.ZoomIn(d);
+        GirlZoomsIn(d);
         Assert.Equal(-0.5f, cam.ViewportX);
         Assert.Equal(0.5f, second.ViewportX);
         AssertNear(0f, second.CameraFadeShown);

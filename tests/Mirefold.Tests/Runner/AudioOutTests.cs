@@ -16,9 +16,9 @@ public sealed partial class AudioOutTests : IDisposable
     private const int Block = SoundSynth.SampleRate / 60;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-audio-out", Guid.NewGuid().ToString("N"));
 
-    // After the opening the level shows its board: slide the start piece up, zoom in, jump, then run right onto the steps.
+    // After the opening the level shows its board (the zoom out ends near frame 600): slide the start piece up, zoom in, jump, then run right onto the steps.
     private const string Script = """
-        [ {"frame":600,"key":"upArrow","down":true}, {"frame":602,"key":"upArrow","down":false},
+        [ {"frame":610,"key":"upArrow","down":true}, {"frame":612,"key":"upArrow","down":false},
           {"frame":700,"key":"z","down":true}, {"frame":703,"key":"z","down":false},
           {"frame":800,"key":"space","down":true}, {"frame":805,"key":"space","down":false},
           {"frame":900,"key":"rightArrow","down":true}, {"frame":960,"key":"rightArrow","down":false} ]
@@ -65,7 +65,8 @@ public sealed partial class AudioOutTests : IDisposable
     public void Jumping_landing_sliding_and_zooming_are_each_heard_in_their_own_frame()
     {
         const int frames = 1000;
-        var (stereo, played) = Run("play", frames);
+        // The level's music plays under everything once the opening is over; without it each sound stands out.
+        var (stereo, played) = Run("play", frames, StoredSettings(sound: true, music: false));
         Assert.Equal(frames * Block * 2, stereo.Length);
 
         var wanted = new[] { "puzzle_drag", "puzzle_zoom_in", "male_jump" };
@@ -73,7 +74,7 @@ public sealed partial class AudioOutTests : IDisposable
         // The boy comes down from his jump onto the mossy step: its own landing, chosen by the surface.
         Assert.Contains(played, p => p.name == "footsteps_grass_fall" && p.frame > 800);
         Assert.Contains(played, p => p.name == "footsteps_grass" && p.frame > 900);
-        Assert.Equal(600, played.First(p => p.name == "puzzle_drag").frame);
+        Assert.Equal(610, played.First(p => p.name == "puzzle_drag").frame);
         Assert.Equal(800, played.First(p => p.name == "male_jump").frame);
         foreach (var (name, frame) in played.Where(p => wanted.Contains(p.name) || p.name.EndsWith("_fall")))
         {
@@ -83,20 +84,26 @@ public sealed partial class AudioOutTests : IDisposable
     }
 
     [Fact]
-    public void With_sounds_off_in_the_stored_settings_the_run_is_silent()
+    public void With_sounds_and_music_off_in_the_stored_settings_the_run_is_silent()
+    {
+        var (stereo, played) = Run("quiet", 900, StoredSettings(sound: false, music: false));
+        Assert.Equal(900 * Block * 2, stereo.Length);
+        Assert.Empty(played);
+        Assert.All(stereo, s => Assert.Equal(0, s));
+    }
+
+    /// <summary>A data folder whose stored settings have the sounds and the music on or off, as the settings menu leaves them.</summary>
+    private static string StoredSettings(bool sound, bool music)
     {
         string data = TestEngine.Start();
         var settings = new GameObject("Settings").AddComponent<GameStateManager>();
         settings.InitializeNewSettings();
-        settings.SetSoundsEnabled(false);
+        settings.SetSoundsEnabled(sound);
+        settings.SetMusicEnabled(music);
         settings.SaveSettingsToJson();
         Prefs.Save();
         TestEngine.EndLeft();
-
-        var (stereo, played) = Run("quiet", 900, data);
-        Assert.Equal(900 * Block * 2, stereo.Length);
-        Assert.Empty(played);
-        Assert.All(stereo, s => Assert.Equal(0, s));
+        return data;
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public sealed class MenuController : Singleton<MenuController>
     public bool isFpsVisible;
     public float menusBgAlpha;
     public float menusBgMaxAlpha = 1f;
+    /// <summary>The prompts show the gamepad's glyphs rather than the keyboard's.</summary>
+    public bool shouldDisplayControllerLayout;
     public bool isMenusBgVisible;
 
     public MenuType? ActiveMenu => currentMenus.Count > 0 ? currentMenus[^1] : null;

@@ -1,0 +1,41 @@
+using Mirefold.App;
+using Mirefold.Services;
+
+namespace Mirefold.Level;
+
+// The director's side of the achievements: which keys belong to this scene, and the unlocks it asks of the tracker.
+public sealed partial class GameplayManager
+{
+    /// <summary>Keys tested when the level ends, set on the scene.</summary>
+    public List<Achievements> levelEndAchievements = new();
+
+    /// <summary>The key belongs to the active scene: the text after its last underscore is the scene's name.</summary>
+    public static bool IsAchievementFromActiveScene(Achievements achievement)
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader == null) return false;
+        string name = achievement.ToString();
+        int cut = name.LastIndexOf('_');
+        return cut >= 0 && name[(cut + 1)..] == loader.GetActiveScene();
+    }
+
+    /// <summary>Unlocks a key without testing its condition; with the scene test only when asked.</summary>
+    public void UnlockAchievement(Achievements achievement, bool shouldMatchSceneName)
+    {
+        if (achievementsTracker == null) return;
+        if (shouldMatchSceneName && !IsAchievementFromActiveScene(achievement)) return;
+        achievementsTracker.UnlockAchievement(achievement.ToString());
+    }
+
+    /// <summary>A mechanism or character saw its moment: the tracker tests the key of this scene.</summary>
+    public void UnlockLevelConditionalAchievements(Achievements achievement)
+    {
+        if (achievementsTracker == null || !IsAchievementFromActiveScene(achievement)) return;
+        achievementsTracker.UnlockLevelSpecificAchievement(achievement);
+    }
+
+    public void UnlockLevelEndAchievements()
+    {
+        foreach (var a in levelEndAchievements) UnlockLevelConditionalAchievements(a);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.UI.Framework;
+
+namespace Mirefold.Presentation;
+
+/// <summary>
+/// The visual-effects service of a level scene. Gameplay never builds an effect itself: it calls a named
+/// operation here, which copies a template the scene prepared, places it and animates it. This holds the
+/// camera fade, the character queues over the board's overlay, the zoom-driven materials, and the
+/// character effects whose templates the scenes give (landing dust, the appear bubble).
+/// </summary>
+public sealed class FXManager : Behaviour
+{
+    public static FXManager? instance;
+
+    public GameObject? kidLanding;
+    public GameObject? runningDust;
+    public GameObject? characterAppearEffect;
+    /// <summary>The camera's black fade quad.</summary>
+    public Renderer? cameraFade;
+    /// <summary>Renderers whose "_opacity" follows the zoom value.</summary>
+    public Renderer[] objectsToFadeOutInZoomIn = [];
+
+    /// <summary>Multiplies the speed of camera fades; a skipped opening makes a running fade finish faster.</summary>
+    public float cameraFadeExtraSpeed = 1f;
+
+    private GameObject? boyRunningDust, girlRunningDust;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var d = Director;
+        if (d == null) return;
+        var ts = d.PlayerTransforms;
+        if (runningDust != null)
+        {
+            if (ts.Length > 0 && ts[0] != null) boyRunningDust = HiddenCopy(runningDust, ts[0]);
+            if (ts.Length > 1 && ts[1] != null) girlRunningDust = HiddenCopy(runningDust, ts[1]);
+        }
+    }
+
+    private static GameObject HiddenCopy(GameObject template, Transform parent)
+    {
+        var copy = Instantiate(template, parent);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+
+    // ---- camera fade ----
+
+    /// <summary>A black fade at an alpha: the UI camera's backdrop when given, else this scene's fade quad. Below 0.01 it is hidden.</summary>
+    public void SetCameraFade(float value, UICamera? blackFG = null)
+    {
+        bool shown = value >= 0.01f;
+        if (blackFG != null)
+        {
+            blackFG.blackBGAlpha = value;
+            if (blackFG.blackBG != null) blackFG.blackBG.SetActive(shown);
+            return;
+        }
+        if (cameraFade == null) return;
+        cameraFade.gameObject.SetActive(shown);
+        cameraFade.material.color = new Color(0f, 0f, 0f, value);
+    }
+
+    /// <summary>Fades to black or from black over 1 / speed seconds of the clock that stops only in pause.</summary>
+    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null) => StartCoroutine(FadeCameraRoutine(toBlack, speed, blackFG));
+
+    private IEnumerator FadeCameraRoutine(bool toBlack, float speed, UICamera? blackFG)
+    {
+        cameraFadeExtraSpeed = 1f;
+        float from = toBlack ? 0f : 1f, to = toBlack ? 1f : 0f, t = 0f;
+        while (t < 1f)
+        {
+            SetCameraFade(from + (to - from) * Mathf.Clamp01(Easing.Ease(Equation.QuadEaseIn, t, 0f, 1f, 1f)), blackFG);
+            t += MyTime.onlyPausedDeltaTime * speed * cameraFadeExtraSpeed;
+            yield return null;
+        }
+        SetCameraFade(to, blackFG);
+    }
+
+    /// <summary>The UI camera's black backdrop alpha, or 0 without a menu controller.</summary>
+    public float GetCameraFadeAlpha()
+        => Singleton<MenuController>.Instance != null && Singleton<GameController>.Instance?.uiCamera is { } ui && ui ? ui.blackBGAlpha : 0f;
+
+    /// <summary>The opening was skipped: a running camera fade finishes five times faster.</summary>
+    public void Skip() => cameraFadeExtraSpeed = 5f;
+
+    // ---- the zoom ----
+
+    /// <summary>Above the board's black overlay (true) the characters draw in front of it; back in play the controlled one leads.</summary>
+    public void SetCharacterRenderQueueAbove3000(bool value)
+    {
+        var d = Director;
+        if (d == null) return;
+        var controllers = d.playerControllers;
+        for (int i = 0; i < controllers.Length; i++)
+        {
+            var mat = controllers[i]?.GetMyVisual()?.GetComponent<Renderer>()?.sharedMaterial;
+            if (mat == null) continue;
+            mat.renderQueue = value ? (i == 0 ? 3023 : 3022) : (i == d.CurrentCharacterIndex ? 2456 : 2455);
+        }
+    }
+
+    /// <summary>Every zoom step: the piece borders show only in the last quarter, chosen objects fade with the zoom.</summary>
+    public void SetMaterialsWhileZoomingInOut(float t)
+    {
+        Director?.SetBorders(4f * t - 3f > 0f);
+        foreach (var r in objectsToFadeOutInZoomIn)
+            if (r != null) r.material.SetFloat("_opacity", t);
+    }
+
+    // ---- character effects ----
+
+    /// <summary>Landing dust at the character's feet, riding what the character rides (or the piece under it).</summary>
+    public void KidLanded(Transform player)
+    {
+        if (kidLanding == null || player == null) return;
+        var dust = Instantiate(kidLanding);
+        dust.SetActive(true);
+        dust.transform.position = player.position + new Vector3(0f, 0.3f, 0f);
+        var d = Director;
+        if (player.parent != null) dust.transform.SetParent(player.parent, true);
+        else if (d != null && !d.isHUB && !d.isFTUE)
+        {
+            var p = dust.transform.position;
+            var hover = d.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y));
+            if (hover != null) dust.transform.SetParent(hover, true);
+        }
+    }
+
+    public const string AppearBubbleName = "AppearBubble";
+    public const float AppearBubbleSeconds = 1.2f;
+
+    /// <summary>The bubble a character appears from at the level's start: it rides the character a moment, then goes.</summary>
+    public void PlayCharacterAppearEffect(Transform playerTransform)
+    {
+        if (characterAppearEffect == null || playerTransform == null) return;
+        var bubble = Instantiate(characterAppearEffect);
+        bubble.name = AppearBubbleName;
+        bubble.SetActive(true);
+        var centre = playerTransform.Find("center") ?? playerTransform;
+        bubble.transform.position = centre.position;
+        bubble.transform.SetParent(playerTransform, true);
+        Destroy(bubble, AppearBubbleSeconds);
+    }
+
+    // The run-stop puff and the foot dust show nothing in this game; the character still says when they happen.
+    public void KidStopped(Vector3 position, Quaternion rotation) { }
+    public void SetRunningDust(bool shouldEnable, CharName charName) { }
+}

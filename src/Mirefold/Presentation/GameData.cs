@@ -1,0 +1,19 @@
+using Mirefold.Engine;
+
+namespace Mirefold.Presentation;
+
+/// <summary>The scene's shared game data: templates and materials several parts of the level use.</summary>
+public sealed class GameData : Behaviour
+{
+    public static GameData? instance;
+
+    /// <summary>The template of a character's board-view icon: a quad whose material takes the icon picture.</summary>
+    public GameObject? iconTransform;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}
