@@ -60,6 +60,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
             return 4;
         }
+        if (options.Quality is { } drawn && Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS is { } graphics)
+            graphics.commandLineQualityLevel = drawn;
         // A chosen scene still gets the game's root and services; only the launch's routing is left out.
         string first = options.Scene ?? boot;
         if (first != boot)

@@ -55,6 +55,8 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
     public int[] framesPerSeconds = [];
     /// <summary>Kept from the first versions of this component: true once Init has run.</summary>
     public bool isInitialized;
+    /// <summary>A level the run was started with (the runner's --quality): drawn instead of the stored one, which is kept.</summary>
+    public int commandLineQualityLevel;
 
     public MyResolution[] Resolutions => resolutions;
     public int[] FramesPerSeconds => framesPerSeconds;
@@ -163,12 +165,15 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         SetQuality();
     }
 
+    private int DrawnLevel => GraphicsQualityLevels.IsLevel(commandLineQualityLevel) ? commandLineQualityLevel : qualityLevel;
+
     public void SetQuality()
     {
-        if (!GraphicsQualityLevels.IsLevel(qualityLevel)) return;
-        if (IsPhone) SetResolutionIndex(GraphicsQualityLevels.ResolutionIndexOf(qualityLevel));
-        GraphicsQualityLevels.Apply(qualityLevel, ResolutionShare());
-        SetDOF(GraphicsQualityLevels.DepthOfFieldOn(qualityLevel));
+        int level = DrawnLevel;
+        if (!GraphicsQualityLevels.IsLevel(level)) return;
+        if (IsPhone) SetResolutionIndex(GraphicsQualityLevels.ResolutionIndexOf(level));
+        GraphicsQualityLevels.Apply(level, ResolutionShare());
+        SetDOF(GraphicsQualityLevels.DepthOfFieldOn(level));
     }
 
     /// <summary>On a phone the chosen resolution is what the views are drawn at; elsewhere they are drawn at the window's size.</summary>
@@ -195,7 +200,7 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         {
             // A phone's screen keeps its size and draws at the chosen resolution: here the window is that screen.
             Screen.SetResolution(Screen.width, Screen.height, isFullscreen);
-            if (GraphicsQualityLevels.IsLevel(qualityLevel)) GraphicsQualityLevels.Apply(qualityLevel, ResolutionShare());
+            if (GraphicsQualityLevels.IsLevel(DrawnLevel)) GraphicsQualityLevels.Apply(DrawnLevel, ResolutionShare());
             return;
         }
         Screen.SetResolution(r.width, r.height, isFullscreen);
