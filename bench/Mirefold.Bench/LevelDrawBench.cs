@@ -78,6 +78,33 @@ public static class LevelDrawBench
                     }
                     Console.WriteLine($"level-draw       close view q1: frame work {run / measure:F2} ms, showing it {end / measure:F2} ms");
                 }
+                if (Environment.GetEnvironmentVariable("MIREFOLD_BENCH_PASSES") == "1")
+                {
+                    // Each pass on its own off, to see what it costs here; rounds interleaved and the best kept,
+                    // so other work on the machine weighs less.
+                    var cases = new (string what, Action<GraphicsQuality> set)[]
+                    {
+                        ("all on", _ => { }),
+                        ("no shadows", q => q.shadows = ShadowQuality.Disable),
+                        ("shadow map 1024", q => q.shadowResolution = 1024),
+                        ("no bloom", q => q.bloom = false),
+                        ("no depth of field", q => q.depthOfField = false),
+                        ("no edge smoothing", q => q.antiAliasing = 0),
+                        ("no post at all", q => { q.bloom = false; q.depthOfField = false; q.colorGrading = false; q.antiAliasing = 0; }),
+                        ("half size", q => q.resolutionScale = 0.5f),
+                    };
+                    var best = new double[cases.Length];
+                    Array.Fill(best, double.MaxValue);
+                    for (int round = 0; round < 3; round++)
+                        for (int c = 0; c < cases.Length; c++)
+                        {
+                            GraphicsQualityLevels.Apply(GraphicsQualityLevels.Best);
+                            cases[c].set(QualitySettings.Current);
+                            for (int i = 0; i < 10; i++) Step();
+                            best[c] = Math.Min(best[c], Measure(measure / 2));
+                        }
+                    for (int c = 0; c < cases.Length; c++) Report("close view q1 " + cases[c].what, best[c], empty, backend);
+                }
                 int holds = 0;
                 for (int level = GraphicsQualityLevels.Best; level <= GraphicsQualityLevels.Lowest; level++)
                 {

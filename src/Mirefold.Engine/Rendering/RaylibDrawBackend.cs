@@ -743,7 +743,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             // Smooth textures get mip levels, so the texture limit of the quality level has levels to skip.
             h.mipmapped = t.filterMode != FilterMode.Point && t.width > 4 && t.height > 4;
             if (h.mipmapped) Raylib.GenTextureMipmaps(ref h.texture);
-            Raylib.SetTextureFilter(h.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : h.mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(h.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Mip levels picked, not blended: half the fetches of trilinear, and the software renderer feels it.
+            if (h.mipmapped) Rlgl.TextureParameters(h.texture.Id, RlNative.TexMinFilter, t.filterMode == FilterMode.Trilinear ? RlNative.LinearMipLinear : RlNative.LinearMipNearest);
             Raylib.SetTextureWrap(h.texture, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             t.backendVersion = t.version;
             h.mipLimit = -1;

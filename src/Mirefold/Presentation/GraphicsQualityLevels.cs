@@ -16,7 +16,7 @@ public static class GraphicsQualityLevels
 
     private static readonly Level[] Table =
     [
-        new(4, 0, true, 0, ShadowQuality.All, 2048, true, 1f),
+        new(4, 0, true, 0, ShadowQuality.All, 1536, true, 1f),
         new(2, 0, true, 1, ShadowQuality.All, 1024, true, 1f),
         new(0, 2, true, 2, ShadowQuality.HardOnly, 1024, false, 0.85f),
         new(0, 3, false, 3, ShadowQuality.Disable, 1024, false, 0.7f),

@@ -15,7 +15,6 @@ internal sealed class PostChain : IDisposable
     private const float MaxBlurHalfPixels = 7f;
 
     private readonly GpuTarget scene = new(GpuTarget.Format.Rgba16F, withDepth: true);
-    private readonly GpuTarget bright = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget quarterA = new(GpuTarget.Format.Rgba16F, false), quarterB = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget eighthA = new(GpuTarget.Format.Rgba16F, false), eighthB = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget cocHalf = new(GpuTarget.Format.Rgba16F, false), dofBlur = new(GpuTarget.Format.Rgba16F, false);
@@ -68,19 +67,20 @@ internal sealed class PostChain : IDisposable
         if (bloom)
         {
             BloomPasses++;
-            int hw = Math.Max(1, sw / 2), hh = Math.Max(1, sh / 2);
+            // Straight down to a quarter (four filtered fetches average a 4 x 4 block), blurred there,
+            // then once more at an eighth for the wide glow: few passes, each small.
             int qw = Math.Max(1, sw / 4), qh = Math.Max(1, sh / 4);
             int ew = Math.Max(1, sw / 8), eh = Math.Max(1, sh / 8);
-            if (bright.Ensure(hw, hh) && quarterA.Ensure(qw, qh) && quarterB.Ensure(qw, qh) && eighthA.Ensure(ew, eh) && eighthB.Ensure(ew, eh))
+            if (quarterA.Ensure(qw, qh) && quarterB.Ensure(qw, qh) && eighthA.Ensure(ew, eh) && eighthB.Ensure(ew, eh))
             {
                 var p = programs.Bright;
-                Pass(bright, p, () =>
+                Pass(quarterB, p, () =>
                 {
                     p.Texture("uSource", 0, scene.Color);
                     p.Set("uTexel", new Vector2(1f / sw, 1f / sh));
                     p.Set("uThreshold", new Vector3(MathF.Max(0f, post.bloomThreshold), MathF.Max(1e-3f, post.bloomKnee * post.bloomThreshold + 1e-3f), 0f));
                 });
-                Blur(bright, quarterA, new Vector2(1f / hw, 0f));
+                Blur(quarterB, quarterA, new Vector2(1f / qw, 0f));
                 Blur(quarterA, quarterB, new Vector2(0f, 1f / qh));
                 Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
                 Blur(eighthA, eighthB, new Vector2(0f, 2f / eh));
@@ -172,6 +172,6 @@ internal sealed class PostChain : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in new[] { scene, bright, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
+        foreach (var t in new[] { scene, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
     }
 }

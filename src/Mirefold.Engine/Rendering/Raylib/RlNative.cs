@@ -25,5 +25,5 @@ internal static unsafe partial class RlNative
     // GL enums rlgl takes as plain ints.
     public const int Float = 0x1406, UnsignedByte = 0x1401;
     public const int TexMagFilter = 0x2800, TexMinFilter = 0x2801, TexWrapS = 0x2802, TexWrapT = 0x2803, TexLodBias = 0x4000;
-    public const int Linear = 0x2601, Nearest = 0x2600, LinearMipLinear = 0x2703, ClampToEdge = 0x812F, Repeat = 0x2901;
+    public const int Linear = 0x2601, Nearest = 0x2600, LinearMipLinear = 0x2703, LinearMipNearest = 0x2701, ClampToEdge = 0x812F, Repeat = 0x2901;
 }

@@ -97,10 +97,13 @@ internal static class ShaderSources
             float hidden = 0.0;
             if (uShadowParams.w > 0.5)
             {
-                for (int y = -1; y <= 1; y++)
-                    for (int x = -1; x <= 1; x++)
-                        hidden += texture(uShadowDepth, s.xy + vec2(x, y) * uShadowTexel).r < ref ? 1.0 : 0.0;
-                hidden /= 9.0;
+                // Five taps: the centre and four around it, enough to soften the edge by a texel.
+                hidden = texture(uShadowDepth, s.xy).r < ref ? 2.0 : 0.0;
+                hidden += texture(uShadowDepth, s.xy + vec2(-0.8, -0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
+                hidden += texture(uShadowDepth, s.xy + vec2(0.8, -0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
+                hidden += texture(uShadowDepth, s.xy + vec2(-0.8, 0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
+                hidden += texture(uShadowDepth, s.xy + vec2(0.8, 0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
+                hidden /= 6.0;
             }
             else hidden = texture(uShadowDepth, s.xy).r < ref ? 1.0 : 0.0;
             if (hidden <= 0.0) return 0.0;
@@ -286,8 +289,9 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(uSource, vUV + uTexel * vec2(-0.5, -0.5)).rgb + texture(uSource, vUV + uTexel * vec2(0.5, -0.5)).rgb
-                   + texture(uSource, vUV + uTexel * vec2(-0.5, 0.5)).rgb + texture(uSource, vUV + uTexel * vec2(0.5, 0.5)).rgb;
+            // A quarter of the size: four filtered fetches, each between four pixels, average the 4 x 4 block.
+            vec3 c = texture(uSource, vUV + uTexel * vec2(-1.0, -1.0)).rgb + texture(uSource, vUV + uTexel * vec2(1.0, -1.0)).rgb
+                   + texture(uSource, vUV + uTexel * vec2(-1.0, 1.0)).rgb + texture(uSource, vUV + uTexel * vec2(1.0, 1.0)).rgb;
             c *= 0.25;
             float br = max(c.r, max(c.g, c.b));
             float knee = uThreshold.y;
