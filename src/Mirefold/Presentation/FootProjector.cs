@@ -20,23 +20,7 @@ public sealed class FootProjector : Behaviour
 
     protected override void Update()
     {
-        float dt = MyTime.deltaTime;
-        switch (currentState)
-        {
-            case 0:
-                myMaterial?.SetFloat("_intensity", t);
-                t += dt * fadeSpeed * 3f;
-                if (t > 1f) { t = 0f; currentState = 1; }
-                break;
-            case 1:
-                t += dt;
-                if (t > initialDelay) { t = 1f; currentState = 2; }
-                break;
-            case 2:
-                myMaterial?.SetFloat("_intensity", t);
-                t -= dt * fadeSpeed;
-                if (t < 0f) Destroy(gameObject);
-                break;
-        }
+        if (!TrackLifetime.Step(ref t, ref currentState, MyTime.deltaTime, fadeSpeed * 3f, initialDelay, fadeSpeed, v => myMaterial?.SetFloat("_intensity", v)))
+            Destroy(gameObject);
     }
 }

@@ -15,23 +15,9 @@ public sealed class SnowTrack : Behaviour
 
     protected override void Update()
     {
-        float dt = MyTime.deltaTime;
-        switch (currentState)
-        {
-            case 0:
-                transform.localScale = new Vector3(t);
-                t += dt * growSpeed;
-                if (t > 1f) { transform.localScale = Vector3.One; t = 0f; currentState = 1; }
-                break;
-            case 1:
-                t += dt;
-                if (t > initialDelay) { t = 1f; currentState = 2; }
-                break;
-            case 2:
-                transform.localScale = new Vector3(t);
-                t -= dt * fadeSpeed;
-                if (t < 0f) Destroy(gameObject);
-                break;
-        }
+        bool grown = currentState == 0;
+        if (!TrackLifetime.Step(ref t, ref currentState, MyTime.deltaTime, growSpeed, initialDelay, fadeSpeed, v => transform.localScale = new Vector3(v)))
+            Destroy(gameObject);
+        else if (grown && currentState == 1) transform.localScale = Vector3.One;
     }
 }
