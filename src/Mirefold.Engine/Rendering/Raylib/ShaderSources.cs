@@ -5,6 +5,28 @@ internal static class ShaderSources
 {
     public const int MaxLights = ViewLighting.MaxLights;
 
+    // Fog by view depth: uFogParams = (mode 1 linear / 2 exponential / 3 squared, start, end, density).
+    private const string FogFunction = """
+        float fogAt(float d)
+        {
+            if (uFogParams.x < 0.5) return 0.0;
+            if (uFogParams.x < 1.5) return clamp((d - uFogParams.y) / max(1e-4, uFogParams.z - uFogParams.y), 0.0, 1.0);
+            float k = uFogParams.w * d;
+            if (uFogParams.x < 2.5) return 1.0 - exp(-k);
+            return 1.0 - exp(-k * k);
+        }
+        """;
+
+    // Stored depth (0..1) to distance along the view: uPlanes = (near, far, 1 when orthographic).
+    private const string ViewDepthFunction = """
+        float viewDepth(float d)
+        {
+            if (uPlanes.z > 0.5) return uPlanes.x + d * (uPlanes.y - uPlanes.x);
+            float ndc = d * 2.0 - 1.0;
+            return 2.0 * uPlanes.x * uPlanes.y / (uPlanes.y + uPlanes.x - ndc * (uPlanes.y - uPlanes.x));
+        }
+        """;
+
     // Meshes: every draw is instanced, one model matrix per instance.
     public const string LitVertex = """
         #version 330
@@ -43,7 +65,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    public const string LitFragment = $$"""
         #version 330
         in vec3 vWorldPos;
         in vec3 vNormal;
@@ -110,14 +132,7 @@ internal static class ShaderSources
             return hidden * texture(uShadowOpacity, s.xy).r * uShadowParams.x;
         }
 
-        float fogAt(float d)
-        {
-            if (uFogOn == 0 || uFogParams.x < 0.5) return 0.0;
-            if (uFogParams.x < 1.5) return clamp((d - uFogParams.y) / max(1e-4, uFogParams.z - uFogParams.y), 0.0, 1.0);
-            float k = uFogParams.w * d;
-            if (uFogParams.x < 2.5) return 1.0 - exp(-k);
-            return 1.0 - exp(-k * k);
-        }
+        {{FogFunction}}
 
         vec4 albedo()
         {
@@ -175,7 +190,7 @@ internal static class ShaderSources
                 color *= light;
             }
             color += uEmission.rgb * (uEmission.a > 0.5 ? vec3(1.0) : base.rgb);
-            float f = fogAt(dot(vWorldPos - uCameraPos, uCameraFwd));
+            float f = uFogOn == 0 ? 0.0 : fogAt(dot(vWorldPos - uCameraPos, uCameraFwd));
             color = uAdditive == 1 ? color * (1.0 - f) : mix(color, uFogColor, f);
             finalColor = vec4(color, base.a);
         }
@@ -200,7 +215,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string FlatFragment = """
+    public const string FlatFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -212,16 +227,11 @@ internal static class ShaderSources
         uniform vec3 uCameraPos;
         uniform vec3 uCameraFwd;
         out vec4 finalColor;
+        {{FogFunction}}
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            float f = 0.0;
-            if (uFogParams.x > 0.5)
-            {
-                float d = dot(fragWorld - uCameraPos, uCameraFwd);
-                if (uFogParams.x < 1.5) f = clamp((d - uFogParams.y) / max(1e-4, uFogParams.z - uFogParams.y), 0.0, 1.0);
-                else { float k = uFogParams.w * d; f = uFogParams.x < 2.5 ? 1.0 - exp(-k) : 1.0 - exp(-k * k); }
-            }
+            float f = fogAt(dot(fragWorld - uCameraPos, uCameraFwd));
             c.rgb = uAdditive == 1 ? c.rgb * (1.0 - f) : mix(c.rgb, uFogColor, f);
             finalColor = c;
         }
@@ -318,7 +328,7 @@ internal static class ShaderSources
         """;
 
     // Depth of field at half size: colour with its blur radius (in half-size pixels) in alpha.
-    public const string CocFragment = """
+    public const string CocFragment = $$"""
         #version 330
         in vec2 vUV;
         uniform sampler2D uSource;
@@ -327,12 +337,7 @@ internal static class ShaderSources
         uniform vec4 uLens;
         uniform vec3 uPlanes;
         out vec4 finalColor;
-        float viewDepth(float d)
-        {
-            if (uPlanes.z > 0.5) return uPlanes.x + d * (uPlanes.y - uPlanes.x);
-            float ndc = d * 2.0 - 1.0;
-            return 2.0 * uPlanes.x * uPlanes.y / (uPlanes.y + uPlanes.x - ndc * (uPlanes.y - uPlanes.x));
-        }
+        {{ViewDepthFunction}}
         void main()
         {
             vec3 c = texture(uSource, vUV).rgb;
@@ -372,7 +377,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string CompositeFragment = """
+    public const string CompositeFragment = $$"""
         #version 330
         in vec2 vUV;
         uniform sampler2D uScene;
@@ -392,12 +397,7 @@ internal static class ShaderSources
         uniform int uSmooth;
         uniform vec2 uSceneTexel;
         out vec4 finalColor;
-        float viewDepth(float d)
-        {
-            if (uPlanes.z > 0.5) return uPlanes.x + d * (uPlanes.y - uPlanes.x);
-            float ndc = d * 2.0 - 1.0;
-            return 2.0 * uPlanes.x * uPlanes.y / (uPlanes.y + uPlanes.x - ndc * (uPlanes.y - uPlanes.x));
-        }
+        {{ViewDepthFunction}}
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 shoulder(vec3 c)
         {
