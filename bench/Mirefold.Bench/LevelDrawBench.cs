@@ -62,9 +62,9 @@ public static class LevelDrawBench
                 // The opening tour ends on the board; the script zooms in.
                 while (Time.frameCount < ZoomInFrame - measure - 10) Step();
                 double board = Measure(measure);
+                Report("board view q1", board, empty, backend);
                 while (Time.frameCount < ZoomInFrame + 150) Step();
                 double close = Measure(measure);
-                Report("board view q1", board, empty, backend);
                 Report("close view q1", close, empty, backend);
                 // Where the time goes: the frame's game and engine work, then the drawing handed to the GPU.
                 {
@@ -103,7 +103,8 @@ public static class LevelDrawBench
                             for (int i = 0; i < 10; i++) Step();
                             best[c] = Math.Min(best[c], Measure(measure / 2));
                         }
-                    for (int c = 0; c < cases.Length; c++) Report("close view q1 " + cases[c].what, best[c], empty, backend);
+                    for (int c = 0; c < cases.Length; c++)
+                        Console.WriteLine($"level-draw       close view q1 {cases[c].what}: {best[c]:F2} ms/frame, {best[c] / Math.Max(1e-3, empty):F1} x an empty window");
                 }
                 int holds = 0;
                 for (int level = GraphicsQualityLevels.Best; level <= GraphicsQualityLevels.Lowest; level++)
@@ -130,6 +131,7 @@ public static class LevelDrawBench
         }
     }
 
+    // The counts are the last measured frame's, so report straight after measuring.
     private static void Report(string what, double ms, double empty, RaylibDrawBackend backend)
         => Console.WriteLine($"level-draw       {what}: {ms:F2} ms/frame ({1000.0 / ms:F0} fps), {ms / Math.Max(1e-3, empty):F1} x an empty window, " +
                              $"{backend.Stats.DrawCalls} draws, {backend.Stats.Triangles} triangles (goal: <= 16.7 ms at q1)");

@@ -140,6 +140,18 @@ public sealed class Material : EngineObject
         return masked;
     }
 
+    /// <summary>
+    /// The colour the material reads as from far away: its tint and opacity over its texture's mean colour
+    /// (the texture's alpha counts only where the material blends; an opaque one ignores it, as drawn).
+    /// </summary>
+    public Color AverageColor()
+    {
+        var s = Evaluate();
+        if (s.texture is not Texture2D t) return s.baseColor;
+        var mean = t.Average();
+        return s.baseColor * (s.blend == BlendKind.Opaque ? mean.WithAlpha(1f) : mean);
+    }
+
     /// <summary>The shading inputs this material resolves to (cached until a property changes).</summary>
     internal Surface Evaluate()
     {

@@ -81,6 +81,8 @@ public sealed partial class Piece : Behaviour
     public GameObject[] TopDoorways => topDoorways;
     public float RestoredHubBlackOverlayZoomOutAlpha => restoredHubBlackOverlayZoomOutAlpha;
     public GameObject? MyVisual => myVisual;
+    /// <summary>The visual's own scale before the board view shrinks it.</summary>
+    internal Vector3 MyVisualRestScale => myVisualScale;
     public bool RenderersEnabled => shouldEnableRenderers;
     public int MyIndex { get => myIndex; set => myIndex = value; }
     public bool MovementDisabled { get => movementDisabled; set => movementDisabled = value; }
