@@ -15,9 +15,11 @@ public sealed class WindowHost
 
     private WindowHost() { }
 
-    public static WindowHost? TryOpen(out string? why)
+    /// <summary>Opens the window; it aims at fps frames a second, or at the monitor's refresh rate when fps is null.</summary>
+    public static WindowHost? TryOpen(int? fps, out string? why)
     {
         why = null;
+        int hostRate;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -35,23 +37,26 @@ public sealed class WindowHost
                 return null;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            int hz = fps ?? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            hostRate = hz > 0 ? hz : 60;
+            Raylib.SetTargetFPS(hostRate);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             why = $"the graphics library could not load: {ex.Message}";
             return null;
         }
-        return new WindowHost { open = true };
+        return new WindowHost { open = true, frameRate = hostRate, frameRateFixed = fps is not null };
     }
 
     private RaylibDrawBackend? backend;
+    private int frameRate;
+    private bool frameRateFixed;
 
     /// <summary>The window's platform: its drawing, the sound device, its keyboard, mouse and pads, the wall clock.</summary>
     public Platform DesktopPlatform(string? dataFolder)
     {
-        backend ??= new RaylibDrawBackend();
+        backend ??= new RaylibDrawBackend { HostFrameRate = frameRate, HostRateFixed = frameRateFixed };
         return Platform.Desktop(dataFolder, backend, new RaylibAudioBackend(), new RaylibInputBackend(), new RaylibUIInput());
     }
 

@@ -49,6 +49,11 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public DrawStats Stats { get; } = new();
     public IDisplay Display => display;
 
+    /// <summary>Frames a second the host's window aims at when the game sets no rate of its own (0: flat out).</summary>
+    public int HostFrameRate { get => display.HostFrameRate; init => display.HostFrameRate = value; }
+    /// <summary>The host's rate holds whatever rate the game asks for (a rate given on the command line).</summary>
+    public bool HostRateFixed { get => display.HostRateFixed; init => display.HostRateFixed = value; }
+
     /// <summary>Passes the last finished frame ran (tests of the quality switches read these).</summary>
     public (int bloom, int depthOfField, int composites, int shadowMaps) LastFramePasses { get; private set; }
     /// <summary>Passes run so far in the frame being drawn.</summary>

@@ -34,5 +34,11 @@ internal sealed class RaylibDisplay : IDisplay
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The rate the host paces the window at; a game asking for no rate of its own (-1 or 0) goes back to it.</summary>
+    public int HostFrameRate { get; set; }
+    /// <summary>The host's rate was asked for outright (the runner's --fps): the game's own rate does not replace it.</summary>
+    public bool HostRateFixed { get; set; }
+
+    public void SetTargetFrameRate(int fps)
+        => Raylib.SetTargetFPS(fps > 0 && !HostRateFixed ? fps : Math.Max(0, HostFrameRate));
 }
