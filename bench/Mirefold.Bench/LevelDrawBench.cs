@@ -52,6 +52,19 @@ public static class LevelDrawBench
                 if (SceneManager.LoadSceneNow("FC13") is null) { Console.WriteLine("level-draw       FC13 did not load"); return; }
                 new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();
                 void Step() { backend.BeginFrame(); engine.RunFrame(Frame); backend.EndFrame(); }
+                // Where the time goes: the frame's game and engine work, then the drawing handed to the GPU.
+                void Split(string what, int frames)
+                {
+                    var sw = new Stopwatch();
+                    double run = 0, end = 0;
+                    for (int i = 0; i < frames; i++)
+                    {
+                        backend.BeginFrame();
+                        sw.Restart(); engine.RunFrame(Frame); run += sw.Elapsed.TotalMilliseconds;
+                        sw.Restart(); backend.EndFrame(); end += sw.Elapsed.TotalMilliseconds;
+                    }
+                    Console.WriteLine($"level-draw       {what}: frame work {run / frames:F2} ms, showing it {end / frames:F2} ms");
+                }
                 double Measure(int n)
                 {
                     var times = new double[n];
@@ -61,23 +74,13 @@ public static class LevelDrawBench
                 }
                 // The opening tour ends on the board; the script zooms in.
                 while (Time.frameCount < ZoomInFrame - measure - 10) Step();
-                double board = Measure(measure);
+                double board = Measure(measure - 40);
                 Report("board view q1", board, empty, backend);
+                Split("board view q1", 30);
                 while (Time.frameCount < ZoomInFrame + 150) Step();
                 double close = Measure(measure);
                 Report("close view q1", close, empty, backend);
-                // Where the time goes: the frame's game and engine work, then the drawing handed to the GPU.
-                {
-                    var sw = new Stopwatch();
-                    double run = 0, end = 0;
-                    for (int i = 0; i < measure; i++)
-                    {
-                        backend.BeginFrame();
-                        sw.Restart(); engine.RunFrame(Frame); run += sw.Elapsed.TotalMilliseconds;
-                        sw.Restart(); backend.EndFrame(); end += sw.Elapsed.TotalMilliseconds;
-                    }
-                    Console.WriteLine($"level-draw       close view q1: frame work {run / measure:F2} ms, showing it {end / measure:F2} ms");
-                }
+                Split("close view q1", measure / 3);
                 if (Environment.GetEnvironmentVariable("MIREFOLD_BENCH_PASSES") == "1")
                 {
                     // Each pass on its own off, to see what it costs here; rounds interleaved and the best kept,
