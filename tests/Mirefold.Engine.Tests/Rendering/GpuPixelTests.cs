@@ -1,3 +1,4 @@
+using Mirefold.Testing;
 using System.Numerics;
 using System.Text.RegularExpressions;
 
