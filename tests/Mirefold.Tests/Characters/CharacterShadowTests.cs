@@ -4,10 +4,8 @@ using Mirefold.Tests.Level;
 
 namespace Mirefold.Tests.Characters;
 
-public sealed class CharacterShadowTests : IDisposable
+public sealed class CharacterShadowTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     [Fact]
     public void The_real_shadow_follows_its_projector_and_the_blob_stays_as_the_character_set_it()
     {
