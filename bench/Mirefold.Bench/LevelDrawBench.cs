@@ -65,6 +65,25 @@ public static class LevelDrawBench
                     }
                     Console.WriteLine($"level-draw       {what}: frame work {run / frames:F2} ms, showing it {end / frames:F2} ms");
                 }
+                // Garbage per frame: the whole frame, and the drawing's share (the render system's part of the frame, then showing it).
+                void Allocations(string what, int frames)
+                {
+                    long total = 0, drawing = 0, showing = 0;
+                    for (int i = 0; i < frames; i++)
+                    {
+                        long a0 = GC.GetAllocatedBytesForCurrentThread();
+                        backend.BeginFrame();
+                        engine.RunFrame(Frame);
+                        long a1 = GC.GetAllocatedBytesForCurrentThread();
+                        backend.EndFrame();
+                        long a2 = GC.GetAllocatedBytesForCurrentThread();
+                        total += a2 - a0;
+                        showing += a2 - a1;
+                        drawing += RenderSystem.Instance!.LastFrameAllocatedBytes;
+                    }
+                    Console.WriteLine($"level-draw       {what}: alloc/frame {total / (double)frames:F1} B in all, drawing {(drawing + showing) / (double)frames:F1} B " +
+                                      $"(render system {drawing / (double)frames:F1} B, showing {showing / (double)frames:F1} B) (goal: drawing 0 B)");
+                }
                 double Measure(int n)
                 {
                     var times = new double[n];
@@ -74,13 +93,17 @@ public static class LevelDrawBench
                 }
                 // The opening tour ends on the board; the script zooms in.
                 while (Time.frameCount < ZoomInFrame - measure - 10) Step();
-                double board = Measure(measure - 40);
+                double board = Measure(measure - 60);
                 Report("board view q1", board, empty, backend);
                 Split("board view q1", 30);
+                // The last frames before the zoom: the board at rest.
+                while (Time.frameCount < ZoomInFrame - 22) Step();
+                Allocations("board view q1", 20);
                 while (Time.frameCount < ZoomInFrame + 150) Step();
                 double close = Measure(measure);
                 Report("close view q1", close, empty, backend);
                 Split("close view q1", measure / 3);
+                Allocations("close view q1", measure / 3);
                 if (Environment.GetEnvironmentVariable("MIREFOLD_BENCH_PASSES") == "1")
                 {
                     // Each pass on its own off, to see what it costs here; rounds interleaved and the best kept,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Mirefold.Engine;
 
@@ -23,7 +24,7 @@ internal sealed class FigureMesh
     public int BuiltFrame { get; private set; } = -1;
 
     /// <summary>Parts in drawing order with their bones' skeleton-space matrices; outline in skeleton units.</summary>
-    public void Build(IReadOnlyList<(SkinPart part, Matrix3x2 bone)> parts, bool flipX, float outline)
+    public void Build(List<(SkinPart part, Matrix3x2 bone)> parts, bool flipX, float outline)
     {
         v.Clear(); n.Clear(); t.Clear(); c.Clear(); i.Clear();
         float fx = flipX ? -1f : 1f;
@@ -33,11 +34,12 @@ internal sealed class FigureMesh
         foreach (var (part, bone) in parts) Shape(part, bone, fx, width, back, Ink, outlinePass: true);
         int k = 0;
         foreach (var (part, bone) in parts) Shape(part, bone, fx, 0f, -PartSpacing * k++, part.color, outlinePass: false);
-        Mesh.vertices = [.. v];
-        Mesh.normals = [.. n];
-        Mesh.uv = [.. t];
-        Mesh.colors = [.. c];
-        Mesh.triangles = [.. i];
+        // The same shape every frame refills the arrays it has: a posed figure makes no garbage.
+        Mesh.vertices = Fill(Mesh.vertices, v);
+        Mesh.normals = Fill(Mesh.normals, n);
+        Mesh.uv = Fill(Mesh.uv, t);
+        Mesh.colors = Fill(Mesh.colors, c);
+        Mesh.triangles = Fill(Mesh.triangles, i);
         Mesh.RecalculateBounds();
         Mesh.MarkModified();
         BuiltFrame = Time.frameCount;
@@ -64,7 +66,8 @@ internal sealed class FigureMesh
             Add(P(centre + sx - sy), N(ax, bulge), new(1, 0), color);
             Add(P(centre + sx + sy), N(ax, bulge), new(1, 1), color);
             Add(P(centre - sx + sy), N(-ax, bulge), new(0, 1), color);
-            i.AddRange([s, s + 2, s + 1, s, s + 3, s + 2]);
+            Triangle(s, s + 2, s + 1);
+            Triangle(s, s + 3, s + 2);
             return;
         }
         Add(P(centre), N(Vector2.Zero, 0f), new(0.5f, 0.5f), color);
@@ -74,8 +77,20 @@ internal sealed class FigureMesh
             var dir = ax * MathF.Cos(a) + ay * MathF.Sin(a);
             var p = centre + ax * (hx * MathF.Cos(a)) + ay * (hy * MathF.Sin(a));
             Add(P(p), N(dir, bulge), new(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)), color);
-            if (k > 0) i.AddRange([s, s + k + 1, s + k]);
+            if (k > 0) Triangle(s, s + k + 1, s + k);
         }
+    }
+
+    private void Triangle(int a, int b, int d)
+    {
+        i.Add(a); i.Add(b); i.Add(d);
+    }
+
+    private static T[] Fill<T>(T[] current, List<T> source)
+    {
+        if (current.Length != source.Count) current = new T[source.Count];
+        CollectionsMarshal.AsSpan(source).CopyTo(current);
+        return current;
     }
 
     private void Add(Vector3 p, Vector3 normal, Vector2 uv, Color color)

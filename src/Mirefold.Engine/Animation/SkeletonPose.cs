@@ -127,7 +127,15 @@ public sealed class SkeletonPose : Renderer
         skin = skinName;
     }
 
-    public SkinData? CurrentSkin => skins.FirstOrDefault(s => s.name == skin) ?? skins.FirstOrDefault();
+    public SkinData? CurrentSkin
+    {
+        get
+        {
+            // A plain loop: this is read every drawn frame, and a lambda over the skin name would allocate each time.
+            foreach (var s in skins) if (s.name == skin) return s;
+            return skins.Count > 0 ? skins[0] : null;
+        }
+    }
 
     public void SetToSetupPose()
     {
@@ -183,8 +191,14 @@ public sealed class SkeletonPose : Renderer
         if (figure.BuiltFrame == Time.frameCount && MathF.Abs(outline - lastOutline) < 1e-4f) return figure.Mesh;
         if (autoRefresh) UpdateWorldTransform();
         drawParts.Clear();
-        foreach (var part in sk.parts.OrderBy(p => p.order))
-            if (byName!.GetValueOrDefault(part.bone) is { } b) drawParts.Add((part, b.world));
+        foreach (var part in sk.parts)
+        {
+            if (byName!.GetValueOrDefault(part.bone) is not { } b) continue;
+            // Kept in drawing order as they come (a stable insertion, so equal orders keep the skin's order).
+            int at = drawParts.Count;
+            while (at > 0 && drawParts[at - 1].part.order > part.order) at--;
+            drawParts.Insert(at, (part, b.world));
+        }
         figure.Build(drawParts, flipX, outline);
         lastOutline = outline;
         return figure.Mesh;

@@ -76,11 +76,19 @@ public sealed class PostEffects : Behaviour
     /// <summary>What all enabled volumes add up to this frame.</summary>
     public static PostSettings Blend()
     {
-        var sorted = new List<PostEffects>(active.Count);
-        foreach (var v in active) if (v && v.isActiveAndEnabled && v.weight > 0f) sorted.Add(v);
-        sorted.Sort(static (a, b) => a.priority.CompareTo(b.priority));
+        // Lower priority first; a stable insertion into a kept list, so equal priorities blend in the order they came and nothing is allocated.
+        var sorted = Engine.Current.render.postBlendOrder;
+        sorted.Clear();
+        foreach (var v in active)
+        {
+            if (!v || !v.isActiveAndEnabled || v.weight <= 0f) continue;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].priority > v.priority) at--;
+            sorted.Insert(at, v);
+        }
         var s = PostSettings.None;
         foreach (var v in sorted) s = s.Toward(v, Mathf.Clamp01(v.weight));
+        sorted.Clear();
         return s;
     }
 }

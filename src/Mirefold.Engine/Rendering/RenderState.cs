@@ -8,6 +8,8 @@ internal sealed class RenderState
     internal readonly List<Light> lights = new();
     internal readonly List<Renderer> renderers = new();
     internal readonly List<PostEffects> postEffects = new();
+    /// <summary>Scratch of the volumes' blend, kept so blending allocates nothing.</summary>
+    internal readonly List<PostEffects> postBlendOrder = new();
     internal RenderTexture? activeTarget;
 
     internal readonly Dictionary<string, Material?> materials = new(StringComparer.OrdinalIgnoreCase);

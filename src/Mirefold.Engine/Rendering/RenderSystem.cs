@@ -16,7 +16,9 @@ public sealed class RenderSystem : IEngineSystem
     private readonly ViewLightingBuilder lightingBuilder = new();
     private readonly ShadowFitter shadowFitter = new();
     private readonly List<(Renderer r, int queue, float dist, int order)> items = new();
-    private readonly Dictionary<Camera, Renderer[]> lastOrder = new();
+    // Kept between frames (cleared, not rebuilt) so a steady frame allocates nothing.
+    private readonly List<(Camera cam, List<Renderer> order)> lastOrder = new();
+    private readonly List<Camera> cams = new();
     private readonly List<string> pendingShots = new();
 
     /// <summary>The current engine's drawing, or null when it draws nothing.</summary>
@@ -37,6 +39,8 @@ public sealed class RenderSystem : IEngineSystem
     public GraphicsQuality Quality => QualitySettings.Current;
     /// <summary>Shadow casters drawn into the last view's shadow map (0 when it had none).</summary>
     public int LastShadowCasters { get; private set; }
+    /// <summary>Managed bytes the last frame's drawing allocated on this thread (a steady frame allocates none).</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
 
     private RenderSystem(IDrawBackend backend) => this.backend = backend;
 
@@ -52,16 +56,35 @@ public sealed class RenderSystem : IEngineSystem
         return sys;
     }
 
-    /// <summary>The renderers the last frame drew for a camera, in drawing order.</summary>
-    public IReadOnlyList<Renderer> LastDrawOrder(Camera cam) => lastOrder.TryGetValue(cam, out var a) ? a : [];
+    /// <summary>The renderers the last frame drew for a camera, in drawing order (refilled every frame: read it, do not keep it).</summary>
+    public IReadOnlyList<Renderer> LastDrawOrder(Camera cam)
+    {
+        foreach (var (c, order) in lastOrder)
+            if (ReferenceEquals(c, cam)) return order;
+        return [];
+    }
+
+    private List<Renderer> OrderOf(Camera cam)
+    {
+        foreach (var (c, order) in lastOrder)
+            if (ReferenceEquals(c, cam)) return order;
+        var added = new List<Renderer>();
+        lastOrder.Add((cam, added));
+        return added;
+    }
 
     public void Render()
     {
         if (Instance != this) return; // replaced by a later Install
-        if (HostDrivesFrame) { DrawFrame(); return; }
-        backend.BeginFrame();
-        DrawFrame();
-        backend.EndFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (HostDrivesFrame) DrawFrame();
+        else
+        {
+            backend.BeginFrame();
+            DrawFrame();
+            backend.EndFrame();
+        }
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void Shutdown()
@@ -79,10 +102,18 @@ public sealed class RenderSystem : IEngineSystem
         Prune(Renderer.all);
         Prune(Camera.active);
         Prune(Light.active);
-        lastOrder.Clear();
+        lastOrder.RemoveAll(static e => !e.cam);
+        foreach (var (_, order) in lastOrder) order.Clear();
         foreach (var r in Renderer.all) r.isVisible = false;
-        var cams = Camera.active.Where(c => c.isActiveAndEnabled)
-            .OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToList();
+        // Cameras with a target texture first, then by depth; a stable insertion keeps equal ones in the order they came.
+        cams.Clear();
+        foreach (var c in Camera.active)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int at = cams.Count;
+            while (at > 0 && DrawsAfter(cams[at - 1], c)) at--;
+            cams.Insert(at, c);
+        }
         bool screenDrawn = false;
         foreach (var cam in cams)
         {
@@ -99,6 +130,12 @@ public sealed class RenderSystem : IEngineSystem
             else if (backend.Presents) Log.Error($"[ScreenCapture] could not save {shot}");
         }
         pendingShots.Clear();
+    }
+
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        int ta = a.targetTexture is null ? 1 : 0, tb = b.targetTexture is null ? 1 : 0;
+        return ta != tb ? ta > tb : a.depth > b.depth;
     }
 
     private static void Prune<T>(List<T> list) where T : Component => list.RemoveAll(x => !x);
@@ -138,11 +175,11 @@ public sealed class RenderSystem : IEngineSystem
         backend.BeginTarget(cam.targetTexture);
         backend.BeginView(setup);
         ctx.Begin(backend, cam, lighting);
-        var order = new Renderer[items.Count];
+        var order = OrderOf(cam);
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i].r;
-            order[i] = r;
+            order.Add(r);
             if (r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             try
             {
@@ -153,7 +190,6 @@ public sealed class RenderSystem : IEngineSystem
             catch (Exception ex) { Log.Exception($"[RenderSystem] drawing '{r.name}' failed", ex); }
         }
         ctx.Flush();
-        lastOrder[cam] = order;
         backend.EndView();
         backend.EndTarget();
     }

@@ -12,17 +12,22 @@ internal sealed class ViewLightingBuilder
     private readonly List<(LightData data, float rank, Light? shadows)> found = new();
     private static readonly Vector3 KeyLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f));
 
+    // One view is drawn at a time, so each build refills the same lighting: a frame allocates none.
+    private readonly ViewLighting view = new();
+
+    /// <summary>The lighting of a camera's view; valid until the next build.</summary>
     public ViewLighting Build(Camera cam)
     {
-        var view = new ViewLighting
-        {
-            ambient = (RenderSettings.ambientLight * RenderSettings.ambientIntensity).WithAlpha(1f),
-            fog = new FogData(RenderSettings.fog, RenderSettings.fogMode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
-                RenderSettings.fogDensity, RenderSettings.fogColor),
-            cameraPosition = cam.transform.position,
-            cameraForward = cam.transform.forward,
-            orthographic = cam.orthographic,
-        };
+        view.ambient = (RenderSettings.ambientLight * RenderSettings.ambientIntensity).WithAlpha(1f);
+        view.fog = new FogData(RenderSettings.fog, RenderSettings.fogMode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
+            RenderSettings.fogDensity, RenderSettings.fogColor);
+        view.cameraPosition = cam.transform.position;
+        view.cameraForward = cam.transform.forward;
+        view.orthographic = cam.orthographic;
+        view.lights.Clear();
+        view.shadowLight = -1;
+        view.shadow = default;
+        view.shadowSource = null;
         found.Clear();
         var camPos = cam.transform.position;
         bool anyDirectional = false;

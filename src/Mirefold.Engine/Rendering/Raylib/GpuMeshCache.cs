@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Mirefold.Engine;
@@ -22,7 +23,34 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int indexCount, vertexCount;
     }
 
-    private sealed record Streams(float[] pos, float[] uv, float[] nor, byte[] col, float[] uv2, ushort[] ind);
+    /// <summary>
+    /// Vertex streams gathered for an upload, kept between uploads so a mesh refilled every frame (a posed
+    /// figure) makes no garbage; the arrays only grow.
+    /// </summary>
+    private sealed class Streams
+    {
+        public float[] pos = [], uv = [], nor = [], uv2 = [];
+        public byte[] col = [];
+        public ushort[] ind = [];
+        public int vertices, indices;
+
+        public void Reserve(int vertexCount, int indexCount)
+        {
+            Grow(ref pos, vertexCount * 3);
+            Grow(ref uv, vertexCount * 2);
+            Grow(ref nor, vertexCount * 3);
+            Grow(ref col, vertexCount * 4);
+            Grow(ref uv2, vertexCount * 2);
+            Grow(ref ind, indexCount);
+            vertices = vertexCount;
+            indices = indexCount;
+        }
+
+        private static void Grow<T>(ref T[] a, int n)
+        {
+            if (a.Length < n) a = new T[Math.Max(n, a.Length * 2)];
+        }
+    }
 
     private sealed class Entry
     {
@@ -34,6 +62,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly List<Entry> entries = new();
+    private readonly Streams streams = new();
+    private int[] kept = [];
     private uint instanceVbo;
     private int instanceCapacity;
     private int sweepCountdown = 600;
@@ -99,31 +129,38 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Uploads++;
         e.v = m.vertices; e.n = m.normals; e.t = m.uv; e.t2 = m.uv2; e.c = m.colors; e.i = m.triangles;
         e.version = m.version;
-        var parts = new List<Part>();
         var tris = m.triangles;
         int nv = m.vertices.Length;
         if (nv <= MaxPartVertices)
         {
-            var idx = new List<int>(tris.Length);
+            // The triangles whose corners all exist, as they come.
+            if (kept.Length < tris.Length) kept = new int[Math.Max(tris.Length, kept.Length * 2)];
+            int count = 0;
             for (int k = 0; k + 2 < tris.Length; k += 3)
-                if ((uint)tris[k] < (uint)nv && (uint)tris[k + 1] < (uint)nv && (uint)tris[k + 2] < (uint)nv) idx.AddRange([tris[k], tris[k + 1], tris[k + 2]]);
-            if (idx.Count > 0)
+                if ((uint)tris[k] < (uint)nv && (uint)tris[k + 1] < (uint)nv && (uint)tris[k + 2] < (uint)nv)
+                {
+                    kept[count++] = tris[k];
+                    kept[count++] = tris[k + 1];
+                    kept[count++] = tris[k + 2];
+                }
+            if (count > 0)
             {
-                var streams = Gather(m, null, idx);
+                Gather(m, null, kept.AsSpan(0, count));
                 // A mesh rebuilt every frame with the same shape (a posed figure) refills its buffers.
-                if (e.parts is [{ } same] && same.vertexCount == nv && same.indexCount == idx.Count)
+                if (e.parts is [{ } same] && same.vertexCount == nv && same.indexCount == count)
                 {
                     Refill(same, streams);
                     return;
                 }
                 Free(e);
-                parts.Add(Create(streams));
+                e.parts = [Create(streams)];
             }
             else Free(e);
+            return;
         }
-        else
         {
             // Too many vertices for 16-bit indices: cut the triangles into parts with their own vertices.
+            var parts = new List<Part>();
             var map = new Dictionary<int, int>();
             var order = new List<int>();
             var idx = new List<int>();
@@ -132,7 +169,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 if ((uint)tris[k] >= (uint)nv || (uint)tris[k + 1] >= (uint)nv || (uint)tris[k + 2] >= (uint)nv) continue;
                 if (order.Count + 3 > MaxPartVertices)
                 {
-                    parts.Add(Create(Gather(m, order, idx)));
+                    Gather(m, order, CollectionsMarshal.AsSpan(idx));
+                    parts.Add(Create(streams));
                     map.Clear(); order = new List<int>(); idx = new List<int>();
                 }
                 for (int j = 0; j < 3; j++)
@@ -143,25 +181,27 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 }
             }
             Free(e);
-            if (idx.Count > 0) parts.Add(Create(Gather(m, order, idx)));
+            if (idx.Count > 0)
+            {
+                Gather(m, order, CollectionsMarshal.AsSpan(idx));
+                parts.Add(Create(streams));
+            }
+            e.parts = [.. parts];
         }
-        e.parts = [.. parts];
     }
 
-    /// <summary>The vertex streams of the given source vertices in order (all of them when null), indexed by idx.</summary>
-    private static Streams Gather(Mesh m, List<int>? order, List<int> idx)
+    /// <summary>Fills the kept streams with the given source vertices in order (all of them when null), indexed by idx.</summary>
+    private void Gather(Mesh m, List<int>? order, ReadOnlySpan<int> idx)
     {
         int count = order?.Count ?? m.vertices.Length;
-        int Src(int k) => order is null ? k : order[k];
-        var pos = new float[count * 3];
-        var uv = new float[count * 2];
-        var nor = new float[count * 3];
-        var col = new byte[count * 4];
-        var uv2 = new float[count * 2];
+        var st = streams;
+        st.Reserve(count, idx.Length);
+        float[] pos = st.pos, uv = st.uv, nor = st.nor, uv2 = st.uv2;
+        byte[] col = st.col;
         bool hasUv2 = m.uv2.Length > 0;
         for (int k = 0; k < count; k++)
         {
-            int s = Src(k);
+            int s = order is null ? k : order[k];
             var p = m.vertices[s];
             pos[k * 3] = p.X; pos[k * 3 + 1] = p.Y; pos[k * 3 + 2] = p.Z;
             var t = s < m.uv.Length ? m.uv[s] : Vector2.Zero;
@@ -173,24 +213,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var t2 = hasUv2 && s < m.uv2.Length ? m.uv2[s] : t;
             uv2[k * 2] = t2.X; uv2[k * 2 + 1] = t2.Y;
         }
-        var ind = new ushort[idx.Count];
-        for (int k = 0; k < ind.Length; k++) ind[k] = (ushort)idx[k];
-        return new Streams(pos, uv, nor, col, uv2, ind);
+        var ind = st.ind;
+        for (int k = 0; k < idx.Length; k++) ind[k] = (ushort)idx[k];
     }
 
     private static Part Create(Streams s)
     {
-        var part = new Part { indexCount = s.ind.Length, vertexCount = s.pos.Length / 3 };
+        int nv = s.vertices;
+        var part = new Part { indexCount = s.indices, vertexCount = nv };
         part.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(part.vao);
         part.vbos =
         [
-            Attribute(s.pos, 0, 3, RlNative.Float, false),
-            Attribute(s.uv, 1, 2, RlNative.Float, false),
-            Attribute(s.nor, 2, 3, RlNative.Float, false),
-            Attribute(s.col, 3, 4, RlNative.UnsignedByte, true),
-            Attribute(s.uv2, 5, 2, RlNative.Float, false),
-            Indices(s.ind),
+            Attribute(s.pos.AsSpan(0, nv * 3), 0, 3, RlNative.Float, false),
+            Attribute(s.uv.AsSpan(0, nv * 2), 1, 2, RlNative.Float, false),
+            Attribute(s.nor.AsSpan(0, nv * 3), 2, 3, RlNative.Float, false),
+            Attribute(s.col.AsSpan(0, nv * 4), 3, 4, RlNative.UnsignedByte, true),
+            Attribute(s.uv2.AsSpan(0, nv * 2), 5, 2, RlNative.Float, false),
+            Indices(s.ind.AsSpan(0, s.indices)),
         ];
         Rlgl.DisableVertexArray();
         return part;
@@ -198,22 +238,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static void Refill(Part part, Streams s)
     {
+        int nv = s.vertices;
         Rlgl.EnableVertexArray(part.vao);
-        Update(part.vbos[0], s.pos);
-        Update(part.vbos[1], s.uv);
-        Update(part.vbos[2], s.nor);
-        Update(part.vbos[3], s.col);
-        Update(part.vbos[4], s.uv2);
-        fixed (ushort* p = s.ind) Rlgl.UpdateVertexBufferElements(part.vbos[5], p, s.ind.Length * sizeof(ushort), 0);
+        Update(part.vbos[0], s.pos.AsSpan(0, nv * 3));
+        Update(part.vbos[1], s.uv.AsSpan(0, nv * 2));
+        Update(part.vbos[2], s.nor.AsSpan(0, nv * 3));
+        Update(part.vbos[3], s.col.AsSpan(0, nv * 4));
+        Update(part.vbos[4], s.uv2.AsSpan(0, nv * 2));
+        fixed (ushort* p = s.ind) Rlgl.UpdateVertexBufferElements(part.vbos[5], p, s.indices * sizeof(ushort), 0);
         Rlgl.DisableVertexArray();
     }
 
-    private static void Update<T>(uint vbo, T[] data) where T : unmanaged
+    private static void Update<T>(uint vbo, ReadOnlySpan<T> data) where T : unmanaged
     {
         fixed (T* p = data) Rlgl.UpdateVertexBuffer(vbo, p, data.Length * sizeof(T), 0);
     }
 
-    private static uint Attribute<T>(T[] data, uint location, int size, int type, bool normalized) where T : unmanaged
+    private static uint Attribute<T>(ReadOnlySpan<T> data, uint location, int size, int type, bool normalized) where T : unmanaged
     {
         fixed (T* p = data)
         {
@@ -224,7 +265,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private static uint Indices(ushort[] data)
+    private static uint Indices(ReadOnlySpan<ushort> data)
     {
         fixed (ushort* p = data) return Rlgl.LoadVertexBufferElement(p, data.Length * sizeof(ushort), false);
     }

@@ -74,12 +74,11 @@ internal sealed class PostChain : IDisposable
             if (quarterA.Ensure(qw, qh) && quarterB.Ensure(qw, qh) && eighthA.Ensure(ew, eh) && eighthB.Ensure(ew, eh))
             {
                 var p = programs.Bright;
-                Pass(quarterB, p, () =>
-                {
-                    p.Texture("uSource", 0, scene.Color);
-                    p.Set("uTexel", new Vector2(1f / sw, 1f / sh));
-                    p.Set("uThreshold", new Vector3(MathF.Max(0f, post.bloomThreshold), MathF.Max(1e-3f, post.bloomKnee * post.bloomThreshold + 1e-3f), 0f));
-                });
+                BeginPass(quarterB, p);
+                p.Texture("uSource", 0, scene.Color);
+                p.Set("uTexel", new Vector2(1f / sw, 1f / sh));
+                p.Set("uThreshold", new Vector3(MathF.Max(0f, post.bloomThreshold), MathF.Max(1e-3f, post.bloomKnee * post.bloomThreshold + 1e-3f), 0f));
+                EndPass();
                 Blur(quarterB, quarterA, new Vector2(1f / qw, 0f));
                 Blur(quarterA, quarterB, new Vector2(0f, 1f / qh));
                 Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
@@ -94,20 +93,18 @@ internal sealed class PostChain : IDisposable
             if (cocHalf.Ensure(hw, hh) && dofBlur.Ensure(hw, hh))
             {
                 var c = programs.Coc;
-                Pass(cocHalf, c, () =>
-                {
-                    c.Texture("uSource", 0, scene.Color);
-                    c.Texture("uDepth", 1, scene.Depth);
-                    c.Set("uTexel", new Vector2(1f / sw, 1f / sh));
-                    c.Set("uLens", new Vector4(post.focusDistance, coeffFull * 0.5f, MaxBlurHalfPixels, 0f));
-                    c.Set("uPlanes", planes);
-                });
+                BeginPass(cocHalf, c);
+                c.Texture("uSource", 0, scene.Color);
+                c.Texture("uDepth", 1, scene.Depth);
+                c.Set("uTexel", new Vector2(1f / sw, 1f / sh));
+                c.Set("uLens", new Vector4(post.focusDistance, coeffFull * 0.5f, MaxBlurHalfPixels, 0f));
+                c.Set("uPlanes", planes);
+                EndPass();
                 var b = programs.DofBlur;
-                Pass(dofBlur, b, () =>
-                {
-                    b.Texture("uSource", 0, cocHalf.Color);
-                    b.Set("uTexel", new Vector2(1f / hw, 1f / hh));
-                });
+                BeginPass(dofBlur, b);
+                b.Texture("uSource", 0, cocHalf.Color);
+                b.Set("uTexel", new Vector2(1f / hw, 1f / hh));
+                EndPass();
             }
             else dof = false;
         }
@@ -145,18 +142,21 @@ internal sealed class PostChain : IDisposable
     private void Blur(GpuTarget from, GpuTarget to, Vector2 step)
     {
         var p = programs.Blur;
-        Pass(to, p, () =>
-        {
-            p.Texture("uSource", 0, from.Color);
-            p.Set("uStep", step);
-        });
+        BeginPass(to, p);
+        p.Texture("uSource", 0, from.Color);
+        p.Set("uStep", step);
+        EndPass();
     }
 
-    private void Pass(GpuTarget target, GpuProgram program, Action uniforms)
+    // A pass: bind its target and program, set its inputs, then EndPass draws the quad (no closures, so no garbage).
+    private static void BeginPass(GpuTarget target, GpuProgram program)
     {
         target.Bind();
         program.Bind();
-        uniforms();
+    }
+
+    private void EndPass()
+    {
         programs.DrawQuad(meshes);
         Unbind(2);
     }
