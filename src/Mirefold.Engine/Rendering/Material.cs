@@ -4,7 +4,9 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// A named bag of properties the backend's shading reads. Shading models by shader name:
-/// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive", and the
+/// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive",
+/// "GlowLevel" (unlit, blended: a glow stone whose _Darken is how brightly it glows, 0 dark .. 20 blazing,
+/// tinted by _tint_B, and whose float _Tint adds glow on a 0..1 scale), and the
 /// sky shaders the pieces name: "mkULTRA/clouds" and "mkULTRA/animationsheet_unlit_alpha" (unlit, blended,
 /// opacity in "_opacity"), "Legacy Shaders/Particles/Additive" and "Self/iOS Additive Tint Shader 2 Fog Off"
 /// (additive; the second ignores fog). Read properties: _Color/_tint/_Tint/_TintColor (multiplied together),
@@ -55,13 +57,16 @@ public sealed class Material : EngineObject
         set { shaderName = value; version++; }
     }
 
-    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" || IsAdditiveShader || IsSkySheetShader;
+    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" or GlowLevelShader || IsAdditiveShader || IsSkySheetShader;
 
     private bool IsAdditiveShader => shaderName is "Additive" or AdditiveParticles or AdditiveNoFog;
     private bool IsSkySheetShader => shaderName is CloudsShader or SheetShader;
 
     public const string CloudsShader = "mkULTRA/clouds", SheetShader = "mkULTRA/animationsheet_unlit_alpha",
         AdditiveParticles = "Legacy Shaders/Particles/Additive", AdditiveNoFog = "Self/iOS Additive Tint Shader 2 Fog Off";
+
+    public const string GlowLevelShader = "GlowLevel";
+    private bool IsGlowLevelShader => shaderName == GlowLevelShader;
 
     /// <summary>The queue: set explicitly, or the shader's (2000 opaque, 3000 transparent).</summary>
     public int renderQueue
@@ -163,6 +168,13 @@ public sealed class Material : EngineObject
         if (floats.TryGetValue("_intensity", out var strength)) opacity *= Mathf.Clamp01(strength);
         float darken = floats.TryGetValue("_Darken", out var d) ? Mathf.Clamp01(d) : 0f;
         float glow = MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost"));
+        if (IsGlowLevelShader)
+        {
+            // Glow stones count _Darken up as light, not down as shade.
+            glow = MathF.Max(glow, MathF.Max(0f, floats.GetValueOrDefault("_Darken")) * 0.15f + 2f * MathF.Max(0f, floats.GetValueOrDefault("_Tint")));
+            darken = 0f;
+            if (colors.TryGetValue("_tint_B", out var tb)) tint *= tb;
+        }
         Color emission = colors.TryGetValue("_EmissionColor", out var e) ? e : Color.clear;
         bool lit = shaderName is "Standard" or "Transparent";
         bool maskedOn = GetTexture("_MaskTex") is Texture2D;
