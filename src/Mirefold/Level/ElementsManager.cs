@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Level;
 
@@ -53,7 +54,7 @@ public sealed class ElementsManager : Behaviour
         foreach (var path in VisualPaths)
             if (element.Find(path) is { } v) return v.gameObject;
         if (element.Find("HubGateVisual/CementPart") != null) return element.Find("HubGateVisual/GlowsGroup")?.gameObject;
-        return null;
+        return element.GetComponent<ElementsVisualList>() != null ? element.gameObject : null;
     }
 
     /// <summary>Each element rides the piece under it (keeping its world place) so it slides with that piece.</summary>
@@ -101,7 +102,13 @@ public sealed class ElementsManager : Behaviour
         }
     }
 
-    public static void SetElementVisual(GameObject? elementVisual, bool value) => elementVisual?.SetActive(value);
+    /// <summary>A look made of several renderers switches them and stays active; any other look is shown or hidden.</summary>
+    public static void SetElementVisual(GameObject? elementVisual, bool value)
+    {
+        if (elementVisual == null) return;
+        if (elementVisual.GetComponent<ElementsVisualList>() is { } list) list.SetRenderers(value);
+        else elementVisual.SetActive(value);
+    }
 
     public void MakeChildOfMyGroup(Transform targetElement) => targetElement.SetParent(transform, true);
 
