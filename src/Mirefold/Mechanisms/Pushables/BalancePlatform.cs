@@ -105,6 +105,9 @@ public sealed class PressurePlatformCollider : Behaviour
         int layer = other.gameObject.layer;
         weighs = layer == Constants.Layers.BoxOrb;
         if (layer != Constants.Layers.Player && !weighs) return null;
+        // On the player layer only a character counts: a pushable's wind sensor sits there too, and would
+        // list the pushable as a rider before its body could weigh.
+        if (!weighs && other.GetComponent<Characters.PlayerController>() == null) return null;
         return other.attachedRigidbody?.transform ?? other.transform;
     }
 

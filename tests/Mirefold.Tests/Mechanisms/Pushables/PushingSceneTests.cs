@@ -19,16 +19,15 @@ public sealed class PushingSceneTests
         var pilot = new KeyPilot();
         float startX = box.transform.position.X;
         pilot.Key("rightArrow", true);
-        bool pushed = false; string trace = "";
+        bool pushed = false;
         for (int i = 0; i < 300 && !button.triggered; i++)
         {
             LevelKit.Frames(1);
             pushed |= kit.Boy.IsPushing;
-            if (i % 10 == 0) trace += $"{i}: box {box.transform.position.X:F2} v {box.myRigidbody!.velocity.X:F2} cur {box.currentVelocityX:F2} boy {kit.Boy.transform.position.X:F2} push {kit.Boy.IsPushing} rot {box.transform.eulerAngles.Z:F0} act {box.isActive} kin {box.myRigidbody.isKinematic} delay {box.pushingForceDelay:F2} ap {box.alreadyPushing[0]}\n";
         }
         pilot.ReleaseAll();
         Assert.True(pushed, $"never pushing; box {box.transform.position}, boy {kit.Boy.transform.position}");
-        Assert.True(box.transform.position.X > startX + 3f, $"box at {box.transform.position}\n{trace}");
+        Assert.True(box.transform.position.X > startX + 3f, $"box at {box.transform.position}");
         Assert.True(button.triggered);
     }
 }
