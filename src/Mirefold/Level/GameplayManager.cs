@@ -220,6 +220,7 @@ public sealed partial class GameplayManager : Behaviour
                 if (t != null && t.GetComponent<InteractiblesDataInterface>() is { } c) interactibleObjects.Add(c);
             if (elementsManager != null) interactibleObjects.AddRange(elementsManager.GetInteractibleElements());
         }
+        TitleAtStart();
         levelStartTime = Time.time;
         OpeningFade();
     }
