@@ -40,13 +40,19 @@ public sealed class FTUEEvent10 : FTUEEvent
         d?.FinalPortal?.SetStatue(true);
         if (!CoopLevel) d?.SetCharacter(CharName.Boy);
         boy?.SetJunoSleeping();
+        if (boy != null) h?.SetSleepingPose(boy, true);
         if (!CoopLevel) d?.SetCharacter(CharName.Girl);
         if (girl != null && h != null)
         {
             girl.transform.position = h.GirlPlayingPosition;
             girl.LerpBetweenShadowProjectors(56f, 52f);
         }
-        if (boy != null && h != null) boy.transform.position = h.BoySleepingPosition;
+        if (boy != null && h != null)
+        {
+            boy.transform.position = h.BoySleepingPosition;
+            // He sleeps on the bed, held there until the shockwave throws him off it.
+            boy.SetRigidbody(false);
+        }
         h?.Bird?.Skip();
         h?.RightWisp?.Init();
         h?.RightWisp?.DisableWispVisual(0f);
@@ -287,7 +293,12 @@ public sealed class FTUEEvent70 : FTUEEvent
         h?.PlayCupboardDropSfx();
         yield return Game(0.5f);
 
-        Player(Boy)?.SetJunoShock();
+        if (Player(Boy) is { } boy)
+        {
+            boy.SetJunoShock();
+            boy.SetRigidbody(true);
+            h?.SetSleepingPose(boy, false);
+        }
         h?.MakeCupboardFall();
         h?.Bird?.SetSkeletonScale(1f);
         Complete(70);

@@ -125,6 +125,32 @@ public sealed class FTUEHelper : Behaviour
         }
     }
 
+    /// <summary>
+    /// The boy's sleep, shown by laying his figure down on the bed and standing it up again when he wakes;
+    /// the characters have no sleeping pose of their own.
+    /// </summary>
+    public void SetSleepingPose(Characters.PlayerController character, bool asleep)
+    {
+        if (character.GetMyVisual() is not { } visual) return;
+        StopCoroutine(nameof(SleepingPose));
+        StartCoroutine(nameof(SleepingPose), (visual.transform, asleep));
+    }
+
+    private IEnumerator SleepingPose((Transform visual, bool asleep) a)
+    {
+        var (visual, asleep) = a;
+        var lying = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 90f * Mathf.Deg2Rad);
+        var from = visual.localRotation;
+        var to = asleep ? lying : Quaternion.Identity;
+        if (asleep) { visual.localRotation = to; yield break; }
+        for (float t = 0f; t < 1f; t += MyTime.deltaTime * 2.5f)
+        {
+            visual.localRotation = Quaternion.Slerp(from, to, Easing.Ease(Equation.BackEaseOut, Mathf.Clamp01(t), 0f, 1f, 1f));
+            yield return WaitForEndOfFrame.Instance;
+        }
+        visual.localRotation = to;
+    }
+
     // ---- bird and phoenix ----
 
     public void ConvertIntoPhoenix(float speed) => StartCoroutine(GrowRoutine(speed));
