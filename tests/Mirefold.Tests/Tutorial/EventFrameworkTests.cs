@@ -59,6 +59,29 @@ public sealed class EventFrameworkTests
     }
 
     [Fact]
+    public void A_restart_stops_the_running_event_and_starts_no_later_one()
+    {
+        TestEngine.Start();
+        var log = TestEngine.CaptureLog(LogType.Log);
+        var hud = new GameObject("HUD").AddComponent<Mirefold.UI.Screens.GameplayScreen>();
+        var go = new GameObject("Script");
+        var held = go.AddComponent<HeldEvent>();
+        var next = go.AddComponent<InstantEvent>();
+        Scheduler(held, next);
+        TestEngine.Frames(2);
+        Assert.Equal(1, held.started);
+        hud.isGameRestarted = true;
+        TestEngine.Frames(1);
+        Assert.False(hud.isGameRestarted);
+        Assert.Single(log, l => l.EndsWith("Stop", StringComparison.Ordinal));
+        // The held event's routine is gone: releasing it now completes nothing and nothing follows.
+        held.release = true;
+        TestEngine.Frames(3);
+        Assert.False(held.isCompleted);
+        Assert.Equal(0, next.started);
+    }
+
+    [Fact]
     public void An_empty_script_ends_at_once()
     {
         TestEngine.Start();
