@@ -60,6 +60,26 @@ public sealed class WindowHost
     public void Attach()
     {
         if (RenderSystem.Instance is { } drawing) drawing.HostDrivesFrame = true;
+        GameWindow.Current = new RaylibGameWindow();
+    }
+
+    /// <summary>The window settings of the graphics panel, on the real window and its monitor.</summary>
+    private sealed class RaylibGameWindow : IGameWindow
+    {
+        public int MonitorWidth => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+        public int MonitorHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        public bool FullScreen => Raylib.IsWindowFullscreen();
+
+        public void Apply(int width, int height, bool fullScreen)
+        {
+            if (width <= 0 || height <= 0) return;
+            if (fullScreen != Raylib.IsWindowFullscreen())
+            {
+                if (fullScreen) Raylib.SetWindowSize(MonitorWidth, MonitorHeight);
+                Raylib.ToggleFullscreen();
+            }
+            if (!fullScreen) Raylib.SetWindowSize(width, height);
+        }
     }
 
     // The frame is opened before the loop runs so the render system draws into it, and shown after,

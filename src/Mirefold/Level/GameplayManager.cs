@@ -171,6 +171,8 @@ public sealed partial class GameplayManager : Behaviour
             if (root.levelRestarted) shouldLevelRestart = false;
             root.isModeSwitchRestartActive = false;
             if (achievementsTracker != null) achievementsTracker.IsStandAloneScene = false;
+            // The level's post passes follow the chosen graphics quality.
+            if (root.adjustGraphicsSettingsBasedOnFPS != null) root.adjustGraphicsSettingsBasedOnFPS.SetQuality();
         }
         if (achievementsTracker != null) achievementsTracker.ResetAchievements();
         // Who drives whom follows the mode the level plays in.
