@@ -80,6 +80,8 @@ public sealed class WindowHost
             }
             if (!fullScreen) Raylib.SetWindowSize(width, height);
         }
+
+        public void SetClipboard(string text) => Raylib.SetClipboardText(text);
     }
 
     // The frame is opened before the loop runs so the render system draws into it, and shown after,

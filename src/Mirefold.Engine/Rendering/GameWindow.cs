@@ -7,6 +7,7 @@ public interface IGameWindow
     int MonitorHeight { get; }
     bool FullScreen { get; }
     void Apply(int width, int height, bool fullScreen);
+    void SetClipboard(string text);
 }
 
 /// <summary>

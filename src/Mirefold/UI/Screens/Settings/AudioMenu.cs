@@ -13,6 +13,8 @@ namespace Mirefold.UI.Screens;
 /// </summary>
 public sealed class AudioMenu : SettingRowsPanel
 {
+    public AudioMenu() => type = MenuType.AudioMenu;
+
     public const float ToggleDelaySeconds = 0.5f;
 
     public BaseUiAnimation? soundOn, soundOff, musicOn, musicOff, hapticOn, hapticOff;

@@ -262,6 +262,8 @@ public abstract class SettingRowsPanel : BaseMenu
 /// <summary>The graphics panel: quality, resolution, screen mode and the frame-rate cap, stored as it closes.</summary>
 public sealed class GraphicSettingsUi : SettingRowsPanel
 {
+    public GraphicSettingsUi() => type = MenuType.GraphicSettingsUi;
+
     protected override float HoldRepeatSeconds => 1f;
     protected override string TitleText => "Graphics";
 
@@ -284,10 +286,9 @@ public sealed class GraphicSettingsUi : SettingRowsPanel
     {
         base.HandleMenuEnable();
         // Phones and consoles choose their own screen: only quality and the frame rate there.
-        var platform = TargetPlatformManager.instance;
-        if (platform is { isMobileDevice: true } || platform is { isConsole: true })
+        if (UiBuild.IsPhone || CommonFunctions.IsConsole())
         {
-            for (int i = 1; i < settingHandlers.Count && i <= (platform.isMobileDevice ? 2 : 1); i++)
+            for (int i = 1; i < settingHandlers.Count && i <= (UiBuild.IsPhone ? 2 : 1); i++)
             {
                 settingHandlers[i].IsAllowedToBeActive = false;
                 settingHandlers[i].gameObject.SetActive(false);

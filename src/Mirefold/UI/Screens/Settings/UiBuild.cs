@@ -141,6 +141,14 @@ public static class UiBuild
         }
     }
 
+    /// <summary>
+    /// A phone: the build reports a mobile target, and it really runs on a phone's system. The desktop window
+    /// keeps its keyboard picture, its resolution and its screen mode.
+    /// </summary>
+    public static bool IsPhone => Mirefold.App.CommonFunctions.IsMobile() && (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS());
+
+    public static bool IsDesktop => !IsPhone && !Mirefold.App.CommonFunctions.IsConsole();
+
     public static string Number(float value) => value.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
     public static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
