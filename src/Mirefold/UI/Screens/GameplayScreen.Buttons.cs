@@ -95,12 +95,14 @@ public sealed partial class GameplayScreen
 
     public void MenuButtonCallBack() { }
 
-    /// <summary>The platform's own achievements screen; this build's connector has none, so the press is only noted.</summary>
+    /// <summary>The platform's own achievements screen; this build's connector has none, so the game's own list opens.</summary>
     public void AchievementsButtonCallback()
     {
         if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
-        if (Singleton<Plugins>.Instance is not { } plugins || !plugins || plugins.androidConnector is not { } connector || !connector) return;
-        Log.Info("[GameplayScreen] the platform's achievements screen is not part of this build");
+        if (!OpenIfPresent(MenuType.AchievementsUi)) return;
+        DisablePauseHud();
+        GameplayManagerOrNull()?.PauseGameState();
+        PlaySfx(MenuSounds.Pause);
     }
 
     public void ArtGalleryButtonCallback()

@@ -135,6 +135,27 @@ public abstract class PauseMenuBase : BaseMenu
         if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
         Director?.UnPauseGameState();
         Disable();
+        if (pendingScreen is { } next)
+        {
+            pendingScreen = null;
+            OpenFromPlay(next);
+        }
+    }
+
+    /// <summary>A screen chosen from the pause menu that opens over play once the pause has closed (the wardrobe).</summary>
+    [NonSerialized] public MenuType? pendingScreen;
+
+    public void WardrobeButtonCallback()
+    {
+        if (isNewMenuOpen || isBackButtonTapped || Menus?.GetMenuReference(MenuType.SkinsUi) is null) return;
+        PlaySfx(MenuSounds.Click);
+        pendingScreen = MenuType.SkinsUi;
+        HandleBackButton();
+    }
+
+    private static void OpenFromPlay(MenuType type)
+    {
+        if (type == MenuType.SkinsUi) SkinsUi.Open(SkinsUi.PlayedCharacter());
     }
 
     public override void SelectMenuItem(Button? button)
@@ -267,6 +288,7 @@ public abstract class PauseMenuBase : BaseMenu
         nameof(QuitGame) => QuitGame,
         nameof(GameModeCallback) => GameModeCallback,
         nameof(ControlsButtonCallback) => ControlsButtonCallback,
+        nameof(WardrobeButtonCallback) => WardrobeButtonCallback,
         _ => base.GetCallback(name),
     };
 }
