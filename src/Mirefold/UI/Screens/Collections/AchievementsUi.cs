@@ -198,6 +198,7 @@ public sealed class AchievementItemController : Behaviour
     internal static AchievementItemController Build(Transform content, Vector2 at)
     {
         var rect = UiBuild.Node(content, "Achievement", at, new Vector2(860, 76));
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
         var row = rect.gameObject.AddComponent<AchievementItemController>();
         UiBuild.Picture(rect.transform, "Frame", Vector2.Zero, new Vector2(860, 76), new Color(1f, 1f, 1f, 0.6f), "Panel", follow: false);
         row._icon = UiBuild.Picture(rect.transform, "Icon", new Vector2(-390, 0), new Vector2(52, 52), UiBuild.Amber, "Trophy", follow: false);

@@ -80,7 +80,11 @@ public sealed class ArtGalleryUi : BaseMenu
     {
         base.Enable(arguments);
         SetUiButtonsEnableStatus(false);
-        GameplayManager.instance?.PauseGameState();
+        if (GameplayManager.instance is { } director)
+        {
+            director.PauseGameState();
+            pausedLevel = director;
+        }
         HandleMenuEnable();
         EnableInputControls();
     }
@@ -251,8 +255,12 @@ public sealed class ArtGalleryUi : BaseMenu
         if (Menus is { } m) m.isArtPopupOpen = false;
         targetAlpha = 0f;
         if (canvasGroup is not null) canvasGroup.alpha = 0f;
-        GameplayManager.instance?.UnPauseGameState();
+        // Only the pause this gallery made is lifted: the registry also switches it off as scenes begin.
+        if (pausedLevel is { } director && director && ReferenceEquals(director, GameplayManager.instance)) director.UnPauseGameState();
+        pausedLevel = null;
     }
+
+    private GameplayManager? pausedLevel;
 }
 
 /// <summary>
@@ -294,6 +302,7 @@ public sealed class ConceptArtController : Behaviour
     internal static ConceptArtController Build(Transform content, int i, Vector2 at)
     {
         var rect = UiBuild.Node(content, i.ToString(System.Globalization.CultureInfo.InvariantCulture), at, new Vector2(270, 180));
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
         var item = rect.gameObject.AddComponent<ConceptArtController>();
         item.index = i;
         item.restPosition = at;
