@@ -52,14 +52,24 @@ public sealed class PostEffects : Behaviour
     }
 
     /// <summary>How strongly glow is boosted (1 = not at all).</summary>
-    internal float GlowBoost => bloom.active ? 1f + MathF.Max(0f, bloom.intensity) * 0.25f * Mathf.Clamp01(weight) : 1f;
+    internal float GlowBoost => bloom.active && RenderPasses.bloom ? 1f + MathF.Max(0f, bloom.intensity) * 0.25f * Mathf.Clamp01(weight) : 1f;
 
     /// <summary>0..1: how far a depth is blended toward the background; wide apertures (small f-numbers) blur more.</summary>
     internal float DefocusAt(float depth)
     {
-        if (!depthOfField.active || weight <= 0f) return 0f;
+        if (!depthOfField.active || !RenderPasses.depthOfField || weight <= 0f) return 0f;
         float strength = Mathf.Clamp01(2f / MathF.Max(0.5f, depthOfField.aperture));
         float off = MathF.Abs(depth - depthOfField.focusDistance) / MathF.Max(1f, depthOfField.focusDistance);
         return Mathf.Clamp01(off) * strength * 0.5f * Mathf.Clamp01(weight);
     }
+}
+
+/// <summary>
+/// Which post passes the current engine draws at all, whatever the volumes ask: the game's graphics quality
+/// turns the costly ones off.
+/// </summary>
+public static class RenderPasses
+{
+    public static bool bloom { get => Engine.Current.render.bloomPass; set => Engine.Current.render.bloomPass = value; }
+    public static bool depthOfField { get => Engine.Current.render.depthOfFieldPass; set => Engine.Current.render.depthOfFieldPass = value; }
 }

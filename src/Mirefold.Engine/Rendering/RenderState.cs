@@ -17,4 +17,5 @@ internal sealed class RenderState
     internal Material? defaultLit, spriteDefault, uiDefault;
 
     internal RenderSettingsState settings = new();
+    internal bool bloomPass = true, depthOfFieldPass = true;
 }

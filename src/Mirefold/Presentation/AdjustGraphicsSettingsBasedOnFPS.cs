@@ -105,9 +105,11 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         SetQuality();
     }
 
-    /// <summary>Applies the quality level to the level being played (its post passes); a level loaded later picks it up as it starts.</summary>
+    /// <summary>Applies the quality level to the drawing's post passes and the level's volumes; a level loaded later picks it up as it starts.</summary>
     public void SetQuality()
     {
+        RenderPasses.bloom = BloomOn(qualityLevel);
+        RenderPasses.depthOfField = DepthOfFieldOn(qualityLevel);
         if (GameplayManager.instance is not { } director) return;
         foreach (var volume in new[] { director.ppVolume, director.zoomPPVolume })
         {

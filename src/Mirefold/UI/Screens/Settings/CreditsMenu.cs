@@ -73,6 +73,7 @@ public sealed class CreditsMenu : BaseMenu
     private float textAlpha;
     private Coroutine? endCredits;
     private bool closing;
+    private float openedAt = float.NegativeInfinity;
 
     public override void Init()
     {
@@ -133,6 +134,7 @@ public sealed class CreditsMenu : BaseMenu
     public override void HandleMenuEnable()
     {
         scrollSpeed = initialScrollSpeed;
+        openedAt = Time.unscaledTime;
         isBackButtonTapped = false;
         closing = false;
         gameObject.SetActive(true);
@@ -226,12 +228,18 @@ public sealed class CreditsMenu : BaseMenu
         else if (p.Y >= 400f) p.Y = MathF.Max(-400f, p.Y - step);
         scrollingCreditsGroup.anchoredPosition = p;
         // The roll ends once its last line has risen to the top of the screen.
-        if (creditsTexts.Count > 0 && creditsTexts[^1].ScreenRect.y <= 10f)
+        if (creditsTexts.Count > 0 && LastLineHeight() >= ScreenHeight() + 10f)
         {
             showScrollingCredits = false;
             GoBackToHome();
         }
     }
+
+    /// <summary>How high above the bottom of the screen the last line stands, in canvas units.</summary>
+    public float LastLineHeight() => scrollingCreditsGroup is null || creditsTexts.Count == 0 ? 0f
+        : scrollingCreditsGroup.anchoredPosition.Y + creditsTexts[^1].anchoredPosition.Y;
+
+    public float ScreenHeight() => GetComponent<RectTransform>() is { } r && r.rect.height > 0f ? r.rect.height : Screen.height;
 
     public override void OnNextVertical(InputAction.CallbackContext context)
     {
@@ -252,14 +260,17 @@ public sealed class CreditsMenu : BaseMenu
     public void ScrollUpCallback() => increaseScrollingSpeed = reverseScroll = true;
     public void ScrollUpFingerUpCallback() => increaseScrollingSpeed = reverseScroll = false;
 
+    // The press that opened the credits must not close them: keys count from a moment after opening.
+    private bool JustOpened => Time.unscaledTime < openedAt + 0.3f;
+
     public override void OnEnter(InputAction.CallbackContext context)
     {
-        if (context.performed) HandleBackButton();
+        if (context.performed && !JustOpened) HandleBackButton();
     }
 
     public override void OnEscape(InputAction.CallbackContext context)
     {
-        if (context.performed) HandleBackButton();
+        if (context.performed && !JustOpened) HandleBackButton();
     }
 
     public override void HandleBackButton()

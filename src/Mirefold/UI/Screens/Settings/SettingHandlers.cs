@@ -1,4 +1,3 @@
-using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
@@ -34,9 +33,30 @@ public abstract class BaseSettingHandler : Behaviour, ISettingHandler
     public bool isAllowedToBeActive = true;
     [NonSerialized] public bool isMovedNext, isMovedPrevious;
     public bool setTextureNullOnDisable = true;
-    private Coroutine? closingWait;
 
-    public bool AllItemsDisabled { get; set; } = true;
+    /// <summary>
+    /// True once every icon of the row has played out. The row's icons switch the row's own object off as they
+    /// finish, so the closing is read whenever the panel asks rather than waited for on the row.
+    /// </summary>
+    public bool AllItemsDisabled
+    {
+        get
+        {
+            if (waitingForClose && !uiSprites.Any(s => s && s.IsActive))
+            {
+                waitingForClose = false;
+                allItemsDisabled = true;
+            }
+            return allItemsDisabled;
+        }
+        set
+        {
+            allItemsDisabled = value;
+            waitingForClose = false;
+        }
+    }
+
+    private bool allItemsDisabled = true, waitingForClose;
     public bool IsAllowedToBeActive { get => isAllowedToBeActive; set => isAllowedToBeActive = value; }
     public Button? Button => button;
     public List<Selectable> Selectable { get; } = new();
@@ -122,17 +142,12 @@ public abstract class BaseSettingHandler : Behaviour, ISettingHandler
     {
         SetSelectablesEnableStatus(false);
         foreach (var icon in uiSprites) if (icon) icon.ReverseAnimateFrames();
-        if (closingWait is not null) StopCoroutine(closingWait);
-        closingWait = null;
-        if (isAllowedToBeActive && gameObject.activeInHierarchy) closingWait = StartCoroutine(WaitForItemsDisabled());
+        if (isAllowedToBeActive)
+        {
+            allItemsDisabled = false;
+            waitingForClose = true;
+        }
         else AllItemsDisabled = true;
-    }
-
-    private IEnumerator WaitForItemsDisabled()
-    {
-        while (uiSprites.Any(s => s && s.IsActive)) yield return null;
-        AllItemsDisabled = true;
-        closingWait = null;
     }
 
     public virtual void Reset() { }
