@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Presentation;
 using Mirefold.Services;
@@ -207,6 +208,7 @@ public sealed partial class GameplayManager : Behaviour
         if (isHUB)
         {
             zoomStatus = ZoomStatuses.ZoomedIn;
+            if (HubManager.instance is { } hub && hub) hub.Init();
             shufflingDisabled = true;
         }
         else GameplayScreen.instance?.HUBLevelButtonState(false);
@@ -288,6 +290,7 @@ public sealed partial class GameplayManager : Behaviour
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
         CharactersFrame();
         SetCameraZoom();
+        CheckIfBothCharactersHovering();
     }
 
     // ---- characters and camera points with the pieces ----
@@ -335,6 +338,9 @@ public sealed partial class GameplayManager : Behaviour
     }
 
     // ---- queries and forwarders ----
+
+    /// <summary>A narrow screen: the main camera's aspect below 1.4, or the halves of a co-op split outside the hub.</summary>
+    public bool IsIpadResolution() => (Engine.Camera.main is { } cam && cam.aspect < 1.4f) || (isCoopMode && !isHUB);
 
     public Vector3 GetCameraPosition() => Camera?.position ?? Vector3.Zero;
     public float GetDistanceRatio() => Camera?.GetDistanceRatio() ?? zoomInOutLerpValue;
@@ -388,9 +394,6 @@ public sealed partial class GameplayManager : Behaviour
     public void ElementDestroyed(Transform elementToDestroy) => elementsManager?.ElementDestroyed(elementToDestroy);
     public void MakeElementChildOfElementsGroup(Transform targetElement) => elementsManager?.MakeChildOfMyGroup(targetElement);
     public void SetDisablePieceSelectionInHub(bool value) => inputController?.SetDisablePieceSelectionInHub(value);
-
-    /// <summary>QA: finish the level as a cheat; the level end sequence takes it from here.</summary>
-    public void CheatFinishLevel() => Log.Info("[GameplayManager] cheat finish requested");
 
     private IEnumerator _WaitBeforeStartingSequence()
     {

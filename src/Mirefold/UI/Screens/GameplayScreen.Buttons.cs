@@ -95,14 +95,12 @@ public sealed partial class GameplayScreen
 
     public void MenuButtonCallBack() { }
 
-    /// <summary>The platform's own achievements screen; this build's connector has none, so the game's own list opens.</summary>
+    /// <summary>The phone build shows the platform's own achievements screen.</summary>
     public void AchievementsButtonCallback()
     {
         if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
-        if (!OpenIfPresent(MenuType.AchievementsUi)) return;
-        DisablePauseHud();
-        GameplayManagerOrNull()?.PauseGameState();
-        PlaySfx(MenuSounds.Pause);
+        if (Singleton<Plugins>.Instance is not { } plugins || !plugins || plugins.androidConnector is not { } connector || !connector) return;
+        connector.ShowNativeAchievementsUi();
     }
 
     public void ArtGalleryButtonCallback()

@@ -153,9 +153,24 @@ public abstract class PauseMenuBase : BaseMenu
         HandleBackButton();
     }
 
-    private static void OpenFromPlay(MenuType type)
+    /// <summary>The game's own achievements list, over play as the wardrobe opens.</summary>
+    public void AchievementsButtonCallback()
+    {
+        if (isNewMenuOpen || isBackButtonTapped || Menus?.GetMenuReference(MenuType.AchievementsUi) is null) return;
+        PlaySfx(MenuSounds.Click);
+        pendingScreen = MenuType.AchievementsUi;
+        HandleBackButton();
+    }
+
+    private void OpenFromPlay(MenuType type)
     {
         if (type == MenuType.SkinsUi) SkinsUi.Open(SkinsUi.PlayedCharacter());
+        else if (Menus is { } menus)
+        {
+            if (Singleton<InputHub>.Instance is { } input && input) input.DisableGamePlayControls();
+            Director?.PauseGameState();
+            menus.ShowMenu(type, "");
+        }
     }
 
     public override void SelectMenuItem(Button? button)
@@ -289,6 +304,7 @@ public abstract class PauseMenuBase : BaseMenu
         nameof(GameModeCallback) => GameModeCallback,
         nameof(ControlsButtonCallback) => ControlsButtonCallback,
         nameof(WardrobeButtonCallback) => WardrobeButtonCallback,
+        nameof(AchievementsButtonCallback) => AchievementsButtonCallback,
         _ => base.GetCallback(name),
     };
 }

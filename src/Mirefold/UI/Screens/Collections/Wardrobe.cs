@@ -5,6 +5,7 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -73,6 +74,7 @@ public sealed class SkinsUi : BaseMenu
         shirtsAvailableText = UiBuild.Label(shirts.transform, "Count", "0", 28, UiBuild.Mist, new Vector2(20, 0), new Vector2(140, 44), TextAnchor.MiddleLeft, follow: false);
                 UiBuild.Hints(transform, new Vector2(0, -300), ("←→", "Choose"), ("Enter", "Wear / buy"), ("Esc", "Back"));
         switchPanelGuide = UiBuild.Label(transform, "SwitchGuide", "Click the other panel to dress the other character", 18, UiBuild.Mist, new Vector2(0, -335), new Vector2(600, 26), follow: false).gameObject;
+        adUi = UiBuild.Item(transform, "AdButton", "+2 coins", new Vector2(360, 262), new Vector2(190, 48), OnRewardedAdButtonCallback, "Play").transform.parent!.gameObject;
         touchBlocker = UiBuild.Fill(transform, "TouchBlocker").gameObject;
         touchBlocker.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         skinsMenu =
@@ -95,6 +97,8 @@ public sealed class SkinsUi : BaseMenu
     {
         base.HandleMenuEnable();
         switchPanelGuide?.SetActive(!CommonFunctions.IsCoopMode());
+        AdsManager.OnSuccessfulRewardedAdViewed -= GrantReward;
+        AdsManager.OnSuccessfulRewardedAdViewed += GrantReward;
         isBackButtonTapped = false;
         if (Menus is { } menus)
         {
@@ -104,6 +108,7 @@ public sealed class SkinsUi : BaseMenu
         UpdateCoinsText();
         if (shirtsAvailableText is not null) shirtsAvailableText.text = UiBuild.Number(Store?.TotalShirtsCollected ?? 0);
         foreach (var p in skinsMenu) p.HandleMenuEnable();
+        if (adUi?.GetComponent<BaseUiAnimation>() is { } ad) ad.AnimateFrames(false);
         targetAlpha = 1f;
     }
 
@@ -112,11 +117,20 @@ public sealed class SkinsUi : BaseMenu
         if (coinsAvailableText is not null) coinsAvailableText.text = UiBuild.Number(Store?.TotalCoinsAvailable ?? 0);
     }
 
-    /// <summary>Coins granted while the wardrobe is open show at once, with a pulse.</summary>
+    /// <summary>The advertisement button: two coins for a rewarded advertisement, when the service is there.</summary>
+    public void OnRewardedAdButtonCallback()
+    {
+        if (Singleton<Plugins>.Instance?.AdsManager is not { } ads || !ads) return;
+        ads.adRewardType = AdRewardType.GetCoins;
+        ads.PlayAdCallback();
+    }
+
+    /// <summary>Coins granted while the wardrobe is open show at once, with a pulse; the next advertisement is asked for.</summary>
     public void GrantReward()
     {
         UpdateCoinsText();
         coinsAvailableText?.GetComponent<ReScalerScript>()?.RescaleOnce();
+        if (Singleton<Plugins>.Instance?.AdsManager is { } ads && ads) ads.LoadRewardedAd();
     }
 
     public override void DisableInputControls(bool shouldDisableControls)
@@ -154,6 +168,7 @@ public sealed class SkinsUi : BaseMenu
         GameplayScreen.instance?.AnimateGameplayIcons(true);
         if (GameplayManager.instance is { isHUB: true }) menus?.pauseButton?.SetActiveStatus(true);
         if (menus is not null) menus.UpdateCoinsText -= UpdateCoinsText;
+        AdsManager.OnSuccessfulRewardedAdViewed -= GrantReward;
         Store?.SaveProfileData();
         gameObject.SetActive(false);
     }
