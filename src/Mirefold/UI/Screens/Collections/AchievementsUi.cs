@@ -14,13 +14,12 @@ namespace Mirefold.UI.Screens;
 /// The game's own achievements list: a row per achievement of the table with its title and description,
 /// dimmed while locked, and for progressive ones the count reached. Up and down, held, scroll it.
 /// </summary>
-public sealed class AchievementsUi : BaseMenu
+public sealed class AchievementsUi : OverPlayScreen
 {
     public const float RowHeight = 84f, ViewHeight = 540f;
 
     public float scrollSpeed = 0.1f, scrollSmoothness = 10f;
-    public CanvasGroup? canvasGroup;
-    [NonSerialized] public float targetAlpha, scrollDirection, targetPosition = 1f, scrollPosition = 1f;
+    [NonSerialized] public float scrollDirection, targetPosition = 1f, scrollPosition = 1f;
     [NonSerialized] public bool verticalKeyPressed;
     [NonSerialized] public List<AchievementItemController> achievementItems = new();
     [NonSerialized] public RectTransform? contentRect;
@@ -93,7 +92,7 @@ public sealed class AchievementsUi : BaseMenu
 
     protected override void Update()
     {
-        if (canvasGroup is not null) canvasGroup.alpha = CommonFunctions.HandleCanvasGroupFade(canvasGroup.alpha, targetAlpha, 5f);
+        Fade();
         float now = Time.time;
         if (nextKeyHolderTimer != 0f && nextKeyHolderTimer <= now) { ScrollStep(-1f); nextKeyHolderTimer = now + 0.02f; }
         if (previousKeyHolderTimer != 0f && previousKeyHolderTimer <= now) { ScrollStep(+1f); previousKeyHolderTimer = now + 0.02f; }
@@ -142,42 +141,13 @@ public sealed class AchievementsUi : BaseMenu
         if (isBackButtonTapped) return;
         base.HandleBackButton();
         isBackButtonTapped = true;
-        DisableInputControls(false);
-        Menus?.pauseButton?.SetActiveStatus(true);
-        if (GameplayScreen.instance is { } hud)
-        {
-            hud.ResetTutorialGuides();
-            hud.AnimateGameplayIcons(true);
-        }
-        StartCoroutine(Closing());
-    }
-
-    private IEnumerator Closing()
-    {
-        for (float t = 0f; t < 0.4f; t += MyTime.unpausedDeltaTime) yield return null;
-        targetAlpha = 0f;
-        while (canvasGroup is not null && canvasGroup.alpha > 0f) yield return null;
-        DisableMenu();
+        BeginClosing(0.4f);
     }
 
     public override void DisableMenu()
     {
-        var menus = Menus;
-        menus?.BackButtonCallback("");
-        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.UnPauseSounds();
-        menus?.ShowMenu(MenuType.GameplayHUD, "");
-        if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
-        GameplayManager.instance?.ManageZoomStatus();
-        GameplayScreen.instance?.AnimateGameplayIcons(true);
+        BackToPlay();
         GameplayManager.instance?.UnPauseGameState();
-    }
-
-    public override void Disable()
-    {
-        base.Disable();
-        DisableInputControls(false);
-        targetAlpha = 0f;
-        if (canvasGroup is not null) canvasGroup.alpha = 0f;
     }
 }
 

@@ -15,7 +15,7 @@ namespace Mirefold.UI.Screens;
 /// (three lifetime feathers an artwork) unlocks the first ones, the next shows the feathers banked towards
 /// it, and Enter on an unlocked artwork enlarges it. The level is paused while it is open.
 /// </summary>
-public sealed class ArtGalleryUi : BaseMenu
+public sealed class ArtGalleryUi : OverPlayScreen
 {
     public const int Columns = 3;
     public const float CellWidth = 300f, CellHeight = 200f;
@@ -26,10 +26,8 @@ public sealed class ArtGalleryUi : BaseMenu
     public BaseUiAnimation? popUpBg;
     [NonSerialized] public List<ConceptArtController> conceptArtsList = new();
     [NonSerialized] public int unlockedArtsFromJson;
-    [NonSerialized] public float targetAlpha;
     [NonSerialized] public RectTransform? contentRect;
     [NonSerialized] public ConceptArtController? enlarged;
-    public CanvasGroup? canvasGroup;
 
     public ArtGalleryUi() => type = MenuType.ArtGalleryUi;
 
@@ -134,7 +132,7 @@ public sealed class ArtGalleryUi : BaseMenu
     protected override void Update()
     {
         MyUpdate();
-        if (canvasGroup is not null) canvasGroup.alpha = CommonFunctions.HandleCanvasGroupFade(canvasGroup.alpha, targetAlpha, 5f);
+        Fade();
         KeepSelectedInView();
     }
 
@@ -211,50 +209,24 @@ public sealed class ArtGalleryUi : BaseMenu
         if (Store is { } store && !store.IsArtUiSeenAfterUnlock) store.UpdateArtUiSeenAfterUnlock(true);
         foreach (var item in conceptArtsList) item.UpdateArtViewedStatus();
         Store?.SaveProfileData();
-        Menus?.pauseButton?.SetActiveStatus(true);
-        if (GameplayScreen.instance is { } hud)
-        {
-            hud.ResetTutorialGuides();
-            hud.AnimateGameplayIcons(true);
-        }
-        StartCoroutine(WaitForClose());
-    }
-
-    private IEnumerator WaitForClose()
-    {
-        for (float t = 0f; t < 0.2f; t += MyTime.unpausedDeltaTime) yield return null;
-        targetAlpha = 0f;
-        while (canvasGroup is not null && canvasGroup.alpha > 0f) yield return null;
-        DisableMenu();
+        BeginClosing(0.2f);
     }
 
     public override void DisableMenu()
     {
-        var menus = Menus;
-        menus?.BackButtonCallback("");
-        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.UnPauseSounds();
-        menus?.ShowMenu(MenuType.GameplayHUD, "");
-        if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
-        GameplayManager.instance?.ManageZoomStatus();
-        if (GameplayScreen.instance is { } hud)
-        {
-            hud.AnimateGameplayIcons(true);
-            hud.artGalleryHud?.FadeOutNotificationBadge();
-        }
-        if (GameplayManager.instance is { isHUB: true }) menus?.pauseButton?.SetActiveStatus(true);
+        BackToPlay();
+        GameplayScreen.instance?.artGalleryHud?.FadeOutNotificationBadge();
+        if (GameplayManager.instance is { isHUB: true }) Menus?.pauseButton?.SetActiveStatus(true);
     }
 
     public override void Disable()
     {
         base.Disable();
         if (contentRect is not null) contentRect.anchoredPosition = Vector2.Zero;
-        DisableInputControls(false);
         currentSelected = null;
         index = 0;
         enlarged = null;
         if (Menus is { } m) m.isArtPopupOpen = false;
-        targetAlpha = 0f;
-        if (canvasGroup is not null) canvasGroup.alpha = 0f;
         // Only the pause this gallery made is lifted: the registry also switches it off as scenes begin.
         if (pausedLevel is { } director && director && ReferenceEquals(director, GameplayManager.instance)) director.UnPauseGameState();
         pausedLevel = null;
