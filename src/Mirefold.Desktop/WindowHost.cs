@@ -19,6 +19,7 @@ public sealed class WindowHost
     public static WindowHost? TryOpen(int? fps, out string? why)
     {
         why = null;
+        int hostRate;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -37,22 +38,25 @@ public sealed class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             int hz = fps ?? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            hostRate = hz > 0 ? hz : 60;
+            Raylib.SetTargetFPS(hostRate);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             why = $"the graphics library could not load: {ex.Message}";
             return null;
         }
-        return new WindowHost { open = true };
+        return new WindowHost { open = true, frameRate = hostRate, frameRateFixed = fps is not null };
     }
 
     private RaylibDrawBackend? backend;
+    private int frameRate;
+    private bool frameRateFixed;
 
     /// <summary>The window's platform: its drawing, the sound device, its keyboard, mouse and pads, the wall clock.</summary>
     public Platform DesktopPlatform(string? dataFolder)
     {
-        backend ??= new RaylibDrawBackend();
+        backend ??= new RaylibDrawBackend { HostFrameRate = frameRate, HostRateFixed = frameRateFixed };
         return Platform.Desktop(dataFolder, backend, new RaylibAudioBackend(), new RaylibInputBackend(), new RaylibUIInput());
     }
 
@@ -63,24 +67,9 @@ public sealed class WindowHost
         GameWindow.Current = new RaylibGameWindow();
     }
 
-    /// <summary>The window settings of the graphics panel, on the real window and its monitor.</summary>
+    /// <summary>The clipboard of the real window.</summary>
     private sealed class RaylibGameWindow : IGameWindow
     {
-        public int MonitorWidth => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
-        public int MonitorHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-        public bool FullScreen => Raylib.IsWindowFullscreen();
-
-        public void Apply(int width, int height, bool fullScreen)
-        {
-            if (width <= 0 || height <= 0) return;
-            if (fullScreen != Raylib.IsWindowFullscreen())
-            {
-                if (fullScreen) Raylib.SetWindowSize(MonitorWidth, MonitorHeight);
-                Raylib.ToggleFullscreen();
-            }
-            if (!fullScreen) Raylib.SetWindowSize(width, height);
-        }
-
         public void SetClipboard(string text) => Raylib.SetClipboardText(text);
     }
 
@@ -107,7 +96,14 @@ public sealed class WindowHost
     private void Capture(string file)
     {
         string full = Path.GetFullPath(file);
-        if (backend!.SaveScreenshot(full)) { ScreenshotTaken = true; Log.Info($"[Window] screenshot saved to {full}"); }
+        if (backend!.SaveScreenshot(full))
+        {
+            ScreenshotTaken = true;
+            Log.Info($"[Window] screenshot saved to {full}");
+            var (bloom, dof, composites, shadows) = backend.FramePasses;
+            var (w, h) = backend.LastSceneSize;
+            Log.Info($"[Window] drawn at {w} x {h}; passes: shadow maps {shadows}, bloom {bloom}, depth of field {dof}, composites {composites}");
+        }
         else Log.Error($"[Window] could not save screenshot {full}");
     }
 

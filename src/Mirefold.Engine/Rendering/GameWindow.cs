@@ -1,19 +1,12 @@
 namespace Mirefold.Engine;
 
-/// <summary>What the game may ask of the desktop window: the monitor's size, a window size and full screen.</summary>
+/// <summary>What the game may ask of the desktop window beyond drawing: the system clipboard.</summary>
 public interface IGameWindow
 {
-    int MonitorWidth { get; }
-    int MonitorHeight { get; }
-    bool FullScreen { get; }
-    void Apply(int width, int height, bool fullScreen);
     void SetClipboard(string text);
 }
 
-/// <summary>
-/// The window of the current engine, when a host has one (the desktop window); headless runs and tests have
-/// none, and the game's window settings are then kept but change nothing.
-/// </summary>
+/// <summary>The window of the current engine, when a host has one (the desktop window); headless runs and tests have none.</summary>
 public static class GameWindow
 {
     private static readonly EngineLocal<IGameWindow?> current = new();

@@ -1,10 +1,14 @@
+using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 
 namespace Mirefold.Presentation;
 
-/// <summary>A resolution the graphics panel offers.</summary>
+public enum PlatformForGraphicsQuality { IOSAndroid = 0, PCMAC = 1, PS = 2, XBox = 3, Nintendo = 4 }
+
+/// <summary>One offered render resolution.</summary>
+[Serializable]
 public sealed class MyResolution
 {
     public int height;
@@ -22,21 +26,37 @@ public sealed class MyResolution
 }
 
 /// <summary>
-/// The graphics settings of the running game: the quality level (1 best to 4), the frame-rate cap, full
-/// screen and the window resolution. It loads them from the settings record at launch, applies each change
-/// at once (the level's post passes, the window) and writes them back when the graphics panel closes.
+/// The graphics-quality manager of the boot scene: measures the display at launch, offers frame rates and
+/// resolutions to the settings screens, applies a quality level from 1 (best) to 4 (fastest) and stores the
+/// graphics settings. During play it samples the frame rate once per run.
 /// </summary>
 public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
 {
-    public const int BestQuality = 1, LowestQuality = 4;
-
+    public float startingDelay = 1f;
+    public float fpsCollectionTime = 1.5f;
+    public int deviceMAXFPS = 60;
+    public PlatformForGraphicsQuality platformForGraphicsQuality = PlatformForGraphicsQuality.IOSAndroid;
+    public float aspectRatio = 1.7777778f;
+    public int minResolution = 540;
+    public int minVSyncCount = 4;
+    public bool startCollectingFPS, popupShown, fpsCollectedForThisScene;
+    public float currentTime, currentAverageFPS, accumulatedFPS, numFrames;
+    public int currentMaxFPS = 60;
+    public int currentVSyncCount = -1;
     public int qualityLevel = 1;
-    public bool isFullscreen;
+    public bool isFullscreen = true;
     public int resolutionIndex;
     public int fpsIndex;
+    public int savedQualityLevel = 1, savedCurrentMaxFPS = 60, savedCurrentVSyncCount = -1, savedResolutionIndex;
+    public bool savedIsFullscreen = true;
+    public bool shouldkeepMsaaOffOnMobile;
+    public float initialStartDelay;
     public MyResolution[] resolutions = [];
-    public int[] framesPerSeconds = [30, 60, 120];
+    public int[] framesPerSeconds = [];
+    /// <summary>Kept from the first versions of this component: true once Init has run.</summary>
     public bool isInitialized;
+    /// <summary>A level the run was started with (the runner's --quality): drawn instead of the stored one, which is kept.</summary>
+    public int commandLineQualityLevel;
 
     public MyResolution[] Resolutions => resolutions;
     public int[] FramesPerSeconds => framesPerSeconds;
@@ -44,30 +64,81 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
     public int ResolutionIndex => resolutionIndex;
     public int QualityLevel => qualityLevel;
     public bool IsFullscreen => isFullscreen;
-
-    /// <summary>The frame rate the loop is held to, once a cap is chosen (0: the display's own).</summary>
-    public int TargetFrameRate { get; private set; }
+    public bool ShouldKeepMsaaOffOnMobile => shouldkeepMsaaOffOnMobile;
 
     private static GameStateManager? Settings => Singleton<GameStateManager>.Instance;
+    private bool IsPhone => platformForGraphicsQuality == PlatformForGraphicsQuality.IOSAndroid;
+
+    protected override void Awake()
+    {
+        Screen.sleepTimeout = Screen.NeverSleep;
+        initialStartDelay = startingDelay;
+    }
 
     public void Init()
     {
-        resolutions = BuildResolutions(GameWindow.Current is { } w ? w.MonitorHeight : Screen.height, Screen.width > 0 && Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f);
+        platformForGraphicsQuality = PlatformForGraphicsQuality.IOSAndroid;
+        ManageMsaaDisableAsPerDevice();
+
+        // The ratio in whole numbers, as the display reports it: 29.97 Hz counts as 29 and keeps the default.
+        var mode = Screen.currentResolution;
+        uint refresh = mode.refreshDenominator == 0 ? 0 : mode.refreshNumerator / mode.refreshDenominator;
+        if (refresh > 29) deviceMAXFPS = (int)refresh;
+        currentMaxFPS = deviceMAXFPS;
+        startCollectingFPS = false;
+        popupShown = false;
+
+        switch (platformForGraphicsQuality)
+        {
+            case PlatformForGraphicsQuality.PCMAC or PlatformForGraphicsQuality.PS or PlatformForGraphicsQuality.XBox:
+                QualitySettings.vSyncCount = 1;
+                currentVSyncCount = 1;
+                Application.targetFrameRate = -1;
+                minResolution = 720;
+                break;
+            case PlatformForGraphicsQuality.IOSAndroid:
+                currentVSyncCount = -1;
+                Application.targetFrameRate = currentMaxFPS;
+                if (Screen.height / Screen.dpi > 3.0f) minResolution = 720;
+                break;
+        }
+
+        int d = minVSyncCount;
+        if (d >= 2 && deviceMAXFPS / d <= 28)
+            while (d > 1 && deviceMAXFPS / d < 29) d--;
+        minVSyncCount = d;
+        framesPerSeconds = new int[minVSyncCount];
+        for (int i = 0; i < framesPerSeconds.Length; i++) framesPerSeconds[i] = i == 0 ? 30 : framesPerSeconds[i - 1] * 2;
+
+        aspectRatio = Screen.height > 0 ? (float)Screen.width / Screen.height : aspectRatio;
+        resolutions = BuildResolutions(Screen.nativeHeight, minResolution, aspectRatio);
         LoadFromPlayersPrefs();
+
+        var settings = Settings;
+        if (settings != null && !settings.HasGraphicsAdjustedForMobilePhones())
+        {
+            SetQualityLevel(3);
+            settings.UpdateQualityLevel(3);
+            settings.UpdateGraphicsAdjustedForMobilePhonesValue(true);
+            settings.SaveSettingsToJson();
+        }
+        startingDelay += Time.realtimeSinceStartup;
         isInitialized = true;
     }
 
-    /// <summary>
-    /// The window heights offered for a monitor of this height, largest first, each at the window's aspect:
-    /// the monitor's own, then 1080 and 720 where they are smaller.
-    /// </summary>
-    public static MyResolution[] BuildResolutions(int monitorHeight, float aspect)
+    /// <summary>The render heights offered for a display of native height h, each at the screen's aspect.</summary>
+    public static MyResolution[] BuildResolutions(int nativeHeight, int minResolution, float aspectRatio)
     {
-        var heights = new List<int> { Math.Max(monitorHeight, 1) };
-        foreach (int h in new[] { 1080, 720 }) if (h < monitorHeight) heights.Add(h);
-        return heights.Select(h => new MyResolution(h, (int)MathF.Round(aspect * h))).ToArray();
+        int h = nativeHeight, m = minResolution;
+        var heights = new List<int>();
+        if (h > 1080) heights.AddRange([h, 1080, 720]);
+        else if (h > 720) heights.AddRange([h, 720]);
+        else heights.Add(h);
+        if (h >= 720 ? m < 720 : m < h) heights.Add(m);
+        return heights.Select(y => new MyResolution(y, (int)Math.Round(aspectRatio * y, MidpointRounding.ToEven))).ToArray();
     }
 
+    /// <summary>Reads the stored graphics settings and applies them; a missing record is created with defaults and nothing applied.</summary>
     public void LoadFromPlayersPrefs()
     {
         var settings = Settings;
@@ -75,78 +146,101 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         if (!JsonReaderWriter.IsGameSettingsStatesAvailable())
         {
             settings.InitializeNewSettings();
-            // A first launch keeps the window it opened with, and stores that as the choice.
-            resolutionIndex = IndexOfWindow();
-            isFullscreen = GameWindow.Current?.FullScreen ?? false;
-            SavePlayerPrefs();
             return;
         }
         settings.AssignSettingsDataFromJson();
-        qualityLevel = Math.Clamp(settings.GetQuality(), BestQuality, LowestQuality);
+        qualityLevel = settings.GetQuality();
         SetQuality();
-        SetFPSIndex(settings.GetFpsIndex());
+        fpsIndex = settings.GetFpsIndex();
+        SetFPSIndex(fpsIndex);
         isFullscreen = settings.GetFullScreenStatus();
-        resolutionIndex = Math.Clamp(settings.GetResolutionIndex(), 0, Math.Max(0, resolutions.Length - 1));
+        resolutionIndex = settings.GetResolutionIndex();
         SetScreen();
-    }
-
-    /// <summary>The offered resolution nearest the window's present height.</summary>
-    private int IndexOfWindow()
-    {
-        int best = 0;
-        for (int i = 1; i < resolutions.Length; i++)
-            if (Math.Abs(resolutions[i].height - Screen.height) < Math.Abs(resolutions[best].height - Screen.height)) best = i;
-        return best;
     }
 
     public void SetQualityLevel(int level)
     {
-        qualityLevel = Math.Clamp(level, BestQuality, LowestQuality);
+        qualityLevel = level;
+        if (level == 1 && IsPhone) GameController.Instance?.StartGarbageCollection(2f);
         SetQuality();
     }
 
-    /// <summary>Applies the quality level to the drawing's post passes and the level's volumes; a level loaded later picks it up as it starts.</summary>
+    private int DrawnLevel => GraphicsQualityLevels.IsLevel(commandLineQualityLevel) ? commandLineQualityLevel : qualityLevel;
+
     public void SetQuality()
     {
-        RenderPasses.bloom = BloomOn(qualityLevel);
-        RenderPasses.depthOfField = DepthOfFieldOn(qualityLevel);
-        if (GameplayManager.instance is not { } director) return;
-        foreach (var volume in new[] { director.ppVolume, director.zoomPPVolume })
-        {
-            if (volume == null) continue;
-            volume.bloom.active = BloomOn(qualityLevel);
-            volume.depthOfField.active = DepthOfFieldOn(qualityLevel);
-        }
+        int level = DrawnLevel;
+        if (!GraphicsQualityLevels.IsLevel(level)) return;
+        if (IsPhone) SetResolutionIndex(GraphicsQualityLevels.ResolutionIndexOf(level));
+        GraphicsQualityLevels.Apply(level, ResolutionShare());
+        SetDOF(GraphicsQualityLevels.DepthOfFieldOn(level));
     }
 
-    /// <summary>Glow is drawn at every level but the lowest; the depth blur only at the two best.</summary>
-    public static bool BloomOn(int level) => level < LowestQuality;
-    public static bool DepthOfFieldOn(int level) => level < 3;
+    /// <summary>On a phone the chosen resolution is what the views are drawn at; elsewhere they are drawn at the window's size.</summary>
+    private float ResolutionShare()
+    {
+        if (!IsPhone || resolutions.Length == 0) return 1f;
+        var r = resolutions[Math.Clamp(resolutionIndex, 0, resolutions.Length - 1)];
+        return Screen.nativeHeight > 0 ? Math.Clamp((float)r.height / Screen.nativeHeight, 0.25f, 1f) : 1f;
+    }
 
     public void SetResolutionIndex(int index)
     {
         resolutionIndex = resolutions.Length == 0 ? 0 : Math.Clamp(index, 0, resolutions.Length - 1);
         SetScreen();
+        if (GameplayManager.instance?.ppVolume is { } volume) SetDOF(volume.depthOfField.active);
     }
 
     public void SetScreen()
     {
         if (resolutions.Length == 0) return;
-        var r = resolutions[Math.Clamp(resolutionIndex, 0, resolutions.Length - 1)];
-        GameWindow.Current?.Apply(r.width, r.height, isFullscreen);
+        resolutionIndex = Math.Clamp(resolutionIndex, 0, resolutions.Length - 1);
+        var r = resolutions[resolutionIndex];
+        if (IsPhone)
+        {
+            // A phone's screen keeps its size and draws at the chosen resolution: here the window is that screen.
+            Screen.SetResolution(Screen.width, Screen.height, isFullscreen);
+            if (GraphicsQualityLevels.IsLevel(DrawnLevel)) GraphicsQualityLevels.Apply(DrawnLevel, ResolutionShare());
+            return;
+        }
+        Screen.SetResolution(r.width, r.height, isFullscreen);
     }
 
     public void SetIsFullscreeen(bool fullscreen)
     {
-        isFullscreen = fullscreen;
+        isFullscreen = IsPhone || fullscreen;
         SetScreen();
     }
 
-    /// <summary>Picks the frame-rate cap by its index; a stored index off the list is brought onto it.</summary>
+    /// <summary>Picks the frame rate by its index in the list; an index off the list is brought onto it.</summary>
     public void SetFPSIndex(int index)
     {
-        fpsIndex = framesPerSeconds.Length == 0 ? 0 : Math.Clamp(index, 0, framesPerSeconds.Length - 1);
-        TargetFrameRate = framesPerSeconds.Length == 0 ? 0 : framesPerSeconds[fpsIndex];
+        var settings = Settings;
+        if (settings != null && !settings.AreInitialFpsSetOnMobile())
+        {
+            currentMaxFPS = framesPerSeconds.Length > 0 ? framesPerSeconds[0] : currentMaxFPS;
+            settings.UpdateInitialFpsAreSetOnMobile(true);
+            index = 0;
+        }
+        else if (framesPerSeconds.Length > 0)
+        {
+            // A stored index from another display (a longer list) must not crash the launch.
+            index = Math.Clamp(index, 0, framesPerSeconds.Length - 1);
+            currentMaxFPS = framesPerSeconds[index];
+        }
+        else index = 0;
+        fpsIndex = index;
+        SetFrameRate();
+    }
+
+    public void SetFrameRate()
+    {
+        switch (platformForGraphicsQuality)
+        {
+            case PlatformForGraphicsQuality.IOSAndroid: Application.targetFrameRate = currentMaxFPS; break;
+            case PlatformForGraphicsQuality.Nintendo: break;
+            default: QualitySettings.vSyncCount = currentVSyncCount; break;
+        }
     }
 
     public void SavePlayerPrefs()
@@ -158,5 +252,150 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         settings.UpdateFullScreenStatus(isFullscreen);
         settings.UpdateResolutionIndex(resolutionIndex);
         settings.SaveSettingsToJson();
+    }
+
+    /// <summary>Depth of field of the level's main volume on or off, with the lens for this screen height.</summary>
+    public void SetDOF(bool enabled)
+    {
+        var director = GameplayManager.instance;
+        if (director == null || director.isFTUE) return;
+        var dof = director.ppVolume?.depthOfField;
+        if (dof == null) return;
+        dof.active = enabled;
+        dof.focalLength = DOFBasedOnScreenResolution();
+        StartCoroutine(DisableDepthTexture(enabled ? DepthTextureMode.Depth : DepthTextureMode.None));
+    }
+
+    /// <summary>80 mm at 1080 pixels high and below, 110 mm from 2234 up.</summary>
+    public float DOFBasedOnScreenResolution() => 80f + 30f * Mathf.Clamp01((Screen.height - 1080f) / 1154f);
+
+    public IEnumerator DisableDepthTexture(int depthTextureMode)
+    {
+        yield return new WaitForEndOfFrame();
+        (GameplayManager.instance?.cameraController as CameraController)?.SetCameraDepthTexture(depthTextureMode);
+    }
+
+    public void ManageMsaaDisableAsPerDevice()
+    {
+        string gpu = SystemInfo.graphicsDeviceName.ToLowerInvariant();
+        if (gpu.Contains("powervr rogue") || gpu.Contains("ge832"))
+        {
+            Log.Info("Detected PowerVR GE832/GE8320 GPU.");
+            shouldkeepMsaaOffOnMobile = true;
+        }
+    }
+
+    public void SaveCurrentValues()
+    {
+        savedQualityLevel = qualityLevel;
+        savedCurrentMaxFPS = currentMaxFPS;
+        savedCurrentVSyncCount = currentVSyncCount;
+        savedIsFullscreen = isFullscreen;
+        savedResolutionIndex = resolutionIndex;
+    }
+
+    public void RevertOldValuesAndApply()
+    {
+        qualityLevel = savedQualityLevel;
+        currentMaxFPS = savedCurrentMaxFPS;
+        currentVSyncCount = savedCurrentVSyncCount;
+        isFullscreen = savedIsFullscreen;
+        resolutionIndex = savedResolutionIndex;
+        SetQuality();
+        SetScreen();
+        SetFrameRate();
+    }
+
+    public void NewSceneLoaded() => SetQuality();
+
+    public void NewSceneLoadedForEvaluation()
+    {
+        if (!popupShown)
+        {
+            ClearSampling();
+            fpsCollectedForThisScene = false;
+        }
+        SetQuality();
+    }
+
+    public void FPSCalibrated()
+    {
+        fpsCollectedForThisScene = true;
+        SavePlayerPrefs();
+    }
+
+    public void ShowPopup() => popupShown = true;
+
+    public void UpdateDebugResolution()
+    {
+        if (resolutions.Length == 0) return;
+        resolutionIndex = (resolutionIndex + 1) % resolutions.Length;
+        SetResolutionIndex(resolutionIndex);
+        var r = resolutions[resolutionIndex];
+        GameController.Instance?.debugPanelManager?.SetResolutionText(r.width, r.height);
+    }
+
+    public bool IsPcMacOrConsole() => platformForGraphicsQuality is PlatformForGraphicsQuality.PCMAC or PlatformForGraphicsQuality.PS or PlatformForGraphicsQuality.XBox;
+
+    public void SetQualityForNintendo()
+    {
+        QualitySettings.vSyncCount = 0;
+        Application.targetFrameRate = 60;
+        QualitySettings.antiAliasing = 0;
+        QualitySettings.globalTextureMipmapLimit = 2;
+        SetDOF(true);
+    }
+
+    public void SetXboxFPS(int index)
+    {
+        if (framesPerSeconds.Length == 0) return;
+        int rate = framesPerSeconds[Math.Clamp(index, 0, framesPerSeconds.Length - 1)];
+        if (rate > 120) return;
+        var mode = Screen.currentResolution;
+        Screen.SetResolution(mode.width, mode.height, true);
+    }
+
+    public void SetAntialiasing(int antialiasing) => QualitySettings.antiAliasing = antialiasing;
+    public void SetTextureRes(int res) => QualitySettings.globalTextureMipmapLimit = res;
+
+    // ---- sampling the frame rate during play ----
+
+    protected override void Update()
+    {
+        if (popupShown || fpsCollectedForThisScene) return;
+        var director = GameplayManager.instance;
+        if (director != null && (director.IsGamePaused || director.zoomStatus != ZoomStatuses.ZoomedIn)) return;
+        float frame = Time.unscaledDeltaTime;
+        if (!startCollectingFPS)
+        {
+            currentTime += frame;
+            if (currentTime >= startingDelay && startingDelay > initialStartDelay)
+            {
+                currentTime = 0f;
+                startCollectingFPS = true;
+            }
+            else return;
+        }
+        if (frame <= 0f) return;
+        accumulatedFPS += 1f / frame;
+        numFrames += 1f;
+        currentTime += frame;
+        if (currentTime <= fpsCollectionTime) return;
+        currentAverageFPS = accumulatedFPS / numFrames;
+        if (currentAverageFPS > 0.9f * currentMaxFPS)
+        {
+            fpsCollectedForThisScene = true;
+            SavePlayerPrefs();
+        }
+        else popupShown = true;
+        ClearSampling();
+    }
+
+    private void ClearSampling()
+    {
+        accumulatedFPS = 0f;
+        numFrames = 0f;
+        currentTime = 0f;
+        startCollectingFPS = false;
     }
 }

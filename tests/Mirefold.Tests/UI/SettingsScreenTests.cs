@@ -88,7 +88,7 @@ public sealed class SettingsScreenTests
 
     [Theory]
     [InlineData(0, 1, true, true)]
-    [InlineData(2, 3, true, false)]
+    [InlineData(2, 3, false, true)]
     [InlineData(3, 4, false, false)]
     public void Graphics_quality_switches_the_levels_passes_and_is_stored(int lefts, int level, bool bloom, bool depthOfField)
     {
@@ -99,13 +99,8 @@ public sealed class SettingsScreenTests
         Assert.Equal(["Quality", "Resolution", "ScreenMode", "FrameRate"], panel.uiButtons.Select(b => b.transform.parent!.name));
         for (int i = 0; i < lefts; i++) k.Tap("leftArrow");
         Assert.Equal(level, graphics.qualityLevel);
-        Assert.Equal(bloom, RenderPasses.bloom);
-        Assert.Equal(depthOfField, RenderPasses.depthOfField);
-        if (Mirefold.Level.GameplayManager.instance!.ppVolume is { } volume)
-        {
-            Assert.Equal(bloom, volume.bloom.active);
-            Assert.Equal(depthOfField, volume.depthOfField.active);
-        }
+        Assert.Equal(bloom, QualitySettings.Current.bloom);
+        Assert.Equal(depthOfField, QualitySettings.Current.depthOfField);
         ClosePanel(k, settings);
         Assert.False(panel.gameObject.activeSelf);
         Assert.Equal(level, StoredSettings()["_graphicSettings"]!["qualityLevel"]!.GetValue<int>());
@@ -120,11 +115,13 @@ public sealed class SettingsScreenTests
         k.Tap("downArrow");
         k.Tap("downArrow");
         Assert.Equal("ScreenMode", k.Selected(panel));
-        bool full = graphics.isFullscreen;
+        var mode = (FullScreenSettingHandler)panel.settingHandlers[2];
+        bool full = mode.isFullScreen;
         k.Key("rightArrow", true);
         k.Frames(150); // held well past the one-second repeat
         k.Key("rightArrow", false);
-        Assert.Equal(!full, graphics.isFullscreen);
+        Assert.Equal(!full, mode.isFullScreen);
+        Assert.Equal(mode.isFullScreen ? "Full screen" : "Windowed", mode.valueText!.text);
         k.Tap("downArrow");
         var fps = (FrameRateSettingHandler)panel.settingHandlers[3];
         graphics.SetFPSIndex(0);
