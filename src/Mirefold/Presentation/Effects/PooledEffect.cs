@@ -49,6 +49,8 @@ public sealed class PooledEffect : Behaviour
     [NonSerialized] private Look[] looks = [];
     [NonSerialized] private ParticleSystem[] particles = [];
     [NonSerialized] private Emission[] emissions = [];
+    [NonSerialized] private Light[] lights = [];
+    [NonSerialized] private float[] lightIntensities = [];
     [NonSerialized] private IEffectSpawned[] spawnListeners = [];
 
     /// <summary>Counts the copy's spawns: a routine that animates it holds the number it started on and stops when it changes.</summary>
@@ -82,6 +84,9 @@ public sealed class PooledEffect : Behaviour
             var ps = particles[i];
             emissions[i] = new Emission { rate = ps.emissionRate, size = ps.startSize, sizeMax = ps.startSizeMax, gravity = ps.gravityModifier };
         }
+        lights = GetComponentsInChildren<Light>(true);
+        lightIntensities = new float[lights.Length];
+        for (int i = 0; i < lights.Length; i++) lightIntensities[i] = lights[i].intensity;
         spawnListeners = GetComponentsInChildren<IEffectSpawned>(true);
     }
 
@@ -117,6 +122,8 @@ public sealed class PooledEffect : Behaviour
             ps.startSizeMax = e.sizeMax;
             ps.gravityModifier = e.gravity;
         }
+        for (int i = 0; i < lights.Length; i++)
+            if (lights[i]) lights[i].intensity = lightIntensities[i];
     }
 
     /// <summary>The root's scale as made.</summary>
