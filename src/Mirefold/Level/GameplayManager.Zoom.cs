@@ -143,6 +143,8 @@ public sealed partial class GameplayManager
         isZoomIn = true;
         isZoomOut = false;
         zoomStatus = ZoomStatuses.ZoomingIn;
+        // A splash that stuck out over its piece's open top goes before the close view comes back.
+        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(true);
         var cam = Camera;
         if (!isHUB && piecesManager != null)
         {
@@ -183,6 +185,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetOverlaysActiveState(false);
         Camera?.DoTasksAfterZoomIn();
         foreach (var p in players) p?.DoTasksAfterZoomIn();
+        FXManager.instance?.ClearToBeDestroyedList();
     }
 
     public void FirstTimeZoomingOut()
