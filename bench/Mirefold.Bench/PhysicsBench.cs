@@ -9,7 +9,9 @@ namespace Mirefold.Bench;
 
 /// <summary>
 /// A pile of boxes in a walled pit, stepped through the engine's physics layer and through Aether alone
-/// with the same bodies and settings. Prints steps per second, bytes allocated per step and the cost ratio.
+/// with the same bodies and settings: live (sleep off), with trigger zones and listeners, and settled with
+/// every body asleep. The two are stepped in alternating short blocks and the ratio is the median of the
+/// blocks' ratios, so a busy machine slows both alike. Prints steps per second, bytes per step and the ratio.
 /// </summary>
 public static class PhysicsBench
 {
@@ -19,43 +21,68 @@ public static class PhysicsBench
 
     public static void Run(bool quick)
     {
-        int warm = quick ? 50 : 300;
-        int steps = quick ? 100 : 1000;
-        // Sleeping would let either side skip work depending on how its pile happened to settle; keep every box live.
+        int warm = quick ? 300 : 600;
+        int blocks = quick ? 15 : 60;
         bool allowSleep = nkast.Aether.Physics2D.Settings.AllowSleep;
-        nkast.Aether.Physics2D.Settings.AllowSleep = false;
         try
         {
-            Compare(warm, steps);
-            Callbacks(warm, steps);
+            // Live piles: sleeping would let either side skip work depending on how its pile happened to settle.
+            nkast.Aether.Physics2D.Settings.AllowSleep = false;
+            foreach (int n in new[] { 100, 250, 500 })
+                Compare($"physics-pile-{n}", () => RawPile(n).step, () => LayerPile(n), warm, blocks, 10);
+            // The 250 pile with trigger zones through it, the zones listening; then every crate listening too:
+            // what the trigger pass costs, and what delivering a few hundred reports a step costs on top.
+            Compare("physics-triggers", () => RawPile(250).step, () => ListeningPile(250, cratesListen: false), warm, blocks, 10);
+            Compare("physics-reports", () => RawPile(250).step, () => ListeningPile(250, cratesListen: true), warm, blocks, 10);
+            // Every body asleep: what is left is the layer's own bookkeeping against Aether's.
+            nkast.Aether.Physics2D.Settings.AllowSleep = true;
+            foreach (int n in new[] { 100, 250, 500 })
+                Compare($"physics-asleep-{n}", () => SettledRaw(n), () => SettledLayer(n), 0, blocks, 200);
         }
         finally { nkast.Aether.Physics2D.Settings.AllowSleep = allowSleep; }
     }
 
-    private static void Compare(int warm, int steps)
+    private static void Compare(string name, Func<Action> makeRaw, Func<Action> makeLayer, int warm, int blocks, int blockSteps)
     {
-        foreach (int n in new[] { 100, 250, 500 })
+        // The layer's pile lives in an engine; the raw one beside it. Both step on this thread in turn.
+        var layer = makeLayer();
+        var raw = makeRaw();
+        for (int i = 0; i < warm; i++) { raw(); layer(); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var ratios = new double[blocks];
+        double rawTime = 0, layerTime = 0;
+        long rawBytes = 0, layerBytes = 0;
+        var sw = new Stopwatch();
+        for (int b = 0; b < blocks; b++)
         {
-            // Alternate and keep the better of two rounds each, so a GC or a cold cache does not decide the ratio.
-            var raw = Best(Measure(RawPile(n), warm, steps), Measure(RawPile(n), warm, steps));
-            var ours = Best(Measure(LayerPile(n), warm, steps), Measure(LayerPile(n), warm, steps));
-            double ratio = raw.StepsPerSecond / ours.StepsPerSecond;
-            Console.WriteLine($"physics-pile-{n,-4} layer {ours.StepsPerSecond,9:F0} steps/s {ours.BytesPerStep,8:F1} B/step | aether {raw.StepsPerSecond,9:F0} steps/s {raw.BytesPerStep,8:F1} B/step | cost ratio {ratio:F3} | extra alloc {ours.BytesPerStep - raw.BytesPerStep:F1} B/step");
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (int i = 0; i < blockSteps; i++) raw();
+            double r = sw.Elapsed.TotalSeconds;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (int i = 0; i < blockSteps; i++) layer();
+            double l = sw.Elapsed.TotalSeconds;
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            rawTime += r;
+            layerTime += l;
+            rawBytes += a1 - a0;
+            layerBytes += a2 - a1;
+            ratios[b] = l / r;
         }
+        Array.Sort(ratios);
+        double ratio = ratios[blocks / 2];
+        int steps = blocks * blockSteps;
+        Console.WriteLine($"{name,-18} layer {steps / layerTime,9:F0} steps/s {layerBytes / (double)steps,8:F1} B/step | aether {steps / rawTime,9:F0} steps/s {rawBytes / (double)steps,8:F1} B/step | cost ratio {ratio:F3} (blocks {ratios[0]:F2}..{ratios[^1]:F2}) | extra alloc {(layerBytes - rawBytes) / (double)steps:F1} B/step");
+        EngineLoop.Shutdown();
     }
 
-    /// <summary>The 250 pile again with trigger zones through it and every crate listening: what the reports cost.</summary>
-    private static void Callbacks(int warm, int steps)
-    {
-        var raw = Best(Measure(RawPile(250), warm, steps), Measure(RawPile(250), warm, steps));
-        var ours = Best(Measure(ListeningPile(250), warm, steps), Measure(ListeningPile(250), warm, steps));
-        Console.WriteLine($"physics-reports     layer {ours.StepsPerSecond,9:F0} steps/s {ours.BytesPerStep,8:F1} B/step | aether {raw.StepsPerSecond,9:F0} steps/s {raw.BytesPerStep,8:F1} B/step | cost ratio {raw.StepsPerSecond / ours.StepsPerSecond:F3} | extra alloc {ours.BytesPerStep - raw.BytesPerStep:F1} B/step");
-    }
-
-    private static Action ListeningPile(int n)
+    private static Action ListeningPile(int n, bool cratesListen)
     {
         var step = LayerPile(n);
-        foreach (var crate in EngineObject.FindObjectsOfType<Rigidbody>()) crate.gameObject.AddComponent<ContactCounter>();
+        if (cratesListen)
+            foreach (var crate in EngineObject.FindObjectsOfType<Rigidbody>()) crate.gameObject.AddComponent<ContactCounter>();
         for (int i = 0; i < 4; i++)
         {
             var zone = new GameObject("Zone");
@@ -68,6 +95,32 @@ public static class PhysicsBench
         return step;
     }
 
+    /// <summary>The layer's pile stepped until every crate sleeps.</summary>
+    private static Action SettledLayer(int n)
+    {
+        var step = LayerPile(n);
+        var crates = EngineObject.FindObjectsOfType<Rigidbody>();
+        Settle(step, () => crates.All(c => c.IsSleeping()), "layer", n);
+        return step;
+    }
+
+    private static Action SettledRaw(int n)
+    {
+        var (world, step) = RawPile(n);
+        Settle(step, () => world.BodyList.All(b => b.BodyType == BodyType.Static || !b.Awake), "aether", n);
+        return step;
+    }
+
+    private static void Settle(Action step, Func<bool> asleep, string who, int n)
+    {
+        for (int i = 0; i < 20000; i++)
+        {
+            step();
+            if (i % 50 == 0 && asleep()) return;
+        }
+        Console.WriteLine($"physics-asleep-{n}  the {who} pile did not settle; its figure is of a pile partly awake");
+    }
+
     private sealed class ContactCounter : Behaviour
     {
         public int count;
@@ -77,23 +130,6 @@ public static class PhysicsBench
         protected override void OnTriggerEnter(Collider other) => count++;
         protected override void OnTriggerStay(Collider other) => count++;
         protected override void OnTriggerExit(Collider other) => count++;
-    }
-
-    private sealed record Result(double StepsPerSecond, double BytesPerStep);
-
-    private static Result Best(Result a, Result b) => new(Math.Max(a.StepsPerSecond, b.StepsPerSecond), Math.Min(a.BytesPerStep, b.BytesPerStep));
-
-    private static Result Measure(Action step, int warm, int steps)
-    {
-        for (int i = 0; i < warm; i++) step();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) step();
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        return new Result(steps / sw.Elapsed.TotalSeconds, (after - before) / (double)steps);
     }
 
     private static (Vector2 at, Vector2 size)[] Walls() =>
@@ -128,7 +164,7 @@ public static class PhysicsBench
     }
 
     /// <summary>The same pile made directly in Aether.</summary>
-    private static Action RawPile(int n)
+    private static (AWorld world, Action step) RawPile(int n)
     {
         var world = new AWorld(new AVector2(0f, -9.81f));
         // Same order as the layer builds them: bodies of the crates first, then the walls.
@@ -145,6 +181,6 @@ public static class PhysicsBench
             wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Friction = Friction;
         }
         foreach (var crate in crates) crate.CreateRectangle(1f, 1f, 1f, AVector2.Zero).Friction = Friction;
-        return () => world.Step(Step);
+        return (world, () => world.Step(Step));
     }
 }

@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "--child" && args[1] == "empty-window") return StartupBench.EmptyWindow(args[2]);
         bool quick = args.Contains("--short");
         string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         int frames = quick ? 300 : 5000;
@@ -37,6 +38,8 @@ public static class Program
             ("spline", SplineBench.Run),
             ("render", RenderBench.Run),
             ("characters", CharactersBench.Run),
+            ("levels", LevelBench.Run),
+            ("startup", StartupBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);
@@ -47,7 +50,21 @@ public static class Program
         => Console.WriteLine($"{name,-16} frames={s.Frames} mean={s.MeanMs:F4} ms p99={s.P99Ms:F4} ms alloc/frame={s.BytesPerFrame:F1} B");
 }
 
-public sealed record FrameStats(int Frames, double MeanMs, double P99Ms, double BytesPerFrame);
+public sealed record FrameStats(int Frames, double MeanMs, double P99Ms, double BytesPerFrame)
+{
+    /// <summary>The middle frame time: what a busy machine's stray pauses move least.</summary>
+    public double MedianMs { get; init; }
+
+    /// <summary>From the frame times (sorted in place) and the bytes allocated per frame.</summary>
+    public static FrameStats Of(double[] times, double bytesPerFrame)
+    {
+        Array.Sort(times);
+        return new FrameStats(times.Length, times.Average(), times[Math.Max(0, (int)(times.Length * 0.99) - 1)], bytesPerFrame)
+        {
+            MedianMs = times.Length == 0 ? 0 : times[times.Length / 2],
+        };
+    }
+}
 
 public static class FrameBench
 {

@@ -9,9 +9,8 @@ using Engine = Mirefold.Engine.Engine;
 /// <summary>Owns the engine: starts it on the window's platform or a headless one, loads the first scene, runs frames, and writes the dump and screenshot at the end.</summary>
 public sealed class GameHost(RunnerOptions options, WindowHost? window)
 {
-    public const float HeadlessFrame = 1f / 60f;
-
     private Engine? engine;
+    private readonly FrameTimes? times = options.FrameTimesFile is null ? null : new FrameTimes();
 
     public Engine Engine => engine ?? throw new InvalidOperationException("the host has not booted");
 
@@ -84,6 +83,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         var e = Engine;
         while (!e.QuitRequested && (options.Frames is null || frames < options.Frames))
         {
+            times?.Begin();
             if (window is not null)
             {
                 if (window.ShouldClose) break;
@@ -92,7 +92,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 bool last = options.Frames is not null && frames + 1 >= options.Frames;
                 window.EndFrame(last ? options.Screenshot : null);
             }
-            else e.RunFrame(HeadlessFrame);
+            else e.RunFrame(options.HeadlessFrame);
+            times?.End();
             frames++;
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)
@@ -103,6 +104,15 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         Engine.Shutdown();
         int code = 0;
+        if (times is not null && options.FrameTimesFile is { } timesFile)
+        {
+            try { times.Write(timesFile); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Mirefold: cannot write frame times '{timesFile}': {ex.Message}");
+                code = 5;
+            }
+        }
         if (options.DumpFile is not null)
         {
             try { StateDump.Write(options.DumpFile, options.DumpTypes.ToHashSet()); }

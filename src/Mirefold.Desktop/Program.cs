@@ -74,7 +74,7 @@ public static class Program
         WindowHost? window = null;
         if (!options.Headless)
         {
-            window = WindowHost.TryOpen(out string? why);
+            window = WindowHost.TryOpen(options.Fps, out string? why);
             if (window is null)
             {
                 Console.Error.WriteLine($"Mirefold: cannot open a window: {why}");

@@ -14,10 +14,20 @@ public sealed record RunnerOptions
     public string? Screenshot { get; init; }
     public string? AudioOut { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Frames per second: headless, each frame is exactly 1/Fps s; with a window, the rate it aims at (null: the monitor's).</summary>
+    public int? Fps { get; init; }
+    /// <summary>Where to write, at exit, how long each frame took and when the first one was shown.</summary>
+    public string? FrameTimesFile { get; init; }
+
+    public const int DefaultHeadlessFps = 60;
+    public const int MaxFps = 1000;
+
+    /// <summary>The length of one headless frame.</summary>
+    public float HeadlessFrame => 1f / (Fps ?? DefaultHeadlessFps);
 
     public const string Usage = """
         usage: Mirefold.Desktop [options]
-          --headless          no window and no sound; every frame is 1/60 s
+          --headless          no window and no sound; every frame is 1/60 s (see --fps)
           --frames N          stop after N frames
           --scene NAME        start in this scene instead of the normal launch
           --input FILE        scripted input (JSON array of timed events)
@@ -26,8 +36,12 @@ public sealed record RunnerOptions
           --log FILE          write the log to this file
           --data-dir DIR      folder of the preference store and the local cloud folder
           --screenshot FILE   with a window, save the last frame as PNG
-          --audio-out FILE    write the mixed sound as a 16-bit WAV, 1/60 s of sound per headless frame
+          --audio-out FILE    write the mixed sound as a 16-bit WAV, one frame's length of sound per headless frame
           --seed N            random seed (default 12345)
+          --fps N             frames per second (1 to 1000): headless, every frame is exactly 1/N s
+                              (default 60); with a window, the rate it aims at (default: the monitor's)
+          --frame-times FILE  at exit, JSON with the time from the process start to the end of the
+                              first frame and the length of every frame, in milliseconds
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -60,6 +74,13 @@ public sealed record RunnerOptions
                     o = o with { Seed = n };
                     break;
                 }
+                case "--fps":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, out int n) || n < 1 || n > MaxFps) { error = $"--fps needs a whole number from 1 to {MaxFps}"; return null; }
+                    o = o with { Fps = n };
+                    break;
+                }
                 case "--scene": o = o with { Scene = Value() ?? Missing(a, ref error) }; break;
                 case "--input": o = o with { InputFile = Value() ?? Missing(a, ref error) }; break;
                 case "--dump": o = o with { DumpFile = Value() ?? Missing(a, ref error) }; break;
@@ -70,6 +91,7 @@ public sealed record RunnerOptions
                     o = o with { DumpTypes = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
                     break;
                 }
+                case "--frame-times": o = o with { FrameTimesFile = Value() ?? Missing(a, ref error) }; break;
                 case "--log": o = o with { LogFile = Value() ?? Missing(a, ref error) }; break;
                 case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;

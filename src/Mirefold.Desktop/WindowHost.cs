@@ -15,7 +15,8 @@ public sealed class WindowHost
 
     private WindowHost() { }
 
-    public static WindowHost? TryOpen(out string? why)
+    /// <summary>Opens the window; it aims at fps frames a second, or at the monitor's refresh rate when fps is null.</summary>
+    public static WindowHost? TryOpen(int? fps, out string? why)
     {
         why = null;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -35,7 +36,7 @@ public sealed class WindowHost
                 return null;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            int hz = fps ?? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

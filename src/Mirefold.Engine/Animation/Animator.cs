@@ -39,7 +39,9 @@ public sealed class Animator : Behaviour
     [NonSerialized] private readonly Dictionary<string, Param> parameters = new(StringComparer.Ordinal);
     [NonSerialized] private readonly List<Layer> layers = new();
     [NonSerialized] private AnimatorController? bound;
-    [NonSerialized] private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    // What was warned about once, by kind and name: a pair, so asking makes no new string each call.
+    [NonSerialized] private readonly HashSet<(char kind, string name)> warned = new();
+    [NonSerialized] private readonly Dictionary<(Component, string), Delegate?> eventCalls = new();
 
     public bool isInitialized => bound is not null;
     public int layerCount { get { Bind(); return layers.Count; } }
@@ -83,13 +85,13 @@ public sealed class Animator : Behaviour
         Bind();
         if (!parameters.TryGetValue(name, out var p))
         {
-            if (warned.Add("p:" + name)) Log.Warning($"[Animator] '{gameObject.name}' has no parameter '{name}'");
+            if (warned.Add(('p', name))) Log.Warning($"[Animator] '{gameObject.name}' has no parameter '{name}'");
             return null;
         }
         bool ok = p.type == want || (want == AnimatorParameterType.Bool && p.type == AnimatorParameterType.Trigger);
         if (!ok)
         {
-            if (warned.Add("t:" + name)) Log.Warning($"[Animator] parameter '{name}' on '{gameObject.name}' is a {p.type}, not a {want}");
+            if (warned.Add(('t', name))) Log.Warning($"[Animator] parameter '{name}' on '{gameObject.name}' is a {p.type}, not a {want}");
             return null;
         }
         return p;
@@ -166,7 +168,7 @@ public sealed class Animator : Behaviour
             l.time = float.IsNegativeInfinity(normalizedTime) ? (same ? l.time : 0f) : normalizedTime;
             return;
         }
-        if (warned.Add("s:" + stateName)) Log.Warning($"[Animator] '{gameObject.name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : "")}");
+        if (warned.Add(('s', stateName))) Log.Warning($"[Animator] '{gameObject.name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : "")}");
     }
 
     public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
@@ -206,7 +208,7 @@ public sealed class Animator : Behaviour
             l.transitionDuration = d;
             return;
         }
-        if (warned.Add("s:" + stateName)) Log.Warning($"[Animator] '{gameObject.name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : "")}");
+        if (warned.Add(('s', stateName))) Log.Warning($"[Animator] '{gameObject.name}' has no state '{stateName}'{(layer >= 0 ? $" in layer {layer}" : "")}");
     }
 
     private static AnimatorStateData? StateNamed(Layer l, string name)
@@ -364,20 +366,59 @@ public sealed class Animator : Behaviour
     private void CallEvent(AnimationEventData e)
     {
         bool received = false;
-        foreach (var c in gameObject.AllComponents.ToArray())
+        // A copy, as a receiver may add or remove components; rented, so an event makes no garbage.
+        var comps = gameObject.AllComponents;
+        int n = comps.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        try
         {
-            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            var m = FindReceiver(c.GetType(), e.function);
-            if (m is null) continue;
-            received = true;
-            var ps = m.GetParameters();
-            object?[] args = ps.Length == 0 ? [] : [ps[0].ParameterType == typeof(int) ? e.intParameter
-                : ps[0].ParameterType == typeof(float) ? e.floatParameter
-                : ps[0].ParameterType == typeof(string) ? e.stringParameter : e];
-            try { m.Invoke(c, args); }
-            catch (TargetInvocationException ex) { Log.Exception($"[Animator] event '{e.function}' on '{gameObject.name}' failed", ex.InnerException ?? ex); }
+            for (int i = 0; i < n; i++) copy[i] = comps[i];
+            for (int i = 0; i < n; i++)
+            {
+                if (copy[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+                var call = EventCall(b, e.function);
+                if (call is null) continue;
+                received = true;
+                try
+                {
+                    switch (call)
+                    {
+                        case Action a: a(); break;
+                        case Action<int> a: a(e.intParameter); break;
+                        case Action<float> a: a(e.floatParameter); break;
+                        case Action<string> a: a(e.stringParameter); break;
+                        case Action<AnimationEventData> a: a(e); break;
+                    }
+                }
+                catch (Exception ex) { Log.Exception($"[Animator] event '{e.function}' on '{gameObject.name}' failed", ex); }
+            }
         }
-        if (!received && warned.Add("e:" + e.function)) Log.Warning($"[Animator] event '{e.function}' on '{gameObject.name}' has no receiver");
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
+        if (!received && warned.Add(('e', e.function))) Log.Warning($"[Animator] event '{e.function}' on '{gameObject.name}' has no receiver");
+    }
+
+    /// <summary>The component's method for the event as a typed call, made once per component and name.</summary>
+    private Delegate? EventCall(Component c, string function)
+    {
+        if (eventCalls.TryGetValue((c, function), out var call)) return call;
+        var m = FindReceiver(c.GetType(), function);
+        if (m is not null)
+        {
+            var ps = m.GetParameters();
+            var arg = ps.Length == 0 ? null : ps[0].ParameterType;
+            if (m.ReturnType == typeof(void))
+                call = Delegate.CreateDelegate(arg is null ? typeof(Action) : typeof(Action<>).MakeGenericType(arg), c, m);
+            else
+                // A receiver that returns something cannot be a plain call; it is invoked, its result dropped.
+                call = (Action<AnimationEventData>)(ev => m.Invoke(c, arg is null ? [] : [arg == typeof(int) ? ev.intParameter
+                    : arg == typeof(float) ? ev.floatParameter : arg == typeof(string) ? ev.stringParameter : ev]));
+        }
+        eventCalls[(c, function)] = call;
+        return call;
     }
 
     private static readonly Dictionary<(Type, string), MethodInfo?> receivers = new();

@@ -99,6 +99,8 @@ public sealed class AnimatorController
     public List<AnimatorParameter> parameters = new();
     public List<AnimatorLayerData> layers = new();
 
+    // The shapes are described at build time (AnimatorJson below): reading the first animator no longer
+    // makes the serializer work out every type by reflection, which took a large part of the launch.
     private static readonly JsonSerializerOptions json = new()
     {
         IncludeFields = true,
@@ -106,6 +108,7 @@ public sealed class AnimatorController
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter(), new Vector2Converter() },
+        TypeInfoResolver = AnimatorJson.Default,
     };
 
     public static AnimatorController? FromJson(string name, string text)
@@ -137,11 +140,17 @@ public sealed class AnimatorController
     {
         public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            var a = JsonSerializer.Deserialize<float[]>(ref reader, options) ?? [];
+            var a = JsonSerializer.Deserialize(ref reader, AnimatorJson.Default.SingleArray) ?? [];
             return a.Length >= 2 ? new Vector2(a[0], a[1]) : Vector2.Zero;
         }
 
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
-            => JsonSerializer.Serialize(writer, new[] { value.X, value.Y }, options);
+            => JsonSerializer.Serialize(writer, new[] { value.X, value.Y }, AnimatorJson.Default.SingleArray);
     }
 }
+
+/// <summary>The animator file's types, described to the serializer when the engine is built.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(AnimatorController))]
+[JsonSerializable(typeof(float[]))]
+internal sealed partial class AnimatorJson : JsonSerializerContext;

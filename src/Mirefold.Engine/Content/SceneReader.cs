@@ -249,6 +249,7 @@ internal sealed class SceneReader(string file)
             var ok = Convert(value, fi.FieldType, fwhere, v => fi.SetValue(target, v), resolve, out var converted);
             if (ok) fi.SetValue(target, converted);
         }
+        if (target is IContentFieldsSet set) set.ContentFieldsSet();
     }
 
     /// <summary>Converts a JSON value to a field's type. A reference is set later through set; returns false then or on error.</summary>

@@ -44,12 +44,15 @@ public static class SerializedFields
             if (!byName.TryGetValue(type, out var map))
             {
                 map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-                foreach (var fi in For(type)) map[fi.Name] = fi;
+                foreach (var fi in For(type)) map[ContentName(fi)] = fi;
                 byName[type] = map;
             }
             return map.GetValueOrDefault(name);
         }
     }
+
+    /// <summary>The name scene files give the field: its own, or the one its [SerializeField] gives.</summary>
+    public static string ContentName(FieldInfo fi) => fi.GetCustomAttribute<SerializeFieldAttribute>()?.Name ?? fi.Name;
 
     public static bool IsPlainSerializable(Type t)
         => t.IsClass && !typeof(EngineObject).IsAssignableFrom(t) && t.IsDefined(typeof(SerializableAttribute), false) && t != typeof(string);
@@ -127,6 +130,7 @@ internal static class Cloner
     {
         foreach (var fi in SerializedFields.For(src.GetType()))
             fi.SetValue(dst, CopyValue(fi.GetValue(src), map, 0));
+        if (dst is IContentFieldsSet set) set.ContentFieldsSet();
         if (src is ICloneCallback cb) cb.OnCloned(dst, o => o is not null && map.TryGetValue(o, out var m) ? m : o);
     }
 

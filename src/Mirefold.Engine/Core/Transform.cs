@@ -23,6 +23,11 @@ public sealed class Transform : Component
     /// <summary>Counts every change to this transform's world pose; physics compares it to notice moves.</summary>
     internal int poseVersion;
 
+    /// <summary>How many colliders and rigid bodies sit on this object: while any do, a move is told to the physics.</summary>
+    internal int physicsRefs;
+    /// <summary>Set while the physics holds this transform in its list of moved ones.</summary>
+    internal bool physicsQueued;
+
     /// <summary>Set whenever the pose of this transform or an ancestor changes; readers clear it themselves.</summary>
     public bool hasChanged { get; set; }
 
@@ -77,6 +82,9 @@ public sealed class Transform : Component
         get { Refresh(); return worldMatrix.Translation; }
         set => localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value);
     }
+
+    /// <summary>The world depth; a root reads its own, without building the world matrix.</summary>
+    internal float WorldZ => parentRef is null ? localPos.Z : position.Z;
 
     public Quaternion rotation
     {
@@ -345,6 +353,7 @@ public sealed class Transform : Component
         worldDirty = true;
         hasChanged = true;
         poseVersion++;
+        if (physicsRefs != 0 && !physicsQueued) PhysicsSystem.NoteMoved(this);
         var list = children;
         for (int i = 0; i < list.Count; i++) list[i].MarkDirty();
     }

@@ -49,17 +49,15 @@ public sealed class Touchscreen : Pointer
         int slash = path.IndexOf('/');
         if (slash > 0)
         {
-            string head = path[..slash], part = path[(slash + 1)..];
-            int index = head == "primaryTouch" ? 0
-                : head.StartsWith("touch", StringComparison.Ordinal) && int.TryParse(head.AsSpan(5), out int n) ? n : -1;
+            // Read every frame by the bindings: looked at in place, never cut into new strings.
+            ReadOnlySpan<char> head = path.AsSpan(0, slash), part = path.AsSpan(slash + 1);
+            int index = head.SequenceEqual("primaryTouch") ? 0
+                : head.StartsWith("touch", StringComparison.Ordinal) && int.TryParse(head[5..], out int n) ? n : -1;
             if ((uint)index < MaxTouches)
             {
                 var t = touches[index];
-                switch (part)
-                {
-                    case "press": value = ControlValue.Scalar(t.isInProgress ? 1f : 0f); return true;
-                    case "position": value = ControlValue.Vector(t.position); return true;
-                }
+                if (part.SequenceEqual("press")) { value = ControlValue.Scalar(t.isInProgress ? 1f : 0f); return true; }
+                if (part.SequenceEqual("position")) { value = ControlValue.Vector(t.position); return true; }
             }
         }
         return base.TryReadControl(path, out value);

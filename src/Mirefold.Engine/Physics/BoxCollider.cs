@@ -6,8 +6,10 @@ namespace Mirefold.Engine;
 /// <summary>A box: its XY face becomes a 2D box, rotated and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    [SerializeField("center")] private Vector3 centerValue;
+    public Vector3 center { get => centerValue; set { if (centerValue.Equals(value)) return; centerValue = value; ParamsChanged(); } }
+    [SerializeField("size")] private Vector3 sizeValue = Vector3.One;
+    public Vector3 size { get => sizeValue; set { if (sizeValue.Equals(value)) return; sizeValue = value; ParamsChanged(); } }
 
     private Vector3 builtCenter, builtSize;
 

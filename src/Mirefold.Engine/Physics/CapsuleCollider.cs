@@ -9,10 +9,14 @@ namespace Mirefold.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
-    public int direction = 1;
+    [SerializeField("center")] private Vector3 centerValue;
+    public Vector3 center { get => centerValue; set { if (centerValue.Equals(value)) return; centerValue = value; ParamsChanged(); } }
+    [SerializeField("radius")] private float radiusValue = 0.5f;
+    public float radius { get => radiusValue; set { if (radiusValue.Equals(value)) return; radiusValue = value; ParamsChanged(); } }
+    [SerializeField("height")] private float heightValue = 2f;
+    public float height { get => heightValue; set { if (heightValue.Equals(value)) return; heightValue = value; ParamsChanged(); } }
+    [SerializeField("direction")] private int directionValue = 1;
+    public int direction { get => directionValue; set { if (directionValue == value) return; directionValue = value; ParamsChanged(); } }
 
     private Vector3 builtCenter;
     private float builtRadius = float.NaN, builtHeight = float.NaN;

@@ -15,11 +15,14 @@ public enum ShapeKind { Box, Sphere, Capsule, Mesh, Wheel }
 /// body of the nearest rigid body above it, or on a static body of its own when there is none.
 /// Size, centre and trigger flag are plain fields: edits are picked up before the next step or query.
 /// </summary>
-public abstract partial class Collider : Behaviour
+public abstract partial class Collider : Behaviour, IContentFieldsSet
 {
-    public bool isTrigger;
+    [SerializeField("isTrigger")] private bool isTriggerValue;
+    [SerializeField("sharedMaterial")] private PhysicMaterial? sharedMaterialValue;
+
+    public bool isTrigger { get => isTriggerValue; set { if (isTriggerValue == value) return; isTriggerValue = value; ParamsChanged(); } }
     /// <summary>Friction and bounce; null uses the default (friction 0.6, no bounce).</summary>
-    public PhysicMaterial? sharedMaterial;
+    public PhysicMaterial? sharedMaterial { get => sharedMaterialValue; set { if (ReferenceEquals(sharedMaterialValue, value)) return; sharedMaterialValue = value; ParamsChanged(); } }
 
     public abstract ShapeKind shapeKind { get; }
 
@@ -85,9 +88,25 @@ public abstract partial class Collider : Behaviour
     internal bool builtTrigger;
     internal float builtFriction = -1f, builtBounce = -1f;
     internal int triggerSlot = -1;
+    /// <summary>The step in which this collider's own static body last moved or its shapes were rebuilt.</summary>
+    internal int movedStep = -1;
     internal int slot = -1;
     internal int listenerVersion = -1;
     internal bool listens;
+    /// <summary>Set while the physics holds this collider in its list of edited ones.</summary>
+    internal bool paramsQueued;
+    internal int polledSlot = -1;
+
+    /// <summary>Tells the physics that a size, centre or flag changed, so the shapes are rebuilt before the next step or query.</summary>
+    private protected void ParamsChanged()
+    {
+        if (body is not null && !paramsQueued) PhysicsSystem.Find()?.ParamsChanged(this);
+    }
+
+    void IContentFieldsSet.ContentFieldsSet() => ParamsChanged();
+
+    /// <summary>Values that can change with no setter seeing it (points edited in place, a shared material's numbers) are compared at each sync.</summary>
+    internal virtual bool Polled => sharedMaterialValue is not null;
 
     /// <summary>Writes the shapes of this collider, given the collider-to-body map, into the list.</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, Vector3 lossyScale, List<Shape> shapes);

@@ -51,6 +51,8 @@ internal sealed class ContactTracker
     private readonly List<Pair> touched = new(64);
     private readonly ContactPoint[] scratch = new ContactPoint[Collision.MaxPoints];
     private readonly BroadPhaseQueryCallback triggerQuery;
+    private readonly List<Collider> resting = new(16);
+    private readonly List<(ShapePart part, int child, AABB box, ATransform xf)> restingBoxes = new(16);
     private int stamp;
     private ShapePart? probe;
     private int probeChild;
@@ -110,47 +112,66 @@ internal sealed class ContactTracker
         return p;
     }
 
+    /// <summary>A body of this step that is awake and not static: its contacts are reported, resting ones are not.</summary>
+    private bool Moving(Body b, int mark) => b.Awake && b.BodyType != BodyType.Static && b.Tag is Rigidbody rb && rb.activeMark == mark;
+
+    /// <summary>
+    /// The touching contacts of the bodies that took part in the step, each once: resting pairs report nothing
+    /// while asleep, as they keep touching, so a sleeping pile costs nothing here.
+    /// </summary>
     private void CollectCollisions()
     {
-        var head = system.world.ContactList;
-        for (Contact c = head.Next; c != head; c = c.Next)
+        var active = system.active;
+        int mark = system.activeMark;
+        for (int i = 0; i < active.Count; i++)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
-            Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
-            // Resting pairs report nothing while asleep, as they keep touching.
-            if (!(ba.Awake && ba.BodyType != BodyType.Static) && !(bb.Awake && bb.BodyType != BodyType.Static)) continue;
-            if (c.FixtureA.Tag is not ShapePart pa || c.FixtureB.Tag is not ShapePart pb) continue;
-            Collider ca = pa.collider, cb = pb.collider;
-            // Nobody to tell: no bookkeeping at all (a listener added later hears from its next contact).
-            if (!Listens(ca) && !Listens(cb)) continue;
-            long key = PhysicsSystem.PairKey(ca, cb);
-            if (!collisions.TryGetValue(key, out var pair))
+            var rb = active[i];
+            var body = rb.body!;
+            if (!Moving(body, mark)) continue;
+            for (var e = body.ContactList; e is not null; e = e.Next)
             {
-                pair = Rent(ca, cb);
-                collisions.Add(key, pair);
-                StartVelocities(pair);
+                // A contact between two moving bodies is taken from the one earlier in the list.
+                if (Moving(e.Other, mark) && ((Rigidbody)e.Other.Tag!).slot < rb.slot) continue;
+                Collect(e.Contact);
             }
-            if (pair.stamp != stamp)
-            {
-                pair.stamp = stamp;
-                pair.count = 0;
-                pair.moving = true;
-                touched.Add(pair);
-                if (!pair.isNew)
-                {
-                    var va = (ReferenceEquals(ca, pair.a) ? ba : bb).LinearVelocity;
-                    var vb = (ReferenceEquals(ca, pair.a) ? bb : ba).LinearVelocity;
-                    pair.velocityA = new Vector2(va.X, va.Y);
-                    pair.velocityB = new Vector2(vb.X, vb.Y);
-                }
-            }
-            c.GetWorldManifold(out var n, out FixedArray2<AVector2> pts);
-            var normal = new Vector2(n.X, n.Y);
-            pair.normal = ReferenceEquals(ca, pair.a) ? normal : -normal;
-            int np = c.Manifold.PointCount;
-            for (int i = 0; i < np && pair.count < pair.points.Length; i++)
-                pair.points[pair.count++] = new Vector2(pts[i].X, pts[i].Y);
         }
+    }
+
+    private void Collect(Contact c)
+    {
+        if (!c.IsTouching || !c.Enabled) return;
+        Body ba = c.FixtureA.Body, bb = c.FixtureB.Body;
+        if (c.FixtureA.Tag is not ShapePart pa || c.FixtureB.Tag is not ShapePart pb) return;
+        Collider ca = pa.collider, cb = pb.collider;
+        // Nobody to tell: no bookkeeping at all (a listener added later hears from its next contact).
+        if (!Listens(ca) && !Listens(cb)) return;
+        long key = PhysicsSystem.PairKey(ca, cb);
+        if (!collisions.TryGetValue(key, out var pair))
+        {
+            pair = Rent(ca, cb);
+            collisions.Add(key, pair);
+            StartVelocities(pair);
+        }
+        if (pair.stamp != stamp)
+        {
+            pair.stamp = stamp;
+            pair.count = 0;
+            pair.moving = true;
+            touched.Add(pair);
+            if (!pair.isNew)
+            {
+                var va = (ReferenceEquals(ca, pair.a) ? ba : bb).LinearVelocity;
+                var vb = (ReferenceEquals(ca, pair.a) ? bb : ba).LinearVelocity;
+                pair.velocityA = new Vector2(va.X, va.Y);
+                pair.velocityB = new Vector2(vb.X, vb.Y);
+            }
+        }
+        c.GetWorldManifold(out var n, out FixedArray2<AVector2> pts);
+        var normal = new Vector2(n.X, n.Y);
+        pair.normal = ReferenceEquals(ca, pair.a) ? normal : -normal;
+        int np = c.Manifold.PointCount;
+        for (int i = 0; i < np && pair.count < pair.points.Length; i++)
+            pair.points[pair.count++] = new Vector2(pts[i].X, pts[i].Y);
     }
 
     private void StartVelocities(Pair pair)
@@ -171,14 +192,24 @@ internal sealed class ContactTracker
         return new Vector2(v.X, v.Y);
     }
 
+    /// <summary>
+    /// Trigger overlaps after the step, re-tested only where something moved: a trigger that moved looks for
+    /// everything it now overlaps; whatever else moved is tried against the triggers that stayed put; and a
+    /// pair in which neither side moved keeps touching without a test. A sleeping level costs next to nothing.
+    /// </summary>
     private void CollectTriggers()
     {
         var list = system.triggers;
-        var broadPhase = system.world.ContactManager.BroadPhase;
+        resting.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             if (t.body is not { } body) continue;
+            if (!Moved(t))
+            {
+                resting.Add(t);
+                continue;
+            }
             body.GetTransform(out probeXf);
             for (int p = 0; p < t.parts.Count; p++)
             {
@@ -187,35 +218,106 @@ internal sealed class ContactTracker
                 {
                     probeChild = child;
                     probe.shape.ComputeAABB(out var box, ref probeXf, child);
-                    broadPhase.Query(triggerQuery, ref box);
+                    system.world.ContactManager.BroadPhase.Query(triggerQuery, ref box);
                 }
             }
         }
         probe = null;
+        if (resting.Count > 0) MoversAgainstResting();
+        KeepUnmovedPairs();
+    }
+
+    /// <summary>Moved this step: its body took part in the step, or its own static body was moved or rebuilt.</summary>
+    private bool Moved(Collider c) => c.binding is { } rb ? rb.activeMark == system.activeMark : c.movedStep == stamp;
+
+    private void MoversAgainstResting()
+    {
+        restingBoxes.Clear();
+        foreach (var t in resting)
+        {
+            t.body!.GetTransform(out var xf);
+            foreach (var part in t.parts)
+                for (int child = 0; child < part.proxies.Length; child++)
+                {
+                    part.shape.ComputeAABB(out var box, ref xf, child);
+                    restingBoxes.Add((part, child, box, xf));
+                }
+        }
+        var active = system.active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var cols = active[i].colliders;
+            for (int k = 0; k < cols.Count; k++) if (!cols[k].builtTrigger) AgainstResting(cols[k]);
+        }
+        var statics = system.colliders;
+        // Static colliders that moved are few; finding them walks the list only when some did this step.
+        if (system.staticMovedStep == stamp)
+            for (int i = 0; i < statics.Count; i++)
+                if (statics[i] is { ownsBody: true, builtTrigger: false } c && c.movedStep == stamp) AgainstResting(c);
+    }
+
+    private void AgainstResting(Collider mover)
+    {
+        if (mover.body is not { } body) return;
+        body.GetTransform(out var xf);
+        var parts = mover.parts;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var part = parts[k];
+            for (int child = 0; child < part.proxies.Length; child++)
+            {
+                part.shape.ComputeAABB(out var box, ref xf, child);
+                for (int r = 0; r < restingBoxes.Count; r++)
+                {
+                    var (tp, tc, tbox, txf) = restingBoxes[r];
+                    if (AABB.TestOverlap(ref box, ref tbox)) TryTriggerPair(tp, tc, txf, part, child, xf);
+                }
+            }
+        }
+    }
+
+    /// <summary>Pairs whose two sides stayed where they were still touch, unless the rules between them changed.</summary>
+    private void KeepUnmovedPairs()
+    {
+        foreach (var pair in triggers.Values)
+        {
+            if (pair.stamp == stamp) continue;
+            Collider a = pair.a, b = pair.b;
+            if (!a.registered || !b.registered || a.body is null || b.body is null || Moved(a) || Moved(b)) continue;
+            if (!a.builtTrigger && !b.builtTrigger) continue;
+            if (!system.Layers.Collide(a.gameObject.layer, b.gameObject.layer) || system.IsIgnored(a, b)) continue;
+            pair.stamp = stamp;
+        }
     }
 
     private bool OnTriggerCandidate(int proxyId)
     {
         var proxy = system.world.ContactManager.BroadPhase.GetProxy(proxyId);
         if (proxy.Fixture.Tag is not ShapePart other || probe is null) return true;
-        Collider t = probe.collider, o = other.collider;
-        if (ReferenceEquals(t, o)) return true;
+        proxy.Fixture.Body.GetTransform(out var xfO);
+        TryTriggerPair(probe, probeChild, probeXf, other, proxy.ChildIndex, xfO);
+        return true;
+    }
+
+    /// <summary>Stamps the pair of a trigger's shape and another shape when the rules allow it and they overlap.</summary>
+    private void TryTriggerPair(ShapePart trigger, int childT, in ATransform xfT, ShapePart other, int childO, in ATransform xfO)
+    {
+        Collider t = trigger.collider, o = other.collider;
+        if (ReferenceEquals(t, o)) return;
         Rigidbody? rt = t.binding, ro = o.binding;
         // A trigger reports a pair only when a rigid body takes part, and never against its own body.
-        if (rt is null && ro is null) return true;
-        if (rt is not null && ReferenceEquals(rt, ro)) return true;
-        if (!system.Layers.Collide(t.gameObject.layer, o.gameObject.layer) || system.IsIgnored(t, o)) return true;
+        if (rt is null && ro is null) return;
+        if (rt is not null && ReferenceEquals(rt, ro)) return;
+        if (!system.Layers.Collide(t.gameObject.layer, o.gameObject.layer) || system.IsIgnored(t, o)) return;
         long key = PhysicsSystem.PairKey(t, o);
-        if (triggers.TryGetValue(key, out var pair) && pair.stamp == stamp) return true;
-        proxy.Fixture.Body.GetTransform(out var xfO);
-        if (!Overlaps(probe, probeChild, probeXf, other, proxy.ChildIndex, xfO)) return true;
+        if (triggers.TryGetValue(key, out var pair) && pair.stamp == stamp) return;
+        if (!Overlaps(trigger, childT, xfT, other, childO, xfO)) return;
         if (pair is null)
         {
             pair = Rent(t, o);
             triggers.Add(key, pair);
         }
         pair.stamp = stamp;
-        return true;
     }
 
     /// <summary>Exact overlap of two shapes (circles by their radius, polygons without Aether's skin).</summary>
@@ -353,7 +455,7 @@ internal sealed class ContactTracker
             collision = isA ? pair.forA : pair.forB;
             Vector2 n = isA ? -pair.normal : pair.normal;
             var normal = new Vector3(n.X, n.Y, 0f);
-            float z = self.transform.position.Z;
+            float z = self.transform.WorldZ;
             for (int i = 0; i < pair.count; i++)
                 scratch[i] = new ContactPoint(new Vector3(pair.points[i].X, pair.points[i].Y, z), normal, self, other, 0f);
             Vector2 rel = isA ? pair.velocityB - pair.velocityA : pair.velocityA - pair.velocityB;

@@ -9,10 +9,13 @@ namespace Mirefold.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector2[] points = [];
-    public bool chain;
+    [SerializeField("points")] private Vector2[] pointsValue = [];
+    public Vector2[] points { get => pointsValue; set { if (ReferenceEquals(pointsValue, value)) return; pointsValue = value; ParamsChanged(); } }
+    [SerializeField("chain")] private bool chainValue;
+    public bool chain { get => chainValue; set { if (chainValue == value) return; chainValue = value; ParamsChanged(); } }
+    [SerializeField("loop")] private bool loopValue;
     /// <summary>For a chain: join the last point back to the first.</summary>
-    public bool loop;
+    public bool loop { get => loopValue; set { if (loopValue == value) return; loopValue = value; ParamsChanged(); } }
     public bool convex;
     /// <summary>Thickness along z, for rays from a camera.</summary>
     public float depth = 1f;
@@ -21,6 +24,9 @@ public sealed class MeshCollider : Collider
     private bool builtChain, builtLoop;
 
     public override ShapeKind shapeKind => ShapeKind.Mesh;
+
+    // The points may be edited in place, which no setter sees.
+    internal override bool Polled => true;
 
     internal override float HalfDepth(Vector3 lossyScale) => MathF.Abs(depth * lossyScale.Z) * 0.5f;
 

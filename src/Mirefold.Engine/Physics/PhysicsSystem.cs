@@ -47,6 +47,21 @@ internal sealed class PhysicsSystem : IEngineSystem
     private readonly List<Rigidbody> pendingBodies = new(16);
     private readonly List<Collider> pendingColliders = new(32);
     private readonly HashSet<long> ignoredPairs = new();
+    /// <summary>Transforms of colliders and bodies moved since the last sync (by the game: the physics' own writes are not noted).</summary>
+    private readonly List<Transform> moved = new(64);
+    /// <summary>The bodies that take part in this step: awake ones, ones sent somewhere, and those the step woke.</summary>
+    internal readonly List<Rigidbody> active = new(64);
+    /// <summary>Marks the bodies of <see cref="active"/> for this step.</summary>
+    internal int activeMark;
+    /// <summary>The step before which some static collider last moved or was rebuilt.</summary>
+    internal int staticMovedStep = -1;
+    private bool writingBack;
+    /// <summary>Bodies whose settings and colliders whose values were edited since the last sync.</summary>
+    private readonly List<Rigidbody> dirtyBodies = new(16);
+    private readonly List<Collider> dirtyColliders = new(16);
+    /// <summary>Colliders whose values can change unseen; compared at every sync.</summary>
+    private readonly List<Collider> polled = new(8);
+    private readonly Action<GameObject> onLayerChanged;
     private readonly List<Shape> shapeScratch = new(4);
     private bool anyPending;
     private bool stepping;
@@ -64,6 +79,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         Layers.Changed += OnLayerMatrixChanged;
         onParentChanged = OnParentChanged;
         World.ParentChanged += onParentChanged;
+        onLayerChanged = OnLayerChanged;
+        GameObject.LayerChanged += onLayerChanged;
     }
 
     public int Order => 100;
@@ -91,22 +108,71 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (!(dt > 0f)) return;
         Flush(syncPoses: true);
         for (int i = 0; i < constantForces.Count; i++) constantForces[i].Apply();
+        CollectActive();
         PrepareBodies(dt);
         stepping = true;
         try { world.Step(dt); }
         finally { stepping = false; }
         stepCount++;
+        AddWoken();
         FinishBodies();
         WriteBack();
         Contacts.AfterStep();
         Flush();
     }
 
-    private void PrepareBodies(float dt)
+    /// <summary>
+    /// Applies the settings edited since the last step and gathers the bodies this step moves; a sleeping body
+    /// costs one look from here to the end of the step.
+    /// </summary>
+    private void CollectActive()
     {
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            rb.settingsQueued = false;
+            if (rb.registered && rb.body is not null) ApplySettings(rb);
+        }
+        dirtyBodies.Clear();
+        active.Clear();
+        int mark = ++activeMark;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            var b = rb.body!;
+            if (b.Awake || rb.hasMoveTarget || rb.hasRotateTarget)
+            {
+                rb.activeMark = mark;
+                active.Add(rb);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the bodies the step woke: Aether wakes a body only through a contact with one that moves, so they
+    /// are found by walking out along the contacts of the bodies that took part.
+    /// </summary>
+    private void AddWoken()
+    {
+        int mark = activeMark;
+        for (int i = 0; i < active.Count; i++)
+        {
+            for (var e = active[i].body!.ContactList; e is not null; e = e.Next)
+            {
+                var other = e.Other;
+                if (!other.Awake || other.Tag is not Rigidbody orb || orb.activeMark == mark || orb.body != other) continue;
+                orb.activeMark = mark;
+                orb.wasAwake = false;
+                active.Add(orb);
+            }
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            var rb = active[i];
             var b = rb.body!;
             rb.wasAwake = b.Awake;
             switch (rb.builtType)
@@ -143,9 +209,9 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private void FinishBodies()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < active.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = active[i];
             var b = rb.body!;
             if (rb.builtType == RigidbodyType.Kinematic)
             {
@@ -172,34 +238,41 @@ internal sealed class PhysicsSystem : IEngineSystem
     /// <summary>Copies each moving body's pose to its transform, keeping depth and any turn out of the plane.</summary>
     private void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // The layer's own writes are not moves of the game's: they are not noted for the next sync.
+        writingBack = true;
+        try
         {
-            var rb = bodies[i];
-            var b = rb.body!;
-            if (rb.builtType == RigidbodyType.Static || (!b.Awake && !rb.wasAwake)) continue;
-            var t = rb.transform;
-            float a = b.Rotation;
-            var p = b.Position;
-            if (t.parent is null)
-            {
-                // Roots take one pose write, without building the world matrix.
-                var local = t.localPosition;
-                var rot = t.localRotation;
-                bool turned = a != rb.bodyAngle;
-                if (turned) rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * rot;
-                if (turned || local.X != p.X || local.Y != p.Y) t.SetLocalPositionAndRotation(new Vector3(p.X, p.Y, local.Z), rot);
-            }
-            else
-            {
-                if (a != rb.bodyAngle) t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * t.rotation;
-                var pos = t.position;
-                if (pos.X != p.X || pos.Y != p.Y) t.position = new Vector3(p.X, p.Y, pos.Z);
-            }
-            rb.bodyAngle = a;
-            rb.syncedVersion = t.poseVersion;
-            var list = rb.colliders;
-            for (int c = 0; c < list.Count; c++) list[c].syncedVersion = list[c].transform.poseVersion;
+            for (int i = 0; i < active.Count; i++) WriteBack(active[i]);
         }
+        finally { writingBack = false; }
+    }
+
+    private static void WriteBack(Rigidbody rb)
+    {
+        var b = rb.body!;
+        if (rb.builtType == RigidbodyType.Static || (!b.Awake && !rb.wasAwake)) return;
+        var t = rb.transform;
+        float a = b.Rotation;
+        var p = b.Position;
+        if (t.parent is null)
+        {
+            // Roots take one pose write, without building the world matrix.
+            var local = t.localPosition;
+            var rot = t.localRotation;
+            bool turned = a != rb.bodyAngle;
+            if (turned) rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * rot;
+            if (turned || local.X != p.X || local.Y != p.Y) t.SetLocalPositionAndRotation(new Vector3(p.X, p.Y, local.Z), rot);
+        }
+        else
+        {
+            if (a != rb.bodyAngle) t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - rb.bodyAngle) * t.rotation;
+            var pos = t.position;
+            if (pos.X != p.X || pos.Y != p.Y) t.position = new Vector3(p.X, p.Y, pos.Z);
+        }
+        rb.bodyAngle = a;
+        rb.syncedVersion = t.poseVersion;
+        var list = rb.colliders;
+        for (int c = 0; c < list.Count; c++) list[c].syncedVersion = list[c].transform.poseVersion;
     }
 
     // ---- registration ----
@@ -208,6 +281,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (rb.registered) return;
         rb.registered = true;
+        rb.transform.physicsRefs++;
         rb.pendingAttach = true;
         pendingBodies.Add(rb);
         anyPending = true;
@@ -219,6 +293,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (!rb.registered) return;
         rb.registered = false;
+        rb.transform.physicsRefs--;
         if (rb.slot >= 0) RemoveAt(bodies, rb.slot, static (r, s) => r.slot = s);
         rb.slot = -1;
         var owned = rb.colliders.ToArray();
@@ -239,6 +314,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (c.registered) return;
         c.registered = true;
+        c.transform.physicsRefs++;
         Reattach(c);
     }
 
@@ -246,6 +322,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (!c.registered) return;
         c.registered = false;
+        c.transform.physicsRefs--;
         c.pendingAttach = false;
         Detach(c);
     }
@@ -355,13 +432,14 @@ internal sealed class PhysicsSystem : IEngineSystem
     {
         if (c.body is null) return;
         ClearShapes(c);
+        UpdatePolled(c, false);
         if (c.slot >= 0) RemoveAt(colliders, c.slot, static (x, s) => x.slot = s);
         c.slot = -1;
         if (c.ownsBody) world.Remove(c.body);
         else if (c.binding is { } rb)
         {
             rb.colliders.Remove(c);
-            rb.massDirty = true;
+            MassChanged(rb);
         }
         c.body = null;
         c.binding = null;
@@ -384,6 +462,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         var b = c.body!;
         ClearShapes(c);
         c.TakeParamsChanged();
+        c.movedStep = stepCount + 1;
+        if (c.ownsBody) staticMovedStep = c.movedStep;
         var toBody = ColliderToBody(c);
         c.builtFrame = toBody;
         c.builtTrigger = c.isTrigger;
@@ -409,7 +489,8 @@ internal sealed class PhysicsSystem : IEngineSystem
             c.triggerSlot = triggers.Count;
             triggers.Add(c);
         }
-        if (c.binding is { } rb) rb.massDirty = true;
+        if (c.binding is { } rb) MassChanged(rb);
+        UpdatePolled(c, c.Polled);
         b.Awake = true;
         WakeTouching(b);
     }
@@ -422,49 +503,121 @@ internal sealed class PhysicsSystem : IEngineSystem
         f.CollidesWith = c.isTrigger ? Category.None : (Category)Layers.MaskOf(layer);
     }
 
-    /// <summary>Pushes moved transforms, edited collider fields and rigid-body settings to Aether.</summary>
+    /// <summary>A transform with colliders or a body on it moved; it is synced before the next step or query.</summary>
+    internal static void NoteMoved(Transform t)
+    {
+        var s = Engine.CurrentOrNull?.physics;
+        if (s is null || s.writingBack) return;
+        t.physicsQueued = true;
+        s.moved.Add(t);
+    }
+
+    internal void SettingsChanged(Rigidbody rb)
+    {
+        rb.settingsQueued = true;
+        dirtyBodies.Add(rb);
+    }
+
+    /// <summary>Its shapes changed: mass and inertia are worked out again before the next step.</summary>
+    private void MassChanged(Rigidbody rb)
+    {
+        rb.massDirty = true;
+        if (!rb.settingsQueued && rb.body is not null) SettingsChanged(rb);
+    }
+
+    internal void ParamsChanged(Collider c)
+    {
+        c.paramsQueued = true;
+        dirtyColliders.Add(c);
+    }
+
+    /// <summary>Pushes moved transforms and edited collider values to Aether (the rigid-body settings go at each step).</summary>
     private void SyncPoses()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (moved.Count > 0) SyncMoved();
+        for (int i = 0; i < dirtyColliders.Count; i++)
         {
-            var rb = bodies[i];
-            ApplySettings(rb);
-            SyncBodyPose(rb);
+            var c = dirtyColliders[i];
+            c.paramsQueued = false;
+            if (c.registered && c.body is not null) RebuildIfEdited(c);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        dirtyColliders.Clear();
+        for (int i = 0; i < polled.Count; i++) RebuildIfEdited(polled[i]);
+    }
+
+    private void RebuildIfEdited(Collider c)
+    {
+        if (c.TakeParamsChanged() || c.isTrigger != c.builtTrigger || c.Friction != c.builtFriction || c.Bounce != c.builtBounce) Build(c);
+    }
+
+    private void UpdatePolled(Collider c, bool keep)
+    {
+        if (keep && c.polledSlot < 0)
         {
-            var c = colliders[i];
-            bool rebuild = c.TakeParamsChanged() || c.isTrigger != c.builtTrigger;
-            var t = c.transform;
-            if (t.poseVersion != c.syncedVersion)
+            c.polledSlot = polled.Count;
+            polled.Add(c);
+        }
+        else if (!keep && c.polledSlot >= 0)
+        {
+            RemoveAt(polled, c.polledSlot, static (x, s) => x.polledSlot = s);
+            c.polledSlot = -1;
+        }
+    }
+
+    /// <summary>Only what moved: the bodies first, as their colliders are placed relative to them.</summary>
+    private void SyncMoved()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            if (t.IsDestroyed) continue;
+            var comps = t.gameObject.AllComponents;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Rigidbody { registered: true, body: not null } rb) SyncBodyPose(rb);
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.physicsQueued = false;
+            if (t.IsDestroyed) continue;
+            var comps = t.gameObject.AllComponents;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { body: not null } c) SyncColliderPose(c);
+        }
+        moved.Clear();
+    }
+
+    private void SyncColliderPose(Collider c)
+    {
+        var t = c.transform;
+        if (t.poseVersion == c.syncedVersion) return;
+        c.syncedVersion = t.poseVersion;
+        if (c.ownsBody)
+        {
+            var b = c.body!;
+            var p = t.position;
+            var ap = new AVector2(p.X, p.Y);
+            float angle = AngleOf(t.rotation);
+            if (ap != b.Position || angle != b.Rotation)
             {
-                c.syncedVersion = t.poseVersion;
-                if (c.ownsBody)
-                {
-                    var b = c.body!;
-                    var p = t.position;
-                    var ap = new AVector2(p.X, p.Y);
-                    float angle = AngleOf(t.rotation);
-                    if (ap != b.Position || angle != b.Rotation)
-                    {
-                        b.SetTransformIgnoreContacts(ref ap, angle);
-                        WakeTouching(b);
-                    }
-                }
-                if (!rebuild && !SameFrame(ColliderToBody(c), c.builtFrame)) rebuild = true;
+                b.SetTransformIgnoreContacts(ref ap, angle);
+                WakeTouching(b);
+                staticMovedStep = c.movedStep = stepCount + 1;
             }
-            if (!rebuild && (c.Friction != c.builtFriction || c.Bounce != c.builtBounce)) rebuild = true;
-            if (rebuild)
-            {
-                Build(c);
-                continue;
-            }
-            if (c.gameObject.layer != c.builtLayer)
-            {
-                c.builtLayer = c.gameObject.layer;
-                foreach (var part in c.parts) ApplyFilter(c, part.fixture);
-                WakeTouching(c.body!);
-            }
+        }
+        if (!SameFrame(ColliderToBody(c), c.builtFrame)) Build(c);
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.AllComponents;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not Collider { body: not null } c || c.parts.Count == 0 || c.builtLayer == go.layer) continue;
+            c.builtLayer = go.layer;
+            foreach (var part in c.parts) ApplyFilter(c, part.fixture);
+            WakeTouching(c.body!);
         }
     }
 
@@ -489,8 +642,14 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private void ApplySettings(Rigidbody rb)
     {
-        var b = rb.body!;
         var type = rb.bodyType;
+        // Nothing edited, the case of nearly every body on nearly every step: one look at each value, no write.
+        if (type == rb.builtType && !rb.massDirty && rb.constraints == rb.builtConstraints && rb.mass == rb.builtMass
+            && rb.drag == rb.builtDrag && rb.angularDrag == rb.builtAngularDrag && rb.neverSleep == rb.builtNeverSleep
+            && (rb.collisionDetectionMode != CollisionDetectionMode.Discrete) == rb.builtBullet
+            && rb.useGravity == rb.builtUseGravity && rb.gravityScale == rb.builtGravityScale)
+            return;
+        var b = rb.body!;
         if (type != rb.builtType)
         {
             b.BodyType = type switch { RigidbodyType.Static => BodyType.Static, RigidbodyType.Kinematic => BodyType.Kinematic, _ => BodyType.Dynamic };
@@ -534,6 +693,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         bool bullet = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         if (bullet != rb.builtBullet) { rb.builtBullet = bullet; b.IsBullet = bullet; }
         // Aether only knows gravity on or off; other scales are added as a force each step.
+        rb.builtUseGravity = rb.useGravity;
+        rb.builtGravityScale = rb.gravityScale;
         b.IgnoreGravity = !(rb.useGravity && rb.gravityScale == 1f);
     }
 
@@ -569,11 +730,19 @@ internal sealed class PhysicsSystem : IEngineSystem
         return world * inverse;
     }
 
+    /// <summary>
+    /// Whether a collider still sits on its body as its shapes were built. The turn a transform reports and the
+    /// one its matrix holds differ by a few hundred-thousandths of a radian as a parent wobbles; shapes are
+    /// rebuilt for a change a ten-thousandth of the collider's size and more, not for that rounding.
+    /// </summary>
     private static bool SameFrame(in Matrix3x2 a, in Matrix3x2 b)
     {
-        const float e = 1e-5f;
-        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
-            && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
+        const float e = 1e-4f;
+        float row1 = e * MathF.Max(1f, MathF.Abs(b.M11) + MathF.Abs(b.M12));
+        float row2 = e * MathF.Max(1f, MathF.Abs(b.M21) + MathF.Abs(b.M22));
+        return MathF.Abs(a.M11 - b.M11) <= row1 && MathF.Abs(a.M12 - b.M12) <= row1
+            && MathF.Abs(a.M21 - b.M21) <= row2 && MathF.Abs(a.M22 - b.M22) <= row2
+            && MathF.Abs(a.M31 - b.M31) <= e && MathF.Abs(a.M32 - b.M32) <= e;
     }
 
     /// <summary>Wakes every body resting against this one, so nothing floats when its support moves or goes.</summary>
@@ -671,6 +840,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     public void Shutdown()
     {
         World.ParentChanged -= onParentChanged;
+        GameObject.LayerChanged -= onLayerChanged;
         Layers.Changed -= OnLayerMatrixChanged;
     }
 }

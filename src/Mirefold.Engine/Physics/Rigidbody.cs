@@ -43,21 +43,43 @@ public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, Co
 /// step or query, so changing them from a contact callback is always safe.
 /// </summary>
 [DisallowMultipleComponent]
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IContentFieldsSet
 {
-    public float mass = 1f;
-    public float drag;
-    public float angularDrag = 0.05f;
-    public bool useGravity = true;
+    [SerializeField("mass")] private float massValue = 1f;
+    [SerializeField("drag")] private float dragValue;
+    [SerializeField("angularDrag")] private float angularDragValue = 0.05f;
+    [SerializeField("useGravity")] private bool useGravityValue = true;
+    [SerializeField("gravityScale")] private float gravityScaleValue = 1f;
+    [SerializeField("isKinematic")] private bool isKinematicValue;
+    [SerializeField("isStatic")] private bool isStaticValue;
+    [SerializeField("constraints")] private RigidbodyConstraints constraintsValue;
+    [SerializeField("neverSleep")] private bool neverSleepValue;
+    [SerializeField("collisionDetectionMode")] private CollisionDetectionMode collisionDetectionModeValue;
+
+    // Each setting tells the physics it changed, so a step never has to look over every body for edits.
+    public float mass { get => massValue; set { if (massValue.Equals(value)) return; massValue = value; SettingsChanged(); } }
+    public float drag { get => dragValue; set { if (dragValue.Equals(value)) return; dragValue = value; SettingsChanged(); } }
+    public float angularDrag { get => angularDragValue; set { if (angularDragValue.Equals(value)) return; angularDragValue = value; SettingsChanged(); } }
+    public bool useGravity { get => useGravityValue; set { if (useGravityValue == value) return; useGravityValue = value; SettingsChanged(); } }
     /// <summary>Multiplies the project gravity for this body.</summary>
-    public float gravityScale = 1f;
-    public bool isKinematic;
+    public float gravityScale { get => gravityScaleValue; set { if (gravityScaleValue.Equals(value)) return; gravityScaleValue = value; SettingsChanged(); } }
+    public bool isKinematic { get => isKinematicValue; set { if (isKinematicValue == value) return; isKinematicValue = value; SettingsChanged(); } }
     /// <summary>A static body never moves by itself; moving its transform teleports it.</summary>
-    public bool isStatic;
-    public RigidbodyConstraints constraints;
+    public bool isStatic { get => isStaticValue; set { if (isStaticValue == value) return; isStaticValue = value; SettingsChanged(); } }
+    public RigidbodyConstraints constraints { get => constraintsValue; set { if (constraintsValue == value) return; constraintsValue = value; SettingsChanged(); } }
     /// <summary>Keeps the body awake for ever (for bodies that must feel every change around them).</summary>
-    public bool neverSleep;
-    public CollisionDetectionMode collisionDetectionMode;
+    public bool neverSleep { get => neverSleepValue; set { if (neverSleepValue == value) return; neverSleepValue = value; SettingsChanged(); } }
+    public CollisionDetectionMode collisionDetectionMode { get => collisionDetectionModeValue; set { if (collisionDetectionModeValue == value) return; collisionDetectionModeValue = value; SettingsChanged(); } }
+
+    /// <summary>Set while the physics holds this body in its list of edited ones.</summary>
+    internal bool settingsQueued;
+
+    private void SettingsChanged()
+    {
+        if (body is not null && !settingsQueued) PhysicsSystem.Find()?.SettingsChanged(this);
+    }
+
+    void IContentFieldsSet.ContentFieldsSet() => SettingsChanged();
 
     internal Body? body;
     internal bool registered;
@@ -68,9 +90,12 @@ public sealed class Rigidbody : Behaviour
     internal RigidbodyType builtType = (RigidbodyType)(-1);
     internal float builtMass = float.NaN, builtDrag = float.NaN, builtAngularDrag = float.NaN;
     internal RigidbodyConstraints builtConstraints = (RigidbodyConstraints)(-1);
-    internal bool builtNeverSleep, builtBullet;
+    internal bool builtNeverSleep, builtBullet, builtUseGravity;
+    internal float builtGravityScale = float.NaN;
     internal bool massDirty = true;
     internal bool wasAwake;
+    /// <summary>Equals the physics' active mark while this body takes part in the current step.</summary>
+    internal int activeMark = -1;
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector2 moveTarget;
     internal float rotateTarget;

@@ -6,8 +6,10 @@ namespace Mirefold.Engine;
 /// <summary>A collider that is one circle in the XY plane; kinds differ only in which axes of scale size it.</summary>
 public abstract class RoundCollider : Collider
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    [SerializeField("center")] private Vector3 centerValue;
+    public Vector3 center { get => centerValue; set { if (centerValue.Equals(value)) return; centerValue = value; ParamsChanged(); } }
+    [SerializeField("radius")] private float radiusValue = 0.5f;
+    public float radius { get => radiusValue; set { if (radiusValue.Equals(value)) return; radiusValue = value; ParamsChanged(); } }
 
     private Vector3 builtCenter;
     private float builtRadius = float.NaN;

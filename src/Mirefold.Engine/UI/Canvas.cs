@@ -21,6 +21,22 @@ public sealed class Canvas : Behaviour
     }
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
+
+    /// <summary>The live, enabled root canvases in drawing order (by sorting order, ties as they came), into the caller's list.</summary>
+    internal static List<Canvas> RootsInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in active) if (c && c.isActiveAndEnabled && c.IsRootCanvas()) into.Add(c);
+        // Insertion sort: few canvases, and equal sorting orders keep their order.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int j = i - 1;
+            for (; j >= 0 && into[j].sortingOrder > x.sortingOrder; j--) into[j + 1] = into[j];
+            into[j + 1] = x;
+        }
+        return into;
+    }
     protected override void OnDisable() => active.Remove(this);
     protected override void OnDestroy() => active.Remove(this);
 

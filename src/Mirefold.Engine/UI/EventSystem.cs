@@ -80,7 +80,12 @@ public sealed class EventSystem : Behaviour
         }
         ProcessPointers();
         if (sendNavigationEvents) ProcessNavigation();
-        foreach (var s in Selectable.all.ToArray()) if (s) s.UpdateVisual();
+        // A copy, as a visual update may add or drop selectables; kept from frame to frame.
+        var pass = Engine.Current.ui.visualPass;
+        pass.Clear();
+        pass.AddRange(Selectable.all);
+        foreach (var s in pass) if (s) s.UpdateVisual();
+        pass.Clear();
         UIInputFeed.EndFrame();
     }
 
@@ -104,7 +109,7 @@ public sealed class EventSystem : Behaviour
     public static GameObject? RaycastTop(Vector2 screen)
     {
         GameObject? best = null;
-        foreach (var canvas in Canvas.active.Where(c => c && c.isActiveAndEnabled && c.IsRootCanvas()).OrderBy(c => c.sortingOrder))
+        foreach (var canvas in Canvas.RootsInDrawOrder(Engine.Current.ui.hitRoots))
         {
             float k = canvas.scaleFactor;
             var hit = Hit(canvas.transform, screen / k, null);
@@ -127,8 +132,11 @@ public sealed class EventSystem : Behaviour
             var r = rt.CanvasRect(out _);
             bool inside = r.Contains(p) && (clip is not { } c || c.Contains(p));
             if (inside)
-                foreach (var comp in go.AllComponents)
-                    if (comp is Graphic { enabled: true, raycastTarget: true }) { hit = go; break; }
+            {
+                var comps = go.AllComponents;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Graphic { enabled: true, raycastTarget: true }) { hit = go; break; }
+            }
             var mask = go.GetComponent<RectMask2D>();
             if (mask is not null && mask.enabled) clip = clip is { } outer ? outer.Intersect(r) : r;
         }
@@ -165,16 +173,25 @@ public sealed class EventSystem : Behaviour
 
     // ---- pointers ----
 
+    // Kept from frame to frame, so the pointer pass makes no garbage.
+    private readonly HashSet<int> seenPointers = new();
+    private readonly List<int> knownPointers = new();
+
     private void ProcessPointers()
     {
-        var seen = new HashSet<int>();
-        foreach (var p in input.Pointers)
+        var seen = seenPointers;
+        seen.Clear();
+        var fed = input.Pointers;
+        for (int i = 0; i < fed.Count; i++)
         {
+            var p = fed[i];
             seen.Add(p.id);
             if (!pointers.TryGetValue(p.id, out var st)) pointers[p.id] = st = new PointerState();
             Pointer(st, p.id, p.position, p.down);
         }
-        foreach (var id in pointers.Keys.ToArray())
+        knownPointers.Clear();
+        knownPointers.AddRange(pointers.Keys);
+        foreach (var id in knownPointers)
         {
             if (seen.Contains(id)) continue;
             // A lifted touch: release where it was, then forget it.
@@ -184,15 +201,21 @@ public sealed class EventSystem : Behaviour
             pointers.Remove(id);
         }
         var scroll = input.Scroll;
-        if (scroll != Vector2.Zero && pointers.TryGetValue(-1, out var mouse))
-        {
-            mouse.data.scrollDelta = scroll;
-            Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(mouse.hover), h => h.OnScroll(mouse.data));
-        }
+        if (scroll != Vector2.Zero) Scroll(scroll);
+    }
+
+    // Apart, so the handler's closure is only built on a frame that scrolls.
+    private void Scroll(Vector2 scroll)
+    {
+        if (!pointers.TryGetValue(-1, out var mouse)) return;
+        mouse.data.scrollDelta = scroll;
+        Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(mouse.hover), h => h.OnScroll(mouse.data));
     }
 
     private void Pointer(PointerState st, int id, Vector2 pos, bool down)
     {
+        // The handlers' lambdas each take their own copy of the data, made only in the branch that calls them:
+        // one taken here would be built on every call, every frame, for every pointer.
         var d = st.data;
         d.pointerId = id;
         d.delta = pos - d.position;
@@ -215,7 +238,8 @@ public sealed class EventSystem : Behaviour
             d.eligibleForClick = true;
             d.dragging = false;
             var downTarget = GetEventHandler<IPointerDownHandler>(hit);
-            Execute<IPointerDownHandler>(downTarget, h => h.OnPointerDown(d));
+            var pressed = d;
+            Execute<IPointerDownHandler>(downTarget, h => h.OnPointerDown(pressed));
             d.pointerPress = GetEventHandler<IPointerClickHandler>(hit) ?? downTarget;
             d.pointerDrag = GetEventHandler<IDragHandler>(hit);
             var sel = GetEventHandler<ISelectHandler>(hit);
@@ -226,22 +250,28 @@ public sealed class EventSystem : Behaviour
             if (!d.dragging && (pos - d.pressPosition).Length() >= pixelDragThreshold)
             {
                 d.dragging = true;
-                Execute<IBeginDragHandler>(d.pointerDrag, h => h.OnBeginDrag(d));
+                var begun = d;
+                Execute<IBeginDragHandler>(d.pointerDrag, h => h.OnBeginDrag(begun));
                 // A drag is not a click, except on the thing being dragged.
                 if (d.pointerPress != d.pointerDrag) d.eligibleForClick = false;
             }
-            if (d.dragging && d.delta != Vector2.Zero) Execute<IDragHandler>(d.pointerDrag, h => h.OnDrag(d));
+            if (d.dragging && d.delta != Vector2.Zero)
+            {
+                var dragged = d;
+                Execute<IDragHandler>(d.pointerDrag, h => h.OnDrag(dragged));
+            }
         }
         else if (!down && st.down)
         {
-            Execute<IPointerUpHandler>(GetEventHandler<IPointerUpHandler>(d.pointerPress) ?? d.pointerPress, h => h.OnPointerUp(d));
+            var released = d;
+            Execute<IPointerUpHandler>(GetEventHandler<IPointerUpHandler>(d.pointerPress) ?? d.pointerPress, h => h.OnPointerUp(released));
             var clickOver = GetEventHandler<IPointerClickHandler>(hit);
             if (d.eligibleForClick && d.pointerPress is not null && clickOver == d.pointerPress)
             {
                 d.clickCount++;
-                Execute<IPointerClickHandler>(d.pointerPress, h => h.OnPointerClick(d));
+                Execute<IPointerClickHandler>(d.pointerPress, h => h.OnPointerClick(released));
             }
-            if (d.dragging) Execute<IEndDragHandler>(d.pointerDrag, h => h.OnEndDrag(d));
+            if (d.dragging) Execute<IEndDragHandler>(d.pointerDrag, h => h.OnEndDrag(released));
             d.dragging = false;
             d.pointerPress = null;
             d.pointerDrag = null;
@@ -251,7 +281,12 @@ public sealed class EventSystem : Behaviour
 
     private static void SetHover(PointerState st, GameObject? hit)
     {
-        if (ReferenceEquals(st.hover, hit)) return;
+        // Apart, so the handlers' closure is only built when the hover really changes, not every frame.
+        if (!ReferenceEquals(st.hover, hit)) ChangeHover(st, hit);
+    }
+
+    private static void ChangeHover(PointerState st, GameObject? hit)
+    {
         var oldChain = Chain(st.hover);
         var newChain = Chain(hit);
         foreach (var o in oldChain) if (!newChain.Contains(o)) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(st.data));

@@ -5,7 +5,11 @@ internal static class UILayout
 {
     public static void UpdateAll()
     {
-        foreach (var c in Canvas.active.ToArray())
+        // A copy, as a layout pass may switch canvases on or off; kept from frame to frame.
+        var canvases = Engine.Current.ui.layoutCanvases;
+        canvases.Clear();
+        canvases.AddRange(Canvas.active);
+        foreach (var c in canvases)
         {
             if (!c || !c.isActiveAndEnabled || !c.IsRootCanvas()) continue;
             Fit(c.transform);

@@ -11,8 +11,7 @@ internal static class UIRenderer
     {
         Canvas.active.RemoveAll(c => !c);
         UILayout.UpdateAll();
-        var roots = Canvas.active.Where(c => c.isActiveAndEnabled && c.IsRootCanvas()).OrderBy(c => c.sortingOrder).ToList();
-        foreach (var canvas in roots)
+        foreach (var canvas in Canvas.RootsInDrawOrder(Engine.Current.ui.drawRoots))
         {
             if (canvas.renderMode == RenderMode.WorldSpace && warnedWorld.Add(canvas.GetInstanceID()))
                 Log.Warning($"[UIRenderer] canvas '{canvas.name}' is set to world space; it is drawn over the screen instead");

@@ -6,6 +6,9 @@ namespace Mirefold.Engine;
 internal sealed class UIState
 {
     internal readonly List<Canvas> canvases = new();
+    // Kept for the per-frame passes (drawing, layout, pointer hits) so none of them builds a list each frame.
+    internal readonly List<Canvas> drawRoots = new(), hitRoots = new(), layoutCanvases = new();
+    internal readonly List<Selectable> visualPass = new();
     internal readonly List<Selectable> selectables = new();
     internal readonly List<EventSystem> eventSystems = new();
     internal EventSystem? currentEventSystem;

@@ -90,6 +90,19 @@ public static partial class MyMath
     public static Quaternion SpringLerp(Quaternion from, Quaternion to, float strength, float deltaTime)
         => Quaternion.Slerp(from, to, SpringLerp(strength, deltaTime));
 
+    /// <summary>
+    /// The share of the way a "lerp by clamp01(rate × dt)" covers in one frame of deltaTime, made the same
+    /// at every frame rate: exactly clamp01(rate ÷ 60) for a 1/60 s frame, where its tuning was done, and
+    /// the same total for two frames of half the length.
+    /// </summary>
+    public static float FrameLerp(float rate, float deltaTime)
+    {
+        if (!(deltaTime > 0f)) return 0f;
+        float perFrame = Mathf.Clamp01(rate / 60f);
+        if (perFrame >= 1f) return 1f;
+        return 1f - MathF.Pow(1f - perFrame, deltaTime * 60f);
+    }
+
     /// <summary>Decays the velocity in place and returns the distance it covered while decaying.</summary>
     public static Vector3 SpringDampen(ref Vector3 velocity, float strength, float deltaTime)
     {

@@ -36,6 +36,9 @@ public sealed partial class PlayerController
     internal bool extremeSliding;
     internal float slidingOnSurfaceInitialDelay = 1000000f;
 
+    /// <summary>The parts of the last moves along the ground and down that were too short to cast, still to be made.</summary>
+    private Vector3 heldRun, heldFall;
+
     private static int GroundMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.BoxOrb) | (1 << Constants.Layers.PlayerOnlyColliders);
     private static int PushWallMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.PlayerOnlyColliders);
     internal static int FeetMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.BoxOrb);
@@ -163,7 +166,8 @@ public sealed partial class PlayerController
         else if (leftInput) { wanted = -1f; runDelay -= dt; }
         else { wanted = 0f; runDelay = 0.05f; }
         wantedHorizontalInput = wanted;
-        horizontalInput = Mathf.Lerp(horizontalInput, wanted, Mathf.Clamp01(dt * runAcceleration));
+        // The ease-in is tuned per 1/60 s frame; taken per frame as it stands, a run started slower at high rates.
+        horizontalInput = Mathf.Lerp(horizontalInput, wanted, MyMath.FrameLerp(runAcceleration, dt));
 
         if (CanJumpNow())
         {
@@ -185,6 +189,9 @@ public sealed partial class PlayerController
             if (isPushing) velocity.X = horizontalInput * (inMud ? inMudSpeed : pushingBoxSpeed);
             else if (inMud) velocity.X = horizontalInput * inMudSpeed;
             else velocity.X = horizontalInput * runningSpeed * runSpeed;
+            // The start delay ran out inside this frame: only the part of the frame after it moves, so a run
+            // starts 0.05 s after the press whatever the frame length.
+            if (dt > 0f && -runDelay < dt) velocity.X *= -runDelay / dt;
         }
     }
 
@@ -289,12 +296,18 @@ public sealed partial class PlayerController
         var pos = transform.position;
         var o = pos + new Vector3(0f, H, 0f);
         if (yMovement && centerPoint != null) o = centerPoint.position;
+        // A move too short to be worth a cast waits and joins the next one. Made blind it sank the character:
+        // from 144 frames a second on, a standing character's fall per frame is shorter than the limit on every
+        // other frame, and each of those went uncast into the floor until the body stood in it and met it as a wall.
+        ref var held = ref yMovement ? ref heldFall : ref heldRun;
+        move += held;
         float len = move.Length();
         if (len <= minMoveDistance)
         {
-            transform.position = pos + move;
+            held = move;
             return;
         }
+        held = Vector3.Zero;
         if (yMovement) move = VerticalMove(move, len, o);
         else move = HorizontalMove(move, len, o);
         transform.position = transform.position + move;

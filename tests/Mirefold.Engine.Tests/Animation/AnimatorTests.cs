@@ -133,6 +133,38 @@ public sealed class AnimatorTests
         Assert.Equal([3, 3, 3], listener.steps);
     }
 
+    internal sealed class EveryKindListener : Behaviour
+    {
+        public readonly List<string> heard = new();
+        public void Tick() => heard.Add("tick");
+        public void Weigh(float f) => heard.Add($"weigh {f}");
+        public void Say(string s) => heard.Add($"say {s}");
+        public void Whole(AnimationEventData e) => heard.Add($"whole {e.function} {e.intParameter}");
+        private int Counted() { heard.Add("counted"); return heard.Count; }
+        public void Fails() => throw new InvalidOperationException("on purpose");
+    }
+
+    [Fact]
+    public void Events_reach_receivers_of_every_kind_and_a_failing_or_missing_one_is_only_logged()
+    {
+        DrawTestEngine.Start();
+        var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Exception);
+        var go = new GameObject("Drummer");
+        var listener = go.AddComponent<EveryKindListener>();
+        var a = go.AddComponent<Animator>();
+        a.runtimeAnimatorController = AnimatorController.FromJson("Drummer", """
+            { "layers": [ { "name": "Base Layer", "defaultState": "Beat", "states": [ { "name": "Beat", "length": 1, "events": [
+                { "time": 0.1, "function": "Tick" }, { "time": 0.2, "function": "Weigh", "floatParameter": 2.5 },
+                { "time": 0.3, "function": "Say", "stringParameter": "hi" }, { "time": 0.4, "function": "Whole", "intParameter": 7 },
+                { "time": 0.5, "function": "Counted" }, { "time": 0.6, "function": "Fails" }, { "time": 0.7, "function": "Nobody" } ] } ] } ] }
+            """);
+        TestEngine.Frames(120); // two loops
+        var once = new[] { "tick", "weigh 2.5", "say hi", "whole Whole 7", "counted" };
+        Assert.Equal([.. once, .. once], listener.heard);
+        Assert.Equal(2, problems.Count(l => l.Contains("'Fails'") && l.Contains("on purpose")));
+        Assert.Equal(1, problems.Count(l => l.Contains("'Nobody'") && l.Contains("no receiver")));
+    }
+
     [Fact]
     public void A_blended_transition_reports_both_states_until_it_ends()
     {

@@ -99,6 +99,44 @@ public sealed class ContactTests
         Assert.Equal(10, ContactLog.Lines.Count(l => l == "Button:TriggerStay:Crate"));
     }
 
+    /// <summary>A crate asleep on a floor; each case changes one thing around it while it sleeps.</summary>
+    [Theory]
+    [InlineData("zone moved onto the crate", "Zone:TriggerEnter:Crate")]
+    [InlineData("zone moved off the crate", "Zone:TriggerExit:Crate")]
+    [InlineData("zone shrunk away from the crate", "Zone:TriggerExit:Crate")]
+    [InlineData("layers told not to meet", "Zone:TriggerExit:Crate")]
+    [InlineData("rock moved into the crate's own trigger", "Sensor:TriggerEnter:Rock")]
+    public void Triggers_notice_what_moves_around_a_sleeping_body(string change, string expected)
+    {
+        Start();
+        PhysicsWorld.Box("Floor", new Vector2(0, -0.5f), new Vector2(40, 1));
+        var crate = PhysicsWorld.Box("Crate", new Vector2(0, 0.5f), new Vector2(1, 1), layer: 17);
+        var rb = crate.Body();
+        var sensor = PhysicsWorld.Box("Sensor", Vector2.Zero, new Vector2(0.5f, 0.5f), trigger: true);
+        sensor.transform.SetParent(crate.transform, false);
+        sensor.AddComponent<ContactLog>();
+        bool startsInside = change is "zone moved off the crate" or "zone shrunk away from the crate" or "layers told not to meet";
+        var zone = PhysicsWorld.Box("Zone", new Vector2(startsInside ? 0 : 10, 1), new Vector2(3, 3), trigger: true, layer: 18);
+        zone.AddComponent<ContactLog>();
+        var rock = PhysicsWorld.Box("Rock", new Vector2(-10, 3), new Vector2(1, 1));
+        PhysicsWorld.Steps(150);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(startsInside, ContactLog.Lines.Contains("Zone:TriggerEnter:Crate"));
+        ContactLog.Lines.Clear();
+        switch (change)
+        {
+            case "zone moved onto the crate": zone.transform.position = new Vector3(0, 1, 0); break;
+            case "zone moved off the crate": zone.transform.position = new Vector3(10, 1, 0); break;
+            case "zone shrunk away from the crate": zone.GetComponent<BoxCollider>()!.center = new Vector3(4, 0, 0); break;
+            case "layers told not to meet": Physics.IgnoreLayerCollision(17, 18); break;
+            case "rock moved into the crate's own trigger": rock.transform.position = new Vector3(0, 0.5f, 0); break;
+        }
+        PhysicsWorld.Steps(2);
+        Assert.Contains(expected, ContactLog.Lines);
+        // What did not change keeps its state: one enter or exit, and the rest of the pairs as they were.
+        Assert.Equal(1, ContactLog.Lines.Count(l => l == expected));
+    }
+
     [Fact]
     public void Both_sides_hear_an_enter_even_when_the_first_switches_itself_off()
     {

@@ -18,6 +18,55 @@ public sealed class DynamicsTests
         return slope;
     }
 
+    /// <summary>
+    /// A crate asleep on a floor, or a held one asleep in the air; each case edits one value while it sleeps
+    /// and nothing else happens near it. The edit must still take effect.
+    /// </summary>
+    [Theory]
+    [InlineData("held crate let go")]
+    [InlineData("gravity switched off and the crate pushed up")]
+    [InlineData("crate grown")]
+    [InlineData("floor made a trigger")]
+    [InlineData("floor's points lowered in place")]
+    [InlineData("floor's material made slippery")]
+    public void Edits_reach_bodies_and_colliders_that_sleep(string edit)
+    {
+        TestEngine.Start();
+        bool mesh = edit == "floor's points lowered in place";
+        var floor = new GameObject("Floor");
+        if (mesh) floor.AddComponent<MeshCollider>().points = [new(-20, 0), new(20, 0), new(20, -1), new(-20, -1)];
+        else
+        {
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 1);
+        }
+        var floorCollider = floor.GetComponent<Collider>()!;
+        floorCollider.sharedMaterial = new PhysicMaterial { dynamicFriction = 1f };
+        var held = PhysicsWorld.Box("Held", new Vector2(5, 3), new Vector2(1, 1)).Body(RigidbodyType.Kinematic);
+        var crate = PhysicsWorld.Box("Crate", new Vector2(0, 0.5f), new Vector2(1, 1)).Body();
+        PhysicsWorld.Steps(150);
+        Assert.True(crate.IsSleeping());
+        Vector3 heldAt = held.transform.position, crateAt = crate.transform.position;
+        switch (edit)
+        {
+            case "held crate let go": held.isKinematic = false; break;
+            case "gravity switched off and the crate pushed up": crate.useGravity = false; crate.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange); break;
+            case "crate grown": crate.GetComponent<BoxCollider>()!.size = new Vector3(1, 3, 1); break;
+            case "floor made a trigger": floorCollider.isTrigger = true; break;
+            case "floor's points lowered in place": ((MeshCollider)floorCollider).points[0].Y = ((MeshCollider)floorCollider).points[1].Y = -2f; break;
+            case "floor's material made slippery": floorCollider.sharedMaterial!.dynamicFriction = 0f; crate.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange); break;
+        }
+        PhysicsWorld.Steps(25);
+        switch (edit)
+        {
+            case "held crate let go": Assert.True(held.transform.position.Y < heldAt.Y - 1f, $"the let-go crate hangs at {held.transform.position}"); break;
+            case "gravity switched off and the crate pushed up": Assert.True(crate.transform.position.Y > crateAt.Y + 2f, $"the crate stays at {crate.transform.position}"); break;
+            case "crate grown": Assert.True(crate.transform.position.Y > crateAt.Y + 0.9f, $"the grown crate is not lifted out of the floor: {crate.transform.position}"); break;
+            case "floor made a trigger" or "floor's points lowered in place": Assert.True(crate.transform.position.Y < crateAt.Y - 0.5f, $"the crate does not fall: {crate.transform.position}"); break;
+            case "floor's material made slippery": Assert.True(crate.transform.position.X > crateAt.X + 1.2f, $"the crate does not slide: {crate.transform.position}"); break;
+        }
+    }
+
     [Fact]
     public void Box_rests_on_a_slope_with_enough_friction()
     {

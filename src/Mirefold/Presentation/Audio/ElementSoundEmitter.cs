@@ -25,7 +25,9 @@ public sealed class ElementSoundEmitter : Behaviour
     private bool pausedByGame;
 
     public string EventGuid => soundEffects.ToDescription();
-    private string LoopName => $"{gameObject.name}#{GetInstanceID()}";
+    // Named once: it is asked for every frame, and a loop must keep its key if the object is renamed while it plays.
+    private string? loopName;
+    private string LoopName => loopName ??= $"{gameObject.name}#{GetInstanceID()}";
     public SoundInstance? ActiveInstance => activeSoundInstance is { isValid: true } i ? i : AudioManager.Instance?.ActiveLoop(LoopName)?.eventInstance;
 
     public static bool IsFtue() => CommonFunctions.IsFtue();

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
+using Raylib_cs;
+
+namespace Mirefold.Bench;
+
+/// <summary>
+/// The published game from its launch, in fresh processes: how its first frames compare with the frames it
+/// settles on, for the ways it can be published (plain JIT, ReadyToRun, with and without tiered PGO); and,
+/// with a display, how long the window takes to show FC13's first frame against an empty Raylib window.
+/// </summary>
+public static class StartupBench
+{
+    private const int Steady = 600;
+
+    private sealed record Variant(string Name, bool ReadyToRun, string? TieredPgo);
+
+    // As the project publishes (ReadyToRun, tiered PGO off) and the ways it was measured against.
+    private static readonly Variant[] Variants =
+    [
+        new("jit", false, "1"),
+        new("jit-nopgo", false, "0"),
+        new("r2r-pgo", true, "1"),
+        new("r2r", true, null),
+    ];
+
+    public static void Run(bool quick)
+    {
+        string? repo = FindRepo();
+        if (repo is null) { Console.WriteLine("startup          skipped: the repository (Mirefold.slnx) was not found"); return; }
+        int runs = quick ? 2 : 5;
+        int frames = quick ? 3600 : 7200;
+        string root = Path.Combine(Path.GetTempPath(), "mirefold-bench", "startup");
+        var published = new Dictionary<bool, string>();
+        foreach (bool r2r in new[] { false, true })
+        {
+            string dir = Path.Combine(root, r2r ? "r2r" : "jit");
+            if (!Publish(repo, dir, r2r, out string why)) { Console.WriteLine($"startup          skipped: publishing failed: {why}"); return; }
+            published[r2r] = dir;
+        }
+        var rows = new List<(Variant v, double first, double first60, double first600, double settled)>();
+        foreach (var v in Variants)
+        {
+            var results = new List<double[]>();
+            for (int i = 0; i < runs; i++)
+            {
+                var times = RunGame(published[v.ReadyToRun], v, ["--headless", "--scene", "FC13", "--frames", frames.ToString()], root);
+                if (times is null) { Console.WriteLine($"startup-{v.Name,-10} the run failed"); break; }
+                results.Add(times.Value.frames);
+            }
+            if (results.Count == 0) continue;
+            double Med(Func<double[], double> f) => Median(results.Select(f));
+            double first = Med(f => f[0]), first60 = Med(f => f.Take(60).Average()), first600 = Med(f => f.Take(600).Average());
+            rows.Add((v, first, first60, first600, Med(f => f.Skip(f.Length - Steady).Average())));
+        }
+        // Each is set against the best frames any way of publishing settles on: the frames of a long session.
+        double best = rows.Count > 0 ? rows.Min(r => r.settled) : double.NaN;
+        foreach (var (v, first, first60, first600, settled) in rows)
+            Console.WriteLine($"startup-{v.Name,-10} frame 1 {first,6:F1} ms | first 60 {first60:F3} ms = {first60 / best:F1}x | first 600 {first600:F3} ms = {first600 / best:F1}x | settled {settled:F3} ms (last {Steady} of {frames}; best {best:F3})");
+        ColdStart(published[true], quick ? 3 : 7, root);
+    }
+
+    /// <summary>Time from the process start to the first frame shown: FC13 in the game's window against an empty window.</summary>
+    private static void ColdStart(string game, int runs, string root)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("startup-window   skipped: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        var fc13 = new List<double>();
+        var empty = new List<double>();
+        var asPublished = Variants[^1];
+        for (int i = 0; i < runs; i++)
+        {
+            if (EmptyWindowChild(root) is { } e) empty.Add(e);
+            if (RunGame(game, asPublished, ["--scene", "FC13", "--frames", "1"], root) is { } g) fc13.Add(g.shownMs);
+        }
+        if (fc13.Count == 0 || empty.Count == 0) { Console.WriteLine("startup-window   a windowed run failed"); return; }
+        double f = Median(fc13), w = Median(empty);
+        Console.WriteLine($"startup-window   first frame of FC13 shown {f:F0} ms after launch | empty Raylib window {w:F0} ms | ratio {f / w:F2}");
+    }
+
+    private static (double shownMs, double[] frames)? RunGame(string dir, Variant v, string[] args, string root)
+    {
+        string times = Path.Combine(root, $"times-{Guid.NewGuid():N}.json");
+        var psi = new ProcessStartInfo(Path.Combine(dir, "Mirefold.Desktop" + (OperatingSystem.IsWindows() ? ".exe" : "")))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--frame-times", times, "--data-dir", Path.Combine(root, "data") }) psi.ArgumentList.Add(a);
+        if (v.TieredPgo is { } pgo) psi.Environment["DOTNET_TieredPGO"] = pgo;
+        if (!RunChild(psi) || !File.Exists(times)) return null;
+        var node = JsonNode.Parse(File.ReadAllText(times))!;
+        File.Delete(times);
+        var frames = node["frameMs"]!.AsArray().Select(x => x!.GetValue<double>()).ToArray();
+        return (node["firstFrameShownMs"]!.GetValue<double>(), frames);
+    }
+
+    private static double? EmptyWindowChild(string root)
+    {
+        string file = Path.Combine(root, $"empty-{Guid.NewGuid():N}.txt");
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Started as a plain program, as the game is: the bench's own way of compiling does not apply.
+        psi.Environment["DOTNET_TieredCompilation"] = "1";
+        foreach (var a in new[] { "--child", "empty-window", file }) psi.ArgumentList.Add(a);
+        if (!RunChild(psi) || !File.Exists(file)) return null;
+        double ms = double.Parse(File.ReadAllText(file), System.Globalization.CultureInfo.InvariantCulture);
+        File.Delete(file);
+        return ms;
+    }
+
+    /// <summary>In the child: opens an empty window, shows one frame, writes how long after the process start that was.</summary>
+    public static int EmptyWindow(string file)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "empty");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        using var self = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Raylib.CloseWindow();
+        File.WriteAllText(file, ms.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static bool RunChild(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi);
+        if (p is null) return false;
+        p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); return false; }
+        return p.ExitCode == 0;
+    }
+
+    private static bool Publish(string repo, string dir, bool readyToRun, out string why)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = repo };
+        foreach (var a in new[] { "publish", Path.Combine("src", "Mirefold.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+                     "--self-contained", "false", $"-p:PublishReadyToRun={(readyToRun ? "true" : "false")}", "-o", dir, "--nologo" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        why = p.ExitCode == 0 ? "" : output.Result.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.OrdinalIgnoreCase))?.Trim() ?? $"exit {p.ExitCode}";
+        return p.ExitCode == 0;
+    }
+
+    private static string? FindRepo()
+    {
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Mirefold.slnx"))) return d.FullName;
+        return null;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var a = values.OrderBy(x => x).ToArray();
+        return a.Length == 0 ? double.NaN : a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) * 0.5;
+    }
+}
