@@ -24,7 +24,7 @@ internal static class EffectsOnScreenChild
         Log.WriteToConsole = false;
         var report = new List<string>();
         void Say(string line) { report.Add(line); File.WriteAllLines(Path.Combine(dir, "report.txt"), report); }
-        var window = WindowHost.TryOpen(out string? why);
+        var window = WindowHost.TryOpen(60, out string? why);
         if (window is null) { Say("no-window " + why); return 3; }
         try
         {
