@@ -40,6 +40,7 @@ public static class Program
             ("characters", CharactersBench.Run),
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
+            ("effects", EffectsBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);

@@ -12,7 +12,9 @@ public sealed class RenderSystem : IEngineSystem
     private readonly IDrawBackend backend;
     private readonly DrawContext ctx = new();
     private readonly List<(Renderer r, int queue, float dist, int order)> items = new();
-    private readonly Dictionary<Camera, Renderer[]> lastOrder = new();
+    private readonly Dictionary<Camera, List<Renderer>> lastOrder = new();
+    private readonly List<Camera> drawOrder = new();
+    private readonly List<Camera> goneCameras = new();
     private readonly List<string> pendingShots = new();
 
     /// <summary>The current engine's drawing, or null when it draws nothing.</summary>
@@ -46,6 +48,14 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The renderers the last frame drew for a camera, in drawing order.</summary>
     public IReadOnlyList<Renderer> LastDrawOrder(Camera cam) => lastOrder.TryGetValue(cam, out var a) ? a : [];
 
+    // Cameras with a target texture first, then by depth; kept lists, so a frame allocates nothing.
+    private static int CameraOrder(Camera a, Camera b)
+    {
+        int t = (a.targetTexture is null ? 1 : 0).CompareTo(b.targetTexture is null ? 1 : 0);
+        return t != 0 ? t : a.depth.CompareTo(b.depth);
+    }
+    private static readonly Comparison<Camera> cameraOrder = CameraOrder;
+
     public void Render()
     {
         if (Instance != this) return; // replaced by a later Install
@@ -68,12 +78,26 @@ public sealed class RenderSystem : IEngineSystem
         Prune(Renderer.all);
         Prune(Camera.active);
         Prune(Light.active);
-        lastOrder.Clear();
+        goneCameras.Clear();
+        foreach (var (c, list) in lastOrder)
+        {
+            list.Clear();
+            if (!c || !c.isActiveAndEnabled) goneCameras.Add(c);
+        }
+        foreach (var c in goneCameras) lastOrder.Remove(c);
         foreach (var r in Renderer.all) r.isVisible = false;
-        var cams = Camera.active.Where(c => c.isActiveAndEnabled)
-            .OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToList();
+        drawOrder.Clear();
+        foreach (var c in Camera.active) if (c.isActiveAndEnabled) drawOrder.Add(c);
+        // A stable insertion sort: cameras of equal rank keep the order they were made in.
+        for (int i = 1; i < drawOrder.Count; i++)
+        {
+            var c = drawOrder[i];
+            int j = i - 1;
+            while (j >= 0 && cameraOrder(drawOrder[j], c) > 0) { drawOrder[j + 1] = drawOrder[j]; j--; }
+            drawOrder[j + 1] = c;
+        }
         bool screenDrawn = false;
-        foreach (var cam in cams)
+        foreach (var cam in drawOrder)
         {
             RenderCamera(cam);
             if (cam.targetTexture is null) screenDrawn = true;
@@ -121,16 +145,16 @@ public sealed class RenderSystem : IEngineSystem
             int so = a.order.CompareTo(b.order);
             return so != 0 ? so : a.dist.CompareTo(b.dist); // near first saves fill
         });
-        var order = new Renderer[items.Count];
+        if (!lastOrder.TryGetValue(cam, out var order)) lastOrder[cam] = order = new List<Renderer>(items.Count);
+        order.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i].r;
-            order[i] = r;
+            order.Add(r);
             try { r.Draw(ctx); r.isVisible = true; }
             catch (Exception ex) { Log.Exception($"[RenderSystem] drawing '{r.name}' failed", ex); }
         }
         ctx.Flush();
-        lastOrder[cam] = order;
         backend.EndView();
         backend.EndTarget();
     }

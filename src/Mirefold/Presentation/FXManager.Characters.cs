@@ -3,6 +3,7 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Presentation.Effects;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Presentation;
 
@@ -169,6 +170,7 @@ public sealed partial class FXManager
         var group = Spawn(medallionShine, targetTransform.TransformPoint(new Vector3(0.1f, 0f, 0f)), targetTransform);
         if (group == null) return;
         group.transform.localPosition = new Vector3(0.1f, 0f, 0f);
+        if (!isLevelEnd && GameplayScreen.instance is { } hud && hud) hud.HandleFeatherUi();
         AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect_star, targetTransform, 1f, 1f);
         var shine = ShineMaterial(group);
         if (isLevelEnd && shine != null) shine.renderQueue = 3024;

@@ -4,6 +4,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation.Effects;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Presentation;
 
@@ -174,12 +175,12 @@ public sealed partial class FXManager
         if (Singleton<GameController>.Instance == null || wispForUI == null) return;
         wispObjectForUI = Spawn(wispForUI, crystalCurrentPosition, Quaternion.Identity);
         if (wispObjectForUI?.GetComponent<HudWisp>() is not { } hudWisp) return;
-        hudWisp.SetPosition(crystalCurrentPosition, HudCrystalPosition(crystalCurrentPosition));
+        var strip = GameplayScreen.instance is { } hud && hud ? hud.starsUI : null;
+        // Without a crystal strip to fly to, the wisp stays where it rose and goes in its own time.
+        hudWisp.SetPosition(crystalCurrentPosition, strip != null ? strip.GetCurrentStarWorldPosition() : crystalCurrentPosition);
         hudWisp.StartMovement();
+        if (strip != null) strip.hudWisp = wispObjectForUI.transform;
     }
-
-    // Where the HUD shows its next crystal, seen in the world; without a counter the wisp stays where it rose.
-    private static Vector3 HudCrystalPosition(Vector3 fallback) => fallback;
 
     /// <summary>
     /// For a routine of the caller to run: the wisp flies into a glow stone of the exit gate's zone gate, which

@@ -145,7 +145,11 @@ public sealed class CharacterEffectsTests
         var (_, fx) = Play();
         var medallion = Boy.GetComponent<Mirefold.Characters.PlayerController>()!.GetMedallion();
         LevelKit.Sounds.Clear();
+        var feathers = Mirefold.UI.Screens.GameplayScreen.instance!.featherUiManager!;
+        int shown = feathers.activeFeatherIndex;
         fx.SparkleOnChest(medallion, levelEnd);
+        // Only a feather's wisp, not the level end's, adds a feather on the HUD.
+        Assert.Equal(levelEnd ? shown : shown + 1, feathers.activeFeatherIndex);
         var group = Single(fx.medallionShine);
         Assert.Same(medallion, group.transform.parent);
         AssertNear(new Vector3(0.1f, 0f, 0f), group.transform.localPosition);
