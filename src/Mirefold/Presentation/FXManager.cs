@@ -18,7 +18,8 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed partial class FXManager : Behaviour
 {
-    public static FXManager? instance;
+    private static readonly EngineLocal<FXManager?> current = new();
+    public static FXManager? instance { get => current.Value; set => current.Value = value; }
 
     public const string colorBoost = "_boost";
     public const string tint = "_Tint";

@@ -10,7 +10,8 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed class GameData : Behaviour
 {
-    public static GameData? instance;
+    private static readonly EngineLocal<GameData?> current = new();
+    public static GameData? instance { get => current.Value; set => current.Value = value; }
 
     /// <summary>One zone of the hub: its level screenshots and its piece overlay while locked, unlocked and highlighted.</summary>
     [Serializable]
