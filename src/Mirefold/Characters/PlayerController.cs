@@ -378,8 +378,8 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     {
         if (FXManager.instance is not { } fx || !fx || leftFeetIK == null || rightFeetIK == null) return;
         float facing = characterDirection < 0f ? -1f : 1f;
-        fx.SetLeftFootDustFxPosition(leftFeetIK, FootGround(leftFeetIK, leftGroundPosition), facing, isPushing);
-        fx.SetRightFootDustFxPosition(rightFeetIK, FootGround(rightFeetIK, rightGroundPosition), facing, isPushing);
+        fx.SetLeftFootDustFxPosition(leftFeetIK, FootGround(leftFeetIK, pose.leftGroundPosition), facing, isPushing);
+        fx.SetRightFootDustFxPosition(rightFeetIK, FootGround(rightFeetIK, pose.rightGroundPosition), facing, isPushing);
         fx.SetFootstepsDustRotation(transform.rotation);
     }
 
