@@ -40,8 +40,9 @@ public sealed class AmbientScriptTests
         fx.Shockwave();
         var wave = Single(fx.shockwave).GetComponent<Shockwave>()!;
         Frames(6);
-        LevelKit.Tap("z");
+        LevelKit.ZoomOut(d);
         float held = wave.currentWaveX;
+        Assert.InRange(held, 0.6f, 1.4f);
         Frames(30);
         Assert.Equal(held, wave.currentWaveX);
         LevelKit.ZoomIn(d);
@@ -49,6 +50,7 @@ public sealed class AmbientScriptTests
         held = wave.currentWaveX;
         Frames(30);
         Assert.Equal(held, wave.currentWaveX);
+        Assert.Single(Live(fx.shockwave));
     }
 
     private static AnimateTexturesArray FlipBook(int intro, int loop, int ending)
@@ -59,12 +61,14 @@ public sealed class AmbientScriptTests
         go.transform.SetParent(holder.transform, false);
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
+        // Authored fields are in place before the book wakes, as a scene or template sets them.
+        go.SetActive(false);
         var book = go.AddComponent<AnimateTexturesArray>();
         book.textureArray = Frames(intro);
         book.loop = Frames(loop);
         book.ending = Frames(ending);
         book.speed = 1f;
-        book.Init();
+        go.SetActive(true);
         return book;
     }
 
@@ -88,9 +92,14 @@ public sealed class AmbientScriptTests
         Frames(FramesFor(1.5f));
         book.FinishLoop();
         Assert.Equal(2, book.sequenceNumber);
+        // Half the loop is left: it is still looping 0.4 s on, and in the ending 0.2 s after.
         Frames(FramesFor(0.4f));
+        Assert.Equal(2, book.sequenceNumber);
+        Frames(FramesFor(0.2f));
         Assert.Equal(3, book.sequenceNumber);
-        Frames(FramesFor(1.2f));
+        Assert.False(book.AnimationFinished);
+        // Three ending frames at four steps a second: half a second more.
+        Frames(FramesFor(0.6f));
         Assert.True(book.AnimationFinished);
         Assert.False(holder);
     }
