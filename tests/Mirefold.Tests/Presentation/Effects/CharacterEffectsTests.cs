@@ -30,6 +30,21 @@ public sealed class CharacterEffectsTests
     }
 
     [Fact]
+    public void A_running_jump_lands_in_dust_where_the_feet_come_down()
+    {
+        // Landing while still running goes through the run's own landing, not the stop's.
+        var (d, fx) = Play();
+        var boy = d.CurrentCharacterIndex == 0 ? Boy : Girl;
+        Keyboard.current.Set("rightArrow", true);
+        Frames(20);
+        LevelKit.Tap("space");
+        PooledEffect? dust = null;
+        LevelKit.RunUntil(() => (dust = Live(fx.kidLanding).FirstOrDefault()) != null, 180);
+        Assert.Equal(boy.position.Y + 0.3f, dust!.transform.position.Y, 1);
+        Keyboard.current.Set("rightArrow", false);
+    }
+
+    [Fact]
     public void The_appear_bubble_opens_over_the_character_in_a_quarter_second_holds_for_its_flip_book_and_closes()
     {
         var (_, fx) = Play();
