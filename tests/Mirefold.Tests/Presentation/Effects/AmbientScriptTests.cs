@@ -34,6 +34,30 @@ public sealed class AmbientScriptTests
     }
 
     [Fact]
+    public void FC13_s_clouds_drift_with_their_piece_in_both_views_and_stand_still_in_pause()
+    {
+        var (d, _) = Play();
+        var mover = GameObject.Find("Clouds")!.GetComponent<CloudsMover>()!;
+        var hover = mover.transform.parent!.parent!;
+        var piece = hover.parent!.GetComponent<Piece>()!;
+        Assert.Equal("Piece1", piece.name);
+        Assert.Same(piece.HoverGroup, hover);
+        Assert.Equal(3, mover.clouds.Count);
+        float x = mover.posX;
+        Frames(30);
+        Assert.True(mover.posX > x);
+        LevelKit.ZoomOut(d);
+        x = mover.posX;
+        Frames(30);
+        Assert.True(mover.posX > x);
+        LevelKit.ZoomIn(d);
+        d.PauseGameState();
+        x = mover.posX;
+        Frames(30);
+        Assert.Equal(x, mover.posX);
+    }
+
+    [Fact]
     public void The_shockwave_ring_stands_still_in_the_board_view_and_in_pause()
     {
         var (d, fx) = Play();
