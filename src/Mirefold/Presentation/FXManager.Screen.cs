@@ -1,6 +1,8 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Level;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Framework;
 
@@ -114,5 +116,61 @@ public sealed partial class FXManager
         var r = routines.Rent<FogFadeRoutine>();
         r.Set(RenderSettings.fogDensity);
         routines.Start(r);
+    }
+
+    // ---- the level's end ----
+
+    /// <summary>
+    /// The world fades behind the finale: the depth of field opens, then the black veil comes up over the level
+    /// while the characters, the phoenix and the exit stay in front of it, the level's lights go down and the
+    /// environment is put away. Returns at once.
+    /// </summary>
+    public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
+    {
+        if (Singleton<GameController>.Instance is { } root) _ = root.StartGarbageCollectionAsyncTask(0f);
+        StartCoroutine(FadeAllEnvironmentRoutine(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB));
+    }
+
+    private IEnumerator FadeAllEnvironmentRoutine(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
+    {
+        var d = Director;
+        if (d == null) yield break;
+        float t = 0f;
+        while (t < 1f)
+        {
+            d.SetAperture(1f + 3f * Mathf.Clamp01(t));
+            t += 2f * MyTime.deltaTime;
+            yield return null;
+        }
+
+        bool hubOrTutorial = d.isHUB || d.isFTUE;
+        if (d.isFTUE) SetFogDensitytoZero();
+        SetBlackFG(true);
+        SetRenderQueuesOfVisibleObjects(onlyPlayLevelFromHUB);
+        if (!onlyPlayLevelFromHUB && hubPhoenix != null && hubPhoenix.GetVisual() is { } pv
+            && pv.GetComponentInChildren<Renderer>()?.sharedMaterial is { } pm)
+            pm.renderQueue = 3021;
+        hubGateVisual?.SetRenderQueuesOfLevelCompleteObjects(3010);
+        if (hubOrTutorial) d.SetAperture(4f);
+        var water = LevelWater;
+        water?.SetRenderQueuesBeforeEndSequence();
+        var lights = d.GetAllEnvLights();
+        t = 0f;
+        while (t < 1f)
+        {
+            SetBlackFGAlphaValue(t);
+            if (hubOrTutorial) d.SetAperture(4f + 9f * Mathf.Clamp01(t));
+            else d.LerpLevelEndingLighting(t);
+            float k = Mathf.Clamp01(2f * MyTime.deltaTime);
+            foreach (var l in lights) if (l != null) l.intensity += (0f - l.intensity) * k;
+            water?.FadeWaterOnLevelEnd(t);
+            t += MyTime.deltaTime;
+            yield return null;
+        }
+        SetBlackFGAlphaValue(1f);
+        water?.FadeWaterOnLevelEnd(1f);
+        if (hubOrTutorial) d.SetAperture(13f);
+        else d.LerpLevelEndingLighting(1f);
+        d.DisableEnvironment();
     }
 }

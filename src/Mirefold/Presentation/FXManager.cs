@@ -235,7 +235,8 @@ public sealed partial class FXManager : Behaviour
         var cs = Characters;
         for (int i = 0; i < cs.Length; i++) SetCharacterQueue(cs[i], i == d.CurrentCharacterIndex ? 3023 : 3022);
         if (!onlyPlayLevelFromHUB) SetPhoenixQueue(3021);
-        ExitGate()?.SetRenderQueuesOfLevelCompleteObjects(3010);
+        if (ExitGate() is { } gate) gate.SetRenderQueuesOfLevelCompleteObjects(3010);
+        else if (d.finalGate != null && d.finalGate.GetComponent<Mechanisms.World.FinalGate>() is { } finalGate) finalGate.SetRenderQueuesOfLevelCompleteObjects(3010);
         if (d.isHUB && HubManager.instance is { } hub && hub) hub.SetLevelHoverStateRenderQueue(3014);
     }
 

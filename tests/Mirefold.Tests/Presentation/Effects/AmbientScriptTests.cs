@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Presentation;
 using Mirefold.Presentation.Effects;
 using Mirefold.Tests.Level;
 using static Mirefold.Tests.Presentation.Effects.FxKit;
@@ -161,20 +162,18 @@ public sealed class AmbientScriptTests
     public void An_orb_right_of_the_portal_swings_the_other_way_settles_on_the_orb_centre_and_goes_half_a_second_after_arriving()
     {
         var (d, _) = Play();
-        var gate = d.finalGate!;
-        var centre = new GameObject("centerForOrb").transform;
-        centre.SetParent(gate, false);
-        centre.localPosition = new Vector3(0f, 2f, 0f);
+        // The exit gate's own orb centre.
+        var centre = d.finalGate!.GetComponent<Mirefold.Mechanisms.World.FinalGate>()!.GetCenterForOrbPosition();
         var right = new GameObject("OrbRight");
-        right.transform.position = centre.position + new Vector3(4f, 0f, 0f);
+        right.transform.position = centre + new Vector3(4f, 0f, 0f);
         var orbRight = right.AddComponent<CharacterGoingIntoPortalOrb>();
         var left = new GameObject("OrbLeft");
-        left.transform.position = centre.position - new Vector3(4f, 0f, 0f);
+        left.transform.position = centre - new Vector3(4f, 0f, 0f);
         var orbLeft = left.AddComponent<CharacterGoingIntoPortalOrb>();
         Frames(1);
         Assert.Equal((1f, -1f), (orbRight.rotationDirection, orbLeft.rotationDirection));
         LevelKit.RunUntil(() => orbRight.moveState == 20, 240);
-        AssertNear(centre.position, orbRight.parentGroup!.position);
+        AssertNear(centre, orbRight.parentGroup!.position);
         LevelKit.RunUntil(() => orbRight.movementDisabled, 600);
         var group = orbRight.parentGroup.gameObject;
         Frames(FramesFor(0.45f));

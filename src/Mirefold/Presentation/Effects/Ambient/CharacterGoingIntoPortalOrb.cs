@@ -41,6 +41,7 @@ public sealed class CharacterGoingIntoPortalOrb : Behaviour
     {
         var gate = GameplayManager.instance is { } d && d ? d.finalGate : null;
         if (gate == null) return null;
+        if (gate.GetComponent<Mechanisms.World.FinalGate>() is { } exit) return exit.GetCenterForOrbPosition();
         return (gate.FindDeep("centerForOrb") ?? gate).position;
     }
 

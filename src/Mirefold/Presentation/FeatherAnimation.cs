@@ -2,9 +2,9 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation.Effects;
+namespace Mirefold.Presentation;
 
-/// <summary>A portal feather that flutters about its place once the exit portal says a feather was collected.</summary>
+/// <summary>The lazy wobble of a feather in the exit portal's slot, still until its feather has come in.</summary>
 public sealed class FeatherAnimation : Behaviour
 {
     public bool disableAnimation = true;
@@ -18,13 +18,13 @@ public sealed class FeatherAnimation : Behaviour
         centerPosition = transform.localPosition;
     }
 
-    public void StartAnimation() => disableAnimation = false;
-
     protected override void Update()
     {
         if (disableAnimation) return;
         transform.localPosition = centerPosition + new Vector3(0.06f * MathF.Sin(t), 0.08f * MathF.Sin(1.65f * t), 0f);
-        transform.localRotation = Quaternion.Euler(0f, 0f, 90f * MathF.Sin(0.6f * t));
+        transform.localEulerAngles = new Vector3(0f, 0f, 90f * MathF.Sin(0.6f * t));
         t += MyTime.deltaTime * Rand.Range(1f, 2f) * speed;
     }
+
+    public void StartAnimation() => disableAnimation = false;
 }
