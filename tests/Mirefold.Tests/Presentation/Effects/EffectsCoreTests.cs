@@ -100,6 +100,28 @@ public sealed class EffectsCoreTests
     }
 
     [Fact]
+    public void The_level_end_fade_veils_the_level_in_a_second_and_a_half_keeps_the_characters_in_front_and_puts_the_board_away()
+    {
+        var (d, fx) = Play();
+        var board = EngineObject.FindObjectOfType<PiecesManager>()!;
+        // As the level's end asks for it: play is over, so the characters no longer set their own queues.
+        d.gameState = GameStates.LevelComplete;
+        fx.FadeAllEnvironment(null, null, false);
+        // The depth of field opens first, for half a second; the veil is not up yet.
+        Frames(FramesFor(0.4f));
+        Assert.True(fx.BlackFGAlpha < 0.01f || !fx.BlackFG!.activeSelf);
+        Frames(FramesFor(0.6f));
+        Assert.True(fx.BlackFG!.activeSelf);
+        Assert.InRange(fx.BlackFGAlpha, 0.2f, 0.8f);
+        var current = d.CurrentCharacterIndex == 0 ? Boy : Girl;
+        var other = d.CurrentCharacterIndex == 0 ? Girl : Boy;
+        Assert.Equal((3023, 3022), (VisualMaterial(current)!.renderQueue, VisualMaterial(other)!.renderQueue));
+        Frames(FramesFor(0.8f));
+        Assert.Equal(1f, fx.BlackFGAlpha, 3);
+        Assert.False(board);
+    }
+
+    [Fact]
     public void Zooming_out_raises_both_characters_above_the_board_s_overlay_and_zooming_in_puts_the_controlled_one_first()
     {
         var (d, _) = Play();
