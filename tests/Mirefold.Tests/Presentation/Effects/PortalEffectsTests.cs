@@ -48,6 +48,9 @@ public sealed class PortalEffectsTests
         var circle = portal.transform.Find("Circle")!.GetComponent<Renderer>()!.material;
         AssertNear(0.7f * full, distort.localScale);
         Assert.Equal(0f, light.intensity);
+        // It opens at the level's end over the black veil, so every part of it draws after the veil.
+        int veil = fx.BlackFG!.GetComponentInChildren<Renderer>(true)!.sharedMaterial!.renderQueue;
+        Assert.All(portal.GetComponentsInChildren<Renderer>(true), r => Assert.True(r.sharedMaterial!.renderQueue > veil, r.name));
         Frames(FramesFor(0.25f));
         AssertNear(full, distort.localScale, 0.02f);
         Assert.InRange(circle.GetFloat("_Glow"), 0.45f, 0.55f);
