@@ -1,5 +1,6 @@
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Presentation;
 
@@ -86,6 +87,11 @@ public sealed class GameData : Behaviour
     public Texture? LevelNumberTextureDefault => levelNumberTextureDefault;
     public Texture? ChineseGlow => chineseGlow;
     public Texture? EnglishZoomOutIconTexture => englishZoomOutIconTexture;
+
+    /// <summary>The colours pairing buttons with what they drive; the game's own table unless the scene gives one.</summary>
+    [NonSerialized] public ElementsColorMeta? elementsColorMeta;
+
+    public ElementsColorMeta ElementsColorMeta => elementsColorMeta ??= ElementsColorMeta.Load();
 
     protected override void Awake() => instance = this;
 
