@@ -18,7 +18,7 @@ public sealed class PortalEffectsTests
     /// The exit gate as the effects service sees it, on FC13's gate object: its centre, its statue, its queues
     /// and the zone gate's glow stones it carries in the tutorial scene.
     /// </summary>
-    private sealed class Gate : Behaviour, IPortalGate, IGateGlows
+    private sealed class StubExitGate : Behaviour, IPortalGate, IGateGlows
     {
         public readonly List<bool> statue = new();
         public readonly List<int> lit = new();
@@ -31,7 +31,7 @@ public sealed class PortalEffectsTests
         public void ActivateGlowStatus(int index, float? waitBeforeCollapsing = null) => lit.Add(index);
     }
 
-    private static Gate GateOf(GameplayManager d) => d.finalGate!.gameObject.AddComponent<Gate>();
+    private static StubExitGate GateOf(GameplayManager d) => d.finalGate!.gameObject.AddComponent<StubExitGate>();
 
     [Fact]
     public void The_portal_reaches_full_size_in_a_quarter_second_full_glow_in_half_and_is_formed_at_eight_tenths_of_game_time()

@@ -79,7 +79,7 @@ public sealed class WaterEffectsTests
         Assert.Empty(Live(fx.characterDrop));
     }
 
-    private sealed class Ledge : Behaviour, IWaterLedge
+    private sealed class StubWaterLedge : Behaviour, IWaterLedge
     {
         public ClimbDirection direction;
         public Transform MyRoot => transform;
@@ -96,10 +96,10 @@ public sealed class WaterEffectsTests
     {
         var (d, fx) = Play();
         var (at, hover) = OverFloor(d, 1f);
-        Ledge? ledge = null;
+        StubWaterLedge? ledge = null;
         if (leftLedge)
         {
-            ledge = new GameObject("Ledge").AddComponent<Ledge>();
+            ledge = new GameObject("Ledge").AddComponent<StubWaterLedge>();
             ledge.transform.position = at + new Vector3(1f, 0.5f, 0f);
             ledge.direction = ClimbDirection.left;
         }
