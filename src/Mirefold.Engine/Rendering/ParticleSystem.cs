@@ -219,7 +219,7 @@ public sealed class ParticleSystem : Renderer
             Vector3 c = useWorldSpace ? p.pos : Vector3.Transform(p.pos, m);
             float size = p.size * (1f + (endSizeScale - 1f) * t) * hierarchy;
             Vector3 r = right * size * 0.5f, u = up * size * 0.5f;
-            var col = ctx.ShadeFlat(s, Color.Lerp(startColor, endColor, t), c);
+            var col = DrawContext.ShadeFlat(s, Color.Lerp(startColor, endColor, t));
             ctx.Quad(c - r - u, c + r - u, c + r + u, c - r + u, new Rect(0, 0, 1, 1), col);
         }
     }
