@@ -28,7 +28,7 @@ internal static class EffectsOnScreenChild
         if (window is null) { Say("no-window " + why); return 3; }
         try
         {
-            var host = new GameHost(new RunnerOptions { Scene = "FC13", DataDir = Path.Combine(dir, "data") }, window);
+            var host = new GameHost(new RunnerOptions { Scene = "FC13", DataDir = Path.Combine(dir, "data"), Quality = 4 }, window);
             if (host.Boot(null) != 0) { Say("no-boot"); return 4; }
             var engine = host.Engine;
             void Frame()
@@ -55,6 +55,7 @@ internal static class EffectsOnScreenChild
             }
 
             var d = GameplayManager.instance!;
+            // Drawn at the fastest level: the effects are what is looked at here, and a software display is slow.
             if (!RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 1800)) { Say("no-board-view"); return 5; }
             Tap("z", 3);
             if (!RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn, 600)) { Say("no-close-view"); return 5; }
