@@ -299,4 +299,15 @@ public sealed class HubManager : Behaviour
     {
         if (water != null) water.SetActive(value);
     }
+
+    public bool IsGameEnd => isGameEnd;
+
+    /// <summary>The current bubble's hover state and appear effect (its children of those names) draw at the queue.</summary>
+    public void SetLevelHoverStateRenderQueue(int value)
+    {
+        if (currentLevelSelector == null) return;
+        foreach (var part in (ReadOnlySpan<string>)["HoverState", "AppearEffect"])
+            if (currentLevelSelector.transform.Find(part) is { } t)
+                foreach (var r in t.GetComponentsInChildren<Renderer>(true)) r.material.renderQueue = value;
+    }
 }
