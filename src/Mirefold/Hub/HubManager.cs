@@ -43,6 +43,28 @@ public sealed class HubManager : Behaviour
 
     public static void PlayHubMusic(int index) => Presentation.AudioManager.Instance?.PlayMusic(index, false);
 
+    /// <summary>The scene playing is the hub.</summary>
+    public static bool IsHUB() => GameplayManager.instance is { } d && d && d.isHUB;
+
+    /// <summary>A character stepped into a level's bubble: in co-op it is that character's bubble, else the current one.</summary>
+    public void PlayerTriggersOnInteractableButtonLevel(LevelSelector levelSelector, int characterIndex)
+    {
+        if (GameplayManager.instance is { isCoopMode: true })
+        {
+            if (characterIndex == 1) girlLevelSelector = levelSelector;
+            else boyLevelSelector = levelSelector;
+        }
+        else currentLevelSelector = levelSelector;
+        if (Singleton<GameController>.Instance is { } root && root) root.AllowLevelLoad(levelSelector);
+    }
+
+    /// <summary>A character left a bubble: no level may be entered until one is stepped into again.</summary>
+    public void PlayerExitsFromInteractableButtonLevel()
+    {
+        if (Singleton<GameController>.Instance is { } root && root) root.DisAllowLevelLoad();
+        startingSequence = false;
+    }
+
     public bool ShouldCharacterAllowedToPlayLevel(bool isBoyKeyPressed)
         => (isBoyKeyPressed ? boyLevelSelector : girlLevelSelector) != null;
 

@@ -104,9 +104,3 @@ public abstract class BaseHudManager : Behaviour, IHudManager
         isAnimationFinished = false;
     }
 }
-
-/// <summary>The hub's gallery badge: the feathers banked over all the feathers there are, three per artwork.</summary>
-public sealed class ArtGalleryHudManager : BaseHudManager { }
-
-/// <summary>The hub's achievements badge.</summary>
-public sealed class AchievementsHudManager : BaseHudManager { }
