@@ -19,6 +19,10 @@ public sealed class AnimatedVideoIconController : Behaviour, IVideoIcon
     public VideoClip? reverseClip;
     public VideoClip? alternateClip;
     public float moveableOffsetInY = 0.2f;
+    /// <summary>Clips drawn by code (frame-sequence names), for clips the scene does not give.</summary>
+    public string defaultClipArt = "", reverseClipArt = "", alternateClipArt = "";
+    public int clipFrames = 16;
+    public float clipFramesPerSecond = 24f;
     [NonSerialized] public double totalFrames;
     [NonSerialized] public bool playedOnClick;
     [NonSerialized] public float newMovePosition;
@@ -40,12 +44,22 @@ public sealed class AnimatedVideoIconController : Behaviour, IVideoIcon
 
     public void InIt(IconManager? iconManagerInstance)
     {
+        DrawClips();
         rawImage = GetComponent<RawImage>();
         videoPlayer = GetComponent<VideoPlayer>();
         initialPosition = UiSpace.GetLocalPosition(transform);
         newMovePosition = initialPosition.Y + moveableOffsetInY;
         iconManager = iconManagerInstance;
         if (videoPlayer is not null) SetInitialFrame();
+    }
+
+    private void DrawClips()
+    {
+        var size = GetComponent<RectTransform>()?.rect.size ?? new System.Numerics.Vector2(96, 96);
+        int w = Math.Max(8, (int)size.X), h = Math.Max(8, (int)size.Y);
+        if (defaultClip is null && defaultClipArt.Length > 0) defaultClip = Art.UiArt.Clip(defaultClipArt, w, h, clipFrames, clipFramesPerSecond);
+        if (reverseClip is null && reverseClipArt.Length > 0) reverseClip = Art.UiArt.Clip(reverseClipArt, w, h, clipFrames, clipFramesPerSecond);
+        if (alternateClip is null && alternateClipArt.Length > 0) alternateClip = Art.UiArt.Clip(alternateClipArt, w, h, clipFrames, clipFramesPerSecond);
     }
 
     public void SetInitialFrame()

@@ -35,6 +35,8 @@ public sealed class IconManager : Behaviour, IResettableIcon
     public GameObject? dash;
     public IconAnimationConditions booleanConditions = new();
     public Texture[] iconImages = [];
+    /// <summary>The stills drawn by code, when the scene gives no textures.</summary>
+    public string[] iconArt = [];
     public MenuType childOfMenu = MenuType.None;
     public Button? button;
     public AnimatedVideoIconController? videoController;
@@ -240,6 +242,12 @@ public sealed class IconManager : Behaviour, IResettableIcon
         if (parentMenu is null || !parentMenu || parentMenu.Type != MenuType.GameplayHUD) return;
         Reset();
         gameObject.SetActive(false);
+    }
+
+    protected override void Awake()
+    {
+        if (iconImages.Length == 0 && iconArt.Length > 0)
+            iconImages = iconArt.Select(a => Art.UiArt.Sprite(a)?.texture).OfType<Texture>().ToArray();
     }
 
     protected override void Start()

@@ -106,7 +106,22 @@ public sealed class GameModeUi : BaseMenu
         base.SelectMenuItem(button);
         currentSelected = button;
         lastSelectedIndex = index;
+        // The highlighted tile's figure comes alive.
+        if (IconOf(button) is { } icon)
+        {
+            icon.MoveUp();
+            icon.PlayEnableVideo(200);
+        }
     }
+
+    public override void UnSelectPreviousMenuItem(Button? button)
+    {
+        base.UnSelectPreviousMenuItem(button);
+        IconOf(button)?.MoveDown();
+    }
+
+    private static IconManager? IconOf(Button? button)
+        => button is not null && button ? button.transform.parent?.gameObject.GetComponentInChildren<IconManager>(true) : null;
 
     public override void AnimateMenu()
     {
