@@ -51,9 +51,11 @@ public sealed class MainMenu : BaseMenu
             mainScene.Init();
             mainScene.Enable("");
         }
-        // Started in this scene directly, nobody routes here: the map opens itself.
-        if (Root is not { shouldRouteLaunch: true } && Menus is { } menus && !menus.IsMenuOpen(MenuType.MainMenuScreen))
-            menus.ShowMenu(MenuType.MainMenuScreen);
+        // The launch asks for the map while its scene is still loading, and a scene started directly is not routed
+        // at all: either way the map opens itself once it is here.
+        if (Menus is { } menus && !menus.IsMenuOpen(MenuType.MainMenuScreen)) menus.ShowMenu(MenuType.MainMenuScreen);
+        // The islands' plates and the corner buttons play in as the map appears.
+        AnimateMenu();
     }
 
     private void InitOnce()

@@ -23,7 +23,12 @@ public sealed class SubMenuController : BaseMenu
             if (uiButtons[i] is { } b && b && b.GetComponent<PointerEnterHandler>() is { } pointer) pointer.Init(this, i);
     }
 
-    protected override void OnEnable() => EnableInputControls();
+    protected override void OnEnable()
+    {
+        EnableInputControls();
+        // The level buttons play in each time the pop-up opens.
+        AnimateMenu();
+    }
 
     protected override void OnDisable() => DisableInputControls(false);
 
