@@ -18,13 +18,18 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
     public string sceneName = "";
     public int levelNumber = 1;
     public int zoneNumber;
-    public bool isLevelPlayable;
+    public bool isLevelPlayable = true;
     public bool isLevelCompleted;
     public bool isAlreadyShirtCollected;
     public int feathersCollected;
     /// <summary>Closed on the menu map whatever the progress (set in the scene).</summary>
     public bool isLevelLocked;
+    /// <summary>Where the characters stand when they come back from this level.</summary>
     public Transform? characterSpawnPoint;
+    /// <summary>The hub bubble's sign: its level number and how it went.</summary>
+    public WorldText? label;
+    /// <summary>The hub bubble itself, dimmed while the level is locked.</summary>
+    public Renderer? bubble;
     [NonSerialized] public ZoneSelector? zoneSelector;
     [NonSerialized] public Button? button;
     [NonSerialized] public bool isChineseVersion;
@@ -90,7 +95,7 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
 
     public void PlayerTrigger(int characterIndex) => zoneSelector?.InteractableButtonLevelTriggered(this, characterIndex);
 
-    public void PlayerExits() => zoneSelector?.InteractableButtonLevelExit();
+    public void PlayerExits(int characterIndex = 0) => zoneSelector?.InteractableButtonLevelExit(characterIndex);
 
     /// <summary>The map button: a playable level starts; one not yet reached only says so.</summary>
     public void OnClickCallBack()

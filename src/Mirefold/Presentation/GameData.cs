@@ -10,6 +10,8 @@ public sealed class GameData : Behaviour
 
     /// <summary>The template of a character's board-view icon: a quad whose material takes the icon picture.</summary>
     public GameObject? iconTransform;
+    /// <summary>The exit portal's mark symbols in the Chinese edition.</summary>
+    public Material? boyPortalIndicatorForChinese, girlPortalIndicatorForChinese;
 
     protected override void Awake() => instance = this;
 

@@ -216,9 +216,9 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
         if (HubManager.instance is { } hub && hub) hub.PlayerTriggersOnInteractableButtonLevel(triggeredLevel, characterIndex);
     }
 
-    public void InteractableButtonLevelExit()
+    public void InteractableButtonLevelExit(int characterIndex = 0)
     {
-        if (HubManager.instance is { } hub && hub) hub.PlayerExitsFromInteractableButtonLevel();
+        if (HubManager.instance is { } hub && hub) hub.PlayerExitsFromInteractableButtonLevel(characterIndex);
     }
 
     // ---- the menu map ----
