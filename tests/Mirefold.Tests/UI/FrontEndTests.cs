@@ -224,5 +224,35 @@ public sealed class FrontEndTests
         Assert.DoesNotContain(f.Problems, p => p.StartsWith("[Content]"));
     }
 
+    [Fact]
+    public void A_fresh_install_opens_under_the_title_whose_waves_take_turns_and_a_tap_dissolves_it()
+    {
+        var f = BootFixture.Start();
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.FTUE_Scene, f.Scene);
+        var title = GameplayScreen.instance!.titleScreenUI!;
+        Assert.True(title.gameObject.activeInHierarchy);
+        Assert.True(title.logo!.gameObject.activeInHierarchy);
+        Assert.True(title.crystalImage!.gameObject.activeInHierarchy);
+        Assert.Equal(0f, title.innerWave2!.color.a);
+
+        // The first pair of waves only after the pulse has been at its top and then its bottom; then the other pair.
+        var pairs = new List<bool>();
+        bool last = title.isAlternate;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            TestEngine.Frames(1);
+            if (title.isAlternate != last) pairs.Add(last = title.isAlternate);
+        }
+        Assert.True(pairs.Count >= 2, "waves: " + pairs.Count);
+        Assert.Equal([true, false], pairs.Take(2));
+
+        GameplayScreen.instance.HandleTitleScreenInit();
+        TestEngine.Frames(75);
+        Assert.False(title.logo.gameObject.activeSelf);
+        Assert.False(title.crystalImage.gameObject.activeSelf);
+        Assert.False(title.outerWave1!.gameObject.activeSelf);
+    }
+
     private static MainMenu? MainMenuOf(BootFixture f) => f.Menus.GetMenuReference(MenuType.MainMenuScreen) as MainMenu;
 }

@@ -15,7 +15,7 @@ public static partial class UiArt
         "PathDot", "WaveRing", "TitleCrystal", "LevelStar",
     ];
 
-    private static string[] FrontEndSequenceNames => ["CardEmpty", "Outline", "ArrowPop", "SoloHop", "DuoWave", "JoyHint", "KeyCapPop", "PadPop"];
+    private static string[] FrontEndSequenceNames => ["CardEmpty", "Outline", "ArrowPop", "ArrowPopLeft", "SoloHop", "DuoWave", "JoyHint", "KeyCapPop", "PadPop"];
 
     private static readonly Color JunoShirt = new(0.24f, 0.62f, 0.84f), JunoHair = new(0.25f, 0.16f, 0.10f), JunoSkin = new(0.98f, 0.82f, 0.68f);
     private static readonly Color TiroTop = new(0.74f, 0.30f, 0.18f), TiroHair = new(0.55f, 0.20f, 0.12f), TiroSkin = new(0.70f, 0.48f, 0.36f);
@@ -260,11 +260,14 @@ public static partial class UiArt
                 return true;
             }
             case "arrowpop":
+            case "arrowpopleft":
             {
                 float k = Pop(t);
                 float s = MathF.Min(W, H) / 128f * k;
                 if (s <= 0.01f) return true;
-                p.Fill(Union(Segment(c + new Vector2(-14, 32) * s, c + new Vector2(18, 0) * s, 18 * s), Segment(c + new Vector2(18, 0) * s, c + new Vector2(-14, -32) * s, 18 * s)),
+                // The same chevron, turned round for the left-hand arrow.
+                var m = new Vector2(art.Length > 8 ? -1f : 1f, 1f);
+                p.Fill(Union(Segment(c + new Vector2(-14, 32) * m * s, c + new Vector2(18, 0) * m * s, 18 * s), Segment(c + new Vector2(18, 0) * m * s, c + new Vector2(-14, -32) * m * s, 18 * s)),
                     UiPalette.Mist.WithAlpha(Mathf.Clamp01(t * 3f)));
                 return true;
             }
