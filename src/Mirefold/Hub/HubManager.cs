@@ -71,6 +71,9 @@ public sealed class HubManager : Behaviour
 
     public static void PlayHubMusic(int index) => Presentation.AudioManager.Instance?.PlayMusic(index, false);
 
+    /// <summary>The scene playing is the hub.</summary>
+    public static bool IsHUB() => GameplayManager.instance is { } d && d && d.isHUB;
+
     // ---- set-up and arrival ----
 
     /// <summary>The level director's hub start: bubbles and gates from the profile, the characters back beside their level.</summary>
