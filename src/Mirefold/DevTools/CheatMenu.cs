@@ -28,8 +28,6 @@ public sealed class CheatMenu : BaseMenu
     public Toggle? performance;
     public Button? unlockLevelbutton;
     public bool unlockLevelFieldIsSelected;
-    /// <summary>The performance readout the performance toggle shows and hides.</summary>
-    public GameObject? performanceMenu;
 
     // Zone (from 0) and level (from 1) of each offered scene, in the same order.
     private readonly List<(int zone, int level)> levelPlaces = new();
@@ -214,7 +212,7 @@ public sealed class CheatMenu : BaseMenu
         menus.SetHudsGroupActiveStatus(on);
     }
 
-    public void PerformanceCallBack() { if (performanceMenu is not null) performanceMenu.SetActive(performance?.isOn ?? false); }
+    public void PerformanceCallBack() => PerformanceMenu.Instance?.SetShown(performance?.isOn ?? false);
 
     public void ResetSteamAchievementsCallback()
     {

@@ -7,13 +7,14 @@ using Mirefold.UI.Framework;
 namespace Mirefold.DevTools;
 
 /// <summary>Which debug items the panel's hooks may show; values set in the scene.</summary>
-public sealed record DebugBooleanConditions
+[Serializable]
+public sealed class DebugBooleanConditions
 {
-    public bool shouldShowDebugButtons { get; init; } = true;
-    public bool shouldShowCrystalsCount { get; init; } = true;
-    public bool disableDebugItems { get; init; }
-    public bool shouldShowBuildVersion { get; init; } = true;
-    public bool shouldDisableDebugButtonsInHUB { get; init; }
+    public bool shouldShowDebugButtons = true;
+    public bool shouldShowCrystalsCount = true;
+    public bool disableDebugItems;
+    public bool shouldShowBuildVersion = true;
+    public bool shouldDisableDebugButtonsInHUB;
 }
 
 /// <summary>
