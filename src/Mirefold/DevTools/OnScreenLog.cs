@@ -20,6 +20,7 @@ public sealed class OnScreenLog : Behaviour
 
     private Action<string, string, LogType>? handler;
     private bool printing;
+    private bool scrollPending;
 
     protected override void OnEnable()
     {
@@ -58,6 +59,14 @@ public sealed class OnScreenLog : Behaviour
             Destroy(createdUILogGO[0]);
             createdUILogGO.RemoveAt(0);
         }
+        scrollPending = true;
+    }
+
+    // The new line is laid out during the frame; the view goes to the bottom once it has its height.
+    protected override void LateUpdate()
+    {
+        if (!scrollPending || logScrollRect is null) return;
+        scrollPending = false;
         logScrollRect.verticalNormalizedPosition = 0f;
     }
 }
