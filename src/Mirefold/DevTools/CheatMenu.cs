@@ -52,9 +52,9 @@ public sealed class CheatMenu : BaseMenu
     {
         if (!QaSwitch.IsOn)
         {
-            // Outside a QA run the menu does not exist for the player: straight back to where they were.
-            Log.Warning("[CheatMenu] asked to open outside a QA run; closed");
-            Menus?.BackButtonCallback("");
+            // Outside a QA run the menu never shows and none of its actions answers.
+            Log.Warning("[CheatMenu] asked to open outside a QA run; it stays hidden");
+            gameObject.SetActive(false);
             return;
         }
         base.Enable(arguments);

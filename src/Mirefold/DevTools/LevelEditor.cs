@@ -33,7 +33,8 @@ public sealed class LevelEditor : Behaviour
     protected override void Update()
     {
         var mouse = Mouse.current;
-        var p = new Vector3(mouse.position, 0f);
+        // The window reports the pointer y down; the camera's rays count y from the bottom.
+        var p = new Vector3(mouse.position.X, Screen.height - mouse.position.Y, 0f);
         if (mouse.WasPressedThisFrame("leftButton")) Press(p);
         else if (mouse.leftButton && mouseDown) Drag(p);
         if (mouse.WasReleasedThisFrame("leftButton")) Release();
