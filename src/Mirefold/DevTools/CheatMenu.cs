@@ -31,6 +31,7 @@ public sealed class CheatMenu : BaseMenu
 
     // Zone (from 0) and level (from 1) of each offered scene, in the same order.
     private readonly List<(int zone, int level)> levelPlaces = new();
+    private bool isOpen;
 
     public override void Init()
     {
@@ -58,6 +59,7 @@ public sealed class CheatMenu : BaseMenu
             return;
         }
         base.Enable(arguments);
+        isOpen = true;
         RebuildLevelList();
         DebugEditorShortCutKeys.instance?.DisableControl();
         EnableInputControls();
@@ -70,9 +72,12 @@ public sealed class CheatMenu : BaseMenu
         base.Disable();
         ManageLevelErrorMsgActiveStatus(false);
         ManageUnlockLevelErrorMsgActiveStatus(false);
+        DisableInputControls(false);
+        // The framework also disables every menu when a scene changes; only a menu that was open hands play back.
+        if (!isOpen) return;
+        isOpen = false;
         DebugEditorShortCutKeys.instance?.EnableControls();
         Singleton<InputHub>.Instance?.EnableGamePlayControls();
-        DisableInputControls(false);
     }
 
     public override void HandleBackButton() => BackButtonCallBack();

@@ -250,6 +250,7 @@ public sealed class HubManager : Behaviour
     /// <summary>QA: the first levels of each zone unlocked and done, the rest locked, through the progress store.</summary>
     public void UnlockSpecificLevels(int count)
     {
+        Log.Info($"[HubManager] unlock {count} levels per zone requested");
         if (ReferencesManager.PlayerStateManager is not { } store) { Log.Warning("[HubManager] no progress store; nothing unlocked"); return; }
         store.UnlockSpecificLevels(count);
     }
