@@ -64,7 +64,7 @@ public sealed class CheatMenu : BaseMenu
         DebugEditorShortCutKeys.instance?.DisableControl();
         EnableInputControls();
         index = 0;
-        if (uiButtons.Count > 0) { SelectMenuItem(uiButtons[0]); currentSelected = uiButtons[0]; }
+        if (uiButtons.Count > 0) SelectMenuItem(uiButtons[0]);
     }
 
     public override void Disable()
@@ -81,6 +81,13 @@ public sealed class CheatMenu : BaseMenu
     }
 
     public override void HandleBackButton() => BackButtonCallBack();
+
+    // The keys move the highlight; Enter presses the highlighted row.
+    public override void SelectMenuItem(Button? button)
+    {
+        base.SelectMenuItem(button);
+        currentSelected = button;
+    }
 
     public override void InitInputActions() => base.InitInputActions();
     public override void DisableInputControls(bool shouldDisableControls) => base.DisableInputControls(shouldDisableControls);
