@@ -230,6 +230,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         InitializeWaterQualityLevel();
         SetWaterQuality(useHighQualityWater);
+        TitleAtStart();
         levelStartTime = Time.time;
         OpeningFade();
     }
