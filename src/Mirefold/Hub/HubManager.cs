@@ -250,8 +250,13 @@ public sealed class HubManager : Behaviour
         isSkipSequenceRunning = false;
     }
 
-    /// <summary>QA: the text-entry unlock of the first levels of each zone.</summary>
-    public void UnlockSpecificLevels(int count) => Log.Info($"[HubManager] unlock {count} levels per zone requested");
+    /// <summary>QA: the first levels of each zone unlocked and done, the rest locked, through the progress store.</summary>
+    public void UnlockSpecificLevels(int count)
+    {
+        Log.Info($"[HubManager] unlock {count} levels per zone requested");
+        if (ReferencesManager.PlayerStateManager is not { } store) { Log.Warning("[HubManager] no progress store; nothing unlocked"); return; }
+        store.UnlockSpecificLevels(count);
+    }
 
     /// <summary>Level count of each zone's selector, in zone order.</summary>
     public List<int> levelsInZones = new();

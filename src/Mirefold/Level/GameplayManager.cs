@@ -185,6 +185,11 @@ public sealed partial class GameplayManager : Behaviour
 
         InitVolumes();
         SetUpHudForScene();
+        if (DevTools.DebugPanelManager.instance is { } panel && panel)
+        {
+            panel.ShowOnlyGamePlayDebugItems(isFTUE);
+            panel.SetActiveLevelDebugText(gameObject.scene.name);
+        }
         MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();
