@@ -6,7 +6,8 @@ namespace Mirefold.Engine;
 /// <summary>
 /// Drawing assets by name for scene files: materials ("Default", "Unlit", "Sprite", "Transparent", "Additive",
 /// a palette name such as "Stone" or "Moss", or content/materials/NAME.json), meshes ("Cube", "Quad", "Sphere",
-/// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky").
+/// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky", and the board view's
+/// icons of <see cref="BoardIconTextures"/>).
 /// A material file: { "shader": "Standard", "renderQueue": 2000, "colors": { "_Color": "#rrggbb" },
 /// "floats": { "_Glow": 1 }, "textures": { "_MainTex": "Bricks" }, "scales": { "_MainTex": [2, 2] } }.
 /// </summary>
@@ -89,6 +90,7 @@ public static class RenderAssets
             "white" => Texture2D.Filled(4, 4, Color.white),
             _ => null,
         };
+        t ??= BoardIconTextures.ByName(name);
         if (t is not null) t.name = name;
         textures[name] = t;
         return t;

@@ -33,9 +33,11 @@ public sealed partial class Piece
     public void SetTopValues(bool[] inputValues) => topValues = (bool[])inputValues.Clone();
     public void SetBottomValues(bool[] inputValues) => bottomValues = (bool[])inputValues.Clone();
 
+    /// <summary>Also aims the side's connection symbols: lit when matched.</summary>
     public void SetAreSidesMatched(bool value, int index)
     {
         if (index < 0 || index > 3) return;
+        symbolsWantedT[index] = value ? 1f : 0f;
         areSidesMatched[index] = value;
     }
 

@@ -213,6 +213,7 @@ public sealed partial class Piece : Behaviour
         var target = new Vector3(wantedPiecePosition.X, wantedPiecePosition.Y, 0f);
         transform.localPosition = lp + (target - lp) * f;
         SetHoverGroupPosition(dt);
+        if (GameplayManager.instance is { } d && d.ZoomStatus == ZoomStatuses.ZoomedOut) SetDoorwaySymbolColors(1f);
     }
 
     // ---- position and motion ----
@@ -290,6 +291,8 @@ public sealed partial class Piece : Behaviour
         foreach (var r in objectsToFadeInZoomOut)
             if (r != null) r.material.SetFloat("_opacity", 1f - e);
         SetVisual(t);
+        // The symbols come in over the last stretch of the zoom, once the pictures are readable.
+        SetDoorwaySymbolColors(Easing.Ease(Equation.SineEaseOutIn, Math.Clamp((t - 0.65f) / 0.35f, 0f, 1f), 0f, 1f, 1f));
     }
 
     public void SetVisual(float t)

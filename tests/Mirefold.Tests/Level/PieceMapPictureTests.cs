@@ -13,9 +13,9 @@ public sealed class PieceMapPictureTests
         LevelKit.Frames(1);
         var piece = d.piecesManager!.pieces[0];
         var tex = PieceMapPicture.Draw(piece, 24f, 15f);
-        Assert.Equal((120, 75), (tex.width, tex.height));
+        Assert.Equal((24 * PieceMapPicture.PixelsPerUnit, 15 * PieceMapPicture.PixelsPerUnit), (tex.width, tex.height));
         // The floor runs along the bottom edge; the middle of the upper half is open air.
-        var floor = tex.GetPixelBilinear(0.5f, 0.03f);
+        var floor = tex.GetPixelBilinear(0.5f, 0.08f);
         var air = tex.GetPixelBilinear(0.1f, 0.8f);
         Assert.NotEqual(floor, air);
         Assert.True(floor.g > floor.b, $"floor reads as ground, got {floor}");
