@@ -157,6 +157,15 @@ public sealed class FXManager : Behaviour
         Destroy(bubble, AppearBubbleSeconds);
     }
 
+    // ---- the board ----
+
+    /// <summary>A doorway joining or breaking at the followed object plus an offset; the piece's own wave and sound carry it for now.</summary>
+    public void DoorwaysConnected(Transform? transformToFollow, Vector3 offsetFromTransform) { }
+    public void DoorwaysDisconnected(Transform? transformToFollow, Vector3 offsetFromTransform) { }
+
+    /// <summary>Re-checks the effects that stick out above pieces after the connections changed; this level registers none.</summary>
+    public void CheckIfNeedToBeDestroyedOnZoomIn(bool destroyObject) { }
+
     // The run-stop puff and the foot dust show nothing in this game; the character still says when they happen.
     public void KidStopped(Vector3 position, Quaternion rotation) { }
     public void SetRunningDust(bool shouldEnable, CharName charName) { }

@@ -9,6 +9,9 @@ public sealed class GameData : Behaviour
 
     /// <summary>The template of a character's board-view icon: a quad whose material takes the icon picture.</summary>
     public GameObject? iconTransform;
+    /// <summary>The piece border strips' shared looks: blue for a piece standing alone, yellow for a joined one.</summary>
+    public Material? sidesYellowBoundary, sidesBlueBoundary;
+    public Color overlayTintColorDisconnect = Color.white, overlayTintColorConnect = Color.white;
 
     protected override void Awake() => instance = this;
 
