@@ -58,7 +58,7 @@ public sealed class RaylibDrawBackend : IDrawBackend
         font = Raylib.GetFontDefault();
         string? path = FindSystemFont();
         if (path is null) return;
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D]).ToArray();
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2190, 0x2191, 0x2192, 0x2193]).ToArray();
         var loaded = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
         if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
         {

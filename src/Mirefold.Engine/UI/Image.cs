@@ -6,7 +6,7 @@ public enum ImageType { Simple, Sliced, Tiled, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
-/// A sprite (or plain colour) filling the rectangle. Filled images show fillAmount of it: horizontally from
+/// A sprite (or plain colour) filling the rectangle, turned with its transform about the pivot. Filled images show fillAmount of it: horizontally from
 /// the left (origin 0) or right (1), vertically from the bottom (0) or top (1), or as a clock sweep from the top.
 /// </summary>
 public sealed class Image : Graphic
@@ -38,6 +38,14 @@ public sealed class Image : Graphic
         var tex = sprite?.texture;
         var col = Color32.From(c);
         float fill = Mathf.Clamp01(fillAmount);
+        float turn = ZTurn();
+        if (MathF.Abs(turn) > 1e-4f && imageType != ImageType.Filled)
+        {
+            var rt = rectTransform;
+            var pivot = new Vector2(r.x + r.width * rt.pivot.X, r.y + r.height * rt.pivot.Y);
+            Turned(list, r, uv, tex, col, pivot, turn);
+            return;
+        }
         if (imageType == ImageType.Sliced && sprite is not null && sprite.border != System.Numerics.Vector4.Zero) { Sliced(list, r, sprite, col); return; }
         if (imageType != ImageType.Filled || fill >= 1f) { list.Quad(r, uv, tex, col); return; }
         if (fill <= 0f) return;
@@ -63,6 +71,28 @@ public sealed class Image : Graphic
                 RadialFill(list, r, uv, tex, col, fill);
                 break;
         }
+    }
+
+    /// <summary>How far the image is turned about the screen's axis, radians counter-clockwise (its own and its parents' turns).</summary>
+    private float ZTurn()
+    {
+        var right = Vector3.Transform(Vector3.UnitX, transform.rotation);
+        return MathF.Atan2(right.Y, right.X);
+    }
+
+    /// <summary>The whole picture turned about the pivot (a turned image is drawn unsliced).</summary>
+    private static void Turned(UIDrawList list, Rect r, Rect uv, Texture? tex, Color32 col, Vector2 pivot, float turn)
+    {
+        float cs = MathF.Cos(turn), sn = MathF.Sin(turn);
+        Vector2 T(float x, float y)
+        {
+            var d = new Vector2(x, y) - pivot;
+            return pivot + new Vector2(d.X * cs - d.Y * sn, d.X * sn + d.Y * cs);
+        }
+        Vector2 a = T(r.xMin, r.yMin), b = T(r.xMax, r.yMin), c = T(r.xMax, r.yMax), d = T(r.xMin, r.yMax);
+        Vector2 ua = new(uv.xMin, uv.yMin), ub = new(uv.xMax, uv.yMin), uc = new(uv.xMax, uv.yMax), ud = new(uv.xMin, uv.yMax);
+        list.Triangle(a, ua, b, ub, c, uc, tex, col);
+        list.Triangle(a, ua, c, uc, d, ud, tex, col);
     }
 
     /// <summary>Nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>

@@ -22,6 +22,10 @@ public sealed class HubManager : Behaviour
     public bool isGameEnd;
     /// <summary>The hub is at the game's end, before the credits.</summary>
     public bool isGameEndBeforeCreditsScene;
+    /// <summary>Zooming out to the hub's board is allowed (the HUD shows its zoom-out button then).</summary>
+    public bool shouldEnableZoomOutFunctionality;
+    /// <summary>The hub's opening sequence is playing.</summary>
+    public bool startingSequence;
     /// <summary>Frames the entry animation holds before the level loads.</summary>
     public int levelPlaySequenceFrames = 1;
 

@@ -97,11 +97,6 @@ public sealed partial class GameplayManager
     public void ShowGameplayHuds()
     {
         HudShown = true;
-        if (HubManager.instance is { isGameEndBeforeCreditsScene: true }) return;
-        var hud = GameplayScreen.instance;
-        if (hud == null) return;
-        hud.EnableGameplayUI();
-        if (isTutorialLevel || isFTUE) return;
-        hud.SetZoomTypeVisibility(true, false);
+        RevealHud();
     }
 }

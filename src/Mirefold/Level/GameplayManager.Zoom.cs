@@ -123,6 +123,7 @@ public sealed partial class GameplayManager
         var hud = GameplayScreen.instance;
         if (hud != null && !isTutorialLevel)
         {
+            HudOnZoomOut();
             hud.HUBLevelButtonState(false);
             hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, isCoopMode ? CharName.Dog : CharName.Boy);
         }
@@ -185,6 +186,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetOverlaysActiveState(false);
         Camera?.DoTasksAfterZoomIn();
         foreach (var p in players) p?.DoTasksAfterZoomIn();
+        HudOnZoomIn();
     }
 
     public void FirstTimeZoomingOut()
@@ -192,6 +194,7 @@ public sealed partial class GameplayManager
         DoTasksBeforeZoomOut();
         ShowGameplayHuds();
         isFirstZoomCompleted = true;
+        HudOnFirstZoomOut();
     }
 
     /// <summary>Eases the zoom-in rate from one speed to another on the never-stopping clock.</summary>

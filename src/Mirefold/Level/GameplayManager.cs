@@ -182,6 +182,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
 
+        SetUpHudForScene();
         MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
 

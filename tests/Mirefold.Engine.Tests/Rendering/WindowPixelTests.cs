@@ -1,3 +1,4 @@
+using Mirefold.Testing;
 using System.Diagnostics;
 
 namespace Mirefold.Engine.Tests.Rendering;

@@ -74,8 +74,11 @@ internal sealed class BootFixture
     public void RunUntilRouted(int maxFrames = 1200)
     {
         RunUntil(() => Root.isLaunchDataInitialized, maxFrames, "launch data initialised");
-        RunUntil(() => !Loader.IsLoading && Loader.isLevelLoaded || Menus.IsMenuOpen(MenuType.ProfileMenu) || Scene == Constants.Scenes.MainScene, maxFrames, "routed");
+        RunUntil(() => !Loader.IsLoading && Loader.isLevelLoaded || AskedFor(MenuType.ProfileMenu) || Scene == Constants.Scenes.MainScene, maxFrames, "routed");
     }
+
+    /// <summary>The launch opened a screen, or asked the registry for one this build does not have yet.</summary>
+    public bool AskedFor(MenuType type) => Menus.IsMenuOpen(type) || Infos.Contains($"[MenuController] no menu of type {type} in this scene");
 
     public int Count(string line) => Infos.Count(l => l == line);
 }

@@ -44,11 +44,11 @@ public sealed class LaunchRoutingTests
         Assert.True(f.Root.isLaunchDataInitialized);
         Assert.DoesNotContain(f.Problems, p => p.StartsWith("[GameController]") || p.StartsWith("[SceneLoader]"));
         bool profileScreen = profiles >= 2;
-        Assert.Equal(profileScreen, f.Menus.IsMenuOpen(MenuType.ProfileMenu));
+        Assert.Equal(profileScreen, f.AskedFor(MenuType.ProfileMenu));
         Assert.Equal(!profileScreen, f.Root.isProfileUiEscapable);
         if (expected == Constants.Scenes.MainScene)
         {
-            Assert.True(f.Menus.IsMenuOpen(MenuType.MainMenuScreen));
+            Assert.True(f.AskedFor(MenuType.MainMenuScreen));
             Assert.Equal(0f, f.Root.uiCamera.blackBGAlpha);
         }
         if (profileScreen)

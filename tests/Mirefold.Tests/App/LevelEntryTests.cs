@@ -108,7 +108,7 @@ public sealed class LevelEntryTests
         var h = InHub();
         var hud = GameplayScreen.instance!; // the hub scene's own HUD
         Enter(h, Bubble(1, 1, playable: playable));
-        Assert.Equal(playable, hud.isHubLevelButtonShown); // on a phone the play button follows the level
+        Assert.Equal(playable, hud.playButtonForHUB!.multiplier > 0f); // on a phone the play button plays in only for a playable level
         if (paused) h.director.gameState = GameStates.Pause;
         InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(40);

@@ -58,7 +58,8 @@ public sealed class SceneLoaderTests
             "[SceneLoader] 'HUB' loaded",
         ], LoaderLines(f));
         Assert.False(f.Root.loadingAnimationManager.isShown);
-        Assert.Equal(LoadingPhase.Hidden, f.Root.loadingAnimationManager.phase);
+        var screen = f.Root.loadingAnimationManager;
+        Assert.All(new[] { screen.LoadingEntry!, screen.LoadingLoop!, screen.LoadingExit! }, p => Assert.False(p.gameObject.activeSelf));
         // The first level is gone well before the hub comes: the clean-up sits between them.
         var unloaded = events.Single(e => e.what == "unloaded FC13");
         var loaded = events.Single(e => e.what == "loaded HUB");

@@ -273,11 +273,11 @@ public sealed class HubDeviceTests : IDisposable
         Assert.True(InputHub.isTouchControlActive);
         InputRig.FrameWith(InputRig.UseTouchScreen);
         InputRig.FrameWith(() => InputSystem.touchscreen.SetTouch(2, true, new System.Numerics.Vector2(10f, 10f)));
-        Assert.Equal([MenuType.CheatMenu], menus.currentMenus);
+        Assert.Equal([MenuType.CheatMenu], menus.currentMenus.Select(m => m.Type));
         Assert.True(hub.isGamePlayControlsEnabled);
         menus.ClearMenusList();
         InputRig.FrameWith(() => Keyboard.current.Set("i", true));
-        Assert.Equal([MenuType.CheatMenu], menus.currentMenus);
+        Assert.Equal([MenuType.CheatMenu], menus.currentMenus.Select(m => m.Type));
         Assert.False(hub.isGamePlayControlsEnabled);
         hub.EnableGamePlayControls();
         Assert.True(hub.isGamePlayControlsEnabled);

@@ -86,7 +86,7 @@ public sealed class HubHandlerTests : IDisposable
         Assert.Empty(menus.currentMenus);
         d.gameState = GameStates.Play;
         hub.Pause(HandlerPhase.Performed);
-        Assert.Equal([MenuType.PauseScreen], menus.currentMenus);
+        Assert.Equal([MenuType.PauseScreen], menus.currentMenus.Select(m => m.Type));
         Assert.True(d.IsGamePaused);
         Assert.True(InputHub.isPausePressed);
     }

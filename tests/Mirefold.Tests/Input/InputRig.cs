@@ -63,6 +63,15 @@ internal static class InputRig
         {
             Menus = new GameObject("MenuController").AddComponent<MenuController>();
             Menus.shouldDisplayControllerLayout = setup.ControllerLayout;
+            // The screens the input layer opens, as bare stand-ins: the registry only opens what it holds.
+            foreach (var type in new[] { MenuType.PauseScreen, MenuType.PauseScreenHub, MenuType.CheatMenu })
+            {
+                var screen = new GameObject(type.ToString());
+                screen.transform.SetParent(Menus.transform, false);
+                var menu = screen.AddComponent<RigMenu>();
+                menu.type = type;
+                Menus.menusList.Add(menu);
+            }
         }
         if (setup.HapticsOff) new GameObject("Settings").AddComponent<GameStateManager>().SetHapticsEnabled(false);
         if (setup.Level is { } level) Director = MakeDirector(level);
@@ -133,3 +142,6 @@ internal static class SerializedFieldSetter
         info.SetValue(target, value);
     }
 }
+
+/// <summary>A screen of a given type with nothing on it.</summary>
+internal sealed class RigMenu : BaseMenu { }

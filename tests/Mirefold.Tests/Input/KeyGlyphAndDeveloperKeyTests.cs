@@ -66,7 +66,7 @@ public sealed class KeyGlyphAndDeveloperKeyTests : IDisposable
         InputRig.Root!.isQaBuild = true;
         InputHub.ThirdTouch(HandlerPhase.Performed);
         InputHub.ThirdTouch(HandlerPhase.Started);
-        Assert.Equal([MenuType.CheatMenu], menus.currentMenus);
+        Assert.Equal([MenuType.CheatMenu], menus.currentMenus.Select(m => m.Type));
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class AccountProtocolTests
         Assert.Equal(AccountTestServer.PhoneRegex, f.Mgr.GetConfig(ConfigField.phoneRegex));
         Assert.True(f.SignIn.loginRegPanel!.activeSelf);
         Assert.Equal(["InitComplete"], f.Hooks);
-        Assert.Contains(MenuType.AccountToolScreen, f.Boot.Menus.currentMenus);
+        Assert.True(f.Boot.Menus.IsMenuOpen(MenuType.AccountToolScreen));
         Assert.Equal("Boot", f.Boot.Scene);
     }
 

@@ -161,14 +161,14 @@ public static class QVToolUi
 
     // ---- the menu stack ----
 
-    /// <summary>Puts a tool screen on the menu stack (once) so the rest of the game sees it is up.</summary>
+    /// <summary>Tells the menu registry a tool screen is up, so the rest of the game sees it.</summary>
     public static void Opened(MenuType type)
     {
-        if (MenuController.Instance is { } menus && menus && !menus.currentMenus.Contains(type)) menus.currentMenus.Add(type);
+        if (MenuController.Instance is { } menus && menus) menus.ScreenOpened(type);
     }
 
     public static void Closed(MenuType type)
     {
-        if (MenuController.Instance is { } menus && menus) menus.currentMenus.Remove(type);
+        if (MenuController.Instance is { } menus && menus) menus.ScreenClosed(type);
     }
 }

@@ -2,12 +2,20 @@ using Mirefold.Engine;
 
 namespace Mirefold.UI.Framework;
 
-/// <summary>The persistent UI camera: its full-screen black fade and its audio listener.</summary>
+/// <summary>
+/// The persistent UI camera: its full-screen black fade (an image on blackBG, drawn over the HUD and the menus
+/// at blackBGAlpha) and its audio listener.
+/// </summary>
 public sealed class UICamera : Behaviour
 {
-    /// <summary>The black fade object; the renderer draws it with blackBGAlpha.</summary>
     public GameObject? blackBG;
     public float blackBGAlpha;
     public bool hasAudioListener = true;
     public bool isAudioListenerEnabled = true;
+
+    protected override void LateUpdate()
+    {
+        if (blackBG is null || !blackBG || blackBG.GetComponent<Image>() is not { } image) return;
+        image.color = image.color.WithAlpha(Mathf.Clamp01(blackBGAlpha));
+    }
 }

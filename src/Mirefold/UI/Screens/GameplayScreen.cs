@@ -1,67 +1,307 @@
+using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
-using Mirefold.Services;
+using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
 
-/// <summary>
-/// The in-level HUD of a level scene and of the hub. It keeps what the root, the director and the input
-/// layer show and hide (buttons, guides, the pause button, the touch HUD and its joystick group) and
-/// forwards its button presses to the menus, the director and the platform connector.
-/// </summary>
-public sealed class GameplayScreen : Behaviour
+/// <summary>The HUD's scene flags.</summary>
+[Serializable]
+public sealed class Booleans
 {
-    public static GameplayScreen? instance;
-
-    public FeatherUiManager? featherUiManager;
-    /// <summary>The touch HUD group and, inside it, the touch joystick's group.</summary>
-    public GameObject? mobileHudsGroup;
-    public GameObject? joystickGroup;
+    public bool shouldShowInfoIcon;
     public bool shouldShowPauseButton = true;
+    public bool shouldShowAllDevicesGuide;
+}
 
-    public bool isPauseHudVisible = true;
-    public bool areButtonsVisible = true;
-    public bool isMobileEnterLevelVisible;
-    public bool isHubLevelButtonShown;
-    public bool isInputEnabled = true;
-    public bool isGameplayUIEnabled;
-    public bool areConsoleAndPcGuidesActive = true;
-    public bool isZoomInButtonShown, isZoomOutButtonShown;
-    /// <summary>Set while the controls-help screen is open; the input layer waits meanwhile.</summary>
-    public bool controlInfoActive;
-    public bool isRopeJumpTutorialActive;
-    public bool isJoyPadTutorialActive = true;
+/// <summary>
+/// The heads-up display of every level and of the hub: the touch controls, the pause and info buttons, the hub
+/// buttons and badges, and the holders of the key guides, the feather strip, the crystal slots, the slow-gate
+/// row and the co-op divider. Game code reaches it through <see cref="instance"/> and asks it to show, hide and
+/// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
+/// registry when it wakes and leaves it with its scene.
+/// </summary>
+public sealed partial class GameplayScreen : BaseMenu
+{
+    private static readonly EngineLocal<GameplayScreen?> current = new();
+    public static GameplayScreen? instance { get => current.Value; set => current.Value = value; }
+
+    public GuidesController player1Guides = new();
+    public GuidesController player2Guides = new();
+    public Transform? player1GuidesTransform, player2GuidesTransform;
+    public Booleans hudDisplayConditions = new();
+    public GameObject? consolePcGuidesGroup;
+    public GameObject? mobileHudsGroup;
+    public GameObject? gameplayHudsRoot;
+    public BaseUiAnimation? jumpHud, characterSwitchHud, zoomIn, zoomOut, playButtonForHUB, enterButtonForSkins;
+    public BaseHudManager? artGalleryHud, achievementsHud;
+    public StarsUI? starsUI;
+    public FeatherUiManager? featherUiManager;
+    public GameObject? infoIcon;
+    public GameObject? joystickGroup;
+    public SlowMovingGateUiManager? slowMovingGate;
+    public CoopLineController? coopLineController;
+    [NonSerialized] public bool controlInfoActive;
+    [NonSerialized] public bool slowMovingGate0FadedIn, slowMovingGate1FadedIn;
+    [NonSerialized] public bool isRopeJumpTutorialActive;
+    [NonSerialized] public bool isGameRestarted;
+    [NonSerialized] public Transform? hudHiglighter;
+    [NonSerialized] public readonly List<IPlayFrames> currentGuidesActiveList = new();
     public CharName lastGuideCharName = CharName.Boy;
-    /// <summary>The device each character's guides show: its gamepad (true) or its keyboard half.</summary>
-    public readonly Dictionary<CharName, bool> guideShowsController = new();
-    public readonly HashSet<CharName> disabledGuides = new();
-    public readonly HashSet<(string key, CharName charName)> shownGuides = new();
+    [NonSerialized] public BaseUiAnimation? activeGuide;
+
+    // ---- queries ----
+
+    public StarsUI? starsUIObject => starsUI;
+    public FeatherUiManager? FeatherUiManager => featherUiManager;
+    public BaseHudManager? ArtGalleryHud => artGalleryHud;
+    public BaseHudManager? AchievementsHud => achievementsHud;
+    public CoopLineController? CoopLineController => coopLineController;
+    public SlowMovingGateUiManager? SlowMovingGateUiManager => slowMovingGate;
+    public bool ControlInfoActive { get => controlInfoActive; set => controlInfoActive = value; }
+    public bool IsRopeJumpTutorialActive => isRopeJumpTutorialActive;
+    public bool IsGameRestarted => isGameRestarted;
+    public CharName LastGuideCharName => lastGuideCharName;
+    public GameObject? ZoomIn => zoomIn?.gameObject;
+    public GameObject? ZoomOut => zoomOut?.gameObject;
+    public bool IsMobilePlatform => TargetPlatformManager.instance is { } p && p && p.isMobileDevice;
+    public bool IsControllerConnected => Singleton<InputHub>.Instance is { } h && h && InputHub.ControllerConnected;
+    public bool IsConsole => TargetPlatformManager.instance is { } p && p && (p.isXbox || p.isPs4);
+    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    public bool IsTutorialLevel => Director is { isTutorialLevel: true };
+    public bool IsHubLevel => Director is { isHUB: true };
+    public bool IsFtue => Director is { isFTUE: true };
+    public bool IsLevelCompleted => Director is { gameState: GameStates.LevelComplete };
+    public bool IsPlayState => Director is { GameStarted: true };
+
+    public bool IsZoomedOut(ZoomStatuses z) => z == ZoomStatuses.ZoomedOut;
+    public bool IsZoomingIn(ZoomStatuses z) => z == ZoomStatuses.ZoomingIn;
+    public bool IsZoomedIn(ZoomStatuses z) => z == ZoomStatuses.ZoomedIn;
+    public bool IsZoomingOut(ZoomStatuses z) => z == ZoomStatuses.ZoomingOut;
+
+    public Vector3 GetBottomPosition => new(Screen.width, 0f, 0f);
+
+    // ---- lifecycle ----
 
     protected override void Awake()
     {
-        if (instance == null) instance = this;
-    }
-
-    protected override void Start()
-    {
-        SetAllButtonsVisibility(false, true);
-        SetMobileHudsGroupActiveStatus(IsMobilePlatform);
-        DisablePauseHud();
-        if (featherUiManager != null && Singleton<MenuController>.Instance is not { isPauseActive: true }) featherUiManager.Reset();
+        if (instance is null || !instance) instance = this;
+        if (Singleton<MenuController>.Instance is { } menus && menus) menus.AddSceneMenu(this);
     }
 
     protected override void OnDestroy()
     {
+        if (Singleton<MenuController>.Instance is { } menus && menus) menus.RemoveSceneMenu(this);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    protected override void Start()
+    {
+        InitOnce();
+        player1Guides.Initialize();
+        player2Guides.Initialize();
+        hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
+        // A level that came up in the same frame has set the HUD up for itself already, and may have shown parts of it.
+        if (!setUpForScene) SceneSetUp();
+        SetMobileHudsGroupActiveStatus(IsMobilePlatform);
+        artGalleryHud?.Init();
+        achievementsHud?.Init();
+        if (playButtonForHUB?.Button is { } play) play.onClick.AddListener(MobileEnterLevelCallBack);
+        if (enterButtonForSkins?.Button is { } skins) skins.onClick.AddListener(MobileEnterLevelCallBack);
+    }
 
-    /// <summary>The HUD runs on a phone: the platform says so.</summary>
-    public bool IsMobilePlatform => TargetPlatformManager.instance is { } p && p && p.isMobileDevice;
+    private bool setUpForScene;
+
+    // What the HUD of a freshly loaded scene does on its first frame; the persistent HUD does it for each scene.
+    private void SceneSetUp()
+    {
+        setUpForScene = true;
+        SetAllButtonsVisibility(false, true);
+        DisablePauseHud();
+        SetInfoIconVisibility(false);
+        artGalleryHud?.SetActive(false);
+        achievementsHud?.SetActive(false);
+        if (hudHiglighter != null) hudHiglighter.gameObject.SetActive(false);
+        if (Menus is not { isPauseActive: true }) featherUiManager?.Reset();
+        slowMovingGate?.Init();
+    }
+
+    protected override void Update() => MyUpdate();
+
+    protected override void LateUpdate() => isGameRestarted = false;
+
+    protected override void OnDisable()
+    {
+        if (JoystickController.instance is { } j && j && j.Joystick?.Background is { } bg) bg.gameObject.SetActive(false);
+        HudHighlighter(null, true);
+    }
+
+    // ---- the menu's operations ----
+
+    private bool initialized;
+
+    // The registry initialises its menus at launch; a scene's HUD arrives later and initialises itself once.
+    private void InitOnce()
+    {
+        if (!initialized) Init();
+    }
+
+    public override void Init()
+    {
+        initialized = true;
+        AdjustElementsAffectedByNotch();
+        base.Init();
+        featherUiManager?.Init(this);
+        Menus?.pauseButton?.Initialize(this);
+        if (joystickGroup != null) joystickGroup.SetActive(false);
+    }
+
+    public override void Disable()
+    {
+        base.Disable();
+        DisableInputControls(false);
+        featherUiManager?.Disable();
+    }
+
+    public override void Enable(string arguments)
+    {
+        base.Enable(arguments);
+        UpdateValues();
+        EnableInputControls();
+        featherUiManager?.UpdateFeathersAlpha();
+    }
+
+    public override void UpdateValues() => base.UpdateValues();
+
+    public override void Reset()
+    {
+        base.Reset();
+        foreach (var badge in new[] { artGalleryHud, achievementsHud })
+        {
+            if (badge is null) continue;
+            badge.SetActive(false);
+            badge.Resetter();
+        }
+    }
+
+    public override void DisableInputControls(bool shouldDisableControls)
+    {
+        if (Singleton<InputHub>.Instance is { } input && input) input.DisableGamePlayControls();
+    }
+
+    public override void EnableInputControls()
+    {
+        if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
+    }
+
+    /// <summary>The pause rule: back or escape during play pauses the level (or the hub).</summary>
+    public override void HandleBackButton()
+    {
+        if (!CommonFunctions.IsPauseAllowed()) return;
+        var menus = Menus;
+        if (menus != null && menus.IsArtPopUpActive())
+        {
+            menus.HideArtPopUp();
+            return;
+        }
+        if (Director is not { } d || (d.zoomStatus != ZoomStatuses.ZoomedIn && d.zoomStatus != ZoomStatuses.ZoomedOut)) return;
+        PlaySfx(MenuSounds.Pause);
+        if (menus != null && menus.IsOnTop(MenuType.MainMenuScreen)) menus.ShowMenu(MenuType.QuitPopup);
+        PauseButtonCallBack();
+        menus?.pauseButton?.AnimateFrames(false);
+    }
+
+    // ---- pause ----
+
+    /// <summary>The black fade over the screen: the effects service's answer, read from the UI camera it reads.</summary>
+    private static float CameraFadeAlpha => Singleton<GameController>.Instance?.uiCamera is { } ui && ui ? ui.blackBGAlpha : 0f;
+
+    public void PauseButtonCallBack()
+    {
+        if (!gameObject.activeInHierarchy || CameraFadeAlpha >= 0.1f) return;
+        PauseGameState();
+        PauseActiveSounds();
+        ShowPauseScreen();
+        DisableInputControls(false);
+    }
+
+    public void PauseGameState() => Director?.PauseGameState();
+
+    public void PauseActiveSounds()
+    {
+        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.PauseCurrentActiveSounds();
+    }
+
+    public void ShowPauseScreen()
+    {
+        if (Menus is not { } menus) return;
+        var type = IsHubLevel ? MenuType.PauseScreenHub : MenuType.PauseScreen;
+        menus.ShowMenu(type);
+        menus.HandleMenuEnable(type);
+    }
+
+    // ---- scene start and play ----
+
+    public void GameplayScreenInit(bool isFtue)
+    {
+        InitOnce();
+        SceneSetUp();
+        DisableGameplayUI();
+        SetAllButtonsVisibility(false, true);
+        if (!IsMobilePlatform) SetMobileHudsGroupActiveStatus(false);
+    }
+
+    public void DisableGameplayUI()
+    {
+        SetInfoIconVisibility(false);
+        DisablePauseHud();
+        SetAllMovingGateUiActiveStatus(false);
+    }
+
+    public void EnableGameplayUI()
+    {
+        if (IsMobilePlatform && !IsControllerConnected && (TargetPlatformManager.IsEditorPlatform() || InputHub.isTouchControlActive))
+            SetMobileHudsGroupActiveStatus(true);
+        if (hudDisplayConditions.shouldShowInfoIcon) SetInfoIconVisibility(true);
+        if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
+        if (!IsHubLevel || ReferencesManager.PlayerStateManager is not { } store || store.IsFirstArtUnlocked) EnablePauseHud();
+    }
+
+    public void EnablePauseHud()
+    {
+        if (hudDisplayConditions.shouldShowPauseButton && Menus?.pauseButton is { } pause) pause.SetActiveStatus(true);
+    }
+
+    public void DisablePauseHud() => Menus?.pauseButton?.SetActiveStatus(false);
+
+    public void SetInfoIconVisibility(bool value)
+    {
+        if (infoIcon is null) return;
+        infoIcon.SetActive(value);
+        if (infoIcon.GetComponent<Image>() is { } image) image.enabled = value;
+    }
+
+    public void ResetMenu() { }
+
+    public void SetIsGameRestartedStatus(bool value) => isGameRestarted = value;
+
+    // ---- groups ----
+
+    public void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter)
+    {
+        foreach (var b in new[] { jumpHud, characterSwitchHud, playButtonForHUB, zoomIn, zoomOut }) b?.SetActiveStatus(value);
+        enterButtonForSkins?.SetActiveStatus(value && setVisibilityForSkinEnter);
+        if (IsHubLevel)
+        {
+            artGalleryHud?.SetActive(value);
+            achievementsHud?.SetActive(value);
+        }
+        if (!IsMobilePlatform || IsLevelCompleted) SetJoystickGroupVisibility(value);
+    }
 
     /// <summary>
     /// Touch is really in use: the input layer takes touch, and the touches come from a touch screen, not from
@@ -69,160 +309,253 @@ public sealed class GameplayScreen : Behaviour
     /// </summary>
     public static bool IsTouchInUse => InputHub.isTouchControlActive && !InputSystem.isTouchMirroredFromMouse;
 
-    public bool IsPauseMenuActive => Singleton<MenuController>.Instance is { } m && m && (m.IsMenuOpen(MenuType.PauseScreen) || m.IsMenuOpen(MenuType.PauseScreenHub));
-    public bool IsRopeJumpTutorialActive => isRopeJumpTutorialActive;
-
-    // ---- scene start and play ----
-
-    public void GameplayScreenInit(bool isFTUE)
-    {
-        DisableGameplayUI();
-        SetAllButtonsVisibility(false, true);
-        if (!IsMobilePlatform) SetMobileHudsGroupActiveStatus(false);
-    }
-
-    public void EnableGameplayUI()
-    {
-        isGameplayUIEnabled = true;
-        if (IsMobilePlatform && !InputHub.ControllerConnected && InputHub.isTouchControlActive) SetMobileHudsGroupActiveStatus(true);
-        InputHub.Instance?.EnableGamePlayControls();
-        if (Director is not { isHUB: true } || ReferencesManager.PlayerStateManager is not { } store || store.IsFirstArtUnlocked) EnablePauseHud();
-    }
-
-    public void DisableGameplayUI()
-    {
-        isGameplayUIEnabled = false;
-        DisablePauseHud();
-    }
-
-    public void EnablePauseHud() => isPauseHudVisible = shouldShowPauseButton;
-    public void DisablePauseHud() => isPauseHudVisible = false;
-
-    public void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter)
-    {
-        areButtonsVisible = value;
-        if (!IsMobilePlatform || Director is { LevelCompleted: true }) SetJoystickGroupVisibility(value);
-    }
-
-    public void SetMobileEnterLevelVisibility(bool value) => isMobileEnterLevelVisible = value;
-    public void HUBLevelButtonState(bool isLevelPlayable) => isHubLevelButtonShown = isLevelPlayable;
-
-    /// <summary>The zoom buttons of the current view state; other levels' buttons follow the director.</summary>
-    public void SetZoomTypeVisibility(bool value, bool setVisibilityForBot)
-    {
-        var d = Director;
-        if (d == null) return;
-        if (setVisibilityForBot) { isZoomInButtonShown = value; return; }
-        if (!d.isTutorialLevel && !d.isHUB) return;
-        bool zoomedIn = d.zoomStatus is ZoomStatuses.ZoomedIn or ZoomStatuses.ZoomingOut;
-        if (zoomedIn) isZoomOutButtonShown = value;
-        else isZoomInButtonShown = value;
-    }
-
-    // ---- the touch HUD ----
-
     /// <summary>Shows or hides the touch HUD and its joystick; they show only while touch is really in use.</summary>
     public void SetMobileHudsGroupActiveStatus(bool value)
     {
-        bool shown = value && IsTouchInUse;
-        if (mobileHudsGroup != null) mobileHudsGroup.SetActive(shown);
-        SetJoystickGroupVisibility(shown);
+        Log.Info("Mobile Hud Active Status: " + (value ? "True" : "False"));
+        value = value && IsTouchInUse;
+        SetJoystickGroupVisibility(value);
+        if (mobileHudsGroup is null) return;
+        if (value && !mobileHudsGroup.activeInHierarchy && IsPlayState)
+        {
+            mobileHudsGroup.SetActive(true);
+            AnimateGameplayIcons(true);
+        }
+        else mobileHudsGroup.SetActive(value);
     }
-
-    public void SetMobileHudActive(bool value) => SetMobileHudsGroupActiveStatus(value);
 
     public void SetJoystickGroupVisibility(bool value)
     {
         if (joystickGroup != null) joystickGroup.SetActive(value && IsTouchInUse);
     }
 
-    /// <summary>The input layer shows the joystick group for play and hides it for the board view and menus.</summary>
-    public void SetJoystickGroupActive(bool value) => SetJoystickGroupVisibility(value);
-
-    public void DisableJoyPadTutorial() => isJoyPadTutorialActive = false;
-    public void SetConsoleAndPcGuidesActive(bool value) => areConsoleAndPcGuidesActive = value;
-
-    // ---- button presses ----
-
-    /// <summary>The pause button and the back key: the pause menu over the level, or the hub's.</summary>
-    public void BackButtonCallback()
+    public void SetGameplayHudsRootActiveStatus(bool value)
     {
-        var d = Director;
-        var menus = Singleton<MenuController>.Instance;
-        if (d == null || menus == null) return;
-        d.PauseGameState();
-        menus.isPauseActive = true;
-        menus.ShowMenu(d.isHUB ? MenuType.PauseScreenHub : MenuType.PauseScreen);
-    }
-
-    public void ArtGalleryButtonCallback()
-    {
-        var menus = Singleton<MenuController>.Instance;
-        if (menus == null) return;
-        Director?.PauseGameState();
-        menus.ShowMenu(MenuType.ArtGalleryUi);
-    }
-
-    public void AchievementsButtonCallback()
-    {
-        if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
-        if (Singleton<Plugins>.Instance is not { } plugins || !plugins) return;
-        var menus = Singleton<MenuController>.Instance;
-        if (menus != null) menus.ShowMenu(MenuType.AchievementsUi);
-    }
-
-    public void DisableInputControls(bool shouldDisableControls)
-    {
-        isInputEnabled = false;
-        if (Hub.SkinSelectionRoom.instance is { isSelectionScreenOpened: true }) return;
-        InputHub.Instance?.DisableGamePlayControls();
-    }
-
-    public void EnableInputControls()
-    {
-        isInputEnabled = true;
-        InputHub.Instance?.EnableGamePlayControls();
-    }
-
-    // ---- guides ----
-
-    public void HideTutorialGuides() { }
-    public void ResetTutorialGuides() => shownGuides.Clear();
-    public void ClearCurrentHuds() { }
-    public void ClearCurrentHudsList() { }
-    public void ResetFeatherCounter() => featherUiManager?.Reset();
-    public void ResetControlsGroup() => guideShowsController.Clear();
-
-    public void SetGuidesDisabled(CharName charName, bool disabled)
-    {
-        if (disabled) disabledGuides.Add(charName);
-        else disabledGuides.Remove(charName);
-    }
-
-    public void UpdateActiveController(CharName charName) => guideShowsController[charName] = true;
-    public void UpdateActiveKeyboard(CharName charName) => guideShowsController[charName] = false;
-    public void SwapToKeyboardGuide(CharName charName) => guideShowsController[charName] = false;
-    public void SwapToControllerGuide(CharName charName) => guideShowsController[charName] = true;
-
-    public void ShowTutorialGuide(string key, CharName charName, bool shouldBreath)
-    {
-        if (charName == CharName.Dog)
+        if (gameplayHudsRoot != null) gameplayHudsRoot.SetActive(value);
+        if (featherUiManager is not null)
         {
-            shownGuides.Add((key, CharName.Boy));
-            shownGuides.Add((key, CharName.Girl));
+            featherUiManager.hideFeathersUIForDebug = !value;
+            featherUiManager.HideFeathers();
         }
-        else shownGuides.Add((key, charName));
-    }
-
-    public void HideTutorialGuide(string key, CharName charName)
-    {
-        if (charName == CharName.Dog)
+        if (IsHubLevel)
         {
-            shownGuides.Remove((key, CharName.Boy));
-            shownGuides.Remove((key, CharName.Girl));
+            artGalleryHud?.SetActive(value);
+            achievementsHud?.SetActive(value);
         }
-        else shownGuides.Remove((key, charName));
     }
 
-    public bool IsGuideShown(string key, CharName charName) => shownGuides.Contains((key, charName));
+    // ---- the highlighter behind a hinted touch button ----
+
+    public void HudHighlighter(BaseUiAnimation? animation, bool hideHighlighter)
+    {
+        if (hudHiglighter is null || !hudHiglighter) hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
+        if (hudHiglighter is null) return;
+        if (animation is not null)
+        {
+            var parent = !IsMobilePlatform || IsControllerConnected ? animation.transform : animation.transform.parent ?? animation.transform;
+            hudHiglighter.SetParent(parent, false);
+            UiSpace.SetLocalPosition(hudHiglighter, new Vector3(0f, 25f, 0f));
+            hudHiglighter.SetAsFirstSibling();
+            if (!hudHiglighter.gameObject.activeSelf) hudHiglighter.gameObject.SetActive(true);
+            if (Menus is { } menus)
+            {
+                menus.BgLayout = hudHiglighter.gameObject.GetComponent<Image>();
+                menus.SetBgLayOutAlpha(0f);
+                menus.SetSpeedAndMaxAlphaForBg(1f, 0.8f);
+                menus.ShouldEnableBgLayOut = true;
+            }
+        }
+        if (hideHighlighter)
+        {
+            hudHiglighter.gameObject.SetActive(false);
+            UiSpace.SetLocalPosition(hudHiglighter, new Vector3(0f, 25f, 0f));
+            if (mobileHudsGroup != null) hudHiglighter.SetParent(mobileHudsGroup.transform, false);
+        }
+    }
+
+    public void UpdateHudHighlighterPosition(Vector3 position)
+    {
+        if (hudHiglighter != null) UiSpace.SetLocalPosition(hudHiglighter, new Vector3(position.X, 25f, position.Z));
+    }
+
+    public void SetNewHudHighlighterParent()
+    {
+        if (hudHiglighter is null) return;
+        var first = new[] { characterSwitchHud, jumpHud, zoomIn, zoomOut }.FirstOrDefault(b => b != null && b.IsActive);
+        if (first?.transform.parent is { } p) hudHiglighter.SetParent(p, false);
+    }
+
+    private void AddRemoveHudFromList(IPlayFrames? button, bool value)
+    {
+        if (button is null) return;
+        if (value) currentGuidesActiveList.Add(button);
+        else currentGuidesActiveList.Remove(button);
+    }
+
+    // ---- touch buttons ----
+
+    public void SetMobileJumpButtonVisibility(bool value, bool shouldBreath)
+    {
+        Log.Info($"Set jump button visibility is called: GameEndingSequence{CommonFunctions.IsGameEndingSequenceActive()} , ZoneEnding{CommonFunctions.IsZoneEndingActive()} ");
+        if (value && (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive())) return;
+        Log.Info("Set jump button visibility is called: " + value);
+        if (Director is not null && jumpHud is not null)
+        {
+            jumpHud.PlayNormalOrReverseFrames(value);
+            if (shouldBreath) jumpHud.PlayBreathing();
+            else jumpHud.StopBreathing();
+            AddRemoveHudFromList(jumpHud, value);
+        }
+        if (mobileHudsGroup is { activeInHierarchy: true }) HudHighlighter(jumpHud, !value);
+    }
+
+    public void SetMobileCharacterSwitchVisibility(bool value, bool shouldBreath)
+    {
+        if (Director is not null && characterSwitchHud is not null)
+        {
+            characterSwitchHud.PlayNormalOrReverseFrames(value);
+            if (shouldBreath) characterSwitchHud.PlayBreathing();
+            AddRemoveHudFromList(characterSwitchHud, value);
+        }
+        if (mobileHudsGroup is { activeInHierarchy: true }) HudHighlighter(characterSwitchHud, !value);
+    }
+
+    public void SetZoomTypeVisibility(bool value, bool setVisibilityForBot)
+    {
+        if (Director is not { } d) return;
+        if (setVisibilityForBot)
+        {
+            zoomIn?.PlayNormalOrReverseFrames(value);
+            AddRemoveHudFromList(zoomIn, value);
+            return;
+        }
+        if (d.isTutorialLevel) ManageTutorialZoom(d.zoomStatus, value);
+        if (d.isHUB) ManageHubZoom(value);
+    }
+
+    public void ManageTutorialZoom(ZoomStatuses zoomstatus, bool value)
+    {
+        var button = zoomstatus is ZoomStatuses.ZoomedIn or ZoomStatuses.ZoomingOut ? zoomOut : zoomIn;
+        if (button is null) return;
+        button.PlayNormalOrReverseFrames(value);
+        button.PlayBreathing();
+        AddRemoveHudFromList(button, value);
+        if (mobileHudsGroup is { activeInHierarchy: true }) HudHighlighter(zoomIn, !value);
+    }
+
+    public void ManageHubZoom(bool value)
+    {
+        if (HubManager.instance is { } hub && hub && !hub.shouldEnableZoomOutFunctionality) return;
+        zoomOut?.PlayNormalOrReverseFrames(value);
+        AddRemoveHudFromList(zoomOut, value);
+    }
+
+    public void ManageZoomStatus(bool value)
+    {
+        if (Director is not { } d) return;
+        if (d.zoomStatus == ZoomStatuses.ZoomedOut)
+        {
+            zoomIn?.PlayNormalOrReverseFrames(value);
+            AddRemoveHudFromList(zoomIn, value);
+            if (zoomOut is { } o && o.gameObject.activeSelf) o.gameObject.SetActive(false);
+        }
+        else if (d.zoomStatus == ZoomStatuses.ZoomedIn)
+        {
+            zoomOut?.PlayNormalOrReverseFrames(value);
+            AddRemoveHudFromList(zoomOut, value);
+            if (zoomIn is { } i && i.gameObject.activeSelf) i.gameObject.SetActive(false);
+        }
+    }
+
+    public void ChangeZoomInOutIcon()
+    {
+        if (IsTutorialLevel) return;
+        if (zoomIn is { IsActive: true }) zoomIn.PlayTransitionFrames();
+        else if (zoomOut is { IsActive: true }) zoomOut.PlayTransitionFrames();
+    }
+
+    /// <summary>Hides (false) or shows again (true) the in-play icons while a screen is open over play.</summary>
+    public void AnimateGameplayIcons(bool value)
+    {
+        if (value) ShowTempHiddenGuides();
+        else HideGuideTemporarily();
+        if (isRopeJumpTutorialActive) SetMobileJumpButtonVisibility(value, true);
+        if (IsHubLevel || !IsMobilePlatform || IsTutorialLevel || IsFtue) return;
+        if (Director is { isZoomOut: false })
+        {
+            SetMobileJumpButtonVisibility(value, false);
+            SetMobileCharacterSwitchVisibility(value, false);
+        }
+        ManageZoomStatus(value);
+    }
+
+    public void ClearCurrentHudsList() => ClearTutorialGuidesList();
+
+    public void ClearTutorialGuidesList()
+    {
+        currentGuidesActiveList.Clear();
+        if (!isRopeJumpTutorialActive) return;
+        isRopeJumpTutorialActive = false;
+        jumpHud?.SetActiveStatus(false);
+        DisableJoyPadTutorial();
+    }
+
+    // ---- hub buttons ----
+
+    public void HUBLevelButtonState(bool isLevelPlayable)
+    {
+        if (playButtonForHUB is null) return;
+        if (isLevelPlayable) playButtonForHUB.AnimateFrames(false);
+        else playButtonForHUB.ReverseAnimateFrames();
+    }
+
+    public void SetMobileEnterLevelVisibility(bool value) => playButtonForHUB?.PlayNormalOrReverseFrames(value);
+
+    public void SkinSelectionEnterButtonState(bool shouldDisplayHud) => enterButtonForSkins?.PlayNormalOrReverseFrames(shouldDisplayHud);
+
+    public void SetArtGalleryHudActive(bool value) => artGalleryHud?.SetActive(value);
+    public void SetAchievementsHudActive(bool value) => achievementsHud?.SetActive(value);
+
+    // ---- slow gates ----
+
+    public void SetSlowMovingGateUiActiveStatus(int gateIndex, bool value)
+    {
+        if (slowMovingGate is null) return;
+        if (value && !slowMovingGate.gameObject.activeInHierarchy) slowMovingGate.gameObject.SetActive(true);
+        slowMovingGate.SetGateActiveStatus(gateIndex, value);
+    }
+
+    public void SetAllMovingGateUiActiveStatus(bool value)
+    {
+        if (slowMovingGate != null) slowMovingGate.gameObject.SetActive(value);
+    }
+
+    public void TurnOnSlowMovingGateLight(int index, int gateIndex) => slowMovingGate?.TurnOnLight(index, gateIndex);
+    public void TurnOffSlowMovingGateLight(int index, int gateIndex) => slowMovingGate?.TurnOffLight(index, gateIndex);
+
+    public void SetSlowMovingGateFadeIn(int index, bool value)
+    {
+        if (index > 0) slowMovingGate1FadedIn = value;
+        else slowMovingGate0FadedIn = value;
+    }
+
+    public bool IsSlowMovingGateFadedIn(int gateIndex) => gateIndex > 0 ? slowMovingGate1FadedIn : slowMovingGate0FadedIn;
+
+    // ---- notices ----
+
+    public void HandleFeatherUi() => featherUiManager?.AnimatedFeatherCollected();
+
+    public void HandleTitleScreenInit() { }
+
+    public void DisableTitleScreen() { }
+
+    public void ShowNewWaterLevelsUpdatePopUp() => OpenIfPresent(MenuType.NewEventsPopup);
+
+    /// <summary>Opens a screen only when this build has it, so a press never strands the HUD waiting for it.</summary>
+    private bool OpenIfPresent(MenuType type, string arguments = "")
+    {
+        if (Menus is not { } menus || menus.GetMenuReference(type) is null) return false;
+        menus.ShowMenu(type, arguments);
+        return true;
+    }
 }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Mirefold.Engine.Tests.Rendering;
+namespace Mirefold.Testing;
 
 /// <summary>Reads 8-bit RGB or RGBA PNG files (what the window's screenshot writes) into rows of pixels.</summary>
 internal sealed class PngReader

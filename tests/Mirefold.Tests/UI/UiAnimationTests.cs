@@ -1,0 +1,124 @@
+using System.Numerics;
+using Mirefold.Engine;
+using Mirefold.Testing;
+using Mirefold.UI.Art;
+using Mirefold.UI.Framework;
+
+namespace Mirefold.Tests.UI;
+
+/// <summary>Frame-sequence elements on a plain canvas, stepped at 60 frames a second.</summary>
+public sealed class UiAnimationTests
+{
+    private static T Element<T>(string art, int frames, Action<T>? setUp = null) where T : BaseUiAnimation
+    {
+        TestEngine.Start();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Element");
+        go.transform.SetParent(canvas.transform, false);
+        go.AddComponent<Image>();
+        var a = go.AddComponent<T>();
+        a.frameArt = art;
+        a.frameCount = frames;
+        a.speed = 60f; // one frame of the sequence per frame of the game
+        setUp?.Invoke(a);
+        BaseMenu? none = null;
+        a.Initialize(none);
+        return a;
+    }
+
+    [Fact]
+    public void Backward_from_frame_zero_plays_the_whole_sequence_back_then_switches_off()
+    {
+        var a = Element<SpriteAnimation>("Pill", 10);
+        a.ReverseAnimateFrames();
+        Assert.Equal(9, a.CurrentFrame);
+        var shown = new List<int>();
+        while (a.IsActive && shown.Count < 30)
+        {
+            TestEngine.Frames(1);
+            shown.Add(a.CurrentFrame);
+        }
+        Assert.Equal(Enumerable.Range(0, 9).Reverse(), shown);
+        Assert.False(a.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Forward_then_back_at_once_starts_back_from_the_last_frame()
+    {
+        var a = Element<SpriteAnimation>("Pill", 10);
+        a.AnimateFrames(false);
+        TestEngine.Frames(20);
+        Assert.Equal(9, a.CurrentFrame);
+        a.ReverseAnimateFrames();
+        TestEngine.Frames(1);
+        Assert.Equal(8, a.CurrentFrame);
+    }
+
+    [Fact]
+    public void A_pause_icon_never_switches_itself_off_and_a_click_turns_it_round()
+    {
+        var a = Element<SpriteAnimation>("PauseMorph", 10, e => e.isPauseIcon = true);
+        a.SetActiveStatus(true);
+        Assert.Equal(-1f, a.multiplier);
+        TestEngine.Frames(20);
+        Assert.True(a.IsActive);
+        Assert.Equal(0, a.CurrentFrame);
+        a.OnClickCallBack();
+        TestEngine.Frames(20);
+        Assert.Equal(9, a.CurrentFrame);
+        a.OnClickCallBack();
+        TestEngine.Frames(20);
+        Assert.Equal(0, a.CurrentFrame);
+        Assert.True(a.IsActive);
+    }
+
+    [Fact]
+    public void A_looping_element_shows_its_last_frame_for_one_step_then_starts_again()
+    {
+        var a = Element<SpriteAnimation>("Spinner", 6, e => e.shouldLoop = true);
+        a.AnimateFrames(true);
+        var shown = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            TestEngine.Frames(1);
+            shown.Add(a.CurrentFrame);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 0, 1, 2, 3 }, shown);
+    }
+
+    [Fact]
+    public void An_element_not_allowed_to_show_stays_off_when_played()
+    {
+        var a = Element<SpriteAnimation>("Pill", 10, e => e.isAllowedToBeActive = false);
+        a.gameObject.SetActive(false);
+        a.AnimateFrames(false);
+        TestEngine.Frames(3);
+        Assert.False(a.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_fade_element_with_a_board_view_ceiling_stops_short_of_full_and_stays_on_when_faded_out()
+    {
+        var a = Element<FadeAnimation>("", 0, e => { e.speed = 4f; e.maxAlpha = 0.6f; });
+        a.AnimateFrames(false);
+        TestEngine.Frames(30);
+        Assert.Equal(0.6f, a.ImageAlpha, 3);
+        a.ReverseAnimateFrames();
+        TestEngine.Frames(30);
+        Assert.Equal(0f, a.ImageAlpha);
+        Assert.True(a.gameObject.activeSelf); // never at full strength, so it does not switch itself off
+    }
+
+    [Fact]
+    public void Every_named_picture_and_sequence_is_drawn()
+    {
+        TestEngine.Start();
+        foreach (var name in UiArt.IconNames) Assert.NotNull(UiArt.Sprite(name));
+        foreach (var name in UiArt.SequenceNames) Assert.Equal(8, UiArt.Frames(name, 120, 60, 8).Count);
+        // An icon is white on clear: its middle is drawn, its corner is not.
+        var play = (Texture2D)UiArt.Sprite("Play")!.texture;
+        Assert.True(play.GetPixel(64, 64).a > 0.9f);
+        Assert.True(play.GetPixel(1, 1).a < 0.01f);
+    }
+}
