@@ -23,7 +23,10 @@ public sealed class CharacterBoardIcons
         for (int i = 0; i < players.Count; i++)
         {
             if (players[i]?.iconTransform is not { } icon || i >= centres.Count || centres[i] == null) continue;
-            var s = icon.localScale;
+            // It rides the character itself, not the animated figure, so the figure's squash and facing leave it be.
+            var root = centres[i].GetComponentInParent<ILevelCharacter>() is Component c ? c.transform : centres[i];
+            icon.SetParent(root, true);
+            var s = icon.lossyScale;
             icons.Add((icon, new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z)), centres[i]));
             icon.gameObject.SetActive(false);
         }

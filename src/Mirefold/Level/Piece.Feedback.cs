@@ -182,7 +182,7 @@ public sealed partial class Piece
     /// <summary>Every yellow border flares once after a join (they share one material).</summary>
     public IEnumerator PulseYellowBorder()
     {
-        var m = GameData.instance is { } d && d ? d.sidesYellowBoundary : null;
+        var m = JoinedBorderLook;
         if (m == null) yield break;
         SetBoost(m, 0f);
         yield return MyTime.WaitForSecondsOnlyPaused(0.25f);

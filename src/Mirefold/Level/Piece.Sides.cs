@@ -20,6 +20,10 @@ public sealed partial class Piece
     /// <summary>The overlay shows the connected look (set by highlight and side changes).</summary>
     public bool ShowsConnectedLook => showsConnectedLook;
 
+    /// <summary>The border strips' look for a piece standing alone and for a joined one: the scene's, else the game's own.</summary>
+    public static Material? LoneBorderLook => GameData.instance is { } d && d && d.sidesBlueBoundary != null ? d.sidesBlueBoundary : RenderAssets.GetMaterial("SidesBlue");
+    public static Material? JoinedBorderLook => GameData.instance is { } d && d && d.sidesYellowBoundary != null ? d.sidesYellowBoundary : RenderAssets.GetMaterial("SidesYellow");
+
     private static Color ConnectTint => GameData.instance is { } d && d && d.overlayTintColorConnect != Color.white ? d.overlayTintColorConnect : FallbackConnectTint;
     private static Color DisconnectTint => GameData.instance is { } d && d ? d.overlayTintColorDisconnect : Color.white;
 
@@ -90,7 +94,7 @@ public sealed partial class Piece
     /// <summary>Every side drawn as a wall: all borders shown in the lone-piece look, every doorway in its disconnected form.</summary>
     public void SetAllAsDisconnected()
     {
-        var blue = GameData.instance is { } d && d ? d.sidesBlueBoundary : null;
+        var blue = LoneBorderLook;
         for (int side = 0; side < 4; side++)
         {
             var border = Border(side);
@@ -135,7 +139,7 @@ public sealed partial class Piece
                 PlayPieceConnectedSfx();
             }
         }
-        if (any && GameData.instance is { } data && data && data.sidesYellowBoundary is { } yellow)
+        if (any && JoinedBorderLook is { } yellow)
             for (int side = 0; side < 4; side++)
                 if (Border(side)?.GetComponent<Renderer>() is { } r) r.sharedMaterial = yellow;
         if (!isConnected) SetOverlayLook(false);
