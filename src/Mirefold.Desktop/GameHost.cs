@@ -29,7 +29,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     public int Boot(ScriptedInput? script)
     {
-        engine = Engine.Start(PlatformFor(options, window, script), options.Seed);
+        engine = Engine.Start(PlatformFor(options, window, script), options.Seed, options.ContentRoot);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         foreach (var type in options.DumpTypes)
         {

@@ -61,6 +61,11 @@ public static class Program
             Console.Error.WriteLine($"Mirefold: --data-dir '{options.DataDir}': {unusable}");
             return 2;
         }
+        if (options.ContentRoot is not null && !File.Exists(Path.Combine(options.ContentRoot, "build.json")))
+        {
+            Console.Error.WriteLine($"Mirefold: --content '{options.ContentRoot}': no build.json there");
+            return 2;
+        }
         if (options.LogFile is not null)
         {
             try { Log.OpenFile(options.LogFile); }

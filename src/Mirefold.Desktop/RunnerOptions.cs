@@ -13,6 +13,8 @@ public sealed record RunnerOptions
     public string? DataDir { get; init; }
     public string? Screenshot { get; init; }
     public string? AudioOut { get; init; }
+    /// <summary>The content folder (build.json, scenes, templates); null to search upward from the program.</summary>
+    public string? ContentRoot { get; init; }
     public int Seed { get; init; } = 12345;
     /// <summary>Frames per second: headless, each frame is exactly 1/Fps s; with a window, the rate it aims at (null: the monitor's).</summary>
     public int? Fps { get; init; }
@@ -42,6 +44,7 @@ public sealed record RunnerOptions
                               (default 60); with a window, the rate it aims at (default: the monitor's)
           --frame-times FILE  at exit, JSON with the time from the process start to the end of the
                               first frame and the length of every frame, in milliseconds
+          --content DIR       play the content in DIR (its build.json, scenes and templates)
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -96,6 +99,7 @@ public sealed record RunnerOptions
                 case "--data-dir": o = o with { DataDir = Value() ?? Missing(a, ref error) }; break;
                 case "--screenshot": o = o with { Screenshot = Value() ?? Missing(a, ref error) }; break;
                 case "--audio-out": o = o with { AudioOut = Value() ?? Missing(a, ref error) }; break;
+                case "--content": o = o with { ContentRoot = Value() ?? Missing(a, ref error) }; break;
                 case "--help" or "-h": error = "help"; return null;
                 default: error = $"unknown option '{a}'"; return null;
             }

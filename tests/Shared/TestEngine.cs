@@ -1,4 +1,3 @@
-using System.Reflection;
 using Mirefold.Engine;
 
 namespace Mirefold.Testing;
@@ -13,12 +12,6 @@ public static class TestEngine
 {
     public const float Frame = 1f / 60f;
 
-    // Where the game's statics are still process-wide, the assembly runs its tests one at a time and a new
-    // engine ends the one the test before left, so anything the game cached from it reads as gone.
-    private static readonly bool serial =
-        typeof(TestEngine).Assembly.GetCustomAttribute<CollectionBehaviorAttribute>()?.DisableTestParallelization == true;
-    private static Engine? left;
-
     /// <summary>
     /// A fresh engine (the one this test ran so far ends first) on a headless platform with, if given, a drawing
     /// backend, a clock and a cloud store (else the cloud is a folder in the data folder); dataDir reuses a folder,
@@ -29,23 +22,14 @@ public static class TestEngine
         string data = dataDir ?? NewDataFolder();
         Log.WriteToConsole = false;
         Engine.CurrentOrNull?.Dispose();
-        if (serial) Interlocked.Exchange(ref left, null)?.Dispose();
         var platform = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw, Cloud = cloud };
-        var engine = Engine.Start(platform, seed, contentRoot);
-        if (serial) left = engine;
+        Engine.Start(platform, seed, contentRoot);
         TypeRegistry.RegisterAssembly(typeof(TestEngine).Assembly);
         return data;
     }
 
-    /// <summary>
-    /// Ends the engine the test before left, for tests that start engines their own way (the runner in process),
-    /// so game caches of its objects read as gone there too.
-    /// </summary>
-    public static void EndLeft()
-    {
-        Engine.CurrentOrNull?.Dispose();
-        Interlocked.Exchange(ref left, null)?.Dispose();
-    }
+    /// <summary>Ends the engine this test's flow still has, for tests that start engines their own way (the runner in process).</summary>
+    public static void EndLeft() => Engine.CurrentOrNull?.Dispose();
 
     public static string NewDataFolder()
     {

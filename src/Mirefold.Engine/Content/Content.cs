@@ -149,7 +149,8 @@ public static class Content
         return built;
     }
 
-    private static readonly Dictionary<string, string> templateProblems = new(StringComparer.Ordinal);
+    // Why each template that failed could not be built, kept with the engine's templates (two engines load apart).
+    private static Dictionary<string, string> templateProblems => S.templateProblems;
 
     /// <summary>Why a template could not be built, once LoadTemplate has tried it.</summary>
     internal static string WhyNoTemplate(string name) => templateProblems.TryGetValue(name, out var why) ? why : "it could not be built";
@@ -200,6 +201,7 @@ public static class Content
 internal sealed class ContentState
 {
     internal readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, string> templateProblems = new(StringComparer.Ordinal);
     internal readonly Dictionary<Type, Func<string, object?>> assetResolvers = new();
     internal string root = "";
 }

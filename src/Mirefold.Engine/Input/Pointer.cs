@@ -19,6 +19,8 @@ public abstract class Pointer : InputDevice
     public bool wasPressedThisFrame => flagsFrame == Time.frameCount && pressedFlag;
     public bool wasReleasedThisFrame => flagsFrame == Time.frameCount && releasedFlag;
     public override bool anyButtonPressedThisFrame => wasPressedThisFrame;
+    /// <summary>Whether a backend moved or pressed it this frame.</summary>
+    public bool wasWrittenThisFrame => flagsFrame == Time.frameCount;
 
     public override bool MatchesLayout(string bindingLayout) =>
         bindingLayout.Equals("Pointer", StringComparison.OrdinalIgnoreCase) || base.MatchesLayout(bindingLayout);

@@ -71,6 +71,7 @@ public sealed class EventSystem : Behaviour
     public void Process()
     {
         UILayout.UpdateAll();
+        UIInputFeed.FollowMouse();
         Selectable.all.RemoveAll(x => !x);
         if (selected is not null && (!selected || !selected.activeInHierarchy)) SetSelectedGameObject(null);
         if (!pickedFirst && firstSelectedGameObject is not null && firstSelectedGameObject)

@@ -47,6 +47,19 @@ public static class UIInputFeed
 
     public static void RemovePointer(int id) => pointers.RemoveAll(p => p.id == id);
 
+    /// <summary>
+    /// The engine's mouse is the UI's pointer -1, whichever backend moves it (the window, a scripted run, a test):
+    /// a frame in which it moved or its left button changed puts it there, converted to y up; its wheel scrolls.
+    /// A frame in which nothing wrote the mouse leaves pointer -1 as it was.
+    /// </summary>
+    public static void FollowMouse()
+    {
+        var mouse = InputSystem.mouse;
+        if (mouse.wasWrittenThisFrame)
+            SetPointer(-1, new Vector2(mouse.position.X, Screen.height - mouse.position.Y), mouse.leftButton);
+        if (Scroll == Vector2.Zero && mouse.scroll != Vector2.Zero) Scroll = mouse.scroll;
+    }
+
     internal static void EndFrame()
     {
         Submit = Cancel = false;

@@ -13,7 +13,8 @@ public sealed class AppLaunchHandler : Behaviour
     public const float SplashDelaySeconds = 0.1f;
     public const float RetryDelaySeconds = 10f;
 
-    public static Action? OnPlatformInitialized;
+    private static readonly EngineLocal<Action?> platformInitialized = new();
+    public static Action? OnPlatformInitialized { get => platformInitialized.Value; set => platformInitialized.Value = value; }
 
     public bool isLoggedOut;
     public bool isLoggingOut;

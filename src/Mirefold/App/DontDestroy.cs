@@ -5,7 +5,8 @@ namespace Mirefold.App;
 /// <summary>Keeps the app root across scene loads. One slot for the whole game: only the first ever survives.</summary>
 public sealed class DontDestroy : Behaviour
 {
-    public static DontDestroy? Instance;
+    private static readonly EngineLocal<DontDestroy?> current = new();
+    public static DontDestroy? Instance { get => current.Value; set => current.Value = value; }
 
     protected override void Awake()
     {

@@ -14,8 +14,9 @@ public sealed class GameStateManager : Singleton<GameStateManager>
     public const string adsEnabledPP = Constants.SaveKeys.AdsEnabled;
 
     /// <summary>Where the live volumes go: the audio service installs these while it is enabled.</summary>
-    public static Action<float>? ApplySoundVolume;
-    public static Action<float>? ApplyMusicVolume;
+    private static readonly EngineLocal<Action<float>?> applySound = new(), applyMusic = new();
+    public static Action<float>? ApplySoundVolume { get => applySound.Value; set => applySound.Value = value; }
+    public static Action<float>? ApplyMusicVolume { get => applyMusic.Value; set => applyMusic.Value = value; }
 
     public bool soundsEnabled;
     public bool musicEnabled;

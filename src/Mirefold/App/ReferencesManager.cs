@@ -1,3 +1,4 @@
+using Mirefold.Engine;
 using Mirefold.Level;
 
 namespace Mirefold.App;
@@ -6,7 +7,8 @@ namespace Mirefold.App;
 public static class ReferencesManager
 {
     /// <summary>A first-time-tutorial or tutorial script is running.</summary>
-    public static bool isTutorialActive;
+    private static readonly EngineLocal<bool> tutorialActive = new();
+    public static bool isTutorialActive { get => tutorialActive.Value; set => tutorialActive.Value = value; }
 
     public static GameController? GameController => Singleton<GameController>.Instance;
     public static PlayerStateManager? PlayerStateManager => GameController?.PlayerStateManager;

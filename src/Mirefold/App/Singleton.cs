@@ -9,7 +9,14 @@ namespace Mirefold.App;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Component
 {
-    protected static T? instance;
+    // One cached instance per engine: two engines in one process each find their own manager.
+    private static readonly EngineLocal<T?> cached = new();
+
+    protected static T? instance
+    {
+        get => cached.Value;
+        set => cached.Value = value;
+    }
 
     public static T? Instance
     {

@@ -5,7 +5,8 @@ namespace Mirefold.App;
 /// <summary>The platform flags some screens read directly. This build is the phone build.</summary>
 public sealed class TargetPlatformManager : Behaviour
 {
-    public static TargetPlatformManager? instance;
+    private static readonly EngineLocal<TargetPlatformManager?> current = new();
+    public static TargetPlatformManager? instance { get => current.Value; set => current.Value = value; }
 
     public bool isAndroid, isMobileDevice, isDebugMode;
     public bool isIos, isMac, isEditor, isPs4, isXbox, isTvos, isConsole, isNintendo;

@@ -11,7 +11,8 @@ namespace Mirefold.App;
 public sealed class TimeManager : Behaviour
 {
     public const float BaseFixedStep = 0.02f;
-    public static TimeManager? instance;
+    private static readonly EngineLocal<TimeManager?> current = new();
+    public static TimeManager? instance { get => current.Value; set => current.Value = value; }
 
     public float timeScale = 1f;
     private Coroutine? change;

@@ -28,7 +28,7 @@ public sealed partial class PlayerController
 
     public void DisablePlayer(bool disableAnimation)
     {
-        if (disableAnimation) StartCoroutine(SetAnimatorSpeedToZero());
+        if (disableAnimation) StartCoroutine(animation.SetAnimatorSpeedToZero());
         else if (myAnimator != null) myAnimator.speed = animatorSpeed;
         if (myRigidbody != null)
         {
@@ -85,7 +85,7 @@ public sealed partial class PlayerController
     public void SetCoopMode(bool isCoopMode)
     {
         var d = Director;
-        shouldLookAhead = isCoopMode && (d == null || (!d.isHUB && !d.isFTUE && !d.isTutorialLevel));
+        followPoint.shouldLookAhead = isCoopMode && (d == null || (!d.isHUB && !d.isFTUE && !d.isTutorialLevel));
     }
 
     public CharName GetCharName() => charName;

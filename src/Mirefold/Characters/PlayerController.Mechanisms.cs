@@ -87,7 +87,7 @@ public sealed partial class PlayerController
     private void BigFlyingCreatureMovement() { }
     private void ElectricCarMovement() { }
     private void CreateWaterBubbles() { }
-    private void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
+    internal void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
     private void OnDefaultGround() { }
     private void TouchedByPlatformUnder(Collider ground) { }
     private void FloatingBoxContact(Collision collision, bool begins) { }

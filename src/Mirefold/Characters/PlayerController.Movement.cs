@@ -40,15 +40,15 @@ public sealed partial class PlayerController
     private Vector3 heldRun, heldFall;
 
     private static int GroundMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.BoxOrb) | (1 << Constants.Layers.PlayerOnlyColliders);
-    private static int PushWallMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.PlayerOnlyColliders);
+    internal static int PushWallMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.PlayerOnlyColliders);
     internal static int FeetMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.BoxOrb);
 
-    private float H => colliderHalfHeight;
-    private float R => colliderHalfRadius;
+    internal float H => colliderHalfHeight;
+    internal float R => colliderHalfRadius;
 
     public void SetFacingDirection(int value)
     {
-        if (value != characterDirection) shouldUpdateSpine = true;
+        if (value != characterDirection) animation.shouldUpdateSpine = true;
         characterDirection = value;
         if (mySkeleton != null) mySkeleton.transform.localScale = new Vector3(value, 1f, 1f);
     }
@@ -64,7 +64,7 @@ public sealed partial class PlayerController
     public void SetGroundedAndItsAnimator()
     {
         grounded = true;
-        animatorGrounded = true;
+        animation.animatorGrounded = true;
         myAnimator?.SetBool("grounded", true);
     }
 
@@ -141,8 +141,8 @@ public sealed partial class PlayerController
         anyInput = sideInput || jumpDown || upDown;
         if (d != null && (controlsDisabled || !d.GameStarted || d.LevelCompleted)) anyInput = false;
         if (!riding) SetCharacterDirection();
-        SetAnimatorBoolsAndFloats();
-        SetAnimationsAndSounds(dt);
+        animation.SetAnimatorBoolsAndFloats();
+        animation.SetAnimationsAndSounds(dt);
     }
 
     private void EndSlide()
@@ -266,7 +266,7 @@ public sealed partial class PlayerController
         ClampToPiece();
 
         var d = Director;
-        if ((d == null || !d.isFTUE) && !waitBeforePausingAnimator) SetFeet();
+        if ((d == null || !d.isFTUE) && !animation.waitBeforePausingAnimator) pose.SetFeet();
     }
 
     /// <summary>The character cannot leave its piece through a side that does not join the next piece.</summary>
@@ -371,19 +371,19 @@ public sealed partial class PlayerController
         if (!grounded && !onMushroom)
         {
             if (groundedDelay < 0f) lastVelocityYBeforeGrounded = velocity.Y;
-            if (!isAchievementCompleted) HandleAchievements();
+            if (!achievements.isAchievementCompleted) HandleAchievements();
             jumpedFromRope = false;
-            shouldStartInAirDistance = false;
+            achievements.shouldStartInAirDistance = false;
             grounded = true;
         }
         int layer = hit.collider.gameObject.layer;
         if (layer == Constants.Layers.BoxOrb) DistanceCalculatorForAchievement();
         else if (layer == Constants.Layers.Default)
         {
-            shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;
+            achievements.shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;
             OnDefaultGround();
         }
-        animatorGrounded = grounded;
+        animation.animatorGrounded = grounded;
         if (myAnimator != null)
         {
             myAnimator.SetBool("grounded", grounded);

@@ -118,7 +118,7 @@ public sealed partial class PlayerController
         while (t < 1f)
         {
             float k = Mathf.Clamp01(t);
-            transform.localEulerAngles = new Vector3(0f, 0f, (1f - k) * bodyRotationZ);
+            transform.localEulerAngles = new Vector3(0f, 0f, (1f - k) * pose.bodyRotationZ);
             for (int i = 0; i < bones.Length; i++)
                 if (bones[i] is { } b) b.localEulerAngles = Vector3.LerpClamped(angles[i], Vector3.Zero, k);
             if (pelvis != null) pelvis.localPosition = Vector3.LerpClamped(pelvisStart, pelvisDefaultPosition, k);
@@ -131,7 +131,7 @@ public sealed partial class PlayerController
         foreach (var b in bones) if (b != null) b.localEulerAngles = Vector3.Zero;
         if (pelvis != null) pelvis.localPosition = pelvisDefaultPosition;
         foreach (var tr in targets) if (tr != null) tr.localPosition = Vector3.Zero;
-        bodyRotationZ = wantedRotationZ = torsoMainRotationValue = 0f;
+        pose.bodyRotationZ = pose.wantedRotationZ = pose.torsoMainRotationValue = 0f;
     }
 
     internal IEnumerator SetPelvisToZero(float speed)

@@ -129,13 +129,13 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public const float minMoveDistance = 0.001f;
     public const float shellRadius = 0.01f;
 
-    private GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    internal GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
     /// <summary>The level's gameplay camera, which holds the piece clamps and the x-ray points.</summary>
-    private Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
+    internal Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
 
     /// <summary>The clamp margin without a camera: about the margin of a wide screen.</summary>
-    private const float DefaultClampXIncrement = 6f;
+    internal const float DefaultClampXIncrement = 6f;
 
     // ---- read-only views ----
     public float CurrentHorizontalSpeed => currentHorizontalSpeed;
@@ -144,11 +144,11 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public Transform? LeftFeetIK => leftFeetIK;
     public Transform? RightFeetIK => rightFeetIK;
     public Vector3 GroundNormal => groundNormal;
-    public AnimState PlayerAnimationState => animState;
+    public AnimState PlayerAnimationState => animation.animState;
     public bool Grounded => grounded;
     public int CharIndex => charIndex;
     public bool OnTopOfPlatform => onTopOfPlatform;
-    public float LastZoomedInXrayValue => lastZoomedInXrayValue;
+    public float LastZoomedInXrayValue => xray.lastZoomedInXrayValue;
     public bool MountedOnBigFlyingCreature => mountedOnBigFlyingCreature;
     public bool MountedOnElectricCar => mountedOnElectricCar;
     public bool IsInToClimbAnimation => isInToClimbAnimation;
@@ -162,7 +162,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     public float WaterSideOffset => waterSideOffset;
     public bool JumpDisabled { get => jumpDisabled; set => jumpDisabled = value; }
     /// <summary>Steps onto a pressure button count one each, whatever value is given.</summary>
-    public int MovementCounter { get => movementCounter; set => movementCounter++; }
+    public int MovementCounter { get => achievements.movementCounter; set => achievements.movementCounter++; }
     public Vector3 Velocity => velocity;
     public bool ControlsDisabled => controlsDisabled;
     public bool IsActive => isActive;
@@ -182,7 +182,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     bool ICameraCharacter.playerInsideWindTunnel => playerInsideWindTunnel;
     bool ICameraCharacter.inWater => inWater;
     /// <summary>Out of water, or floating at its surface, the camera may open towards a joined top side.</summary>
-    public bool DontClampCameraInCurrentPieceWhenInWater() => !inWater || onWaterSurface;
+    public bool DontClampCameraInCurrentPieceWhenInWater() => !inWater || pose.onWaterSurface;
 
     public void SetCharIndex(int index) => charIndex = index;
     public int GetCharacterDirection() => characterDirection;
@@ -213,13 +213,13 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
             normalVisualPosition = spineVisualTransform.localPosition;
         }
         else Log.Error($"[PlayerController] '{name}' has no animator; it moves but shows no pose");
-        animState = AnimState.Idle;
+        animation.animState = AnimState.Idle;
         lastPosition = transform.position;
 
         triggerCollider = transform.Find("TriggerCollider")?.GetComponent<Collider>();
         visualGroup = transform.Find("Visual");
         centerTransform = transform.Find("center");
-        if (centerTransform != null) offsetFromCenter = transform.position.Y - centerTransform.position.Y;
+        if (centerTransform != null) pose.offsetFromCenter = transform.position.Y - centerTransform.position.Y;
         if (visualGroup != null) climbingZOffsetMax = visualGroup.localPosition.Z - climbingZOffsetExtra;
         grounded = true;
         centerPoint = transform.Find("Points/CenterPoint");
@@ -275,10 +275,10 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         }
         if (d != null && d.zoomedInStart && !d.isFTUE)
         {
-            waitBeforePausingAnimator = true;
+            animation.waitBeforePausingAnimator = true;
             SetShadow(false);
         }
-        shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
+        followPoint.shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
         if (AudioManager.Instance is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
         EquippedSkin();
     }
@@ -307,8 +307,8 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         }
         disableLeftRightDelay -= dt;
 
-        SetCameraFollow(false);
-        SetIdles();
+        followPoint.SetCameraFollow(false);
+        animation.SetIdles();
 
         if (d != null && PieceUnder(transform.position) is { } piece) myCurrentPiece = piece;
 
@@ -324,7 +324,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         if (checkForWallBetweenPlayerAndPushableDelay > 0.2f) checkForWallBetweenPlayerAndPushable = false;
 
         CalculateZoomedInXrayValue();
-        SetXRayAlpha(lastZoomedInXrayValue);
+        SetXRayAlpha(xray.lastZoomedInXrayValue);
 
         SetChildOffsets();
         SetRotationZ();
@@ -369,7 +369,7 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         SetTorseRotation(inWater);
 
         controlsDisabled = savedControlsDisabled;
-        TrackAirDistance();
+        achievements.TrackAirDistance();
     }
 
     /// <summary>Copies this frame's presses: its own snapshot in co-op, both snapshots together otherwise.</summary>
@@ -404,13 +404,13 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
 
     protected override void LateUpdate()
     {
-        if (!shouldUpdateSpine) return;
+        if (!animation.shouldUpdateSpine) return;
         // A turn shows its mirrored pose in the same frame.
         mySkeleton?.UpdateWorldTransform();
-        shouldUpdateSpine = false;
+        animation.shouldUpdateSpine = false;
     }
 
-    private Piece? PieceUnder(Vector3 p) => Director?.GetPieceFromPosition(new Vector2(p.X, p.Y));
+    internal Piece? PieceUnder(Vector3 p) => Director?.GetPieceFromPosition(new Vector2(p.X, p.Y));
 
     // ---- contacts ----
 

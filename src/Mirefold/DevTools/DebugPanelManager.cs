@@ -5,7 +5,8 @@ namespace Mirefold.DevTools;
 /// <summary>The developer panel; hidden unless a QA switch shows it.</summary>
 public sealed class DebugPanelManager : Behaviour
 {
-    public static DebugPanelManager? instance;
+    private static readonly EngineLocal<DebugPanelManager?> current = new();
+    public static DebugPanelManager? instance { get => current.Value; set => current.Value = value; }
 
     public string activeLevelText = "";
     public string collectablesText = "";

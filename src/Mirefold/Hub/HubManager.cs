@@ -13,7 +13,8 @@ namespace Mirefold.Hub;
 /// </summary>
 public sealed class HubManager : Behaviour
 {
-    public static HubManager? instance;
+    private static readonly EngineLocal<HubManager?> current = new();
+    public static HubManager? instance { get => current.Value; set => current.Value = value; }
 
     public LevelSelector? currentLevelSelector;
     /// <summary>In co-op, the bubble each character stands in (boy, girl), or none.</summary>

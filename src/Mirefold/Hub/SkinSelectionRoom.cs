@@ -6,7 +6,8 @@ namespace Mirefold.Hub;
 /// <summary>The hub's wardrobe room: where the camera stands while the characters are in it, and whether its screen is open.</summary>
 public sealed class SkinSelectionRoom : Behaviour
 {
-    public static SkinSelectionRoom? instance;
+    private static readonly EngineLocal<SkinSelectionRoom?> current = new();
+    public static SkinSelectionRoom? instance { get => current.Value; set => current.Value = value; }
 
     public Vector3 defaultCameraPosition;
     public Vector3 currentCameraPosition;

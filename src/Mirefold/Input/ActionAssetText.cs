@@ -5,8 +5,8 @@ namespace Mirefold.Input;
 /// <summary>The action assets' JSON texts, read once from content; every owner builds its own asset from them.</summary>
 internal static class ActionAssetText
 {
-    private static readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
-    private static string cachedRoot = "";
+    // Each engine reads its own content's files once.
+    private static readonly EngineLocal<Dictionary<string, string>> texts = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>
     /// The text of an action asset: the content's copy when check accepts it, otherwise the copy
@@ -15,11 +15,7 @@ internal static class ActionAssetText
     /// </summary>
     public static string Load(string name, Action<string> check)
     {
-        if (cachedRoot != Content.Root)
-        {
-            cache.Clear();
-            cachedRoot = Content.Root;
-        }
+        var cache = texts.Value;
         if (cache.TryGetValue(name, out var text)) return text;
         string? problem;
         var asset = Content.LoadText(name);

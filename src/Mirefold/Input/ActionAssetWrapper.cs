@@ -4,8 +4,8 @@ using Mirefold.Engine;
 namespace Mirefold.Input;
 
 /// <summary>
-/// What every typed wrapper of an action asset forwards to its own asset instance; the wrappers
-/// add their maps and actions looked up by name.
+/// What every typed wrapper of an action asset forwards to its own asset instance; the wrappers, written at
+/// build time from content/Input/*.json, add their maps and actions looked up by name.
 /// </summary>
 public abstract class ActionAssetWrapper : IEnumerable<InputAction>, IDisposable
 {
@@ -50,5 +50,43 @@ public abstract class ActionAssetWrapper : IEnumerable<InputAction>, IDisposable
             for (int i = 0; i < schemes.Count; i++) if (schemes[i].name == name) { index = i; break; }
         }
         return asset.controlSchemes[index];
+    }
+}
+
+/// <summary>
+/// The listeners of one map's typed callback interface: each hears every phase of each of the map's actions,
+/// and one listener is added only once.
+/// </summary>
+public sealed class MapListeners<TListener> where TListener : class
+{
+    private readonly List<TListener> listeners = new();
+    private readonly (InputAction action, Func<TListener, Action<InputAction.CallbackContext>> handler)[] actions;
+
+    public MapListeners(params (InputAction action, Func<TListener, Action<InputAction.CallbackContext>> handler)[] actions)
+        => this.actions = actions;
+
+    public void Add(TListener? listener)
+    {
+        if (listener is null || listeners.Contains(listener)) return;
+        listeners.Add(listener);
+        foreach (var (action, handler) in actions) ActionAssetWrapper.Listen(action, handler(listener));
+    }
+
+    public void Remove(TListener listener)
+    {
+        if (listeners.Remove(listener)) Unlisten(listener);
+    }
+
+    /// <summary>Makes listener the only one (none when null).</summary>
+    public void Set(TListener? listener)
+    {
+        foreach (var l in listeners) Unlisten(l);
+        listeners.Clear();
+        Add(listener);
+    }
+
+    private void Unlisten(TListener listener)
+    {
+        foreach (var (action, handler) in actions) ActionAssetWrapper.Unlisten(action, handler(listener));
     }
 }

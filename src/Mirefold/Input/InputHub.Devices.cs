@@ -3,16 +3,15 @@ using Mirefold.Engine;
 
 namespace Mirefold.Input;
 
-// Engine-facing part of the hub: its action asset instance, map switching, device discovery and tracking.
+// Engine-facing part of the hub: its action asset instance, map switching and the current device; the device
+// notifications and key polling are the DeviceWatch's, the slots the GamepadSlots'.
 public sealed partial class InputHub
 {
     /// <summary>The hub's own instance of the action asset, made on its first frame; null when the asset could not be built.</summary>
     public PlayerControls? controls;
 
     /// <summary>The device that performed the last pressed action.</summary>
-    public static InputDevice? currentDevice;
-
-    private bool deviceEventsJoined;
+    public static InputDevice? currentDevice { get => Shared.currentDevice; set => Shared.currentDevice = value; }
 
     private void CreateControls()
     {
@@ -85,61 +84,54 @@ public sealed partial class InputHub
     protected override void OnDestroy()
     {
         controls?.Skip.Disable();
-        if (deviceEventsJoined) InputSystem.onDeviceChange -= DeviceChanged;
+        devices.Stop();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
     public static int ControllersCount => InputSystem.gamepads.Count;
 
-    /// <summary>Pads present at start get the first two slots; later ones arrive through the device notification.</summary>
-    private void ManageControlActions()
-    {
-        var app = InputViews.App;
-        if (app.IsConsole) RaiseControllerKeyPressed();
-        if (app.IsEditorNotPlaying) return;
-        var pads = InputSystem.gamepads;
-        if (pads.Count > 0)
-        {
-            RaiseControllerKeyPressed();
-            for (int i = 0; i < pads.Count && i < 2; i++) InitializeController(pads[i]);
-        }
-        InputSystem.onDeviceChange += DeviceChanged;
-        deviceEventsJoined = true;
-    }
-
     public void InitializeController(InputDevice device)
     {
         var pad = device as Gamepad;
-        var slot = AssignSlot(device.deviceId, pad is not null);
+        var slot = slots.Assign(device.deviceId, pad is not null);
         slot?.SetGamepad(pad);
-    }
-
-    private void DeviceChanged(InputDevice device, InputDeviceChange change)
-    {
-        if (InputViews.App.IsEditorNotPlaying) return;
-        switch (change)
-        {
-            case InputDeviceChange.Added:
-                if (device.deviceId == controllerAddedDeviceId) return;
-                InitializeController(device);
-                controllerAddedDeviceId = device.deviceId;
-                if (IsSystem) RaiseControllerKeyPressed();
-                break;
-            case InputDeviceChange.Removed:
-                DisableDevice(device.deviceId);
-                if (IsSystem) RaiseKeyboardKeyPressed();
-                isController = false;
-                break;
-        }
     }
 
     public GamepadController? GetController(InputDevice device)
     {
-        int index = GetControllerIndex(device.deviceId);
+        int index = slots.IndexOf(device.deviceId);
         return index < 0 ? null : controllers[index];
     }
 
-    public int GetControllerIndex(InputDevice device) => GetControllerIndex(device.deviceId);
+    public int GetControllerIndex(InputDevice device) => slots.IndexOf(device.deviceId);
+
+    // ---- Slots: the GamepadSlots' work, under the names the game calls. ----
+    public List<GamepadController> controllers => slots.list;
+    internal GamepadController? AssignSlot(int deviceId, bool isGamepad) => slots.Assign(deviceId, isGamepad);
+    internal void DisableDevice(int deviceId) => slots.Free(deviceId);
+    public int GetControllerIndex(int deviceId) => slots.IndexOf(deviceId);
+    internal CharName CharacterForNewPad() => slots.CharacterForNewPad();
+    internal static void RaiseControllerKeyPressed() => Shared.OnControllerKeyPressed?.Invoke();
+    internal static void RaiseKeyboardKeyPressed() => Shared.OnKeyboardKeyPressed?.Invoke();
+
+    /// <summary>A new slot from the template (or a bare one when the scene has none), under the hub.</summary>
+    private GamepadController? CreateSlot()
+    {
+        GameObject made;
+        if (gamepadControllerTemplate)
+        {
+            made = Instantiate(gamepadControllerTemplate!, transform);
+        }
+        else
+        {
+            // A scene without a template still gets working slots.
+            made = new GameObject("GamepadController");
+            made.transform.SetParent(transform, false);
+        }
+        var slot = made.GetComponent<GamepadController>() ?? made.AddComponent<GamepadController>();
+        made.SetActive(true);
+        return slot;
+    }
 
     public CharName GetCharacterName(InputDevice device) => GetController(device)?.CharName ?? CharName.Dog;
 
@@ -161,40 +153,6 @@ public sealed partial class InputHub
     }
 
     private static bool PrimaryPointerWentDown() => Pointer.current.wasPressedThisFrame;
-
-    /// <summary>Desktop only: any key or button, per device, tells the glyphs and the first-time tutorial's guides.</summary>
-    private void PollKeyPresses()
-    {
-        if (!IsSystem) return;
-        foreach (var device in InputSystem.devices)
-            if (device.anyButtonPressedThisFrame) KeyPressDevice(device);
-    }
-
-    private void KeyPressDevice(InputDevice device)
-    {
-        if (device is Gamepad) RaiseControllerKeyPressed();
-        else if (device is KeyboardState) RaiseKeyboardKeyPressed();
-        if (InputViews.Level is not null || !InputViews.App.isTutorialActive) return;
-        if (device is Gamepad)
-        {
-            foreach (var slot in controllers)
-            {
-                if (!slot || slot.DeviceID != device.deviceId) continue;
-                foreach (var half in new[] { user1Keyboard, user2Keyboard })
-                {
-                    if (half._charName != slot.CharName || !half.isActiveTutorialDevice) continue;
-                    half.isActiveTutorialDevice = false;
-                    slot.UpdateDeviceId();
-                }
-            }
-        }
-        else if (device is KeyboardState)
-        {
-            if (InputViews.App.WasLastLevelHub || InputViews.Hud is not { IsRopeJumpTutorialActive: false }) return;
-            var half = !user1Keyboard.isDisabled ? user1Keyboard : !user2Keyboard.isDisabled ? user2Keyboard : null;
-            if (half is not null) UpdateDeviceId(0, half._charName, false);
-        }
-    }
 
     // Device-name tests for the desktop tutorial's key guides.
     public static bool IsXboxController => currentDevice is { } d && (d.product.Contains(Constants.Devices.XBOX, StringComparison.OrdinalIgnoreCase) || d.name.Contains(Constants.Devices.XINPUT, StringComparison.OrdinalIgnoreCase));

@@ -59,33 +59,20 @@ public sealed partial class InputHub
 
     public void UpdateCharacterForController(int deviceId, CharName charName)
     {
-        foreach (var slot in controllers)
-        {
-            if (slot.DeviceID != deviceId) continue;
-            slot.CharName = charName;
-            break;
-        }
+        slots.SetCharacterOfDevice(deviceId, charName);
         RecombineBoth();
     }
 
     public void UpdateControllerCharacterUsingIndex(int index, CharName charName)
     {
         if (index < 0 || index >= controllers.Count) return;
-        controllers[index].CharName = charName;
+        slots.SetCharacterAt(index, charName);
         RecombineBoth();
     }
 
-    public bool IsControllerCharacter(CharName charName)
-    {
-        foreach (var slot in controllers) if (slot.CharName == charName) return true;
-        return false;
-    }
+    public bool IsControllerCharacter(CharName charName) => slots.AnyPlays(charName);
 
-    public bool IsControllerJumpKeyPressed(CharName _char)
-    {
-        foreach (var slot in controllers) if (slot.CharName == _char && slot.isControllerUp) return true;
-        return false;
-    }
+    public bool IsControllerJumpKeyPressed(CharName _char) => slots.AnyJumpReleased(_char);
 
     public static bool IsUser1keyboardIsDisabled => user1Keyboard.isDisabled;
     public static bool IsUser2keyboardDisabled => user2Keyboard.isDisabled;
@@ -106,11 +93,7 @@ public sealed partial class InputHub
                 user1Keyboard._charName = CharName.Boy;
                 user2Keyboard._charName = CharName.Girl;
             }
-            if (controllers.Count >= 2 && controllers.TrueForAll(c => !c || c.CharName == controllers[0].CharName))
-            {
-                controllers[0].CharName = CharName.Boy;
-                controllers[1].CharName = CharName.Girl;
-            }
+            slots.ShareOut();
         }
         else
         {
@@ -119,19 +102,6 @@ public sealed partial class InputHub
             foreach (var slot in controllers) if (slot) slot.CharName = CharName.Boy;
         }
         RecombineBoth();
-    }
-
-    /// <summary>In co-op a new pad takes the character no other pad plays yet.</summary>
-    internal CharName CharacterForNewPad()
-    {
-        bool boyTaken = false, girlTaken = false;
-        foreach (var slot in controllers)
-        {
-            if (!slot || slot.DeviceID < 0) continue;
-            if (slot.CharName == CharName.Boy) boyTaken = true;
-            else if (slot.CharName == CharName.Girl) girlTaken = true;
-        }
-        return boyTaken && !girlTaken ? CharName.Girl : CharName.Boy;
     }
 
     public void SetKeyboardToSinglePlayer()
@@ -211,11 +181,7 @@ public sealed partial class InputHub
     public static Vector2 GetJoystickDirectionValue() => CurrentJoystick?.Direction ?? Vector2.Zero;
 
     // ---- Haptics of one character's gamepad. ----
-    private GamepadController? FirstSlotOf(CharName c)
-    {
-        foreach (var slot in controllers) if (slot && slot.CharName == c) return slot;
-        return null;
-    }
+    private GamepadController? FirstSlotOf(CharName c) => slots.FirstOf(c);
 
     public void TriggerPlayerHaptics(CharName _name, float min, float max, float duration) => FirstSlotOf(_name)?.TriggerControllerHaptic(min, max, duration);
     public void TriggerWithoutDurationHaptics(CharName _name, float min, float max) => FirstSlotOf(_name)?.TriggerHapticWithoutDuration(min, max);
@@ -237,28 +203,4 @@ public sealed partial class InputHub
     public static float GetRightValue() => 0f;
     public static bool CameraZoomAndCharacterSwitchKeyForTVOS() => false;
     public static bool IsHandheldAndConnected() => false;
-
-    // ---- Double click on the primary pointer: a second press within 0.5 s of the first of a run. ----
-    private bool CheckForDoubleClick()
-    {
-        float t = Time.time;
-        if (t - clicktime > 1f)
-        {
-            clicked = 1;
-            clicktime = t;
-        }
-        else
-        {
-            clicked++;
-            if (clicked == 1) clicktime = t;
-        }
-        if (clicked > 1 && t - clicktime < clickdelay)
-        {
-            clicked = 0;
-            clicktime = 0f;
-            return true;
-        }
-        if (clicked > 2) clicked = 0;
-        return false;
-    }
 }

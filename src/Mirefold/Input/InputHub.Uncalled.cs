@@ -59,17 +59,13 @@ public sealed partial class InputHub
     public void HandleGuideOnCharacterSelection()
     {
         if (!InputViews.App.IsCharacterSelectionActive || currentDevice is null) return;
-        OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
+        Shared.OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
     }
 
     /// <summary>A console's built-in pad: one slot with device id 0, always there.</summary>
     public void SetNintendoController()
     {
-        var slot = CreateSlot();
-        if (slot is null) return;
-        slot.DeviceID = 0;
-        slot.EnableInputControls();
-        controllers.Add(slot);
+        if (slots.AddBuiltIn() is null) return;
         isConsoleControlsActive = true;
     }
 

@@ -14,104 +14,101 @@ namespace Mirefold.Input;
 /// </summary>
 public sealed partial class InputHub : Singleton<InputHub>
 {
-    private const float RampHeldAbove = 0.05f;
-    private const float RampDecayPerSecond = 25f;
+    // ---- Shared state: the hand-over point between handlers, the step, the HUD and every reader. It lives in the
+    // current engine, so two engines never share a held key.
+    private static readonly EngineLocal<InputHubState> shared = new(static () => new InputHubState());
+    internal static InputHubState Shared => shared.Value;
 
-    // ---- Shared state: the hand-over point between handlers, the step, the HUD and every reader. ----
-    public static readonly InputsContainer girlControls = new();
-    public static readonly InputsContainer boyControls = new();
+    public static InputsContainer girlControls => Shared.girlControls;
+    public static InputsContainer boyControls => Shared.boyControls;
+    public static bool left { get => Shared.left; set => Shared.left = value; }
+    public static bool right { get => Shared.right; set => Shared.right = value; }
+    public static bool jump { get => Shared.jump; set => Shared.jump = value; }
+    public static bool down { get => Shared.down; set => Shared.down = value; }
+    public static bool up { get => Shared.up; set => Shared.up = value; }
+    public static bool upUp { get => Shared.upUp; set => Shared.upUp = value; }
+    public static bool upDown { get => Shared.upDown; set => Shared.upDown = value; }
+    public static bool isUiEscapedPressed { get => Shared.isUiEscapedPressed; set => Shared.isUiEscapedPressed = value; }
+    public static bool isPausePressed { get => Shared.isPausePressed; set => Shared.isPausePressed = value; }
+    public static bool keyboardBoyPressed { get => Shared.keyboardBoyPressed; set => Shared.keyboardBoyPressed = value; }
+    public static bool keyboardGirlPressed { get => Shared.keyboardGirlPressed; set => Shared.keyboardGirlPressed = value; }
+    public static bool jumpDown { get => Shared.jumpDown; set => Shared.jumpDown = value; }
+    public static bool isTouchControlActive { get => Shared.isTouchControlActive; set => Shared.isTouchControlActive = value; }
+    public static bool isInteractionDown { get => Shared.isInteractionDown; set => Shared.isInteractionDown = value; }
+    public static CharName disabledGuideCharName { get => Shared.disabledGuideCharName; set => Shared.disabledGuideCharName = value; }
+    public static bool leftButton { get => Shared.leftButton; set => Shared.leftButton = value; }
+    public static bool rightButton { get => Shared.rightButton; set => Shared.rightButton = value; }
+    public static bool jumpButton { get => Shared.jumpButton; set => Shared.jumpButton = value; }
+    public static bool downButton { get => Shared.downButton; set => Shared.downButton = value; }
+    public static bool upButton { get => Shared.upButton; set => Shared.upButton = value; }
+    public static bool isLevelRestarted { get => Shared.isLevelRestarted; set => Shared.isLevelRestarted = value; }
+    public static bool isHandHeldConnected { get => Shared.isHandHeldConnected; set => Shared.isHandHeldConnected = value; }
+    public static CoopDevice user1Keyboard { get => Shared.user1Keyboard; set => Shared.user1Keyboard = value; }
+    public static CoopDevice user2Keyboard { get => Shared.user2Keyboard; set => Shared.user2Keyboard = value; }
+    public static int currentDeviceId { get => Shared.currentDeviceId; set => Shared.currentDeviceId = value; }
+    public static event Action<int> OnControllerConnected { add => Shared.OnControllerConnected += value; remove => Shared.OnControllerConnected -= value; }
+    public static event Action<int> OnControllerDisconnected { add => Shared.OnControllerDisconnected += value; remove => Shared.OnControllerDisconnected -= value; }
+    public static event Action OnKeyboardKeyPressed { add => Shared.OnKeyboardKeyPressed += value; remove => Shared.OnKeyboardKeyPressed -= value; }
+    public static event Action OnControllerKeyPressed { add => Shared.OnControllerKeyPressed += value; remove => Shared.OnControllerKeyPressed -= value; }
+    public static Action<float, float, float>? rumbleAction { get => Shared.rumbleAction; set => Shared.rumbleAction = value; }
+    public static Action<float, float>? rumbleWithoutDurationAction { get => Shared.rumbleWithoutDurationAction; set => Shared.rumbleWithoutDurationAction = value; }
+    public static Action? stopRumble { get => Shared.stopRumble; set => Shared.stopRumble = value; }
+    public static Action? pauseHaptics { get => Shared.pauseHaptics; set => Shared.pauseHaptics = value; }
+    public static Action? resumeHaptics { get => Shared.resumeHaptics; set => Shared.resumeHaptics = value; }
 
-    public static bool left, right, jump, down, up, upUp, upDown;
-    public static bool isUiEscapedPressed;
-    public static bool isPausePressed;
-    public static bool keyboardBoyPressed, keyboardGirlPressed;
-    public static bool jumpDown;
-    public static bool isTouchControlActive;
-    public static bool isInteractionDown;
-    public static CharName disabledGuideCharName = CharName.Dog;
-    /// <summary>Held by the on-screen buttons; jumpButton lasts one frame.</summary>
-    public static bool leftButton, rightButton, jumpButton, downButton, upButton;
-    public static bool isLevelRestarted;
-    public static bool isHandHeldConnected;
-    public static float leftFloat, rightFloat, jumpFloat, downFloat, upFloat;
-    public static CoopDevice user1Keyboard = new(0, DeviceType.Keyboard, true);
-    public static CoopDevice user2Keyboard = new(1, DeviceType.Keyboard, true);
-    public static int currentDeviceId = -1;
-
-    public static event Action<int>? OnControllerConnected;
-    public static event Action<int>? OnControllerDisconnected;
-    public static event Action? OnKeyboardKeyPressed;
-    public static event Action? OnControllerKeyPressed;
-
-    /// <summary>Rumble every enabled gamepad at once: (low, high, duration).</summary>
-    public static Action<float, float, float>? rumbleAction;
-    public static Action<float, float>? rumbleWithoutDurationAction;
-    public static Action? stopRumble;
-    public static Action? pauseHaptics;
-    public static Action? resumeHaptics;
-
-    public static bool cameraZoomDown;
-    public static bool characterSwitchDown;
-    public static bool doubleClicked;
-    public static bool doubleClickedTVOSButton;
-    public static bool skipButtonDown;
-    public static bool isSystemControlsActive, isConsoleControlsActive;
-    public static Vector3 rawInputMovement;
-    public static Vector2 inputVector;
-    public static bool leftZone, rightZone;
-    public static bool isXboxController, isPsController, isController, isSwitchController, isNimbusController;
-
-    /// <summary>What the touch controls (on-screen buttons and joystick) hold for the first character.</summary>
-    private static HeldFlags touchHeld;
+    /// <summary>The touch ramps: one when a button or the stick pushes, decaying to zero.</summary>
+    public static float leftFloat { get => Shared.ramps.left; set => Shared.ramps.left = value; }
+    public static float rightFloat { get => Shared.ramps.right; set => Shared.ramps.right = value; }
+    public static float jumpFloat { get => Shared.ramps.jump; set => Shared.ramps.jump = value; }
+    public static float downFloat { get => Shared.ramps.down; set => Shared.ramps.down = value; }
+    public static float upFloat { get => Shared.ramps.up; set => Shared.ramps.up = value; }
+    public static bool cameraZoomDown { get => Shared.cameraZoomDown; set => Shared.cameraZoomDown = value; }
+    public static bool characterSwitchDown { get => Shared.characterSwitchDown; set => Shared.characterSwitchDown = value; }
+    public static bool doubleClicked { get => Shared.doubleClicked; set => Shared.doubleClicked = value; }
+    public static bool doubleClickedTVOSButton { get => Shared.doubleClickedTVOSButton; set => Shared.doubleClickedTVOSButton = value; }
+    public static bool skipButtonDown { get => Shared.skipButtonDown; set => Shared.skipButtonDown = value; }
+    public static bool isSystemControlsActive { get => Shared.isSystemControlsActive; set => Shared.isSystemControlsActive = value; }
+    public static bool isConsoleControlsActive { get => Shared.isConsoleControlsActive; set => Shared.isConsoleControlsActive = value; }
+    public static Vector3 rawInputMovement { get => Shared.rawInputMovement; set => Shared.rawInputMovement = value; }
+    public static Vector2 inputVector { get => Shared.inputVector; set => Shared.inputVector = value; }
+    public static bool leftZone { get => Shared.leftZone; set => Shared.leftZone = value; }
+    public static bool rightZone { get => Shared.rightZone; set => Shared.rightZone = value; }
+    public static bool isXboxController { get => Shared.isXboxController; set => Shared.isXboxController = value; }
+    public static bool isPsController { get => Shared.isPsController; set => Shared.isPsController = value; }
+    public static bool isController { get => Shared.isController; set => Shared.isController = value; }
+    public static bool isSwitchController { get => Shared.isSwitchController; set => Shared.isSwitchController = value; }
+    public static bool isNimbusController { get => Shared.isNimbusController; set => Shared.isNimbusController = value; }
 
     // ---- Instance state. ----
     [SerializeField] private InputDevicesCount _inputDevicesCountAllowed = new();
     /// <summary>The slot template: an object with one GamepadController.</summary>
     [SerializeField] private GameObject? gamepadControllerTemplate;
     public GameObject? _playerInputManager;
-    public int controllerAddedDeviceId = -1;
+    public int controllerAddedDeviceId { get => devices.controllerAddedDeviceId; set => devices.controllerAddedDeviceId = value; }
     public bool jumpButtonDown, isTestEnv;
     public bool isArtGalleryPressed;
     public bool isEnterLevelPressed;
-    public bool previousRight, previousLeft, previousJumpUp;
+    /// <summary>What the touch controls held the step before this one.</summary>
+    public bool previousRight => Shared.ramps.before.right;
+    public bool previousLeft => Shared.ramps.before.left;
+    public bool previousJumpUp => Shared.ramps.before.jump;
     public bool isXboxCheatPressed;
     public string cheatUnlockLevels = "";
-    public readonly List<GamepadController> controllers = new();
-    public int clicked;
-    public float clicktime;
-    public float clickdelay = 0.5f;
-    public bool move, navigateToNext;
+    public int clicked { get => doubleClick.clicked; set => doubleClick.clicked = value; }
+    public float clicktime { get => doubleClick.clicktime; set => doubleClick.clicktime = value; }
+    public float clickdelay { get => doubleClick.clickdelay; set => doubleClick.clickdelay = value; }
 
-    /// <summary>Back to a fresh boot: the snapshots, flags, ramps and halves as the type starts them.</summary>
-    public static void ResetSharedState()
+    // ---- Helpers, each with its own state. ----
+    private readonly GamepadSlots slots;
+    private readonly DeviceWatch devices;
+    private readonly DoubleClick doubleClick = new();
+
+    public InputHub()
     {
-        girlControls.Clear();
-        boyControls.Clear();
-        left = right = jump = down = up = upUp = upDown = false;
-        isUiEscapedPressed = isPausePressed = keyboardBoyPressed = keyboardGirlPressed = jumpDown = false;
-        isTouchControlActive = isInteractionDown = false;
-        disabledGuideCharName = CharName.Dog;
-        leftButton = rightButton = jumpButton = downButton = upButton = false;
-        isLevelRestarted = isHandHeldConnected = false;
-        leftFloat = rightFloat = jumpFloat = downFloat = upFloat = 0f;
-        user1Keyboard = new CoopDevice(0, DeviceType.Keyboard, true);
-        user2Keyboard = new CoopDevice(1, DeviceType.Keyboard, true);
-        currentDeviceId = -1;
-        OnControllerConnected = OnControllerDisconnected = null;
-        OnKeyboardKeyPressed = OnControllerKeyPressed = null;
-        rumbleAction = null;
-        rumbleWithoutDurationAction = null;
-        stopRumble = pauseHaptics = resumeHaptics = null;
-        cameraZoomDown = characterSwitchDown = doubleClicked = doubleClickedTVOSButton = skipButtonDown = false;
-        isSystemControlsActive = isConsoleControlsActive = false;
-        rawInputMovement = Vector3.Zero;
-        inputVector = Vector2.Zero;
-        leftZone = rightZone = false;
-        isXboxController = isPsController = isController = isSwitchController = isNimbusController = false;
-        touchHeld = default;
-        currentDevice = null;
-        instance = null;
+        slots = new GamepadSlots(CreateSlot);
+        devices = new DeviceWatch(this, slots);
     }
+    public bool move, navigateToNext;
 
     // ---------------------------------------------------------------- frame
 
@@ -125,12 +122,12 @@ public sealed partial class InputHub : Singleton<InputHub>
             user2Keyboard._charName = CharName.Girl;
         }
         CreateControls();
-        ManageControlActions();
+        devices.Start();
     }
 
     protected override void Update()
     {
-        PollKeyPresses();
+        devices.PollKeyPresses();
         if (isXboxCheatPressed) ServeTextEntryRequest();
 
         var hud = InputViews.Hud;
@@ -138,7 +135,7 @@ public sealed partial class InputHub : Singleton<InputHub>
 
         if (!InputViews.App.IsConsole && PrimaryPointerWentDown())
         {
-            doubleClicked = CheckForDoubleClick();
+            doubleClicked = doubleClick.Press(Time.time);
             if (doubleClicked) Skip();
         }
         if (InputViews.Level is { IsStartingSequence: true }) skipButtonDown = doubleClicked || doubleClickedTVOSButton;
@@ -148,12 +145,7 @@ public sealed partial class InputHub : Singleton<InputHub>
 
     protected override void LateUpdate()
     {
-        float decay = RampDecayPerSecond * InputViews.App.OnlyPausedDeltaTime;
-        leftFloat = MathF.Max(0f, leftFloat - decay);
-        rightFloat = MathF.Max(0f, rightFloat - decay);
-        jumpFloat = MathF.Max(0f, jumpFloat - decay);
-        downFloat = MathF.Max(0f, downFloat - decay);
-        upFloat = MathF.Max(0f, upFloat - decay);
+        Shared.ramps.Decay(InputViews.App.OnlyPausedDeltaTime);
 
         boyControls.ResetDownButtons();
         boyControls.ResetUpButtons();
@@ -173,48 +165,19 @@ public sealed partial class InputHub : Singleton<InputHub>
     /// <summary>Feeds the ramps from the touch flags and the joystick, then rebuilds what touch holds for the first character.</summary>
     private void StepTouchRamps(Vector2 d)
     {
-        if (leftButton || d.X < 0f) leftFloat = 1f;
-        if (rightButton || d.X > 0f) rightFloat = 1f;
-        if (upButton || d.Y > 0f) upFloat = 1f;
-        if (jumpButton) jumpFloat = 1f;
-        if (downButton || d.Y < 0f) downFloat = 1f;
-
-        var before = touchHeld;
-        previousRight = before.right;
-        previousLeft = before.left;
-        previousJumpUp = before.jump;
-        touchHeld.left = leftFloat > RampHeldAbove;
-        touchHeld.right = rightFloat > RampHeldAbove;
-        touchHeld.jump = jumpFloat > RampHeldAbove;
-        touchHeld.down = downFloat > RampHeldAbove;
-        touchHeld.up = upFloat > RampHeldAbove;
+        var ramps = Shared.ramps;
+        ramps.Feed(leftButton, rightButton, upButton, jumpButton, downButton, d);
         Recombine(CharName.Boy);
 
         // Touch edges are added to what the events raised this frame, never written over them.
-        if (!previousRight && touchHeld.right) boyControls.rightButtonDown = true;
-        if (!previousLeft && touchHeld.left) boyControls.leftButtonDown = true;
-        if (previousRight && !boyControls.right) boyControls.rightButtonUp = true;
-        if (previousLeft && !boyControls.left) boyControls.leftButtonUp = true;
-        if (previousJumpUp && !boyControls.jump) boyControls.jumpButtonUp = true;
+        var was = ramps.before;
+        if (!was.right && ramps.held.right) boyControls.rightButtonDown = true;
+        if (!was.left && ramps.held.left) boyControls.leftButtonDown = true;
+        if (was.right && !boyControls.right) boyControls.rightButtonUp = true;
+        if (was.left && !boyControls.left) boyControls.leftButtonUp = true;
+        if (was.jump && !boyControls.jump) boyControls.jumpButtonUp = true;
 
-        SetDirectionAccordingToJoystickInput(d);
-    }
-
-    /// <summary>Near-vertical stick positions drop the side ramp so up or down wins; these set next frame's ramps.</summary>
-    private static void SetDirectionAccordingToJoystickInput(Vector2 d)
-    {
-        if (JoystickController.instance == null) return;
-        bool toRight = d.X > 0f;
-        if (d.Y >= 0.3f && d.Y < 0.7f) { SetSideRamp(toRight, 1f); upFloat = 1f; }
-        else if (d.Y >= 0.7f && d.Y <= 1f) { SetSideRamp(toRight, 0f); upFloat = 1f; }
-        else if (d.Y > -0.7f && d.Y <= -0.3f) { SetSideRamp(toRight, 1f); downFloat = 1f; }
-        else if (d.Y >= -1f && d.Y < -0.7f) { SetSideRamp(toRight, 0f); downFloat = 1f; }
-    }
-
-    private static void SetSideRamp(bool toRight, float value)
-    {
-        if (toRight) rightFloat = value;
-        else leftFloat = value;
+        if (JoystickController.instance != null) ramps.Steer(d);
     }
 
     // ---------------------------------------------------------------- sources
@@ -234,13 +197,8 @@ public sealed partial class InputHub : Singleton<InputHub>
         HeldFlags all = default;
         if (!user1Keyboard.isDisabled && user1Keyboard._charName == c) all.Or(user1Keyboard.held);
         if (!user2Keyboard.isDisabled && user2Keyboard._charName == c) all.Or(user2Keyboard.held);
-        var hub = instance;
-        if (hub is not null)
-        {
-            foreach (var slot in hub.controllers)
-                if (slot && slot.isActive && slot.CharName == c) all.Or(slot.held);
-        }
-        if (c == CharName.Boy) all.Or(touchHeld);
+        instance?.slots.AddHeld(c, ref all);
+        if (c == CharName.Boy) all.Or(Shared.ramps.held);
         snapshot.SetHeld(all);
     }
 

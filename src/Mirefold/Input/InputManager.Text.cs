@@ -1,5 +1,6 @@
 namespace Mirefold.Input;
 
+// The maps, actions and schemes of this wrapper are written at build time from content/Input/InputManager.json.
 public sealed partial class InputManager
 {
     public const string AssetName = "Input/InputManager";

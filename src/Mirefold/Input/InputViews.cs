@@ -1,3 +1,4 @@
+using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.UI.Screens;
 
@@ -10,7 +11,13 @@ namespace Mirefold.Input;
 /// </summary>
 internal static class InputViews
 {
-    private static GameInputLevel? levelView;
+    private static readonly EngineLocal<GameInputLevel?> view = new();
+
+    private static GameInputLevel? levelView
+    {
+        get => view.Value;
+        set => view.Value = value;
+    }
 
     public static GameInputApp App { get; } = new();
 

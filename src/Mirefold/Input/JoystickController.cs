@@ -5,7 +5,8 @@ namespace Mirefold.Input;
 /// <summary>The scene's one way to the touch joystick.</summary>
 public sealed class JoystickController : Behaviour
 {
-    public static JoystickController? instance;
+    private static readonly EngineLocal<JoystickController?> current = new();
+    public static JoystickController? instance { get => current.Value; set => current.Value = value; }
 
     [SerializeField] private VariableJoystick? variableJoystick;
 

@@ -1,5 +1,6 @@
 namespace Mirefold.Input;
 
+// The maps, actions and schemes of this wrapper are written at build time from content/Input/PlayerControls.json.
 public sealed partial class PlayerControls
 {
     public const string AssetName = "Input/PlayerControls";

@@ -17,7 +17,8 @@ namespace Mirefold.Level;
 /// </summary>
 public sealed partial class GameplayManager : Behaviour
 {
-    public static GameplayManager? instance;
+    private static readonly EngineLocal<GameplayManager?> current = new();
+    public static GameplayManager? instance { get => current.Value; set => current.Value = value; }
     public const string portalSuckIn = "ToPortal";
 
     public GameStates gameState = GameStates.StartingSequence;

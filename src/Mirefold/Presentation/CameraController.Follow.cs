@@ -57,7 +57,7 @@ public sealed partial class CameraController
 
     public void SetPositionNow() => FollowCamera(true);
 
-    private (Vector3 offset, float fov) CombinePoints(Vector3 target)
+    internal (Vector3 offset, float fov) CombinePoints(Vector3 target)
     {
         if (cameraPointsController == null) return (Vector3.Zero, 0f);
         cameraPointsController.CalculateValues(target);
@@ -122,7 +122,7 @@ public sealed partial class CameraController
     }
 
     // The character's own position: the transform carrying it, or the followed point when there is no such component.
-    private Vector3? PlayerPosition
+    internal Vector3? PlayerPosition
     {
         get
         {
@@ -193,7 +193,7 @@ public sealed partial class CameraController
     }
 
     /// <summary>The tilt share 0..1 for a camera height: flat at the piece's bottom limit, full tilt at its top.</summary>
-    private float TiltShare(float cameraY, Vector3 cameraPos)
+    internal float TiltShare(float cameraY, Vector3 cameraPos)
     {
         float low = currentPiecePosition.Y - offsetFromPlayer.Y;
         float high = currentPiecePosition.Y + topClampY;
@@ -206,7 +206,7 @@ public sealed partial class CameraController
         return r;
     }
 
-    private bool NoTilt => isFTUE || (!isHUB && currentPiece != null && currentPiece && currentPiece.GetAreSidesMatched(3));
+    internal bool NoTilt => isFTUE || (!isHUB && currentPiece != null && currentPiece && currentPiece.GetAreSidesMatched(3));
 
     public void FollowSetRotation(bool setNow)
     {

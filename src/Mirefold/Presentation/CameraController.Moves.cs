@@ -28,7 +28,7 @@ public sealed partial class CameraController
             float t = 0f;
             while (t <= 1f)
             {
-                FieldOfView = savedFOV + Mathf.Clamp01(Ease(Equation.QuadEaseOut, t)) * (target - savedFOV);
+                FieldOfView = savedFOV + Mathf.Clamp01(CameraZoom.Ease(Equation.QuadEaseOut, t)) * (target - savedFOV);
                 t += Time.deltaTime * speed;
                 yield return WaitForEndOfFrame.Instance;
             }
@@ -98,7 +98,7 @@ public sealed partial class CameraController
             float t = 0f;
             while (t <= 1f)
             {
-                transform.position = savedPosition + Mathf.Clamp01(Ease(Equation.QuadEaseOut, t)) * (target - savedPosition);
+                transform.position = savedPosition + Mathf.Clamp01(CameraZoom.Ease(Equation.QuadEaseOut, t)) * (target - savedPosition);
                 if (alsoSetRotation) FollowSetRotation(false);
                 t += Time.deltaTime * speed;
                 yield return WaitForEndOfFrame.Instance;
@@ -133,7 +133,7 @@ public sealed partial class CameraController
             float t = 0f;
             while (t <= 1f)
             {
-                transform.rotation = Quaternion.SlerpClamped(start, target, Ease(Equation.QuadEaseOut, t));
+                transform.rotation = Quaternion.SlerpClamped(start, target, CameraZoom.Ease(Equation.QuadEaseOut, t));
                 t += MyTime.deltaTime * speed;
                 yield return WaitForEndOfFrame.Instance;
             }
@@ -176,7 +176,7 @@ public sealed partial class CameraController
         float t = 0f;
         while (t < 1f)
         {
-            transform.localRotation = Quaternion.SlerpClamped(start, end, Ease(curve, t));
+            transform.localRotation = Quaternion.SlerpClamped(start, end, CameraZoom.Ease(curve, t));
             t += MyTime.unpausedDeltaTime * speed;
             yield return WaitForEndOfFrame.Instance;
         }
@@ -194,7 +194,7 @@ public sealed partial class CameraController
         float t = 0f;
         while (t < 1f)
         {
-            target.localPosition = start + Mathf.Clamp01(Ease(curve, t)) * (final - start);
+            target.localPosition = start + Mathf.Clamp01(CameraZoom.Ease(curve, t)) * (final - start);
             t += MyTime.unpausedDeltaTime * speed;
             yield return WaitForEndOfFrame.Instance;
         }
@@ -263,7 +263,7 @@ public sealed partial class CameraController
         float t = 0f;
         while (t < 1f)
         {
-            point.SetAdditionalOffset(new Vector3(3f + 3f * Mathf.Clamp01(Ease(Equation.SineEaseInOut, t)), 0f, 0f));
+            point.SetAdditionalOffset(new Vector3(3f + 3f * Mathf.Clamp01(CameraZoom.Ease(Equation.SineEaseInOut, t)), 0f, 0f));
             t += MyTime.onlyPausedDeltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
@@ -291,7 +291,7 @@ public sealed partial class CameraController
         float start = c.cameraFadeT, t = 0f;
         while (t < 1f)
         {
-            c.cameraFadeT = start + Mathf.Clamp01(Ease(Equation.SineEaseOut, t)) * (w - start);
+            c.cameraFadeT = start + Mathf.Clamp01(CameraZoom.Ease(Equation.SineEaseOut, t)) * (w - start);
             c.SetDimCameraAndCharacterValue();
             t += 2f * MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
@@ -320,7 +320,7 @@ public sealed partial class CameraController
         float t = 0f;
         while (t < 1f)
         {
-            float e = Mathf.Clamp01(Ease(Equation.SineEaseOut, t));
+            float e = Mathf.Clamp01(CameraZoom.Ease(Equation.SineEaseOut, t));
             zoomedInRectX = p0 + e * (primaryRectX - p0);
             s.zoomedInRectX = s0 + e * (secondaryRectX - s0);
             SetViewPortRect(zoomedInRectX);

@@ -230,7 +230,7 @@ public sealed partial class CameraController
         float start = extraFOV, t = 0f;
         while (t < 1f)
         {
-            extraFOV = start * (1f - Mathf.Clamp01(Ease(Equation.CubicEaseInOut, t)));
+            extraFOV = start * (1f - Mathf.Clamp01(CameraZoom.Ease(Equation.CubicEaseInOut, t)));
             t += 0.45f * MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
@@ -490,7 +490,7 @@ public sealed partial class CameraController
             float startExtra = extraFOV, t = 0f;
             while (t < 1f)
             {
-                float e = Ease(equation, t), c = Mathf.Clamp01(e);
+                float e = CameraZoom.Ease(equation, t), c = Mathf.Clamp01(e);
                 transform.position = start + c * (goal - start);
                 transform.localRotation = Quaternion.SlerpClamped(startRot, Quaternion.Identity, e);
                 extraFOV = startExtra + c * (finalFOVs[i] - startExtra);

@@ -14,7 +14,7 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed partial class CameraController : Behaviour, ILevelCamera
 {
-    private const float Deg2Rad = 0.017453292f;
+    internal const float Deg2Rad = 0.017453292f;
 
     public float zoomedInFOV = 26.5f;
     public float zoomedOutFOV = 2f;
@@ -109,7 +109,7 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
 
     // The character followed, when the scene's character carries the camera's view of it.
     private ICameraCharacter? myPlayer;
-    private Transform? myPlayerTransform;
+    internal Transform? myPlayerTransform;
     private Coroutine? positionMove;
     private bool initDone;
     private bool authoredZoomedOutFOVKept;
@@ -140,10 +140,10 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
     public bool inModeTransition => inModeTransitionValue;
     public float GetDistanceRatio() => distanceRatio;
 
-    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static bool DirectorCoop => Director is { } d && d.isCoopMode;
-    private bool InLevelCoop => Director is { } d && d.isCoopMode && !d.isHUB;
-    private float FieldOfView
+    internal static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    internal static bool DirectorCoop => Director is { } d && d.isCoopMode;
+    internal bool InLevelCoop => Director is { } d && d.isCoopMode && !d.isHUB;
+    internal float FieldOfView
     {
         get => myCamera != null ? myCamera.fieldOfView : 0f;
         set { if (myCamera != null) myCamera.fieldOfView = value; }
@@ -225,7 +225,7 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
         cameraFade = transform.childCount > 0 ? transform.GetChild(0).GetComponent<Renderer>() : null;
     }
 
-    private void CreateSecondCamera(int playerIndex, bool fromInit)
+    internal void CreateSecondCamera(int playerIndex, bool fromInit)
     {
         var clone = Instantiate(gameObject, transform.parent, true);
         clone.name = gameObject.name + " (second)";
@@ -348,7 +348,7 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
 
     /// <summary>Binds the camera to the director's character at that index.</summary>
     /// <summary>The hub's fixed co-op pose for the current zone piece, when the hub gives one.</summary>
-    private static (Vector3 position, Quaternion rotation)? HubCoopPose()
+    internal static (Vector3 position, Quaternion rotation)? HubCoopPose()
         => Hub.HubManager.instance is { } hub && hub && hub.HasCameraPoseInCoop ? (hub.GetCameraPositionInCoop(), hub.GetCameraRotationInCoop()) : null;
 
     public void SetPlayer(int index)

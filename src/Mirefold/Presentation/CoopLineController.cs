@@ -12,7 +12,8 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed class CoopLineController : Behaviour
 {
-    public static CoopLineController? instance;
+    private static readonly EngineLocal<CoopLineController?> current = new();
+    public static CoopLineController? instance { get => current.Value; set => current.Value = value; }
 
     /// <summary>The divider's pivot; its child "Line" is the line image.</summary>
     public Transform? linePivot;

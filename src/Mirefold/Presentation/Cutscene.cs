@@ -11,7 +11,8 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed class Cutscene : Behaviour
 {
-    public static Cutscene? instance;
+    private static readonly EngineLocal<Cutscene?> current = new();
+    public static Cutscene? instance { get => current.Value; set => current.Value = value; }
     public bool waitForCutScene;
 
     private Coroutine? waitRoutine;

@@ -15,7 +15,8 @@ namespace Mirefold.Presentation;
 /// </summary>
 public sealed class FXManager : Behaviour
 {
-    public static FXManager? instance;
+    private static readonly EngineLocal<FXManager?> current = new();
+    public static FXManager? instance { get => current.Value; set => current.Value = value; }
 
     public GameObject? kidLanding;
     public GameObject? runningDust;

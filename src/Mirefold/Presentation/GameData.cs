@@ -5,7 +5,8 @@ namespace Mirefold.Presentation;
 /// <summary>The scene's shared game data: templates and materials several parts of the level use.</summary>
 public sealed class GameData : Behaviour
 {
-    public static GameData? instance;
+    private static readonly EngineLocal<GameData?> current = new();
+    public static GameData? instance { get => current.Value; set => current.Value = value; }
 
     /// <summary>The template of a character's board-view icon: a quad whose material takes the icon picture.</summary>
     public GameObject? iconTransform;

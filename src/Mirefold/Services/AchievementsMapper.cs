@@ -11,7 +11,9 @@ public sealed class AchievementsMapper : Behaviour
 {
     public const string TablePath = "CSVs/Achievements";
 
-    public static AchievementsMapper? instance;
+    private static readonly EngineLocal<AchievementsMapper?> current = new();
+
+    public static AchievementsMapper? instance { get => current.Value; set => current.Value = value; }
 
     public string tablePath = TablePath;
 

@@ -7,7 +7,8 @@ namespace Mirefold.Services;
 public static class MyAnalytics
 {
     /// <summary>The most recent events, oldest first; a long session keeps only the last ones.</summary>
-    public static readonly List<(string name, Dictionary<string, object> data)> sentEvents = new();
+    public static List<(string name, Dictionary<string, object> data)> sentEvents => sent.Value;
+    private static readonly EngineLocal<List<(string name, Dictionary<string, object> data)>> sent = new(static () => new());
     public const int KeptEvents = 256;
 
     public static void CustomEvent(string eventName, Dictionary<string, object> eventData)

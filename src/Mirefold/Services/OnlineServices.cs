@@ -1,10 +1,13 @@
+using Mirefold.Engine;
+
 namespace Mirefold.Services;
 
 /// <summary>Initialisation of the online services and the analytics data collection; local and immediate here.</summary>
 public static class OnlineServices
 {
-    public static bool IsInitialized { get; private set; }
-    public static bool IsCollectingData { get; private set; }
+    private static readonly EngineLocal<bool> initialized = new(), collecting = new();
+    public static bool IsInitialized { get => initialized.Value; private set => initialized.Value = value; }
+    public static bool IsCollectingData { get => collecting.Value; private set => collecting.Value = value; }
 
     public static Task InitializeAsync()
     {

@@ -6,7 +6,8 @@ namespace Mirefold.Services;
 public static class PlayfabAnalytics
 {
     public const string TitleId = "local";
-    public static bool IsLoggedIn { get; private set; }
+    private static readonly EngineLocal<bool> loggedIn = new();
+    public static bool IsLoggedIn { get => loggedIn.Value; private set => loggedIn.Value = value; }
 
     public static void Login(Action? resultCallback)
     {

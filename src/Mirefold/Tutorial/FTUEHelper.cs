@@ -6,7 +6,8 @@ namespace Mirefold.Tutorial;
 /// <summary>The first-time tutorial scene's helper; here only its way on to the first level.</summary>
 public sealed class FTUEHelper : Behaviour
 {
-    public static FTUEHelper? instance;
+    private static readonly EngineLocal<FTUEHelper?> current = new();
+    public static FTUEHelper? instance { get => current.Value; set => current.Value = value; }
 
     protected override void Awake() => instance = this;
 

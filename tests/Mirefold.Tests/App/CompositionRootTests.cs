@@ -16,10 +16,8 @@ namespace Mirefold.Tests.App;
 /// The game as the launch builds it: the boot scene's root holds the services, and the first level, reached
 /// through the launch's own routing, uses them. Only the platform's devices are driven.
 /// </summary>
-public sealed class CompositionRootTests : IDisposable
+public sealed class CompositionRootTests
 {
-    public void Dispose() => InputHub.ResetSharedState();
-
     /// <summary>A launch whose tutorial is done and first level not yet finished: it routes into FC13.</summary>
     private static (BootFixture f, GameplayManager d) IntoFirstLevel(bool coop = false)
     {

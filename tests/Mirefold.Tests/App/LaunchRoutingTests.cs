@@ -137,17 +137,10 @@ public sealed class LaunchRoutingTests
         var f = BootFixture.Start();
         // The settings read applies the sound volume through this hook; make it throw.
         GameStateManager.ApplySoundVolume = _ => throw new InvalidOperationException("mixer gone");
-        try
-        {
-            f.RunUntilRouted();
-            Assert.Equal(Constants.Scenes.FTUE_Scene, f.Scene);
-            Assert.Contains(f.Problems, p => p.Contains("launch step 'read the settings' failed") && p.Contains("mixer gone"));
-            Assert.True(f.Root.isLaunchDataInitialized);
-        }
-        finally
-        {
-            GameStateManager.ApplySoundVolume = null;
-        }
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.FTUE_Scene, f.Scene);
+        Assert.Contains(f.Problems, p => p.Contains("launch step 'read the settings' failed") && p.Contains("mixer gone"));
+        Assert.True(f.Root.isLaunchDataInitialized);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Mirefold.Tests.App;
 /// <summary>Records the restart flag as a new scene's first frame sees it.</summary>
 public sealed class RestartProbe : Behaviour
 {
-    public static bool? seenAtStart;
+    private static readonly EngineLocal<bool?> seen = new();
+    public static bool? seenAtStart { get => seen.Value; set => seen.Value = value; }
     protected override void Start() => seenAtStart = Singleton<GameController>.Instance!.levelRestarted;
 }
 
@@ -135,13 +136,13 @@ public sealed class SceneLoaderTests
     /// <summary>In the first level, whose every load gets a probe noting the restart flag at its start.</summary>
     private static BootFixture InFirstLevelWithRestartProbe()
     {
-        RestartProbe.seenAtStart = null;
         var f = InFirstLevel((name, scene) =>
         {
             string? error = Content.BuildScene(name, scene);
             if (error is null && name == Constants.Scenes.FirstLevel) new GameObject("Probe").AddComponent<RestartProbe>();
             return error;
         });
+        // The first start of the level is not the one the test waits for.
         RestartProbe.seenAtStart = null;
         return f;
     }

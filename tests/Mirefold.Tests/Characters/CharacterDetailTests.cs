@@ -10,10 +10,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Characters;
 
 /// <summary>The smaller rules of the character: taps, sounds, idles, its board rectangle, x-ray, walls ahead, skins.</summary>
-public sealed class CharacterDetailTests : IDisposable
+public sealed class CharacterDetailTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     [Fact]
     public void A_tap_shorter_than_the_run_delay_turns_the_character_without_moving_it()
     {

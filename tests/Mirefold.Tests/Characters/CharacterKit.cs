@@ -59,6 +59,4 @@ internal sealed class CharacterKit
         LevelKit.Frames(frames);
         foreach (var k in keys) Keyboard.current.Set(k, false);
     }
-
-    public static void Cleanup() => InputRig.Cleanup();
 }

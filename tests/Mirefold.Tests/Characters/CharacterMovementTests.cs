@@ -7,10 +7,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Characters;
 
 /// <summary>Running, jumping, landing and the piece's walls in FC13, played headless through the engine loop.</summary>
-public sealed class CharacterMovementTests : IDisposable
+public sealed class CharacterMovementTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     [Fact]
     public void Running_right_for_a_second_covers_nearly_seven_units_on_the_floor()
     {

@@ -6,10 +6,8 @@ using Mirefold.Tests.Level;
 namespace Mirefold.Tests.Characters;
 
 /// <summary>Which character takes the keys: the switch key in single play, both keyboard halves in co-op.</summary>
-public sealed class CharacterSwitchTests : IDisposable
+public sealed class CharacterSwitchTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     private static float Fill(PlayerController c) => c.myRenderer!.sharedMaterial!.GetColor("_FillColor").a;
 
     [Fact]

@@ -5,10 +5,8 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.Input;
 
 /// <summary>The action asset's maps through the scripted devices, on an instance of their own.</summary>
-public sealed class ActionMapTests : IDisposable
+public sealed class ActionMapTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     /// <summary>Counts the phases every action of the asset reports.</summary>
     private sealed class PhaseLog
     {

@@ -7,14 +7,11 @@ using Mirefold.Tests.App;
 namespace Mirefold.Tests.Input;
 
 /// <summary>The hub as the real boot scene holds it, fed by a runner-style input script.</summary>
-public sealed class BootSceneInputTests : IDisposable
+public sealed class BootSceneInputTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     [Fact]
     public void A_scripted_key_and_pad_reach_the_boy_through_the_boot_scenes_hub()
     {
-        InputRig.Cleanup();
         var boot = BootFixture.Start();
         int f = Time.frameCount;
         string script = $$"""

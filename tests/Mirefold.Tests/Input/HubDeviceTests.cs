@@ -8,10 +8,8 @@ using Mirefold.UI.Framework;
 namespace Mirefold.Tests.Input;
 
 /// <summary>The hub on the real action asset, driven through the scripted keyboard, pads and pointer.</summary>
-public sealed class HubDeviceTests : IDisposable
+public sealed class HubDeviceTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     private sealed class MotorLog : IGamepadHaptics
     {
         public readonly List<(float low, float high)> Calls = new();

@@ -7,10 +7,8 @@ using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class HubHandlerTests : IDisposable
+public sealed class HubHandlerTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     [Theory]
     [InlineData(false, new[] { false, true, false })]
     [InlineData(true, new[] { false, false, false })]

@@ -7,10 +7,8 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.Input;
 
 /// <summary>Each source drives only its own character, and a character holds what any of its sources holds.</summary>
-public sealed class HubSourcesTests : IDisposable
+public sealed class HubSourcesTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     [Fact]
     public void Two_halves_on_one_character_release_only_when_both_let_go()
     {

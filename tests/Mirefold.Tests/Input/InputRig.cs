@@ -34,48 +34,54 @@ internal sealed record RigSetup
 /// <summary>A clean headless engine with the game's input hub on a boot object and the managers a setup asks for.</summary>
 internal static class InputRig
 {
-    public static GameplayManager? Director { get; private set; }
-    public static GameplayScreen? Hud { get; private set; }
-    public static GameController? Root { get; private set; }
-    public static MenuController? Menus { get; private set; }
+    // What the rig made, kept in the test's own engine.
+    private sealed class Made
+    {
+        public GameplayManager? director;
+        public GameplayScreen? hud;
+        public GameController? root;
+        public MenuController? menus;
+    }
+
+    private static readonly EngineLocal<Made> made = new(static () => new Made());
+
+    public static GameplayManager? Director => made.Value.director;
+    public static GameplayScreen? Hud => made.Value.hud;
+    public static GameController? Root => made.Value.root;
+    public static MenuController? Menus => made.Value.menus;
 
     public static InputHub Start(RigSetup? setup = null, Action? beforeHub = null)
     {
         setup ??= new RigSetup();
         TestEngine.Start();
-        InputHub.ResetSharedState();
-        JoystickController.instance = null;
-        Director = null;
-        Hud = null;
-        Root = null;
-        Menus = null;
+        var m = made.Value;
         var boot = new GameObject("Managers");
         var platform = boot.AddComponent<TargetPlatformManager>();
         if (setup.Platform != RigPlatform.Phone) platform.isMobileDevice = platform.isAndroid = false;
         if (setup.Platform == RigPlatform.Desktop) platform.isMac = true;
         if (setup.Root || setup.QaBuild || setup.NextLevelCheat)
         {
-            Root = boot.AddComponent<GameController>();
-            Root.isQaBuild = setup.QaBuild;
-            Root.isNextLevelCheatActive = setup.NextLevelCheat;
+            var root = m.root = boot.AddComponent<GameController>();
+            root.isQaBuild = setup.QaBuild;
+            root.isNextLevelCheatActive = setup.NextLevelCheat;
         }
         if (setup.Menus || setup.ControllerLayout)
         {
-            Menus = new GameObject("MenuController").AddComponent<MenuController>();
-            Menus.shouldDisplayControllerLayout = setup.ControllerLayout;
+            var menus = m.menus = new GameObject("MenuController").AddComponent<MenuController>();
+            menus.shouldDisplayControllerLayout = setup.ControllerLayout;
             // The screens the input layer opens, as bare stand-ins: the registry only opens what it holds.
             foreach (var type in new[] { MenuType.PauseScreen, MenuType.PauseScreenHub, MenuType.CheatMenu })
             {
                 var screen = new GameObject(type.ToString());
-                screen.transform.SetParent(Menus.transform, false);
+                screen.transform.SetParent(menus.transform, false);
                 var menu = screen.AddComponent<RigMenu>();
                 menu.type = type;
-                Menus.menusList.Add(menu);
+                menus.menusList.Add(menu);
             }
         }
         if (setup.HapticsOff) new GameObject("Settings").AddComponent<GameStateManager>().SetHapticsEnabled(false);
-        if (setup.Level is { } level) Director = MakeDirector(level);
-        if (setup.Hud) Hud = MakeHud();
+        if (setup.Level is { } level) m.director = MakeDirector(level);
+        if (setup.Hud) m.hud = MakeHud();
         beforeHub?.Invoke();
         var hub = new GameObject("InputHub").AddComponent<InputHub>();
         TestEngine.Frames(1);
@@ -111,17 +117,6 @@ internal static class InputRig
 
     /// <summary>A touch screen of its own (not the mouse standing in for one), so the touch HUD may show.</summary>
     public static void UseTouchScreen() => InputSystem.SetTouchFromMouse(false);
-
-    /// <summary>Leaves no held flags behind for the next test class.</summary>
-    public static void Cleanup()
-    {
-        InputHub.ResetSharedState();
-        JoystickController.instance = null;
-        Director = null;
-        Hud = null;
-        Root = null;
-        Menus = null;
-    }
 
     /// <summary>Runs one frame with work done at the frame's start, before any update (where input events land).</summary>
     public static void FrameWith(Action atStart)

@@ -6,10 +6,8 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class JoystickTests : IDisposable
+public sealed class JoystickTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     /// <summary>A fixed joystick at the screen's (200, 200) with a 200-unit background, reachable through its controller.</summary>
     private static VariableJoystick MakeJoystick(JoystickType type = JoystickType.Fixed, float deadZone = 0f)
     {
@@ -169,10 +167,8 @@ public sealed class JoystickTests : IDisposable
 }
 
 /// <summary>The touch joystick of a level's HUD, reached through the event system as a touch screen's finger reaches it.</summary>
-public sealed class TouchJoystickInLevelTests : IDisposable
+public sealed class TouchJoystickInLevelTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     private static Mirefold.Level.GameplayManager PlayFC13(bool touchScreen)
     {
         Mirefold.Tests.Level.LevelKit.Start();

@@ -6,10 +6,8 @@ using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class KeyGlyphAndDeveloperKeyTests : IDisposable
+public sealed class KeyGlyphAndDeveloperKeyTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     private static (PlatformKeySwitcher switcher, GameObject pad, GameObject keys, GameObject second) MakeSwitcher()
     {
         var root = new GameObject("Prompt");

@@ -6,10 +6,8 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.Input;
 
 /// <summary>What the input layer asks of the level director reaches the director itself.</summary>
-public sealed class LevelViewTests : IDisposable
+public sealed class LevelViewTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     [Theory]
     [InlineData("pad")]
     [InlineData("escape")]

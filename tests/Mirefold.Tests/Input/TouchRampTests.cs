@@ -6,10 +6,8 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 
-public sealed class TouchRampTests : IDisposable
+public sealed class TouchRampTests
 {
-    public void Dispose() => InputRig.Cleanup();
-
     [Fact]
     public void A_touch_jump_ramps_down_over_three_frames_and_releases_in_the_fourth()
     {

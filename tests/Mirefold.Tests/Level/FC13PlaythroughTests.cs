@@ -9,10 +9,8 @@ using Mirefold.Tests.Input;
 namespace Mirefold.Tests.Level;
 
 /// <summary>The first level played from its opening to the gate with nothing but keys.</summary>
-public sealed class FC13PlaythroughTests : IDisposable
+public sealed class FC13PlaythroughTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     private static void Release(params string[] keys)
     {
         foreach (var k in keys) Keyboard.current.Set(k, false);

@@ -30,7 +30,6 @@ public sealed class LevelDirectorTests
     public void A_zoomed_in_level_waits_paused_for_the_loading_screen_then_opens_and_zooms_out_to_play()
     {
         LevelKit.Start();
-        Mirefold.Services.MyAnalytics.sentEvents.Clear();
         var d = LevelKit.Load("FC13");
         // The root's loader holds its loading screen up.
         var loader = Singleton<SceneLoader>.Instance!;

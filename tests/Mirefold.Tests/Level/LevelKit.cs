@@ -16,13 +16,24 @@ namespace Mirefold.Tests.Level;
 /// </summary>
 public static class LevelKit
 {
-    private static readonly Dictionary<int, List<(string key, bool down)>> keyPlan = new();
+    // What a test planned and heard, kept in the test's own engine.
+    private sealed class Record
+    {
+        public readonly Dictionary<int, List<(string key, bool down)>> keyPlan = new();
+        public readonly List<string> sounds = new();
+        public readonly List<(float low, float high, float seconds)> rumbles = new();
+        public bool pointerDown;
+        public Vector2 pointer;
+    }
 
-    public static readonly List<string> Sounds = new();
-    public static readonly List<(float low, float high, float seconds)> Rumbles = new();
+    private static readonly EngineLocal<Record> record = new(static () => new Record());
+    private static Dictionary<int, List<(string key, bool down)>> keyPlan => record.Value.keyPlan;
+
+    public static List<string> Sounds => record.Value.sounds;
+    public static List<(float low, float high, float seconds)> Rumbles => record.Value.rumbles;
     /// <summary>The primary pointer, held or not, at a screen point (pixels, y up), applied at each frame's start.</summary>
-    public static bool PointerDown;
-    public static Vector2 Pointer;
+    public static bool PointerDown { get => record.Value.pointerDown; set => record.Value.pointerDown = value; }
+    public static Vector2 Pointer { get => record.Value.pointer; set => record.Value.pointer = value; }
 
     public static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
 
@@ -32,16 +43,8 @@ public static class LevelKit
         TestEngine.Start(contentRoot);
         // The pieces are drawn; the null backend takes the draw calls and resolves the materials.
         RenderSystem.Install(new NullDrawBackend());
-        InputHub.ResetSharedState();
-        keyPlan.Clear();
-        Sounds.Clear();
-        Rumbles.Clear();
-        PointerDown = false;
         Pointer = ScreenCentre;
-        // A fresh engine may have dropped its listeners; hook once per start.
-        EngineLoop.FrameStarting -= ApplyPlannedInput;
         EngineLoop.FrameStarting += ApplyPlannedInput;
-        Log.MessageReceived -= RecordSound;
         Log.MessageReceived += RecordSound;
     }
 

@@ -12,7 +12,6 @@ public sealed class RebindingTests : IDisposable
 
     public void Dispose()
     {
-        CharacterKit.Cleanup();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -8,10 +8,8 @@ using Mirefold.Tests.Characters;
 namespace Mirefold.Tests.Level;
 
 /// <summary>What the zoom hands the characters and the camera points in FC13, and the camera limits its pieces give, on the game's own root.</summary>
-public sealed class ZoomWiringTests : IDisposable
+public sealed class ZoomWiringTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     private static float XRay(Mirefold.Characters.PlayerController c) => c.myRenderer!.sharedMaterial!.GetFloat("_OverlayPwr");
 
     [Theory]

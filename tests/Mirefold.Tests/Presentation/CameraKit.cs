@@ -12,12 +12,12 @@ namespace Mirefold.Tests.Presentation;
 /// </summary>
 public static class CameraKit
 {
-    public static readonly List<(string name, float time)> AppearEffects = new();
+    private static readonly EngineLocal<List<(string name, float time)>> appearEffects = new(static () => new());
+    public static List<(string name, float time)> AppearEffects => appearEffects.Value;
 
     public static void Start(int width = 1920, int height = 1080)
     {
         LevelKit.Start();
-        AppearEffects.Clear();
         Resize(width, height);
     }
 

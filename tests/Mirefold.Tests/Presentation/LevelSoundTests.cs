@@ -13,10 +13,8 @@ using F = Mirefold.App.Constants.Fmod_Audio;
 namespace Mirefold.Tests.Presentation;
 
 /// <summary>The sound of a level in play: FC13's grounds, pieces, fireplace and ears, and the pause.</summary>
-public sealed class LevelSoundTests : IDisposable
+public sealed class LevelSoundTests
 {
-    public void Dispose() => CharacterKit.Cleanup();
-
     /// <summary>The root's settings, fresh and stored, with the sounds and the music on or off.</summary>
     private static GameStateManager Settings(bool sound = true, bool music = true)
     {

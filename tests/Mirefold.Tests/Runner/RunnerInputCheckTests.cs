@@ -10,6 +10,7 @@ namespace Mirefold.Tests.Runner;
 /// field, and a scene it was asked to play that cannot be built; the game itself falls back to a
 /// working scene and its built-in bindings, and says so.
 /// </summary>
+[Collection(RunnerCollection.Name)]
 public sealed class RunnerInputCheckTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-runner-checks", Guid.NewGuid().ToString("N"));
@@ -27,21 +28,20 @@ public sealed class RunnerInputCheckTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        Environment.SetEnvironmentVariable("MIREFOLD_CONTENT", content);
         Log.WriteToConsole = false;
     }
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("MIREFOLD_CONTENT", null);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     private string F(string name) => Path.Combine(dir, name);
 
     /// <summary>Runs the runner; its exit code and what it wrote to the error stream.</summary>
-    private static (int code, string error) Run(params string[] args)
+    private (int code, string error) Run(params string[] args)
     {
+        args = [.. args, "--content", content];
         var error = new StringWriter();
         var old = Console.Error;
         Console.SetError(error);

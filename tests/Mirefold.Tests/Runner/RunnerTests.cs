@@ -18,6 +18,7 @@ public sealed class ScriptedWalker : Behaviour
     }
 }
 
+[Collection(RunnerCollection.Name)]
 public sealed class RunnerTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-runner", Guid.NewGuid().ToString("N"));
@@ -29,17 +30,18 @@ public sealed class RunnerTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "content", "build.json"), """{ "scenes": ["Walk"] }""");
         File.WriteAllText(Path.Combine(dir, "content", "scenes", "Walk.json"),
             """{ "objects": [ { "name": "Walker", "components": [ { "type": "ScriptedWalker" } ] } ] }""");
-        Environment.SetEnvironmentVariable("MIREFOLD_CONTENT", Path.Combine(dir, "content"));
         Log.WriteToConsole = false;
     }
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("MIREFOLD_CONTENT", null);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     private string F(string name) => Path.Combine(dir, name);
+
+    /// <summary>The runner plays this test's own content folder.</summary>
+    private string[] OwnContent() => ["--content", F("content")];
 
     [Theory]
     [InlineData(new[] { "--frames", "abc" }, 2)]
@@ -49,14 +51,21 @@ public sealed class RunnerTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene" }, 4)]
     public void Bad_options_and_files_exit_non_zero(string[] args, int code)
     {
-        Assert.Equal(code, Program.Main(args));
+        Assert.Equal(code, Program.Main([.. args, .. OwnContent()]));
+    }
+
+    [Fact]
+    public void A_content_folder_without_a_build_list_is_refused()
+    {
+        Directory.CreateDirectory(F("empty"));
+        Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--content", F("empty")]));
     }
 
     [Fact]
     public void A_malformed_input_script_is_refused()
     {
         File.WriteAllText(F("bad.json"), """[ { "frame": 3 } ]""");
-        Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--input", F("bad.json")]));
+        Assert.Equal(2, Program.Main(["--headless", "--frames", "1", "--input", F("bad.json"), .. OwnContent()]));
     }
 
     [Fact]
@@ -66,7 +75,7 @@ public sealed class RunnerTests : IDisposable
             [ { "frame": 10, "key": "rightArrow", "down": true }, { "frame": 70, "key": "rightArrow", "down": false } ]
             """);
         string[] Args(string dump) => ["--headless", "--frames", "120", "--seed", "7", "--input", F("input.json"),
-            "--dump", dump, "--dump-types", "ScriptedWalker", "--data-dir", F("data"), "--log", F("log.txt")];
+            "--dump", dump, "--dump-types", "ScriptedWalker", "--data-dir", F("data"), "--log", F("log.txt"), .. OwnContent()];
 
         Assert.Equal(0, Program.Main(Args(F("a.json"))));
         Assert.Equal(0, Program.Main(Args(F("b.json"))));
@@ -91,7 +100,7 @@ public sealed class RunnerTests : IDisposable
         {
             string dump = F($"seed{seed}.json");
             Assert.Equal(0, Program.Main(["--headless", "--frames", "60", "--seed", seed.ToString(), "--input", F("input.json"),
-                "--dump", dump, "--dump-types", "ScriptedWalker", "--data-dir", F($"data{seed}")]));
+                "--dump", dump, "--dump-types", "ScriptedWalker", "--data-dir", F($"data{seed}"), .. OwnContent()]));
             return JsonNode.Parse(File.ReadAllText(dump))!;
         }
 

@@ -129,7 +129,6 @@ internal sealed class AccountFixture : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        SystemBrowser.Opener = null;
         EngineLoop.Shutdown();
         Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }

@@ -5,6 +5,7 @@ using Mirefold.UI.Framework;
 namespace Mirefold.Tests.Services;
 
 /// <summary>The account tool's requests and the dispatch of replies, against a real local HTTPS server.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class AccountProtocolTests
 {
     [Fact]

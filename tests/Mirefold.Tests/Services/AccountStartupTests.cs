@@ -5,6 +5,7 @@ using Mirefold.Tests.App;
 namespace Mirefold.Tests.Services;
 
 /// <summary>The tool's first screens, its stored login and the links it may open.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class AccountStartupTests
 {
     [Fact]

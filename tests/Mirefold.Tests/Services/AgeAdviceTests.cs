@@ -7,6 +7,7 @@ using Mirefold.Services.QVTool;
 namespace Mirefold.Tests.Services;
 
 /// <summary>The age-rating badge: its picture comes only from an allowed https address and is read safely.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class AgeAdviceTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Mirefold.Services.QVTool;
 namespace Mirefold.Tests.Services;
 
 /// <summary>The play-time checks, clock and notices, and what the game does when play must stop.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class PlayTimeTests
 {
     [Fact]

@@ -11,7 +11,6 @@ public sealed class LoadingScreenTests
 {
     private static (BootFixture f, LoadingAnimationManager screen) Booted()
     {
-        Tests.Input.InputRig.Cleanup();
         var f = BootFixture.Start(new SavedProgress(1, true, false));
         f.RunUntilRouted();
         return (f, f.Root.loadingAnimationManager!);

@@ -12,7 +12,6 @@ public sealed class MenuStackTests
     /// <summary>The boot scene's registry with the first level's HUD in it, every menu closed.</summary>
     private static MenuController BootMenus()
     {
-        Tests.Input.InputRig.Cleanup();
         Tests.Level.LevelKit.Start();
         Assert.NotNull(GameBoot.InScene(Constants.Scenes.FirstLevel));
         var menus = Singleton<MenuController>.Instance!;

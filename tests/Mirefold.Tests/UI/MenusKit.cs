@@ -34,7 +34,6 @@ internal sealed class MenusKit
     /// <param name="artSeen">The profile has unlocked and viewed its first artwork, which the hub's pause waits for.</param>
     public static MenusKit InLevel(string scene = Constants.Scenes.FirstLevel, bool playedFromHub = false, bool coop = false, bool artSeen = false)
     {
-        InputRig.Cleanup();
         var k = new MenusKit();
         bool firstLevelRoute = scene == Constants.Scenes.FirstLevel && !playedFromHub;
         k.Boot = BootFixture.Start(new SavedProgress(1, true, !firstLevelRoute), root => root.IsCoopMode = coop);

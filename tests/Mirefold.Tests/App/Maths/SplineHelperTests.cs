@@ -66,6 +66,7 @@ public sealed class SplineHelperTests
     [Fact]
     public void ParameterizeCPs_respaces_a_straight_path_evenly()
     {
+        TestEngine.Start();
         Vector3[] even = SplineHelper.ParameterizeCPs(StraightLine(), 4);
         Assert.Equal(7, even.Length);
         Assert.Equal(3.0002f / 4f, SplineHelper.CP_Increment, 3);

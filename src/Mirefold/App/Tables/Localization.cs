@@ -6,8 +6,26 @@ namespace Mirefold.App;
 /// <summary>The English string table: key to text, with "##" as a line break and [name] placeholders.</summary>
 public static partial class Localization
 {
-    private static Dictionary<string, string> allStrings = new(StringComparer.Ordinal);
-    private static bool initCalled;
+    // The table each engine read; a fresh engine starts with none.
+    private sealed class Table
+    {
+        public Dictionary<string, string> strings = new(StringComparer.Ordinal);
+        public bool initCalled;
+    }
+
+    private static readonly EngineLocal<Table> table = new(static () => new Table());
+
+    private static Dictionary<string, string> allStrings
+    {
+        get => table.Value.strings;
+        set => table.Value.strings = value;
+    }
+
+    private static bool initCalled
+    {
+        get => table.Value.initCalled;
+        set => table.Value.initCalled = value;
+    }
 
     [GeneratedRegex("\\[.*?\\]")]
     private static partial Regex Placeholder();

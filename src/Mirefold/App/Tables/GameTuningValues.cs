@@ -9,8 +9,11 @@ public sealed class GameTuningValues : Behaviour
     public const string TestIntKey = "TestInt";
     public const string TestTextKey = "TestText";
 
-    public static GameTuningValues? instance;
-    public static Dictionary<string, string> testTuningData = new(StringComparer.Ordinal);
+    private static readonly EngineLocal<GameTuningValues?> current = new();
+
+    public static GameTuningValues? instance { get => current.Value; set => current.Value = value; }
+    private static readonly EngineLocal<Dictionary<string, string>> testTable = new(static () => new(StringComparer.Ordinal));
+    public static Dictionary<string, string> testTuningData { get => testTable.Value; set => testTable.Value = value; }
 
     public List<string> testCoolNames = new();
     public int testInt;

@@ -13,7 +13,13 @@ public static class SplineHelper
     private const float Step = 0.0001f;
 
     /// <summary>The arc-length step of the last <see cref="ParameterizeCPs"/> call.</summary>
-    public static float CP_Increment;
+    private static readonly EngineLocal<float> increment = new();
+    /// <summary>The spacing of the engine's last re-spacing; the maths itself runs without an engine too.</summary>
+    public static float CP_Increment
+    {
+        get => increment.Value;
+        set { if (Mirefold.Engine.Engine.CurrentOrNull is { } e) increment.In(e) = value; }
+    }
 
     /// <summary>The point at parameter t; t below 0 continues straight before the start, t in (1, 2] extends the last section.</summary>
     public static Vector3 Interp(Vector3[] pts, float t)
@@ -79,7 +85,8 @@ public static class SplineHelper
             numPoints = 1;
         }
         float length = PathLength(pts);
-        CP_Increment = length / numPoints;
+        float spacing = length / numPoints;
+        CP_Increment = spacing;
 
         var output = new Vector3[numPoints + 1];
         output[0] = pts[1];
@@ -90,7 +97,7 @@ public static class SplineHelper
         {
             Vector3 q = Evaluate(pts, f);
             acc += Vector3.Distance(q, prev);
-            if (acc >= CP_Increment)
+            if (acc >= spacing)
             {
                 // A degenerate path (zero length) would place a point every step; the last slot is set below anyway.
                 if (e < numPoints) output[e] = q;

@@ -12,7 +12,9 @@ public sealed class FadeInOutMeshColor : Behaviour
     private const float FadeDuration = 1f;
     private const float HoldSeconds = 0.5f;
 
-    public static FadeInOutMeshColor? instance;
+    private static readonly EngineLocal<FadeInOutMeshColor?> current = new();
+
+    public static FadeInOutMeshColor? instance { get => current.Value; set => current.Value = value; }
 
     public Renderer?[] renderers = [];
     public string defaultShadingProperty = "_Color";

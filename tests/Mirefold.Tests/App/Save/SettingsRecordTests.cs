@@ -38,20 +38,12 @@ public sealed class SettingsRecordTests
         float sound = -1, music = -1;
         GameStateManager.ApplySoundVolume = v => sound = v;
         GameStateManager.ApplyMusicVolume = v => music = v;
-        try
-        {
-            var again = Settings();
-            again.AssignSettingsDataFromJson();
-            again.FetchSettingsValues();
-            Assert.Equal((0.25f, 0.75f, false), (again.SoundsVolume, again.MusicVolume, again.MusicEnabled));
-            Assert.Equal((0.25f, 0.75f), (sound, music));
-            Assert.Equal(2, again.GetQuality());
-        }
-        finally
-        {
-            GameStateManager.ApplySoundVolume = null;
-            GameStateManager.ApplyMusicVolume = null;
-        }
+        var again = Settings();
+        again.AssignSettingsDataFromJson();
+        again.FetchSettingsValues();
+        Assert.Equal((0.25f, 0.75f, false), (again.SoundsVolume, again.MusicVolume, again.MusicEnabled));
+        Assert.Equal((0.25f, 0.75f), (sound, music));
+        Assert.Equal(2, again.GetQuality());
     }
 
     [Fact]

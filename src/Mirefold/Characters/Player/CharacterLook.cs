@@ -6,15 +6,15 @@ using Mirefold.Level;
 
 namespace Mirefold.Characters;
 
-/// <summary>Dimming of the idle character, depth writing in water levels, skins, the blob shadow and the carried light.</summary>
-public sealed partial class PlayerController
+/// <summary>A character's look: dimming while the other one plays, depth writing in water levels, skins, the blob shadow and the carried light.</summary>
+internal sealed class CharacterLook(PlayerController pc)
 {
     internal float wantedDimColor, currentDimColor;
     internal bool forcedDimColor;
     internal float zWrite;
     internal string currentSkin = "";
 
-    public const int NormalQueue = 2456, DimmedQueue = 2455;
+    public const int NormalQueue = PlayerController.NormalQueue, DimmedQueue = PlayerController.DimmedQueue;
     private const float CollapsedShadow = 1.81f, FullShadow = 5f;
 
     public void SetForcedDimColor(float wanted)
@@ -26,15 +26,15 @@ public sealed partial class PlayerController
     public void SetForcedDimColor(bool value) => forcedDimColor = value;
     public void SetDimColor(float dimColor) => wantedDimColor = dimColor;
 
-    private void SetDimColor()
+    public void SetDimColor()
     {
-        var d = Director;
-        var mat = myRenderer?.sharedMaterial;
+        var d = pc.Director;
+        var mat = pc.myRenderer?.sharedMaterial;
         if (d == null || mat == null) return;
         int queue = NormalQueue;
         if (!forcedDimColor)
         {
-            if (d.IsGamePlayState && d.CurrentCharacterIndex != charIndex && !d.isFTUE)
+            if (d.IsGamePlayState && d.CurrentCharacterIndex != pc.charIndex && !d.isFTUE)
             {
                 wantedDimColor = d.isCoopMode ? 0f : 1f;
                 queue = DimmedQueue;
@@ -48,28 +48,28 @@ public sealed partial class PlayerController
 
     public void SetZWrite()
     {
-        var d = Director;
+        var d = pc.Director;
         if (d == null) return;
         zWrite = 0f;
         if (d.hasWaterInLevel)
         {
-            if (!isClimbing && !mountedOnBigFlyingCreature && d.zoomStatus != ZoomStatuses.ZoomedOut) zWrite = 1f;
-            if (!d.useHighQualityWater && climbingWaterLedge) zWrite = 1f;
+            if (!pc.isClimbing && !pc.mountedOnBigFlyingCreature && d.zoomStatus != ZoomStatuses.ZoomedOut) zWrite = 1f;
+            if (!d.useHighQualityWater && pc.climbingWaterLedge) zWrite = 1f;
         }
-        myRenderer?.sharedMaterial?.SetFloat("_UseZWrite", zWrite);
-        if (handRotationGroup != null)
+        pc.myRenderer?.sharedMaterial?.SetFloat("_UseZWrite", zWrite);
+        if (pc.handRotationGroup != null)
         {
-            var p = handRotationGroup.localPosition;
-            handRotationGroup.localPosition = new System.Numerics.Vector3(d.CurrentCharacterIndex != charIndex && zWrite > 0f ? -0.01f : 0f, p.Y, p.Z);
+            var p = pc.handRotationGroup.localPosition;
+            pc.handRotationGroup.localPosition = new System.Numerics.Vector3(d.CurrentCharacterIndex != pc.charIndex && zWrite > 0f ? -0.01f : 0f, p.Y, p.Z);
         }
     }
 
-    private void EquippedSkin()
+    public void EquippedSkin()
     {
         string skin = "Skin0";
         if (ReferencesManager.PlayerStateManager is { } store)
         {
-            var equipped = store.GetEquippedSkinName(charIndex != 0 ? CharName.Girl : CharName.Boy);
+            var equipped = store.GetEquippedSkinName(pc.charIndex != 0 ? CharName.Girl : CharName.Boy);
             if (!string.IsNullOrEmpty(equipped)) skin = equipped;
         }
         ApplySkin(skin);
@@ -77,9 +77,9 @@ public sealed partial class PlayerController
 
     public void ApplySkin(string? skin)
     {
-        if (mySkeleton == null)
+        if (pc.mySkeleton == null)
         {
-            Log.Error($"[PlayerController] '{name}': the skeleton reference is missing");
+            Log.Error($"[PlayerController] '{pc.name}': the skeleton reference is missing");
             return;
         }
         if (string.IsNullOrEmpty(skin))
@@ -87,24 +87,24 @@ public sealed partial class PlayerController
             Log.Warning("[PlayerController] Skin name is empty!");
             return;
         }
-        mySkeleton.SetSkin(skin);
-        mySkeleton.SetToSetupPose();
+        pc.mySkeleton.SetSkin(skin);
+        pc.mySkeleton.SetToSetupPose();
         currentSkin = skin;
     }
 
     public string CurrentSkin => currentSkin;
 
-    public void SetShadow(bool value) => transform.Find("BlobShadow")?.gameObject.SetActive(value);
+    public void SetShadow(bool value) => pc.transform.Find("BlobShadow")?.gameObject.SetActive(value);
 
-    public void DisableShadow() => SetFarClip(blobShadowProjector, CollapsedShadow);
+    public void DisableShadow() => SetFarClip(pc.blobShadowProjector, CollapsedShadow);
 
     public void setShadowXValue(float xValue)
     {
-        var s = transform.Find("BlobShadow");
+        var s = pc.transform.Find("BlobShadow");
         if (s != null) s.localPosition = new System.Numerics.Vector3(xValue, s.localPosition.Y, s.localPosition.Z);
     }
 
-    public void LerpBetweenShadowProjectors(float minxX, float maxX) => StartCoroutine(CrossFadeShadows(minxX, maxX));
+    public void LerpBetweenShadowProjectors(float minxX, float maxX) => pc.StartCoroutine(CrossFadeShadows(minxX, maxX));
 
     /// <summary>The shadow's reach (a projector's far clip) kept on the projector object's own stand-in.</summary>
     private static void SetFarClip(Transform? projector, float farClip)
@@ -113,7 +113,7 @@ public sealed partial class PlayerController
         if (p != null) p.farClipPlane = farClip;
     }
 
-    private IEnumerator EnableShadow()
+    public IEnumerator EnableShadow()
     {
         yield return MyTime.WaitForSecondsOnlyPaused(0.5f);
         SetShadow(true);
@@ -121,25 +121,25 @@ public sealed partial class PlayerController
         while (t < 1f)
         {
             yield return new WaitForEndOfFrame();
-            SetFarClip(blobShadowProjector, CollapsedShadow + 3.19f * Mathf.Clamp01(t));
+            SetFarClip(pc.blobShadowProjector, CollapsedShadow + 3.19f * Mathf.Clamp01(t));
             t += MyTime.unpausedDeltaTime;
         }
-        SetFarClip(blobShadowProjector, FullShadow);
+        SetFarClip(pc.blobShadowProjector, FullShadow);
     }
 
     private IEnumerator CrossFadeShadows(float minxX, float maxX)
     {
-        var blob = transform.Find("BlobShadow")?.GetComponent<ShadowProjector>();
+        var blob = pc.transform.Find("BlobShadow")?.GetComponent<ShadowProjector>();
         while (true)
         {
             yield return new WaitForEndOfFrame();
-            float a = minxX == maxX ? 0f : Mathf.Clamp01((transform.position.X - minxX) / (maxX - minxX));
-            SetFarClip(blobShadowProjector, CollapsedShadow + 3.19f * a);
+            float a = minxX == maxX ? 0f : Mathf.Clamp01((pc.transform.position.X - minxX) / (maxX - minxX));
+            SetFarClip(pc.blobShadowProjector, CollapsedShadow + 3.19f * a);
             if (blob != null) blob.farClipPlane = FullShadow - 3.29f * a;
             if (a >= 1f)
             {
                 yield return null;
-                SetFarClip(blobShadowProjector, FullShadow);
+                SetFarClip(pc.blobShadowProjector, FullShadow);
                 if (blob != null) blob.enabled = false;
                 yield break;
             }
@@ -148,8 +148,8 @@ public sealed partial class PlayerController
 
     public void SetMainLightIntensity(float intensity)
     {
-        if (mainLight != null) mainLight.intensity = intensity;
+        if (pc.mainLight != null) pc.mainLight.intensity = intensity;
     }
 
-    public float GetMainLightIntensity() => mainLight?.intensity ?? 0f;
+    public float GetMainLightIntensity() => pc.mainLight?.intensity ?? 0f;
 }

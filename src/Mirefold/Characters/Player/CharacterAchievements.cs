@@ -3,8 +3,8 @@ using Mirefold.Services;
 
 namespace Mirefold.Characters;
 
-/// <summary>Falls and balances measured for the achievements, and the step count the pressure buttons read.</summary>
-public sealed partial class PlayerController
+/// <summary>What a character measures for the achievements: distance in the air and carried on an orb, moves made.</summary>
+internal sealed class CharacterAchievements(PlayerController pc)
 {
     internal float traveledDistanceInAir;
     internal float initialDistanceValueWhenOrbIsUnderPlayer;
@@ -14,16 +14,16 @@ public sealed partial class PlayerController
     internal bool isAchievementCompleted;
     internal int movementCounter;
 
-    private void TrackAirDistance()
+    internal void TrackAirDistance()
     {
-        if (!grounded || onMushroom)
+        if (!pc.grounded || pc.onMushroom)
         {
             if (!shouldStartInAirDistance)
             {
                 traveledDistanceInAir = 0f;
                 shouldStartInAirDistance = true;
             }
-            traveledDistanceInAir += MathF.Abs(transform.position.Y - lastPosition.Y);
+            traveledDistanceInAir += MathF.Abs(pc.transform.position.Y - pc.lastPosition.Y);
         }
         else shouldStartInAirDistance = false;
     }
@@ -31,26 +31,26 @@ public sealed partial class PlayerController
     public void HandleAchievements()
     {
         var tracker = ReferencesManager.AchievementsTracker;
-        var director = Director;
+        var director = pc.Director;
         if (isAchievementCompleted || tracker == null || director == null) return;
-        if (mountedOnBigFlyingCreature)
+        if (pc.mountedOnBigFlyingCreature)
         {
             tracker.UpdateDragonFlyLandingDistance(traveledDistanceInAir);
             director.UnlockLevelConditionalAchievements(Achievements.Skyward_Soarer_SH11);
         }
-        if (onMushroom)
+        if (pc.onMushroom)
         {
             tracker.UpdateMushroomLandingDistance(traveledDistanceInAir);
             director.UnlockLevelConditionalAchievements(Achievements.Mushroom_Diver_SH7);
         }
-        if (!grounded && !onMushroom)
+        if (!pc.grounded && !pc.onMushroom)
         {
             tracker.UpdateJumpLandOnGroundDistance(traveledDistanceInAir);
             director.UnlockLevelConditionalAchievements(Achievements.Gravity_Embrace_SH6);
         }
-        if (inWater && jumpedFromRope)
+        if (pc.inWater && pc.jumpedFromRope)
         {
-            jumpedFromRope = false;
+            pc.jumpedFromRope = false;
             tracker.UpdateJumpLandedInWaterDistance(traveledDistanceInAir);
             director.UnlockLevelConditionalAchievements(Achievements.Rope_to_splash_FC18);
         }
@@ -61,15 +61,15 @@ public sealed partial class PlayerController
     {
         if (!shouldStartCalculatingDistanceWhenOrbIsUnderPlayer)
         {
-            initialDistanceValueWhenOrbIsUnderPlayer = transform.position.X;
+            initialDistanceValueWhenOrbIsUnderPlayer = pc.transform.position.X;
             shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = true;
             totalDistanceCoveredWhenOrbIsUnderPlayer = 0f;
         }
-        totalDistanceCoveredWhenOrbIsUnderPlayer = MathF.Abs(initialDistanceValueWhenOrbIsUnderPlayer - transform.position.X);
+        totalDistanceCoveredWhenOrbIsUnderPlayer = MathF.Abs(initialDistanceValueWhenOrbIsUnderPlayer - pc.transform.position.X);
         if (ReferencesManager.AchievementsTracker is { } tracker)
         {
             tracker.boulderBalanceDistance = totalDistanceCoveredWhenOrbIsUnderPlayer;
-            Director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
+            pc.Director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
         }
     }
 }

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.Engine;
+
+namespace Mirefold.Characters;
+
+// The controller's work is done by small helpers that own their state; these are the members the game names,
+// each handing over to its helper.
+public sealed partial class PlayerController
+{
+    internal readonly CharacterLook look;
+    internal readonly CharacterAnimation animation;
+
+    internal readonly CharacterXRay xray;
+    internal readonly CharacterAchievements achievements;
+    internal readonly CharacterCameraPoint followPoint;
+    internal readonly CharacterPose pose;
+    public PlayerController()
+    {
+        animation = new CharacterAnimation(this);
+        pose = new CharacterPose(this);
+        followPoint = new CharacterCameraPoint(this);
+        achievements = new CharacterAchievements(this);
+        xray = new CharacterXRay(this);
+        look = new CharacterLook(this);
+    }
+
+    // ---- look: dimming, depth writing, skins, shadow, carried light ----
+    public const int NormalQueue = 2456, DimmedQueue = 2455;
+    internal float wantedDimColor { get => look.wantedDimColor; set => look.wantedDimColor = value; }
+    internal float currentDimColor { get => look.currentDimColor; set => look.currentDimColor = value; }
+    internal bool forcedDimColor { get => look.forcedDimColor; set => look.forcedDimColor = value; }
+    internal float zWrite => look.zWrite;
+    public void SetForcedDimColor(float wanted) => look.SetForcedDimColor(wanted);
+    public void SetForcedDimColor(bool value) => look.SetForcedDimColor(value);
+    public void SetDimColor(float dimColor) => look.SetDimColor(dimColor);
+    private void SetDimColor() => look.SetDimColor();
+    public void SetZWrite() => look.SetZWrite();
+    private void EquippedSkin() => look.EquippedSkin();
+    public void ApplySkin(string? skin) => look.ApplySkin(skin);
+    public string CurrentSkin => look.CurrentSkin;
+    public void SetShadow(bool value) => look.SetShadow(value);
+    public void DisableShadow() => look.DisableShadow();
+    public void setShadowXValue(float xValue) => look.setShadowXValue(xValue);
+    public void LerpBetweenShadowProjectors(float minxX, float maxX) => look.LerpBetweenShadowProjectors(minxX, maxX);
+    internal IEnumerator EnableShadow() => look.EnableShadow();
+    public void SetMainLightIntensity(float intensity) => look.SetMainLightIntensity(intensity);
+    public float GetMainLightIntensity() => look.GetMainLightIntensity();
+
+    // ---- xray ----
+    public void CalculateZoomedInXrayValue() => xray.CalculateZoomedInXrayValue();
+    public void SetXRayAlpha(float alpha) => xray.SetXRayAlpha(alpha);
+    public void CalculateAndSetXRayAlpha() => xray.CalculateAndSetXRayAlpha();
+    public void ZoomingOutXRayValue(float t, float startingT, float overlayBlackZ) => xray.ZoomingOutXRayValue(t, startingT, overlayBlackZ);
+    public float GetExtraXray() => xray.GetExtraXray();
+
+    // ---- achievements ----
+    public void HandleAchievements() => achievements.HandleAchievements();
+    public void DistanceCalculatorForAchievement() => achievements.DistanceCalculatorForAchievement();
+
+    // ---- followPoint ----
+    internal float currentCameraFollowOffsetX { get => followPoint.currentCameraFollowOffsetX; set => followPoint.currentCameraFollowOffsetX = value; }
+    public void SetCameraFollowBeforeZoomInt() => followPoint.SetCameraFollowBeforeZoomInt();
+    public void SetLookAheadValues(bool horizontalCameraFollow, bool noLookAhead) => followPoint.SetLookAheadValues(horizontalCameraFollow, noLookAhead);
+    public int GetActualCharDirection() => followPoint.GetActualCharDirection();
+    public void DoTasksBeforeZoomOut() => followPoint.DoTasksBeforeZoomOut();
+    public void DoTasksAfterZoomIn() => followPoint.DoTasksAfterZoomIn();
+    public Vector2 GetCenterPosition(float halfHeight) => followPoint.GetCenterPosition(halfHeight);
+    public float GetPieceBoundaryValue() => followPoint.GetPieceBoundaryValue();
+    public float GetDistanceFromPieceDoorway() => followPoint.GetDistanceFromPieceDoorway();
+    public float BlockerInFrontT(int charDirection) => followPoint.BlockerInFrontT(charDirection);
+
+    // ---- pose ----
+    public void SetRotationZ() => pose.SetRotationZ();
+    public void SetVisualOffsets() => pose.SetVisualOffsets();
+    public void SetChildOffsets() => pose.SetChildOffsets();
+    public void SetSpineOffset(float t) => pose.SetSpineOffset(t);
+    public Vector3 GetFootEdgePosition(float inairX, float groundedX, float footY, float footHeight, out Vector3 feetNormal) => pose.GetFootEdgePosition(inairX, groundedX, footY, footHeight, out feetNormal);
+    public float GetFootRotation(Transform? shoeStart, Transform? shoeEnd, Vector3 currentGroundNormal, int direction, float footStraightOffset) => pose.GetFootRotation(shoeStart, shoeEnd, currentGroundNormal, direction, footStraightOffset);
+
+    // ---- animation ----
+    internal int GetRandomIdleIndex() => animation.GetRandomIdleIndex();
+    internal bool normalIdlePlaying => animation.normalIdlePlaying;
+    public void HandleLandingSfx() => animation.HandleLandingSfx();
+    public void SetIdle() => animation.SetIdle();
+    public bool IsIdlePlaying() => animation.IsIdlePlaying();
+    public float AnimNormalizedTime(string stateName) => animation.AnimNormalizedTime(stateName);
+    public void SetBeforeAppearingIdle() => animation.SetBeforeAppearingIdle();
+    public void StartAppearingAnimation() => animation.StartAppearingAnimation();
+    public void PlayAppearingAnimation() => animation.PlayAppearingAnimation();
+    public void SetBeforeAppearingAnimation() => animation.SetBeforeAppearingAnimation();
+}
