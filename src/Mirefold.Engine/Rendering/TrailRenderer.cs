@@ -12,6 +12,8 @@ public sealed class TrailRenderer : Renderer
     public Color startColor = Color.white;
     public Color endColor = new(1, 1, 1, 0);
     public bool emitting = true;
+    /// <summary>Scales both widths (a trail thinning to nothing as its owner arrives).</summary>
+    public float widthMultiplier = 1f;
 
     [NonSerialized] private readonly List<(Vector3 p, float t)> points = new();
     [NonSerialized] private readonly List<Vector3> scratch = new();
@@ -47,6 +49,6 @@ public sealed class TrailRenderer : Renderer
         scratch.Clear();
         // Newest first, so the ribbon starts wide at the object.
         for (int i = points.Count - 1; i >= 0; i--) scratch.Add(points[i].p);
-        Ribbon.Draw(ctx, DrawMaterial.Evaluate(), scratch, scratch.Count, false, startWidth, endWidth, startColor, endColor);
+        Ribbon.Draw(ctx, DrawMaterial.Evaluate(), scratch, scratch.Count, false, startWidth * widthMultiplier, endWidth * widthMultiplier, startColor, endColor);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Tutorial;
 
 namespace Mirefold.Level;
 
@@ -62,12 +63,26 @@ public sealed class ElementsManager : Behaviour
             var hover = director.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y));
             if (hover != null) e.SetParent(hover, true);
         }
+        foreach (var anchors in FindObjectsOfType<FC13Positions>()) anchors.MakeChildrenOfPieces();
+        // The tutorial's guide wisp rides its piece too, remembering where over it it hovers.
+        if (TutorialHelper.instance?.Wisp is { } wisp)
+        {
+            wisp.SaveOffsetFromPiece();
+            var c = wisp.CenterPosition;
+            var hover = director.GetPieceHoverTransformFromPosition(new Vector2(c.X, c.Y));
+            if (hover != null) wisp.transform.SetParent(hover, true);
+        }
     }
 
     public void MakeChildrenOfElementsGroup()
     {
         for (int i = 0; i < allElements.Count; i++)
             if (allElements[i] != null) allElements[i].SetParent(allElementsParents[i], true);
+        if (TutorialHelper.instance?.Wisp is { } wisp)
+        {
+            wisp.transform.SetParent(null, true);
+            wisp.SetPositionBasedOnOffsetFromPiece();
+        }
     }
 
     public void SetActiveStatusOfAllMovingObjects(bool value)
