@@ -101,4 +101,42 @@ public sealed class WispTests
         LevelKit.ZoomIn(d);
         Assert.Equal(above, wisp.CenterPosition);
     }
+
+    [Fact]
+    public void The_wisp_is_hidden_at_once_then_fades_in_on_the_game_clock_trail_and_glow_together()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.ZoomIn(d);
+        var helper = TutorialHelper.instance!;
+        helper.InstantiateWisp(new Vector3(-18f, 4f, 0f));
+        var wisp = helper.Wisp!;
+        Assert.NotNull(wisp.glow);
+        float trailFull = wisp.mainTrailColor.a, glowFull = wisp.glow!.color.a;
+        Assert.True(trailFull > 0f && glowFull > 0f);
+
+        // Hidden in the same frame it is asked.
+        wisp.DisableWispVisual(0f);
+        Assert.Equal(0f, wisp.mainTrail!.material.color.a);
+        Assert.Equal(0f, wisp.glow.color.a);
+
+        // Half-way through a 3 s fade-in the ease-out stands at three quarters.
+        wisp.EnableWispVisual(3f);
+        LevelKit.Frames(90);
+        Assert.InRange(wisp.mainTrail.material.color.a / trailFull, 0.70f, 0.80f);
+        Assert.InRange(wisp.glow.color.a / glowFull, 0.70f, 0.80f);
+
+        // A pause holds it where it is; afterwards it ends at the remembered alphas.
+        d.PauseGameState();
+        // The routine writes the step it took in the last running frame first.
+        LevelKit.Frames(1);
+        float held = wisp.mainTrail.material.color.a;
+        LevelKit.Frames(60);
+        Assert.Equal(held, wisp.mainTrail.material.color.a);
+        d.UnPauseGameState();
+        LevelKit.Frames(120);
+        Assert.Equal(trailFull, wisp.mainTrail.material.color.a, 3);
+        Assert.Equal(glowFull, wisp.glow.color.a, 3);
+    }
 }

@@ -60,9 +60,12 @@ public sealed class Wisp : Behaviour
     public bool isInMovingState;
     public bool wispAlmostReachingForZoffsetZero;
     public Transform? wispCenter;
+    /// <summary>The small light at its head; it fades with the trail, so a hidden wisp shows nothing.</summary>
+    public SpriteRenderer? glow;
 
     private const string DepthRoutine = nameof(SetOffsetZRoutine);
     [NonSerialized] private TrailRenderer? trail;
+    [NonSerialized] private float glowAlpha = -1f;
 
     public bool ReachedDestination => reachedDestination;
     public Vector3 CenterPosition => centerPosition;
@@ -175,7 +178,11 @@ public sealed class Wisp : Behaviour
 
     // ---- look ----
 
-    public void Init() { if (mainTrail != null) mainTrailColor = mainTrail.material.color; }
+    public void Init()
+    {
+        if (mainTrail != null) mainTrailColor = mainTrail.material.color;
+        if (glow != null) glowAlpha = glow.color.a;
+    }
     public void SetTRTime(float time) { if (Trail is { } t) t.time = time; }
     public float GetTRTime() => Trail?.time ?? 0f;
     public void SetZOffset(float value) => zOffset = value;
@@ -218,8 +225,9 @@ public sealed class Wisp : Behaviour
 
     private void SetTrailAlpha(float x)
     {
-        if (mainTrail == null) return;
         float e = Math.Clamp(Easing.Ease(Equation.QuadEaseOut, x, 0f, 1f, 1f), 0f, 1f);
+        if (glow != null && glowAlpha >= 0f) glow.color = glow.color.WithAlpha(glowAlpha * e);
+        if (mainTrail == null) return;
         mainTrail.material.color = mainTrailColor.WithAlpha(mainTrailColor.a * e);
     }
 
