@@ -263,4 +263,37 @@ public sealed partial class Piece
             }
         }
     }
+
+    /// <summary>
+    /// For level authors: names each disconnected doorway part whose mesh does not start at its own pivot
+    /// (off by more than 0.03 in x), which the flush-with-the-wall pull above would misplace. Play never calls it.
+    /// </summary>
+    public void CheckForPivotOffsetForBlueDoorways()
+    {
+        CheckForPivotOffsetForBlueDoorway(leftDoorways);
+        CheckForPivotOffsetForBlueDoorway(rightDoorways);
+    }
+
+    public void CheckForPivotOffsetForBlueDoorway(GameObject[] doorways)
+    {
+        foreach (var d in doorways)
+        {
+            var disconnected = d != null ? d.transform.Find("disconnected") : null;
+            if (disconnected == null) continue;
+            for (int i = 0; i < disconnected.childCount; i++)
+            {
+                var c = disconnected.GetChild(i);
+                if (c.GetComponent<MeshFilter>()?.sharedMesh is not { vertices.Length: > 0 } mesh) continue;
+                float p = c.TransformPoint(mesh.vertices[0]).X;
+                if (MathF.Abs(p - c.position.X) > 0.03f) Log.Info($"{Ancestor(c, 4)?.name} : {Ancestor(c, 2)?.name}");
+            }
+        }
+    }
+
+    private static Transform? Ancestor(Transform t, int generations)
+    {
+        Transform? a = t;
+        for (int i = 0; i < generations && a != null; i++) a = a.parent;
+        return a;
+    }
 }

@@ -1,6 +1,7 @@
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Testing;
 
 namespace Mirefold.Tests.Level;
 
@@ -157,5 +158,31 @@ public sealed class ConnectionFeedbackTests
         Assert.Equal(0f, p2.GetDoorwaySymbolsWantedT(3));
         Assert.Equal(1f, p2.GetDoorwaySymbolsWantedT(0));
         Assert.Equal(2, Locks());
+    }
+
+    [Fact]
+    public void The_authoring_report_names_only_the_disconnected_doorway_parts_whose_mesh_is_off_its_pivot()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        var piece = Named(d.piecesManager!, "Piece1");
+        // A doorway part as the level files build it: piece > holder > doorway > "disconnected" > part.
+        GameObject Part(string doorwayName, float firstVertexX)
+        {
+            var holder = new GameObject("Doorways");
+            holder.transform.SetParent(piece.transform, false);
+            var doorway = new GameObject(doorwayName);
+            doorway.transform.SetParent(holder.transform, false);
+            var disconnected = new GameObject("disconnected");
+            disconnected.transform.SetParent(doorway.transform, false);
+            var part = new GameObject("blue");
+            part.transform.SetParent(disconnected.transform, false);
+            part.AddComponent<MeshFilter>().sharedMesh = new Mesh { vertices = [new(firstVertexX, 0f, 0f), new(1f, 1f, 0f)] };
+            return doorway;
+        }
+        piece.leftDoorways = [Part("LeftDoorOff", 0.5f), Part("LeftDoorTrue", 0.02f)];
+        var lines = TestEngine.CaptureLog(LogType.Log);
+        piece.CheckForPivotOffsetForBlueDoorways();
+        Assert.Equal(["Piece1 : LeftDoorOff"], lines.Where(l => l.Contains(" : ")).ToArray());
     }
 }
