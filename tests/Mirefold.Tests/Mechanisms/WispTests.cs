@@ -14,13 +14,20 @@ public sealed class WispTests
 {
     private static Piece Named(PiecesManager b, string name) => b.pieces.Single(p => p.name == name);
 
-    /// <summary>FC13 back in the close view after its opening, with the guide wisp out and leading.</summary>
-    private static (GameplayManager d, Wisp wisp, Transform boy) GuideOut()
+    /// <summary>FC13 back in the close view after its opening.</summary>
+    private static (GameplayManager d, TutorialHelper helper) CloseView()
     {
         LevelKit.Start();
         var d = LevelKit.Load("FC13");
         LevelKit.WaitForBoardView(d);
         LevelKit.ZoomIn(d);
+        return (d, TutorialHelper.instance!);
+    }
+
+    /// <summary>FC13 in the close view with the guide wisp out and leading.</summary>
+    private static (GameplayManager d, Wisp wisp, Transform boy) GuideOut()
+    {
+        var (d, _) = CloseView();
         LevelKit.RunUntil(() => TutorialHelper.instance?.Wisp is { movementStarted: true }, 120);
         return (d, TutorialHelper.instance!.Wisp!, d.GetAllPlayerCenters()[0]);
     }
@@ -83,11 +90,7 @@ public sealed class WispTests
     [Fact]
     public void A_wisp_over_no_piece_when_the_board_opens_keeps_its_place_and_says_so()
     {
-        LevelKit.Start();
-        var d = LevelKit.Load("FC13");
-        LevelKit.WaitForBoardView(d);
-        LevelKit.ZoomIn(d);
-        var helper = TutorialHelper.instance!;
+        var (d, helper) = CloseView();
         // Above the whole board, where no piece is.
         var above = new Vector3(0f, 40f, 0f);
         helper.InstantiateWisp(above);
@@ -105,11 +108,7 @@ public sealed class WispTests
     [Fact]
     public void The_wisp_is_hidden_at_once_then_fades_in_on_the_game_clock_trail_and_glow_together()
     {
-        LevelKit.Start();
-        var d = LevelKit.Load("FC13");
-        LevelKit.WaitForBoardView(d);
-        LevelKit.ZoomIn(d);
-        var helper = TutorialHelper.instance!;
+        var (d, helper) = CloseView();
         helper.InstantiateWisp(new Vector3(-18f, 4f, 0f));
         var wisp = helper.Wisp!;
         Assert.NotNull(wisp.glow);
