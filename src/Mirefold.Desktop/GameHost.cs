@@ -88,7 +88,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             {
                 if (window.ShouldClose) break;
                 window.BeginFrame();
-                e.RunFrame(window.FrameTime);
+                // A script is timed in frames: with one, every frame lasts 1/60 s in the window too, so it plays as it does headless.
+                e.RunFrame(options.InputFile is null ? window.FrameTime : options.HeadlessFrame);
                 bool last = options.Frames is not null && frames + 1 >= options.Frames;
                 window.EndFrame(last ? options.Screenshot : null);
             }

@@ -4,7 +4,9 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// A named bag of properties the backend's shading reads. Shading models by shader name:
-/// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive".
+/// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive",
+/// "GlowLevel" (unlit, blended: a glow stone whose _Darken is how brightly it glows, 0 dark .. 20 blazing,
+/// tinted by _tint_B, and whose float _Tint adds glow on a 0..1 scale).
 /// Read properties: _Color/_tint/_Tint/_TintColor (multiplied together), _Opacity, _Darken,
 /// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale, and _MaskTex: a mask whose
 /// brightness times alpha cuts the main texture's alpha (with _MaskStrength 0..1, 1 when not set). Other
@@ -50,7 +52,10 @@ public sealed class Material : EngineObject
         set { shaderName = value; version++; }
     }
 
-    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI";
+    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" or GlowLevelShader;
+
+    public const string GlowLevelShader = "GlowLevel";
+    private bool IsGlowLevelShader => shaderName == GlowLevelShader;
 
     /// <summary>The queue: set explicitly, or the shader's (2000 opaque, 3000 transparent).</summary>
     public int renderQueue
@@ -138,6 +143,13 @@ public sealed class Material : EngineObject
         float opacity = floats.TryGetValue("_Opacity", out var o) ? Mathf.Clamp01(o) : 1f;
         float darken = floats.TryGetValue("_Darken", out var d) ? Mathf.Clamp01(d) : 0f;
         float glow = MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost"));
+        if (IsGlowLevelShader)
+        {
+            // Glow stones count _Darken up as light, not down as shade.
+            glow = MathF.Max(glow, MathF.Max(0f, floats.GetValueOrDefault("_Darken")) * 0.15f + 2f * MathF.Max(0f, floats.GetValueOrDefault("_Tint")));
+            darken = 0f;
+            if (colors.TryGetValue("_tint_B", out var tb)) tint *= tb;
+        }
         Color emission = colors.TryGetValue("_EmissionColor", out var e) ? e : Color.clear;
         bool lit = shaderName is "Standard" or "Transparent";
         bool maskedOn = GetTexture("_MaskTex") is Texture2D;

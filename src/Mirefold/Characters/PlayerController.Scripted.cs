@@ -82,6 +82,7 @@ public sealed partial class PlayerController
     private IEnumerator _MoveToPosition(Vector3 position)
     {
         StartCoroutine(SetPartsToZero(3f));
+        FXManager.instance?.LevelEndDistortFX(centerTransform ?? transform);
         while (true)
         {
             yield return new WaitForEndOfFrame();

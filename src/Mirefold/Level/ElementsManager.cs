@@ -182,6 +182,16 @@ public sealed class ElementsManager : Behaviour
 
     public void MakeChildOfMyGroup(Transform targetElement) => targetElement.SetParent(transform, true);
 
+    /// <summary>The level's elements go when its environment does; the exit gate and the guide stay for the finale.</summary>
+    public void DisableAllElements()
+    {
+        foreach (var e in allElements)
+        {
+            if (e == null || e.GetComponent<Mechanisms.World.FinalGate>() != null || e.GetComponent<Phoenix>() != null) continue;
+            e.gameObject.SetActive(false);
+        }
+    }
+
     public void ElementDestroyed(Transform elementToDestroy)
     {
         int i = allElements.IndexOf(elementToDestroy);

@@ -20,6 +20,7 @@ public sealed partial class GameplayManager
         }
         if (zoomedInStart)
         {
+            PlaceGuideForZoomedInStart();
             DoTasksWhileZoomingInOut(0f);
             piecesManager?.ResetHoverGroup();
             Camera?.SetPositionValues();
@@ -30,12 +31,25 @@ public sealed partial class GameplayManager
             return;
         }
         // Board-view start (also a restarted level): the guide already waits at the gate, no fade.
+        Phoenix?.Init(GetCameraPosition());
+        Phoenix?.Skip();
         AddPhoenixToElementsList();
         phoenixAlreadyOnGate = true;
         FirstTimeZoomingOut();
         zoomInOutLerpValue = 0.5f;
         DoTasksWhileZoomingInOut(0.5f);
         if (Camera == null) StartCoroutine(OpeningWithoutCamera(zoomOut: false));
+    }
+
+    /// <summary>
+    /// The guide starts beside the camera and flies to the gate; on a later level its side of the screen
+    /// is where the camera starts from too.
+    /// </summary>
+    private void PlaceGuideForZoomedInStart()
+    {
+        if (Phoenix is not { } bird) return;
+        var offset = bird.Init(GetCameraPosition());
+        if (!firstLevel && !isFTUE && CharacterCamera is { } cam) cam.SetCameraStartingOffset(offset);
     }
 
     /// <summary>
@@ -65,6 +79,7 @@ public sealed partial class GameplayManager
     public void Skip()
     {
         if (gameState != GameStates.StartingSequence || dontZoomOutAtStart || isFTUE) return;
+        Phoenix?.Skip();
         AddPhoenixToElementsList();
         phoenixAlreadyOnGate = true;
         Presentation.FXManager.instance?.Skip();
@@ -72,17 +87,6 @@ public sealed partial class GameplayManager
         Camera?.Skip();
         isCameraMovingDown = false;
         StartGameplay();
-    }
-
-    /// <summary>The level's end was skipped once; the end sequence comes with the exit portal.</summary>
-    public bool isLevelEndSequenceSkipped;
-
-    /// <summary>Skips the level's end sequence, once, outside the tutorial scene and the hub.</summary>
-    public void SkipLevelEndSequence()
-    {
-        if (isFTUE || isHUB || isLevelEndSequenceSkipped) return;
-        isLevelEndSequenceSkipped = true;
-        Log.Info("[GameplayManager] level end sequence skipped");
     }
 
     /// <summary>In the hub, the skip cuts the hub's opening short.</summary>

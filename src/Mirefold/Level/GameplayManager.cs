@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Presentation;
 using Mirefold.Services;
@@ -206,6 +207,7 @@ public sealed partial class GameplayManager : Behaviour
         if (isHUB)
         {
             zoomStatus = ZoomStatuses.ZoomedIn;
+            if (HubManager.instance is { } hub && hub) hub.Init();
             shufflingDisabled = true;
         }
         else GameplayScreen.instance?.HUBLevelButtonState(false);
@@ -290,6 +292,7 @@ public sealed partial class GameplayManager : Behaviour
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
         CharactersFrame();
         SetCameraZoom();
+        CheckIfBothCharactersHovering();
     }
 
     // ---- characters and camera points with the pieces ----
@@ -390,9 +393,6 @@ public sealed partial class GameplayManager : Behaviour
     public void ElementDestroyed(Transform elementToDestroy) => elementsManager?.ElementDestroyed(elementToDestroy);
     public void MakeElementChildOfElementsGroup(Transform targetElement) => elementsManager?.MakeChildOfMyGroup(targetElement);
     public void SetDisablePieceSelectionInHub(bool value) => inputController?.SetDisablePieceSelectionInHub(value);
-
-    /// <summary>QA: finish the level as a cheat; the level end sequence takes it from here.</summary>
-    public void CheatFinishLevel() => Log.Info("[GameplayManager] cheat finish requested");
 
     private IEnumerator _WaitBeforeStartingSequence()
     {

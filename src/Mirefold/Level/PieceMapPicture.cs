@@ -33,7 +33,7 @@ public static class PieceMapPicture
             for (int x = 0; x < w; x++) tex.SetPixel(x, y, c);
         }
 
-        foreach (var (r, depth) in Scenery(piece))
+        foreach (var (r, depth) in Scenery(piece, Visitors(piece)))
         {
             // The further back a block stands, the more it sinks into the backdrop.
             var colour = r.DrawMaterialColour();
@@ -42,9 +42,10 @@ public static class PieceMapPicture
         }
 
         var sides = piece.HoverGroup?.Find("SidesGroup") ?? piece.transform.Find("SidesGroup");
+        var visitors = Visitors(piece);
         foreach (var box in piece.GetComponentsInChildren<BoxCollider>(includeInactive: false))
         {
-            if (box.isTrigger || (sides != null && box.transform.IsChildOf(sides))) continue;
+            if (box.isTrigger || (sides != null && box.transform.IsChildOf(sides)) || IsVisitor(box.transform, piece.transform, visitors)) continue;
             canvas.Ground(box);
         }
 
@@ -71,18 +72,38 @@ public static class PieceMapPicture
     }
 
     // Every drawn block of the piece's own scenery, far ones first, with its depth behind the front.
-    private static IEnumerable<(Renderer r, float depth)> Scenery(Piece piece)
+    private static IEnumerable<(Renderer r, float depth)> Scenery(Piece piece, HashSet<Transform> visitors)
     {
         var list = new List<(Renderer, float)>();
         float front = piece.transform.position.Z;
         foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
         {
-            if (r.name == "Backdrop" || IsUnder(r.transform, piece.transform, NotScenery)) continue;
+            if (r.name == "Backdrop" || IsUnder(r.transform, piece.transform, NotScenery) || IsVisitor(r.transform, piece.transform, visitors)) continue;
             if (piece.LeftDoorways.Concat(piece.RightDoorways).Concat(piece.BottomDoorways).Concat(piece.TopDoorways)
                 .Any(d => d != null && r.transform.IsChildOf(d.transform))) continue;
             list.Add((r, Math.Max(0f, r.transform.position.Z - front)));
         }
         return list.OrderByDescending(e => e.Item2);
+    }
+
+    // What rides the piece without being part of it: the level's elements (their icons stand for them, and a
+    // hidden one must not show) and the characters (their figures do).
+    private static HashSet<Transform> Visitors(Piece piece)
+    {
+        var set = new HashSet<Transform>();
+        if (GameplayManager.instance is { } d && d && d.elementsManager is { } elements)
+            foreach (var e in elements.AllElements)
+                if (e != null) set.Add(e);
+        foreach (var c in piece.GetComponentsInChildren<ILevelCharacter>(includeInactive: true))
+            if (c is Component component) set.Add(component.transform);
+        return set;
+    }
+
+    private static bool IsVisitor(Transform t, Transform root, HashSet<Transform> visitors)
+    {
+        for (var p = t; p != null && p != root; p = p.parent)
+            if (visitors.Contains(p)) return true;
+        return false;
     }
 
     private static bool IsUnder(Transform t, Transform root, string[] names)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.UI.Framework;
 
@@ -170,4 +171,141 @@ public sealed class FXManager : Behaviour
     // The run-stop puff and the foot dust show nothing in this game; the character still says when they happen.
     public void KidStopped(Vector3 position, Quaternion rotation) { }
     public void SetRunningDust(bool shouldEnable, CharName charName) { }
+
+    // ---- the level's end and its collectibles ----
+
+    /// <summary>The portal template: children "Distort", "Circle", "Circle_Main", "Particle" and "Point light".</summary>
+    public GameObject? portal;
+    private GameObject? portalInstance;
+    private bool isPortalFormed, isPortalDissolved;
+
+    public bool IsPortalFormed => isPortalFormed;
+    public bool IsPortalDissolved => isPortalDissolved;
+    public GameObject? PortalInstance => portalInstance;
+
+    /// <summary>The portal opens where the exit gate stood: full size in a quarter second, full glow in half.</summary>
+    public void ActivatePortal(Vector3 instantiatePosition)
+    {
+        isPortalFormed = false;
+        StartCoroutine(_ActivatePortal(instantiatePosition));
+    }
+
+    private IEnumerator _ActivatePortal(Vector3 at)
+    {
+        if (portal == null) yield break;
+        var p = Instantiate(portal);
+        p.SetActive(true);
+        p.transform.position = at;
+        portalInstance = p;
+        var distort = p.transform.Find("Distort");
+        var circle = p.transform.Find("Circle");
+        var particle = p.transform.Find("Particle");
+        var light = p.transform.Find("Point light")?.GetComponent<Light>();
+        var sd = distort?.localScale ?? Vector3.One;
+        var sc = circle?.localScale ?? Vector3.One;
+        float l = light?.intensity ?? 0f, t = 0f;
+        for (; t < 1f; t += 2f * MyTime.deltaTime)
+        {
+            float c = Mathf.Clamp01(t), c2 = Mathf.Clamp01(2f * t);
+            if (light != null) light.intensity = l * c;
+            SetPortalFloat(distort, "_Intensity", 3f * c);
+            SetPortalFloat(circle, "_Glow", t);
+            SetPortalFloat(particle, "_Glow", 2f * c);
+            if (distort != null) distort.localScale = Vector3.LerpClamped(0.7f * sd, sd, c2);
+            if (circle != null) circle.localScale = Vector3.LerpClamped(0.7f * sc, sc, c2);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        if (light != null) light.intensity = l;
+        SetPortalFloat(distort, "_Intensity", 3f);
+        SetPortalFloat(circle, "_Glow", t);
+        SetPortalFloat(particle, "_Glow", 2f);
+        if (distort != null) distort.localScale = sd;
+        if (circle != null) circle.localScale = sc;
+        yield return MyTime.WaitForSeconds(0.3f);
+        isPortalFormed = true;
+    }
+
+    /// <summary>The portal shrinks away; without one there is nothing to dissolve.</summary>
+    public void DissolvePortal()
+    {
+        isPortalDissolved = false;
+        if (portalInstance == null)
+        {
+            Log.Info("[FXManager] no portal to dissolve");
+            isPortalDissolved = true;
+            return;
+        }
+        StartCoroutine(_DissolvePortal());
+    }
+
+    private IEnumerator _DissolvePortal()
+    {
+        var p = portalInstance;
+        if (p == null) yield break;
+        p.transform.Find("Particle")?.gameObject.SetActive(false);
+        var parts = new[] { p.transform.Find("Distort"), p.transform.Find("Circle"), p.transform.Find("Circle_Main") };
+        while (parts.All(x => x == null || x.localScale.X > 0.2f) && parts.Any(x => x != null))
+        {
+            foreach (var x in parts) if (x != null) x.localScale += (Vector3.Zero - x.localScale) * 0.2f;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        Destroy(p);
+        if (ReferenceEquals(portalInstance, p)) portalInstance = null;
+        isPortalDissolved = true;
+    }
+
+    private static void SetPortalFloat(Transform? part, string property, float value) => part?.GetComponent<Renderer>()?.material.SetFloat(property, value);
+
+    /// <summary>
+    /// The world fades behind the finale: the depth of field opens, the level's lights go down while the end's
+    /// volume and the characters' lights come up, and then the environment is put away.
+    /// </summary>
+    public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
+    {
+        if (Singleton<GameController>.Instance is { } root) _ = root.StartGarbageCollectionAsyncTask(0f);
+        StartCoroutine(FadeAllEnvironmentRoutine(hubGateVisual));
+    }
+
+    private IEnumerator FadeAllEnvironmentRoutine(HubGateVisual? hubGateVisual)
+    {
+        var d = Director;
+        if (d == null) yield break;
+        for (float t = 0f; t < 1f; t += 2f * MyTime.deltaTime)
+        {
+            d.SetAperture(1f + 3f * Mathf.Clamp01(t));
+            yield return WaitForEndOfFrame.Instance;
+        }
+        bool hubOrTutorial = d.isHUB || d.isFTUE;
+        hubGateVisual?.SetRenderQueuesOfLevelCompleteObjects(3010);
+        if (hubOrTutorial) d.SetAperture(4f);
+        var lights = d.GetAllEnvLights();
+        for (float t = 0f; t < 1f; t += MyTime.deltaTime)
+        {
+            if (hubOrTutorial) d.SetAperture(4f + 9f * Mathf.Clamp01(t));
+            else d.LerpLevelEndingLighting(t);
+            float k = Mathf.Clamp01(2f * MyTime.deltaTime);
+            foreach (var l in lights) if (l != null) l.intensity += (0f - l.intensity) * k;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        if (hubOrTutorial) d.SetAperture(13f);
+        else d.LerpLevelEndingLighting(1f);
+        d.DisableEnvironment();
+    }
+
+    // Effects the finds and the finale ask for; the effects they show are made in the scenes' templates.
+    public void FeatherCollected(Vector3 inputPosition, Transform? parent) { }
+    public void SparkleOnPortalFeather(Vector3 inputPosition, Transform? parent) { }
+    public void ShowGlowGroup(Vector3 portalCenter) { }
+    public void LevelEndDistortFX(Transform? playerCenter) { }
+
+    /// <summary>A feather's wisp for the character who took it; with no wisp to fly, it arrives at once.</summary>
+    public void SpawnWispForPlayer(Vector3 crystalCurrentPosition, Transform? playerMedallion, bool levelEndWisp, float timeOffset)
+        => SparkleOnChest(playerMedallion, levelEndWisp);
+
+    /// <summary>A wisp reached a character's medallion: its chime, and during play one more feather on the HUD.</summary>
+    public void SparkleOnChest(Transform? targetTransform, bool isLevelEnd)
+    {
+        if (targetTransform != null) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect_star, targetTransform, 1f, 1f);
+        if (!isLevelEnd) UI.Screens.GameplayScreen.instance?.featherUiManager?.AnimatedFeatherCollected();
+    }
 }

@@ -13,6 +13,8 @@ public sealed class GameData : Behaviour
     /// <summary>The piece border strips' shared looks: blue for a piece standing alone, yellow for a joined one.</summary>
     public Material? sidesYellowBoundary, sidesBlueBoundary;
     public Color overlayTintColorDisconnect = Color.white, overlayTintColorConnect = Color.white;
+    /// <summary>The exit portal's mark symbols in the Chinese edition.</summary>
+    public Material? boyPortalIndicatorForChinese, girlPortalIndicatorForChinese;
 
     protected override void Awake() => instance = this;
 

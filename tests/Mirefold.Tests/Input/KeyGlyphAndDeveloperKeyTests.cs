@@ -78,11 +78,10 @@ public sealed class KeyGlyphAndDeveloperKeyTests
         var d = InputRig.Director!;
         d.previousGameState = GameStates.Play;
         if (root) InputRig.Root!.isNextLevelCheatActive = cheat;
-        var infos = TestEngine.CaptureLog(LogType.Log);
         InputHub.NextLevel(HandlerPhase.Performed);
-        Assert.Equal(finished, infos.Contains("[GameplayManager] cheat finish requested"));
-        // The cheat unpauses the level before it finishes it.
-        Assert.Equal(finished ? GameStates.Play : GameStates.Pause, d.gameState);
+        // The cheat unpauses the level and finishes it as if all three feathers were held.
+        Assert.Equal(finished ? GameStates.LevelComplete : GameStates.Pause, d.gameState);
+        Assert.Equal(finished ? 3 : 0, d.starCurrentAmount);
     }
 
     [Theory]

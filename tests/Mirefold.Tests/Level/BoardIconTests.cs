@@ -36,6 +36,7 @@ public sealed class BoardIconTests
     [Theory]
     [InlineData("ElementsGroup/FinalGate")]
     [InlineData("ElementsGroup/Feather1")]
+    [InlineData("Phoenix")]
     [InlineData("Boy")]
     [InlineData("Girl")]
     public void An_icon_is_hidden_until_0_55_of_a_zoom_out_then_fades_in_grows_and_sits_in_front_toward_the_camera(string what)
@@ -131,5 +132,54 @@ public sealed class BoardIconTests
         var cam = d.GetCameraPosition();
         AssertClose(ZoomInOutIconSetter.GetIconPositionFromCamera(cam, gate.Anchor(), gate.ZOffset, 1f), gate.Icon.position, 1e-3f, "the exit's icon after the slide");
         AssertClose(ZoomInOutIconSetter.GetIconPositionFromCamera(cam, boy.Anchor(), boy.ZOffset, 1f), boy.Icon.position, 1e-3f, "the boy's icon after the slide");
+    }
+
+    [Fact]
+    public void The_phoenix_rides_the_exit_piece_across_a_slide_perches_on_the_gate_again_and_its_icon_faces_with_it()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        LevelKit.WaitForBoardView(d);
+        var bird = GameObject.Find("Phoenix")!.GetComponent<Phoenix>()!;
+        var perch = bird.gateTop!;
+        Assert.NotSame(bird.transform, perch);
+        var exit = d.piecesManager!.pieces.Single(p => p.name == "Piece3");
+        // In the board view it hangs under the exit's piece, on the gate top.
+        Assert.Same(exit.HoverGroup, bird.transform.parent);
+        var before = bird.transform.position;
+        Assert.True(Vector3.Distance(perch.position, before) < 0.01f);
+
+        LevelKit.Tap("upArrow");
+        LevelKit.Frames(90);
+        Assert.True(bird.transform.position.Y - before.Y > 10f, $"the phoenix stayed at {bird.transform.position} while its piece rose");
+        LevelKit.ZoomIn(d);
+        // Back at the top of the scene, sitting on the gate where the gate now is.
+        Assert.Null(bird.transform.parent);
+        LevelKit.Frames(10);
+        Assert.Equal(PhoenixState.SittingOnGate, bird.state);
+        Assert.True(Vector3.Distance(perch.position, bird.transform.position) < 0.01f);
+
+        // Turned round, its board-view icon turns with it.
+        var icon = bird.GetComponent<ZoomInOutIcon>()!;
+        bird.SetSkeletonScale(-1f);
+        Assert.True(icon.IconTransform!.localScale.X < 0f && icon.IconScale.X < 0f);
+        bird.SetSkeletonScale(1f);
+        Assert.True(icon.IconTransform.localScale.X > 0f);
+    }
+
+    [Theory]
+    [InlineData(false, "IconPhoenixStatue")]
+    [InlineData(true, "IconPhoenix")]
+    public void A_hub_phoenix_icon_shows_the_statue_until_its_zone_is_done_then_the_living_bird(bool zoneDone, string picture)
+    {
+        LevelKit.Start();
+        LevelKit.Load("HUB");
+        LevelKit.Frames(2);
+        var collector = EngineObject.FindObjectsOfType<Mirefold.Hub.HubWispCollector>().First(c => c.Phoenix != null);
+        collector.Init([zoneDone, true], false);
+        LevelKit.Frames(2);
+        var icon = collector.Phoenix!.GetComponent<ZoomInOutIcon>()!;
+        Assert.Equal(zoneDone, collector.Phoenix.OnState);
+        Assert.Equal(picture, icon.IconTransform!.GetComponent<Renderer>()!.material.mainTexture!.name);
     }
 }

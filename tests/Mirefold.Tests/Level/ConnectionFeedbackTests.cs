@@ -39,10 +39,14 @@ public sealed class ConnectionFeedbackTests
         var start = Named(b, "Piece1");
         var exit = Named(b, "Piece3");
         var hall = Named(b, "Piece2");
-        foreach (var p in b.pieces) AssertLook(p, joined: false);
+        // The hall and the exit start joined; the meadow stands alone.
+        AssertLook(start, joined: false);
+        AssertLook(hall, joined: true);
+        AssertLook(exit, joined: true);
         LevelKit.Sounds.Clear();
         LevelKit.Rumbles.Clear();
 
+        // The exit slides up beside the meadow: lifted, it leaves the hall alone and blue, then joins the meadow.
         LevelKit.Tap("upArrow");
         LevelKit.RunUntil(() => start.GetAreSidesMatched(1) && exit.GetAreSidesMatched(0), 300);
         // The wave runs on both pictures, from the side that joined.
@@ -60,7 +64,7 @@ public sealed class ConnectionFeedbackTests
         Assert.True(brightest > 0.9f, $"the border pulse reached only {brightest}");
         Assert.Equal(0f, yellow.GetFloat("_boost"));
         Assert.False(start.IsOverlayWaveRunning || exit.IsOverlayWaveRunning);
-        // Two pieces joined for the first time: one lock and one rumble each, and nothing more while it holds.
+        // Two pieces with no connection left joined: one lock and one rumble each, and nothing more while it holds.
         Assert.Equal(2, Locks());
         Assert.Equal(2, JoinRumbles());
         AssertLook(start, joined: true);
@@ -70,22 +74,25 @@ public sealed class ConnectionFeedbackTests
         Assert.False(start.BorderGroup!.transform.Find("border_right")!.gameObject.activeSelf);
         Assert.True(start.BorderGroup!.transform.Find("border_left")!.gameObject.activeSelf);
 
-        // Lifting the exit's piece away breaks both at once with the breaking wave; no lock sound.
+        // Lifting the exit's piece away breaks both at once with the breaking wave, and the break makes no lock
+        // sound; only its landing beside the hall again joins those two, once each.
         LevelKit.Tap("downArrow");
         Assert.True(start.IsOverlayWaveRunning && exit.IsOverlayWaveRunning);
         Assert.Equal(1f, start.Overlay!.GetComponent<Renderer>()!.material.GetFloat("_Left_Wave"));
         LevelKit.Frames(90);
-        Assert.Equal(2, Locks());
         AssertLook(start, joined: false);
-        AssertLook(exit, joined: false);
+        AssertLook(exit, joined: true);
+        AssertLook(hall, joined: true);
+        // Two for the exit and the hall joining; none for the break.
+        Assert.Equal(4, Locks());
         Assert.Equal(0f, start.GetDoorwaySymbolsWantedT(1));
         Assert.True(start.GetDoorwaySymbolsT(1) < 0.01f);
 
-        // Joined again: again once each.
+        // Joined to the meadow again: again once each.
         LevelKit.Tap("upArrow");
         LevelKit.Frames(120);
-        Assert.Equal(4, Locks());
-        Assert.Equal(4, JoinRumbles());
+        Assert.Equal(6, Locks());
+        Assert.Equal(6, JoinRumbles());
     }
 
     /// <summary>Board3x3Test with every side closed but the pairs given (piece, side, partner, side), before the board is laid out.</summary>

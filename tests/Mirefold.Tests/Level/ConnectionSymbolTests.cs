@@ -111,43 +111,60 @@ public sealed class ConnectionSymbolTests
         LevelKit.WaitForBoardView(d);
         var b = d.piecesManager!;
         var start = Named(b, "Piece1");
+        var hall = Named(b, "Piece2");
         var exit = Named(b, "Piece3");
-        var bars = new[] { (start, 1), (exit, 0) };
-        foreach (var (p, side) in bars)
+        var doorways = new[] { (start, 1), (hall, 1), (exit, 0) };
+        foreach (var (p, side) in doorways)
         {
             var s = p.GetDoorwaySymbols(side);
             Assert.Equal(1, s.LineCount);
-            // The opening is the bottom slot of the side: a bar across it, just inside the edge.
+            // The opening is the bottom slot of the side; the bar's joined place is on the edge, its open place just inside.
             var near = s.lineNearPositions![0];
             Assert.Equal(side == 1 ? 12f : -12f, near.X, 3);
             Assert.InRange(near.Y, -7.5f, -2.5f);
             Assert.Equal(s.lineFarPositions![0].X, near.X + (side == 1 ? -0.1f : 0.1f), 3);
-            Assert.True(s.lines![0].activeInHierarchy);
-            Assert.False(s.horLines![0].top.activeInHierarchy);
-            Assert.Equal(0f, p.GetDoorwaySymbolsT(side));
         }
+        // All three doorways fit one another, so they share one colour.
         Assert.Equal(start.RightDoorwaySymbols.color, exit.LeftDoorwaySymbols.color);
+        Assert.Equal(hall.RightDoorwaySymbols.color, exit.LeftDoorwaySymbols.color);
 
+        // At the start the hall and the exit are joined and the meadow's doorway is open.
+        AssertSymbols(start, 1, joined: false);
+        AssertSymbols(hall, 1, joined: true);
+        AssertSymbols(exit, 0, joined: true);
+
+        // The exit slides up beside the meadow: that doorway joins, and the hall's opens again.
         LevelKit.Tap("upArrow");
         LevelKit.RunUntil(() => start.GetAreSidesMatched(1) && exit.GetAreSidesMatched(0), 300);
         LevelKit.Frames(60);
-        foreach (var (p, side) in bars)
-        {
-            var s = p.GetDoorwaySymbols(side);
-            Assert.True(p.GetDoorwaySymbolsT(side) > 0.99f);
-            // Joined: the bar is gone and the two end caps mark the open doorway.
-            Assert.False(s.lines![0].activeInHierarchy);
-            Assert.True(s.horLines![0].top.activeInHierarchy && s.horLines[0].bottom.activeInHierarchy);
-            var cap = s.horLines[0].top.transform.Find("Center")!.GetComponent<Renderer>()!.material.color;
-            Assert.Equal((s.color.r, s.color.g, s.color.b), (cap.r, cap.g, cap.b));
-            Assert.Equal(1f, cap.a, 3);
-        }
+        AssertSymbols(start, 1, joined: true);
+        AssertSymbols(exit, 0, joined: true);
+        AssertSymbols(hall, 1, joined: false);
 
         // Zoomed in they are out of sight, and back in the board view they show as they were.
         LevelKit.ZoomIn(d);
         Assert.False(start.DoorwaySymbolsGroup!.activeInHierarchy);
         LevelKit.ZoomOut(d);
         Assert.True(start.DoorwaySymbolsGroup!.activeInHierarchy);
+    }
+
+    /// <summary>Open: a bar across the doorway and no caps. Joined: no bar, and both end caps in the full colour.</summary>
+    private static void AssertSymbols(Piece p, int side, bool joined)
+    {
+        var s = p.GetDoorwaySymbols(side);
+        if (!joined)
+        {
+            Assert.True(p.GetDoorwaySymbolsT(side) < 0.01f, $"{p.name} side {side} is not open");
+            Assert.True(s.lines![0].activeInHierarchy);
+            Assert.False(s.horLines![0].top.activeInHierarchy);
+            return;
+        }
+        Assert.True(p.GetDoorwaySymbolsT(side) > 0.99f, $"{p.name} side {side} is not joined");
+        Assert.False(s.lines![0].activeInHierarchy);
+        Assert.True(s.horLines![0].top.activeInHierarchy && s.horLines[0].bottom.activeInHierarchy);
+        var cap = s.horLines[0].top.transform.Find("Center")!.GetComponent<Renderer>()!.material.color;
+        Assert.Equal((s.color.r, s.color.g, s.color.b), (cap.r, cap.g, cap.b));
+        Assert.Equal(1f, cap.a, 3);
     }
 
     [Theory]

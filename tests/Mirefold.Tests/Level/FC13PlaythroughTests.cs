@@ -72,7 +72,7 @@ public sealed class FC13PlaythroughTests
     }
 
     [Fact]
-    public void Both_characters_reach_the_gate_after_one_slide_played_with_keys()
+    public void Both_characters_reach_the_gate_after_one_slide_played_with_keys_and_the_girl_s_step_onto_her_mark_ends_the_level()
     {
         LevelKit.Start();
         var d = LevelKit.Load("FC13");
@@ -80,26 +80,28 @@ public sealed class FC13PlaythroughTests
         var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
         var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;
         var gate = d.finalGate!;
+        var portal = d.FinalPortal!;
 
         // The opening tour ends in the board view; one slide brings the exit beside the start.
         LevelKit.WaitForBoardView(d);
         var start = b.GetPieceFromPosition(new Vector2(boy.transform.position.X, boy.transform.position.Y))!;
         var exit = b.GetPieceFromPosition(new Vector2(gate.position.X, gate.position.Y))!;
         Assert.NotSame(start, exit);
-        Assert.False(exit.IsConnected);
         LevelKit.Tap("upArrow");
         LevelKit.RunUntil(() => start.GetAreSidesMatched(1) && exit.GetAreSidesMatched(0), 300);
         LevelKit.Frames(60);
         LevelKit.ZoomIn(d);
         LevelKit.Frames(20);
 
-        // Each runs, climbs and jumps across to its own mark at the gate.
+        // Each runs, climbs and jumps across: the boy onto his mark, the girl to just short of hers.
         var boyPath = RunTo(boy, gate.Find("BoyMark")!.position.X, 1800);
+        Assert.True(portal.BoyReached);
         Assert.Equal(0, d.CurrentCharacterIndex);
         LevelKit.Tap("c");
         Assert.Equal(1, d.CurrentCharacterIndex);
         LevelKit.Frames(10);
-        var girlPath = RunTo(girl, gate.Find("GirlMark")!.position.X, 1800);
+        float short_ = gate.Find("GirlMark")!.position.X - 2.5f;
+        var girlPath = RunTo(girl, short_, 1800);
         LevelKit.Frames(30);
 
         AssertCrossedThroughOpenings(boy, boyPath, start, exit);
@@ -107,11 +109,18 @@ public sealed class FC13PlaythroughTests
         foreach (var c in new[] { boy, girl })
         {
             var p = c.transform.position;
-            Assert.True(MathF.Abs(p.X - gate.position.X) <= 1.25f, $"{c.name} at {p}, gate at {gate.position}");
+            Assert.True(MathF.Abs(p.X - gate.position.X) <= 2f, $"{c.name} at {p}, gate at {gate.position}");
             // The gate's point is its middle, a little above the floor the characters stand on.
             Assert.InRange(gate.position.Y - p.Y, 0f, 2f);
             Assert.True(c.Grounded, $"{c.name} is not on the ground at {p}");
             Assert.Same(exit, b.GetPieceFromPosition(new Vector2(p.X, p.Y)));
         }
+        Assert.False(d.LevelCompleted);
+
+        Keyboard.current.Set("rightArrow", true);
+        LevelKit.RunUntil(() => d.LevelCompleted, 120);
+        Release("rightArrow");
+        Assert.True(portal.GirlReached && portal.BoyReached);
+        Assert.Equal(GameStates.LevelComplete, d.gameState);
     }
 }

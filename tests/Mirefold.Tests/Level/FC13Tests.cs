@@ -92,9 +92,10 @@ public sealed class FC13Tests
         Assert.Same(Named(b, "Piece1"), start);
         Assert.Same(start, PieceUnder(b, girl));
         Assert.Same(Named(b, "Piece3"), exit);
-        // As laid out, no doorway joins anything: the exit cannot be reached.
+        // As laid out, the start is cut off: the exit is joined only to the piece below the start.
         Assert.DoesNotContain(exit, Reachable(b, start));
-        Assert.All(b.pieces, p => Assert.False(p.IsConnected));
+        Assert.False(start.IsConnected);
+        Assert.Equal(new[] { Named(b, "Piece2"), exit }.ToHashSet(), Reachable(b, Named(b, "Piece2")));
 
         // Piece3 slides up into the empty cell beside Piece1; their doorways meet.
         LevelKit.Tap("upArrow");
@@ -106,7 +107,7 @@ public sealed class FC13Tests
 
         LevelKit.ZoomIn(d);
         // The gate rode with its piece and the characters may walk right into it.
-        Assert.Equal(new Vector3(17f, 3.5f, 0f), Round(d.finalGate!.position));
+        Assert.Equal(new Vector3(20.5f, 3.5f, 0f), Round(d.finalGate!.position));
         Assert.Same(exit, PieceUnder(b, d.finalGate));
         Assert.Null(boy.parent);
         var (_, maxX, _, _) = d.GetPlayerBounds(start);
@@ -128,7 +129,7 @@ public sealed class FC13Tests
         Assert.Equal(new[] { 0, 3, 1 }, b.pieces.Select(p => p.myIndex));
         Assert.Equal(new Vector3(-21.5f, -13f, 0f), Round(boy.position));
         Assert.Null(boy.parent);
-        Assert.Equal(new Vector3(17f, -11.5f, 0f), Round(gate.position));
+        Assert.Equal(new Vector3(20.5f, -11.5f, 0f), Round(gate.position));
         Assert.Same(GameObject.Find("ElementsGroup")!.transform, gate.parent);
         Assert.Equal(new Vector3(12f, 7.5f, 0f), Round(GameObject.Find("CameraPointsController/CameraPoint_Piece2")!.transform.position));
     }

@@ -1,0 +1,22 @@
+using Mirefold.App;
+using Mirefold.Characters;
+using Mirefold.Engine;
+
+namespace Mirefold.Mechanisms.World;
+
+/// <summary>
+/// Who took a pickup by touch: the character whose body touched it. The pickup looks for its collector before
+/// it counts itself taken, so a touch with nobody to credit leaves it there for the next one.
+/// </summary>
+internal static class PickupTouch
+{
+    public static PlayerController? Collector(Behaviour pickup, Collider other, string logTag)
+    {
+        if (other.gameObject.layer != Constants.Layers.Player || other is not CapsuleCollider) return null;
+        var collector = other.GetComponent<PlayerController>();
+        // A character's own trigger arrives a moment before its body; anything else is worth a line.
+        if (collector == null && other.GetComponentInParent<PlayerController>() == null)
+            Log.Warning($"[{logTag}] '{pickup.name}' was touched by '{other.name}', which no character owns; it stays");
+        return collector;
+    }
+}
