@@ -14,16 +14,19 @@ public static class TestEngine
 
     /// <summary>
     /// A fresh engine (the one this test ran so far ends first) on a headless platform with, if given, a drawing
-    /// backend, a clock and a cloud store (else the cloud is a folder in the data folder); dataDir reuses a folder,
-    /// as a relaunch does. Returns the data folder.
+    /// backend, a clock, a cloud store (else the cloud is a folder in the data folder) and the behaviour of the
+    /// local online services (else they sign in at once and show ads), and any other part of the platform swapped
+    /// by platform; dataDir reuses a folder, as a relaunch does. Returns the data folder.
     /// </summary>
-    public static string Start(string? contentRoot = null, int seed = Engine.DefaultSeed, string? dataDir = null, IClock? clock = null, IDrawBackend? draw = null, ICloudStore? cloud = null)
+    public static string Start(string? contentRoot = null, int seed = Engine.DefaultSeed, string? dataDir = null, IClock? clock = null, IDrawBackend? draw = null, ICloudStore? cloud = null,
+        LocalServiceSettings? services = null, Func<Platform, Platform>? platform = null)
     {
         string data = dataDir ?? NewDataFolder();
         Log.WriteToConsole = false;
         Engine.CurrentOrNull?.Dispose();
-        var platform = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw, Cloud = cloud };
-        Engine.Start(platform, seed, contentRoot);
+        // The local stand-ins of the online services behave as the test says, never as the machine's environment does.
+        var headless = Platform.Headless(data) with { Clock = clock ?? new TestClock(), Draw = draw, Cloud = cloud, LocalServices = services ?? new LocalServiceSettings() };
+        Engine.Start(platform?.Invoke(headless) ?? headless, seed, contentRoot);
         TypeRegistry.RegisterAssembly(typeof(TestEngine).Assembly);
         return data;
     }

@@ -88,6 +88,30 @@ public sealed class Engine : IDisposable
     public ICloudStore Cloud => cloud ??= Platform.Cloud ?? new FolderCloudStore(Platform.CloudFolder);
     private ICloudStore? cloud;
 
+    /// <summary>The platform's games service: its own, or the local stand-in.</summary>
+    public IGamesService GamesService => games ??= Platform.GamesService ?? new LocalGamesService(Platform.DataFolder, LocalSettings, networkReachable: () => IsNetworkReachable);
+    private IGamesService? games;
+
+    /// <summary>The platform's online services: their own, or the local stand-in, which checks the games service's codes.</summary>
+    public IOnlineServices OnlineServices => online ??= Platform.OnlineServices ?? new LocalOnlineServices(Platform.DataFolder,
+        GamesService is IServerCodeIssuer issuer ? new Dictionary<string, IServerCodeIssuer> { [IdentityProviders.GamesService] = issuer } : [],
+        networkReachable: () => IsNetworkReachable);
+    private IOnlineServices? online;
+
+    /// <summary>The platform's second analytics backend: its own, or the local stand-in.</summary>
+    public IEventsBackend EventsBackend => eventsBackend ??= Platform.EventsBackend ?? new LocalEventsBackend(Platform.DataFolder, networkReachable: () => IsNetworkReachable);
+    private IEventsBackend? eventsBackend;
+
+    /// <summary>The platform's advertisement service: its own, or local placeholder ads.</summary>
+    public IAdService Ads => ads ??= Platform.Ads ?? new LocalAdService(LocalSettings.Ads, () => IsNetworkReachable);
+    private IAdService? ads;
+
+    /// <summary>The device reaches the network now.</summary>
+    public bool IsNetworkReachable => Platform.NetworkReachable is { } reachable ? reachable() : !LocalSettings.Offline;
+
+    private LocalServiceSettings LocalSettings => localSettings ??= Platform.LocalServices ?? LocalServiceSettings.FromEnvironment();
+    private LocalServiceSettings? localSettings;
+
     /// <summary>Raised once per frame before anything else runs (the runner feeds scripted input here).</summary>
     public event Action<int>? FrameStarting;
 

@@ -15,6 +15,16 @@ public static class EngineLoop
     public static IReadOnlyList<IEngineSystem> Systems => E.Systems;
     /// <summary>The cloud key-value store of the current engine's platform.</summary>
     public static ICloudStore Cloud => E.Cloud;
+    /// <summary>The games service of the current engine's platform.</summary>
+    public static IGamesService GamesService => E.GamesService;
+    /// <summary>The online services of the current engine's platform.</summary>
+    public static IOnlineServices OnlineServices => E.OnlineServices;
+    /// <summary>The second analytics backend of the current engine's platform.</summary>
+    public static IEventsBackend EventsBackend => E.EventsBackend;
+    /// <summary>The advertisement service of the current engine's platform.</summary>
+    public static IAdService Ads => E.Ads;
+    /// <summary>Whether the device reaches the network now.</summary>
+    public static bool IsNetworkReachable => E.IsNetworkReachable;
 
     /// <summary>Raised once per frame before anything else runs (the runner feeds scripted input here).</summary>
     public static event Action<int>? FrameStarting

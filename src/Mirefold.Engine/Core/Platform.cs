@@ -42,6 +42,24 @@ public sealed record Platform
     /// <summary>The online services' cloud key-value store; null for the local stand-in, files in <see cref="CloudFolder"/>.</summary>
     public ICloudStore? Cloud { get; init; }
 
+    /// <summary>The phone's games service; null for the local stand-in on the data folder.</summary>
+    public IGamesService? GamesService { get; init; }
+
+    /// <summary>The online services (start-up, players, analytics); null for the local stand-in on the data folder.</summary>
+    public IOnlineServices? OnlineServices { get; init; }
+
+    /// <summary>The second analytics backend; null for the local stand-in on the data folder.</summary>
+    public IEventsBackend? EventsBackend { get; init; }
+
+    /// <summary>The advertisement service; null for the local placeholder ads.</summary>
+    public IAdService? Ads { get; init; }
+
+    /// <summary>Whether the device reaches the network now; null asks the local settings.</summary>
+    public Func<bool>? NetworkReachable { get; init; }
+
+    /// <summary>How the local stand-ins behave; null reads MIREFOLD_SIGNIN, MIREFOLD_ADS and MIREFOLD_NETWORK.</summary>
+    public LocalServiceSettings? LocalServices { get; init; }
+
     /// <summary>The HTTP stack online services talk through; null for the machine's own.</summary>
     public HttpMessageHandler? Network { get; init; }
 

@@ -19,6 +19,7 @@ public interface ICloudStore
 public sealed class FolderCloudStore : ICloudStore
 {
     private readonly IStoreFiles files;
+    private readonly object writing = new();
 
     public string Folder { get; }
 
@@ -45,9 +46,8 @@ public sealed class FolderCloudStore : ICloudStore
     public Task SaveAsync(string key, string value)
     {
         string path = PathOf(key);
-        files.CreateDirectory(Folder);
-        files.WriteAndFlush(path + ".tmp", value);
-        files.Move(path + ".tmp", path);
+        // Two saves of one key at once would share the temporary file: one at a time.
+        lock (writing) files.ReplaceWhole(path, value);
         return Task.CompletedTask;
     }
 }

@@ -156,14 +156,21 @@ public sealed partial class GameController : Singleton<GameController>
     }
 
     /// <summary>
-    /// Waits for the phone connector's sign-in, then raises OnPlatformInitialized. A sign-in that never
-    /// comes (or a missing connector) times out into offline play instead of holding the black fade for ever.
+    /// Waits for the phone connector's sign-in, then raises OnPlatformInitialized. A sign-in that fails goes
+    /// on offline at once (the connector tries again later by itself); one that never answers (or a missing
+    /// connector) times out into offline play instead of holding the black fade for ever.
     /// </summary>
     public IEnumerator WaitForUserLogin()
     {
         float waited = 0f;
         while (!IsSignedIn())
         {
+            if (IsSignInDeferred())
+            {
+                isOfflineLaunch = true;
+                Log.Warning("[GameController] platform sign-in failed; continuing offline while it is tried again");
+                break;
+            }
             if (waited >= signInTimeoutSeconds)
             {
                 isOfflineLaunch = true;
@@ -176,11 +183,12 @@ public sealed partial class GameController : Singleton<GameController>
         AppLaunchHandler.RaisePlatformInitialized();
     }
 
-    private static bool IsSignedIn()
-    {
-        var plugins = Singleton<Plugins>.Instance;
-        return plugins != null && plugins.androidConnector != null && plugins.androidConnector.IsAuthenticated;
-    }
+    // Signed in, and the online session tried: the launch then knows whether the cloud copy can be read.
+    private static bool IsSignedIn() => Connector is { IsReadyForLaunch: true };
+
+    private static bool IsSignInDeferred() => Connector is { IsSignInDeferred: true };
+
+    private static AndroidConnector? Connector => Singleton<Plugins>.Instance is { } p && p && p.androidConnector is { } c && c ? c : null;
 
     public void PlatformInitialized()
     {

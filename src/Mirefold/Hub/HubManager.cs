@@ -4,6 +4,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Services;
 
 namespace Mirefold.Hub;
 
@@ -60,6 +61,12 @@ public sealed class HubManager : Behaviour
         int zone = root != null ? root.currentZoneNumber : 0;
         bool restored = zones is not null && zone >= 0 && zone < zones.Count && zones[zone].isZoneCompleted;
         PlayHubMusic(restored ? Constants.MusicIndex.HubMusicRestored : Constants.MusicIndex.HubMusic);
+        // The next ads are made ready while the player walks the hub, so the wardrobe's and the level entry's are at hand.
+        if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.AdsManager is { } ads && ads)
+        {
+            ads.LoadRewardedAd();
+            ads.LoadInterstitialAd();
+        }
     }
 
     public static void PlayHubMusic(int index) => Presentation.AudioManager.Instance?.PlayMusic(index, false);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Hub;
@@ -46,8 +47,26 @@ public sealed partial class GameplayManager
             hud.SetMobileCharacterSwitchVisibility(true, false);
             hud.SetArtGalleryHudActive(true);
             hud.SetAchievementsHudActive(true);
+            HandleAchievementUnlock();
+            StartCoroutine(DelayTriggerTrophies());
         }
         hud.SetZoomTypeVisibility(true, false);
+    }
+
+    /// <summary>The hub's achievements badge shows what the games service counts as unlocked.</summary>
+    private static void HandleAchievementUnlock()
+    {
+        if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.androidConnector is { } phone && phone) phone.UnlockedAchievementsCount();
+    }
+
+    /// <summary>The feather totals go to their progress achievements: the main game's, then, once its tutorial was watched, the water zone's.</summary>
+    private IEnumerator DelayTriggerTrophies()
+    {
+        if (Singleton<GameController>.Instance is not { } root || !root || root.PlayerStateManager is not { } store) yield break;
+        if (achievementsTracker != null) achievementsTracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, store.TotalFeathersCollectedInMainGame);
+        yield return MyTime.WaitForSecondsUnpaused(0.5f);
+        if (root && root.isHUBDLCTutorialWatched && achievementsTracker != null)
+            achievementsTracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, store.TotalFeathersCollectedInWaterDLC);
     }
 
     /// <summary>The first zoom-out shows the board's zoom-in button on phones.</summary>

@@ -5,7 +5,9 @@ namespace Mirefold.Services;
 
 /// <summary>
 /// The achievements table "CSVs/Achievements": game keys, their platform ids, and one record per achievement
-/// with its title, description and type. It lives on the registry's object for the whole run.
+/// with its title, description and type ("Normal" or "Progressive"). The header names the columns in any
+/// order ("Android", "Title", "Description", "Type"; others are ignored); each line after it is one key.
+/// It lives on the registry's object for the whole run.
 /// </summary>
 public sealed class AchievementsMapper : Behaviour
 {
@@ -59,16 +61,19 @@ public sealed class AchievementsMapper : Behaviour
         for (int c = 1; c < columns; c++)
         {
             string? header = grid[c, 0]?.Trim();
+            if (header is not ("Android" or "Title" or "Description" or "Type")) continue;
             for (int line = 1, record = 0; line < lines; line++)
             {
                 if (string.IsNullOrEmpty(grid[0, line])) continue;
-                string? cell = grid[c, line];
-                if (!string.IsNullOrEmpty(cell))
+                string cell = grid[c, line] ?? "";
+                // An empty id keeps its place, so the ids after it stay with their own keys.
+                if (header == "Android") platformAchievements.Add(cell);
+                if (cell.Length > 0)
                 {
                     var d = achievementsData[record];
                     switch (header)
                     {
-                        case "Android": platformAchievements.Add(cell); d.platformKey = cell; break;
+                        case "Android": d.platformKey = cell; break;
                         case "Title": d.title = cell; break;
                         case "Description": d.description = cell; break;
                         case "Type": d._achievementType = cell; break;
@@ -79,7 +84,7 @@ public sealed class AchievementsMapper : Behaviour
         }
     }
 
-    /// <summary>The platform id of a game key (the first line that names it), or null.</summary>
+    /// <summary>The platform id of a game key (the first line that names it; empty when that line has none), or null.</summary>
     public string? GetPlatformKey(string key)
     {
         for (int i = 0; i < gameAchievements.Count && i < platformAchievements.Count; i++)
@@ -91,9 +96,10 @@ public sealed class AchievementsMapper : Behaviour
         return null;
     }
 
+    /// <summary>The game key of a platform id (the first line that has it), or null.</summary>
     public string? GetAchievementTitle(string platformKey)
     {
-        int i = platformAchievements.IndexOf(platformKey);
+        int i = platformKey.Length == 0 ? -1 : platformAchievements.IndexOf(platformKey);
         return i >= 0 && i < gameAchievements.Count ? gameAchievements[i] : null;
     }
 }

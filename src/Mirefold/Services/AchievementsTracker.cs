@@ -95,10 +95,32 @@ public sealed class AchievementsTracker : Behaviour
 
     // ---- tests and unlocks ----
 
-    /// <summary>Tests a key's condition from what the level measured, and unlocks it when it holds.</summary>
+    /// <summary>Tests a key's condition from what the level measured, and unlocks it when it holds; each zone's handler owns its keys.</summary>
     public void UnlockLevelSpecificAchievement(Achievements achievement)
     {
-        if (ConditionHolds(achievement) is true) UnlockAchievement(achievement.ToString());
+        ManageFrozenCastleAchievements(achievement);
+        ManageShapesZoneAchievements(achievement);
+        ManageToyZoneAchievements(achievement);
+    }
+
+    private void ManageFrozenCastleAchievements(Achievements a)
+    {
+        if ((int)a is (>= 0 and <= 8) or (>= 39 and <= 45)) UnlockWhenHolds(a);
+    }
+
+    private void ManageShapesZoneAchievements(Achievements a)
+    {
+        if ((int)a is >= 9 and <= 19) UnlockWhenHolds(a);
+    }
+
+    private void ManageToyZoneAchievements(Achievements a)
+    {
+        if ((int)a is >= 20 and <= 30) UnlockWhenHolds(a);
+    }
+
+    private void UnlockWhenHolds(Achievements a)
+    {
+        if (ConditionHolds(a) is true) UnlockAchievement(a.ToString());
     }
 
     /// <summary>Whether a level key's condition holds now; null for keys no level test owns.</summary>
@@ -153,20 +175,24 @@ public sealed class AchievementsTracker : Behaviour
     private static int TiroMovementCount(GameplayManager d)
         => d.playerControllers.Length > 1 && d.playerControllers[1] is { } tiro ? tiro.MovementCounter : 0;
 
-    /// <summary>Marks the key unlocked in the save record and reports it to the platform.</summary>
+    /// <summary>
+    /// Marks the key unlocked in the save record and reports it to the platform. Nothing is reported from a
+    /// level started on its own, or without the registry's achievements interface; a key without a platform
+    /// id is still marked in the record.
+    /// </summary>
     public void UnlockAchievement(string achievementName)
     {
         isAchievementTriggered = true;
-        if (IsStandAloneScene || Platform is not { } connector) return;
+        if (IsStandAloneScene || Registry is not { achievements: not null } plugins) return;
         string? id = AchievementsMapper.instance?.GetPlatformKey(achievementName);
         ReferencesManager.PlayerStateManager?.UpdateSwitchAchievementsDataUnlockStatus(achievementName);
-        if (!string.IsNullOrEmpty(id)) connector.UnlockAchievement(id);
+        if (!string.IsNullOrEmpty(id) && Connector(plugins) is { } connector) connector.UnlockAchievement(id);
     }
 
     /// <summary>A counted achievement: a feather total raised to a value, or one more step of a count.</summary>
     public void UpdateProgressState(string achievementName, bool isFeathersAchievement, int value)
     {
-        if (ReferencesManager.GameController is null || IsStandAloneScene || Platform is null) return;
+        if (ReferencesManager.GameController is null || IsStandAloneScene || Registry is not { achievements: not null }) return;
         string? id = AchievementsMapper.instance?.GetPlatformKey(achievementName);
         Log.Info("Inside Update Platform Key Progress: " + id);
         if (string.IsNullOrEmpty(id)) return;
@@ -176,9 +202,67 @@ public sealed class AchievementsTracker : Behaviour
     public void HandleProgressAchievement(string key, int maxValue, bool isFeathersAchievement, int value)
     {
         Log.Info($"Xbox: AchievementTracker.HandleProgressAchievement {key} maxValue: {maxValue}");
-        if (Platform is not { } connector) return;
+        if (Registry is not { } plugins || Connector(plugins) is not { } connector) return;
         if (isFeathersAchievement) connector.AchievementProgressCount(key, value, maxValue, _ => { });
         else connector.IncrementAchievement(key, 1, maxValue);
+    }
+
+    /// <summary>The desktop and console connectors' count for a key; 0 in the phone build.</summary>
+    public int GetAchievementProgress(string key)
+    {
+        int value = Registry is { achievements: { } a } ? a.GetCurrentProgress(key) : 0;
+        Log.Info("Achievement current val: " + value);
+        return value;
+    }
+
+    public void GetAchievementProgress(string key, uint targetValue, Action<bool, Achievement?>? resultCallback) { }
+
+    /// <summary>The key belongs to the active scene (its code after the last underscore is the scene's name).</summary>
+    public bool IsAchievementFromActiveScene(Achievements achievement) => GameplayManager.IsAchievementFromActiveScene(achievement);
+
+    public bool IsEndOfLevel() => ReferencesManager.GameplayManager is { gameState: GameStates.LevelComplete };
+
+    /// <summary>The QA reset of the desktop store's achievements; the phone build has none.</summary>
+    public void ResetSteamAchievements() { }
+
+    // ---- single-condition unlocks ----
+
+    public void UnlockZoomAchievement(int limit, string name) => UnlockIf(limit >= zoomOutCount, name);
+    public void UnlockLadiesFirst(string name) => UnlockIf(isGirlReachedPortalFirst, name);
+    public void UnlockFeathersCollected(int collectedFeathers, string name) => UnlockIf(collectedFeathers >= maxFeathersInLevelLimit, name);
+    public void UnlockTiroMovementAchievement(int limit, string name) => UnlockIf(ReferencesManager.GameplayManager is { } d && limit >= TiroMovementCount(d), name);
+    public void UnlockBoxDropOnHead(string name) => UnlockIf(TakeBoxDroppedOnHead(), name);
+    public void UnlockShuffleAchievement(int limit, string name) => UnlockIf(limit >= numberOfTimesPiecesShuffled, name);
+    public void UnlockWithoutBoulderLevelComplete(string name) => UnlockIf(!isBoulderPlacedOverButton, name);
+    public void UnlockBoulderDroppedOnBox(string name) => UnlockAchievement(name);
+    public void UnlockWaterovementAchievement(string name) => UnlockIf(FC6_waterMovementCount >= waterMovementCount, name);
+    public void UnlockBoulderTravelOnPlatform(string name) => UnlockIf(boulderDistanceCoveredOnPlatform >= FC8_boulderOnPlaftormDistance, name);
+    public void UnlockJustonceTiroAchievement(string name) => UnlockIf(FC17_waterEnterTiroLimit >= waterEnteredByTiroCount, name);
+    public void UnlockRopeToSplash(string name) => UnlockIf(jumpLandedInWaterDistance >= FC18_ropeToSplashDistance, name);
+    public void UnlockNoBoxBluesAchievement(string name) => UnlockIf(!isBoxPlacedOverBlueButton, name);
+    public void UnlockFC20Achievement(string name) => UnlockIf(!isPlatformLeftTriggered, name);
+    public void UnlockMushroomJumpAchievement(int limit, string name) => UnlockIf(limit >= mushroomJumpsCount, name);
+    public void UnlockTimelyCompletedLevelAchievement(float limit, string name) => UnlockIf(limit >= levelCompleteTimeInSeconds, name);
+    public void UnlockFeathersCollectTime(float limit, string name) => UnlockIf(limit >= feathersCollectedTimeInSeconds, name);
+    public void UnlockWithOutRopeLevelAchievement(string name) => UnlockIf(!isPlayerUsedRope, name);
+    public void UnlockFreeFallAchievement(float limit, string name) => UnlockIf(limit <= jumpLandOnGroundDistance, name);
+    public void UnlockMushroomFreeFallAchievement(float limit, string name) => UnlockIf(limit <= mushroomLandingDistance, name);
+    public void UnlockDragonFlyLanding(float limit, string name) => UnlockIf(limit <= jumpLandingOnDragonFly, name);
+    public void UnlockBatteryPianoAchievement(float limit, string name) => UnlockIf(limit >= batteryPianoMovementTime, name);
+    public void UnlockPianoPuzzleAchievement(float limit, string name) => UnlockIf(limit >= pianoPuzzleSolveTime, name);
+    public void UnlockJunoSoloJourney(string name) => UnlockIf(!doesJunoSatInACar, name);
+    public void UnlockBoulderBalanceAchievement(string name, float limit) => UnlockIf(limit <= boulderBalanceDistance, name);
+    public void UnlockBoulderBalanceAchievement(float limit, string name) => UnlockIf(limit <= boulderBalanceTime, name);
+    public void UnlockJunoDroveCarAchievement(string name) => UnlockIf(doesJunoDroveACar, name);
+    public void UnlockUnFeathered(string name) => UnlockIf(feathersCollectedByJuno <= 0 && feathersCollectedByTiro <= 0, name);
+    public void UnlockBoxDraggedAchievement(int limit, string name) => UnlockIf(limit >= numberOfTimesBoxDragged, name);
+    public void UnlockBallBalanceOnHead(float limit, string name) => UnlockIf(limit <= ballBalanceOnHeadTime, name);
+    public void UnlockCarDriveAchievement(float limit, string name) => UnlockIf(limit <= carDriveDistanceByJuno, name);
+    public void UnlockAerialDuo(string name) => UnlockIf(isAerialDuoAchieved, name);
+
+    private void UnlockIf(bool condition, string name)
+    {
+        if (condition) UnlockAchievement(name);
     }
 
     public int GetAchievementMaxValue(string achievementName) => achievementName switch
@@ -196,5 +280,6 @@ public sealed class AchievementsTracker : Behaviour
     public int GetUnlockCountFromAchievementsData()
         => ReferencesManager.PlayerStateManager?.AchievementDataList?.Count(a => !a.isLocked) ?? 0;
 
-    private static AndroidConnector? Platform => Singleton<Plugins>.Instance is { } p && p && p.androidConnector is { } c && c ? c : null;
+    private static Plugins? Registry => Singleton<Plugins>.Instance is { } p && p ? p : null;
+    private static AndroidConnector? Connector(Plugins plugins) => plugins.androidConnector is { } c && c ? c : null;
 }

@@ -3,20 +3,28 @@ using Mirefold.Engine;
 
 namespace Mirefold.Services;
 
-/// <summary>The single analytics entry point. Events go to a local list and the log; QA builds send nothing.</summary>
+/// <summary>
+/// The single analytics entry point. An event goes to the online services' analytics with the sender's
+/// parameters in their order, and to the second backend with "Platform" added. The caller's map is never
+/// changed. QA builds send nothing.
+/// </summary>
 public static class MyAnalytics
 {
-    /// <summary>The most recent events, oldest first; a long session keeps only the last ones.</summary>
-    public static List<(string name, Dictionary<string, object> data)> sentEvents => sent.Value;
-    private static readonly EngineLocal<List<(string name, Dictionary<string, object> data)>> sent = new(static () => new());
-    public const int KeptEvents = 256;
+    public const string PlatformKey = "Platform";
 
     public static void CustomEvent(string eventName, Dictionary<string, object> eventData)
     {
-        if (CommonFunctions.IsQaBuild()) return;
-        var data = new Dictionary<string, object>(eventData) { ["Platform"] = Constants.Platforms.Android };
-        if (sentEvents.Count >= KeptEvents) sentEvents.RemoveAt(0);
-        sentEvents.Add((eventName, data));
+        if (CommonFunctions.IsQaBuild() || CommonFunctions.IsEditor()) return;
+        try { EngineLoop.OnlineServices.RecordEvent(eventName, eventData.Select(kv => new KeyValuePair<string, object?>(kv.Key, kv.Value)).ToList()); }
+        catch (Exception ex) { Log.Error($"[MyAnalytics] {eventName} could not be recorded: {ex.Message}"); }
+
+        var withPlatform = new Dictionary<string, object>(eventData);
+        if (withPlatform.ContainsKey(PlatformKey)) Log.Warning($"[MyAnalytics] {eventName} names \"{PlatformKey}\" itself; the running platform's replaces it");
+        withPlatform[PlatformKey] = RunningPlatform();
+        PlayfabAnalytics.SetPlayerEvent(eventName, withPlatform, _ => { });
         Log.Info($"[MyAnalytics] {eventName}");
     }
+
+    /// <summary>The build's platform as the second backend names it.</summary>
+    public static string RunningPlatform() => TargetPlatformManager.instance is { } p && p ? p.TargetPlatform.ToString() : Constants.Platforms.Android;
 }

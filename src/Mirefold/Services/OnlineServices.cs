@@ -2,18 +2,13 @@ using Mirefold.Engine;
 
 namespace Mirefold.Services;
 
-/// <summary>Initialisation of the online services and the analytics data collection; local and immediate here.</summary>
+/// <summary>The launch's start of the online services and of their analytics; the services are the platform's.</summary>
 public static class OnlineServices
 {
-    private static readonly EngineLocal<bool> initialized = new(), collecting = new();
-    public static bool IsInitialized { get => initialized.Value; private set => initialized.Value = value; }
-    public static bool IsCollectingData { get => collecting.Value; private set => collecting.Value = value; }
+    public static bool IsInitialized => EngineLoop.OnlineServices.State == ServicesState.Initialized;
+    public static bool IsCollectingData => EngineLoop.OnlineServices.IsCollectingData;
 
-    public static Task InitializeAsync()
-    {
-        IsInitialized = true;
-        return Task.CompletedTask;
-    }
+    public static Task InitializeAsync() => EngineLoop.OnlineServices.InitializeAsync(GamingServicesInitializer.Environment);
 
-    public static void StartDataCollection() => IsCollectingData = true;
+    public static void StartDataCollection() => EngineLoop.OnlineServices.StartDataCollection();
 }

@@ -25,13 +25,15 @@ internal sealed class BootFixture
     public List<string> Problems { get; private set; } = new();
 
     /// <param name="damage">Changes the data folder (its store files) between the first run and the boot.</param>
+    /// <param name="services">How the platform's local online services behave (the sign-in's delay and failures, ads, the network).</param>
+    /// <param name="platform">Swaps other parts of the platform (a cloud store, an online service).</param>
     public static BootFixture Start(SavedProgress? saved = null, Action<GameController>? configure = null, Func<string, Scene, string?>? builder = null,
-        Action<string>? damage = null)
+        Action<string>? damage = null, LocalServiceSettings? services = null, Func<Platform, Platform>? platform = null)
     {
         var f = new BootFixture();
         f.DataDir = Seed(saved ?? SavedProgress.FreshInstall);
         damage?.Invoke(f.DataDir);
-        TestEngine.Start(dataDir: f.DataDir, clock: new TestClock(ProgressFixture.Now));
+        TestEngine.Start(dataDir: f.DataDir, clock: new TestClock(ProgressFixture.Now), services: services, platform: platform);
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.Problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
         if (builder is not null) SceneManager.Builder = (name, scene) => builder(name, scene);

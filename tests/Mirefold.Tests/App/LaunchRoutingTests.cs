@@ -98,8 +98,7 @@ public sealed class LaunchRoutingTests
     [Fact]
     public void The_black_fade_stays_up_and_nothing_routes_while_the_sign_in_is_slow()
     {
-        var f = BootFixture.Start();
-        Singleton<Mirefold.Services.Plugins>.Instance!.androidConnector!.signInDelaySeconds = 3f;
+        var f = BootFixture.Start(services: new LocalServiceSettings { SignInDelaySeconds = 3f });
         TestEngine.Frames(150); // 2.5 s
         Assert.False(f.Root.appLaunchComplete);
         Assert.Equal("Boot", f.Scene);
@@ -110,10 +109,9 @@ public sealed class LaunchRoutingTests
     }
 
     [Fact]
-    public void A_sign_in_that_never_completes_times_out_into_offline_play_and_still_routes()
+    public void A_sign_in_that_never_answers_times_out_into_offline_play_and_still_routes()
     {
-        var f = BootFixture.Start(configure: root => root.signInTimeoutSeconds = 1f);
-        Singleton<Mirefold.Services.Plugins>.Instance!.androidConnector!.signInFails = true;
+        var f = BootFixture.Start(configure: root => root.signInTimeoutSeconds = 1f, services: new LocalServiceSettings { SignInDelaySeconds = 1000f });
         f.RunUntilRouted(600);
         Assert.True(f.Root.isOfflineLaunch);
         Assert.Equal(Constants.Scenes.FTUE_Scene, f.Scene);

@@ -1,6 +1,7 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Testing;
 
 namespace Mirefold.Tests.Level;
 
@@ -30,6 +31,7 @@ public sealed class LevelDirectorTests
     public void A_zoomed_in_level_waits_paused_for_the_loading_screen_then_opens_and_zooms_out_to_play()
     {
         LevelKit.Start();
+        var sent = TestEngine.CaptureLog(LogType.Log);
         var d = LevelKit.Load("FC13");
         // The root's loader holds its loading screen up.
         var loader = Singleton<SceneLoader>.Instance!;
@@ -38,7 +40,7 @@ public sealed class LevelDirectorTests
         d.cameraController = null;
         Assert.Equal(GameStates.Pause, d.gameState);
         LevelKit.Frames(30);
-        Assert.Equal(new[] { "level_start" }, Mirefold.Services.MyAnalytics.sentEvents.Select(e => e.name));
+        Assert.Equal(["[MyAnalytics] level_start"], sent.Where(l => l.StartsWith("[MyAnalytics] ", StringComparison.Ordinal)));
         // The opening is set up zoomed in, but the world stands still behind the loading screen.
         Assert.Equal(GameStates.Pause, d.gameState);
         Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);

@@ -23,7 +23,7 @@ public sealed class LaunchRepeatTests : IDisposable
     }
 
     /// <summary>Launches on a fresh data folder; returns the dump's text and every stored file by its path in the folder.</summary>
-    private (string dump, SortedDictionary<string, byte[]> store) Launch()
+    private (string dump, SortedDictionary<string, byte[]> store, string[] credentials) Launch()
     {
         string data = Path.Combine(dir, "data"), dump = Path.Combine(dir, "dump.json");
         if (Directory.Exists(data)) Directory.Delete(data, true);
@@ -31,7 +31,10 @@ public sealed class LaunchRepeatTests : IDisposable
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var f in Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories))
             files[Path.GetRelativePath(data, f)] = File.ReadAllBytes(f);
-        return (File.ReadAllText(dump), files);
+        // The credential store is sealed under a fresh random key with a fresh nonce: what it holds is compared, not its bytes.
+        var sealedStore = new CredentialStore(data);
+        string[] credentials = [sealedStore.GetString(Mirefold.Services.InstallId.Key), sealedStore.GetString(LocalOnlineServices.SessionCredential)];
+        return (File.ReadAllText(dump), files, credentials);
     }
 
     [Fact]
@@ -43,7 +46,10 @@ public sealed class LaunchRepeatTests : IDisposable
         Assert.Equal(first.dump, second.dump);
         Assert.Contains(PreferenceStore.FileName, first.store.Keys);
         Assert.Equal(first.store.Keys, second.store.Keys);
-        foreach (var (name, bytes) in first.store) Assert.True(bytes.AsSpan().SequenceEqual(second.store[name]), $"{name} differs between the launches");
+        foreach (var (name, bytes) in first.store.Where(f => !f.Key.StartsWith("credentials.", StringComparison.Ordinal)))
+            Assert.True(bytes.AsSpan().SequenceEqual(second.store[name]), $"{name} differs between the launches");
+        Assert.All(first.credentials, c => Assert.NotEqual("", c));
+        Assert.Equal(first.credentials, second.credentials);
 
         // The record's stamp is the loop's clock from its fixed start, not the day the test ran.
         var record = JsonNode.Parse(JsonNode.Parse(first.dump)!["prefs"]![Constants.Prefs.GameProgressionStates]!.GetValue<string>())!;

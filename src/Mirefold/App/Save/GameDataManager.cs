@@ -172,24 +172,8 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     /// <summary>The platform's cloud-save handler on the connector registry, when there is one.</summary>
     private static CloudSaveHandler? Cloud => Singleton<Plugins>.Instance is { } p && p && p.cloudSaveHandler is { } c && c ? c : null;
 
-    /// <summary>
-    /// The cloud copy read with the same reader and checks as the local record. A copy that cannot
-    /// be read whole is not taken: the local record (or a new one) is safer than a salvaged copy.
-    /// </summary>
-    private static async Task<ProfileData?> GetCloudRecord()
-    {
-        var cloud = Cloud;
-        if (cloud == null) return null;
-        string? text = await cloud.GetCloudData();
-        if (string.IsNullOrEmpty(text)) return null;
-        var record = JsonReaderWriter.ProfileFromJson(text, out bool damaged, out var problems);
-        if (damaged || record is null)
-        {
-            Log.Warning($"[GameDatamanager] the cloud copy could not be read whole ({string.Join("; ", problems.Take(3))}); it is not used");
-            return null;
-        }
-        return record;
-    }
+    /// <summary>The cloud copy, when the platform's handler has one that reads back whole.</summary>
+    private static async Task<ProfileData?> GetCloudRecord() => Cloud is { } cloud ? await cloud.GetCloudData() : null;
 
     public void InitializeProfile()
     {

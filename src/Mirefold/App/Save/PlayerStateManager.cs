@@ -820,23 +820,14 @@ public sealed class PlayerStateManager : Behaviour
     public Task<bool> SaveDataToCloud()
     {
         var cloud = Singleton<Plugins>.Instance is { } p && p && p.cloudSaveHandler is { } c && c ? c : null;
-        if (cloud == null) return Task.FromResult(false);
-        string text = JsonReaderWriter.ProfileToJson(profileData);
-        return PushAsync(cloud, text);
+        // Offline, or before the sign-in opened the cloud store, there is nothing to push.
+        if (cloud == null || !cloud.IsReady) return Task.FromResult(false);
+        return PushAsync(cloud.SaveDataToCloud(profileData));
     }
 
-    private static async Task<bool> PushAsync(CloudSaveHandler cloud, string text)
+    private static async Task<bool> PushAsync(Task<bool> push)
     {
-        bool ok;
-        try
-        {
-            ok = await cloud.SaveDataToCloud(text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error("SaveDataToCloud failed: " + ex.Message);
-            return false;
-        }
+        bool ok = await push;
         if (ok) Log.Info("Data Saved successfully");
         else Log.Warning("[PlayerStateManager] the cloud copy was not saved; the local record is kept");
         return ok;

@@ -109,4 +109,14 @@ public abstract class BaseHudManager : Behaviour, IHudManager
 public sealed class ArtGalleryHudManager : BaseHudManager { }
 
 /// <summary>The hub's achievements badge.</summary>
-public sealed class AchievementsHudManager : BaseHudManager { }
+public sealed class AchievementsHudManager : BaseHudManager
+{
+    /// <summary>The unlocked count over the number of achievements in the table.</summary>
+    public override async void UpdateText(string value)
+    {
+        await RealtimeDelay.Delay(100);
+        if (!this || text is null || !text) return;
+        int all = Services.AchievementsMapper.instance is { } mapper && mapper ? mapper.AchievementsData.Count : 0;
+        text.text = value + "/" + all.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

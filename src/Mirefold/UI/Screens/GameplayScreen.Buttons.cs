@@ -95,12 +95,12 @@ public sealed partial class GameplayScreen
 
     public void MenuButtonCallBack() { }
 
-    /// <summary>The platform's own achievements screen; this build's connector has none, so the press is only noted.</summary>
+    /// <summary>The phone build shows the platform's own achievements screen.</summary>
     public void AchievementsButtonCallback()
     {
         if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
         if (Singleton<Plugins>.Instance is not { } plugins || !plugins || plugins.androidConnector is not { } connector || !connector) return;
-        Log.Info("[GameplayScreen] the platform's achievements screen is not part of this build");
+        connector.ShowNativeAchievementsUi();
     }
 
     public void ArtGalleryButtonCallback()

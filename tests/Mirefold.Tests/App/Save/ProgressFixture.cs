@@ -2,6 +2,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Services;
+using Mirefold.Services.Connectors;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.App;
@@ -79,7 +80,9 @@ internal sealed class ProgressFixture
     public static ProgressFixture Start(bool small = true, string? dataDir = null, MemoryCloudStore? cloud = null, bool cloudOpen = true)
     {
         var f = new ProgressFixture { Cloud = cloud ?? new MemoryCloudStore() };
-        f.DataDir = TestEngine.Start(dataDir: dataDir, clock: f.clock, cloud: f.Cloud);
+        // A closed cloud store is a games-service sign-in that never succeeds.
+        f.DataDir = TestEngine.Start(dataDir: dataDir, clock: f.clock, cloud: f.Cloud,
+            services: cloudOpen ? null : new LocalServiceSettings { SignInFailures = int.MaxValue });
         f.Warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.BuildRoot(small, cloudOpen);
@@ -94,15 +97,19 @@ internal sealed class ProgressFixture
         Root = root.AddComponent<GameController>();
         Data.cloudCheckDelayMs = 0;
 
+        // Built asleep and woken whole, as a scene is, so the registry finds its parts at creation.
         var plugins = new GameObject("Plugins");
+        plugins.SetActive(false);
+        plugins.AddComponent<GamingServicesInitializer>();
         Connector = plugins.AddComponent<AndroidConnector>();
-        Connector.signInFails = !cloudOpen;
         var registry = plugins.AddComponent<Plugins>();
         registry.androidConnector = Connector;
+        registry.steamConnector = plugins.AddComponent<SteamConnector>();
         registry.cloudSaveHandler = plugins.AddComponent<CloudSaveHandler>();
         plugins.AddComponent<AchievementsMapper>();
-        // The phone connector signs in on its first frame, which opens the cloud save.
-        TestEngine.Frames(1);
+        plugins.SetActive(true);
+        // The phone connector signs in over its first frames, which opens the cloud save (or it goes offline).
+        for (int i = 0; i < 120 && !Connector.IsReadyForLaunch && !Connector.IsSignInDeferred; i++) TestEngine.Frames(1);
 
         if (!small) return;
         Data.zonesGameData = new List<ZonesGameData>
@@ -145,12 +152,24 @@ internal sealed class ProgressFixture
     /// <summary>Steps frames until an async step of the game finishes (its continuations run on the frame pump).</summary>
     public static T Await<T>(Task<T> task)
     {
-        for (int i = 0; i < 600 && !task.IsCompleted; i++) TestEngine.Frames(1);
-        Assert.True(task.IsCompleted, "the task did not finish");
+        Await((Task)task);
         return task.GetAwaiter().GetResult();
     }
 
+    public static void Await(Task task)
+    {
+        for (int i = 0; i < 600 && !task.IsCompleted; i++) TestEngine.Frames(1);
+        Assert.True(task.IsCompleted, "the task did not finish");
+    }
+
     public static string Stored => Prefs.GetString(Constants.Prefs.GameProgressionStates);
+
+    /// <summary>An achievement as the platform's games service holds it now, once the reports on their way have arrived.</summary>
+    public static GamesAchievement? AtPlatform(string id)
+    {
+        TestEngine.Frames(4);
+        return Await(EngineLoop.GamesService.LoadAchievementsAsync())?.FirstOrDefault(a => a.Id == id);
+    }
 
     /// <summary>A level director with its achievements tracker, as a level scene brings one; its own frame stays off.</summary>
     public GameplayManager Level(bool? ftue = null)

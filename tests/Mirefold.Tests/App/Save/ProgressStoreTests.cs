@@ -101,7 +101,7 @@ public sealed class ProgressStoreTests
         Assert.True(f.Store.Is1stTutorialLevelCompleted());
         // The first level's achievement reaches the save record and the platform, through the level's tracker.
         Assert.False(f.Store.AchievementDataList!.Single(a => a.name == "Tutorial_Trailblazer").isLocked);
-        Assert.Equal(100.0, f.Connector.PlatformAchievements["mirefold.tutorial_trailblazer"]);
+        Assert.Equal(100.0, ProgressFixture.AtPlatform("mirefold.tutorial_trailblazer")!.PercentCompleted);
         Assert.Equal(2, f.Store.TotalCrystalsCollected);
 
         // Better: 3 feathers bank the one more.
@@ -165,17 +165,17 @@ public sealed class ProgressStoreTests
         f.Store.ResetArtUnlockFeathersCollected();
         Assert.Equal(2, f.Store.GetArtUnlockFeathersCollected());
 
-        // The feather totals reach the platform's counted achievements through the level's tracker.
+        // The feather totals reach the platform's counted achievements through the level's tracker: the
+        // service's count (its percent of the tracker's target) is raised to the total.
         var tracker = f.Level().achievementsTracker!;
-        tracker.masterOfFeathersLimit = 10;
-        tracker.featherOfTheDeepLimit = 4;
-        var platform = f.Connector.PlatformAchievements;
+        int Counted(string id, int target) => Mirefold.Services.AndroidConnector.CountOf(ProgressFixture.AtPlatform(id)!.PercentCompleted, target);
         f.Store.TriggerFeatherAchievements();
-        Assert.Equal(50.0, platform["mirefold.master_of_feathers_stat"]);
-        Assert.False(platform.ContainsKey("mirefold.feathers_of_the_deep_stat"));
+        Assert.Equal(5, Counted("mirefold.master_of_feathers_stat", tracker.masterOfFeathersLimit));
+        Assert.Equal(0, Counted("mirefold.feathers_of_the_deep_stat", tracker.featherOfTheDeepLimit));
         f.Root.isHUBDLCTutorialWatched = true;
         f.Store.TriggerFeatherAchievements();
-        Assert.Equal(25.0, platform["mirefold.feathers_of_the_deep_stat"]);
+        Assert.Equal(1, Counted("mirefold.feathers_of_the_deep_stat", tracker.featherOfTheDeepLimit));
+        Assert.Equal(5, Counted("mirefold.master_of_feathers_stat", tracker.masterOfFeathersLimit)); // already there: no more steps
 
         f.Store.SaveCharacterIndexForCollectedCrystal(1);
         f.Store.SaveCharacterIndexForCollectedCrystal(0);

@@ -5,7 +5,8 @@ using Mirefold.Testing;
 
 namespace Mirefold.Tests.App;
 
-/// <summary>However a save is cut short, the store reads back as the old record or the new one.</summary>
+/// <summary>However a save is cut short, the store (and the local cloud folder) reads back as the old record or the new one.</summary>
+[Collection(RealTimeCollection.Name)] // the kills land on the wall clock's time
 public sealed class SaveFaultInjectionTests
 {
     private sealed class Killed : Exception;
@@ -84,8 +85,10 @@ public sealed class SaveFaultInjectionTests
         Assert.True(outcomes >= 6, $"only {outcomes} steps were cut");
     }
 
-    [Fact]
-    public void A_process_killed_while_saving_in_a_loop_never_leaves_a_torn_record()
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("cloud")]
+    public void A_process_killed_while_saving_in_a_loop_never_leaves_a_torn_record(string kind)
     {
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-stress", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -102,6 +105,7 @@ public sealed class SaveFaultInjectionTests
                 info.ArgumentList.Add(assembly);
                 info.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
                 info.Environment[SaveStressChild.FolderVariable] = dir;
+                info.Environment[SaveStressChild.KindVariable] = kind;
                 using var child = Process.Start(info)!;
                 int reported = 0;
                 var reader = new Thread(() =>
@@ -121,8 +125,7 @@ public sealed class SaveFaultInjectionTests
                 reader.Join(TimeSpan.FromSeconds(2));
                 kills++;
 
-                var store = new PreferenceStore(dir);
-                int coins = SaveStressChild.CoinsOf(store.GetString(SaveStressChild.Key));
+                int coins = SaveStressChild.StoredCoins(dir, kind);
                 int done = Volatile.Read(ref reported);
                 Assert.True(coins >= 1, $"kill {kills}: the record is torn or missing");
                 // Every reported save is on disk; at most the one in flight beyond it.

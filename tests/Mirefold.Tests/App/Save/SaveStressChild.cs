@@ -11,7 +11,7 @@ internal static class StartupHook
     {
         string? dir = Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.FolderVariable);
         if (string.IsNullOrEmpty(dir)) return;
-        Mirefold.Tests.App.SaveStressChild.Run(dir);
+        Mirefold.Tests.App.SaveStressChild.Run(dir, Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.KindVariable) ?? "");
         Environment.Exit(0);
     }
 }
@@ -21,6 +21,8 @@ namespace Mirefold.Tests.App
     internal static class SaveStressChild
     {
         public const string FolderVariable = "MIREFOLD_SAVE_STRESS_DIR";
+        /// <summary>Which store the child saves to: "prefs" (the preference store) or "cloud" (the local cloud folder).</summary>
+        public const string KindVariable = "MIREFOLD_SAVE_STRESS_KIND";
         public const string Key = Constants.Prefs.GameProgressionStates;
 
         /// <summary>A record big enough that its write takes a while, marked by its coin count.</summary>
@@ -39,19 +41,29 @@ namespace Mirefold.Tests.App
         public static int CoinsOf(string text) =>
             JsonReaderWriter.ProfileFromJson(text, out bool damaged) is { profiles: [{ } p] } && !damaged ? p.coinsAvailable : -1;
 
+        /// <summary>The coins of the record a store of that kind in dir holds now; -1 when it is torn or missing.</summary>
+        public static int StoredCoins(string dir, string kind) => kind == "cloud"
+            ? (new FolderCloudStore(dir).LoadAsync(Key).Result is { } text ? CoinsOf(text) : -1)
+            : CoinsOf(new PreferenceStore(dir).GetString(Key));
+
         /// <summary>Saves records with rising coin counts, reporting each one done, until killed.</summary>
-        public static void Run(string dir)
+        public static void Run(string dir, string kind)
         {
             Log.WriteToConsole = false;
             var store = new PreferenceStore(dir);
-            int coins = Math.Max(0, CoinsOf(store.GetString(Key)));
+            var cloud = new FolderCloudStore(dir);
+            int coins = Math.Max(0, StoredCoins(dir, kind));
             var output = Console.Out;
             while (true)
             {
                 coins++;
-                store.SetString(Key, Record(coins));
-                store.SetInt("counter", coins);
-                if (!store.Save()) return;
+                if (kind == "cloud") cloud.SaveAsync(Key, Record(coins)).Wait();
+                else
+                {
+                    store.SetString(Key, Record(coins));
+                    store.SetInt("counter", coins);
+                    if (!store.Save()) return;
+                }
                 output.WriteLine(coins.ToString(CultureInfo.InvariantCulture));
                 output.Flush();
             }

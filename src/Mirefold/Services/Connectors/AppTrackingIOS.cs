@@ -1,0 +1,22 @@
+using System.Collections;
+using Mirefold.Engine;
+
+namespace Mirefold.Services.Connectors;
+
+/// <summary>The tablet build's app-tracking consent step. The phone build asks for no consent: it only waits its second.</summary>
+public sealed class AppTrackingIOS : Behaviour
+{
+    protected override void Start()
+    {
+        Log.Info("AppTrackingIOS: Start");
+        StartCoroutine(ConsentRoutine());
+    }
+
+    private IEnumerator ConsentRoutine()
+    {
+        Log.Info("ATT calling");
+        yield return new WaitForSeconds(1f);
+    }
+
+    public void GetDeviceIDFA() { }
+}
