@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Tutorial;
+using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Level;
 
@@ -21,6 +22,13 @@ public sealed class ElementsManager : Behaviour
 
     public Transform[] ExtraElements => extraElements;
     public IReadOnlyList<Transform> AllElements => allElements;
+
+    /// <summary>Every direct child that lights itself for the zone (the pressure buttons) takes the variant.</summary>
+    public void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations)
+    {
+        for (int i = 0; i < transform.childCount; i++)
+            foreach (var lit in transform.GetChild(i).GetComponents<IZoneLit>()) lit.SetLightingSettingBasedOnZone(zoneVariations);
+    }
 
     public void Init()
     {
@@ -47,7 +55,7 @@ public sealed class ElementsManager : Behaviour
         foreach (var path in VisualPaths)
             if (element.Find(path) is { } v) return v.gameObject;
         if (element.Find("HubGateVisual/CementPart") != null) return element.Find("HubGateVisual/GlowsGroup")?.gameObject;
-        return null;
+        return element.GetComponent<ElementsVisualList>() != null ? element.gameObject : null;
     }
 
     /// <summary>Each element rides the piece under it (keeping its world place) so it slides with that piece.</summary>
@@ -154,7 +162,18 @@ public sealed class ElementsManager : Behaviour
                     shared.SetFloat("_Opacity", f);
                 }
             }
+            if (zoomIcon.ShouldEnableIconPrefab) FadeReadyMadeIcon(zoomIcon, f, opacity);
         }
+    }
+
+    // The gates' own icons fade through their parts; a timed gate's light bar follows the zoom alone.
+    private static void FadeReadyMadeIcon(ZoomInOutIcon zoomIcon, float f, float opacity)
+    {
+        zoomIcon.GateIcon?.FadeIcon(f);
+        if (zoomIcon.SlowMovingGateIcon is not { } slow) return;
+        if (slow.Visual != null && slow.Visual.GetComponent<Renderer>() is { } visual) visual.material.SetFloat("_Float0", f);
+        if (slow.Circles != null && slow.Circles.GetComponent<Renderer>()?.sharedMaterial is { } circles) circles.SetFloat("_Float0", f);
+        slow.AdjustLightOpacity(opacity);
     }
 
     /// <summary>The icons of the elements hanging under a piece's hover group now, in registration order.</summary>
@@ -178,7 +197,14 @@ public sealed class ElementsManager : Behaviour
             icon.shouldShowIcon = shouldShow;
     }
 
-    public static void SetElementVisual(GameObject? elementVisual, bool value) => elementVisual?.SetActive(value);
+
+    /// <summary>A look made of several renderers switches them and stays active; any other look is shown or hidden.</summary>
+    public static void SetElementVisual(GameObject? elementVisual, bool value)
+    {
+        if (elementVisual == null) return;
+        if (elementVisual.GetComponent<ElementsVisualList>() is { } list) list.SetRenderers(value);
+        else elementVisual.SetActive(value);
+    }
 
     public void MakeChildOfMyGroup(Transform targetElement) => targetElement.SetParent(transform, true);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Mechanisms.Devices;
 using Mirefold.Presentation;
 
 namespace Mirefold.Level;
@@ -30,6 +31,9 @@ public sealed class ZoomInOutIcon : Behaviour
     public Transform? zoomOutIconMesh, zoomOutOnIconMesh;
     public Material? zoomOutIconMaterial, zoomOutIconOnMaterial;
     public Transform? centerParent;
+    /// <summary>Ready-made icons of a gate and a timed gate; their devices set them up and drive them.</summary>
+    public GateIcon? gateIcon;
+    public SlowMovingGateIcon? slowMovingGateIcon;
     public Transform? iconPrefab;
     public float dampeningFactor = 1f;
     public float iconScaleFactor = 0.8f;
@@ -58,6 +62,8 @@ public sealed class ZoomInOutIcon : Behaviour
     public float DampeningFactor => dampeningFactor;
     public float IconScaleFactor => iconScaleFactor;
     public float ZOffset { get => zOffset; set => zOffset = value; }
+    public GateIcon? GateIcon => gateIcon;
+    public SlowMovingGateIcon? SlowMovingGateIcon => slowMovingGateIcon;
 
     protected override void Start() => Init();
 
@@ -70,12 +76,21 @@ public sealed class ZoomInOutIcon : Behaviour
         IconColorsInit();
         if (!shouldEnableIconPrefab)
         {
+            if (gateIcon != null) gateIcon.gameObject.SetActive(false);
+            if (slowMovingGateIcon != null) slowMovingGateIcon.gameObject.SetActive(false);
             if (iconType == IconTypes.Mesh) SpawnMeshIcon();
             else SpawnIcon();
             return;
         }
-        // A ready-made icon of the scene: the element's own object stands for it until its device sets it up.
-        if (iconPrefab != null && iconTransform == null)
+        if (slowMovingGateIcon != null)
+        {
+            slowMovingGateIcon.Init(this);
+            parentTransform = slowMovingGateIcon.transform;
+            iconTransform = slowMovingGateIcon.IconTransform;
+            return;
+        }
+        // A gate sets up its own icon at its start; another ready-made icon of the scene stands as it is.
+        if (gateIcon == null && iconPrefab != null && iconTransform == null)
         {
             iconTransform = iconPrefab.Find("Visual") ?? iconPrefab;
             parentTransform = iconPrefab;
@@ -83,10 +98,36 @@ public sealed class ZoomInOutIcon : Behaviour
         }
     }
 
-    /// <summary>The icon keeps the colour the scene gave it unless an element's colour key overrides it.</summary>
+    /// <summary>The colour of the element's switch kind and variant, unless the icon keeps its own.</summary>
     public void IconColorsInit()
     {
-        if (shouldKeepIconColor) return;
+        if (shouldKeepIconColor || GameData.instance is not { } data || !data) return;
+        var table = data.ElementsColorMeta;
+        if (GetComponent<PressureButton>() is { } b) iconColor = table.GetColorOfTheButton(b.switchType, (int)b.switchColor);
+        if (GetComponent<Gate>() is { } g) iconColor = table.GetColorOfTheGate((int)g.gateColor);
+        if (GetComponent<MovingPlatform>() is { } p) iconColor = table.GetColorOfTheMovingPlatform((int)p.platformColorVariation);
+        if (GetComponent<SlowMovingGate>() is { } s) iconColor = table.GetColorOfSlowMovingGate((int)s.gateColor);
+        if ((centerParent != null ? centerParent : transform).GetComponent<MovingPlatformToPosition>() is { } m)
+            iconColor = table.GetColorOfTheMovingPlatform((int)m.platformColorVariation);
+    }
+
+    /// <summary>A gate sets up its ready-made icon: colour, a size from the gate's height, and how full it starts.</summary>
+    public void Init(GateType gateType, Vector3 colliderScale, Transform? heightMarker)
+    {
+        if (!shouldEnableIconPrefab || gateIcon == null) return;
+        IconColorsInit();
+        if (heightMarker != null) iconScale = new Vector3(heightMarker.localPosition.Y);
+        gateIcon.Init(gateType, this, colliderScale);
+        parentTransform = gateIcon.transform;
+        iconTransform = gateIcon.IconTransform;
+        gateIcon.ChangeColorOfIcon(iconColor);
+        SetPrefabIconScale(gateType != GateType.VerticalGate ? colliderScale.X : colliderScale.Y);
+    }
+
+    /// <summary>The gate's opening drives its icon.</summary>
+    public void SetPrefabIconScale(float t)
+    {
+        if (shouldEnableIconPrefab && gateIcon != null) gateIcon.SetScale(t);
     }
 
     private Transform Anchor()
@@ -163,14 +204,14 @@ public sealed class ZoomInOutIcon : Behaviour
     /// <summary>The icon of an element whose on/off state changed: the matching picture, mesh, material and pivot.</summary>
     public void SetIconAgain()
     {
-        if (iconTransform == null) return;
+        // Ready-made icons draw their own on and off look.
+        if (iconTransform == null || shouldEnableIconPrefab) return;
         bool on = GetComponent<IOnOffState>() is { OnState: true };
         if (iconType == IconTypes.Sprite)
         {
             if (iconTransform.GetComponent<Renderer>() is { } r) r.material.mainTexture = on ? onIcon : icon;
             return;
         }
-        if (shouldEnableIconPrefab) return;
         var source = on ? zoomOutOnIconMesh : zoomOutIconMesh;
         if (source != null && source.GetComponent<MeshFilter>() is { } from && iconTransform.GetComponent<MeshFilter>() is { } to)
         {
