@@ -4,8 +4,10 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// The board view's icon pictures, drawn by code and named for scene files: "IconJuno", "IconTiro",
-/// "IconPortal", "IconPhoenix", "IconPhoenixStatue", "IconFeather". Each is a bold coloured shape with a dark
-/// outline on a clear ground, so it reads at a few dozen pixels over any piece picture.
+/// "IconPortal", "IconPhoenix", "IconPhoenixStatue", "IconFeather", and the mechanisms' "IconButton", "IconGate",
+/// "IconLift", drawn pale so the icon's colour (the switch colour that pairs a button with what it drives) tints
+/// them. Each is a bold shape with a dark outline on a clear ground, so it reads at a few dozen pixels over any
+/// piece picture.
 /// </summary>
 public static class BoardIconTextures
 {
@@ -19,6 +21,9 @@ public static class BoardIconTextures
         "iconphoenix" => Bird(Palette.Ember, Palette.Glow),
         "iconphoenixstatue" => Bird(Palette.Stone, Palette.Mist),
         "iconfeather" => Feather(),
+        "iconbutton" => Button(),
+        "icongate" => GateBars(),
+        "iconlift" => Lift(),
         _ => null,
     };
 
@@ -157,5 +162,36 @@ public static class BoardIconTextures
             return Vector2.Distance(p, a + k * dir) - 0.022f;
         }
         return Paint(new(Vane, Palette.Glow), new(Quill, Palette.Paper));
+    }
+
+    private static readonly Color Pale = new(0.96f, 0.96f, 0.96f, 1f);
+    private static readonly Color PaleShade = new(0.72f, 0.72f, 0.72f, 1f);
+
+    private static Texture2D Button()
+    {
+        // A dome on a low base plate.
+        return Paint(
+            new(p => MathF.Max(Circle(p, new(0.5f, 0.36f), 0.26f), 0.36f - p.Y), Pale),
+            new(p => Box(p, new(0.5f, 0.3f), new(0.4f, 0.08f), 0.03f), PaleShade));
+    }
+
+    private static Texture2D GateBars()
+    {
+        // Three upright bars between a lintel and a sill.
+        return Paint(
+            new(p => Box(p, new(0.5f, 0.88f), new(0.36f, 0.06f), 0.02f), PaleShade),
+            new(p => Box(p, new(0.5f, 0.12f), new(0.36f, 0.06f), 0.02f), PaleShade),
+            new(p => Box(p, new(0.3f, 0.5f), new(0.06f, 0.34f)), Pale),
+            new(p => Box(p, new(0.5f, 0.5f), new(0.06f, 0.34f)), Pale),
+            new(p => Box(p, new(0.7f, 0.5f), new(0.06f, 0.34f)), Pale));
+    }
+
+    private static Texture2D Lift()
+    {
+        // A plank with an arrow up and an arrow down.
+        return Paint(
+            new(p => Box(p, new(0.5f, 0.5f), new(0.42f, 0.08f), 0.03f), Pale),
+            new(p => Polygon(p, new(0.36f, 0.66f), new(0.64f, 0.66f), new(0.5f, 0.9f)), PaleShade),
+            new(p => Polygon(p, new(0.5f, 0.1f), new(0.64f, 0.34f), new(0.36f, 0.34f)), PaleShade));
     }
 }

@@ -155,7 +155,8 @@ public sealed class ElementsManager : Behaviour
             float f = opacity * a;
             if (iconObject.GetComponent<Renderer>() is { } r)
             {
-                if (zoomIcon.IconType == IconTypes.Sprite) r.material.color = new Color(1f, 1f, 1f, f);
+                // Pale pictures take the element's colour key (white for the rest), so a button reads with what it drives.
+                if (zoomIcon.IconType == IconTypes.Sprite) r.material.color = zoomIcon.IconColor.WithAlpha(f);
                 else if (r.sharedMaterial is { } shared)
                 {
                     shared.SetFloat("_Float0", f);

@@ -182,4 +182,25 @@ public sealed class BoardIconTests
         Assert.Equal(zoneDone, collector.Phoenix.OnState);
         Assert.Equal(picture, icon.IconTransform!.GetComponent<Renderer>()!.material.mainTexture!.name);
     }
+
+    [Fact]
+    public void FC2s_mechanisms_show_icons_in_the_board_view_tinted_so_a_button_matches_the_gate_it_opens()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC2");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Frames(30);
+        var icons = EngineObject.FindObjectsOfType<ZoomInOutIcon>();
+        ZoomInOutIcon Of(string name) => icons.Single(z => z.name == name);
+        foreach (var name in new[] { "YardButton", "YardGate", "LiftGateButton", "LiftButton", "ExitLiftButton", "Lift" })
+        {
+            var icon = Of(name);
+            Assert.True(icon.IconTransform != null && icon.IconTransform.gameObject.activeInHierarchy, $"{name} shows no icon");
+            var c = icon.IconTransform.GetComponent<Renderer>()!.material.color;
+            Assert.Equal(1f, c.a, 3);
+            Assert.Equal((icon.IconColor.r, icon.IconColor.g, icon.IconColor.b), (c.r, c.g, c.b));
+            Assert.NotEqual(Color.white, icon.IconColor.WithAlpha(1f));
+        }
+        Assert.Equal(Of("YardButton").IconColor, Of("YardGate").IconColor);
+    }
 }
