@@ -4,51 +4,41 @@ using Mirefold.Engine;
 namespace Mirefold.Level;
 
 /// <summary>
-/// The board-view picture of a piece, drawn by code from its own geometry: its backdrop colour as the sky
-/// or room behind, every visible block of its visual in its own colour (far ones first and darker), the
-/// solid ground with a light rim along the top so ledges read as ledges, the side walls with their open
-/// slots, and, in the edge pixels' alpha, where the doorways are (opaque) and are not (clear). In the board
-/// view the 3-D visual is hidden, so this picture is how a player reads a piece's layout while sliding it,
-/// and the connection symbols are laid out from its edges.
+/// The board-view picture of a piece, drawn by code. A piece with a visual is drawn as it looks from the front:
+/// each of its meshes flattened onto the picture in its material's colour, nearest in front. Without one, its
+/// solid colliders are ground, the side walls darker, open sky behind. The sides are drawn with their walls and
+/// open slots, and the edge pixels' alpha says where the doorways are (opaque) and are not (clear): the board
+/// lays out the connection symbols from it. What rides the piece without being part of it (the level's elements,
+/// the characters) is left out; their icons stand for them. In the board view the 3-D visual is hidden, so this
+/// picture is how a player reads a piece's layout while sliding it.
 /// </summary>
 public static class PieceMapPicture
 {
+    // Fine enough that a piece reads at board size.
     public const int PixelsPerUnit = 12;
-
-    // Parts of a piece that are not its scenery.
-    private static readonly string[] NotScenery = ["OverlayPivot", "DoorwaySymbols", "Walls", "SidesGroup", "RaycastCollider"];
 
     public static Texture2D Draw(Piece piece, float width, float height)
     {
         int w = Math.Max(8, (int)MathF.Round(width * PixelsPerUnit));
         int h = Math.Max(8, (int)MathF.Round(height * PixelsPerUnit));
-        var tex = new Texture2D(w, h) { name = piece.name + " (board picture)" };
-        var canvas = new PictureCanvas(tex, piece, width, height);
-
-        var backdrop = BackdropColour(piece);
-        // Lighter toward the top, so the picture has a top and a bottom at a glance.
+        var tex = Texture2D.Filled(w, h, Palette.Mist);
+        var origin = (piece.HoverGroup ?? piece.transform).position;
+        // Sky fades towards the horizon so the picture has a top and a bottom at a glance.
         for (int y = 0; y < h; y++)
         {
-            var c = Color.Lerp(Shade(backdrop, 0.72f), Color.Lerp(backdrop, Palette.Paper, 0.18f), y / (float)h);
-            for (int x = 0; x < w; x++) tex.SetPixel(x, y, c);
+            var sky = Color.Lerp(Palette.SkyHorizon, Palette.Mist, y / (float)h);
+            for (int x = 0; x < w; x++) tex.SetPixel(x, y, sky);
         }
-
-        foreach (var (r, depth) in Scenery(piece, Visitors(piece)))
-        {
-            // The further back a block stands, the more it sinks into the backdrop.
-            var colour = r.DrawMaterialColour();
-            float sink = Math.Clamp(depth / 3f, 0f, 0.6f);
-            canvas.Fill(r.transform, r.GetComponent<MeshFilter>()?.kind ?? MeshKind.Box, Color.Lerp(colour, backdrop, sink));
-        }
-
-        var sides = piece.HoverGroup?.Find("SidesGroup") ?? piece.transform.Find("SidesGroup");
+        bool art = FlattenVisual(tex, piece, origin, width, height);
+        var sides = piece.transform.Find("HoverGroup/SidesGroup") ?? piece.transform.Find("SidesGroup");
         var visitors = Visitors(piece);
         foreach (var box in piece.GetComponentsInChildren<BoxCollider>(includeInactive: false))
         {
-            if (box.isTrigger || (sides != null && box.transform.IsChildOf(sides)) || IsVisitor(box.transform, piece.transform, visitors)) continue;
-            canvas.Ground(box);
+            if (box.isTrigger || IsVisitor(box.transform, piece.transform, visitors)) continue;
+            bool wall = sides != null && box.transform.IsChildOf(sides);
+            if (!art) Fill(tex, box, origin, width, height, wall ? Palette.StoneDark : Palette.Moss, wall ? Palette.Ink : Palette.Wood);
+            else if (!wall && !box.transform.IsChildOf(piece.MyVisual!.transform)) Outline(tex, box, origin, width, height);
         }
-
         DrawSide(tex, piece.GetLeftValues(), vertical: true, atMax: false);
         DrawSide(tex, piece.GetRightValues(), vertical: true, atMax: true);
         DrawSide(tex, piece.GetBottomValues(), vertical: false, atMax: false);
@@ -61,66 +51,97 @@ public static class PieceMapPicture
         return tex;
     }
 
+    // The visual at its resting size (the board view shrinks and hides it): opaque meshes by nearest depth,
+    // then see-through ones blended over by their opacity. False when there is nothing to draw.
+    private static bool FlattenVisual(Texture2D tex, Piece piece, Vector3 origin, float width, float height)
+    {
+        var visual = piece.MyVisual;
+        if (visual == null) return false;
+        var root = visual.transform;
+        var rest = Matrix4x4.CreateScale(piece.MyVisualRestScale) * Matrix4x4.CreateFromQuaternion(root.localRotation)
+                   * Matrix4x4.CreateTranslation(root.localPosition) * (root.parent?.localToWorldMatrix ?? Matrix4x4.Identity);
+        var depth = new float[tex.width * tex.height];
+        Array.Fill(depth, float.MaxValue);
+        var seeThrough = new List<(MeshFilter mesh, Matrix4x4 world, Color colour)>();
+        bool drew = false;
+        foreach (var filter in visual.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.sharedMesh is not { } mesh || !ShownUnder(filter.transform, root)) continue;
+            var renderer = filter.GetComponent<MeshRenderer>();
+            if (renderer == null || !renderer.enabled || renderer.sharedMaterial is not { } material) continue;
+            var colour = material.AverageColor();
+            if (colour.a < 0.05f) continue;
+            var world = RelativeTo(filter.transform, root) * rest * Matrix4x4.CreateTranslation(-origin);
+            if (colour.a < 0.99f || material.IsTransparentShader) { seeThrough.Add((filter, world, colour)); continue; }
+            Flatten(tex, depth, mesh, world, colour.WithAlpha(1f), width, height, writeDepth: true);
+            drew = true;
+        }
+        foreach (var (filter, world, colour) in seeThrough)
+            Flatten(tex, depth, filter.sharedMesh!, world, colour, width, height, writeDepth: false);
+        return drew;
+    }
+
+    // Shown when every object between it and the visual's root is switched on (the root itself may be hidden in the board view).
+    private static bool ShownUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null && x != root; x = x.parent)
+            if (!x.gameObject.activeSelf) return false;
+        return true;
+    }
+
+    private static Matrix4x4 RelativeTo(Transform t, Transform root)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = t; x != null && x != root; x = x.parent)
+            m *= Matrix4x4.CreateScale(x.localScale) * Matrix4x4.CreateFromQuaternion(x.localRotation) * Matrix4x4.CreateTranslation(x.localPosition);
+        return m;
+    }
+
+    // Each triangle seen from the front (the view looks along +z, so nearer is smaller z), filled where it covers a pixel's centre.
+    private static void Flatten(Texture2D tex, float[] depth, Mesh mesh, Matrix4x4 world, Color colour, float width, float height, bool writeDepth)
+    {
+        var v = mesh.vertices;
+        var tris = mesh.triangles;
+        float sx = tex.width / width, sy = tex.height / height;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if (tris[i] >= v.Length || tris[i + 1] >= v.Length || tris[i + 2] >= v.Length) continue;
+            var a = ToPicture(Vector3.Transform(v[tris[i]], world), sx, sy, tex);
+            var b = ToPicture(Vector3.Transform(v[tris[i + 1]], world), sx, sy, tex);
+            var c = ToPicture(Vector3.Transform(v[tris[i + 2]], world), sx, sy, tex);
+            float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            if (MathF.Abs(area) < 1e-6f) continue;
+            int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+            int x1 = Math.Min(tex.width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+            int y1 = Math.Min(tex.height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float px = x + 0.5f, py = y + 0.5f;
+                    float wa = ((b.X - px) * (c.Y - py) - (c.X - px) * (b.Y - py)) / area;
+                    float wb = ((c.X - px) * (a.Y - py) - (a.X - px) * (c.Y - py)) / area;
+                    float wc = 1f - wa - wb;
+                    if (wa < 0f || wb < 0f || wc < 0f) continue;
+                    float z = wa * a.Z + wb * b.Z + wc * c.Z;
+                    int at = y * tex.width + x;
+                    if (z >= depth[at]) continue;
+                    if (writeDepth)
+                    {
+                        depth[at] = z;
+                        tex.SetPixel(x, y, colour);
+                    }
+                    else tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), colour.WithAlpha(1f), colour.a));
+                }
+        }
+    }
+
+    private static Vector3 ToPicture(Vector3 p, float sx, float sy, Texture2D tex)
+        => new(p.X * sx + tex.width * 0.5f, p.Y * sy + tex.height * 0.5f, p.Z);
+
     /// <summary>The open stretch of slot i of n along an edge of the given pixel length: the slot less a margin at each end.</summary>
     public static (int from, int to) OpeningPixels(int slot, int slots, int along)
         => ((int)(along * (slot + 0.1f) / slots), (int)(along * (slot + 0.9f) / slots));
-
-    private static Color BackdropColour(Piece piece)
-    {
-        var backdrop = piece.HoverGroup?.Find("VisualGroup/Visual/Backdrop") ?? piece.transform.Find("VisualGroup/Visual/Backdrop");
-        return backdrop?.GetComponent<Renderer>() is { } r ? r.DrawMaterialColour() : Palette.Mist;
-    }
-
-    // Every drawn block of the piece's own scenery, far ones first, with its depth behind the front.
-    private static IEnumerable<(Renderer r, float depth)> Scenery(Piece piece, HashSet<Transform> visitors)
-    {
-        var list = new List<(Renderer, float)>();
-        float front = piece.transform.position.Z;
-        foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
-        {
-            if (r.name == "Backdrop" || IsUnder(r.transform, piece.transform, NotScenery) || IsVisitor(r.transform, piece.transform, visitors)) continue;
-            if (piece.LeftDoorways.Concat(piece.RightDoorways).Concat(piece.BottomDoorways).Concat(piece.TopDoorways)
-                .Any(d => d != null && r.transform.IsChildOf(d.transform))) continue;
-            list.Add((r, Math.Max(0f, r.transform.position.Z - front)));
-        }
-        return list.OrderByDescending(e => e.Item2);
-    }
-
-    // What rides the piece without being part of it: the level's elements (their icons stand for them, and a
-    // hidden one must not show) and the characters (their figures do).
-    private static HashSet<Transform> Visitors(Piece piece)
-    {
-        var set = new HashSet<Transform>();
-        if (GameplayManager.instance is { } d && d && d.elementsManager is { } elements)
-            foreach (var e in elements.AllElements)
-                if (e != null) set.Add(e);
-        foreach (var c in piece.GetComponentsInChildren<ILevelCharacter>(includeInactive: true))
-            if (c is Component component) set.Add(component.transform);
-        return set;
-    }
-
-    private static bool IsVisitor(Transform t, Transform root, HashSet<Transform> visitors)
-    {
-        for (var p = t; p != null && p != root; p = p.parent)
-            if (visitors.Contains(p)) return true;
-        return false;
-    }
-
-    private static bool IsUnder(Transform t, Transform root, string[] names)
-    {
-        for (var p = t; p != null && p != root; p = p.parent)
-            if (Array.IndexOf(names, p.name) >= 0) return true;
-        return false;
-    }
-
-    private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, 1f);
-
-    private static Color DrawMaterialColour(this Renderer r)
-    {
-        var m = r.sharedMaterial;
-        var c = m != null ? m.color : Color.white;
-        return c.WithAlpha(1f);
-    }
 
     /// <summary>Where along an edge of the given pixel length a side's pattern is open.</summary>
     private static bool[] OpenAlong(bool[]? slots, int along)
@@ -168,52 +189,61 @@ public static class PieceMapPicture
         }
     }
 
-    /// <summary>Draws world-space boxes of the piece into its picture.</summary>
-    private readonly struct PictureCanvas(Texture2D tex, Piece piece, float width, float height)
+    // What rides the piece without being part of it: the level's elements (their icons stand for them, and a
+    // hidden one must not show) and the characters (their figures do).
+    private static HashSet<Transform> Visitors(Piece piece)
     {
-        public void Fill(Transform t, MeshKind kind, Color colour)
-        {
-            var (x0, y0, x1, y1) = Bounds(t, Vector3.Zero, Vector3.One);
-            float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f, rx = (x1 - x0) / 2f, ry = (y1 - y0) / 2f;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                {
-                    if (kind is MeshKind.Sphere or MeshKind.Cylinder && rx > 0f && ry > 0f)
-                    {
-                        float u = (x + 0.5f - cx) / rx, v = (y + 0.5f - cy) / ry;
-                        if (u * u + v * v > 1f) continue;
-                    }
-                    // A touch of light from above on every block.
-                    float lift = y1 > y0 ? 0.88f + 0.12f * (y - y0) / (y1 - y0) : 1f;
-                    tex.SetPixel(x, y, Shade(colour, lift));
-                }
-        }
-
-        /// <summary>Solid ground: a light rim along its top and a dark line along its bottom, over whatever was drawn.</summary>
-        public void Ground(BoxCollider box)
-        {
-            var (x0, y0, x1, y1) = Bounds(box.transform, box.center, box.size);
-            if (x1 <= x0 || y1 <= y0) return;
-            int rim = Math.Max(2, PixelsPerUnit / 5);
-            for (int x = x0; x < x1; x++)
-            {
-                for (int y = Math.Max(y0, y1 - rim); y < y1; y++) tex.SetPixel(x, y, Color.Lerp(Palette.Reed, Palette.Paper, 0.35f));
-                tex.SetPixel(x, y0, Palette.Ink);
-            }
-        }
-
-        private (int x0, int y0, int x1, int y1) Bounds(Transform t, Vector3 centre, Vector3 size)
-        {
-            // Measured from the hover group for what floats with it, from the piece for the rest.
-            var hover = piece.HoverGroup;
-            var origin = hover != null && t.IsChildOf(hover) ? hover.position : piece.transform.position;
-            Vector3 a = t.TransformPoint(centre - size * 0.5f) - origin;
-            Vector3 b = t.TransformPoint(centre + size * 0.5f) - origin;
-            return (ToPixel(MathF.Min(a.X, b.X), width, tex.width), ToPixel(MathF.Min(a.Y, b.Y), height, tex.height),
-                    ToPixel(MathF.Max(a.X, b.X), width, tex.width), ToPixel(MathF.Max(a.Y, b.Y), height, tex.height));
-        }
-
-        private static int ToPixel(float v, float extent, int pixels)
-            => Math.Clamp((int)MathF.Round((v / extent + 0.5f) * pixels), 0, pixels);
+        var set = new HashSet<Transform>();
+        if (GameplayManager.instance is { } d && d && d.elementsManager is { } elements)
+            foreach (var e in elements.AllElements)
+                if (e != null) set.Add(e);
+        foreach (var c in piece.GetComponentsInChildren<ILevelCharacter>(includeInactive: true))
+            if (c is Component component) set.Add(component.transform);
+        return set;
     }
+
+    private static bool IsVisitor(Transform t, Transform root, HashSet<Transform> visitors)
+    {
+        for (var p = t; p != null && p != root; p = p.parent)
+            if (visitors.Contains(p)) return true;
+        return false;
+    }
+
+    // A solid box: its body in one colour with a darker rim along the top, so ledges read as ledges.
+    private static void Fill(Texture2D tex, BoxCollider box, Vector3 origin, float width, float height, Color body, Color rim)
+    {
+        var (x0, x1, y0, y1) = PixelRect(tex, box, origin, width, height);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                tex.SetPixel(x, y, y >= y1 - 2 ? body : Color.Lerp(body, rim, 0.45f));
+    }
+
+    // Over the art, what can be stood on: a pale top edge and dark sides, so ledges stand out from what lies behind.
+    private static void Outline(Texture2D tex, BoxCollider box, Vector3 origin, float width, float height)
+    {
+        var (x0, x1, y0, y1) = PixelRect(tex, box, origin, width, height);
+        if (x1 <= x0 || y1 <= y0) return;
+        for (int x = x0; x < x1; x++)
+        {
+            for (int y = Math.Max(y0, y1 - 2); y < y1; y++) tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), Palette.Paper, 0.75f));
+            tex.SetPixel(x, y0, Color.Lerp(tex.GetPixel(x, y0), Palette.Ink, 0.5f));
+        }
+        for (int y = y0; y < y1 - 2; y++)
+        {
+            tex.SetPixel(x0, y, Color.Lerp(tex.GetPixel(x0, y), Palette.Ink, 0.5f));
+            tex.SetPixel(x1 - 1, y, Color.Lerp(tex.GetPixel(x1 - 1, y), Palette.Ink, 0.5f));
+        }
+    }
+
+    private static (int x0, int x1, int y0, int y1) PixelRect(Texture2D tex, BoxCollider box, Vector3 origin, float width, float height)
+    {
+        var t = box.transform;
+        Vector3 a = t.TransformPoint(box.center - box.size * 0.5f) - origin;
+        Vector3 b = t.TransformPoint(box.center + box.size * 0.5f) - origin;
+        return (ToPixel(MathF.Min(a.X, b.X), width, tex.width), ToPixel(MathF.Max(a.X, b.X), width, tex.width),
+                ToPixel(MathF.Min(a.Y, b.Y), height, tex.height), ToPixel(MathF.Max(a.Y, b.Y), height, tex.height));
+    }
+
+    private static int ToPixel(float v, float extent, int pixels)
+        => Math.Clamp((int)MathF.Round((v / extent + 0.5f) * pixels), 0, pixels);
 }
