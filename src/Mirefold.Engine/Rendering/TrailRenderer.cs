@@ -26,7 +26,10 @@ public sealed class TrailRenderer : Renderer
     protected override void LateUpdate()
     {
         float now = Time.time;
-        points.RemoveAll(q => now - q.t > time);
+        // Oldest first: the expired ones are a run at the front. No closure, so a frame allocates nothing.
+        int expired = 0;
+        while (expired < points.Count && now - points[expired].t > time) expired++;
+        if (expired > 0) points.RemoveRange(0, expired);
         if (!emitting) return;
         var p = transform.position;
         if (points.Count == 0 || (points[^1].p - p).Length() >= minVertexDistance) points.Add((p, now));
