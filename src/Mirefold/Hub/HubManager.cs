@@ -71,6 +71,9 @@ public sealed class HubManager : Behaviour
 
     public static void PlayHubMusic(int index) => Presentation.AudioManager.Instance?.PlayMusic(index, false);
 
+    /// <summary>The scene playing is the hub.</summary>
+    public static bool IsHUB() => GameplayManager.instance is { } d && d && d.isHUB;
+
     // ---- set-up and arrival ----
 
     /// <summary>The level director's hub start: bubbles and gates from the profile, the characters back beside their level.</summary>
@@ -298,5 +301,16 @@ public sealed class HubManager : Behaviour
     public void EnableDisableHUBDLCElements(bool value)
     {
         if (water != null) water.SetActive(value);
+    }
+
+    public bool IsGameEnd => isGameEnd;
+
+    /// <summary>The current bubble's hover state and appear effect (its children of those names) draw at the queue.</summary>
+    public void SetLevelHoverStateRenderQueue(int value)
+    {
+        if (currentLevelSelector == null) return;
+        foreach (var part in (ReadOnlySpan<string>)["HoverState", "AppearEffect"])
+            if (currentLevelSelector.transform.Find(part) is { } t)
+                foreach (var r in t.GetComponentsInChildren<Renderer>(true)) r.material.renderQueue = value;
     }
 }

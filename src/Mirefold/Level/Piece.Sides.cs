@@ -144,6 +144,8 @@ public sealed partial class Piece
                 if (Border(side)?.GetComponent<Renderer>() is { } r) r.sharedMaterial = yellow;
         if (!isConnected) SetOverlayLook(false);
         Array.Copy(areSidesMatched, lastAreSidesMatched, 4);
+        // Effects rising over a top that no longer joins anything hide until it joins again.
+        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
     }
 
     /// <summary>lastAreSidesMatched of the side a move direction faces.</summary>
@@ -185,6 +187,7 @@ public sealed partial class Piece
         SetAllAsDisconnected();
         isConnected = false;
         SetOverlayLook(false);
+        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
         if (piecesManager != null)
         {
             for (int side = 0; side < 4; side++)

@@ -4,18 +4,21 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Presentation.Effects;
+using Mirefold.Tutorial;
 
 namespace Mirefold.Mechanisms.World;
 
 /// <summary>
-/// The wisp companion: a small light with a trail. Its logical centre moves in one of four ways each frame:
-/// free (to a destination), path (leading a character point by point along a line of anchors), target
-/// (homing in on a medallion and vanishing into it) or spline; the visible object glides after the centre
-/// on a figure-eight hover and a depth offset. Across a zoom-out it remembers where it hovers over its
-/// piece, so it rides a slid piece and carries on from the same spot. Nothing moves while the board view
-/// is open or the game is paused.
+/// A small light with a trail and a glow at its head. Its logical centre moves in one of four ways each
+/// frame: free (to a destination), path (leading a character point by point along a line of anchors),
+/// target (homing in on a medallion and vanishing into it) or spline; the visible object glides after the
+/// centre on a figure-eight hover and a depth offset. Across a zoom-out it remembers where it hovers over
+/// its piece, so it rides a slid piece and carries on from the same spot. Nothing moves while the board
+/// view is open or the game is paused. The trail's fades, width ramp and depth moves are stepped here each
+/// frame rather than as engine routines, so a wisp taken again from the effects pool allocates nothing.
 /// </summary>
-public sealed class Wisp : Behaviour
+public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
 {
     public float rotationSpeed = 5f;
     public float timeOffset;
@@ -63,7 +66,15 @@ public sealed class Wisp : Behaviour
     /// <summary>The small light at its head; it fades with the trail, so a hidden wisp shows nothing.</summary>
     public SpriteRenderer? glow;
 
-    private const string DepthRoutine = nameof(SetOffsetZRoutine);
+    // What the wisp's own routines would hold, stepped in Update.
+    [NonSerialized] private float alphaFrom, alphaTo, alphaT, alphaTime = -1f;
+    [NonSerialized] private float zTarget;
+    [NonSerialized] private bool zMoving;
+    [NonSerialized] private float depthArcTotal = -1f;
+    [NonSerialized] private float widthStart, widthEnd, widthSpeed, widthDelay, widthT = -1f;
+    [NonSerialized] private float disableWait = -1f;
+    [NonSerialized] private float portalBoostT = -1f;
+    [NonSerialized] private float shrinkPhase = -1f, shrinkWait;
     [NonSerialized] private TrailRenderer? trail;
     [NonSerialized] private float glowAlpha = -1f;
 
@@ -73,12 +84,43 @@ public sealed class Wisp : Behaviour
     private TrailRenderer? Trail => trail ??= mainTrail != null ? mainTrail.GetComponent<TrailRenderer>() : null;
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
+    /// <summary>A copy out of the pool starts as a new wisp would.</summary>
+    public void OnEffectSpawned()
+    {
+        offsetX = offsetY = currentT = 0f;
+        movementStarted = reachedDestination = wispReachingCharacter = wispAlmostReachingCharacter = wispAlmostReachingForZoffsetZero = false;
+        infinityMovement = true;
+        squaredDistanceToDisableInfinity = -1f;
+        zOffset = -1f;
+        zOffsetLerpSpeed = 1.5f;
+        extraSpeedMultiplierWhenGoingIntoPortal = 1f;
+        checkForWispAlmostReachingPortal = false;
+        isTargetPlayer = true;
+        isLevelEndWisp = false;
+        targetTransform = null;
+        transformToFollow = null;
+        pathPoints = null;
+        followSplinePoints = false;
+        pointsToFollow = null;
+        moveDirection = 0f;
+        previousIndex = 0;
+        nextIndex = 1;
+        lastPiece = null;
+        speed = 0f;
+        alphaTime = widthT = disableWait = portalBoostT = shrinkPhase = depthArcTotal = -1f;
+        zMoving = false;
+        Trail?.Clear();
+        if (Trail is { } t) { t.emitting = true; t.widthMultiplier = 1f; }
+    }
+
     // ---- set-up ----
 
     public void SetTimeOffset(float value) => timeOffset = value;
     public void SetRotationSpeed(float value) => rotationSpeed = value;
     public void SetMoveToTargetSpeed(float value) => moveToTargetSpeed = value;
     public void SetForceHorizontalInfinityMovement(bool value) => forceHorizontalInfinityMovement = value;
+    public void SetZOffset(float value) => zOffset = value;
+    public void SetIsLevelEnd(bool value) => isLevelEndWisp = value;
     public void SetCheckForWispAlmostReachingPortal(bool value) => checkForWispAlmostReachingPortal = value;
     public void SetDistanceForDisablingInfinity(float distance) => squaredDistanceToDisableInfinity = distance * distance;
 
@@ -135,10 +177,10 @@ public sealed class Wisp : Behaviour
         pathPoints = null;
     }
 
-    public void SetTargetToFollow(Transform? playerCenter, bool targetIsPlayer)
+    public void SetTargetToFollow(Transform? target, bool targetIsPlayer)
     {
-        targetTransform = playerCenter;
-        currentDistanceFromTarget = playerCenter != null ? Vector3.Distance(centerPosition, playerCenter.position) : 0f;
+        targetTransform = target;
+        currentDistanceFromTarget = target != null ? Vector3.Distance(centerPosition, target.position) : 0f;
         isTargetPlayer = targetIsPlayer;
     }
 
@@ -183,18 +225,19 @@ public sealed class Wisp : Behaviour
         if (mainTrail != null) mainTrailColor = mainTrail.material.color;
         if (glow != null) glowAlpha = glow.color.a;
     }
+
     public void SetTRTime(float time) { if (Trail is { } t) t.time = time; }
     public float GetTRTime() => Trail?.time ?? 0f;
-    public void SetZOffset(float value) => zOffset = value;
-    public void SetIsLevelEnd(bool value) => isLevelEndWisp = value;
+
     public void SetWispInfrontOfBlackness() { if (mainTrail != null) mainTrail.material.renderQueue = 3024; }
+
     public void SetTrailRendererWhite() => SetTrailRendererColor(Color.white);
 
     public void SetTrailRendererColor(Color color)
     {
         if (Trail is not { } t) return;
         t.startColor = color.WithAlpha(1f);
-        t.endColor = color.WithAlpha(1f);
+        t.endColor = color.WithAlpha(0f);
     }
 
     public void EnableWispVisual(float time) => StartAlphaFade(1f, time);
@@ -206,21 +249,14 @@ public sealed class Wisp : Behaviour
         if (time < float.Epsilon)
         {
             SetTrailAlpha(finalAlpha);
+            alphaTime = -1f;
             return;
         }
-        StartCoroutine(AlphaFade(finalAlpha, time));
-    }
-
-    private IEnumerator AlphaFade(float finalAlpha, float time)
-    {
-        float t = 1f - finalAlpha;
-        while (MathF.Abs(t - finalAlpha) > float.Epsilon)
-        {
-            SetTrailAlpha(t);
-            t = Mathf.MoveTowards(t, finalAlpha, MyTime.deltaTime / time);
-            yield return null;
-        }
-        SetTrailAlpha(finalAlpha);
+        alphaFrom = 1f - finalAlpha;
+        alphaTo = finalAlpha;
+        alphaT = alphaFrom;
+        alphaTime = time;
+        SetTrailAlpha(alphaT);
     }
 
     private void SetTrailAlpha(float x)
@@ -232,56 +268,39 @@ public sealed class Wisp : Behaviour
     }
 
     public void SetTrailRendererWidth(float startWidth, float endWidth, float rampSpeed, float initialDelay)
-        => StartCoroutine(WidthRamp(startWidth, endWidth, rampSpeed, initialDelay));
-
-    private IEnumerator WidthRamp(float startWidth, float endWidth, float rampSpeed, float initialDelay)
     {
-        if (Trail is { } first) first.widthMultiplier = startWidth;
-        yield return MyTime.WaitForSeconds(initialDelay);
-        for (float t = 0f; t < 1f; t += rampSpeed * MyTime.deltaTime)
-        {
-            if (Trail is { } tr) tr.widthMultiplier = startWidth + (endWidth - startWidth) * t;
-            yield return null;
-        }
+        widthStart = startWidth;
+        widthEnd = endWidth;
+        widthSpeed = rampSpeed;
+        widthDelay = initialDelay;
+        widthT = 0f;
+        if (Trail is { } t) t.widthMultiplier = startWidth;
     }
 
-    /// <summary>After the wait the trail fades out over a quarter second; the wisp itself stays.</summary>
-    public void DisableAfterSomeTime(float waitTime) => StartCoroutine(DisableAfter(waitTime));
-
-    private IEnumerator DisableAfter(float waitTime)
+    public void SetTargetOffsetZ(float zValue)
     {
-        yield return MyTime.WaitForSeconds(waitTime);
-        DisableWispVisual(0.25f);
-        yield return MyTime.WaitForSeconds(0.3f);
+        zTarget = zValue;
+        zMoving = true;
+        depthArcTotal = -1f;
     }
 
-    public void SetTargetOffsetZ(float zValue) => StartCoroutine(DepthRoutine, zValue);
-    public void StopSettingOffsetZ() => StopCoroutine(DepthRoutine);
-
-    private IEnumerator SetOffsetZRoutine(float zValue)
+    public void StopSettingOffsetZ()
     {
-        while (MathF.Abs(zOffset - zValue) > float.Epsilon)
-        {
-            zOffset = Mathf.MoveTowards(zOffset, zValue, zOffsetLerpSpeed * MyTime.deltaTime);
-            yield return null;
-        }
-        zOffset = zValue;
+        zMoving = false;
+        depthArcTotal = -1f;
     }
 
     /// <summary>A swing 6 units toward the camera half-way to the destination, back to 0 at either end.</summary>
-    public void StartSettingOffsetZ() => StartCoroutine(DepthArc());
-
-    private IEnumerator DepthArc()
+    public void StartSettingOffsetZ()
     {
-        float total = FlatDistance(centerPosition, finalPosition);
-        while (!reachedDestination)
-        {
-            zOffset = total > 0f ? -6f * MathF.Sin(MathF.PI * Math.Clamp(FlatDistance(centerPosition, finalPosition) / total, 0f, 1f)) : 0f;
-            yield return null;
-        }
+        zMoving = false;
+        depthArcTotal = FlatDistance(centerPosition, finalPosition);
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    /// <summary>After the wait the trail fades out over a quarter second; the wisp itself stays.</summary>
+    public void DisableAfterSomeTime(float waitTime) => disableWait = waitTime;
 
     // ---- riding the pieces across a zoom-out ----
 
@@ -322,11 +341,56 @@ public sealed class Wisp : Behaviour
 
     protected override void Update()
     {
-        if (Director is { } d && d.zoomStatus != ZoomStatuses.ZoomedIn) return;
         float dt = MyTime.deltaTime;
+        StepLook(dt);
+        if (Director is { } d && d.zoomStatus != ZoomStatuses.ZoomedIn) return;
         if (followSplinePoints) FollowSpline(dt);
         else if (targetTransform != null) MoveToTarget(dt);
         else if (movementStarted) FreeOrPathFlight(dt);
+    }
+
+    private void StepLook(float dt)
+    {
+        if (alphaTime > 0f)
+        {
+            if (MathF.Abs(alphaT - alphaTo) > float.Epsilon)
+            {
+                SetTrailAlpha(alphaT);
+                alphaT = Mathf.MoveTowards(alphaT, alphaTo, dt / alphaTime);
+            }
+            else { SetTrailAlpha(alphaTo); alphaTime = -1f; }
+        }
+        if (widthT >= 0f)
+        {
+            if (widthDelay > 0f) widthDelay -= dt;
+            else if (widthT < 1f)
+            {
+                if (Trail is { } t) t.widthMultiplier = widthStart + (widthEnd - widthStart) * widthT;
+                widthT += widthSpeed * dt;
+            }
+            else widthT = -1f;
+        }
+        if (zMoving)
+        {
+            if (MathF.Abs(zOffset - zTarget) > float.Epsilon) zOffset = Mathf.MoveTowards(zOffset, zTarget, zOffsetLerpSpeed * dt);
+            else { zOffset = zTarget; zMoving = false; }
+        }
+        if (depthArcTotal >= 0f)
+        {
+            if (reachedDestination) depthArcTotal = -1f;
+            else zOffset = depthArcTotal > 0f ? -6f * MathF.Sin(MathF.PI * Math.Clamp(FlatDistance(centerPosition, finalPosition) / depthArcTotal, 0f, 1f)) : 0f;
+        }
+        if (disableWait >= 0f)
+        {
+            disableWait -= dt;
+            if (disableWait < 0f) { disableWait = -1f; DisableWispVisual(0.25f); }
+        }
+        if (portalBoostT >= 0f && portalBoostT < 1f)
+        {
+            extraSpeedMultiplierWhenGoingIntoPortal = 1f + 19f * portalBoostT;
+            portalBoostT += 3f * dt;
+        }
+        StepShrink(dt);
     }
 
     private void FreeOrPathFlight(float dt)
@@ -348,20 +412,11 @@ public sealed class Wisp : Behaviour
         if (checkForWispAlmostReachingPortal && d2 < 2f)
         {
             checkForWispAlmostReachingPortal = false;
-            StartCoroutine(IncreaseExtraSpeedMultiplier());
+            portalBoostT = 0f;
         }
         if (d2 < 0.01f) reachedDestination = true;
         if (d2 < squaredDistanceToDisableInfinity) infinityMovement = false;
         currentT += dt;
-    }
-
-    private IEnumerator IncreaseExtraSpeedMultiplier()
-    {
-        for (float t = 0f; t < 1f; t += 3f * MyTime.deltaTime)
-        {
-            extraSpeedMultiplierWhenGoingIntoPortal = 1f + 19f * t;
-            yield return null;
-        }
     }
 
     /// <summary>
@@ -505,7 +560,7 @@ public sealed class Wisp : Behaviour
         if (currentDistanceFromTarget < 0.5f && !wispAlmostReachingCharacter)
         {
             wispAlmostReachingCharacter = true;
-            StartCoroutine(WispAlmostReachingCharacter());
+            shrinkPhase = 0f;
         }
         if (!isTargetPlayer && currentDistanceFromTarget < 3f && !wispAlmostReachingForZoffsetZero)
         {
@@ -517,21 +572,34 @@ public sealed class Wisp : Behaviour
             wispReachingCharacter = true;
             movementStarted = false;
             reachedDestination = true;
+            if (isTargetPlayer && targetTransform != null && FXManager.instance is { } fx && fx) fx.SparkleOnChest(targetTransform, isLevelEndWisp);
         }
         currentT += 1.5f * dt;
     }
 
-    private IEnumerator WispAlmostReachingCharacter()
+    // Arriving, the trail thins to nothing, stops, and the wisp goes half a second later.
+    private void StepShrink(float dt)
     {
-        while (Trail is { } t && t.widthMultiplier > 0.01f)
+        if (shrinkPhase < 0f) return;
+        var t = Trail;
+        if (shrinkPhase == 0f)
         {
-            t.widthMultiplier = Mathf.MoveTowards(t.widthMultiplier, 0.01f, 0.5f * MyTime.deltaTime);
-            yield return null;
+            if (t != null && t.widthMultiplier > 0.01f) { t.widthMultiplier = Mathf.MoveTowards(t.widthMultiplier, 0.01f, 0.5f * dt); return; }
+            shrinkPhase = 1f;
+            shrinkWait = 0.1f;
+            return;
         }
-        yield return MyTime.WaitForSeconds(0.1f);
-        if (Trail is { } tr) tr.emitting = false;
-        yield return MyTime.WaitForSeconds(0.5f);
-        Destroy(gameObject);
+        shrinkWait -= dt;
+        if (shrinkWait > 0f) return;
+        if (shrinkPhase == 1f)
+        {
+            if (t != null) t.emitting = false;
+            shrinkPhase = 2f;
+            shrinkWait = 0.5f;
+            return;
+        }
+        shrinkPhase = -1f;
+        PooledEffect.EndOrDestroy(gameObject);
     }
 
     /// <summary>The figure-eight: flat by default, tilting with the travel otherwise, shrinking within 2.5 units of a target.</summary>
