@@ -93,20 +93,10 @@ public sealed class PushAndPowerSolutionRunTests
     [Fact]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level()
     {
-        Testing.TestEngine.EndLeft();
-        string dir = Path.Combine(Path.GetTempPath(), "mirefold-pushandpower-solution", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string script = Path.Combine(Content.FindRoot()!, "solutions", "PushAndPower.json");
-        var events = JsonNode.Parse(File.ReadAllText(script))!.AsArray();
-        int last = events.Max(e => e!["frame"]!.GetValue<int>());
-        string log = Path.Combine(dir, "run.log");
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "PushAndPower", "--frames", (last + 200).ToString(), "--input", script,
-            "--log", log, "--data-dir", Path.Combine(dir, "data")]));
-        var lines = File.ReadAllLines(log);
+        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("PushAndPower", 200);
         Assert.Contains(lines, l => l.Contains("[Fan] powered", StringComparison.Ordinal));
         // Both at their marks: the portal takes them (this level is not on the level table, so no result is filed).
         Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
-        Directory.Delete(dir, true);
     }
 }
