@@ -5,8 +5,8 @@ using Mirefold.Level;
 namespace Mirefold.Tutorial;
 
 /// <summary>
-/// The first level's lessons follow on from the tutorial scene: they run while the tutorial scene has been
-/// played and the first level has not been finished yet. Then the level stays in the close view after its
+/// The first level's lessons follow on from the tutorial scene: they run when the tutorial scene has just
+/// handed over to this level (a restart of it included) and the level has not been finished yet. Then the level stays in the close view after its
 /// opening and the scripts hand out the controls; otherwise it plays freely, with the wisp simply leading the
 /// boy (<see cref="FirstLevelGuide"/>).
 /// </summary>
@@ -21,7 +21,7 @@ public sealed class FirstLevelLessons : Behaviour
     protected override void Awake()
     {
         var root = Singleton<GameController>.Instance;
-        lessonsOn = root != null && root.IsFTUECompleted && !root.Is1stTutorialLevelCompleted;
+        lessonsOn = root != null && root.firstLevelLessonsDue && root.IsFTUECompleted && !root.Is1stTutorialLevelCompleted;
         if (!lessonsOn) return;
         var director = FindObjectOfType<GameplayManager>();
         if (director != null)

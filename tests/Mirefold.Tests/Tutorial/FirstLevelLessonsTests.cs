@@ -12,10 +12,10 @@ namespace Mirefold.Tests.Tutorial;
 /// <summary>The first level's lessons, as they run after the tutorial scene, played headless with keys.</summary>
 public sealed class FirstLevelLessonsTests
 {
-    /// <summary>The launch with the tutorial scene played: it routes to the first level, lessons on.</summary>
+    /// <summary>The tutorial scene has just handed over: the launch's routing goes on to the first level, lessons on.</summary>
     private static GameplayManager LaunchAfterTutorial()
     {
-        var boot = BootFixture.Start(new SavedProgress(1, FtueDone: true, FirstLevelDone: false));
+        var boot = BootFixture.Start(new SavedProgress(1, FtueDone: true, FirstLevelDone: false), root => root.firstLevelLessonsDue = true);
         boot.RunUntilRouted();
         Assert.Equal("FC13", boot.Scene);
         return GameplayManager.instance!;
