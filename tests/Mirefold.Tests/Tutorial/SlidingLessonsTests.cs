@@ -123,3 +123,21 @@ public sealed class SlidingLessonsTests
             File.WriteAllText(SolutionPath, pilot.ToScript());
     }
 }
+
+/// <summary>FC1's recorded solution played by the headless runner: the twelve lessons in order, the level end, on to the hub.</summary>
+[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
+public sealed class FC1SolutionRunTests
+{
+    [Fact]
+    public void The_recorded_solution_plays_the_twelve_lessons_in_order_and_finishes_the_level()
+    {
+        var (dump, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("FC1", 1100);
+        var events = lines.Where(l => l.StartsWith("I Event ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"I Event {i * 10} completed"), events);
+        Assert.Single(lines, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
+        Assert.True(Array.FindIndex(lines, l => l.EndsWith("Event 120 completed", StringComparison.Ordinal))
+            > Array.FindIndex(lines, l => l.Contains("level_complete_reach_portal", StringComparison.Ordinal)));
+        Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
+        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+    }
+}
