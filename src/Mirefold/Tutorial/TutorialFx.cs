@@ -44,7 +44,8 @@ public static class TutorialFx
         if (Fx is { statueToPhoenix: not null } fx)
         {
             fx.MakeStatueAlive();
-            return;
+            // The service ends statue mode only on a gate it can reach; otherwise the scene's gate is ended here.
+            if (FXManager.ExitGate() != null) return;
         }
         var gate = Director?.FinalPortal;
         if (gate == null) return;
@@ -64,7 +65,7 @@ public static class TutorialFx
     public static void MoveWispToHubPortal(Behaviour host, IGuideWisp? wisp, int glowSlot)
     {
         if (wisp == null) return;
-        if (Fx is { } fx && wisp is Mechanisms.World.Wisp w)
+        if (Fx is { } fx && wisp is Mechanisms.World.Wisp w && FXManager.ExitGate()?.HubGateVisual != null)
         {
             host.StartCoroutine(fx.MoveWispToHubPortal(w, glowSlot - 1));
             return;
