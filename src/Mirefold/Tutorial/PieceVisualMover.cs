@@ -59,6 +59,7 @@ public sealed class PieceVisualMover : Behaviour
         {
             if (myRenderers[i] is not { } r) continue;
             var m = r.material;
+            LookOfOverlayCopy(i, m);
             if (i == 0) m.SetColor("_Tint", new Color(0.16f, 0.16f, 0.16f, 1f));
             else if (i == 1) m.SetColor("_tint", new Color(0.25f, 0.25f, 0.25f, 1f));
             else if (m.shader == CutoutTint) m.SetFloat("_Float0", 0f);
@@ -86,6 +87,20 @@ public sealed class PieceVisualMover : Behaviour
         myRenderers.Add(copy.GetComponent<Renderer>() ?? copy.GetComponentInChildren<Renderer>());
         if (!parentLater) copy.transform.SetParent(transform, true);
         return copy;
+    }
+
+    /// <summary>
+    /// The two overlay copies make the ghost: the piece's picture added on top, faint (its tint is dark grey at
+    /// most, so it is brightened here), and a shadow pane that darkens what lies under it.
+    /// </summary>
+    private static void LookOfOverlayCopy(int index, Material m)
+    {
+        if (index == 0)
+        {
+            m.shader = "Additive";
+            m.color = new Color(4f, 4f, 4f, 1f);
+        }
+        else if (index == 1) m.shader = "Sprite";
     }
 
     public void SetFinalPosition(MoveDirection moveDirection)
@@ -170,7 +185,12 @@ public sealed class PieceVisualMover : Behaviour
             if (myRenderers[i] is not { } r || !r) continue;
             var m = r.material;
             if (i == 0) m.SetColor("_Tint", new Color(0.16f * c, 0.16f * c, 0.16f * c, 1f));
-            else if (i == 1) m.SetColor("_tint", new Color(1f - 0.75f * c, 1f - 0.75f * c, 1f - 0.75f * c, 1f));
+            else if (i == 1)
+            {
+                m.SetColor("_tint", new Color(1f - 0.75f * c, 1f - 0.75f * c, 1f - 0.75f * c, 1f));
+                // Our blend has no multiply: black at 0.75c over the board darkens it just as a (1 - 0.75c) multiply would.
+                m.color = new Color(0f, 0f, 0f, 0.75f * c);
+            }
             else if (m.shader == CutoutTint) m.SetFloat("_Float0", a);
             else m.color = new Color(1f, 1f, 1f, a);
         }
