@@ -2,7 +2,7 @@ using Mirefold.Engine;
 
 namespace Mirefold.Hub;
 
-/// <summary>A level bubble of the hub: which scene it enters, whether it may be played and how it went.</summary>
+/// <summary>A level entry of a hub zone: which scene it enters, whether it may be played and how it went.</summary>
 public sealed class LevelSelector : Behaviour
 {
     public string sceneName = "";
@@ -10,6 +10,7 @@ public sealed class LevelSelector : Behaviour
     public int zoneNumber;
     public bool isLevelPlayable = true;
     public bool isLevelCompleted;
+    public bool isShirtCollected;
     public int feathersCollected;
     /// <summary>Where the characters stand when they come back from this level.</summary>
     public Transform? characterSpawnPoint;
@@ -17,4 +18,22 @@ public sealed class LevelSelector : Behaviour
     public WorldText? label;
     /// <summary>The bubble itself, dimmed while the level is locked.</summary>
     public Renderer? bubble;
+    /// <summary>The bubble a character walks into to choose this level.</summary>
+    public LevelInteractableButton? levelInteractableButton;
+    public ZoneSelector? zone;
+
+    protected override void Awake()
+    {
+        levelInteractableButton ??= GetComponent<LevelInteractableButton>();
+    }
+
+    public void PlayerTrigger(int characterIndex)
+    {
+        if (HubManager.instance is { } hub && hub) hub.PlayerTriggersOnInteractableButtonLevel(this, characterIndex);
+    }
+
+    public void PlayerExits(int characterIndex)
+    {
+        if (HubManager.instance is { } hub && hub) hub.PlayerExits(characterIndex);
+    }
 }
