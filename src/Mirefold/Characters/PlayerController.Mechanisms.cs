@@ -78,6 +78,9 @@ public sealed partial class PlayerController
     internal Transform? platformTop;
     internal float onPlatformWaitTime = -1f;
     internal bool isCharacterUnderPlatform;
+    /// <summary>Sideways speed left from a shove off a rising gate; it dies away in a quarter of a second.</summary>
+    internal float shoveVelocityX;
+    internal const float ShoveSpeed = 20f, ShoveDecay = 80f;
 
     private void Climb() { }
     private void SetTorseRotation(bool inWaterOrClimbing) { }
@@ -89,9 +92,39 @@ public sealed partial class PlayerController
     private void CreateWaterBubbles() { }
     internal void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
     private void OnDefaultGround() { }
-    private void TouchedByPlatformUnder(Collider ground) { }
+    /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
+    private void TouchedByPlatformUnder(Collider ground)
+    {
+        if (ground.GetComponent<ICharacterGround>() is { } surface) surface.StoodOnBy(this);
+    }
     private void FloatingBoxContact(Collision collision, bool begins) { }
     private Vector3 ClampMovementWhenPushing(Vector3 move) => move;
+
+    /// <summary>
+    /// A moving surface under the character: a grounded, dry character standing no lower than 0.05 below its
+    /// top rides it (hangs under the top) for the next 0.1 s, renewed by every report.
+    /// </summary>
+    public void TouchedByPlatform(Transform platformTop)
+    {
+        if (platformTop == null || (Director is { } d && d.LevelCompleted) || !grounded || inWater) return;
+        if (transform.position.Y < platformTop.position.Y - 0.05f) return;
+        if (transform.parent != platformTop) transform.SetParent(platformTop, true);
+        onTopOfPlatform = true;
+        this.platformTop = platformTop;
+        onPlatformWaitTime = 0.1f;
+    }
+
+    /// <summary>
+    /// A gate rising under a ceiling shoves the character off its top, away from the top's middle. The
+    /// character moves itself, so the shove is a sideways speed of 20 that dies away, as an impulse of 20
+    /// would on a body of mass 1 sliding to a stop.
+    /// </summary>
+    public void SlideCharacter(Transform top)
+    {
+        var direction = transform.position.X > top.position.X ? Vector3.UnitX : -Vector3.UnitX;
+        Log.Info("Direction = " + direction);
+        shoveVelocityX = ShoveSpeed * direction.X;
+    }
 
     public void SetOnTopOfPlatformFalse()
     {

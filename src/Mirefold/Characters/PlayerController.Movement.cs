@@ -193,6 +193,11 @@ public sealed partial class PlayerController
             // starts 0.05 s after the press whatever the frame length.
             if (dt > 0f && -runDelay < dt) velocity.X *= -runDelay / dt;
         }
+        if (shoveVelocityX != 0f)
+        {
+            velocity.X += shoveVelocityX;
+            shoveVelocityX = Mathf.MoveTowards(shoveVelocityX, 0f, ShoveDecay * dt);
+        }
     }
 
     /// <summary>The move step on foot: along the ground, then the fall, then the piece's walls and the feet.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Level;
 
@@ -20,6 +21,13 @@ public sealed class ElementsManager : Behaviour
 
     public Transform[] ExtraElements => extraElements;
     public IReadOnlyList<Transform> AllElements => allElements;
+
+    /// <summary>Every direct child that lights itself for the zone (the pressure buttons) takes the variant.</summary>
+    public void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations)
+    {
+        for (int i = 0; i < transform.childCount; i++)
+            foreach (var lit in transform.GetChild(i).GetComponents<IZoneLit>()) lit.SetLightingSettingBasedOnZone(zoneVariations);
+    }
 
     public void Init()
     {
@@ -46,7 +54,7 @@ public sealed class ElementsManager : Behaviour
         foreach (var path in VisualPaths)
             if (element.Find(path) is { } v) return v.gameObject;
         if (element.Find("HubGateVisual/CementPart") != null) return element.Find("HubGateVisual/GlowsGroup")?.gameObject;
-        return null;
+        return element.GetComponent<ElementsVisualList>() != null ? element.gameObject : null;
     }
 
     /// <summary>Each element rides the piece under it (keeping its world place) so it slides with that piece.</summary>
@@ -94,7 +102,13 @@ public sealed class ElementsManager : Behaviour
         }
     }
 
-    public static void SetElementVisual(GameObject? elementVisual, bool value) => elementVisual?.SetActive(value);
+    /// <summary>A look made of several renderers switches them and stays active; any other look is shown or hidden.</summary>
+    public static void SetElementVisual(GameObject? elementVisual, bool value)
+    {
+        if (elementVisual == null) return;
+        if (elementVisual.GetComponent<ElementsVisualList>() is { } list) list.SetRenderers(value);
+        else elementVisual.SetActive(value);
+    }
 
     public void MakeChildOfMyGroup(Transform targetElement) => targetElement.SetParent(transform, true);
 

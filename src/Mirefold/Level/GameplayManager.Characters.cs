@@ -29,8 +29,9 @@ public sealed partial class GameplayManager
     /// <summary>Per-frame character work of the director, run before the zoom step.</summary>
     private void CharactersFrame()
     {
-        // Without a camera tour to bring them on, the characters appear as play begins.
-        if (!charactersShown && gameState == GameStates.Play && !isFTUE && Camera == null)
+        // Without a camera tour to bring them on (no camera, or a level that opens in the board view), the
+        // characters appear as play begins.
+        if (!charactersShown && gameState == GameStates.Play && !isFTUE && (Camera == null || (!zoomedInStart && !isHUB)))
         {
             charactersShown = true;
             foreach (var c in playerControllers) c?.StartAppearingAnimation();

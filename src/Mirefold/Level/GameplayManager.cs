@@ -337,6 +337,9 @@ public sealed partial class GameplayManager : Behaviour
 
     // ---- queries and forwarders ----
 
+    /// <summary>A narrow screen: the main camera's aspect below 1.4, or the halves of a co-op split outside the hub.</summary>
+    public bool IsIpadResolution() => (Engine.Camera.main is { } cam && cam.aspect < 1.4f) || (isCoopMode && !isHUB);
+
     public Vector3 GetCameraPosition() => Camera?.position ?? Vector3.Zero;
     public float GetDistanceRatio() => Camera?.GetDistanceRatio() ?? zoomInOutLerpValue;
     public Transform?[] GetAllPlayerTransforms() => playerTransforms;

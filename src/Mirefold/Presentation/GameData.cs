@@ -1,4 +1,5 @@
 using Mirefold.Engine;
+using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Presentation;
 
@@ -12,6 +13,11 @@ public sealed class GameData : Behaviour
     public GameObject? iconTransform;
     /// <summary>The exit portal's mark symbols in the Chinese edition.</summary>
     public Material? boyPortalIndicatorForChinese, girlPortalIndicatorForChinese;
+
+    /// <summary>The colours pairing buttons with what they drive; the game's own table unless the scene gives one.</summary>
+    [NonSerialized] public ElementsColorMeta? elementsColorMeta;
+
+    public ElementsColorMeta ElementsColorMeta => elementsColorMeta ??= ElementsColorMeta.Load();
 
     protected override void Awake() => instance = this;
 

@@ -16,6 +16,7 @@ public sealed class ContentScenesTests
     [InlineData("Boot")]
     [InlineData("Home _ trailer")]
     [InlineData("FC13")]
+    [InlineData("FC2")]
     [InlineData("HUB")]
     [InlineData("Main")]
     [InlineData("Gameendsequence_trailer")]

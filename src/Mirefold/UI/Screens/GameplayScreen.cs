@@ -46,7 +46,11 @@ public sealed partial class GameplayScreen : BaseMenu
     public SlowMovingGateUiManager? slowMovingGate;
     public CoopLineController? coopLineController;
     [NonSerialized] public bool controlInfoActive;
-    [NonSerialized] public bool slowMovingGate0FadedIn, slowMovingGate1FadedIn;
+    /// <summary>
+    /// Whether each timed gate's indicator has faded in, one flag per gate index: with one flag shared by the
+    /// higher indices, one gate resetting it could leave another waiting for good.
+    /// </summary>
+    [NonSerialized] public readonly Dictionary<int, bool> slowMovingGateFadedIn = new();
     [NonSerialized] public bool isRopeJumpTutorialActive;
     [NonSerialized] public bool isGameRestarted;
     [NonSerialized] public Transform? hudHiglighter;
@@ -533,13 +537,13 @@ public sealed partial class GameplayScreen : BaseMenu
     public void TurnOnSlowMovingGateLight(int index, int gateIndex) => slowMovingGate?.TurnOnLight(index, gateIndex);
     public void TurnOffSlowMovingGateLight(int index, int gateIndex) => slowMovingGate?.TurnOffLight(index, gateIndex);
 
-    public void SetSlowMovingGateFadeIn(int index, bool value)
-    {
-        if (index > 0) slowMovingGate1FadedIn = value;
-        else slowMovingGate0FadedIn = value;
-    }
+    public void SetSlowMovingGateFadeIn(int index, bool value) => slowMovingGateFadedIn[index] = value;
 
-    public bool IsSlowMovingGateFadedIn(int gateIndex) => gateIndex > 0 ? slowMovingGate1FadedIn : slowMovingGate0FadedIn;
+    public bool IsSlowMovingGateFadedIn(int gateIndex) => slowMovingGateFadedIn.GetValueOrDefault(gateIndex);
+
+    /// <summary>The row is up and has an indicator for that gate, so its fade-in will be told; a gate waits for nothing else.</summary>
+    public bool HasSlowMovingGateIndicator(int gateIndex)
+        => slowMovingGate != null && slowMovingGate.gameObject.activeInHierarchy && slowMovingGate.HasGate(gateIndex);
 
     // ---- notices ----
 

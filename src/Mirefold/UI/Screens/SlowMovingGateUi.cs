@@ -147,6 +147,8 @@ public sealed class SlowMovingGateUiManager : Behaviour
 
     private SlowMovingGateStateManager? Gate(int i) => i >= 0 && i < slowMovingGateStateManagers.Count ? slowMovingGateStateManagers[i] : null;
 
+    public bool HasGate(int gateIndex) => Gate(gateIndex) != null;
+
     public void SetGateActiveStatus(int gateIndex, bool value)
     {
         var gate = Gate(gateIndex);
