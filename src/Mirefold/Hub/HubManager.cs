@@ -334,13 +334,13 @@ public sealed partial class HubManager : Behaviour
             yield return MyTime.WaitForSeconds(0.3f);
             SpawnPlayers();
             if (current != null) current.EnableWispsInBubble(GetLevel(levelNumber, zoneNumber)?.feathersCollected ?? 0);
-            if (IsNextLevelAvailable(levelNumber) && current != null)
+            // They stand in it as they come out: it stays shut until they have stepped out of it.
+            if (current != null)
             {
                 current.shouldHoldTheState = true;
                 yield return StartCoroutine(current.BubbleAnimationHandler(false, 0.25f, null));
-                root?.DisAllowLevelLoad();
             }
-            else if (current != null) StartCoroutine(current.BubbleAnimationHandler(false, 0.25f, null));
+            root?.DisAllowLevelLoad();
             PlayerExitsFromInteractableButtonLevel();
             StartingSequenceCompleted();
             yield break;
@@ -611,6 +611,7 @@ public sealed partial class HubManager : Behaviour
     /// </summary>
     public IEnumerator SkipStartingSequence()
     {
+        Log.Info("[HubManager] skip requested");
         if (!IsNewLevelCompleted() || isStartingSequenceSkipped || !startingSequence || !IsNextLevelAvailable(levelNumber)) yield break;
         var settings = Singleton<GameStateManager>.Instance;
         isStartingSequenceSkipped = true;
@@ -722,5 +723,5 @@ public sealed partial class HubManager : Behaviour
     }
 
     /// <summary>QA: the text-entry unlock of the first levels.</summary>
-    public void UnlockSpecificLevels(int count) => Log.Info($"[HubManager] unlock {count} levels requested");
+    public void UnlockSpecificLevels(int count) => Log.Info($"[HubManager] unlock {count} levels per zone requested");
 }
