@@ -288,13 +288,15 @@ public sealed partial class HubManager : Behaviour
         cameraZone = zone;
     }
 
-    /// <summary>The camera looks at a point (at the hub's viewing distance) until released.</summary>
+    /// <summary>The camera comes close to a point (15 in front of it) until released.</summary>
     private void CameraTo(Vector3 at, float dy = 2f)
     {
         if (hubCamera == null) return;
-        var z = hubCamera.transform.position.Z;
-        cameraTarget = new Vector3(at.X, at.Y + dy, z);
+        cameraTarget = new Vector3(at.X, at.Y + dy, at.Z - 15f);
     }
+
+    /// <summary>The camera stands where an anchor says until released.</summary>
+    private void CameraAt(Transform anchor) => cameraTarget = anchor.position;
 
     private void ReleaseCamera() => cameraTarget = null;
 
@@ -497,8 +499,13 @@ public sealed partial class HubManager : Behaviour
     private static void SetCharactersVisible(bool value)
     {
         if (GameplayManager.instance is not { } d) return;
+        // The figure and its shadow: the body stays where it is, so nothing else notices.
         foreach (var t in d.playerTransforms)
-            if (t != null) foreach (var r in t.GetComponentsInChildren<Renderer>()) r.enabled = value;
+        {
+            if (t == null) continue;
+            t.Find("Visual")?.gameObject.SetActive(value);
+            t.Find("BlobShadow")?.gameObject.SetActive(value);
+        }
     }
 
     // ---- zone ending: restoration, then the next zone or the game's end ----
@@ -546,7 +553,7 @@ public sealed partial class HubManager : Behaviour
         yield return StartCoroutine(WaitForCharactersGrounded());
         if (nz?.GetLevel(1)?.characterSpawnPoint is { } spawn && GameplayManager.instance is { } d)
         {
-            if (nz.cameraAnchor != null) CameraTo(nz.cameraAnchor.position, 0f);
+            if (nz.cameraAnchor != null) CameraAt(nz.cameraAnchor);
             yield return MyTime.WaitForSeconds(1.5f);
             for (int i = 0; i < d.playerTransforms.Length; i++)
                 if (d.playerTransforms[i] != null) d.playerTransforms[i].position = spawn.position + new Vector3(i == 0 ? -0.6f : 0.6f, 0f, 0f);
