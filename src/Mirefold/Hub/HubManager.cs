@@ -254,7 +254,8 @@ public sealed partial class HubManager : Behaviour
         if (hubCamera == null) return;
         var t = hubCamera.transform;
         Vector3 goal;
-        if (cameraTarget is { } c) goal = c;
+        if (SkinSelectionRoom.instance is { isPlayerInRoom: true } room) goal = room.currentCameraPosition;
+        else if (cameraTarget is { } c) goal = c;
         else
         {
             int zone = ZoneOfCharacter();

@@ -204,3 +204,60 @@ public sealed class HubArrivalTests
         Assert.False(f.Root.IsNewLevelCompleted());
     }
 }
+
+/// <summary>The wardrobe room: in through its door, the cupboard and the wardrobe screen, and out again.</summary>
+public sealed class WardrobeRoomTests
+{
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 0f)]     // across 0 the short way, not back round through 180
+    [InlineData(10f, 350f, 1f, 350f)]
+    [InlineData(40f, 120f, 0.5f, 80f)]
+    [InlineData(320f, 240f, 0.25f, 300f)]
+    public void Cupboard_wings_turn_the_short_way(float from, float to, float e, float expected)
+        => Assert.Equal(expected, SkinSelectionRoom.TurnTowards(from, to, e), 3);
+
+    [Fact]
+    public void Through_the_door_before_the_cupboard_enter_opens_it_and_escape_closes_it_then_the_exit_leads_back()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        f.RunUntilRouted();
+        f.Root.PlayerStateManager!.SetSkinsRoomDoorActive();
+        f.Root.PlayerStateManager.SetFirstArtUnlocked(true); // enter keys wait for the gallery to have been opened once
+        var before = HubManager.instance;
+        _ = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        f.RunUntil(() => HubManager.instance is { } h && h && !ReferenceEquals(h, before), 900, "hub loaded again");
+        var hub = HubManager.instance!;
+        f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
+        var d = GameplayManager.instance!;
+        var door = hub.skinDoor!;
+        Assert.True(door.activeSelf);
+        var room = SkinSelectionRoom.instance!;
+        var infos = TestEngine.CaptureLog(LogType.Log);
+
+        d.playerTransforms[0].position = door.transform.position + new Vector3(0f, -1.55f, 0f);
+        f.RunUntil(() => room.isPlayerInRoom && infos.Contains("[SkinSelectionRoom] in the wardrobe"), 300, "in the room");
+        Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - room.characterSpawnPoint!.position.X), 0f, 1f);
+
+        d.playerTransforms[0].position = room.junoSelectedPosition!.position;
+        TestEngine.Frames(2);
+        Keyboard.current.Set("e", true);
+        TestEngine.Frames(2);
+        Keyboard.current.Set("e", false);
+        Assert.True(room.isSelectionScreenOpened);
+        // The wardrobe screen opens when this build has one; without it the cupboard still opens, and says so.
+        Assert.True(f.Menus.IsMenuOpen(Mirefold.UI.Framework.MenuType.SkinsUi) || infos.Contains("[SkinSelectionRoom] no wardrobe screen in this build; the cupboard opens on its own"));
+        TestEngine.Frames(80);
+        Assert.Equal(SkinSelectionRoom.Normalise(120f), SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
+        Assert.Equal(SkinSelectionRoom.Normalise(-120f), SkinSelectionRoom.WingAngle(room.leftCupboardDoor), 1);
+
+        InputHub.isUiEscapedPressed = true; // the wardrobe screen's back
+        TestEngine.Frames(80);
+        Assert.False(room.isSelectionScreenOpened);
+        Assert.Equal(40f, SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
+
+        var exit = room.transform.Find("ExitDoor")!;
+        d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);
+        f.RunUntil(() => !room.isPlayerInRoom, 300, "back in the hub");
+        Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - door.transform.position.X), 0f, 3f);
+    }
+}
