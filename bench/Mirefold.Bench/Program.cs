@@ -38,6 +38,7 @@ public static class Program
             ("spline", SplineBench.Run),
             ("render", RenderBench.Run),
             ("characters", CharactersBench.Run),
+            ("level-draw", LevelDrawBench.Run),
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
         };

@@ -40,6 +40,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             }
         }
         window?.Attach();
+        if (options.Quality is { } level) Mirefold.Presentation.GraphicsQualityLevels.Apply(level);
         if (options.AudioOut is not null && AudioSystem.currentBackend is not CaptureAudioBackend)
         {
             Console.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");
@@ -58,6 +59,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
             return 4;
         }
+        if (options.Quality is { } drawn && Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS is { } graphics)
+            graphics.commandLineQualityLevel = drawn;
         // A chosen scene still gets the game's root and services; only the launch's routing is left out.
         string first = options.Scene ?? boot;
         if (first != boot)

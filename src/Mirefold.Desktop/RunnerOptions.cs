@@ -16,6 +16,8 @@ public sealed record RunnerOptions
     /// <summary>The content folder (build.json, scenes, templates); null to search upward from the program.</summary>
     public string? ContentRoot { get; init; }
     public int Seed { get; init; } = 12345;
+    /// <summary>Graphics quality level 1 (best) to 4 (fastest) to draw at from the start.</summary>
+    public int? Quality { get; init; }
     /// <summary>Frames per second: headless, each frame is exactly 1/Fps s; with a window, the rate it aims at (null: the monitor's).</summary>
     public int? Fps { get; init; }
     /// <summary>Where to write, at exit, how long each frame took and when the first one was shown.</summary>
@@ -40,6 +42,7 @@ public sealed record RunnerOptions
           --screenshot FILE   with a window, save the last frame as PNG
           --audio-out FILE    write the mixed sound as a 16-bit WAV, one frame's length of sound per headless frame
           --seed N            random seed (default 12345)
+          --quality N         graphics quality level, 1 (best) to 4 (fastest), from the start
           --fps N             frames per second (1 to 1000): headless, every frame is exactly 1/N s
                               (default 60); with a window, the rate it aims at (default: the monitor's)
           --frame-times FILE  at exit, JSON with the time from the process start to the end of the
@@ -75,6 +78,13 @@ public sealed record RunnerOptions
                     string? v = Value();
                     if (v is null || !int.TryParse(v, out int n)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = n };
+                    break;
+                }
+                case "--quality":
+                {
+                    string? v = Value();
+                    if (v is null || !int.TryParse(v, out int n) || n is < 1 or > 4) { error = "--quality needs a level from 1 to 4"; return null; }
+                    o = o with { Quality = n };
                     break;
                 }
                 case "--fps":

@@ -19,6 +19,7 @@ public sealed class WindowHost
     public static WindowHost? TryOpen(int? fps, out string? why)
     {
         why = null;
+        int hostRate;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -37,22 +38,25 @@ public sealed class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             int hz = fps ?? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            hostRate = hz > 0 ? hz : 60;
+            Raylib.SetTargetFPS(hostRate);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             why = $"the graphics library could not load: {ex.Message}";
             return null;
         }
-        return new WindowHost { open = true };
+        return new WindowHost { open = true, frameRate = hostRate, frameRateFixed = fps is not null };
     }
 
     private RaylibDrawBackend? backend;
+    private int frameRate;
+    private bool frameRateFixed;
 
     /// <summary>The window's platform: its drawing, the sound device, its keyboard, mouse and pads, the wall clock.</summary>
     public Platform DesktopPlatform(string? dataFolder)
     {
-        backend ??= new RaylibDrawBackend();
+        backend ??= new RaylibDrawBackend { HostFrameRate = frameRate, HostRateFixed = frameRateFixed };
         return Platform.Desktop(dataFolder, backend, new RaylibAudioBackend(), new RaylibInputBackend(), new RaylibUIInput());
     }
 
@@ -85,7 +89,14 @@ public sealed class WindowHost
     private void Capture(string file)
     {
         string full = Path.GetFullPath(file);
-        if (backend!.SaveScreenshot(full)) { ScreenshotTaken = true; Log.Info($"[Window] screenshot saved to {full}"); }
+        if (backend!.SaveScreenshot(full))
+        {
+            ScreenshotTaken = true;
+            Log.Info($"[Window] screenshot saved to {full}");
+            var (bloom, dof, composites, shadows) = backend.FramePasses;
+            var (w, h) = backend.LastSceneSize;
+            Log.Info($"[Window] drawn at {w} x {h}; passes: shadow maps {shadows}, bloom {bloom}, depth of field {dof}, composites {composites}");
+        }
         else Log.Error($"[Window] could not save screenshot {full}");
     }
 

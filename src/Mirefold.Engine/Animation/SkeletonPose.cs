@@ -127,7 +127,15 @@ public sealed class SkeletonPose : Renderer
         skin = skinName;
     }
 
-    public SkinData? CurrentSkin => skins.FirstOrDefault(s => s.name == skin) ?? skins.FirstOrDefault();
+    public SkinData? CurrentSkin
+    {
+        get
+        {
+            // A plain loop: this is read every drawn frame, and a lambda over the skin name would allocate each time.
+            foreach (var s in skins) if (s.name == skin) return s;
+            return skins.Count > 0 ? skins[0] : null;
+        }
+    }
 
     public void SetToSetupPose()
     {
@@ -169,43 +177,46 @@ public sealed class SkeletonPose : Renderer
         }
     }
 
-    internal override void Draw(DrawContext ctx)
+    [NonSerialized] private FigureMesh? figure;
+    [NonSerialized] private readonly List<(SkinPart part, Matrix3x2 bone)> drawParts = new();
+    [NonSerialized] private float lastOutline;
+
+    /// <summary>The shapes of the current skin, ordered and posed, made into one mesh for this frame.</summary>
+    private Mesh? Figure(float outline)
     {
         Build();
-        if (autoRefresh) UpdateWorldTransform();
         var sk = CurrentSkin;
-        if (sk is null) return;
-        var s = DrawMaterial.Evaluate();
-        ctx.SetState(null, s.blend, s.blend == BlendKind.Opaque);
-        var m = transform.localToWorldMatrix;
-        float fx = flipX ? -1f : 1f;
-        Vector3 W(Vector2 p) => Vector3.Transform(new Vector3(p.X * fx, p.Y, 0), m);
-        // Later parts are drawn a hair nearer the camera so they cover earlier ones.
-        int n = 0;
-        foreach (var part in sk.parts.OrderBy(p => p.order))
+        if (sk is null) return null;
+        figure ??= new FigureMesh();
+        if (figure.BuiltFrame == Time.frameCount && MathF.Abs(outline - lastOutline) < 1e-4f) return figure.Mesh;
+        if (autoRefresh) UpdateWorldTransform();
+        drawParts.Clear();
+        foreach (var part in sk.parts)
         {
-            var b = byName!.GetValueOrDefault(part.bone);
-            if (b is null) continue;
-            var col = ctx.ShadeFlat(s, part.color, transform.position);
-            Vector3 lift = new(0, 0, -0.001f * n++);
-            Vector2 hx = Vector2.TransformNormal(new Vector2(part.size.X * 0.5f, 0), b.world);
-            Vector2 hy = Vector2.TransformNormal(new Vector2(0, part.size.Y * 0.5f), b.world);
-            Vector2 c = Vector2.Transform(part.offset, b.world);
-            if (!part.disc)
-            {
-                ctx.Quad(W(c - hx - hy) + lift, W(c + hx - hy) + lift, W(c + hx + hy) + lift, W(c - hx + hy) + lift, new Rect(0, 0, 1, 1), col);
-                continue;
-            }
-            const int seg = 14;
-            for (int i = 0; i < seg; i++)
-            {
-                float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
-                var p0 = c + hx * MathF.Cos(a0) + hy * MathF.Sin(a0);
-                var p1 = c + hx * MathF.Cos(a1) + hy * MathF.Sin(a1);
-                ctx.Add(new DrawVertex(W(c) + lift, new(0.5f, 0.5f), col));
-                ctx.Add(new DrawVertex(W(p0) + lift, default, col));
-                ctx.Add(new DrawVertex(W(p1) + lift, default, col));
-            }
+            if (byName!.GetValueOrDefault(part.bone) is not { } b) continue;
+            // Kept in drawing order as they come (a stable insertion, so equal orders keep the skin's order).
+            int at = drawParts.Count;
+            while (at > 0 && drawParts[at - 1].part.order > part.order) at--;
+            drawParts.Insert(at, (part, b.world));
         }
+        figure.Build(drawParts, flipX, outline);
+        lastOutline = outline;
+        return figure.Mesh;
+    }
+
+    internal override void Draw(DrawContext ctx)
+    {
+        // The outline stays about a pixel and a half wide on screen however far the camera is.
+        float scale = MathF.Max(1e-4f, MathF.Max(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y)));
+        var mesh = Figure(1.5f * ctx.PixelSize(transform.position) / scale);
+        if (mesh is null) return;
+        var s = DrawMaterial.Evaluate();
+        if (s.texture is null) s = s with { texture = RenderAssets.GetTexture("FigureGrain") };
+        ctx.DrawMesh(mesh, transform.localToWorldMatrix, s, Color.white);
+    }
+
+    internal override void DrawShadow(ShadowCasterContext ctx)
+    {
+        if (Figure(lastOutline) is { } mesh) ctx.Mesh(mesh, transform.localToWorldMatrix);
     }
 }

@@ -4,6 +4,12 @@ namespace Mirefold.Engine;
 
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 
+/// <summary>What a camera keeps for the passes after it: nothing, its depth, or depth and normals.</summary>
+public static class DepthTextureMode
+{
+    public const int None = 0, Depth = 1, DepthNormals = 2;
+}
+
 /// <summary>
 /// A view of the world in the game's frame: it looks along its forward (+z unrotated), y up, x right.
 /// Screen points are pixels from the bottom-left of the screen (or target texture), z the depth in world units.
@@ -22,6 +28,8 @@ public sealed class Camera : Behaviour
     public bool orthographic;
     public float orthographicSize = 5f;
     public RenderTexture? targetTexture;
+    /// <summary>A DepthTextureMode value; the depth of field reads depth whenever it runs.</summary>
+    public int depthTextureMode;
 
     internal static List<Camera> active => Engine.Current.render.cameras;
 

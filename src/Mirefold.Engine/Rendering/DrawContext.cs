@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Mirefold.Engine;
 
 /// <summary>
-/// What a renderer draws into for one camera: the shading (lights, fog, post-effect stand-ins applied per
-/// vertex) and the batcher that joins consecutive geometry with the same texture and blending into one call.
+/// What a renderer draws into for one camera. Meshes are queued as instanced draws: consecutive draws of
+/// one mesh with one shading go to the backend as one call with a matrix each. Loose triangles (sprites,
+/// lines, particles, text) are joined while their texture and blending stay the same.
 /// </summary>
 internal sealed class DrawContext
 {
@@ -13,53 +14,70 @@ internal sealed class DrawContext
     private Texture? texture;
     private BlendKind blend;
     private bool depthWrite = true;
-    private readonly List<(Vector3 dir, Color c)> directional = new();
-    private readonly List<(Vector3 pos, float range, Color c)> points = new();
-    private Color ambient;
-    private float glowBoost = 1f;
-    private PostEffects? post;
-    private Color background;
+
+    private Mesh? pendingMesh;
+    private MeshSurface pendingSurface;
+    private readonly List<Matrix4x4> pendingWorlds = new();
+    private Matrix4x4[] worldScratch = new Matrix4x4[64];
+
+    private int layer;
+    private Vector3 rendererCenter;
+    private float rendererRadius;
+    private bool rendererReceives = true;
+    private int rendererLightBits = -1;
+    private Texture2D? rendererLightmap;
+    private Vector4 rendererLightmapST = new(1, 1, 0, 0);
 
     public IDrawBackend Backend { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
+    public ViewLighting Lighting { get; private set; } = new();
     public Vector3 CameraPosition { get; private set; }
     public Vector3 CameraForward { get; private set; }
     public Quaternion CameraRotation { get; private set; }
-    internal readonly List<Renderer> drawn = new();
+    /// <summary>World units one screen pixel covers at unit distance (orthographic: at any distance).</summary>
+    public float PixelSpread { get; private set; }
 
-    public void Begin(IDrawBackend backend, Camera cam)
+    public void Begin(IDrawBackend backend, Camera cam, ViewLighting lighting)
     {
         Backend = backend;
         Camera = cam;
+        Lighting = lighting;
         CameraPosition = cam.transform.position;
         CameraRotation = cam.transform.rotation;
         CameraForward = cam.transform.forward;
+        float h = MathF.Max(1f, cam.pixelRect.height);
+        PixelSpread = cam.orthographic ? 2f * cam.orthographicSize / h : 2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) / h;
         count = 0;
         texture = null;
         blend = BlendKind.Opaque;
         depthWrite = true;
-        drawn.Clear();
-        ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
-        directional.Clear();
-        points.Clear();
-        foreach (var l in Light.active)
-        {
-            if (!l || !l.isActiveAndEnabled || l.intensity <= 0f) continue;
-            var c = l.color * l.intensity;
-            if (l.lightType == LightType.Directional) directional.Add((l.transform.forward.normalized, c));
-            else points.Add((l.transform.position, MathF.Max(0.01f, l.range), c));
-        }
-        if (directional.Count == 0 && RenderSettings.defaultKeyLight)
-            directional.Add((Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f)), new Color(0.5f, 0.48f, 0.44f)));
-        post = PostEffects.Current;
-        glowBoost = post?.GlowBoost ?? 1f;
-        background = RenderSettings.fog ? RenderSettings.fogColor : cam.backgroundColor;
+        pendingMesh = null;
+        pendingWorlds.Clear();
     }
 
-    /// <summary>Switches texture/blending; a change ends the current batch.</summary>
+    /// <summary>World units one pixel covers at a point (so outlines can keep a width on screen).</summary>
+    public float PixelSize(Vector3 at)
+        => Camera.orthographic ? PixelSpread : PixelSpread * MathF.Max(Camera.nearClipPlane, Vector3.Dot(at - CameraPosition, CameraForward));
+
+    /// <summary>Which renderer draws next: its layer and bounds pick the lights that reach it.</summary>
+    public void BeginRenderer(Renderer r)
+    {
+        layer = r.gameObject.layer;
+        rendererCenter = r.Center;
+        rendererRadius = r.Radius;
+        rendererReceives = r.receiveShadows;
+        rendererLightBits = -1;
+        rendererLightmap = r.Lightmap;
+        rendererLightmapST = r.lightmapScaleOffset;
+    }
+
+    private int LightBits => rendererLightBits >= 0 ? rendererLightBits : rendererLightBits = Lighting.LightBits(layer, rendererCenter, rendererRadius);
+
+    /// <summary>Switches texture/blending for loose triangles; a change ends the current batch.</summary>
     public void SetState(Texture? tex, BlendKind b, bool writeDepth)
     {
-        if (count > 0 && (!ReferenceEquals(tex, texture) || b != blend || writeDepth != depthWrite)) Flush();
+        FlushMeshes();
+        if (count > 0 && (!ReferenceEquals(tex, texture) || b != blend || writeDepth != depthWrite)) FlushTriangles();
         texture = tex;
         blend = b;
         depthWrite = writeDepth;
@@ -73,79 +91,38 @@ internal sealed class DrawContext
 
     public void Flush()
     {
+        FlushMeshes();
+        FlushTriangles();
+    }
+
+    private void FlushTriangles()
+    {
         if (count == 0) return;
         Backend.DrawTriangles(buffer.AsSpan(0, count), texture, blend, depthWrite);
         count = 0;
     }
 
-    /// <summary>The colour of a surface point after lights, glow, fog and the depth-of-field stand-in.</summary>
-    public Color32 Shade(in Surface s, Color vertexColor, Vector3 pos, Vector3 normal)
+    private void FlushMeshes()
     {
-        Color baseC = s.baseColor * vertexColor;
-        float r = baseC.r, g = baseC.g, b = baseC.b;
-        if (s.lit)
-        {
-            float lr = ambient.r, lg = ambient.g, lb = ambient.b;
-            foreach (var (dir, c) in directional)
-            {
-                float d = -Vector3.Dot(normal, dir);
-                if (d > 0) { lr += c.r * d; lg += c.g * d; lb += c.b * d; }
-            }
-            foreach (var (lp, range, c) in points)
-            {
-                Vector3 to = lp - pos;
-                float dist = to.Length();
-                if (dist >= range) continue;
-                float att = 1f - dist / range;
-                att *= att;
-                float facing = dist > 1e-4f ? MathF.Max(0.25f, Vector3.Dot(normal, to / dist)) : 1f;
-                lr += c.r * att * facing; lg += c.g * att * facing; lb += c.b * att * facing;
-            }
-            r *= lr; g *= lg; b *= lb;
-        }
-        if (s.glow > 0f || s.emission.a > 0f)
-        {
-            float gl = MathF.Max(s.glow, 0f) * glowBoost;
-            var e = s.emission.a > 0f ? s.emission : baseC;
-            r += e.r * gl * 0.5f; g += e.g * gl * 0.5f; b += e.b * gl * 0.5f;
-        }
-        float depth = Vector3.Dot(pos - CameraPosition, CameraForward);
-        float fade = RenderSettings.FogAmount(depth);
-        if (post is not null) fade = MathF.Max(fade, post.DefocusAt(depth));
-        if (fade > 0f)
-        {
-            r += (background.r - r) * fade; g += (background.g - g) * fade; b += (background.b - b) * fade;
-        }
-        return Color32.From(new Color(r, g, b, baseC.a));
+        if (pendingMesh is null) return;
+        int n = pendingWorlds.Count;
+        if (worldScratch.Length < n) worldScratch = new Matrix4x4[Math.Max(n, worldScratch.Length * 2)];
+        pendingWorlds.CopyTo(worldScratch);
+        Backend.DrawMesh(pendingMesh, worldScratch.AsSpan(0, n), pendingSurface);
+        pendingMesh = null;
+        pendingWorlds.Clear();
     }
 
-    /// <summary>Draws a mesh with a world matrix and a material's surface.</summary>
-    public void DrawMesh(Mesh mesh, in Matrix4x4 world, in Surface s, Color vertexColor)
+    /// <summary>Draws a mesh with a world matrix and a material's surface, lit by the view.</summary>
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, in Surface s, Color tint)
     {
-        SetState(s.texture, s.blend, s.blend == BlendKind.Opaque);
-        var verts = mesh.vertices;
-        var norms = mesh.normals;
-        var uvs = mesh.uv;
-        var tris = mesh.triangles;
-        bool texOn = s.texture is not null;
-        // Faces of the primitives are flat: shade each vertex once, reuse it for every triangle.
-        Span<DrawVertex> shaded = verts.Length <= 512 ? stackalloc DrawVertex[verts.Length] : new DrawVertex[verts.Length];
-        for (int i = 0; i < verts.Length; i++)
-        {
-            Vector3 p = Vector3.Transform(verts[i], world);
-            Vector3 n = i < norms.Length ? Vector3.TransformNormal(norms[i], world) : -Vector3.UnitZ;
-            float len = n.Length();
-            n = len > 1e-6f ? n / len : -Vector3.UnitZ;
-            Vector2 uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
-            if (texOn) uv = uv * s.scale + s.offset;
-            shaded[i] = new DrawVertex(p, uv, Shade(s, vertexColor, p, n));
-        }
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if ((uint)a >= (uint)shaded.Length || (uint)b >= (uint)shaded.Length || (uint)c >= (uint)shaded.Length) continue;
-            Add(shaded[a]); Add(shaded[b]); Add(shaded[c]);
-        }
+        if (mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return;
+        FlushTriangles();
+        var surface = new MeshSurface(s, tint, s.lit ? LightBits : 0, rendererReceives, rendererLightmap, rendererLightmapST, Lighting);
+        if (pendingMesh is not null && (!ReferenceEquals(pendingMesh, mesh) || !pendingSurface.Equals(surface))) FlushMeshes();
+        pendingMesh = mesh;
+        pendingSurface = surface;
+        pendingWorlds.Add(world);
     }
 
     /// <summary>A quad from four corners (counter-clockwise from bottom-left) with per-corner UVs.</summary>
@@ -158,6 +135,36 @@ internal sealed class DrawContext
         Add(va); Add(vb); Add(vc); Add(va); Add(vc); Add(vd);
     }
 
-    /// <summary>A flat colour/texture shade with no normal (sprites, lines, particles).</summary>
-    public Color32 ShadeFlat(in Surface s, Color vertexColor, Vector3 pos) => Shade(s with { lit = false }, vertexColor, pos, -Vector3.UnitZ);
+    /// <summary>The colour of an unlit surface (sprites, lines, particles): base times vertex colour, plus what it gives off.</summary>
+    public static Color32 ShadeFlat(in Surface s, Color vertexColor)
+    {
+        Color baseC = s.baseColor * vertexColor;
+        var e = ReferenceShading.Emission(s, baseC);
+        return Color32.From(new Color(baseC.r + e.r, baseC.g + e.g, baseC.b + e.b, baseC.a));
+    }
+}
+
+/// <summary>What a renderer draws into for the main light's shadow map.</summary>
+internal sealed class ShadowCasterContext
+{
+    private Matrix4x4[] one = new Matrix4x4[1];
+    public IDrawBackend Backend { get; private set; } = null!;
+    public float Opacity { get; private set; } = 1f;
+    public int Casters { get; private set; }
+
+    public void Begin(IDrawBackend backend)
+    {
+        Backend = backend;
+        Casters = 0;
+    }
+
+    public void BeginRenderer(Renderer r) => Opacity = Mathf.Clamp01(r.shadowOpacity);
+
+    public void Mesh(Mesh mesh, in Matrix4x4 world)
+    {
+        if (Opacity <= 0f || mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return;
+        one[0] = world;
+        Backend.DrawShadowCaster(mesh, one, Opacity);
+        Casters++;
+    }
 }

@@ -16,7 +16,28 @@ public readonly record struct ViewSetup(
     bool orthographic,
     float orthographicSize,
     CameraClearFlags clear,
-    Color background);
+    Color background)
+{
+    /// <summary>The lights, fog and shadow map of this view (none: draw unlit, as for UI cameras).</summary>
+    public ViewLighting? lighting { get; init; }
+    /// <summary>The post passes to run over this view; none draws straight into the target.</summary>
+    public PostSettings? post { get; init; }
+    /// <summary>Share of the view's size its 3-D picture is drawn at before the post passes stretch it.</summary>
+    public float resolutionScale { get; init; } = 1f;
+    /// <summary>Whether the last pass smooths edges (anti-aliasing asked for).</summary>
+    public bool smoothEdges { get; init; }
+    /// <summary>Mip levels skipped when textures are sampled.</summary>
+    public int textureMipLimit { get; init; }
+    /// <summary>The sky drawn behind everything when the view clears to the skybox.</summary>
+    public SkySettings sky { get; init; } = SkySettings.FromBackground(background);
+}
+
+/// <summary>A sky by code: a gradient from horizon to zenith with drifting clouds.</summary>
+public readonly record struct SkySettings(Color zenith, Color horizon, Color clouds, float cloudCover, float time)
+{
+    public static SkySettings FromBackground(Color bg)
+        => new(Color.Lerp(bg, Color.white, 0.1f).WithAlpha(1f), Color.Lerp(bg, Palette.SkyHorizon, 0.35f).WithAlpha(1f), Color.white, 0f, 0f);
+}
 
 /// <summary>Counters of the last finished frame.</summary>
 public sealed class DrawStats
@@ -55,7 +76,24 @@ public interface IDrawBackend
 
     void BeginView(in ViewSetup view);
     void EndView();
+    /// <summary>Triangles already placed in the world, coloured per vertex and not lit (sprites, lines, particles, text).</summary>
     void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind blend, bool depthWrite);
+
+    /// <summary>
+    /// One mesh at one or more places with one shading. A backend with shaders lights it per pixel; the
+    /// default shades it per vertex on the CPU and hands the triangles to DrawTriangles.
+    /// </summary>
+    void DrawMesh(Mesh mesh, ReadOnlySpan<System.Numerics.Matrix4x4> worlds, in MeshSurface surface)
+        => ReferenceShading.Expand(this, mesh, worlds, surface);
+
+    /// <summary>Starts the main light's shadow map for the next view; false when this backend draws no shadows.</summary>
+    bool BeginShadowMap(in ShadowSetup setup) => false;
+    /// <summary>Adds a mesh's depth to the shadow map; opacity is how dark its shadow falls.</summary>
+    void DrawShadowCaster(Mesh mesh, ReadOnlySpan<System.Numerics.Matrix4x4> worlds, float opacity) { }
+    void EndShadowMap() { }
+
+    /// <summary>The window and monitor, when there is one to change.</summary>
+    IDisplay? Display => null;
     /// <summary>Text in the world: its top-left corner at origin, running along right, lines going down against up; size in world units.</summary>
     void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color);
 

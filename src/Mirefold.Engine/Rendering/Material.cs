@@ -6,11 +6,16 @@ namespace Mirefold.Engine;
 /// A named bag of properties the backend's shading reads. Shading models by shader name:
 /// "Standard" (lit), "Unlit", "Transparent" (lit, blended), "Sprite" (unlit, blended), "Additive",
 /// "GlowLevel" (unlit, blended: a glow stone whose _Darken is how brightly it glows, 0 dark .. 20 blazing,
-/// tinted by _tint_B, and whose float _Tint adds glow on a 0..1 scale).
-/// Read properties: _Color/_tint/_Tint/_TintColor (multiplied together), _Opacity, _Darken,
-/// _Glow/_Boost with _EmissionColor, _MainTex with its offset and scale, and _MaskTex: a mask whose
-/// brightness times alpha cuts the main texture's alpha (with _MaskStrength 0..1, 1 when not set). Other
-/// properties are kept for the game to read back but do not change the picture.
+/// tinted by _tint_B, and whose float _Tint adds glow on a 0..1 scale), and the
+/// sky shaders the pieces name: "mkULTRA/clouds" and "mkULTRA/animationsheet_unlit_alpha" (unlit, blended,
+/// opacity in "_opacity"), "Legacy Shaders/Particles/Additive" and "Self/iOS Additive Tint Shader 2 Fog Off"
+/// (additive; the second ignores fog). Read properties: _Color/_tint/_Tint/_TintColor (multiplied together),
+/// _Opacity (and _intensity, a decal's strength, which scales it), _Darken, _Glow/_Boost with _EmissionColor (light given off, bright enough to bloom), _MainTex with
+/// its offset and scale, _WorldUV (texture repeats per world unit across the object's faces instead of once
+/// per face), _DecalTex (marks over the colour by their alpha, spread over the object's own x and y, over the
+/// rectangle _DecalRect: left, bottom, width, height; the unit square by default), and _MaskTex: a mask whose brightness times alpha cuts the main texture's alpha (with
+/// _MaskStrength 0..1, 1 when not set). Other properties are kept for the game to read back but do not
+/// change the picture.
 /// </summary>
 public sealed class Material : EngineObject
 {
@@ -52,7 +57,13 @@ public sealed class Material : EngineObject
         set { shaderName = value; version++; }
     }
 
-    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" or GlowLevelShader;
+    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" or GlowLevelShader || IsAdditiveShader || IsSkySheetShader;
+
+    private bool IsAdditiveShader => shaderName is "Additive" or AdditiveParticles or AdditiveNoFog;
+    private bool IsSkySheetShader => shaderName is CloudsShader or SheetShader;
+
+    public const string CloudsShader = "mkULTRA/clouds", SheetShader = "mkULTRA/animationsheet_unlit_alpha",
+        AdditiveParticles = "Legacy Shaders/Particles/Additive", AdditiveNoFog = "Self/iOS Additive Tint Shader 2 Fog Off";
 
     public const string GlowLevelShader = "GlowLevel";
     private bool IsGlowLevelShader => shaderName == GlowLevelShader;
@@ -134,6 +145,18 @@ public sealed class Material : EngineObject
         return masked;
     }
 
+    /// <summary>
+    /// The colour the material reads as from far away: its tint and opacity over its texture's mean colour
+    /// (the texture's alpha counts only where the material blends; an opaque one ignores it, as drawn).
+    /// </summary>
+    public Color AverageColor()
+    {
+        var s = Evaluate();
+        if (s.texture is not Texture2D t) return s.baseColor;
+        var mean = t.Average();
+        return s.baseColor * (s.blend == BlendKind.Opaque ? mean.WithAlpha(1f) : mean);
+    }
+
     /// <summary>The shading inputs this material resolves to (cached until a property changes).</summary>
     internal Surface Evaluate()
     {
@@ -141,6 +164,8 @@ public sealed class Material : EngineObject
         Color tint = Color.white;
         foreach (var key in TintNames) if (colors.TryGetValue(key, out var c)) tint *= c;
         float opacity = floats.TryGetValue("_Opacity", out var o) ? Mathf.Clamp01(o) : 1f;
+        if (IsSkySheetShader && floats.TryGetValue("_opacity", out var so)) opacity *= Mathf.Clamp01(so);
+        if (floats.TryGetValue("_intensity", out var strength)) opacity *= Mathf.Clamp01(strength);
         float darken = floats.TryGetValue("_Darken", out var d) ? Mathf.Clamp01(d) : 0f;
         float glow = MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost"));
         if (IsGlowLevelShader)
@@ -153,13 +178,20 @@ public sealed class Material : EngineObject
         Color emission = colors.TryGetValue("_EmissionColor", out var e) ? e : Color.clear;
         bool lit = shaderName is "Standard" or "Transparent";
         bool maskedOn = GetTexture("_MaskTex") is Texture2D;
-        var blend = shaderName == "Additive" ? BlendKind.Additive
+        var blend = IsAdditiveShader ? BlendKind.Additive
             : IsTransparentShader || opacity < 1f || tint.a < 1f || maskedOn ? BlendKind.Alpha : BlendKind.Opaque;
         if (renderQueue < 2500 && blend == BlendKind.Alpha && opacity >= 1f && tint.a >= 1f && !maskedOn) blend = BlendKind.Opaque;
         cached = new Surface(
             new Color(tint.r * (1 - darken), tint.g * (1 - darken), tint.b * (1 - darken), tint.a * opacity),
             MaskedTexture(GetTexture("_MainTex")), GetTextureOffset("_MainTex"), GetTextureScale("_MainTex"),
-            glow, emission, lit, blend, renderQueue);
+            glow, emission, lit, blend, renderQueue)
+        {
+            fog = shaderName != AdditiveNoFog,
+            worldUV = MathF.Max(0f, floats.GetValueOrDefault("_WorldUV")),
+            decal = GetTexture("_DecalTex"),
+            decalRect = colors.TryGetValue("_DecalRect", out var dr) ? dr.ToVector4() : new Vector4(-0.5f, -0.5f, 1f, 1f),
+            version = version,
+        };
         cachedVersion = version;
         return cached;
     }
@@ -171,6 +203,22 @@ public sealed class Material : EngineObject
 }
 
 /// <summary>What a material resolves to for the shading: base colour, texture, glow and blending.</summary>
-internal readonly record struct Surface(
+public readonly record struct Surface(
     Color baseColor, Texture? texture, Vector2 offset, Vector2 scale,
-    float glow, Color emission, bool lit, BlendKind blend, int queue);
+    float glow, Color emission, bool lit, BlendKind blend, int queue)
+{
+    /// <summary>Whether scene fog covers it.</summary>
+    public bool fog { get; init; } = true;
+    /// <summary>Texture repeats per world unit over the object's faces; 0 uses the mesh's own coordinates.</summary>
+    public float worldUV { get; init; }
+    /// <summary>Marks laid over the colour by their alpha, across the object's own x and y (tracks in snow).</summary>
+    public Texture? decal { get; init; }
+    /// <summary>Where the marks lie in the object's own x and y: left, bottom, width, height (the unit square by default).</summary>
+    public Vector4 decalRect { get; init; } = new(-0.5f, -0.5f, 1f, 1f);
+    /// <summary>The material's version when resolved: equal surfaces of one material share a batch.</summary>
+    internal int version { get; init; }
+}
+
+/// <summary>A mesh draw's full shading: the material's surface, a colour it is multiplied by, the view's lights that reach it, its shadows and lightmap.</summary>
+public readonly record struct MeshSurface(
+    Surface surface, Color tint, int lightBits, bool receiveShadows, Texture2D? lightmap, System.Numerics.Vector4 lightmapScaleOffset, ViewLighting? view);

@@ -14,6 +14,14 @@ public sealed partial class Mesh : EngineObject
     public Vector3 boundsCenter { get; private set; }
     public Vector3 boundsExtents { get; private set; }
 
+    /// <summary>Moves when MarkModified is called; a backend re-uploads a mesh whose arrays or version changed.</summary>
+    internal int version;
+    /// <summary>The backend's copy of this mesh.</summary>
+    internal object? backendHandle;
+
+    /// <summary>Tells the drawing that arrays were changed in place (assigning new arrays is noticed by itself).</summary>
+    public void MarkModified() => version++;
+
     public void RecalculateBounds()
     {
         if (vertices.Length == 0) { boundsCenter = boundsExtents = Vector3.Zero; return; }

@@ -32,4 +32,11 @@ public sealed class MeshRenderer : Renderer
         for (int i = 0; i < parts; i++)
             ctx.DrawMesh(mesh.SubMeshView(i), transform.localToWorldMatrix, SlotDrawMaterial(i).Evaluate(), Color.white);
     }
+
+    internal override void DrawShadow(ShadowCasterContext ctx)
+    {
+        // See-through surfaces let the light by.
+        if (DrawMaterial.Evaluate().blend != BlendKind.Opaque) return;
+        ctx.Mesh(Mesh, transform.localToWorldMatrix);
+    }
 }

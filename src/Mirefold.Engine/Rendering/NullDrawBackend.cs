@@ -29,6 +29,7 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
     {
         textThisFrame.Clear();
         Vertices.Clear();
+        ShadowCasters = 0;
     }
 
     public void EndFrame()
@@ -59,6 +60,28 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
         Stats.drawCalls++;
         Stats.triangles += vertices.Length / 3;
     }
+
+    public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface surface)
+    {
+        if (RecordVertices)
+        {
+            ReferenceShading.Expand(this, mesh, worlds, surface);
+            return;
+        }
+        Stats.drawCalls++;
+        Stats.triangles += mesh.triangles.Length / 3 * worlds.Length;
+    }
+
+    /// <summary>Meshes drawn into the shadow map this frame (counted, not drawn).</summary>
+    public int ShadowCasters { get; private set; }
+    /// <summary>When set, the null backend takes shadow maps so tests can see which renderers cast.</summary>
+    public bool AcceptShadows { get; set; }
+
+    public bool BeginShadowMap(in ShadowSetup setup) => AcceptShadows;
+    public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity) => ShadowCasters += worlds.Length;
+    public void EndShadowMap() { }
+
+    public IDisplay Display { get; } = new HeadlessDisplay(width, height);
 
     public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
     {

@@ -110,7 +110,7 @@ public sealed class ParticleSystem : Renderer
             float t = p.age / p.life;
             Vector3 c = useWorldSpace ? p.pos : Vector3.Transform(p.pos, m);
             Vector3 r = right * p.size * 0.5f, u = up * p.size * 0.5f;
-            var col = ctx.ShadeFlat(s, Color.Lerp(startColor, endColor, t), c);
+            var col = DrawContext.ShadeFlat(s, Color.Lerp(startColor, endColor, t));
             ctx.Quad(c - r - u, c + r - u, c + r + u, c - r + u, new Rect(0, 0, 1, 1), col);
         }
     }

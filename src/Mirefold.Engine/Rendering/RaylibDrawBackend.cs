@@ -8,11 +8,14 @@ using RlImage = Raylib_cs.Image;
 namespace Mirefold.Engine;
 
 /// <summary>
-/// The window's backend over Raylib. The game's frame is left-handed (+z into the screen); Raylib's is
-/// right-handed, so positions and directions cross over with z negated here and nowhere else.
-/// Triangles go through rlgl's batch, which joins consecutive calls with the same texture into one draw.
+/// The window's backend over Raylib. Meshes live on the GPU and are drawn with GLSL 330 programs that
+/// light every pixel (directional, point and spot lights within their layer masks, the main light's
+/// shadow map, fog, emission, textures and lightmaps). A camera that paints its whole view draws into a
+/// half-float buffer first, and the post passes (bloom, depth of field, grading) write the result to the
+/// screen. Loose triangles go through rlgl's batch with a fogging program. Positions stay in the game's
+/// left-handed frame: the view and projection matrices take care of it.
 /// </summary>
-public sealed class RaylibDrawBackend : IDrawBackend
+public sealed unsafe class RaylibDrawBackend : IDrawBackend
 {
     private Font font;
     private bool ownFont;
@@ -22,11 +25,41 @@ public sealed class RaylibDrawBackend : IDrawBackend
     private bool depthMask = true;
     private const int ChunkVertices = 3 * 1024;
 
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuPrograms programs;
+    private readonly PostChain post;
+    private readonly ShadowMap shadowMap;
+    private readonly RaylibDisplay display = new();
+    private Texture2D? skyNoise;
+
+    // The view being drawn.
+    private ViewSetup view;
+    private ViewLighting? lighting;
+    private Matrix4x4 viewProj;
+    private bool inPost;
+    private bool skyPending;
+    private (int x, int y, int w, int h) viewRect;
+    private bool shadowReady;
+    private int mipLimit;
+
     public string Name => "raylib";
     public bool Presents => true;
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public DrawStats Stats { get; } = new();
+    public IDisplay Display => display;
+
+    /// <summary>Frames a second the host's window aims at when the game sets no rate of its own (0: flat out).</summary>
+    public int HostFrameRate { get => display.HostFrameRate; init => display.HostFrameRate = value; }
+    /// <summary>The host's rate holds whatever rate the game asks for (a rate given on the command line).</summary>
+    public bool HostRateFixed { get => display.HostRateFixed; init => display.HostRateFixed = value; }
+
+    /// <summary>Passes the last finished frame ran (tests of the quality switches read these).</summary>
+    public (int bloom, int depthOfField, int composites, int shadowMaps) LastFramePasses { get; private set; }
+    /// <summary>Passes run so far in the frame being drawn.</summary>
+    public (int bloom, int depthOfField, int composites, int shadowMaps) FramePasses => (post.BloomPasses, post.DepthOfFieldPasses, post.Composites, shadowMap.Maps);
+    /// <summary>Size the last view's 3-D picture was drawn at before the post passes.</summary>
+    public (int width, int height) LastSceneSize { get; private set; }
 
     /// <summary>
     /// Opens a plain window for tools and benchmarks (the game's own window is opened by the desktop host).
@@ -52,9 +85,12 @@ public sealed class RaylibDrawBackend : IDrawBackend
 
     public static void CloseWindow() => Raylib.CloseWindow();
 
-    /// <summary>Call after the window opens: loads a system font (via fontconfig) or keeps Raylib's own.</summary>
+    /// <summary>Call after the window opens: compiles the programs and loads a system font (via fontconfig) or keeps Raylib's own.</summary>
     public RaylibDrawBackend()
     {
+        programs = new GpuPrograms();
+        post = new PostChain(programs, meshes);
+        shadowMap = new ShadowMap(programs, meshes);
         font = Raylib.GetFontDefault();
         string? path = FindSystemFont();
         if (path is null) return;
@@ -157,9 +193,12 @@ public sealed class RaylibDrawBackend : IDrawBackend
         ownFont = false;
         if (wideFont.BaseSize > 0) Raylib.UnloadFont(wideFont);
         wideFont = default;
+        post.Dispose();
+        shadowMap.Dispose();
+        meshes.Dispose();
+        programs.Dispose();
     }
 
-    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
     private static RlColor Rl(Color32 c) => new(c.r, c.g, c.b, c.a);
 
     private int TargetWidth => target?.width ?? Raylib.GetScreenWidth();
@@ -172,10 +211,13 @@ public sealed class RaylibDrawBackend : IDrawBackend
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         blend = BlendKind.Alpha;
         depthMask = true;
+        post.ResetCounters();
+        shadowMap.ResetCounters();
     }
 
     public void EndFrame()
     {
+        LastFramePasses = FramePasses;
         Raylib.EndDrawing();
         Stats.EndFrame();
     }
@@ -198,89 +240,230 @@ public sealed class RaylibDrawBackend : IDrawBackend
         if (target is not null) Raylib.BeginTextureMode(RenderTarget(target));
     }
 
+    // ---- shadows ----
+
+    public bool BeginShadowMap(in ShadowSetup setup)
+    {
+        Rlgl.DrawRenderBatchActive();
+        shadowReady = false;
+        return shadowMap.Begin(setup);
+    }
+
+    public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity) => shadowMap.Draw(mesh, worlds, opacity);
+
+    public void EndShadowMap()
+    {
+        shadowReady = shadowMap.End();
+        // Back to whatever the camera draws into.
+        if (target is not null) Raylib.BeginTextureMode(RenderTarget(target));
+        else Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
+    }
+
+    // ---- views ----
+
     public void BeginView(in ViewSetup v)
     {
         Stats.views++;
+        view = v;
+        lighting = v.lighting;
+        Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Round(v.pixelRect.x), y = (int)MathF.Round(v.pixelRect.y);
         int w = Math.Max(1, (int)MathF.Round(v.pixelRect.width)), h = Math.Max(1, (int)MathF.Round(v.pixelRect.height));
-        Rlgl.DrawRenderBatchActive();
-        // Clear only the visible part of the viewport.
-        int cx0 = Math.Max(0, x), cy0 = Math.Max(0, y), cx1 = Math.Min(TargetWidth, x + w), cy1 = Math.Min(TargetHeight, y + h);
-        if (cx1 > cx0 && cy1 > cy0 && v.clear != CameraClearFlags.Nothing)
+        viewRect = (x, y, w, h);
+        inPost = false;
+        if (v.post is not null && post.Ready && programs.Lit.Valid)
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
-            if (v.clear == CameraClearFlags.Depth)
+            float scale = Math.Clamp(v.resolutionScale, 0.25f, 1f);
+            int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+            if (post.BeginScene(sw, sh))
             {
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
-            }
-            else
-            {
+                inPost = true;
+                LastSceneSize = (sw, sh);
                 var bg = Color32.From(v.background.WithAlpha(1f));
                 Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
                 Rlgl.ClearScreenBuffers();
             }
-            Rlgl.DisableScissorTest();
-            if (v.clear == CameraClearFlags.Skybox) DrawSky(cx0, cy0, cx1 - cx0, cy1 - cy0, v.background);
         }
-        Rlgl.Viewport(x, y, w, h);
-        var fwd = Vector3.Transform(Vector3.UnitZ, v.rotation);
-        var up = Vector3.Transform(Vector3.UnitY, v.rotation);
-        var eye = Flip(v.position);
-        var cam = new Camera3D(eye, eye + Flip(fwd), Flip(up), v.fieldOfView, v.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
-        // Raylib sizes the projection by the whole target; a viewport needs its own aspect and the camera's planes.
+        if (!inPost)
+        {
+            // Clear only the visible part of the viewport.
+            int cx0 = Math.Max(0, x), cy0 = Math.Max(0, y), cx1 = Math.Min(TargetWidth, x + w), cy1 = Math.Min(TargetHeight, y + h);
+            if (cx1 > cx0 && cy1 > cy0 && v.clear != CameraClearFlags.Nothing)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
+                if (v.clear == CameraClearFlags.Depth)
+                {
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
+                else
+                {
+                    var bg = Color32.From(v.background.WithAlpha(1f));
+                    Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
+                    Rlgl.ClearScreenBuffers();
+                }
+                Rlgl.DisableScissorTest();
+            }
+            Rlgl.Viewport(x, y, w, h);
+        }
+        skyPending = v.clear == CameraClearFlags.Skybox && programs.Sky.Valid;
+
+        var (viewM, proj) = Matrices(v, (double)w / h);
+        viewProj = viewM * proj;
         Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        double aspect = (double)w / h;
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewM));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        if (v.textureMipLimit != mipLimit) mipLimit = v.textureMipLimit;
+        UploadViewUniforms(v);
+        if (programs.Flat.Valid) Rlgl.SetShader(programs.Flat.Id, programs.Flat.Shader.Locs);
+    }
+
+    /// <summary>World to camera (x right, y up, z forward) and camera to clip space in OpenGL's depth range.</summary>
+    internal static (Matrix4x4 view, Matrix4x4 proj) Matrices(in ViewSetup v, double aspect)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(v.rotation) * Matrix4x4.CreateTranslation(v.position), out var viewM);
+        float n = v.near, f = v.far;
+        Matrix4x4 proj;
         if (v.orthographic)
         {
-            double hy = v.orthographicSize, hx = hy * aspect;
-            Rlgl.Ortho(-hx, hx, -hy, hy, v.near, v.far);
+            float hy = v.orthographicSize, hx = (float)(hy * aspect);
+            proj = new Matrix4x4(
+                1f / hx, 0, 0, 0,
+                0, 1f / hy, 0, 0,
+                0, 0, 2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
         }
         else
         {
-            double top = v.near * Math.Tan(v.fieldOfView * 0.5 * Math.PI / 180.0), right = top * aspect;
-            Rlgl.Frustum(-right, right, -top, top, v.near, v.far);
+            float t = MathF.Tan(v.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            float sy = 1f / t, sx = (float)(sy / aspect);
+            // Left-handed: w is the distance in front of the camera.
+            proj = new Matrix4x4(
+                sx, 0, 0, 0,
+                0, sy, 0, 0,
+                0, 0, (f + n) / (f - n), 1,
+                0, 0, -2f * f * n / (f - n), 0);
         }
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        return (viewM, proj);
     }
 
-    /// <summary>A soft sky: the background colour, lighter toward the top.</summary>
-    private void DrawSky(int x, int y, int w, int h, Color bg)
+    private void UploadViewUniforms(in ViewSetup v)
     {
-        int th = TargetHeight;
-        var top = Color32.From(Color.Lerp(bg, Color.white, 0.25f).WithAlpha(1));
-        var bottom = Color32.From(Color.Lerp(bg, Palette.SkyHorizon, 0.35f).WithAlpha(1));
-        // 2D is top-left based; GL's y is bottom-up.
-        float y0 = th - (y + h), y1 = th - y;
-        Span<DrawVertex> q =
-        [
-            new(new(x, y0, 0), default, top), new(new(x, y1, 0), default, bottom), new(new(x + w, y1, 0), default, bottom),
-            new(new(x, y0, 0), default, top), new(new(x + w, y1, 0), default, bottom), new(new(x + w, y0, 0), default, top),
-        ];
-        DrawTriangles2D(q, null);
+        var l = lighting;
+        var fog = l?.fog ?? default;
+        var fogParams = new Vector4(fog.on ? (int)fog.mode + 1 : 0, fog.start, fog.end, fog.density);
+        var camPos = v.position;
+        var camFwd = Vector3.Transform(Vector3.UnitZ, v.rotation);
+        var flat = programs.Flat;
+        if (flat.Valid)
+        {
+            flat.Bind();
+            flat.Set("uFogParams", fogParams);
+            flat.Set("uFogColor", fog.color);
+            flat.Set("uCameraPos", camPos);
+            flat.Set("uCameraFwd", camFwd);
+            flat.Set("uAdditive", 0);
+        }
+        var lit = programs.Lit;
+        if (!lit.Valid) return;
+        lit.Bind();
+        lit.Set("uViewProj", viewProj);
+        lit.Set("uCameraPos", camPos);
+        lit.Set("uCameraFwd", camFwd);
+        lit.Set("uOrtho", v.orthographic ? 1 : 0);
+        lit.Set("uFogParams", fogParams);
+        lit.Set("uFogColor", fog.color);
+        lit.Set("uAmbient", l?.ambient ?? Color.white);
+        int count = l?.lights.Count ?? 0;
+        lit.Set("uLightCount", count);
+        if (count > 0)
+        {
+            Span<Vector4> pos = stackalloc Vector4[count];
+            Span<Vector4> dir = stackalloc Vector4[count];
+            Span<Vector4> col = stackalloc Vector4[count];
+            Span<Vector2> cone = stackalloc Vector2[count];
+            for (int i = 0; i < count; i++)
+            {
+                var d = l!.lights[i];
+                pos[i] = new Vector4(d.position, d.type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f });
+                dir[i] = new Vector4(d.direction, d.range);
+                col[i] = new Vector4(d.color.r, d.color.g, d.color.b, 1f);
+                cone[i] = new Vector2(d.cosOuter, d.cosInner);
+            }
+            lit.Set("uLightPos", pos);
+            lit.Set("uLightDir", dir);
+            lit.Set("uLightColor", col);
+            lit.Set("uLightCone", cone);
+        }
+        bool shadows = shadowReady && l is { HasShadows: true };
+        lit.Set("uShadowIndex", shadows ? l!.shadowLight : -1);
+        if (shadows)
+        {
+            var s = l!.shadow;
+            lit.Set("uShadowVP", s.viewProjection);
+            lit.Set("uShadowParams", new Vector4(s.strength, s.bias, s.texelWorld * 1.5f, s.soft ? 1f : 0f));
+            lit.Set("uShadowTexel", 1f / Math.Max(1, s.size));
+        }
+    }
+
+    private void DrawSkyNow()
+    {
+        skyPending = false;
+        var p = programs.Sky;
         Rlgl.DrawRenderBatchActive();
+        SetDepthMask(false);
+        SetBlend(BlendKind.Alpha);
+        p.Bind();
+        Matrix4x4.Invert(viewProj, out var inv);
+        p.Set("uInvViewProj", inv);
+        var sky = view.sky;
+        p.Set("uZenith", sky.zenith);
+        p.Set("uHorizon", sky.horizon);
+        p.Set("uClouds", sky.clouds);
+        p.Set("uCover", Mathf.Clamp01(sky.cloudCover));
+        p.Set("uTime", sky.time);
+        skyNoise ??= TextureFactory.CloudNoise(128, 4);
+        p.Texture("uNoise", 0, TextureId(skyNoise));
+        programs.DrawQuad(meshes);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        SetDepthMask(true);
     }
 
     public void EndView()
     {
         Rlgl.DrawRenderBatchActive();
+        if (skyPending) DrawSkyNow();
         SetDepthMask(true);
         SetBlend(BlendKind.Alpha);
-        Raylib.EndMode3D();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        if (inPost && view.post is { } settings)
+        {
+            var (x, y, w, h) = viewRect;
+            post.Finish(view, settings, x, y, w, h, view.smoothEdges);
+            if (target is not null) Raylib.BeginTextureMode(RenderTarget(target));
+        }
+        inPost = false;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
     }
 
     private void SetBlend(BlendKind b)
     {
         if (b == blend) return;
-        if (blend == BlendKind.Additive) Raylib.EndBlendMode();
-        if (b == BlendKind.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(b == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
         blend = b;
     }
 
@@ -292,15 +475,90 @@ public sealed class RaylibDrawBackend : IDrawBackend
         depthMask = on;
     }
 
-    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind b, bool depthWrite)
+    // ---- meshes ----
+
+    public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface m)
     {
-        // Opaque batches still blend (alpha 1 changes nothing) so no state flip is needed between them.
-        SetBlend(b == BlendKind.Opaque ? BlendKind.Alpha : b);
-        SetDepthMask(depthWrite);
-        Emit(vertices, texture, flipZ: true);
+        var lit = programs.Lit;
+        if (!lit.Valid)
+        {
+            ReferenceShading.Expand(this, mesh, worlds, m);
+            return;
+        }
+        var s = m.surface;
+        bool opaque = s.blend == BlendKind.Opaque;
+        if (!opaque && skyPending) DrawSkyNow();
+        Rlgl.DrawRenderBatchActive();
+        SetBlend(opaque ? BlendKind.Alpha : s.blend);
+        SetDepthMask(opaque);
+        lit.Bind();
+        var baseC = s.baseColor * m.tint;
+        lit.Set("uBaseColor", new Vector4(baseC.r, baseC.g, baseC.b, baseC.a));
+        // Emission: its own colour when it has one (a = 1), else the glow times the surface's colour.
+        var e = ReferenceShading.Emission(s, Color.white);
+        float glow = MathF.Max(0f, s.glow);
+        lit.Set("uEmission", s.emission.a > 0f ? new Vector4(e.r, e.g, e.b, 1f) : new Vector4(glow, glow, glow, 0f));
+        lit.Set("uLit", s.lit ? 1 : 0);
+        lit.Set("uLightBits", m.lightBits);
+        lit.Set("uReceive", m.receiveShadows ? 1 : 0);
+        lit.Set("uFogOn", s.fog ? 1 : 0);
+        lit.Set("uAdditive", s.blend == BlendKind.Additive ? 1 : 0);
+        // Textures are uploaded before any is bound: an upload binds on the active unit and would
+        // replace what an earlier binding put there.
+        Rlgl.ActiveTextureSlot(0);
+        bool tex = s.texture is not null && !s.texture.IsDestroyed;
+        bool lm = m.lightmap is not null && !m.lightmap.IsDestroyed;
+        bool decal = s.decal is not null && !s.decal.IsDestroyed;
+        uint mainId = tex ? TextureId(s.texture) : Rlgl.GetTextureIdDefault();
+        uint lightmapId = lm ? TextureId(m.lightmap) : Rlgl.GetTextureIdDefault();
+        uint decalId = decal ? TextureId(s.decal) : Rlgl.GetTextureIdDefault();
+        lit.Set("uHasTex", tex ? 1 : 0);
+        lit.Set("uWorldUV", s.worldUV);
+        lit.Set("uMainTexST", new Vector4(s.scale, s.offset.X, s.offset.Y));
+        lit.Texture("uMainTex", 0, mainId);
+        lit.Set("uHasLightmap", lm ? 1 : 0);
+        lit.Set("uLightmapST", m.lightmapScaleOffset);
+        lit.Texture("uLightmap", 3, lightmapId);
+        lit.Set("uHasDecal", decal ? 1 : 0);
+        lit.Set("uDecalRect", s.decalRect);
+        lit.Texture("uDecal", 4, decalId);
+        if (shadowReady)
+        {
+            lit.Texture("uShadowDepth", 1, shadowMap.DepthTexture);
+            lit.Texture("uShadowOpacity", 2, shadowMap.OpacityTexture);
+        }
+        meshes.Draw(mesh, worlds);
+        for (int i = 4; i >= 0; i--)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Stats.drawCalls++;
+        Stats.triangles += mesh.triangles.Length / 3 * worlds.Length;
     }
 
-    private void Emit(ReadOnlySpan<DrawVertex> vertices, Texture? texture, bool flipZ)
+    // ---- loose triangles ----
+
+    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind b, bool depthWrite)
+    {
+        bool opaque = b == BlendKind.Opaque && depthWrite;
+        if (!opaque && skyPending) DrawSkyNow();
+        // Opaque batches still blend (alpha 1 changes nothing) so no state flip is needed between them.
+        var want = b == BlendKind.Opaque ? BlendKind.Alpha : b;
+        if (want != blend)
+        {
+            SetBlend(want);
+            if (programs.Flat.Valid)
+            {
+                programs.Flat.Bind();
+                programs.Flat.Set("uAdditive", want == BlendKind.Additive ? 1 : 0);
+            }
+        }
+        SetDepthMask(depthWrite);
+        Emit(vertices, texture);
+    }
+
+    private void Emit(ReadOnlySpan<DrawVertex> vertices, Texture? texture)
     {
         uint tex = TextureId(texture);
         Stats.drawCalls++;
@@ -317,26 +575,27 @@ public sealed class RaylibDrawBackend : IDrawBackend
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < start + n; i += 3)
             {
-                Put(vertices[i], flipZ);
-                Put(vertices[i + 1], flipZ);
-                Put(vertices[i + 2], flipZ);
-                Put(vertices[i + 2], flipZ);
+                Put(vertices[i]);
+                Put(vertices[i + 1]);
+                Put(vertices[i + 2]);
+                Put(vertices[i + 2]);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
     }
 
-    private static void Put(in DrawVertex v, bool flipZ)
+    private static void Put(in DrawVertex v)
     {
         Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
         Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-        Rlgl.Vertex3f(v.position.X, v.position.Y, flipZ ? -v.position.Z : v.position.Z);
+        Rlgl.Vertex3f(v.position.X, v.position.Y, v.position.Z);
     }
 
     public unsafe void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
     {
         if (font.BaseSize <= 0 || string.IsNullOrEmpty(text)) return;
+        if (skyPending) DrawSkyNow();
         SetDepthMask(false);
         float scale = size / font.BaseSize, pad = font.GlyphPadding;
         float tw = font.Texture.Width, th = font.Texture.Height;
@@ -358,7 +617,7 @@ public sealed class RaylibDrawBackend : IDrawBackend
                 float x0 = x + (glyph.OffsetX - pad) * scale, y0 = y + (glyph.OffsetY - pad) * scale;
                 float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
                 float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-                Vector3 P(float px, float py) => Flip(origin + right * px - up * py);
+                Vector3 P(float px, float py) => origin + right * px - up * py;
                 Vector3 a = P(x0, y0 + h), b = P(x0 + w, y0 + h), c = P(x0 + w, y0), d = P(x0, y0);
                 Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
                 Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
@@ -370,6 +629,8 @@ public sealed class RaylibDrawBackend : IDrawBackend
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // ---- 2D ----
 
     public void Begin2D()
     {
@@ -384,7 +645,7 @@ public sealed class RaylibDrawBackend : IDrawBackend
         SetClip(null);
     }
 
-    public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) => Emit(vertices, texture, flipZ: false);
+    public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) => Emit(vertices, texture);
 
     public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color)
     {
@@ -452,6 +713,8 @@ public sealed class RaylibDrawBackend : IDrawBackend
         public RlTexture texture;
         public RenderTexture2D target;
         public bool isTarget;
+        public int mipLimit = -1;
+        public bool mipmapped;
     }
 
     private RenderTexture2D RenderTarget(RenderTexture rt)
@@ -482,9 +745,20 @@ public sealed class RaylibDrawBackend : IDrawBackend
                     t.backendHandle = h;
                 }
             }
+            // Smooth textures get mip levels, so the texture limit of the quality level has levels to skip.
+            h.mipmapped = t.filterMode != FilterMode.Point && t.width > 4 && t.height > 4;
+            if (h.mipmapped) Raylib.GenTextureMipmaps(ref h.texture);
             Raylib.SetTextureFilter(h.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Mip levels picked, not blended: half the fetches of trilinear, and the software renderer feels it.
+            if (h.mipmapped) Rlgl.TextureParameters(h.texture.Id, RlNative.TexMinFilter, t.filterMode == FilterMode.Trilinear ? RlNative.LinearMipLinear : RlNative.LinearMipNearest);
             Raylib.SetTextureWrap(h.texture, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             t.backendVersion = t.version;
+            h.mipLimit = -1;
+        }
+        if (h.mipmapped && h.mipLimit != mipLimit)
+        {
+            Rlgl.TextureParameters(h.texture.Id, RlNative.TexLodBias, mipLimit * 100);
+            h.mipLimit = mipLimit;
         }
         return h.texture.Id;
     }

@@ -6,7 +6,8 @@ namespace Mirefold.Engine;
 /// <summary>
 /// Drawing assets by name for scene files: materials ("Default", "Unlit", "Sprite", "Transparent", "Additive",
 /// a palette name such as "Stone" or "Moss", or content/materials/NAME.json), meshes ("Cube", "Quad", "Sphere",
-/// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky").
+/// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky", "Stone", "Wood", "Ground",
+/// "Grass", "Snow", "Clouds", "CloudNoise", "FigureGrain"; the surface ones are near white, tinted by the material).
 /// A material file: { "shader": "Standard", "renderQueue": 2000, "colors": { "_Color": "#rrggbb" },
 /// "floats": { "_Glow": 1 }, "textures": { "_MainTex": "Bricks" }, "scales": { "_MainTex": [2, 2] } }.
 /// </summary>
@@ -87,11 +88,33 @@ public static class RenderAssets
             "checker" => TextureFactory.Checker(64, 8, Palette.Paper, Palette.Mist),
             "sky" => TextureFactory.VerticalGradient(4, 128, Palette.SkyHorizon, Palette.SkyTop),
             "white" => Texture2D.Filled(4, 4, Color.white),
+            "stone" => TextureFactory.Stone(128, new Color(0.78f, 0.8f, 0.86f), new Color(0.36f, 0.38f, 0.46f)),
+            "wood" => TextureFactory.Wood(128, new Color(1f, 1f, 1f)),
+            "ground" => TextureFactory.Ground(128, new Color(1f, 1f, 1f)),
+            "grass" => TextureFactory.Grass(128, new Color(1f, 1f, 1f)),
+            "snow" => TextureFactory.Snow(128),
+            "clouds" => TextureFactory.CloudPuffs(128),
+            "cloudnoise" => TextureFactory.CloudNoise(128, 4),
+            "figuregrain" => TextureFactory.FigureGrain(32),
             _ => null,
         };
+        t ??= LoadLightmapFile(name);
         if (t is not null) t.name = name;
         textures[name] = t;
         return t;
+    }
+
+    /// <summary>A baked lightmap from content/lightmaps/NAME.json, or null.</summary>
+    private static Texture2D? LoadLightmapFile(string name)
+    {
+        string? path = Content.SafePath("lightmaps", name + ".json");
+        if (path is null || !File.Exists(path)) return null;
+        try { return LightmapFile.Read(name, File.ReadAllText(path)); }
+        catch (IOException ex)
+        {
+            Log.Error($"[RenderAssets] cannot read lightmaps/{name}.json: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>A shared material by name; the same object every time it is asked for.</summary>

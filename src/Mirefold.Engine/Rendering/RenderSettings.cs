@@ -2,7 +2,7 @@ namespace Mirefold.Engine;
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
-/// <summary>Scene-wide drawing settings of the current engine: ambient light and fog.</summary>
+/// <summary>Scene-wide drawing settings of the current engine: ambient light, fog and the sky.</summary>
 public static class RenderSettings
 {
     private static RenderSettingsState S => Engine.Current.render.settings;
@@ -22,19 +22,17 @@ public static class RenderSettings
     /// </summary>
     public static bool defaultKeyLight { get => S.defaultKeyLight; set => S.defaultKeyLight = value; }
 
+    /// <summary>The sky of cameras that clear to the skybox; none takes its colours from the camera's background.</summary>
+    public static SkySettings? sky { get => S.sky; set => S.sky = value; }
+
     internal static void Reset() => Engine.Current.render.settings = new RenderSettingsState();
 
     /// <summary>How much of the fog colour covers a point at this distance (0 none, 1 all).</summary>
     public static float FogAmount(float distance)
-    {
-        if (!fog) return 0f;
-        return fogMode switch
-        {
-            FogMode.Linear => Mathf.Clamp01((distance - fogStartDistance) / MathF.Max(1e-4f, fogEndDistance - fogStartDistance)),
-            FogMode.Exponential => 1f - MathF.Exp(-fogDensity * distance),
-            _ => 1f - MathF.Exp(-(fogDensity * distance) * (fogDensity * distance)),
-        };
-    }
+        => new FogData(fog, fogMode, fogStartDistance, fogEndDistance, fogDensity, fogColor).Amount(distance);
+
+    internal static SkySettings Sky(Color background)
+        => (sky ?? SkySettings.FromBackground(background)) with { time = Time.time };
 }
 
 /// <summary>The drawing settings of one engine, at their defaults until a scene or the game sets them.</summary>
@@ -49,4 +47,5 @@ internal sealed class RenderSettingsState
     internal float fogEndDistance = 120f;
     internal float fogDensity = 0.01f;
     internal bool defaultKeyLight = true;
+    internal SkySettings? sky;
 }

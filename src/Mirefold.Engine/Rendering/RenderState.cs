@@ -8,6 +8,8 @@ internal sealed class RenderState
     internal readonly List<Light> lights = new();
     internal readonly List<Renderer> renderers = new();
     internal readonly List<PostEffects> postEffects = new();
+    /// <summary>Scratch of the volumes' blend, kept so blending allocates nothing.</summary>
+    internal readonly List<PostEffects> postBlendOrder = new();
     internal RenderTexture? activeTarget;
 
     internal readonly Dictionary<string, Material?> materials = new(StringComparer.OrdinalIgnoreCase);
@@ -17,4 +19,7 @@ internal sealed class RenderState
     internal Material? defaultLit, spriteDefault, uiDefault;
 
     internal RenderSettingsState settings = new();
+    internal LightmapData[] lightmaps = [];
+    /// <summary>What the drawing may spend; kept across a reinstalled render system.</summary>
+    internal readonly GraphicsQuality quality = new();
 }

@@ -24,6 +24,17 @@ public sealed class RenderTexture : Texture
     }
 
     public void Create() { }
+
+    /// <summary>Frees the backend's copy; the next draw into it makes a new one at the current size.</summary>
+    public new void Release() => base.Release();
+
+    /// <summary>A new size for a released texture.</summary>
+    public void Resize(int newWidth, int newHeight)
+    {
+        width = Math.Max(1, newWidth);
+        height = Math.Max(1, newHeight);
+        version++;
+    }
     public bool IsCreated() => true;
     public void DiscardContents() { }
 }

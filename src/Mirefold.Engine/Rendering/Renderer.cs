@@ -12,6 +12,15 @@ public abstract partial class Renderer : Behaviour
     /// <summary>Order within the same render queue (higher draws later, on top).</summary>
     public int sortingOrder;
     public string sortingLayerName = "Default";
+    /// <summary>Whether this renderer darkens what lies behind it from the main light.</summary>
+    public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    public bool receiveShadows = true;
+    /// <summary>How dark this renderer's shadow falls, 0..1 (a shadow that grows in or fades away).</summary>
+    public float shadowOpacity = 1f;
+    /// <summary>Index into the scene's lightmaps; -1 (or 65535 and above) for none.</summary>
+    public int lightmapIndex = -1;
+    /// <summary>Scale (x, y) and offset (z, w) of the lightmap coordinates within the lightmap.</summary>
+    public System.Numerics.Vector4 lightmapScaleOffset = new(1, 1, 0, 0);
 
     [NonSerialized] private Material? instance;
 
@@ -47,6 +56,13 @@ public abstract partial class Renderer : Behaviour
     internal virtual float Radius => transform.lossyScale.magnitude;
 
     internal abstract void Draw(DrawContext ctx);
+
+    /// <summary>The depth this renderer leaves in the main light's shadow map; nothing unless it has solid geometry.</summary>
+    internal virtual void DrawShadow(ShadowCasterContext ctx) { }
+
+    /// <summary>The scene lightmap this renderer reads, or null.</summary>
+    internal Texture2D? Lightmap
+        => lightmapIndex >= 0 && lightmapIndex < 65500 && lightmapIndex < LightmapSettings.lightmaps.Length ? LightmapSettings.lightmaps[lightmapIndex]?.lightmapColor : null;
 
     protected override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
     protected override void OnDisable() => all.Remove(this);

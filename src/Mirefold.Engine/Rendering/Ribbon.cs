@@ -27,8 +27,8 @@ internal static class Ribbon
             float t0 = (float)i / segs, t1 = (float)(i + 1) / segs;
             float w0 = Mathf.Lerp(startWidth, endWidth, t0) * 0.5f, w1 = Mathf.Lerp(startWidth, endWidth, t1) * 0.5f;
             Vector3 s0 = Side(i) * w0, s1 = Side(j) * w1;
-            var c0 = ctx.ShadeFlat(s, Color.Lerp(startColor, endColor, t0), pts[i]);
-            var c1 = ctx.ShadeFlat(s, Color.Lerp(startColor, endColor, t1), pts[j]);
+            var c0 = DrawContext.ShadeFlat(s, Color.Lerp(startColor, endColor, t0));
+            var c1 = DrawContext.ShadeFlat(s, Color.Lerp(startColor, endColor, t1));
             var a = new DrawVertex(pts[i] - s0, new(t0, 0), c0);
             var b = new DrawVertex(pts[j] - s1, new(t1, 0), c1);
             var c = new DrawVertex(pts[j] + s1, new(t1, 1), c1);

@@ -32,7 +32,7 @@ public sealed class SpriteRenderer : Renderer
         Rect uv = sprite?.uv ?? new Rect(0, 0, 1, 1);
         if (flipX) uv = new Rect(uv.xMax, uv.y, -uv.width, uv.height);
         if (flipY) uv = new Rect(uv.x, uv.yMax, uv.width, -uv.height);
-        var col = ctx.ShadeFlat(s, color, transform.position);
+        var col = DrawContext.ShadeFlat(s, color);
         ctx.Quad(Vector3.Transform(new Vector3(x0, y0, 0), m), Vector3.Transform(new Vector3(x1, y0, 0), m),
                  Vector3.Transform(new Vector3(x1, y1, 0), m), Vector3.Transform(new Vector3(x0, y1, 0), m), uv, col);
     }

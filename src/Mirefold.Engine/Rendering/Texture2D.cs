@@ -37,6 +37,19 @@ public sealed class Texture2D : Texture
     /// <summary>Nearest pixel at normalised coordinates (0..1 from the bottom-left).</summary>
     public Color GetPixelBilinear(float u, float v) => GetPixel((int)(u * width), (int)(v * height));
 
+    private (int version, Color colour) average = (-1, Color.clear);
+
+    /// <summary>The mean of all pixels: the colour the image reads as from far away.</summary>
+    public Color Average()
+    {
+        if (average.version == version) return average.colour;
+        float r = 0, g = 0, b = 0, a = 0;
+        foreach (var p in pixels) { r += p.r; g += p.g; b += p.b; a += p.a; }
+        float k = 1f / (255f * pixels.Length);
+        average = (version, new Color(r * k, g * k, b * k, a * k));
+        return average.colour;
+    }
+
     public Color32[] GetPixels32() => (Color32[])pixels.Clone();
     public Color[] GetPixels() => Array.ConvertAll(pixels, p => p.ToColor());
 
@@ -56,6 +69,12 @@ public sealed class Texture2D : Texture
     {
         if (colors.Length != pixels.Length) { Log.Warning($"[Texture2D] SetPixels32: {colors.Length} colours for {pixels.Length} pixels"); return; }
         Array.Copy(colors, pixels, pixels.Length);
+    }
+
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != pixels.Length) { Log.Warning($"[Texture2D] SetPixels: {colors.Length} colours for {pixels.Length} pixels"); return; }
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = Color32.From(colors[i]);
     }
 
     /// <summary>Makes the changed pixels visible to the backend.</summary>

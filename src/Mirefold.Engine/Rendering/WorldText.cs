@@ -31,6 +31,6 @@ public sealed class WorldText : Renderer
         float x = alignment switch { TextAlignment.Left => 0, TextAlignment.Right => -w, _ => -w / 2 };
         // The block is centred vertically on the object.
         var origin = transform.position + right * x + up * (characterSize * lines / 2);
-        ctx.Backend.DrawText3D(RichText.Strip(text), origin, right, up, characterSize, ctx.ShadeFlat(s, color, transform.position));
+        ctx.Backend.DrawText3D(RichText.Strip(text), origin, right, up, characterSize, DrawContext.ShadeFlat(s, color));
     }
 }

@@ -101,12 +101,12 @@ public sealed class Image : Graphic
         var b = sp.border * (100f / sp.pixelsPerUnit);
         // Borders never overlap on a small rectangle: they shrink together.
         float kx = b.X + b.Z > r.width ? r.width / (b.X + b.Z) : 1f, ky = b.Y + b.W > r.height ? r.height / (b.Y + b.W) : 1f;
-        float[] xs = [r.x, r.x + b.X * kx, r.xMax - b.Z * kx, r.xMax];
-        float[] ys = [r.y, r.y + b.Y * ky, r.yMax - b.W * ky, r.yMax];
+        ReadOnlySpan<float> xs = stackalloc float[] { r.x, r.x + b.X * kx, r.xMax - b.Z * kx, r.xMax };
+        ReadOnlySpan<float> ys = stackalloc float[] { r.y, r.y + b.Y * ky, r.yMax - b.W * ky, r.yMax };
         var uvr = sp.uv;
         float tw = sp.texture.width, th = sp.texture.height;
-        float[] us = [uvr.x, uvr.x + sp.border.X / tw, uvr.xMax - sp.border.Z / tw, uvr.xMax];
-        float[] vs = [uvr.y, uvr.y + sp.border.Y / th, uvr.yMax - sp.border.W / th, uvr.yMax];
+        ReadOnlySpan<float> us = stackalloc float[] { uvr.x, uvr.x + sp.border.X / tw, uvr.xMax - sp.border.Z / tw, uvr.xMax };
+        ReadOnlySpan<float> vs = stackalloc float[] { uvr.y, uvr.y + sp.border.Y / th, uvr.yMax - sp.border.W / th, uvr.yMax };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

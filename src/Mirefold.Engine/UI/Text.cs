@@ -97,6 +97,21 @@ public sealed class Text : Graphic
     public float preferredWidth => Layout(0, color, fontSize).Max(l => l.width);
     public float preferredHeight => Layout(rectTransform.rect.width, color, fontSize).Sum(l => l.height);
 
+    // Plain loops: these run for every text drawn each frame, and LINQ over the list would allocate.
+    private static float TotalHeight(List<Line> lines)
+    {
+        float h = 0f;
+        foreach (var l in lines) h += l.height;
+        return h;
+    }
+
+    private static float WidestLine(List<Line> lines)
+    {
+        float w = 0f;
+        foreach (var l in lines) w = MathF.Max(w, l.width);
+        return w;
+    }
+
     internal override void Populate(UIDrawList list, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -107,13 +122,13 @@ public sealed class Text : Graphic
         var lines = Layout(r.width, c, size);
         if (resizeTextForBestFit)
         {
-            while (size > resizeTextMinSize && (lines.Sum(l => l.height) > r.height || lines.Max(l => l.width) > r.width))
+            while (size > resizeTextMinSize && (TotalHeight(lines) > r.height || WidestLine(lines) > r.width))
             {
                 size = MathF.Max(resizeTextMinSize, size - 1);
                 lines = Layout(r.width, c, size);
             }
         }
-        float total = lines.Sum(l => l.height);
+        float total = TotalHeight(lines);
         int col = (int)alignment % 3, row = (int)alignment / 3;
         // Canvas y grows upward; lines run downward from the block's top.
         float top = row switch { 0 => r.yMax, 1 => r.center.Y + total / 2, _ => r.y + total };

@@ -31,8 +31,11 @@ internal static class UIRenderer
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null && group.enabled) alpha = group.ignoreParentGroups ? Mathf.Clamp01(group.alpha) : alpha * Mathf.Clamp01(group.alpha);
         if (alpha <= 0f) return;
-        foreach (var c in go.AllComponents)
+        // Indexed: a foreach over the read-only list would box its enumerator on every node, every frame.
+        var components = go.AllComponents;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is Graphic g && g.enabled && !g.IsDestroyed)
             {
                 try { g.Populate(list, alpha); }
@@ -49,6 +52,6 @@ internal static class UIRenderer
             list.Clip(inner);
         }
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, inner);
-        if (!Equals(inner, clip)) list.Clip(clip);
+        if (inner != clip) list.Clip(clip); // lifted ==, so no boxing on every node
     }
 }

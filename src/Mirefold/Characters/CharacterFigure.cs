@@ -26,15 +26,29 @@ public sealed class CharacterFigure : Behaviour
         if (pose != null) foreach (var b in pose.bones) setups.TryAdd(b.name, b);
     }
 
+    // A projector's far clip is how much of its shadow shows: collapsed at 1.81 (the blob's cross-fade takes it to 1.71), full at 5.
+    private const float Collapsed = 1.81f, Full = 5f, BlobCollapsed = 1.71f;
+
+    /// <summary>
+    /// The blob under the feet follows the ground below and the blob projector (its reach fades it, its field
+    /// of view sizes it); whether it shows at all is for the character's own shadow operations. The figure's
+    /// real shadow in the shadow map is as dark as the real-shadow projector reaches.
+    /// </summary>
     private void PlaceShadow(PlayerController c)
     {
+        if (c.myRenderer != null && c.blobShadowProjector?.GetComponent<ShadowProjector>() is { } real)
+            c.myRenderer.shadowOpacity = Mathf.Clamp01((real.farClipPlane - Collapsed) / (Full - Collapsed));
         if (blobShadow == null) return;
         var p = c.transform.position;
         bool ground = Physics.Raycast(p + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var hit, shadowReach, PlayerController.FeetMask, QueryTriggerInteraction.Ignore);
-        blobShadow.gameObject.SetActive(ground && c.myRenderer != null && c.myRenderer.enabled);
+        var disc = blobShadow.GetComponent<Renderer>();
+        var projector = blobShadow.GetComponent<ShadowProjector>();
+        float reach = projector == null || !projector.enabled ? 0f : Mathf.Clamp01((projector.farClipPlane - BlobCollapsed) / (Full - BlobCollapsed));
+        float spread = projector == null ? 1f : Mathf.Clamp01(projector.fieldOfView / 50f);
+        if (disc != null) disc.enabled = ground && reach > 0f && spread > 0f && c.myRenderer != null && c.myRenderer.enabled;
         if (!ground) return;
         float height = MathF.Max(0f, p.Y - hit.point.Y);
-        float s = Mathf.Lerp(1f, 0.35f, Mathf.Clamp01(height / 6f));
+        float s = Mathf.Lerp(1f, 0.35f, Mathf.Clamp01(height / 6f)) * spread * reach;
         blobShadow.position = new Vector3(p.X, hit.point.Y, blobShadow.position.Z);
         blobShadow.localScale = new Vector3(s, 1f, 1f);
     }

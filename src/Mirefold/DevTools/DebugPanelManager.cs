@@ -10,6 +10,7 @@ public sealed class DebugPanelManager : Behaviour
 
     public string activeLevelText = "";
     public string collectablesText = "";
+    public string resolutionText = "";
     public bool areMainMenuItemsShown;
 
     protected override void Awake() => instance = this;
@@ -18,4 +19,5 @@ public sealed class DebugPanelManager : Behaviour
     public void SetActiveLevelDebugText(int currentZone, int currentLevel) => activeLevelText = $"Level: {currentZone} - {currentLevel}";
     public void SetActiveLevelDebugText(string levelName) => activeLevelText = levelName;
     public void UpdateCollectablesCount(int crystals) => collectablesText = $"Crystals: {crystals}";
+    public void SetResolutionText(int width, int height) => resolutionText = $"{width} x {height}";
 }

@@ -10,12 +10,10 @@ using Mirefold.UI.Screens;
 namespace Mirefold.Level;
 
 // The director's side of the HUD and the menus: opening the HUD for the scene, revealing it when play starts,
-// the zoom buttons and the touch buttons through the zooms, the blur's focus distances, and the drop-off report.
+// the zoom buttons and the touch buttons through the zooms, and the drop-off report (the blur's focus distances
+// are with the lighting).
 public sealed partial class GameplayManager
 {
-    /// <summary>The level's close-view post-processing volume and its board-view one, when the scene has them.</summary>
-    public PostEffects? ppVolume, zoomPPVolume;
-
     private static GameplayScreen? Hud => GameplayScreen.instance is { } h && h ? h : null;
 
     /// <summary>At the scene's start: the HUD opens for this kind of scene, and the divider shows exactly in co-op outside the hub.</summary>
@@ -132,18 +130,5 @@ public sealed partial class GameplayManager
             [Constants.Analytics.LevelDropOffName] = SceneManager.GetActiveScene().name,
             [Constants.Analytics.LevelDropOffRate] = played / 60f,
         });
-    }
-
-    public float GetPPVolumeFocusDistance() => ppVolume != null ? ppVolume.depthOfField.focusDistance : 0f;
-    public float GetZoomPPVolumeFocusDistance() => zoomPPVolume != null ? zoomPPVolume.depthOfField.focusDistance : 0f;
-
-    public void SetFocusDistanceForPostProcessing(float value)
-    {
-        if (ppVolume != null) ppVolume.depthOfField.focusDistance = value;
-    }
-
-    public void SetZoomFocusDistanceForPostProcessing(float value)
-    {
-        if (zoomPPVolume != null) zoomPPVolume.depthOfField.focusDistance = value;
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -13,18 +15,78 @@ public interface IZoneLit
     void SetLightingSettingBasedOnZone(ZoneVariations zoneVariations);
 }
 
-// The post-process volumes the level's end blends between.
+/// <summary>The level's water: its ponds switch between their high- and low-quality looks.</summary>
+public interface ILevelWater
+{
+    void SetWaterQuality(bool useHighQualityWater);
+}
+
+// Zone lighting, the post-process volumes and the water quality.
 public sealed partial class GameplayManager
 {
     public ZoneVariations zoneVariations = ZoneVariations.FC_Day;
+    public bool shouldOverrideCharacterLightDefaultValue;
+    public float tiroLightIntensity = 2.8f;
+    public float junoLightIntensity = 3.3f;
+    public Light? directionalLightForInteractables;
+    /// <summary>The main volume: depth of field and bloom of the close view.</summary>
+    public PostEffects? ppVolume;
+    /// <summary>The board view's volume (the second one under the main volume's object when the scene names none).</summary>
+    public PostEffects? zoomOutPPVolume;
     public PostEffects? nextLevelPP;
     public PostEffects? levelEndPP;
     /// <summary>A volume template instantiated at the level's end.</summary>
     public GameObject? levelEndPPGO;
+    public SkyController? skyController;
 
+    private ILevelWater? waterManager;
     private Coroutine? apertureRoutine;
 
+    /// <summary>Girl's light, boy's light and the element light of each zone variant.</summary>
+    private static readonly (float girl, float boy, float elements)[] ZoneLights =
+    [
+        (3.0f, 3.3f, 0.4f), (2.6f, 3.3f, 0.5f), (2.8f, 3.5f, 0.6f), (3.6f, 4.7f, 0.7f),
+        (3.0f, 3.8f, 0.55f), (3.3f, 3.8f, 0.6f), (4.0f, 5.0f, 0.9f), (3.5f, 4.0f, 0.7f),
+    ];
+
     public PostEffects? PPVolume => ppVolume;
+    public PostEffects? ZoomOutPPVolume => zoomOutPPVolume;
+    public bool UseHighQualityWater => useHighQualityWater;
+
+    private PlayerController? Boy => ControllerAt(0);
+    private PlayerController? Girl => ControllerAt(1);
+
+    // ---- lighting ----
+
+    public void SetLightingSettingBasedOnZone()
+    {
+        int v = (int)zoneVariations;
+        if (!shouldOverrideCharacterLightDefaultValue && v >= 0 && v < ZoneLights.Length)
+        {
+            var row = ZoneLights[v];
+            tiroLightIntensity = row.girl;
+            junoLightIntensity = row.boy;
+            if (directionalLightForInteractables != null) directionalLightForInteractables.intensity = row.elements;
+        }
+        Boy?.SetMainLightIntensity(junoLightIntensity);
+        Girl?.SetMainLightIntensity(tiroLightIntensity);
+        if (isFTUE || isHUB) return;
+        if (finalGate != null) foreach (var lit in finalGate.GetComponents<IZoneLit>()) lit.SetLightingSettingBasedOnZone(zoneVariations);
+        elementsManager?.SetLightingSettingBasedOnZone(zoneVariations);
+    }
+
+    public void SetCharacterLighting(float t)
+    {
+        float c = Math.Clamp(t, 0f, 1f);
+        Boy?.SetMainLightIntensity(junoLightIntensity + c * (3.3f - junoLightIntensity));
+        Girl?.SetMainLightIntensity(tiroLightIntensity + c * (2.9f - tiroLightIntensity));
+    }
+
+    public void SetCharLightsToCurrentIntensities()
+    {
+        if (Boy is { } b) junoLightIntensity = b.GetMainLightIntensity();
+        if (Girl is { } g) tiroLightIntensity = g.GetMainLightIntensity();
+    }
 
     public void BlendLevelEndPPS(float t)
     {
@@ -32,7 +94,13 @@ public sealed partial class GameplayManager
         if (levelEndPP != null) levelEndPP.weight = t;
     }
 
-    public void LerpLevelEndingLighting(float t) => BlendLevelEndPPS(t);
+    public void LerpLevelEndingLighting(float t)
+    {
+        BlendLevelEndPPS(t);
+        SetCharacterLighting(t);
+    }
+
+    // ---- post-processing ----
 
     public void SetAperture(float value)
     {
@@ -63,5 +131,93 @@ public sealed partial class GameplayManager
             yield return new WaitForEndOfFrame();
         }
         apertureRoutine = null;
+    }
+
+    public void SetZoomedInApertureValue(float value) => zoomedInApertureValue = value;
+
+    public void SetFocusDistanceForPostProcessing(float value)
+    {
+        if (ppVolume != null) ppVolume.depthOfField.focusDistance = value;
+    }
+
+    public void SetZoomFocusDistanceForPostProcessing(float value)
+    {
+        if (zoomOutPPVolume != null) zoomOutPPVolume.depthOfField.focusDistance = value;
+    }
+
+    public float GetPPVolumeFocusDistance() => ppVolume != null ? ppVolume.depthOfField.focusDistance : 0f;
+
+    public float GetZoomPPVolumeFocusDistance()
+    {
+        if (zoomOutPPVolume == null) InitializeZoomOutPpVolue();
+        return zoomOutPPVolume != null ? zoomOutPPVolume.depthOfField.focusDistance : 0f;
+    }
+
+    /// <summary>The second volume under the main volume's object (itself counted first) is the board view's.</summary>
+    public void InitializeZoomOutPpVolue()
+    {
+        if (ppVolume == null) return;
+        var found = ppVolume.GetComponentsInChildren<PostEffects>(true);
+        if (found.Length > 1) zoomOutPPVolume = found[1];
+    }
+
+    public float GetPPSBloomValue()
+    {
+        if (ppVolume != null) bloomZoomInValue = ppVolume.bloom.intensity;
+        return bloomZoomInValue;
+    }
+
+    public void SetPPVolumeDisable() { if (ppVolume != null) ppVolume.gameObject.SetActive(false); }
+    public void SetPPVolumeEnable() { if (ppVolume != null) ppVolume.gameObject.SetActive(true); }
+
+    /// <summary>The debug menu's profile: null switches the main volume off, a volume lends its settings to it.</summary>
+    public void SetDebugPPS(PostEffects? postProcessProfile)
+    {
+        StopCoroutine("SetPPVolumeWeightToZero");
+        if (apertureRoutine != null) StopCoroutine(apertureRoutine);
+        apertureRoutine = null;
+        if (ppVolume == null) return;
+        if (postProcessProfile == null)
+        {
+            ppVolume.gameObject.SetActive(false);
+            return;
+        }
+        ppVolume.gameObject.SetActive(true);
+        ppVolume.depthOfField = postProcessProfile.depthOfField;
+        ppVolume.bloom = postProcessProfile.bloom;
+        ppVolume.colorGrading = postProcessProfile.colorGrading;
+    }
+
+    /// <summary>The zoom's share of the volumes: the main one fades out toward the board view; its aperture and bloom follow t.</summary>
+    private void SetPPSProperties(float eased)
+    {
+        if (ppVolume == null) return;
+        ppVolume.weight = MainVolumeWeight;
+        ppVolume.depthOfField.aperture = Aperture;
+        ppVolume.bloom.intensity = BloomIntensity;
+    }
+
+    // ---- water ----
+
+    public void SetWaterManager(ILevelWater water) => waterManager = water;
+
+    public void InitializeWaterQualityLevel()
+    {
+        var quality = GameController.Instance?.adjustGraphicsSettingsBasedOnFPS;
+        if (quality != null) SetWaterQuality(quality.QualityLevel <= 2);
+    }
+
+    public void SetWaterQuality(bool useHighQualityWater)
+    {
+        this.useHighQualityWater = useHighQualityWater;
+        waterManager?.SetWaterQuality(useHighQualityWater);
+    }
+
+    /// <summary>First-frame set-up of the volumes: the board view's volume and the bloom of the close view.</summary>
+    private void InitVolumes()
+    {
+        if (zoomOutPPVolume == null) InitializeZoomOutPpVolue();
+        if (ppVolume != null) bloomZoomInValue = ppVolume.bloom.intensity;
+        if (skyController == null) skyController = FindObjectOfType<SkyController>();
     }
 }

@@ -84,6 +84,8 @@ public sealed partial class GameplayManager
         CharactersZoomStep(e);
         Aperture = zoomedInApertureValue + c * (13f - zoomedInApertureValue);
         BloomIntensity = bloomZoomInValue + Math.Clamp(e, 0f, 1f) * (bloomZoomOutValue - bloomZoomInValue);
+        SetPPSProperties(e);
+        skyController?.SetClouds(e);
     }
 
     /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>

@@ -183,9 +183,12 @@ public sealed partial class GameplayManager : Behaviour
         }
         if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
 
+        InitVolumes();
         SetUpHudForScene();
         MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
+        SetLightingSettingBasedOnZone();
+        if (GetComponent<BlendLights>() is { } blend && Boy?.MainLight is { } boyLight && Girl?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);
 
         if (!isFTUE)
         {
@@ -220,6 +223,8 @@ public sealed partial class GameplayManager : Behaviour
                 if (t != null && t.GetComponent<InteractiblesDataInterface>() is { } c) interactibleObjects.Add(c);
             if (elementsManager != null) interactibleObjects.AddRange(elementsManager.GetInteractibleElements());
         }
+        InitializeWaterQualityLevel();
+        SetWaterQuality(useHighQualityWater);
         levelStartTime = Time.time;
         OpeningFade();
     }

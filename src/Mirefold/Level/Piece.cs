@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -28,6 +29,8 @@ public sealed partial class Piece : Behaviour
     public bool immovable;
     public bool[] sidesWithNoXray = new bool[4];
     public bool shouldEnableCombineMesh = true;
+    /// <summary>This piece's own sky, faded with the zoom.</summary>
+    public Presentation.SkyController? skyController;
     public float overlayZOffsetValue = 0.1f;
     public float lerpSpeed = 8f;
     public float restoredHubBlackOverlayZoomOutAlpha = 0.5f;
@@ -78,6 +81,8 @@ public sealed partial class Piece : Behaviour
     public GameObject[] TopDoorways => topDoorways;
     public float RestoredHubBlackOverlayZoomOutAlpha => restoredHubBlackOverlayZoomOutAlpha;
     public GameObject? MyVisual => myVisual;
+    /// <summary>The visual's own scale before the board view shrinks it.</summary>
+    internal Vector3 MyVisualRestScale => myVisualScale;
     public bool RenderersEnabled => shouldEnableRenderers;
     public int MyIndex { get => myIndex; set => myIndex = value; }
     public bool MovementDisabled { get => movementDisabled; set => movementDisabled = value; }
@@ -172,6 +177,7 @@ public sealed partial class Piece : Behaviour
         if (myVisual != null)
         {
             myVisualScale = myVisual.transform.localScale;
+            if (shouldEnableCombineMesh) CombineMeshAndApplyLightmaps();
             var particles = myVisual.transform.Find("Particles");
             if (particles == null)
             {
@@ -186,14 +192,65 @@ public sealed partial class Piece : Behaviour
         }
     }
 
-    /// <summary>The visual that shrinks in the board view: the parent of the set visual, else the piece's "VisualGroup".</summary>
+    /// <summary>
+    /// The visual that shrinks in the board view. With combining on: the set visual's parent, else the object of
+    /// the first combine record (or lightmap group) under the piece; without: the first lightmap group's object.
+    /// Falls back to the piece's "VisualGroup".
+    /// </summary>
     private void ChooseVisual()
     {
-        if (visual != null) myVisual = shouldEnableCombineMesh && visual.transform.parent != null && visual.transform.parent != transform
-            ? visual.transform.parent.gameObject
-            : visual;
-        myVisual ??= hoverGroup?.Find("VisualGroup")?.gameObject;
+        var records = GetComponentsInChildren<PieceCombineData>(true);
+        if (shouldEnableCombineMesh)
+        {
+            if (visual != null) myVisual = visual.transform.parent != null && visual.transform.parent != transform ? visual.transform.parent.gameObject : visual;
+            else myVisual = records.FirstOrDefault()?.gameObject ?? GetComponentsInChildren<MyLightmapGroup>(true).FirstOrDefault()?.gameObject;
+            if (GameplayManager.instance is { isHUB: true })
+                foreach (var r in records)
+                {
+                    CombinePieceMeshes.CombinePieceObjects(r.pieceData, r.transform);
+                    Destroy(r);
+                }
+        }
+        else if (GetComponentsInChildren<MyLightmapGroup>(true).FirstOrDefault() is { } group)
+        {
+            myVisual = group.gameObject;
+            visual = group.gameObject;
+        }
+        myVisual ??= visual ?? hoverGroup?.Find("VisualGroup")?.gameObject;
         if (myVisual == null) Log.Warning($"[Piece] '{name}' has no visual; the board view will not shrink it");
+    }
+
+    /// <summary>Merges the visual's meshes from its record, or applies its lightmaps, whichever the board prefers first.</summary>
+    public void CombineMeshAndApplyLightmaps()
+    {
+        if (myVisual == null) return;
+        var record = myVisual.GetComponent<PieceCombineData>();
+        var group = myVisual.GetComponent<MyLightmapGroup>();
+        bool combineFirst = piecesManager == null || piecesManager.ShouldCombinePieces;
+        if (combineFirst ? record != null : group == null && record != null)
+        {
+            CombinePieceMeshes.CombinePieceObjects(record!.pieceData, myVisual.transform);
+            Destroy(record);
+        }
+        else if (group != null)
+        {
+            group.Init();
+            Destroy(group);
+        }
+    }
+
+    /// <summary>The hub swaps a zone's look: the record's object becomes the visual, combined at once.</summary>
+    public void CombineMeshInit(PieceCombineData myPieceCombineData, bool shouldDestoryPieceCombineData)
+    {
+        CombinePieceMeshes.CombinePieceObjects(myPieceCombineData.pieceData, myPieceCombineData.transform);
+        myVisual = myPieceCombineData.gameObject;
+        if (!shouldDestoryPieceCombineData) Destroy(myPieceCombineData);
+    }
+
+    public void SetMyVisualAndDestroyPieceCombineData(PieceCombineData myPieceCombineData)
+    {
+        myVisual = myPieceCombineData.gameObject;
+        Destroy(myPieceCombineData);
     }
 
     protected override void Start()
@@ -289,6 +346,7 @@ public sealed partial class Piece : Behaviour
         float e = Easing.Ease(Equation.QuintEaseOut, Math.Clamp(2.5f * t, 0f, 1f), 0f, 1f, 1f);
         foreach (var r in objectsToFadeInZoomOut)
             if (r != null) r.material.SetFloat("_opacity", 1f - e);
+        skyController?.SetClouds(t);
         SetVisual(t);
     }
 

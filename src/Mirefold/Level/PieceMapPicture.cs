@@ -4,9 +4,10 @@ using Mirefold.Engine;
 namespace Mirefold.Level;
 
 /// <summary>
-/// The board-view picture of a piece, drawn by code from its own geometry: the solid colliders as ground,
-/// the side walls darker, open sky behind. In the board view the 3-D visual is hidden, so this picture is
-/// how a player reads a piece's layout while sliding it.
+/// The board-view picture of a piece, drawn by code. A piece with a visual is drawn as it looks from the front:
+/// each of its meshes flattened onto the picture in its material's colour, nearest in front. Without one, its
+/// solid colliders are ground, the side walls darker, open sky behind. In the board view the 3-D visual is
+/// hidden, so this picture is how a player reads a piece's layout while sliding it.
 /// </summary>
 public static class PieceMapPicture
 {
@@ -24,12 +25,14 @@ public static class PieceMapPicture
             var sky = Color.Lerp(Palette.SkyHorizon, Palette.Mist, y / (float)h);
             for (int x = 0; x < w; x++) tex.SetPixel(x, y, sky);
         }
+        bool art = FlattenVisual(tex, piece, origin, width, height);
         var sides = piece.transform.Find("HoverGroup/SidesGroup") ?? piece.transform.Find("SidesGroup");
         foreach (var box in piece.GetComponentsInChildren<BoxCollider>(includeInactive: false))
         {
             if (box.isTrigger) continue;
             bool wall = sides != null && box.transform.IsChildOf(sides);
-            Fill(tex, box, origin, width, height, wall ? Palette.StoneDark : Palette.Moss, wall ? Palette.Ink : Palette.Wood);
+            if (!art) Fill(tex, box, origin, width, height, wall ? Palette.StoneDark : Palette.Moss, wall ? Palette.Ink : Palette.Wood);
+            else if (!wall && !box.transform.IsChildOf(piece.MyVisual!.transform)) Outline(tex, box, origin, width, height);
         }
         DrawDoorways(tex, piece.GetLeftValues(), vertical: true, atMax: false);
         DrawDoorways(tex, piece.GetRightValues(), vertical: true, atMax: true);
@@ -38,6 +41,94 @@ public static class PieceMapPicture
         tex.Apply();
         return tex;
     }
+
+    // The visual at its resting size (the board view shrinks and hides it): opaque meshes by nearest depth,
+    // then see-through ones blended over by their opacity. False when there is nothing to draw.
+    private static bool FlattenVisual(Texture2D tex, Piece piece, Vector3 origin, float width, float height)
+    {
+        var visual = piece.MyVisual;
+        if (visual == null) return false;
+        var root = visual.transform;
+        var rest = Matrix4x4.CreateScale(piece.MyVisualRestScale) * Matrix4x4.CreateFromQuaternion(root.localRotation)
+                   * Matrix4x4.CreateTranslation(root.localPosition) * (root.parent?.localToWorldMatrix ?? Matrix4x4.Identity);
+        var depth = new float[tex.width * tex.height];
+        Array.Fill(depth, float.MaxValue);
+        var seeThrough = new List<(MeshFilter mesh, Matrix4x4 world, Color colour)>();
+        bool drew = false;
+        foreach (var filter in visual.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.sharedMesh is not { } mesh || !ShownUnder(filter.transform, root)) continue;
+            var renderer = filter.GetComponent<MeshRenderer>();
+            if (renderer == null || !renderer.enabled || renderer.sharedMaterial is not { } material) continue;
+            var colour = material.AverageColor();
+            if (colour.a < 0.05f) continue;
+            var world = RelativeTo(filter.transform, root) * rest * Matrix4x4.CreateTranslation(-origin);
+            if (colour.a < 0.99f || material.IsTransparentShader) { seeThrough.Add((filter, world, colour)); continue; }
+            Flatten(tex, depth, mesh, world, colour.WithAlpha(1f), width, height, writeDepth: true);
+            drew = true;
+        }
+        foreach (var (filter, world, colour) in seeThrough)
+            Flatten(tex, depth, filter.sharedMesh!, world, colour, width, height, writeDepth: false);
+        return drew;
+    }
+
+    // Shown when every object between it and the visual's root is switched on (the root itself may be hidden in the board view).
+    private static bool ShownUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null && x != root; x = x.parent)
+            if (!x.gameObject.activeSelf) return false;
+        return true;
+    }
+
+    private static Matrix4x4 RelativeTo(Transform t, Transform root)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = t; x != null && x != root; x = x.parent)
+            m *= Matrix4x4.CreateScale(x.localScale) * Matrix4x4.CreateFromQuaternion(x.localRotation) * Matrix4x4.CreateTranslation(x.localPosition);
+        return m;
+    }
+
+    // Each triangle seen from the front (the view looks along +z, so nearer is smaller z), filled where it covers a pixel's centre.
+    private static void Flatten(Texture2D tex, float[] depth, Mesh mesh, Matrix4x4 world, Color colour, float width, float height, bool writeDepth)
+    {
+        var v = mesh.vertices;
+        var tris = mesh.triangles;
+        float sx = tex.width / width, sy = tex.height / height;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if (tris[i] >= v.Length || tris[i + 1] >= v.Length || tris[i + 2] >= v.Length) continue;
+            var a = ToPicture(Vector3.Transform(v[tris[i]], world), sx, sy, tex);
+            var b = ToPicture(Vector3.Transform(v[tris[i + 1]], world), sx, sy, tex);
+            var c = ToPicture(Vector3.Transform(v[tris[i + 2]], world), sx, sy, tex);
+            float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            if (MathF.Abs(area) < 1e-6f) continue;
+            int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+            int x1 = Math.Min(tex.width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+            int y1 = Math.Min(tex.height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float px = x + 0.5f, py = y + 0.5f;
+                    float wa = ((b.X - px) * (c.Y - py) - (c.X - px) * (b.Y - py)) / area;
+                    float wb = ((c.X - px) * (a.Y - py) - (a.X - px) * (c.Y - py)) / area;
+                    float wc = 1f - wa - wb;
+                    if (wa < 0f || wb < 0f || wc < 0f) continue;
+                    float z = wa * a.Z + wb * b.Z + wc * c.Z;
+                    int at = y * tex.width + x;
+                    if (z >= depth[at]) continue;
+                    if (writeDepth)
+                    {
+                        depth[at] = z;
+                        tex.SetPixel(x, y, colour);
+                    }
+                    else tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), colour.WithAlpha(1f), colour.a));
+                }
+        }
+    }
+
+    private static Vector3 ToPicture(Vector3 p, float sx, float sy, Texture2D tex)
+        => new(p.X * sx + tex.width * 0.5f, p.Y * sy + tex.height * 0.5f, p.Z);
 
     // Each open slot of a side's pattern is a bright notch on that edge, so matching doorways can be lined up by eye.
     private static void DrawDoorways(Texture2D tex, bool[]? slots, bool vertical, bool atMax)
@@ -63,14 +154,36 @@ public static class PieceMapPicture
     // A solid box: its body in one colour with a darker rim along the top, so ledges read as ledges.
     private static void Fill(Texture2D tex, BoxCollider box, Vector3 origin, float width, float height, Color body, Color rim)
     {
-        var t = box.transform;
-        Vector3 a = t.TransformPoint(box.center - box.size * 0.5f) - origin;
-        Vector3 b = t.TransformPoint(box.center + box.size * 0.5f) - origin;
-        int x0 = ToPixel(MathF.Min(a.X, b.X), width, tex.width), x1 = ToPixel(MathF.Max(a.X, b.X), width, tex.width);
-        int y0 = ToPixel(MathF.Min(a.Y, b.Y), height, tex.height), y1 = ToPixel(MathF.Max(a.Y, b.Y), height, tex.height);
+        var (x0, x1, y0, y1) = PixelRect(tex, box, origin, width, height);
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
                 tex.SetPixel(x, y, y >= y1 - 2 ? body : Color.Lerp(body, rim, 0.45f));
+    }
+
+    // Over the art, what can be stood on: a pale top edge and dark sides, so ledges stand out from what lies behind.
+    private static void Outline(Texture2D tex, BoxCollider box, Vector3 origin, float width, float height)
+    {
+        var (x0, x1, y0, y1) = PixelRect(tex, box, origin, width, height);
+        if (x1 <= x0 || y1 <= y0) return;
+        for (int x = x0; x < x1; x++)
+        {
+            for (int y = Math.Max(y0, y1 - 2); y < y1; y++) tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), Palette.Paper, 0.75f));
+            tex.SetPixel(x, y0, Color.Lerp(tex.GetPixel(x, y0), Palette.Ink, 0.5f));
+        }
+        for (int y = y0; y < y1 - 2; y++)
+        {
+            tex.SetPixel(x0, y, Color.Lerp(tex.GetPixel(x0, y), Palette.Ink, 0.5f));
+            tex.SetPixel(x1 - 1, y, Color.Lerp(tex.GetPixel(x1 - 1, y), Palette.Ink, 0.5f));
+        }
+    }
+
+    private static (int x0, int x1, int y0, int y1) PixelRect(Texture2D tex, BoxCollider box, Vector3 origin, float width, float height)
+    {
+        var t = box.transform;
+        Vector3 a = t.TransformPoint(box.center - box.size * 0.5f) - origin;
+        Vector3 b = t.TransformPoint(box.center + box.size * 0.5f) - origin;
+        return (ToPixel(MathF.Min(a.X, b.X), width, tex.width), ToPixel(MathF.Max(a.X, b.X), width, tex.width),
+                ToPixel(MathF.Min(a.Y, b.Y), height, tex.height), ToPixel(MathF.Max(a.Y, b.Y), height, tex.height));
     }
 
     private static int ToPixel(float v, float extent, int pixels)

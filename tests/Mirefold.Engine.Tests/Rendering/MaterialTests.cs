@@ -93,6 +93,28 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void A_materials_colour_from_afar_is_its_tint_over_its_textures_mean_and_follows_a_repainted_texture()
+    {
+        var t = Texture2D.Filled(2, 2, Color.white);
+        t.SetPixel(0, 0, Color.black);
+        t.SetPixel(1, 0, Color.black);
+        t.Apply();
+        var m = new Material("Standard") { color = new Color(1f, 0.5f, 0f), mainTexture = t };
+        m.SetFloat("_Opacity", 0.4f);
+        var c = m.AverageColor();
+        Assert.Equal(0.5f, c.r, 1e-2f);
+        Assert.Equal(0.25f, c.g, 1e-2f);
+        Assert.Equal(0f, c.b, 1e-2f);
+        Assert.Equal(0.4f, c.a, 1e-2f);
+
+        t.SetPixel(0, 0, Color.white);
+        t.SetPixel(1, 0, Color.white);
+        t.Apply();
+        Assert.Equal(1f, m.AverageColor().r, 1e-2f);
+        Assert.Equal(0.5f, new Material("Unlit") { color = new Color(0.5f, 0.5f, 0.5f) }.AverageColor().r, 1e-5f);
+    }
+
+    [Fact]
     public void Texture_pixels_read_back_and_a_camera_target_reads_its_clear_colour()
     {
         DrawTestEngine.Start();

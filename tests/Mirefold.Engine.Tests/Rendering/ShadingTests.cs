@@ -65,19 +65,24 @@ public sealed class ShadingTests
         Assert.Equal(0.5f, FrontFace(backend).r, 1e-2f);
         box.material.SetFloat("_Glow", 1f);
         TestEngine.Frames(1);
-        Assert.Equal(0.75f, FrontFace(backend).r, 1e-2f);
+        Assert.Equal(1f, FrontFace(backend).r, 1e-2f); // it gives off its own colour once more
+    }
 
-        var volume = new GameObject("Volume").AddComponent<PostEffects>();
-        volume.bloom.intensity = 4f;
-        volume.depthOfField.active = false;
+    [Fact]
+    public void A_light_reaches_only_the_layers_of_its_culling_mask()
+    {
+        var (backend, box) = Scene();
+        RenderSettings.ambientLight = new Color(0.1f, 0.1f, 0.1f);
+        RenderSettings.defaultKeyLight = false;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = Color.green;
+        sun.transform.rotation = Quaternion.Identity; // shining along +z, onto the box's front
+        sun.cullingMask = 1 << 8;
         TestEngine.Frames(1);
-        Assert.Equal(1f, FrontFace(backend).r, 1e-2f); // glow doubled by the bloom stand-in, capped at white
-        Assert.Equal(4f, PostEffects.Current!.bloom.intensity);
+        Assert.Equal(0.1f, FrontFace(backend).g, 1e-2f);
 
-        // Far from the focus distance, the depth-of-field stand-in fades toward the background.
-        volume.depthOfField.active = true;
-        volume.depthOfField.focusDistance = 10;
+        box.gameObject.layer = 8;
         TestEngine.Frames(1);
-        Assert.True(FrontFace(backend).r < 0.95f);
+        Assert.True(FrontFace(backend).g > 0.3f, $"the box on the light's layer stayed at {FrontFace(backend).g}");
     }
 }

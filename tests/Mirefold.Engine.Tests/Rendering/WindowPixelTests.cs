@@ -3,12 +3,15 @@ using System.Diagnostics;
 
 namespace Mirefold.Engine.Tests.Rendering;
 
-/// <summary>Runs only where a window can be had: a display, or xvfb-run to make one.</summary>
+/// <summary>
+/// Runs only where a window can be had: a display, or xvfb-run to make one. With MIREFOLD_REQUIRE_WINDOW=1
+/// (CI sets it) a machine without either fails the test instead of skipping it.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowRun.Display is null && WindowRun.XvfbRun is null)
+        if (WindowRun.Display is null && WindowRun.XvfbRun is null && Environment.GetEnvironmentVariable("MIREFOLD_REQUIRE_WINDOW") != "1")
             Skip = "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth)";
     }
 }
@@ -44,6 +47,7 @@ internal static class WindowRun
     /// <summary>Runs the desktop runner in a window on its own content folder; returns exit code and output.</summary>
     public static (int code, string output) Run(string contentRoot, params string[] args)
     {
+        if (Display is null && XvfbRun is null) Assert.Fail("a window test must run here (MIREFOLD_REQUIRE_WINDOW=1) but there is no display and no xvfb-run");
         string dll = DesktopDll();
         var psi = Display is not null
             ? new ProcessStartInfo("dotnet", [dll, .. args])

@@ -6,21 +6,74 @@ namespace Mirefold.Tests.Level;
 public sealed class PieceMapPictureTests
 {
     [Fact]
-    public void The_board_view_picture_shows_ground_where_the_piece_is_solid_and_sky_where_it_is_open()
+    public void The_board_view_picture_is_the_piece_seen_from_the_front_in_its_own_colours()
     {
-        LevelKit.Start();
-        var d = LevelKit.Load("FC13");
-        LevelKit.Frames(1);
-        var piece = d.piecesManager!.pieces[0];
+        var piece = FirstPiece();
         var tex = PieceMapPicture.Draw(piece, 24f, 15f);
         Assert.Equal((120, 75), (tex.width, tex.height));
-        // The floor runs along the bottom edge; the middle of the upper half is open air.
+        // The wooden floor runs along the bottom edge (between the doorway marks); high on the left is the stone wall behind.
+        var floor = tex.GetPixelBilinear(0.333f, 0.07f);
+        var wall = tex.GetPixelBilinear(0.1f, 0.8f);
+        var wood = MaterialOf(piece, "FCWood").AverageColor();
+        var stone = MaterialOf(piece, "FCStone").AverageColor();
+        Assert.True(Near(floor, wood), $"floor in the wood's colour {wood}, got {floor}");
+        Assert.True(Near(wall, stone), $"wall behind in the stone's colour {stone}, got {wall}");
+    }
+
+    [Fact]
+    public void What_can_be_stood_on_gets_a_pale_top_edge_over_the_art()
+    {
+        var piece = FirstPiece();
+        var tex = PieceMapPicture.Draw(piece, 24f, 15f);
+        var ledge = piece.GetComponentsInChildren<BoxCollider>().Single(b => b.name == "LedgeCollider").bounds;
+        var origin = (piece.HoverGroup ?? piece.transform).position;
+        int x = (int)(((ledge.center.X - origin.X) / 24f + 0.5f) * tex.width);
+        int top = (int)MathF.Round(((ledge.max.Y - origin.Y) / 15f + 0.5f) * tex.height) - 1;
+        var rim = tex.GetPixel(x, top);
+        var body = tex.GetPixel(x, top - 3);
+        var above = tex.GetPixel(x, top + 3);
+        Assert.True(Brightness(rim) > Brightness(body) + 0.2f && Brightness(rim) > Brightness(above) + 0.2f,
+            $"rim {rim} stands out from the ledge {body} and the wall above {above}");
+    }
+
+    [Fact]
+    public void A_visual_shrunk_and_hidden_by_the_board_view_is_drawn_at_its_resting_size()
+    {
+        var piece = FirstPiece();
+        var before = PieceMapPicture.Draw(piece, 24f, 15f).GetPixels32();
+        var visual = piece.MyVisual!;
+        visual.transform.localScale *= 0.2f;
+        visual.SetActive(false);
+        var after = PieceMapPicture.Draw(piece, 24f, 15f).GetPixels32();
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void A_piece_with_nothing_to_show_draws_its_colliders_as_ground_under_open_sky()
+    {
+        var piece = FirstPiece();
+        foreach (Transform child in piece.MyVisual!.transform) child.gameObject.SetActive(false);
+        var tex = PieceMapPicture.Draw(piece, 24f, 15f);
         var floor = tex.GetPixelBilinear(0.5f, 0.03f);
         var air = tex.GetPixelBilinear(0.1f, 0.8f);
         Assert.NotEqual(floor, air);
         Assert.True(floor.g > floor.b, $"floor reads as ground, got {floor}");
         Assert.True(air.b >= air.r - 0.1f, $"open air reads as sky, got {air}");
     }
+
+    private static Piece FirstPiece()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        LevelKit.Frames(1);
+        return d.piecesManager!.pieces[0];
+    }
+
+    private static Material MaterialOf(Piece piece, string name)
+        => piece.MyVisual!.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.sharedMaterial).First(m => m != null && m.name == name)!;
+
+    private static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) < 0.03f && MathF.Abs(a.g - b.g) < 0.03f && MathF.Abs(a.b - b.b) < 0.03f;
+    private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
 
     [Fact]
     public void The_overlay_greys_an_unconnected_piece_instead_of_covering_it()

@@ -29,6 +29,24 @@ public sealed class PauseMenuTests
         Assert.Equal(k.Pause.maxBgAlpha, k.Menus.bgLayout!.color.a, 3);
     }
 
+    [Fact]
+    public void The_pause_menu_blurs_the_level_behind_it_and_gives_back_the_levels_own_focus_distances()
+    {
+        var k = MenusKit.InLevel();
+        var d = k.Director;
+        // A menu that has not opened yet leaves the level's focus distances as the scene gives them.
+        (float close, float board) level = (d.GetPPVolumeFocusDistance(), d.GetZoomPPVolumeFocusDistance());
+        Assert.Equal((21f, 1073f), level);
+        k.OpenPause();
+        k.Frames(90);
+        // Both come down at the same 20 a second: the close one is at its floor, the board's far one on its way.
+        Assert.Equal(5f, d.GetPPVolumeFocusDistance());
+        Assert.InRange(d.GetZoomPPVolumeFocusDistance(), 1073f - 40f, 1073f - 20f);
+        k.Tap("escape");
+        k.RunUntil(() => k.Menus.IsOnTop(MenuType.GameplayHUD), 120, "back to play");
+        Assert.Equal(level, (d.GetPPVolumeFocusDistance(), d.GetZoomPPVolumeFocusDistance()));
+    }
+
     [Theory]
     [InlineData(false, "Resume Restart Settings Quit")]
     [InlineData(true, "Resume Restart Home Settings")]

@@ -17,6 +17,9 @@ public sealed class PpFocusDistanceManager : Behaviour
     public float zoomFocusDistanceInitialValue = 10f;
     [NonSerialized] public float focusDistanceChangingValue, zoomFocusDistanceChangingValue;
     [NonSerialized] public bool shouldReduceFocusDistance, shouldResetFocusDistance;
+    // Whether the level's focus distances carry our values; until then there is nothing to put back, and the
+    // initial values are still the defaults, not the level's.
+    private bool appliedToLevel;
 
     public float FocusDistanceInitialValue { get => focusDistanceInitialValue; set => focusDistanceInitialValue = value; }
     public float ZoomFocusDistanceInitialValue { get => zoomFocusDistanceInitialValue; set => zoomFocusDistanceInitialValue = value; }
@@ -60,6 +63,7 @@ public sealed class PpFocusDistanceManager : Behaviour
     {
         var director = GameplayManager.instance;
         if (director == null) return;
+        appliedToLevel = true;
         director.SetFocusDistanceForPostProcessing(focusDistanceChangingValue);
         director.SetZoomFocusDistanceForPostProcessing(zoomFocusDistanceChangingValue);
     }
@@ -68,6 +72,8 @@ public sealed class PpFocusDistanceManager : Behaviour
     {
         focusDistanceChangingValue = focusDistanceInitialValue;
         zoomFocusDistanceChangingValue = zoomFocusDistanceInitialValue;
+        if (!appliedToLevel) return;
         SetFocusDistance();
+        appliedToLevel = false;
     }
 }

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Mirefold.Engine;
+
+/// <summary>
+/// The passes after a view's 3-D picture: it is drawn into a half-float colour buffer with a readable
+/// depth buffer; bloom takes what is brighter than its threshold down to a half and then a quarter and an
+/// eighth of the size, blurring on the way; depth of field works out each pixel's blur radius from its
+/// depth and blurs at half size; the last pass adds the bloom, mixes in the blur, rolls off highlights,
+/// grades the colour and writes the result into the view's place on the screen.
+/// </summary>
+internal sealed class PostChain : IDisposable
+{
+    private const float MaxBlurHalfPixels = 7f;
+
+    private readonly GpuTarget scene = new(GpuTarget.Format.Rgba16F, withDepth: true);
+    private readonly GpuTarget quarterA = new(GpuTarget.Format.Rgba16F, false), quarterB = new(GpuTarget.Format.Rgba16F, false);
+    private readonly GpuTarget eighthA = new(GpuTarget.Format.Rgba16F, false), eighthB = new(GpuTarget.Format.Rgba16F, false);
+    private readonly GpuTarget cocHalf = new(GpuTarget.Format.Rgba16F, false), dofBlur = new(GpuTarget.Format.Rgba16F, false);
+    private readonly GpuPrograms programs;
+    private readonly GpuMeshCache meshes;
+
+    public PostChain(GpuPrograms programs, GpuMeshCache meshes)
+    {
+        this.programs = programs;
+        this.meshes = meshes;
+    }
+
+    public int SceneWidth => scene.Width;
+    public int SceneHeight => scene.Height;
+    /// <summary>Passes run in the last frame's views (for the quality tests and the bench).</summary>
+    public int BloomPasses { get; private set; }
+    public int DepthOfFieldPasses { get; private set; }
+    public int Composites { get; private set; }
+
+    public void ResetCounters() => BloomPasses = DepthOfFieldPasses = Composites = 0;
+
+    public bool Ready => programs.PostValid;
+
+    /// <summary>Binds the scene buffer for a view of this size; false when it cannot be had.</summary>
+    public bool BeginScene(int width, int height)
+    {
+        if (!scene.Ensure(width, height)) return false;
+        scene.Bind();
+        return true;
+    }
+
+    /// <summary>Runs the passes and writes the picture into the bound destination at the given viewport.</summary>
+    public void Finish(in ViewSetup view, PostSettings post, int x, int y, int w, int h, bool smooth)
+    {
+        Composites++;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        int sw = scene.Width, sh = scene.Height;
+        bool bloom = post.BloomOn;
+        bool dof = post.DepthOfFieldOn;
+        float coeffFull = 0f;
+        Vector3 planes = new(view.near, view.far, view.orthographic ? 1f : 0f);
+        if (dof)
+        {
+            // Blur radius per unit of |z - focus| / z, in pixels of the scene buffer.
+            coeffFull = post.CircleOfConfusion(2f * MathF.Max(post.focusDistance, 1e-3f)) * 2f * sh;
+            dof = coeffFull > 0.01f;
+        }
+        if (bloom)
+        {
+            BloomPasses++;
+            // Straight down to a quarter (four filtered fetches average a 4 x 4 block), blurred there,
+            // then once more at an eighth for the wide glow: few passes, each small.
+            int qw = Math.Max(1, sw / 4), qh = Math.Max(1, sh / 4);
+            int ew = Math.Max(1, sw / 8), eh = Math.Max(1, sh / 8);
+            if (quarterA.Ensure(qw, qh) && quarterB.Ensure(qw, qh) && eighthA.Ensure(ew, eh) && eighthB.Ensure(ew, eh))
+            {
+                var p = programs.Bright;
+                BeginPass(quarterB, p);
+                p.Texture("uSource", 0, scene.Color);
+                p.Set("uTexel", new Vector2(1f / sw, 1f / sh));
+                p.Set("uThreshold", new Vector3(MathF.Max(0f, post.bloomThreshold), MathF.Max(1e-3f, post.bloomKnee * post.bloomThreshold + 1e-3f), 0f));
+                EndPass();
+                Blur(quarterB, quarterA, new Vector2(1f / qw, 0f));
+                Blur(quarterA, quarterB, new Vector2(0f, 1f / qh));
+                Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
+                Blur(eighthA, eighthB, new Vector2(0f, 2f / eh));
+            }
+            else bloom = false;
+        }
+        if (dof)
+        {
+            DepthOfFieldPasses++;
+            int hw = Math.Max(1, sw / 2), hh = Math.Max(1, sh / 2);
+            if (cocHalf.Ensure(hw, hh) && dofBlur.Ensure(hw, hh))
+            {
+                var c = programs.Coc;
+                BeginPass(cocHalf, c);
+                c.Texture("uSource", 0, scene.Color);
+                c.Texture("uDepth", 1, scene.Depth);
+                c.Set("uTexel", new Vector2(1f / sw, 1f / sh));
+                c.Set("uLens", new Vector4(post.focusDistance, coeffFull * 0.5f, MaxBlurHalfPixels, 0f));
+                c.Set("uPlanes", planes);
+                EndPass();
+                var b = programs.DofBlur;
+                BeginPass(dofBlur, b);
+                b.Texture("uSource", 0, cocHalf.Color);
+                b.Set("uTexel", new Vector2(1f / hw, 1f / hh));
+                EndPass();
+            }
+            else dof = false;
+        }
+
+        // Into the view's place on the screen.
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(x, y, w, h);
+        var k = programs.Composite;
+        k.Bind();
+        k.Texture("uScene", 0, scene.Color);
+        k.Texture("uDepth", 1, scene.Depth);
+        k.Texture("uBloom", 2, bloom ? quarterB.Color : scene.Color);
+        k.Texture("uBloomWide", 3, bloom ? eighthB.Color : scene.Color);
+        k.Texture("uDof", 4, dof ? dofBlur.Color : scene.Color);
+        k.Set("uBloomOn", bloom ? 1 : 0);
+        var tint = post.bloomTint * (post.bloomIntensity * post.bloomAmount * 0.5f);
+        k.Set("uBloomTint", new Vector3(tint.r, tint.g, tint.b));
+        k.Set("uDofOn", dof ? 1 : 0);
+        k.Set("uLens", new Vector4(post.focusDistance, coeffFull, MaxBlurHalfPixels * 2f, 0f));
+        k.Set("uPlanes", planes);
+        bool grade = post.GradingOn;
+        k.Set("uGradeOn", grade ? 1 : 0);
+        float g = post.gradingAmount;
+        k.Set("uGrade", new Vector4(post.postExposure * g, post.contrast / 100f * g, post.saturation / 100f * g, post.temperature / 100f * g));
+        var filter = Color.Lerp(Color.white, post.colorFilter, g);
+        k.Set("uFilter", new Vector3(filter.r, filter.g, filter.b));
+        k.Set("uSmooth", smooth ? 1 : 0);
+        k.Set("uSceneTexel", new Vector2(1f / sw, 1f / sh));
+        programs.DrawQuad(meshes);
+        Unbind(5);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Blur(GpuTarget from, GpuTarget to, Vector2 step)
+    {
+        var p = programs.Blur;
+        BeginPass(to, p);
+        p.Texture("uSource", 0, from.Color);
+        p.Set("uStep", step);
+        EndPass();
+    }
+
+    // A pass: bind its target and program, set its inputs, then EndPass draws the quad (no closures, so no garbage).
+    private static void BeginPass(GpuTarget target, GpuProgram program)
+    {
+        target.Bind();
+        program.Bind();
+    }
+
+    private void EndPass()
+    {
+        programs.DrawQuad(meshes);
+        Unbind(2);
+    }
+
+    private static void Unbind(int units)
+    {
+        for (int i = units - 1; i >= 0; i--)
+        {
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in new[] { scene, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
+    }
+}

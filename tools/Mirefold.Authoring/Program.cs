@@ -1,0 +1,37 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mirefold.Engine;
+
+namespace Mirefold.Authoring;
+
+using Engine = Mirefold.Engine.Engine;
+
+/// <summary>
+/// Content authoring steps the game never runs.
+///   piece-records TEMPLATE LIGHTMAP   bake the piece template's lightmap into content/lightmaps/LIGHTMAP.json and
+///                                     write its lightmap bindings and mesh-combine record into the template
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 3 || args[0] != "piece-records")
+        {
+            Console.Error.WriteLine("usage: Mirefold.Authoring piece-records TEMPLATE LIGHTMAP");
+            return 2;
+        }
+        string root = Content.FindRoot() ?? throw new InvalidOperationException("no content folder found");
+        using var engine = Engine.Start(Platform.Headless(Path.Combine(Path.GetTempPath(), "mirefold-authoring")), contentRoot: root);
+        TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
+        string path = Path.Combine(root, "templates", args[1] + ".json");
+        var template = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException($"{path} is not a JSON object");
+        var copy = PieceRecords.BuildWorkingCopy(template);
+        var (group, data, lightmap) = PieceRecords.Record(copy, 24f, 15f);
+        PieceRecords.WriteInto(template, PieceRecords.GroupJson(group, copy.transform, args[2]), PieceRecords.DataJson(data, copy.transform, args[2]));
+        Directory.CreateDirectory(Path.Combine(root, "lightmaps"));
+        File.WriteAllText(Path.Combine(root, "lightmaps", args[2] + ".json"), LightmapFile.Write(lightmap));
+        File.WriteAllText(path, template.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        Console.WriteLine($"{args[1]}: {data.pieceData.pieceDataPerMaterials.Length} batches, lightmap {lightmap.width} x {lightmap.height} as {args[2]}");
+        return 0;
+    }
+}
