@@ -261,3 +261,29 @@ public sealed class WardrobeRoomTests
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - door.transform.position.X), 0f, 3f);
     }
 }
+
+/// <summary>The ending scene fits the screen and fades in.</summary>
+public sealed class EndingSceneTests
+{
+    [Theory]
+    [InlineData(16f / 9f, 0f, 40f)]
+    [InlineData(4f / 3f, 3f, 40f)]
+    [InlineData(1f, 3f, 40f)]
+    [InlineData(2.2222223f, 0f, 33f)]
+    [InlineData(3f, 0f, 33f)]
+    public void The_side_layers_and_the_view_follow_the_aspect_ratio(float aspect, float leftX, float fov)
+    {
+        TestEngine.Start();
+        Assert.NotNull(SceneManager.LoadSceneNow(Constants.Scenes.CreditScene));
+        var anchoring = EngineObject.FindObjectOfType<SetGameEndSceneAnchoring>()!;
+        anchoring.SetSceneAccordingToAspectRatio(aspect);
+        Assert.Equal(leftX, anchoring.leftLayer!.localPosition.X, 3);
+        Assert.Equal(-leftX, anchoring.rightLayer!.localPosition.X, 3);
+        Assert.Equal(fov, anchoring.sceneCamera!.fieldOfView, 3);
+        // It comes in from black over about three seconds.
+        var black = anchoring.blackFG!;
+        Assert.True(black.gameObject.activeSelf);
+        TestEngine.Frames(60 * 4);
+        Assert.False(black.gameObject.activeSelf);
+    }
+}
