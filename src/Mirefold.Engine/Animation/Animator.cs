@@ -75,6 +75,8 @@ public sealed class Animator : Behaviour
             var d = bound.layers[i];
             var start = d.states.FirstOrDefault(s => s.name == d.defaultState) ?? d.states.FirstOrDefault();
             layers.Add(new Layer { data = d, weight = i == 0 ? 1f : d.weight, state = start });
+            // Every state's tracks are made now, so the first time a state plays costs no garbage mid-play.
+            foreach (var s in d.states) TracksOf(s);
         }
     }
 

@@ -22,7 +22,23 @@ public sealed partial class GameplayManager
     private bool charactersShown;
 
     /// <summary>The characters' controllers, in character order.</summary>
-    public PlayerController?[] playerControllers => playerTransforms.Select(t => t != null ? t.GetComponent<PlayerController>() : null).ToArray();
+    /// <remarks>Kept between calls (it is read every frame) and looked up again only when the characters change; callers only read it.</remarks>
+    public PlayerController?[] playerControllers
+    {
+        get
+        {
+            var ts = playerTransforms;
+            bool same = controllersFor.Length == ts.Length;
+            for (int i = 0; same && i < ts.Length; i++) same = ReferenceEquals(controllersFor[i], ts[i]);
+            if (same) return controllersCache;
+            controllersFor = (Transform?[])ts.Clone();
+            controllersCache = new PlayerController?[ts.Length];
+            for (int i = 0; i < ts.Length; i++) controllersCache[i] = ts[i] != null ? ts[i].GetComponent<PlayerController>() : null;
+            return controllersCache;
+        }
+    }
+    private PlayerController?[] controllersCache = [];
+    private Transform?[] controllersFor = [];
 
     private PlayerController? ControllerAt(int i) => i >= 0 && i < playerTransforms.Length && playerTransforms[i] != null ? playerTransforms[i].GetComponent<PlayerController>() : null;
 

@@ -155,13 +155,22 @@ public sealed partial class GameplayManager
     /// <summary>Both characters held up in wind tunnels together for 4 s count for the level's achievement.</summary>
     private void CheckIfBothCharactersHovering()
     {
-        var cs = playerControllers;
-        if (cs.Length >= 2 && cs.All(c => c != null && c.playerInsideWindTunnel))
+        if (BothInWindTunnels())
         {
             timeInWindTunnel += MyTime.deltaTime;
             if (timeInWindTunnel < 4f) return;
             UnlockLevelConditionalAchievements(Achievements.hoverbuddies_T13);
         }
         timeInWindTunnel = 0f;
+    }
+
+    // A loop, not LINQ: this runs every frame and must not allocate.
+    private bool BothInWindTunnels()
+    {
+        var cs = playerControllers;
+        if (cs.Length < 2) return false;
+        for (int i = 0; i < cs.Length; i++)
+            if (cs[i] == null || !cs[i]!.playerInsideWindTunnel) return false;
+        return true;
     }
 }
