@@ -179,7 +179,10 @@ public sealed partial class HubManager : Behaviour
             if (z == null) continue;
             if (z.isDLCZone)
             {
-                z.gameObject.SetActive(shouldEnableDLCArea);
+                // Closed, its wall stays up so nobody walks into an empty zone.
+                if (z.levelsGroup != null) z.levelsGroup.gameObject.SetActive(shouldEnableDLCArea);
+                if (z.wreckedLook != null) z.wreckedLook.SetActive(shouldEnableDLCArea);
+                if (z.closedWall != null) z.closedWall.SetActive(!shouldEnableDLCArea || !z.isZoneAvailable);
                 continue;
             }
             bool show = z.isZoneCompleted;
