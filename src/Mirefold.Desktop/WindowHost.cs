@@ -64,6 +64,13 @@ public sealed class WindowHost
     public void Attach()
     {
         if (RenderSystem.Instance is { } drawing) drawing.HostDrivesFrame = true;
+        GameWindow.Current = new RaylibGameWindow();
+    }
+
+    /// <summary>The clipboard of the real window.</summary>
+    private sealed class RaylibGameWindow : IGameWindow
+    {
+        public void SetClipboard(string text) => Raylib.SetClipboardText(text);
     }
 
     // The frame is opened before the loop runs so the render system draws into it, and shown after,

@@ -125,6 +125,7 @@ public sealed partial class GameplayManager
         bird?.Fade();
         var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : finalGate != null ? finalGate.position : transform.position;
         FXManager.instance?.ActivatePortal(portalAt);
+        if (isFTUE && !isChineseVersion) Tutorial.FTUEHelper.instance?.PrepareMirefoldLogoVideo();
         StopFlyingPlayers();
         yield return MyTime.WaitForSeconds(0.5f);
 
@@ -155,11 +156,7 @@ public sealed partial class GameplayManager
 
         if (isFTUE)
         {
-            CharacterCamera?.SetZAndFOVBeforeVideoInFTUE();
-            yield return MyTime.WaitForSeconds(1f);
-            StartCoroutine(nameof(SetPPVolumeWeightToZero));
-            yield return MyTime.WaitForSeconds(3f);
-            if (root != null) root.FinishFTUELevel();
+            yield return TutorialEnding(root);
             yield break;
         }
 

@@ -225,6 +225,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         InitializeWaterQualityLevel();
         SetWaterQuality(useHighQualityWater);
+        TitleAtStart();
         levelStartTime = Time.time;
         OpeningFade();
     }

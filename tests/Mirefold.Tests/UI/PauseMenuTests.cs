@@ -141,7 +141,7 @@ public sealed class PauseMenuTests
         var settings = k.Menus.GetMenuReference(MenuType.SettingsScreen)!;
         Assert.True(k.Menus.IsOnTop(MenuType.SettingsScreen));
         k.RunUntil(() => settings.currentSelected is not null, 120, "settings ready");
-        k.Tap("enter"); // its one item: back
+        k.Tap("escape");
         k.RunUntil(() => !settings.gameObject.activeSelf, 120, "settings closed");
         Assert.True(k.Menus.IsOnTop(MenuType.PauseScreen));
         Assert.True(k.Pause.AreInputControlsActive);

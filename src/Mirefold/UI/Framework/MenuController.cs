@@ -252,6 +252,8 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
     public void InIt(MenuType skipMenuType)
     {
         SetSkipAnimationActiveStatus(false);
+        // The credits are read before any menu lays them out.
+        CreditsReader.InitializeCredits();
         if (artGalleryPopup != null) artGalleryPopup.gameObject.SetActive(false);
         for (int i = 0; i < menusList.Count; i++)
         {

@@ -135,6 +135,42 @@ public abstract class PauseMenuBase : BaseMenu
         if (Singleton<InputHub>.Instance is { } input && input) input.EnableGamePlayControls();
         Director?.UnPauseGameState();
         Disable();
+        if (pendingScreen is { } next)
+        {
+            pendingScreen = null;
+            OpenFromPlay(next);
+        }
+    }
+
+    /// <summary>A screen chosen from the pause menu that opens over play once the pause has closed (the wardrobe).</summary>
+    [NonSerialized] public MenuType? pendingScreen;
+
+    public void WardrobeButtonCallback()
+    {
+        if (isNewMenuOpen || isBackButtonTapped || Menus?.GetMenuReference(MenuType.SkinsUi) is null) return;
+        PlaySfx(MenuSounds.Click);
+        pendingScreen = MenuType.SkinsUi;
+        HandleBackButton();
+    }
+
+    /// <summary>The game's own achievements list, over play as the wardrobe opens.</summary>
+    public void AchievementsButtonCallback()
+    {
+        if (isNewMenuOpen || isBackButtonTapped || Menus?.GetMenuReference(MenuType.AchievementsUi) is null) return;
+        PlaySfx(MenuSounds.Click);
+        pendingScreen = MenuType.AchievementsUi;
+        HandleBackButton();
+    }
+
+    private void OpenFromPlay(MenuType type)
+    {
+        if (type == MenuType.SkinsUi) SkinsUi.Open(SkinsUi.PlayedCharacter());
+        else if (Menus is { } menus)
+        {
+            if (Singleton<InputHub>.Instance is { } input && input) input.DisableGamePlayControls();
+            Director?.PauseGameState();
+            menus.ShowMenu(type, "");
+        }
     }
 
     public override void SelectMenuItem(Button? button)
@@ -267,6 +303,8 @@ public abstract class PauseMenuBase : BaseMenu
         nameof(QuitGame) => QuitGame,
         nameof(GameModeCallback) => GameModeCallback,
         nameof(ControlsButtonCallback) => ControlsButtonCallback,
+        nameof(WardrobeButtonCallback) => WardrobeButtonCallback,
+        nameof(AchievementsButtonCallback) => AchievementsButtonCallback,
         _ => base.GetCallback(name),
     };
 }
