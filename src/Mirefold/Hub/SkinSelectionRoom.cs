@@ -90,8 +90,14 @@ public sealed class SkinSelectionRoom : Behaviour
         currentCameraPosition = skinSelectionCameraPosition;
         d?.SetControlsDisabled(true);
         var menus = Singleton<MenuController>.Instance;
-        if (menus != null && menus.GetMenuReference(MenuType.SkinsUi) != null) menus.ShowMenu(MenuType.SkinsUi);
-        else Log.Info("[SkinSelectionRoom] no wardrobe screen in this build; the cupboard opens on its own");
+        if (menus == null || menus.GetMenuReference(MenuType.SkinsUi) == null)
+        {
+            Log.Info("[SkinSelectionRoom] no wardrobe screen in this build; the cupboard opens on its own");
+            return;
+        }
+        if (d != null) menus.SetSkinsUiTriggeredCharacter(d.CurrentCharacterIndex == 1 ? CharName.Girl : CharName.Boy);
+        if (UI.Screens.GameplayScreen.instance is { } hud && hud) hud.SkinsUiButtonCallback();
+        else menus.ShowMenu(MenuType.SkinsUi);
     }
 
     public void ClosingSelectionScreen()
