@@ -41,6 +41,7 @@ public static class Program
             ("level-draw", LevelDrawBench.Run),
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
+            ("effects", EffectsBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);

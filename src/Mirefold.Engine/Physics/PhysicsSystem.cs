@@ -817,10 +817,16 @@ internal sealed class PhysicsSystem : IEngineSystem
         }
     }
 
+    private readonly List<Collider> reparented = new();
+
+    // Effects and characters change parents all the time; the colliders under one are gathered into a kept list.
     private void OnParentChanged(Transform t)
     {
         if (t.IsDestroyed) return;
-        foreach (var c in t.GetComponentsInChildren<Collider>(true)) if (c.registered) Reattach(c);
+        reparented.Clear();
+        t.gameObject.GetComponentsInChildren(reparented, true);
+        foreach (var c in reparented) if (c.registered) Reattach(c);
+        reparented.Clear();
     }
 
     /// <summary>Whether any solid shape touches this collider now.</summary>

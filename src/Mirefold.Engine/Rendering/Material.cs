@@ -57,13 +57,16 @@ public sealed class Material : EngineObject
         set { shaderName = value; version++; }
     }
 
-    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" or GlowLevelShader || IsAdditiveShader || IsSkySheetShader;
+    public bool IsTransparentShader => shaderName is "Transparent" or "Sprite" or "Additive" or "UI" or GlowLevelShader || IsAdditiveShader || IsSkySheetShader || IsEffectShader;
 
     private bool IsAdditiveShader => shaderName is "Additive" or AdditiveParticles or AdditiveNoFog;
     private bool IsSkySheetShader => shaderName is CloudsShader or SheetShader;
 
     public const string CloudsShader = "mkULTRA/clouds", SheetShader = "mkULTRA/animationsheet_unlit_alpha",
         AdditiveParticles = "Legacy Shaders/Particles/Additive", AdditiveNoFog = "Self/iOS Additive Tint Shader 2 Fog Off";
+
+    public const string EffectsAdditive = "Effects/Additive", EffectsAlpha = "Effects/Alpha";
+    private bool IsEffectShader => shaderName is EffectsAdditive or EffectsAlpha;
 
     public const string GlowLevelShader = "GlowLevel";
     private bool IsGlowLevelShader => shaderName == GlowLevelShader;
@@ -101,15 +104,17 @@ public sealed class Material : EngineObject
     public void DisableKeyword(string k) { keywords.Remove(k); version++; }
     public bool IsKeywordEnabled(string k) => keywords.Contains(k);
 
+    /// <summary>Takes every property value of another material (not its shader or queue). Reuses this one's tables, so
+    /// putting a pooled effect's authored look back allocates nothing.</summary>
     public void CopyPropertiesFromMaterial(Material other)
     {
-        var copy = new Material(other);
+        if (ReferenceEquals(other, this)) return;
         floats.Clear(); colors.Clear(); textures.Clear(); offsets.Clear(); scales.Clear();
-        foreach (var (k, v) in copy.floats) floats[k] = v;
-        foreach (var (k, v) in copy.colors) colors[k] = v;
-        foreach (var (k, v) in copy.textures) textures[k] = v;
-        foreach (var (k, v) in copy.offsets) offsets[k] = v;
-        foreach (var (k, v) in copy.scales) scales[k] = v;
+        foreach (var (k, v) in other.floats) floats[k] = v;
+        foreach (var (k, v) in other.colors) colors[k] = v;
+        foreach (var (k, v) in other.textures) textures[k] = v;
+        foreach (var (k, v) in other.offsets) offsets[k] = v;
+        foreach (var (k, v) in other.scales) scales[k] = v;
         version++;
     }
 
@@ -161,6 +166,7 @@ public sealed class Material : EngineObject
     internal Surface Evaluate()
     {
         if (cachedVersion == version && !MaskChanged()) return cached;
+        if (IsEffectShader) { cached = EffectSurface(); cachedVersion = version; return cached; }
         Color tint = Color.white;
         foreach (var key in TintNames) if (colors.TryGetValue(key, out var c)) tint *= c;
         float opacity = floats.TryGetValue("_Opacity", out var o) ? Mathf.Clamp01(o) : 1f;
@@ -200,6 +206,28 @@ public sealed class Material : EngineObject
         => GetTexture("_MaskTex") is Texture2D mask && (mask.version != maskedVersions.mask || (GetTexture("_MainTex") is Texture2D m && m.version != maskedVersions.main));
 
     private static readonly string[] TintNames = ["_Color", "_tint", "_Tint", "_TintColor"];
+
+    /// <summary>
+    /// The effect shaders, unlit and blended: the picture in _MainTex, else _TextureSample0 (a glow glyph), else
+    /// _wave_gradient (a shockwave's band), with that texture's offset and scale; the colour from the tints; the
+    /// strength (alpha) the product of _Opacity, _opacity, _Alpha, _Float0, a float _Tint and _Intensity, each
+    /// clamped to 0..1; brightness added by _Glow, _Boost and _Darken, which these shaders read as a boost
+    /// (a tenth of it), not a dimming.
+    /// </summary>
+    private Surface EffectSurface()
+    {
+        Color tint = Color.white;
+        foreach (var key in TintNames) if (colors.TryGetValue(key, out var c)) tint *= c;
+        float strength = 1f;
+        foreach (var key in EffectStrengthNames) if (floats.TryGetValue(key, out var v)) strength *= Mathf.Clamp01(v);
+        string picture = textures.ContainsKey("_MainTex") ? "_MainTex" : textures.ContainsKey("_TextureSample0") ? "_TextureSample0" : "_wave_gradient";
+        float glow = MathF.Max(MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost")), floats.GetValueOrDefault("_Darken") * 0.1f);
+        var blend = shaderName == EffectsAdditive ? BlendKind.Additive : BlendKind.Alpha;
+        return new Surface(tint.WithAlpha(tint.a * strength), GetTexture(picture), GetTextureOffset(picture), GetTextureScale(picture),
+            glow, Color.clear, false, blend, renderQueue);
+    }
+
+    private static readonly string[] EffectStrengthNames = ["_Opacity", "_opacity", "_Alpha", "_Float0", "_Tint", "_Intensity"];
 }
 
 /// <summary>What a material resolves to for the shading: base colour, texture, glow and blending.</summary>

@@ -12,6 +12,8 @@ public sealed class TrailRenderer : Renderer
     public Color startColor = Color.white;
     public Color endColor = new(1, 1, 1, 0);
     public bool emitting = true;
+    /// <summary>Scales both widths (a trail thinning to nothing as its owner arrives).</summary>
+    public float widthMultiplier = 1f;
 
     [NonSerialized] private readonly List<(Vector3 p, float t)> points = new();
     [NonSerialized] private readonly List<Vector3> scratch = new();
@@ -24,7 +26,10 @@ public sealed class TrailRenderer : Renderer
     protected override void LateUpdate()
     {
         float now = Time.time;
-        points.RemoveAll(q => now - q.t > time);
+        // Oldest first: drop the expired head in place, without a predicate to allocate each frame.
+        int expired = 0;
+        while (expired < points.Count && now - points[expired].t > time) expired++;
+        if (expired > 0) points.RemoveRange(0, expired);
         if (!emitting) return;
         var p = transform.position;
         if (points.Count == 0 || (points[^1].p - p).Length() >= minVertexDistance) points.Add((p, now));
@@ -47,6 +52,6 @@ public sealed class TrailRenderer : Renderer
         scratch.Clear();
         // Newest first, so the ribbon starts wide at the object.
         for (int i = points.Count - 1; i >= 0; i--) scratch.Add(points[i].p);
-        Ribbon.Draw(ctx, DrawMaterial.Evaluate(), scratch, scratch.Count, false, startWidth, endWidth, startColor, endColor);
+        Ribbon.Draw(ctx, DrawMaterial.Evaluate(), scratch, scratch.Count, false, startWidth * widthMultiplier, endWidth * widthMultiplier, startColor, endColor);
     }
 }

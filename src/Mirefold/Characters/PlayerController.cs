@@ -367,10 +367,25 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
 
         SetRotationZ();
         SetTorseRotation(inWater);
+        PlaceFootDust();
 
         controlsDisabled = savedControlsDisabled;
         achievements.TrackAirDistance();
     }
+
+    /// <summary>The feet tell the effects service where they stand, so the dust they kick up follows them.</summary>
+    private void PlaceFootDust()
+    {
+        if (FXManager.instance is not { } fx || !fx || leftFeetIK == null || rightFeetIK == null) return;
+        float facing = characterDirection < 0f ? -1f : 1f;
+        fx.SetLeftFootDustFxPosition(leftFeetIK, FootGround(leftFeetIK, pose.leftGroundPosition), facing, isPushing);
+        fx.SetRightFootDustFxPosition(rightFeetIK, FootGround(rightFeetIK, pose.rightGroundPosition), facing, isPushing);
+        fx.SetFootstepsDustRotation(transform.rotation);
+    }
+
+    // The posing keeps its foot points only while standing; on the ground a running foot is over the character's own footing.
+    private Vector3 FootGround(Transform foot, Vector3 planted)
+        => grounded ? new Vector3(foot.position.X, transform.position.Y, foot.position.Z) : planted;
 
     /// <summary>Copies this frame's presses: its own snapshot in co-op, both snapshots together otherwise.</summary>
     private void SetInputs()

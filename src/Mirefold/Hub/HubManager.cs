@@ -683,6 +683,13 @@ public sealed partial class HubManager : Behaviour
         if (currentLevelSelector != null && currentLevelSelector.levelInteractableButton is { TakenCharacter: < 0 }) currentLevelSelector = still;
     }
 
+    /// <summary>The menu map's zone reports a character leaving a bubble: the character is let go, then the load is settled.</summary>
+    public void PlayerExitsFromInteractableButtonLevel(int characterIndex)
+    {
+        PlayerExits(characterIndex);
+        PlayerExitsFromInteractableButtonLevel();
+    }
+
     public void PlayerExitsFromInteractableButtonLevel()
     {
         var root = Singleton<GameController>.Instance;
@@ -735,4 +742,13 @@ public sealed partial class HubManager : Behaviour
 
     /// <summary>QA: the text-entry unlock of the first levels.</summary>
     public void UnlockSpecificLevels(int count) => Log.Info($"[HubManager] unlock {count} levels per zone requested");
+
+    /// <summary>The current bubble's hover state and appear effect (its children of those names) draw at the queue.</summary>
+    public void SetLevelHoverStateRenderQueue(int value)
+    {
+        if (currentLevelSelector == null) return;
+        foreach (var part in (ReadOnlySpan<string>)["HoverState", "AppearEffect"])
+            if (currentLevelSelector.transform.Find(part) is { } t)
+                foreach (var r in t.GetComponentsInChildren<Renderer>(true)) r.material.renderQueue = value;
+    }
 }

@@ -54,7 +54,7 @@ public sealed class ZoneSelector : Behaviour
             var record = store?.GetActiveLevel(s.levelNumber, zoneNumber);
             s.isLevelCompleted = record?.isLevelCompleted ?? false;
             s.feathersCollected = Math.Clamp(record?.crystalsCollected ?? 0, 0, 3);
-            s.isShirtCollected = record?.isAlreadyShirtCollected ?? false;
+            s.isAlreadyShirtCollected = record?.isAlreadyShirtCollected ?? false;
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class ZoneSelector : Behaviour
             bool built = s.sceneName.Length > 0 && (loader == null || loader.DoesSceneExist(s.sceneName));
             s.isLevelPlayable = built && (s.isLevelCompleted || previous);
             if (s.isLevelCompleted) levelsCompleted++;
-            s.levelInteractableButton?.Init(s.isLevelPlayable, s.isLevelCompleted, s.isShirtCollected);
+            s.levelInteractableButton?.Init(s.isLevelPlayable, s.isLevelCompleted, s.isAlreadyShirtCollected);
         }
         isZoneCompleted = GetLevelsCount() > 0 && levelsCompleted >= GetLevelsCount();
     }

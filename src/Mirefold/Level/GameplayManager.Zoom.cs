@@ -146,6 +146,8 @@ public sealed partial class GameplayManager
         isZoomIn = true;
         isZoomOut = false;
         zoomStatus = ZoomStatuses.ZoomingIn;
+        // A splash that stuck out over its piece's open top goes before the close view comes back.
+        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(true);
         var cam = Camera;
         if (!isHUB && piecesManager != null)
         {
@@ -187,6 +189,7 @@ public sealed partial class GameplayManager
         Camera?.DoTasksAfterZoomIn();
         foreach (var p in players) p?.DoTasksAfterZoomIn();
         HudOnZoomIn();
+        FXManager.instance?.ClearToBeDestroyedList();
     }
 
     public void FirstTimeZoomingOut()

@@ -81,6 +81,8 @@ public sealed partial class Piece
         if (joined) PlayPieceConnectedSfx();
         ShowsConnectedLook = isConnected;
         Array.Copy(areSidesMatched, lastAreSidesMatched, 4);
+        // Effects rising over a top that no longer joins anything hide until it joins again.
+        Presentation.FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
     }
 
     private void PlayPieceConnectedSfx()
@@ -128,6 +130,7 @@ public sealed partial class Piece
         SetAllAsDisconnected();
         isConnected = false;
         ShowsConnectedLook = false;
+        Presentation.FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
         if (piecesManager != null)
         {
             for (int side = 0; side < 4; side++)

@@ -169,7 +169,8 @@ public sealed partial class Piece : Behaviour
         overlayBlack?.transform.SetParent(pivot, true);
         borderGroup = transform.Find("borders")?.gameObject;
         borderGroup?.transform.SetParent(pivot, true);
-        foreach (var child in new[] { "RaycastCollider", "CollidersGroup", "SidesGroup" })
+        // "Ambience" holds a level's own moving decorations (clouds and the like); they ride with the piece too.
+        foreach (var child in new[] { "RaycastCollider", "CollidersGroup", "SidesGroup", "Ambience" })
             transform.Find(child)?.SetParent(hoverGroup, true);
 
         SetHoverCurrentOffset(1f);

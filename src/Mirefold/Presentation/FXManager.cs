@@ -1,54 +1,148 @@
-using System.Collections;
 using System.Numerics;
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Level;
-using Mirefold.UI.Framework;
+using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Presentation;
 
 /// <summary>
-/// The visual-effects service of a level scene. Gameplay never builds an effect itself: it calls a named
-/// operation here, which copies a template the scene prepared, places it and animates it. This holds the
-/// camera fade, the character queues over the board's overlay, the zoom-driven materials, and the
-/// character effects whose templates the scenes give (landing dust, the appear bubble).
+/// The visual-effects service of a level, the hub and the tutorial scene. Gameplay never builds an effect
+/// itself: it calls a named operation here, which takes a copy of a template the scene prepared from the
+/// service's pool, places and parents it, and animates its materials, scale and position. The operations live
+/// in the partial files beside this one by what they concern (screen, characters, water, elements, portal);
+/// this file holds the templates, the pool and the animations that run them, the render queues that keep
+/// chosen objects in front of a black fade, the zoom-driven materials and the effects above pieces.
 /// </summary>
-public sealed class FXManager : Behaviour
+public sealed partial class FXManager : Behaviour
 {
     private static readonly EngineLocal<FXManager?> current = new();
     public static FXManager? instance { get => current.Value; set => current.Value = value; }
 
+    public const string colorBoost = "_boost";
+    public const string tint = "_Tint";
+
+    // ---- templates and scene objects the author sets ----
+    public GameObject? collectingFeather, collectingCrystalsForMenu, collectingCrystalsForFTUE;
     public GameObject? kidLanding;
+    /// <summary>One hidden copy per character is made on the first frame; nothing shows them.</summary>
     public GameObject? runningDust;
-    public GameObject? characterAppearEffect;
-    /// <summary>The camera's black fade quad.</summary>
+    public GameObject? characterDrop, waterEntry, waterEntrySmall, comingOutOfWater;
+    /// <summary>Not used; <see cref="GetWaterBubbles"/> gives <see cref="waterTurbulence"/>.</summary>
+    public GameObject? waterBubbles;
+    public GameObject? waterTurbulence;
+    public GameObject? whirlpool, waterfallFromPipe, waterfallSplash, waterfallWhirlpool;
+    public GameObject? bridgeSmoke_PS, breakableWallDestructionSmoke, breakableWallScatteredStones;
+    public GameObject? batteryCurrent, pushableLanded;
+    /// <summary>The foot-dust emitters of the first character; the second gets copies of them.</summary>
+    public Transform? dustRightParent, dustLeftParent;
+    public float leftFootYDustOffset, rightFootYDustOffset, footDustXOffset;
+    public GameObject? portal;
+    public GameObject? medallionShine;
+    public GameObject? blackFG, blackFGHUB;
     public Renderer? cameraFade;
-    /// <summary>Renderers whose "_opacity" follows the zoom value.</summary>
-    public Renderer[] objectsToFadeOutInZoomIn = [];
+    public CameraShake? cameraShake;
+    public GameObject? shockwave, wisp, wispForUI, statueToPhoenix;
+    public Color sidesBlueBoundaryColor = Color.white, sidesYellowBoundaryColor = Color.white, cameraFrontConnectColor = Color.white;
+    public Color glowSphereJuno = Color.white, glowSphereTiro = Color.white, defaultSphereJuno = Color.white, defaultSphereTiro = Color.white;
+    public Color defaultGateColor = Color.white, glowGateColor = Color.white;
+    public Renderer?[] objectsToFadeOutInZoomIn = [];
+    public Renderer?[] hubBGRenderers = [];
+    public GameObject? characterAppearEffect, levelEndDistort, levelEndGlow;
+
+    // The exit gate's yin-yang and gate renderers: a scene may wire them; without them their glows show nothing.
+    public Renderer? yinYangLeftRenderer, yinYangRightRenderer, leftPortalGate, rightPortalGate;
+    public Renderer? portalGateBoundaryRenderer, portalGateFloorRenderer;
+    public Renderer?[] portalGates = [];
 
     /// <summary>Multiplies the speed of camera fades; a skipped opening makes a running fade finish faster.</summary>
     public float cameraFadeExtraSpeed = 1f;
 
+    /// <summary>How many copies of each often-played template wait ready before the first one is asked for.</summary>
+    public int prewarmCount = 2;
+
     private GameObject? boyRunningDust, girlRunningDust;
+    private readonly List<AbovePiece> transformsToDestroyOnDisconnectedTop = new();
+    private EffectPool? pool;
+    private readonly EffectRoutines routines = new();
+    private PlayerController?[] characters = [];
+
+    public EffectPool Pool => pool ??= new EffectPool(MakePoolRoot());
+    public EffectRoutines Routines => routines;
+    public GameObject? BoyRunningDust => boyRunningDust;
+    public GameObject? GirlRunningDust => girlRunningDust;
+    /// <summary>The effects registered above their pieces, still in play.</summary>
+    public int EffectsAbovePiecesCount => transformsToDestroyOnDisconnectedTop.Count;
+    public bool IsRegisteredAbovePiece(Transform t) => transformsToDestroyOnDisconnectedTop.Exists(e => e.t == t);
+
+    /// <summary>An effect registered above its piece; a pooled copy is known by the spawn it was registered in.</summary>
+    private readonly record struct AbovePiece(Transform t, PooledEffect? fx, int generation)
+    {
+        public bool Gone => t == null || (fx != null && (!fx.InUse || fx.Generation != generation));
+    }
+
+    // ---- properties ----
+
+    /// <summary>The wisp template; the hub and the exit gate copy it for their own wisps.</summary>
+    public GameObject? Wisp => wisp;
+    public GameObject? BlackFG => blackFG;
+    /// <summary>For callers: the service itself neither sets nor reads it.</summary>
+    public bool IsEndingPortalCompleted { get; set; }
+    /// <summary>The template the characters copy for their underwater bubbles.</summary>
+    public GameObject? GetWaterBubbles() => waterTurbulence;
 
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
+        routines.StopAll();
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private Transform MakePoolRoot()
+    {
+        var root = new GameObject("EffectPool").transform;
+        root.SetParent(transform, false);
+        return root;
     }
 
     protected override void Start()
     {
+        PrewarmTemplates();
         var d = Director;
         if (d == null) return;
+        if (GameData.instance is { } data && data.sidesYellowBoundary is { } yellow)
+        {
+            yellow.SetFloat(colorBoost, 0f);
+            yellow.SetFloat("_pulse_min", 0f);
+        }
         var ts = d.PlayerTransforms;
         if (runningDust != null)
         {
             if (ts.Length > 0 && ts[0] != null) boyRunningDust = HiddenCopy(runningDust, ts[0]);
             if (ts.Length > 1 && ts[1] != null) girlRunningDust = HiddenCopy(runningDust, ts[1]);
         }
+        if (!d.zoomedInStart)
+        {
+            SetBlackFG(false);
+            SetBlackFGAlphaValue(0f);
+        }
+        var cs = Characters;
+        for (int i = 0; i < cs.Length; i++) SetCharacterQueue(cs[i], 2455);
+        SetPhoenixQueue(d.phoenixAlreadyOnGate || d.firstLevel ? 2454 : 3021);
+        PrepareFootDust(cs);
+    }
+
+    // Ready copies of what plays often or must not stutter when it first plays.
+    private void PrewarmTemplates()
+    {
+        int n = Math.Max(0, prewarmCount);
+        foreach (var t in (ReadOnlySpan<GameObject?>)[kidLanding, characterDrop, waterEntry, waterEntrySmall, comingOutOfWater, pushableLanded, medallionShine])
+            Pool.Prewarm(t, n);
+        foreach (var t in (ReadOnlySpan<GameObject?>)[characterAppearEffect, portal, levelEndGlow, wisp, levelEndDistort])
+            Pool.Prewarm(t, 1);
     }
 
     private static GameObject HiddenCopy(GameObject template, Transform parent)
@@ -58,245 +152,181 @@ public sealed class FXManager : Behaviour
         return copy;
     }
 
+    protected override void Update() => routines.Tick();
+
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
-    // ---- camera fade ----
-
-    /// <summary>A black fade at an alpha: the UI camera's backdrop when given, else this scene's fade quad. Below 0.01 it is hidden.</summary>
-    public void SetCameraFade(float value, UICamera? blackFG = null)
+    /// <summary>The characters of the level, looked up once (the director rebuilds its list on every call).</summary>
+    private PlayerController?[] Characters
     {
-        bool shown = value >= 0.01f;
-        if (blackFG != null)
+        get
         {
-            blackFG.blackBGAlpha = value;
-            if (blackFG.blackBG != null) blackFG.blackBG.SetActive(shown);
-            return;
+            var d = Director;
+            if (d == null) return [];
+            var ts = d.PlayerTransforms;
+            bool stale = characters.Length != ts.Length;
+            for (int i = 0; !stale && i < ts.Length; i++) stale = ts[i] != null && (characters[i] == null || characters[i]!.transform != ts[i]);
+            if (stale)
+            {
+                characters = new PlayerController?[ts.Length];
+                for (int i = 0; i < ts.Length; i++) characters[i] = ts[i] != null ? ts[i].GetComponent<PlayerController>() : null;
+            }
+            return characters;
         }
-        if (cameraFade == null) return;
-        cameraFade.gameObject.SetActive(shown);
-        cameraFade.material.color = new Color(0f, 0f, 0f, value);
     }
 
-    /// <summary>Fades to black or from black over 1 / speed seconds of the clock that stops only in pause.</summary>
-    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null) => StartCoroutine(FadeCameraRoutine(toBlack, speed, blackFG));
+    /// <summary>A copy of a template from the pool at a world pose under a parent; none without the template.</summary>
+    internal GameObject? Spawn(GameObject? template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => template != null ? Pool.Spawn(template, position, rotation, parent) : null;
 
-    private IEnumerator FadeCameraRoutine(bool toBlack, float speed, UICamera? blackFG)
+    internal GameObject? Spawn(GameObject? template, Vector3 position, Transform? parent = null)
+        => template != null ? Pool.Spawn(template, position, parent) : null;
+
+    internal EffectHandle Run(EffectRoutine routine) => routines.Start(routine);
+
+    /// <summary>The hover group of the piece under a point, unless the scene has no pieces to carry effects (hub, tutorial).</summary>
+    internal static Transform? PieceHoverFor(Vector3 position)
     {
-        cameraFadeExtraSpeed = 1f;
-        float from = toBlack ? 0f : 1f, to = toBlack ? 1f : 0f, t = 0f;
-        while (t < 1f)
-        {
-            SetCameraFade(from + (to - from) * Mathf.Clamp01(Easing.Ease(Equation.QuadEaseIn, t, 0f, 1f, 1f)), blackFG);
-            t += MyTime.onlyPausedDeltaTime * speed * cameraFadeExtraSpeed;
-            yield return null;
-        }
-        SetCameraFade(to, blackFG);
+        var d = Director;
+        if (d == null || d.isHUB || d.isFTUE) return null;
+        return d.GetPieceHoverTransformFromPosition(new Vector2(position.X, position.Y));
     }
 
-    /// <summary>The UI camera's black backdrop alpha, or 0 without a menu controller.</summary>
-    public float GetCameraFadeAlpha()
-        => Singleton<MenuController>.Instance != null && Singleton<GameController>.Instance?.uiCamera is { } ui && ui ? ui.blackBGAlpha : 0f;
+    /// <summary>True in the hub and the tutorial scene, where effects hang under nothing.</summary>
+    internal static bool InHubOrTutorial => Director is { } d && (d.isHUB || d.isFTUE);
 
-    /// <summary>The opening was skipped: a running camera fade finishes five times faster.</summary>
-    public void Skip() => cameraFadeExtraSpeed = 5f;
+    // ---- render queues ----
 
-    // ---- the zoom ----
+    private static void SetCharacterQueue(PlayerController? c, int queue)
+    {
+        var visual = c != null ? c.GetMyVisual() : null;
+        var mat = visual != null ? visual.GetComponent<Renderer>()?.sharedMaterial : null;
+        if (mat != null) mat.renderQueue = queue;
+    }
+
+    private static Material? PhoenixMaterial()
+    {
+        var phoenix = Director?.phoenix;
+        if (phoenix == null) return null;
+        var visual = phoenix.GetComponent<IPhoenixVisual>()?.GetVisual() ?? phoenix.Find("Visual");
+        return visual != null ? visual.GetComponentInChildren<Renderer>()?.sharedMaterial : null;
+    }
+
+    private static void SetPhoenixQueue(int queue)
+    {
+        if (PhoenixMaterial() is { } m) m.renderQueue = queue;
+    }
 
     /// <summary>Above the board's black overlay (true) the characters draw in front of it; back in play the controlled one leads.</summary>
     public void SetCharacterRenderQueueAbove3000(bool value)
     {
         var d = Director;
         if (d == null) return;
-        var controllers = d.playerControllers;
-        for (int i = 0; i < controllers.Length; i++)
-        {
-            var mat = controllers[i]?.GetMyVisual()?.GetComponent<Renderer>()?.sharedMaterial;
-            if (mat == null) continue;
-            mat.renderQueue = value ? (i == 0 ? 3023 : 3022) : (i == d.CurrentCharacterIndex ? 2456 : 2455);
-        }
+        var cs = Characters;
+        for (int i = 0; i < cs.Length; i++)
+            SetCharacterQueue(cs[i], value ? (i == 0 ? 3023 : 3022) : (i == d.CurrentCharacterIndex ? 2456 : 2455));
     }
 
-    /// <summary>Every zoom step: the piece borders show only in the last quarter, chosen objects fade with the zoom.</summary>
+    /// <summary>The level end: the characters, the phoenix, the exit gate (and the hub's current bubble) in front of the veil.</summary>
+    public void SetRenderQueuesOfVisibleObjects(bool onlyPlayLevelFromHUB)
+    {
+        var d = Director;
+        if (d == null) return;
+        var cs = Characters;
+        for (int i = 0; i < cs.Length; i++) SetCharacterQueue(cs[i], i == d.CurrentCharacterIndex ? 3023 : 3022);
+        if (!onlyPlayLevelFromHUB) SetPhoenixQueue(3021);
+        if (ExitGate() is { } gate) gate.SetRenderQueuesOfLevelCompleteObjects(3010);
+        else if (d.finalGate != null && d.finalGate.GetComponent<Mechanisms.World.FinalGate>() is { } finalGate) finalGate.SetRenderQueuesOfLevelCompleteObjects(3010);
+        if (d.isHUB && HubManager.instance is { } hub && hub) hub.SetLevelHoverStateRenderQueue(3014);
+    }
+
+    public void SetRenderQueuesToNormalOfVisibleObjects()
+    {
+        foreach (var c in Characters) SetCharacterQueue(c, 2455);
+        SetPhoenixQueue(2454);
+    }
+
+    internal static IPortalGate? ExitGate()
+    {
+        var gate = Director?.finalGate;
+        return gate != null ? gate.GetComponent<IPortalGate>() : null;
+    }
+
+    // ---- zoom-driven materials ----
+
+    /// <summary>Every zoom step, with the eased zoom value (0 close view, 1 board view).</summary>
     public void SetMaterialsWhileZoomingInOut(float t)
     {
-        Director?.SetBorders(4f * t - 3f > 0f);
+        float a = Mathf.Clamp01(t);
+        var data = GameData.instance;
+        if (data != null && data.sidesBlueBoundary is { } blue) blue.SetColor(tint, BlackTo(sidesBlueBoundaryColor, a));
+        float y = 4f * t - 3f;
+        Director?.SetBorders(y > 0f);
+        if (data != null)
+        {
+            data.sidesYellowBoundary?.SetColor(tint, BlackTo(sidesYellowBoundaryColor, Mathf.Clamp01(y)));
+            data.cameraFrontConnect?.SetColor(tint, BlackTo(cameraFrontConnectColor, a));
+            data.aurora?.SetFloat("_opacity", 1f - t);
+            data.skyGradient?.SetColor("_TintColor", new Color(1f, 1f, 1f, 0.3f - 0.3f * Mathf.Clamp01(2f * t)));
+        }
         foreach (var r in objectsToFadeOutInZoomIn)
             if (r != null) r.material.SetFloat("_opacity", t);
+        if (HubManager.instance is { } hub && hub && !hub.IsGameEnd)
+            foreach (var r in hubBGRenderers)
+                if (r != null) r.material.SetFloat("_Darken", 2f - 1.5f * a);
     }
 
-    // ---- character effects ----
+    /// <summary>Black blended toward a colour by k, its alpha from opaque toward the colour's.</summary>
+    internal static Color BlackTo(Color c, float k) => new(c.r * k, c.g * k, c.b * k, 1f + (c.a - 1f) * k);
 
-    /// <summary>Landing dust at the character's feet, riding what the character rides (or the piece under it).</summary>
-    public void KidLanded(Transform player)
+    // ---- effects above pieces ----
+
+    /// <summary>Registers an effect whose top may stick out above its piece (a splash rising over the top side).</summary>
+    public void CheckIfNeedToBeDestroyed(Transform? inputTransform, float yHeightToCheck, Transform? hoverTransform)
     {
-        if (kidLanding == null || player == null) return;
-        var dust = Instantiate(kidLanding);
-        dust.SetActive(true);
-        dust.transform.position = player.position + new Vector3(0f, 0.3f, 0f);
-        var d = Director;
-        if (player.parent != null) dust.transform.SetParent(player.parent, true);
-        else if (d != null && !d.isHUB && !d.isFTUE)
-        {
-            var p = dust.transform.position;
-            var hover = d.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y));
-            if (hover != null) dust.transform.SetParent(hover, true);
-        }
+        if (inputTransform == null || hoverTransform == null) return;
+        if (inputTransform.position.Y + yHeightToCheck - hoverTransform.position.Y <= 7.5f) return;
+        var fx = inputTransform.GetComponent<PooledEffect>();
+        transformsToDestroyOnDisconnectedTop.Add(new AbovePiece(inputTransform, fx, fx != null ? fx.Generation : 0));
     }
-
-    public const string AppearBubbleName = "AppearBubble";
-    public const float AppearBubbleSeconds = 1.2f;
-
-    /// <summary>The bubble a character appears from at the level's start: it rides the character a moment, then goes.</summary>
-    public void PlayCharacterAppearEffect(Transform playerTransform)
-    {
-        if (characterAppearEffect == null || playerTransform == null) return;
-        var bubble = Instantiate(characterAppearEffect);
-        bubble.name = AppearBubbleName;
-        bubble.SetActive(true);
-        var centre = playerTransform.Find("center") ?? playerTransform;
-        bubble.transform.position = centre.position;
-        bubble.transform.SetParent(playerTransform, true);
-        Destroy(bubble, AppearBubbleSeconds);
-    }
-
-    // The run-stop puff and the foot dust show nothing in this game; the character still says when they happen.
-    public void KidStopped(Vector3 position, Quaternion rotation) { }
-    public void SetRunningDust(bool shouldEnable, CharName charName) { }
-
-    // ---- the level's end and its collectibles ----
-
-    /// <summary>The portal template: children "Distort", "Circle", "Circle_Main", "Particle" and "Point light".</summary>
-    public GameObject? portal;
-    private GameObject? portalInstance;
-    private bool isPortalFormed, isPortalDissolved;
-
-    public bool IsPortalFormed => isPortalFormed;
-    public bool IsPortalDissolved => isPortalDissolved;
-    public GameObject? PortalInstance => portalInstance;
-
-    /// <summary>The portal opens where the exit gate stood: full size in a quarter second, full glow in half.</summary>
-    public void ActivatePortal(Vector3 instantiatePosition)
-    {
-        isPortalFormed = false;
-        StartCoroutine(_ActivatePortal(instantiatePosition));
-    }
-
-    private IEnumerator _ActivatePortal(Vector3 at)
-    {
-        if (portal == null) yield break;
-        var p = Instantiate(portal);
-        p.SetActive(true);
-        p.transform.position = at;
-        portalInstance = p;
-        var distort = p.transform.Find("Distort");
-        var circle = p.transform.Find("Circle");
-        var particle = p.transform.Find("Particle");
-        var light = p.transform.Find("Point light")?.GetComponent<Light>();
-        var sd = distort?.localScale ?? Vector3.One;
-        var sc = circle?.localScale ?? Vector3.One;
-        float l = light?.intensity ?? 0f, t = 0f;
-        for (; t < 1f; t += 2f * MyTime.deltaTime)
-        {
-            float c = Mathf.Clamp01(t), c2 = Mathf.Clamp01(2f * t);
-            if (light != null) light.intensity = l * c;
-            SetPortalFloat(distort, "_Intensity", 3f * c);
-            SetPortalFloat(circle, "_Glow", t);
-            SetPortalFloat(particle, "_Glow", 2f * c);
-            if (distort != null) distort.localScale = Vector3.LerpClamped(0.7f * sd, sd, c2);
-            if (circle != null) circle.localScale = Vector3.LerpClamped(0.7f * sc, sc, c2);
-            yield return WaitForEndOfFrame.Instance;
-        }
-        if (light != null) light.intensity = l;
-        SetPortalFloat(distort, "_Intensity", 3f);
-        SetPortalFloat(circle, "_Glow", t);
-        SetPortalFloat(particle, "_Glow", 2f);
-        if (distort != null) distort.localScale = sd;
-        if (circle != null) circle.localScale = sc;
-        yield return MyTime.WaitForSeconds(0.3f);
-        isPortalFormed = true;
-    }
-
-    /// <summary>The portal shrinks away; without one there is nothing to dissolve.</summary>
-    public void DissolvePortal()
-    {
-        isPortalDissolved = false;
-        if (portalInstance == null)
-        {
-            Log.Info("[FXManager] no portal to dissolve");
-            isPortalDissolved = true;
-            return;
-        }
-        StartCoroutine(_DissolvePortal());
-    }
-
-    private IEnumerator _DissolvePortal()
-    {
-        var p = portalInstance;
-        if (p == null) yield break;
-        p.transform.Find("Particle")?.gameObject.SetActive(false);
-        var parts = new[] { p.transform.Find("Distort"), p.transform.Find("Circle"), p.transform.Find("Circle_Main") };
-        while (parts.All(x => x == null || x.localScale.X > 0.2f) && parts.Any(x => x != null))
-        {
-            foreach (var x in parts) if (x != null) x.localScale += (Vector3.Zero - x.localScale) * 0.2f;
-            yield return WaitForEndOfFrame.Instance;
-        }
-        Destroy(p);
-        if (ReferenceEquals(portalInstance, p)) portalInstance = null;
-        isPortalDissolved = true;
-    }
-
-    private static void SetPortalFloat(Transform? part, string property, float value) => part?.GetComponent<Renderer>()?.material.SetFloat(property, value);
 
     /// <summary>
-    /// The world fades behind the finale: the depth of field opens, the level's lights go down while the end's
-    /// volume and the characters' lights come up, and then the environment is put away.
+    /// Shows an effect above a piece while the piece is connected with its top side matched; otherwise hides it,
+    /// or with <paramref name="destroyObject"/> removes it. An effect that does not hang under a piece's hover
+    /// group has no piece to ask: it is left as it is and forgotten, with one line in the log.
     /// </summary>
-    public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
+    public void CheckIfNeedToBeDestroyedOnZoomIn(bool destroyObject)
     {
-        if (Singleton<GameController>.Instance is { } root) _ = root.StartGarbageCollectionAsyncTask(0f);
-        StartCoroutine(FadeAllEnvironmentRoutine(hubGateVisual));
-    }
-
-    private IEnumerator FadeAllEnvironmentRoutine(HubGateVisual? hubGateVisual)
-    {
-        var d = Director;
-        if (d == null) yield break;
-        for (float t = 0f; t < 1f; t += 2f * MyTime.deltaTime)
+        for (int i = transformsToDestroyOnDisconnectedTop.Count - 1; i >= 0; i--)
         {
-            d.SetAperture(1f + 3f * Mathf.Clamp01(t));
-            yield return WaitForEndOfFrame.Instance;
+            var entry = transformsToDestroyOnDisconnectedTop[i];
+            // Gone, or ended and back in the pool (perhaps playing elsewhere by now).
+            if (entry.Gone) { transformsToDestroyOnDisconnectedTop.RemoveAt(i); continue; }
+            var e = entry.t;
+            var hover = e.parent;
+            var piece = hover != null && hover.parent != null ? hover.parent.GetComponent<Piece>() : null;
+            if (piece == null)
+            {
+                Log.Warning($"[FXManager] effect '{e.name}' is not under a piece's hover group; it is left as it is");
+                transformsToDestroyOnDisconnectedTop.RemoveAt(i);
+                continue;
+            }
+            if (piece.GetAreSidesMatched(3) && piece.IsConnected) e.gameObject.SetActive(true);
+            else if (destroyObject)
+            {
+                PooledEffect.EndOrDestroy(e.gameObject);
+                transformsToDestroyOnDisconnectedTop.RemoveAt(i);
+            }
+            else e.gameObject.SetActive(false);
         }
-        bool hubOrTutorial = d.isHUB || d.isFTUE;
-        hubGateVisual?.SetRenderQueuesOfLevelCompleteObjects(3010);
-        if (hubOrTutorial) d.SetAperture(4f);
-        var lights = d.GetAllEnvLights();
-        for (float t = 0f; t < 1f; t += MyTime.deltaTime)
-        {
-            if (hubOrTutorial) d.SetAperture(4f + 9f * Mathf.Clamp01(t));
-            else d.LerpLevelEndingLighting(t);
-            float k = Mathf.Clamp01(2f * MyTime.deltaTime);
-            foreach (var l in lights) if (l != null) l.intensity += (0f - l.intensity) * k;
-            yield return WaitForEndOfFrame.Instance;
-        }
-        if (hubOrTutorial) d.SetAperture(13f);
-        else d.LerpLevelEndingLighting(1f);
-        d.DisableEnvironment();
     }
 
-    // Effects the finds and the finale ask for; the effects they show are made in the scenes' templates.
-    public void FeatherCollected(Vector3 inputPosition, Transform? parent) { }
-    public void SparkleOnPortalFeather(Vector3 inputPosition, Transform? parent) { }
-    public void ShowGlowGroup(Vector3 portalCenter) { }
-    public void LevelEndDistortFX(Transform? playerCenter) { }
+    public void ClearToBeDestroyedList() => transformsToDestroyOnDisconnectedTop.Clear();
 
-    /// <summary>A feather's wisp for the character who took it; with no wisp to fly, it arrives at once.</summary>
-    public void SpawnWispForPlayer(Vector3 crystalCurrentPosition, Transform? playerMedallion, bool levelEndWisp, float timeOffset)
-        => SparkleOnChest(playerMedallion, levelEndWisp);
+    // ---- camera shake ----
 
-    /// <summary>A wisp reached a character's medallion: its chime, and during play one more feather on the HUD.</summary>
-    public void SparkleOnChest(Transform? targetTransform, bool isLevelEnd)
-    {
-        if (targetTransform != null) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect_star, targetTransform, 1f, 1f);
-        if (!isLevelEnd) UI.Screens.GameplayScreen.instance?.featherUiManager?.AnimatedFeatherCollected();
-    }
+    /// <summary>The shaker's own amount and duration (the tutorial's shockwave).</summary>
+    public void ShakeCamera() { if (cameraShake != null) cameraShake.ShakeCamera(); }
+
+    public void ShakeCamera(float amount, float duration) { if (cameraShake != null) cameraShake.ShakeCamera(amount, duration); }
 }

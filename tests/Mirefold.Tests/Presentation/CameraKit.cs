@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Presentation.Effects;
 using Mirefold.Tests.Level;
 
 namespace Mirefold.Tests.Presentation;
@@ -21,19 +22,23 @@ public static class CameraKit
         Resize(width, height);
     }
 
-    /// <summary>Notes, each frame, the appear bubbles the effects service has put on the characters.</summary>
+    /// <summary>Notes, each frame, the appear bubbles the effects service has opened, and the character each is over.</summary>
     private sealed class AppearWatcher : Behaviour
     {
-        private readonly HashSet<GameObject> seen = new();
+        private readonly HashSet<(PooledEffect, int)> seen = new();
 
         protected override void Update()
         {
             var d = GameplayManager.instance;
-            if (d == null) return;
-            foreach (var t in d.playerTransforms)
+            var template = FXManager.instance?.characterAppearEffect;
+            if (d == null || template == null) return;
+            foreach (var fx in FindObjectsOfType<PooledEffect>())
             {
-                var bubble = t != null ? t.Find(FXManager.AppearBubbleName) : null;
-                if (bubble != null && seen.Add(bubble.gameObject)) AppearEffects.Add((t!.name, Time.time));
+                if (fx.name != template.name || !fx.IsLive || !seen.Add((fx, fx.Generation))) continue;
+                // The bubble opens half a unit aside and three above the character it is for.
+                var over = d.playerTransforms.Where(t => t != null)
+                    .MinBy(t => Vector3.Distance(t.TransformPoint(new Vector3(0.5f, 3f, 0f)), fx.transform.position));
+                if (over != null) AppearEffects.Add((over.name, Time.time));
             }
         }
     }

@@ -135,7 +135,7 @@ public sealed class HudTests
         var hubPause = k.Menus.GetMenuReference(MenuType.PauseScreenHub)!;
         k.RunUntil(() => hubPause.currentSelected is not null, 120, "hub pause ready");
         Assert.True(k.Menus.IsOnTop(MenuType.PauseScreenHub));
-        Assert.Equal(new[] { "Resume", "Wardrobe", "Achievements", "Settings", "Quit" }, k.Items(hubPause));
+        Assert.Equal(new[] { "Resume", "Wardrobe", "Achievements", "Players", "Settings", "Quit" }, k.Items(hubPause));
         k.Tap("escape");
         k.RunUntil(() => k.Menus.IsOnTop(MenuType.GameplayHUD), 120, "resumed");
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Presentation.Effects;
 
 namespace Mirefold.App;
 
@@ -8,7 +9,7 @@ namespace Mirefold.App;
 /// A one-shot flip-book: swaps the main texture of its renderer through a list of frames, then hides
 /// (or destroys) its object. Can keep playing in the board view and fade out when the view leaves the close view.
 /// </summary>
-public sealed class AnimationUsingMultipleTextures : Behaviour
+public sealed class AnimationUsingMultipleTextures : Behaviour, IEffectSpawned
 {
     private const string MainTex = "_MainTex";
 
@@ -30,6 +31,15 @@ public sealed class AnimationUsingMultipleTextures : Behaviour
     public float Percentage => totalFrames > 0 ? timeElapsed / totalFrames : 0f;
 
     private bool HasFrames => textures is { Length: > 0 } && myRenderer != null;
+
+    /// <summary>An effect taken again from the pool plays from its first frame.</summary>
+    public void OnEffectSpawned()
+    {
+        if (fadeRoutine != null) StopCoroutine(fadeRoutine);
+        fadeRoutine = null;
+        timeElapsed = 0f;
+        isPlay = fadingStarted = false;
+    }
 
     protected override void Start()
     {

@@ -9,7 +9,7 @@ namespace Mirefold.UI.Art;
 /// Every picture of the menus and the HUD, drawn by code on first use and kept: icons (white, tinted by
 /// their image), sliced panels, and the frame sequences the UI animations play.
 /// </summary>
-public static class UiArt
+public static partial class UiArt
 {
     private const int IconSize = 128;
     // Kept per engine: the pictures are engine objects of the engine that drew them.
@@ -23,10 +23,11 @@ public static class UiArt
         "Pause", "Play", "Back", "Restart", "Home", "Settings", "Quit", "Jump", "Switch", "ZoomIn", "ZoomOut", "Info",
         "Feather", "FeatherEmpty", "Check", "Cross", "Gallery", "Trophy", "Enter", "Shirt", "Light", "Line",
         "Glow", "Crystal", "Panel", "Pill", "KeyCap", "Ribbon", "PadButton", "Sparkle",
+        .. FrontEndIconNames,
     ];
 
     public static readonly string[] SequenceNames =
-        ["Pill", "Panel", "Title", "Circle", "PauseMorph", "FeatherFill", "IrisClose", "IrisOpen", "Spinner", "Wisp", "KeyPop", "Dot"];
+        ["Pill", "Panel", "Title", "Circle", "PauseMorph", "FeatherFill", "IrisClose", "IrisOpen", "Spinner", "Wisp", "KeyPop", "Dot", .. FrontEndSequenceNames];
 
     /// <summary>An icon or panel by name; null (logged once) for an unknown name.</summary>
     public static Sprite? Sprite(string name)
@@ -47,6 +48,7 @@ public static class UiArt
             case "keycap": return Sliced(KeyCap(64, 64), 20);
             case "ribbon": return Sliced(RoundedPanel(96, 64, 22, UiPalette.Amber, UiPalette.AmberDeep), 24);
         }
+        if (MakeFrontEnd(name) is { } big) return big;
         var p = new UiPainter(IconSize, IconSize);
         if (!DrawIcon(p, name)) return null;
         var tex = p.ToTexture(name);
@@ -206,7 +208,7 @@ public static class UiArt
                 p.Fill(Circle(c + new Vector2(0, 3), 50), w);
                 return true;
             default:
-                return false;
+                return DrawFrontEndIcon(p, name);
         }
     }
 
@@ -371,7 +373,7 @@ public static class UiArt
                 p.Fill(Circle(c, (MathF.Min(W, H) * 0.5f - 1f) * Pop(t)), Color.white);
                 return true;
             default:
-                return false;
+                return DrawFrontEndFrame(p, art, t, i, n);
         }
     }
 }

@@ -104,19 +104,3 @@ public abstract class BaseHudManager : Behaviour, IHudManager
         isAnimationFinished = false;
     }
 }
-
-/// <summary>The hub's gallery badge: the feathers banked over all the feathers there are, three per artwork.</summary>
-public sealed class ArtGalleryHudManager : BaseHudManager { }
-
-/// <summary>The hub's achievements badge.</summary>
-public sealed class AchievementsHudManager : BaseHudManager
-{
-    /// <summary>The unlocked count over the number of achievements in the table.</summary>
-    public override async void UpdateText(string value)
-    {
-        await RealtimeDelay.Delay(100);
-        if (!this || text is null || !text) return;
-        int all = Services.AchievementsMapper.instance is { } mapper && mapper ? mapper.AchievementsData.Count : 0;
-        text.text = value + "/" + all.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-}

@@ -1,6 +1,7 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.UI.Art;
 
 namespace Mirefold.UI.Framework;
 
@@ -146,6 +147,8 @@ public sealed class ProfileAnimation : BaseUiAnimation
 {
     public BaseUiAnimation? bgImageAnimation;
     public Texture[] zoneTextures = [];
+    /// <summary>The zones' pictures drawn by code, for zones without a texture.</summary>
+    public string[] zoneArt = [];
 
     public override void Initialize(BaseMenu? baseMenu)
     {
@@ -176,8 +179,9 @@ public sealed class ProfileAnimation : BaseUiAnimation
     public override void UpdateBgTextureAsPerProgress(int index)
     {
         if (Singleton<GameController>.Instance is not { } root || root.PlayerStateManager == null) return;
-        if (bgImageAnimation?.ImageComponent is not { } bg || index < 0 || index >= zoneTextures.Length || zoneTextures[index] is not { } tex) return;
-        bg.sprite = Sprite.Create(tex);
+        if (bgImageAnimation?.ImageComponent is not { } bg || index < 0) return;
+        if (index < zoneTextures.Length && zoneTextures[index] is { } tex) bg.sprite = Sprite.Create(tex);
+        else if (index < zoneArt.Length && UiArt.Sprite(zoneArt[index]) is { } art) bg.sprite = art;
     }
 }
 

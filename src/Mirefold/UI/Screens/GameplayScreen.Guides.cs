@@ -126,8 +126,8 @@ public sealed partial class GameplayScreen
 
     public void SetKeyGuidesGroupActiveStatus(bool value) { }
 
-    /// <summary>Ends the joystick hint; there is no animated joystick picture in this build, so only the bookkeeping runs.</summary>
-    public void HideTutorialGuides() { }
+    /// <summary>Ends the joystick hint.</summary>
+    public void HideTutorialGuides() => joyPadTutorialManager?.DisableJoypadTutorial();
 
     // ---- mobile hints ----
 
@@ -135,9 +135,17 @@ public sealed partial class GameplayScreen
     {
         if (!CommonFunctions.IsMobile()) return;
         if (IsFtue || IsTutorialLevel || !string.IsNullOrEmpty(direction)) InputHub.SetJoystickActiveForTutorial();
+        // The animated stick hint: handle to the left in the opening scene, to the right in the tutorial levels.
+        if (joyPadTutorialManager is null) return;
+        if (IsFtue) joyPadTutorialManager.MoveHandleLeft();
+        else if (IsTutorialLevel) joyPadTutorialManager.MoveHandleRight();
+        else if (!string.IsNullOrEmpty(direction)) joyPadTutorialManager.MoveHandleLeft();
     }
 
-    public void DisableJoyPadTutorial() { }
+    public void DisableJoyPadTutorial()
+    {
+        if (!isRopeJumpTutorialActive) joyPadTutorialManager?.DisableJoypadTutorial();
+    }
 
     public void ShowRopeJumpTutorialForMobile()
     {

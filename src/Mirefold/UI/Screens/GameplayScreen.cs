@@ -45,6 +45,8 @@ public sealed partial class GameplayScreen : BaseMenu
     public GameObject? joystickGroup;
     public SlowMovingGateUiManager? slowMovingGate;
     public CoopLineController? coopLineController;
+    public TitleScreenUI? titleScreenUI;
+    public Tutorial.JoypadTutorialManager? joyPadTutorialManager;
     [NonSerialized] public bool controlInfoActive;
     /// <summary>
     /// Whether each timed gate's indicator has faded in, one flag per gate index: with one flag shared by the
@@ -106,6 +108,7 @@ public sealed partial class GameplayScreen : BaseMenu
     protected override void Start()
     {
         InitOnce();
+        joyPadTutorialManager?.Init();
         player1Guides.Initialize();
         player2Guides.Initialize();
         hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
@@ -157,6 +160,7 @@ public sealed partial class GameplayScreen : BaseMenu
     public override void Init()
     {
         initialized = true;
+        DisableTitleScreen();
         AdjustElementsAffectedByNotch();
         base.Init();
         featherUiManager?.Init(this);
@@ -184,6 +188,7 @@ public sealed partial class GameplayScreen : BaseMenu
     public override void Reset()
     {
         base.Reset();
+        joyPadTutorialManager?.DisableJoypadTutorial();
         foreach (var badge in new[] { artGalleryHud, achievementsHud })
         {
             if (badge is null) continue;
@@ -256,7 +261,23 @@ public sealed partial class GameplayScreen : BaseMenu
         SceneSetUp();
         DisableGameplayUI();
         SetAllButtonsVisibility(false, true);
+        if (isFtue) ShowTitleScreen();
         if (!IsMobilePlatform) SetMobileHudsGroupActiveStatus(false);
+    }
+
+    // The opening scene starts under the game's title, in the edition's logo.
+    private void ShowTitleScreen()
+    {
+        if (titleScreenUI is null) return;
+        if (Singleton<GameController>.Instance is { } root && root)
+        {
+            bool chinese = root.shouldEnableChineseVersion;
+            var menus = Singleton<MenuController>.Instance;
+            var logo = menus is null ? null : chinese ? menus.chineseMirefoldLogo : menus.defaultMirefoldLogo;
+            titleScreenUI.SetLogo(logo);
+            titleScreenUI.SetLogoPosition(chinese);
+        }
+        titleScreenUI.EnableTitleScreen();
     }
 
     public void DisableGameplayUI()
@@ -549,9 +570,12 @@ public sealed partial class GameplayScreen : BaseMenu
 
     public void HandleFeatherUi() => featherUiManager?.AnimatedFeatherCollected();
 
-    public void HandleTitleScreenInit() { }
+    public void HandleTitleScreenInit() => titleScreenUI?.OnButtonTap();
 
-    public void DisableTitleScreen() { }
+    public void DisableTitleScreen() => titleScreenUI?.DisableTitleScreen();
+
+    /// <summary>Where the title's crystal stands in the play world, for the wisp the tutorial sends off.</summary>
+    public System.Numerics.Vector3 GetMenuCrystalWorldPosition() => titleScreenUI?.GetCrystalPosition ?? System.Numerics.Vector3.Zero;
 
     public void ShowNewWaterLevelsUpdatePopUp() => OpenIfPresent(MenuType.NewEventsPopup);
 

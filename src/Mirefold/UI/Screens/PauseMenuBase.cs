@@ -332,11 +332,8 @@ public sealed class PauseMenu : PauseMenuBase
 
     public override void HandleMenuEnable()
     {
-        if (CommonFunctions.IsMobile() && gameMode is not null)
-        {
-            gameMode.SetActiveStatus(false);
-            gameMode.IsAllowedToBeActive = false;
-        }
+        // Two on one screen needs two pads or a keyboard to split; without them there is no mode to choose.
+        if (gameMode is not null) Allow(gameMode, GameModeUi.IsCoopPossible());
         if (CommonFunctions.IsMobile() && SettingsItem is { } s)
             s.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -50f * MathF.PI / 180f);
         if (Director is { } d)
@@ -379,13 +376,13 @@ public sealed class PauseMenuHub : PauseMenuBase
     public override void Init()
     {
         base.Init();
+        if (gameMode is not null && !GameModeUi.IsCoopPossible())
+        {
+            gameMode.IsAllowedToBeActive = false;
+            gameMode.SetActiveStatus(false);
+        }
         if (CommonFunctions.IsMobile())
         {
-            if (gameMode is not null)
-            {
-                gameMode.IsAllowedToBeActive = false;
-                gameMode.SetActiveStatus(false);
-            }
             if (settings is not null)
             {
                 var p = settings.LocalPosition;

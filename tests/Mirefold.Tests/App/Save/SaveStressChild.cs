@@ -2,13 +2,16 @@ using System.Globalization;
 using Mirefold.App;
 using Mirefold.Engine;
 
-// The stress test needs a real process that saves in a loop until it is killed. The runtime calls
-// StartupHook.Initialize before Main when DOTNET_STARTUP_HOOKS names this assembly; only the
-// stress test sets that, for its child, so in every other run this class is inert.
+// The stress test needs a real process that saves in a loop until it is killed, and the effects pixel test a
+// real window stepped frame by frame. The runtime calls StartupHook.Initialize before Main when
+// DOTNET_STARTUP_HOOKS names this assembly; only those tests set that, for their children, so in every other
+// run this class is inert.
 internal static class StartupHook
 {
     public static void Initialize()
     {
+        string? pixels = Environment.GetEnvironmentVariable(Mirefold.Tests.Presentation.EffectsOnScreenChild.FolderVariable);
+        if (!string.IsNullOrEmpty(pixels)) Environment.Exit(Mirefold.Tests.Presentation.EffectsOnScreenChild.Run(pixels));
         string? dir = Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.FolderVariable);
         if (string.IsNullOrEmpty(dir)) return;
         Mirefold.Tests.App.SaveStressChild.Run(dir, Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.KindVariable) ?? "");

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Input;
+using Mirefold.Presentation.Effects;
+
+namespace Mirefold.Presentation;
+
+// The level's elements: a filled battery holder, a landed pushable, crumbling bridges and walls, the piano's
+// flying notes, colour changes of the symbol elements and the tutorial's shockwave.
+public sealed partial class FXManager
+{
+    private GameObject? musicNotePrototype;
+
+    /// <summary>After a second and a half the battery's current crackles above its holder, and it discharges with a sound.</summary>
+    public void BatteryCurrentFx(Transform? inputPosition)
+    {
+        if (inputPosition == null || batteryCurrent == null) return;
+        var r = routines.Rent<BatteryCurrentRoutine>();
+        r.Set(this, inputPosition);
+        routines.Start(r);
+    }
+
+    /// <summary>Dust where a box, boulder or ball lands, riding the piece under it.</summary>
+    public void PushableLanded(Vector3 inputPosition) => Spawn(pushableLanded, inputPosition, PieceHoverFor(inputPosition));
+
+    /// <summary>Dust as a part of a bridge breaks off, its puffs of a size up to the one given.</summary>
+    public void SpawnSmokeParticles(Vector3 spawningPosition, float smokeSizeMax)
+    {
+        var copy = Spawn(bridgeSmoke_PS, spawningPosition, Quaternion.Identity);
+        if (copy != null && copy.GetComponentInChildren<ParticleSystem>() is { } ps) ps.SetStartSize(0.5f * smokeSizeMax, smokeSizeMax);
+    }
+
+    public void SpawnBreakableWallDestructionSmoke(Transform? spawningPosition) => Burst(breakableWallDestructionSmoke, spawningPosition);
+    public void SpawnBreakableWallDestruction(Transform? spawningPosition) => Burst(breakableWallScatteredStones, spawningPosition);
+
+    private void Burst(GameObject? template, Transform? at)
+    {
+        if (at == null) return;
+        var copy = Spawn(template, at.position, Quaternion.Identity);
+        if (copy == null || copy.GetComponentInChildren<ParticleSystem>() is not { } ps) return;
+        ps.Stop(true);
+        ps.Play();
+    }
+
+    // The box pushes and the doorways' joining show nothing; the callers still say when they happen.
+    public void BoxStartMovingFx(Vector3 inputPosition, float pushDirection, float yOffset) { }
+    public void BoxMovingMidwayFx(Vector3 inputPosition, float pushDirection, float yOffset) { }
+    public void BoxStoppedVfx(Vector3 inputPosition, float pushDirection) { }
+    public void BoxStoppedMoving() { }
+    public void DoorwaysConnected(Transform? transformToFollow, Vector3 offsetFromTransform) { }
+    public void DoorwaysDisconnected(Transform? transformToFollow, Vector3 offsetFromTransform) { }
+
+    // ---- the piano's notes ----
+
+    /// <summary>
+    /// A note (shape <paramref name="musicSymbolID"/>, counted from 1) flies from a key to its place along an easing
+    /// curve, shown only in the close view, fading as it goes; then <paramref name="Completed"/> hears 1. A shape the
+    /// registry lacks is skipped with one line, and the caller still hears that the note is done.
+    /// </summary>
+    public void SpawnMusicSymbol(int musicSymbolID, Transform? spawnPosition, Vector3 targetPosition, Action<int>? Completed = null)
+    {
+        var data = GameData.instance;
+        var shape = data != null && musicSymbolID >= 1 && musicSymbolID <= data.musicNotes.Length ? data.musicNotes[musicSymbolID - 1] : null;
+        if (spawnPosition == null || shape == null)
+        {
+            Log.Warning($"[FXManager] no music note shape {musicSymbolID} in the scene's registry; the note is skipped");
+            Completed?.Invoke(1);
+            return;
+        }
+        var note = Pool.Spawn(MusicNotePrototype(data!), spawnPosition.position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        note.GetComponent<MeshFilter>()!.sharedMesh = shape.mesh;
+        var move = routines.Rent<MusicNoteMoveRoutine>();
+        move.Set(note, targetPosition, Completed);
+        routines.Start(move);
+        var fade = routines.Rent<MusicNoteFadeRoutine>();
+        fade.Set(note);
+        routines.Start(fade);
+    }
+
+    // The one note object the pool copies: a mesh and its renderer with the registry's material, at a note's size.
+    private GameObject MusicNotePrototype(GameData data)
+    {
+        if (musicNotePrototype != null) return musicNotePrototype;
+        var go = new GameObject("MusicNote");
+        go.transform.SetParent(transform, false);
+        go.SetActive(false);
+        go.transform.localScale = new Vector3(0.07f);
+        go.AddComponent<MeshFilter>().kind = MeshKind.Quad;
+        go.AddComponent<MeshRenderer>().sharedMaterial = data.musicSymbolForSpawning;
+        return musicNotePrototype = go;
+    }
+
+    // ---- colours ----
+
+    /// <summary>An element's own "_Tint" runs from one colour to another over a time on the game clock (its last frame's colour stays).</summary>
+    public void AssignColor(GameObject? element, float endTime, Color fromColor, Color toColor)
+    {
+        var material = element != null ? element.GetComponent<MeshRenderer>()?.material : null;
+        if (material == null) return;
+        var r = routines.Rent<ColorRoutine>();
+        r.Set(element!, material, endTime, fromColor, toColor);
+        routines.Start(r);
+    }
+
+    // ---- the shockwave ----
+
+    /// <summary>The tutorial's shockwave sweeps across where its template stands; with the sound and the level it rumbles too.</summary>
+    public void Shockwave()
+    {
+        if (shockwave == null) return;
+        Spawn(shockwave, shockwave.transform.position, shockwave.transform.rotation);
+        var d = Director;
+        if (AudioManager.Instance is not { } audio || d == null) return;
+        audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.rumble, d.AudioListener != null ? d.AudioListener.transform : d.transform, 1f, 1f);
+        InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.5f);
+    }
+}

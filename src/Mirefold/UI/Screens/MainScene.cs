@@ -1,0 +1,38 @@
+using Mirefold.App;
+using Mirefold.DevTools;
+using Mirefold.Engine;
+using Mirefold.UI.Framework;
+
+namespace Mirefold.UI.Screens;
+
+/// <summary>The menu scene's root: it shows the islands and, on back while the map is on top, asks to quit.</summary>
+public sealed class MainScene : BaseMenu
+{
+    public GameObject? zonesGroup;
+    public ZoneSelector[] zoneSelectors = [];
+    public DebugPanelManager? debugPanelManager;
+    [NonSerialized] public bool uiCameraAudioListener;
+
+    public override void Init()
+    {
+        AdjustElementsAffectedByNotch();
+        base.Init();
+        if (debugPanelManager is null || !debugPanelManager) debugPanelManager = Singleton<GameController>.Instance?.debugPanelManager;
+        if (zoneSelectors.Length == 0 && zonesGroup is not null) zoneSelectors = zonesGroup.GetComponentsInChildren<ZoneSelector>(true);
+    }
+
+    public override void Enable(string arguments)
+    {
+        base.Enable(arguments);
+        if (zonesGroup is not null && zonesGroup) zonesGroup.SetActive(true);
+        uiCameraAudioListener = true;
+        Singleton<GameController>.Instance?.EnableUICameraAudioListener();
+    }
+
+    public override void HandleBackButton() => BackButtonCallback();
+
+    public void BackButtonCallback()
+    {
+        if (Menus is { } menus && menus.IsOnTop(MenuType.MainMenuScreen)) menus.ShowMenu(MenuType.QuitPopup);
+    }
+}
