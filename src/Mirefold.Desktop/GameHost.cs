@@ -47,6 +47,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             return 2;
         }
 
+        Mirefold.DevTools.QaSwitch.Forced = options.Qa ?? BuildFlavour.IsQaBuild;
         string? boot = SceneManager.GetSceneNameByBuildIndex(0);
         if (boot is null)
         {
@@ -77,6 +78,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             }
         }
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
+        // A run that asked for a log file keeps all of it; otherwise a build not for QA goes quiet from here.
+        if (options.LogFile is null) Mirefold.DevTools.BuildLoggerManager.DisableLogsInRelease();
         return 0;
     }
 

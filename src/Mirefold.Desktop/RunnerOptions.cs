@@ -22,6 +22,8 @@ public sealed record RunnerOptions
     public int? Fps { get; init; }
     /// <summary>Where to write, at exit, how long each frame took and when the first one was shown.</summary>
     public string? FrameTimesFile { get; init; }
+    /// <summary>The QA tools on or off for this run; null: as the build was made (see BuildFlavour).</summary>
+    public bool? Qa { get; init; }
 
     public const int DefaultHeadlessFps = 60;
     public const int MaxFps = 1000;
@@ -48,6 +50,8 @@ public sealed record RunnerOptions
           --frame-times FILE  at exit, JSON with the time from the process start to the end of the
                               first frame and the length of every frame, in milliseconds
           --content DIR       play the content in DIR (its build.json, scenes and templates)
+          --qa / --no-qa      QA tools (debug panel, cheat menu, performance readout, developer
+                              keys, full log) on or off, whatever the build's default
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -66,6 +70,8 @@ public sealed record RunnerOptions
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
+                case "--qa": o = o with { Qa = true }; break;
+                case "--no-qa": o = o with { Qa = false }; break;
                 case "--frames":
                 {
                     string? v = Value();

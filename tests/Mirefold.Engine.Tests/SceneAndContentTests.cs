@@ -88,7 +88,8 @@ public sealed class SceneAndContentTests
                   "path": [ { "label": "p0", "at": [0, 1, 0], "marker": { "ref": "Hero" } } ] } ] },
               { "name": "World", "children": [
                 { "name": "Crate A", "template": "Crate", "position": [5, 0, 0],
-                  "overrides": { "#Probe": { "count": 42 }, "Lid": { "active": false } } } ] } ] }
+                  "overrides": { "#Probe": { "count": 42 }, "Lid": { "active": false,
+                    "children": [ { "name": "Knob", "position": [0, 0.5, 0], "components": [ { "type": "Probe", "target": { "ref": "Hero" } } ] } ] } } } ] } ] }
             """);
         TestEngine.Start(c.Root);
         var warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
@@ -106,6 +107,10 @@ public sealed class SceneAndContentTests
         Assert.Same(crate.GetComponent<Probe>(), p.buddy);
         Assert.False(crate.transform.Find("Lid")!.gameObject.activeSelf);
         Assert.Same(crate.transform.Find("Lid"), p.anchor);
+        // Children given in an override go under that part of the template, and their references resolve.
+        var knob = crate.transform.Find("Lid/Knob")!;
+        Assert.Equal(new System.Numerics.Vector3(5f, 1.5f, 0f), knob.position);
+        Assert.Same(hero, knob.GetComponent<Probe>()!.target);
         Assert.Equal([1, 2, 3], p.numbers);
         Assert.Equal("a,b\n1,2\n", p.table!.text);
         Assert.Equal("p0", p.path[0].label);

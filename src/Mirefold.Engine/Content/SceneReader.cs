@@ -11,7 +11,8 @@ namespace Mirefold.Engine;
 /// Reads the scene and template format. An object is
 /// { "name", "template"?, "active"?, "layer"?, "tag"?, "position"?, "rotation"? (Euler degrees), "scale"?,
 ///   "components"?: [ { "type": "Name", "enabled"?: bool, field: value, ... } ], "children"?: [ ... ],
-///   "overrides"?: { "Child/Path": { "active": false, ... }, "Child/Path#Type": { field: value } } }.
+///   "overrides"?: { "Child/Path": { "active": false, "children"?: [ ... ], ... }, "Child/Path#Type": { field: value } } }.
+/// Children in an override are added under that descendant of the template (scenery inside a template's group).
 /// A field value may be a reference { "ref": "Path/In/Scene", "component"?: "Type" } or an asset { "asset": "name" }.
 /// In a scene, reference paths start at a root object; in a template, at the template's root ("." is the root).
 /// Anything broken is logged with the file, object path and field, and the rest still loads.
@@ -221,6 +222,16 @@ internal sealed class SceneReader(string file)
         if (hash < 0)
         {
             ApplyObjectProps(target.gameObject, vo, where);
+            if (vo["children"] is JsonArray kids)
+            {
+                string targetPath = objPath is "" or "." ? path : path + "/" + objPath;
+                foreach (var kn in kids)
+                {
+                    if (kn is not JsonObject ko) { Problem(where, "child entry is not an object"); continue; }
+                    BuildObject(ko, target, null, targetPath, resolve);
+                }
+            }
+            else if (vo["children"] is not null) Problem(where, "\"children\" must be an array");
             return;
         }
         string typeName = key[(hash + 1)..];

@@ -57,6 +57,7 @@ public sealed class Engine : IDisposable
     internal readonly RoutineState routines = new();
     internal readonly SceneState scenes = new();
     internal readonly LogState log = new();
+    internal readonly FrameCounters counters = new();
     internal readonly ContentState content = new();
     internal readonly InputState input = new();
     internal readonly UIState ui = new();
@@ -175,6 +176,7 @@ public sealed class Engine : IDisposable
     {
         if (!ReferenceEquals(onThread, this)) MakeCurrent();
         if (SynchronizationContext.Current != MainContext) SynchronizationContext.SetSynchronizationContext(MainContext);
+        counters.Begin();
         var t = time;
         float unscaled = MathF.Min(MathF.Max(realDelta, 0f), t.maximumDeltaTime);
         t.frameCount++;
@@ -203,6 +205,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());
         World.ProcessDestroys();
         World.CompactLists();
+        counters.End();
     }
 
     private void RunFixedSteps()

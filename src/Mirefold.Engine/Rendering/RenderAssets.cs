@@ -8,7 +8,7 @@ namespace Mirefold.Engine;
 /// a palette name such as "Stone" or "Moss", or content/materials/NAME.json), meshes ("Cube", "Quad", "Sphere",
 /// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky", "Stone", "Wood", "Ground",
 /// "Grass", "Snow", "Clouds", "CloudNoise", "FigureGrain"; the surface ones are near white, tinted by the material;
-/// and the effects' pictures of <see cref="EffectTextures"/>).
+/// the effects' pictures of <see cref="EffectTextures"/> and the board view's icons of <see cref="BoardIconTextures"/>).
 /// A material file: { "shader": "Standard", "renderQueue": 2000, "colors": { "_Color": "#rrggbb" },
 /// "floats": { "_Glow": 1 }, "textures": { "_MainTex": "Bricks" }, "scales": { "_MainTex": [2, 2] } }.
 /// </summary>
@@ -100,6 +100,7 @@ public static class RenderAssets
             _ => null,
         };
         t ??= EffectTextures.ByName(name);
+        t ??= BoardIconTextures.ByName(name);
         t ??= LoadLightmapFile(name);
         if (t is not null) t.name = name;
         textures[name] = t;

@@ -26,7 +26,7 @@ public sealed class TrailRenderer : Renderer
     protected override void LateUpdate()
     {
         float now = Time.time;
-        // Oldest first: drop the expired head in place, without a predicate to allocate each frame.
+        // Oldest first: the expired ones are a run at the front. No closure, so a frame allocates nothing.
         int expired = 0;
         while (expired < points.Count && now - points[expired].t > time) expired++;
         if (expired > 0) points.RemoveRange(0, expired);

@@ -83,7 +83,6 @@ public sealed partial class PlayerController
     internal const float ShoveSpeed = 20f, ShoveDecay = 80f;
 
     private void Climb() { }
-    private void SetTorseRotation(bool inWaterOrClimbing) { }
     private void ClampWaterY() { }
     private void HandleInWater() { }
     private void SetWaterSideOffset() { }
@@ -98,7 +97,6 @@ public sealed partial class PlayerController
         if (ground.GetComponent<ICharacterGround>() is { } surface) surface.StoodOnBy(this);
     }
     private void FloatingBoxContact(Collision collision, bool begins) { }
-    private Vector3 ClampMovementWhenPushing(Vector3 move) => move;
 
     /// <summary>
     /// A moving surface under the character: a grounded, dry character standing no lower than 0.05 below its

@@ -1,3 +1,4 @@
+using Mirefold.App;
 using System.Collections;
 using System.Numerics;
 using Mirefold.Engine;
@@ -15,8 +16,10 @@ public sealed partial class PlayerController
     internal readonly CharacterAchievements achievements;
     internal readonly CharacterCameraPoint followPoint;
     internal readonly CharacterPose pose;
+    internal readonly CharacterPushing pushing;
     public PlayerController()
     {
+        pushing = new CharacterPushing(this);
         animation = new CharacterAnimation(this);
         pose = new CharacterPose(this);
         followPoint = new CharacterCameraPoint(this);
@@ -89,4 +92,22 @@ public sealed partial class PlayerController
     public void StartAppearingAnimation() => animation.StartAppearingAnimation();
     public void PlayAppearingAnimation() => animation.PlayAppearingAnimation();
     public void SetBeforeAppearingAnimation() => animation.SetBeforeAppearingAnimation();
+
+    // ---- pushing: what a pushable asks of the character on each physics step of contact ----
+    public bool IsAreaBetweenPlayerAndPushableClear() => pushing.IsAreaBetweenPlayerAndPushableClear();
+    public bool IsThereSpaceBehindCharacterForPushing(float boxPositionX, float pushableHalfWidth) => pushing.IsThereSpaceBehindCharacterForPushing(boxPositionX, pushableHalfWidth);
+    /// <summary>Reports one step of pushing; the flag is ignored, every call is a push.</summary>
+    public void Pushing(bool value, PushableType pushableType, Transform pushableTransform, float pushableHalfWidth) => pushing.Pushing(pushableType, pushableTransform, pushableHalfWidth);
+    public void PushingBeachball() => pushing.PushingBeachball();
+    public void SetKickAnimationFalse() => kickingBeachball = false;
+    public void SetPushingPosition(Transform transformToPush) => pushing.SetPushingPosition(transformToPush);
+    public void SetIsThereSpaceBehindCharacterForPushing(bool value) => isThereSpaceBehindCharacterForPushing = value;
+    public void PushableDropped() => pushing.PushableDropped();
+    public void InNonPushableArea() => pushing.InNonPushableArea();
+    public void SetPlayerYOnGroundOnSettingInitialPositionOnPushing() => pushing.SnapToGround();
+    public float GetTorsoAngleWhilePushing() => pushing.GetTorsoAngleWhilePushing();
+    private Vector3 ClampMovementWhenPushing(Vector3 move) => pushing.ClampMovementWhenPushing(move);
+    private void SetTorseRotation(bool setToZero) => pushing.SetTorseRotation(setToZero, MyTime.deltaTime);
+    /// <summary>The side key toward that facing is held (left for -1, right for +1) and the character faces that way.</summary>
+    public bool HoldsSideFacing(int direction) => AreControlsEnabled() && characterDirection == direction && (direction < 0 ? leftInput : rightInput);
 }

@@ -740,8 +740,13 @@ public sealed partial class HubManager : Behaviour
         if (bubble != null) yield return StartCoroutine(bubble.BubbleAnimationHandler(false, 0.1f, 0.01f));
     }
 
-    /// <summary>QA: the text-entry unlock of the first levels.</summary>
-    public void UnlockSpecificLevels(int count) => Log.Info($"[HubManager] unlock {count} levels per zone requested");
+    /// <summary>QA: the first levels of each zone unlocked and done, the rest locked, through the progress store.</summary>
+    public void UnlockSpecificLevels(int count)
+    {
+        Log.Info($"[HubManager] unlock {count} levels per zone requested");
+        if (ReferencesManager.PlayerStateManager is not { } store) { Log.Warning("[HubManager] no progress store; nothing unlocked"); return; }
+        store.UnlockSpecificLevels(count);
+    }
 
     /// <summary>The current bubble's hover state and appear effect (its children of those names) draw at the queue.</summary>
     public void SetLevelHoverStateRenderQueue(int value)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Tutorial;
 using Mirefold.Mechanisms.Devices;
 
 namespace Mirefold.Level;
@@ -70,12 +71,26 @@ public sealed class ElementsManager : Behaviour
             var hover = director.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y));
             if (hover != null) e.SetParent(hover, true);
         }
+        foreach (var anchors in FindObjectsOfType<FC13Positions>()) anchors.MakeChildrenOfPieces();
+        // The tutorial's guide wisp rides its piece too, remembering where over it it hovers.
+        if (TutorialHelper.instance?.Wisp is { } wisp)
+        {
+            wisp.SaveOffsetFromPiece();
+            var c = wisp.CenterPosition;
+            var hover = director.GetPieceHoverTransformFromPosition(new Vector2(c.X, c.Y));
+            if (hover != null) wisp.transform.SetParent(hover, true);
+        }
     }
 
     public void MakeChildrenOfElementsGroup()
     {
         for (int i = 0; i < allElements.Count; i++)
             if (allElements[i] != null) allElements[i].SetParent(allElementsParents[i], true);
+        if (TutorialHelper.instance?.Wisp is { } wisp)
+        {
+            wisp.transform.SetParent(null, true);
+            wisp.SetPositionBasedOnOffsetFromPiece();
+        }
     }
 
     public void SetActiveStatusOfAllMovingObjects(bool value)
@@ -88,19 +103,101 @@ public sealed class ElementsManager : Behaviour
         }
     }
 
+    /// <summary>Before each zoom-out: every icon takes its board-view rotation.</summary>
+    public void SetIcons()
+    {
+        foreach (var e in allElements)
+            if (e != null && e.GetComponent<ZoomInOutIcon>() is { } icon) icon.SetIconRotationOnZoomOut();
+    }
+
+    /// <summary>The opacity of the board-view icons for an eased zoom value: nothing up to 0.55, full at 1.</summary>
+    public static float IconOpacity(float t) => Math.Clamp((t - IconStartT) / (1f - IconStartT), 0f, 1f);
+
+    /// <summary>Where along the zoom the elements' own looks give way to their icons.</summary>
+    public const float IconStartT = 0.55f;
+
     /// <summary>
-    /// One zoom step: below 0.55 an element shows its own look, from there its board-view icon fades in.
-    /// With onlySetPosition (the board view is open) only positions are refreshed, looks stay.
+    /// One zoom step: below 0.55 an element shows its own look; from there its board-view icon fades in and
+    /// grows to full size at 1, placed in front of the element toward the camera. With onlySetPosition (the
+    /// board view is open) the icons follow the camera; looks, sizes and fades stay as they are.
     /// </summary>
     public void ZoomingInOut(float t, Vector3 cameraPosition, bool onlySetPosition)
     {
-        if (onlySetPosition) return;
+        float opacity = IconOpacity(t);
+        float a = 1f;
         for (int i = 0; i < allElements.Count; i++)
         {
-            if (allElements[i] == null) continue;
-            SetElementVisual(allElementsVisuals[i], t < 0.55f);
+            var e = allElements[i];
+            if (e == null) continue;
+            if (e.GetComponent<IOwnBoardLook>() is { } own)
+            {
+                own.SetZoominInOutIcon(t, IconStartT);
+                continue;
+            }
+            var zoomIcon = e.GetComponent<ZoomInOutIcon>();
+            if (zoomIcon != null && !zoomIcon.ShouldShowIcon)
+            {
+                SetElementVisual(allElementsVisuals[i], t < IconStartT);
+                continue;
+            }
+            if (!onlySetPosition) SetElementVisual(allElementsVisuals[i], t < IconStartT);
+            if (zoomIcon == null) continue;
+
+            zoomIcon.EnableIcon();
+            var iconObject = zoomIcon.IconTransform;
+            if (iconObject == null) continue;
+            a = zoomIcon.ZoomOutAlpha;
+            iconObject.position = ZoomInOutIconSetter.GetIconPositionFromCamera(cameraPosition, zoomIcon.CenterPosition, zoomIcon.ZOffset, zoomIcon.DampeningFactor);
+            if (onlySetPosition) continue;
+            var scale = zoomIcon.IconScale;
+            var small = scale * zoomIcon.IconScaleFactor;
+            iconObject.localScale = t > 0f ? small + opacity * (scale - small) : scale;
+            float f = opacity * a;
+            if (iconObject.GetComponent<Renderer>() is { } r)
+            {
+                // Pale pictures take the element's colour key (white for the rest), so a button reads with what it drives.
+                if (zoomIcon.IconType == IconTypes.Sprite) r.material.color = zoomIcon.IconColor.WithAlpha(f);
+                else if (r.sharedMaterial is { } shared)
+                {
+                    shared.SetFloat("_Float0", f);
+                    shared.SetFloat("_Opacity", f);
+                }
+            }
+            if (zoomIcon.ShouldEnableIconPrefab) FadeReadyMadeIcon(zoomIcon, f, opacity);
         }
     }
+
+    // The gates' own icons fade through their parts; a timed gate's light bar follows the zoom alone.
+    private static void FadeReadyMadeIcon(ZoomInOutIcon zoomIcon, float f, float opacity)
+    {
+        zoomIcon.GateIcon?.FadeIcon(f);
+        if (zoomIcon.SlowMovingGateIcon is not { } slow) return;
+        if (slow.Visual != null && slow.Visual.GetComponent<Renderer>() is { } visual) visual.material.SetFloat("_Float0", f);
+        if (slow.Circles != null && slow.Circles.GetComponent<Renderer>()?.sharedMaterial is { } circles) circles.SetFloat("_Float0", f);
+        slow.AdjustLightOpacity(opacity);
+    }
+
+    /// <summary>The icons of the elements hanging under a piece's hover group now, in registration order.</summary>
+    public ZoomInOutIcon[] GetZoomOutIcons(Piece piece)
+    {
+        var result = new List<ZoomInOutIcon>();
+        foreach (var e in allElements)
+            if (e != null && piece.HoverGroup != null && e.parent == piece.HoverGroup && e.GetComponent<ZoomInOutIcon>() is { } icon) result.Add(icon);
+        return result.ToArray();
+    }
+
+    public void DoNotShowZoomOutIconFromALlElements(int index, bool shouldShow)
+    {
+        if (index >= 0 && index < allElements.Count && allElements[index] != null && allElements[index].GetComponent<ZoomInOutIcon>() is { } icon)
+            icon.shouldShowIcon = shouldShow;
+    }
+
+    public void DoNotShowZoomoutIconForExtraElement(int index, bool shouldShow)
+    {
+        if (index >= 0 && index < extraElements.Length && extraElements[index] != null && extraElements[index].GetComponent<ZoomInOutIcon>() is { } icon)
+            icon.shouldShowIcon = shouldShow;
+    }
+
 
     /// <summary>A look made of several renderers switches them and stays active; any other look is shown or hidden.</summary>
     public static void SetElementVisual(GameObject? elementVisual, bool value)

@@ -68,6 +68,7 @@ public sealed partial class GameplayManager
     {
         float overlayZ = GetOverlayBlackZ();
         for (int i = 0; i < playerTransforms.Length; i++) ControllerAt(i)?.ZoomingOutXRayValue(t, 0.55f, overlayZ);
+        characterIcons.Step(t, GetCameraPosition(), false);
     }
 
     public void SwitchCharacter(bool forceCharacterSwitch)

@@ -37,6 +37,7 @@ public sealed partial class GameplayManager
         {
             case ZoomStatuses.ZoomedOut:
                 elementsManager?.ZoomingInOut(1f, GetCameraPosition(), true);
+                characterIcons.Step(1f, GetCameraPosition(), true);
                 if (ZoomPress() && (!cameraZoomDisabled || allowZoomInWhileControlsAreDisabled) && gameState == GameStates.Play
                     && (inputController == null || inputController.canZoomIn))
                     DoTasksBeforeZoomIn();
@@ -103,6 +104,7 @@ public sealed partial class GameplayManager
         cam?.DoTasksBeforeZoomOut();
         foreach (var p in players) p?.DisablePlayer();
 
+        elementsManager?.SetIcons();
         elementsManager?.SetActiveStatusOfAllMovingObjects(false);
         elementsManager?.MakeChildrenOfPieces();
         cam?.MakeCameraPointsChildrenOfPieces();

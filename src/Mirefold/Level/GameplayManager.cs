@@ -65,6 +65,7 @@ public sealed partial class GameplayManager : Behaviour
     private Transform[] playerCenters = [];
     private Transform?[] playerPreviousParents = [];
     private readonly List<InteractiblesDataInterface> interactibleObjects = new();
+    private readonly CharacterBoardIcons characterIcons = new();
     private int currentCharacterIndex;
     private float levelTime;
     private float levelStartTime;
@@ -185,6 +186,11 @@ public sealed partial class GameplayManager : Behaviour
 
         InitVolumes();
         SetUpHudForScene();
+        if (DevTools.DebugPanelManager.instance is { } panel && panel)
+        {
+            panel.ShowOnlyGamePlayDebugItems(isFTUE);
+            panel.SetActiveLevelDebugText(gameObject.scene.name);
+        }
         MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();
@@ -275,7 +281,10 @@ public sealed partial class GameplayManager : Behaviour
                 c.SetControlsDisabled(!isCoopMode && i != currentCharacterIndex);
             }
             playerCenters[i] = t.Find("center") ?? t;
+            // A character woken before the scene's game data could not copy its icon template then.
+            if (c != null && c.iconTransform == null) c.SpawnIcon();
         }
+        characterIcons.Init(players, playerCenters);
     }
 
     protected override void Update()

@@ -14,6 +14,8 @@ public interface ILevelCharacter
     bool onTopOfPlatform { get; }
     /// <summary>The figure shown for the character in the board view, if it has one.</summary>
     Transform? iconTransform { get; }
+    /// <summary>Makes the board-view figure from the scene's icon template.</summary>
+    void SpawnIcon();
 
     void DisablePlayer();
     void EnablePlayer();

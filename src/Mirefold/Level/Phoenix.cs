@@ -16,7 +16,7 @@ public enum PhoenixState
 /// before it opens; in the hub each zone's collector shows one as a stone statue or alive. Its look is a
 /// skeleton driven by its animator, whose object is the bird's visual.
 /// </summary>
-public sealed class Phoenix : Behaviour
+public sealed class Phoenix : Behaviour, IOnOffState
 {
     public const string revolvearoundportal = "revolvearoundportal";
     public const string spinAroundPortal = "spinAroundPortal";
@@ -209,6 +209,7 @@ public sealed class Phoenix : Behaviour
     {
         if (Visual is { } v) v.localScale = new Vector3(MathF.Abs(v.localScale.X) * MathF.Sign(scaleX == 0f ? 1f : scaleX), v.localScale.Y, v.localScale.Z);
         if (transform.Find("center") is { } c) c.localPosition = new Vector3(MathF.Abs(c.localPosition.X) * -scaleX, c.localPosition.Y, c.localPosition.Z);
+        GetComponent<ZoomInOutIcon>()?.SetDirection(scaleX);
     }
 
     public void SetFlyingAnimationForFTUE(float scaleX)
@@ -241,9 +242,18 @@ public sealed class Phoenix : Behaviour
         SetStatueActiveStatus(value);
         isPhoenixAlive = !value;
         SetVisual(!value);
+        StartCoroutine(RefreshIcon());
         if (value) return;
         myAnimator?.SetBool("staticidle", true);
         StartCoroutine(BackToIdleAfterDelay());
+    }
+
+    // The board-view icon shows the statue or the living bird; it may not have made its icon object yet.
+    private IEnumerator RefreshIcon()
+    {
+        var icon = GetComponent<ZoomInOutIcon>();
+        while (icon != null && icon.IconTransform == null) yield return null;
+        icon?.SetIconAgain();
     }
 
     private IEnumerator BackToIdleAfterDelay()

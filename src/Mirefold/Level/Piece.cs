@@ -100,14 +100,22 @@ public sealed partial class Piece : Behaviour
             overlayOpacity = value;
             if (overlayMaterial == null) return;
             EnsureMapPicture();
-            // The overlay is the piece's picture: it fades in up to the connected value, and beyond it
-            // greys towards the dull look of an unconnected piece rather than turning opaque.
+            // The overlay is the piece's picture: it fades in up to the connected value and no further.
             float vivid = piecesManager != null ? piecesManager.overlayFinalAlpha : 0.16f;
-            float alpha = vivid > 0f ? Math.Clamp(value / vivid, 0f, 1f) : 1f;
-            float dull = vivid < 1f ? Math.Clamp((value - vivid) / (1f - vivid), 0f, 1f) : 0f;
-            overlayMaterial.SetFloat("_Opacity", alpha);
-            overlayMaterial.color = Color.Lerp(Color.white, DullTint, dull);
+            overlayMaterial.SetFloat("_Opacity", vivid > 0f ? Math.Clamp(value / vivid, 0f, 1f) : 1f);
+            ApplyBaseLayer();
         }
+    }
+
+    /// <summary>
+    /// The picture's base layer, 0.01 for a piece standing alone up to 0.1 for a joined one: a lone piece greys
+    /// toward a dull look, a joined one shows its full colours. The join and break waves move it.
+    /// </summary>
+    private void ApplyBaseLayer()
+    {
+        if (overlayMaterial == null) return;
+        float vivid = Math.Clamp((overlayMaterial.GetFloat("_Base_layer") - 0.01f) / 0.09f, 0f, 1f);
+        overlayMaterial.color = Color.Lerp(DullTint, Color.white, vivid);
     }
 
     private static readonly Color DullTint = new(0.68f, 0.7f, 0.76f, 1f);
@@ -138,6 +146,7 @@ public sealed partial class Piece : Behaviour
         if (parent != null && parent.GetComponent<PiecesManager>() is { } board) piecesManager = board;
 
         if (piecesManager != null && piecesManager.deleteSideGroupExtraColliders) DeleteSideGroupExtraColliders();
+        if (piecesManager != null && piecesManager.setAllDisconnectedBlueToZero) SetAllDisconnectedBlueToZero();
         areSidesMatched = new bool[4];
         lastAreSidesMatched = new bool[4];
 
@@ -271,6 +280,7 @@ public sealed partial class Piece : Behaviour
         var target = new Vector3(wantedPiecePosition.X, wantedPiecePosition.Y, 0f);
         transform.localPosition = lp + (target - lp) * f;
         SetHoverGroupPosition(dt);
+        if (GameplayManager.instance is { } d && d.ZoomStatus == ZoomStatuses.ZoomedOut) SetDoorwaySymbolColors(1f);
     }
 
     // ---- position and motion ----
@@ -349,6 +359,8 @@ public sealed partial class Piece : Behaviour
             if (r != null) r.material.SetFloat("_opacity", 1f - e);
         skyController?.SetClouds(t);
         SetVisual(t);
+        // The symbols come in over the last stretch of the zoom, once the pictures are readable.
+        SetDoorwaySymbolColors(Easing.Ease(Equation.SineEaseOutIn, Math.Clamp((t - 0.65f) / 0.35f, 0f, 1f), 0f, 1f, 1f));
     }
 
     public void SetVisual(float t)

@@ -6,12 +6,16 @@ namespace Mirefold.Level;
 /// <summary>
 /// The board-view picture of a piece, drawn by code. A piece with a visual is drawn as it looks from the front:
 /// each of its meshes flattened onto the picture in its material's colour, nearest in front. Without one, its
-/// solid colliders are ground, the side walls darker, open sky behind. In the board view the 3-D visual is
-/// hidden, so this picture is how a player reads a piece's layout while sliding it.
+/// solid colliders are ground, the side walls darker, open sky behind. The sides are drawn with their walls and
+/// open slots, and the edge pixels' alpha says where the doorways are (opaque) and are not (clear): the board
+/// lays out the connection symbols from it. What rides the piece without being part of it (the level's elements,
+/// the characters) is left out; their icons stand for them. In the board view the 3-D visual is hidden, so this
+/// picture is how a player reads a piece's layout while sliding it.
 /// </summary>
 public static class PieceMapPicture
 {
-    public const int PixelsPerUnit = 5;
+    // Fine enough that a piece reads at board size.
+    public const int PixelsPerUnit = 12;
 
     public static Texture2D Draw(Piece piece, float width, float height)
     {
@@ -27,17 +31,22 @@ public static class PieceMapPicture
         }
         bool art = FlattenVisual(tex, piece, origin, width, height);
         var sides = piece.transform.Find("HoverGroup/SidesGroup") ?? piece.transform.Find("SidesGroup");
+        var visitors = Visitors(piece);
         foreach (var box in piece.GetComponentsInChildren<BoxCollider>(includeInactive: false))
         {
-            if (box.isTrigger) continue;
+            if (box.isTrigger || IsVisitor(box.transform, piece.transform, visitors)) continue;
             bool wall = sides != null && box.transform.IsChildOf(sides);
             if (!art) Fill(tex, box, origin, width, height, wall ? Palette.StoneDark : Palette.Moss, wall ? Palette.Ink : Palette.Wood);
             else if (!wall && !box.transform.IsChildOf(piece.MyVisual!.transform)) Outline(tex, box, origin, width, height);
         }
-        DrawDoorways(tex, piece.GetLeftValues(), vertical: true, atMax: false);
-        DrawDoorways(tex, piece.GetRightValues(), vertical: true, atMax: true);
-        DrawDoorways(tex, piece.GetBottomValues(), vertical: false, atMax: false);
-        DrawDoorways(tex, piece.GetTopValues(), vertical: false, atMax: true);
+        DrawSide(tex, piece.GetLeftValues(), vertical: true, atMax: false);
+        DrawSide(tex, piece.GetRightValues(), vertical: true, atMax: true);
+        DrawSide(tex, piece.GetBottomValues(), vertical: false, atMax: false);
+        DrawSide(tex, piece.GetTopValues(), vertical: false, atMax: true);
+        MarkEdge(tex, piece.GetLeftValues(), vertical: true, atMax: false);
+        MarkEdge(tex, piece.GetRightValues(), vertical: true, atMax: true);
+        MarkEdge(tex, piece.GetBottomValues(), vertical: false, atMax: false);
+        MarkEdge(tex, piece.GetTopValues(), vertical: false, atMax: true);
         tex.Apply();
         return tex;
     }
@@ -130,25 +139,74 @@ public static class PieceMapPicture
     private static Vector3 ToPicture(Vector3 p, float sx, float sy, Texture2D tex)
         => new(p.X * sx + tex.width * 0.5f, p.Y * sy + tex.height * 0.5f, p.Z);
 
-    // Each open slot of a side's pattern is a bright notch on that edge, so matching doorways can be lined up by eye.
-    private static void DrawDoorways(Texture2D tex, bool[]? slots, bool vertical, bool atMax)
+    /// <summary>The open stretch of slot i of n along an edge of the given pixel length: the slot less a margin at each end.</summary>
+    public static (int from, int to) OpeningPixels(int slot, int slots, int along)
+        => ((int)(along * (slot + 0.1f) / slots), (int)(along * (slot + 0.9f) / slots));
+
+    /// <summary>Where along an edge of the given pixel length a side's pattern is open.</summary>
+    private static bool[] OpenAlong(bool[]? slots, int along)
     {
-        if (slots is null || slots.Length == 0) return;
-        int along = vertical ? tex.height : tex.width;
-        int across = vertical ? tex.width : tex.height;
-        const int depth = 4;
-        for (int i = 0; i < slots.Length; i++)
+        var open = new bool[along];
+        int n = slots?.Length ?? 0;
+        for (int i = 0; i < n; i++)
         {
-            if (!slots[i]) continue;
-            int from = (int)(along * (i + 0.2f) / slots.Length), to = (int)(along * (i + 0.8f) / slots.Length);
-            for (int a = from; a < to; a++)
-                for (int d = 0; d < depth; d++)
-                {
-                    int c = atMax ? across - 1 - d : d;
-                    if (vertical) tex.SetPixel(c, a, Palette.Accent);
-                    else tex.SetPixel(a, c, Palette.Accent);
-                }
+            if (slots![i]) continue;
+            var (from, to) = OpeningPixels(i, n, along);
+            for (int a = from; a < to; a++) open[a] = true;
         }
+        return open;
+    }
+
+    private static void Put(Texture2D tex, bool vertical, bool atMax, int a, int d, Color c)
+    {
+        int k = atMax ? (vertical ? tex.width : tex.height) - 1 - d : d;
+        if (vertical) tex.SetPixel(k, a, c);
+        else tex.SetPixel(a, k, c);
+    }
+
+    /// <summary>A side: closed slots as a dark wall strip, open ones as a pale gap the piece beyond shows through.</summary>
+    private static void DrawSide(Texture2D tex, bool[]? slots, bool vertical, bool atMax)
+    {
+        int along = vertical ? tex.height : tex.width;
+        int depth = Math.Max(3, PixelsPerUnit / 2);
+        var open = OpenAlong(slots, along);
+        for (int a = 0; a < along; a++)
+            for (int d = 0; d < depth; d++)
+                if (!open[a]) Put(tex, vertical, atMax, a, d, Palette.StoneDark);
+                else if (d < 2) Put(tex, vertical, atMax, a, d, Palette.Paper);
+    }
+
+    /// <summary>The edge pixel itself: opaque along each opening, clear elsewhere; the board reads its doorways from it.</summary>
+    private static void MarkEdge(Texture2D tex, bool[]? slots, bool vertical, bool atMax)
+    {
+        int along = vertical ? tex.height : tex.width;
+        var open = OpenAlong(slots, along);
+        for (int a = 0; a < along; a++)
+        {
+            int k = atMax ? (vertical ? tex.width : tex.height) - 1 : 0;
+            var c = vertical ? tex.GetPixel(k, a) : tex.GetPixel(a, k);
+            Put(tex, vertical, atMax, a, 0, c.WithAlpha(open[a] ? 1f : 0f));
+        }
+    }
+
+    // What rides the piece without being part of it: the level's elements (their icons stand for them, and a
+    // hidden one must not show) and the characters (their figures do).
+    private static HashSet<Transform> Visitors(Piece piece)
+    {
+        var set = new HashSet<Transform>();
+        if (GameplayManager.instance is { } d && d && d.elementsManager is { } elements)
+            foreach (var e in elements.AllElements)
+                if (e != null) set.Add(e);
+        foreach (var c in piece.GetComponentsInChildren<ILevelCharacter>(includeInactive: true))
+            if (c is Component component) set.Add(component.transform);
+        return set;
+    }
+
+    private static bool IsVisitor(Transform t, Transform root, HashSet<Transform> visitors)
+    {
+        for (var p = t; p != null && p != root; p = p.parent)
+            if (visitors.Contains(p)) return true;
+        return false;
     }
 
     // A solid box: its body in one colour with a darker rim along the top, so ledges read as ledges.

@@ -31,6 +31,16 @@ public sealed class PiecesManager : Behaviour
     public int currentPieceIndex;
     public int previousPieceIndex;
     public int[] newPieceIndices = [];
+    /// <summary>Template of one connection-symbol bar (carries a <see cref="BarScaler"/>).</summary>
+    public GameObject? doorwayLine;
+    public GameObject? doorwaySymbol;
+    /// <summary>Handed out one per group of equal sides, in order; groups past the list are white.</summary>
+    public List<Color> doorwaySymbolColors =
+    [
+        new(0.94f, 0.28f, 0.44f), new(0.02f, 0.84f, 0.63f), new(0.7f, 0.53f, 1f),
+        new(0.96f, 0.64f, 0.38f), new(0.3f, 0.79f, 0.94f), new(1f, 0.82f, 0.4f),
+    ];
+    public List<Material> doorwaySymbolMaterials = [];
 
     private int[,] fillValues = new int[0, 0];
     private Vector2[,] positions = new Vector2[0, 0];
@@ -44,6 +54,8 @@ public sealed class PiecesManager : Behaviour
     public bool DeleteSideGroupExtraColliders => deleteSideGroupExtraColliders;
     public bool SetAllDisconnectedBlueToZero => setAllDisconnectedBlueToZero;
     public Piece[] Pieces => pieces;
+    public GameObject? DoorwayLine => doorwayLine;
+    public GameObject? DoorwaySymbol => doorwaySymbol;
     /// <summary>Init has built the grid.</summary>
     public bool IsBuilt { get; private set; }
     /// <summary>The black overlay's tint value on the last zoom step (1 close view, falling as the board shows).</summary>
@@ -108,7 +120,77 @@ public sealed class PiecesManager : Behaviour
         if (!hub) SetOverlayOffsetZ();
         SetSides();
         SetInitialPiecesHighlight();
+        if (!hub) SetConnectionSymbols();
     }
+
+    // ---- connection symbols ----
+
+    /// <summary>
+    /// Groups every side of the board by its doorway pattern; each group whose sides could face each other
+    /// gets the next colour, and every side of it shows symbols at its openings, laid out from the group's
+    /// first edge. Sides need not be neighbours to share a colour: the colour says "these fit together".
+    /// </summary>
+    public void SetConnectionSymbols()
+    {
+        var remaining = new List<PieceConnectionData>();
+        foreach (var p in pieces)
+        {
+            remaining.Add(new PieceConnectionData(p, 0, p.leftValues));
+            remaining.Add(new PieceConnectionData(p, 1, p.rightValues));
+            remaining.Add(new PieceConnectionData(p, 2, p.bottomValues));
+            remaining.Add(new PieceConnectionData(p, 3, p.topValues));
+        }
+        var groups = new List<PieceConnectionDataGroup>();
+        var group = new PieceConnectionDataGroup();
+        for (int pass = 0; pass < 1000 && remaining.Count >= 2; pass++)
+        {
+            group.Clear();
+            var seed = remaining[0];
+            remaining.RemoveAt(0);
+            group.AddElement(seed);
+            for (int i = remaining.Count - 1; i >= 0; i--)
+            {
+                if (!AreMatchingSides(seed.sideValues, remaining[i].sideValues)) continue;
+                group.AddElement(remaining[i]);
+                remaining.RemoveAt(i);
+            }
+            if (group.ElementsCount() >= 2 && group.AreSidesConnectable()) groups.Add(new PieceConnectionDataGroup(group));
+        }
+
+        foreach (var g in groups)
+        {
+            var color = GetPieceConnectColor();
+            var material = GetPieceConnectSymbolMaterial();
+            var first = g.GetElementAt(0);
+            var alphaLine = first.piece.GetAlphaLine(first.side);
+            int w = first.piece.GetOverlayTextureWidth(), h = first.piece.GetOverlayTextureHeight();
+            for (int i = 0; i < g.ElementsCount(); i++)
+            {
+                var d = g.GetElementAt(i);
+                d.piece.AddDoorwaySymbols(color, material, d.side, alphaLine, w, h);
+            }
+        }
+        foreach (var p in pieces) p.SetOVerlayTextureUnreadable();
+    }
+
+    public Color GetPieceConnectColor()
+    {
+        if (doorwaySymbolColors.Count == 0) return Color.white;
+        var c = doorwaySymbolColors[0];
+        doorwaySymbolColors.RemoveAt(0);
+        return c;
+    }
+
+    public Material? GetPieceConnectSymbolMaterial()
+    {
+        if (doorwaySymbolMaterials.Count == 0) return null;
+        var m = doorwaySymbolMaterials[0];
+        doorwaySymbolMaterials.RemoveAt(0);
+        return m;
+    }
+
+    public Color GetDoorwaySymbolColor(int index) => doorwaySymbolColors[index];
+    public Material GetDoorwaySymbolMaterials(int index) => doorwaySymbolMaterials[index];
 
     // ---- sliding ----
 
@@ -351,6 +433,24 @@ public sealed class PiecesManager : Behaviour
             if (directO != null) directO.localPosition = new Vector3(0f, 0f, overlayBlackOffsetZ - 0.1f);
             else if (p.transform.Find("HoverGroup/OverlayPivot/Overlay") is { } o) o.localPosition = new Vector3(0f, 0f, -0.1f);
         }
+        SetAllZoomIconOffsets(overlayBlackOffsetZ - 0.3f);
+    }
+
+    /// <summary>
+    /// Puts the board-view icons just in front of the pieces' overlays (offsetZ is that depth, negative toward
+    /// the camera); the guide creature's a little nearer, so it reads over the gate it sits on.
+    /// </summary>
+    public void SetAllZoomIconOffsets(float offsetZ)
+    {
+        var group = GameObject.Find("ElementsGroup");
+        if (group != null)
+        {
+            foreach (var icon in group.GetComponentsInChildren<ZoomInOutIcon>(true)) icon.ZOffset = -offsetZ;
+            if (group.GetComponent<ElementsManager>() is { } registry)
+                foreach (var e in registry.ExtraElements)
+                    if (e != null && e.GetComponent<ZoomInOutIcon>() is { } icon) icon.ZOffset = -offsetZ;
+        }
+        if (GameplayManager.instance?.phoenix is { } bird && bird.GetComponent<ZoomInOutIcon>() is { } birdIcon) birdIcon.ZOffset = 0.1f - offsetZ;
     }
 
     public void SetOverlaysActiveState(bool value)

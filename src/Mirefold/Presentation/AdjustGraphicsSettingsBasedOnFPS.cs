@@ -68,6 +68,7 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
 
     private static GameStateManager? Settings => Singleton<GameStateManager>.Instance;
     private bool IsPhone => platformForGraphicsQuality == PlatformForGraphicsQuality.IOSAndroid;
+    private static bool OnRealPhone => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
 
     protected override void Awake()
     {
@@ -208,7 +209,8 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
 
     public void SetIsFullscreeen(bool fullscreen)
     {
-        isFullscreen = IsPhone || fullscreen;
+        // A phone's screen is always whole; a desktop window may leave full screen, whatever graphics rules it uses.
+        isFullscreen = OnRealPhone || fullscreen;
         SetScreen();
     }
 

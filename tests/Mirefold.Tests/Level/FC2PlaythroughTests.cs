@@ -126,20 +126,10 @@ public sealed class FC2SolutionRunTests
     [Fact]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level_and_goes_on_to_the_hub()
     {
-        Testing.TestEngine.EndLeft();
-        string dir = Path.Combine(Path.GetTempPath(), "mirefold-fc2-solution", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string script = Path.Combine(Content.FindRoot()!, "solutions", "FC2.json");
-        var events = JsonNode.Parse(File.ReadAllText(script))!.AsArray();
-        int last = events.Max(e => e!["frame"]!.GetValue<int>());
-        string dump = Path.Combine(dir, "dump.json"), log = Path.Combine(dir, "run.log");
         // The finale and the three seconds before the hub loads take well under 18 s.
-        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC2", "--frames", (last + 1100).ToString(), "--input", script,
-            "--dump", dump, "--log", log, "--data-dir", Path.Combine(dir, "data")]));
-        Assert.Equal("HUB", JsonNode.Parse(File.ReadAllText(dump))!["scene"]!.GetValue<string>());
-        var lines = File.ReadAllLines(log);
+        var (dump, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("FC2", 1100);
+        Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
         Assert.Single(lines, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
-        Directory.Delete(dir, true);
     }
 }

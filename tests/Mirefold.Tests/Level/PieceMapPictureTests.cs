@@ -10,7 +10,7 @@ public sealed class PieceMapPictureTests
     {
         var piece = FirstPiece();
         var tex = PieceMapPicture.Draw(piece, 24f, 15f);
-        Assert.Equal((120, 75), (tex.width, tex.height));
+        Assert.Equal((24 * PieceMapPicture.PixelsPerUnit, 15 * PieceMapPicture.PixelsPerUnit), (tex.width, tex.height));
         // The wooden floor runs along the bottom edge (between the doorway marks); high on the left is the stone wall behind.
         var floor = tex.GetPixelBilinear(0.333f, 0.07f);
         var wall = tex.GetPixelBilinear(0.1f, 0.8f);
@@ -54,7 +54,8 @@ public sealed class PieceMapPictureTests
         var piece = FirstPiece();
         foreach (Transform child in piece.MyVisual!.transform) child.gameObject.SetActive(false);
         var tex = PieceMapPicture.Draw(piece, 24f, 15f);
-        var floor = tex.GetPixelBilinear(0.5f, 0.03f);
+        // Above the bottom side's wall strip.
+        var floor = tex.GetPixelBilinear(0.5f, 0.08f);
         var air = tex.GetPixelBilinear(0.1f, 0.8f);
         Assert.NotEqual(floor, air);
         Assert.True(floor.g > floor.b, $"floor reads as ground, got {floor}");

@@ -11,6 +11,10 @@ public sealed class DeviceBoardTests
     [InlineData("TimedGatesTest")]
     [InlineData("MoversTest")]
     [InlineData("MovingPlatformsTest")]
+    [InlineData("PushablesTest")]
+    [InlineData("BatteriesTest")]
+    [InlineData("BalancePlatformsTest")]
+    [InlineData("PushAndPower")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

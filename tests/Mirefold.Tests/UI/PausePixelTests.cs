@@ -49,8 +49,10 @@ public sealed class PausePixelTests
         // The panel's dark body below the items, and the highlighted first item's teal pill.
         Assert.True(Count(430, 520, 420, 20, PanelBody) > 3000, "no panel");
         Assert.True(Count(480, 210, 320, 50, ItemTeal) > 4000, "no highlighted item");
-        // Round it, the level is dimmed behind the menu: the strip right of the board, below the resume button.
+        // Round it, the level is dimmed behind the menu: the strip right of the board, below the resume button,
+        // and nothing of the board view (its pictures and icons run brighter than the background) is left bright.
         Assert.True(Count(1110, 150, 170, 570, Dark) > 170 * 570 * 0.95, "the level behind is not dimmed");
+        Assert.True(Count(0, 0, 300, 720, c => c.r + c.g + c.b < 300) == 300 * 720, "part of the level behind is not dimmed");
         Directory.Delete(dir, true);
     }
 }

@@ -122,6 +122,8 @@ public sealed class SettingsScreenTests
         k.Key("rightArrow", false);
         Assert.Equal(!full, mode.isFullScreen);
         Assert.Equal(mode.isFullScreen ? "Full screen" : "Windowed", mode.valueText!.text);
+        // The window follows the row: a desktop window can leave full screen.
+        Assert.Equal(mode.isFullScreen, graphics.isFullscreen);
         k.Tap("downArrow");
         var fps = (FrameRateSettingHandler)panel.settingHandlers[3];
         graphics.SetFPSIndex(0);

@@ -369,6 +369,41 @@ public sealed class PlayerStateManager : Behaviour
         UpdateLevelDetails(level);
     }
 
+    /// <summary>
+    /// QA: the first <paramref name="count"/> levels of every zone done with three feathers, the rest locked and
+    /// not done; a zone is finished when the count passes its size. Written to the store at once.
+    /// </summary>
+    public void UnlockSpecificLevels(int count)
+    {
+        int largest = 0;
+        foreach (var z in ZoneList) largest = Math.Max(largest, z.levels?.Count ?? 0);
+        count = Math.Clamp(count, 0, largest + 1);
+        var profile = GetActiveProfile();
+        profile.levelsCompleted = count;
+        Tutorial.is1stTutorialLevelCompleted = true;
+        Tutorial.is2ndTutorialLevelCompleted = true;
+        Art.isFirstArtUnlocked = true;
+        Feathers.totalFeathersCollected = 3 * count;
+        Feathers.artUnlockFeathersCount = 3 * count;
+        foreach (var zone in ZoneList)
+        {
+            var levels = zone.levels ??= new List<Level>();
+            for (int i = 0; i < levels.Count; i++)
+            {
+                bool done = i < count;
+                levels[i].isUnlocked = done;
+                levels[i].isLevelCompleted = done;
+                levels[i].crystalsCollected = done ? 3 : 0;
+            }
+            zone.isZoneCompleted = count > levels.Count;
+        }
+        CalculateTotalCrystalsCollected();
+        TriggerFeatherAchievements();
+        SaveProfileData();
+        SaveDataToCloud();
+        Log.Info($"[PlayerStateManager] QA unlock: the first {count} levels of each zone");
+    }
+
     public void SetNewLevelSavedKey(int value)
     {
         GetActiveProfile().levelCompletedStatus = value;

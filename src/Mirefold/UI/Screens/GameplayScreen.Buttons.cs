@@ -84,7 +84,7 @@ public sealed partial class GameplayScreen
         if (Singleton<GameController>.Instance is { } root && root) root.AllowPreviousLevelToLoad();
     }
 
-    public void CheatMenuButtonCallBack() => OpenIfPresent(MenuType.CheatMenu);
+    public void CheatMenuButtonCallBack() { if (DevTools.QaSwitch.IsOn) OpenIfPresent(MenuType.CheatMenu); }
 
     public void ShowAddProfileUiCallback()
     {

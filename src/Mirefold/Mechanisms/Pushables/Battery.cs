@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Characters;
+using Mirefold.Engine;
+using Mirefold.Presentation;
+
+namespace Mirefold.Mechanisms.Pushables;
+
+/// <summary>
+/// A pushable battery: pushed into a holder's slot trigger it glides onto the slot's fix point and locks in.
+/// A push zone can shove it along with a steady force.
+/// </summary>
+public sealed class Battery : Behaviour
+{
+    /// <summary>A glide that has not arrived by then snaps onto the fix point, so a blocked battery cannot hang half-way for good.</summary>
+    public const float GlideTimeOut = 3f;
+
+    public float minForce = 1f, maxForce = 1f;
+    [NonSerialized] public Rigidbody? rb;
+    [NonSerialized] public float requiredForce, directionMultiplier;
+    [NonSerialized] public bool isBatteryActivated, isTriggered, isForceApplying;
+    [NonSerialized] public float batteryRadius;
+    [NonSerialized] public bool isFittedInContainer, isFittedInElectricCar;
+    [NonSerialized] public PushableBox? pushableBox;
+    [NonSerialized] public float forceTriggeredTimer;
+    [NonSerialized] public BatteryContainer? container;
+
+    public bool IsBatteryActivated => isBatteryActivated;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody>();
+        pushableBox = GetComponent<PushableBox>();
+    }
+
+    protected override void Start() => batteryRadius = transform.localScale.Y * 0.5f;
+
+    /// <summary>The push-zone form: a steady push for the next 0.1 s.</summary>
+    public void ApplyForce(int directionMultiplier, float requiredForce)
+    {
+        this.requiredForce = requiredForce;
+        this.directionMultiplier = directionMultiplier;
+        isForceApplying = true;
+        forceTriggeredTimer = 0.1f;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.layer != Constants.Layers.PressureButton || isTriggered) return;
+        if (pushableBox is not { pushableType: PushableType.Battery }) return;
+        if (other.GetComponentInParent<BatteryContainer>() is not { } holder) return;
+        PlayBatteryPlacedSfx();
+        isTriggered = true;
+        if (holder.GetBatteryFixTransform(other.gameObject, this) is not { } fix)
+        {
+            // No free slot: it stays a loose battery, and may try another holder.
+            isTriggered = false;
+            return;
+        }
+        container = holder;
+        StartCoroutine(CheckDistanceAndActivateBattery(fix, holder));
+    }
+
+    public void PlayBatteryPlacedSfx()
+    {
+        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("battery_place_car", transform);
+    }
+
+    private IEnumerator CheckDistanceAndActivateBattery(Transform fix, BatteryContainer holder)
+    {
+        pushableBox?.FixToButton(fix);
+        if (rb != null) rb.isKinematic = true;
+        float waited = 0f;
+        while (Vector3.DistanceSquared(transform.position, fix.position) > 0.0001f)
+        {
+            waited += MyTime.deltaTime;
+            if (waited > GlideTimeOut)
+            {
+                Log.Warning("[Battery] the glide to the slot ran out of time; it locks in where it should be");
+                transform.position = fix.position;
+                break;
+            }
+            yield return null;
+        }
+        isBatteryActivated = true;
+        holder.BatteryArrived(fix, this);
+        yield return MyTime.WaitForSecondsUnpaused(0.5f);
+        DeviceWorldElementGone();
+        transform.SetParent(fix, true);
+        holder.EnableSlabsTopColliders();
+        if (isFittedInElectricCar) isFittedInContainer = true;
+        transform.localPosition = Vector3.Zero;
+        foreach (var c in GetComponents<Collider>()) c.enabled = false;
+        if (pushableBox != null) pushableBox.enabled = false;
+    }
+
+    private void DeviceWorldElementGone() => Devices.DeviceWorld.Director?.ElementDestroyed(transform);
+
+    protected override void Update()
+    {
+        if (isFittedInContainer)
+        {
+            transform.localPosition = Vector3.Zero;
+            return;
+        }
+        if (!isForceApplying) return;
+        forceTriggeredTimer -= MyTime.unpausedDeltaTime;
+        if (forceTriggeredTimer < 0f) isForceApplying = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isForceApplying && Devices.DeviceWorld.IsZoomedIn && rb != null && !isTriggered)
+            rb.AddForce(new Vector3(requiredForce * directionMultiplier, 0f, 0f));
+    }
+}
