@@ -91,13 +91,7 @@ public sealed class FC13Event20 : FC13Event
         Controls(false);
         HideGuide(Constants.GuideNames.Jump, CharName.Boy);
         yield return Game(1.6f);
-        if (P is { } p && Guide is { } g)
-        {
-            var path = p.GetGirlWispPositions();
-            if (CoopLevel && path.Length > 0 && path[0] != null) TutorialHelper.OffsetWispPosition(path[0]!, -3f);
-            g.SetWispPosition(p.GetGirlWispPosition(0));
-            g.SetPathPoints(path, 3, Center(GirlIndex), 1f, true);
-        }
+        if (P is { } p) WispToPath(p.GetGirlWispPositions(), 3, GirlIndex);
         Complete(20);
     }
 }

@@ -86,13 +86,7 @@ public sealed class FC1Event20 : FC1Event
         yield return Until(() => X(First) >= A1X(3) - 0.1f);
         Guide?.DisableWispVisual(0.75f);
         yield return Game(0.75f);
-        if (A is { } a && Guide is { } g)
-        {
-            var path = a.GetSecondCharWispPositions();
-            if (CoopLevel && path.Length > 0 && path[0] != null) TutorialHelper.OffsetWispPosition(path[0]!, -3f);
-            g.SetWispPosition(a.GetSecondCharWispPosition(0));
-            g.SetPathPoints(path, 3, Center(Second), 1f, true);
-        }
+        if (A is { } a) WispToPath(a.GetSecondCharWispPositions(), 3, Second);
         Complete(20);
     }
 }

@@ -41,6 +41,15 @@ public abstract class LevelLessonEvent : ScriptedEvent
         InputHub.DisableForTutorialGuides(off);
     }
 
+    /// <summary>Hands the wisp over to a path, from its first anchor (which lies 3 further left in co-op).</summary>
+    protected static void WispToPath(Transform?[] path, int length, int character)
+    {
+        if (Guide is not { } g || path.Length == 0 || path[0] is not { } first) return;
+        if (CoopLevel) TutorialHelper.OffsetWispPosition(first, -3f);
+        g.SetWispPosition(first.position);
+        g.SetPathPoints(path, length, Center(character), 1f, true);
+    }
+
     protected static void Dim(float primary, float secondary) => Cam?.DimCameraAndCharacter(primary, secondary);
     protected static void Limit(float a, float b, int c, int d) => Cam?.LimitCameraView(a, b, c, d);
 
