@@ -158,11 +158,9 @@ public sealed class HubBoardTests
         Assert.False(hub.GetLevel(1, 0)!.bubble!.gameObject.activeSelf);
         Assert.Equal(0, d.piecesManager!.currentPieceIndex);
 
-        Mirefold.Tests.Level.LevelKit.Tap("rightArrow");
-        TestEngine.Frames(1);
+        Tap("rightArrow");
         Assert.Equal(1, d.piecesManager.currentPieceIndex);
-        Mirefold.Tests.Level.LevelKit.Tap("rightArrow"); // the third zone is closed
-        TestEngine.Frames(1);
+        Tap("rightArrow"); // the third zone is closed
         Assert.Equal(1, d.piecesManager.currentPieceIndex);
 
         InputHub.SetCameraZoomButtonDown();
@@ -173,5 +171,13 @@ public sealed class HubBoardTests
         Assert.True(hub.GetLevel(1, 0)!.bubble!.gameObject.activeSelf);
         TestEngine.Frames(120);
         Assert.InRange(MathF.Abs(hub.hubCamera.transform.position.X - hub.zoneSelectors[1]!.cameraAnchor!.position.X), 0f, 2f);
+    }
+
+    private static void Tap(string key)
+    {
+        Keyboard.current.Set(key, true);
+        TestEngine.Frames(2);
+        Keyboard.current.Set(key, false);
+        TestEngine.Frames(2);
     }
 }
