@@ -181,6 +181,17 @@ public sealed partial class HubManager
         offsetMove = null;
     }
 
+    /// <summary>The wash from one whiteness to another over a time on the never-stopping clock.</summary>
+    public IEnumerator WhiteWash(float from, float to, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += MyTime.unpausedDeltaTime)
+        {
+            SetWhiteWash(from + (to - from) * Easing.Ease(Equation.QuadEaseInOut, t / seconds, 0f, 1f, 1f));
+            yield return null;
+        }
+        SetWhiteWash(to);
+    }
+
     /// <summary>The bloom's white wash over the view, 0 none to 1 white.</summary>
     private void SetWhiteWash(float value)
     {
