@@ -683,6 +683,7 @@ public sealed partial class HubManager : Behaviour
             if (GameplayManager.instance is { IsGamePaused: true }) { i--; }
             yield return null;
         }
+        if (GameplayManager.instance is { } d && d) yield return StartCoroutine(d.HUBFinishedSequence(entry.transform, true));
         SetCharactersVisible(false);
         if (bubble != null) yield return StartCoroutine(bubble.BubbleAnimationHandler(false, 0.1f, 0.01f));
     }

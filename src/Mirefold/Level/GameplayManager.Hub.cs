@@ -226,6 +226,49 @@ public sealed partial class GameplayManager
         AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_enter, transform, 1f, 1f);
     }
 
-    /// <summary>The hub's level entry from the director's side: the levitation sound, then the characters step into the bubble.</summary>
-    public void PlayLevelEnterSound() => StartCoroutine(_WaitPlayLevitateSfx());
+    /// <summary>
+    /// The walk into a level's bubble: the HUD goes, the characters rise and float to either side of it, step
+    /// in one after the other and shrink away; the caller then loads the level.
+    /// </summary>
+    public IEnumerator HUBFinishedSequence(Transform levelCenterPosition, bool onlyLevelPlayFromHUB)
+    {
+        gameState = GameStates.LevelComplete;
+        if (UI.Screens.GameplayScreen.instance is { } hud)
+        {
+            hud.SetAllButtonsVisibility(false, true);
+            hud.DisableGameplayUI();
+        }
+        SetPlayersIdle();
+        StartCoroutine(_WaitPlayLevitateSfx());
+        yield return MyTime.WaitForSeconds(0.5f);
+        yield return MyTime.WaitForSeconds(1f);
+        var sides = MovePlayersToRespectivePositions(levelCenterPosition);
+        yield return MyTime.WaitForSeconds(1f);
+        StopFlyingPlayers();
+        yield return MyTime.WaitForSeconds(0.5f);
+        Boy?.PlayToPortal();
+        yield return MyTime.WaitForSeconds(0.2f);
+        Girl?.PlayToPortal();
+        yield return MyTime.WaitForSeconds(0.5f);
+        StartCoroutine(ScaleDownCharacterShadows());
+        StartCoroutine(ScaleDownCharacters());
+        yield return MyTime.WaitForSeconds(1f);
+        foreach (var side in sides) if (side != null) Destroy(side);
+    }
+
+    /// <summary>Each character floats to its side of the bubble, the boy to the side he stands nearer.</summary>
+    private GameObject[] MovePlayersToRespectivePositions(Transform origin)
+    {
+        var o = origin.position;
+        var left = new GameObject("HubEntryLeft");
+        left.transform.position = o + new Vector3(-3f, 2f, 0f);
+        var right = new GameObject("HubEntryRight");
+        right.transform.position = o + new Vector3(3f, 2f, 0f);
+        bool swapped = playerTransforms.Length > 1 && playerTransforms[0] != null && playerTransforms[1] != null
+            && playerTransforms[0].position.X > playerTransforms[1].position.X;
+        int boySide = swapped ? 1 : 0;
+        Boy?.FlyToPosition(boySide == 0 ? left.transform : right.transform, origin, boySide);
+        Girl?.FlyToPosition(boySide == 0 ? right.transform : left.transform, origin, 1 - boySide);
+        return [left, right];
+    }
 }
