@@ -17,6 +17,7 @@ public sealed partial class PiecesManager
         currentPieceIndex = Math.Clamp(zone, 0, Math.Max(0, pieces.Length - 1));
         DisableInActiveZones(currentPieceIndex);
         previousPieceIndex = currentPieceIndex;
+        SetHubSelection(currentPieceIndex);
     }
 
     /// <summary>Only the selected zone piece keeps its own visual on.</summary>
