@@ -30,8 +30,6 @@ public sealed partial class HubManager : Behaviour
     public WorldText? whereText;
     /// <summary>The wardrobe door, shown once the profile has it.</summary>
     public GameObject? skinDoor;
-    public Camera? hubCamera;
-    public float cameraFollowSpeed = 3f;
     public int lastZoneIndex = 2;
     public int zoneNumber;
     public int levelNumber = 1;
@@ -60,8 +58,6 @@ public sealed partial class HubManager : Behaviour
     /// <summary>What the arrival showed, in order, with the game-clock time each began.</summary>
     public readonly List<(string step, float time)> arrivalSteps = new();
 
-    private Vector3? cameraTarget;
-    private int cameraZone = -1;
 
     public bool StartingSequence => startingSequence;
     public bool IsGameEnd => isGameEnd;
@@ -130,6 +126,8 @@ public sealed partial class HubManager : Behaviour
         SetGameEndStatus(newLevel);
         SetZonesVisualVersions(newLevel);
         SetHubWispCollectors(newLevel);
+        SetBoard();
+        if (isGameEnd) SpawnRestoredHub();
         if (skinDoor != null) skinDoor.SetActive(shouldShowSkinDoor);
         var zone0 = zoneSelectors.Length > 0 ? zoneSelectors[0] : null;
         if (zone0 != null && zoneNumber == 0 && levelNumber == 3 && !shouldShowSkinDoor && zone0.levelsCompleted <= 3
@@ -141,6 +139,21 @@ public sealed partial class HubManager : Behaviour
         ShowWhereTheyAre();
         SnapCameraToZone(zoneNumber);
         StartCoroutine(HubStartingSequence());
+    }
+
+    /// <summary>The board of zones: the open zones selectable, the current one selected, the water area only when it is in the game.</summary>
+    private void SetBoard()
+    {
+        if (Board is not { } board) return;
+        for (int i = 0; i < board.pieces.Length; i++)
+        {
+            var z = Zone(i);
+            if (z is { isZoneAvailable: true } && (!z.isDLCZone || shouldEnableDLCArea)) board.SetPieceAvailableForHUB(i);
+            if (z is { isDLCZone: true } && !shouldEnableDLCArea) board.pieces[i].DisableTheWholePiece();
+        }
+        board.SetPieceIndexForHUB(zoneNumber);
+        board.SetHubSelection(board.currentPieceIndex);
+        board.SetHubTilesZoom(0f);
     }
 
     /// <summary>Zone 0 is always open; each zone after a completed one is open, the rest are closed.</summary>
@@ -249,60 +262,6 @@ public sealed partial class HubManager : Behaviour
             ? $"{zone}\n{last.sceneName} done: {last.feathersCollected} of 3 feathers"
             : zone;
     }
-
-    // ---- camera: it stands at the zone the followed character is in, or where a sequence puts it ----
-
-    protected override void LateUpdate()
-    {
-        if (hubCamera == null) return;
-        var t = hubCamera.transform;
-        Vector3 goal;
-        if (SkinSelectionRoom.instance is { isPlayerInRoom: true } room) goal = room.currentCameraPosition;
-        else if (cameraTarget is { } c) goal = c;
-        else
-        {
-            int zone = ZoneOfCharacter();
-            if (zone < 0 || Zone(zone)?.cameraAnchor is not { } a) return;
-            cameraZone = zone;
-            goal = a.position;
-        }
-        t.position = Vector3.Lerp(t.position, goal, Math.Clamp(Time.unscaledDeltaTime * cameraFollowSpeed, 0f, 1f));
-    }
-
-    private int ZoneOfCharacter()
-    {
-        var d = GameplayManager.instance;
-        if (d == null || d.playerTransforms.Length == 0) return cameraZone;
-        int i = Math.Clamp(d.CurrentCharacterIndex, 0, d.playerTransforms.Length - 1);
-        if (d.playerTransforms[i] is not { } p) return cameraZone;
-        int best = cameraZone;
-        float bestD = float.MaxValue;
-        for (int z = 0; z < zoneSelectors.Length; z++)
-        {
-            if (zoneSelectors[z] is not { } zs || !zs.gameObject.activeInHierarchy) continue;
-            float dist = MathF.Abs(zs.transform.position.X - p.position.X);
-            if (dist < bestD) { bestD = dist; best = z; }
-        }
-        return best;
-    }
-
-    private void SnapCameraToZone(int zone)
-    {
-        if (hubCamera != null && Zone(zone)?.cameraAnchor is { } a) hubCamera.transform.position = a.position;
-        cameraZone = zone;
-    }
-
-    /// <summary>The camera comes close to a point (15 in front of it) until released.</summary>
-    private void CameraTo(Vector3 at, float dy = 2f)
-    {
-        if (hubCamera == null) return;
-        cameraTarget = new Vector3(at.X, at.Y + dy, at.Z - 15f);
-    }
-
-    /// <summary>The camera stands where an anchor says until released.</summary>
-    private void CameraAt(Transform anchor) => cameraTarget = anchor.position;
-
-    private void ReleaseCamera() => cameraTarget = null;
 
     // ---- the arrival ----
 
@@ -500,7 +459,7 @@ public sealed partial class HubManager : Behaviour
         Step("characters out");
     }
 
-    private static void SetCharactersVisible(bool value)
+    internal static void SetCharactersVisible(bool value)
     {
         if (GameplayManager.instance is not { } d) return;
         // The figure and its shadow: the body stays where it is, so nothing else notices.
@@ -516,18 +475,14 @@ public sealed partial class HubManager : Behaviour
 
     private IEnumerator ZoneEnding(GameController? root)
     {
-        var collector = zoneNumber < hubWispCollectors.Length ? hubWispCollectors[zoneNumber] : null;
-        if (collector != null) CameraTo(collector.GetCenterPosition(), 1f);
-        yield return MyTime.WaitForSeconds(1.5f);
         if (root != null) root.isZoneEndingActive = true;
+        var collector = Collector(zoneNumber);
+        if (collector != null) CameraTo(collector.GetCenterPosition(), 1f);
+        StartCoroutine(_PlayZoneEndingSfx());
+        yield return StartCoroutine(PhoenixAliveAndPortalSequence(zoneNumber));
         Step("zone restored");
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.restored_sequence, transform, 1f, 1f);
-        collector?.AnimateAllGlows();
-        yield return MyTime.WaitForSeconds(2f);
-        Zone(zoneNumber)?.ShowRestored(true);
         collector?.EnableAllVisuals();
         root?.PlayerStateManager?.SetZoneCompleted(zoneNumber);
-        PlayHubMusic(Constants.MusicIndex.HubMusicRestored);
         yield return MyTime.WaitForSeconds(1f);
         if (zoneNumber == lastZoneIndex)
         {
@@ -548,6 +503,7 @@ public sealed partial class HubManager : Behaviour
             nz.isZoneAvailable = true;
             if (nz.closedWall != null) nz.closedWall.SetActive(false);
             nz.EnableLockedButtons();
+            Board?.SetPieceAvailableForHUB(next);
         }
         if (zoneNumber == 0) shouldEnableZoomOutFunctionality = true;
         Step("next zone open");
@@ -564,6 +520,7 @@ public sealed partial class HubManager : Behaviour
             zoneNumber = next;
             levelNumber = 1;
             if (root != null) { root.SetZoneNumber(next); root.currentLevelNumber = 1; }
+            Board?.SetPieceIndexForHUB(next);
         }
         Step("hand-over");
         StartingSequenceCompleted();
@@ -596,21 +553,6 @@ public sealed partial class HubManager : Behaviour
         foreach (var t in d.playerTransforms)
             if (t?.GetComponent<Characters.PlayerController>() is { } c && !c.Grounded) return false;
         return true;
-    }
-
-    /// <summary>After the last main zone: the hub holds still a moment, then the ending scene plays.</summary>
-    private IEnumerator LastZoneSequence(GameController? root)
-    {
-        isGameEndBeforeCreditsScene = true;
-        Step("game ending");
-        yield return MyTime.WaitForSeconds(2f);
-        root?.CompleteNewLevelStatus();
-        root?.PlayerStateManager?.SaveProfileData();
-        isGameEnd = true;
-        Singleton<InputHub>.Instance?.DisableGamePlayControls();
-        var loader = Singleton<SceneLoader>.Instance;
-        if (loader != null) _ = loader.LoadSpecificScene(Constants.Scenes.CreditScene, false);
-        else Log.Warning("[HubManager] no scene loader; the ending scene cannot load");
     }
 
     // ---- the arrival skip ----
@@ -670,13 +612,18 @@ public sealed partial class HubManager : Behaviour
         {
             if (characterIndex == 1) tiroLevelSelectorForCoop = levelSelector;
             else junoLevelSelectorForCoop = levelSelector;
+            if (levelSelector.isLevelPlayable) UI.Screens.GameplayScreen.instance?.ShowTutorialGuide(Constants.GuideNames.LevelEnter, GuideOwner(characterIndex), false);
         }
         currentLevelSelector = levelSelector;
         Singleton<GameController>.Instance?.AllowLevelLoad(levelSelector);
     }
 
+    private static CharName GuideOwner(int characterIndex) => characterIndex == 1 ? CharName.Girl : CharName.Boy;
+
     public void PlayerExits(int characterIndex)
     {
+        if (GameplayManager.instance is { isCoopMode: true } && characterIndex is 0 or 1)
+            UI.Screens.GameplayScreen.instance?.HideTutorialGuide(Constants.GuideNames.LevelEnter, GuideOwner(characterIndex));
         if (characterIndex == 1) { savedTiroIndex = -1; tiroLevelSelectorForCoop = null; }
         else if (characterIndex == 0) { savedJunoIndex = -1; junoLevelSelectorForCoop = null; }
         var still = junoLevelSelectorForCoop ?? tiroLevelSelectorForCoop;
@@ -736,6 +683,7 @@ public sealed partial class HubManager : Behaviour
             if (GameplayManager.instance is { IsGamePaused: true }) { i--; }
             yield return null;
         }
+        if (GameplayManager.instance is { } d && d) yield return StartCoroutine(d.HUBFinishedSequence(entry.transform, true));
         SetCharactersVisible(false);
         if (bubble != null) yield return StartCoroutine(bubble.BubbleAnimationHandler(false, 0.1f, 0.01f));
     }

@@ -3,11 +3,12 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Hub;
 
 /// <summary>A hub zone's gate, its phoenix statue and the point the sequences start from.</summary>
-public sealed class HubWispCollector : Behaviour
+public sealed class HubWispCollector : Behaviour, IWispCollector
 {
     public HubGateVisual? hubGateVisual;
     public Phoenix? phoenix;

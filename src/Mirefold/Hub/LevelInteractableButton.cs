@@ -30,7 +30,7 @@ public sealed class LevelInteractableButton : Behaviour
     private LevelSelector? selector;
     private int taken = -1;
     private float stayTimer, exitTimer;
-    private bool reported, isBubbleUpSfxPlayed, lockedShown = true, flowerShown = true;
+    private bool reported, isBubbleUpSfxPlayed, lockedShown = true, flowerShown = true, shirtShown, shirtBright;
     private int wisps;
     private Coroutine? animation;
     private float scalingTime;
@@ -52,6 +52,7 @@ public sealed class LevelInteractableButton : Behaviour
     /// <summary>The state the zone's set-up gives: locked, playable, or completed (with its shirt).</summary>
     public void Init(bool isPlayable, bool isCompleted, bool isShirtCollected)
     {
+        shirtShown = isShirtCollected;
         buttonState = isCompleted ? ButtonStates.Completed : isPlayable ? ButtonStates.UnLocked : ButtonStates.Locked;
         flowerShown = isCompleted;
         wisps = isCompleted ? Selector?.feathersCollected ?? 0 : 0;
@@ -74,12 +75,51 @@ public sealed class LevelInteractableButton : Behaviour
             Visual.material.color = IsOpen ? openColor
                 : buttonState == ButtonStates.Completed && flowerShown ? completedColor
                 : locked && lockedShown ? lockedColor : unlockedColor;
+        if (transform.Find("Shirt") is { } shirt)
+        {
+            shirt.gameObject.SetActive(shirtShown && mainVisualShown);
+            if (shirt.GetComponent<Renderer>() is { } r) r.material.color = shirtBright ? Color.white : new Color(0.8f, 0.8f, 0.85f, 1f);
+        }
+        if (transform.Find("ZoomIcon")?.GetComponent<Renderer>() is { } icon)
+            icon.material.color = (buttonState == ButtonStates.Completed ? completedColor : locked ? lockedColor : unlockedColor) with { a = 0.8f };
+        // Open, the bubble shows a picture of its level (when the build has one) above it.
+        if (transform.Find("Preview") is { } preview)
+        {
+            bool show = IsOpen && mainVisualShown && buttonState != ButtonStates.Locked;
+            preview.gameObject.SetActive(show);
+            if (show && preview.GetComponent<Renderer>() is { } pr && PreviewPicture(s) is { } pic) pr.material.mainTexture = pic;
+        }
         if (s.label != null)
         {
             string state = locked && lockedShown ? "\nlocked"
                 : buttonState == ButtonStates.Completed && flowerShown ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
             s.label.text = s.levelNumber + state;
         }
+    }
+
+    private bool mainVisualShown = true;
+
+    /// <summary>The bubble itself (and its number) shows in the close view; the board view has its icon instead.</summary>
+    public void EnableDisableMainVisual(bool value)
+    {
+        if (mainVisualShown == value) return;
+        mainVisualShown = value;
+        Visual?.gameObject.SetActive(value);
+        Selector?.label?.gameObject.SetActive(value);
+        Refresh();
+    }
+
+    public void SetZoomIconActive(bool value) => transform.Find("ZoomIcon")?.gameObject.SetActive(value);
+
+    /// <summary>After the game's end every collected shirt shines.</summary>
+    public void SetShirtBright(bool value) { shirtBright = value; Refresh(); }
+
+    public bool IsShirtShown => shirtShown && transform.Find("Shirt") is { } sh && sh.gameObject.activeSelf;
+
+    private static Texture? PreviewPicture(LevelSelector s)
+    {
+        var shots = GameData.instance?.GetLevelScreenShots(s.zoneNumber) ?? [];
+        return s.levelNumber - 1 >= 0 && s.levelNumber - 1 < shots.Length ? shots[s.levelNumber - 1] : null;
     }
 
     protected override void Update()

@@ -171,16 +171,27 @@ public sealed class SkinSelectionRoom : Behaviour
         var d = GameplayManager.instance;
         d?.SetControlsDisabled(true);
         var fx = Presentation.FXManager.instance;
-        fx?.FadeCamera(true, 5f);
-        yield return MyTime.WaitForSecondsUnpaused(0.25f);
+        // The way through the door blooms out to white, and back from it; a hub without its wash fades through black.
+        var hub = HubManager.instance is { } h && h && h.whiteWash != null ? h : null;
+        if (hub != null) yield return StartCoroutine(hub.WhiteWash(0f, 1f, 0.25f));
+        else
+        {
+            fx?.FadeCamera(true, 5f);
+            yield return MyTime.WaitForSecondsUnpaused(0.25f);
+        }
         if (d != null && to != null)
             for (int i = 0; i < d.playerTransforms.Length; i++)
                 if (d.playerTransforms[i] != null) d.playerTransforms[i].position = to.position + new Vector3(i == 0 ? 0f : -0.6f, 0f, 0f);
         currentCameraPosition = defaultCameraPosition;
         yield return MyTime.WaitForSecondsUnpaused(0.5f);
-        fx?.FadeCamera(false, 3f);
+        if (hub != null) StartCoroutine(hub.WhiteWash(1f, 0f, 0.35f));
+        else fx?.FadeCamera(false, 3f);
         d?.SetControlsDisabled(false);
-        if (!entering) isPlayerInRoom = false;
+        if (!entering)
+        {
+            isPlayerInRoom = false;
+            hub?.SetPlayerJumpHeightBasedOnPiece();
+        }
         Log.Info(entering ? "[SkinSelectionRoom] in the wardrobe" : "[SkinSelectionRoom] back in the hub");
     }
 }

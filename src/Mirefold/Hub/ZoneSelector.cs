@@ -106,6 +106,18 @@ public sealed class ZoneSelector : Behaviour
         foreach (var s in levelSelectorsList) s.gameObject.SetActive(value);
     }
 
+    private bool zoomIconsAllowed = true;
+
+    /// <summary>Whether the zone's bubbles show their far-off icons in the board view (an open zone only).</summary>
+    public void SetActiveZoneLevelInteractibleIcons(bool value) => zoomIconsAllowed = value;
+
+    /// <summary>The board view's icons in place of the bubbles, when the zone shows them.</summary>
+    public void ShowZoomIcons(bool show)
+    {
+        bool on = show && zoomIconsAllowed && isZoneAvailable;
+        foreach (var s in levelSelectorsList) s.levelInteractableButton?.SetZoomIconActive(on);
+    }
+
     /// <summary>The wrecked or the restored look of the zone.</summary>
     public void ShowRestored(bool restored)
     {

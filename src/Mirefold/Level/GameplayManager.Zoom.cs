@@ -38,6 +38,7 @@ public sealed partial class GameplayManager
             case ZoomStatuses.ZoomedOut:
                 elementsManager?.ZoomingInOut(1f, GetCameraPosition(), true);
                 characterIcons.Step(1f, GetCameraPosition(), true);
+                if (isHUB) HubBoardInput();
                 if (ZoomPress() && (!cameraZoomDisabled || allowZoomInWhileControlsAreDisabled) && gameState == GameStates.Play
                     && (inputController == null || inputController.canZoomIn))
                     DoTasksBeforeZoomIn();
@@ -53,8 +54,8 @@ public sealed partial class GameplayManager
                 }
                 break;
             case ZoomStatuses.ZoomedIn:
-                // The hub opens its board only when its manager allows; it has none here.
-                if (ZoomPress() && !isCutsceneRunning && !isFTUE && !cameraZoomDisabled && gameState == GameStates.Play && !isHUB)
+                // The hub opens its board of zones only once its manager allows it.
+                if (ZoomPress() && !isCutsceneRunning && !isFTUE && !cameraZoomDisabled && gameState == GameStates.Play && (!isHUB || HubZoomOutAllowed))
                     DoTasksBeforeZoomOut();
                 break;
             case ZoomStatuses.ZoomingOut:
@@ -87,6 +88,7 @@ public sealed partial class GameplayManager
         BloomIntensity = bloomZoomInValue + Math.Clamp(e, 0f, 1f) * (bloomZoomOutValue - bloomZoomInValue);
         SetPPSProperties(e);
         skyController?.SetClouds(e);
+        if (isHUB) Hub?.ZoomingInOut(e);
     }
 
     /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>
@@ -102,6 +104,7 @@ public sealed partial class GameplayManager
         isZoomIn = false;
         isZoomOut = true;
         cam?.DoTasksBeforeZoomOut();
+        if (isHUB) HubBeforeZoomOut();
         foreach (var p in players) p?.DisablePlayer();
 
         elementsManager?.SetIcons();
@@ -151,6 +154,7 @@ public sealed partial class GameplayManager
         // A splash that stuck out over its piece's open top goes before the close view comes back.
         FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(true);
         var cam = Camera;
+        if (isHUB) HubBeforeZoomIn();
         if (!isHUB && piecesManager != null)
         {
             // Aim the camera as if every piece already stood in its cell, then let them glide on.
@@ -192,6 +196,7 @@ public sealed partial class GameplayManager
         foreach (var p in players) p?.DoTasksAfterZoomIn();
         HudOnZoomIn();
         FXManager.instance?.ClearToBeDestroyedList();
+        if (isHUB) HubAfterZoomIn();
     }
 
     public void FirstTimeZoomingOut()

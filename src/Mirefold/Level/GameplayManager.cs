@@ -311,6 +311,8 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>A character with no parent of its own rides the piece under its centre.</summary>
     public void MakePlayersChildrenOfPieces()
     {
+        // The hub's zones stand still and the characters walk between them: they ride no piece.
+        if (isHUB) return;
         for (int i = 0; i < playerTransforms.Length; i++)
         {
             var t = playerTransforms[i];

@@ -425,7 +425,8 @@ public sealed partial class Piece : Behaviour
 
     private void SetHoverGroupPosition(float dt)
     {
-        if (hoverGroup == null) return;
+        // The hub's zone pieces stand still: they never slide, so they never float apart either.
+        if (hoverGroup == null || (piecesManager != null && piecesManager.IsManagingForHub)) return;
         var director = GameplayManager.instance;
         float z = director != null ? director.ZoomInOutLerpValue : 0f;
         SetHoverCurrentOffset(z);

@@ -10,7 +10,7 @@ namespace Mirefold.Level;
 /// where a world position lies on the board. Cells are (x, y) with x left to right and y bottom to top;
 /// sides are 0 left, 1 right, 2 bottom, 3 top.
 /// </summary>
-public sealed class PiecesManager : Behaviour
+public sealed partial class PiecesManager : Behaviour
 {
     public Piece[] pieces = [];
     public float pieceWidth = 24f;
@@ -111,7 +111,8 @@ public sealed class PiecesManager : Behaviour
             if (fillValues[x, y] != -1)
                 Log.Error($"[PiecesManager] grid number {piece.myIndex} is carried by more than one piece ('{piece.name}')");
             fillValues[x, y] = piece.myIndex;
-            if (!hub) piece.SetPositionNow(positions[x, y]);
+            // The hub's zones stay where the scene put them.
+            piece.SetPositionNow(hub ? piece.GetCurrentLocalPosition() : positions[x, y]);
             piece.SetIndicesXY(x, y);
             piece.SetPiecesManager(this);
         }

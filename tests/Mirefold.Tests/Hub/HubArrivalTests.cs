@@ -192,6 +192,36 @@ public sealed class HubArrivalTests
         Assert.InRange(MathF.Abs(boy.position.X - hub.GetLevel(1, 1)!.characterSpawnPoint!.position.X), 0f, 1.5f);
         Assert.False(f.Root.IsNewLevelCompleted());
         Assert.False(f.Root.isZoneEndingActive);
+        // The phoenix came alive before the reveal, which swapped the wrecked zone for the restored one and is put away.
+        Assert.True(steps.IndexOf("phoenix alive") < steps.IndexOf("reveal") && steps.IndexOf("reveal") < steps.IndexOf("zone restored"), string.Join(", ", steps));
+        Assert.True(hub.wreckedVersions[0] == null, "the wrecked zone is gone");
+        Assert.True(hub.restoredVersions[0]!.activeSelf);
+        Assert.False(hub.restoreZoneGroup!.activeSelf);
+        Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.FxCompleted);
+        Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.phoenixBackToIdle);
+        Assert.False(f.Root.PlayerStateManager!.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Frosty_Conqueror)).isLocked);
+    }
+
+    [Fact]
+    public void A_hand_over_with_a_character_that_never_lands_times_out_and_puts_both_on_the_next_zone_s_ground()
+    {
+        var a = ArriveAfter(Levels(0, 11));
+        var (f, hub) = (a.f, a.hub);
+        var warnings = TestEngine.CaptureLog(LogType.Warning);
+        const string timedOut = "[HubManager] the characters did not land for the hand-over; placing them on the ground";
+        f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "zone restored"), 2400, "zone restored");
+        var girl = GameplayManager.instance!.playerTransforms[1];
+        // Held up in the air, as a current or a ledge would hold a character with its input off.
+        f.RunUntil(() =>
+        {
+            if (!warnings.Contains(timedOut)) girl.position = girl.position with { Y = 30f };
+            return warnings.Contains(timedOut);
+        }, 400, "the wait timed out");
+        f.RunUntil(() => !hub.startingSequence, 600, "hand-over done");
+        var spawn = hub.GetLevel(1, 1)!.characterSpawnPoint!.position;
+        Assert.InRange(MathF.Abs(girl.position.X - spawn.X), 0f, 1.5f);
+        Assert.InRange(girl.position.Y, spawn.Y - 0.5f, spawn.Y + 1f);
+        Assert.Equal(1, f.Root.currentZoneNumber);
     }
 
     [Fact]
@@ -201,8 +231,31 @@ public sealed class HubArrivalTests
         var (f, hub) = (a.f, a.hub);
         Assert.True(hub.isGameEndBeforeCreditsScene);
         Assert.False(hub.isGameEnd); // the ending plays first
+        f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "restored hub"), 4000, "restored hub");
+        Assert.Equal(ZoomStatuses.ZoomedOut, GameplayManager.instance!.zoomStatus); // seen from the board
+        Assert.True(hub.hubRestoredManager != null && hub.wreckedHub == null);
+        Assert.InRange(hub.EndingBloom.intensity, 100f, 150f); // white at the swap
+        var stones = hub.stones.Select(x => x!).ToArray();
         f.RunUntil(() => f.Scene == Constants.Scenes.CreditScene && f.Loader.isLevelLoaded, 3000, "ending scene loaded");
+        var steps = hub.arrivalSteps.Select(s => s.step).ToList();
+        string[] order = ["zone restored", "game ending", "ending shake", "bloom white", "restored hub", "ending fade"];
+        Assert.Equal(order, steps.Where(order.Contains).ToArray());
         Assert.False(f.Root.IsNewLevelCompleted());
+        var store = f.Root.PlayerStateManager!;
+        Assert.Equal(11, store.GetLastPlayedLevelInAZone(1));
+        Assert.Equal(2, f.Root.currentZoneNumber);
+        Assert.False(store.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Master_of_Realms)).isLocked);
+        Assert.False(store.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Toyzone_Triumph)).isLocked);
+
+        // Every later visit shows the restored hub, the shirts bright.
+        var before = HubManager.instance;
+        _ = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        f.RunUntil(() => HubManager.instance is { } h && h && !ReferenceEquals(h, before), 900, "hub again");
+        var again = HubManager.instance!;
+        TestEngine.Frames(2);
+        Assert.True(again.isGameEnd);
+        Assert.NotNull(again.hubRestoredManager);
+        Assert.True(again.wreckedHub == null);
     }
 }
 
