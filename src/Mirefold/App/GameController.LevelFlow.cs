@@ -20,6 +20,8 @@ public sealed partial class GameController
     public bool isLevelPlayable;
     public bool isLevelPlaySequenceStarted;
     public bool isLevelPlayedFromHUB;
+    /// <summary>The tutorial scene has just handed over to the first level, whose lessons then follow on.</summary>
+    public bool firstLevelLessonsDue;
     public bool isConceptArtTriggered;
 
     private Coroutine? levelPlayRoutine;

@@ -72,6 +72,7 @@ public sealed class ElementsManager : Behaviour
             if (hover != null) e.SetParent(hover, true);
         }
         foreach (var anchors in FindObjectsOfType<FC13Positions>()) anchors.MakeChildrenOfPieces();
+        foreach (var anchors in FindObjectsOfType<FC1Positions>()) anchors.MakeChildrenOfPieces();
         // The tutorial's guide wisp rides its piece too, remembering where over it it hovers.
         if (TutorialHelper.instance?.Wisp is { } wisp)
         {

@@ -395,6 +395,9 @@ public sealed partial class GameplayManager : Behaviour
         return piecesManager.GetBoundsFromPosition(piece);
     }
 
+    /// <summary>The board-view icons of the elements riding the piece.</summary>
+    public ZoomInOutIcon[] GetZoomOutIconsForElementsInPiece(Piece piece) => elementsManager?.GetZoomOutIcons(piece) ?? [];
+
     /// <summary>The board-view figures of the characters riding the piece, in character order.</summary>
     public Transform[] GetZoomOutIconsForCharactersInPiece(Piece piece)
     {

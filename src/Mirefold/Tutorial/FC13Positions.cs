@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirefold.Engine;
-using Mirefold.Level;
 
 namespace Mirefold.Tutorial;
 
@@ -20,25 +19,15 @@ public sealed class FC13Positions : Behaviour
 
     protected override void Awake() => instance = this;
 
-    public Vector3 GetBoyWispPosition(int index) => At(boyWispPositions, index);
-    public Vector3 GetGirlWispPosition(int index) => At(girlWispPositions, index);
+    public Vector3 GetBoyWispPosition(int index) => GuideAnchors.At(boyWispPositions, index);
+    public Vector3 GetGirlWispPosition(int index) => GuideAnchors.At(girlWispPositions, index);
     public Transform?[] GetBoyWispPositions() => boyWispPositions;
     public Transform?[] GetGirlWispPositions() => girlWispPositions;
     public Vector3 BoyJumpPosition => boyJumpPosition != null ? boyJumpPosition.position : Vector3.Zero;
 
-    private static Vector3 At(Transform?[] list, int index)
-        => index >= 0 && index < list.Length && list[index] != null ? list[index]!.position : Vector3.Zero;
-
-    /// <summary>Every anchor rides the piece under it, keeping its place; one over no piece is left without a parent.</summary>
     public void MakeChildrenOfPieces()
     {
-        var director = GameplayManager.instance;
-        foreach (var list in new[] { boyWispPositions, girlWispPositions })
-            foreach (var anchor in list)
-            {
-                if (anchor == null) continue;
-                var p = anchor.position;
-                anchor.SetParent(director?.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y)), true);
-            }
+        GuideAnchors.RidePieces(boyWispPositions);
+        GuideAnchors.RidePieces(girlWispPositions);
     }
 }

@@ -390,10 +390,10 @@ public sealed class FTUEEvent110 : FTUEEvent
             audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.portal_reach, transform, 1f, 1f);
             audio.StopActiveFmodLoopingSfx();
         }
-        TutorialFx.MoveWispToHubPortal(h?.RightWisp, 7);
+        TutorialFx.MoveWispToHubPortal(this, h?.RightWisp, 7);
         yield return Game(1f);
 
-        TutorialFx.MoveWispToHubPortal(h?.LeftWisp, 3);
+        TutorialFx.MoveWispToHubPortal(this, h?.LeftWisp, 3);
         yield return Game(1.5f);
         Complete(110);
     }

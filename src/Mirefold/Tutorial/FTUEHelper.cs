@@ -410,6 +410,7 @@ public sealed class FTUEHelper : Behaviour
     public void LoadFirstLevel(bool shouldShowLogoScreen)
     {
         var loader = Singleton<SceneLoader>.Instance;
+        if (Singleton<GameController>.Instance is { } root) root.firstLevelLessonsDue = true;
         if (loader != null) loader.LoadSpecificScene(Constants.Scenes.FirstLevel, shouldShowLogoScreen);
     }
 }

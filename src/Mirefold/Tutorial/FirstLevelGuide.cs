@@ -22,6 +22,8 @@ public sealed class FirstLevelGuide : Behaviour
 
     protected override void Start()
     {
+        // With the first level's lessons on, the scripts lead the wisp.
+        if (FindObjectOfType<FirstLevelLessons>() is { lessonsOn: true }) return;
         helper ??= TutorialHelper.instance;
         positions ??= FC13Positions.instance;
         if (helper == null || positions == null) Log.Warning("[FirstLevelGuide] no tutorial helper or no anchors in the scene; no guide wisp");

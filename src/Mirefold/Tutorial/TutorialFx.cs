@@ -22,18 +22,31 @@ public static class TutorialFx
 
     public static void ShakeCamera(float amount, float duration) => Shake()?.ShakeCamera(amount, duration);
 
-    /// <summary>The shockwave's ring and rumble.</summary>
+    private static FXManager? Fx => FXManager.instance is { } fx && fx ? fx : null;
+
+    /// <summary>The shockwave: the effects service's sweep, sound and rumble, else the scene's own ring and a rumble.</summary>
     public static void Shockwave()
     {
+        if (Fx is { shockwave: not null } fx)
+        {
+            fx.Shockwave();
+            return;
+        }
         Input.InputHub.rumbleAction?.Invoke(0.3f, 0.3f, 0.4f);
         if (FTUEHelper.instance is { } helper && helper) helper.PlayShockwaveRing();
     }
 
     public static void SetBlackFG(bool value) { }
 
-    /// <summary>The statue above the gate comes alive; statue mode ends a moment later.</summary>
+    /// <summary>The statue above the gate comes alive: the effects service's burst, else statue mode simply ends a moment later.</summary>
     public static void MakeStatueAlive(Behaviour host)
     {
+        if (Fx is { statueToPhoenix: not null } fx)
+        {
+            fx.MakeStatueAlive();
+            // The service ends statue mode only on a gate it can reach; otherwise the scene's gate is ended here.
+            if (FXManager.ExitGate() != null) return;
+        }
         var gate = Director?.FinalPortal;
         if (gate == null) return;
         host.StartCoroutine(EndStatue(gate));
@@ -45,12 +58,20 @@ public static class TutorialFx
         if (gate) gate.SetStatue(false);
     }
 
-    /// <summary>A wisp flies into one glow of the portal's arch (counted from 1) and settles there.</summary>
-    public static void MoveWispToHubPortal(IGuideWisp? wisp, int glowSlot)
+    /// <summary>
+    /// A wisp flies into one glow stone of the portal's arch (counted from 1), which lights when it arrives. The
+    /// effects service runs the flight on the host; without it the wisp just flies there.
+    /// </summary>
+    public static void MoveWispToHubPortal(Behaviour host, IGuideWisp? wisp, int glowSlot)
     {
+        if (wisp == null) return;
+        if (Fx is { } fx && wisp is Mechanisms.World.Wisp w && FXManager.ExitGate()?.HubGateVisual != null)
+        {
+            host.StartCoroutine(fx.MoveWispToHubPortal(w, glowSlot - 1));
+            return;
+        }
         var glows = Director?.FinalPortal?.HubGateVisual?.glowsGroup;
-        if (wisp == null || glows == null) return;
-        var slot = glows.Find("Glow" + glowSlot);
+        var slot = glows?.Find("Glow" + glowSlot);
         if (slot == null) { Log.Warning($"[TutorialFx] the portal has no glow {glowSlot}"); return; }
         wisp.StopMovement();
         wisp.MoveTransform(slot.position, 6f, false);

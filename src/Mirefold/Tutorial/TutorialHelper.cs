@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.World;
+
+using MoveDirection = Mirefold.Level.MoveDirection;
 
 namespace Mirefold.Tutorial;
 
@@ -18,6 +21,8 @@ public sealed class TutorialHelper : Behaviour
 
     /// <summary>The guide wisp's template (carries a <see cref="Mechanisms.World.Wisp"/>).</summary>
     public GameObject? wisp;
+    /// <summary>Carries the <see cref="PieceVisualMover"/>; inactive until the first demonstration.</summary>
+    public GameObject? pieceVisualMover;
     public Renderer? auroraToEnable;
 
     [NonSerialized] private Wisp? spawnedWisp;
@@ -88,6 +93,25 @@ public sealed class TutorialHelper : Behaviour
             yield return WaitForEndOfFrame.Instance;
         }
         if (w != null) w.SetTRTime(trTime);
+    }
+
+    /// <summary>Starts the ghost-piece hint for a piece and a side, or fades it away.</summary>
+    public void ShowPieceMoving(bool status, int pieceIndex, MoveDirection moveDirection)
+    {
+        var mover = pieceVisualMover != null ? pieceVisualMover.GetComponent<PieceVisualMover>() : null;
+        if (mover == null)
+        {
+            Log.Warning("[TutorialHelper] no piece mover in the scene; the slide is not shown");
+            return;
+        }
+        if (!status)
+        {
+            mover.FadeAway();
+            return;
+        }
+        pieceVisualMover!.SetActive(true);
+        if (GameplayManager.instance?.GetPieceFromIndex(pieceIndex) is { } piece) mover.Init(piece, moveDirection);
+        else Log.Warning($"[TutorialHelper] no piece {pieceIndex} to show sliding");
     }
 
     /// <summary>Fades the aurora in after a delay, both on the game clock.</summary>

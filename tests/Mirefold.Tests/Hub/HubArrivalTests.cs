@@ -63,9 +63,9 @@ public sealed class HubArrivalTests
         Assert.Equal(11, hub.GetLevelsCountForZone(0));
         Assert.Equal(new[] { true, false, false }, main.Select(z => z!.isZoneAvailable));
         Assert.True(main[1]!.closedWall!.activeSelf);
-        // FC1 is not in the build: its bubble is locked whatever the save says, and so is every level after it.
-        Assert.All(hub.levelSelectors.Where(s => !(s.zoneNumber == 0 && s.levelNumber == 1)), s => Assert.False(s.isLevelPlayable));
-        Assert.Equal(ButtonStates.Locked, main[0]!.levelSelectorsList[1].levelInteractableButton!.buttonState);
+        // FC1 is built and, with both tutorial levels passed, open; the levels after it wait for it to be finished.
+        Assert.True(main[0]!.levelSelectorsList[1].isLevelPlayable);
+        Assert.All(hub.levelSelectors.Where(s => !(s.zoneNumber == 0 && s.levelNumber is 1 or 2)), s => Assert.False(s.isLevelPlayable));
         Assert.False(hub.shouldEnableZoomOutFunctionality);
     }
 
@@ -83,12 +83,13 @@ public sealed class HubArrivalTests
         Assert.InRange(At(hub, "characters out") - At(hub, "bubble completed"), 2.7f, 3.0f);
         Assert.InRange(At(hub, "wisps") - At(hub, "characters out"), 1.2f, 1.4f);
         Assert.InRange(At(hub, "next bubble unlocked") - At(hub, "wisps"), 1.1f, 1.4f);
-        Assert.InRange(At(hub, "arrival done") - At(hub, "next bubble unlocked"), 2f, 2.2f);
+        // The next bubble, FC1's, opens on screen before the arrival ends.
+        Assert.InRange(At(hub, "arrival done") - At(hub, "next bubble unlocked"), 2.9f, 3.2f);
         Assert.Equal(2, fc13.levelInteractableButton.WispsShown);
         Assert.True(hub.hubWispCollectors[0]!.hubGateVisual!.glowsActivatedStatus[0]);
         Assert.False(f.Root.IsNewLevelCompleted());
-        // FC1 is not built: it stays locked rather than leading to a load that fails.
-        Assert.Equal(ButtonStates.Locked, hub.GetLevel(2, 0)!.levelInteractableButton!.buttonState);
+        // FC1 is built: after the first level its bubble is open.
+        Assert.NotEqual(ButtonStates.Locked, hub.GetLevel(2, 0)!.levelInteractableButton!.buttonState);
         Assert.True(Keyboard.current is not null);
     }
 

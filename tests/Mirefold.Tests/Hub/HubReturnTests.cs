@@ -75,8 +75,8 @@ public sealed class HubReturnTests
         var fc13 = hub.levelSelectors.Single(b => b.sceneName == Constants.Scenes.FirstLevel);
         var next = hub.levelSelectors.Single(b => b.zoneNumber == 0 && b.levelNumber == 2);
         Assert.True(fc13.isLevelCompleted && fc13.isLevelPlayable);
-        // The second level is not built yet: its bubble stays locked instead of failing to load.
-        Assert.False(next.isLevelPlayable);
+        // The second level, the piece-sliding lesson, is built: its bubble is open too.
+        Assert.True(next.isLevelPlayable);
 
         d.playerTransforms[0].position = fc13.transform.position + new Vector3(0f, -0.9f, 0f);
         f.RunUntil(() => !hub.startingSequence, 900, "arrival over");

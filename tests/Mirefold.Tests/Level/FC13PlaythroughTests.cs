@@ -21,7 +21,7 @@ public sealed class FC13PlaythroughTests
     /// for a few frames, then let the arrow go so it drops onto the step rather than sailing on to the ledge
     /// above. Stops once it stands on the ground within reach of the spot; returns every position it passed.
     /// </summary>
-    private static List<Vector3> RunTo(PlayerController c, float targetX, int limit)
+    internal static List<Vector3> RunTo(PlayerController c, float targetX, int limit)
     {
         const int HopDrift = 12;
         var kb = Keyboard.current;

@@ -56,11 +56,14 @@ public sealed class TutorialRunTests : IDisposable
         int scene = IndexOf(log, "[SceneLoader] loading 'Home _ trailer'");
         Assert.True(scene >= 0, "the fresh launch did not go to the tutorial scene");
         int at = scene;
+        // The first level's own lessons count from 10 again once it is in: the tutorial's are those before its load.
+        int loaded = IndexOf(log, "[SceneLoader] loading 'FC13'");
+        var tutorialLog = loaded > 0 ? log[..loaded] : log;
         foreach (int n in Enumerable.Range(1, 14).Select(i => i * 10))
         {
-            int next = IndexOf(log, $"Event {n} completed");
+            int next = IndexOf(tutorialLog, $"Event {n} completed");
             Assert.True(next > at, $"Event {n} did not complete after the one before it");
-            Assert.Single(log, l => l.EndsWith($"Event {n} completed", StringComparison.Ordinal));
+            Assert.Single(tutorialLog, l => l.EndsWith($"Event {n} completed", StringComparison.Ordinal));
             at = next;
         }
         // The boy is reached by a switch, the portal opens at event 120 and the level end takes over.
