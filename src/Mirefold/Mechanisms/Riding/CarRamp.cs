@@ -38,7 +38,7 @@ public sealed class CarRamp : Behaviour
     protected override void OnCollisionStay(Collision collision) => CarTouching(collision);
     protected override void OnCollisionEnter(Collision collision) => CarTouching(collision);
 
-    private void CarTouching(Collision collision)
+    public void CarTouching(Collision collision)
     {
         if (collision.layer != Constants.Layers.NonPlayerColliders || carStatus != 0) return;
         if (collision.transform.GetComponent<ElectricCar>() is not { } car || car.RampJumpStatus != 0) return;
@@ -68,4 +68,13 @@ public sealed class CarRampEnd : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => ramp?.EndReached(other);
     protected override void OnTriggerStay(Collider other) => ramp?.EndReached(other);
+}
+
+/// <summary>The ramp's solid deck: a car driving onto it is reported to the ramp.</summary>
+public sealed class CarRampSurface : Behaviour
+{
+    public CarRamp? ramp;
+
+    protected override void OnCollisionEnter(Collision collision) => ramp?.CarTouching(collision);
+    protected override void OnCollisionStay(Collision collision) => ramp?.CarTouching(collision);
 }

@@ -131,6 +131,8 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
     /// <summary>A character in the seat's trigger: only a full, lit holder in the close view lets it board.</summary>
     public void MountTrigger(Transform playerTransform, int index)
     {
+        // A rider sits in the seat's volume; it is asked nothing more, and the jump's own body handling stands.
+        if (index is < 0 or > 1 || mounted[index] || rampJumpStatus != 0) return;
         if (batteryContainer == null || !batteryContainer.AllBatteriesFixed() || !batteryContainer.AllBatteriesReachedDestination()) return;
         if (Director is { } d && d.zoomStatus != ZoomStatuses.ZoomedIn) return;
         SetIsKinematicStatus(batteryContainer.AllBatteriesFixed());
