@@ -98,6 +98,8 @@ internal sealed class CharacterRiding(PlayerController pc)
         pc.transform.SetParent(null, true);
         pc.carTop = null;
         pc.electricCar = null;
+        // Placed first: moving a body by its transform afterwards would cost it the throw.
+        ZeroAngles();
         if (rb != null)
         {
             rb.isKinematic = false;
@@ -105,7 +107,6 @@ internal sealed class CharacterRiding(PlayerController pc)
             rb.velocity = new Vector3(jumpForce.X, jumpForce.Y, 0f);
         }
         // Its capsule stays off until the ground is near, so it clears the car it leaves.
-        ZeroAngles();
         pc.jumpingOffCarAfterRamp = true;
         pc.myAnimator?.SetFloat("runFloat", 0f);
         if (landingWait != null) pc.StopCoroutine(landingWait);
