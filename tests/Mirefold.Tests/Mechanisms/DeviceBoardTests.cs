@@ -17,6 +17,7 @@ public sealed class DeviceBoardTests
     [InlineData("PushAndPower")]
     [InlineData("ElectricCarTest")]
     [InlineData("FlyingCreatureTest")]
+    [InlineData("CarRide")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

@@ -94,19 +94,28 @@ internal sealed class CharacterRiding(PlayerController pc)
         var rb = pc.myRigidbody;
         pc.myAnimator?.ResetTrigger("electriccarhit");
         pc.myAnimator?.SetTrigger("electriccarcutscenehit");
+        // The thrown rider keeps its capsule, so no wall or floor lets it out of the level (the car's body never
+        // meets the characters).
         pc.electricCar?.Unmounted(pc.transform, pc.charIndex);
         pc.transform.SetParent(null, true);
         pc.carTop = null;
         pc.electricCar = null;
         // Placed first: moving a body by its transform afterwards would cost it the throw.
         ZeroAngles();
+        if (pc.capsuleCollider != null)
+        {
+            pc.capsuleCollider.enabled = true;
+            // Two riders thrown together must not land one on the other's head.
+            if (pc.Director is { } director)
+                foreach (var other in director.playerControllers)
+                    if (other != null && other != pc && other.capsuleCollider != null) Physics.IgnoreCollision(pc.capsuleCollider, other.capsuleCollider);
+        }
         if (rb != null)
         {
             rb.isKinematic = false;
             rb.useGravity = true;
             rb.velocity = new Vector3(jumpForce.X, jumpForce.Y, 0f);
         }
-        // Its capsule stays off until the ground is near, so it clears the car it leaves.
         pc.jumpingOffCarAfterRamp = true;
         pc.myAnimator?.SetFloat("runFloat", 0f);
         if (landingWait != null) pc.StopCoroutine(landingWait);

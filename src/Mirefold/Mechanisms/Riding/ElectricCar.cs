@@ -307,6 +307,8 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
             if (d.IsGamePaused && d.isCutsceneRunning) return;
         }
         if (!isActive) return;
+        IgnoreCharacters();
+        CharacterInPath();
         if (AnyRider) CheckForBump();
         SetWheels();
         var p = transform.position;
@@ -344,14 +346,38 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
 
     public void FrontTouching(bool value) => frontTouching = value;
 
-    protected override void OnCollisionStay(Collision collision) => CharacterInPath(collision);
-    protected override void OnCollisionEnter(Collision collision) => CharacterInPath(collision);
-
-    private void CharacterInPath(Collision collision)
+    /// <summary>
+    /// Characters pass through the car's body (they move themselves; a kinematic walker would shove it), so the
+    /// car looks for one touching it on the side it drives to: a character there holds it still.
+    /// </summary>
+    private void CharacterInPath()
     {
-        if (collision.gameObject.layer != Constants.Layers.Player) return;
-        float x = collision.transform.position.X, own = transform.position.X;
-        if ((x > own && wantedVelocity > 0f) || (x < own && wantedVelocity < 0f)) touchingCharacterInfrontTime = 0.1f;
+        if (capsule == null || !(MathF.Abs(wantedVelocity) > 0f)) return;
+        var c = transform.position + new Vector3(0f, capsule.center.Y, 0f);
+        var half = new Vector3(capsule.height * 0.5f + 0.1f, capsule.radius + 0.4f, 1f);
+        int n = Physics.OverlapBoxNonAlloc(c, half, pathHits, Quaternion.Identity, 1 << Constants.Layers.Player, QueryTriggerInteraction.Ignore);
+        float own = transform.position.X;
+        for (int i = 0; i < n; i++)
+        {
+            if (pathHits[i].GetComponentInParent<PlayerController>() is not { } p || p.MountedOnElectricCar) continue;
+            float x = p.transform.position.X;
+            if ((x > own && wantedVelocity > 0f) || (x < own && wantedVelocity < 0f)) touchingCharacterInfrontTime = 0.1f;
+        }
+    }
+
+    private readonly Collider[] pathHits = new Collider[8];
+    private bool charactersIgnored;
+
+    private void IgnoreCharacters()
+    {
+        if (charactersIgnored || Director is not { } d) return;
+        charactersIgnored = true;
+        var own = GetComponentsInChildren<Collider>();
+        foreach (var p in d.playerControllers)
+        {
+            if (p == null || p.capsuleCollider == null) continue;
+            foreach (var c in own) if (!c.isTrigger) Physics.IgnoreCollision(p.capsuleCollider, c);
+        }
     }
 
     /// <summary>A push zone's sideways push, kept for 0.1 s unless renewed.</summary>
