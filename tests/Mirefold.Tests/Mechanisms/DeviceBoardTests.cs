@@ -18,6 +18,7 @@ public sealed class DeviceBoardTests
     [InlineData("ElectricCarTest")]
     [InlineData("FlyingCreatureTest")]
     [InlineData("CarRide")]
+    [InlineData("CreatureFlight")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

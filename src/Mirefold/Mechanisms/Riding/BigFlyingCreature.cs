@@ -169,8 +169,24 @@ public sealed class BigFlyingCreature : Behaviour, IBigFlyingCreature, Interacti
         myAnimator?.SetFloat("FlyingY", flyingY);
     }
 
+    private bool charactersIgnored;
+
+    /// <summary>Characters move themselves and would shove the creature about; they pass through its body.</summary>
+    private void IgnoreCharacters()
+    {
+        if (charactersIgnored || Director is not { } d) return;
+        charactersIgnored = true;
+        var own = GetComponentsInChildren<Collider>();
+        foreach (var p in d.playerControllers)
+        {
+            if (p == null || p.capsuleCollider == null) continue;
+            foreach (var c in own) if (!c.isTrigger) Physics.IgnoreCollision(p.capsuleCollider, c);
+        }
+    }
+
     protected override void FixedUpdate()
     {
+        IgnoreCharacters();
         if (!WorldRuns || !isActive) return;
         if (forceToApply != Vector3.Zero && myRigidbody is { isKinematic: false } rb) rb.AddForce(forceToApply);
         noForceWaitTime += Time.fixedDeltaTime;
