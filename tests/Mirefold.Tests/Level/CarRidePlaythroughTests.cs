@@ -15,7 +15,6 @@ namespace Mirefold.Tests.Level;
 public sealed class CarRidePlaythroughTests
 {
     private const string Scene = "CarRide";
-    private static string SolutionPath => Path.Combine(Content.Root, "solutions", Scene + ".json");
 
     private static T Element<T>(string name) where T : class
         => GameObject.Find("ElementsGroup")!.transform.Find(name)!.GetComponent<T>()!;
@@ -95,11 +94,7 @@ public sealed class CarRidePlaythroughTests
         Assert.Equal(GameStates.LevelComplete, d.gameState);
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter CarRidePlaythrough
-        if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(SolutionPath)!);
-            File.WriteAllText(SolutionPath, pilot.ToScript());
-        }
+        Mirefold.Tests.Runner.RecordedSolution.WriteIfAsked(Scene, pilot);
     }
 }
 
@@ -109,10 +104,5 @@ public sealed class CarRideSolutionRunTests
 {
     [Fact]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level()
-    {
-        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("CarRide", 200);
-        Assert.Contains(lines, l => l.Contains("[ElectricCar] off the ramp", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
-    }
+        => Mirefold.Tests.Runner.RecordedSolution.PlayToThePortal("CarRide", "[ElectricCar] off the ramp");
 }

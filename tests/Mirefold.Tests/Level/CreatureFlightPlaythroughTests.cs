@@ -14,7 +14,6 @@ namespace Mirefold.Tests.Level;
 public sealed class CreatureFlightPlaythroughTests
 {
     private const string Scene = "CreatureFlight";
-    private static string SolutionPath => Path.Combine(Content.Root, "solutions", Scene + ".json");
 
     /// <summary>Stands under the creature and jumps: it is caught on the way down.</summary>
     private static void JumpOn(KeyPilot pilot, PlayerController c, BigFlyingCreature creature)
@@ -85,11 +84,7 @@ public sealed class CreatureFlightPlaythroughTests
         Assert.Equal(GameStates.LevelComplete, d.gameState);
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter CreatureFlightPlaythrough
-        if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(SolutionPath)!);
-            File.WriteAllText(SolutionPath, pilot.ToScript());
-        }
+        Mirefold.Tests.Runner.RecordedSolution.WriteIfAsked(Scene, pilot);
     }
 }
 
@@ -99,10 +94,5 @@ public sealed class CreatureFlightSolutionRunTests
 {
     [Fact]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level()
-    {
-        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("CreatureFlight", 200);
-        Assert.Contains(lines, l => l.Contains("[BigFlyingCreature] Girl climbed on", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
-    }
+        => Mirefold.Tests.Runner.RecordedSolution.PlayToThePortal("CreatureFlight", "[BigFlyingCreature] Girl climbed on");
 }

@@ -171,17 +171,9 @@ public sealed class BigFlyingCreature : Behaviour, IBigFlyingCreature, Interacti
 
     private bool charactersIgnored;
 
-    /// <summary>Characters move themselves and would shove the creature about; they pass through its body.</summary>
     private void IgnoreCharacters()
     {
-        if (charactersIgnored || Director is not { } d) return;
-        charactersIgnored = true;
-        var own = GetComponentsInChildren<Collider>();
-        foreach (var p in d.playerControllers)
-        {
-            if (p == null || p.capsuleCollider == null) continue;
-            foreach (var c in own) if (!c.isTrigger) Physics.IgnoreCollision(p.capsuleCollider, c);
-        }
+        if (!charactersIgnored) charactersIgnored = CharacterPassThrough.Apply(this);
     }
 
     protected override void FixedUpdate()

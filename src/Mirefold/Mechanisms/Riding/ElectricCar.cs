@@ -370,14 +370,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
 
     private void IgnoreCharacters()
     {
-        if (charactersIgnored || Director is not { } d) return;
-        charactersIgnored = true;
-        var own = GetComponentsInChildren<Collider>();
-        foreach (var p in d.playerControllers)
-        {
-            if (p == null || p.capsuleCollider == null) continue;
-            foreach (var c in own) if (!c.isTrigger) Physics.IgnoreCollision(p.capsuleCollider, c);
-        }
+        if (!charactersIgnored) charactersIgnored = CharacterPassThrough.Apply(this);
     }
 
     /// <summary>A push zone's sideways push, kept for 0.1 s unless renewed.</summary>
