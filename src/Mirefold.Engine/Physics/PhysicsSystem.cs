@@ -659,6 +659,9 @@ internal sealed class PhysicsSystem : IEngineSystem
                 b.AngularVelocity = 0f;
                 rb.kinematicVelocity = rb.kinematicAngularVelocity = Vector3.Zero;
             }
+            // A velocity given since the body was made dynamic is its first velocity.
+            if (type == RigidbodyType.Dynamic && rb.earlyVelocity is { } given) b.LinearVelocity = new AVector2(given.X, given.Y);
+            rb.earlyVelocity = null;
             rb.builtType = type;
             rb.massDirty = true;
             b.Awake = true;

@@ -151,7 +151,12 @@ public sealed class Rigidbody : Behaviour, IContentFieldsSet
             // A kinematic body only moves where it is sent; its velocity is kept for reading.
             if (bodyType == RigidbodyType.Kinematic) { kinematicVelocity = value with { Z = 0f }; return; }
             var b = Live;
-            if (b is not null) b.LinearVelocity = new AVector2(value.X, value.Y);
+            if (b is not null)
+            {
+                b.LinearVelocity = new AVector2(value.X, value.Y);
+                // Just made dynamic: the type change still to come would clear it, so it is kept to apply after.
+                if (builtType != RigidbodyType.Dynamic) earlyVelocity = value;
+            }
             else earlyVelocity = value;
         }
     }

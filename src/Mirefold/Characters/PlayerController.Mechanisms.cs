@@ -86,8 +86,8 @@ public sealed partial class PlayerController
     private void ClampWaterY() { }
     private void HandleInWater() { }
     private void SetWaterSideOffset() { }
-    private void BigFlyingCreatureMovement() { }
-    private void ElectricCarMovement() { }
+    private void BigFlyingCreatureMovement() => riding.BigFlyingCreatureMovement();
+    private void ElectricCarMovement() => riding.ElectricCarMovement();
     private void CreateWaterBubbles() { }
     internal void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
     private void OnDefaultGround() { }
@@ -131,8 +131,8 @@ public sealed partial class PlayerController
         platformTop = null;
     }
 
-    public void UnmountBigFlyingCreature(bool jump) => mountedOnBigFlyingCreature = false;
-    public void UnmountElectricCar() => mountedOnElectricCar = false;
+    public void UnmountBigFlyingCreature(bool jump) => riding.UnmountBigFlyingCreature(jump);
+    public void UnmountElectricCar() => riding.UnmountElectricCar();
     public void GotOutsideWindTunnel() => playerInsideWindTunnel = false;
 
     public void UnMount()

@@ -280,4 +280,24 @@ public sealed class DynamicsTests
         Assert.True(sleepy.IsSleeping());
         Assert.False(awake.IsSleeping());
     }
+
+    /// <summary>A kinematic body let go with a velocity (a throw, a resume after a pause) leaves with that velocity.</summary>
+    [Theory]
+    [InlineData(3f, 10f)]
+    [InlineData(-14.9f, -8f)]
+    public void A_body_made_dynamic_keeps_the_velocity_given_with_it(float vx, float vy)
+    {
+        TestEngine.Start();
+        Physics.gravity = Vector3.Zero;
+        var ball = PhysicsWorld.Ball("Ball", new Vector2(0, 5), 0.4f);
+        var rb = ball.Body(RigidbodyType.Kinematic);
+        PhysicsWorld.Steps(3);
+        rb.isKinematic = false;
+        rb.velocity = new Vector3(vx, vy, 0f);
+        PhysicsWorld.Steps(1);
+        Assert.Equal(vx, rb.velocity.X, 3);
+        Assert.Equal(vy, rb.velocity.Y, 3);
+        PhysicsWorld.Steps(9);
+        Assert.Equal(5f + vy * 0.2f, ball.transform.position.Y, 1);
+    }
 }

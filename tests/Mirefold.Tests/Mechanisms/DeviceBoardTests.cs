@@ -15,6 +15,10 @@ public sealed class DeviceBoardTests
     [InlineData("BatteriesTest")]
     [InlineData("BalancePlatformsTest")]
     [InlineData("PushAndPower")]
+    [InlineData("ElectricCarTest")]
+    [InlineData("FlyingCreatureTest")]
+    [InlineData("CarRide")]
+    [InlineData("CreatureFlight")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

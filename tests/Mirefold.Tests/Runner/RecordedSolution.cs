@@ -27,4 +27,22 @@ internal static class RecordedSolution
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Re-records a level's solution from a keyed playthrough when asked: MIREFOLD_WRITE_SOLUTIONS=1.</summary>
+    public static void WriteIfAsked(string level, Level.KeyPilot pilot)
+    {
+        if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") != "1") return;
+        string path = Path.Combine(Content.Root, "solutions", level + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, pilot.ToScript());
+    }
+
+    /// <summary>Plays the recorded solution and checks the run reached the portal with no error, and saw the given line.</summary>
+    public static void PlayToThePortal(string level, string expectedLine)
+    {
+        var (_, lines) = Play(level, 200);
+        Assert.Contains(lines, l => l.Contains(expectedLine, StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+    }
 }

@@ -194,6 +194,9 @@ internal sealed class CharacterAnimation(PlayerController pc)
         if (d?.FootStepSwapper is { } steps) AudioManager.Instance?.PlayOneShotFmodSfx(steps.LandingEventIdOf(pc.charName), pc.transform, 1f, 1f);
     }
 
+    /// <summary>The landing flags run out as after an ordinary landing (a ramp throw ends in one).</summary>
+    internal void StartJustLandedReset() => pc.StartCoroutine(SetJustLandedFalseAfterADelay());
+
     private IEnumerator SetJustLandedFalseAfterADelay()
     {
         yield return new WaitForEndOfFrame();

@@ -69,6 +69,7 @@ public sealed class Battery : Behaviour
 
     private IEnumerator CheckDistanceAndActivateBattery(Transform fix, BatteryContainer holder)
     {
+        if (holder.IsElectricCarBatteryContainer) StartCoroutine(ScaleDownRoutine());
         pushableBox?.FixToButton(fix);
         if (rb != null) rb.isKinematic = true;
         float waited = 0f;
@@ -93,6 +94,29 @@ public sealed class Battery : Behaviour
         transform.localPosition = Vector3.Zero;
         foreach (var c in GetComponents<Collider>()) c.enabled = false;
         if (pushableBox != null) pushableBox.enabled = false;
+    }
+
+    /// <summary>A battery going into a car shrinks to 0.6 over half a second to sit in the car's small slot.</summary>
+    private IEnumerator ScaleDownRoutine()
+    {
+        float elapsed = 0f;
+        var target = new Vector3(0.6f, 0.6f, 0.6f);
+        while (elapsed < 0.5f)
+        {
+            transform.localScale = Vector3.MoveTowards(transform.localScale, target, elapsed / 0.5f);
+            elapsed += MyTime.deltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>Touching a car's body: the battery passes through it into the car's holder.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.layer != Constants.Layers.NonPlayerColliders) return;
+        if (collision.transform.GetComponent<Riding.ElectricCar>() is null) return;
+        isFittedInElectricCar = true;
+        foreach (var own in GetComponents<Collider>())
+            foreach (var part in collision.transform.GetComponentsInChildren<Collider>()) if (!part.isTrigger) Physics.IgnoreCollision(own, part);
     }
 
     private void DeviceWorldElementGone() => Devices.DeviceWorld.Director?.ElementDestroyed(transform);

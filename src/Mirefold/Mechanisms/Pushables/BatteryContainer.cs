@@ -42,6 +42,8 @@ public sealed class BatteryContainer : Behaviour
     public bool shouldEmptyVisualInLeft;
     [NonSerialized] public Transform? visual;
     [NonSerialized] public Transform? midTransformForBatteryTriggerCollider;
+    /// <summary>The car this holder powers, set by the car at its creation; none for a fan's holder.</summary>
+    [NonSerialized] public Riding.ElectricCar? electricCar;
 
     /// <summary>Slots chosen by a battery still gliding to them: taken, so a second battery picks another.</summary>
     private readonly HashSet<BatteriesContainer> claimed = new();
@@ -55,6 +57,8 @@ public sealed class BatteryContainer : Behaviour
     }
 
     protected override void Start() => Init();
+
+    public void SetCarReference(Riding.ElectricCar car) => electricCar = car;
 
     public void Init()
     {
@@ -89,6 +93,8 @@ public sealed class BatteryContainer : Behaviour
             EnableSlabsColliders();
             foreach (var s in batteriesContainer) FillFromStart(s);
         }
+        // A car stays put until its holder is full.
+        electricCar?.SetIsKinematicStatus(AllBatteriesFixed());
     }
 
     private void FillFromStart(BatteriesContainer slot)

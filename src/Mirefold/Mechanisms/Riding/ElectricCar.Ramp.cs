@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Presentation;
+using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.Mechanisms.Riding;
+
+// The ramp jump: the controls lock and the car drives up at the ramp speed (status 10), flies a fixed
+// projectile path in slow motion (20), comes down under physics at normal speed (30) and throws its riders
+// off 0.3 s later (back to 0).
+public sealed partial class ElectricCar
+{
+    /// <summary>Time scale of the flight and its easing: after 0.1 s, over 0.1 s.</summary>
+    public const float RampTimeScale = 0.15f;
+
+    public bool StartRampJump()
+    {
+        if (!AnyRider) return false;
+        var d = Director;
+        if (d != null && !d.isCoopMode && !IsMounted(d.CurrentCharacterIndex)) d.SwitchCharacter(true);
+        rampJumpStatus = 10;
+        rampJumpDirection = defaultRampJumpDirection;
+        if (d != null)
+        {
+            d.characterSwitchingDisabled = true;
+            d.cameraZoomDisabled = true;
+            d.SetControlsDisabled(true);
+            d.isCutsceneRunning = true;
+        }
+        for (int i = 0; i < 2; i++)
+            if (mounted[i] && myPlayers[i] is { } rider) rider.StartRampJump();
+        Log.Info("[ElectricCar] up the ramp");
+        return true;
+    }
+
+    public void LeftCarRamp()
+    {
+        if (GameplayScreen.instance is { } hud && hud)
+        {
+            hud.SetAllButtonsVisibility(false, true);
+            MenuController.Instance?.HidePauseButton();
+        }
+        rampJumpStatus = 20;
+        savedConstantForceY = constantForce != null ? constantForce.force.Y : 0f;
+        int playerIndexInCar = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            if (!mounted[i] || myPlayers[i] is not { } rider) continue;
+            rider.LeftCarRamp();
+            playerIndexInCar = i;
+        }
+        var d = Director;
+        if (d != null && d.isCoopMode) d.SetPrimaryCameraOnCarJump(playerIndexInCar);
+        LevelCamera?.SetCameraExtraFOV(extraFOV, 0.5f);
+        if (constantForce != null) constantForce.force = Vector3.Zero;
+        TimeManager.instance?.SetTimescale(RampTimeScale, 0.1f, 0.1f);
+        StopAccelerationSfx();
+        Audio?.StopSpecificLoopingSfx(IdleEvent);
+        cardIdleSfx = null;
+        isCarIdleSfxPlayed = false;
+        Log.Info("[ElectricCar] off the ramp");
+        if (jumpOffRamp != null) StopCoroutine(jumpOffRamp);
+        jumpOffRamp = StartCoroutine(JumpOffRamp());
+    }
+
+    private static CameraController? LevelCamera => Director?.cameraController is CameraController c && c ? c : null;
+
+    /// <summary>Where the flight has the car after that much game time: launched at the angle, toward the jump's side.</summary>
+    public static Vector2 FlightPosition(Vector2 start, float time, float speed, float angleDegrees, float gravity, float direction)
+    {
+        var (uCos, uSin) = LaunchVelocity(speed, angleDegrees);
+        return new Vector2(start.X + direction * time * uCos, start.Y + time * uSin - 0.5f * gravity * time * time);
+    }
+
+    public static (float uCos, float uSin) LaunchVelocity(float speed, float angleDegrees)
+    {
+        float a = angleDegrees * Mathf.Deg2Rad;
+        return (speed * MathF.Cos(a), speed * MathF.Sin(a));
+    }
+
+    /// <summary>The car's velocity as the flight hands it back to the physics.</summary>
+    public static Vector2 ExitVelocity(float time, float speed, float angleDegrees, float gravity, float direction)
+    {
+        var (uCos, uSin) = LaunchVelocity(speed, angleDegrees);
+        return new Vector2(direction * uCos, uSin - gravity * time);
+    }
+
+    private IEnumerator JumpOffRamp()
+    {
+        float time = 0f;
+        float angle = MyMath.ClampedRotationAngle(transform.localEulerAngles.Z);
+        var rb = myRigidbody;
+        if (rb != null)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.isKinematic = true;
+        }
+        var (_, uSin) = LaunchVelocity(projectileForce, projectileAngle);
+        float g = physicsGravity;
+        var start = new Vector2(transform.position.X, transform.position.Y);
+        float totalTime = g > 0f ? 2f * uSin / g : 1f;
+        // The flight goes the way the ramp sends the car.
+        float direction = rampJumpDirection < 0f ? -1f : 1f;
+        while (time < projectileTime)
+        {
+            var at = FlightPosition(start, time, projectileForce, projectileAngle, g, direction);
+            transform.position = new Vector3(at.X, at.Y, 0f);
+            transform.localEulerAngles = new Vector3(0f, 0f, angle - 2f * angle * Mathf.Clamp01(totalTime > 0f ? time / totalTime : 1f));
+            time += Gd;
+            yield return null;
+        }
+        var exit = ExitVelocity(time, projectileForce, projectileAngle, g, direction);
+        if (rb != null)
+        {
+            rb.isKinematic = false;
+            rb.velocity = new Vector3(exit.X, exit.Y, 0f);
+        }
+        rampJumpStatus = 30;
+        if (Audio is { } audio)
+        {
+            audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.slow_motion_rewind, audio.transform);
+            audio.StopSlowMoReverb();
+        }
+        TimeManager.instance?.SetTimescale(1f, 0.1f, 0f);
+        if (constantForce != null) constantForce.force = new Vector3(0f, savedConstantForceY, 0f);
+        LevelCamera?.SetCameraExtraFOV(0f, 0.5f);
+        Log.Info("[ElectricCar] landed the jump");
+
+        float throwDirection = currentVelocity >= 0f ? 1f : -1f;
+        yield return MyTime.WaitForSeconds(playerDelayBeforeJumpingOff);
+        for (int i = 0; i < 2; i++)
+            if (mounted[i] && myPlayers[i] is { } rider) rider.JumpOffCarAfterRamp(new Vector2(throwDirection * playerJumpForce.X, playerJumpForce.Y));
+        rampJumpStatus = 0;
+        jumpOffRamp = null;
+    }
+}

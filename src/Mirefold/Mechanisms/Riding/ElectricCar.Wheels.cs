@@ -1,0 +1,108 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+
+namespace Mirefold.Mechanisms.Riding;
+
+// The car's wheels, body shake, tilt and dust.
+public sealed partial class ElectricCar
+{
+    private static readonly float[] SteerTurn = [0f, 30f, 150f, 180f];
+    private static readonly float[] SteerAngle = [0f, 50f, 50f, 0f];
+
+    public void SetWheels()
+    {
+        float dt = Gd;
+        var p = transform.position;
+        bool forward = (currentRotation < 90f && p.X > lastPositionXValue) || (currentRotation > 90f && p.X < lastPositionXValue);
+        float a = forward ? 360f : -360f;
+        float d = twoPiR > 0f ? a * MathF.Abs(p.X - lastPosition.X) / twoPiR : 0f;
+        wantedWheelRotationZ -= d;
+        wantedBackWheelRotationZ -= d;
+        float spin;
+        if (frontTouching && MathF.Abs(savedHorizontalMovement) > 0.1f)
+        {
+            // Driving against an obstacle: the back wheels spin in place, dust flies and the body shakes.
+            spin = dt * 1000f * savedHorizontalMovement * (currentRotation > 90f ? -1f : 1f);
+            wantedNumWheelParticles = 100f;
+            bodyExtraRotationMultiplier = 1.5f;
+        }
+        else
+        {
+            spin = 0f;
+            wantedNumWheelParticles = 0f;
+            bodyExtraRotationMultiplier = 0f;
+        }
+        extraBackWheelsAddition += (spin - extraBackWheelsAddition) * Mathf.Clamp01(dt * 10f);
+        wheelNumParticles += (wantedNumWheelParticles - wheelNumParticles) * Mathf.Clamp01(dt * 10f);
+        if (wheelParticles != null) wheelParticles.emissionRate = wheelNumParticles;
+        wantedBackWheelRotationZ -= extraBackWheelsAddition;
+        wheelRotationZ += (wantedWheelRotationZ - wheelRotationZ) * Mathf.Clamp01(dt * 20f);
+        backWheelRotationZ += (wantedBackWheelRotationZ - backWheelRotationZ) * Mathf.Clamp01(dt * 20f);
+        SetWheelRotationY();
+        var front = new Vector3(0f, wheelRotationY, wheelRotationZ);
+        var back = new Vector3(0f, 0f, backWheelRotationZ);
+        if (leftFrontWheel != null) leftFrontWheel.localEulerAngles = front;
+        if (rightFrontWheel != null) rightFrontWheel.localEulerAngles = front;
+        if (leftBackWheel != null) leftBackWheel.localEulerAngles = back;
+        if (rightBackWheel != null) rightBackWheel.localEulerAngles = back;
+    }
+
+    /// <summary>The front wheels steer 50 degrees while the car turns through 30 to 150 degrees, none when straight.</summary>
+    public static float SteerFor(float rotation) => LerpMultipleValues(SteerAngle, InverseLerpMultipleValues(SteerTurn, rotation));
+
+    private void SetWheelRotationY()
+    {
+        wantedWheelRotationY = wheelRotationYDirection * SteerFor(currentRotation);
+        wheelRotationY += (wantedWheelRotationY - wheelRotationY) * Mathf.Clamp01(Gd * 10f);
+    }
+
+    /// <summary>Where a value lies along an ascending table, as 0 at its first entry to 1 at its last.</summary>
+    public static float InverseLerpMultipleValues(float[] values, float v)
+    {
+        int n = values.Length;
+        if (n < 2) return 0f;
+        int first = Array.FindIndex(values, x => x > v);
+        int i = first < 0 ? n - 2 : first - 1;
+        i = Math.Clamp(i, 0, n - 2);
+        float span = values[i + 1] - values[i];
+        float local = span == 0f ? 0f : Mathf.Clamp01((v - values[i]) / span);
+        return (i + local) / (n - 1);
+    }
+
+    /// <summary>The table's value at t, 0 its first entry and 1 its last, straight between entries.</summary>
+    public static float LerpMultipleValues(float[] values, float t)
+    {
+        int n = values.Length;
+        if (n == 0) return 0f;
+        if (n == 1) return values[0];
+        int i = Math.Clamp((int)MathF.Floor((n - 1) * t), 0, n - 2);
+        float local = Mathf.Clamp01(t * (n - 1) - i);
+        return values[i] + (values[i + 1] - values[i]) * local;
+    }
+
+    private void SetBodyRotation()
+    {
+        var r = Rand.insideUnitSphere;
+        float k = Mathf.Clamp01(Gd * 4f);
+        bodyRotation.X += (bodyExtraRotationMultiplier * (r.X + 0.5f) * 3f - bodyRotation.X) * k;
+        bodyRotation.Y += (bodyExtraRotationMultiplier * r.Y - bodyRotation.Y) * k;
+        bodyRotation.Z += (bodyExtraRotationMultiplier * r.Z - bodyRotation.Z) * k;
+        if (body != null) body.localEulerAngles = new Vector3(bodyRotation.X - 90f, bodyRotation.Y - 90f, bodyRotation.Z + 90f);
+    }
+
+    /// <summary>The car tilts on slopes and the ramp, never past the clamp.</summary>
+    private void ClampRotation()
+    {
+        float z = Math.Clamp(MyMath.ClampedRotationAngle(transform.localEulerAngles.Z), -rotationClamp, rotationClamp);
+        var e = transform.localEulerAngles;
+        if (e.X != 0f || e.Y != 0f || MathF.Abs(MyMath.ClampedRotationAngle(e.Z) - z) > 1e-4f) transform.localEulerAngles = new Vector3(0f, 0f, z);
+    }
+
+    private void SetWheelColliders()
+    {
+        bool left = currentRotation > 90f;
+        if (wheelCollidersGroup != null) wheelCollidersGroup.localEulerAngles = new Vector3(0f, left ? 180f : 0f, 0f);
+        if (wheelParticles != null) wheelParticles.transform.localPosition = new Vector3(-0.57f, 0.15f, left ? 1.5f : -1.4f);
+    }
+}
