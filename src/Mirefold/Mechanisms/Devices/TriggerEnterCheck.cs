@@ -15,7 +15,7 @@ public sealed class TriggerEnterCheck : Behaviour
     {
         if (myParent == null || other.gameObject.layer != App.Constants.Layers.BoxOrb) return;
         var pushable = other.GetComponent<Pushables.PushableBox>() ?? other.attachedRigidbody?.GetComponent<Pushables.PushableBox>();
-        if (pushable is not { pushableType: Pushables.PushableType.Boulder }) return;
+        if (pushable is not { pushableType: Characters.PushableType.Boulder }) return;
         myParent.GetComponent<Puzzles.Bridge>()?.HandleDestroyBridge();
         myParent.GetComponent<Puzzles.Fragile>()?.BreakableContact(other);
     }
