@@ -28,6 +28,7 @@ public sealed class Fragile : Behaviour, IContactBreakable
     protected override void Start()
     {
         brokenMaterial?.SetFloat("_opacity", brokenMaterialOpacity);
+        brokenMaterial?.SetFloat("_Opacity", brokenMaterialOpacity);
         if (shatteredDome != null) StartCoroutine(EnableDisableAnimatorInstantly());
     }
 
@@ -79,7 +80,10 @@ public sealed class Fragile : Behaviour, IContactBreakable
         float v = brokenMaterialOpacity;
         while (v > -0.025f)
         {
-            brokenMaterial?.SetFloat("_opacity", Easing.Ease(Equation.CubicEaseIn, v, 0f, 1f, 1f));
+            float a = Easing.Ease(Equation.CubicEaseIn, v, 0f, 1f, 1f);
+            brokenMaterial?.SetFloat("_opacity", a);
+            // The plain shaders read the capitalised name.
+            brokenMaterial?.SetFloat("_Opacity", a);
             v -= MyTime.deltaTime * alphaSpeed;
             yield return WaitForEndOfFrame.Instance;
         }
