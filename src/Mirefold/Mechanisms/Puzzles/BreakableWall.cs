@@ -69,10 +69,8 @@ public sealed class BreakableWall : Behaviour, ISelfMovingElement, IContactBreak
         if (breakAbleObjectParent != null)
             foreach (var body in Bodies(breakAbleObjectParent))
             {
-                body.isKinematic = false;
-                body.AddForce(direction * right * Rand.Range(1f, forceAmount), ForceMode.Impulse);
-                body.AddForce(forward * Rand.Range(1f, forceAmount), ForceMode.Impulse);
-                body.AddTorque(Spin(right * torqueValue));
+                var push = direction * right * Rand.Range(1f, forceAmount) + forward * Rand.Range(1f, forceAmount);
+                StartCoroutine(BrokenDynamicPiece.Loosen(body, push, Spin(right * torqueValue) * SpinStep));
             }
         GetComponent<ZoomInOutIcon>()?.DestroyIcon();
     }
@@ -92,14 +90,14 @@ public sealed class BreakableWall : Behaviour, ISelfMovingElement, IContactBreak
     public void CollapseObject(Transform parentObject, int index, int forceDirectionMultiplyer, float torqueDirectionMultiplier)
     {
         if (parentObject.GetChild(index).GetComponent<Rigidbody>() is not { } body) return;
-        body.isKinematic = false;
-        body.AddForce(Topple(forceDirectionMultiplyer) * Rand.Range(8f, 10f), ForceMode.Impulse);
-        body.AddTorque(Spin(transform.right * torqueValue * torqueDirectionMultiplier));
+        StartCoroutine(BrokenDynamicPiece.Loosen(body, Topple(forceDirectionMultiplyer) * Rand.Range(8f, 10f), Spin(transform.right * torqueValue * torqueDirectionMultiplier) * SpinStep));
     }
 
     // Our physics is flat: the wall's depth axis cannot carry a push, so the side groups topple apart along
     // the wall's right axis instead (the right group rightwards), and a spin about the right axis turns about z.
     private Vector3 Topple(int forceDirectionMultiplyer) => -forceDirectionMultiplyer * Flat(transform.right) * 0.3f + Vector3.UnitY * 0.2f;
+    // A torque acts for one physics step; as an impulse it is that step's worth.
+    private const float SpinStep = 0.02f;
     private static Vector3 Flat(Vector3 v) => new(v.X, v.Y, 0f);
     private static float Spin(Vector3 torque) => torque.Z != 0f ? torque.Z : torque.Length() * MathF.Sign(torque.X + torque.Y);
 

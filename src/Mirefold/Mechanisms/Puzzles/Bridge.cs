@@ -175,13 +175,9 @@ public sealed class Bridge : Behaviour, ISelfMovingElement
 
     private static Vector3 Down(Vector3 u) => new(u.X, -MathF.Abs(u.Y), u.Z);
 
-    private static void Fall(Rigidbody body, Vector3 torque, Vector3 force)
-    {
-        body.isKinematic = false;
-        // Flat physics: the spin is about z, whatever axis the random torque drew.
-        body.AddTorque(torque.Z);
-        body.AddForce(force);
-    }
+    // Flat physics: the spin is about z, whatever axis the random torque drew; force and torque act for one step.
+    private void Fall(Rigidbody body, Vector3 torque, Vector3 force)
+        => StartCoroutine(BrokenDynamicPiece.Loosen(body, new Vector3(force.X, force.Y, 0f), torque.Z, ForceMode.Force));
 
     private List<Rigidbody> Planks()
     {
