@@ -161,6 +161,18 @@ public sealed class PianoRulesTests
         Assert.True(b.Piano.timeElapsedForAchievement > 0f);
     }
 
+    [Fact]
+    public void A_character_touching_the_key_shaped_button_turns_its_key_down_and_it_stays_down()
+    {
+        var b = Open(enable: false);
+        var button = DeviceKit.Element<PianoPressureButton>("KeyButton");
+        DeviceKit.Place(b.Kit.Boy, button.transform.position.X, button.transform.position.Y + 0.1f, 45);
+        var pressed = Quaternion.Euler(button.keyPressedRotation);
+        Assert.True(Quaternion.Dot(button.keyVisual!.localRotation, pressed) > 0.9999f);
+        DeviceKit.Place(b.Kit.Boy, -23f, -5.5f, 60);
+        Assert.True(Quaternion.Dot(button.keyVisual.localRotation, pressed) > 0.9999f);
+    }
+
     // ---- the wave row ----
 
     [Theory]
