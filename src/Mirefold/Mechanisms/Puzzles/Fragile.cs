@@ -27,6 +27,14 @@ public sealed class Fragile : Behaviour, IContactBreakable
 
     protected override void Start()
     {
+        // The breaking copy fades its own copy of the material, so nothing else drawn with it fades along.
+        if (brokenMaterial != null && shatteredDome != null)
+        {
+            var shared = brokenMaterial;
+            brokenMaterial = new Material(shared);
+            foreach (var r in shatteredDome.GetComponentsInChildren<MeshRenderer>(true))
+                if (ReferenceEquals(r.sharedMaterial, shared)) r.sharedMaterial = brokenMaterial;
+        }
         brokenMaterial?.SetFloat("_opacity", brokenMaterialOpacity);
         brokenMaterial?.SetFloat("_Opacity", brokenMaterialOpacity);
         if (shatteredDome != null) StartCoroutine(EnableDisableAnimatorInstantly());
