@@ -19,6 +19,11 @@ public sealed class DeviceBoardTests
     [InlineData("FlyingCreatureTest")]
     [InlineData("CarRide")]
     [InlineData("CreatureFlight")]
+    [InlineData("PianoTest")]
+    [InlineData("BreakablesTest")]
+    [InlineData("PipesTest")]
+    [InlineData("PianoSong")]
+    [InlineData("BrokenBridge")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

@@ -9,7 +9,7 @@ namespace Mirefold.Mechanisms.Pushables;
 
 /// <summary>
 /// A pushable battery: pushed into a holder's slot trigger it glides onto the slot's fix point and locks in.
-/// A push zone can shove it along with a steady force.
+/// A push zone can shove it along with a steady force, and a piano's wave row it lies on shoves it along the row.
 /// </summary>
 public sealed class Battery : Behaviour
 {
@@ -25,6 +25,12 @@ public sealed class Battery : Behaviour
     [NonSerialized] public PushableBox? pushableBox;
     [NonSerialized] public float forceTriggeredTimer;
     [NonSerialized] public BatteryContainer? container;
+    // The piano form: the wave row it may lie on (the piano's own list, only read here) and its extent.
+    [NonSerialized] public List<Puzzles.MovingElementsStruct> movingLegos = new();
+    [NonSerialized] public Transform? collidingLego;
+    [NonSerialized] public float legoOffset, legoLeftBoundX, legoRightBoundX;
+    [NonSerialized] public bool shouldStartTimeForAchievement, shouldStopAchievement;
+    [NonSerialized] public float timeElapsedForAchievement;
 
     public bool IsBatteryActivated => isBatteryActivated;
 
@@ -43,6 +49,40 @@ public sealed class Battery : Behaviour
         this.directionMultiplier = directionMultiplier;
         isForceApplying = true;
         forceTriggeredTimer = 0.1f;
+    }
+
+    /// <summary>The piano form: a wave under the battery shoves it, harder the higher the wave (0..1).</summary>
+    public void ApplyForce(float inverseLerpValue, float directionMultiplier)
+    {
+        requiredForce = minForce + Math.Clamp(inverseLerpValue, 0f, 1f) * (maxForce - minForce);
+        this.directionMultiplier = directionMultiplier;
+        isForceApplying = true;
+        DisablePushableBoxScriptWhenObjectIsCollidingLegos();
+        forceTriggeredTimer = 0.1f;
+        if (!shouldStopAchievement) shouldStartTimeForAchievement = true;
+    }
+
+    /// <summary>The piano hands over its wave row once, at its start.</summary>
+    public void AssignLegosData(List<Puzzles.MovingElementsStruct> legos)
+    {
+        movingLegos = legos;
+        ReCalculateBounds();
+    }
+
+    public void ReCalculateBounds()
+    {
+        if (movingLegos.Count == 0) return;
+        legoOffset = movingLegos[0].Element.localScale.Y * 0.5f;
+        legoLeftBoundX = movingLegos[0].Element.position.X;
+        legoRightBoundX = movingLegos[^1].Element.position.X;
+        DisablePushableBoxScriptWhenObjectIsCollidingLegos();
+    }
+
+    // While the waves carry it, nobody's push fights them.
+    public void DisablePushableBoxScriptWhenObjectIsCollidingLegos()
+    {
+        float x = transform.position.X;
+        if (pushableBox != null && isForceApplying && x > legoLeftBoundX && x < legoRightBoundX) pushableBox.enabled = false;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -71,6 +111,9 @@ public sealed class Battery : Behaviour
     {
         if (holder.IsElectricCarBatteryContainer) StartCoroutine(ScaleDownRoutine());
         pushableBox?.FixToButton(fix);
+        if (pushableBox != null) pushableBox.enabled = true;
+        isForceApplying = false;
+        StopAchievementTimer();
         if (rb != null) rb.isKinematic = true;
         float waited = 0f;
         while (Vector3.DistanceSquared(transform.position, fix.position) > 0.0001f)
@@ -119,6 +162,16 @@ public sealed class Battery : Behaviour
             foreach (var part in collision.transform.GetComponentsInChildren<Collider>()) if (!part.isTrigger) Physics.IgnoreCollision(own, part);
     }
 
+    private void StopAchievementTimer()
+    {
+        bool wasTiming = shouldStartTimeForAchievement;
+        shouldStartTimeForAchievement = false;
+        shouldStopAchievement = true;
+        if (!wasTiming || ReferencesManager.AchievementsTracker is not { } tracker) return;
+        tracker.batteryPianoMovementTime = timeElapsedForAchievement;
+        Devices.DeviceWorld.Director?.UnlockLevelConditionalAchievements(Services.Achievements.Battery_Dash_T1);
+    }
+
     private void DeviceWorldElementGone() => Devices.DeviceWorld.Director?.ElementDestroyed(transform);
 
     protected override void Update()
@@ -128,9 +181,29 @@ public sealed class Battery : Behaviour
             transform.localPosition = Vector3.Zero;
             return;
         }
+        if (shouldStartTimeForAchievement) timeElapsedForAchievement += MyTime.unpausedDeltaTime;
+        if (movingLegos.Count > 0 && pushableBox != null && !isTriggered)
+        {
+            float x = transform.position.X;
+            if ((x < legoLeftBoundX || x > legoRightBoundX) && !isForceApplying && !pushableBox.enabled) pushableBox.enabled = true;
+        }
         if (!isForceApplying) return;
+        RideTheWave();
         forceTriggeredTimer -= MyTime.unpausedDeltaTime;
         if (forceTriggeredTimer < 0f) isForceApplying = false;
+    }
+
+    // The battery keeps resting on the block under it as the block rises.
+    private void RideTheWave()
+    {
+        var p = transform.position;
+        foreach (var lego in movingLegos)
+            if (Vector3.DistanceSquared(lego.Element.position, p) < 5f) collidingLego = lego.Element;
+        if (collidingLego == null || movingLegos.Count == 0) return;
+        var target = p;
+        float ly = collidingLego.position.Y;
+        if (p.Y <= ly) target.Y = MathF.Max(p.Y, ly + legoOffset + batteryRadius);
+        transform.position = Vector3.MoveTowards(p, target, 0.5f * MyTime.deltaTime);
     }
 
     protected override void FixedUpdate()

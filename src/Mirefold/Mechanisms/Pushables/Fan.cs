@@ -66,7 +66,11 @@ public sealed class Fan : Behaviour, IPressureButtonTarget
             return;
         }
         foreach (var o in myTriggers)
-            if (o != null && o && o.GetComponent<WindTunnel>() is { } wind) wind.windTunnelEnabled = isTrigger;
+        {
+            if (o == null || !o) continue;
+            o.GetComponent<Puzzles.PaperAirplane>()?.SetTrigger(isTrigger);
+            if (o.GetComponent<WindTunnel>() is { } wind) wind.windTunnelEnabled = isTrigger;
+        }
         if (!isTrigger)
         {
             isStop = true;

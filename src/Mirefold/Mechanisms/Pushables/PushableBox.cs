@@ -74,6 +74,24 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public float HalfWidth => halfWidth;
     public bool MoveToButton => moveToButton;
     public bool GetCanShatter() => canShatter;
+
+    /// <summary>Knocked back off a dome it shattered: for a second of game time it is shoved along x, away from the dome.</summary>
+    public void FragileHit(float hitDirection)
+    {
+        if (transform.Find("snow") is { } snow) snow.gameObject.SetActive(false);
+        StartCoroutine(FragileHitRoutine(hitDirection));
+    }
+
+    private System.Collections.IEnumerator FragileHitRoutine(float hitDirection)
+    {
+        float elapsed = 0f;
+        while (elapsed < 1f)
+        {
+            yield return new WaitForFixedUpdate();
+            myRigidbody?.AddForce(new Vector3(hitDirection * 5f, 0f, 0f));
+            elapsed += MyTime.fixedDeltaTime;
+        }
+    }
     public bool IsBoulder() => pushableType == PushableType.Boulder;
 
     Vector3 IPushable.groundNormal => groundNormal;
