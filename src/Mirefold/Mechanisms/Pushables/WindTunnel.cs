@@ -25,6 +25,8 @@ public sealed class WindTunnel : Behaviour, IWindTunnel
     public float movementSpeed = 10f;
     public float windForceToPushPushableBox = 1f;
     public ForceMode forceMode = ForceMode.Force;
+    /// <summary>How wide the stream's segment triggers are across the path.</summary>
+    public float streamWidth = 2.4f;
     /// <summary>The stream's look: a line along the path whose tint follows the strength.</summary>
     public LineRenderer? visualLine;
     [NonSerialized] public Color visualColor = new(0f, 0f, 0f, 1f);
@@ -54,6 +56,7 @@ public sealed class WindTunnel : Behaviour, IWindTunnel
     {
         pointsGroup = transform.Find("PointsGroup");
         SetPoints();
+        if (HasPath && transform.Find("SplinePointsGroup") == null) BuildSegments();
         if (visualLine != null && visualLine.sharedMaterial != null) enabledColor = visualLine.sharedMaterial.GetColor("_Tint");
         windTunneForceFactor = windTunnelEnabled ? 1f : 0f;
         Tint();
@@ -71,6 +74,31 @@ public sealed class WindTunnel : Behaviour, IWindTunnel
         int n = points.Length - 2;
         visualLine.positionCount = n;
         for (int i = 0; i < n; i++) visualLine.SetPosition(i, points[i + 1] + new Vector3(0f, 0f, 0.6f));
+    }
+
+    /// <summary>
+    /// A stream laid out by its markers alone gets its segment triggers here, one per re-spaced segment, each a
+    /// box along its stretch of the path and as wide as the stream.
+    /// </summary>
+    private void BuildSegments()
+    {
+        var group = new GameObject("SplinePointsGroup").transform;
+        group.SetParent(transform, false);
+        for (int k = 1; k + 1 < points.Length - 1; k++)
+        {
+            Vector3 a = points[k], b = points[k + 1];
+            var segment = new GameObject("SP" + k).transform;
+            segment.SetParent(group, false);
+            var trigger = new GameObject("Trigger") { layer = gameObject.layer };
+            trigger.transform.SetParent(segment, false);
+            var d = b - a;
+            trigger.transform.position = (a + b) * 0.5f;
+            trigger.transform.rotation = Quaternion.Euler(0f, 0f, MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg);
+            var box = trigger.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(d.Length() + 0.3f, streamWidth, 2f);
+            trigger.AddComponent<WindTunnelTriggerCollider>();
+        }
     }
 
     private void Tint()
