@@ -44,9 +44,14 @@ public sealed class FC3RopeJump : BaseEvent
     {
         if (!debugTutorial)
         {
-            if (Progress is not { } progress) return;
+            if (Progress is not { } progress)
+            {
+                Log.Warning("[FC3RopeJump] no progress store; the rope-jump prompt waits");
+                return;
+            }
             if (progress.GetFc3TutorialCompleteStatus())
             {
+                Log.Info("[FC3RopeJump] seen before; skipped");
                 isCompleted = true;
                 return;
             }
@@ -72,6 +77,7 @@ public sealed class FC3RopeJump : BaseEvent
         isWaitingForJump = true;
         while (!(IsClimbing() && ClimbedHalfWay())) yield return WaitForEndOfFrame.Instance;
 
+        Log.Info("[FC3RopeJump] shows the rope-jump prompt");
         player0LastClimbState = StateOf(0);
         player1LastClimbState = StateOf(1);
         if (GameplayScreen.instance is { } hud && hud)

@@ -102,11 +102,16 @@ public sealed class Rope : Climbable, ISelfMovingElement
             line.useWorldSpace = false;
             line.positionCount = resolution + 1;
             line.widthMultiplier = myLineRenderer.startWidth * 3f;
-            line.sharedMaterial = iconMaterial ?? myLineRenderer.sharedMaterial;
-            line.sharedMaterial?.SetFloat("_Float0", 0f);
+            // Each line draws with its own copy, so fading the icon or stretching the texture touches no other wood.
+            var iconLook = iconMaterial ?? myLineRenderer.sharedMaterial;
+            if (iconLook != null)
+            {
+                line.sharedMaterial = new Material(iconLook);
+                line.sharedMaterial.SetFloat("_Float0", 0f);
+            }
             iconLineRenderer = line;
             iconTransform = iconObject.transform;
-            if (myLineRenderer.sharedMaterial is { } m) m.mainTextureScale = new Vector2(Math.Clamp(numSegments / 10f, 0.3f, 1f), 1f);
+            myLineRenderer.material.mainTextureScale = new Vector2(Math.Clamp(numSegments / 10f, 0.3f, 1f), 1f);
         }
         yOffsetForIcon = climbDirection != ClimbDirection.none ? numSegments * 0.04f : 0f;
     }
