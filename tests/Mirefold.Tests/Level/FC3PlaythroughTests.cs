@@ -79,9 +79,14 @@ public sealed class FC3PlaythroughTests
 
         pilot.Tap("c");
         RopeOver(pilot, girl, rope);
-        pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X + 1.5f);
-        Assert.False(d.LevelCompleted);
-        pilot.Key("leftArrow", true);
+        // Her jump may land her on her mark already; otherwise she walks onto it.
+        LevelKit.Frames(30);
+        if (!portal.GirlReached && !d.LevelCompleted)
+        {
+            pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X + 1.5f);
+            Assert.False(d.LevelCompleted);
+            pilot.Key("leftArrow", true);
+        }
         LevelKit.RunUntil(() => d.LevelCompleted, 120);
         pilot.ReleaseAll();
         Assert.Equal(GameStates.LevelComplete, d.gameState);

@@ -207,6 +207,13 @@ public sealed class Rope : Climbable, ISelfMovingElement
         if (jointBodies[k] is { } rb && !rb.isKinematic) rb.velocity = new Vector3(v, 0f, 0f);
     }
 
+    /// <summary>The swing a mount gives the joint at the hands: away from the character, harder the faster it came.</summary>
+    internal static float MountKick(float horizontalSpeed, bool characterRightOfJoint)
+    {
+        float v = Math.Clamp(1.5f * horizontalSpeed, 2f, 10f);
+        return characterRightOfJoint ? -v : v;
+    }
+
     /// <summary>The curve point of the hands at t, less the character's hand offset, flat in depth.</summary>
     private Vector3 HandsAt(float t, PlayerController? pc)
     {
@@ -226,10 +233,8 @@ public sealed class Rope : Climbable, ISelfMovingElement
         float visualY = pc?.VisualGroup?.localPosition.Y ?? 0f;
         currentT[charIndex] = Mathf.Clamp01(-(h + handY + visualY) / ropeLength);
         wantedClimbingPosition[charIndex] = HandsAt(currentT[charIndex], pc);
-        float v = Math.Clamp(1.5f * (pc?.CurrentHorizontalSpeed ?? 0f), 2f, 10f);
         int k = Math.Clamp((int)MathF.Ceiling(currentT[charIndex] * numJoints), 0, numJoints - 1);
-        if (playerTransform.position.X > myJoints[k].position.X) v = -v;
-        KickJoint(charIndex, v);
+        KickJoint(charIndex, MountKick(pc?.CurrentHorizontalSpeed ?? 0f, playerTransform.position.X > myJoints[k].position.X));
         handRotationGroup[charIndex] = pc?.handRotationGroup;
     }
 
