@@ -16,7 +16,6 @@ namespace Mirefold.Tests.Level;
 public sealed class FC3PlaythroughTests
 {
     private const string Scene = "FC3";
-    private static string SolutionPath => Path.Combine(Content.Root, "solutions", Scene + ".json");
 
     private static Rope TheRope => GameObject.Find("ElementsGroup")!.transform.Find("Rope/Collider")!.GetComponent<Rope>()!;
 
@@ -91,12 +90,7 @@ public sealed class FC3PlaythroughTests
         pilot.ReleaseAll();
         Assert.Equal(GameStates.LevelComplete, d.gameState);
 
-        // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter FC3Playthrough
-        if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(SolutionPath)!);
-            File.WriteAllText(SolutionPath, pilot.ToScript());
-        }
+        pilot.WriteSolutionIfAsked(Scene);
     }
 }
 

@@ -15,7 +15,6 @@ namespace Mirefold.Tests.Level;
 public sealed class MudAndWindPlaythroughTests
 {
     private const string Scene = "MudAndWind";
-    private static string SolutionPath => Path.Combine(Content.Root, "solutions", Scene + ".json");
 
     private static T Element<T>(string name) where T : class
         => GameObject.Find("ElementsGroup")!.transform.Find(name)!.GetComponent<T>()!;
@@ -103,12 +102,7 @@ public sealed class MudAndWindPlaythroughTests
         pilot.ReleaseAll();
         Assert.Equal(GameStates.LevelComplete, d.gameState);
 
-        // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter MudAndWindPlaythrough
-        if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(SolutionPath)!);
-            File.WriteAllText(SolutionPath, pilot.ToScript());
-        }
+        pilot.WriteSolutionIfAsked(Scene);
     }
 }
 

@@ -78,13 +78,8 @@ public sealed class TerrainRulesTests
     public void Jumping_off_the_rope_blocks_a_remount_for_half_a_second_and_a_pause_keeps_the_swing()
     {
         var kit = DeviceKit.Play("TerrainTest");
-        var rope = DeviceKit.Element<Transform>("Rope").Find("Collider")!.GetComponent<Rope>()!;
         var pilot = new KeyPilot();
-        DeviceKit.Place(kit.Boy, rope.MyRoot.position.X + 0.2f, -5.5f);
-        pilot.Key("space", true);
-        LevelKit.RunUntil(() => kit.Boy.IsClimbing(), 90);
-        pilot.ReleaseAll();
-        LevelKit.RunUntil(() => kit.Boy.ClimbingState == ClimbStates.OnClimbable, 60);
+        var rope = TerrainSceneTests.JumpOntoTheRope(kit, pilot);
         LevelKit.Frames(3);
         pilot.Key("space", true);
         LevelKit.Frames(2);

@@ -10,6 +10,19 @@ namespace Mirefold.Tests.Mechanisms.Terrain;
 /// <summary>The terrain board played through the real controller: ladders, the rope, the mushroom, the mud and the stream.</summary>
 public sealed class TerrainSceneTests
 {
+    /// <summary>Juno jumps straight up under the board's rope and hangs on it.</summary>
+    internal static Rope JumpOntoTheRope(DeviceKit kit, KeyPilot pilot)
+    {
+        var rope = DeviceKit.Element<Transform>("Rope").Find("Collider")!.GetComponent<Rope>()!;
+        DeviceKit.Place(kit.Boy, rope.MyRoot.position.X + 0.2f, -5.5f);
+        pilot.Key("space", true);
+        LevelKit.RunUntil(() => kit.Boy.IsClimbing(), 90);
+        pilot.ReleaseAll();
+        Assert.True(kit.Boy.IsClimbing(), $"never got on; boy at {kit.Boy.transform.position}");
+        LevelKit.RunUntil(() => kit.Boy.ClimbingState == ClimbStates.OnClimbable, 60);
+        return rope;
+    }
+
     [Fact]
     public void Juno_climbs_the_ladder_and_over_its_top_onto_the_shelf()
     {
@@ -36,15 +49,9 @@ public sealed class TerrainSceneTests
     public void Juno_jumps_onto_the_rope_climbs_it_and_jumps_off_with_a_kick_that_swings_it_back()
     {
         var kit = DeviceKit.Play("TerrainTest");
-        var rope = DeviceKit.Element<Transform>("Rope").Find("Collider")!.GetComponent<Rope>()!;
         var pilot = new KeyPilot();
-        DeviceKit.Place(kit.Boy, rope.MyRoot.position.X + 0.2f, -5.5f);
-        pilot.Key("space", true);
-        LevelKit.RunUntil(() => kit.Boy.IsClimbing(), 90);
-        pilot.ReleaseAll();
-        Assert.True(kit.Boy.IsClimbing(), $"never got on; boy at {kit.Boy.transform.position}");
+        var rope = JumpOntoTheRope(kit, pilot);
         Assert.True(rope.IsMounted);
-        LevelKit.RunUntil(() => kit.Boy.ClimbingState == ClimbStates.OnClimbable, 60);
         float t0 = rope.CurrentT[0];
         pilot.Key("upArrow", true);
         LevelKit.Frames(30);
