@@ -44,6 +44,7 @@ internal sealed class PhysicsSystem : IEngineSystem
     internal readonly List<Collider> colliders = new(128);
     internal readonly List<Collider> triggers = new(16);
     private readonly List<ConstantForce> constantForces = new(8);
+    private readonly List<HingeJoint> joints = new(16);
     private readonly List<Rigidbody> pendingBodies = new(16);
     private readonly List<Collider> pendingColliders = new(32);
     private readonly HashSet<long> ignoredPairs = new();
@@ -108,6 +109,7 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (!(dt > 0f)) return;
         Flush(syncPoses: true);
         for (int i = 0; i < constantForces.Count; i++) constantForces[i].Apply();
+        for (int i = 0; i < joints.Count; i++) joints[i].Build(world);
         CollectActive();
         PrepareBodies(dt);
         stepping = true;
@@ -333,6 +335,17 @@ internal sealed class PhysicsSystem : IEngineSystem
     }
 
     internal void Unregister(ConstantForce f) => constantForces.Remove(f);
+
+    internal void Register(HingeJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void Unregister(HingeJoint j)
+    {
+        joints.Remove(j);
+        j.Remove(world);
+    }
 
     private void Reattach(Collider c)
     {

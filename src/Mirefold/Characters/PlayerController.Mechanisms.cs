@@ -82,7 +82,7 @@ public sealed partial class PlayerController
     internal float shoveVelocityX;
     internal const float ShoveSpeed = 20f, ShoveDecay = 80f;
 
-    private void Climb() { }
+    private void Climb() => climbing.Climb();
     private void ClampWaterY() { }
     private void HandleInWater() { }
     private void SetWaterSideOffset() { }
@@ -90,7 +90,7 @@ public sealed partial class PlayerController
     private void ElectricCarMovement() => riding.ElectricCarMovement();
     private void CreateWaterBubbles() { }
     internal void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
-    private void OnDefaultGround() { }
+    private void OnDefaultGround() => climbing.OnDefaultGround();
     /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
     private void TouchedByPlatformUnder(Collider ground)
     {
@@ -133,14 +133,9 @@ public sealed partial class PlayerController
 
     public void UnmountBigFlyingCreature(bool jump) => riding.UnmountBigFlyingCreature(jump);
     public void UnmountElectricCar() => riding.UnmountElectricCar();
-    public void GotOutsideWindTunnel() => playerInsideWindTunnel = false;
+    public void GotOutsideWindTunnel() => terrain.GotOutsideWindTunnel();
 
-    public void UnMount()
-    {
-        isClimbing = false;
-        climbingState = ClimbStates.UnMounted;
-        SetSpineOffset(0f);
-    }
+    public void UnMount() => climbing.UnMount();
 
     public bool IsClimbing() => isClimbing;
     public bool IsInWater() => inWater;

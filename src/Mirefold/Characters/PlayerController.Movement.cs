@@ -4,6 +4,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Terrain;
 
 namespace Mirefold.Characters;
 
@@ -76,7 +77,7 @@ public sealed partial class PlayerController
     }
 
     public bool IsStandingOnStairs()
-        => groundCollider != null && groundCollider.GetComponent<CurvedSurfaceCollider>() is { } c && c.surfaceType == CurvedSurfaceType.Stairs;
+        => groundCollider != null && groundCollider.GetComponent<CurvedSurfaceCollider>() is { } c && c.curvedSurfaceType == CurvedSurfaceType.Stairs;
 
     /// <summary>Ramps the upward speed in over a few frames instead of at once; nothing in the game starts it yet.</summary>
     public IEnumerator LerpJumpVelocity(float targetVelocity)
@@ -275,7 +276,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The character cannot leave its piece through a side that does not join the next piece.</summary>
-    private void ClampToPiece()
+    internal void ClampToPiece()
     {
         var d = Director;
         if (d == null) return;
@@ -440,7 +441,7 @@ public sealed partial class PlayerController
             slidingOnSurfaceInitialDelay = 1000000f;
             return;
         }
-        slideDirection = curved.curveDirection switch { CurveDirection.Right => 1, CurveDirection.Left => -1, _ => 0 };
+        slideDirection = curved.surfaceCurveDirection switch { SurfaceCurveDirection.Right => 1, SurfaceCurveDirection.Left => -1, _ => 0 };
         if (a > 0.6f && !extremeSliding)
         {
             slidingOnSurface = true;

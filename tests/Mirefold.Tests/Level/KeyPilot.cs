@@ -74,6 +74,18 @@ internal sealed class KeyPilot
         Assert.Fail($"{c.name} did not reach x={targetX}: stands at {c.transform.position}, grounded {c.Grounded}");
     }
 
+    /// <summary>
+    /// With MIREFOLD_WRITE_SOLUTIONS=1 the run is written out as the level's recorded solution; re-record after a
+    /// change to the level with that variable set and the level's playthrough as the filter.
+    /// </summary>
+    public void WriteSolutionIfAsked(string scene)
+    {
+        if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") != "1") return;
+        string path = Path.Combine(Content.Root, "solutions", scene + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, ToScript());
+    }
+
     /// <summary>The run as the runner's --input script: one event a line.</summary>
     public string ToScript()
     {

@@ -1,0 +1,109 @@
+using Mirefold.App;
+using Mirefold.Characters;
+using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.Mechanisms.Terrain;
+using Mirefold.Mechanisms.World;
+using Mirefold.Tutorial;
+
+namespace Mirefold.Tests.Level;
+
+/// <summary>
+/// The rope level played from its opening with nothing but keys: one slide joins the entry to the rope hall;
+/// each character jumps onto the rope, climbs it, jumps off over the pillar and walks onto its portal mark.
+/// The rope-jump prompt shows while the first climber hangs on the rope and goes when he leaves it.
+/// </summary>
+public sealed class FC3PlaythroughTests
+{
+    private const string Scene = "FC3";
+
+    private static Rope TheRope => GameObject.Find("ElementsGroup")!.transform.Find("Rope/Collider")!.GetComponent<Rope>()!;
+
+    /// <summary>Runs under the rope, jumps onto it, climbs most of the way and jumps off to the left.</summary>
+    internal static void RopeOver(KeyPilot pilot, PlayerController c, Rope rope)
+    {
+        pilot.RunTo(c, rope.MyRoot.position.X + 0.6f);
+        pilot.Key("space", true);
+        LevelKit.RunUntil(() => c.IsClimbing(), 90);
+        pilot.ReleaseAll();
+        LevelKit.RunUntil(() => c.ClimbingState == ClimbStates.OnClimbable, 60);
+        pilot.Key("upArrow", true);
+        LevelKit.Frames(45);
+        pilot.ReleaseAll();
+        LevelKit.Frames(3);
+        pilot.Key("leftArrow", true);
+        pilot.Key("space", true);
+        LevelKit.Frames(4);
+        pilot.Key("space", false);
+        LevelKit.RunUntil(() => c.Grounded && !c.IsClimbing(), 240);
+        pilot.ReleaseAll();
+    }
+
+    [Fact]
+    public void Both_climb_the_rope_and_jump_off_over_the_pillar_to_the_portal_and_the_prompt_teaches_the_jump()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(Scene);
+        var pilot = new KeyPilot();
+        var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
+        var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;
+        var hall = d.piecesManager!.pieces.Single(p => p.name == "RopeHall");
+        var entry = d.piecesManager.pieces.Single(p => p.name == "Entry");
+        var prompt = GameObject.Find("FC3Events")!.transform.Find("RopeJump")!.GetComponent<FC3RopeJump>()!;
+        var rope = TheRope;
+        Assert.True(ReferencesManager.isTutorialActive);
+
+        LevelKit.WaitForBoardView(d);
+        Assert.False(hall.IsConnected || entry.IsConnected);
+        pilot.Tap("leftArrow");
+        LevelKit.RunUntil(() => entry.GetAreSidesMatched(0) && hall.GetAreSidesMatched(1), 300);
+        LevelKit.Frames(40);
+        pilot.Tap("z");
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn);
+        LevelKit.Frames(20);
+
+        // Juno: the pillar is too tall to jump, so he takes the rope; switching is locked while the prompt runs.
+        var pillar = Mirefold.Tests.Mechanisms.DeviceKit.Point("PillarCollider");
+        RopeOver(pilot, boy, rope);
+        Assert.True(boy.transform.position.X < pillar.position.X, $"Juno landed at {boy.transform.position}, pillar at {pillar.position}");
+        Assert.True(prompt.isCompleted, "the prompt ends when he leaves the rope");
+        Assert.False(d.characterSwitchingDisabled);
+        Assert.False(ReferencesManager.isTutorialActive);
+        Assert.True(ReferencesManager.PlayerStateManager!.GetFc3TutorialCompleteStatus(), "seen through, it is not shown again");
+
+        var finalGate = d.finalGate!;
+        var portal = finalGate.GetComponent<FinalGate>()!;
+        pilot.RunTo(boy, finalGate.Find("BoyMark")!.position.X);
+        Assert.True(portal.BoyReached);
+
+        pilot.Tap("c");
+        RopeOver(pilot, girl, rope);
+        // Her jump may land her on her mark already; otherwise she walks onto it.
+        LevelKit.Frames(30);
+        if (!portal.GirlReached && !d.LevelCompleted)
+        {
+            pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X + 1.5f);
+            Assert.False(d.LevelCompleted);
+            pilot.Key("leftArrow", true);
+        }
+        LevelKit.RunUntil(() => d.LevelCompleted, 120);
+        pilot.ReleaseAll();
+        Assert.Equal(GameStates.LevelComplete, d.gameState);
+
+        pilot.WriteSolutionIfAsked(Scene);
+    }
+}
+
+/// <summary>The rope level's recorded solution played by the headless runner, as the other solution runs are.</summary>
+[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
+public sealed class FC3SolutionRunTests
+{
+    [Fact]
+    public void The_recorded_solution_played_by_the_runner_finishes_the_level()
+    {
+        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("FC3", 200);
+        Assert.Contains(lines, l => l.Contains("Unmount", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+    }
+}
