@@ -87,6 +87,7 @@ public sealed partial class GameplayManager
         BloomIntensity = bloomZoomInValue + Math.Clamp(e, 0f, 1f) * (bloomZoomOutValue - bloomZoomInValue);
         SetPPSProperties(e);
         skyController?.SetClouds(e);
+        waterManager?.DoTasksWhileZoomingInOut(e);
     }
 
     /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>
@@ -140,6 +141,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetActiveParticles(false);
         isInitialZoomOutCompleted = true;
         Camera?.DoTasksAfterZoomOut();
+        waterManager?.DoTasksAfterZoomOut();
     }
 
     public void DoTasksBeforeZoomIn()
