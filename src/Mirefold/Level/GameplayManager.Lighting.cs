@@ -20,9 +20,9 @@ public interface ILevelWater
 {
     void SetWaterQuality(bool useHighQualityWater);
     /// <summary>After each zoom-out: the next return times its changes afresh.</summary>
-    void DoTasksAfterZoomOut();
+    void DoTasksAfterZoomOut() { }
     /// <summary>Each zoom step, with the eased zoom value.</summary>
-    void DoTasksWhileZoomingInOut(float t);
+    void DoTasksWhileZoomingInOut(float t) { }
 }
 
 // Zone lighting, the post-process volumes and the water quality.
