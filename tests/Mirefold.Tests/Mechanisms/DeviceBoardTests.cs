@@ -15,6 +15,8 @@ public sealed class DeviceBoardTests
     [InlineData("BatteriesTest")]
     [InlineData("BalancePlatformsTest")]
     [InlineData("PushAndPower")]
+    [InlineData("WaterTest")]
+    [InlineData("FillAndDrain")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

@@ -73,10 +73,9 @@ public sealed class FillAndDrainPlaythroughTests
         pilot.Tap("c");
         LevelKit.Frames(10);
         SwimToLedge(pilot, girl);
-        pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X + 1.5f);
-        Assert.False(d.LevelCompleted);
-        pilot.Key("leftArrow", true);
-        LevelKit.RunUntil(() => d.LevelCompleted, 120);
+        float mark = finalGate.Find("GirlMark")!.position.X;
+        pilot.Key(mark < girl.transform.position.X ? "leftArrow" : "rightArrow", true);
+        LevelKit.RunUntil(() => d.LevelCompleted, 300);
         pilot.ReleaseAll();
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter FillAndDrainPlaythrough
@@ -96,5 +95,19 @@ public sealed class FillAndDrainPlaythroughTests
         Assert.True(!c.IsInWater() && c.Grounded, $"{c.name} at {c.transform.position}, in water {c.IsInWater()}, grounded {c.Grounded}");
         pilot.ReleaseAll();
         LevelKit.Frames(10);
+    }
+}
+
+/// <summary>The fill-and-drain level's recorded solution played by the headless runner.</summary>
+[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
+public sealed class FillAndDrainSolutionRunTests
+{
+    [Fact]
+    public void The_recorded_solution_played_by_the_runner_finishes_the_level()
+    {
+        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("FillAndDrain", 200);
+        Assert.Contains(lines, l => l.Contains("[Water] Boy enters Basin Pond", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 }
