@@ -91,9 +91,82 @@ public sealed class WaterStepTests
         Assert.Equal(1f, WaterManager.instance.OverallWaterSpeedFactor);
         LevelKit.RunUntil(() => basin.isSequenceRunning, 120);
         Assert.True(Mirefold.Presentation.Cutscene.instance!.WaitForCutScene);
+        Assert.True(d.cameraZoomDisabled && d.characterSwitchingDisabled);
         FillAndDrainPlaythroughTests.ReturnAndSettle(d, pilot, basin);
         Assert.False(Mirefold.Presentation.Cutscene.instance!.WaitForCutScene);
+        Assert.False(d.cameraZoomDisabled || d.characterSwitchingDisabled);
         Assert.True(WaterManager.instance.IsFirstCutsceneShown);
         Assert.Equal(2.25f, basin.CurrentLevel, 2);
+    }
+
+    [Fact]
+    public void A_return_that_only_drains_is_timed_on_its_own_and_gives_the_controls_back()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("WaterTest");
+        var pilot = new KeyPilot();
+        var basin = FillAndDrainPlaythroughTests.Pond("Basin Pond");
+        var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
+        basin.canChangeScale = false;
+        LevelKit.WaitForBoardView(d);
+        pilot.Tap("downArrow");
+        LevelKit.RunUntil(() => reservoir.IsRequiredPieceConnected, 300);
+        LevelKit.Frames(40);
+        pilot.Tap("z");
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn);
+        LevelKit.RunUntil(() => reservoir.isSequenceRunning, 120);
+        LevelKit.RunUntil(() => !reservoir.isSequenceRunning && !WaterManager.instance!.IsCutSceneActive, 900);
+        Assert.Equal(4.5f, reservoir.CurrentLevel, 2);
+        Assert.True(basin.CurrentLevel < 0.05f);
+        Assert.False(d.cameraZoomDisabled);
+        Assert.False(Mirefold.Presentation.Cutscene.instance!.WaitForCutScene);
+    }
+}
+
+/// <summary>Swimming through the real controller, in the test board's full reservoir.</summary>
+public sealed class SwimmingTests
+{
+    private static (GameplayManager d, PlayerController boy, KeyPilot pilot) InReservoir()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("WaterTest");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.ZoomIn(d);
+        LevelKit.Frames(20);
+        var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
+        boy.transform.position = new Vector3(-4f, 18f, 0f);
+        LevelKit.RunUntil(() => boy.IsInWater(), 30);
+        return (d, boy, new KeyPilot());
+    }
+
+    [Fact]
+    public void Strokes_reach_four_sideways_an_idle_swimmer_floats_up_to_the_surface_and_stays_under_it()
+    {
+        var (_, boy, pilot) = InReservoir();
+        var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
+        pilot.Key("rightArrow", true);
+        LevelKit.Frames(150);
+        Assert.Equal(4f, boy.GetCurrentWaterVelocity().X, 1);
+        Assert.Equal(-90f, boy.pose.wantedRotationZ);
+        pilot.ReleaseAll();
+        LevelKit.Frames(180);
+        Assert.True(boy.IsInWater());
+        Assert.True(boy.OnWaterSurface, $"at {boy.transform.position.Y}, surface {reservoir.topBound.Y}");
+        Assert.True(boy.transform.position.Y <= reservoir.topBound.Y + boy.pose.offsetFromCenter - 0.049f);
+        Assert.Equal(0f, boy.pose.wantedRotationZ);
+    }
+
+    [Fact]
+    public void A_swimmer_taken_out_is_not_taken_back_in_for_three_tenths_of_a_second()
+    {
+        var (_, boy, _) = InReservoir();
+        boy.transform.position = new Vector3(-9f, 17.1f, 0f);
+        LevelKit.RunUntil(() => !boy.IsInWater(), 10);
+        Assert.True(boy.GetDelayBeforeEnteringWater() > 0.25f);
+        boy.transform.position = new Vector3(0f, 18f, 0f);
+        LevelKit.Frames(5);
+        Assert.False(boy.IsInWater());
+        int frames = LevelKit.RunUntil(() => boy.IsInWater(), 60);
+        Assert.InRange(frames, 5, 25);
     }
 }
