@@ -18,7 +18,7 @@ public sealed class FillAndDrainPlaythroughTests
     private const string Scene = "FillAndDrain";
     private static string SolutionPath => Path.Combine(Content.Root, "solutions", Scene + ".json");
 
-    internal static WaterPond Pond(string name) => GameObject.Find("ElementsGroup")!.transform.Find(name)!.GetComponent<WaterPond>()!;
+    internal static WaterPond Pond(string name) => GameObject.Find(name)!.GetComponent<WaterPond>()!;
 
     /// <summary>Back to the close view, and on until the ponds' change (and its cutscene) is over.</summary>
     internal static void ReturnAndSettle(GameplayManager d, KeyPilot pilot, WaterPond pond)

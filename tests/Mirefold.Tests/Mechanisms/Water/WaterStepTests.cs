@@ -126,17 +126,29 @@ public sealed class WaterStepTests
 /// <summary>Swimming through the real controller, in the test board's full reservoir.</summary>
 public sealed class SwimmingTests
 {
+    private static void Place(PlayerController c, Vector3 p)
+    {
+        c.transform.position = p;
+        if (c.GetComponent<Rigidbody>() is { } rb) rb.position = p;
+    }
+
     private static (GameplayManager d, PlayerController boy, KeyPilot pilot) InReservoir()
     {
         LevelKit.Start();
         var d = LevelKit.Load("WaterTest");
+        var pilot = new KeyPilot();
+        var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
+        // The reservoir slides down over the basin, so the close view reaches it; its first quarter drains away.
         LevelKit.WaitForBoardView(d);
-        LevelKit.ZoomIn(d);
-        LevelKit.Frames(20);
+        pilot.Tap("downArrow");
+        LevelKit.RunUntil(() => reservoir.IsRequiredPieceConnected, 300);
+        LevelKit.Frames(40);
+        FillAndDrainPlaythroughTests.ReturnAndSettle(d, pilot, FillAndDrainPlaythroughTests.Pond("Basin Pond"));
         var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
-        boy.transform.position = new Vector3(-4f, 18f, 0f);
-        LevelKit.RunUntil(() => boy.IsInWater(), 30);
-        return (d, boy, new KeyPilot());
+        Place(boy, new Vector3(-4f, 3f, 0f));
+        for (int i = 0; i < 30 && !boy.IsInWater(); i++) LevelKit.Frames(1);
+        Assert.True(boy.IsInWater(), $"{boy.name} at {boy.transform.position}");
+        return (d, boy, pilot);
     }
 
     [Fact]
@@ -144,9 +156,14 @@ public sealed class SwimmingTests
     {
         var (_, boy, pilot) = InReservoir();
         var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
+        Place(boy, new Vector3(-5.5f, 3f, 0f));
+        LevelKit.Frames(90);
+        Assert.Equal(0f, boy.GetCurrentWaterVelocity().X, 2);
+        Place(boy, new Vector3(-5.5f, 3f, 0f));
         pilot.Key("rightArrow", true);
-        LevelKit.Frames(150);
-        Assert.Equal(4f, boy.GetCurrentWaterVelocity().X, 1);
+        for (int i = 0; i < 240 && boy.IsInWater() && boy.GetCurrentWaterVelocity().X < 3.999f; i++) LevelKit.Frames(1);
+        Assert.True(boy.IsInWater());
+        Assert.True(MathF.Abs(boy.GetCurrentWaterVelocity().X - 4f) < 0.05f, $"{boy.GetCurrentWaterVelocity()} at {boy.transform.position}, in water {boy.IsInWater()}, controls off {boy.ControlsDisabled}");
         Assert.Equal(-90f, boy.pose.wantedRotationZ);
         pilot.ReleaseAll();
         LevelKit.Frames(180);
@@ -160,10 +177,10 @@ public sealed class SwimmingTests
     public void A_swimmer_taken_out_is_not_taken_back_in_for_three_tenths_of_a_second()
     {
         var (_, boy, _) = InReservoir();
-        boy.transform.position = new Vector3(-9f, 17.1f, 0f);
+        Place(boy, new Vector3(-9f, 2.1f, 0f));
         LevelKit.RunUntil(() => !boy.IsInWater(), 10);
         Assert.True(boy.GetDelayBeforeEnteringWater() > 0.25f);
-        boy.transform.position = new Vector3(0f, 18f, 0f);
+        Place(boy, new Vector3(0f, 3f, 0f));
         LevelKit.Frames(5);
         Assert.False(boy.IsInWater());
         int frames = LevelKit.RunUntil(() => boy.IsInWater(), 60);
