@@ -5,7 +5,7 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Pictures of the visual effects, drawn by code and named for material files: "Ring", "Glow", "Spark",
-/// "Splash", "Droplet", "WaveGradient", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
+/// "Splash", "Droplet", "WaveGradient", "Ripples", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
 /// the level glyphs "Roman1" … "Roman40" and "ChineseGlow". All are white with the shape in alpha, so the
 /// material's colour tints them.
 /// </summary>
@@ -25,6 +25,7 @@ public static class EffectTextures
             case "droplet": return Radial(32, d => d >= 1f ? 0f : Smooth(Mathf.Clamp01((1f - d) * 3f)));
             case "wavegradient": return WaveGradient(128);
             case "chineseglow": return ChineseGlow(96);
+            case "ripples": return Ripples(64);
         }
         if (Numbered(n, "burst", out int b) && b < BurstFrames) return Burst(64, b);
         if (Numbered(n, "stream", out int s) && s < StreamFrames) return Stream(32, 64, s);
@@ -103,6 +104,23 @@ public static class EffectTextures
             float a = Band(u, 0.93f, 0.07f) + 0.35f * Band(u, 0.84f, 0.1f);
             for (int y = 0; y < 4; y++) t.SetPixel(x, y, new Color(1, 1, 1, Mathf.Clamp01(a)));
         }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Seamless crossing wave crests, bright where two meet: the rippled look of a water surface.</summary>
+    private static Texture2D Ripples(int size)
+    {
+        var t = new Texture2D(size, size) { wrapMode = TextureWrapMode.Repeat };
+        const float Tau = MathF.PI * 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (float)x / size, v = (float)y / size;
+                float w = MathF.Sin(Tau * (2f * u + v)) + MathF.Sin(Tau * (3f * u - 2f * v) + 1.3f) + 0.5f * MathF.Sin(Tau * (5f * v + u));
+                float a = 0.55f + 0.45f * Smooth(Mathf.Clamp01((w + 0.6f) / 2.4f));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
         t.Apply();
         return t;
     }

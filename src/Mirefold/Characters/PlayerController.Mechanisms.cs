@@ -83,20 +83,20 @@ public sealed partial class PlayerController
     internal const float ShoveSpeed = 20f, ShoveDecay = 80f;
 
     private void Climb() => climbing.Climb();
-    private void ClampWaterY() { }
-    private void HandleInWater() { }
-    private void SetWaterSideOffset() { }
+    public void ClampWaterY() => swim.ClampWaterY();
+    private void HandleInWater() => swim.HandleInWater();
+    private void SetWaterSideOffset() => swim.SetWaterSideOffset();
     private void BigFlyingCreatureMovement() => riding.BigFlyingCreatureMovement();
     private void ElectricCarMovement() => riding.ElectricCarMovement();
-    private void CreateWaterBubbles() { }
-    internal void SetWaterBubblesEmission(bool on) => waterBubbles?.SetActive(on);
+    private void CreateWaterBubbles() => swim.CreateWaterBubbles();
+    internal void SetWaterBubblesEmission(bool on) => swim.SetBubblesEmission(on);
     private void OnDefaultGround() => climbing.OnDefaultGround();
     /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
     private void TouchedByPlatformUnder(Collider ground)
     {
         if (ground.GetComponent<ICharacterGround>() is { } surface) surface.StoodOnBy(this);
     }
-    private void FloatingBoxContact(Collision collision, bool begins) { }
+    private void FloatingBoxContact(Collision collision, bool begins) => swim.FloatingBoxContact(collision, begins);
 
     /// <summary>
     /// A moving surface under the character: a grounded, dry character standing no lower than 0.05 below its

@@ -19,6 +19,10 @@ public interface IZoneLit
 public interface ILevelWater
 {
     void SetWaterQuality(bool useHighQualityWater);
+    /// <summary>After each zoom-out: the next return times its changes afresh.</summary>
+    void DoTasksAfterZoomOut() { }
+    /// <summary>Each zoom step, with the eased zoom value.</summary>
+    void DoTasksWhileZoomingInOut(float t) { }
 }
 
 // Zone lighting, the post-process volumes and the water quality.

@@ -89,6 +89,7 @@ public sealed partial class GameplayManager
         SetPPSProperties(e);
         skyController?.SetClouds(e);
         if (isHUB) Hub?.ZoomingInOut(e);
+        waterManager?.DoTasksWhileZoomingInOut(e);
     }
 
     /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>
@@ -143,6 +144,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetActiveParticles(false);
         isInitialZoomOutCompleted = true;
         Camera?.DoTasksAfterZoomOut();
+        waterManager?.DoTasksAfterZoomOut();
     }
 
     public void DoTasksBeforeZoomIn()

@@ -24,6 +24,8 @@ public sealed class DeviceBoardTests
     [InlineData("PipesTest")]
     [InlineData("PianoSong")]
     [InlineData("BrokenBridge")]
+    [InlineData("WaterTest")]
+    [InlineData("FillAndDrain")]
     public void A_device_board_loads_without_a_problem(string scene)
     {
         TestEngine.Start();

@@ -48,7 +48,8 @@ internal sealed class CharacterPose(PlayerController pc)
             limit = pc.maxRotationWhenPushing;
         }
         else limit = pc.IsStandingOnStairs() ? pc.maxRotationOnStairs : pc.maxRotation;
-        wantedRotationZ = Math.Clamp(wantedRotationZ, -limit, limit);
+        // A swimmer turns all the way to its stroke; only a body on its feet leans no more than the limit.
+        if (!pc.inWater || pc.isClimbing) wantedRotationZ = Math.Clamp(wantedRotationZ, -limit, limit);
 
         if (pc.isActive)
         {

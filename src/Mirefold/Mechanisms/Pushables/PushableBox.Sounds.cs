@@ -7,9 +7,8 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Pushables;
 
-// The drag and rolling loops chosen by the ground, the landing thud, and the water hooks. Ponds are not in the
-// game yet: the water entry points are here so a pond can call them, and with no pond nothing happens.
-public sealed partial class PushableBox
+// The drag and rolling loops chosen by the ground, the landing thud, and floating in a pond.
+public sealed partial class PushableBox : Characters.IFloatingBox
 {
     [NonSerialized] public bool inWater;
     [NonSerialized] public GameObject? myWater;
@@ -24,22 +23,99 @@ public sealed partial class PushableBox
     [NonSerialized] public float boxDragDuration;
     [NonSerialized] public float lastSavedVelocityY, tempLastSavedVelocityY;
 
+    [NonSerialized] public Vector3 currentWaterVelocity;
+    [NonSerialized] public bool floatWobble;
+    [NonSerialized] public float floatWobbleSinLerp;
+    [NonSerialized] public float nearestDiscreteWantedRotation;
+    [NonSerialized] public float playerOnTopDelay = -1f;
+    private Vector3? visualOriginalPosition;
+    private Characters.ICharacterWater? pond;
+    float Characters.IFloatingBox.halfWidth => halfWidth;
+
     public void SetWaterState(bool value, GameObject? inputWater, int inputNearestSide)
     {
         myWater = inputWater;
+        pond = inputWater?.GetComponent<Characters.ICharacterWater>();
         inWater = value;
         waterDelay = 0f;
+        if (!value) return;
+        float dt = MyTime.deltaTime > 0f ? MyTime.deltaTime : 1f / 60f;
+        var p = transform.position;
+        currentWaterVelocity = new Vector3((p.X - lastPosition.X) / dt, (p.Y - lastPosition.Y) / dt, 0f);
     }
 
-    public void DroppedInWater(bool isGoingInWater, Vector3 spawnPosition, float rotationZ, int nearestSide, Transform? pieceHoverGroup) { }
+    /// <summary>A splash only when the pushable was out of the water for 0.9 s or more (or never in it).</summary>
+    public void DroppedInWater(bool isGoingInWater, Vector3 spawnPosition, float rotationZ, int nearestSide, Transform? pieceHoverGroup)
+    {
+        if (!isGoingInWater || waterDelay > -0.9f || FXManager.instance is not { } fx || !fx) return;
+        fx.CharacterDroppedInWater(spawnPosition, rotationZ, myRigidbody?.velocity ?? Vector3.Zero, nearestSide, pieceHoverGroup);
+    }
+
     public void PlayerOnTopOffFloatingBoxEnter(Transform playerTransform)
     {
         if (inWater && pushableType == PushableType.Box) myRigidbody?.AddForce(new Vector3(0f, -2.5f, 0f), ForceMode.Impulse);
     }
-    public void PlayerOnTopOffFloatingBoxStay(Transform playerTransform) { }
 
-    /// <summary>Buoyancy needs a pond; without one there is nothing to float in.</summary>
-    private void WaterForces(float dt) { }
+    /// <summary>A character standing on a floating box stops its bob and tips it toward the side it stands on.</summary>
+    public void PlayerOnTopOffFloatingBoxStay(Transform playerTransform)
+    {
+        if (pushableType != PushableType.Box) return;
+        playerOnTopDelay = 0.1f;
+        myRigidbody?.AddTorque(new Vector3(0f, 0f, 2f * (transform.position.X - playerTransform.position.X)));
+    }
+
+    /// <summary>
+    /// Floating: under the surface the water lifts, above it the pushable is pulled back down. A box floats:
+    /// the lift is taken over its own weight, as a crate of air would, and it settles just under the surface;
+    /// heavier kinds take the lift alone and sink slowly to the bottom. Water damps the bob.
+    /// </summary>
+    private void WaterForces(float dt)
+    {
+        var rb = myRigidbody;
+        playerOnTopDelay -= MyTime.deltaTime;
+        if (!inWater || pond == null || rb == null)
+        {
+            floatWobble = false;
+            WobbleVisual(dt);
+            return;
+        }
+        float top = pond.topBound.Y;
+        float y = rb.position.Y;
+        float lift = BuoyancyForce(y, top, bouyancy);
+        if (pushableType == PushableType.Box) lift += rb.mass * -Physics.gravity.Y;
+        rb.AddForce(new Vector3(0f, lift, 0f));
+        var v = rb.velocity;
+        rb.velocity = new Vector3(v.X, v.Y * (1f - Mathf.Clamp01(2f * dt)), v.Z);
+        floatWobble = y > top - 0.6f && playerOnTopDelay < 0f;
+        WobbleVisual(dt);
+        if (pushableType == PushableType.Box) SettleFloating(rb, dt);
+    }
+
+    /// <summary>The water's push on a pushable at height y: the full lift half a unit or more under the surface, −5 half a unit or more above it.</summary>
+    public static float BuoyancyForce(float y, float top, float bouyancy) => bouyancy + (-5f - bouyancy) * Mathf.Clamp01(y + 0.5f - top);
+
+    private void WobbleVisual(float dt)
+    {
+        if (pushableType != PushableType.Box || visualTransform == null) return;
+        visualOriginalPosition ??= visualTransform.localPosition;
+        if (floatWobble) floatWobbleSinLerp += 3f * MyTime.deltaTime;
+        else if (floatWobbleSinLerp == 0f) return;
+        else floatWobbleSinLerp = Mathf.Lerp(floatWobbleSinLerp, 0f, Mathf.Clamp01(5f * MyTime.deltaTime));
+        float w = 0.02f * MathF.Sin(floatWobbleSinLerp);
+        bool level = nearestDiscreteWantedRotation % 180f == 0f;
+        visualTransform.localPosition = visualOriginalPosition.Value + (level ? new Vector3(0f, w, 0f) : new Vector3(w, 0f, 0f));
+    }
+
+    /// <summary>A floating box turns to lie on its nearest face.</summary>
+    private void SettleFloating(Rigidbody rb, float dt)
+    {
+        float z = transform.localEulerAngles.Z;
+        float nearest = NearestQuarterTurn(MathF.Abs(z));
+        nearestDiscreteWantedRotation = z < 0f ? -nearest : nearest;
+        float a = Mathf.LerpAngle(z, nearestDiscreteWantedRotation, Mathf.Clamp01(dt * 3.5f));
+        rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a * (MathF.PI / 180f)));
+        rb.angularVelocity = Vector3.Lerp(rb.angularVelocity, Vector3.Zero, Mathf.Clamp01(dt * 3.5f));
+    }
 
     // ---- sounds ----
 
