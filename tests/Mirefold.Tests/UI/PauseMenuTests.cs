@@ -135,8 +135,7 @@ public sealed class PauseMenuTests
     {
         var k = MenusKit.InLevel();
         k.OpenPause();
-        k.Tap("downArrow");
-        k.Tap("downArrow");
+        while (k.Selected(k.Pause) != "Settings") k.Tap("downArrow");
         k.Tap("enter");
         var settings = k.Menus.GetMenuReference(MenuType.SettingsScreen)!;
         Assert.True(k.Menus.IsOnTop(MenuType.SettingsScreen));

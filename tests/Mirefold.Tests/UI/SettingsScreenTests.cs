@@ -14,8 +14,7 @@ public sealed class SettingsScreenTests
     {
         var k = MenusKit.InLevel();
         k.OpenPause();
-        k.Tap("downArrow");
-        k.Tap("downArrow");
+        while (k.Selected(k.Pause) != "Settings") k.Tap("downArrow");
         k.Tap("enter");
         var settings = (SettingsScreen)k.Menus.GetMenuReference(MenuType.SettingsScreen)!;
         k.RunUntil(() => settings.currentSelected is not null && settings.AreInputControlsActive, 180, "settings ready");

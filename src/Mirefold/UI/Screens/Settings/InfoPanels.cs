@@ -22,14 +22,14 @@ public sealed class ControlsUi : BaseMenu
 
     public BaseUiAnimation? ConsoleControls => consoleControls;
 
-    private static readonly (string what, string key)[] KeyboardRows =
+    internal static readonly (string what, string key)[] KeyboardRows =
     [
         ("Run", "A / D  or  ← / →"), ("Jump", "Space  or  Right Ctrl"), ("Climb, board", "W / S  or  ↑ / ↓"),
         ("Zoom to the board", "Z  or  /"), ("Switch character", "C"), ("Enter a level", "E  or  Enter"),
         ("Pause", "Esc"), ("Restart", "R"),
     ];
 
-    private static readonly (string what, string key)[] PadRows =
+    internal static readonly (string what, string key)[] PadRows =
     [
         ("Run", "Left stick  or  d-pad"), ("Jump", "South button"), ("Climb, board", "Left stick up / down"),
         ("Zoom to the board", "Right trigger"), ("Switch character", "Left trigger"), ("Enter a level", "North button"),
