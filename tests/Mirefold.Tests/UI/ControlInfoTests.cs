@@ -16,6 +16,7 @@ public sealed class ControlInfoTests
     public void The_info_button_pauses_the_level_behind_the_controls_card_and_its_exit_key_gives_play_back(string exitKey)
     {
         var k = MenusKit.InLevel();
+        TargetPlatformManager.instance!.isMac = true; // the desktop host's window: a phone without a pad shows no card
         var input = Singleton<InputHub>.Instance!;
         var info = k.Hud.infoIcon!.transform;
         Assert.True(info.gameObject.activeSelf);
