@@ -175,6 +175,23 @@ public sealed class SettingsScreenTests
         k.RunUntil(() => !controls.gameObject.activeSelf && settings.AreInputControlsActive, 300, "controls closed");
     }
 
+    [Fact]
+    public void The_about_pages_social_links_open_their_configured_web_addresses_and_nothing_else()
+    {
+        var (k, settings) = OpenSettings();
+        var about = OpenPanel<GeneralInfoMenu>(k, settings, "Info");
+        var opened = new List<Uri>();
+        SystemBrowser.Opener = opened.Add;
+        var social = about.gameObject.GetComponent<SocialMediaCallBacksManager>()!;
+        k.Click(about.transform.Find("Panel/Social/Discord/Button")!);
+        Assert.Equal(new Uri(social.discordUrl), Assert.Single(opened));
+        // A setting that is not a web address (a file, a command) is refused, not handed to the system.
+        social.youtubeUrl = "file:///etc/passwd";
+        k.Click(about.transform.Find("Panel/Social/YouTube/Button")!);
+        Assert.Single(opened);
+        Assert.Contains(k.Boot.Problems, l => l.Contains("[SystemBrowser] refused", StringComparison.Ordinal));
+    }
+
     private static ControlsUi OpenPanelNoSelection(MenusKit k, SettingsScreen settings)
     {
         while (k.Selected(settings) != "Controls") k.Tap("rightArrow");
