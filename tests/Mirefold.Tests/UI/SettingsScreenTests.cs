@@ -100,6 +100,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(level, graphics.qualityLevel);
         Assert.Equal(bloom, QualitySettings.Current.bloom);
         Assert.Equal(depthOfField, QualitySettings.Current.depthOfField);
+        if (lefts > 0) Assert.Equal(level < 3, k.Director.UseHighQualityWater); // the row moved: the water follows
         ClosePanel(k, settings);
         Assert.False(panel.gameObject.activeSelf);
         Assert.Equal(level, StoredSettings()["_graphicSettings"]!["qualityLevel"]!.GetValue<int>());
