@@ -2,7 +2,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Testing;
 using Mirefold.Tests.App;
-using Mirefold.Tests.Input;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -11,13 +10,7 @@ namespace Mirefold.Tests.UI;
 /// <summary>The end credits: the ending scene opens them one section at a time; back asks twice, then home.</summary>
 public sealed class EndCreditsTests
 {
-    private static void Tap(string key)
-    {
-        InputRig.FrameWith(() => Keyboard.current.Set(key, true));
-        TestEngine.Frames(2);
-        InputRig.FrameWith(() => Keyboard.current.Set(key, false));
-        TestEngine.Frames(1);
-    }
+    private static void Tap(string key) => FrontEndTests.Tap(key);
 
     [Fact]
     public void The_ending_scene_runs_the_end_credits_where_the_first_back_only_offers_the_skip_and_the_second_goes_home()

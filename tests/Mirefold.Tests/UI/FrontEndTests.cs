@@ -20,7 +20,7 @@ public sealed class FrontEndTests
 {
     private static ProfilesUIManager Profiles(MenuController menus) => (ProfilesUIManager)menus.GetMenuReference(MenuType.ProfileMenu)!;
 
-    private static void Tap(string key)
+    internal static void Tap(string key)
     {
         InputRig.FrameWith(() => Keyboard.current.Set(key, true));
         TestEngine.Frames(2);
