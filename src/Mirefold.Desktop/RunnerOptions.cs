@@ -24,6 +24,8 @@ public sealed record RunnerOptions
     public string? FrameTimesFile { get; init; }
     /// <summary>The QA tools on or off for this run; null: as the build was made (see BuildFlavour).</summary>
     public bool? Qa { get; init; }
+    /// <summary>The launch opens the game mode screen (one player or two) before the profiles or the game.</summary>
+    public bool GameModeAtLaunch { get; init; }
 
     public const int DefaultHeadlessFps = 60;
     public const int MaxFps = 1000;
@@ -52,6 +54,7 @@ public sealed record RunnerOptions
           --content DIR       play the content in DIR (its build.json, scenes and templates)
           --qa / --no-qa      QA tools (debug panel, cheat menu, performance readout, developer
                               keys, full log) on or off, whatever the build's default
+          --game-mode-at-launch  the launch first asks for one player or two (the game mode screen)
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -72,6 +75,7 @@ public sealed record RunnerOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--qa": o = o with { Qa = true }; break;
                 case "--no-qa": o = o with { Qa = false }; break;
+                case "--game-mode-at-launch": o = o with { GameModeAtLaunch = true }; break;
                 case "--frames":
                 {
                     string? v = Value();

@@ -68,6 +68,8 @@ public sealed partial class GameController : Singleton<GameController>
     public bool isOfflineLaunch;
     /// <summary>The launch routes the player (profiles, tutorial, first level, hub); off when the game starts in a chosen scene.</summary>
     public bool shouldRouteLaunch = true;
+    /// <summary>Desktop launch: open the game mode screen before the profiles or the game (off: the phone route).</summary>
+    public bool showGameModeAtLaunch;
 
     private PlayerStateManager? playerStateManager;
     private GameDataManager? gameDataManager;
@@ -253,7 +255,24 @@ public sealed partial class GameController : Singleton<GameController>
             Step("set up input", InitializeInputManager);
             Step("count feathers", CalculateTotalCrystalsCollected);
         }
-        else if (!shouldEnableVelmoraSDK) Step("route the launch", DisplayProfileUiOrHubMain);
+        else if (shouldEnableVelmoraSDK) { }
+        else if (ShowsGameModeAtLaunch) StartCoroutine(OpenGameModeAtLaunch());
+        else Step("route the launch", DisplayProfileUiOrHubMain);
+    }
+
+    private static readonly EngineLocal<bool?> gameModeAtLaunch = new();
+
+    /// <summary>The runner's choice of the desktop launch (the game mode screen first), or null to keep the scene's.</summary>
+    public static bool? GameModeAtLaunchForced { get => gameModeAtLaunch.Value; set => gameModeAtLaunch.Value = value; }
+
+    private bool ShowsGameModeAtLaunch => GameModeAtLaunchForced ?? showGameModeAtLaunch;
+
+    // The desktop launch: the records are loaded as on a phone, then the player picks one or two players
+    // first; that screen's choice routes on through DisplayProfileUiOrHubMain.
+    private IEnumerator OpenGameModeAtLaunch()
+    {
+        yield return MyTime.WaitForSecondsUnpaused(0.2f);
+        Step("open the game mode screen", DisplayGameModeUi);
     }
 
     private void Step(string what, Action step)

@@ -2,11 +2,18 @@ using Mirefold.Engine;
 
 namespace Mirefold.App;
 
-/// <summary>The platform flags some screens read directly. This build is the phone build.</summary>
+/// <summary>The platform flags some screens read directly. This build is the phone build; on the desktop host it also reports a desktop system.</summary>
 public sealed class TargetPlatformManager : Behaviour
 {
     private static readonly EngineLocal<TargetPlatformManager?> current = new();
+    private static readonly EngineLocal<bool> desktopHost = new();
     public static TargetPlatformManager? instance { get => current.Value; set => current.Value = value; }
+
+    /// <summary>
+    /// Set by the desktop host before the boot scene is built: the game runs in a desktop window, so the
+    /// desktop ("system") rules hold there — keyboard glyphs and guides, a keyboard half per player.
+    /// </summary>
+    public static bool RunsOnDesktop { get => desktopHost.Value; set => desktopHost.Value = value; }
 
     public bool isAndroid, isMobileDevice, isDebugMode;
     public bool isIos, isMac, isEditor, isPs4, isXbox, isTvos, isConsole, isNintendo;
@@ -33,6 +40,7 @@ public sealed class TargetPlatformManager : Behaviour
         isAndroid = true;
         targetPlatform = TargetPlatform.Android;
         isMobileDevice = true;
+        isMac = RunsOnDesktop;
     }
 
     /// <summary>True only when running inside an editor; the game never runs in one here.</summary>

@@ -2,6 +2,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Testing;
 using Mirefold.Tests.App;
 using Mirefold.Tests.Input;
@@ -19,7 +20,7 @@ public sealed class FrontEndTests
 {
     private static ProfilesUIManager Profiles(MenuController menus) => (ProfilesUIManager)menus.GetMenuReference(MenuType.ProfileMenu)!;
 
-    private static void Tap(string key)
+    internal static void Tap(string key)
     {
         InputRig.FrameWith(() => Keyboard.current.Set(key, true));
         TestEngine.Frames(2);
@@ -252,6 +253,55 @@ public sealed class FrontEndTests
         Assert.False(title.logo.gameObject.activeSelf);
         Assert.False(title.crystalImage.gameObject.activeSelf);
         Assert.False(title.outerWave1!.gameObject.activeSelf);
+    }
+
+
+    [Fact]
+    public void On_a_desktop_the_game_mode_launch_asks_first_then_co_op_on_the_two_keyboard_halves_routes_on_to_the_hub()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root =>
+        {
+            root.showGameModeAtLaunch = true;
+            TargetPlatformManager.instance!.isMac = true; // what the desktop host reports
+        });
+        var mode = (GameModeUi)f.Menus.GetMenuReference(MenuType.GameModeUi)!;
+        f.RunUntil(() => f.Root.isLaunchDataInitialized && mode.gameObject.activeInHierarchy, 1200, "game mode screen at launch");
+        f.RunUntil(() => f.Menus.IsMenuOpen(MenuType.GameModeUi) && mode.uISprites[GameModeUi.CoopTile].IsActive, 300, "tiles shown");
+        Assert.True(f.Menus.IsMenuOpen(MenuType.GameModeUi));
+        Assert.False(mode.isUiEscapable);
+        Tap("escape"); // a choice must be made
+        Assert.True(f.Menus.IsMenuOpen(MenuType.GameModeUi));
+        Assert.Equal("Boot", f.Scene);
+
+        Click(Find(mode, "Row/Coop/Button"));
+        var pick = (CharacterSelectionUi)f.Menus.GetMenuReference(MenuType.CharacterSelectionUi)!;
+        f.RunUntil(() => pick.isAnimationCompleted && pick.AreInputControlsActive, 300, "co-op selection ready");
+        // The desktop regime: without pads both players are shown on their keyboard halves.
+        Assert.True(pick.player1.keyboard!.IsAllowedToBeActive);
+        Assert.True(pick.player2.keyboard!.IsAllowedToBeActive);
+        Tap("a");
+        Tap("e");
+        Tap("rightArrow");
+        Tap("enter");
+        f.RunUntil(() => f.Root.IsCoopMode && f.Scene == Constants.Scenes.HUBLevel && f.Loader.isLevelLoaded, 1200, "co-op in the hub");
+        Assert.Equal(GameMode.Coop, f.Root.CurrentGameMode);
+        Assert.Equal(CharName.Boy, InputHub.user1Keyboard._charName);
+        Assert.Equal(CharName.Girl, InputHub.user2Keyboard._charName);
+    }
+
+    [Fact]
+    public void The_level_pause_menus_players_item_opens_the_game_mode_screen_and_back_returns_to_the_pause_menu()
+    {
+        var k = MenusKit.InLevel();
+        k.OpenPause();
+        while (k.Selected(k.Pause) != "Players") k.Tap("downArrow");
+        k.Tap("enter");
+        var mode = (GameModeUi)k.Menus.GetMenuReference(MenuType.GameModeUi)!;
+        k.RunUntil(() => k.Menus.IsOnTop(MenuType.GameModeUi) && mode.isAnimationCompleted, 300, "game mode over the pause menu");
+        Assert.True(mode.isUiEscapable);
+        k.Tap("escape");
+        k.RunUntil(() => k.Menus.IsOnTop(MenuType.PauseScreen) && !mode.gameObject.activeSelf && k.Pause.AreInputControlsActive, 300, "back to the pause menu");
+        Assert.Equal(GameStates.Pause, k.Director.gameState);
     }
 
     private static MainMenu? MainMenuOf(BootFixture f) => f.Menus.GetMenuReference(MenuType.MainMenuScreen) as MainMenu;

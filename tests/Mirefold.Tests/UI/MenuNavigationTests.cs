@@ -10,13 +10,13 @@ public sealed class MenuNavigationTests
     {
         var k = MenusKit.InLevel();
         k.OpenPause();
-        Assert.Equal(new[] { "Resume", "Restart", "Settings", "Quit" }, k.Items(k.Pause));
+        Assert.Equal(new[] { "Resume", "Restart", "Players", "Settings", "Quit" }, k.Items(k.Pause));
         var moves = new List<(float at, string item)>();
         int sounds = k.Sounds.Count(s => s == MenuSounds.LevelSelect);
         string last = k.Selected(k.Pause);
         k.Key("downArrow", true);
         float pressed = Time.time;
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 80; i++)
         {
             if (k.Selected(k.Pause) != last) moves.Add((Time.time - pressed, last = k.Selected(k.Pause)));
             k.Frames(1);
@@ -24,11 +24,11 @@ public sealed class MenuNavigationTests
         k.Key("downArrow", false);
         k.Frames(30);
 
-        Assert.Equal(new[] { "Restart", "Settings", "Quit", "Resume" }, moves.Select(m => m.item)); // wraps past the last item
+        Assert.Equal(new[] { "Restart", "Players", "Settings", "Quit", "Resume" }, moves.Select(m => m.item)); // wraps past the last item
         float frame = 1f / 60f;
-        foreach (var (m, expected) in moves.Zip(new[] { 0f, 0.3f, 0.6f, 0.9f }))
+        foreach (var (m, expected) in moves.Zip(new[] { 0f, 0.3f, 0.6f, 0.9f, 1.2f }))
             Assert.InRange(m.at, expected - 0.001f, expected + frame + 0.001f);
-        Assert.Equal(4, k.Sounds.Count(s => s == MenuSounds.LevelSelect) - sounds);
+        Assert.Equal(5, k.Sounds.Count(s => s == MenuSounds.LevelSelect) - sounds);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public sealed class PauseMenuTests
     }
 
     [Theory]
-    [InlineData(false, "Resume Restart Settings Quit")]
-    [InlineData(true, "Resume Restart Home Settings")]
+    [InlineData(false, "Resume Restart Players Settings Quit")]
+    [InlineData(true, "Resume Restart Home Players Settings")]
     public void The_first_level_offers_quit_and_no_home_and_later_levels_home_and_no_quit(bool playedFromHub, string items)
     {
         var k = MenusKit.InLevel(playedFromHub: playedFromHub);
@@ -127,7 +127,7 @@ public sealed class PauseMenuTests
         Assert.True(k.Menus.IsOnTop(MenuType.PauseScreen));
         Assert.Equal(GameStates.Pause, k.Director.gameState);
         k.Tap("downArrow");
-        Assert.Equal("Settings", k.Selected(k.Pause));
+        Assert.Equal("Players", k.Selected(k.Pause));
     }
 
     [Fact]
@@ -135,8 +135,7 @@ public sealed class PauseMenuTests
     {
         var k = MenusKit.InLevel();
         k.OpenPause();
-        k.Tap("downArrow");
-        k.Tap("downArrow");
+        while (k.Selected(k.Pause) != "Settings") k.Tap("downArrow");
         k.Tap("enter");
         var settings = k.Menus.GetMenuReference(MenuType.SettingsScreen)!;
         Assert.True(k.Menus.IsOnTop(MenuType.SettingsScreen));

@@ -45,10 +45,10 @@ public sealed class PausePixelTests
         static bool Dark((int r, int g, int b) c) => c.r + c.g + c.b < 150;
 
         // The title ribbon across the top of the panel, in the middle of the screen.
-        Assert.True(Count(500, 90, 280, 30, Amber) > 2000, "no title ribbon");
-        // The panel's dark body below the items, and the highlighted first item's teal pill.
-        Assert.True(Count(430, 520, 420, 20, PanelBody) > 3000, "no panel");
-        Assert.True(Count(480, 210, 320, 50, ItemTeal) > 4000, "no highlighted item");
+        Assert.True(Count(500, 50, 280, 30, Amber) > 2000, "no title ribbon");
+        // The panel's dark body below its five items, and the highlighted first item's teal pill.
+        Assert.True(Count(430, 555, 420, 20, PanelBody) > 3000, "no panel");
+        Assert.True(Count(480, 165, 320, 50, ItemTeal) > 4000, "no highlighted item");
         // Round it, the level is dimmed behind the menu: the strip right of the board, below the resume button,
         // and nothing of the board view (its pictures and icons run brighter than the background) is left bright.
         Assert.True(Count(1110, 150, 170, 570, Dark) > 170 * 570 * 0.95, "the level behind is not dimmed");

@@ -14,8 +14,7 @@ public sealed class SettingsScreenTests
     {
         var k = MenusKit.InLevel();
         k.OpenPause();
-        k.Tap("downArrow");
-        k.Tap("downArrow");
+        while (k.Selected(k.Pause) != "Settings") k.Tap("downArrow");
         k.Tap("enter");
         var settings = (SettingsScreen)k.Menus.GetMenuReference(MenuType.SettingsScreen)!;
         k.RunUntil(() => settings.currentSelected is not null && settings.AreInputControlsActive, 180, "settings ready");
@@ -101,6 +100,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(level, graphics.qualityLevel);
         Assert.Equal(bloom, QualitySettings.Current.bloom);
         Assert.Equal(depthOfField, QualitySettings.Current.depthOfField);
+        if (lefts > 0) Assert.Equal(level < 3, k.Director.UseHighQualityWater); // the row moved: the water follows
         ClosePanel(k, settings);
         Assert.False(panel.gameObject.activeSelf);
         Assert.Equal(level, StoredSettings()["_graphicSettings"]!["qualityLevel"]!.GetValue<int>());
@@ -174,6 +174,23 @@ public sealed class SettingsScreenTests
         Assert.True(controls.showControllerLayout);
         k.Tap("escape");
         k.RunUntil(() => !controls.gameObject.activeSelf && settings.AreInputControlsActive, 300, "controls closed");
+    }
+
+    [Fact]
+    public void The_about_pages_social_links_open_their_configured_web_addresses_and_nothing_else()
+    {
+        var (k, settings) = OpenSettings();
+        var about = OpenPanel<GeneralInfoMenu>(k, settings, "Info");
+        var opened = new List<Uri>();
+        SystemBrowser.Opener = opened.Add;
+        var social = about.gameObject.GetComponent<SocialMediaCallBacksManager>()!;
+        k.Click(about.transform.Find("Panel/Social/Discord/Button")!);
+        Assert.Equal(new Uri(social.discordUrl), Assert.Single(opened));
+        // A setting that is not a web address (a file, a command) is refused, not handed to the system.
+        social.youtubeUrl = "file:///etc/passwd";
+        k.Click(about.transform.Find("Panel/Social/YouTube/Button")!);
+        Assert.Single(opened);
+        Assert.Contains(k.Boot.Problems, l => l.Contains("[SystemBrowser] refused", StringComparison.Ordinal));
     }
 
     private static ControlsUi OpenPanelNoSelection(MenusKit k, SettingsScreen settings)

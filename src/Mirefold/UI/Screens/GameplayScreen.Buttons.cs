@@ -55,7 +55,8 @@ public sealed partial class GameplayScreen
 
     public void InfoButtonCallBack()
     {
-        if (IsMobilePlatform && !IsControllerConnected) return;
+        // A phone without a pad has its touch controls on screen; a desktop window always has keys to show.
+        if (IsMobilePlatform && !IsControllerConnected && !CommonFunctions.IsSystem()) return;
         OpenIfPresent(MenuType.ControlsInfo, "argument1, argument2, argument3");
     }
 

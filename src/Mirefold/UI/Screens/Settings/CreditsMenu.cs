@@ -71,6 +71,7 @@ public sealed class CreditsMenu : BaseMenu
     [NonSerialized] public int isBackPressed;
     [NonSerialized] public bool shouldEndCredit, areEndCredits, fadeIn, fadeOut, showScrollingCredits, increaseScrollingSpeed, reverseScroll;
     private float textAlpha;
+    public float TextAlpha => textAlpha;
     private Coroutine? endCredits;
     private bool closing;
     private float openedAt = float.NegativeInfinity;
@@ -104,6 +105,14 @@ public sealed class CreditsMenu : BaseMenu
         title = UiBuild.Label(top.transform, "Title", "", headerSize, Color.black, new Vector2(0, 60), new Vector2(1000, 60), follow: false);
         name_ = UiBuild.Label(top.transform, "Name", "", nameSize, Color.black, new Vector2(0, -60), new Vector2(1000, 300), TextAnchor.UpperCenter, follow: false);
         crossButton = UiBuild.Label(transform, "Close", "Esc  Close", 20, UiBuild.Mist, new Vector2(540, 320), new Vector2(200, 30), follow: false).gameObject;
+        // The end credits' skip prompt: the first back shows it for a while, a second back or a click on it leaves.
+        var skip = UiBuild.Item(transform, "SkipHud", "Skip", new Vector2(520, -300), new Vector2(200, 56), HudCallback);
+        if (skip.transform.parent?.gameObject.GetComponent<SpriteAnimation>() is { } prompt)
+        {
+            prompt.Initialize(this);
+            prompt.SetActiveStatus(false);
+            skipHud = prompt;
+        }
     }
 
     public void GenerateCreditObjects()

@@ -22,14 +22,14 @@ public sealed class ControlsUi : BaseMenu
 
     public BaseUiAnimation? ConsoleControls => consoleControls;
 
-    private static readonly (string what, string key)[] KeyboardRows =
+    internal static readonly (string what, string key)[] KeyboardRows =
     [
         ("Run", "A / D  or  ← / →"), ("Jump", "Space  or  Right Ctrl"), ("Climb, board", "W / S  or  ↑ / ↓"),
         ("Zoom to the board", "Z  or  /"), ("Switch character", "C"), ("Enter a level", "E  or  Enter"),
         ("Pause", "Esc"), ("Restart", "R"),
     ];
 
-    private static readonly (string what, string key)[] PadRows =
+    internal static readonly (string what, string key)[] PadRows =
     [
         ("Run", "Left stick  or  d-pad"), ("Jump", "South button"), ("Climb, board", "Left stick up / down"),
         ("Zoom to the board", "Right trigger"), ("Switch character", "Left trigger"), ("Enter a level", "North button"),
@@ -170,7 +170,7 @@ public sealed class GeneralInfoMenu : PopupMenu
     {
         menuNavigationType = new MenuNavigationType { isVertical = true };
         blurBg = UiBuild.Dim(transform, 0.55f);
-        var panel = UiBuild.Panel(transform, "Panel", new Vector2(0, 10), new Vector2(640, 520));
+        var panel = UiBuild.Panel(transform, "Panel", new Vector2(0, -20), new Vector2(720, 580));
         outline = panel;
         UiBuild.Label(panel.transform, "Title", "About Mirefold", 32, UiBuild.Amber, new Vector2(0, 212), new Vector2(560, 44));
         var items = UiBuild.Node(transform, "Items", new Vector2(0, 10), new Vector2(640, 400)).transform;
@@ -179,8 +179,14 @@ public sealed class GeneralInfoMenu : PopupMenu
         uiButtons.Add(UiBuild.Item(items, "Credits", "Credits", new Vector2(0, -40), new Vector2(380, 62), CreditsCallback, "Sparkle"));
         copyButton = UiBuild.Item(items, "CopyId", "Copy player id", new Vector2(0, -120), new Vector2(380, 62), CopyId, "Check");
         uiButtons.Add(copyButton);
-        servicesPlayerIdText = UiBuild.Label(panel.transform, "PlayerId", LoadingText, 20, UiBuild.Mist, new Vector2(0, -180), new Vector2(560, 30));
-        UiBuild.Hints(panel.transform, new Vector2(0, -228), ("↑↓", "Choose"), ("Enter", "Open"), ("Esc", "Back"));
+        servicesPlayerIdText = UiBuild.Label(panel.transform, "PlayerId", LoadingText, 20, UiBuild.Mist, new Vector2(0, -150), new Vector2(560, 30));
+        // The social pages: a row of small links under the items, for the pointer.
+        var social = gameObject.GetComponent<SocialMediaCallBacksManager>() ?? gameObject.AddComponent<SocialMediaCallBacksManager>();
+        var row = UiBuild.Node(panel.transform, "Social", new Vector2(0, -196), new Vector2(690, 44)).transform;
+        var links = social.Links;
+        for (int i = 0; i < links.Count; i++)
+            UiBuild.Item(row, links[i].label, links[i].label, new Vector2((i - (links.Count - 1) / 2f) * 112f, 0), new Vector2(106, 40), links[i].open);
+        UiBuild.Hints(panel.transform, new Vector2(0, -250), ("↑↓", "Choose"), ("Enter", "Open"), ("Esc", "Back"));
     }
 
     public override void HandleMenuEnable()

@@ -214,6 +214,8 @@ public sealed class SliderSettingHandler : BaseSettingHandler
     public void SetQualityLevel(int level)
     {
         Graphics?.SetQualityLevel(level);
+        // The level's water follows the quality: the two best levels get the high-quality look.
+        if (Mirefold.Level.GameplayManager.instance is { } director && director) director.SetWaterQuality(level < 3);
         ShowLevel(level);
     }
 
