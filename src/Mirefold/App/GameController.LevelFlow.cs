@@ -219,7 +219,7 @@ public sealed partial class GameController
     public bool IsSecondLevelActive() => triggeredLevelSelector != null && Is1stTutorialLevelCompleted;
     public void ResetLevelPlaySequenceVariable() => isLevelPlaySequenceStarted = false;
 
-    private bool IsBetweenTutorialLevels() => Is1stTutorialLevelCompleted && !Is2ndTutorialLevelCompleted;
+    public bool IsBetweenTutorialLevels() => Is1stTutorialLevelCompleted && !Is2ndTutorialLevelCompleted;
     private static bool IsMobileDevice() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isMobileDevice;
 
     // ---- level end ----

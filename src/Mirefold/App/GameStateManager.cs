@@ -33,7 +33,9 @@ public sealed class GameStateManager : Singleton<GameStateManager>
 
     public SettingsData? SettingsData => _settingsData;
 
-    public bool SoundEnabled => soundsEnabled;
+    public bool SoundEnabled => soundsEnabled && !silencedForSequence;
+    /// <summary>Sound effects silenced for a sequence (the hub arrival skip), in memory only: the stored setting stays.</summary>
+    public bool silencedForSequence;
     public bool MusicEnabled => musicEnabled;
     public bool HapticsEnabled => hapticsEnabled;
     public float SoundsVolume => soundVolume;

@@ -4,63 +4,89 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Presentation;
 using Mirefold.Services;
 
 namespace Mirefold.Hub;
 
 /// <summary>
-/// The hub scene's manager. Here what the root, the clock and the camera ask of it (the current bubble, the
-/// co-op bubble choice, the level-entry sequence, the co-op camera pose of each zone and the water area) and
-/// the least of a hub a finished level comes back to: the characters beside the bubble of the level they
-/// played, each zone's gate lit for its completed levels, the new one lighting up on arrival, and bubbles
-/// they can walk into to play a level.
+/// The hub director: the zones and their level bubbles built from the saved progress, which zones are open,
+/// the arrival from a level (with what a first completion earns: the gate's stone, the completed bubble and
+/// its feathers, the next bubble unlocked, or the zone restored and the next zone opened), the level entry,
+/// and the hub camera that stands at the zone the character is in.
 /// </summary>
-public sealed class HubManager : Behaviour
+public sealed partial class HubManager : Behaviour
 {
-    /// <summary>Seconds a character stands in a bubble before it counts as chosen.</summary>
-    public const float BubbleStaySeconds = 0.4f;
+    private static readonly EngineLocal<HubManager?> current = new();
+    public static HubManager? instance { get => current.Value; set => current.Value = value; }
 
-    /// <summary>Each zone's gate and statue, in zone order.</summary>
+    /// <summary>The zones, index = zone number: the main zones first, the water zone last.</summary>
+    public ZoneSelector?[] zoneSelectors = [];
+    /// <summary>Each main zone's gate and statue, index = zone number.</summary>
     public HubWispCollector?[] hubWispCollectors = [];
-    /// <summary>The hub's level bubbles.</summary>
-    public List<LevelSelector> levelSelectors = new();
     /// <summary>Where the characters stand in each zone when no bubble says otherwise.</summary>
     public Transform?[] spawnPoints = [];
     /// <summary>The sign that tells the player where they are.</summary>
     public WorldText? whereText;
-    public List<string> zoneNames = new() { "Frozen Castle", "Shapes", "Toys", "Water" };
-    public float bubbleRadius = 1.2f;
+    /// <summary>The wardrobe door, shown once the profile has it.</summary>
+    public GameObject? skinDoor;
+    public Camera? hubCamera;
+    public float cameraFollowSpeed = 3f;
+    public int lastZoneIndex = 2;
     public int zoneNumber;
     public int levelNumber = 1;
 
-    private readonly Dictionary<int, (LevelSelector? bubble, float stayed, bool reported)> inBubble = new();
-    private static readonly EngineLocal<HubManager?> current = new();
-    public static HubManager? instance { get => current.Value; set => current.Value = value; }
-
-    public LevelSelector? currentLevelSelector;
-    /// <summary>In co-op, the bubble each character stands in (boy, girl), or none.</summary>
-    public LevelSelector? boyLevelSelector, girlLevelSelector;
-    public bool isSkipSequenceRunning;
+    public bool startingSequence;
+    public bool isPlayLevelSequenceStarts;
     public bool isGameEnd;
     /// <summary>The hub is at the game's end, before the credits.</summary>
     public bool isGameEndBeforeCreditsScene;
     /// <summary>Zooming out to the hub's board is allowed (the HUD shows its zoom-out button then).</summary>
     public bool shouldEnableZoomOutFunctionality;
-    /// <summary>The hub's opening sequence is playing (the arrival after a level); no bubble reacts meanwhile.</summary>
-    public bool startingSequence;
-    /// <summary>Frames the entry animation holds before the level loads.</summary>
+    public bool isStartingSequenceSkipped, isSkipSequenceRunning;
+    public bool shouldShowSkinDoor, shouldEnableSkinDoorTutorial;
+    public bool areWaterLevelsIncluded, shouldEnableDLCArea;
+    public bool isToyzoneIsInRestoredState;
+    /// <summary>Frames the entry animation holds before the level loads (after the bubble is open).</summary>
     public int levelPlaySequenceFrames = 1;
+    /// <summary>Longest wait for both characters to stand on the ground at a hand-over.</summary>
+    public float groundedTimeoutSeconds = 3f;
 
-    protected override void Awake() => instance = this;
+    public LevelSelector? currentLevelSelector;
+    /// <summary>In co-op, the entry each character stands in (Juno, Tiro), or none.</summary>
+    public LevelSelector? junoLevelSelectorForCoop, tiroLevelSelectorForCoop;
+    public int savedJunoIndex = -1, savedTiroIndex = -1;
 
-    // The hub plays its restored music once the zone it shows is completed, its wrecked music until then.
+    /// <summary>What the arrival showed, in order, with the game-clock time each began.</summary>
+    public readonly List<(string step, float time)> arrivalSteps = new();
+
+    private Vector3? cameraTarget;
+    private int cameraZone = -1;
+
+    public bool StartingSequence => startingSequence;
+    public bool IsGameEnd => isGameEnd;
+    public IEnumerable<LevelSelector> levelSelectors => zoneSelectors.Where(z => z != null).SelectMany(z => z!.levelSelectorsList);
+
+    protected override void Awake()
+    {
+        if (instance == null || !instance) instance = this;
+        var root = Singleton<GameController>.Instance;
+        if (root != null)
+        {
+            zoneNumber = root.currentZoneNumber;
+            levelNumber = Math.Max(1, root.currentLevelNumber);
+            areWaterLevelsIncluded = root.AreWaterLevelsIncluded;
+            shouldShowSkinDoor = root.PlayerStateManager?.ShouldShowSkinsDoor ?? false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     protected override void Start()
     {
-        var root = Singleton<GameController>.Instance;
-        var zones = root != null ? root.PlayerStateManager?.GetZonesList() : null;
-        int zone = root != null ? root.currentZoneNumber : 0;
-        bool restored = zones is not null && zone >= 0 && zone < zones.Count && zones[zone].isZoneCompleted;
-        PlayHubMusic(restored ? Constants.MusicIndex.HubMusicRestored : Constants.MusicIndex.HubMusic);
         // The next ads are made ready while the player walks the hub, so the wardrobe's and the level entry's are at hand.
         if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.AdsManager is { } ads && ads)
         {
@@ -69,65 +95,395 @@ public sealed class HubManager : Behaviour
         }
     }
 
-    public static void PlayHubMusic(int index) => Presentation.AudioManager.Instance?.PlayMusic(index, false);
+    public static void PlayHubMusic(int index) => AudioManager.Instance?.PlayMusic(index, false);
 
-    /// <summary>The scene playing is the hub.</summary>
-    public static bool IsHUB() => GameplayManager.instance is { } d && d && d.isHUB;
+    private void Step(string name)
+    {
+        arrivalSteps.Add((name, Time.time));
+        Log.Info($"[HubManager] {name}");
+    }
 
-    // ---- set-up and arrival ----
+    // ---- set-up ----
 
-    /// <summary>The level director's hub start: bubbles and gates from the profile, the characters back beside their level.</summary>
+    /// <summary>The level director's hub start: zones from the saved progress, which are open, how they look, then the arrival.</summary>
     public void Init()
     {
         var root = Singleton<GameController>.Instance;
         root?.ResetLevelPlaySequenceVariable();
-        zoneNumber = root != null ? root.currentZoneNumber : 0;
-        levelNumber = root != null ? Math.Max(1, root.currentLevelNumber) : 1;
-        var store = root?.PlayerStateManager;
-        UpdateLevelStates(store);
-        bool newLevel = root != null && root.IsNewLevelCompleted();
-        for (int z = 0; z < hubWispCollectors.Length; z++)
+        if (root != null)
         {
-            if (hubWispCollectors[z] is not { } collector) continue;
-            var statuses = (store?.GetLevelsInZone(z) ?? []).OrderBy(l => l.levelNumber).Select(l => l.isLevelCompleted).ToArray();
-            // The level just finished is lit by the arrival itself.
-            if (newLevel && z == zoneNumber && levelNumber - 1 < statuses.Length) statuses[levelNumber - 1] = false;
-            collector.Init(statuses, GameplayManager.instance is { isChineseVersion: true });
+            zoneNumber = root.currentZoneNumber;
+            levelNumber = Math.Max(1, root.currentLevelNumber);
         }
-        SpawnCharacters();
+        if (zoneNumber < 0 || zoneNumber >= zoneSelectors.Length) zoneNumber = 0;
+        var store = root?.PlayerStateManager;
+        var loader = Singleton<SceneLoader>.Instance;
+        foreach (var z in zoneSelectors)
+        {
+            if (z == null) continue;
+            z.Init();
+            z.InitializeLevels(store);
+            z.UpdateLevelState(loader);
+        }
+        bool newLevel = IsNewLevelCompleted();
+        CheckZonesLockedStatus();
+        SetGameEndStatus(newLevel);
+        SetZonesVisualVersions(newLevel);
+        SetHubWispCollectors(newLevel);
+        if (skinDoor != null) skinDoor.SetActive(shouldShowSkinDoor);
+        var zone0 = zoneSelectors.Length > 0 ? zoneSelectors[0] : null;
+        if (zone0 != null && zoneNumber == 0 && levelNumber == 3 && !shouldShowSkinDoor && zone0.levelsCompleted <= 3
+            && zone0.GetLevel(3) is { isLevelCompleted: true })
+            shouldEnableSkinDoorTutorial = true;
+        // Between the two tutorial levels the first bubble waits: the second level comes next.
+        if (root != null && zone0?.GetLevel(1)?.levelInteractableButton is { } first)
+            first.isBlockedForTutorial = zoneNumber == 0 && root.IsBetweenTutorialLevels();
         ShowWhereTheyAre();
-        StartCoroutine(HubStartingSequence(root, newLevel));
+        SnapCameraToZone(zoneNumber);
+        StartCoroutine(HubStartingSequence());
     }
 
-    private void UpdateLevelStates(PlayerStateManager? store)
+    /// <summary>Zone 0 is always open; each zone after a completed one is open, the rest are closed.</summary>
+    public void CheckZonesLockedStatus()
     {
-        var loader = Singleton<SceneLoader>.Instance;
-        foreach (var b in levelSelectors)
+        for (int i = 0; i < zoneSelectors.Length; i++)
         {
-            if (b == null) continue;
-            var record = store?.GetActiveLevel(b.levelNumber, b.zoneNumber);
-            b.isLevelCompleted = record?.isLevelCompleted ?? false;
-            b.feathersCollected = record?.crystalsCollected ?? 0;
-            bool previousDone = b.levelNumber <= 1 || (store?.GetActiveLevel(b.levelNumber - 1, b.zoneNumber)?.isLevelCompleted ?? false);
-            // A level not in the build stays locked rather than failing to load.
-            bool built = loader == null || loader.DoesSceneExist(b.sceneName);
-            b.isLevelPlayable = built && (b.isLevelCompleted || previousDone);
-            if (b.label != null)
-                b.label.text = b.levelNumber + (b.isLevelCompleted ? $"\n{b.feathersCollected}/3" : b.isLevelPlayable ? "" : "\nlocked");
-            if (b.bubble != null) b.bubble.material.SetFloat("_Opacity", b.isLevelPlayable ? 1f : 0.35f);
+            var z = zoneSelectors[i];
+            if (z == null) continue;
+            z.DisableLockedButtons();
+            bool previousDone = i == 0 || zoneSelectors[i - 1] is { isZoneCompleted: true };
+            z.isZoneAvailable = previousDone && (!z.isDLCZone || areWaterLevelsIncluded);
+            if (z.closedWall != null) z.closedWall.SetActive(!z.isZoneAvailable);
+            if (z.isZoneAvailable) z.EnableLockedButtons();
+            if (i == 0 && z.isZoneCompleted) shouldEnableZoomOutFunctionality = true;
         }
+    }
+
+    private ZoneSelector? LastMainZone => zoneSelectors.Where(z => z != null && !z.isDLCZone).LastOrDefault();
+
+    /// <summary>The game is finished once the last main zone is, unless this very visit completes it (the ending then plays).</summary>
+    public void SetGameEndStatus(bool newLevel)
+    {
+        bool lastDone = LastMainZone is { isZoneCompleted: true };
+        shouldEnableDLCArea = lastDone && areWaterLevelsIncluded;
+        if (lastDone && (!newLevel || shouldEnableDLCArea)) isGameEnd = true;
+    }
+
+    /// <summary>Each completed main zone shows restored; the one just completed stays wrecked until its restoration.</summary>
+    public void SetZonesVisualVersions(bool newLevel)
+    {
+        bool restoredMusic = zoneNumber < zoneSelectors.Length && zoneSelectors[zoneNumber] is { isZoneCompleted: true };
+        for (int i = 0; i < zoneSelectors.Length; i++)
+        {
+            var z = zoneSelectors[i];
+            if (z == null) continue;
+            if (z.isDLCZone)
+            {
+                // Closed, its wall stays up so nobody walks into an empty zone.
+                if (z.levelsGroup != null) z.levelsGroup.gameObject.SetActive(shouldEnableDLCArea);
+                if (z.wreckedLook != null) z.wreckedLook.SetActive(shouldEnableDLCArea);
+                if (z.closedWall != null) z.closedWall.SetActive(!shouldEnableDLCArea || !z.isZoneAvailable);
+                continue;
+            }
+            bool show = z.isZoneCompleted;
+            if (newLevel && i == zoneNumber) { show = false; restoredMusic = false; }
+            if (i == lastZoneIndex) isToyzoneIsInRestoredState = show;
+            z.ShowRestored(show);
+        }
+        PlayHubMusic(restoredMusic ? Constants.MusicIndex.HubMusicRestored : Constants.MusicIndex.HubMusic);
+    }
+
+    /// <summary>Every gate lights its completed levels; the newest completion is held back for the arrival to light.</summary>
+    public void SetHubWispCollectors(bool newLevel)
+    {
+        bool chinese = GameplayManager.instance is { isChineseVersion: true };
+        for (int i = 0; i < hubWispCollectors.Length && i < zoneSelectors.Length; i++)
+        {
+            if (hubWispCollectors[i] is not { } c || zoneSelectors[i] is not { } z) continue;
+            var flags = z.GetLevelCompletedStatus();
+            if (newLevel && i == zoneNumber && levelNumber - 1 >= 0 && levelNumber - 1 < flags.Length) flags[levelNumber - 1] = false;
+            c.Init(flags, chinese);
+        }
+    }
+
+    // ---- queries ----
+
+    public bool IsNewLevelCompleted() => Singleton<GameController>.Instance is { } root && root && root.IsNewLevelCompleted();
+    public ZoneSelector? Zone(int zone) => zone >= 0 && zone < zoneSelectors.Length ? zoneSelectors[zone] : null;
+    public bool IsZoneTypeWaterDLC(int zone) => Zone(zone) is { isDLCZone: true };
+    public bool IsZoneCompleted(int zone) => Zone(zone) is { isZoneCompleted: true };
+    public LevelSelector? GetLevel(int level, int zone) => Zone(zone)?.GetLevel(level);
+    public bool IsNextLevelExists(int level) => Zone(zoneNumber) is { } z && level >= 1 && level < z.levelSelectorsList.Count;
+    public bool IsNextLevelAvailable(int level)
+        => IsNextLevelExists(level) && GetLevel(level + 1, zoneNumber) is { isLevelPlayable: true, isLevelCompleted: false };
+
+    /// <summary>A zone's own number of levels (the zone counts complete when all of them are).</summary>
+    public int GetLevelsCountForZone(int zone) => Zone(zone)?.GetLevelsCount() ?? 0;
+    /// <summary>Levels in the zone's level list.</summary>
+    public int GetLevelsInAZone(int zone) => Zone(zone)?.sceneCount ?? 0;
+
+    public LevelSelector? LastPlayedLevel(int zone, int level)
+    {
+        var store = Singleton<GameController>.Instance?.PlayerStateManager;
+        if (store != null) level = Math.Max(1, store.GetLastPlayedLevelInAZone(zone));
+        return GetLevel(level, zone);
     }
 
     /// <summary>The characters' spawn point at the bubble of a zone's level, else the zone's own; none when the hub has neither.</summary>
     public Transform? ZoneSpawnPositionForPlayers(int zone, int level)
     {
-        var bubble = levelSelectors.FirstOrDefault(b => b != null && b.zoneNumber == zone && b.levelNumber == level);
-        if (bubble?.characterSpawnPoint is { } p) return p;
+        if (GetLevel(level, zone)?.characterSpawnPoint is { } p) return p;
         if (zone >= 0 && zone < spawnPoints.Length && spawnPoints[zone] is { } s) return s;
         return null;
     }
 
-    private void SpawnCharacters()
+    public static bool IsHUB() => GameplayManager.instance is { isHUB: true };
+
+    private void ShowWhereTheyAre()
+    {
+        if (whereText == null) return;
+        var z = Zone(zoneNumber);
+        string zone = z != null && z.displayName.Length > 0 ? z.displayName : "Zone " + (zoneNumber + 1);
+        var last = GetLevel(levelNumber, zoneNumber);
+        whereText.text = last is { isLevelCompleted: true }
+            ? $"{zone}\n{last.sceneName} done: {last.feathersCollected} of 3 feathers"
+            : zone;
+    }
+
+    // ---- camera: it stands at the zone the followed character is in, or where a sequence puts it ----
+
+    protected override void LateUpdate()
+    {
+        if (hubCamera == null) return;
+        var t = hubCamera.transform;
+        Vector3 goal;
+        if (SkinSelectionRoom.instance is { isPlayerInRoom: true } room) goal = room.currentCameraPosition;
+        else if (cameraTarget is { } c) goal = c;
+        else
+        {
+            int zone = ZoneOfCharacter();
+            if (zone < 0 || Zone(zone)?.cameraAnchor is not { } a) return;
+            cameraZone = zone;
+            goal = a.position;
+        }
+        t.position = Vector3.Lerp(t.position, goal, Math.Clamp(Time.unscaledDeltaTime * cameraFollowSpeed, 0f, 1f));
+    }
+
+    private int ZoneOfCharacter()
+    {
+        var d = GameplayManager.instance;
+        if (d == null || d.playerTransforms.Length == 0) return cameraZone;
+        int i = Math.Clamp(d.CurrentCharacterIndex, 0, d.playerTransforms.Length - 1);
+        if (d.playerTransforms[i] is not { } p) return cameraZone;
+        int best = cameraZone;
+        float bestD = float.MaxValue;
+        for (int z = 0; z < zoneSelectors.Length; z++)
+        {
+            if (zoneSelectors[z] is not { } zs || !zs.gameObject.activeInHierarchy) continue;
+            float dist = MathF.Abs(zs.transform.position.X - p.position.X);
+            if (dist < bestD) { bestD = dist; best = z; }
+        }
+        return best;
+    }
+
+    private void SnapCameraToZone(int zone)
+    {
+        if (hubCamera != null && Zone(zone)?.cameraAnchor is { } a) hubCamera.transform.position = a.position;
+        cameraZone = zone;
+    }
+
+    /// <summary>The camera comes close to a point (15 in front of it) until released.</summary>
+    private void CameraTo(Vector3 at, float dy = 2f)
+    {
+        if (hubCamera == null) return;
+        cameraTarget = new Vector3(at.X, at.Y + dy, at.Z - 15f);
+    }
+
+    /// <summary>The camera stands where an anchor says until released.</summary>
+    private void CameraAt(Transform anchor) => cameraTarget = anchor.position;
+
+    private void ReleaseCamera() => cameraTarget = null;
+
+    // ---- the arrival ----
+
+    /// <summary>
+    /// The characters come out of the bubble of the level they played; a first completion first shows the
+    /// gate's new stone, the bubble turning completed with its feathers, then the next bubble unlocking, or
+    /// the zone's restoration and the next zone's opening, or after the last zone the ending.
+    /// </summary>
+    private IEnumerator HubStartingSequence()
+    {
+        var root = Singleton<GameController>.Instance;
+        startingSequence = true;
+        arrivalSteps.Clear();
+        bool newLevel = IsNewLevelCompleted();
+        var current = GetLevel(levelNumber, zoneNumber)?.levelInteractableButton;
+        if (newLevel)
+        {
+            if (IsNextLevelExists(levelNumber)) GetLevel(levelNumber + 1, zoneNumber)?.levelInteractableButton?.Init(false, false, false);
+            current?.DisableCompletedFlower();
+            current?.DisableWispsInBubble();
+        }
+        if (newLevel && zoneNumber >= lastZoneIndex && Zone(zoneNumber) is { } lz && levelNumber >= lz.GetLevelsCount())
+            isGameEndBeforeCreditsScene = true;
+        SetCharactersVisible(false);
+        PlaceCharacters();
+        // Input waits for the arrival; the level left the play controls off behind it.
+        while (GameplayManager.instance is { } d0 && d0 && !d0.IsGamePlayState) yield return null;
+        Singleton<InputHub>.Instance?.DisableGamePlayControls();
+        if (newLevel && !IsZoneTypeWaterDLC(zoneNumber)) yield return StartCoroutine(NewLevelRoutine());
+        yield return MyTime.WaitForSeconds(0.5f);
+
+        if (!newLevel)
+        {
+            yield return StartCoroutine(ScaleBubble(current, true));
+            yield return MyTime.WaitForSeconds(0.3f);
+            SpawnPlayers();
+            if (current != null) current.EnableWispsInBubble(GetLevel(levelNumber, zoneNumber)?.feathersCollected ?? 0);
+            // They stand in it as they come out: it stays shut until they have stepped out of it.
+            if (current != null)
+            {
+                current.shouldHoldTheState = true;
+                yield return StartCoroutine(current.BubbleAnimationHandler(false, 0.25f, null));
+            }
+            root?.DisAllowLevelLoad();
+            PlayerExitsFromInteractableButtonLevel();
+            StartingSequenceCompleted();
+            yield break;
+        }
+
+        if (current != null) CameraTo(current.transform.position);
+        yield return StartCoroutine(AnimateBubbleFromUnlockedToComplete(current));
+        yield return MyTime.WaitForSeconds(0.3f);
+        SpawnPlayers();
+        yield return MyTime.WaitForSeconds(0.5f);
+        if (current != null)
+        {
+            current.shouldHoldTheState = true;
+            yield return StartCoroutine(current.BubbleAnimationHandler(false, 0.25f, null));
+        }
+        EnableWispsAndHUD(current);
+        yield return MyTime.WaitForSeconds(0.7f);
+
+        if (IsZoneCompleted(zoneNumber))
+        {
+            yield return StartCoroutine(ZoneEnding(root));
+            yield break;
+        }
+        root?.CompleteNewLevelStatus();
+        // Seen is kept at once: a quit in the hub must not show the same news at the next launch.
+        root?.PlayerStateManager?.SaveProfileData();
+        var next = GetLevel(levelNumber + 1, zoneNumber);
+        if (next != null && next.levelNumber == levelNumber + 1)
+        {
+            CameraTo(next.transform.position);
+            yield return MyTime.WaitForSeconds(0.5f);
+            yield return StartCoroutine(LockToUnlockRoutine(zoneNumber, levelNumber + 1));
+            yield return MyTime.WaitForSeconds(2f);
+        }
+        if (shouldEnableSkinDoorTutorial)
+        {
+            if (skinDoor != null)
+            {
+                CameraTo(skinDoor.transform.position);
+                yield return MyTime.WaitForSeconds(1.5f);
+                skinDoor.SetActive(true);
+                Step("wardrobe door shown");
+                yield return MyTime.WaitForSeconds(1f);
+            }
+            root?.PlayerStateManager?.SetSkinsRoomDoorActive();
+            shouldShowSkinDoor = true;
+            shouldEnableSkinDoorTutorial = false;
+        }
+        StartingSequenceCompleted();
+    }
+
+    /// <summary>The closing of every arrival: normal speed, the HUD, the camera back on the characters, controls on.</summary>
+    public void StartingSequenceCompleted()
+    {
+        TimeManager.instance?.SetTimescale(1f, 0.1f, 0f);
+        if (!isStartingSequenceSkipped) GameplayManager.instance?.ShowGameplayHuds();
+        ReleaseCamera();
+        startingSequence = false;
+        SetCharactersVisible(true);
+        Singleton<InputHub>.Instance?.EnableGamePlayControls();
+        Step("arrival done");
+    }
+
+    /// <summary>Blacked out, the zone gate takes the level's stone.</summary>
+    private IEnumerator NewLevelRoutine()
+    {
+        var collector = zoneNumber < hubWispCollectors.Length ? hubWispCollectors[zoneNumber] : null;
+        var fx = FXManager.instance;
+        fx?.SetCameraFade(1f);
+        if (collector != null) CameraTo(collector.GetCenterPosition(), 1f);
+        yield return MyTime.WaitForSecondsUnpausedUnScaledDeltaTime(1f);
+        if (!isStartingSequenceSkipped && fx != null)
+        {
+            fx.FadeCamera(false, 1f);
+            yield return MyTime.WaitForSeconds(1f);
+        }
+        Step("gate stone");
+        if (collector?.hubGateVisual is { } gate)
+        {
+            yield return StartCoroutine(gate.StartCementSequence(levelNumber - 1));
+            collector.ActivateGlowStatus(levelNumber - 1);
+        }
+        collector?.Phoenix?.FadeInStatue();
+        yield return MyTime.WaitForSeconds(1.2f);
+        if (!isStartingSequenceSkipped) fx?.SetCameraFade(0f);
+    }
+
+    private IEnumerator AnimateBubbleFromUnlockedToComplete(LevelInteractableButton? bubble)
+    {
+        if (bubble == null) yield break;
+        Step("bubble completed");
+        StartCoroutine(DelayedSfx(Constants.Fmod_Audio.root_connect_bubble, 1f, bubble.transform));
+        StartCoroutine(DelayedSfx(Constants.Fmod_Audio.character_leave_portal, 1.5f, bubble.transform));
+        yield return StartCoroutine(bubble.CompletedStateFlowerRoutine());
+        yield return MyTime.WaitForSeconds(0.5f);
+        yield return null;
+    }
+
+    private static IEnumerator DelayedSfx(string sound, float delay, Transform at)
+    {
+        yield return MyTime.WaitForSeconds(delay);
+        AudioManager.Instance?.PlayOneShotFmodSfx(sound, at, 1f, 1f);
+    }
+
+    /// <summary>The level's feathers show as wisps inside its bubble.</summary>
+    public void EnableWispsAndHUD(LevelInteractableButton? bubble)
+    {
+        if (bubble == null) return;
+        Step("wisps");
+        bubble.EnableWispsInBubble(GetLevel(levelNumber, zoneNumber)?.feathersCollected ?? 0);
+    }
+
+    /// <summary>The next level's bubble turns from locked to playable.</summary>
+    public IEnumerator LockToUnlockRoutine(int zone, int level)
+    {
+        var entry = GetLevel(level, zone);
+        if (entry == null || entry.levelNumber != level || entry.levelInteractableButton is not { } bubble) yield break;
+        Step("next bubble unlocked");
+        if (!entry.isLevelPlayable)
+        {
+            // Not in the build yet: it stays locked rather than leading to a load that fails.
+            bubble.Init(false, false, false);
+            yield break;
+        }
+        bubble.InitNewLevel(true, false);
+        yield return StartCoroutine(bubble.LockToUnlockRoutineHandler());
+        bubble.shouldEnableScaling = true;
+    }
+
+    private IEnumerator ScaleBubble(LevelInteractableButton? bubble, bool scaleUp)
+    {
+        if (bubble == null) yield break;
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.character_leave_portal, bubble.transform, 1f, 1f);
+        yield return StartCoroutine(bubble.BubbleAnimationHandler(scaleUp, 0.25f, null));
+    }
+
+    private void PlaceCharacters()
     {
         var d = GameplayManager.instance;
         if (d == null || ZoneSpawnPositionForPlayers(zoneNumber, levelNumber) is not { } spawn) return;
@@ -137,117 +493,251 @@ public sealed class HubManager : Behaviour
             if (ts[i] != null) ts[i].position = at + new Vector3(i == 0 ? -0.6f : 0.6f, 0f, 0f);
     }
 
-    private void ShowWhereTheyAre()
+    private void SpawnPlayers()
     {
-        if (whereText == null) return;
-        string zone = zoneNumber >= 0 && zoneNumber < zoneNames.Count ? zoneNames[zoneNumber] : "Zone " + (zoneNumber + 1);
-        var last = levelSelectors.FirstOrDefault(b => b != null && b.zoneNumber == zoneNumber && b.levelNumber == levelNumber);
-        whereText.text = last is { isLevelCompleted: true }
-            ? $"{zone}\n{last.sceneName} done: {last.feathersCollected} of 3 feathers"
-            : zone;
+        PlaceCharacters();
+        SetCharactersVisible(true);
+        Step("characters out");
+    }
+
+    private static void SetCharactersVisible(bool value)
+    {
+        if (GameplayManager.instance is not { } d) return;
+        // The figure and its shadow: the body stays where it is, so nothing else notices.
+        foreach (var t in d.playerTransforms)
+        {
+            if (t == null) continue;
+            t.Find("Visual")?.gameObject.SetActive(value);
+            t.Find("BlobShadow")?.gameObject.SetActive(value);
+        }
+    }
+
+    // ---- zone ending: restoration, then the next zone or the game's end ----
+
+    private IEnumerator ZoneEnding(GameController? root)
+    {
+        var collector = zoneNumber < hubWispCollectors.Length ? hubWispCollectors[zoneNumber] : null;
+        if (collector != null) CameraTo(collector.GetCenterPosition(), 1f);
+        yield return MyTime.WaitForSeconds(1.5f);
+        if (root != null) root.isZoneEndingActive = true;
+        Step("zone restored");
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.restored_sequence, transform, 1f, 1f);
+        collector?.AnimateAllGlows();
+        yield return MyTime.WaitForSeconds(2f);
+        Zone(zoneNumber)?.ShowRestored(true);
+        collector?.EnableAllVisuals();
+        root?.PlayerStateManager?.SetZoneCompleted(zoneNumber);
+        PlayHubMusic(Constants.MusicIndex.HubMusicRestored);
+        yield return MyTime.WaitForSeconds(1f);
+        if (zoneNumber == lastZoneIndex)
+        {
+            if (root != null) root.isGameEndingSequenceActive = true;
+            yield return StartCoroutine(LastZoneSequence(root));
+            yield break;
+        }
+        yield return StartCoroutine(NextZoneSequence(root));
+    }
+
+    /// <summary>The next zone opens, the camera takes the characters there and play goes on from its first bubble.</summary>
+    private IEnumerator NextZoneSequence(GameController? root)
+    {
+        int next = Math.Min(zoneNumber + 1, zoneSelectors.Length - 1);
+        var nz = Zone(next);
+        if (nz != null && !nz.isDLCZone)
+        {
+            nz.isZoneAvailable = true;
+            if (nz.closedWall != null) nz.closedWall.SetActive(false);
+            nz.EnableLockedButtons();
+        }
+        if (zoneNumber == 0) shouldEnableZoomOutFunctionality = true;
+        Step("next zone open");
+        root?.CompleteNewLevelStatus();
+        if (root != null) root.isZoneEndingActive = false;
+        root?.PlayerStateManager?.SaveProfileData();
+        yield return StartCoroutine(WaitForCharactersGrounded());
+        if (nz?.GetLevel(1)?.characterSpawnPoint is { } spawn && GameplayManager.instance is { } d)
+        {
+            if (nz.cameraAnchor != null) CameraAt(nz.cameraAnchor);
+            yield return MyTime.WaitForSeconds(1.5f);
+            for (int i = 0; i < d.playerTransforms.Length; i++)
+                if (d.playerTransforms[i] != null) d.playerTransforms[i].position = spawn.position + new Vector3(i == 0 ? -0.6f : 0.6f, 0f, 0f);
+            zoneNumber = next;
+            levelNumber = 1;
+            if (root != null) { root.SetZoneNumber(next); root.currentLevelNumber = 1; }
+        }
+        Step("hand-over");
+        StartingSequenceCompleted();
     }
 
     /// <summary>
-    /// The arrival: as play starts the characters get their controls and the HUD; back from a newly completed
-    /// level its stone in the zone's gate then lights up and the news is taken as seen.
+    /// Both characters on the ground before the hand-over moves them; with input off they may never land on
+    /// their own (a ledge, a water current), so after a while they are put on the ground.
     /// </summary>
-    private IEnumerator HubStartingSequence(GameController? root, bool newLevel)
-    {
-        startingSequence = true;
-        while (GameplayManager.instance is { } d && d && !d.IsGamePlayState) yield return null;
-        GameplayManager.instance?.ShowGameplayHuds();
-        // The level left the play controls off behind it.
-        Singleton<InputHub>.Instance?.EnableGamePlayControls();
-        if (newLevel && root != null)
-        {
-            yield return MyTime.WaitForSeconds(1f);
-            if (zoneNumber >= 0 && zoneNumber < hubWispCollectors.Length && hubWispCollectors[zoneNumber] is { } collector)
-                collector.ActivateGlowStatus(levelNumber - 1);
-            yield return MyTime.WaitForSeconds(2f);
-            root.CompleteNewLevelStatus();
-            // Seen is kept at once: a quit in the hub must not show the same news at the next launch.
-            root.PlayerStateManager?.SaveProfileData();
-        }
-        startingSequence = false;
-    }
-
-    // ---- bubbles ----
-
-    protected override void Update()
+    private IEnumerator WaitForCharactersGrounded()
     {
         var d = GameplayManager.instance;
-        var root = Singleton<GameController>.Instance;
-        if (d == null || startingSequence || (root != null && root.isLevelPlaySequenceStarted) || !d.IsGamePlayState) return;
-        var centres = d.GetAllPlayerCenters();
-        for (int i = 0; i < centres.Length; i++)
+        if (d == null) yield break;
+        float waited = 0f;
+        while (!AllGrounded(d))
         {
-            if (centres[i] == null) continue;
-            var p = centres[i].position;
-            var here = levelSelectors.FirstOrDefault(b => b != null && Vector2.Distance(new Vector2(b.transform.position.X, b.transform.position.Y), new Vector2(p.X, p.Y)) <= bubbleRadius);
-            var (was, stayed, reported) = inBubble.GetValueOrDefault(i);
-            if (here != was)
+            if (waited >= groundedTimeoutSeconds)
             {
-                if (was != null && reported) PlayerExitsFromInteractableButtonLevel(i);
-                inBubble[i] = (here, 0f, false);
-                continue;
+                Log.Warning("[HubManager] the characters did not land for the hand-over; placing them on the ground");
+                PlaceCharacters();
+                yield break;
             }
-            if (here == null || reported) continue;
-            stayed += MyTime.deltaTime;
-            if (stayed >= BubbleStaySeconds)
-            {
-                PlayerTriggersOnInteractableButtonLevel(here, i);
-                reported = true;
-            }
-            inBubble[i] = (here, stayed, reported);
+            waited += MyTime.deltaTime;
+            yield return null;
         }
+    }
+
+    private static bool AllGrounded(GameplayManager d)
+    {
+        foreach (var t in d.playerTransforms)
+            if (t?.GetComponent<Characters.PlayerController>() is { } c && !c.Grounded) return false;
+        return true;
+    }
+
+    /// <summary>After the last main zone: the hub holds still a moment, then the ending scene plays.</summary>
+    private IEnumerator LastZoneSequence(GameController? root)
+    {
+        isGameEndBeforeCreditsScene = true;
+        Step("game ending");
+        yield return MyTime.WaitForSeconds(2f);
+        root?.CompleteNewLevelStatus();
+        root?.PlayerStateManager?.SaveProfileData();
+        isGameEnd = true;
+        Singleton<InputHub>.Instance?.DisableGamePlayControls();
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader != null) _ = loader.LoadSpecificScene(Constants.Scenes.CreditScene, false);
+        else Log.Warning("[HubManager] no scene loader; the ending scene cannot load");
+    }
+
+    // ---- the arrival skip ----
+
+    /// <summary>
+    /// Cuts a new-level arrival short behind a black screen: the arrival runs on fast with its sounds silent.
+    /// The physics step stays its normal length meanwhile (more steps, not longer ones, so nothing goes
+    /// through a wall), and the silence is for the skip only: the stored sound setting is not touched.
+    /// </summary>
+    public IEnumerator SkipStartingSequence()
+    {
+        Log.Info("[HubManager] skip requested");
+        if (!IsNewLevelCompleted() || isStartingSequenceSkipped || !startingSequence || !IsNextLevelAvailable(levelNumber)) yield break;
+        var settings = Singleton<GameStateManager>.Instance;
+        isStartingSequenceSkipped = true;
+        isSkipSequenceRunning = true;
+        if (settings != null) settings.silencedForSequence = true;
+        AudioManager.Instance?.MuteAllSounds();
+        var fx = FXManager.instance;
+        fx?.SetCameraFade(1f);
+        int steps = Time.maxFixedStepsPerFrame;
+        const float fast = 30f;
+        Time.maxFixedStepsPerFrame = Math.Max(steps, (int)MathF.Ceiling(fast * 2f));
+        Time.timeScale = fast;
+        Time.fixedStep = TimeManager.BaseFixedStep / fast;
+        try
+        {
+            for (float t = 0f; t < 1.5f && startingSequence; t += Time.unscaledDeltaTime) yield return null;
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+            Time.fixedStep = TimeManager.BaseFixedStep;
+            Time.maxFixedStepsPerFrame = steps;
+            if (TimeManager.instance is { } tm) tm.timeScale = 1f;
+        }
+        yield return MyTime.WaitForSecondsUnpausedUnScaledDeltaTime(0.5f);
+        fx?.SetCameraFade(0f);
+        if (settings != null) settings.silencedForSequence = false;
+        AudioManager.Instance?.MuteAllSounds();
+        GameplayManager.instance?.ShowGameplayHuds();
+        isSkipSequenceRunning = false;
+    }
+
+    // ---- level entry ----
+
+    public void SetTriggeredCharacterIndex(int characterIndex)
+    {
+        if (characterIndex == 1) savedTiroIndex = 1;
+        else if (characterIndex == 0) savedJunoIndex = 0;
     }
 
     /// <summary>A character has stood in a bubble long enough: its level is the one the enter key plays.</summary>
     public void PlayerTriggersOnInteractableButtonLevel(LevelSelector levelSelector, int characterIndex)
     {
-        if (characterIndex == 0) boyLevelSelector = levelSelector;
-        else girlLevelSelector = levelSelector;
+        if (GameplayManager.instance is { isCoopMode: true })
+        {
+            if (characterIndex == 1) tiroLevelSelectorForCoop = levelSelector;
+            else junoLevelSelectorForCoop = levelSelector;
+        }
         currentLevelSelector = levelSelector;
         Singleton<GameController>.Instance?.AllowLevelLoad(levelSelector);
     }
 
+    public void PlayerExits(int characterIndex)
+    {
+        if (characterIndex == 1) { savedTiroIndex = -1; tiroLevelSelectorForCoop = null; }
+        else if (characterIndex == 0) { savedJunoIndex = -1; junoLevelSelectorForCoop = null; }
+        var still = junoLevelSelectorForCoop ?? tiroLevelSelectorForCoop;
+        if (currentLevelSelector != null && currentLevelSelector.levelInteractableButton is { TakenCharacter: < 0 }) currentLevelSelector = still;
+    }
+
+    /// <summary>The menu map's zone reports a character leaving a bubble: the character is let go, then the load is settled.</summary>
     public void PlayerExitsFromInteractableButtonLevel(int characterIndex)
     {
-        if (characterIndex == 0) boyLevelSelector = null;
-        else girlLevelSelector = null;
-        var still = boyLevelSelector ?? girlLevelSelector;
-        currentLevelSelector = still;
-        var root = Singleton<GameController>.Instance;
-        if (root == null) return;
-        if (still != null) root.AllowLevelLoad(still);
-        else root.DisAllowLevelLoad();
+        PlayerExits(characterIndex);
+        PlayerExitsFromInteractableButtonLevel();
     }
 
-    public bool ShouldCharacterAllowedToPlayLevel(bool isBoyKeyPressed)
-        => (isBoyKeyPressed ? boyLevelSelector : girlLevelSelector) != null;
-
-    public void AssignLevelSelectorBasedOnInputKey(bool isBoyKeyPressed)
+    public void PlayerExitsFromInteractableButtonLevel()
     {
-        var first = isBoyKeyPressed ? boyLevelSelector : girlLevelSelector;
-        var other = isBoyKeyPressed ? girlLevelSelector : boyLevelSelector;
-        currentLevelSelector = first != null ? first : other;
         var root = Singleton<GameController>.Instance;
-        if (root != null) root.SetLevelSelector(currentLevelSelector);
+        bool coop = GameplayManager.instance is { isCoopMode: true };
+        if (root != null && (!coop || (savedJunoIndex != 0 && savedTiroIndex != 1)) && currentLevelSelector == null) root.DisAllowLevelLoad();
+        else if (root != null && currentLevelSelector != null) root.AllowLevelLoad(currentLevelSelector);
+        startingSequence = false;
     }
 
-    /// <summary>The entry animation of the current bubble; ends at once without one.</summary>
+    public bool ShouldCharacterAllowedToPlayLevel(bool isJunoKeyPressed)
+        => (isJunoKeyPressed ? junoLevelSelectorForCoop : tiroLevelSelectorForCoop) != null;
+
+    public void AssignLevelSelectorBasedOnInputKey(bool isJunoKeyPressed)
+    {
+        var first = isJunoKeyPressed ? junoLevelSelectorForCoop : tiroLevelSelectorForCoop;
+        var other = isJunoKeyPressed ? tiroLevelSelectorForCoop : junoLevelSelectorForCoop;
+        if (first != null || other != null) currentLevelSelector = first ?? other;
+        else currentLevelSelector = null;
+        Singleton<GameController>.Instance?.SetLevelSelector(currentLevelSelector);
+    }
+
+    /// <summary>
+    /// The entry: waits for the bubble to be open (and for the game to be unpaused), freezes every bubble,
+    /// walks the characters into it and closes it on them; ends at once without an entry.
+    /// </summary>
     public IEnumerator LevelPlaySequence()
     {
-        if (currentLevelSelector == null) yield break;
-        for (int i = 0; i < levelPlaySequenceFrames; i++) yield return null;
-    }
-
-    /// <summary>The hub's opening cut short; the opening itself comes with the hub's arrival sequences.</summary>
-    public IEnumerator SkipStartingSequence()
-    {
-        isSkipSequenceRunning = true;
-        yield return null;
-        isSkipSequenceRunning = false;
+        var entry = currentLevelSelector;
+        if (entry == null) yield break;
+        var bubble = entry.levelInteractableButton;
+        float waited = 0f;
+        while (bubble != null && !bubble.IsHoverStateOpened && waited < 2f)
+        {
+            if (GameplayManager.instance is not { IsGamePaused: true }) waited += MyTime.deltaTime;
+            yield return null;
+        }
+        // A pause here holds the entry: nothing moves on until play resumes.
+        while (GameplayManager.instance is { IsGamePaused: true }) yield return null;
+        isPlayLevelSequenceStarts = true;
+        Singleton<InputHub>.Instance?.DisableGamePlayControls();
+        CameraTo(entry.transform.position, 1f);
+        for (int i = 0; i < levelPlaySequenceFrames; i++)
+        {
+            if (GameplayManager.instance is { IsGamePaused: true }) { i--; }
+            yield return null;
+        }
+        SetCharactersVisible(false);
+        if (bubble != null) yield return StartCoroutine(bubble.BubbleAnimationHandler(false, 0.1f, 0.01f));
     }
 
     /// <summary>QA: the first levels of each zone unlocked and done, the rest locked, through the progress store.</summary>
@@ -257,58 +747,6 @@ public sealed class HubManager : Behaviour
         if (ReferencesManager.PlayerStateManager is not { } store) { Log.Warning("[HubManager] no progress store; nothing unlocked"); return; }
         store.UnlockSpecificLevels(count);
     }
-
-    /// <summary>Level count of each zone's selector, in zone order.</summary>
-    public List<int> levelsInZones = new();
-
-    public int GetLevelsInAZone(int zoneNumber)
-        => zoneNumber >= 0 && zoneNumber < levelsInZones.Count ? levelsInZones[zoneNumber] : 0;
-
-    /// <summary>Zone type of each zone's selector, in zone order.</summary>
-    public List<ZoneType> zoneTypes = new();
-
-    /// <summary>Whether the zone's selector is the water zone; null when the hub has no selector for it.</summary>
-    public bool? IsZoneTypeWaterDLC(int zoneNumber)
-        => zoneNumber >= 0 && zoneNumber < zoneTypes.Count ? zoneTypes[zoneNumber] == ZoneType.WaterDLCZone : null;
-
-    /// <summary>The camera's co-op position and rotation (Euler degrees) for each zone piece, in zone order.</summary>
-    public List<Vector3> cameraPositionsInCoop = new();
-    public List<Vector3> cameraRotationsInCoop = new();
-    /// <summary>The water area's objects, shown only while the camera is in it.</summary>
-    public GameObject? water;
-
-    private static int CurrentPieceIndex => GameplayManager.instance is { } d && d ? d.GetCurrentPieceIndex() : 0;
-
-    /// <summary>The hub sets a co-op camera pose for the current zone piece.</summary>
-    public bool HasCameraPoseInCoop
-    {
-        get
-        {
-            int i = CurrentPieceIndex;
-            return i >= 0 && i < cameraPositionsInCoop.Count && i < cameraRotationsInCoop.Count;
-        }
-    }
-
-    public Vector3 GetCameraPositionInCoop()
-    {
-        int i = CurrentPieceIndex;
-        return i >= 0 && i < cameraPositionsInCoop.Count ? cameraPositionsInCoop[i] : Vector3.Zero;
-    }
-
-    public Quaternion GetCameraRotationInCoop()
-    {
-        int i = CurrentPieceIndex;
-        if (i < 0 || i >= cameraRotationsInCoop.Count) return Quaternion.Identity;
-        var e = cameraRotationsInCoop[i];
-        return Quaternion.Euler(e.X, e.Y, e.Z);
-    }
-
-    public void EnableDisableHUBDLCElements(bool value)
-    {
-        if (water != null) water.SetActive(value);
-    }
-
-    public bool IsGameEnd => isGameEnd;
 
     /// <summary>The current bubble's hover state and appear effect (its children of those names) draw at the queue.</summary>
     public void SetLevelHoverStateRenderQueue(int value)

@@ -10,8 +10,8 @@ namespace Mirefold.Hub;
 
 /// <summary>
 /// One level of a zone: which scene it enters, and whether it may be played, was finished, and how many
-/// feathers it gave. In the hub it is a bubble the characters step into; on the menu map it is a button in its
-/// zone's pop-up that starts the level.
+/// feathers it gave. In the hub it is a bubble the characters step into (its hub zone sets it up); on the menu
+/// map it is a button in its zone's pop-up that starts the level.
 /// </summary>
 public sealed class LevelSelector : Behaviour, IButtonCallbacks
 {
@@ -30,7 +30,13 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
     public WorldText? label;
     /// <summary>The hub bubble itself, dimmed while the level is locked.</summary>
     public Renderer? bubble;
-    [NonSerialized] public ZoneSelector? zoneSelector;
+    /// <summary>The bubble a character walks into to choose this level.</summary>
+    public LevelInteractableButton? levelInteractableButton;
+    /// <summary>The hub zone this bubble belongs to.</summary>
+    public ZoneSelector? zone;
+
+    /// <summary>The menu map zone this button belongs to.</summary>
+    [NonSerialized] public UI.Screens.ZoneSelector? zoneSelector;
     [NonSerialized] public Button? button;
     [NonSerialized] public bool isChineseVersion;
 
@@ -51,13 +57,18 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
     public bool IsAlreadyShirtCollected { get => isAlreadyShirtCollected; set => isAlreadyShirtCollected = value; }
     public int FeathersCollected { get => feathersCollected; set => feathersCollected = value; }
     public bool IsLevelLocked => isLevelLocked;
-    public ZoneSelector? ZoneSelector { get => zoneSelector; set => zoneSelector = value; }
+    public UI.Screens.ZoneSelector? ZoneSelector { get => zoneSelector; set => zoneSelector = value; }
     public Transform? CharacterSpawnPoint => characterSpawnPoint;
     public bool IsChineseVersion => isChineseVersion;
 
+    protected override void Awake()
+    {
+        levelInteractableButton ??= GetComponent<LevelInteractableButton>();
+    }
+
     private bool OnMenuMap => zoneSelector is not null && !zoneSelector.IsHUB();
 
-    public void Init(ZoneSelector zone)
+    public void Init(UI.Screens.ZoneSelector zone)
     {
         zoneSelector = zone;
         isChineseVersion = zone.IsChineseVersion;
@@ -92,10 +103,6 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
     }
 
     public void DebugCompleteLevel() => RefreshLook(true, true);
-
-    public void PlayerTrigger(int characterIndex) => zoneSelector?.InteractableButtonLevelTriggered(this, characterIndex);
-
-    public void PlayerExits(int characterIndex = 0) => zoneSelector?.InteractableButtonLevelExit(characterIndex);
 
     /// <summary>The map button: a playable level starts; one not yet reached only says so.</summary>
     public void OnClickCallBack()
@@ -134,4 +141,14 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
     }
 
     public Action? GetCallback(string name) => name == nameof(OnClickCallBack) ? OnClickCallBack : null;
+
+    public void PlayerTrigger(int characterIndex)
+    {
+        if (HubManager.instance is { } hub && hub) hub.PlayerTriggersOnInteractableButtonLevel(this, characterIndex);
+    }
+
+    public void PlayerExits(int characterIndex)
+    {
+        if (HubManager.instance is { } hub && hub) hub.PlayerExits(characterIndex);
+    }
 }

@@ -123,8 +123,8 @@ public sealed class LevelEntryTests
         h.director.isCoopMode = true;
         var boys = Bubble(1, 1);
         var girls = Bubble(1, 2);
-        h.hub.boyLevelSelector = boys;
-        h.hub.girlLevelSelector = girls;
+        h.hub.junoLevelSelectorForCoop = boys;
+        h.hub.tiroLevelSelectorForCoop = girls;
         Enter(h, girls);
         InputHub.boyControls.enterLevelButtonDown = true;
         InputHub.girlControls.enterLevelButtonDown = true;

@@ -73,11 +73,16 @@ public sealed class HubReturnTests
         var d = GameplayManager.instance!;
         f.RunUntil(() => d.IsGamePlayState, 600, "hub in play");
         var fc13 = hub.levelSelectors.Single(b => b.sceneName == Constants.Scenes.FirstLevel);
-        var next = hub.levelSelectors.Single(b => b.levelNumber == 2);
+        var next = hub.levelSelectors.Single(b => b.zoneNumber == 0 && b.levelNumber == 2);
         Assert.True(fc13.isLevelCompleted && fc13.isLevelPlayable);
         // The second level is not built yet: its bubble stays locked instead of failing to load.
         Assert.False(next.isLevelPlayable);
 
+        d.playerTransforms[0].position = fc13.transform.position + new Vector3(0f, -0.9f, 0f);
+        f.RunUntil(() => !hub.startingSequence, 900, "arrival over");
+        // Standing in it since the arrival holds it shut: out and back in opens it.
+        d.playerTransforms[0].position = fc13.transform.position + new Vector3(-6f, -0.9f, 0f);
+        TestEngine.Frames(30);
         d.playerTransforms[0].position = fc13.transform.position + new Vector3(0f, -0.9f, 0f);
         f.RunUntil(() => hub.currentLevelSelector == fc13, 400, "bubble chosen");
         Assert.True(f.Root.isLevelLoadAllowed);

@@ -46,8 +46,8 @@ public sealed class HubHandlerTests
         Assert.Equal(after, d.gameState);
         Assert.Equal(starting, d.isFirstZoomCompleted);
         Assert.Equal(complete, d.isLevelEndSequenceSkipped);
-        Assert.Equal(hubSkipped, hubManager is { isSkipSequenceRunning: true });
-        _ = infos;
+        // The hub takes the request; whether its arrival can be skipped is its own affair.
+        Assert.Equal(hubSkipped, hubManager != null && infos.Contains("[HubManager] skip requested"));
     }
 
     [Theory]

@@ -66,7 +66,7 @@ public sealed class LevelEndTests
         // FC13's stone of the zone's gate lights as they arrive, and the news is then taken as seen.
         var glow = hub.hubWispCollectors[0]!.hubGateVisual!;
         Assert.False(glow.glowsActivatedStatus[0]);
-        LevelKit.RunUntil(() => !hub.startingSequence, 400);
+        LevelKit.RunUntil(() => !hub.startingSequence, 1500);
         Assert.True(glow.glowsActivatedStatus[0]);
         Assert.False(Singleton<GameController>.Instance!.IsNewLevelCompleted());
     }

@@ -84,6 +84,8 @@ public sealed class AchievementsTrackerTests
         Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
         f.Root.PlayerStateManager!.UpdateArtViewStatus(0, true); // the hub's achievements come after the first artwork
         f.RunUntil(() => GameplayManager.instance is { gameState: GameStates.Play }, 1200, "hub play");
+        // The save holds FC13's first completion: the HUD comes once the arrival has shown it.
+        f.RunUntil(() => Mirefold.Hub.HubManager.instance is { startingSequence: false }, 1500, "arrival over");
         // When the hub's HUD shows, the badge takes the service's count and the main game's feather total goes to its achievement.
         f.RunUntil(() => Connector.UnlockedCount >= 0, 120, "badge count");
         var badge = GameplayScreen.instance!.AchievementsHud!.Text!;

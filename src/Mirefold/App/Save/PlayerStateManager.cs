@@ -443,12 +443,12 @@ public sealed class PlayerStateManager : Behaviour
         LevelsInZoneFromHub(zoneNumber) ?? Data?.GetLevelsCountInEachZone(zoneNumber) ?? 0;
 
     private static int? LevelsInZoneFromHub(int zoneNumber)
-        => HubManager.instance is { } h && h && h.levelsInZones.Count > 0 ? h.GetLevelsInAZone(zoneNumber) : null;
+        => HubManager.instance is { } h && h && h.GetLevelsInAZone(zoneNumber) is > 0 and var n ? n : null;
 
     public ZoneType GetZoneType(int zoneNumber)
     {
-        bool? water = HubManager.instance is { } h && h ? h.IsZoneTypeWaterDLC(zoneNumber) : null;
-        return water == true ? ZoneType.WaterDLCZone : ZoneType.MainGameZone;
+        bool water = HubManager.instance is { } h && h && h.IsZoneTypeWaterDLC(zoneNumber);
+        return water ? ZoneType.WaterDLCZone : ZoneType.MainGameZone;
     }
 
     public void InitializeLevels(Zone zone, int levelsInZone, int zoneNumber, int toBegin)

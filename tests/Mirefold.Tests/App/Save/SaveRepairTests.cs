@@ -121,8 +121,13 @@ public sealed class SaveRepairTests
         Assert.Equal(2, f.Store.GetZonesList().Count);
         // The hub's zone selectors say how many levels each zone has and which is the water zone.
         var hub = new GameObject("HubManager").AddComponent<Mirefold.Hub.HubManager>();
-        hub.levelsInZones = [3, 2, 4];
-        hub.zoneTypes = [ZoneType.MainGameZone, ZoneType.MainGameZone, ZoneType.WaterDLCZone];
+        hub.zoneSelectors = new[] { 3, 2, 4 }.Select((n, i) =>
+        {
+            var z = new GameObject("Zone" + i).AddComponent<Mirefold.Hub.ZoneSelector>();
+            z.sceneCount = n;
+            z.isDLCZone = i == 2;
+            return (Mirefold.Hub.ZoneSelector?)z;
+        }).ToArray();
         var levels = f.Store.GetLevelsInZone(2)!;
         Assert.Equal([1, 2, 3, 4], levels.Select(l => l.levelNumber));
         Assert.All(levels, l => Assert.Equal(2, l.zoneNumber));

@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Characters;
+using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.Presentation;
+
+namespace Mirefold.Hub;
+
+public enum ButtonStates { Locked = 0, UnLocked = 1, Completed = 2 }
+
+/// <summary>
+/// A level's bubble in the hub. A character with its controls who stays in it 0.4 s opens it and is
+/// reported to the hub (the enter key then plays the level); it closes 0.2 s after the character leaves.
+/// It shows the level's state, its feathers as wisps and, open, the hover state.
+/// </summary>
+public sealed class LevelInteractableButton : Behaviour
+{
+    public const float StaySeconds = 0.4f, ExitDelaySeconds = 0.2f, OpenScaleSeconds = 0.25f, OpenHoldSeconds = 0.5f;
+
+    public ButtonStates buttonState;
+    public float radius = 1.6f;
+    public bool shouldHoldTheState, shouldHoldTheStateFirstTime, isBlockedForTutorial, shouldEnableScaling = true;
+    public Color lockedColor = new(0.45f, 0.5f, 0.58f, 0.25f);
+    public Color unlockedColor = new(0.75f, 0.9f, 1f, 0.35f);
+    public Color completedColor = new(1f, 0.86f, 0.45f, 0.45f);
+    public Color openColor = new(1f, 1f, 1f, 0.6f);
+
+    private LevelSelector? selector;
+    private int taken = -1;
+    private float stayTimer, exitTimer;
+    private bool reported, isBubbleUpSfxPlayed, lockedShown = true, flowerShown = true;
+    private int wisps;
+    private Coroutine? animation;
+    private float scalingTime;
+    private Vector3 baseScale = Vector3.One;
+
+    public bool IsHoverStateOpened { get; private set; }
+    public bool IsOpen { get; private set; }
+    public int WispsShown => wisps;
+    public int TakenCharacter => taken;
+    private LevelSelector? Selector => selector ??= GetComponent<LevelSelector>();
+    private Renderer? Visual => Selector?.bubble;
+
+    protected override void Start()
+    {
+        if (Visual != null) baseScale = Visual.transform.localScale;
+        Refresh();
+    }
+
+    /// <summary>The state the zone's set-up gives: locked, playable, or completed (with its shirt).</summary>
+    public void Init(bool isPlayable, bool isCompleted, bool isShirtCollected)
+    {
+        buttonState = isCompleted ? ButtonStates.Completed : isPlayable ? ButtonStates.UnLocked : ButtonStates.Locked;
+        flowerShown = isCompleted;
+        wisps = isCompleted ? Selector?.feathersCollected ?? 0 : 0;
+        Refresh();
+    }
+
+    public void InitNewLevel(bool isPlayable, bool isCompleted) => Init(isPlayable, isCompleted, false);
+    public void EnableLockedButton() { lockedShown = true; Refresh(); }
+    public void DisableLockedButton() { lockedShown = false; Refresh(); }
+    public void DisableCompletedFlower() { flowerShown = false; Refresh(); }
+    public void EnableWispsInBubble(int count) { wisps = Math.Clamp(count, 0, 3); Refresh(); }
+    public void DisableWispsInBubble() { wisps = 0; Refresh(); }
+
+    private void Refresh()
+    {
+        var s = Selector;
+        if (s == null) return;
+        bool locked = buttonState == ButtonStates.Locked;
+        if (Visual != null)
+            Visual.material.color = IsOpen ? openColor
+                : buttonState == ButtonStates.Completed && flowerShown ? completedColor
+                : locked && lockedShown ? lockedColor : unlockedColor;
+        if (s.label != null)
+        {
+            string state = locked && lockedShown ? "\nlocked"
+                : buttonState == ButtonStates.Completed && flowerShown ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
+            s.label.text = s.levelNumber + state;
+        }
+    }
+
+    protected override void Update()
+    {
+        var d = GameplayManager.instance;
+        if (d == null) return;
+        if (d.zoomStatus != ZoomStatuses.ZoomedIn)
+        {
+            if (taken >= 0) Release();
+            return;
+        }
+        Breathe();
+        var hub = HubManager.instance;
+        var inside = CharacterInside(d);
+        if (shouldHoldTheState)
+        {
+            // A character standing here on arrival does not open it; the hold ends once nobody is in it.
+            if (inside < 0) shouldHoldTheState = false;
+            return;
+        }
+        if (hub != null && (hub.startingSequence || hub.isPlayLevelSequenceStarts)) return;
+        if (isBlockedForTutorial) return;
+        if (taken < 0)
+        {
+            if (inside >= 0 && buttonState != ButtonStates.Locked)
+            {
+                taken = inside;
+                stayTimer = 0f;
+                exitTimer = 0f;
+                reported = false;
+                hub?.SetTriggeredCharacterIndex(inside);
+            }
+            return;
+        }
+        bool stays = IsInside(d, taken);
+        if (stays)
+        {
+            exitTimer = 0f;
+            stayTimer += MyTime.deltaTime;
+            if (!reported && stayTimer > StaySeconds)
+            {
+                reported = true;
+                isBubbleUpSfxPlayed = true;
+                AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.hub_bubble_up, transform, 1f, 1f);
+                Selector?.PlayerTrigger(taken);
+                HandleBubbleAnimation(true);
+            }
+            // Only the played character holds the bubble when one plays both.
+            if (!d.isCoopMode && taken != d.CurrentCharacterIndex) Release();
+            return;
+        }
+        exitTimer += MyTime.deltaTime;
+        if (exitTimer > ExitDelaySeconds) Release();
+    }
+
+    private void Release()
+    {
+        if (reported)
+        {
+            Selector?.PlayerExits(taken);
+            HubManager.instance?.PlayerExitsFromInteractableButtonLevel();
+            if (isBubbleUpSfxPlayed) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.hub_bubble_down, transform, 1f, 1f);
+            HandleBubbleAnimation(false);
+        }
+        isBubbleUpSfxPlayed = false;
+        reported = false;
+        taken = -1;
+    }
+
+    private void Breathe()
+    {
+        if (!shouldEnableScaling || IsOpen || Visual == null || animation != null) return;
+        scalingTime += MyTime.deltaTime * 2.5f;
+        float m = scalingTime % 1.6f, s = 1f + 0.08f * (0.8f - MathF.Abs(m - 0.8f));
+        Visual.transform.localScale = baseScale * s;
+    }
+
+    private int CharacterInside(GameplayManager d)
+    {
+        for (int i = 0; i < d.playerTransforms.Length; i++) if (IsInside(d, i)) return i;
+        return -1;
+    }
+
+    private bool IsInside(GameplayManager d, int i)
+    {
+        var centres = d.GetAllPlayerCenters();
+        var t = i < centres.Length && centres[i] != null ? centres[i] : i < d.playerTransforms.Length ? d.playerTransforms[i] : null;
+        if (t == null) return false;
+        var c = i < d.playerTransforms.Length ? d.playerTransforms[i]?.GetComponent<PlayerController>() : null;
+        if (c != null && !c.AreControlsEnabled()) return false;
+        var p = transform.position;
+        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(t.position.X, t.position.Y)) <= radius;
+    }
+
+    /// <summary>Opens or closes the bubble; a new call replaces the one still running.</summary>
+    public void HandleBubbleAnimation(bool isTurnOn)
+    {
+        if (animation != null) StopCoroutine(animation);
+        animation = StartCoroutine(BubbleAnimationHandler(isTurnOn, OpenScaleSeconds, null));
+    }
+
+    /// <summary>Scales the bubble up (open) or back (closed), then holds 0.5 s before it counts as open or closed.</summary>
+    public IEnumerator BubbleAnimationHandler(bool isTurnOn, float scaleSeconds, float? downScale)
+    {
+        IsHoverStateOpened = false;
+        IsOpen = isTurnOn;
+        Refresh();
+        var visual = Visual;
+        if (visual != null)
+        {
+            var from = visual.transform.localScale;
+            var to = isTurnOn ? baseScale * 1.5f : baseScale * (downScale ?? 1f);
+            for (float t = 0f; t < scaleSeconds; t += MyTime.deltaTime)
+            {
+                visual.transform.localScale = Vector3.Lerp(from, to, Easing.QuadEaseInOut(Math.Clamp(t / scaleSeconds, 0f, 1f), 0f, 1f, 1f));
+                yield return null;
+            }
+            visual.transform.localScale = to;
+        }
+        yield return MyTime.WaitForSeconds(OpenHoldSeconds);
+        if (isTurnOn) IsHoverStateOpened = true;
+        else scalingTime = 0f;
+        animation = null;
+    }
+
+    /// <summary>The completed state grows in: the bubble takes its completed look over 2 s, then opens.</summary>
+    public IEnumerator CompletedStateFlowerRoutine()
+    {
+        buttonState = ButtonStates.Completed;
+        var visual = Visual;
+        var from = visual != null ? visual.material.color : unlockedColor;
+        for (float t = 0f; t < 2f; t += MyTime.deltaTime)
+        {
+            if (visual != null) visual.material.color = Color.Lerp(from, completedColor, Math.Clamp(t / 2f, 0f, 1f));
+            yield return null;
+        }
+        flowerShown = true;
+        Refresh();
+        HandleBubbleAnimation(true);
+    }
+
+    /// <summary>Locked to playable: the locked look fades and the number comes back.</summary>
+    public IEnumerator LockToUnlockRoutineHandler()
+    {
+        var visual = Visual;
+        var from = visual != null ? visual.material.color : lockedColor;
+        buttonState = ButtonStates.UnLocked;
+        for (float t = 0f; t < 1f; t += MyTime.deltaTime)
+        {
+            if (visual != null) visual.material.color = Color.Lerp(from, unlockedColor, Math.Clamp(t, 0f, 1f));
+            yield return null;
+        }
+        Refresh();
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.Testing;
+using Mirefold.Tests.App;
+
+namespace Mirefold.Tests.Hub;
+
+/// <summary>The hub's zones, the arrival from a level finished for the first time, and what it leads on to.</summary>
+public sealed class HubArrivalTests
+{
+    private sealed record Arrival(BootFixture f, HubManager hub, GameplayManager director);
+
+    /// <summary>
+    /// The launch into the hub, then the given levels finished (the last one just now, for the first time)
+    /// and the hub loaded again, as a level's end loads it.
+    /// </summary>
+    private static Arrival ArriveAfter(params (int zone, int level)[] finished)
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        f.RunUntilRouted();
+        Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
+        var store = f.Root.PlayerStateManager!;
+        foreach (var (zone, level) in finished)
+        {
+            f.Root.currentZoneNumber = zone;
+            f.Root.currentLevelNumber = level;
+            store.SaveGameProgress(2, false);
+        }
+        for (int z = 0; z < 3; z++)
+            if (finished.Count(l => l.zone == z) >= 11) store.SetZoneCompleted(z);
+        store.SetFirstArtUnlocked(true);
+        Assert.True(f.Root.IsNewLevelCompleted());
+        var before = HubManager.instance;
+        _ = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        f.RunUntil(() => HubManager.instance is { } h && h && !ReferenceEquals(h, before) && h.startingSequence, 900, "hub loaded again");
+        return new Arrival(f, HubManager.instance!, GameplayManager.instance!);
+    }
+
+    private static (int, int)[] Levels(int zone, int upTo) => Enumerable.Range(1, upTo).Select(l => (zone, l)).ToArray();
+
+    private static float At(HubManager hub, string step)
+    {
+        var found = hub.arrivalSteps.Where(s => s.step == step).ToList();
+        Assert.True(found.Count == 1, $"step '{step}' seen {found.Count} times: {string.Join(", ", hub.arrivalSteps.Select(s => s.step))}");
+        return found[0].time;
+    }
+
+    [Fact]
+    public void The_hub_has_three_zones_of_eleven_bubbles_and_only_built_levels_can_be_played()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        f.RunUntilRouted();
+        var hub = HubManager.instance!;
+        var main = hub.zoneSelectors.Where(z => z is { isDLCZone: false }).ToArray();
+        Assert.Equal(new[] { 11, 11, 11 }, main.Select(z => z!.levelSelectorsList.Count));
+        Assert.Equal(new[] { "FC13", "FC1", "FC2" }, main[0]!.levelSelectorsList.Take(3).Select(s => s.sceneName));
+        Assert.Equal("SH1", main[1]!.levelSelectorsList[0].sceneName);
+        // The zone counts complete against its own levels; only the first zone is open.
+        Assert.Equal(11, hub.GetLevelsCountForZone(0));
+        Assert.Equal(new[] { true, false, false }, main.Select(z => z!.isZoneAvailable));
+        Assert.True(main[1]!.closedWall!.activeSelf);
+        // FC1 is not in the build: its bubble is locked whatever the save says, and so is every level after it.
+        Assert.All(hub.levelSelectors.Where(s => !(s.zoneNumber == 0 && s.levelNumber == 1)), s => Assert.False(s.isLevelPlayable));
+        Assert.Equal(ButtonStates.Locked, main[0]!.levelSelectorsList[1].levelInteractableButton!.buttonState);
+        Assert.False(hub.shouldEnableZoomOutFunctionality);
+    }
+
+    [Fact]
+    public void After_FC13_the_arrival_lights_the_stone_completes_the_bubble_shows_the_feathers_and_reaches_the_next_bubble()
+    {
+        var a = ArriveAfter((0, 1));
+        var (f, hub) = (a.f, a.hub);
+        var fc13 = hub.GetLevel(1, 0)!;
+        Assert.Equal(0, fc13.levelInteractableButton!.WispsShown);
+        f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
+        string[] order = ["gate stone", "bubble completed", "characters out", "wisps", "next bubble unlocked", "arrival done"];
+        Assert.Equal(order, hub.arrivalSteps.Select(s => s.step).ToArray());
+        // The bubble's flower takes 2 s and half a second more, the characters come 0.3 s later, the wisps after the bubble closes.
+        Assert.InRange(At(hub, "characters out") - At(hub, "bubble completed"), 2.7f, 3.0f);
+        Assert.InRange(At(hub, "wisps") - At(hub, "characters out"), 1.2f, 1.4f);
+        Assert.InRange(At(hub, "next bubble unlocked") - At(hub, "wisps"), 1.1f, 1.4f);
+        Assert.InRange(At(hub, "arrival done") - At(hub, "next bubble unlocked"), 2f, 2.2f);
+        Assert.Equal(2, fc13.levelInteractableButton.WispsShown);
+        Assert.True(hub.hubWispCollectors[0]!.hubGateVisual!.glowsActivatedStatus[0]);
+        Assert.False(f.Root.IsNewLevelCompleted());
+        // FC1 is not built: it stays locked rather than leading to a load that fails.
+        Assert.Equal(ButtonStates.Locked, hub.GetLevel(2, 0)!.levelInteractableButton!.buttonState);
+        Assert.True(Keyboard.current is not null);
+    }
+
+    [Fact]
+    public void After_FC1_the_next_bubble_unlocks_and_walking_into_it_and_pressing_enter_loads_FC2()
+    {
+        var a = ArriveAfter((0, 1), (0, 2));
+        var (f, hub, d) = (a.f, a.hub, a.director);
+        var fc2 = hub.GetLevel(3, 0)!;
+        Assert.Equal("FC2", fc2.sceneName);
+        Assert.Equal(ButtonStates.Locked, fc2.levelInteractableButton!.buttonState); // held back for the unlock
+        f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
+        Assert.Equal(ButtonStates.UnLocked, fc2.levelInteractableButton.buttonState);
+        Assert.True(fc2.isLevelPlayable);
+
+        d.playerTransforms[0].position = fc2.transform.position + new Vector3(-2f, -1.3f, 0f);
+        TestEngine.Frames(20);
+        Assert.Null(hub.currentLevelSelector);
+        d.playerTransforms[0].position = fc2.transform.position + new Vector3(0f, -1.3f, 0f);
+        // A press before the 0.4 s stay does nothing.
+        TestEngine.Frames(10);
+        Assert.Null(hub.currentLevelSelector);
+        f.RunUntil(() => hub.currentLevelSelector == fc2, 60, "FC2's bubble chosen");
+        Keyboard.current.Set("e", true);
+        TestEngine.Frames(2);
+        Keyboard.current.Set("e", false);
+        f.RunUntil(() => f.Scene == "FC2" && f.Loader.isLevelLoaded, 900, "FC2 loaded from its bubble");
+        Assert.Equal((0, 3), (f.Root.currentZoneNumber, f.Root.currentLevelNumber));
+    }
+
+    [Fact]
+    public void A_pause_during_the_entry_holds_it_until_play_resumes()
+    {
+        var a = ArriveAfter((0, 1), (0, 2));
+        var (f, hub, d) = (a.f, a.hub, a.director);
+        f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
+        var fc2 = hub.GetLevel(3, 0)!;
+        d.playerTransforms[0].position = fc2.transform.position + new Vector3(0f, -1.3f, 0f);
+        f.RunUntil(() => hub.currentLevelSelector == fc2, 120, "FC2's bubble chosen");
+        hub.currentLevelSelector = fc2;
+        var entry = hub.LevelPlaySequence();
+        d.gameState = GameStates.Pause;
+        var run = hub.StartCoroutine(entry);
+        TestEngine.Frames(200);
+        Assert.False(hub.isPlayLevelSequenceStarts);
+        d.gameState = GameStates.Play;
+        f.RunUntil(() => hub.isPlayLevelSequenceStarts, 120, "entry goes on after the pause");
+        Assert.NotNull(run);
+    }
+
+    [Fact]
+    public void The_skip_keeps_physics_steps_short_and_the_stored_sound_setting_as_it_was()
+    {
+        var a = ArriveAfter((0, 1), (0, 2));
+        var (f, hub, d) = (a.f, a.hub, a.director);
+        var settings = Singleton<GameStateManager>.Instance!;
+        bool storedBefore = settings.SettingsData!._audioSettings?.isSoundEnabled ?? true;
+        Assert.True(settings.SoundEnabled);
+        f.RunUntil(() => hub.arrivalSteps.Count > 0, 600, "arrival under way");
+        d.SkipHUBStartingSequence();
+        TestEngine.Frames(1);
+        Assert.True(hub.isSkipSequenceRunning);
+        Assert.False(settings.SoundEnabled); // silent for the skip
+        float longestStep = 0f, lowest = float.MaxValue;
+        int frames = 0;
+        while (hub.isSkipSequenceRunning && frames++ < 600)
+        {
+            longestStep = MathF.Max(longestStep, Time.fixedDeltaTime);
+            foreach (var t in d.playerTransforms) lowest = MathF.Min(lowest, t.position.Y);
+            Assert.Equal(storedBefore, settings.SettingsData!._audioSettings?.isSoundEnabled ?? true);
+            TestEngine.Frames(1);
+        }
+        Assert.False(hub.isSkipSequenceRunning);
+        Assert.InRange(longestStep, 0f, TimeManager.BaseFixedStep + 1e-5f);
+        Assert.True(lowest > -0.5f, $"a character went into the ground ({lowest})");
+        Assert.False(hub.startingSequence);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(settings.SoundEnabled);
+        Assert.Equal(storedBefore, settings.soundsEnabled);
+        Assert.Equal(ButtonStates.UnLocked, hub.GetLevel(3, 0)!.levelInteractableButton!.buttonState);
+    }
+
+    [Fact]
+    public void The_zone_s_last_level_restores_the_zone_and_hands_over_to_the_next_zone()
+    {
+        var a = ArriveAfter(Levels(0, 11));
+        var (f, hub) = (a.f, a.hub);
+        var zone0 = hub.zoneSelectors[0]!;
+        Assert.False(zone0.restoredLook!.activeSelf); // wrecked until its restoration
+        Assert.True(hub.zoneSelectors[1]!.isZoneAvailable); // counted complete at set-up
+        f.RunUntil(() => !hub.startingSequence, 2400, "arrival over");
+        var steps = hub.arrivalSteps.Select(s => s.step).ToList();
+        Assert.True(steps.IndexOf("zone restored") < steps.IndexOf("next zone open") && steps.IndexOf("next zone open") < steps.IndexOf("hand-over"), string.Join(", ", steps));
+        Assert.True(zone0.restoredLook.activeSelf);
+        Assert.False(hub.zoneSelectors[1]!.closedWall!.activeSelf);
+        Assert.True(hub.shouldEnableZoomOutFunctionality);
+        Assert.Equal(1, f.Root.currentZoneNumber);
+        // The characters stand at the next zone's first bubble.
+        var boy = GameplayManager.instance!.playerTransforms[0];
+        Assert.InRange(MathF.Abs(boy.position.X - hub.GetLevel(1, 1)!.characterSpawnPoint!.position.X), 0f, 1.5f);
+        Assert.False(f.Root.IsNewLevelCompleted());
+        Assert.False(f.Root.isZoneEndingActive);
+    }
+
+    [Fact]
+    public void The_last_zone_s_last_level_plays_the_ending_and_loads_the_ending_scene()
+    {
+        var a = ArriveAfter([.. Levels(0, 11), .. Levels(1, 11), .. Levels(2, 11)]);
+        var (f, hub) = (a.f, a.hub);
+        Assert.True(hub.isGameEndBeforeCreditsScene);
+        Assert.False(hub.isGameEnd); // the ending plays first
+        f.RunUntil(() => f.Scene == Constants.Scenes.CreditScene && f.Loader.isLevelLoaded, 3000, "ending scene loaded");
+        Assert.False(f.Root.IsNewLevelCompleted());
+    }
+}
+
+/// <summary>The wardrobe room: in through its door, the cupboard and the wardrobe screen, and out again.</summary>
+public sealed class WardrobeRoomTests
+{
+    [Theory]
+    [InlineData(350f, 10f, 0.5f, 0f)]     // across 0 the short way, not back round through 180
+    [InlineData(10f, 350f, 1f, 350f)]
+    [InlineData(40f, 120f, 0.5f, 80f)]
+    [InlineData(320f, 240f, 0.25f, 300f)]
+    public void Cupboard_wings_turn_the_short_way(float from, float to, float e, float expected)
+        => Assert.Equal(expected, SkinSelectionRoom.TurnTowards(from, to, e), 3);
+
+    [Fact]
+    public void Through_the_door_before_the_cupboard_enter_opens_it_and_escape_closes_it_then_the_exit_leads_back()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        f.RunUntilRouted();
+        f.Root.PlayerStateManager!.SetSkinsRoomDoorActive();
+        f.Root.PlayerStateManager.SetFirstArtUnlocked(true); // enter keys wait for the gallery to have been opened once
+        var before = HubManager.instance;
+        _ = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        f.RunUntil(() => HubManager.instance is { } h && h && !ReferenceEquals(h, before), 900, "hub loaded again");
+        var hub = HubManager.instance!;
+        f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
+        var d = GameplayManager.instance!;
+        var door = hub.skinDoor!;
+        Assert.True(door.activeSelf);
+        var room = SkinSelectionRoom.instance!;
+        var infos = TestEngine.CaptureLog(LogType.Log);
+
+        d.playerTransforms[0].position = door.transform.position + new Vector3(0f, -1.55f, 0f);
+        f.RunUntil(() => room.isPlayerInRoom && infos.Contains("[SkinSelectionRoom] in the wardrobe"), 300, "in the room");
+        Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - room.characterSpawnPoint!.position.X), 0f, 1f);
+
+        d.playerTransforms[0].position = room.junoSelectedPosition!.position;
+        TestEngine.Frames(2);
+        Keyboard.current.Set("e", true);
+        TestEngine.Frames(2);
+        Keyboard.current.Set("e", false);
+        Assert.True(room.isSelectionScreenOpened);
+        // The wardrobe screen opens when this build has one; without it the cupboard still opens, and says so.
+        Assert.True(f.Menus.IsMenuOpen(Mirefold.UI.Framework.MenuType.SkinsUi) || infos.Contains("[SkinSelectionRoom] no wardrobe screen in this build; the cupboard opens on its own"));
+        TestEngine.Frames(80);
+        Assert.Equal(SkinSelectionRoom.Normalise(120f), SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
+        Assert.Equal(SkinSelectionRoom.Normalise(-120f), SkinSelectionRoom.WingAngle(room.leftCupboardDoor), 1);
+
+        InputHub.isUiEscapedPressed = true; // the wardrobe screen's back
+        TestEngine.Frames(80);
+        Assert.False(room.isSelectionScreenOpened);
+        Assert.Equal(40f, SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
+
+        var exit = room.transform.Find("ExitDoor")!;
+        d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);
+        f.RunUntil(() => !room.isPlayerInRoom, 300, "back in the hub");
+        Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - door.transform.position.X), 0f, 3f);
+    }
+}
+
+/// <summary>The ending scene fits the screen and fades in.</summary>
+public sealed class EndingSceneTests
+{
+    [Theory]
+    [InlineData(16f / 9f, 0f, 40f)]
+    [InlineData(4f / 3f, 3f, 40f)]
+    [InlineData(1f, 3f, 40f)]
+    [InlineData(2.2222223f, 0f, 33f)]
+    [InlineData(3f, 0f, 33f)]
+    public void The_side_layers_and_the_view_follow_the_aspect_ratio(float aspect, float leftX, float fov)
+    {
+        TestEngine.Start();
+        Assert.NotNull(SceneManager.LoadSceneNow(Constants.Scenes.CreditScene));
+        var anchoring = EngineObject.FindObjectOfType<SetGameEndSceneAnchoring>()!;
+        anchoring.SetSceneAccordingToAspectRatio(aspect);
+        Assert.Equal(leftX, anchoring.leftLayer!.localPosition.X, 3);
+        Assert.Equal(-leftX, anchoring.rightLayer!.localPosition.X, 3);
+        Assert.Equal(fov, anchoring.sceneCamera!.fieldOfView, 3);
+        // It comes in from black over about three seconds.
+        var black = anchoring.blackFG!;
+        Assert.True(black.gameObject.activeSelf);
+        TestEngine.Frames(60 * 4);
+        Assert.False(black.gameObject.activeSelf);
+    }
+}
