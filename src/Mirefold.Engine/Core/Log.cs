@@ -109,7 +109,7 @@ public static class Log
     }
 
     // One entry per line: a line break inside a message is written as a space.
-    private static void WriteLine(TextWriter to, string prefix, ReadOnlySpan<char> message)
+    internal static void WriteLine(TextWriter to, string prefix, ReadOnlySpan<char> message)
     {
         to.Write(prefix);
         for (int cut; (cut = message.IndexOf('\n')) >= 0; message = message[(cut + 1)..])
