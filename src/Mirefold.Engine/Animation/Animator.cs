@@ -407,6 +407,13 @@ public sealed class Animator : Behaviour
     private Delegate? EventCall(Component c, string function)
     {
         if (eventCalls.TryGetValue((c, function), out var call)) return call;
+        return eventCalls[(c, function)] = MakeEventCall(c, function);
+    }
+
+    // Apart from the lookup: the receiver lambda's captures would otherwise cost an object on every event.
+    private static Delegate? MakeEventCall(Component c, string function)
+    {
+        Delegate? call = null;
         var m = FindReceiver(c.GetType(), function);
         if (m is not null)
         {
@@ -419,7 +426,6 @@ public sealed class Animator : Behaviour
                 call = (Action<AnimationEventData>)(ev => m.Invoke(c, arg is null ? [] : [arg == typeof(int) ? ev.intParameter
                     : arg == typeof(float) ? ev.floatParameter : arg == typeof(string) ? ev.stringParameter : ev]));
         }
-        eventCalls[(c, function)] = call;
         return call;
     }
 

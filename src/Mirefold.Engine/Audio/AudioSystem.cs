@@ -139,7 +139,30 @@ public static class AudioSystem
     public static SoundInstance CreateInstance(SoundEventDescription d)
     {
         Ensure();
-        return new SoundInstance(d, SamplesOf(d), BusFor(d.bus), generation, Variation(d.pitchVariation));
+        var (samples, bus) = SoundOf(d);
+        return new SoundInstance(d, samples, bus, generation, Variation(d.pitchVariation));
+    }
+
+    /// <summary>
+    /// Plays the event once to its end, following the object (or at the listener), at that volume, with no handle
+    /// given out: the engine renews the spent instance for a later one, so sounds played over and over (steps,
+    /// clicks) allocate nothing. A listener of <see cref="InstanceStarted"/> keeps what it needs of the instance,
+    /// not the instance.
+    /// </summary>
+    public static void PlayAndForget(SoundEventDescription d, Transform? attachTo, float volume)
+    {
+        Ensure();
+        var variation = Variation(d.pitchVariation);
+        var (samples, bus) = SoundOf(d);
+        var i = S.spare.TryPop(out var spent)
+            ? spent.Renew(d, samples, bus, generation, variation)
+            : new SoundInstance(d, samples, bus, generation, variation);
+        i.reusable = true;
+        if (attachTo is not null) i.AttachTo(attachTo);
+        else i.SetPosition(listenerPosition);
+        i.SetVolume(volume);
+        i.Start();
+        i.Release();
     }
 
     // Its own generator, seeded by the run's seed: the game's random draws stay as they are whatever plays.
@@ -277,7 +300,15 @@ public static class AudioSystem
             if (bus.Contains(i.bus)) i.Stop(mode);
     }
 
-    private static float[] SamplesOf(SoundEventDescription d)
+    // Each event's sound and bus are looked up once: the library's key is the recipe's whole text and a bus
+    // path is normalised into a new string, too dear to build for every play.
+    private static (float[] samples, SoundBus bus) SoundOf(SoundEventDescription d)
+    {
+        if (S.soundOf.TryGetValue(d, out var known)) return known;
+        return S.soundOf[d] = (FindSamples(d), BusFor(d.bus));
+    }
+
+    private static float[] FindSamples(SoundEventDescription d)
     {
         if (d.isSnapshot) return [0f];
         if (d.file is not null)
@@ -334,7 +365,20 @@ public static class AudioSystem
         }
         effects = new MixEffects(pitch, cutoff, wet, decay, damping);
         backend.Pump(realDelta);
-        playing.RemoveAll(static i => !i.isPlaying);
+        DropEnded();
+    }
+
+    // Ended instances leave the mix; the engine's own fire-and-forget ones are kept to be renewed.
+    private static void DropEnded()
+    {
+        int kept = 0;
+        for (int r = 0; r < playing.Count; r++)
+        {
+            var i = playing[r];
+            if (i.isPlaying) { playing[kept++] = i; continue; }
+            if (i.reusable && i.released && i.generation == generation && i.playbackState == SoundPlaybackState.Stopped) S.spare.Push(i);
+        }
+        playing.RemoveRange(kept, playing.Count - kept);
     }
 
     /// <summary>Mixes the playing instances into interleaved stereo (empty: advance without writing).</summary>
@@ -380,4 +424,6 @@ internal sealed class AudioState
     internal uint variationSeed = 1;
     internal int generation = NextGeneration();
     internal Action<SoundInstance>? instanceStarted;
+    internal readonly Stack<SoundInstance> spare = new();
+    internal readonly Dictionary<SoundEventDescription, (float[] samples, SoundBus bus)> soundOf = new(ReferenceEqualityComparer.Instance);
 }

@@ -23,14 +23,43 @@ public sealed class SoundInstance
         foreach (var p in description.parameters) parameterValues[p.id] = p.defaultValue;
     }
 
-    public SoundEventDescription description { get; }
-    public SoundBus bus { get; }
+    /// <summary>
+    /// A spent fire-and-forget instance made new for another event, as the constructor would make it: a step
+    /// or a click played many times a minute does not cost an object each time.
+    /// </summary>
+    internal SoundInstance Renew(SoundEventDescription description, float[] samples, SoundBus bus, int generation, float variation)
+    {
+        this.variation = variation;
+        this.description = description;
+        this.bus = bus;
+        this.samples = samples;
+        this.generation = generation;
+        parameterValues.Clear();
+        foreach (var p in description.parameters) parameterValues[p.id] = p.defaultValue;
+        vol = pit = 1f;
+        attached = null;
+        playhead = 0;
+        fadeStep = 0f;
+        gainL = gainR = 0f;
+        mixedOnce = false;
+        audibleGain = audiblePan = 0f;
+        released = freed = paused = false;
+        playbackState = SoundPlaybackState.Stopped;
+        fadeLevel = 1f;
+        position = default;
+        return this;
+    }
+
+    public SoundEventDescription description { get; private set; }
+    public SoundBus bus { get; private set; }
     /// <summary>The sound, with one guard sample after its last (see SampleLibrary).</summary>
-    internal float[] samples { get; }
+    internal float[] samples { get; private set; }
     internal int length => samples.Length - 1;
-    internal int generation { get; }
+    internal int generation { get; private set; }
     /// <summary>This instance's own pitch factor from the event's variation.</summary>
-    internal float variation { get; }
+    internal float variation { get; private set; }
+    /// <summary>Made by the engine for a sound nobody holds a handle to; it is renewed once it has ended.</summary>
+    internal bool reusable;
     internal double playhead;
     internal float fadeStep;
     /// <summary>The channel gains the mixer reached at the end of the last buffer, to ramp from.</summary>

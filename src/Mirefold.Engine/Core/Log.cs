@@ -35,6 +35,18 @@ public static class Log
     private static readonly object gate = new();
 
     public static void Info(string message) => Write(message, LogType.Log, "");
+
+    /// <summary>
+    /// An info line from characters formatted in place: written to standard error and the file without making a
+    /// string, so a line logged many times a second costs nothing unless a hook listens.
+    /// </summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        var state = S;
+        if (!Passes(state.filter, LogType.Log)) return;
+        Emit("I ", message);
+        if (state.messageReceived is not null) Notify(state, new string(message), "", LogType.Log);
+    }
     public static void Warning(string message) => Write(message, LogType.Warning, "");
     public static void Error(string message) => Write(message, LogType.Error, "");
     public static void Exception(Exception ex) => Write($"{ex.GetType().Name}: {ex.Message}", LogType.Exception, ex.StackTrace ?? "");
@@ -83,12 +95,33 @@ public static class Log
             LogType.Assert => "A ",
             _ => "I ",
         };
+        Emit(prefix, message);
+        Notify(state, message, stack, type);
+    }
+
+    private static void Emit(string prefix, ReadOnlySpan<char> message)
+    {
         lock (gate)
         {
-            string line = prefix + message.Replace('\n', ' ');
-            if (WriteToConsole) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            if (WriteToConsole) WriteLine(Console.Error, prefix, message);
+            if (file is not null) WriteLine(file, prefix, message);
         }
+    }
+
+    // One entry per line: a line break inside a message is written as a space.
+    internal static void WriteLine(TextWriter to, string prefix, ReadOnlySpan<char> message)
+    {
+        to.Write(prefix);
+        for (int cut; (cut = message.IndexOf('\n')) >= 0; message = message[(cut + 1)..])
+        {
+            to.Write(message[..cut]);
+            to.Write(' ');
+        }
+        to.WriteLine(message);
+    }
+
+    private static void Notify(LogState state, string message, string stack, LogType type)
+    {
         try
         {
             state.messageReceived?.Invoke(message, stack, type);

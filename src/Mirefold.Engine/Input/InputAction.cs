@@ -213,19 +213,34 @@ public sealed class InputAction
     {
         phase = p;
         if (p == InputActionPhase.Performed) performedFrame = Time.frameCount;
-        var handler = p switch
+        var (handler, slot) = p switch
         {
-            InputActionPhase.Started => started,
-            InputActionPhase.Performed => performed,
-            _ => canceled,
+            InputActionPhase.Started => (started, 0),
+            InputActionPhase.Performed => (performed, 1),
+            _ => (canceled, 2),
         };
         if (handler is null) return;
         var ctx = new CallbackContext(this, p, v, InputSystem.time, startTime, driver?.label ?? "", driver?.interaction.kind ?? InputInteractionKind.Default);
-        foreach (var d in handler.GetInvocationList())
+        foreach (var d in ListenersOf(slot, handler))
         {
             try { ((Action<CallbackContext>)d)(ctx); }
             catch (Exception ex) { Log.Exception($"[InputAction] a {p} listener of {actionMap.name}/{name} failed", ex); }
         }
+    }
+
+    // Each listener is called in its own guard. Its list is kept until the listeners change, so a press
+    // allocates nothing.
+    private readonly Delegate?[] listedHandlers = new Delegate?[3];
+    private readonly Delegate[][] listed = [[], [], []];
+
+    private Delegate[] ListenersOf(int slot, Delegate handler)
+    {
+        if (!ReferenceEquals(listedHandlers[slot], handler))
+        {
+            listed[slot] = handler.GetInvocationList();
+            listedHandlers[slot] = handler;
+        }
+        return listed[slot];
     }
 
     internal static T Convert<T>(ControlValue v, InputAction action) where T : struct

@@ -14,10 +14,52 @@ public sealed class WorldText : Renderer
 
     internal override Material DefaultMaterial => RenderAssets.SpriteDefault;
 
-    private float Width => RenderSystem.Backend?.MeasureText(Longest(), characterSize).X ?? Longest().Length * characterSize * 0.5f;
-    private string Longest() => text.Split('\n').OrderByDescending(l => l.Length).FirstOrDefault() ?? "";
+    // The text's lines are laid out once per text, and its width once per text, size and backend: signs are
+    // drawn and culled every frame, and splitting and measuring them each time made garbage.
+    private string? laidOut;
+    private string stripped = "", longest = "";
+    private int lineCount = 1;
+    private object? measuredBy;
+    private string? measured;
+    private float measuredSize = float.NaN, width;
 
-    internal override float Radius => (new Vector2(Width, characterSize * (text.Count(c => c == '\n') + 1)) * transform.lossyScale.xy).Length();
+    private void Layout()
+    {
+        if (ReferenceEquals(laidOut, text)) return;
+        laidOut = text;
+        stripped = RichText.Strip(text);
+        longest = "";
+        lineCount = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            lineCount++;
+            if (line.Length > longest.Length) longest = line;
+        }
+    }
+
+    private float Width
+    {
+        get
+        {
+            Layout();
+            var backend = RenderSystem.Backend;
+            if (!ReferenceEquals(measured, longest) || measuredSize != characterSize || !ReferenceEquals(measuredBy, backend))
+            {
+                width = backend?.MeasureText(longest, characterSize).X ?? longest.Length * characterSize * 0.5f;
+                (measured, measuredSize, measuredBy) = (longest, characterSize, backend);
+            }
+            return width;
+        }
+    }
+
+    internal override float Radius
+    {
+        get
+        {
+            float w = Width;
+            return (new Vector2(w, characterSize * lineCount) * transform.lossyScale.xy).Length();
+        }
+    }
 
     internal override void Draw(DrawContext ctx)
     {
@@ -27,10 +69,10 @@ public sealed class WorldText : Renderer
         var right = transform.right * transform.lossyScale.X;
         var up = transform.up * transform.lossyScale.Y;
         float w = Width;
-        float lines = text.Count(c => c == '\n') + 1;
+        float lines = lineCount;
         float x = alignment switch { TextAlignment.Left => 0, TextAlignment.Right => -w, _ => -w / 2 };
         // The block is centred vertically on the object.
         var origin = transform.position + right * x + up * (characterSize * lines / 2);
-        ctx.Backend.DrawText3D(RichText.Strip(text), origin, right, up, characterSize, DrawContext.ShadeFlat(s, color));
+        ctx.Backend.DrawText3D(stripped, origin, right, up, characterSize, DrawContext.ShadeFlat(s, color));
     }
 }

@@ -16,8 +16,11 @@ public sealed class DoorForSkinRoom : Behaviour
     protected override void Update()
     {
         if (GameplayManager.instance is not { IsGamePlayState: true } d || SkinSelectionRoom.instance is not { } room) return;
-        var p = transform.position;
-        bool now = d.playerTransforms.Any(t => t != null && Vector2.Distance(new Vector2(t.position.X, t.position.Y + 0.9f), new Vector2(p.X, p.Y)) <= radius);
+        var at = new Vector2(transform.position.X, transform.position.Y);
+        // A loop rather than a query with a closure: the doors check every frame.
+        bool now = false;
+        foreach (var t in d.playerTransforms)
+            if (t != null && Vector2.Distance(new Vector2(t.position.X, t.position.Y + 0.9f), at) <= radius) { now = true; break; }
         if (now && !inside)
         {
             if (isEnteringDoor && exitSpawnPosition != null) room.EnteringRoom(exitSpawnPosition);

@@ -102,6 +102,8 @@ public sealed class Phoenix : Behaviour, IOnOffState
         if (Director is { } d) d.phoenixAlreadyOnGate = true;
     }
 
+    private static readonly string[] SecondaryIdles = ["idle2", "idle3", "idle4"];
+
     protected override void Update()
     {
         var d = Director;
@@ -138,7 +140,7 @@ public sealed class Phoenix : Behaviour, IOnOffState
                 secondaryIdleWaitTime -= dt;
                 if (secondaryIdleWaitTime < 0f)
                 {
-                    if (!d.LevelCompleted && !d.isFTUE) myAnimator?.SetTrigger("idle" + Rand.Range(2, 5));
+                    if (!d.LevelCompleted && !d.isFTUE) myAnimator?.SetTrigger(SecondaryIdles[Rand.Range(0, SecondaryIdles.Length)]);
                     secondaryIdleWaitTime = Rand.Range(5f, 10f);
                 }
                 break;

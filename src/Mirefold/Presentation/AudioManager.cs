@@ -207,13 +207,15 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     public void PlayOneShotFmodSfx(string guid, Transform? toAttachTransform, float volume = 1f, float pitch = 1f)
     {
         if (CommonFunctions.GetSoundVolume() <= 0f || GetEventInstance(guid) is not { } entry) return;
-        var i = Create(entry.eventRef, toAttachTransform);
-        if (i is null) return;
-        i.SetVolume(SoundVolume);
-        i.Start();
-        i.Release();
-        Log.Info($"[AudioManager] plays {entry.name} {guid} at frame {Time.frameCount}");
+        if (entry.eventRef.description is not { } d) return;
+        AudioSystem.PlayAndForget(d, toAttachTransform != null ? toAttachTransform : transform, SoundVolume);
+        // Formatted in place: a running character's steps write this line several times a second.
+        if (oneShotLine.AsSpan().TryWrite($"[AudioManager] plays {entry.name} {guid} at frame {Time.frameCount}", out int n))
+            Log.Info(oneShotLine.AsSpan(0, n));
+        else Log.Info($"[AudioManager] plays {entry.name} {guid} at frame {Time.frameCount}");
     }
+
+    private readonly char[] oneShotLine = new char[256];
 
     public void PlayPianoSfx(int index, Transform? toAttachTransform)
     {

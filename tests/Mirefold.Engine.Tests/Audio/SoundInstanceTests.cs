@@ -198,3 +198,80 @@ public sealed class SoundInstanceTests
         Assert.Empty(AudioSystem.playingInstances);
     }
 }
+
+public sealed class PlayAndForgetTests
+{
+    private const string Manifest = """
+    {
+      "events": [
+        { "name": "event:/Test/Beep", "id": "11111111-1111-4111-8111-111111111111", "volume": 0.5,
+          "synth": { "kind": "tone", "notes": ["A4"], "duration": 0.5 } },
+        { "name": "event:/Test/Long", "id": "55555555-5555-4555-8555-555555555555",
+          "synth": { "kind": "tone", "notes": ["C4"], "duration": 1.0 },
+          "parameters": [ { "name": "Zone", "labels": ["none", "off", "on"] } ] }
+      ]
+    }
+    """;
+
+    private static SoundEventDescription Event(string name) => AudioSystem.manifest.Find(name)!;
+
+    [Fact]
+    public void A_spent_fire_and_forget_sound_is_renewed_for_the_next_and_plays_that_one_whole_from_its_start()
+    {
+        TestEngine.Start();
+        AudioSystem.Start(null, SoundManifest.Parse(Manifest, "test"));
+        var started = new List<SoundInstance>();
+        AudioSystem.InstanceStarted += started.Add;
+        var at = new GameObject("Walker").transform;
+        at.position = new Vector3(3f, 1f, 0f);
+
+        AudioSystem.PlayAndForget(Event("event:/Test/Beep"), at, 0.7f);
+        TestEngine.Frames(35); // the beep (30 frames) is over
+        Assert.Empty(AudioSystem.playingInstances);
+        AudioSystem.PlayAndForget(Event("event:/Test/Long"), null, 0.3f);
+
+        Assert.Equal(2, started.Count);
+        var renewed = started[1];
+        Assert.Same(started[0], renewed);
+        Assert.Equal("event:/Test/Long", renewed.description.name);
+        Assert.True(renewed.isPlaying);
+        Assert.Equal(0.3f, renewed.volume);
+        Assert.Equal(0f, renewed.timelinePosition);
+        Assert.Null(renewed.attachedTo);
+        Assert.Equal(0f, renewed.GetParameterByName("Zone"));
+        TestEngine.Frames(59);
+        Assert.True(renewed.isPlaying); // the long one's own second, not the beep's half
+        TestEngine.Frames(2);
+        Assert.False(renewed.isPlaying);
+    }
+
+    [Fact]
+    public void An_instance_handed_out_is_never_renewed_so_its_holder_cannot_touch_another_sound()
+    {
+        TestEngine.Start();
+        AudioSystem.Start(null, SoundManifest.Parse(Manifest, "test"));
+        var held = AudioSystem.PlayOneShot("event:/Test/Beep")!;
+        TestEngine.Frames(35);
+        AudioSystem.PlayAndForget(Event("event:/Test/Long"), null, 1f);
+        var playing = Assert.Single(AudioSystem.playingInstances);
+        Assert.NotSame(held, playing);
+        Assert.False(held.isValid);
+        Assert.False(held.Stop(SoundStopMode.Immediate));
+        Assert.True(playing.isPlaying);
+    }
+
+    [Fact]
+    public void Sounds_still_playing_are_not_renewed_and_each_plays_out()
+    {
+        TestEngine.Start();
+        AudioSystem.Start(null, SoundManifest.Parse(Manifest, "test"));
+        for (int i = 0; i < 3; i++)
+        {
+            if (i > 0) TestEngine.Frames(10);
+            AudioSystem.PlayAndForget(Event("event:/Test/Beep"), null, 1f);
+        }
+        Assert.Equal(3, AudioSystem.playingInstances.Distinct().Count());
+        TestEngine.Frames(35);
+        Assert.Empty(AudioSystem.playingInstances);
+    }
+}

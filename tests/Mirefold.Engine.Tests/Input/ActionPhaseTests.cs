@@ -154,4 +154,27 @@ public sealed class ActionPhaseTests
         Assert.True(heard);
         Assert.Contains(errors, e => e.Contains("[InputAction]") && e.Contains("boom"));
     }
+
+    [Fact]
+    public void Listeners_added_or_removed_between_presses_are_heard_from_the_next_press_on()
+    {
+        InputFixture.Play("""
+            [ {"frame":1,"key":"escape","down":true}, {"frame":2,"key":"escape","down":false},
+              {"frame":3,"key":"escape","down":true}, {"frame":4,"key":"escape","down":false},
+              {"frame":5,"key":"escape","down":true} ]
+            """);
+        var controls = InputActionAsset.FromJson(InputFixture.Asset);
+        controls.Enable();
+        var pause = controls.FindAction("Pause", true)!;
+        var heard = new List<string>();
+        Action<InputAction.CallbackContext> first = _ => heard.Add($"first@{Time.frameCount}");
+        Action<InputAction.CallbackContext> second = _ => heard.Add($"second@{Time.frameCount}");
+        pause.performed += first;
+        TestEngine.Frames(2);
+        pause.performed += second;
+        TestEngine.Frames(2);
+        pause.performed -= first;
+        TestEngine.Frames(1);
+        Assert.Equal(["first@1", "first@3", "second@3", "second@5"], heard);
+    }
 }

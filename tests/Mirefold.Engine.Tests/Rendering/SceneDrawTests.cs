@@ -88,4 +88,24 @@ public sealed class WorldTextTests
         Assert.DoesNotContain("Exit 1-2", backend.TextDrawn);
         Assert.False(sign.isVisible);
     }
+
+    [Fact]
+    public void Changed_world_text_is_drawn_and_culled_by_its_new_lines()
+    {
+        var backend = DrawTestEngine.Start();
+        DrawTestEngine.Camera(new System.Numerics.Vector3(0, 0, -10));
+        var sign = new GameObject("Sign").AddComponent<WorldText>();
+        sign.text = "1";
+        TestEngine.Frames(1);
+        float small = sign.Radius;
+        sign.text = "<b>Level</b>\nfourteen";
+        TestEngine.Frames(1);
+        Assert.Contains("Level\nfourteen", backend.TextDrawn);
+        Assert.DoesNotContain("1", backend.TextDrawn);
+        Assert.True(sign.Radius > 2 * small, $"{sign.Radius} against {small}");
+        float before = sign.Radius;
+        sign.characterSize *= 2f;
+        TestEngine.Frames(1);
+        Assert.Equal(2 * before, sign.Radius, 3);
+    }
 }

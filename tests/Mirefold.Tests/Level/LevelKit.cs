@@ -48,6 +48,9 @@ public static class LevelKit
         Log.MessageReceived += RecordSound;
     }
 
+    /// <summary>Lets go of the kit's log hook: a hook turns every line into a string, which frame-allocation checks must not count.</summary>
+    public static void StopHearingSounds() => Log.MessageReceived -= RecordSound;
+
     private static void RecordSound(string message, string _, LogType __)
     {
         const string Plays = "[AudioManager] plays ";

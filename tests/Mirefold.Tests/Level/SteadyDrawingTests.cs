@@ -37,6 +37,52 @@ public sealed class SteadyDrawingTests
         Assert.Equal(0, FrameBytes(60));
     }
 
+    [Fact]
+    public void A_character_running_to_and_fro_close_up_allocates_nothing_its_steps_and_turns_included()
+    {
+        LevelKit.Start();
+        RenderSystem.Install(new NullDrawBackend { AcceptShadows = true });
+        var d = LevelKit.Load("FC13");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.ZoomIn(d);
+        LevelKit.Frames(120);
+        LevelKit.StopHearingSounds();
+        int sounds = 0;
+        AudioSystem.InstanceStarted += _ => sounds++;
+        RunToAndFro(0, 120); // the first steps make the instances later steps reuse
+        int before = sounds;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        RunToAndFro(120, 240);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        Keyboard.current.ReleaseAll();
+        Assert.True(sounds - before >= 10, $"{sounds - before} sounds in four seconds of running");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_hub_allocate_nothing()
+    {
+        LevelKit.Start();
+        RenderSystem.Install(new NullDrawBackend { AcceptShadows = true });
+        LevelKit.Load("HUB");
+        // Past the arrival and the launch's one retry at ten seconds.
+        LevelKit.Frames(660);
+        LevelKit.StopHearingSounds();
+        Assert.Equal(0, FrameBytes(600));
+    }
+
+    // Right and left in turn, a little under half a second each.
+    private static void RunToAndFro(int from, int frames)
+    {
+        for (int i = from; i < from + frames; i++)
+        {
+            bool right = i / 24 % 2 == 0;
+            Keyboard.current.Set("rightArrow", right);
+            Keyboard.current.Set("leftArrow", !right);
+            LevelKit.Frames(1);
+        }
+    }
+
     /// <summary>Everything the frames allocate on the engine's thread: the update, physics, routines and drawing.</summary>
     private static long FrameBytes(int frames)
     {

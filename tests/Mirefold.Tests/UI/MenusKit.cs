@@ -24,7 +24,8 @@ internal sealed class MenusKit
     /// <summary>The sound events started (as the table's ids, braced) while the kit ran frames, in order.</summary>
     public List<string> Sounds { get; } = new();
 
-    private readonly HashSet<SoundInstance> heard = new(ReferenceEqualityComparer.Instance);
+    // Heard as they start: the engine renews a spent fire-and-forget instance, so one object can be many sounds.
+    private readonly List<string> started = new();
 
     /// <summary>
     /// Launches as a player would: a profile that has done the tutorial goes to the first level, one that has
@@ -37,6 +38,7 @@ internal sealed class MenusKit
         var k = new MenusKit();
         bool firstLevelRoute = scene == Constants.Scenes.FirstLevel && !playedFromHub;
         k.Boot = BootFixture.Start(new SavedProgress(1, true, !firstLevelRoute), root => root.IsCoopMode = coop);
+        AudioSystem.InstanceStarted += i => k.started.Add(Braced(i));
         k.Boot.RunUntil(() => k.Boot.Root.isLaunchDataInitialized, 900, "launch data");
         if (artSeen && k.Boot.Root.PlayerStateManager is { } store)
         {
@@ -59,10 +61,12 @@ internal sealed class MenusKit
         return k;
     }
 
+    private static string Braced(SoundInstance i) => "{" + i.description.id.ToString("D") + "}";
+
     private void Listen(int frame)
     {
-        foreach (var i in AudioSystem.playingInstances)
-            if (heard.Add(i)) Sounds.Add("{" + i.description.id.ToString("D") + "}");
+        Sounds.AddRange(started);
+        started.Clear();
     }
 
     public void Frames(int n)

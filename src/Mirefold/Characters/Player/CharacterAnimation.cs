@@ -233,7 +233,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
             nextIdleDelay += MyTime.deltaTime;
             if (nextIdleDelay > 2f)
             {
-                pc.myAnimator?.SetTrigger("idle" + GetRandomIdleIndex());
+                pc.myAnimator?.SetTrigger(IdleTriggers[GetRandomIdleIndex()]);
                 nextIdleDelay = 0f;
                 normalIdlePlaying = false;
             }
@@ -252,16 +252,21 @@ internal sealed class CharacterAnimation(PlayerController pc)
         if (currentIndex > 3)
         {
             currentIndex = 0;
-            var next = MyMath.RandomizeArray([1, 2, 3, 4]);
-            if (next[0] == idlesIndexArray[^1])
+            // Shuffled in place: an idle character makes no garbage.
+            var next = idlesIndexArray;
+            int last = next[^1];
+            for (int k = 0; k < next.Length; k++) next[k] = k + 1;
+            MyMath.RandomizeArray(next);
+            if (next[0] == last)
             {
                 int j = Rand.Range(2, 4);
                 (next[0], next[j]) = (next[j], next[0]);
             }
-            idlesIndexArray = next;
         }
         return idlesIndexArray[currentIndex];
     }
+
+    private static readonly string[] IdleTriggers = ["idle0", "idle1", "idle2", "idle3", "idle4"];
 
     public void SetIdle()
     {
