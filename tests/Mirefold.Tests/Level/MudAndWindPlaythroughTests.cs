@@ -113,8 +113,6 @@ public sealed class MudAndWindSolutionRunTests
     [Fact]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level()
     {
-        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("MudAndWind", 200);
-        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+        Mirefold.Tests.Runner.RecordedSolution.PlayToThePortal("MudAndWind");
     }
 }

@@ -93,10 +93,7 @@ public sealed class PushAndPowerSolutionRunTests
     [Fact]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level()
     {
-        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("PushAndPower", 200);
-        Assert.Contains(lines, l => l.Contains("[Fan] powered", StringComparison.Ordinal));
         // Both at their marks: the portal takes them (this level is not on the level table, so no result is filed).
-        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+        Mirefold.Tests.Runner.RecordedSolution.PlayToThePortal("PushAndPower", "[Fan] powered");
     }
 }

@@ -133,9 +133,6 @@ public sealed class PuzzleLevelsSolutionRunTests
     [InlineData("BrokenBridge", "[Bridge] Bridge breaks")]
     public void The_recorded_solution_played_by_the_runner_finishes_the_level(string level, string puzzleLine)
     {
-        var (_, lines) = Mirefold.Tests.Runner.RecordedSolution.Play(level, 200);
-        Assert.Contains(lines, l => l.Contains(puzzleLine, StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+        Mirefold.Tests.Runner.RecordedSolution.PlayToThePortal(level, puzzleLine);
     }
 }

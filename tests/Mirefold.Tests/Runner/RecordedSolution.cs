@@ -37,11 +37,11 @@ internal static class RecordedSolution
         File.WriteAllText(path, pilot.ToScript());
     }
 
-    /// <summary>Plays the recorded solution and checks the run reached the portal with no error, and saw the given line.</summary>
-    public static void PlayToThePortal(string level, string expectedLine)
+    /// <summary>Plays the recorded solution and checks the run reached the portal with no error, and saw the given line if any.</summary>
+    public static void PlayToThePortal(string level, string? expectedLine = null)
     {
         var (_, lines) = Play(level, 200);
-        Assert.Contains(lines, l => l.Contains(expectedLine, StringComparison.Ordinal));
+        if (expectedLine is not null) Assert.Contains(lines, l => l.Contains(expectedLine, StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
