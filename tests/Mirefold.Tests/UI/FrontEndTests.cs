@@ -248,7 +248,13 @@ public sealed class FrontEndTests
         Assert.True(pairs.Count >= 2, "waves: " + pairs.Count);
         Assert.Equal([true, false], pairs.Take(2));
 
+        // The tap bursts the crystal where it shows on screen: the tutorial's crystal-collect effect at its world point.
+        var fx = Mirefold.Presentation.FXManager.instance!;
+        var crystalAt = title.GetCrystalPosition;
         GameplayScreen.instance.HandleTitleScreenInit();
+        var burst = Assert.Single(Mirefold.Tests.Presentation.Effects.FxKit.Live(fx.collectingCrystalsForFTUE));
+        Assert.True(System.Numerics.Vector3.Distance(crystalAt, burst.transform.position) < 0.05f, $"burst at {burst.transform.position}, crystal at {crystalAt}");
+        Assert.True(burst.GetComponent<ParticleSystem>()!.isPlaying);
         TestEngine.Frames(75);
         Assert.False(title.logo.gameObject.activeSelf);
         Assert.False(title.crystalImage.gameObject.activeSelf);

@@ -116,6 +116,12 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         lastPosition = myRigidbody?.position ?? transform.position;
         yOffsetForFx = pushableType is PushableType.Battery or PushableType.Boulder ? 0.4f : 0f;
         lastX = transform.localPosition.X;
+        SetUpBlobShadow();
+    }
+
+    protected override void Start()
+    {
+        if (blobShadow != null) StartCoroutine(TakeShadowMaterialLater());
     }
 
     // ---- who pushes ----
@@ -129,6 +135,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             if (other.GetComponent<BoxCornerTrigger>() != null) boxCornerTrigger = 0.5f;
             isTriggerringWithInclinedCollider = true;
             triggerExitDelayForPlayer = 0.1f;
+            BalancingCheck();
             return;
         }
         if (Pusher(other) is not { } pc) return;
@@ -276,7 +283,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (isObjectOnMovingPlatform)
         {
             onPlatformWaitTime -= Time.fixedDeltaTime;
-            distanceTraveledOnPlatform = MathF.Abs(transform.position.Y - initialYPositionOnPlatform);
+            ManageBoulderOnPlatformTravel();
             if (onPlatformWaitTime <= 0f)
             {
                 distanceTraveledOnPlatform = 0f;
@@ -295,6 +302,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         SetHorizontalContactOffset();
         boxCornerTrigger -= dt;
         waterDelay += inWater ? dt : -dt;
+        SetBlobShadowPosition();
         var v = rb.velocity;
 
         isGrounded = true;
@@ -336,6 +344,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         lastPosition = rb.position;
         wantedVelocityX = 0f;
         isPushed = false;
+        RestingTimers(dt);
         triggerExitDelayForPlayer -= Time.fixedDeltaTime;
         if (triggerExitDelayForPlayer < 0f) isTriggerringWithInclinedCollider = false;
     }
@@ -418,7 +427,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     /// <summary>Glides onto a button or a battery slot and stays there, no longer pushable, for the rest of the level.</summary>
     public void FixToButton(Transform buttonTransform)
     {
-        if (pushableType == PushableType.Boulder && GetComponentInChildren<ZoomInOutIcon>() is { } icon) icon.SetIconAlpha();
+        SetIcon();
         myButtonTransform = buttonTransform;
         moveToButton = true;
         ReferencesManager.AchievementsTracker?.BoulderPlacedOverButton();
@@ -426,6 +435,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         var colour = new Color(1f, 1f, 1f, 1f);
         if (buttonTransform.GetComponent<PressureButton>() is { SwitchVisual: { } sv } && sv.GetComponent<SwitchMeta>() is { } meta) colour = meta.lightColor;
         StartCoroutine(DisableColliderAfterSometime(colour));
+        if (blobShadow != null) StartCoroutine(FadeShadow());
     }
 
     private IEnumerator DisableColliderAfterSometime(Color colour)
@@ -501,6 +511,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     {
         transform.SetParent(null, true);
         DeviceWorld.Director?.MakeElementChildOfElementsGroup(transform);
+        SetBlobShahdowActiveStatus(true);
     }
 
     /// <summary>
@@ -516,7 +527,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public InteractiblesData GetInteractiblesData()
     {
         var p = transform.position;
-        return new InteractiblesData(this, GetComponentInChildren<ZoomInOutIcon>()?.transform, new Vector2(p.X, p.Y), extents.X, extents.Y);
+        return new InteractiblesData(this, GetComponentInChildren<ZoomInOutIcon>()?.IconTransform, new Vector2(p.X, p.Y), extents.X, extents.Y);
     }
 
     public void MoveInteractibleBy(Vector2 offset) => transform.position += new Vector3(offset.X, offset.Y, 0f);
