@@ -117,6 +117,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         yOffsetForFx = pushableType is PushableType.Battery or PushableType.Boulder ? 0.4f : 0f;
         lastX = transform.localPosition.X;
         SetUpBlobShadow();
+        SetUpBoxShape();
     }
 
     protected override void Start()
@@ -339,7 +340,11 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
 
         WaterForces(dt);
         WallCheck(rb);
-        if (pushableType == PushableType.Box) SettleBox(rb, dt);
+        if (pushableType == PushableType.Box)
+        {
+            SettleBox(rb, dt);
+            UpdateBoxCollider(dt);
+        }
 
         lastPosition = rb.position;
         wantedVelocityX = 0f;

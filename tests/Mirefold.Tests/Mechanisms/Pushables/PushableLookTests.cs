@@ -153,3 +153,51 @@ public sealed class PushableLookTests
         Assert.Equal(0f, boulder.timeElaspedWhenPlayerIsOnPushableOrb);
     }
 }
+
+/// <summary>A box's collision outline: bevelled at the bottom on open floor, square on the side of a wall beside it, and kept to the world as it lies.</summary>
+public sealed class BoxShapeTests
+{
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_wall_beside_the_box_squares_that_corner_and_open_floor_bevels_it_again(int side)
+    {
+        DeviceKit.Play("PushablesTest");
+        var box = DeviceKit.Element<PushableBox>("Box");
+        LevelKit.Frames(15);
+        Assert.Equal(0, box.currentBoxCollider);
+        Assert.Equal(box.boxColliderDefault, box.meshCollider!.points);
+
+        var p = box.transform.position;
+        var wall = new GameObject("WallBeside");
+        wall.transform.position = new Vector3(p.X + side * 1.2f, p.Y + 0.5f, 0f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 2f, 2f);
+        LevelKit.Frames(15);
+        Assert.Equal(side, box.currentBoxCollider);
+        var squared = side < 0 ? box.boxColliderLeft : box.boxColliderRight;
+        Assert.Equal(squared, box.meshCollider.points);
+        // The wall-side bottom corner is a true corner.
+        Assert.Contains(new System.Numerics.Vector2(side * 0.5f, -0.5f), box.meshCollider.points);
+
+        EngineObject.Destroy(wall);
+        LevelKit.Frames(15);
+        Assert.Equal(0, box.currentBoxCollider);
+        Assert.Equal(box.boxColliderDefault, box.meshCollider.points);
+    }
+
+    [Fact]
+    public void A_box_lying_on_its_side_keeps_its_bevels_at_the_bottom()
+    {
+        DeviceKit.Play("PushablesTest");
+        var box = DeviceKit.Element<PushableBox>("Box");
+        box.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        box.SetCollider();
+        Assert.Equal(-90f, box.colliderCounterRotation);
+        // Turned by the box's own quarter turn, the outline is the plain one again in the world.
+        foreach (var (local, plain) in box.meshCollider!.points.Zip(box.boxColliderDefault))
+        {
+            var world = new System.Numerics.Vector2(-local.Y, local.X);
+            Assert.True(System.Numerics.Vector2.Distance(world, plain) < 1e-4f, $"{world} vs {plain}");
+        }
+    }
+}
