@@ -103,7 +103,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 window.EndFrame(last ? options.Screenshot : null);
             }
             else e.RunFrame(options.HeadlessFrame);
-            times?.End();
+            times?.End(Singleton<GameController>.Instance is { } launched && launched && launched.isLaunchDataInitialized);
             frames++;
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)
