@@ -249,12 +249,14 @@ public static partial class UiArt
                 float a = Mathf.Clamp01(t * 2.5f);
                 p.Fill(Box(c, half, 26), UiPalette.PanelBody.WithAlpha(0.55f * a));
                 // A dashed rim: the slot waits to be taken.
-                p.Fill(q =>
+                var rimBox = Box(c, half - new Vector2(4), 22);
+                // The dashes cut the rim's field; the whole rim bounds it.
+                p.FillWithin(q => MathF.Abs(rimBox(q)) - 2f, q =>
                 {
-                    float d = MathF.Abs(Box(c, half - new Vector2(4), 22)(q)) - 2f;
+                    float d = MathF.Abs(rimBox(q)) - 2f;
                     float along = MathF.Atan2(q.Y - c.Y, q.X - c.X) * 30f;
                     return MathF.Sin(along) > 0.1f ? d : 100f;
-                }, UiPalette.PanelRim.WithAlpha(0.7f * a), slope: float.PositiveInfinity); // the dashes cut the field: test every pixel
+                }, UiPalette.PanelRim.WithAlpha(0.7f * a));
                 return true;
             }
             case "outline":

@@ -370,8 +370,10 @@ public static partial class UiArt
                 float head = 6f + (W - 12f) * Easing.Ease(Equation.SineEaseInOut, Mathf.Clamp01(t), 0f, 1f, 1f);
                 float tail = MathF.Max(0f, head - W * 0.4f);
                 float r = MathF.Min(H * 0.35f, 8f);
-                p.Fill(q => q.X < tail || q.X > head ? 1e3f : MathF.Abs(q.Y - c.Y) - r * 0.35f * (q.X - tail) / MathF.Max(1f, head - tail),
-                    UiPalette.Amber.WithAlpha(0.55f * fade), 3f, slope: float.PositiveInfinity); // the tail's ends cut the field
+                // The tail's ends cut its field; a band as wide as its head bounds it.
+                p.FillWithin(q => MathF.Abs(q.Y - c.Y) - r * 0.35f,
+                    q => q.X < tail || q.X > head ? 1e3f : MathF.Abs(q.Y - c.Y) - r * 0.35f * (q.X - tail) / MathF.Max(1f, head - tail),
+                    UiPalette.Amber.WithAlpha(0.55f * fade), 3f);
                 p.Fill(Circle(new Vector2(head, c.Y), r * 1.6f), UiPalette.Amber.WithAlpha(0.45f * fade), r * 2f);
                 p.Fill(Circle(new Vector2(head, c.Y), r * 0.7f), Color.white.WithAlpha(fade));
                 return true;

@@ -37,9 +37,16 @@ public sealed class UiPainter
     /// Lays colour c where sdf is negative; soft widens the edge (a glow when large). slope is the most the field
     /// changes per pixel (1 for true distances; pass more for a wobbled field so no tile is skipped wrongly).
     /// </summary>
-    public UiPainter Fill(Func<Vector2, float> sdf, Color c, float soft = 1f, float slope = 1f)
+    public UiPainter Fill(Func<Vector2, float> sdf, Color c, float soft = 1f, float slope = 1f) => FillWithin(sdf, sdf, c, soft, slope);
+
+    /// <summary>
+    /// Lays colour c where sdf is negative, skipping the tiles that bound (a true distance field no greater than
+    /// sdf anywhere) puts wholly outside: for a field cut into pieces (dashes, a comet's tail) that no slope can describe.
+    /// </summary>
+    public UiPainter FillWithin(Func<Vector2, float> bound, Func<Vector2, float> sdf, Color c, float soft = 1f, float slope = 1f)
     {
         if (everyPixel) return FillEveryPixel(sdf, c, soft);
+        bool exactField = ReferenceEquals(bound, sdf);
         soft = MathF.Max(0.5f, soft);
         slope = MathF.Max(1f, slope);
         float edge = 0.5f * soft;
@@ -50,9 +57,9 @@ public sealed class UiPainter
             {
                 int tw = Math.Min(Tile, Width - tx);
                 float reach = slope * MathF.Sqrt((tw - 1) * (tw - 1) + (th - 1) * (th - 1)) * 0.5f + 1e-3f;
-                float dc = sdf(new Vector2(tx + tw * 0.5f, ty + th * 0.5f));
+                float dc = bound(new Vector2(tx + tw * 0.5f, ty + th * 0.5f));
                 if (dc - reach >= edge) continue; // the whole tile lies outside the edge
-                if (dc + reach <= -edge)
+                if (exactField && dc + reach <= -edge)
                 {
                     // wholly inside: every pixel takes the full colour
                     for (int y = ty; y < ty + th; y++)
