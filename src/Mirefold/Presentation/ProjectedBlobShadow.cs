@@ -65,15 +65,6 @@ public sealed class ProjectedBlobShadow : Behaviour
     private bool Ground(Vector3 from, float distance, out RaycastHit hit)
     {
         int n = Physics.RaycastNonAlloc(from, -Vector3.UnitY, hits, distance, GroundMask, QueryTriggerInteraction.Ignore);
-        hit = default;
-        float best = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = hits[i].collider;
-            if (c == null || (owner != null && c.transform.IsChildOf(owner)) || hits[i].distance >= best) continue;
-            best = hits[i].distance;
-            hit = hits[i];
-        }
-        return best < float.MaxValue;
+        return NearestHit.Outside(hits, n, owner, out hit);
     }
 }

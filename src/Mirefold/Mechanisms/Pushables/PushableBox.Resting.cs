@@ -139,15 +139,6 @@ public sealed partial class PushableBox
     private bool FirstBoxHit(Vector3 from, Vector3 halfExtents, float distance, int mask, out RaycastHit hit)
     {
         int n = Physics.BoxCastNonAlloc(from, halfExtents, -Vector3.UnitY, hits, Quaternion.Identity, distance, mask, QueryTriggerInteraction.Ignore);
-        hit = default;
-        float best = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = hits[i].collider;
-            if (c == null || c.transform.IsChildOf(transform) || hits[i].distance >= best) continue;
-            best = hits[i].distance;
-            hit = hits[i];
-        }
-        return best < float.MaxValue;
+        return NearestHit.Outside(hits, n, transform, out hit);
     }
 }

@@ -248,16 +248,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private bool WallAhead(int direction, float distance, out RaycastHit wall)
     {
         int n = Physics.RaycastNonAlloc(transform.position, new Vector3(direction, 0f, 0f), hits, distance, WallMask, QueryTriggerInteraction.Ignore);
-        wall = default;
-        float best = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = hits[i].collider;
-            if (c == null || c.isTrigger || c.transform.IsChildOf(transform) || hits[i].distance >= best) continue;
-            best = hits[i].distance;
-            wall = hits[i];
-        }
-        return best < float.MaxValue;
+        return NearestHit.Outside(hits, n, transform, out wall, skipTriggers: true);
     }
 
     /// <summary>Against a wall: flush at the contact distance; a character beyond stops it where it is.</summary>
@@ -362,16 +353,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private bool FirstHit(Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit)
     {
         int n = Physics.RaycastNonAlloc(from, direction, hits, distance, mask, QueryTriggerInteraction.Ignore);
-        hit = default;
-        float best = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = hits[i].collider;
-            if (c == null || c.transform.IsChildOf(transform) || hits[i].distance >= best) continue;
-            best = hits[i].distance;
-            hit = hits[i];
-        }
-        return best < float.MaxValue;
+        return NearestHit.Outside(hits, n, transform, out hit);
     }
 
     /// <summary>The round kinds stop at their rim on level ground and nearer their middle on a slope.</summary>
