@@ -17,9 +17,11 @@ public sealed partial class PlayerController
     internal readonly CharacterCameraPoint followPoint;
     internal readonly CharacterPose pose;
     internal readonly CharacterPushing pushing;
+    internal readonly CharacterScripted scripted;
     public PlayerController()
     {
         pushing = new CharacterPushing(this);
+        scripted = new CharacterScripted(this);
         animation = new CharacterAnimation(this);
         pose = new CharacterPose(this);
         followPoint = new CharacterCameraPoint(this);
@@ -110,4 +112,20 @@ public sealed partial class PlayerController
     private void SetTorseRotation(bool setToZero) => pushing.SetTorseRotation(setToZero, MyTime.deltaTime);
     /// <summary>The side key toward that facing is held (left for -1, right for +1) and the character faces that way.</summary>
     public bool HoldsSideFacing(int direction) => AreControlsEnabled() && characterDirection == direction && (direction < 0 ? leftInput : rightInput);
+
+    // ---- scripted poses and the way to the exit portal ----
+    public void SetJunoSleeping() => scripted.SetJunoSleeping();
+    public void SetJunoShock() => scripted.SetJunoShock();
+    public void SetSittingWithBirdIdle() => scripted.SetSittingWithBirdIdle();
+    public void SetSittingWithBirdShock() => scripted.SetSittingWithBirdShock();
+    public void ShockToIdleGirl() => scripted.ShockToIdleGirl();
+    public void SeeingPhoenix() => scripted.SeeingPhoenix();
+    public void SetSittingAnimation() => scripted.SetSittingAnimation();
+    public void SittingToIdleAnimation() => scripted.SittingToIdleAnimation();
+    public void UnmountBeforeFinalSequence() => scripted.UnmountBeforeFinalSequence();
+    public void FlyToPosition(Transform portalPosition, Transform? portalCenter, int portalPositionIndex) => scripted.FlyToPosition(portalPosition, portalCenter, portalPositionIndex);
+    public void StopFlyingPlayers() => scripted.StopFlyingPlayers();
+    public void PlayToPortal() => scripted.PlayToPortal();
+    public void ResetBodyAndParts() => scripted.ResetBodyAndParts();
+    internal IEnumerator SetPelvisToZero(float speed) => scripted.SetPelvisToZero(speed);
 }
