@@ -6,8 +6,6 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
-/// <summary>Scripted poses for the tutorial's opening and the way to the exit portal at a level's end.</summary>
-
 /// <summary>A character's scripted poses for the tutorial's opening and its way to the exit portal at a level's end; it owns the running move.</summary>
 internal sealed class CharacterScripted(PlayerController pc)
 {
