@@ -8,8 +8,6 @@ using Mirefold.Mechanisms.Terrain;
 
 namespace Mirefold.Characters;
 
-/// <summary>On-foot movement: side input to speed, jumps, the cast-driven move, ground, steps, walls, slides, piece walls.</summary>
-
 /// <summary>A character's on-foot movement: side input to speed, jumps, the cast-driven move, ground, steps, walls, slides and piece walls; it owns the moving state.</summary>
 internal sealed class CharacterMovement(PlayerController pc)
 {

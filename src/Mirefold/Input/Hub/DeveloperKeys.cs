@@ -3,7 +3,6 @@ using Mirefold.Engine;
 
 namespace Mirefold.Input;
 
-// QA aids: cheat menu, next and previous level, and the console text entry that unlocks levels.
 /// <summary>The QA aids: the cheat menu, next and previous level, and the console text entry that unlocks levels.</summary>
 internal sealed class DeveloperKeys(InputHub hub)
 {

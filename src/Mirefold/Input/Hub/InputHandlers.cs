@@ -4,7 +4,6 @@ using Mirefold.Engine;
 
 namespace Mirefold.Input;
 
-// The hub's handlers of the gameplay, touch and skip maps.
 /// <summary>What the hub does on each action of the gameplay, touch and skip maps.</summary>
 internal sealed class InputHandlers(InputHub hub)
 {

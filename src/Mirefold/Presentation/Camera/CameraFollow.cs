@@ -6,7 +6,6 @@ using Mirefold.Level;
 
 namespace Mirefold.Presentation;
 
-// Following the character inside its piece's clamps, opening towards connected neighbours, and the tilt.
 /// <summary>Following the character or a marked object inside the piece's clamps, and the tilt as the camera rises.</summary>
 internal sealed class CameraFollow(CameraController pc)
 {

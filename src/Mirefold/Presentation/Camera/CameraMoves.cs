@@ -6,7 +6,6 @@ using Mirefold.Level;
 
 namespace Mirefold.Presentation;
 
-// Timed moves that scripted sequences call: field of view, position, rotation, roll, dimming, narrowed halves.
 /// <summary>The timed moves scripted sequences ask of the camera; it owns the running position move.</summary>
 internal sealed class CameraMoves(CameraController pc)
 {

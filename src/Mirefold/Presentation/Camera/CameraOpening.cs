@@ -6,7 +6,6 @@ using Mirefold.Level;
 
 namespace Mirefold.Presentation;
 
-// How the camera opens a level (descent, tour to the characters, their appearance) and closes it at the exit.
 /// <summary>The level's opening (the tour, the descent, the characters' appearances), the hub's sequences and the flight at a level's end.</summary>
 internal sealed class CameraOpening(CameraController pc)
 {
