@@ -221,7 +221,6 @@ internal sealed class MeshDrawRecorder : IDrawBackend
 }
 
 /// <summary>FC1's recorded solution played by the headless runner: the twelve lessons in order, the level end, on to the hub.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class FC1SolutionRunTests
 {
     [Fact]
