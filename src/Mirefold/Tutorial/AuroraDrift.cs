@@ -4,21 +4,23 @@ using Mirefold.Engine;
 
 namespace Mirefold.Tutorial;
 
-/// <summary>The tutorial levels' aurora: its curtains drift slowly sideways on the game clock, so it rests while the board is out.</summary>
+/// <summary>
+/// The tutorial levels' aurora sways slowly sideways on the game clock, so it rests while the board is out. It
+/// moves its object, not its material: a material change every frame costs the drawing a fresh batch.
+/// </summary>
 public sealed class AuroraDrift : Behaviour
 {
-    /// <summary>Texture widths per second.</summary>
-    public float speed = 0.01f;
+    /// <summary>How far it sways either way, in world units, and how many sways a second.</summary>
+    public float amplitude = 6f, frequency = 0.02f;
 
-    [NonSerialized] private Renderer? myRenderer;
-    [NonSerialized] private float offset;
+    [NonSerialized] private Vector3 home;
+    [NonSerialized] private float phase;
 
-    protected override void Start() => myRenderer = GetComponent<Renderer>();
+    protected override void Start() => home = transform.localPosition;
 
     protected override void Update()
     {
-        if (myRenderer == null) return;
-        offset = (offset + MyTime.deltaTime * speed) % 1f;
-        myRenderer.material.SetTextureOffset("_MainTex", new Vector2(offset, 0f));
+        phase = (phase + MyTime.deltaTime * frequency) % 1f;
+        transform.localPosition = home + new Vector3(amplitude * MathF.Sin(phase * MathF.Tau), 0f, 0f);
     }
 }
