@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.DevTools;
 
@@ -22,14 +23,8 @@ internal static class DevPanelBuild
 
     public static Text Label(Transform parent, string name, string text, Vector2 topLeft, float width, Color color, int size = 16, TextAnchor align = TextAnchor.MiddleLeft)
     {
-        var rect = Node(parent, name, topLeft, new Vector2(width, RowHeight));
-        var t = rect.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.raycastTarget = false;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var t = UiBuild.Label(parent, name, text, size, color, Vector2.Zero, new Vector2(width, RowHeight), align, follow: false);
+        PlaceTopLeft(t.rectTransform, topLeft);
         return t;
     }
 
@@ -65,10 +60,15 @@ internal static class DevPanelBuild
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         var rect = go.AddComponent<RectTransform>();
+        rect.sizeDelta = size;
+        PlaceTopLeft(rect, topLeft);
+        return rect;
+    }
+
+    private static void PlaceTopLeft(RectTransform rect, Vector2 topLeft)
+    {
         rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         rect.pivot = new Vector2(0, 1);
         rect.anchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
-        rect.sizeDelta = size;
-        return rect;
     }
 }
