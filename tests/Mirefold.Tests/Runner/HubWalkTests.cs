@@ -11,7 +11,6 @@ namespace Mirefold.Tests.Runner;
 /// hub plays the game's ending. Levels not authored yet are skipped and named in the test's output; the ending is
 /// only asked for once none is skipped.
 /// </summary>
-[Collection(RunnerCollection.Name)]
 public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-hub-walk", Guid.NewGuid().ToString("N"));
