@@ -73,7 +73,7 @@ public sealed class ZoneSelector : Behaviour
             bool previous = i == 0 || levelSelectorsList[i - 1].isLevelCompleted;
             bool built = s.sceneName.Length > 0 && (loader == null || loader.DoesSceneExist(s.sceneName));
             if (!built && s.sceneName.Length > 0 && missingReported.Add(i))
-                Log.Warning($"[ZoneSelector] zone {zoneNumber} level {i + 1}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
+                Log.Info($"[ZoneSelector] zone {zoneNumber} level {i + 1}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
             s.isLevelPlayable = built && (s.isLevelCompleted || previous);
             if (s.isLevelCompleted) levelsCompleted++;
             s.levelInteractableButton?.Init(s.isLevelPlayable, s.isLevelCompleted, s.isAlreadyShirtCollected);

@@ -12,7 +12,7 @@ public sealed class HubZoneTableTests
     public void Each_zone_shows_its_table_in_order_and_an_unbuilt_level_is_a_locked_bubble_with_a_log_line()
     {
         var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
-        var warnings = Mirefold.Testing.TestEngine.CaptureLog(LogType.Warning);
+        var lines = Mirefold.Testing.TestEngine.CaptureLog();
         f.RunUntilRouted();
         var hub = HubManager.instance!;
         var main = hub.zoneSelectors.Where(z => z is { isDLCZone: false }).ToArray();
@@ -35,9 +35,9 @@ public sealed class HubZoneTableTests
         {
             Assert.False(s.isLevelPlayable);
             Assert.Equal(ButtonStates.Locked, s.levelInteractableButton!.buttonState);
-            Assert.Single(warnings, w => w == $"[ZoneSelector] zone 0 level {s.levelNumber}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
+            Assert.Single(lines, w => w == $"[ZoneSelector] zone 0 level {s.levelNumber}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
         }
         zone0.UpdateLevelState(f.Loader);
-        Assert.Equal(unbuilt.Count, warnings.Count(w => w.StartsWith("[ZoneSelector] zone 0 level", StringComparison.Ordinal)));
+        Assert.Equal(unbuilt.Count, lines.Count(w => w.StartsWith("[ZoneSelector] zone 0 level", StringComparison.Ordinal)));
     }
 }
