@@ -10,14 +10,16 @@ using Engine = Mirefold.Engine.Engine;
 /// Content authoring steps the game never runs.
 ///   piece-records TEMPLATE LIGHTMAP   bake the piece template's lightmap into content/lightmaps/LIGHTMAP.json and
 ///                                     write its lightmap bindings and mesh-combine record into the template
+///   level NAME... | level --all       write content/scenes/NAME.json from the description content/levels/NAME.json
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "level") return Levels(args[1..]);
         if (args.Length != 3 || args[0] != "piece-records")
         {
-            Console.Error.WriteLine("usage: Mirefold.Authoring piece-records TEMPLATE LIGHTMAP");
+            Console.Error.WriteLine("usage: Mirefold.Authoring piece-records TEMPLATE LIGHTMAP | level NAME... | level --all");
             return 2;
         }
         string root = Content.FindRoot() ?? throw new InvalidOperationException("no content folder found");
@@ -33,5 +35,23 @@ public static class Program
         File.WriteAllText(path, template.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         Console.WriteLine($"{args[1]}: {data.pieceData.pieceDataPerMaterials.Length} batches, lightmap {lightmap.width} x {lightmap.height} as {args[2]}");
         return 0;
+    }
+
+    private static int Levels(string[] names)
+    {
+        string root = Content.FindRoot() ?? throw new InvalidOperationException("no content folder found");
+        if (names is ["--all"])
+            names = Directory.GetFiles(Path.Combine(root, "levels"), "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray();
+        int failed = 0;
+        foreach (var n in names)
+        {
+            try { Console.WriteLine(LevelScene.Generate(root, n)); }
+            catch (Exception e) when (e is InvalidDataException or IOException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+            {
+                Console.Error.WriteLine($"{n}: {e.Message}");
+                failed++;
+            }
+        }
+        return failed == 0 ? 0 : 1;
     }
 }

@@ -1,0 +1,189 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mirefold.Characters;
+using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.Mechanisms.World;
+
+namespace Mirefold.Tests.Level.Zones;
+
+/// <summary>
+/// Plays a level from a step list (the "solution" of its description, content/levels/NAME.json) with the keys a
+/// player would press, through <see cref="KeyPilot"/>, so the run can be written out as the level's runner script.
+/// Steps wait on the game (a slide or zoom to finish, a character to stand at a spot, a log line) rather than on
+/// counted frames, so a step list survives small changes to the level. The steps are listed in content/levels/README.md.
+/// </summary>
+internal sealed class LevelSteps
+{
+    private readonly GameplayManager d;
+    private readonly KeyPilot pilot = new();
+    private readonly List<string> lines = new();
+
+    public KeyPilot Pilot => pilot;
+
+    private LevelSteps(GameplayManager d) => this.d = d;
+
+    public static JsonArray? Read(string scene)
+    {
+        string path = Path.Combine(Content.FindRoot()!, "levels", scene + ".json");
+        if (!File.Exists(path)) return null;
+        var desc = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return desc?["solution"]?.AsArray();
+    }
+
+    /// <summary>Loads the level as the runner does, waits for its board view and plays the steps.</summary>
+    public static LevelSteps Play(string scene, JsonArray steps)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        var run = new LevelSteps(d);
+        Log.MessageReceived += run.Heard;
+        try
+        {
+            LevelKit.WaitForBoardView(d);
+            for (int i = 0; i < steps.Count; i++)
+            {
+                var step = steps[i]!.AsObject();
+                try { run.Do(step); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The run so far, to watch in the window: --scene NAME --input that file.
+                    string partial = Path.Combine(Path.GetTempPath(), "mirefold-steps", scene + ".json");
+                    Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
+                    File.WriteAllText(partial, run.pilot.ToScript());
+                    throw new InvalidOperationException($"{scene} step {i + 1} {step.ToJsonString()}: {e.Message} (the run so far: {partial})", e);
+                }
+            }
+        }
+        finally
+        {
+            Log.MessageReceived -= run.Heard;
+        }
+        return run;
+    }
+
+    private void Heard(string message, string _, LogType __) => lines.Add(message);
+
+    private PlayerController Character(string name) => GameObject.Find(name)!.GetComponent<PlayerController>()!;
+
+    private static Transform Element(string name)
+        => GameObject.Find("ElementsGroup")!.transform.Find(name) ?? throw new InvalidOperationException($"no element {name}");
+
+    /// <summary>A spot along x: "x" (world), "x" with "piece" (the piece's own x), or "to" an element or exit mark, with "dx".</summary>
+    private float X(JsonObject step)
+    {
+        float dx = step["dx"]?.GetValue<float>() ?? 0f;
+        if (step["to"]?.GetValue<string>() is { } to)
+        {
+            var t = to is "BoyMark" or "GirlMark" ? d.finalGate!.Find(to)! : Element(to);
+            return t.position.X + dx;
+        }
+        float x = step["x"]!.GetValue<float>();
+        if (step["piece"]?.GetValue<string>() is { } piece) x += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.X;
+        return x + dx;
+    }
+
+    private void Do(JsonObject step)
+    {
+        int limit = step["limit"]?.GetValue<int>() ?? 900;
+        if (step["slide"]?.GetValue<string>() is { } way)
+        {
+            var dir = Enum.Parse<Mirefold.Level.MoveDirection>(way);
+            var piece = d.piecesManager!.GetMoveablePiece(dir) ?? throw new InvalidOperationException($"no piece can slide {way}");
+            if (step["piece"]?.GetValue<string>() is { } named && named != piece.name) throw new InvalidOperationException($"{piece.name} slides {way}, not {named}");
+            var input = d.inputController!;
+            pilot.Tap(way + "Arrow");
+            LevelKit.RunUntil(() => input.canZoomIn, limit);
+            LevelKit.Frames(40);
+        }
+        else if (step["zoom"]?.GetValue<string>() is { } zoom)
+        {
+            pilot.Tap("z");
+            var want = zoom == "in" ? ZoomStatuses.ZoomedIn : ZoomStatuses.ZoomedOut;
+            LevelKit.RunUntil(() => d.ZoomStatus == want, limit);
+            LevelKit.Frames(20);
+        }
+        else if (step["switch"] is not null)
+        {
+            pilot.Tap("c");
+            LevelKit.Frames(10);
+        }
+        else if (step["run"]?.GetValue<string>() is { } who)
+        {
+            pilot.RunTo(Character(who), X(step), limit);
+        }
+        else if (step["push"]?.GetValue<string>() is { } pushed)
+        {
+            // Walk into the element and keep walking until it stands at the spot.
+            var e = Element(pushed);
+            float target = X(step);
+            string arrow = target < e.position.X ? "leftArrow" : "rightArrow";
+            pilot.Key(arrow, true);
+            LevelKit.RunUntil(() => MathF.Abs(e.position.X - target) < 0.25f || (arrow == "leftArrow" ? e.position.X < target : e.position.X > target), limit);
+            pilot.Key(arrow, false);
+            LevelKit.Frames(20);
+        }
+        else if (step["hold"] is JsonNode hold)
+        {
+            var keys = hold is JsonArray a ? a.Select(k => k!.GetValue<string>()).ToArray() : [hold.GetValue<string>()];
+            foreach (var k in keys) pilot.Key(k, true);
+            if (step["untilLog"]?.GetValue<string>() is { } text) WaitForLine(text, limit);
+            else if (step["untilX"] is not null) LevelKit.RunUntil(() => Past(step), limit);
+            else LevelKit.Frames(step["frames"]?.GetValue<int>() ?? 1);
+            foreach (var k in keys) pilot.Key(k, false);
+        }
+        else if (step["jump"]?.GetValue<string>() is { } towards)
+        {
+            // A running jump: the arrow held through the flight, the jump key for the first frames.
+            string arrow = towards + "Arrow";
+            var c = d.ActivePlayerController as PlayerController ?? throw new InvalidOperationException("no active character");
+            pilot.Key(arrow, true);
+            pilot.Key("space", true);
+            LevelKit.Frames(step["press"]?.GetValue<int>() ?? 6);
+            pilot.Key("space", false);
+            LevelKit.Frames(4);
+            LevelKit.RunUntil(() => c.Grounded, limit);
+            if (step["frames"]?.GetValue<int>() is int more) LevelKit.Frames(more);
+            pilot.Key(arrow, false);
+            LevelKit.Frames(10);
+        }
+        else if (step["wait"]?.GetValue<int>() is int frames) LevelKit.Frames(frames);
+        else if (step["waitLog"]?.GetValue<string>() is { } line) WaitForLine(line, limit);
+        else if (step["finish"]?.GetValue<string>() is { } side) Finish(side, limit);
+        else throw new InvalidOperationException("unknown step");
+    }
+
+    private bool Past(JsonObject step)
+    {
+        float x = step["untilX"]!.GetValue<float>();
+        var c = (PlayerController)d.ActivePlayerController!;
+        return step["hold"]!.ToString().Contains("left", StringComparison.Ordinal) ? c.transform.position.X <= x : c.transform.position.X >= x;
+    }
+
+    private void WaitForLine(string text, int limit)
+        => LevelKit.RunUntil(() => lines.Any(l => l.Contains(text, StringComparison.Ordinal)), limit);
+
+    /// <summary>
+    /// Both to the exit: Juno (if he is the active one) to his mark and a switch, then Tiro to beside hers and in
+    /// from that side ("left" or "right" of the exit), until the level completes.
+    /// </summary>
+    private void Finish(string side, int limit)
+    {
+        var gate = d.finalGate!;
+        var portal = gate.GetComponent<FinalGate>()!;
+        var boy = Character("Boy");
+        var girl = Character("Girl");
+        // With Tiro already active, Juno has been taken to his mark by earlier steps.
+        if (!ReferenceEquals(d.ActivePlayerController, girl))
+        {
+            pilot.RunTo(boy, gate.Find("BoyMark")!.position.X, limit);
+            pilot.Tap("c");
+        }
+        if (!portal.BoyReached) throw new InvalidOperationException("Juno is not on his mark at the exit");
+        float sign = side == "left" ? -1f : 1f;
+        pilot.RunTo(girl, gate.Find("GirlMark")!.position.X + sign * 1.5f, limit);
+        pilot.Key(side == "left" ? "rightArrow" : "leftArrow", true);
+        LevelKit.RunUntil(() => d.LevelCompleted, 240);
+        pilot.ReleaseAll();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Mirefold.Engine;
+
+namespace Mirefold.Tests.Level.Zones;
+
+/// <summary>The levels the zone level tables name (content/CSVs/ZoneLevelsN.csv, N = zone + 1), and which of them exist.</summary>
+internal static class ZoneLevels
+{
+    public const int Zones = 4;
+
+    /// <summary>The scenes of one zone's table, in play order.</summary>
+    public static IReadOnlyList<string> Table(int zone)
+    {
+        string path = Path.Combine(Content.FindRoot()!, "CSVs", $"ZoneLevels{zone + 1}.csv");
+        return File.ReadAllLines(path).Skip(1).Select(l => l.Split(',')[0].Trim()).Where(s => s.Length > 0).ToList();
+    }
+
+    public static bool Exists(string scene) => File.Exists(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json"));
+
+    /// <summary>Every authored level of every zone table: (zone, level number from 1, scene).</summary>
+    public static IEnumerable<(int zone, int level, string scene)> Authored()
+    {
+        for (int z = 0; z < Zones; z++)
+        {
+            var t = Table(z);
+            for (int i = 0; i < t.Count; i++)
+                if (Exists(t[i])) yield return (z, i + 1, t[i]);
+        }
+    }
+
+    public static TheoryData<string> AuthoredScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (_, _, s) in Authored()) data.Add(s);
+        return data;
+    }
+
+    /// <summary>The board solver of a loaded level: its characters, its exit and its feathers where the scene puts them.</summary>
+    public static BoardSolver Solver(Mirefold.Level.GameplayManager d)
+        => new(d.piecesManager!, GameObject.Find("Boy")!.transform.position, GameObject.Find("Girl")!.transform.position,
+            d.finalGate!.position, Feathers().Select(f => f.transform.position));
+
+    public static List<Mirefold.Mechanisms.World.Star> Feathers()
+    {
+        var group = GameObject.Find("ElementsGroup")!.transform;
+        var list = new List<Mirefold.Mechanisms.World.Star>();
+        for (int i = 0; i < group.childCount; i++)
+            if (group.GetChild(i).GetComponent<Mirefold.Mechanisms.World.Star>() is { } s) list.Add(s);
+        return list;
+    }
+}

@@ -1,0 +1,400 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Mirefold.Authoring;
+
+/// <summary>
+/// Turns a short level description (content/levels/NAME.json) into the level scene the game loads
+/// (content/scenes/NAME.json): the director, the board and its pieces with every named child the board, the
+/// walls and the camera look up, the elements by template, the characters, the phoenix on the exit, the camera,
+/// the lights and the level-end volume. Pieces are 24 × 15; a piece's own coordinates have their origin at its
+/// centre, so its floor's top is at y = -5.5.
+/// </summary>
+/// <remarks>
+/// Doorway patterns are strings of three slots, slot 0 first (the bottom one on a left or right side, the left one
+/// on a top or bottom side): 'o' is an opening, '#' is wall. The description's format is in content/levels/README.md.
+/// </remarks>
+public static class LevelScene
+{
+    public const float PieceWidth = 24f, PieceHeight = 15f;
+    private static readonly string[] Sides = ["Left", "Right", "Bottom", "Top"];
+
+    /// <summary>Reads the description, writes the scene; returns a line saying what was written.</summary>
+    public static string Generate(string contentRoot, string name)
+    {
+        string source = Path.Combine(contentRoot, "levels", name + ".json");
+        var desc = JsonNode.Parse(File.ReadAllText(source), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+            ?? throw new InvalidDataException($"{source} is not a JSON object");
+        var scene = Build(name, desc);
+        string target = Path.Combine(contentRoot, "scenes", name + ".json");
+        File.WriteAllText(target, scene.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        int pieces = desc["pieces"]!.AsArray().Count, elements = desc["elements"]?.AsArray().Count ?? 0;
+        return $"{name}: {pieces} pieces, {elements} elements -> {target}";
+    }
+
+    /// <summary>The board's size for a piece count, as the board itself widens it when it starts.</summary>
+    public static (int x, int y) GridFor(int pieces, int[]? asked)
+    {
+        int nx = asked?[0] ?? 2, ny = asked?[1] ?? 2;
+        if (pieces >= 4) nx = 3;
+        if (pieces >= 6) ny = 3;
+        if (pieces >= nx * ny) throw new InvalidDataException($"{pieces} pieces leave no empty cell on a {nx} x {ny} board");
+        return (nx, ny);
+    }
+
+    public static JsonObject Build(string name, JsonObject desc)
+    {
+        var pieceDescs = desc["pieces"]?.AsArray().Select(p => p!.AsObject()).ToList() ?? throw new InvalidDataException("no pieces");
+        var (nx, ny) = GridFor(pieceDescs.Count, desc["grid"]?.AsArray().Select(v => v!.GetValue<int>()).ToArray());
+        var cells = new Dictionary<string, (float x, float y)>();
+        var used = new HashSet<(int, int)>();
+        var pieceObjects = new JsonArray();
+        var pieceRefs = new JsonArray();
+        var cameraPoints = new JsonArray();
+        int naming = 0;
+        foreach (var p in pieceDescs)
+        {
+            string pn = Str(p, "name");
+            var cell = p["cell"]!.AsArray();
+            int cx = cell[0]!.GetValue<int>(), cy = cell[1]!.GetValue<int>();
+            if (cx < 0 || cy < 0 || cx >= nx || cy >= ny) throw new InvalidDataException($"piece {pn}: cell {cx},{cy} is outside the {nx} x {ny} board");
+            if (!used.Add((cx, cy))) throw new InvalidDataException($"piece {pn}: cell {cx},{cy} is taken");
+            var at = (PieceWidth * cx - 0.5f * PieceWidth * (nx - 1), PieceHeight * cy - 0.5f * PieceHeight * (ny - 1));
+            cells[pn] = at;
+            pieceObjects.Add(Piece(p, pn, cx + cy * nx, naming++, at));
+            pieceRefs.Add(new JsonObject { ["ref"] = "Board/" + pn, ["component"] = "Piece" });
+            cameraPoints.Add(new JsonObject { ["name"] = "CameraPoint_" + pn, ["position"] = V(at.Item1, at.Item2), ["components"] = new JsonArray(new JsonObject { ["type"] = "CameraPoint" }) });
+        }
+
+        (float x, float y) World(JsonObject o, float defaultY)
+        {
+            if (o["world"] is JsonArray w) return (F(w[0]), F(w[1]));
+            string pn = Str(o, "piece");
+            if (!cells.TryGetValue(pn, out var c)) throw new InvalidDataException($"no piece named {pn}");
+            var a = o["at"]?.AsArray();
+            return (c.x + (a is null ? 0f : F(a[0])), c.y + (a is null || a.Count < 2 ? defaultY : F(a[1])));
+        }
+
+        var exitDesc = desc["exit"]!.AsObject();
+        var exit = World(exitDesc, -5.5f);
+        var elements = new JsonArray
+        {
+            new JsonObject
+            {
+                ["name"] = "FinalGate", ["template"] = "FinalGate", ["position"] = V(exit.x, exit.y, 0),
+                ["overrides"] = new JsonObject { ["#FinalGate"] = new JsonObject { ["allFeatherShouldBeCollected"] = exitDesc["allFeathers"]?.GetValue<bool>() ?? false } },
+            },
+        };
+        foreach (var e in desc["elements"]?.AsArray() ?? [])
+        {
+            var eo = e!.AsObject();
+            var at = World(eo, -5.5f);
+            float z = eo["at"] is JsonArray a && a.Count > 2 ? F(a[2]) : 0f;
+            var el = new JsonObject { ["name"] = Str(eo, "name"), ["template"] = Str(eo, "template"), ["position"] = V(at.x, at.y, z) };
+            if (eo["rotation"] is JsonNode r) el["rotation"] = r.DeepClone();
+            if (eo["scale"] is JsonNode s) el["scale"] = s.DeepClone();
+            if (eo["overrides"] is JsonNode ov) el["overrides"] = ov.DeepClone();
+            elements.Add(el);
+        }
+        var boy = World(desc["boy"]!.AsObject(), -5.5f);
+        var girl = World(desc["girl"]!.AsObject(), -5.5f);
+
+        var objects = new JsonArray();
+        foreach (var o in Lights(desc)) objects.Add(o);
+        objects.Add(Director(desc));
+        objects.Add(new JsonObject
+        {
+            ["name"] = "Board",
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "PiecesManager", ["numX"] = nx, ["numY"] = ny, ["pieces"] = pieceRefs,
+                ["blackOverlayZoomOutAlpha"] = 0.3, ["doorwayLine"] = new JsonObject { ["asset"] = "DoorwayLine" },
+            }),
+            ["children"] = pieceObjects,
+        });
+        objects.Add(new JsonObject { ["name"] = "ElementsGroup", ["components"] = new JsonArray(new JsonObject { ["type"] = "ElementsManager" }), ["children"] = elements });
+        objects.Add(new JsonObject { ["name"] = "CameraPointsController", ["children"] = cameraPoints, ["components"] = new JsonArray(new JsonObject { ["type"] = "CameraPointsController" }) });
+        objects.Add(new JsonObject { ["name"] = "Boy", ["template"] = "Boy", ["position"] = V(boy.x, boy.y, 0) });
+        objects.Add(new JsonObject { ["name"] = "Girl", ["template"] = "Girl", ["position"] = V(girl.x, girl.y, 0) });
+        // The phoenix waits on the exit's top.
+        objects.Add(new JsonObject { ["name"] = "Phoenix", ["template"] = "Phoenix", ["position"] = V(exit.x, exit.y + 3.35f, -0.4f) });
+        foreach (var o in Fixed(name)) objects.Add(o);
+        return new JsonObject { ["objects"] = objects };
+    }
+
+    private static JsonObject Director(JsonObject desc)
+    {
+        var gm = Parse("""
+        {"type":"GameplayManager","piecesManager":{"ref":"Board","component":"PiecesManager"},"elementsManager":{"ref":"ElementsGroup","component":"ElementsManager"},
+         "inputController":{"ref":"GameplayManager","component":"InputController"},"playerTransforms":[{"ref":"Boy"},{"ref":"Girl"}],"phoenix":{"ref":"Phoenix"},
+         "finalGate":{"ref":"ElementsGroup/FinalGate"},"cameraPointsController":{"ref":"CameraPointsController"},"zoomedInStart":true,
+         "cameraController":{"ref":"Main Camera","component":"CameraController"},"achievementsTracker":{"ref":"GameplayManager","component":"AchievementsTracker"},
+         "_audioListener":{"ref":"AudioListener","component":"AudioListener"},"phoenixAlreadyOnGate":true,"levelEndPPGO":{"ref":"LevelEnd/LevelEndVolume"}}
+        """);
+        gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
+        return new JsonObject
+        {
+            ["name"] = "GameplayManager",
+            ["components"] = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
+                Parse("""{"type":"InteractiveSoundSwapper"}"""),
+                new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
+                Parse("""{"type":"AchievementsTracker"}""")),
+        };
+    }
+
+    /// <summary>The zone's light: the day look unless the description names the night or mixed one.</summary>
+    private static IEnumerable<JsonObject> Lights(JsonObject desc)
+    {
+        bool night = (desc["lighting"]?.GetValue<string>() ?? "").EndsWith("Night", StringComparison.Ordinal);
+        string ambient = night ? "#3A4260" : "#5E6A82", zenith = night ? "#101A36" : "#24406E", horizon = night ? "#4A4F72" : "#D9B79A";
+        yield return Parse($$"""{"name":"Lighting","components":[{"type":"SceneRenderSettings","ambientLight":"{{ambient}}","ambientIntensity":1.0,"defaultKeyLight":false,"customSky":true,"skyZenith":"{{zenith}}","skyHorizon":"{{horizon}}","skyClouds":"#F4F1EC","skyCloudCover":0.5}]}""");
+        yield return Parse($$"""{"name":"Sun","rotation":[37,26,0],"components":[{"type":"Light","lightType":"Directional","intensity":{{(night ? "0.45" : "0.75")}},"color":"{{(night ? "#B8C8FF" : "#FFE6C8")}}","shadows":"Soft","shadowStrength":0.8}]}""");
+        yield return Parse("""{"name":"ElementsLight","rotation":[30,-20,0],"components":[{"type":"Light","lightType":"Directional","intensity":0.4,"color":"#FFF1D8","cullingMask":2097152}]}""");
+        yield return Parse("""
+        {"name":"PostProcessing","components":[{"type":"PostEffects","priority":1,"bloom":{"intensity":1.0,"threshold":1.0,"softKnee":0.5},"depthOfField":{"focusDistance":21,"aperture":1,"focalLength":80},"colorGrading":{"active":true,"contrast":8,"saturation":8,"temperature":-6}}],
+         "children":[{"name":"BoardView","components":[{"type":"PostEffects","priority":0,"bloom":{"intensity":0.5,"threshold":1.0,"softKnee":0.5},"depthOfField":{"focusDistance":1073,"aperture":13,"focalLength":80},"colorGrading":{"active":true,"contrast":10,"saturation":4,"temperature":-10}}]}]}
+        """);
+    }
+
+    private static IEnumerable<JsonObject> Fixed(string name)
+    {
+        yield return Parse("""
+        {"name":"Main Camera","tag":"MainCamera","position":[0,0,-45],"components":[{"type":"Camera","clearFlags":"Skybox","backgroundColor":"#3C5A86"},
+         {"type":"CameraController","shouldSetInspectorZoomedOutFOV":true,"zoomedOutFOV":2.0,"startingOffset":[0,18,0],"cameraPointsController":{"ref":"CameraPointsController","component":"CameraPointsController"},
+          "offsetFromFinalGate":[[0,1.0,-15]],"waitTimesToSetAllOffets":[0.2],"finalFOVs":[0]}],
+         "children":[{"name":"Fade","active":false,"position":[0,0,0.5],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"Transparent"}}]}]}
+        """);
+        yield return Parse("""{"name":"AudioListener","position":[0,0,-10],"components":[{"type":"AudioListener"}]}""");
+        yield return new JsonObject { ["name"] = "SceneTitle", ["tag"] = name };
+        yield return Parse("""{"name":"TimeManager","components":[{"type":"TimeManager"}]}""");
+        var sky = Parse("""{"name":"Sky","components":[{"type":"SkyController"}],"children":[]}""");
+        float[][] clouds = [[-55, 22, 70, 26], [-10, 30, 90, 34], [40, 24, 80, 28], [70, 14, 110, 30], [-80, 12, 120, 36], [10, 8, 140, 40]];
+        for (int i = 0; i < clouds.Length; i++)
+            sky["children"]!.AsArray().Add(Parse($$"""{"name":"Cloud{{i}}","position":[{{N(clouds[i][0])}},{{N(clouds[i][1])}},{{N(clouds[i][2])}}],"scale":[{{N(clouds[i][3])}},{{N(clouds[i][3] / 2)}},1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCCloud"},"shadowCastingMode":"Off","receiveShadows":false}]}"""));
+        sky["children"]!.AsArray().Add(Parse("""{"name":"SkyZoomedOut","position":[0,0,40],"scale":[300,200,1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCBoardSky"},"shadowCastingMode":"Off","receiveShadows":false}]}"""));
+        yield return sky;
+        yield return Parse("""{"name":"FXManager","template":"FXManager","overrides":{"#FXManager":{"cameraFade":{"ref":"Main Camera/Fade","component":"MeshRenderer"}}}}""");
+        yield return Parse("""
+        {"name":"GameData","components":[{"type":"GameData","iconTransform":{"ref":"GameData/CharacterIcon"},"sidesBlueBoundary":{"asset":"SidesBlue"},"sidesYellowBoundary":{"asset":"SidesYellow"},"overlayTintColorConnect":"#FFF4DE","overlayTintColorDisconnect":"#FFFFFF"}],
+         "children":[{"name":"CharacterIcon","active":false,"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"BoardIcon"}}]}]}
+        """);
+        yield return Parse("""{"name":"GameplayHUD","template":"GameplayHUD"}""");
+        yield return Parse("""{"name":"LevelEnd","children":[{"name":"LevelEndVolume","active":false,"components":[{"type":"PostEffects","priority":5,"weight":0,"bloom":{"intensity":2.2,"threshold":0.8},"depthOfField":{"focusDistance":21,"aperture":4,"focalLength":80}}]}]}""");
+    }
+
+    // ---- a piece ----
+
+    /// <summary>Pattern string to the piece's side values: true is wall.</summary>
+    public static bool[] Pattern(string? text, string where)
+    {
+        text ??= "###";
+        if (text.Length != 3 || text.Any(c => c is not ('o' or '#'))) throw new InvalidDataException($"{where}: doorway pattern '{text}' is not three of 'o' and '#'");
+        return text.Select(c => c == '#').ToArray();
+    }
+
+    private static JsonObject Piece(JsonObject p, string pn, int index, int naming, (float x, float y) at)
+    {
+        string B(string path) => "Board/" + pn + "/" + path;
+        var patterns = Sides.Select(s => Pattern(p[s.ToLowerInvariant()]?.GetValue<string>(), $"piece {pn} {s}")).ToArray();
+        bool outdoor = p["outdoor"]?.GetValue<bool>() ?? false;
+        string surface = p["surface"]?.GetValue<string>() ?? "Stone";
+        var piece = new JsonObject
+        {
+            ["type"] = "Piece",
+            ["leftValues"] = Bools(patterns[0]), ["rightValues"] = Bools(patterns[1]),
+            ["topValues"] = Bools(patterns[3]), ["bottomValues"] = Bools(patterns[2]),
+            ["visual"] = new JsonObject { ["ref"] = B("VisualGroup/Visual") },
+            ["myIndex"] = index, ["namingIndex"] = naming,
+        };
+        foreach (var s in Sides) piece[s.ToLowerInvariant() + "Doorways"] = new JsonArray(new JsonObject { ["ref"] = B("HoverGroup/" + s + "Doorway") });
+        if (p["immovable"]?.GetValue<bool>() == true) piece["immovable"] = true;
+
+        var visual = new JsonArray(Box("Backdrop", 0, 0, 2.0f, PieceWidth, PieceHeight, 0.2f, p["backdrop"]?.GetValue<string>() ?? (outdoor ? "SkyMeadow" : "Mist"), mesh: null));
+        var colliders = new JsonArray();
+        foreach (var b in Blocks(p, patterns[2]))
+        {
+            visual.Add(Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box"));
+            colliders.Add(new JsonObject
+            {
+                ["name"] = b.name + "Collider", ["position"] = V(b.x, b.y, 0), ["scale"] = V(b.w, b.h, 2),
+                ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" },
+                    new JsonObject { ["type"] = "SurfaceType", ["footStepsCollections"] = b.surface, ["interactiveSoundCollection"] = b.surface }),
+            });
+        }
+        // Closed slots of a side with a doorway: the side's own wall gives way once the side joins, these stay.
+        for (int s = 0; s < 4; s++)
+        {
+            if (Array.IndexOf(patterns[s], false) < 0) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (!patterns[s][i] || (s == 2 && (p["floor"]?.GetValue<string>() ?? "auto") == "auto")) continue;
+                var (x, y, w, h) = SlotBox(s, i);
+                colliders.Add(new JsonObject { ["name"] = $"Wall{Sides[s]}{i}Collider", ["position"] = V(x, y, 0), ["scale"] = V(w, h, 2), ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" }) });
+            }
+        }
+        foreach (var d in p["decor"]?.AsArray() ?? [])
+        {
+            var o = d!.AsObject();
+            var a = o["at"]!.AsArray();
+            var size = o["size"]!.AsArray();
+            visual.Add(Box(Str(o, "name"), F(a[0]), F(a[1]), a.Count > 2 ? F(a[2]) : 1.4f, F(size[0]), F(size[1]), size.Count > 2 ? F(size[2]) : 0.4f,
+                o["material"]?.GetValue<string>() ?? "StoneDark", o["mesh"]?.GetValue<string>() ?? "Box"));
+        }
+
+        var walls = new JsonArray();
+        for (int s = 0; s < 4; s++)
+        {
+            var slots = new JsonArray();
+            for (int i = 0; i < 3; i++)
+            {
+                var (x, y, w, h) = SlotBox(s, i);
+                slots.Add(Box("Slot" + i, x, y, 0, w, h, 2, "Stone", null));
+                slots.Add(Box("Opening" + i, x, y, 0.9f, s < 2 ? 0.9f : 7.2f, s < 2 ? 4.5f : 0.9f, 0.2f, "Glow", null));
+            }
+            walls.Add(new JsonObject { ["name"] = Sides[s], ["children"] = slots });
+        }
+
+        var sides = new JsonArray(
+            Collider("Left", -12, 0, 1, PieceHeight), Collider("Right", 12, 0, 1, PieceHeight),
+            Collider("Top", 0, 7.5f, PieceWidth, 1), Collider("Bottom", 0, -7.5f, PieceWidth, 1));
+        var hover = new JsonArray(new JsonObject { ["name"] = "SidesGroup", ["children"] = sides },
+            Doorway("LeftDoorway", -11.4f, 0, 0.6f, 3), Doorway("RightDoorway", 11.4f, 0, 0.6f, 3),
+            Doorway("BottomDoorway", 0, -6.9f, 5, 0.6f), Doorway("TopDoorway", 0, 6.9f, 5, 0.6f));
+
+        var borders = new JsonArray(
+            Renderer("border_left", -12, 0, 0.3f, PieceHeight, "Accent"), Renderer("border_right", 12, 0, 0.3f, PieceHeight, "Accent"),
+            Renderer("border_bottom", 0, -7.5f, PieceWidth, 0.3f, "Accent"), Renderer("border_top", 0, 7.5f, PieceWidth, 0.3f, "Accent"));
+
+        return new JsonObject
+        {
+            ["name"] = pn,
+            ["components"] = new JsonArray(piece, new JsonObject { ["type"] = "PieceWalls" }, new JsonObject
+            {
+                ["type"] = "FmodSoundManagerByPiece",
+                ["ambientReference"] = outdoor ? "FC_amb_day_outdoor" : "FC_amb_day_indoor", ["ambientReference1"] = "", ["isMixtureOfTwo"] = false,
+                ["snapShot"] = outdoor ? "reverb_open_air" : "reverb_castle_hall", ["environmentType"] = outdoor ? "FC_amb_day_outdoor" : "FC_amb_day_indoor",
+                ["defaultSoundCollection"] = surface, ["interactiveDefaultSound"] = surface,
+            }),
+            ["children"] = new JsonArray(
+                new JsonObject { ["name"] = "HoverGroup", ["children"] = hover },
+                new JsonObject
+                {
+                    ["name"] = "VisualGroup", ["position"] = V(0, 0, 0),
+                    ["children"] = new JsonArray(new JsonObject { ["name"] = "Visual", ["children"] = visual }, new JsonObject { ["name"] = "Walls", ["children"] = walls }),
+                },
+                Quad("Overlay", "Unlit"), Quad("OverlayBlack", "Transparent"),
+                new JsonObject { ["name"] = "borders", ["position"] = V(0, 0, -6.0f), ["children"] = borders },
+                new JsonObject
+                {
+                    ["name"] = "RaycastCollider", ["position"] = V(0, 0, 0), ["scale"] = V(PieceWidth, PieceHeight, 1), ["layer"] = 9,
+                    ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["isTrigger"] = true }),
+                },
+                new JsonObject { ["name"] = "CollidersGroup", ["children"] = colliders }),
+            ["position"] = V(at.x, at.y),
+        };
+    }
+
+    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface);
+
+    /// <summary>
+    /// The piece's solid blocks: its floor ("auto": the full width, broken under each bottom doorway; "none": no
+    /// floor) and the blocks the description lists, each given by its centre and size or by its left, right,
+    /// bottom and top edges ("box": [l, r, b, t]).
+    /// </summary>
+    private static IEnumerable<Block> Blocks(JsonObject p, bool[] bottom)
+    {
+        string surface = p["surface"]?.GetValue<string>() ?? "Stone";
+        string floorMaterial = p["floorMaterial"]?.GetValue<string>() ?? surface;
+        if ((p["floor"]?.GetValue<string>() ?? "auto") == "auto")
+        {
+            int start = -1;
+            for (int i = 0; i <= 3; i++)
+            {
+                bool solid = i < 3 && bottom[i];
+                if (solid && start < 0) start = i;
+                if (!solid && start >= 0)
+                {
+                    float l = -12 + 8 * start, r = -12 + 8 * i;
+                    yield return new Block(start == 0 && i == 3 ? "Floor" : "Floor" + start, 0.5f * (l + r), -6.5f, r - l, 2, floorMaterial, surface);
+                    start = -1;
+                }
+            }
+        }
+        foreach (var b in p["blocks"]?.AsArray() ?? [])
+        {
+            var o = b!.AsObject();
+            string n = Str(o, "name");
+            float x, y, w, h;
+            if (o["box"] is JsonArray e)
+            {
+                float l = F(e[0]), r = F(e[1]), bo = F(e[2]), t = F(e[3]);
+                (x, y, w, h) = (0.5f * (l + r), 0.5f * (bo + t), r - l, t - bo);
+            }
+            else
+            {
+                var a = o["at"]!.AsArray();
+                var s = o["size"]!.AsArray();
+                (x, y, w, h) = (F(a[0]), F(a[1]), F(s[0]), F(s[1]));
+            }
+            if (w <= 0 || h <= 0) throw new InvalidDataException($"block {n}: size {w} x {h}");
+            string bs = o["surface"]?.GetValue<string>() ?? surface;
+            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs);
+        }
+    }
+
+    /// <summary>Centre and size of slot i of a side (0 left, 1 right, 2 bottom, 3 top).</summary>
+    private static (float x, float y, float w, float h) SlotBox(int side, int i) => side switch
+    {
+        0 => (-11.5f, -5f + 5f * i, 1, 5),
+        1 => (11.5f, -5f + 5f * i, 1, 5),
+        2 => (-8f + 8f * i, -7f, 8, 1),
+        _ => (-8f + 8f * i, 7f, 8, 1),
+    };
+
+    // ---- small builders ----
+
+    private static JsonObject Box(string name, float x, float y, float z, float w, float h, float d, string material, string? mesh)
+    {
+        var comps = new JsonArray();
+        if (mesh is not null) comps.Add(new JsonObject { ["type"] = "MeshFilter", ["kind"] = mesh });
+        comps.Add(new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = new JsonObject { ["asset"] = material } });
+        return new JsonObject { ["name"] = name, ["position"] = V(x, y, z), ["scale"] = V(w, h, d), ["components"] = comps };
+    }
+
+    private static JsonObject Collider(string name, float x, float y, float w, float h)
+        => new() { ["name"] = name, ["position"] = V(x, y, 0), ["scale"] = V(w, h, 2), ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" }) };
+
+    private static JsonObject Renderer(string name, float x, float y, float w, float h, string material)
+        => new() { ["name"] = name, ["position"] = V(x, y, 0), ["scale"] = V(w, h, 0.1f), ["components"] = new JsonArray(new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = new JsonObject { ["asset"] = material } }) };
+
+    private static JsonObject Quad(string name, string material) => new()
+    {
+        ["name"] = name, ["position"] = V(0, 0, 0), ["scale"] = V(PieceWidth, PieceHeight, 1), ["active"] = false,
+        ["components"] = new JsonArray(new JsonObject { ["type"] = "MeshFilter", ["kind"] = "Quad" }, new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = new JsonObject { ["asset"] = material } }),
+    };
+
+    private static JsonObject Doorway(string name, float x, float y, float w, float h)
+    {
+        JsonObject Part(string n, string material, bool active)
+        {
+            var o = new JsonObject { ["name"] = n, ["scale"] = V(w, h, 0.4f) };
+            if (!active) o["active"] = false;
+            o["components"] = new JsonArray(new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = new JsonObject { ["asset"] = material } });
+            return o;
+        }
+        return new JsonObject { ["name"] = name, ["position"] = V(x, y, -6.05f), ["children"] = new JsonArray(Part("connected", "Accent", false), Part("disconnected", "Paper", true)) };
+    }
+
+    private static JsonArray Bools(bool[] values) => new(values.Select(v => (JsonNode)v).ToArray());
+
+    private static JsonArray V(params float[] values) => new(values.Select(v => (JsonNode)MathF.Round(v, 3)).ToArray());
+
+    private static float F(JsonNode? n) => n!.GetValue<float>();
+
+    private static string N(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Str(JsonObject o, string key) => o[key]?.GetValue<string>() ?? throw new InvalidDataException($"'{key}' missing in {o.ToJsonString()}");
+
+    private static JsonObject Parse(string json) => JsonNode.Parse(json)!.AsObject();
+}
