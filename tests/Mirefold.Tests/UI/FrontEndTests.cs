@@ -73,8 +73,10 @@ public sealed class FrontEndTests
         Assert.Equal(0, f.Loader.IsLoading ? 1 : 0);
 
         // Slots show at most 1000 completed levels, of all the game's levels.
+        // All the game's levels: every level row of the zone tables in content (they grow as levels land).
         int total = screen.TotalLevels;
-        Assert.Equal(51, total);
+        int rows = Enumerable.Range(1, 4).Sum(n => File.ReadAllLines(Path.Combine(Content.Root, "CSVs", $"ZoneLevels{n}.csv")).Skip(1).Count(l => l.Trim().Length > 0));
+        Assert.Equal(rows, total);
         f.Root.PlayerStateManager!.ProfilesList[0].levelsCompleted = 1200;
         screen.HandleGroupActiveStatus();
         Assert.Equal($"1000/{total}", screen.profileUIs[0].ProgressText);
