@@ -19,7 +19,7 @@ public sealed class DebugDrawingTests
     {
         LevelKit.Start();
         QaSwitch.Forced = qa;
-        GameBoot.InScene("T1");
+        GameBoot.InScene("DebugDrawingTest");
         LevelKit.Frames(3);
         Assert.False(DebugDraw.Switch);
         var gizmos = EngineObject.FindObjectOfType<DrawGizmosForAllColliders>()!;
@@ -64,7 +64,7 @@ public sealed class DebugDrawingTests
     {
         LevelKit.Start();
         var log = TestEngine.CaptureLog();
-        GameBoot.InScene("T1");
+        GameBoot.InScene("DebugDrawingTest");
         LevelKit.Frames(3);
 
         var crates = EngineObject.FindObjectOfType<GetVertices>()!;
