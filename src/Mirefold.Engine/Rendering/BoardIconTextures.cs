@@ -7,7 +7,7 @@ namespace Mirefold.Engine;
 /// "IconPortal", "IconPhoenix", "IconPhoenixStatue", "IconFeather", and the mechanisms' "IconButton", "IconGate",
 /// "IconLift", drawn pale so the icon's colour (the switch colour that pairs a button with what it drives) tints
 /// them. Each is a bold shape with a dark outline on a clear ground, so it reads at a few dozen pixels over any
-/// piece picture.
+/// piece picture. The pushables' "IconBox", "IconBoulder", "IconBall" and "IconBattery" keep their own colours.
 /// </summary>
 public static class BoardIconTextures
 {
@@ -24,6 +24,10 @@ public static class BoardIconTextures
         "iconbutton" => Button(),
         "icongate" => GateBars(),
         "iconlift" => Lift(),
+        "iconbox" => Crate(),
+        "iconboulder" => Boulder(),
+        "iconball" => Ball(),
+        "iconbattery" => BatteryCell(),
         _ => null,
     };
 
@@ -193,5 +197,54 @@ public static class BoardIconTextures
             new(p => Box(p, new(0.5f, 0.5f), new(0.42f, 0.08f), 0.03f), Pale),
             new(p => Polygon(p, new(0.36f, 0.66f), new(0.64f, 0.66f), new(0.5f, 0.9f)), PaleShade),
             new(p => Polygon(p, new(0.5f, 0.1f), new(0.64f, 0.34f), new(0.36f, 0.34f)), PaleShade));
+    }
+
+    private static Texture2D Crate()
+    {
+        // A wooden crate: planks in a frame with a cross brace.
+        var wood = Palette.Wood;
+        var light = Color.Lerp(wood, Palette.Paper, 0.3f);
+        var dark = Color.Lerp(wood, Palette.Ink, 0.4f);
+        float Brace(Vector2 p)
+        {
+            var a = new Vector2(0.2f, 0.2f);
+            var e = new Vector2(0.6f, 0.6f);
+            float k = Math.Clamp(Vector2.Dot(p - a, e) / e.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(p, a + k * e) - 0.05f;
+        }
+        return Paint(
+            new(p => Box(p, new(0.5f, 0.5f), new(0.38f, 0.38f), 0.03f), dark),
+            new(p => Box(p, new(0.5f, 0.5f), new(0.28f, 0.28f)), light),
+            new(Brace, dark));
+    }
+
+    private static Texture2D Boulder()
+    {
+        // A round stone with a lighter face and a crack.
+        var light = Color.Lerp(Palette.Stone, Palette.Paper, 0.3f);
+        return Paint(
+            new(p => Circle(p, new(0.5f, 0.48f), 0.38f), Palette.Stone),
+            new(p => Circle(p, new(0.42f, 0.58f), 0.18f), light),
+            new(p => MathF.Max(Box(p, new(0.62f, 0.36f), new(0.12f, 0.02f)), Circle(p, new(0.5f, 0.48f), 0.3f)), Palette.StoneDark));
+    }
+
+    private static Texture2D Ball()
+    {
+        // A ball in two colours with a pale band.
+        return Paint(
+            new(p => Circle(p, new(0.5f, 0.5f), 0.36f), Palette.Danger),
+            new(p => MathF.Max(Circle(p, new(0.5f, 0.5f), 0.36f), p.X - 0.5f), Palette.Accent),
+            new(p => MathF.Max(Circle(p, new(0.5f, 0.5f), 0.36f), MathF.Abs(p.Y - 0.5f) - 0.07f), Palette.Paper));
+    }
+
+    private static Texture2D BatteryCell()
+    {
+        // An upright cell with its cap and a bolt.
+        var bolt = Palette.Accent;
+        return Paint(
+            new(p => Box(p, new(0.5f, 0.86f), new(0.1f, 0.05f), 0.02f), Palette.Stone),
+            new(p => Box(p, new(0.5f, 0.45f), new(0.22f, 0.36f), 0.05f), Palette.Juno),
+            new(p => Polygon(p, new(0.54f, 0.7f), new(0.38f, 0.44f), new(0.5f, 0.44f)), bolt),
+            new(p => Polygon(p, new(0.5f, 0.46f), new(0.46f, 0.2f), new(0.62f, 0.46f)), bolt));
     }
 }

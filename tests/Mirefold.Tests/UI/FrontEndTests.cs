@@ -73,8 +73,10 @@ public sealed class FrontEndTests
         Assert.Equal(0, f.Loader.IsLoading ? 1 : 0);
 
         // Slots show at most 1000 completed levels, of all the game's levels.
+        // All the game's levels: every level row of the zone tables in content (they grow as levels land).
         int total = screen.TotalLevels;
-        Assert.Equal(51, total);
+        int rows = Enumerable.Range(1, 4).Sum(n => File.ReadAllLines(Path.Combine(Content.Root, "CSVs", $"ZoneLevels{n}.csv")).Skip(1).Count(l => l.Trim().Length > 0));
+        Assert.Equal(rows, total);
         f.Root.PlayerStateManager!.ProfilesList[0].levelsCompleted = 1200;
         screen.HandleGroupActiveStatus();
         Assert.Equal($"1000/{total}", screen.profileUIs[0].ProgressText);
@@ -248,7 +250,13 @@ public sealed class FrontEndTests
         Assert.True(pairs.Count >= 2, "waves: " + pairs.Count);
         Assert.Equal([true, false], pairs.Take(2));
 
+        // The tap bursts the crystal where it shows on screen: the tutorial's crystal-collect effect at its world point.
+        var fx = Mirefold.Presentation.FXManager.instance!;
+        var crystalAt = title.GetCrystalPosition;
         GameplayScreen.instance.HandleTitleScreenInit();
+        var burst = Assert.Single(Mirefold.Tests.Presentation.Effects.FxKit.Live(fx.collectingCrystalsForFTUE));
+        Assert.True(System.Numerics.Vector3.Distance(crystalAt, burst.transform.position) < 0.05f, $"burst at {burst.transform.position}, crystal at {crystalAt}");
+        Assert.True(burst.GetComponent<ParticleSystem>()!.isPlaying);
         TestEngine.Frames(75);
         Assert.False(title.logo.gameObject.activeSelf);
         Assert.False(title.crystalImage.gameObject.activeSelf);

@@ -182,10 +182,14 @@ public sealed class Battery : Behaviour
             return;
         }
         if (shouldStartTimeForAchievement) timeElapsedForAchievement += MyTime.unpausedDeltaTime;
-        if (movingLegos.Count > 0 && pushableBox != null && !isTriggered)
+        if (pushableBox != null)
         {
+            // Over the piano's wave row the battery rides the blocks and casts no shadow of its own.
             float x = transform.position.X;
-            if ((x < legoLeftBoundX || x > legoRightBoundX) && !isForceApplying && !pushableBox.enabled) pushableBox.enabled = true;
+            bool outside = movingLegos.Count == 0 || x < legoLeftBoundX || x > legoRightBoundX;
+            pushableBox.SetBlobShadowFadeness(outside ? 0.8f : 0f);
+            if (outside && movingLegos.Count > 0 && !isTriggered && !isForceApplying && !pushableBox.enabled) pushableBox.enabled = true;
+            if (!pushableBox.enabled) pushableBox.SetBlobShadowPosition();
         }
         if (!isForceApplying) return;
         RideTheWave();

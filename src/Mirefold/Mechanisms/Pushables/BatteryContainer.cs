@@ -23,7 +23,12 @@ public sealed class BatteriesContainer
     public Material? FlashLightMaterial => flashLight?.GetComponent<MeshRenderer>()?.material;
     public Material? FlashLightIconMaterial => flashLightIcon?.GetComponent<MeshRenderer>()?.material;
 
-    public void FillBatteryPosition() => isPositionFilled = true;
+    /// <summary>The slot holds its battery; the current crackles over the fix point a moment later.</summary>
+    public void FillBatteryPosition()
+    {
+        isPositionFilled = true;
+        if (Presentation.FXManager.instance is { } fx && fx) fx.BatteryCurrentFx(fixPositionTransform);
+    }
 }
 
 /// <summary>

@@ -21,6 +21,8 @@ public sealed partial class PushableBox : Characters.IFloatingBox
     [NonSerialized] public FmodSoundEffect? currentSoundEffect;
     [NonSerialized] public bool isBoxPushed, isBoxStopped;
     [NonSerialized] public float boxDragDuration;
+    // Its own generator, so the drag effects do not shift the seeded wobble a recorded solution relies on.
+    private readonly Random fxRandom = new(11);
     [NonSerialized] public float lastSavedVelocityY, tempLastSavedVelocityY;
 
     [NonSerialized] public Vector3 currentWaterVelocity;
@@ -142,20 +144,33 @@ public sealed partial class PushableBox : Characters.IFloatingBox
             return;
         }
         currentDiffX = Mathf.Lerp(currentDiffX, MathF.Abs(lastX - x), Mathf.Clamp01(3f * dt));
+        float direction = lastX - x >= 0f ? 1f : -1f;
+        var fx = FXManager.instance is { } f && f ? f : null;
         if (currentDiffX > 0.02f && isGrounded)
         {
             Mechanisms.Devices.DeviceWorld.Director?.InteractiveSoundSwapper?.CheckLayers(isFootball ? PushableType.BeachBall : pushableType, collisionObject, this);
             PlayNewSfx();
             boxDragDuration += Time.fixedDeltaTime;
-            isBoxPushed = true;
-            isBoxStopped = false;
+            // Every three or four seconds of a long drag the dust kicks up again.
+            if (boxDragDuration >= fxRandom.Next(3, 5))
+            {
+                boxDragDuration = 1f;
+                if (pushableType != PushableType.Battery) fx?.BoxMovingMidwayFx(transform.position, direction, yOffsetForFx);
+            }
+            if (fx != null && !isBoxPushed)
+            {
+                if (pushableType != PushableType.Battery) fx.BoxStartMovingFx(transform.position, direction, yOffsetForFx);
+                isBoxPushed = true;
+                isBoxStopped = false;
+            }
             isMoving = true;
         }
         else
         {
-            if (isMoving && !isBoxStopped && boxDragDuration >= 1f)
+            if (isMoving && fx != null && !isBoxStopped && boxDragDuration >= 1f)
             {
                 boxDragDuration = 0f;
+                if (pushableType == PushableType.Box) fx.BoxStoppedVfx(transform.position, direction);
                 isBoxStopped = true;
             }
             isMoving = false;
@@ -210,17 +225,30 @@ public sealed partial class PushableBox : Characters.IFloatingBox
     protected override void OnCollisionEnter(Collision collision)
     {
         collisionObject = collision.gameObject;
+        if (collision.layer == Constants.Layers.Player)
+        {
+            if (currentRollingSfx.Length > 0) Audio?.StopSpecificLoopingSfx(currentRollingSfx);
+            return;
+        }
         if (collision.layer != Constants.Layers.Default) return;
+        shouldStartTimer = false;
         float vy = myRigidbody?.velocity.Y ?? 0f;
         if (MathF.Abs(tempLastSavedVelocityY) > 6f || MathF.Abs(vy) > 6f)
         {
             PlayDropSfx(MathF.Abs(lastSavedVelocityY));
+            var p = transform.position;
+            if (FXManager.instance is { } fx && fx) fx.PushableLanded(new Vector3(p.X, p.Y - extents.Y, p.Z));
             InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.2f);
             tempLastSavedVelocityY = 0f;
         }
+        if (inWater) BottomTest();
     }
 
-    protected override void OnCollisionStay(Collision collision) => collisionObject = collision.gameObject;
+    protected override void OnCollisionStay(Collision collision)
+    {
+        collisionObject = collision.gameObject;
+        RestingContact(collision);
+    }
 
     /// <summary>The landing thud of the ground under it: a box falling hard, and any boulder, land loud.</summary>
     public void PlayDropSfx(float lastVelocity)

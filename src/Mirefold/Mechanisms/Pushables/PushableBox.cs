@@ -116,6 +116,13 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         lastPosition = myRigidbody?.position ?? transform.position;
         yOffsetForFx = pushableType is PushableType.Battery or PushableType.Boulder ? 0.4f : 0f;
         lastX = transform.localPosition.X;
+        SetUpBlobShadow();
+        SetUpBoxShape();
+    }
+
+    protected override void Start()
+    {
+        if (blobShadow != null) StartCoroutine(TakeShadowMaterialLater());
     }
 
     // ---- who pushes ----
@@ -129,6 +136,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             if (other.GetComponent<BoxCornerTrigger>() != null) boxCornerTrigger = 0.5f;
             isTriggerringWithInclinedCollider = true;
             triggerExitDelayForPlayer = 0.1f;
+            BalancingCheck();
             return;
         }
         if (Pusher(other) is not { } pc) return;
@@ -240,16 +248,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private bool WallAhead(int direction, float distance, out RaycastHit wall)
     {
         int n = Physics.RaycastNonAlloc(transform.position, new Vector3(direction, 0f, 0f), hits, distance, WallMask, QueryTriggerInteraction.Ignore);
-        wall = default;
-        float best = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = hits[i].collider;
-            if (c == null || c.isTrigger || c.transform.IsChildOf(transform) || hits[i].distance >= best) continue;
-            best = hits[i].distance;
-            wall = hits[i];
-        }
-        return best < float.MaxValue;
+        return NearestHit.Outside(hits, n, transform, out wall, skipTriggers: true);
     }
 
     /// <summary>Against a wall: flush at the contact distance; a character beyond stops it where it is.</summary>
@@ -276,7 +275,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (isObjectOnMovingPlatform)
         {
             onPlatformWaitTime -= Time.fixedDeltaTime;
-            distanceTraveledOnPlatform = MathF.Abs(transform.position.Y - initialYPositionOnPlatform);
+            ManageBoulderOnPlatformTravel();
             if (onPlatformWaitTime <= 0f)
             {
                 distanceTraveledOnPlatform = 0f;
@@ -295,6 +294,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         SetHorizontalContactOffset();
         boxCornerTrigger -= dt;
         waterDelay += inWater ? dt : -dt;
+        SetBlobShadowPosition();
         var v = rb.velocity;
 
         isGrounded = true;
@@ -331,11 +331,16 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
 
         WaterForces(dt);
         WallCheck(rb);
-        if (pushableType == PushableType.Box) SettleBox(rb, dt);
+        if (pushableType == PushableType.Box)
+        {
+            SettleBox(rb, dt);
+            UpdateBoxCollider(dt);
+        }
 
         lastPosition = rb.position;
         wantedVelocityX = 0f;
         isPushed = false;
+        RestingTimers(dt);
         triggerExitDelayForPlayer -= Time.fixedDeltaTime;
         if (triggerExitDelayForPlayer < 0f) isTriggerringWithInclinedCollider = false;
     }
@@ -348,16 +353,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private bool FirstHit(Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit)
     {
         int n = Physics.RaycastNonAlloc(from, direction, hits, distance, mask, QueryTriggerInteraction.Ignore);
-        hit = default;
-        float best = float.MaxValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = hits[i].collider;
-            if (c == null || c.transform.IsChildOf(transform) || hits[i].distance >= best) continue;
-            best = hits[i].distance;
-            hit = hits[i];
-        }
-        return best < float.MaxValue;
+        return NearestHit.Outside(hits, n, transform, out hit);
     }
 
     /// <summary>The round kinds stop at their rim on level ground and nearer their middle on a slope.</summary>
@@ -418,7 +414,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     /// <summary>Glides onto a button or a battery slot and stays there, no longer pushable, for the rest of the level.</summary>
     public void FixToButton(Transform buttonTransform)
     {
-        if (pushableType == PushableType.Boulder && GetComponentInChildren<ZoomInOutIcon>() is { } icon) icon.SetIconAlpha();
+        SetIcon();
         myButtonTransform = buttonTransform;
         moveToButton = true;
         ReferencesManager.AchievementsTracker?.BoulderPlacedOverButton();
@@ -426,6 +422,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         var colour = new Color(1f, 1f, 1f, 1f);
         if (buttonTransform.GetComponent<PressureButton>() is { SwitchVisual: { } sv } && sv.GetComponent<SwitchMeta>() is { } meta) colour = meta.lightColor;
         StartCoroutine(DisableColliderAfterSometime(colour));
+        if (blobShadow != null) StartCoroutine(FadeShadow());
     }
 
     private IEnumerator DisableColliderAfterSometime(Color colour)
@@ -501,6 +498,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     {
         transform.SetParent(null, true);
         DeviceWorld.Director?.MakeElementChildOfElementsGroup(transform);
+        SetBlobShahdowActiveStatus(true);
     }
 
     /// <summary>
@@ -516,7 +514,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public InteractiblesData GetInteractiblesData()
     {
         var p = transform.position;
-        return new InteractiblesData(this, GetComponentInChildren<ZoomInOutIcon>()?.transform, new Vector2(p.X, p.Y), extents.X, extents.Y);
+        return new InteractiblesData(this, GetComponentInChildren<ZoomInOutIcon>()?.IconTransform, new Vector2(p.X, p.Y), extents.X, extents.Y);
     }
 
     public void MoveInteractibleBy(Vector2 offset) => transform.position += new Vector3(offset.X, offset.Y, 0f);

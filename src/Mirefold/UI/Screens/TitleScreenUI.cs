@@ -70,7 +70,8 @@ public sealed class TitleScreenUI : Behaviour
     {
         ResetToDefault();
         AnimateTitleScreen();
-        // The crystal-collect effect of the tutorial plays here once the effects service offers it.
+        // The crystal bursts where it stands on screen, in the world the wisp then flies off through.
+        if (Presentation.FXManager.instance is { } fx && fx) fx.CrystalCollectedForFTUE(GetCrystalPosition, 2.2f);
     }
 
     private void ResetToDefault()

@@ -53,6 +53,10 @@ public sealed class BatterySceneTests
         Assert.True(holder.batteriesContainer[0].IsPositionFilled);
         Assert.False(holder.batteriesContainer[1].IsPositionFilled);
         Assert.False(fan.fanEnabled);
+        // A moment after the slot fills, the current crackles over its fix point.
+        var fx = Mirefold.Presentation.FXManager.instance!;
+        LevelKit.RunUntil(() => Mirefold.Tests.Presentation.Effects.FxKit.Live(fx.batteryCurrent).Count > 0, 120);
+        Assert.Same(holder.batteriesContainer[0].FixPositionTransform, Assert.Single(Mirefold.Tests.Presentation.Effects.FxKit.Live(fx.batteryCurrent)).transform.parent);
 
         // Tiro comes round and pushes the second from the right: the right slot, and the fan has power.
         DeviceKit.Place(kit.Girl, b2.transform.position.X + 2.5f, kit.Girl.transform.position.Y);
