@@ -141,6 +141,8 @@ internal sealed class LevelSteps
     private bool Past(JsonObject step)
     {
         float x = step["untilX"]!.GetValue<float>();
+        // A slid piece moves its elements, so a spot inside a piece is given in the piece's own x.
+        if (step["piece"]?.GetValue<string>() is { } piece) x += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.X;
         var c = (PlayerController)d.ActivePlayerController!;
         return step["hold"]!.ToString().Contains("left", StringComparison.Ordinal) ? c.transform.position.X <= x : c.transform.position.X >= x;
     }
