@@ -113,6 +113,7 @@ internal sealed class LevelSteps
             var keys = hold is JsonArray a ? a.Select(k => k!.GetValue<string>()).ToArray() : [hold.GetValue<string>()];
             foreach (var k in keys) pilot.Key(k, true);
             if (step["untilLog"]?.GetValue<string>() is { } text) WaitForLine(text, limit);
+            else if (step["until"] is not null) WaitForState(step, limit);
             else if (step["untilX"] is not null) LevelKit.RunUntil(() => Past(step), limit);
             else LevelKit.Frames(step["frames"]?.GetValue<int>() ?? 1);
             foreach (var k in keys) pilot.Key(k, false);
@@ -134,6 +135,7 @@ internal sealed class LevelSteps
         }
         else if (step["wait"]?.GetValue<int>() is int frames) LevelKit.Frames(frames);
         else if (step["waitLog"]?.GetValue<string>() is { } line) WaitForLine(line, limit);
+        else if (step["until"] is not null) WaitForState(step, limit);
         else if (step["finish"]?.GetValue<string>() is { } side) Finish(side, limit);
         else throw new InvalidOperationException("unknown step");
     }
@@ -145,6 +147,27 @@ internal sealed class LevelSteps
         if (step["piece"]?.GetValue<string>() is { } piece) x += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.X;
         var c = (PlayerController)d.ActivePlayerController!;
         return step["hold"]!.ToString().Contains("left", StringComparison.Ordinal) ? c.transform.position.X <= x : c.transform.position.X >= x;
+    }
+
+    /// <summary>
+    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind; "not": true for its end) of
+    /// "who" or the active one: a bounce or a ride starts when the game says so, not after counted frames.
+    /// </summary>
+    private void WaitForState(JsonObject step, int limit)
+    {
+        var c = step["who"]?.GetValue<string>() is { } who ? Character(who)
+            : d.ActivePlayerController as PlayerController ?? throw new InvalidOperationException("no active character");
+        bool want = step["not"]?.GetValue<bool>() != true;
+        string state = step["until"]!.GetValue<string>();
+        Func<bool> now = state switch
+        {
+            "grounded" => () => c.Grounded,
+            "onMushroom" => () => c.OnMushroom,
+            "mounted" => () => c.MountedOnBigFlyingCreature,
+            "inWind" => () => c.PlayerInsideWindTunnel,
+            _ => throw new InvalidOperationException($"unknown state {state}"),
+        };
+        LevelKit.RunUntil(() => now() == want, limit);
     }
 
     private void WaitForLine(string text, int limit)
