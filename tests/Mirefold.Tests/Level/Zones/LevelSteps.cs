@@ -115,6 +115,7 @@ internal sealed class LevelSteps
             if (step["untilLog"]?.GetValue<string>() is { } text) WaitForLine(text, limit);
             else if (step["until"] is not null) WaitForState(step, limit);
             else if (step["untilX"] is not null) LevelKit.RunUntil(() => Past(step), limit);
+            else if (step["untilY"] is not null) LevelKit.RunUntil(() => Above(step), limit);
             else LevelKit.Frames(step["frames"]?.GetValue<int>() ?? 1);
             foreach (var k in keys) pilot.Key(k, false);
         }
@@ -147,6 +148,14 @@ internal sealed class LevelSteps
         if (step["piece"]?.GetValue<string>() is { } piece) x += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.X;
         var c = (PlayerController)d.ActivePlayerController!;
         return step["hold"]!.ToString().Contains("left", StringComparison.Ordinal) ? c.transform.position.X <= x : c.transform.position.X >= x;
+    }
+
+    /// <summary>A flight's height: the active character at or above "untilY" (world, or the piece's own y).</summary>
+    private bool Above(JsonObject step)
+    {
+        float y = step["untilY"]!.GetValue<float>();
+        if (step["piece"]?.GetValue<string>() is { } piece) y += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.Y;
+        return ((PlayerController)d.ActivePlayerController!).transform.position.Y >= y;
     }
 
     /// <summary>
