@@ -47,7 +47,11 @@ internal sealed class LevelSteps
                 try { run.Do(step); }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    throw new InvalidOperationException($"{scene} step {i + 1} {step.ToJsonString()}: {e.Message}", e);
+                    // The run so far, to watch in the window: --scene NAME --input that file.
+                    string partial = Path.Combine(Path.GetTempPath(), "mirefold-steps", scene + ".json");
+                    Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
+                    File.WriteAllText(partial, run.pilot.ToScript());
+                    throw new InvalidOperationException($"{scene} step {i + 1} {step.ToJsonString()}: {e.Message} (the run so far: {partial})", e);
                 }
             }
         }
@@ -107,6 +111,17 @@ internal sealed class LevelSteps
         else if (step["run"]?.GetValue<string>() is { } who)
         {
             pilot.RunTo(Character(who), X(step), limit);
+        }
+        else if (step["push"]?.GetValue<string>() is { } pushed)
+        {
+            // Walk into the element and keep walking until it stands at the spot.
+            var e = Element(pushed);
+            float target = X(step);
+            string arrow = target < e.position.X ? "leftArrow" : "rightArrow";
+            pilot.Key(arrow, true);
+            LevelKit.RunUntil(() => MathF.Abs(e.position.X - target) < 0.25f || (arrow == "leftArrow" ? e.position.X < target : e.position.X > target), limit);
+            pilot.Key(arrow, false);
+            LevelKit.Frames(20);
         }
         else if (step["hold"] is JsonNode hold)
         {
