@@ -7,22 +7,27 @@ namespace Mirefold.Bench;
 
 /// <summary>
 /// The published game from its launch, in fresh processes: how its first frames compare with the frames it
-/// settles on, for the ways it can be published (plain JIT, ReadyToRun, with and without tiered PGO); and,
+/// settles on, for the ways it can be published (plain JIT, ReadyToRun, with and without tiered PGO, with the runtime's own tiering); and,
 /// with a display, how long the window takes to show FC13's first frame against an empty Raylib window.
 /// </summary>
 public static class StartupBench
 {
     private const int Steady = 600;
 
-    private sealed record Variant(string Name, bool ReadyToRun, string? TieredPgo);
+    private sealed record Variant(string Name, bool ReadyToRun, params (string Name, string Value)[] Env);
 
-    // As the project publishes (ReadyToRun, tiered PGO off) and the ways it was measured against.
+    // The runtime's own tiering: quick-compiled code first, hot methods recompiled after a quiet spell.
+    private static readonly (string, string)[] DefaultTiering = [("DOTNET_TC_QuickJit", "1"), ("DOTNET_TC_CallCountingDelayMs", "100")];
+
+    // As the project publishes (ReadyToRun, tiered PGO off, no quick JIT, no counting delay; last) and the
+    // ways it was measured against.
     private static readonly Variant[] Variants =
     [
-        new("jit", false, "1"),
-        new("jit-nopgo", false, "0"),
-        new("r2r-pgo", true, "1"),
-        new("r2r", true, null),
+        new("jit-tiered", false, DefaultTiering),
+        new("jit", false),
+        new("r2r-tiered", true, DefaultTiering),
+        new("r2r-pgo", true, ("DOTNET_TieredPGO", "1")),
+        new("r2r", true),
     ];
 
     public static void Run(bool quick)
@@ -39,25 +44,27 @@ public static class StartupBench
             if (!Publish(repo, dir, r2r, out string why)) { Console.WriteLine($"startup          skipped: publishing failed: {why}"); return; }
             published[r2r] = dir;
         }
-        var rows = new List<(Variant v, double first, double first60, double first600, double settled)>();
+        // The launch (the boot scene, the first level's load and the game's start-up: menus, settings, the save)
+        // is its own figure; the first frames after it are what a player plays first.
+        var rows = new List<(Variant v, double first, double launch, double first60, double first600, double settled)>();
         foreach (var v in Variants)
         {
-            var results = new List<double[]>();
+            var results = new List<(int launch, double[] frames)>();
             for (int i = 0; i < runs; i++)
             {
                 var times = RunGame(published[v.ReadyToRun], v, ["--headless", "--scene", "FC13", "--frames", frames.ToString()], root);
                 if (times is null) { Console.WriteLine($"startup-{v.Name,-10} the run failed"); break; }
-                results.Add(times.Value.frames);
+                results.Add((times.Value.launchFrames, times.Value.frames));
             }
             if (results.Count == 0) continue;
-            double Med(Func<double[], double> f) => Median(results.Select(f));
-            double first = Med(f => f[0]), first60 = Med(f => f.Take(60).Average()), first600 = Med(f => f.Take(600).Average());
-            rows.Add((v, first, first60, first600, Med(f => f.Skip(f.Length - Steady).Average())));
+            double Med(Func<int, double[], double> f) => Median(results.Select(r => f(r.launch, r.frames)));
+            rows.Add((v, Med((_, f) => f[0]), Med((l, f) => f.Take(l).Sum()), Med((l, f) => f.Skip(l).Take(60).Average()),
+                Med((l, f) => f.Skip(l).Take(600).Average()), Med((_, f) => f.Skip(f.Length - Steady).Average())));
         }
         // Each is set against the best frames any way of publishing settles on: the frames of a long session.
         double best = rows.Count > 0 ? rows.Min(r => r.settled) : double.NaN;
-        foreach (var (v, first, first60, first600, settled) in rows)
-            Console.WriteLine($"startup-{v.Name,-10} frame 1 {first,6:F1} ms | first 60 {first60:F3} ms = {first60 / best:F1}x | first 600 {first600:F3} ms = {first600 / best:F1}x | settled {settled:F3} ms (last {Steady} of {frames}; best {best:F3})");
+        foreach (var (v, first, launch, first60, first600, settled) in rows)
+            Console.WriteLine($"startup-{v.Name,-10} frame 1 {first,6:F1} ms | launch {launch,6:F0} ms | then first 60 {first60:F3} ms = {first60 / best:F1}x | first 600 {first600:F3} ms = {first600 / best:F1}x | settled {settled:F3} ms (last {Steady} of {frames}; best {best:F3})");
         ColdStart(published[true], quick ? 3 : 7, root);
     }
 
@@ -82,7 +89,7 @@ public static class StartupBench
         Console.WriteLine($"startup-window   first frame of FC13 shown {f:F0} ms after launch | empty Raylib window {w:F0} ms | ratio {f / w:F2}");
     }
 
-    private static (double shownMs, double[] frames)? RunGame(string dir, Variant v, string[] args, string root)
+    private static (double shownMs, int launchFrames, double[] frames)? RunGame(string dir, Variant v, string[] args, string root)
     {
         string times = Path.Combine(root, $"times-{Guid.NewGuid():N}.json");
         var psi = new ProcessStartInfo(Path.Combine(dir, "Mirefold.Desktop" + (OperatingSystem.IsWindows() ? ".exe" : "")))
@@ -93,12 +100,13 @@ public static class StartupBench
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--frame-times", times, "--data-dir", Path.Combine(root, "data") }) psi.ArgumentList.Add(a);
-        if (v.TieredPgo is { } pgo) psi.Environment["DOTNET_TieredPGO"] = pgo;
+        foreach (var (name, value) in v.Env) psi.Environment[name] = value;
         if (!RunChild(psi) || !File.Exists(times)) return null;
         var node = JsonNode.Parse(File.ReadAllText(times))!;
         File.Delete(times);
         var frames = node["frameMs"]!.AsArray().Select(x => x!.GetValue<double>()).ToArray();
-        return (node["firstFrameShownMs"]!.GetValue<double>(), frames);
+        int launch = node["launchFrames"]?.GetValue<int>() ?? 0;
+        return (node["firstFrameShownMs"]!.GetValue<double>(), Math.Clamp(launch, 0, frames.Length), frames);
     }
 
     private static double? EmptyWindowChild(string root)

@@ -11,13 +11,18 @@ public sealed class FrameTimes
     private long frameStart;
 
     public double FirstFrameShownMs { get; private set; } = double.NaN;
+
+    /// <summary>Frames up to and including the one that finished the game's launch (its menus, settings and
+    /// save read); -1 while it has not. The frames after it are the play the start-up goals are about.</summary>
+    public int LaunchFrames { get; private set; } = -1;
     public IReadOnlyList<double> Frames => frames;
 
     public void Begin() => frameStart = Stopwatch.GetTimestamp();
 
-    public void End()
+    public void End(bool launched = false)
     {
         frames.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        if (launched && LaunchFrames < 0) LaunchFrames = frames.Count;
         if (frames.Count == 1)
         {
             using var self = Process.GetCurrentProcess();
@@ -28,7 +33,7 @@ public sealed class FrameTimes
     public void Write(string file)
     {
         var sb = new StringBuilder();
-        sb.Append("{\"firstFrameShownMs\":").Append(FirstFrameShownMs.ToString("F3", CultureInfo.InvariantCulture)).Append(",\"frameMs\":[");
+        sb.Append("{\"firstFrameShownMs\":").Append(FirstFrameShownMs.ToString("F3", CultureInfo.InvariantCulture)).Append(",\"launchFrames\":").Append(LaunchFrames).Append(",\"frameMs\":[");
         for (int i = 0; i < frames.Count; i++)
         {
             if (i > 0) sb.Append(',');

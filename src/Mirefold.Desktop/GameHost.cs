@@ -35,7 +35,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         {
             if (TypeRegistry.Find(type, out string? problem) is null && problem is not null && !problem.Contains("ambiguous", StringComparison.Ordinal))
             {
-                Console.Error.WriteLine($"Mirefold: --dump-types: {problem}");
+                Program.Error.WriteLine($"Mirefold: --dump-types: {problem}");
                 return 2;
             }
         }
@@ -43,7 +43,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         if (options.Quality is { } level) Mirefold.Presentation.GraphicsQualityLevels.Apply(level);
         if (options.AudioOut is not null && AudioSystem.currentBackend is not CaptureAudioBackend)
         {
-            Console.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");
+            Program.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");
             return 2;
         }
 
@@ -54,13 +54,13 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         string? boot = SceneManager.GetSceneNameByBuildIndex(0);
         if (boot is null)
         {
-            Console.Error.WriteLine("Mirefold: the build list is empty");
+            Program.Error.WriteLine("Mirefold: the build list is empty");
             return 4;
         }
         var bootScene = SceneManager.LoadSceneNow(boot, out string? why);
         if (SceneLoader.WhyUnplayable(bootScene, why) is { } bootProblem)
         {
-            Console.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
+            Program.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
             return 4;
         }
         if (options.Quality is { } drawn && Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS is { } graphics)
@@ -71,12 +71,12 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         {
             if (Singleton<GameController>.Instance is not { } root)
             {
-                Console.Error.WriteLine($"Mirefold: scene '{boot}' has no game root to start '{first}' from");
+                Program.Error.WriteLine($"Mirefold: scene '{boot}' has no game root to start '{first}' from");
                 return 4;
             }
             if (!root.StartInScene(first, out why))
             {
-                Console.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
+                Program.Error.WriteLine($"Mirefold: scene '{first}' could not be built: {why}");
                 return 4;
             }
         }
@@ -103,7 +103,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 window.EndFrame(last ? options.Screenshot : null);
             }
             else e.RunFrame(options.HeadlessFrame);
-            times?.End();
+            times?.End(Singleton<GameController>.Instance is { } launched && launched && launched.isLaunchDataInitialized);
             frames++;
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)
@@ -119,7 +119,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             try { times.Write(timesFile); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Mirefold: cannot write frame times '{timesFile}': {ex.Message}");
+                Program.Error.WriteLine($"Mirefold: cannot write frame times '{timesFile}': {ex.Message}");
                 code = 5;
             }
         }
@@ -128,7 +128,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             try { StateDump.Write(options.DumpFile, options.DumpTypes.ToHashSet()); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Mirefold: cannot write dump '{options.DumpFile}': {ex.Message}");
+                Program.Error.WriteLine($"Mirefold: cannot write dump '{options.DumpFile}': {ex.Message}");
                 code = 5;
             }
         }

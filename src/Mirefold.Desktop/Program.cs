@@ -4,14 +4,28 @@ namespace Mirefold.Desktop;
 
 public static class Program
 {
+    private static readonly AsyncLocal<TextWriter?> errorTo = new();
+
+    /// <summary>Where the runner's own messages go: standard error, or the writer a caller in this process gave
+    /// for its run (so runs side by side in one process each read their own).</summary>
+    internal static TextWriter Error => errorTo.Value ?? Console.Error;
+
+    /// <summary>A run in this process whose own messages go to error instead of standard error.</summary>
+    public static int RunWithErrorsTo(TextWriter error, string[] args)
+    {
+        errorTo.Value = error;
+        try { return Main(args); }
+        finally { errorTo.Value = null; }
+    }
+
     public static int Main(string[] args)
     {
         var options = RunnerOptions.Parse(args, out string? error);
         if (options is null)
         {
             if (error == "help") { Console.WriteLine(RunnerOptions.Usage); return 0; }
-            Console.Error.WriteLine($"Mirefold: {error}");
-            Console.Error.WriteLine(RunnerOptions.Usage);
+            Program.Error.WriteLine($"Mirefold: {error}");
+            Program.Error.WriteLine(RunnerOptions.Usage);
             return 2;
         }
         try
@@ -20,7 +34,7 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Mirefold: fatal: {ex}");
+            Program.Error.WriteLine($"Mirefold: fatal: {ex}");
             return 1;
         }
         finally
@@ -51,19 +65,19 @@ public static class Program
         ScriptedInput? script = null;
         if (options.InputFile is not null)
         {
-            if (!File.Exists(options.InputFile)) { Console.Error.WriteLine($"Mirefold: no input file '{options.InputFile}'"); return 2; }
+            if (!File.Exists(options.InputFile)) { Program.Error.WriteLine($"Mirefold: no input file '{options.InputFile}'"); return 2; }
             try { script = ScriptedInput.Parse(File.ReadAllText(options.InputFile)); }
-            catch (FormatException ex) { Console.Error.WriteLine($"Mirefold: {options.InputFile}: {ex.Message}"); return 2; }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Mirefold: cannot read input file '{options.InputFile}': {ex.Message}"); return 2; }
+            catch (FormatException ex) { Program.Error.WriteLine($"Mirefold: {options.InputFile}: {ex.Message}"); return 2; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Program.Error.WriteLine($"Mirefold: cannot read input file '{options.InputFile}': {ex.Message}"); return 2; }
         }
         if (options.DataDir is not null && CannotWrite(options.DataDir) is { } unusable)
         {
-            Console.Error.WriteLine($"Mirefold: --data-dir '{options.DataDir}': {unusable}");
+            Program.Error.WriteLine($"Mirefold: --data-dir '{options.DataDir}': {unusable}");
             return 2;
         }
         if (options.ContentRoot is not null && !File.Exists(Path.Combine(options.ContentRoot, "build.json")))
         {
-            Console.Error.WriteLine($"Mirefold: --content '{options.ContentRoot}': no build.json there");
+            Program.Error.WriteLine($"Mirefold: --content '{options.ContentRoot}': no build.json there");
             return 2;
         }
         if (options.LogFile is not null)
@@ -71,7 +85,7 @@ public static class Program
             try { Log.OpenFile(options.LogFile); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Mirefold: cannot write log '{options.LogFile}': {ex.Message}");
+                Program.Error.WriteLine($"Mirefold: cannot write log '{options.LogFile}': {ex.Message}");
                 return 2;
             }
         }
@@ -82,7 +96,7 @@ public static class Program
             window = WindowHost.TryOpen(options.Fps, out string? why);
             if (window is null)
             {
-                Console.Error.WriteLine($"Mirefold: cannot open a window: {why}");
+                Program.Error.WriteLine($"Mirefold: cannot open a window: {why}");
                 return 3;
             }
         }

@@ -6,8 +6,9 @@ public enum LogType { Error = 0, Assert = 1, Warning = 2, Log = 3, Exception = 4
 
 /// <summary>
 /// The one logger. Every line goes through here so the hook, the log file and the filter see it. The hook and
-/// the filter are the current engine's; standard error and the log file belong to the process, so a line
-/// written where no engine runs still reaches them.
+/// the filter are the current engine's; standard error belongs to the process, so a line written where no
+/// engine runs still reaches it. The log file belongs to the run that opened it (its thread and the work that
+/// thread starts), so two runs in one process each keep their own file.
 /// </summary>
 public static class Log
 {
@@ -31,7 +32,7 @@ public static class Log
     /// <summary>Whether lines are echoed to standard error.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
-    private static StreamWriter? file;
+    private static readonly AsyncLocal<StreamWriter?> file = new();
     private static readonly object gate = new();
 
     public static void Info(string message) => Write(message, LogType.Log, "");
@@ -55,22 +56,17 @@ public static class Log
     /// <summary>Sends every line to a file as well, one line per entry.</summary>
     public static void OpenFile(string path)
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
-        }
+        CloseFile();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        file.Value = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
     public static void CloseFile()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        if (file.Value is not { } open) return;
+        file.Value = null;
+        lock (open) open.Dispose();
     }
 
     private static bool Passes(LogType filter, LogType type) => filter switch
@@ -101,11 +97,14 @@ public static class Log
 
     private static void Emit(string prefix, ReadOnlySpan<char> message)
     {
-        lock (gate)
-        {
-            if (WriteToConsole) WriteLine(Console.Error, prefix, message);
-            if (file is not null) WriteLine(file, prefix, message);
-        }
+        if (WriteToConsole)
+            lock (gate) WriteLine(Console.Error, prefix, message);
+        if (file.Value is { } to)
+            lock (to)
+            {
+                try { WriteLine(to, prefix, message); }
+                catch (ObjectDisposedException) { } // a line from work the run left behind after it closed its file
+            }
     }
 
     // One entry per line: a line break inside a message is written as a space.

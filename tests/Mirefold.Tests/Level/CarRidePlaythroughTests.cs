@@ -99,7 +99,6 @@ public sealed class CarRidePlaythroughTests
 }
 
 /// <summary>The car level's recorded solution played by the headless runner, as the other solution runs are.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class CarRideSolutionRunTests
 {
     [Fact]

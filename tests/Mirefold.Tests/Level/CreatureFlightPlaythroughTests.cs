@@ -89,7 +89,6 @@ public sealed class CreatureFlightPlaythroughTests
 }
 
 /// <summary>The creature level's recorded solution played by the headless runner.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class CreatureFlightSolutionRunTests
 {
     [Fact]

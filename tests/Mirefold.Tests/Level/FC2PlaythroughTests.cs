@@ -120,7 +120,6 @@ public sealed class FC2PlaythroughTests
 }
 
 /// <summary>FC2's recorded solution played by the headless runner. Its log belongs to the process, so it runs with the other runner tests.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class FC2SolutionRunTests
 {
     [Fact]

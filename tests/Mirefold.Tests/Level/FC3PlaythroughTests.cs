@@ -95,7 +95,6 @@ public sealed class FC3PlaythroughTests
 }
 
 /// <summary>The rope level's recorded solution played by the headless runner, as the other solution runs are.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class FC3SolutionRunTests
 {
     [Fact]

@@ -107,7 +107,6 @@ public sealed class MudAndWindPlaythroughTests
 }
 
 /// <summary>The wind, mushroom and mud level's recorded solution played by the headless runner.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class MudAndWindSolutionRunTests
 {
     [Fact]

@@ -87,7 +87,6 @@ public sealed class PushAndPowerPlaythroughTests
 }
 
 /// <summary>The pushing level's recorded solution played by the headless runner, as the other solution runs are.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class PushAndPowerSolutionRunTests
 {
     [Fact]

@@ -125,7 +125,6 @@ public sealed class PuzzleLevelsPlaythroughTests
 }
 
 /// <summary>The puzzle levels' recorded solutions played by the headless runner.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class PuzzleLevelsSolutionRunTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Mirefold.Tests.Runner;
 /// log says was played must be in the file at the frame it was played, and the stored settings decide whether
 /// anything is heard at all.
 /// </summary>
-[Collection(RunnerCollection.Name)]
 public sealed partial class AudioOutTests : IDisposable
 {
     private const int Block = SoundSynth.SampleRate / 60;

@@ -4,7 +4,6 @@ using Mirefold.Desktop;
 namespace Mirefold.Tests.Runner;
 
 /// <summary>What the desktop host tells the game about its platform, and its launch through the game mode screen.</summary>
-[Collection(RunnerCollection.Name)]
 public sealed class DesktopLaunchTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-desktop-launch", Guid.NewGuid().ToString("N"));

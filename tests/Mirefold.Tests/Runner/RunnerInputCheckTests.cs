@@ -10,7 +10,6 @@ namespace Mirefold.Tests.Runner;
 /// field, and a scene it was asked to play that cannot be built; the game itself falls back to a
 /// working scene and its built-in bindings, and says so.
 /// </summary>
-[Collection(RunnerCollection.Name)]
 public sealed class RunnerInputCheckTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-runner-checks", Guid.NewGuid().ToString("N"));
@@ -43,10 +42,7 @@ public sealed class RunnerInputCheckTests : IDisposable
     {
         args = [.. args, "--content", content];
         var error = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(error);
-        try { return (Program.Main(args), error.ToString()); }
-        finally { Console.SetError(old); }
+        return (Program.RunWithErrorsTo(error, args), error.ToString());
     }
 
     public static TheoryData<string, string> BadScripts => new()

@@ -18,7 +18,6 @@ public sealed class ScriptedWalker : Behaviour
     }
 }
 
-[Collection(RunnerCollection.Name)]
 public sealed class RunnerTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-runner", Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using Mirefold.Engine;
 namespace Mirefold.Tests.Runner;
 
 /// <summary>The levels' recorded solutions played by the headless runner, from the level's start to the hub.</summary>
-[Collection(RunnerCollection.Name)]
 public sealed class SolutionRunTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-solution-run", Guid.NewGuid().ToString("N"));

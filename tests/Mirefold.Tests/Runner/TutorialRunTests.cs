@@ -5,7 +5,6 @@ using Mirefold.Engine;
 namespace Mirefold.Tests.Runner;
 
 /// <summary>The first-time tutorial scene played from a fresh launch with its recorded input, to the first level.</summary>
-[Collection(RunnerCollection.Name)]
 public sealed class TutorialRunTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-tutorial-run", Guid.NewGuid().ToString("N"));

@@ -125,7 +125,6 @@ public sealed class SlidingLessonsTests
 }
 
 /// <summary>FC1's recorded solution played by the headless runner: the twelve lessons in order, the level end, on to the hub.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class FC1SolutionRunTests
 {
     [Fact]

@@ -121,4 +121,37 @@ public sealed class UiAnimationTests
         Assert.True(play.GetPixel(64, 64).a > 0.9f);
         Assert.True(play.GetPixel(1, 1).a < 0.01f);
     }
+
+    // The tiled fill skips tests a tile at a time; every picture it paints must be the one a test of every pixel
+    // paints, or a shape with a steeper field than declared loses pixels at its edge.
+    [Fact]
+    public void Every_picture_painted_a_tile_at_a_time_matches_testing_every_pixel()
+    {
+        var bad = new List<string>();
+        void Compare(string what, Func<bool, UiPainter?> paint)
+        {
+            var fast = paint(false);
+            var exact = paint(true);
+            Assert.NotNull(fast);
+            Assert.NotNull(exact);
+            var a = fast!.Pixels;
+            var b = exact!.Pixels;
+            int off = 0;
+            for (int i = 0; i < a.Length; i++)
+                if (MathF.Abs(a[i].r - b[i].r) + MathF.Abs(a[i].g - b[i].g) + MathF.Abs(a[i].b - b[i].b) + MathF.Abs(a[i].a - b[i].a) > 1e-4f) off++;
+            if (off > 0) bad.Add($"{what}: {off} pixels differ");
+        }
+        foreach (var name in UiArt.IconNames)
+        {
+            if (UiArt.PaintFrontEnd(name, false) is not null) { Compare(name, ep => UiArt.PaintFrontEnd(name, ep)); continue; }
+            var probe = new UiPainter(128, 128);
+            if (!UiArt.PaintIcon(probe, name)) continue; // a sliced panel, drawn by its own code
+            Compare(name, ep => { var p = new UiPainter(128, 128, ep); UiArt.PaintIcon(p, name); return p; });
+        }
+        foreach (var name in UiArt.SequenceNames)
+            foreach (var (w, h) in new[] { (120, 60), (37, 203), (300, 90) })
+                for (int i = 0; i < 6; i++)
+                    Compare($"{name}@{w}x{h}#{i}", ep => { var p = new UiPainter(w, h, ep); Assert.True(UiArt.PaintFrame(p, name, i, 6)); return p; });
+        Assert.Empty(bad);
+    }
 }

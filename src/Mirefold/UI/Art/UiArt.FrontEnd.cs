@@ -20,25 +20,28 @@ public static partial class UiArt
     private static readonly Color JunoShirt = new(0.24f, 0.62f, 0.84f), JunoHair = new(0.25f, 0.16f, 0.10f), JunoSkin = new(0.98f, 0.82f, 0.68f);
     private static readonly Color TiroTop = new(0.74f, 0.30f, 0.18f), TiroHair = new(0.55f, 0.20f, 0.12f), TiroSkin = new(0.70f, 0.48f, 0.36f);
 
+    /// <summary>A larger or coloured picture painted at its own size; null for a name that is not one.</summary>
+    internal static UiPainter? PaintFrontEnd(string name, bool everyPixel) => name.ToLowerInvariant() switch
+    {
+        "emblem" => Emblem(everyPixel),
+        "juno" => Portrait(JunoSkin, JunoHair, JunoShirt, girl: false, everyPixel),
+        "tiro" => Portrait(TiroSkin, TiroHair, TiroTop, girl: true, everyPixel),
+        "islandfrozen" => Island(new Color(0.80f, 0.92f, 0.98f), new Color(0.55f, 0.72f, 0.86f), IslandKind.Frozen, everyPixel),
+        "islandshapes" => Island(new Color(0.62f, 0.80f, 0.45f), new Color(0.40f, 0.58f, 0.30f), IslandKind.Shapes, everyPixel),
+        "islandtoys" => Island(new Color(0.95f, 0.78f, 0.45f), new Color(0.80f, 0.55f, 0.30f), IslandKind.Toys, everyPixel),
+        "islandwater" => Island(new Color(0.45f, 0.78f, 0.80f), new Color(0.25f, 0.52f, 0.62f), IslandKind.Water, everyPixel),
+        "mapsea" => Sea(everyPixel),
+        "halo" => HaloArt(0.25f, everyPixel),
+        "halolit" => HaloArt(0.9f, everyPixel),
+        "pathdot" => new UiPainter(32, 32, everyPixel).Fill(Circle(new Vector2(16, 16), 7), Color.white),
+        "titlecrystal" => TitleCrystal(everyPixel),
+        _ => null,
+    };
+
     /// <summary>The larger or coloured pictures, drawn at their own sizes.</summary>
     private static Sprite? MakeFrontEnd(string name)
     {
-        UiPainter? p = name.ToLowerInvariant() switch
-        {
-            "emblem" => Emblem(),
-            "juno" => Portrait(JunoSkin, JunoHair, JunoShirt, girl: false),
-            "tiro" => Portrait(TiroSkin, TiroHair, TiroTop, girl: true),
-            "islandfrozen" => Island(new Color(0.80f, 0.92f, 0.98f), new Color(0.55f, 0.72f, 0.86f), IslandKind.Frozen),
-            "islandshapes" => Island(new Color(0.62f, 0.80f, 0.45f), new Color(0.40f, 0.58f, 0.30f), IslandKind.Shapes),
-            "islandtoys" => Island(new Color(0.95f, 0.78f, 0.45f), new Color(0.80f, 0.55f, 0.30f), IslandKind.Toys),
-            "islandwater" => Island(new Color(0.45f, 0.78f, 0.80f), new Color(0.25f, 0.52f, 0.62f), IslandKind.Water),
-            "mapsea" => Sea(),
-            "halo" => HaloArt(0.25f),
-            "halolit" => HaloArt(0.9f),
-            "pathdot" => new UiPainter(32, 32).Fill(Circle(new Vector2(16, 16), 7), Color.white),
-            "titlecrystal" => TitleCrystal(),
-            _ => null,
-        };
+        var p = PaintFrontEnd(name, everyPixel: false);
         if (p is null) return null;
         var tex = p.ToTexture(name);
         // The path's dot repeats along its line.
@@ -113,24 +116,25 @@ public static partial class UiArt
         }
     }
 
-    private static UiPainter Emblem()
+    private static UiPainter Emblem(bool everyPixel)
     {
-        var p = new UiPainter(256, 256);
+        var p = new UiPainter(256, 256, everyPixel);
         var c = p.Centre;
         p.Fill(Circle(c, 118), UiPalette.Amber.WithAlpha(0.22f), 30f);
         p.Fill(Circle(c, 100), UiPalette.PanelRim);
         p.Fill(Circle(c, 92), new Color(0.10f, 0.27f, 0.31f));
         // A mire pool, folded: two waves crossing, one in each character's colour.
-        p.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 26 - 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), JunoShirt);
-        p.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 2 + 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), TiroTop);
+        // The waves' fields change up to ~1.7 per pixel.
+        p.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 26 - 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), JunoShirt, slope: 2f);
+        p.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 2 + 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), TiroTop, slope: 2f);
         p.Fill(Polygon(c + new Vector2(0, 78), c + new Vector2(26, 36), c + new Vector2(0, 14), c + new Vector2(-26, 36)), UiPalette.Amber);
         p.Fill(Polygon(c + new Vector2(0, 78), c + new Vector2(26, 36), c + new Vector2(0, 40)), Color.white.WithAlpha(0.45f));
         return p;
     }
 
-    private static UiPainter Portrait(Color skin, Color hair, Color shirt, bool girl)
+    private static UiPainter Portrait(Color skin, Color hair, Color shirt, bool girl, bool everyPixel)
     {
-        var p = new UiPainter(160, 200);
+        var p = new UiPainter(160, 200, everyPixel);
         var c = new Vector2(80, 100);
         p.Fill(Box(c + new Vector2(0, -62), new Vector2(54, 44), 26), shirt);
         p.Fill(Box(c + new Vector2(0, -22), new Vector2(12, 14), 5), skin);
@@ -149,9 +153,9 @@ public static partial class UiArt
 
     private enum IslandKind { Frozen, Shapes, Toys, Water }
 
-    private static UiPainter Island(Color top, Color side, IslandKind kind)
+    private static UiPainter Island(Color top, Color side, IslandKind kind, bool everyPixel)
     {
-        var p = new UiPainter(512, 320);
+        var p = new UiPainter(512, 320, everyPixel);
         var c = new Vector2(256, 170);
         Func<Vector2, float> land = q =>
         {
@@ -159,11 +163,12 @@ public static partial class UiArt
             return (d.Length() - 1f) * 100f + 8f * MathF.Sin(q.X / 23f) * MathF.Sin(q.Y / 17f);
         };
         p.Fill(Circle(c - new Vector2(0, 28), 10), Color.clear);
-        p.Fill(q => land(q + new Vector2(0, 30)) , new Color(0.05f, 0.12f, 0.16f, 0.45f), 18f);
-        p.Fill(q => land(q + new Vector2(0, 22)), side);
-        p.Fill(land, top);
+        // The coast's wobble makes the field change up to ~1.8 per pixel.
+        p.Fill(q => land(q + new Vector2(0, 30)) , new Color(0.05f, 0.12f, 0.16f, 0.45f), 18f, slope: 2f);
+        p.Fill(q => land(q + new Vector2(0, 22)), side, slope: 2f);
+        p.Fill(land, top, slope: 2f);
         var rim = new Color(1f, 1f, 1f, 0.18f);
-        p.Fill(q => MathF.Abs(land(q)) - 2f, rim);
+        p.Fill(q => MathF.Abs(land(q)) - 2f, rim, slope: 2f);
         switch (kind)
         {
             case IslandKind.Frozen:
@@ -190,38 +195,39 @@ public static partial class UiArt
                 break;
             case IslandKind.Water:
                 for (int k = 0; k < 3; k++)
+                    // The waves stop short of the shore with a jump in the field: test every pixel.
                     p.Fill(q => MathF.Abs(q.Y - (c.Y + 10 + k * 28) - 8 * MathF.Sin(q.X / 18f + k)) - 4f + (MathF.Abs(q.X - c.X) > 150 - k * 20 ? 100 : 0),
-                        Color.white.WithAlpha(0.55f));
+                        Color.white.WithAlpha(0.55f), slope: float.PositiveInfinity);
                 p.Fill(Circle(c + new Vector2(40, 100), 22), new Color(0.35f, 0.62f, 0.40f));
                 break;
         }
         return p;
     }
 
-    private static UiPainter Sea()
+    private static UiPainter Sea(bool everyPixel)
     {
-        var p = new UiPainter(320, 180);
+        var p = new UiPainter(320, 180, everyPixel);
         p.Fill(_ => -1f, new Color(0.10f, 0.30f, 0.40f));
         p.Shade(new Color(0.55f, 0.75f, 0.85f), new Color(1.05f, 1.15f, 1.2f));
         for (int k = 0; k < 7; k++)
         {
             float y = 14 + k * 24;
-            p.Fill(q => MathF.Abs(q.Y - y - 3 * MathF.Sin(q.X / 14f + k * 1.7f)) - 0.8f, Color.white.WithAlpha(0.10f), 1.5f);
+            p.Fill(q => MathF.Abs(q.Y - y - 3 * MathF.Sin(q.X / 14f + k * 1.7f)) - 0.8f, Color.white.WithAlpha(0.10f), 1.5f, slope: 1.3f);
         }
         return p;
     }
 
-    private static UiPainter HaloArt(float strength)
+    private static UiPainter HaloArt(float strength, bool everyPixel)
     {
-        var p = new UiPainter(256, 96);
+        var p = new UiPainter(256, 96, everyPixel);
         var c = p.Centre;
         p.Fill(q => ((q - c) / new Vector2(120, 40)).Length() * 40f - 40f, UiPalette.Amber.WithAlpha(strength * 0.6f), 26f);
         return p;
     }
 
-    private static UiPainter TitleCrystal()
+    private static UiPainter TitleCrystal(bool everyPixel)
     {
-        var p = new UiPainter(128, 160);
+        var p = new UiPainter(128, 160, everyPixel);
         var c = p.Centre;
         p.Fill(Circle(c, 52), UiPalette.Amber.WithAlpha(0.35f), 40f);
         p.Fill(Polygon(c + new Vector2(0, 62), c + new Vector2(34, 12), c + new Vector2(0, -62), c + new Vector2(-34, 12)), new Color(0.99f, 0.86f, 0.55f));
@@ -243,9 +249,11 @@ public static partial class UiArt
                 float a = Mathf.Clamp01(t * 2.5f);
                 p.Fill(Box(c, half, 26), UiPalette.PanelBody.WithAlpha(0.55f * a));
                 // A dashed rim: the slot waits to be taken.
-                p.Fill(q =>
+                var rimBox = Box(c, half - new Vector2(4), 22);
+                // The dashes cut the rim's field; the whole rim bounds it.
+                p.FillWithin(q => MathF.Abs(rimBox(q)) - 2f, q =>
                 {
-                    float d = MathF.Abs(Box(c, half - new Vector2(4), 22)(q)) - 2f;
+                    float d = MathF.Abs(rimBox(q)) - 2f;
                     float along = MathF.Atan2(q.Y - c.Y, q.X - c.X) * 30f;
                     return MathF.Sin(along) > 0.1f ? d : 100f;
                 }, UiPalette.PanelRim.WithAlpha(0.7f * a));

@@ -235,22 +235,37 @@ public static partial class UiArt
             (tw, th) = (320, 180); // full-screen art: stretched, soft edges are wanted anyway
         string key = $"{art}@{tw}x{th}#{count}";
         if (sequences.TryGetValue(key, out var list) && list.All(t => t)) return list;
-        list = new List<Texture>(count);
-        for (int i = 0; i < count; i++)
+        // The first frame tells whether the art exists; the rest are painted side by side on the pool's threads
+        // (painting is plain arithmetic on each frame's own canvas) and made into textures here, on the engine's thread.
+        var first = new UiPainter(tw, th);
+        if (!DrawFrame(first, art, FrameTime(0, count), 0, count))
         {
-            float t = count > 1 ? i / (float)(count - 1) : 1f;
-            var p = new UiPainter(tw, th);
-            if (!DrawFrame(p, art, t, i, count))
-            {
-                Log.Warning($"[UiArt] no frame sequence named '{art}'");
-                sequences[key] = new List<Texture>();
-                return sequences[key];
-            }
-            list.Add(p.ToTexture($"{art}{i}"));
+            Log.Warning($"[UiArt] no frame sequence named '{art}'");
+            sequences[key] = new List<Texture>();
+            return sequences[key];
         }
+        var painted = new Color32[count][];
+        painted[0] = first.ToPixels32();
+        if (count > 1)
+            Parallel.For(1, count, i =>
+            {
+                var p = new UiPainter(tw, th);
+                DrawFrame(p, art, FrameTime(i, count), i, count);
+                painted[i] = p.ToPixels32();
+            });
+        list = new List<Texture>(count);
+        for (int i = 0; i < count; i++) list.Add(UiPainter.ToTexture($"{art}{i}", painted[i], tw, th));
         sequences[key] = list;
         return list;
     }
+
+    private static float FrameTime(int i, int count) => count > 1 ? i / (float)(count - 1) : 1f;
+
+    /// <summary>One frame of a named sequence painted on the given canvas (false for an unknown name).</summary>
+    internal static bool PaintFrame(UiPainter p, string art, int i, int count) => DrawFrame(p, art, FrameTime(i, count), i, count);
+
+    /// <summary>A named icon painted on the given canvas (false for an unknown name).</summary>
+    internal static bool PaintIcon(UiPainter p, string name) => DrawIcon(p, name);
 
     private static float Pop(float t) => Easing.Ease(Equation.BackEaseOut, Mathf.Clamp01(t), 0f, 1f, 1f);
 
@@ -355,7 +370,9 @@ public static partial class UiArt
                 float head = 6f + (W - 12f) * Easing.Ease(Equation.SineEaseInOut, Mathf.Clamp01(t), 0f, 1f, 1f);
                 float tail = MathF.Max(0f, head - W * 0.4f);
                 float r = MathF.Min(H * 0.35f, 8f);
-                p.Fill(q => q.X < tail || q.X > head ? 1e3f : MathF.Abs(q.Y - c.Y) - r * 0.35f * (q.X - tail) / MathF.Max(1f, head - tail),
+                // The tail's ends cut its field; a band as wide as its head bounds it.
+                p.FillWithin(q => MathF.Abs(q.Y - c.Y) - r * 0.35f,
+                    q => q.X < tail || q.X > head ? 1e3f : MathF.Abs(q.Y - c.Y) - r * 0.35f * (q.X - tail) / MathF.Max(1f, head - tail),
                     UiPalette.Amber.WithAlpha(0.55f * fade), 3f);
                 p.Fill(Circle(new Vector2(head, c.Y), r * 1.6f), UiPalette.Amber.WithAlpha(0.45f * fade), r * 2f);
                 p.Fill(Circle(new Vector2(head, c.Y), r * 0.7f), Color.white.WithAlpha(fade));

@@ -13,8 +13,14 @@ public sealed class UiPainter
     public int Width { get; }
     public int Height { get; }
 
-    public UiPainter(int width, int height)
+    private readonly bool everyPixel;
+
+    public UiPainter(int width, int height) : this(width, height, false) { }
+
+    /// <summary>everyPixel: test every pixel against each shape, the reference the tiled fill must match.</summary>
+    internal UiPainter(int width, int height, bool everyPixel)
     {
+        this.everyPixel = everyPixel;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         px = new Color[Width * Height];
@@ -22,8 +28,58 @@ public sealed class UiPainter
 
     public Vector2 Centre => new(Width * 0.5f, Height * 0.5f);
 
-    /// <summary>Lays colour c where sdf is negative; soft widens the edge (a glow when large).</summary>
-    public UiPainter Fill(Func<Vector2, float> sdf, Color c, float soft = 1f)
+    // Shapes are tested a tile at a time first: a distance field changes by at most its slope per pixel moved, so
+    // one test at a tile's centre tells whether the whole tile is outside the shape's edge or wholly inside it.
+    // That keeps painting a launch's worth of art to a fraction of testing every pixel.
+    private const int Tile = 8;
+
+    /// <summary>
+    /// Lays colour c where sdf is negative; soft widens the edge (a glow when large). slope is the most the field
+    /// changes per pixel (1 for true distances; pass more for a wobbled field so no tile is skipped wrongly).
+    /// </summary>
+    public UiPainter Fill(Func<Vector2, float> sdf, Color c, float soft = 1f, float slope = 1f) => FillWithin(sdf, sdf, c, soft, slope);
+
+    /// <summary>
+    /// Lays colour c where sdf is negative, skipping the tiles that bound (a true distance field no greater than
+    /// sdf anywhere) puts wholly outside: for a field cut into pieces (dashes, a comet's tail) that no slope can describe.
+    /// </summary>
+    public UiPainter FillWithin(Func<Vector2, float> bound, Func<Vector2, float> sdf, Color c, float soft = 1f, float slope = 1f)
+    {
+        if (everyPixel) return FillEveryPixel(sdf, c, soft);
+        bool exactField = ReferenceEquals(bound, sdf);
+        soft = MathF.Max(0.5f, soft);
+        slope = MathF.Max(1f, slope);
+        float edge = 0.5f * soft;
+        for (int ty = 0; ty < Height; ty += Tile)
+        {
+            int th = Math.Min(Tile, Height - ty);
+            for (int tx = 0; tx < Width; tx += Tile)
+            {
+                int tw = Math.Min(Tile, Width - tx);
+                float reach = slope * MathF.Sqrt((tw - 1) * (tw - 1) + (th - 1) * (th - 1)) * 0.5f + 1e-3f;
+                float dc = bound(new Vector2(tx + tw * 0.5f, ty + th * 0.5f));
+                if (dc - reach >= edge) continue; // the whole tile lies outside the edge
+                if (exactField && dc + reach <= -edge)
+                {
+                    // wholly inside: every pixel takes the full colour
+                    for (int y = ty; y < ty + th; y++)
+                        for (int x = tx; x < tx + tw; x++) Over(x, y, c);
+                    continue;
+                }
+                for (int y = ty; y < ty + th; y++)
+                    for (int x = tx; x < tx + tw; x++)
+                    {
+                        float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                        float cover = Mathf.Clamp01(0.5f - d / soft);
+                        if (cover <= 0f) continue;
+                        Over(x, y, c.WithAlpha(c.a * cover));
+                    }
+            }
+        }
+        return this;
+    }
+
+    private UiPainter FillEveryPixel(Func<Vector2, float> sdf, Color c, float soft = 1f)
     {
         soft = MathF.Max(0.5f, soft);
         for (int y = 0; y < Height; y++)
@@ -68,11 +124,23 @@ public sealed class UiPainter
             (c.b * c.a + d.b * d.a * (1f - c.a)) / a, a);
     }
 
-    public Texture2D ToTexture(string name)
+    internal ReadOnlySpan<Color> Pixels => px;
+
+    /// <summary>The picture as texture pixels; safe to call off the main thread.</summary>
+    public Color32[] ToPixels32()
     {
-        var t = new Texture2D(Width, Height) { name = name };
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) t.SetPixel(x, y, px[y * Width + x]);
+        var out32 = new Color32[px.Length];
+        for (int i = 0; i < px.Length; i++) out32[i] = Color32.From(px[i]);
+        return out32;
+    }
+
+    public Texture2D ToTexture(string name) => ToTexture(name, ToPixels32(), Width, Height);
+
+    /// <summary>A texture of pixels painted earlier (perhaps on another thread); made on the engine's thread.</summary>
+    public static Texture2D ToTexture(string name, Color32[] pixels, int width, int height)
+    {
+        var t = new Texture2D(width, height) { name = name };
+        t.SetPixels32(pixels);
         t.Apply();
         return t;
     }

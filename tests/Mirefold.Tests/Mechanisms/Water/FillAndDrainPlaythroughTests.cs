@@ -99,7 +99,6 @@ public sealed class FillAndDrainPlaythroughTests
 }
 
 /// <summary>The fill-and-drain level's recorded solution played by the headless runner.</summary>
-[Collection(Mirefold.Tests.Runner.RunnerCollection.Name)]
 public sealed class FillAndDrainSolutionRunTests
 {
     [Fact]
