@@ -8,7 +8,6 @@ namespace Mirefold.Tests.Runner;
 /// Every authored level of the zone tables: its recorded solution, played by the headless runner from the level's
 /// start, reaches the exit portal with every feather of the level taken and no error.
 /// </summary>
-[Collection(RunnerCollection.Name)]
 public sealed class ZoneSolutionRunTests
 {
     public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes();
