@@ -135,6 +135,7 @@ public sealed partial class GameController : Singleton<GameController>
         AdjustFadeAlpha(0, false);
         // The scene's characters read the profile (their skins) on their first frame: the record must be in first.
         if (gameDataManager != null) Step("read the save record", gameDataManager.Init);
+        PlaceInZoneTables(sceneName);
         var loader = Singleton<SceneLoader>.Instance;
         if (loader == null)
         {
@@ -144,6 +145,28 @@ public sealed partial class GameController : Singleton<GameController>
         }
         return loader.LoadSceneDirectly(sceneName, out why);
     }
+
+    /// <summary>
+    /// A level started straight away is the level its zone table makes it, so its result is filed there and not
+    /// under whatever level the root last held.
+    /// </summary>
+    private void PlaceInZoneTables(string sceneName)
+    {
+        for (int zone = 0; zone < ZoneTableCount; zone++)
+        {
+            var scenes = GameDataManager.GetScenes(CSVFileReader.GetFileData(Constants.TextResources.ZoneLevelsPrefix + (zone + 1)));
+            int i = Array.FindIndex(scenes, s => string.Equals(s, sceneName, StringComparison.OrdinalIgnoreCase));
+            if (i < 0) continue;
+            // Kept in the record too: the root reads the zone and level back from it once the profile is in.
+            SetZoneNumber(zone);
+            SaveLastPlayedLevel(zone, i + 1);
+            Log.Info($"[GameController] '{sceneName}' is zone {zone} level {i + 1}");
+            return;
+        }
+    }
+
+    /// <summary>The zone level tables: the three main zones' and the water zone's.</summary>
+    private const int ZoneTableCount = 4;
 
     // ---- platform launch ----
 

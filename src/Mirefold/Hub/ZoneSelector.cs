@@ -28,6 +28,8 @@ public sealed class ZoneSelector : Behaviour
     /// <summary>Levels in the zone's level list (more than it may have bubbles for).</summary>
     public int sceneCount;
     private string?[] scenes = [];
+    /// <summary>Entries already reported as naming a scene the build lacks (reported once, not on every refresh).</summary>
+    private readonly HashSet<int> missingReported = new();
 
     /// <summary>The zone's level list: one scene per entry, in level order.</summary>
     public void Init()
@@ -70,6 +72,8 @@ public sealed class ZoneSelector : Behaviour
             var s = levelSelectorsList[i];
             bool previous = i == 0 || levelSelectorsList[i - 1].isLevelCompleted;
             bool built = s.sceneName.Length > 0 && (loader == null || loader.DoesSceneExist(s.sceneName));
+            if (!built && s.sceneName.Length > 0 && missingReported.Add(i))
+                Log.Info($"[ZoneSelector] zone {zoneNumber} level {i + 1}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
             s.isLevelPlayable = built && (s.isLevelCompleted || previous);
             if (s.isLevelCompleted) levelsCompleted++;
             s.levelInteractableButton?.Init(s.isLevelPlayable, s.isLevelCompleted, s.isAlreadyShirtCollected);

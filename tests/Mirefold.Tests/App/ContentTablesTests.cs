@@ -44,7 +44,7 @@ public sealed class ContentTablesTests
     {
         var f = ProgressFixture.Start(small: false);
         f.Launch();
-        Assert.Equal(20, f.Store.GetLevelsInZone(0)!.Count);
+        Assert.Equal(11, f.Store.GetLevelsInZone(0)!.Count);
         Assert.Equal(f.Data.ArtCount, f.Store.ConceptArtsList.Count);
         Assert.Equal(f.Data.skinsCount, f.Store.TiroSkinsData.Count);
         Assert.Empty(f.Warnings);

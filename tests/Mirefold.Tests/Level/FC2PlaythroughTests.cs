@@ -127,7 +127,9 @@ public sealed class FC2SolutionRunTests
     {
         // The finale and the three seconds before the hub loads take well under 18 s.
         var (dump, lines) = Mirefold.Tests.Runner.RecordedSolution.Play("FC2", 1100);
-        Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
+        // FC2 is filed as zone 0's third level; a fresh save has not finished the first, so the way to the hub leads through it.
+        Assert.Equal("FC13", dump["scene"]!.GetValue<string>());
+        Assert.Contains(lines, l => l.EndsWith("[GameController] 'FC2' is zone 0 level 3", StringComparison.Ordinal));
         Assert.Single(lines, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
     }

@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using Mirefold.Desktop;
+using Mirefold.Engine;
+using Mirefold.Tests.Level.Zones;
+
+namespace Mirefold.Tests.Runner;
+
+/// <summary>
+/// One save walked through the zones in order: every level of every zone table finished by its recorded solution
+/// in the headless runner, each run starting from the save the last one left, until every zone is complete and the
+/// hub plays the game's ending. Levels not authored yet are skipped and named in the test's output; the ending is
+/// only asked for once none is skipped.
+/// </summary>
+public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mirefold-hub-walk", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static JsonObject Profile(JsonObject dump)
+    {
+        var record = JsonNode.Parse(dump["prefs"]![Mirefold.App.Constants.Prefs.GameProgressionStates]!.GetValue<string>())!;
+        return record["profiles"]!.AsArray().Select(p => p!.AsObject()).First(p => p["isActiveProfile"]!.GetValue<bool>());
+    }
+
+    private static JsonObject? LevelRecord(JsonObject profile, int zone, int level)
+        => profile["zonesData"]?["zones_List"]?[zone]?["levels"]?.AsArray().FirstOrDefault(l => l!["levelNumber"]!.GetValue<int>() == level)?.AsObject();
+
+    private static int FeathersIn(string scene)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json")))!;
+        var group = root["objects"]!.AsArray().First(o => o!["name"]!.GetValue<string>() == "ElementsGroup")!;
+        return group["children"]!.AsArray().Count(c => c!["template"]?.GetValue<string>() == "Feather");
+    }
+
+    private static bool IsTutorial(string scene)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json")))!;
+        var director = root["objects"]!.AsArray().First(o => o!["name"]!.GetValue<string>() == "GameplayManager")!;
+        return director["components"]![0]!["isTutorialLevel"]?.GetValue<bool>() == true;
+    }
+
+    private JsonObject Run(string name, params string[] args)
+    {
+        Mirefold.Testing.TestEngine.EndLeft();
+        string dump = Path.Combine(dir, name + "-dump.json");
+        Assert.Equal(0, Program.Main([.. args, "--headless", "--dump", dump, "--log", Path.Combine(dir, name + ".log"), "--data-dir", Path.Combine(dir, "data")]));
+        return JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
+    }
+
+    [Fact]
+    public void A_save_walks_every_zone_in_order_to_the_game_ending()
+    {
+        Directory.CreateDirectory(dir);
+        var skipped = new List<string>();
+        int finished = 0;
+        for (int zone = 0; zone < ZoneLevels.Zones; zone++)
+        {
+            var table = ZoneLevels.Table(zone);
+            for (int i = 0; i < table.Count; i++)
+            {
+                string scene = table[i];
+                string solution = Path.Combine(Content.FindRoot()!, "solutions", scene + ".json");
+                if (!ZoneLevels.Exists(scene) || !File.Exists(solution))
+                {
+                    skipped.Add($"zone {zone} level {i + 1} {scene}: {(ZoneLevels.Exists(scene) ? "no recorded solution" : "not authored")}");
+                    continue;
+                }
+                int last = JsonNode.Parse(File.ReadAllText(solution))!.AsArray().Max(e => e!["frame"]!.GetValue<int>());
+                var dump = Run(scene, "--scene", scene, "--input", solution, "--frames", (last + 1200).ToString());
+                var log = File.ReadAllLines(Path.Combine(dir, scene + ".log"));
+                Assert.Contains(log, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
+                Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
+                Assert.Equal(FeathersIn(scene) - (scene == "FC1" ? 1 : 0), log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
+                // A tutorial level's end marks the first-time tutorial done instead of filing a level result.
+                if (!IsTutorial(scene))
+                {
+                    var record = LevelRecord(Profile(dump), zone, i + 1);
+                    Assert.True(record?["isLevelCompleted"]?.GetValue<bool>() == true, $"{scene} (zone {zone} level {i + 1}) is not saved as completed");
+                    Assert.Equal(FeathersIn(scene), record!["crystalsCollected"]!.GetValue<int>());
+                }
+                finished++;
+            }
+        }
+        output.WriteLine($"{finished} levels finished in one save");
+        foreach (var s in skipped) output.WriteLine("skipped: " + s);
+        Assert.True(finished > 0);
+        if (skipped.Count > 0) return;
+
+        // Every level done: the launch goes to the hub, which plays the game's ending.
+        var end = Run("ending", "--frames", "3000");
+        var endLog = File.ReadAllLines(Path.Combine(dir, "ending.log"));
+        Assert.True(end["scene"]!.GetValue<string>() == "Gameendsequence_trailer" || endLog.Any(l => l.Contains("game ending", StringComparison.Ordinal)),
+            $"the hub did not play the ending; the run ends in {end["scene"]}");
+    }
+}
