@@ -90,9 +90,9 @@ public sealed partial class PlayerController
     private void ElectricCarMovement() => riding.ElectricCarMovement();
     private void CreateWaterBubbles() => swim.CreateWaterBubbles();
     internal void SetWaterBubblesEmission(bool on) => swim.SetBubblesEmission(on);
-    private void OnDefaultGround() => climbing.OnDefaultGround();
+    internal void OnDefaultGround() => climbing.OnDefaultGround();
     /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
-    private void TouchedByPlatformUnder(Collider ground)
+    internal void TouchedByPlatformUnder(Collider ground)
     {
         if (ground.GetComponent<ICharacterGround>() is { } surface) surface.StoodOnBy(this);
     }

@@ -17,9 +17,13 @@ public sealed partial class PlayerController
     internal readonly CharacterCameraPoint followPoint;
     internal readonly CharacterPose pose;
     internal readonly CharacterPushing pushing;
+    internal readonly CharacterScripted scripted;
+    internal readonly CharacterMovement movement;
     public PlayerController()
     {
         pushing = new CharacterPushing(this);
+        scripted = new CharacterScripted(this);
+        movement = new CharacterMovement(this);
         animation = new CharacterAnimation(this);
         pose = new CharacterPose(this);
         followPoint = new CharacterCameraPoint(this);
@@ -106,8 +110,63 @@ public sealed partial class PlayerController
     public void InNonPushableArea() => pushing.InNonPushableArea();
     public void SetPlayerYOnGroundOnSettingInitialPositionOnPushing() => pushing.SnapToGround();
     public float GetTorsoAngleWhilePushing() => pushing.GetTorsoAngleWhilePushing();
-    private Vector3 ClampMovementWhenPushing(Vector3 move) => pushing.ClampMovementWhenPushing(move);
+    internal Vector3 ClampMovementWhenPushing(Vector3 move) => pushing.ClampMovementWhenPushing(move);
     private void SetTorseRotation(bool setToZero) => pushing.SetTorseRotation(setToZero, MyTime.deltaTime);
     /// <summary>The side key toward that facing is held (left for -1, right for +1) and the character faces that way.</summary>
     public bool HoldsSideFacing(int direction) => AreControlsEnabled() && characterDirection == direction && (direction < 0 ? leftInput : rightInput);
+
+    // ---- scripted poses and the way to the exit portal ----
+    public void SetJunoSleeping() => scripted.SetJunoSleeping();
+    public void SetJunoShock() => scripted.SetJunoShock();
+    public void SetSittingWithBirdIdle() => scripted.SetSittingWithBirdIdle();
+    public void SetSittingWithBirdShock() => scripted.SetSittingWithBirdShock();
+    public void ShockToIdleGirl() => scripted.ShockToIdleGirl();
+    public void SeeingPhoenix() => scripted.SeeingPhoenix();
+    public void SetSittingAnimation() => scripted.SetSittingAnimation();
+    public void SittingToIdleAnimation() => scripted.SittingToIdleAnimation();
+    public void UnmountBeforeFinalSequence() => scripted.UnmountBeforeFinalSequence();
+    public void FlyToPosition(Transform portalPosition, Transform? portalCenter, int portalPositionIndex) => scripted.FlyToPosition(portalPosition, portalCenter, portalPositionIndex);
+    public void StopFlyingPlayers() => scripted.StopFlyingPlayers();
+    public void PlayToPortal() => scripted.PlayToPortal();
+    public void ResetBodyAndParts() => scripted.ResetBodyAndParts();
+    internal IEnumerator SetPelvisToZero(float speed) => scripted.SetPelvisToZero(speed);
+
+    // ---- on-foot movement: the state the other helpers read and write, and the steps ----
+    internal ref Vector3 velocity => ref movement.velocity;
+    internal ref float wantedHorizontalInput => ref movement.wantedHorizontalInput;
+    internal ref float horizontalInput => ref movement.horizontalInput;
+    internal ref float currentHorizontalSpeed => ref movement.currentHorizontalSpeed;
+    internal ref float verticalSpeed => ref movement.verticalSpeed;
+    internal ref float runDelay => ref movement.runDelay;
+    internal ref float jumpWait => ref movement.jumpWait;
+    internal ref float groundedDelay => ref movement.groundedDelay;
+    internal ref bool jumpingStraightUp => ref movement.jumpingStraightUp;
+    internal ref bool lerpJumpVelocity => ref movement.lerpJumpVelocity;
+    internal ref bool grounded => ref movement.grounded;
+    internal ref Vector3 groundNormal => ref movement.groundNormal;
+    internal ref Collider? groundCollider => ref movement.groundCollider;
+    internal ref bool groundedOnEnv => ref movement.groundedOnEnv;
+    internal ref float lastVelocityYBeforeGrounded => ref movement.lastVelocityYBeforeGrounded;
+    internal ref bool wallInFront => ref movement.wallInFront;
+    internal ref int lastWallInFrontDirection => ref movement.lastWallInFrontDirection;
+    internal ref bool smallStair => ref movement.smallStair;
+    internal ref bool stopHorizontalMovementOnIncline => ref movement.stopHorizontalMovementOnIncline;
+    internal ref int characterDirection => ref movement.characterDirection;
+    internal ref int lastCharacterDirection => ref movement.lastCharacterDirection;
+    internal ref bool slidingOnSurface => ref movement.slidingOnSurface;
+    internal ref float slideTime => ref movement.slideTime;
+    internal ref int slideDirection => ref movement.slideDirection;
+    internal ref bool extremeSliding => ref movement.extremeSliding;
+    internal ref float slidingOnSurfaceInitialDelay => ref movement.slidingOnSurfaceInitialDelay;
+    internal static int PushWallMask => CharacterMovement.PushWallMask;
+    internal static int FeetMask => CharacterMovement.FeetMask;
+    internal float H => colliderHalfHeight;
+    internal float R => colliderHalfRadius;
+    public void SetFacingDirection(int value) => movement.SetFacingDirection(value);
+    public bool IsPlayerMoving() => movement.IsPlayerMoving();
+    public void SetGroundedAndItsAnimator() => movement.SetGroundedAndItsAnimator();
+    public bool ShouldSlipDown(float groundNormalX, Collider? hitCollider) => movement.ShouldSlipDown(groundNormalX, hitCollider);
+    public bool IsStandingOnStairs() => movement.IsStandingOnStairs();
+    public IEnumerator LerpJumpVelocity(float targetVelocity) => movement.LerpJumpVelocity(targetVelocity);
+    internal void ClampToPiece() => movement.ClampToPiece();
 }

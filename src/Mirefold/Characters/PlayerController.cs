@@ -357,12 +357,12 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         if (bottomTouchingDelay < 0f) bottomTouching = false;
         if (inWater) ClampWaterY();
 
-        if (isActive && !inWater) ControlStep(dt);
+        if (isActive && !inWater) movement.ControlStep(dt);
 
         SetVisualOffsets();
 
         if (mountedOnBigFlyingCreature) BigFlyingCreatureMovement();
-        else if (!mountedOnElectricCar) ActualMovement();
+        else if (!mountedOnElectricCar) movement.ActualMovement();
         else if (!jumpingOffCarAfterRamp) ElectricCarMovement();
 
         SetRotationZ();

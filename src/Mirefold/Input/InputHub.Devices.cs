@@ -66,7 +66,7 @@ public sealed partial class InputHub
         foreach (var slot in controllers) if (slot) slot.ActivateInput();
     }
 
-    private void SetPlayMapsEnabled(bool value)
+    internal void SetPlayMapsEnabled(bool value)
     {
         if (controls is null) return;
         if (value)

@@ -14,7 +14,7 @@ public sealed partial class InputHub
         while (!InputSystem.anyKeyOrButtonPressedThisFrame) yield return null;
         bool keyboardOrMouse = Keyboard.current.anyButtonPressedThisFrame || Mouse.current.anyButtonPressedThisFrame;
         if (keyboardOrMouse) UpdateDeviceId(0, App.CharName.Girl, false);
-        yield return WaitForGameplayActive();
+        yield return handlers.WaitForGameplayActive();
     }
 
     public void UpdateControlScheme()

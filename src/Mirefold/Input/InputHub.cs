@@ -107,6 +107,8 @@ public sealed partial class InputHub : Singleton<InputHub>
     {
         slots = new GamepadSlots(CreateSlot);
         devices = new DeviceWatch(this, slots);
+        handlers = new InputHandlers(this);
+        developerKeys = new DeveloperKeys(this);
     }
     public bool move, navigateToNext;
 
@@ -128,7 +130,7 @@ public sealed partial class InputHub : Singleton<InputHub>
     protected override void Update()
     {
         devices.PollKeyPresses();
-        if (isXboxCheatPressed) ServeTextEntryRequest();
+        if (isXboxCheatPressed) developerKeys.ServeTextEntryRequest();
 
         var hud = InputViews.Hud;
         if (hud is { controlInfoActive: true }) return;
@@ -136,7 +138,7 @@ public sealed partial class InputHub : Singleton<InputHub>
         if (!InputViews.App.IsConsole && PrimaryPointerWentDown())
         {
             doubleClicked = doubleClick.Press(Time.time);
-            if (doubleClicked) Skip();
+            if (doubleClicked) InputHandlers.Skip();
         }
         if (InputViews.Level is { IsStartingSequence: true }) skipButtonDown = doubleClicked || doubleClickedTVOSButton;
 

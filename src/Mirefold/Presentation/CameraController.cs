@@ -108,15 +108,13 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
     public int depthTextureMode;
 
     // The character followed, when the scene's character carries the camera's view of it.
-    private ICameraCharacter? myPlayer;
+    internal ICameraCharacter? myPlayer;
     internal Transform? myPlayerTransform;
-    private Coroutine? positionMove;
-    private bool initDone;
+    internal bool initDone;
     private bool authoredZoomedOutFOVKept;
     private float authoredZoomedOutFOV;
     private int measuredWidth, measuredHeight;
     private bool missingFadeLogged;
-    private bool openingStarted;
 
     // ---- read-only views ----
 
@@ -326,7 +324,7 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
         Log.Info($"[CameraController] screen {measuredWidth}x{measuredHeight}: aspect {aspectRatio:0.###}");
     }
 
-    private void CheckScreenSize()
+    internal void CheckScreenSize()
     {
         if (!initDone) return;
         if (Screen.width != measuredWidth || Screen.height != measuredHeight) OnScreenResized();
@@ -373,7 +371,7 @@ public sealed partial class CameraController : Behaviour, ILevelCamera
         myPlayerTransform = myPlayer?.cameraFollow ?? ts[index];
     }
 
-    private ICameraCharacter? CharacterAt(int index)
+    internal ICameraCharacter? CharacterAt(int index)
     {
         var ts = Director?.playerTransforms;
         return ts != null && index >= 0 && index < ts.Length && ts[index] != null ? ts[index].GetComponent<ICameraCharacter>() : null;

@@ -53,7 +53,13 @@ public sealed class PlatformQueryTests
         {
             case "level complete": director.gameState = GameStates.LevelComplete; break;
             case "cutscene": director.isCutsceneRunning = true; break;
-            case "mode transition": director.cameraController = director.gameObject.AddComponent<TransitioningCamera>(); break;
+            case "mode transition":
+                // The game's camera, caught between the single and split views.
+                var cam = director.cameraController as Mirefold.Presentation.CameraController
+                          ?? new GameObject("Camera").AddComponent<Mirefold.Presentation.CameraController>();
+                cam.inModeTransitionValue = true;
+                director.cameraController = cam;
+                break;
             case "game ending": f.Root.isGameEndingSequenceActive = true; break;
             case "zone ending": f.Root.isZoneEndingActive = true; break;
             case "mode switch restart": f.Root.isModeSwitchRestartActive = true; break;
@@ -119,25 +125,4 @@ public sealed class PlatformQueryTests
         playTime.SetLastPlayedTime();
         Assert.Equal(expected, playTime.GetLastPlayedTime(0));
     }
-}
-
-/// <summary>A camera caught between the single and split views.</summary>
-public sealed class TransitioningCamera : Mirefold.Engine.Behaviour, Mirefold.Level.ILevelCamera
-{
-    public System.Numerics.Vector3 position => default;
-    public System.Numerics.Vector3 zoomedInPosition => default;
-    public bool inModeTransition => true;
-    public float GetDistanceRatio() => 0f;
-    public void Init() { }
-    public void DoTasksBeforeZoomOut() { }
-    public void DoTasksWhileZoomingInOut(float easedT, float cameraT, bool isWaterZonePiece) { }
-    public void DoTasksAfterZoomOut() { }
-    public void SetPositionValues() { }
-    public void DoTasksBeforeZoomIn() { }
-    public void DoTasksAfterZoomIn() { }
-    public void StartOpening(Mirefold.Level.GameplayManager director) { }
-    public void Skip() { }
-    public void MakeCameraPointsChildrenOfPieces() { }
-    public void MakeChildrenOfCameraPointsGroup() { }
-    public void DisableCameraPointsInfluences() { }
 }

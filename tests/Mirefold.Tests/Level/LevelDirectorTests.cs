@@ -1,6 +1,7 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Presentation;
 using Mirefold.Testing;
 
 namespace Mirefold.Tests.Level;
@@ -65,10 +66,10 @@ public sealed class LevelDirectorTests
     {
         LevelKit.Start();
         var d = LevelKit.Load("FC13");
-        var cam = d.gameObject.AddComponent<TestCamera>();
-        d.cameraController = cam;
+        var cam = (CameraController)d.cameraController!;
         LevelKit.Frames(10);
-        Assert.Equal(1, cam.opened);
+        // The scene's own camera is giving its tour.
+        Assert.True(cam.followingObject);
         Assert.Equal(GameStates.StartingSequence, d.gameState);
         Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
         LevelKit.Tap("z"); // no zooming before play
@@ -76,15 +77,19 @@ public sealed class LevelDirectorTests
 
         LevelKit.Tap("escape");
         Assert.Equal(GameStates.Play, d.gameState);
-        Assert.Equal(1, cam.skipped);
+        Assert.False(cam.followingObject);
         Assert.True(d.HudShown);
         Assert.True(d.phoenixAlreadyOnGate);
         Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
-        LevelKit.Tap("escape"); // outside the starting sequence a skip is ignored
-        Assert.Equal(1, cam.skipped);
+        // Outside the starting sequence a skip is ignored: the camera's skip would clear this offset.
+        var offset = new System.Numerics.Vector3(0f, 1f, 0f);
+        cam.startingOffset = offset;
+        LevelKit.Tap("escape");
+        Assert.Equal(offset, cam.startingOffset);
+        cam.startingOffset = default;
         LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut);
-        Assert.Equal(1, cam.afterOut);
-        Assert.Equal(1f, cam.lastEased);
+        // The zoom ran to its end: the camera holds the board view's field of view.
+        Tests.Presentation.CameraKit.AssertNear(cam.zoomedOutFOV, cam.CurrentFOV);
     }
 
     [Theory]
@@ -94,7 +99,6 @@ public sealed class LevelDirectorTests
     {
         LevelKit.Start();
         var d = LevelKit.Load("FC13");
-        d.cameraController = d.gameObject.AddComponent<TestCamera>();
         d.dontZoomOutAtStart = dontZoomOut;
         d.isFTUE = ftue;
         LevelKit.Frames(3);
@@ -153,15 +157,13 @@ public sealed class LevelDirectorTests
     public void A_zoom_out_is_not_started_while_the_camera_changes_views()
     {
         LevelKit.Start();
-        var d = LevelKit.Load("Board2x2Test");
-        var cam = d.gameObject.AddComponent<TestCamera>();
-        d.cameraController = cam;
+        var (d, cam) = Tests.Presentation.CameraKit.Load("Board2x2Test");
         LevelKit.WaitForBoardView(d);
         LevelKit.ZoomIn(d);
-        cam.transition = true;
+        cam.inModeTransitionValue = true;
         LevelKit.Tap("z");
         Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
-        cam.transition = false;
+        cam.inModeTransitionValue = false;
         LevelKit.Tap("z");
         Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
@@ -15,6 +16,7 @@ public static class CameraKit
 {
     private static readonly EngineLocal<List<(string name, float time)>> appearEffects = new(static () => new());
     public static List<(string name, float time)> AppearEffects => appearEffects.Value;
+    private static readonly EngineLocal<Dictionary<PlayerController, float>> shownAt = new(static () => new());
 
     public static void Start(int width = 1920, int height = 1080)
     {
@@ -22,14 +24,28 @@ public static class CameraKit
         Resize(width, height);
     }
 
-    /// <summary>Notes, each frame, the appear bubbles the effects service has opened, and the character each is over.</summary>
+    /// <summary>
+    /// Notes, each frame, the appear bubbles the effects service has opened and the character each is over, and
+    /// when each hidden character was shown.
+    /// </summary>
     private sealed class AppearWatcher : Behaviour
     {
         private readonly HashSet<(PooledEffect, int)> seen = new();
+        // The frame each character was last seen hidden on: whatever showed it ran later in that frame.
+        private readonly Dictionary<PlayerController, float> hiddenOn = new();
 
         protected override void Update()
         {
             var d = GameplayManager.instance;
+            if (d != null)
+            {
+                foreach (var t in d.playerTransforms)
+                {
+                    if (t == null || t.GetComponent<PlayerController>() is not { } pc || pc.myRenderer == null) continue;
+                    if (!pc.myRenderer.enabled) hiddenOn[pc] = Time.time;
+                    else if (hiddenOn.Remove(pc, out float frame)) ShownAt.TryAdd(pc, frame);
+                }
+            }
             var template = FXManager.instance?.characterAppearEffect;
             if (d == null || template == null) return;
             foreach (var fx in FindObjectsOfType<PooledEffect>())
@@ -61,15 +77,27 @@ public static class CameraKit
         fade.transform.SetParent(camObject.transform, false);
         var cam = camObject.AddComponent<CameraController>();
         d.cameraController = cam;
-        foreach (var t in d.playerTransforms)
-        {
-            // The camera is tested against characters whose states the test sets, not the real controllers.
-            if (t.GetComponent<Mirefold.Characters.PlayerController>() is { } real) EngineObject.DestroyImmediate(real);
-            var c = t.gameObject.AddComponent<TestCharacter>();
-            c.follow = t.Find("center") ?? t;
-        }
+        PutRealCharacters(d);
         prepare?.Invoke(d);
         return (d, cam);
+    }
+
+    /// <summary>
+    /// The test boards stand bare objects where the characters go: each is swapped for the character the game
+    /// builds from its template, at the same place and under the same name, before anything has run a frame.
+    /// </summary>
+    private static void PutRealCharacters(GameplayManager d)
+    {
+        for (int i = 0; i < d.playerTransforms.Length; i++)
+        {
+            var stand = d.playerTransforms[i];
+            if (stand == null || stand.GetComponent<PlayerController>() != null) continue;
+            var template = Content.LoadTemplate(i == 0 ? "Boy" : "Girl")!;
+            var real = EngineObject.Instantiate(template, stand.position, stand.rotation, stand.parent);
+            real.name = stand.name;
+            EngineObject.DestroyImmediate(stand.gameObject);
+            d.playerTransforms[i] = real.transform;
+        }
     }
 
     /// <summary>A zoomed-in level after its first frame, with the opening tour stopped and the camera on its character.</summary>
@@ -82,7 +110,15 @@ public static class CameraKit
         return (d, cam);
     }
 
-    public static TestCharacter Character(GameplayManager d, int index) => d.playerTransforms[index].GetComponent<TestCharacter>()!;
+    public static PlayerController Character(GameplayManager d, int index) => d.playerTransforms[index].GetComponent<PlayerController>()!;
+
+    private static Dictionary<PlayerController, float> ShownAt => shownAt.Value;
+
+    /// <summary>The character was hidden and its appearing has shown it.</summary>
+    public static bool Appeared(PlayerController c) => ShownAt.ContainsKey(c);
+
+    /// <summary>The time of the frame that first showed the hidden character; -1 while none has.</summary>
+    public static float AppearedAt(PlayerController c) => ShownAt.TryGetValue(c, out var t) ? t : -1f;
 
     /// <summary>A level that opens zoomed in with the phoenix already waiting on the gate.</summary>
     public static void ZoomedInOpening(GameplayManager d)

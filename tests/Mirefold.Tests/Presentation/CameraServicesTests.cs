@@ -159,8 +159,10 @@ public sealed class CameraServicesTests
         AssertNear(0f, cam.CameraFadeT);
         AssertNear(0.9f, cam.SecondCamera!.CameraFadeT);
         AssertNear(0.9f, cam.SecondCamera.CameraFadeShown);
-        Assert.Equal(1f, Character(d, 1).forcedDim);
-        Assert.Equal(0f, Character(d, 0).forcedDim);
+        Assert.True(Character(d, 1).forcedDimColor);
+        Assert.Equal(1f, Character(d, 1).wantedDimColor);
+        Assert.True(Character(d, 0).forcedDimColor);
+        Assert.Equal(0f, Character(d, 0).wantedDimColor);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public sealed class FollowAndZoomTests
         var piece = PieceNamed(d, pieceName);
         for (int i = 0; i < 4; i++) piece.SetAreSidesMatched(sides.Contains("LRBT"[i]), i);
         var boy = Character(d, 0);
-        boy.water = diving;
-        boy.atSurface = !diving;
+        boy.inWater = diving;
+        boy.pose.onWaterSurface = !diving;
         d.playerTransforms[0].position = new Vector3(x, y, 0f);
 
         cam.SetPositionNow();
@@ -67,7 +67,7 @@ public sealed class FollowAndZoomTests
     {
         var (d, cam) = FollowingTheBoy(1920, 1080);
         var boy = Character(d, 0);
-        boy.water = true;
+        boy.inWater = true;
         var start = cam.transform.position;
         var goal = cam.GetWantedCameraPositionForPlayer();
         cam.FollowPlayerSetPosition(false);

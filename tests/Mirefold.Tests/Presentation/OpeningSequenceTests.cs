@@ -44,8 +44,8 @@ public sealed class OpeningSequenceTests
         Assert.Equal(2, AppearEffects.Count);
         // The bubble is seen on the frame after the one it was put on.
         AssertNear(2.5f + 0.9f + Frame, AppearEffects[0].time, 3 * Frame);
-        AssertNear(2.5f + 1.2f, boy.appearedAt, 3 * Frame);
-        AssertNear(2.5f + 1.2f, girl.appearedAt, 3 * Frame);
+        AssertNear(2.5f + 1.2f, AppearedAt(boy), 3 * Frame);
+        AssertNear(2.5f + 1.2f, AppearedAt(girl), 3 * Frame);
         AssertNear(5f, playAt, 3 * Frame);
         Assert.Equal(ZoomStatuses.ZoomingOut, d.ZoomStatus);
         Assert.Empty(cam.transformsToFollowAtStart);
@@ -129,14 +129,14 @@ public sealed class OpeningSequenceTests
         bool boyShownBeforePlay = false;
         LevelKit.RunUntil(() =>
         {
-            if (d.gameState == GameStates.StartingSequence && boy.appeared) boyShownBeforePlay = true;
+            if (d.gameState == GameStates.StartingSequence && Appeared(boy)) boyShownBeforePlay = true;
             return d.gameState == GameStates.Play;
         }, 1200);
         Assert.True(boyShownBeforePlay);
-        Assert.True(Character(d, 1).appeared);
+        Assert.True(Appeared(Character(d, 1)));
         // Each appears with its effect, the girl's group first.
         Assert.Equal(["Girl", "Boy"], AppearEffects.Select(e => e.name));
-        Assert.True(boy.appearedAt > Character(d, 1).appearedAt);
+        Assert.True(AppearedAt(boy) > AppearedAt(Character(d, 1)));
     }
 
     [Fact]
@@ -150,15 +150,15 @@ public sealed class OpeningSequenceTests
         });
         cam.startingOffset = new Vector3(0f, 30f, 0f);
         LevelKit.Frames(30);
-        Assert.False(Character(d, 0).appeared);
+        Assert.False(Appeared(Character(d, 0)));
         LevelKit.Tap("escape");
         Assert.Equal(GameStates.Play, d.gameState);
         Assert.Equal(Vector3.Zero, cam.startingOffset);
         Assert.Equal(cam.clamps, cam.defaultClampsForLevel1);
         Assert.False(cam.followingObject);
         LevelKit.Frames(1);
-        Assert.True(Character(d, 0).appeared);
-        Assert.True(Character(d, 1).appeared);
+        Assert.True(Appeared(Character(d, 0)));
+        Assert.True(Appeared(Character(d, 1)));
         // The view has left the close view, so the appearance effects are skipped.
         Assert.Empty(AppearEffects);
         Assert.False(d.isCameraMovingDown);

@@ -101,9 +101,9 @@ public sealed class SplitScreenTests
         AssertNear(dividerX, line.linePosition);
         AssertNear(1f, line.alpha);
         // Both characters appear together after the split has opened.
-        LevelKit.RunUntil(() => Character(d, 0).appeared, 200);
-        Assert.True(Character(d, 1).appeared);
-        Assert.Equal(Character(d, 0).appearedAt, Character(d, 1).appearedAt);
+        LevelKit.RunUntil(() => Appeared(Character(d, 0)), 200);
+        Assert.True(Appeared(Character(d, 1)));
+        Assert.Equal(AppearedAt(Character(d, 0)), AppearedAt(Character(d, 1)));
 
         // Play starts with the board view: the primary view widens to the full screen, the second goes black.
         LevelKit.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 600);

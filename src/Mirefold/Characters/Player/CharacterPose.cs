@@ -143,7 +143,7 @@ internal sealed class CharacterPose(PlayerController pc)
             target = pc.H;
             rate = 2f;
         }
-        if (pc.movingToPositionAtLevelEnd)
+        if (pc.scripted.movingToPositionAtLevelEnd)
         {
             target = 0f;
             rate = 8f;

@@ -6,20 +6,21 @@ using Mirefold.Level;
 
 namespace Mirefold.Presentation;
 
-// Timed moves that scripted sequences call: field of view, position, rotation, roll, dimming, narrowed halves.
-public sealed partial class CameraController
+/// <summary>The timed moves scripted sequences ask of the camera; it owns the running position move.</summary>
+internal sealed class CameraMoves(CameraController pc)
 {
     private const float FovTolerance = 0.1f, DistanceTolerance = 0.1f, AngleTolerance = 0.1f;
+    private Coroutine? positionMove;
 
     // ---- field of view ----
 
     public void SetFOV(float wantedFOV, float speed, bool linear)
     {
-        savedFOV = FieldOfView;
-        StartCoroutine(FovTween(wantedFOV, speed, linear));
+        pc.savedFOV = pc.FieldOfView;
+        pc.StartCoroutine(FovTween(wantedFOV, speed, linear));
     }
 
-    public void ResetFOV(float speed, bool linear) => SetFOV(savedFOV, speed, linear);
+    public void ResetFOV(float speed, bool linear) => SetFOV(pc.savedFOV, speed, linear);
 
     private IEnumerator FovTween(float target, float speed, bool linear)
     {
@@ -28,66 +29,66 @@ public sealed partial class CameraController
             float t = 0f;
             while (t <= 1f)
             {
-                FieldOfView = savedFOV + Mathf.Clamp01(CameraZoom.Ease(Equation.QuadEaseOut, t)) * (target - savedFOV);
+                pc.FieldOfView = pc.savedFOV + Mathf.Clamp01(CameraZoom.Ease(Equation.QuadEaseOut, t)) * (target - pc.savedFOV);
                 t += Time.deltaTime * speed;
                 yield return WaitForEndOfFrame.Instance;
             }
-            FieldOfView = target;
+            pc.FieldOfView = target;
             yield break;
         }
-        while (MathF.Abs(FieldOfView - target) > FovTolerance)
+        while (MathF.Abs(pc.FieldOfView - target) > FovTolerance)
         {
-            FieldOfView += (target - FieldOfView) * Mathf.Clamp01(MyTime.deltaTime * speed);
+            pc.FieldOfView += (target - pc.FieldOfView) * Mathf.Clamp01(MyTime.deltaTime * speed);
             yield return WaitForEndOfFrame.Instance;
         }
     }
 
-    public void SetCameraExtraFOV(float extraFOV, float timeToReach) => StartCoroutine(ExtraFovLerp(extraFOV, timeToReach));
+    public void SetCameraExtraFOV(float extraFOV, float timeToReach) => pc.StartCoroutine(ExtraFovLerp(extraFOV, timeToReach));
 
     private IEnumerator ExtraFovLerp(float target, float timeToReach)
     {
-        float start = extraFOV, t = 0f;
+        float start = pc.extraFOV, t = 0f;
         while (t < 1f)
         {
-            extraFOV = start + Mathf.Clamp01(t) * (target - start);
+            pc.extraFOV = start + Mathf.Clamp01(t) * (target - start);
             // A zero time reaches the value on the next step.
             t += timeToReach > 0f ? MyTime.deltaTime / timeToReach : 1f;
             yield return WaitForEndOfFrame.Instance;
         }
-        extraFOV = target;
+        pc.extraFOV = target;
     }
 
     public void ResetFOVAndPositionZ(float zOffset, float extraFOV)
     {
-        this.extraFOV = extraFOV;
-        FieldOfView = zoomedInFOV + extraFOV;
-        var p = transform.position;
-        transform.position = new Vector3(p.X, p.Y, offsetFromPlayer.Z + zOffset);
+        pc.extraFOV = extraFOV;
+        pc.FieldOfView = pc.zoomedInFOV + extraFOV;
+        var p = pc.transform.position;
+        pc.transform.position = new Vector3(p.X, p.Y, pc.offsetFromPlayer.Z + zOffset);
     }
 
     /// <summary>Where the field of view lies between the close view (0) and the board view (1).</summary>
     public float CameraFOVZoomInOutRatio()
-        => zoomedOutFOV == zoomedInFOV ? 0f : Mathf.Clamp01((FieldOfView - zoomedInFOV) / (zoomedOutFOV - zoomedInFOV));
+        => pc.zoomedOutFOV == pc.zoomedInFOV ? 0f : Mathf.Clamp01((pc.FieldOfView - pc.zoomedInFOV) / (pc.zoomedOutFOV - pc.zoomedInFOV));
 
     // ---- position and rotation ----
 
     public void PositionOffset(Vector3 offset, float speed, bool linear)
     {
-        savedPosition = transform.position;
-        StartCoroutine(PositionTween(savedPosition + offset, speed, linear, false));
+        pc.savedPosition = pc.transform.position;
+        pc.StartCoroutine(PositionTween(pc.savedPosition + offset, speed, linear, false));
     }
 
     /// <summary>Moves the camera to a point; a move started by an earlier call stops where it is.</summary>
     public void setPosition(Vector3 finalPosition, float speed, bool linear, bool alsoSetRotation)
     {
         StopPositionMove();
-        savedPosition = transform.position;
-        positionMove = StartCoroutine(PositionTween(finalPosition, speed, linear, alsoSetRotation));
+        pc.savedPosition = pc.transform.position;
+        positionMove = pc.StartCoroutine(PositionTween(finalPosition, speed, linear, alsoSetRotation));
     }
 
-    private void StopPositionMove()
+    public void StopPositionMove()
     {
-        if (positionMove != null) StopCoroutine(positionMove);
+        if (positionMove != null) pc.StopCoroutine(positionMove);
         positionMove = null;
     }
 
@@ -98,20 +99,20 @@ public sealed partial class CameraController
             float t = 0f;
             while (t <= 1f)
             {
-                transform.position = savedPosition + Mathf.Clamp01(CameraZoom.Ease(Equation.QuadEaseOut, t)) * (target - savedPosition);
-                if (alsoSetRotation) FollowSetRotation(false);
+                pc.transform.position = pc.savedPosition + Mathf.Clamp01(CameraZoom.Ease(Equation.QuadEaseOut, t)) * (target - pc.savedPosition);
+                if (alsoSetRotation) pc.FollowSetRotation(false);
                 t += Time.deltaTime * speed;
                 yield return WaitForEndOfFrame.Instance;
             }
-            transform.position = target;
-            if (alsoSetRotation) FollowSetRotation(true);
+            pc.transform.position = target;
+            if (alsoSetRotation) pc.FollowSetRotation(true);
             yield break;
         }
-        while (Vector3.Distance(transform.position, target) > DistanceTolerance)
+        while (Vector3.Distance(pc.transform.position, target) > DistanceTolerance)
         {
-            var p = transform.position;
-            transform.position = p + (target - p) * Mathf.Clamp01(MyTime.deltaTime * speed);
-            if (alsoSetRotation) FollowSetRotation(false);
+            var p = pc.transform.position;
+            pc.transform.position = p + (target - p) * Mathf.Clamp01(MyTime.deltaTime * speed);
+            if (alsoSetRotation) pc.FollowSetRotation(false);
             yield return WaitForEndOfFrame.Instance;
         }
     }
@@ -119,77 +120,77 @@ public sealed partial class CameraController
     public static float AngleBetween(Quaternion a, Quaternion b)
     {
         float dot = MathF.Abs(Quaternion.Dot(a, b));
-        return dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(dot, 1f)) / Deg2Rad;
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(MathF.Min(dot, 1f)) / CameraController.Deg2Rad;
     }
 
     public void SetRotation(Vector3 wantedRotation, float speed, bool linear)
-        => StartCoroutine(RotationTween(Quaternion.Euler(wantedRotation), speed, linear));
+        => pc.StartCoroutine(RotationTween(Quaternion.Euler(wantedRotation), speed, linear));
 
     private IEnumerator RotationTween(Quaternion target, float speed, bool linear)
     {
-        var start = transform.rotation;
+        var start = pc.transform.rotation;
         if (linear)
         {
             float t = 0f;
             while (t <= 1f)
             {
-                transform.rotation = Quaternion.SlerpClamped(start, target, CameraZoom.Ease(Equation.QuadEaseOut, t));
+                pc.transform.rotation = Quaternion.SlerpClamped(start, target, CameraZoom.Ease(Equation.QuadEaseOut, t));
                 t += MyTime.deltaTime * speed;
                 yield return WaitForEndOfFrame.Instance;
             }
-            transform.rotation = target;
+            pc.transform.rotation = target;
             yield break;
         }
-        while (AngleBetween(transform.rotation, target) > AngleTolerance)
+        while (AngleBetween(pc.transform.rotation, target) > AngleTolerance)
         {
-            transform.rotation = Quaternion.SlerpClamped(transform.rotation, target, MyTime.deltaTime * speed);
+            pc.transform.rotation = Quaternion.SlerpClamped(pc.transform.rotation, target, MyTime.deltaTime * speed);
             yield return WaitForEndOfFrame.Instance;
         }
     }
 
-    public void SetCurrentRotationValue(Vector3 eulerAngles) => currentRotation = Quaternion.Euler(eulerAngles);
+    public void SetCurrentRotationValue(Vector3 eulerAngles) => pc.currentRotation = Quaternion.Euler(eulerAngles);
 
-    public float GetMaxRotation() => maxRotationX;
+    public float GetMaxRotation() => pc.maxRotationX;
 
-    public void SetMaxRotation(float value, float speed) => StartCoroutine(MaxRotationTween(value, speed));
+    public void SetMaxRotation(float value, float speed) => pc.StartCoroutine(MaxRotationTween(value, speed));
 
     private IEnumerator MaxRotationTween(float value, float speed)
     {
-        float start = maxRotationX, t = 0f;
+        float start = pc.maxRotationX, t = 0f;
         while (t <= 1f)
         {
-            maxRotationX = start + Mathf.Clamp01(t) * (value - start);
+            pc.maxRotationX = start + Mathf.Clamp01(t) * (value - start);
             t += Time.deltaTime * speed;
             yield return WaitForEndOfFrame.Instance;
         }
-        maxRotationX = value;
+        pc.maxRotationX = value;
     }
 
     public void RotateZ(float startRotZ, float endRotZ, float speed, Equation equation)
-        => StartCoroutine(RollRoutine(startRotZ, endRotZ, speed, equation));
+        => pc.StartCoroutine(RollRoutine(startRotZ, endRotZ, speed, equation));
 
     private IEnumerator RollRoutine(float startRotZ, float endRotZ, float speed, Equation curve)
     {
-        var e = transform.localRotation.eulerAngles;
+        var e = pc.transform.localRotation.eulerAngles;
         var start = Quaternion.Euler(e.X, e.Y, startRotZ);
         var end = Quaternion.Euler(e.X, e.Y, endRotZ);
         float t = 0f;
         while (t < 1f)
         {
-            transform.localRotation = Quaternion.SlerpClamped(start, end, CameraZoom.Ease(curve, t));
+            pc.transform.localRotation = Quaternion.SlerpClamped(start, end, CameraZoom.Ease(curve, t));
             t += MyTime.unpausedDeltaTime * speed;
             yield return WaitForEndOfFrame.Instance;
         }
-        transform.localRotation = end;
+        pc.transform.localRotation = end;
     }
 
     public void SetPositionOffsetOnMainCamera(Vector3 finalPosition, float speed, Equation equation)
-        => StartCoroutine(MainCameraOffsetRoutine(finalPosition, speed, equation));
+        => pc.StartCoroutine(MainCameraOffsetRoutine(finalPosition, speed, equation));
 
     private IEnumerator MainCameraOffsetRoutine(Vector3 final, float speed, Equation curve)
     {
-        if (myCamera == null) yield break;
-        var target = myCamera.transform;
+        if (pc.myCamera == null) yield break;
+        var target = pc.myCamera.transform;
         var start = target.localPosition;
         float t = 0f;
         while (t < 1f)
@@ -203,33 +204,33 @@ public sealed partial class CameraController
 
     // ---- follow rate ----
 
-    public void SetPlayerFollowSpeed(float playerFollowSpeed) => this.playerFollowSpeed = playerFollowSpeed;
+    public void SetPlayerFollowSpeed(float playerFollowSpeed) => pc.playerFollowSpeed = playerFollowSpeed;
 
-    public void RevertPlayerFollowSpeed(float speed) => StartCoroutine(RevertFollowSpeedRoutine(speed));
+    public void RevertPlayerFollowSpeed(float speed) => pc.StartCoroutine(RevertFollowSpeedRoutine(speed));
 
     private IEnumerator RevertFollowSpeedRoutine(float speed)
     {
-        float start = playerFollowSpeed, t = 0f;
+        float start = pc.playerFollowSpeed, t = 0f;
         while (t < 1f)
         {
-            playerFollowSpeed = start + Mathf.Clamp01(t) * (originalPlayerFollowSpeed - start);
+            pc.playerFollowSpeed = start + Mathf.Clamp01(t) * (pc.originalPlayerFollowSpeed - start);
             t += MyTime.deltaTime * speed;
             yield return WaitForEndOfFrame.Instance;
         }
-        playerFollowSpeed = originalPlayerFollowSpeed;
+        pc.playerFollowSpeed = pc.originalPlayerFollowSpeed;
     }
 
     // ---- influence points ----
 
-    public float GetXrayT(Vector3 characterPosition) => cameraPointsController?.GetXrayT(characterPosition) ?? 0f;
+    public float GetXrayT(Vector3 characterPosition) => pc.cameraPointsController?.GetXrayT(characterPosition) ?? 0f;
 
-    public void MakeCameraPointsChildrenOfPieces() => cameraPointsController?.MakeChildrenOfPieces();
+    public void MakeCameraPointsChildrenOfPieces() => pc.cameraPointsController?.MakeChildrenOfPieces();
 
-    public void MakeChildrenOfCameraPointsGroup() => cameraPointsController?.MakeChildrenOfCameraPointsGroup();
+    public void MakeChildrenOfCameraPointsGroup() => pc.cameraPointsController?.MakeChildrenOfCameraPointsGroup();
 
     private CameraPoint? PointOfChild(int index)
     {
-        var group = cameraPointsController;
+        var group = pc.cameraPointsController;
         if (group == null || group.transform.childCount <= index) return null;
         return group.transform.GetChild(index).GetComponent<CameraPoint>();
     }
@@ -255,7 +256,7 @@ public sealed partial class CameraController
             Log.Warning("[CameraController] the tutorial's two-player view needs two camera points");
             return;
         }
-        StartCoroutine(WidenSecondPoint(second));
+        pc.StartCoroutine(WidenSecondPoint(second));
     }
 
     private IEnumerator WidenSecondPoint(CameraPoint point)
@@ -274,18 +275,18 @@ public sealed partial class CameraController
 
     public void DimCameraAndCharacter(float wantedTOnPrimary, float wantedTOnSecondary)
     {
-        if (secondCamera == null)
+        if (pc.secondCamera == null)
         {
             Log.Warning("[CameraController] dimming needs the second camera of two-player mode");
             return;
         }
-        StartCoroutine(DimRoutine(this, wantedTOnPrimary));
-        StartCoroutine(DimRoutine(secondCamera, wantedTOnSecondary));
+        pc.StartCoroutine(DimRoutine(pc, wantedTOnPrimary));
+        pc.StartCoroutine(DimRoutine(pc.secondCamera, wantedTOnSecondary));
     }
 
     private IEnumerator DimRoutine(CameraController c, float w)
     {
-        CharacterAt(c.followPlayerIndex)?.SetForcedDimColor(w);
+        pc.CharacterAt(c.followPlayerIndex)?.SetForcedDimColor(w);
         // The view is never dimmed to full black: its character must stay readable.
         if (w > 0.5f) w = 0.9f;
         float start = c.cameraFadeT, t = 0f;
@@ -302,38 +303,38 @@ public sealed partial class CameraController
 
     public void LimitCameraView(float primaryRectX, float secondaryRectX, int primaryCameraClamps, int secondaryCameraClamps)
     {
-        if (secondCamera == null)
+        if (pc.secondCamera == null)
         {
             Log.Warning("[CameraController] a limited view needs the second camera of two-player mode");
             return;
         }
-        StartCoroutine(LimitRoutine(primaryRectX, secondaryRectX, primaryCameraClamps, secondaryCameraClamps));
+        pc.StartCoroutine(LimitRoutine(primaryRectX, secondaryRectX, primaryCameraClamps, secondaryCameraClamps));
     }
 
     private IEnumerator LimitRoutine(float primaryRectX, float secondaryRectX, int primaryClamps, int secondaryClamps)
     {
-        var s = secondCamera!;
-        float p0 = zoomedInRectX, s0 = s.zoomedInRectX;
-        float coop = clampXIncrementValueForCoop;
-        float middle = (clampXIncrementValueForCoop + clampXIncrementValueDefault) * 0.5f;
-        bool tutorialScene = Director is { isFTUE: true };
+        var s = pc.secondCamera!;
+        float p0 = pc.zoomedInRectX, s0 = s.zoomedInRectX;
+        float coop = pc.clampXIncrementValueForCoop;
+        float middle = (pc.clampXIncrementValueForCoop + pc.clampXIncrementValueDefault) * 0.5f;
+        bool tutorialScene = CameraController.Director is { isFTUE: true };
         float t = 0f;
         while (t < 1f)
         {
             float e = Mathf.Clamp01(CameraZoom.Ease(Equation.SineEaseOut, t));
-            zoomedInRectX = p0 + e * (primaryRectX - p0);
+            pc.zoomedInRectX = p0 + e * (primaryRectX - p0);
             s.zoomedInRectX = s0 + e * (secondaryRectX - s0);
-            SetViewPortRect(zoomedInRectX);
+            pc.SetViewPortRect(pc.zoomedInRectX);
             s.SetViewPortRect(s.zoomedInRectX);
             float f = tutorialScene ? 1f : Mathf.Clamp01(t);
-            clampXIncrementValue = MarginFor(primaryClamps, clampXIncrementValue, f, middle, coop);
+            pc.clampXIncrementValue = MarginFor(primaryClamps, pc.clampXIncrementValue, f, middle, coop);
             s.clampXIncrementValue = MarginFor(secondaryClamps, s.clampXIncrementValue, f, middle, coop);
             t += MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
-        zoomedInRectX = primaryRectX;
+        pc.zoomedInRectX = primaryRectX;
         s.zoomedInRectX = secondaryRectX;
-        SetViewPortRect(primaryRectX);
+        pc.SetViewPortRect(primaryRectX);
         s.SetViewPortRect(secondaryRectX);
     }
 
@@ -349,15 +350,15 @@ public sealed partial class CameraController
 
     public void FollowBird()
     {
-        var phoenix = Director?.phoenix;
-        if (phoenix == null || offsetFromFinalGate.Length == 0)
+        var phoenix = CameraController.Director?.phoenix;
+        if (phoenix == null || pc.offsetFromFinalGate.Length == 0)
         {
             Log.Warning("[CameraController] following the phoenix needs the phoenix and a level-end stop");
             return;
         }
-        birdFollowSpeed = 0f;
-        StartCoroutine(nameof(BirdFollowRise));
-        StartCoroutine(BirdFollowRoutine(phoenix));
+        pc.birdFollowSpeed = 0f;
+        pc.StartCoroutine(nameof(BirdFollowRise));
+        pc.StartCoroutine(BirdFollowRoutine(phoenix));
     }
 
     private IEnumerator BirdFollowRoutine(Transform phoenix)
@@ -366,21 +367,21 @@ public sealed partial class CameraController
         while (remaining > 0f)
         {
             if (phoenix == null) yield break;
-            var p = transform.position;
-            var goal = phoenix.position + new Vector3(0f, 1.2f, offsetFromFinalGate[0].Z);
-            transform.position = p + (goal - p) * Mathf.Clamp01(MyTime.deltaTime * birdFollowSpeed);
+            var p = pc.transform.position;
+            var goal = phoenix.position + new Vector3(0f, 1.2f, pc.offsetFromFinalGate[0].Z);
+            pc.transform.position = p + (goal - p) * Mathf.Clamp01(MyTime.deltaTime * pc.birdFollowSpeed);
             remaining -= MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
         if (phoenix != null) phoenix.SetParent(null, true);
     }
 
-    private IEnumerator BirdFollowRise()
+    public IEnumerator BirdFollowRise()
     {
         float t = 0f;
         while (t < 1f)
         {
-            birdFollowSpeed = 4f * Mathf.Clamp01(t);
+            pc.birdFollowSpeed = 4f * Mathf.Clamp01(t);
             t += 0.5f * MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
@@ -388,8 +389,8 @@ public sealed partial class CameraController
 
     public void DecreaseBirdFollowSpeed()
     {
-        StopCoroutine(nameof(BirdFollowRise));
-        StartCoroutine(BirdFollowFall());
+        pc.StopCoroutine(nameof(BirdFollowRise));
+        pc.StartCoroutine(BirdFollowFall());
     }
 
     private IEnumerator BirdFollowFall()
@@ -397,26 +398,26 @@ public sealed partial class CameraController
         float t = 0f;
         while (t < 1f)
         {
-            birdFollowSpeed = 4f - 4f * Mathf.Clamp01(t);
+            pc.birdFollowSpeed = 4f - 4f * Mathf.Clamp01(t);
             t += 0.7f * MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
-        var phoenix = Director?.phoenix;
-        if (phoenix != null && offsetFromFinalGate.Length > 0)
-            transform.position = new Vector3(36.225f, phoenix.position.Y + 1.2f, phoenix.position.Z + offsetFromFinalGate[0].Z);
-        dontFollowAnything = true;
-        birdFollowSpeed = 0f;
+        var phoenix = CameraController.Director?.phoenix;
+        if (phoenix != null && pc.offsetFromFinalGate.Length > 0)
+            pc.transform.position = new Vector3(36.225f, phoenix.position.Y + 1.2f, phoenix.position.Z + pc.offsetFromFinalGate[0].Z);
+        pc.dontFollowAnything = true;
+        pc.birdFollowSpeed = 0f;
     }
 
-    public void MoveCameraSideways() => StartCoroutine(SidewaysPan());
+    public void MoveCameraSideways() => pc.StartCoroutine(SidewaysPan());
 
     private IEnumerator SidewaysPan()
     {
-        var target = transform.position + new Vector3(30f, 0f, 0f);
+        var target = pc.transform.position + new Vector3(30f, 0f, 0f);
         float elapsed = 0f;
         while (elapsed < 3f)
         {
-            transform.position = Vector3.MoveTowards(transform.position, target, 3.5f * MyTime.deltaTime);
+            pc.transform.position = Vector3.MoveTowards(pc.transform.position, target, 3.5f * MyTime.deltaTime);
             elapsed += MyTime.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
@@ -425,8 +426,8 @@ public sealed partial class CameraController
     /// <summary>Points the camera at the scene's authored cutscene target, when it has one.</summary>
     public void ChangeFollowTransformForCutscene()
     {
-        if (followObjectForCutscene == null) return;
-        transformToFollow = followObjectForCutscene;
-        followingObject = true;
+        if (pc.followObjectForCutscene == null) return;
+        pc.transformToFollow = pc.followObjectForCutscene;
+        pc.followingObject = true;
     }
 }

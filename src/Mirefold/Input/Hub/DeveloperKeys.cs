@@ -3,14 +3,14 @@ using Mirefold.Engine;
 
 namespace Mirefold.Input;
 
-// QA aids: cheat menu, next and previous level, and the console text entry that unlocks levels.
-public sealed partial class InputHub
+/// <summary>The QA aids: the cheat menu, next and previous level, and the console text entry that unlocks levels.</summary>
+internal sealed class DeveloperKeys(InputHub hub)
 {
     internal void CheatMenu(HandlerPhase phase)
     {
         var app = InputViews.App;
         if (phase != HandlerPhase.Performed || !app.HasMenuController || !app.isQaBuild) return;
-        DisableGamePlayControls();
+        hub.DisableGamePlayControls();
         app.ShowCheatMenu();
     }
 
@@ -43,29 +43,29 @@ public sealed partial class InputHub
     /// <summary>Called by a console's text-entry dialog; the request is served at the start of the next step.</summary>
     public void OnTextEntryComplete(int hresult, string result)
     {
-        isXboxCheatPressed = true;
+        hub.isXboxCheatPressed = true;
         if (hresult < 0)
         {
             Log.Error($"[InputHub] Text entry failed: {hresult.ToString(CultureInfo.InvariantCulture)}");
             return;
         }
         Log.Info("User entered: " + result);
-        cheatUnlockLevels = result ?? "";
+        hub.cheatUnlockLevels = result ?? "";
     }
 
-    private void ServeTextEntryRequest()
+    public void ServeTextEntryRequest()
     {
-        EnableGamePlayControls();
-        if (cheatUnlockLevels.Length > 0)
+        hub.EnableGamePlayControls();
+        if (hub.cheatUnlockLevels.Length > 0)
         {
             if (InputViews.Level is { IsHub: true } level)
             {
-                if (int.TryParse(cheatUnlockLevels, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                if (int.TryParse(hub.cheatUnlockLevels, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
                     level.UnlockSpecificLevels(n);
-                else Log.Warning($"[InputHub] level unlock text is not a whole number: \"{cheatUnlockLevels}\"");
+                else Log.Warning($"[InputHub] level unlock text is not a whole number: \"{hub.cheatUnlockLevels}\"");
             }
-            cheatUnlockLevels = "";
+            hub.cheatUnlockLevels = "";
         }
-        isXboxCheatPressed = false;
+        hub.isXboxCheatPressed = false;
     }
 }

@@ -4,8 +4,8 @@ using Mirefold.Engine;
 
 namespace Mirefold.Input;
 
-// The hub's handlers of the gameplay, touch and skip maps.
-public sealed partial class InputHub
+/// <summary>What the hub does on each action of the gameplay, touch and skip maps.</summary>
+internal sealed class InputHandlers(InputHub hub)
 {
     /// <summary>One keyboard half's direction key: its own held state, then the presses of its character.</summary>
     internal void KeyboardHalfKey(CoopDevice half, InputDirection direction, HandlerPhase phase)
@@ -16,17 +16,17 @@ public sealed partial class InputHub
 
         if (phase == HandlerPhase.Started)
         {
-            UpdateDeviceId(0, half._charName, false);
-            if (half._charName == CharName.Boy) keyboardBoyPressed = true;
-            else keyboardGirlPressed = true;
+            InputHub.UpdateDeviceId(0, half._charName, false);
+            if (half._charName == CharName.Boy) InputHub.keyboardBoyPressed = true;
+            else InputHub.keyboardGirlPressed = true;
         }
         else if (phase == HandlerPhase.Canceled)
         {
-            if (half._charName == CharName.Boy) keyboardBoyPressed = false;
-            else keyboardGirlPressed = false;
+            if (half._charName == CharName.Boy) InputHub.keyboardBoyPressed = false;
+            else InputHub.keyboardGirlPressed = false;
         }
 
-        var target = SnapshotOf(half._charName);
+        var target = InputHub.SnapshotOf(half._charName);
         if (target is null) return;
         switch (phase)
         {
@@ -35,11 +35,11 @@ public sealed partial class InputHub
                 break;
             case HandlerPhase.Performed:
                 half.held[direction] = true;
-                Recombine(half._charName);
+                InputHub.Recombine(half._charName);
                 break;
             case HandlerPhase.Canceled:
                 half.held[direction] = false;
-                SourceHeldChanged(half._charName, direction, false);
+                InputHub.SourceHeldChanged(half._charName, direction, false);
                 break;
         }
     }
@@ -47,7 +47,7 @@ public sealed partial class InputHub
     internal void KeyboardHalfZoom(CoopDevice half, HandlerPhase phase)
     {
         if (half.isDisabled || phase != HandlerPhase.Performed) return;
-        var target = SnapshotOf(half._charName);
+        var target = InputHub.SnapshotOf(half._charName);
         if (target is not null) target.zoomButtonDown = true;
     }
 
@@ -56,13 +56,13 @@ public sealed partial class InputHub
         var app = InputViews.App;
         if (phase != HandlerPhase.Performed || InputViews.Level is not { IsHub: true }) return;
         if (app.HasGameController && !app.IsFirstArtUnlocked) return;
-        if (IsMobilePlatform)
+        if (InputHub.IsMobilePlatform)
         {
-            StartCoroutine(WaitForPauseThenEnter(half));
+            hub.StartCoroutine(WaitForPauseThenEnter(half));
             return;
         }
         if (InputViews.Hud is { } hud && !app.IsCoopMode) hud.HideTutorialGuide(App.Constants.GuideNames.LevelEnter, CharName.Boy);
-        var target = SnapshotOf(half._charName);
+        var target = InputHub.SnapshotOf(half._charName);
         if (target is not null) target.enterLevelButtonDown = true;
     }
 
@@ -73,8 +73,8 @@ public sealed partial class InputHub
     private IEnumerator WaitForPauseThenEnter(CoopDevice half)
     {
         yield return new WaitForEndOfFrame();
-        if (isPausePressed) yield break;
-        var target = SnapshotOf(half._charName);
+        if (InputHub.isPausePressed) yield break;
+        var target = InputHub.SnapshotOf(half._charName);
         if (target is not null) target.enterLevelButtonDown = true;
     }
 
@@ -90,16 +90,16 @@ public sealed partial class InputHub
         if (!level.IsZoomedIn && !level.IsZoomedOut) return;
         if (!level.IsPlay) return;
         hud.BackButtonCallback();
-        if (IsMobilePlatform) isPausePressed = true;
+        if (InputHub.IsMobilePlatform) InputHub.isPausePressed = true;
     }
 
     internal void Skip(HandlerPhase phase)
     {
-        if (phase == HandlerPhase.Performed || doubleClicked) Skip();
+        if (phase == HandlerPhase.Performed || InputHub.doubleClicked) Skip();
     }
 
     /// <summary>Every test is made, so one request can skip more than one sequence.</summary>
-    private static void Skip()
+    public static void Skip()
     {
         var level = InputViews.Level;
         if (level is null) return;
@@ -112,7 +112,7 @@ public sealed partial class InputHub
     {
         if (phase != HandlerPhase.Performed) return;
         if (IsCharacterSwitchLocked()) return;
-        characterSwitchDown = true;
+        InputHub.characterSwitchDown = true;
     }
 
     /// <summary>In the hub the switch waits for the first concept art.</summary>
@@ -130,7 +130,7 @@ public sealed partial class InputHub
         if (level is { IsPlay: false }) return;
         if (AnyEnterLevelDown() || phase != HandlerPhase.Performed) return;
         if (level is not { IsHub: true } || !app.HasMenuController) return;
-        isArtGalleryPressed = true;
+        hub.isArtGalleryPressed = true;
         InputViews.Hud?.ArtGalleryButtonCallback();
     }
 
@@ -148,10 +148,10 @@ public sealed partial class InputHub
     {
         var app = InputViews.App;
         if (phase != HandlerPhase.Performed || !app.HasSceneLoader || InputViews.Level is { IsHub: true }) return;
-        isLevelRestarted = true;
+        InputHub.isLevelRestarted = true;
         app.StopActiveLoopingSounds();
         InputViews.Hud?.ResetFeatherCounter();
-        SetPlayMapsEnabled(false);
+        hub.SetPlayMapsEnabled(false);
         app.ReloadScene();
         if (InputViews.Hud is { } hud)
         {
@@ -163,21 +163,21 @@ public sealed partial class InputHub
     internal void TouchPoint(HandlerPhase phase)
     {
         if (phase != HandlerPhase.Started || InputViews.Level is { IsCutsceneRunning: true }) return;
-        StartCoroutine(WaitForGameplayActive());
+        hub.StartCoroutine(WaitForGameplayActive());
         if (InputViews.Hud is { IsPauseMenuActive: false } hud)
         {
-            isTouchControlActive = true;
+            InputHub.isTouchControlActive = true;
             hud.SetMobileHudActive(true);
             hud.SetConsoleAndPcGuidesActive(false);
         }
     }
 
     /// <summary>Once a level director exists, a first-time tutorial waiting on the first touch is put in play.</summary>
-    private IEnumerator WaitForGameplayActive()
+    public IEnumerator WaitForGameplayActive()
     {
         while (InputViews.Level is null) yield return null;
         if (InputViews.Level is { IsFTUE: true } level) level.PlayGameState();
     }
 
-    private static bool AnyEnterLevelDown() => boyControls.enterLevelButtonDown || girlControls.enterLevelButtonDown;
+    private static bool AnyEnterLevelDown() => InputHub.boyControls.enterLevelButtonDown || InputHub.girlControls.enterLevelButtonDown;
 }
