@@ -198,8 +198,8 @@ internal sealed class LevelSteps
         => LevelKit.RunUntil(() => lines.Any(l => l.Contains(text, StringComparison.Ordinal)), limit);
 
     /// <summary>
-    /// Both to the exit: Juno (the active one) to his mark, a switch, and Tiro to beside hers and in from that side
-    /// ("left" or "right" of the exit), until the level completes.
+    /// Both to the exit: Juno (if he is the active one) to his mark and a switch, then Tiro to beside hers and in
+    /// from that side ("left" or "right" of the exit), until the level completes.
     /// </summary>
     private void Finish(string side, int limit)
     {
@@ -207,9 +207,13 @@ internal sealed class LevelSteps
         var portal = gate.GetComponent<FinalGate>()!;
         var boy = Character("Boy");
         var girl = Character("Girl");
-        pilot.RunTo(boy, gate.Find("BoyMark")!.position.X, limit);
-        if (!portal.BoyReached) throw new InvalidOperationException("Juno is on his mark but the exit did not take him");
-        pilot.Tap("c");
+        // With Tiro already active, Juno has been taken to his mark by earlier steps.
+        if (!ReferenceEquals(d.ActivePlayerController, girl))
+        {
+            pilot.RunTo(boy, gate.Find("BoyMark")!.position.X, limit);
+            pilot.Tap("c");
+        }
+        if (!portal.BoyReached) throw new InvalidOperationException("Juno is not on his mark at the exit");
         float sign = side == "left" ? -1f : 1f;
         pilot.RunTo(girl, gate.Find("GirlMark")!.position.X + sign * 1.5f, limit);
         pilot.Key(side == "left" ? "rightArrow" : "leftArrow", true);
