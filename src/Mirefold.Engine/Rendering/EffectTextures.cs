@@ -5,7 +5,7 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Pictures of the visual effects, drawn by code and named for material files: "Ring", "Glow", "Spark",
-/// "Splash", "Droplet", "WaveGradient", "Ripples", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
+/// "Splash", "Droplet", "WaveGradient", "Ripples", "Aurora", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
 /// the level glyphs "Roman1" … "Roman40" and "ChineseGlow". All are white with the shape in alpha, so the
 /// material's colour tints them.
 /// </summary>
@@ -26,6 +26,7 @@ public static class EffectTextures
             case "wavegradient": return WaveGradient(128);
             case "chineseglow": return ChineseGlow(96);
             case "ripples": return Ripples(64);
+            case "aurora": return Aurora(128, 64);
         }
         if (Numbered(n, "burst", out int b) && b < BurstFrames) return Burst(64, b);
         if (Numbered(n, "stream", out int s) && s < StreamFrames) return Stream(32, 64, s);
@@ -121,6 +122,31 @@ public static class EffectTextures
                 float a = 0.55f + 0.45f * Smooth(Mathf.Clamp01((w + 0.6f) / 2.4f));
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Curtains of light for a night sky: a band that waves across the width, bright at its foot and thinning
+    /// upwards in streaks; it repeats across, so drifting its offset keeps it moving.
+    /// </summary>
+    private static Texture2D Aurora(int width, int height)
+    {
+        var t = new Texture2D(width, height) { wrapMode = TextureWrapMode.Repeat };
+        const float Tau = MathF.PI * 2f;
+        for (int x = 0; x < width; x++)
+        {
+            float u = (float)x / width;
+            float foot = 0.3f + 0.12f * MathF.Sin(Tau * u) + 0.06f * MathF.Sin(Tau * 3f * u + 0.8f);
+            float streaks = 0.6f + 0.4f * MathF.Sin(Tau * 11f * u) * MathF.Sin(Tau * 4f * u + 1.9f);
+            for (int y = 0; y < height; y++)
+            {
+                float v = (float)y / height, above = v - foot;
+                float a = above < 0f ? Smooth(Mathf.Clamp01(1f + above * 12f)) : Smooth(Mathf.Clamp01(1f - above * 1.8f)) * streaks;
+                a *= Smooth(Mathf.Clamp01(v * 6f)) * Smooth(Mathf.Clamp01((1f - v) * 6f));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Mathf.Clamp01(a)));
+            }
+        }
         t.Apply();
         return t;
     }

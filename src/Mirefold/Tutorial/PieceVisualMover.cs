@@ -18,6 +18,11 @@ public sealed class PieceVisualMover : Behaviour
     public const int Idle = 0, Showing = 10, Gliding = 20, Resting = 30;
     private const float GlideSpeed = 20f;
     private const string CutoutTint = "unlit_Cutout_tint";
+    /// <summary>
+    /// How far the copies sit in front of what they copy: at the same depth the piece's own opaque overlay
+    /// wins the depth test and hides the ghost over its piece.
+    /// </summary>
+    public const float CopyLift = 0.2f;
 
     public float zOffset = -6f;
     public float visibleAlpha = 0.5f;
@@ -80,7 +85,7 @@ public sealed class PieceVisualMover : Behaviour
             return null;
         }
         var copy = Instantiate(original);
-        copy.transform.position = original.transform.position;
+        copy.transform.position = original.transform.position - new Vector3(0f, 0f, CopyLift);
         copy.transform.rotation = original.transform.rotation;
         copy.SetActive(true);
         childTransforms.Add(copy);

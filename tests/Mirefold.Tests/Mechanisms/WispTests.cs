@@ -35,6 +35,17 @@ public sealed class WispTests
     private static bool IdleHum() => LevelKit.Audio().ActiveLoopingSfx.Count(l => l.guidText == Constants.Fmod_Audio.wisp_loop) == 1;
 
     [Fact]
+    public void Each_character_s_first_anchors_hover_just_above_the_floor_it_starts_on()
+    {
+        CloseView();
+        var p = FC13Positions.instance!;
+        float boyFloor = GameObject.Find("Boy")!.transform.position.Y, girlFloor = GameObject.Find("Girl")!.transform.position.Y;
+        // Both start on the same floor and walk it up to their third anchor; the wisp leads a little above their heads.
+        for (int i = 0; i < 4; i++) Assert.InRange(p.GetBoyWispPosition(i).Y - boyFloor, 0.5f, 5f);
+        for (int i = 0; i < 3; i++) Assert.InRange(p.GetGirlWispPosition(i).Y - girlFloor, 0.5f, 5f);
+    }
+
+    [Fact]
     public void The_wisp_runs_ahead_of_a_waiting_boy_along_his_anchors_and_waits_there_humming()
     {
         var (_, wisp, boy) = GuideOut();

@@ -37,6 +37,22 @@ public sealed class FirstLevelLessonsTests
     private static void Hold(string key, bool down) => Keyboard.current.Set(key, down);
 
     [Fact]
+    public void The_aurora_of_the_first_level_fades_in_over_five_seconds_of_close_play()
+    {
+        var d = LaunchAfterTutorial();
+        var aurora = TutorialHelper.instance!.auroraToEnable;
+        Assert.NotNull(aurora);
+        Assert.StartsWith("FxAurora", aurora!.sharedMaterial!.name, StringComparison.Ordinal);
+        float Opacity() => aurora.material.GetFloat("_opacity");
+        Assert.Equal(0f, Opacity());
+
+        LevelKit.RunUntil(() => Opacity() > 0f, 1500);
+        int frames = LevelKit.RunUntil(() => Opacity() >= 1f, 600);
+        Assert.InRange(frames, Mirefold.Tests.Presentation.Effects.FxKit.FramesFor(5f) - 3, Mirefold.Tests.Presentation.Effects.FxKit.FramesFor(5f) + 3);
+        Assert.Equal(ZoomStatuses.ZoomedIn, d.ZoomStatus);
+    }
+
+    [Fact]
     public void After_the_tutorial_scene_the_first_level_teaches_jump_switch_and_slide_and_ends_at_the_gate()
     {
         var d = LaunchAfterTutorial();

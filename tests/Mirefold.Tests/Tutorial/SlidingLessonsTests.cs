@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirefold.Characters;
 using Mirefold.Desktop;
 using Mirefold.Engine;
@@ -26,6 +27,8 @@ public sealed class SlidingLessonsTests
         LevelKit.RunUntil(() => ghost.myPiece == d.GetPieceFromIndex(piece) && ghost.movementState != PieceVisualMover.Idle
             && !d.GetPieceFromIndex(piece)!.movementDisabled && !d.shufflingDisabled, 300);
         Assert.True(ghost.childTransforms.Count >= 2, "the ghost has no copies of the piece's overlays");
+        // A player watches the ghost glide once before sliding; the recorded run then shows it in the window too.
+        LevelKit.RunUntil(() => ghost.movementState == PieceVisualMover.Resting, 300);
         pilot.Tap(key + "Arrow");
         LevelKit.RunUntil(moved, 120);
         LevelKit.RunUntil(() => ghost.movementState == PieceVisualMover.Idle, 60);
@@ -38,18 +41,14 @@ public sealed class SlidingLessonsTests
         LevelKit.RunUntil(() => d.ZoomStatus == to, 300);
     }
 
-    [Fact]
-    public void The_twelve_lessons_run_in_order_with_the_demonstrated_slides_and_the_level_ends_at_the_gate()
+    /// <summary>From the opening to the first board view: follow the wisp, switch, walk on, zoom out.</summary>
+    private static (GameplayManager d, KeyPilot pilot) PlayToTheFirstBoardView()
     {
-        LevelKit.Start();
-        var log = TestEngine.CaptureLog(LogType.Log);
-        var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         var d = LevelKit.Load(Scene);
         var pilot = new KeyPilot();
         var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
         var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;
         var a = FC1Positions.instance!;
-        var gate = d.finalGate!;
         var b = d.piecesManager!;
         LevelKit.Frames(1);
         // Two rows and two columns: piece 2 in the bottom row, piece 1 in the left column, piece 0 on top.
@@ -78,8 +77,23 @@ public sealed class SlidingLessonsTests
         LevelKit.RunUntil(() => Event(40).isCompleted, 300);
         pilot.ReleaseAll();
 
-        // Board view: three slides, each shown by the ghost, then back in.
         ZoomWhenAllowed(pilot, d, ZoomStatuses.ZoomedOut);
+        return (d, pilot);
+    }
+
+    [Fact]
+    public void The_twelve_lessons_run_in_order_with_the_demonstrated_slides_and_the_level_ends_at_the_gate()
+    {
+        LevelKit.Start();
+        var log = TestEngine.CaptureLog(LogType.Log);
+        var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
+        var (d, pilot) = PlayToTheFirstBoardView();
+        var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
+        var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;
+        var a = FC1Positions.instance!;
+        var gate = d.finalGate!;
+
+        // Board view: three slides, each shown by the ghost, then back in.
         LevelKit.RunUntil(() => Event(50).isCompleted, 300);
         Slide(pilot, d, 2, "up", () => d.GetIndexYOfPiece(2) == 1);
         Slide(pilot, d, 1, "right", () => d.GetIndexXOfPiece(1) == 1);
@@ -122,6 +136,88 @@ public sealed class SlidingLessonsTests
         if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
             File.WriteAllText(SolutionPath, pilot.ToScript());
     }
+    [Fact]
+    public void In_the_board_view_the_ghost_is_drawn_in_front_of_its_piece_and_glides_into_the_empty_cell()
+    {
+        LevelKit.Start();
+        var drawn = new MeshDrawRecorder();
+        RenderSystem.Install(drawn);
+        var (d, _) = PlayToTheFirstBoardView();
+        LevelKit.RunUntil(() => Event(50).isCompleted, 300);
+        var ghost = TutorialHelper.instance!.pieceVisualMover!.GetComponent<PieceVisualMover>()!;
+        var piece = d.GetPieceFromIndex(2)!;
+        LevelKit.RunUntil(() => ghost.myPiece == piece && ghost.movementState == PieceVisualMover.Showing
+            && ghost.currentAlpha >= ghost.visibleAlpha - 1e-4f, 300);
+
+        // Over its piece: the bright copy is added on top of the piece's picture, nearer the camera, and it shows.
+        drawn.Clear();
+        LevelKit.Frames(1);
+        var shine = drawn.Last(ghost.childTransforms[0].transform);
+        var shade = drawn.Last(ghost.childTransforms[1].transform);
+        var picture = drawn.Last(piece.Overlay!.transform);
+        Assert.Equal(BlendKind.Additive, shine.blend);
+        Assert.True(MathF.Max(shine.colour.r, MathF.Max(shine.colour.g, shine.colour.b)) > 0.2f, $"the ghost adds almost nothing: {shine.colour}");
+        Assert.True(shade.colour.a > 0.05f, $"the ghost's shade is clear: {shade.colour}");
+        Assert.True(shine.at.Z < picture.at.Z && shade.at.Z < picture.at.Z, "the ghost lies behind its piece's picture and loses the depth test");
+        Assert.True(shine.order > picture.order, "the ghost is drawn before its piece's picture");
+
+        // Gliding: drawn on its way up, into the empty cell above.
+        LevelKit.RunUntil(() => ghost.movementState == PieceVisualMover.Gliding, 60);
+        LevelKit.Frames(20);
+        drawn.Clear();
+        LevelKit.Frames(1);
+        var on = drawn.Last(ghost.childTransforms[0].transform);
+        Assert.InRange(on.at.Y - picture.at.Y, 3f, d.GetPieceHeight());
+        Assert.InRange(on.at.X - picture.at.X, -0.01f, 0.01f);
+    }
+}
+
+/// <summary>The null backend that also notes where each mesh was drawn, with what colour and blend, and in which order.</summary>
+internal sealed class MeshDrawRecorder : IDrawBackend
+{
+    private readonly NullDrawBackend inner = new();
+    private readonly List<(Vector3 at, Color colour, BlendKind blend, int order)> draws = new();
+
+    public void Clear() => draws.Clear();
+
+    /// <summary>The last draw of a mesh placed exactly where this object is.</summary>
+    public (Vector3 at, Color colour, BlendKind blend, int order) Last(Transform t)
+    {
+        var p = t.position;
+        int i = draws.FindLastIndex(x => Vector3.Distance(x.at, p) < 1e-4f);
+        Assert.True(i >= 0, $"nothing was drawn at {t.name}'s place {p}");
+        return draws[i];
+    }
+
+    public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface surface)
+    {
+        foreach (var w in worlds) draws.Add((w.Translation, surface.surface.baseColor * surface.tint, surface.surface.blend, draws.Count));
+        inner.DrawMesh(mesh, worlds, surface);
+    }
+
+    public string Name => "recording";
+    public bool Presents => false;
+    public int ScreenWidth => inner.ScreenWidth;
+    public int ScreenHeight => inner.ScreenHeight;
+    public DrawStats Stats => inner.Stats;
+    public IDisplay? Display => inner.Display;
+    public void BeginFrame() => inner.BeginFrame();
+    public void EndFrame() => inner.EndFrame();
+    public void BeginTarget(RenderTexture? target) => inner.BeginTarget(target);
+    public void EndTarget() => inner.EndTarget();
+    public void BeginView(in ViewSetup view) => inner.BeginView(view);
+    public void EndView() => inner.EndView();
+    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind blend, bool depthWrite) => inner.DrawTriangles(vertices, texture, blend, depthWrite);
+    public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color) => inner.DrawText3D(text, origin, right, up, size, color);
+    public void Begin2D() => inner.Begin2D();
+    public void End2D() => inner.End2D();
+    public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) => inner.DrawTriangles2D(vertices, texture);
+    public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color) => inner.DrawText2D(text, topLeft, size, color);
+    public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
+    public void SetClip(Rect? clip) => inner.SetClip(clip);
+    public Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height) => inner.ReadPixels(source, x, y, width, height);
+    public bool SaveScreenshot(string path) => false;
+    public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
 }
 
 /// <summary>FC1's recorded solution played by the headless runner: the twelve lessons in order, the level end, on to the hub.</summary>

@@ -28,6 +28,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
     {
         StartLayerBlend(1f);
         if (climbable is Rope) pc.SetSpineOffset(1f);
+        else if (climbable is Mechanisms.Water.WaterClimbable) pc.climbingWaterLedge = true;
         if (pc.myRigidbody != null) pc.myRigidbody.isKinematic = true;
         pc.grounded = false;
         if (pc.myAnimator is { } a)

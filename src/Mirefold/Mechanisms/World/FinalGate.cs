@@ -13,7 +13,7 @@ namespace Mirefold.Mechanisms.World;
 /// stands on it. Both marks held (and, where the portal asks for it, all three feathers) finish the level;
 /// the level's end then drives the portal's presentation (the other half of this class).
 /// </summary>
-public sealed partial class FinalGate : Behaviour, IZoneLit
+public sealed partial class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPortalGate
 {
     public List<Transform> playerCenters = new();
     public Transform? visualGroup;
@@ -60,6 +60,7 @@ public sealed partial class FinalGate : Behaviour, IZoneLit
     public Transform? MainVisual => gateVisualGroup;
     public Transform? GetMainVisual() => gateVisualGroup;
     public HubGateVisual? HubGateVisual => hubGateVisual;
+    Presentation.Effects.IGateGlows? Presentation.Effects.IPortalGate.HubGateVisual => hubGateVisual != null ? hubGateVisual : null;
     public bool AllFeatherShouldBeCollected => allFeatherShouldBeCollected;
     public bool BoyReached => boyReached;
     public bool GirlReached => girlReached;

@@ -107,3 +107,68 @@ public sealed class FillAndDrainSolutionRunTests
         Mirefold.Tests.Runner.RecordedSolution.PlayToThePortal("FillAndDrain", "[Water] Boy enters Basin Pond");
     }
 }
+
+/// <summary>The portal ledge's water face: from a basin three quarters full a swimmer pulls itself out over the edge.</summary>
+public sealed class WaterLedgeTests
+{
+    /// <summary>The basin after three returns: its surface three quarters of a unit under the ledge's top; the boy swimming against the ledge.</summary>
+    private static (PlayerController boy, KeyPilot pilot, WaterClimbable ledge) SwimmingAgainstTheLedge()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FillAndDrain");
+        var pilot = new KeyPilot();
+        var basin = FillAndDrainPlaythroughTests.Pond("Basin Pond");
+        var reservoirPiece = d.piecesManager!.pieces.Single(p => p.name == "Reservoir");
+        LevelKit.WaitForBoardView(d);
+        pilot.Tap("downArrow");
+        LevelKit.RunUntil(() => reservoirPiece.GetAreSidesMatched(2), 300);
+        LevelKit.Frames(40);
+        for (int step = 0; step < 3; step++)
+        {
+            if (step > 0)
+            {
+                pilot.Tap("z");
+                LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut);
+                LevelKit.Frames(10);
+            }
+            FillAndDrainPlaythroughTests.ReturnAndSettle(d, pilot, basin);
+        }
+        Assert.Equal(6.75f, basin.CurrentLevel, 2);
+        var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
+        var ledge = EngineObject.FindObjectOfType<WaterClimbable>()!;
+        pilot.Key("rightArrow", true);
+        LevelKit.RunUntil(() => boy.IsInWater() && !boy.InitialWaterDive, 900);
+        LevelKit.RunUntil(() => !boy.IsInWater() || boy.transform.position.X > ledge.transform.position.X - 1.2f, 600);
+        return (boy, pilot, ledge);
+    }
+
+    [Fact]
+    public void Holding_the_dry_side_and_up_the_swimmer_climbs_over_the_edge_onto_the_ledge()
+    {
+        var (boy, pilot, ledge) = SwimmingAgainstTheLedge();
+        pilot.Key("upArrow", true);
+        bool climbedOut = false;
+        for (int i = 0; i < 300 && !(climbedOut && !boy.IsClimbing() && boy.Grounded); i++)
+        {
+            LevelKit.Frames(1);
+            climbedOut |= boy.IsClimbing() && boy.climbingWaterLedge;
+        }
+        pilot.ReleaseAll();
+        Assert.True(climbedOut, $"the boy never climbed the ledge: at {boy.transform.position}, in water {boy.IsInWater()}");
+        Assert.False(boy.IsInWater());
+        Assert.True(boy.Grounded && !boy.IsClimbing(), $"at {boy.transform.position}");
+        Assert.InRange(boy.transform.position.Y, ledge.transform.position.Y - 0.1f, ledge.transform.position.Y + 0.3f);
+        Assert.True(boy.transform.position.X > ledge.transform.position.X, $"at {boy.transform.position}, the edge at {ledge.transform.position}");
+    }
+
+    [Fact]
+    public void Pushing_against_the_edge_without_jump_or_up_never_mounts_the_ledge()
+    {
+        var (boy, _, _) = SwimmingAgainstTheLedge();
+        for (int i = 0; i < 120; i++)
+        {
+            LevelKit.Frames(1);
+            Assert.False(boy.IsClimbing(), $"frame {i}: climbing at {boy.transform.position} with only the side held");
+        }
+    }
+}

@@ -14,24 +14,13 @@ namespace Mirefold.Tests.Presentation.Effects;
 /// <summary>The level-end portal, the level's numeral, the statues, the wisps and the yin-yang glows.</summary>
 public sealed class PortalEffectsTests
 {
-    /// <summary>
-    /// The exit gate as the effects service sees it, on FC13's gate object: its centre, its statue, its queues
-    /// and the zone gate's glow stones it carries in the tutorial scene.
-    /// </summary>
-    private sealed class StubExitGate : Behaviour, IPortalGate, IGateGlows
+    /// <summary>FC13's exit gate, as the effects service reaches it: through the service's own look-up.</summary>
+    private static FinalGate GateOf(GameplayManager d)
     {
-        public readonly List<bool> statue = new();
-        public readonly List<int> lit = new();
-        public int queue;
-        public Vector3 GateCenterPosition => transform.position + new Vector3(0f, 2f, 0f);
-        public IGateGlows? HubGateVisual => this;
-        public void SetStatue(bool value) => statue.Add(value);
-        public void SetRenderQueuesOfLevelCompleteObjects(int renderQueue) => queue = renderQueue;
-        public Vector3 GetGlowPosition(int index) => transform.position + new Vector3(index, 4f, 0f);
-        public void ActivateGlowStatus(int index, float? waitBeforeCollapsing = null) => lit.Add(index);
+        var gate = d.finalGate!.GetComponent<FinalGate>()!;
+        Assert.Same(gate, FXManager.ExitGate());
+        return gate;
     }
-
-    private static StubExitGate GateOf(GameplayManager d) => d.finalGate!.gameObject.AddComponent<StubExitGate>();
 
     [Fact]
     public void The_portal_reaches_full_size_in_a_quarter_second_full_glow_in_half_and_is_formed_at_eight_tenths_of_game_time()
@@ -195,18 +184,21 @@ public sealed class PortalEffectsTests
     public void A_wisp_sent_to_a_glow_stone_lights_it_only_once_it_has_arrived_and_fades_half_a_second_later()
     {
         var (d, fx) = Play();
-        var gate = GateOf(d);
-        var from = gate.transform.position + new Vector3(-4f, 1f, 0f);
+        var zoneGate = GateOf(d).HubGateVisual!;
+        Assert.True(zoneGate.glowRenderers.Length > 2, "FC13's gate carries no zone gate with glow stones");
+        const int stone = 2;
+        var from = zoneGate.GetGlowPosition(stone) + new Vector3(-4f, 1f, 0f);
         var wisp = fx.Pool.Spawn(fx.wisp!, from).GetComponent<Wisp>()!;
         wisp.Init();
         wisp.SetPosition(from);
         wisp.StartMovement();
-        fx.StartCoroutine(fx.MoveWispToHubPortal(wisp, 7));
+        bool Lit() => zoneGate.glowsActivatedStatus.Length > stone && zoneGate.glowsActivatedStatus[stone];
+        fx.StartCoroutine(fx.MoveWispToHubPortal(wisp, stone));
         Frames(5);
-        Assert.Empty(gate.lit);
+        Assert.False(Lit());
         LevelKit.RunUntil(() => wisp.ReachedDestination, 300);
         Frames(1);
-        Assert.Equal([7], gate.lit);
+        Assert.True(Lit());
         float alpha = wisp.mainTrail!.material.color.a;
         Frames(FramesFor(0.5f) + FramesFor(0.25f) + 2);
         Assert.True(wisp.mainTrail.material.color.a < alpha * 0.05f);
@@ -218,12 +210,15 @@ public sealed class PortalEffectsTests
     {
         var (d, fx) = Play();
         var gate = GateOf(d);
+        Assert.NotNull(gate.statue);
+        gate.SetStatue(true);
         fx.MakeStatueAlive();
         AssertNear(gate.GateCenterPosition + new Vector3(0f, 3.5f, 1.3f), Single(fx.statueToPhoenix).transform.position);
         Frames(FramesFor(0.4f));
-        Assert.Empty(gate.statue);
+        Assert.True(gate.statue!.activeSelf);
         Frames(FramesFor(0.1f));
-        Assert.Equal([false], gate.statue);
+        Assert.False(gate.statue.activeSelf);
+        Assert.All(gate.fxObjects, o => Assert.True(o.activeSelf));
     }
 
     [Fact]
@@ -232,7 +227,8 @@ public sealed class PortalEffectsTests
         var (d, fx) = Play();
         var gate = GateOf(d);
         fx.SetRenderQueuesOfVisibleObjects(true);
-        Assert.Equal(3010, gate.queue);
+        Assert.NotEmpty(gate.levelCompleteObjects);
+        Assert.All(gate.levelCompleteObjects, r => Assert.Equal(3010, r.material.renderQueue));
         var current = d.CurrentCharacterIndex == 0 ? Boy : Girl;
         var material = current.GetComponent<Mirefold.Characters.PlayerController>()!.GetMyVisual()!.GetComponent<Renderer>()!.sharedMaterial!;
         Assert.Equal(3023, material.renderQueue);
