@@ -26,6 +26,8 @@ public sealed record RunnerOptions
     public bool? Qa { get; init; }
     /// <summary>The launch opens the game mode screen (one player or two) before the profiles or the game.</summary>
     public bool GameModeAtLaunch { get; init; }
+    /// <summary>Debug lines (collider bounds, box casts) on from the start.</summary>
+    public bool DebugLines { get; init; }
 
     public const int DefaultHeadlessFps = 60;
     public const int MaxFps = 1000;
@@ -55,6 +57,8 @@ public sealed record RunnerOptions
           --qa / --no-qa      QA tools (debug panel, cheat menu, performance readout, developer
                               keys, full log) on or off, whatever the build's default
           --game-mode-at-launch  the launch first asks for one player or two (the game mode screen)
+          --debug-lines       draw collider bounds and box casts over the picture from the start
+                              (in a QA run F2 turns them on and off)
         """;
 
     /// <summary>Parses the arguments; on error returns null and says why.</summary>
@@ -76,6 +80,7 @@ public sealed record RunnerOptions
                 case "--qa": o = o with { Qa = true }; break;
                 case "--no-qa": o = o with { Qa = false }; break;
                 case "--game-mode-at-launch": o = o with { GameModeAtLaunch = true }; break;
+                case "--debug-lines": o = o with { DebugLines = true }; break;
                 case "--frames":
                 {
                     string? v = Value();

@@ -14,6 +14,9 @@ public static class Physics
 
     private static PhysicsSystem S => PhysicsSystem.Current;
 
+    /// <summary>Every collider in the simulation (the developer drawing walks it; read it, do not keep it).</summary>
+    public static IReadOnlyList<Collider> allColliders => S.colliders;
+
     /// <summary>Gravity in units per second squared; (0, -9.81, 0) unless the game sets it.</summary>
     public static Vector3 gravity
     {

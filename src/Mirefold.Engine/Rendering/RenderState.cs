@@ -22,4 +22,6 @@ internal sealed class RenderState
     internal LightmapData[] lightmaps = [];
     /// <summary>What the drawing may spend; kept across a reinstalled render system.</summary>
     internal readonly GraphicsQuality quality = new();
+    /// <summary>The developer lines waiting for the next frame.</summary>
+    internal readonly DebugLineState debugLines = new();
 }

@@ -122,6 +122,7 @@ public sealed class RenderSystem : IEngineSystem
         }
         backend.Begin2D();
         if (!screenDrawn) DrawBackdrop();
+        DebugDraw.DrawAndAge(backend);
         UIRenderer.DrawAll(backend);
         backend.End2D();
         foreach (var shot in pendingShots)

@@ -32,6 +32,12 @@ public sealed class PerformanceMenu : Behaviour, IButtonCallbacks
 
     public bool IsMeshCombinerActive => isMeshCombinerActive;
 
+    /// <summary>
+    /// Pieces combine their meshes first (before their lightmap group) because the readout's switch says so.
+    /// Only in a QA run: a normal build's pieces keep the order their board asks for.
+    /// </summary>
+    public static bool CombinesPieces => QaSwitch.IsOn && Instance is { } m && m && m.isMeshCombinerActive;
+
     private float nextRefresh;
     // The worst frame and the most bytes since the last refresh: a spike between two readings still shows.
     private double worstMs;

@@ -174,7 +174,10 @@ public sealed partial class GameplayManager
     public void SetPPVolumeDisable() { if (ppVolume != null) ppVolume.gameObject.SetActive(false); }
     public void SetPPVolumeEnable() { if (ppVolume != null) ppVolume.gameObject.SetActive(true); }
 
-    /// <summary>The debug menu's profile: null switches the main volume off, a volume lends its settings to it.</summary>
+    /// <summary>
+    /// The debug menu's profile: null switches the main volume off; a profile says which effects run, and the
+    /// level keeps its own tuned values for them (its zoom keeps writing into its own settings, not the profile's).
+    /// </summary>
     public void SetDebugPPS(PostEffects? postProcessProfile)
     {
         StopCoroutine("SetPPVolumeWeightToZero");
@@ -187,9 +190,9 @@ public sealed partial class GameplayManager
             return;
         }
         ppVolume.gameObject.SetActive(true);
-        ppVolume.depthOfField = postProcessProfile.depthOfField;
-        ppVolume.bloom = postProcessProfile.bloom;
-        ppVolume.colorGrading = postProcessProfile.colorGrading;
+        ppVolume.depthOfField.active = postProcessProfile.depthOfField.active;
+        ppVolume.bloom.active = postProcessProfile.bloom.active;
+        ppVolume.colorGrading.active = postProcessProfile.colorGrading.active;
     }
 
     /// <summary>The zoom's share of the volumes: the main one fades out toward the board view; its aperture and bloom follow t.</summary>

@@ -185,6 +185,7 @@ public sealed partial class GameplayManager : Behaviour
         if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
 
         InitVolumes();
+        if (DevTools.DebugMenu.LevelsTakeProfile) SetDebugPPS(DevTools.DebugMenu.instance?.MyCurrentProfile);
         SetUpHudForScene();
         if (DevTools.DebugPanelManager.instance is { } panel && panel)
         {

@@ -236,7 +236,7 @@ public sealed partial class Piece : Behaviour
         if (myVisual == null) return;
         var record = myVisual.GetComponent<PieceCombineData>();
         var group = myVisual.GetComponent<MyLightmapGroup>();
-        bool combineFirst = piecesManager == null || piecesManager.ShouldCombinePieces;
+        bool combineFirst = piecesManager == null || piecesManager.ShouldCombinePieces || DevTools.PerformanceMenu.CombinesPieces;
         if (combineFirst ? record != null : group == null && record != null)
         {
             CombinePieceMeshes.CombinePieceObjects(record!.pieceData, myVisual.transform);

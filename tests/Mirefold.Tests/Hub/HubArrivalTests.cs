@@ -65,7 +65,9 @@ public sealed class HubArrivalTests
         Assert.True(main[1]!.closedWall!.activeSelf);
         // FC1 is built and, with both tutorial levels passed, open; the levels after it wait for it to be finished.
         Assert.True(main[0]!.levelSelectorsList[1].isLevelPlayable);
-        Assert.All(hub.levelSelectors.Where(s => !(s.zoneNumber == 0 && s.levelNumber is 1 or 2)), s => Assert.False(s.isLevelPlayable));
+        Assert.All(hub.levelSelectors.Where(s => !(s.zoneNumber == 0 && s.levelNumber is 1 or 2) && s.levelNumber != 1), s => Assert.False(s.isLevelPlayable));
+        // A later zone's first level can be played once it is built (its zone still walls it off).
+        Assert.All(hub.levelSelectors.Where(s => s.zoneNumber > 0 && s.levelNumber == 1), s => Assert.Equal(f.Loader.DoesSceneExist(s.sceneName), s.isLevelPlayable));
         Assert.False(hub.shouldEnableZoomOutFunctionality);
     }
 

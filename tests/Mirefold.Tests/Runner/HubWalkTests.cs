@@ -36,13 +36,6 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
         return group["children"]!.AsArray().Count(c => c!["template"]?.GetValue<string>() == "Feather");
     }
 
-    private static bool IsTutorial(string scene)
-    {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json")))!;
-        var director = root["objects"]!.AsArray().First(o => o!["name"]!.GetValue<string>() == "GameplayManager")!;
-        return director["components"]![0]!["isTutorialLevel"]?.GetValue<bool>() == true;
-    }
-
     private JsonObject Run(string name, params string[] args)
     {
         Mirefold.Testing.TestEngine.EndLeft();
@@ -74,14 +67,12 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
                 var log = File.ReadAllLines(Path.Combine(dir, scene + ".log"));
                 Assert.Contains(log, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
                 Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
-                Assert.Equal(FeathersIn(scene) - (scene == "FC1" ? 1 : 0), log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
-                // A tutorial level's end marks the first-time tutorial done instead of filing a level result.
-                if (!IsTutorial(scene))
-                {
-                    var record = LevelRecord(Profile(dump), zone, i + 1);
-                    Assert.True(record?["isLevelCompleted"]?.GetValue<bool>() == true, $"{scene} (zone {zone} level {i + 1}) is not saved as completed");
-                    Assert.Equal(FeathersIn(scene), record!["crystalsCollected"]!.GetValue<int>());
-                }
+                // FC1's recording leaves one feather (see ZoneSolutionRunTests.KnownLeft).
+                int feathers = FeathersIn(scene) - ZoneSolutionRunTests.KnownLeft.GetValueOrDefault(scene);
+                Assert.Equal(feathers, log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
+                var record = LevelRecord(Profile(dump), zone, i + 1);
+                Assert.True(record?["isLevelCompleted"]?.GetValue<bool>() == true, $"{scene} (zone {zone} level {i + 1}) is not saved as completed");
+                Assert.Equal(feathers, record!["crystalsCollected"]!.GetValue<int>());
                 finished++;
             }
         }

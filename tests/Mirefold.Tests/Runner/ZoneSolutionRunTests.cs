@@ -24,7 +24,7 @@ public sealed class ZoneSolutionRunTests
     /// Feathers a level's recording is known to leave, with why. FC1's recording is its lessons' run, which never
     /// walks into the top piece its slides join; re-recording it to fetch that feather is still to do.
     /// </summary>
-    private static readonly Dictionary<string, int> KnownLeft = new() { ["FC1"] = 1 };
+    internal static readonly Dictionary<string, int> KnownLeft = new() { ["FC1"] = 1 };
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -232,7 +232,8 @@ public sealed class FC1SolutionRunTests
         Assert.Single(lines, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
         Assert.True(Array.FindIndex(lines, l => l.EndsWith("Event 120 completed", StringComparison.Ordinal))
             > Array.FindIndex(lines, l => l.Contains("level_complete_reach_portal", StringComparison.Ordinal)));
-        Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
+        // FC1 is filed as zone 0's second level; a fresh save has not finished the first, so the way to the hub leads through it.
+        Assert.Equal("FC13", dump["scene"]!.GetValue<string>());
         Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 }

@@ -177,6 +177,47 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_controls_page_strip_dragged_past_half_way_snaps_to_the_keyboard_page_and_the_keys_move_it_back()
+    {
+        var (k, settings) = OpenSettings();
+        var controls = OpenPanelNoSelection(k, settings);
+        var snapper = controls.pageSnapper!;
+        var strip = snapper.GetComponent<RectTransform>()!;
+        var tabs = controls.transform.Find("Pages/Content")!;
+        k.Frames(2);
+        // At 16:9 the strip is laid out smaller (scale only), and the page in the middle is the grown one.
+        Assert.Equal(0.8f, strip.transform.localScale.X, 3);
+        Assert.True(tabs.Find("Gamepad")!.GetComponent<ScrollerButton>()!.isInside);
+        Assert.False(tabs.Find("Keyboard")!.GetComponent<ScrollerButton>()!.isInside);
+
+        var at = strip.ScreenRect.center;
+        UIInputFeed.SetPointer(-1, at, false);
+        k.Frames(1);
+        UIInputFeed.SetPointer(-1, at, true);
+        k.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            UIInputFeed.SetPointer(-1, at - new System.Numerics.Vector2(13f * i, 0f), true);
+            k.Frames(1);
+        }
+        Assert.True(snapper.isDragging);
+        Assert.True(controls.showControllerLayout);
+        UIInputFeed.SetPointer(-1, at - new System.Numerics.Vector2(130f, 0f), false);
+        k.Frames(30);
+        Assert.Equal(1, snapper.GetScrollIndex());
+        Assert.False(controls.showControllerLayout);
+        Assert.Equal(1f, snapper.myScrollRect!.horizontalNormalizedPosition, 2);
+        Assert.True(tabs.Find("Keyboard")!.GetComponent<ScrollerButton>()!.isInside);
+        Assert.Equal(0.8f * 1.25f, tabs.Find("Keyboard")!.localScale.X * strip.transform.localScale.X, 3);
+
+        k.Tap("leftArrow");
+        k.Frames(2);
+        Assert.True(controls.showControllerLayout);
+        Assert.Equal(0, snapper.GetScrollIndex());
+        Assert.Equal(0f, snapper.myScrollRect!.horizontalNormalizedPosition, 2);
+    }
+
+    [Fact]
     public void The_about_pages_social_links_open_their_configured_web_addresses_and_nothing_else()
     {
         var (k, settings) = OpenSettings();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
+using Mirefold.DevTools;
 using Mirefold.Engine;
 
 namespace Mirefold.Mechanisms.Devices;
@@ -181,6 +182,7 @@ public abstract class SwitchMover : SwitchPlatform, IPressureButtonTarget
         if (MathF.Abs(transform.position.Y - targetY) > 2f) return;
         var half = new Vector3(myColliderSize.X / 2f, myColliderSize.Y / 4f, myColliderSize.Z / 2f);
         int mask = (1 << Constants.Layers.Player) | (1 << Constants.Layers.BoxOrb);
+        BoxCastGizmos.DrawBoxCastBox(transform.position, half, Quaternion.Identity, Vector3.UnitY, 1f, Color.green);
         if (DeviceCasts.BoxCast(transform, hits, transform.position, half, Vector3.UnitY, 1f, mask, out var hit)
             && hit.collider.GetComponent<PlayerController>() != null)
         {

@@ -15,7 +15,15 @@ internal static class ZoneLevels
         return File.ReadAllLines(path).Skip(1).Select(l => l.Split(',')[0].Trim()).Where(s => s.Length > 0).ToList();
     }
 
-    public static bool Exists(string scene) => File.Exists(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json"));
+    /// <summary>
+    /// Whether the scene is an authored level: its file exists and has an exit portal. A scene of the same name
+    /// that is no level (a developer scene) does not count.
+    /// </summary>
+    public static bool Exists(string scene)
+    {
+        string path = Path.Combine(Content.FindRoot()!, "scenes", scene + ".json");
+        return File.Exists(path) && File.ReadAllText(path).Contains("\"template\": \"FinalGate\"", StringComparison.Ordinal);
+    }
 
     /// <summary>Every authored level of every zone table: (zone, level number from 1, scene).</summary>
     public static IEnumerable<(int zone, int level, string scene)> Authored()

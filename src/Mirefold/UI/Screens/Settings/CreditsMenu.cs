@@ -376,6 +376,9 @@ public sealed class CreditsMenu : BaseMenu
 /// <summary>Opens the credits in the end-credits scene, over a fade from black, with the ending's music.</summary>
 public sealed class CreditsEnabler : Behaviour
 {
+    /// <summary>The scene's own roll, shown when there are no menus to show the credits (a scene started on its own).</summary>
+    public GameObject? creditsRoll;
+
     protected override void Start()
     {
         if (Singleton<MenuController>.Instance is { } menus && menus)
@@ -385,6 +388,7 @@ public sealed class CreditsEnabler : Behaviour
             menus.HandleMenuEnable(MenuType.CreditsMenu);
             if (GameplayScreen.instance is { } hud && hud) hud.gameObject.SetActive(false);
         }
+        else if (creditsRoll != null) creditsRoll.SetActive(true);
         if (Singleton<AudioManager>.Instance is { } audio && audio) audio.PlayMusic(6, false);
     }
 }

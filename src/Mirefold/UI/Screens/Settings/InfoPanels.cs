@@ -61,6 +61,58 @@ public sealed class ControlsUi : BaseMenu
         background.color = new Color(0.02f, 0.035f, 0.045f, 0f);
         consoleControls = Picture("ControllerLayout", "Gamepad", PadRows);
         systemControls = Picture("KeyboardLayout", "Keyboard", KeyboardRows);
+        if (IsDesktop) BuildPageStrip();
+    }
+
+    /// <summary>
+    /// Under the card, a strip naming the page: drag it sideways and it snaps to the other page, which then
+    /// shows; the keys move it too. The name in the middle grows.
+    /// </summary>
+    private void BuildPageStrip()
+    {
+        const float w = 240f, h = 44f;
+        var strip = UiBuild.Node(transform, "Pages", new Vector2(0, -300), new Vector2(w, h));
+        strip.gameObject.AddComponent<Image>().color = new Color(0.02f, 0.035f, 0.045f, 0.5f);
+        strip.gameObject.AddComponent<RectMask2D>();
+        var scroll = strip.gameObject.AddComponent<ScrollRect>();
+        scroll.vertical = false;
+        scroll.viewport = strip;
+        var content = UiBuild.Node(strip.transform, "Content", Vector2.Zero, new Vector2(2 * w, h));
+        content.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        content.pivot = new Vector2(0, 0.5f);
+        scroll.content = content;
+        var centre = UiBuild.Node(strip.transform, "Centre", Vector2.Zero, new Vector2(8, h));
+        for (int i = 0; i < PageNames.Length; i++)
+        {
+            var tab = UiBuild.Label(content.transform, PageNames[i], PageNames[i], 22, UiBuild.Amber, new Vector2((i - 0.5f) * w, 0), new Vector2(w, h));
+            var grow = tab.gameObject.AddComponent<ScrollerButton>();
+            grow.rescaleFactor = 1.25f;
+            grow.trigger = centre;
+        }
+        pageSnapper = strip.gameObject.AddComponent<ScrollSnapper>();
+        pageSnapper.myScrollRect = scroll;
+        pageSnapper.scrollviewContent = content;
+        pageSnapper.numElements = PageNames.Length;
+        pageSnapper.snapSpeed = 12f;
+        // The strip is sized for a wide screen; narrower ones get it smaller.
+        strip.gameObject.AddComponent<ResolutionScaleAdjuster>().adjustScaleOnly = true;
+    }
+
+    /// <summary>The pages in strip order: the controller's layout first, as it opens.</summary>
+    internal static readonly string[] PageNames = ["Gamepad", "Keyboard"];
+
+    [NonSerialized] public ScrollSnapper? pageSnapper;
+
+    private int ShownPage => showControllerLayout ? 0 : 1;
+
+    protected override void Update()
+    {
+        // A strip dragged to the other page and let go turns the card over.
+        if (pageSnapper is null || pageSnapper.isDragging || isBackButtonTapped || !AreInputControlsActive) return;
+        if (pageSnapper.GetScrollIndex() == ShownPage) return;
+        PlaySfx(MenuSounds.LevelSelect);
+        if (pageSnapper.GetScrollIndex() == 0) SetConsoleControls();
+        else SetSystemControls();
     }
 
     private BaseUiAnimation Picture(string name, string heading, (string what, string key)[] rows)
@@ -97,6 +149,7 @@ public sealed class ControlsUi : BaseMenu
         pad?.SetActiveStatus(true);
         systemControls?.SetActiveStatus(false);
         showControllerLayout = true;
+        pageSnapper?.SnapToIndex(0);
         if (gameObject.activeInHierarchy) pad?.AnimateFrames(false);
     }
 
@@ -106,6 +159,7 @@ public sealed class ControlsUi : BaseMenu
         consoleControls?.SetActiveStatus(false);
         systemControls?.SetActiveStatus(true);
         showControllerLayout = false;
+        pageSnapper?.SnapToIndex(1);
         if (gameObject.activeInHierarchy) systemControls?.AnimateFrames(false);
     }
 
