@@ -120,7 +120,27 @@ public static class LevelScene
         // The phoenix waits on the exit's top.
         objects.Add(new JsonObject { ["name"] = "Phoenix", ["template"] = "Phoenix", ["position"] = V(exit.x, exit.y + 3.35f, -0.4f) });
         foreach (var o in Fixed(name)) objects.Add(o);
+        SetBoardViewFov(objects, nx, ny);
         return new JsonObject { ["objects"] = objects };
+    }
+
+    // The board view's camera stands about 1,066 units from the board. Its field of view takes in every row with
+    // room for the HUD above, and every column on a 16:10 window (so 16:9 has room to spare); never narrower
+    // than the 2 × 2 boards' 2 degrees.
+    private const float BoardViewDistance = 1066f;
+
+    internal static float BoardViewFov(int columns, int rows)
+    {
+        float height = MathF.Max(rows * PieceHeight + 18f, (columns * PieceWidth + 8f) / 1.6f);
+        float fov = 2f * MathF.Atan(height * 0.5f / BoardViewDistance) * 180f / MathF.PI;
+        return MathF.Round(MathF.Max(2f, fov), 2);
+    }
+
+    private static void SetBoardViewFov(JsonArray objects, int columns, int rows)
+    {
+        var camera = objects.OfType<JsonObject>().FirstOrDefault(o => o["name"]?.GetValue<string>() == "Main Camera");
+        var controller = camera?["components"]?.AsArray().OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == "CameraController");
+        if (controller is not null) controller["zoomedOutFOV"] = BoardViewFov(columns, rows);
     }
 
     private static JsonObject Director(JsonObject desc)
