@@ -128,7 +128,9 @@ internal sealed class LevelSteps
             var keys = hold is JsonArray a ? a.Select(k => k!.GetValue<string>()).ToArray() : [hold.GetValue<string>()];
             foreach (var k in keys) pilot.Key(k, true);
             if (step["untilLog"]?.GetValue<string>() is { } text) WaitForLine(text, limit);
+            else if (step["until"] is not null) WaitForState(step, limit);
             else if (step["untilX"] is not null) LevelKit.RunUntil(() => Past(step), limit);
+            else if (step["untilY"] is not null) LevelKit.RunUntil(() => Above(step), limit);
             else LevelKit.Frames(step["frames"]?.GetValue<int>() ?? 1);
             foreach (var k in keys) pilot.Key(k, false);
         }
@@ -149,6 +151,7 @@ internal sealed class LevelSteps
         }
         else if (step["wait"]?.GetValue<int>() is int frames) LevelKit.Frames(frames);
         else if (step["waitLog"]?.GetValue<string>() is { } line) WaitForLine(line, limit);
+        else if (step["until"] is not null) WaitForState(step, limit);
         else if (step["finish"]?.GetValue<string>() is { } side) Finish(side, limit);
         else throw new InvalidOperationException("unknown step");
     }
@@ -156,8 +159,39 @@ internal sealed class LevelSteps
     private bool Past(JsonObject step)
     {
         float x = step["untilX"]!.GetValue<float>();
+        // A slid piece moves its elements, so a spot inside a piece is given in the piece's own x.
+        if (step["piece"]?.GetValue<string>() is { } piece) x += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.X;
         var c = (PlayerController)d.ActivePlayerController!;
         return step["hold"]!.ToString().Contains("left", StringComparison.Ordinal) ? c.transform.position.X <= x : c.transform.position.X >= x;
+    }
+
+    /// <summary>A flight's height: the active character at or above "untilY" (world, or the piece's own y).</summary>
+    private bool Above(JsonObject step)
+    {
+        float y = step["untilY"]!.GetValue<float>();
+        if (step["piece"]?.GetValue<string>() is { } piece) y += d.piecesManager!.pieces.Single(p => p.name == piece).transform.position.Y;
+        return ((PlayerController)d.ActivePlayerController!).transform.position.Y >= y;
+    }
+
+    /// <summary>
+    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind; "not": true for its end) of
+    /// "who" or the active one: a bounce or a ride starts when the game says so, not after counted frames.
+    /// </summary>
+    private void WaitForState(JsonObject step, int limit)
+    {
+        var c = step["who"]?.GetValue<string>() is { } who ? Character(who)
+            : d.ActivePlayerController as PlayerController ?? throw new InvalidOperationException("no active character");
+        bool want = step["not"]?.GetValue<bool>() != true;
+        string state = step["until"]!.GetValue<string>();
+        Func<bool> now = state switch
+        {
+            "grounded" => () => c.Grounded,
+            "onMushroom" => () => c.OnMushroom,
+            "mounted" => () => c.MountedOnBigFlyingCreature,
+            "inWind" => () => c.PlayerInsideWindTunnel,
+            _ => throw new InvalidOperationException($"unknown state {state}"),
+        };
+        LevelKit.RunUntil(() => now() == want, limit);
     }
 
     private void WaitForLine(string text, int limit)
