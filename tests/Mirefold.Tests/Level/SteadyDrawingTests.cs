@@ -4,6 +4,9 @@ using Mirefold.Level;
 namespace Mirefold.Tests.Level;
 
 /// <summary>The first level's drawing once play has settled: no garbage per frame, in the board view and close up.</summary>
+// Counted on the test's thread, these run on their own: beside other engines in the process (the runner's whole
+// games above all) a frame's count picked up a few bytes now and then that no run alone ever shows.
+[Collection(RealTimeCollection.Name)]
 public sealed class SteadyDrawingTests
 {
     [Fact]
@@ -51,13 +54,10 @@ public sealed class SteadyDrawingTests
         AudioSystem.InstanceStarted += _ => sounds++;
         RunToAndFro(0, 120); // the first steps make the instances later steps reuse
         int before = sounds;
-        // Two windows of four seconds: what the steps and turns allocate shows in both, while the launch's
-        // background work (the online services answer on the thread pool's time, later on a busy machine) can
-        // land its one-off answer in one of them.
-        long first = RunningBytes(120), second = RunningBytes(360);
+        long bytes = RunningBytes(120);
         Keyboard.current.ReleaseAll();
-        Assert.True(sounds - before >= 20, $"{sounds - before} sounds in eight seconds of running");
-        Assert.Equal(0, Math.Min(first, second));
+        Assert.True(sounds - before >= 10, $"{sounds - before} sounds in four seconds of running");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
