@@ -365,13 +365,21 @@ public sealed class Animator : Behaviour
             if ((s.loop || to <= 1f || from < e.time) && (Crossed(from, to, e.time) || (from == 0f && e.time == 0f && to > 0f))) CallEvent(e);
     }
 
+    [NonSerialized] private Component[] eventCopy = [];
+    [NonSerialized] private bool eventCopyInUse;
+
     private void CallEvent(AnimationEventData e)
     {
         bool received = false;
-        // A copy, as a receiver may add or remove components; rented, so an event makes no garbage.
+        // A copy, as a receiver may add or remove components. The animator keeps the array (the process-wide pool
+        // drops its arrays at a full collection, and a rent then allocates); an event fired from inside another
+        // one's receiver takes its own.
         var comps = gameObject.AllComponents;
         int n = comps.Count;
-        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        bool nested = eventCopyInUse;
+        if (!nested && eventCopy.Length < n) eventCopy = new Component[Math.Max(n, 8)];
+        var copy = nested ? new Component[n] : eventCopy;
+        eventCopyInUse = true;
         try
         {
             for (int i = 0; i < n; i++) copy[i] = comps[i];
@@ -398,7 +406,7 @@ public sealed class Animator : Behaviour
         finally
         {
             Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+            if (!nested) eventCopyInUse = false;
         }
         if (!received && warned.Add(('e', e.function))) Log.Warning($"[Animator] event '{e.function}' on '{gameObject.name}' has no receiver");
     }

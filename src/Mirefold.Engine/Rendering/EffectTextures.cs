@@ -5,7 +5,7 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Pictures of the visual effects, drawn by code and named for material files: "Ring", "Glow", "Spark",
-/// "Splash", "Droplet", "WaveGradient", "Ripples", "Aurora", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
+/// "Splash", "Droplet", "WaveGradient", "Ripples", "Aurora", "Noise", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
 /// the level glyphs "Roman1" … "Roman40" and "ChineseGlow". All are white with the shape in alpha, so the
 /// material's colour tints them.
 /// </summary>
@@ -27,6 +27,7 @@ public static class EffectTextures
             case "chineseglow": return ChineseGlow(96);
             case "ripples": return Ripples(64);
             case "aurora": return Aurora(128, 64);
+            case "noise": return Noise(64);
         }
         if (Numbered(n, "burst", out int b) && b < BurstFrames) return Burst(64, b);
         if (Numbered(n, "stream", out int s) && s < StreamFrames) return Stream(32, 64, s);
@@ -147,6 +148,32 @@ public static class EffectTextures
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, Mathf.Clamp01(a)));
             }
         }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A soft, tiling value noise: the shimmer laid over a character under water.</summary>
+    private static Texture2D Noise(int size)
+    {
+        const int Cells = 8;
+        var lattice = new float[Cells * Cells];
+        uint seed = 0x9E3779B9u;
+        for (int i = 0; i < lattice.Length; i++)
+        {
+            seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5;
+            lattice[i] = (seed & 0xFFFF) / 65535f;
+        }
+        float At(int x, int y) => lattice[(y & (Cells - 1)) * Cells + (x & (Cells - 1))];
+        var t = new Texture2D(size, size) { wrapMode = TextureWrapMode.Repeat, name = "Noise" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = x * Cells / (float)size, v = y * Cells / (float)size;
+                int i = (int)u, j = (int)v;
+                float fu = Smooth(u - i), fv = Smooth(v - j);
+                float a = Mathf.Lerp(Mathf.Lerp(At(i, j), At(i + 1, j), fu), Mathf.Lerp(At(i, j + 1), At(i + 1, j + 1), fu), fv);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
         t.Apply();
         return t;
     }

@@ -58,6 +58,8 @@ public sealed partial class PlayerController
     internal float waterBoundValueXFromPiece;
     internal bool playWaterFX = true;
     internal GameObject? waterBubbles;
+    internal Material? waterNoiseFXMaterial;
+    internal Color waterNoiseFXColor;
 
     // mounts
     internal Transform? flyingCreatureTop, carTop;

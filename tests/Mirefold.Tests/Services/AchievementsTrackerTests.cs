@@ -37,7 +37,8 @@ public sealed class AchievementsTrackerTests
     {
         TestEngine.Start();
         var d = GameBoot.InScene(Constants.Scenes.FirstLevel)!;
-        for (int i = 0; i < 600 && !Connector.IsCloudSaveInitialized; i++) TestEngine.Frames(1);
+        // Past the launch: the record it reads in would otherwise replace an unlock made before it.
+        for (int i = 0; i < 600 && !(Connector.IsCloudSaveInitialized && Singleton<GameController>.Instance is { isLaunchDataInitialized: true }); i++) TestEngine.Frames(1);
         var tracker = d.achievementsTracker!;
         Assert.False(tracker.IsStandAloneScene);
         var record = Singleton<GameController>.Instance!.PlayerStateManager!;

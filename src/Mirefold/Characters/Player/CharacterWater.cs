@@ -55,8 +55,11 @@ internal sealed class CharacterWater(PlayerController pc)
         float dt = EntryDelta();
         pc.myWater = water;
         pc.inWater = value;
+        // A dry character carries no shimmer.
+        if (!value) pc.waterNoiseFXMaterial?.SetColor("_TintColor", pc.waterNoiseFXColor.WithAlpha(0f));
         if (Director is not { } d || d.IsGamePlayState)
         {
+            if (value && water is not null) pc.waterNoiseFXMaterial?.SetColor("_TintColor", pc.waterNoiseFXColor.WithAlpha(water.PlayersNoiseFXAlpha));
             SetBubblesEmission(value);
         }
         else
@@ -338,6 +341,12 @@ internal sealed class CharacterWater(PlayerController pc)
         pc.waterBubbles = EngineObject.Instantiate(template, parent.position, Quaternion.Identity, parent);
         pc.waterBubbles.name = "WaterBubbles";
         bubbleEmitters = pc.waterBubbles.GetComponentsInChildren<ParticleSystem>();
+        // The shimmer over the character under water: its own copy of the material, tinted by the pond it enters.
+        if (pc.waterBubbles.transform.Find("Noise")?.GetComponent<Renderer>() is { } noise)
+        {
+            pc.waterNoiseFXMaterial = noise.material;
+            pc.waterNoiseFXColor = pc.waterNoiseFXMaterial.GetColor("_TintColor");
+        }
         SetBubblesEmission(false);
         pc.waterBubbles.SetActive(pc.inWater);
     }

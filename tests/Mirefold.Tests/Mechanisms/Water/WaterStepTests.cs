@@ -174,11 +174,16 @@ public sealed class SwimmingTests
     }
 
     [Fact]
-    public void A_swimmer_taken_out_is_not_taken_back_in_for_three_tenths_of_a_second()
+    public void A_swimmer_taken_out_loses_the_shimmer_and_is_not_taken_back_in_for_three_tenths_of_a_second()
     {
         var (_, boy, _) = InReservoir();
+        // In the pond the shimmer over the swimmer takes the pond's strength; out of it, none.
+        var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
+        Assert.NotNull(boy.waterNoiseFXMaterial);
+        Assert.Equal(reservoir.playersNoiseFXAlpha, boy.waterNoiseFXMaterial!.GetColor("_TintColor").a, 3);
         Place(boy, new Vector3(-9f, 2.1f, 0f));
         LevelKit.RunUntil(() => !boy.IsInWater(), 10);
+        Assert.Equal(0f, boy.waterNoiseFXMaterial.GetColor("_TintColor").a);
         Assert.True(boy.GetDelayBeforeEnteringWater() > 0.25f);
         Place(boy, new Vector3(0f, 3f, 0f));
         LevelKit.Frames(5);
