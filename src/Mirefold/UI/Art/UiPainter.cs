@@ -45,9 +45,9 @@ public sealed class UiPainter
     /// </summary>
     public UiPainter FillWithin(Func<Vector2, float> bound, Func<Vector2, float> sdf, Color c, float soft = 1f, float slope = 1f)
     {
-        if (everyPixel) return FillEveryPixel(sdf, c, soft);
-        bool exactField = ReferenceEquals(bound, sdf);
         soft = MathF.Max(0.5f, soft);
+        if (everyPixel) return FillRect(sdf, c, soft, 0, 0, Width, Height);
+        bool exactField = ReferenceEquals(bound, sdf);
         slope = MathF.Max(1f, slope);
         float edge = 0.5f * soft;
         for (int ty = 0; ty < Height; ty += Tile)
@@ -66,24 +66,17 @@ public sealed class UiPainter
                         for (int x = tx; x < tx + tw; x++) Over(x, y, c);
                     continue;
                 }
-                for (int y = ty; y < ty + th; y++)
-                    for (int x = tx; x < tx + tw; x++)
-                    {
-                        float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
-                        float cover = Mathf.Clamp01(0.5f - d / soft);
-                        if (cover <= 0f) continue;
-                        Over(x, y, c.WithAlpha(c.a * cover));
-                    }
+                FillRect(sdf, c, soft, tx, ty, tw, th);
             }
         }
         return this;
     }
 
-    private UiPainter FillEveryPixel(Func<Vector2, float> sdf, Color c, float soft = 1f)
+    // Every pixel of a rectangle tested against the field: the edge tiles, and the whole canvas for the reference.
+    private UiPainter FillRect(Func<Vector2, float> sdf, Color c, float soft, int x0, int y0, int w, int h)
     {
-        soft = MathF.Max(0.5f, soft);
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
             {
                 float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
                 float cover = Mathf.Clamp01(0.5f - d / soft);
