@@ -153,6 +153,8 @@ public static class LevelScene
          "_audioListener":{"ref":"AudioListener","component":"AudioListener"},"phoenixAlreadyOnGate":true,"levelEndPPGO":{"ref":"LevelEnd/LevelEndVolume"}}
         """);
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
+        // The keys the level end tests (a key only counts in the scene its name ends in).
+        if (desc["achievements"] is JsonArray keys && keys.Count > 0) gm["levelEndAchievements"] = keys.DeepClone();
         return new JsonObject
         {
             ["name"] = "GameplayManager",
