@@ -174,7 +174,7 @@ internal sealed class LevelSteps
     }
 
     /// <summary>
-    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind; "not": true for its end) of
+    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind, inWater; "not": true for its end) of
     /// "who" or the active one: a bounce or a ride starts when the game says so, not after counted frames.
     /// </summary>
     private void WaitForState(JsonObject step, int limit)
@@ -189,6 +189,7 @@ internal sealed class LevelSteps
             "onMushroom" => () => c.OnMushroom,
             "mounted" => () => c.MountedOnBigFlyingCreature,
             "inWind" => () => c.PlayerInsideWindTunnel,
+            "inWater" => () => c.IsInWater(),
             _ => throw new InvalidOperationException($"unknown state {state}"),
         };
         LevelKit.RunUntil(() => now() == want, limit);
