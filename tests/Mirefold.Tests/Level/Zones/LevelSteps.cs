@@ -174,7 +174,8 @@ internal sealed class LevelSteps
     }
 
     /// <summary>
-    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind; "not": true for its end) of
+    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind, inWater, or waterStill: no
+    /// pond changing and no water cutscene; "not": true for its end) of
     /// "who" or the active one: a bounce or a ride starts when the game says so, not after counted frames.
     /// </summary>
     private void WaitForState(JsonObject step, int limit)
@@ -189,9 +190,20 @@ internal sealed class LevelSteps
             "onMushroom" => () => c.OnMushroom,
             "mounted" => () => c.MountedOnBigFlyingCreature,
             "inWind" => () => c.PlayerInsideWindTunnel,
+            "inWater" => () => c.IsInWater(),
+            "waterStill" => WaterStill,
             _ => throw new InvalidOperationException($"unknown state {state}"),
         };
         LevelKit.RunUntil(() => now() == want, limit);
+    }
+
+    /// <summary>No pond is changing its level and no water cutscene holds the controls.</summary>
+    private static bool WaterStill()
+    {
+        if (Mirefold.Mechanisms.Water.WaterManager.instance is { } m && m && m.IsCutSceneActive) return false;
+        foreach (var w in EngineObject.FindObjectsOfType<Mirefold.Mechanisms.Water.Water>())
+            if (w.isSequenceRunning) return false;
+        return true;
     }
 
     private void WaitForLine(string text, int limit)
