@@ -272,7 +272,14 @@ public static class LevelScene
             }
         }
         foreach (var w in p["water"]?.AsArray() ?? [])
-            foreach (var l in Ledges(w!.AsObject(), pn)) colliders.Add(l);
+        {
+            var wo = w!.AsObject();
+            foreach (var l in Ledges(wo, pn)) colliders.Add(l);
+            // The basin's back, drawn with the piece: the board view shows where the water stands (the pond's own
+            // look all but vanishes there), and the close view a pool's back wall behind it.
+            var (bx, by, bw, bh) = PondBox(wo);
+            visual.Add(Box(Str(wo, "name") + "Bed", bx, by + bh / 2, 1.1f, bw, bh, 0.2f, wo["bedMaterial"]?.GetValue<string>() ?? "HubWaterBed", "Box"));
+        }
         foreach (var d in p["decor"]?.AsArray() ?? [])
         {
             var o = d!.AsObject();
@@ -346,10 +353,7 @@ public static class LevelScene
     private static JsonObject Pond(JsonObject w, string pn, (float x, float y) cell)
     {
         string n = Str(w, "name");
-        var a = w["at"]?.AsArray();
-        float x = a is null ? 0f : F(a[0]), y = a is null || a.Count < 2 ? -5.5f : F(a[1]);
-        var size = w["size"]?.AsArray() ?? throw new InvalidDataException($"pond {n} in {pn}: no size");
-        float width = F(size[0]), height = F(size[1]);
+        var (x, y, width, height) = PondBox(w);
         if (width <= 0 || height <= 0) throw new InvalidDataException($"pond {n} in {pn}: size {width} x {height}");
         if (x - width / 2 < -PieceWidth / 2 || x + width / 2 > PieceWidth / 2 || y < -PieceHeight / 2 || y + height > PieceHeight / 2)
             throw new InvalidDataException($"pond {n} in {pn}: it does not fit in the piece");
@@ -375,6 +379,14 @@ public static class LevelScene
                 ["CameraTarget"] = new JsonObject { ["position"] = V(0, height / 2, 0) },
             },
         };
+    }
+
+    /// <summary>A pond's base centre and full size in its piece's own coordinates.</summary>
+    private static (float x, float y, float w, float h) PondBox(JsonObject w)
+    {
+        var a = w["at"]?.AsArray();
+        var size = w["size"]?.AsArray() ?? throw new InvalidDataException($"pond {Str(w, "name")}: no size");
+        return (a is null ? 0f : F(a[0]), a is null || a.Count < 2 ? -5.5f : F(a[1]), F(size[0]), F(size[1]));
     }
 
     /// <summary>

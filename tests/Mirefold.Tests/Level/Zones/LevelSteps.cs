@@ -149,6 +149,14 @@ internal sealed class LevelSteps
             pilot.Key(arrow, false);
             LevelKit.Frames(10);
         }
+        else if (step["waitWater"] is not null)
+        {
+            // A pond's change (and the first one's cutscene) runs on after the zoom; the level goes on once it is over.
+            var ponds = EngineObject.FindObjectsOfType<Mirefold.Mechanisms.Water.Water>();
+            LevelKit.Frames(5);
+            LevelKit.RunUntil(() => ponds.All(p => !p.isSequenceRunning) && Mirefold.Mechanisms.Water.WaterManager.instance is not { IsCutSceneActive: true }, step["limit"]?.GetValue<int>() ?? 1200);
+            LevelKit.Frames(5);
+        }
         else if (step["wait"]?.GetValue<int>() is int frames) LevelKit.Frames(frames);
         else if (step["waitLog"]?.GetValue<string>() is { } line) WaitForLine(line, limit);
         else if (step["until"] is not null) WaitForState(step, limit);
@@ -174,8 +182,7 @@ internal sealed class LevelSteps
     }
 
     /// <summary>
-    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind, inWater, or waterStill: no
-    /// pond changing and no water cutscene; "not": true for its end) of
+    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind, inWater; "not": true for its end) of
     /// "who" or the active one: a bounce or a ride starts when the game says so, not after counted frames.
     /// </summary>
     private void WaitForState(JsonObject step, int limit)
@@ -191,19 +198,9 @@ internal sealed class LevelSteps
             "mounted" => () => c.MountedOnBigFlyingCreature,
             "inWind" => () => c.PlayerInsideWindTunnel,
             "inWater" => () => c.IsInWater(),
-            "waterStill" => WaterStill,
             _ => throw new InvalidOperationException($"unknown state {state}"),
         };
         LevelKit.RunUntil(() => now() == want, limit);
-    }
-
-    /// <summary>No pond is changing its level and no water cutscene holds the controls.</summary>
-    private static bool WaterStill()
-    {
-        if (Mirefold.Mechanisms.Water.WaterManager.instance is { } m && m && m.IsCutSceneActive) return false;
-        foreach (var w in EngineObject.FindObjectsOfType<Mirefold.Mechanisms.Water.Water>())
-            if (w.isSequenceRunning) return false;
-        return true;
     }
 
     private void WaitForLine(string text, int limit)

@@ -24,7 +24,7 @@ public sealed class WaterLevelsTests
     private static void PlayToTheWater(string scene, bool slides, params string[] more)
     {
         var all = LevelSteps.Read(scene)!;
-        int still = all.Select((s, i) => (s, i)).First(p => p.s!["until"]?.GetValue<string>() == "waterStill").i;
+        int still = all.Select((s, i) => (s, i)).First(p => p.s!["waitWater"] is not null).i;
         var steps = new JsonArray();
         foreach (var s in all.Take(still + 1))
             if (slides || s!["slide"] is null) steps.Add(s!.DeepClone());
@@ -44,7 +44,7 @@ public sealed class WaterLevelsTests
     [MemberData(nameof(Changes))]
     public void Joined_on_the_board_the_return_moves_the_water_and_a_second_return_leaves_it(string scene, string from, string to)
     {
-        PlayToTheWater(scene, true, """{ "zoom": "out" }""", """{ "zoom": "in" }""", """{ "until": "waterStill", "limit": 1500 }""", """{ "wait": 60 }""");
+        PlayToTheWater(scene, true, """{ "zoom": "out" }""", """{ "zoom": "in" }""", """{ "waitWater": true, "limit": 1500 }""", """{ "wait": 60 }""");
         AssertLevels(scene, to, Pond(to).pondYScaleForEditor, from);
         Assert.False(Pond(to).emptyWaterPond);
         Assert.True(Pond(from).emptyWaterPond);
