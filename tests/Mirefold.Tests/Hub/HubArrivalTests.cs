@@ -232,7 +232,10 @@ public sealed class HubArrivalTests
         var a = ArriveAfter([.. Levels(0, 11), .. Levels(1, 11), .. Levels(2, 11)]);
         var (f, hub) = (a.f, a.hub);
         Assert.True(hub.isGameEndBeforeCreditsScene);
-        Assert.False(hub.isGameEnd); // the ending plays first
+        // With the water zone in the game the hub counts as ended at once, but the ending still plays over the wrecked hub.
+        Assert.True(hub.isGameEnd);
+        Assert.True(hub.shouldEnableDLCArea);
+        Assert.True(hub.hubRestoredManager == null && hub.wreckedHub != null);
         f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "restored hub"), 4000, "restored hub");
         Assert.Equal(ZoomStatuses.ZoomedOut, GameplayManager.instance!.zoomStatus); // seen from the board
         Assert.True(hub.hubRestoredManager != null && hub.wreckedHub == null);
@@ -258,6 +261,11 @@ public sealed class HubArrivalTests
         Assert.True(again.isGameEnd);
         Assert.NotNull(again.hubRestoredManager);
         Assert.True(again.wreckedHub == null);
+        // The water zone is open after the ending: its piece selectable in the board view.
+        Assert.True(again.shouldEnableDLCArea);
+        int water = Array.FindIndex(again.zoneSelectors, z => z is { isDLCZone: true });
+        Assert.True(again.zoneSelectors[water]!.isZoneAvailable);
+        Assert.True(GameplayManager.instance!.piecesManager!.pieces[water].isPieceAvailableforHUB);
     }
 }
 
