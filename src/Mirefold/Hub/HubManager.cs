@@ -326,7 +326,8 @@ public sealed partial class HubManager : Behaviour
         EnableWispsAndHUD(current);
         yield return MyTime.WaitForSeconds(0.7f);
 
-        if (IsZoneCompleted(zoneNumber))
+        // The water zone has no gate, statue or restored copy: finishing it goes on like any other level.
+        if (IsZoneCompleted(zoneNumber) && !IsZoneTypeWaterDLC(zoneNumber))
         {
             yield return StartCoroutine(ZoneEnding(root));
             yield break;
