@@ -49,7 +49,8 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
     {
         Directory.CreateDirectory(dir);
         var skipped = new List<string>();
-        int finished = 0;
+        int finished = 0, waterFeathers = 0;
+        JsonObject? lastDump = null;
         for (int zone = 0; zone < ZoneLevels.Zones; zone++)
         {
             var table = ZoneLevels.Table(zone);
@@ -73,12 +74,18 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
                 var record = LevelRecord(Profile(dump), zone, i + 1);
                 Assert.True(record?["isLevelCompleted"]?.GetValue<bool>() == true, $"{scene} (zone {zone} level {i + 1}) is not saved as completed");
                 Assert.Equal(feathers, record!["crystalsCollected"]!.GetValue<int>());
+                if (zone == ZoneLevels.Zones - 1) waterFeathers += feathers;
+                lastDump = dump;
                 finished++;
             }
         }
         output.WriteLine($"{finished} levels finished in one save");
         foreach (var s in skipped) output.WriteLine("skipped: " + s);
         Assert.True(finished > 0);
+        // The water zone's levels are part of the game: their feathers have their own total in the profile.
+        var totals = Profile(lastDump!)["feathersData"]!;
+        Assert.Equal(waterFeathers, totals["totalFeathersCollectedInWaterZone"]!.GetValue<int>());
+        Assert.Equal(totals["totalFeathersCollected"]!.GetValue<int>(), totals["totalFeathersCollectedInMainGame"]!.GetValue<int>() + waterFeathers);
         if (skipped.Count > 0) return;
 
         // Every level done: the launch goes to the hub, which plays the game's ending.
