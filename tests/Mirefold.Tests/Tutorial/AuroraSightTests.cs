@@ -78,6 +78,8 @@ public sealed class AuroraSightTests
         Assert.True(glow.at.Z < back.at.Z && glow.order > back.order, "the board view's aurora is hidden by the board's sky");
         Assert.True(glow.at.Z > picture.at.Z, "the board view's aurora lies in front of the pieces");
         Assert.False(aurora.gameObject.activeInHierarchy, "the close view's aurora stays hidden in the board view");
+        // The windows went with the piece's visual: the board view shows the pieces' pictures instead.
+        Assert.All(seen, w => Assert.False(drawn.Drew(w.transform), $"{w.name} is still drawn in the board view"));
         // It drifts while the board is out.
         float x = boardAurora.position.X;
         LevelKit.Frames(60);
