@@ -12,18 +12,18 @@ namespace Mirefold.Tests.Hub;
 /// <summary>The hub's zones, the arrival from a level finished for the first time, and what it leads on to.</summary>
 public sealed class HubArrivalTests
 {
-    private sealed record Arrival(BootFixture f, HubManager hub, GameplayManager director);
+    internal sealed record Arrival(BootFixture f, HubManager hub, GameplayManager director);
 
     /// <summary>
     /// The launch into the hub, then the given levels finished (the last one just now, for the first time)
     /// and the hub loaded again, as a level's end loads it.
     /// </summary>
-    private static Arrival ArriveAfter(params (int zone, int level)[] finished) => ArriveAfter(true, finished);
+    private static Arrival ArriveAfter(params (int zone, int level)[] finished) => ArriveAfter(new SavedProgress(1, true, true), true, finished);
 
-    /// <summary>As above; without markZones the zones complete only by the hub's own count of their levels.</summary>
-    private static Arrival ArriveAfter(bool markZones, params (int zone, int level)[] finished)
+    /// <summary>As above from the given save; without markZones the zones complete only by the hub's own count of their levels.</summary>
+    internal static Arrival ArriveAfter(SavedProgress saved, bool markZones, params (int zone, int level)[] finished)
     {
-        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        var f = BootFixture.Start(saved, root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
         f.RunUntilRouted();
         Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
         var store = f.Root.PlayerStateManager!;
@@ -275,23 +275,11 @@ public sealed class HubArrivalTests
 /// <summary>The water zone in the shipped game: it opens after the main zones, its levels count, and it has no zone ending.</summary>
 public sealed class HubWaterZoneTests
 {
+    // A first launch, so the profile is made from the shipped zone configuration (four zones, the water one last).
     private static (BootFixture f, HubManager hub) ArriveAfter(params (int zone, int level)[] finished)
     {
-        // A first launch, so the profile is made from the shipped zone configuration (four zones, the water one last).
-        var f = BootFixture.Start(SavedProgress.FreshInstall, root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
-        f.RunUntilRouted();
-        Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
-        var store = f.Root.PlayerStateManager!;
-        foreach (var (zone, level) in finished)
-        {
-            f.Root.currentZoneNumber = zone;
-            f.Root.currentLevelNumber = level;
-            store.SaveGameProgress(2, false);
-        }
-        var before = HubManager.instance;
-        _ = f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
-        f.RunUntil(() => HubManager.instance is { } h && h && !ReferenceEquals(h, before) && h.startingSequence, 900, "hub loaded again");
-        return (f, HubManager.instance!);
+        var a = HubArrivalTests.ArriveAfter(SavedProgress.FreshInstall, false, finished);
+        return (a.f, a.hub);
     }
 
     private static IEnumerable<(int, int)> Levels(int zone, int upTo) => Enumerable.Range(1, upTo).Select(l => (zone, l));
