@@ -91,10 +91,15 @@ public static class LevelScene
             var eo = e!.AsObject();
             var at = World(eo, -5.5f);
             float z = eo["at"] is JsonArray a && a.Count > 2 ? F(a[2]) : 0f;
-            var el = new JsonObject { ["name"] = Str(eo, "name"), ["template"] = Str(eo, "template"), ["position"] = V(at.x, at.y, z) };
+            // An element without a template is built in place, from its own components and children (a piano).
+            var el = new JsonObject { ["name"] = Str(eo, "name") };
+            if (eo["template"] is not null || eo["components"] is null) el["template"] = Str(eo, "template");
+            el["position"] = V(at.x, at.y, z);
             if (eo["rotation"] is JsonNode r) el["rotation"] = r.DeepClone();
             if (eo["scale"] is JsonNode s) el["scale"] = s.DeepClone();
             if (eo["overrides"] is JsonNode ov) el["overrides"] = ov.DeepClone();
+            if (eo["components"] is JsonNode cs) el["components"] = cs.DeepClone();
+            if (eo["children"] is JsonNode ch) el["children"] = ch.DeepClone();
             elements.Add(el);
         }
         var boy = World(desc["boy"]!.AsObject(), -5.5f);
@@ -153,6 +158,8 @@ public static class LevelScene
          "_audioListener":{"ref":"AudioListener","component":"AudioListener"},"phoenixAlreadyOnGate":true,"levelEndPPGO":{"ref":"LevelEnd/LevelEndVolume"}}
         """);
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
+        // The level's own achievements, tested when it ends.
+        if (desc["achievements"] is JsonArray keys) gm["levelEndAchievements"] = keys.DeepClone();
         return new JsonObject
         {
             ["name"] = "GameplayManager",
