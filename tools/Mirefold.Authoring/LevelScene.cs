@@ -125,8 +125,25 @@ public static class LevelScene
         // The phoenix waits on the exit's top.
         objects.Add(new JsonObject { ["name"] = "Phoenix", ["template"] = "Phoenix", ["position"] = V(exit.x, exit.y + 3.35f, -0.4f) });
         foreach (var o in Fixed(name)) objects.Add(o);
+        if (HasPiano(desc)) AddMusicNotes(objects);
         SetBoardViewFov(objects, nx, ny);
         return new JsonObject { ["objects"] = objects };
+    }
+
+    private static bool HasPiano(JsonObject desc)
+        => (desc["elements"]?.AsArray() ?? []).Any(e => e?["components"]?.AsArray().Any(c => c?["type"]?.GetValue<string>() == "PianoController") == true);
+
+    /// <summary>A piano's notes fly as shapes, and its melody blocks wear them: the note meshes go on the scene's game data.</summary>
+    private static void AddMusicNotes(JsonArray objects)
+    {
+        var data = objects.OfType<JsonObject>().First(o => o["name"]?.GetValue<string>() == "GameData");
+        var component = data["components"]!.AsArray()[0]!.AsObject();
+        var notes = new JsonArray();
+        for (int i = 1; i <= 8; i++) notes.Add(new JsonObject { ["ref"] = "GameData/MusicNotes/Note" + i, ["component"] = "MeshFilter" });
+        component["musicNotes"] = notes;
+        component["musicSymbol"] = new JsonObject { ["asset"] = "FxMusicNote" };
+        component["musicSymbolForSpawning"] = new JsonObject { ["asset"] = "FxMusicNote" };
+        data["children"]!.AsArray().Add(new JsonObject { ["name"] = "MusicNotes", ["template"] = "MusicNotes" });
     }
 
     // The board view's camera stands about 1,066 units from the board. Its field of view takes in every row with
