@@ -16,4 +16,19 @@ public sealed class ToyLevelAchievementsTests
         Assert.InRange(tracker.pianoPuzzleSolveTime, 0.5f, tracker.T5_pianoPuzzleSolveTime);
         Assert.True(tracker.ConditionHolds(Achievements.Piano_Puzzler_T5));
     }
+
+    [Fact]
+    public void T7_finished_in_its_fewest_slides_earns_the_lucky_seven_at_its_end()
+    {
+        LevelSteps.Play("T7", LevelSteps.Read("T7")!);
+        var d = Mirefold.Level.GameplayManager.instance!;
+        Assert.True(d.LevelCompleted);
+        Assert.Contains(Achievements.Lucky_7_Shuffler_T7, d.levelEndAchievements);
+        var tracker = d.achievementsTracker!;
+        Assert.Equal(7, tracker.numberOfTimesPiecesShuffled);
+        Assert.True(tracker.ConditionHolds(Achievements.Lucky_7_Shuffler_T7));
+        // One slide more than the seven and the key is out of reach.
+        tracker.IncrementNumberOfTimesPiecesShuffled();
+        Assert.False(tracker.ConditionHolds(Achievements.Lucky_7_Shuffler_T7));
+    }
 }
