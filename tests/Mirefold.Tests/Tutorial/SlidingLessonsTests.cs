@@ -131,6 +131,8 @@ public sealed class SlidingLessonsTests
 
         Assert.Equal(Enumerable.Range(1, 12).Select(i => $"Event {i * 10} completed"), log.Where(l => l.StartsWith("Event ", StringComparison.Ordinal)));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // The lessons' own walk takes all three feathers: the opening's, the one on the walk on after the slides, the exit room's.
+        Assert.Equal(3, log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter SlidingLessons
         if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")
