@@ -153,6 +153,8 @@ public static class LevelScene
          "_audioListener":{"ref":"AudioListener","component":"AudioListener"},"phoenixAlreadyOnGate":true,"levelEndPPGO":{"ref":"LevelEnd/LevelEndVolume"}}
         """);
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
+        // The keys the director tests when the level ends (a feather quest, a slide count); none unless named.
+        if (desc["levelEndAchievements"] is JsonArray ends) gm["levelEndAchievements"] = ends.DeepClone();
         return new JsonObject
         {
             ["name"] = "GameplayManager",
