@@ -86,6 +86,14 @@ public static class LevelScene
                 ["overrides"] = new JsonObject { ["#FinalGate"] = new JsonObject { ["allFeatherShouldBeCollected"] = exitDesc["allFeathers"]?.GetValue<bool>() ?? false } },
             },
         };
+        var ponds = new JsonArray();
+        foreach (var p in pieceDescs)
+            foreach (var w in p["water"]?.AsArray() ?? [])
+            {
+                var pond = Pond(w!.AsObject(), Str(p, "name"), cells[Str(p, "name")]);
+                ponds.Add(new JsonObject { ["ref"] = "ElementsGroup/" + Str(pond, "name"), ["component"] = "Water" });
+                elements.Add(pond);
+            }
         foreach (var e in desc["elements"]?.AsArray() ?? [])
         {
             var eo = e!.AsObject();
@@ -120,6 +128,16 @@ public static class LevelScene
         // The phoenix waits on the exit's top.
         objects.Add(new JsonObject { ["name"] = "Phoenix", ["template"] = "Phoenix", ["position"] = V(exit.x, exit.y + 3.35f, -0.4f) });
         foreach (var o in Fixed(name)) objects.Add(o);
+        if (ponds.Count > 0)
+        {
+            // The ponds' coordinator times their changes; the cutscene shows the first one.
+            objects.Add(new JsonObject
+            {
+                ["name"] = "WaterManager",
+                ["components"] = new JsonArray(new JsonObject { ["type"] = "WaterManager", ["waters"] = ponds, ["lightZoomedInColor"] = "#8FD3FF", ["lightZoomedOutColor"] = "#3A7CA5" }),
+            });
+            objects.Add(new JsonObject { ["name"] = "Cutscene", ["components"] = new JsonArray(new JsonObject { ["type"] = "Cutscene" }) });
+        }
         SetBoardViewFov(objects, nx, ny);
         return new JsonObject { ["objects"] = objects };
     }
@@ -153,8 +171,8 @@ public static class LevelScene
          "_audioListener":{"ref":"AudioListener","component":"AudioListener"},"phoenixAlreadyOnGate":true,"levelEndPPGO":{"ref":"LevelEnd/LevelEndVolume"}}
         """);
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
-        // The keys the director tests when the level ends (a feather quest, a slide count); none unless named.
-        if (desc["levelEndAchievements"] is JsonArray ends) gm["levelEndAchievements"] = ends.DeepClone();
+        // The keys the level end tests (a key only counts in the scene its name ends in).
+        if (desc["achievements"] is JsonArray keys && keys.Count > 0) gm["levelEndAchievements"] = keys.DeepClone();
         return new JsonObject
         {
             ["name"] = "GameplayManager",
@@ -255,6 +273,15 @@ public static class LevelScene
                 colliders.Add(new JsonObject { ["name"] = $"Wall{Sides[s]}{i}Collider", ["position"] = V(x, y, 0), ["scale"] = V(w, h, 2), ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" }) });
             }
         }
+        foreach (var w in p["water"]?.AsArray() ?? [])
+        {
+            var wo = w!.AsObject();
+            foreach (var l in Ledges(wo, pn)) colliders.Add(l);
+            // The basin's back, drawn with the piece: the board view shows where the water stands (the pond's own
+            // look all but vanishes there), and the close view a pool's back wall behind it.
+            var (bx, by, bw, bh) = PondBox(wo);
+            visual.Add(Box(Str(wo, "name") + "Bed", bx, by + bh / 2, 1.1f, bw, bh, 0.2f, wo["bedMaterial"]?.GetValue<string>() ?? "HubWaterBed", "Box"));
+        }
         foreach (var d in p["decor"]?.AsArray() ?? [])
         {
             var o = d!.AsObject();
@@ -315,6 +342,78 @@ public static class LevelScene
                 new JsonObject { ["name"] = "CollidersGroup", ["children"] = colliders }),
             ["position"] = V(at.x, at.y),
         };
+    }
+
+    // ---- water ----
+
+    /// <summary>
+    /// A pond standing in a piece: the Pond template sized to the description, its base at "at" (the piece's own
+    /// coordinates, y -5.5 by default: on the floor). A pond that "changes" fills a step each time the player comes
+    /// back from the board view with its piece's top joined (while empty) and drains through a joined bottom (while
+    /// not); any other pond keeps its level.
+    /// </summary>
+    private static JsonObject Pond(JsonObject w, string pn, (float x, float y) cell)
+    {
+        string n = Str(w, "name");
+        var (x, y, width, height) = PondBox(w);
+        if (width <= 0 || height <= 0) throw new InvalidDataException($"pond {n} in {pn}: size {width} x {height}");
+        if (x - width / 2 < -PieceWidth / 2 || x + width / 2 > PieceWidth / 2 || y < -PieceHeight / 2 || y + height > PieceHeight / 2)
+            throw new InvalidDataException($"pond {n} in {pn}: it does not fit in the piece");
+        bool changes = w["changes"]?.GetValue<bool>() ?? false;
+        var water = new JsonObject
+        {
+            ["emptyWaterPond"] = w["empty"]?.GetValue<bool>() ?? false, ["pondYScaleForEditor"] = height,
+            ["canChangeScale"] = changes, ["isPieceDependent"] = changes,
+            ["defaultPosition"] = V(x, y, 0), ["pressedPosition"] = V(x, y, 0),
+            ["holePositions"] = new JsonArray(V(x, y, 0)), ["pipePositions"] = new JsonArray(V(x, 7f, 0)),
+            ["isNearPortal"] = w["nearExit"]?.GetValue<bool>() ?? false,
+        };
+        if (w["steps"] is JsonNode steps) water["fillWaterIterations"] = steps.GetValue<float>();
+        return new JsonObject
+        {
+            ["name"] = n, ["template"] = "Pond", ["position"] = V(cell.x + x, cell.y + y, 0),
+            ["overrides"] = new JsonObject
+            {
+                ["#Water"] = water,
+                ["PondVisual"] = new JsonObject { ["scale"] = V(width, height, 1) },
+                ["TopSurface"] = new JsonObject { ["scale"] = V(width, 0.12f, 2.2f), ["position"] = V(0, height, -0.2f) },
+                ["BottomSurface"] = new JsonObject { ["scale"] = V(width, 0.06f, 2.1f) },
+                ["CameraTarget"] = new JsonObject { ["position"] = V(0, height / 2, 0) },
+            },
+        };
+    }
+
+    /// <summary>A pond's base centre and full size in its piece's own coordinates.</summary>
+    private static (float x, float y, float w, float h) PondBox(JsonObject w)
+    {
+        var a = w["at"]?.AsArray();
+        var size = w["size"]?.AsArray() ?? throw new InvalidDataException($"pond {Str(w, "name")}: no size");
+        return (a is null ? 0f : F(a[0]), a is null || a.Count < 2 ? -5.5f : F(a[1]), F(size[0]), F(size[1]));
+    }
+
+    /// <summary>
+    /// A pond's ledges: the top corner of a bank a swimmer pulls itself out over ("at", the piece's own
+    /// coordinates), with "climb" the dry side it climbs to. The grip reaches 1.4 over the water and 2.2 down.
+    /// </summary>
+    private static IEnumerable<JsonObject> Ledges(JsonObject w, string pn)
+    {
+        string n = Str(w, "name");
+        int i = 0;
+        foreach (var l in w["ledges"]?.AsArray() ?? [])
+        {
+            var o = l!.AsObject();
+            var a = o["at"]?.AsArray() ?? throw new InvalidDataException($"pond {n} in {pn}: a ledge without 'at'");
+            string climb = o["climb"]?.GetValue<string>() ?? throw new InvalidDataException($"pond {n} in {pn}: a ledge without 'climb'");
+            if (climb is not ("left" or "right")) throw new InvalidDataException($"pond {n} in {pn}: ledge climb '{climb}' is not left or right");
+            float side = climb == "right" ? -0.7f : 0.7f;
+            yield return new JsonObject
+            {
+                ["name"] = $"{n}Ledge{i++}", ["position"] = V(F(a[0]), F(a[1]), 0),
+                ["components"] = new JsonArray(
+                    new JsonObject { ["type"] = "BoxCollider", ["isTrigger"] = true, ["size"] = V(1.4f, 2.2f, 2), ["center"] = V(side, -1.0f, 0) },
+                    new JsonObject { ["type"] = "WaterClimbable", ["climbDirection"] = climb, ["fromWater"] = true }),
+            };
+        }
     }
 
     private sealed record Block(string name, float x, float y, float w, float h, string material, string surface);

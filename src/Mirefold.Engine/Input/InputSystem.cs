@@ -47,8 +47,15 @@ public static class InputSystem
 
     public static Gamepad? GetGamepad(int slot) => (uint)slot < Gamepad.MaxPads ? slots[slot] : null;
 
-    public static bool anyKeyOrButtonPressedThisFrame => deviceList.Any(d => d.anyButtonPressedThisFrame);
-    public static bool anyGamepadButtonPressedThisFrame => padList.Any(p => p.anyButtonPressedThisFrame);
+    public static bool anyKeyOrButtonPressedThisFrame => AnyPressed(deviceList);
+    public static bool anyGamepadButtonPressedThisFrame => AnyPressed(padList);
+
+    // Asked every frame while a prompt waits for a key: a loop, so the asking allocates nothing.
+    private static bool AnyPressed<T>(List<T> devices) where T : InputDevice
+    {
+        foreach (var d in devices) if (d.anyButtonPressedThisFrame) return true;
+        return false;
+    }
 
     /// <summary>Puts a backend into the loop (once) and makes sure the input update runs.</summary>
     public static void Install(IEngineSystem backend)

@@ -141,6 +141,8 @@ public sealed class CharacterSwitchTests
         var hub = Mirefold.Input.InputHub.Instance!;
         var boyPad = InputSystem.ConnectGamepad(0, "Pad A", "Test", true, null);
         var girlPad = InputSystem.ConnectGamepad(1, "Pad B", "Test", true, null);
+        // On the desktop a new pad first plays against a keyboard half; the character selection gives each its own.
+        hub.UpdateControllerCharacterUsingIndex(0, Mirefold.App.CharName.Boy);
         hub.UpdateControllerCharacterUsingIndex(1, Mirefold.App.CharName.Girl);
         k.Place(k.Boy, "Piece1", -1f);
         k.Place(k.Girl, "Piece1", -8.5f);

@@ -56,8 +56,10 @@ internal sealed class DeviceWatch(InputHub hub, GamepadSlots slots)
     public void PollKeyPresses()
     {
         if (!InputHub.IsSystem) return;
-        foreach (var device in InputSystem.devices)
-            if (device.anyButtonPressedThisFrame) KeyPressed(device);
+        // By index: the list is read through its interface, whose enumerator would be boxed every frame.
+        var devices = InputSystem.devices;
+        for (int i = 0; i < devices.Count; i++)
+            if (devices[i].anyButtonPressedThisFrame) KeyPressed(devices[i]);
     }
 
     private void KeyPressed(InputDevice device)

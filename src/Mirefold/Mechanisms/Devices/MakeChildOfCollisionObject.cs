@@ -15,6 +15,10 @@ public sealed class MakeChildOfCollisionObject : Behaviour, ICharacterGround
     public Transform? top;
 
     private readonly CharacterContacts contacts = new();
+    // Made once: a method group handed over every frame would be a new delegate each time.
+    private readonly Action<PlayerController> leftSurface;
+
+    public MakeChildOfCollisionObject() => leftSurface = LeftSurface;
 
     public void Init(Gate gate) => gateReference = gate;
     public void Init(MovingPlatformToPosition platformReference) => movingPlatformToPositionReference = platformReference;
@@ -26,7 +30,7 @@ public sealed class MakeChildOfCollisionObject : Behaviour, ICharacterGround
         if (first && gateReference != null) gateReference.CharacterIsOnGate(true);
     }
 
-    protected override void Update() => contacts.Step(MyTime.deltaTime, LeftSurface);
+    protected override void Update() => contacts.Step(MyTime.deltaTime, leftSurface);
 
     private void LeftSurface(PlayerController character)
     {

@@ -149,6 +149,14 @@ internal sealed class LevelSteps
             pilot.Key(arrow, false);
             LevelKit.Frames(10);
         }
+        else if (step["waitWater"] is not null)
+        {
+            // A pond's change (and the first one's cutscene) runs on after the zoom; the level goes on once it is over.
+            var ponds = EngineObject.FindObjectsOfType<Mirefold.Mechanisms.Water.Water>();
+            LevelKit.Frames(5);
+            LevelKit.RunUntil(() => ponds.All(p => !p.isSequenceRunning) && Mirefold.Mechanisms.Water.WaterManager.instance is not { IsCutSceneActive: true }, step["limit"]?.GetValue<int>() ?? 1200);
+            LevelKit.Frames(5);
+        }
         else if (step["wait"]?.GetValue<int>() is int frames) LevelKit.Frames(frames);
         else if (step["waitLog"]?.GetValue<string>() is { } line) WaitForLine(line, limit);
         else if (step["until"] is not null) WaitForState(step, limit);
@@ -174,7 +182,7 @@ internal sealed class LevelSteps
     }
 
     /// <summary>
-    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind; "not": true for its end) of
+    /// Waits for a character's state ("until": grounded, onMushroom, mounted, inWind, climbing, inWater; "not": true for its end) of
     /// "who" or the active one: a bounce or a ride starts when the game says so, not after counted frames.
     /// </summary>
     private void WaitForState(JsonObject step, int limit)
@@ -189,6 +197,8 @@ internal sealed class LevelSteps
             "onMushroom" => () => c.OnMushroom,
             "mounted" => () => c.MountedOnBigFlyingCreature,
             "inWind" => () => c.PlayerInsideWindTunnel,
+            "climbing" => () => c.IsClimbing(),
+            "inWater" => () => c.IsInWater(),
             _ => throw new InvalidOperationException($"unknown state {state}"),
         };
         LevelKit.RunUntil(() => now() == want, limit);

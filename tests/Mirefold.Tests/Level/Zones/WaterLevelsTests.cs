@@ -1,0 +1,60 @@
+using System.Text.Json.Nodes;
+using Mirefold.Engine;
+using WaterPond = Mirefold.Mechanisms.Water.Water;
+
+namespace Mirefold.Tests.Level.Zones;
+
+/// <summary>
+/// The water zone's later levels hang on one change of the water each: the return to the close view with the
+/// right pieces joined moves it from one pond to the other, a return before that moves nothing, and a return
+/// after it moves nothing back (so no second look at the board undoes the level).
+/// </summary>
+public sealed class WaterLevelsTests
+{
+    public static TheoryData<string, string, string> Changes => new()
+    {
+        { "W4", "Reservoir Water", "Basin Water" },
+        { "W5", "Lock Water", "Sump Water" },
+        { "W6", "Lock Water", "Basin Water" },
+    };
+
+    private static WaterPond Pond(string name) => GameObject.Find("ElementsGroup")!.transform.Find(name)!.GetComponent<WaterPond>()!;
+
+    /// <summary>The level's own steps up to and including the wait for the water, then the extra steps.</summary>
+    private static void PlayToTheWater(string scene, bool slides, params string[] more)
+    {
+        var all = LevelSteps.Read(scene)!;
+        int still = all.Select((s, i) => (s, i)).First(p => p.s!["waitWater"] is not null).i;
+        var steps = new JsonArray();
+        foreach (var s in all.Take(still + 1))
+            if (slides || s!["slide"] is null) steps.Add(s!.DeepClone());
+        foreach (var m in more) steps.Add(JsonNode.Parse(m));
+        LevelSteps.Play(scene, steps);
+    }
+
+    private static void AssertLevels(string scene, string wet, float wetLevel, string dry)
+    {
+        var w = Pond(wet);
+        var d = Pond(dry);
+        Assert.True(MathF.Abs(w.CurrentLevel - wetLevel) < 0.05f, $"{scene}: {wet} at {w.CurrentLevel}, not {wetLevel}");
+        Assert.True(d.CurrentLevel < 0.1f, $"{scene}: {dry} at {d.CurrentLevel}, not empty");
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Joined_on_the_board_the_return_moves_the_water_and_a_second_return_leaves_it(string scene, string from, string to)
+    {
+        PlayToTheWater(scene, true, """{ "zoom": "out" }""", """{ "zoom": "in" }""", """{ "waitWater": true, "limit": 1500 }""", """{ "wait": 60 }""");
+        AssertLevels(scene, to, Pond(to).pondYScaleForEditor, from);
+        Assert.False(Pond(to).emptyWaterPond);
+        Assert.True(Pond(from).emptyWaterPond);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_return_before_the_pieces_are_joined_moves_no_water(string scene, string from, string to)
+    {
+        PlayToTheWater(scene, false, """{ "wait": 120 }""");
+        AssertLevels(scene, from, Pond(from).pondYScaleForEditor, to);
+    }
+}
