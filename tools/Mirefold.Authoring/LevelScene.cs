@@ -62,7 +62,7 @@ public static class LevelScene
             if (!used.Add((cx, cy))) throw new InvalidDataException($"piece {pn}: cell {cx},{cy} is taken");
             var at = (PieceWidth * cx - 0.5f * PieceWidth * (nx - 1), PieceHeight * cy - 0.5f * PieceHeight * (ny - 1));
             cells[pn] = at;
-            pieceObjects.Add(Piece(p, pn, cx + cy * nx, naming++, at));
+            pieceObjects.Add(Piece(p, pn, cx + cy * nx, naming++, at, desc["lighting"]?.GetValue<string>()));
             pieceRefs.Add(new JsonObject { ["ref"] = "Board/" + pn, ["component"] = "Piece" });
             cameraPoints.Add(new JsonObject { ["name"] = "CameraPoint_" + pn, ["position"] = V(at.Item1, at.Item2), ["components"] = new JsonArray(new JsonObject { ["type"] = "CameraPoint" }) });
         }
@@ -233,12 +233,13 @@ public static class LevelScene
         return text.Select(c => c == '#').ToArray();
     }
 
-    private static JsonObject Piece(JsonObject p, string pn, int index, int naming, (float x, float y) at)
+    private static JsonObject Piece(JsonObject p, string pn, int index, int naming, (float x, float y) at, string? lighting)
     {
         string B(string path) => "Board/" + pn + "/" + path;
         var patterns = Sides.Select(s => Pattern(p[s.ToLowerInvariant()]?.GetValue<string>(), $"piece {pn} {s}")).ToArray();
         bool outdoor = p["outdoor"]?.GetValue<bool>() ?? false;
         string surface = p["surface"]?.GetValue<string>() ?? "Stone";
+        var ambience = Ambience(lighting, outdoor);
         var piece = new JsonObject
         {
             ["type"] = "Piece",
@@ -321,8 +322,8 @@ public static class LevelScene
             ["components"] = new JsonArray(piece, new JsonObject { ["type"] = "PieceWalls" }, new JsonObject
             {
                 ["type"] = "FmodSoundManagerByPiece",
-                ["ambientReference"] = outdoor ? "FC_amb_day_outdoor" : "FC_amb_day_indoor", ["ambientReference1"] = "", ["isMixtureOfTwo"] = false,
-                ["snapShot"] = outdoor ? "reverb_open_air" : "reverb_castle_hall", ["environmentType"] = outdoor ? "FC_amb_day_outdoor" : "FC_amb_day_indoor",
+                ["ambientReference"] = ambience.main, ["ambientReference1"] = ambience.second ?? "", ["isMixtureOfTwo"] = ambience.second != null,
+                ["snapShot"] = outdoor ? "reverb_open_air" : "reverb_castle_hall", ["environmentType"] = ambience.main,
                 ["defaultSoundCollection"] = surface, ["interactiveDefaultSound"] = surface,
             }),
             ["children"] = new JsonArray(
@@ -342,6 +343,26 @@ public static class LevelScene
                 new JsonObject { ["name"] = "CollidersGroup", ["children"] = colliders }),
             ["position"] = V(at.x, at.y),
         };
+    }
+
+    /// <summary>
+    /// The piece's ambience: its zone's own loop for the level's light, indoors or out. A mixed light plays the
+    /// day loop with the night one under it outdoors. The toy zone has no indoor loops, so its rooms keep the castle's.
+    /// </summary>
+    public static (string main, string? second) Ambience(string? lighting, bool outdoor)
+    {
+        string light = lighting ?? "FC_Day";
+        bool night = light.EndsWith("Night", StringComparison.Ordinal), mixed = light.EndsWith("Mixed", StringComparison.Ordinal);
+        var (dayIn, dayOut, nightIn, nightOut) = light switch
+        {
+            _ when light.StartsWith("Shapes_", StringComparison.Ordinal) =>
+                ("SH_amb_day_indoor", "SH_amb_day_outdoor_birds", "SH_amb_day_indoor", "SH_amb_night_outdoor_animals"),
+            _ when light.StartsWith("Toyzone_", StringComparison.Ordinal) =>
+                ("FC_amb_day_indoor", "TL_amb_day_outdoor_birds", "FC_amb_night_indoor", "TL_amb_night_outdoor"),
+            _ => ("FC_amb_day_indoor", "FC_amb_day_outdoor", "FC_amb_night_indoor", "FC_amb_night_outdoor"),
+        };
+        if (!outdoor) return (night ? nightIn : dayIn, null);
+        return (night ? nightOut : dayOut, mixed ? nightOut : null);
     }
 
     // ---- water ----

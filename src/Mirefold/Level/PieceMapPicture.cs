@@ -62,22 +62,25 @@ public static class PieceMapPicture
                    * Matrix4x4.CreateTranslation(root.localPosition) * (root.parent?.localToWorldMatrix ?? Matrix4x4.Identity);
         var depth = new float[tex.width * tex.height];
         Array.Fill(depth, float.MaxValue);
-        var seeThrough = new List<(MeshFilter mesh, Matrix4x4 world, Color colour)>();
+        var seeThrough = new List<(Mesh mesh, Matrix4x4 world, Color colour)>();
         bool drew = false;
         foreach (var filter in visual.GetComponentsInChildren<MeshFilter>(includeInactive: true))
         {
-            if (filter.sharedMesh is not { } mesh || !ShownUnder(filter.transform, root)) continue;
+            // The filter's own mesh: a primitive or outline is built on first draw, and a piece the level opens
+            // on in the board view has drawn none of its meshes yet.
+            if (!ShownUnder(filter.transform, root)) continue;
+            var mesh = filter.mesh;
             var renderer = filter.GetComponent<MeshRenderer>();
             if (renderer == null || !renderer.enabled || renderer.sharedMaterial is not { } material) continue;
             var colour = material.AverageColor();
             if (colour.a < 0.05f) continue;
             var world = RelativeTo(filter.transform, root) * rest * Matrix4x4.CreateTranslation(-origin);
-            if (colour.a < 0.99f || material.IsTransparentShader) { seeThrough.Add((filter, world, colour)); continue; }
+            if (colour.a < 0.99f || material.IsTransparentShader) { seeThrough.Add((mesh, world, colour)); continue; }
             Flatten(tex, depth, mesh, world, colour.WithAlpha(1f), width, height, writeDepth: true);
             drew = true;
         }
-        foreach (var (filter, world, colour) in seeThrough)
-            Flatten(tex, depth, filter.sharedMesh!, world, colour, width, height, writeDepth: false);
+        foreach (var (mesh, world, colour) in seeThrough)
+            Flatten(tex, depth, mesh, world, colour, width, height, writeDepth: false);
         return drew;
     }
 

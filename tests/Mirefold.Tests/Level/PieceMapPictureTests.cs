@@ -62,6 +62,26 @@ public sealed class PieceMapPictureTests
         Assert.True(air.b >= air.r - 0.1f, $"open air reads as sky, got {air}");
     }
 
+    /// <summary>Levels written by the authoring tool open on the board, before any of their primitive meshes was drawn.</summary>
+    [Theory]
+    [InlineData("T1", "ToyBox", "Ball")]
+    [InlineData("SH1", "Lawn", "Sun")]
+    [InlineData("SH1", "Burrow", "Arch")]
+    public void A_piece_s_decor_shows_in_its_picture_from_the_first_board_view(string scene, string pieceName, string decor)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedOut && d.GameStarted, 1500);
+        var piece = d.piecesManager!.pieces.Single(p => p.name == pieceName);
+        var shape = piece.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.name == decor);
+        var tex = (Texture2D)piece.Overlay!.GetComponent<Renderer>()!.material.mainTexture!;
+        // The board view shrinks the visual; the picture is of it at rest, where the decor sits at its authored place.
+        var at = shape.transform.localPosition;
+        var seen = tex.GetPixelBilinear(at.X / 24f + 0.5f, at.Y / 15f + 0.5f);
+        var own = shape.sharedMaterial!.AverageColor();
+        Assert.True(Near(seen, own), $"{decor} in its colour {own} at its place in the picture, got {seen}");
+    }
+
     private static Piece FirstPiece()
     {
         LevelKit.Start();

@@ -180,6 +180,12 @@ internal sealed class MeshDrawRecorder : IDrawBackend
 
     public void Clear() => draws.Clear();
 
+    /// <summary>Whether a mesh was drawn exactly where this object is.</summary>
+    public bool Drew(Transform t) => draws.Exists(x => Vector3.Distance(x.at, t.position) < 1e-4f);
+
+    /// <summary>Where in the order the last opaque mesh was drawn (-1 for none).</summary>
+    public int LastOpaqueOrder => draws.FindLastIndex(x => x.blend == BlendKind.Opaque);
+
     /// <summary>The last draw of a mesh placed exactly where this object is.</summary>
     public (Vector3 at, Color colour, BlendKind blend, int order) Last(Transform t)
     {
