@@ -99,10 +99,15 @@ public static class LevelScene
             var eo = e!.AsObject();
             var at = World(eo, -5.5f);
             float z = eo["at"] is JsonArray a && a.Count > 2 ? F(a[2]) : 0f;
-            var el = new JsonObject { ["name"] = Str(eo, "name"), ["template"] = Str(eo, "template"), ["position"] = V(at.x, at.y, z) };
+            // An element without a template is built in place, from its own components and children (a piano).
+            var el = new JsonObject { ["name"] = Str(eo, "name") };
+            if (eo["template"] is not null || eo["components"] is null) el["template"] = Str(eo, "template");
+            el["position"] = V(at.x, at.y, z);
             if (eo["rotation"] is JsonNode r) el["rotation"] = r.DeepClone();
             if (eo["scale"] is JsonNode s) el["scale"] = s.DeepClone();
             if (eo["overrides"] is JsonNode ov) el["overrides"] = ov.DeepClone();
+            if (eo["components"] is JsonNode cs) el["components"] = cs.DeepClone();
+            if (eo["children"] is JsonNode ch) el["children"] = ch.DeepClone();
             elements.Add(el);
         }
         var boy = World(desc["boy"]!.AsObject(), -5.5f);
@@ -128,6 +133,7 @@ public static class LevelScene
         // The phoenix waits on the exit's top.
         objects.Add(new JsonObject { ["name"] = "Phoenix", ["template"] = "Phoenix", ["position"] = V(exit.x, exit.y + 3.35f, -0.4f) });
         foreach (var o in Fixed(name)) objects.Add(o);
+        if (HasPiano(desc)) AddMusicNotes(objects);
         if (ponds.Count > 0)
         {
             // The ponds' coordinator times their changes; the cutscene shows the first one.
@@ -140,6 +146,22 @@ public static class LevelScene
         }
         SetBoardViewFov(objects, nx, ny);
         return new JsonObject { ["objects"] = objects };
+    }
+
+    private static bool HasPiano(JsonObject desc)
+        => (desc["elements"]?.AsArray() ?? []).Any(e => e?["components"]?.AsArray().Any(c => c?["type"]?.GetValue<string>() == "PianoController") == true);
+
+    /// <summary>A piano's notes fly as shapes, and its melody blocks wear them: the note meshes go on the scene's game data.</summary>
+    private static void AddMusicNotes(JsonArray objects)
+    {
+        var data = objects.OfType<JsonObject>().First(o => o["name"]?.GetValue<string>() == "GameData");
+        var component = data["components"]!.AsArray()[0]!.AsObject();
+        var notes = new JsonArray();
+        for (int i = 1; i <= 8; i++) notes.Add(new JsonObject { ["ref"] = "GameData/MusicNotes/Note" + i, ["component"] = "MeshFilter" });
+        component["musicNotes"] = notes;
+        component["musicSymbol"] = new JsonObject { ["asset"] = "FxMusicNote" };
+        component["musicSymbolForSpawning"] = new JsonObject { ["asset"] = "FxMusicNote" };
+        data["children"]!.AsArray().Add(new JsonObject { ["name"] = "MusicNotes", ["template"] = "MusicNotes" });
     }
 
     // The board view's camera stands about 1,066 units from the board. Its field of view takes in every row with

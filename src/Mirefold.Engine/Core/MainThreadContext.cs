@@ -38,10 +38,14 @@ public sealed class MainThreadContext : SynchronizationContext
         int n = queue.Count;
         for (int i = 0; i < n && queue.TryDequeue(out var item); i++)
         {
+            Completed++;
             try { item.Item1(item.Item2); }
             catch (Exception ex) { Log.Exception("[MainThread] async continuation failed", ex); }
         }
     }
 
     public int Pending => queue.Count;
+
+    /// <summary>How many posted continuations the loop has run: async work that finishes when it finishes, not every frame.</summary>
+    public long Completed { get; private set; }
 }

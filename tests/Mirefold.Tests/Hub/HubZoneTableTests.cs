@@ -27,17 +27,24 @@ public sealed class HubZoneTableTests
         Assert.Subset(ZoneLevels.Table(1).ToHashSet(), new HashSet<string> { "SH6", "SH7", "SH11" });
         Assert.Subset(ZoneLevels.Table(2).ToHashSet(), new HashSet<string> { "T4", "T13" });
 
-        // The first zone's entries that are not built (or not on the build list) stay locked, each named once in the log.
-        var zone0 = main[0]!;
-        var unbuilt = zone0.levelSelectorsList.Where(s => !f.Loader.DoesSceneExist(s.sceneName)).ToList();
-        Assert.NotEmpty(unbuilt);
+        // A zone's entries that are not built (or not on the build list) stay locked, each named once in the log.
+        // Zone 0 is all built; the first zone with such an entry shows it.
+        Assert.All(main[0]!.levelSelectorsList, s => Assert.True(f.Loader.DoesSceneExist(s.sceneName), $"{s.sceneName} is not built"));
+        int gap = Array.FindIndex(main, z => z!.levelSelectorsList.Any(s => !f.Loader.DoesSceneExist(s.sceneName)));
+        if (gap < 0)
+        {
+            Assert.DoesNotContain(lines, w => w.StartsWith("[ZoneSelector] zone", StringComparison.Ordinal) && w.EndsWith("is not in the build; its bubble stays locked", StringComparison.Ordinal));
+            return;
+        }
+        var zone = main[gap]!;
+        var unbuilt = zone.levelSelectorsList.Where(s => !f.Loader.DoesSceneExist(s.sceneName)).ToList();
         foreach (var s in unbuilt)
         {
             Assert.False(s.isLevelPlayable);
             Assert.Equal(ButtonStates.Locked, s.levelInteractableButton!.buttonState);
-            Assert.Single(lines, w => w == $"[ZoneSelector] zone 0 level {s.levelNumber}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
+            Assert.Single(lines, w => w == $"[ZoneSelector] zone {zone.zoneNumber} level {s.levelNumber}: scene '{s.sceneName}' is not in the build; its bubble stays locked");
         }
-        zone0.UpdateLevelState(f.Loader);
-        Assert.Equal(unbuilt.Count, lines.Count(w => w.StartsWith("[ZoneSelector] zone 0 level", StringComparison.Ordinal)));
+        zone.UpdateLevelState(f.Loader);
+        Assert.Equal(unbuilt.Count, lines.Count(w => w.StartsWith($"[ZoneSelector] zone {zone.zoneNumber} level", StringComparison.Ordinal)));
     }
 }

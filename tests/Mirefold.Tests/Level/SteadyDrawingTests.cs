@@ -64,7 +64,8 @@ public sealed class SteadyDrawingTests
     private static (long bytes, int steps) StepAndTurnBytes(int from, Func<int> soundsSoFar)
     {
         long bytes = 0;
-        int steps = 0;
+        int steps = 0, quiet = 0;
+        var context = Mirefold.Engine.Engine.Current.MainContext;
         for (int i = from; i < from + 240; i++)
         {
             bool right = i / 24 % 2 == 0;
@@ -72,13 +73,18 @@ public sealed class SteadyDrawingTests
             Keyboard.current.Set("rightArrow", right);
             Keyboard.current.Set("leftArrow", !right);
             int heard = soundsSoFar();
+            long ran = context.Completed;
             long before = GC.GetAllocatedBytesForCurrentThread();
             LevelKit.Frames(1);
             long frame = GC.GetAllocatedBytesForCurrentThread() - before;
             bool stepped = soundsSoFar() != heard;
             if (stepped) steps++;
+            // A frame that ran a posted async continuation is one-off work landing where the machine lets it.
+            if (context.Completed != ran) continue;
+            quiet++;
             if (stepped || turn) bytes += frame;
         }
+        Assert.True(quiet >= 216, $"only {quiet} of 240 frames ran no async continuation");
         return (bytes, steps);
     }
 
@@ -107,12 +113,7 @@ public sealed class SteadyDrawingTests
     }
 
     /// <summary>Everything the frames allocate on the engine's thread: the update, physics, routines and drawing.</summary>
-    private static long FrameBytes(int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) LevelKit.Frames(1);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long FrameBytes(int frames) => FrameAllocations.Steady(frames);
 
     private static long MaxDrawingBytes(RenderSystem draw, int frames)
     {

@@ -68,8 +68,7 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
                 var log = File.ReadAllLines(Path.Combine(dir, scene + ".log"));
                 Assert.Contains(log, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
                 Assert.Equal("HUB", dump["scene"]!.GetValue<string>());
-                // FC1's recording leaves one feather (see ZoneSolutionRunTests.KnownLeft).
-                int feathers = FeathersIn(scene) - ZoneSolutionRunTests.KnownLeft.GetValueOrDefault(scene);
+                int feathers = FeathersIn(scene);
                 Assert.Equal(feathers, log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
                 var record = LevelRecord(Profile(dump), zone, i + 1);
                 Assert.True(record?["isLevelCompleted"]?.GetValue<bool>() == true, $"{scene} (zone {zone} level {i + 1}) is not saved as completed");

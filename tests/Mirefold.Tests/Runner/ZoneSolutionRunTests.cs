@@ -20,12 +20,6 @@ public sealed class ZoneSolutionRunTests
         return group["children"]!.AsArray().Count(c => c!["template"]?.GetValue<string>() == "Feather");
     }
 
-    /// <summary>
-    /// Feathers a level's recording is known to leave, with why. FC1's recording is its lessons' run, which never
-    /// walks into the top piece its slides join; re-recording it to fetch that feather is still to do.
-    /// </summary>
-    internal static readonly Dictionary<string, int> KnownLeft = new() { ["FC1"] = 1 };
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene)
@@ -34,6 +28,6 @@ public sealed class ZoneSolutionRunTests
         var (_, log) = RecordedSolution.Play(scene, 200);
         Assert.Contains(log, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.StartsWith("E ", StringComparison.Ordinal));
-        Assert.Equal(FeathersIn(scene) - KnownLeft.GetValueOrDefault(scene), log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
+        Assert.Equal(FeathersIn(scene), log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
     }
 }

@@ -102,8 +102,10 @@ public sealed class SlidingLessonsTests
         ZoomWhenAllowed(pilot, d, ZoomStatuses.ZoomedIn);
         LevelKit.RunUntil(() => Event(70).isCompleted, 300);
 
-        // The girl walks on over her piece, now in the other column.
+        // The girl walks on over her piece, now in the other column; the slides joined the meadow to it, and she
+        // fetches its feather first.
         LevelKit.RunUntil(() => girl.AreControlsEnabled(), 120);
+        pilot.RunTo(girl, GameObject.Find("ElementsGroup/Feather1")!.transform.position.X - 0.5f, 1800);
         pilot.RunTo(girl, a.GetSecondCharWispPosition(4).X - 1.8f);
         pilot.Key("rightArrow", true);
         LevelKit.RunUntil(() => Event(80).isCompleted, 300);
@@ -131,6 +133,8 @@ public sealed class SlidingLessonsTests
 
         Assert.Equal(Enumerable.Range(1, 12).Select(i => $"Event {i * 10} completed"), log.Where(l => l.StartsWith("Event ", StringComparison.Ordinal)));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // The lessons' own walk takes all three feathers: the opening's, the meadow's after the slides, the exit room's.
+        Assert.Equal(3, log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter SlidingLessons
         if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")

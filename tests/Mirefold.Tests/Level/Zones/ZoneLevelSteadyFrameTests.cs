@@ -49,9 +49,7 @@ public sealed class ZoneLevelSteadyFrameTests
         // The first steps make the sound and dust instances later ones reuse; a short stride keeps the runner on
         // its own floor, away from the piece's edges and whatever the level put there.
         RunToAndFro(0, 240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunToAndFro(240, 240);
-        long running = GC.GetAllocatedBytesForCurrentThread() - before;
+        long running = FrameAllocations.Steady(240, i => Stride(240 + i));
         Keyboard.current.ReleaseAll();
         Assert.True(running == 0, $"{scene}: running to and fro close up allocates {running} B in 240 frames");
     }
@@ -60,17 +58,17 @@ public sealed class ZoneLevelSteadyFrameTests
     {
         for (int i = from; i < from + frames; i++)
         {
-            bool right = i / 12 % 2 == 0;
-            Keyboard.current.Set("rightArrow", right);
-            Keyboard.current.Set("leftArrow", !right);
+            Stride(i);
             LevelKit.Frames(1);
         }
     }
 
-    private static long FrameBytes(int frames)
+    private static void Stride(int i)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) LevelKit.Frames(1);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        bool right = i / 12 % 2 == 0;
+        Keyboard.current.Set("rightArrow", right);
+        Keyboard.current.Set("leftArrow", !right);
     }
+
+    private static long FrameBytes(int frames) => FrameAllocations.Steady(frames);
 }
