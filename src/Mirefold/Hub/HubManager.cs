@@ -127,7 +127,9 @@ public sealed partial class HubManager : Behaviour
         SetZonesVisualVersions(newLevel);
         SetHubWispCollectors(newLevel);
         SetBoard();
-        if (isGameEnd) SpawnRestoredHub();
+        // With the water zone the game counts as ended as soon as the last main zone is done, but the visit that
+        // completes it still plays the ending over the wrecked hub; a water level's return finds the restored one.
+        if (isGameEnd && (!newLevel || IsZoneTypeWaterDLC(zoneNumber))) SpawnRestoredHub();
         if (skinDoor != null) skinDoor.SetActive(shouldShowSkinDoor);
         var zone0 = zoneSelectors.Length > 0 ? zoneSelectors[0] : null;
         if (zone0 != null && zoneNumber == 0 && levelNumber == 3 && !shouldShowSkinDoor && zone0.levelsCompleted <= 3
@@ -324,7 +326,8 @@ public sealed partial class HubManager : Behaviour
         EnableWispsAndHUD(current);
         yield return MyTime.WaitForSeconds(0.7f);
 
-        if (IsZoneCompleted(zoneNumber))
+        // The water zone has no gate, statue or restored copy: finishing it goes on like any other level.
+        if (IsZoneCompleted(zoneNumber) && !IsZoneTypeWaterDLC(zoneNumber))
         {
             yield return StartCoroutine(ZoneEnding(root));
             yield break;

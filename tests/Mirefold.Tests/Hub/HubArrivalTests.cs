@@ -12,15 +12,18 @@ namespace Mirefold.Tests.Hub;
 /// <summary>The hub's zones, the arrival from a level finished for the first time, and what it leads on to.</summary>
 public sealed class HubArrivalTests
 {
-    private sealed record Arrival(BootFixture f, HubManager hub, GameplayManager director);
+    internal sealed record Arrival(BootFixture f, HubManager hub, GameplayManager director);
 
     /// <summary>
     /// The launch into the hub, then the given levels finished (the last one just now, for the first time)
     /// and the hub loaded again, as a level's end loads it.
     /// </summary>
-    private static Arrival ArriveAfter(params (int zone, int level)[] finished)
+    private static Arrival ArriveAfter(params (int zone, int level)[] finished) => ArriveAfter(new SavedProgress(1, true, true), true, finished);
+
+    /// <summary>As above from the given save; without markZones the zones complete only by the hub's own count of their levels.</summary>
+    internal static Arrival ArriveAfter(SavedProgress saved, bool markZones, params (int zone, int level)[] finished)
     {
-        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        var f = BootFixture.Start(saved, root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
         f.RunUntilRouted();
         Assert.Equal(Constants.Scenes.HUBLevel, f.Scene);
         var store = f.Root.PlayerStateManager!;
@@ -30,7 +33,7 @@ public sealed class HubArrivalTests
             f.Root.currentLevelNumber = level;
             store.SaveGameProgress(2, false);
         }
-        for (int z = 0; z < 3; z++)
+        for (int z = 0; z < 3 && markZones; z++)
             if (finished.Count(l => l.zone == z) >= 11) store.SetZoneCompleted(z);
         store.SetFirstArtUnlocked(true);
         Assert.True(f.Root.IsNewLevelCompleted());
@@ -232,7 +235,10 @@ public sealed class HubArrivalTests
         var a = ArriveAfter([.. Levels(0, 11), .. Levels(1, 11), .. Levels(2, 11)]);
         var (f, hub) = (a.f, a.hub);
         Assert.True(hub.isGameEndBeforeCreditsScene);
-        Assert.False(hub.isGameEnd); // the ending plays first
+        // With the water zone in the game the hub counts as ended at once, but the ending still plays over the wrecked hub.
+        Assert.True(hub.isGameEnd);
+        Assert.True(hub.shouldEnableDLCArea);
+        Assert.True(hub.hubRestoredManager == null && hub.wreckedHub != null);
         f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "restored hub"), 4000, "restored hub");
         Assert.Equal(ZoomStatuses.ZoomedOut, GameplayManager.instance!.zoomStatus); // seen from the board
         Assert.True(hub.hubRestoredManager != null && hub.wreckedHub == null);
@@ -258,6 +264,57 @@ public sealed class HubArrivalTests
         Assert.True(again.isGameEnd);
         Assert.NotNull(again.hubRestoredManager);
         Assert.True(again.wreckedHub == null);
+        // The water zone is open after the ending: its piece selectable in the board view.
+        Assert.True(again.shouldEnableDLCArea);
+        int water = Array.FindIndex(again.zoneSelectors, z => z is { isDLCZone: true });
+        Assert.True(again.zoneSelectors[water]!.isZoneAvailable);
+        Assert.True(GameplayManager.instance!.piecesManager!.pieces[water].isPieceAvailableforHUB);
+    }
+}
+
+/// <summary>The water zone in the shipped game: it opens after the main zones, its levels count, and it has no zone ending.</summary>
+public sealed class HubWaterZoneTests
+{
+    // A first launch, so the profile is made from the shipped zone configuration (four zones, the water one last).
+    private static (BootFixture f, HubManager hub) ArriveAfter(params (int zone, int level)[] finished)
+    {
+        var a = HubArrivalTests.ArriveAfter(SavedProgress.FreshInstall, false, finished);
+        return (a.f, a.hub);
+    }
+
+    private static IEnumerable<(int, int)> Levels(int zone, int upTo) => Enumerable.Range(1, upTo).Select(l => (zone, l));
+
+    [Fact]
+    public void A_main_zone_completes_by_its_eleven_levels_and_opens_the_next()
+    {
+        var (f, hub) = ArriveAfter([.. Levels(0, 11)]);
+        Assert.True(f.Root.AreWaterLevelsIncluded);
+        Assert.True(hub.Zone(0)!.isZoneCompleted);
+        f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "next zone open"), 3000, "next zone open");
+        Assert.True(hub.Zone(1)!.isZoneAvailable);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(6, true)]
+    public void A_water_level_s_return_finds_the_restored_hub_and_counts_toward_the_whole_game(int waterDone, bool allDone)
+    {
+        var (f, hub) = ArriveAfter([.. Levels(0, 11), .. Levels(1, 11), .. Levels(2, 11), .. Levels(3, waterDone)]);
+        var data = f.Root.GameDataManager!;
+        Assert.Equal(Enumerable.Range(0, 4).Sum(z => hub.GetLevelsInAZone(z)), data.ArtCount);
+        Assert.True(hub.isGameEnd && hub.shouldEnableDLCArea);
+        Assert.NotNull(hub.hubRestoredManager);
+        var water = hub.zoneSelectors.Single(z => z is { isDLCZone: true })!;
+        Assert.True(water.isZoneAvailable);
+        f.RunUntil(() => !hub.startingSequence, 2000, "arrival over");
+        var steps = hub.arrivalSteps.Select(s => s.step).ToList();
+        Assert.DoesNotContain("gate stone", steps);
+        Assert.DoesNotContain("zone restored", steps);
+        Assert.Contains("arrival done", steps);
+        Assert.Equal(waterDone, water.levelsCompleted);
+        Assert.Equal(6, water.levelSelectorsList.Count);
+        if (waterDone < 6) Assert.True(water.GetLevel(waterDone + 1)!.isLevelPlayable);
+        Assert.Equal(allDone, data.AreAllLevelsCompletedIncludingWaterLevels());
     }
 }
 
