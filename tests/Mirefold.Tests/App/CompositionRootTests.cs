@@ -63,9 +63,9 @@ public sealed class CompositionRootTests
         Assert.True(OnRoot(plugins.androidConnector) && OnRoot(plugins.cloudSaveHandler));
         Assert.True(OnRoot(AchievementsMapper.instance));
         Assert.Equal(48, AchievementsMapper.instance!.AchievementsData.Count);
-        // The art catalogue counts the gallery: its pictures without the water zone's.
+        // The art catalogue counts the gallery: a picture a level, the water zone's included now that it ships.
         Assert.True(OnRoot(f.Root.GameDataManager!.ArtCollection));
-        Assert.Equal(45, f.Root.GameDataManager.ArtCount);
+        Assert.Equal(39, f.Root.GameDataManager.ArtCount);
         // The phone connector signed in, which opened the cloud save; the record's achievements are the table's.
         Assert.True(plugins.androidConnector!.IsCloudSaveInitialized);
         Assert.Same(AchievementsMapper.instance.AchievementsData[0], f.Root.PlayerStateManager!.AchievementDataList![0]);
