@@ -276,9 +276,36 @@ public sealed class DynamicsTests
         var sleepy = PhysicsWorld.Box("Sleepy", new Vector2(-3, 0.5f), new Vector2(1, 1)).Body();
         var awake = PhysicsWorld.Box("Awake", new Vector2(3, 0.5f), new Vector2(1, 1)).Body();
         awake.neverSleep = true;
+        var platform = PhysicsWorld.Box("Platform", new Vector2(8, 2), new Vector2(3, 0.5f)).Body(RigidbodyType.Kinematic);
+        var riding = PhysicsWorld.Box("Riding", new Vector2(8, 2.75f), new Vector2(1, 1)).Body();
+        riding.neverSleep = true;
         PhysicsWorld.Steps(200);
         Assert.True(sleepy.IsSleeping());
         Assert.False(awake.IsSleeping());
+        // Awake and at rest on the floor and on a platform, they still cost nothing per step.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PhysicsWorld.Steps(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0.5f, awake.transform.position.Y, 1);
+        Assert.Equal(2.75f, riding.transform.position.Y, 1);
+    }
+
+    /// <summary>A fast ball thrown at a thin wall: a continuous body is swept and stopped by it, a discrete one is
+    /// only tested where each step leaves it.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, true)]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    public void Only_a_continuous_body_is_swept_against_a_thin_wall(CollisionDetectionMode mode, bool stopped)
+    {
+        TestEngine.Start();
+        Physics.gravity = Vector3.Zero;
+        PhysicsWorld.Box("Wall", new Vector2(5, 0), new Vector2(0.1f, 10));
+        var rb = PhysicsWorld.Ball("Ball", Vector2.Zero, 0.2f).Body();
+        rb.collisionDetectionMode = mode;
+        rb.velocity = new Vector3(150f, 0f, 0f);
+        PhysicsWorld.Steps(10);
+        Assert.Equal(stopped, rb.transform.position.X < 5f);
     }
 
     /// <summary>A kinematic body let go with a velocity (a throw, a resume after a pause) leaves with that velocity.</summary>

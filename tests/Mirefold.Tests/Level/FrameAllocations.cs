@@ -9,11 +9,15 @@ namespace Mirefold.Tests.Level;
 /// </summary>
 internal static class FrameAllocations
 {
-    public static (long bytes, int counted) Measure(int frames, Action<int>? beforeFrame = null)
+    /// <summary>
+    /// The bytes of the frames that ran no async continuation (and that <paramref name="countFrame"/>, asked after
+    /// each frame, keeps), and how many frames ran none.
+    /// </summary>
+    public static (long bytes, int quiet) Measure(int frames, Action<int>? beforeFrame = null, Func<int, bool>? countFrame = null)
     {
         var context = Mirefold.Engine.Engine.Current.MainContext;
         long bytes = 0;
-        int counted = 0;
+        int quiet = 0;
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke(i);
@@ -21,18 +25,19 @@ internal static class FrameAllocations
             long before = GC.GetAllocatedBytesForCurrentThread();
             LevelKit.Frames(1);
             long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool kept = countFrame?.Invoke(i) ?? true;
             if (context.Completed != ran) continue;
-            bytes += frame;
-            counted++;
+            quiet++;
+            if (kept) bytes += frame;
         }
-        return (bytes, counted);
+        return (bytes, quiet);
     }
 
     /// <summary>The bytes of the frames counted; fails when so many frames ran async work that the count says little.</summary>
-    public static long Steady(int frames, Action<int>? beforeFrame = null)
+    public static long Steady(int frames, Action<int>? beforeFrame = null, Func<int, bool>? countFrame = null)
     {
-        var (bytes, counted) = Measure(frames, beforeFrame);
-        Assert.True(counted >= frames * 9 / 10, $"only {counted} of {frames} frames ran no async continuation");
+        var (bytes, quiet) = Measure(frames, beforeFrame, countFrame);
+        Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames ran no async continuation");
         return bytes;
     }
 }
