@@ -387,8 +387,6 @@ internal sealed class PhysicsSystem : IEngineSystem
         float angle = AngleOf(t.rotation);
         var p = t.position;
         var b = world.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Dynamic);
-        // Discrete until its mode says otherwise (see ApplySettings).
-        b.IgnoreCCD = true;
         b.Tag = rb;
         rb.body = b;
         rb.bodyAngle = angle;
@@ -434,8 +432,6 @@ internal sealed class PhysicsSystem : IEngineSystem
             var t = c.transform;
             var p = t.position;
             c.body = world.CreateBody(new AVector2(p.X, p.Y), AngleOf(t.rotation), BodyType.Static);
-            // Level geometry asks for no time-of-impact pass of its own; a continuous body still gets one against it.
-            c.body.IgnoreCCD = true;
             c.body.Tag = c;
             c.binding = null;
             c.ownsBody = true;
@@ -711,10 +707,7 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (rb.angularDrag != rb.builtAngularDrag) { rb.builtAngularDrag = rb.angularDrag; b.AngularDamping = MathF.Max(0f, rb.angularDrag); }
         if (rb.neverSleep != rb.builtNeverSleep) { rb.builtNeverSleep = rb.neverSleep; b.SleepingAllowed = !rb.neverSleep; }
         bool bullet = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
-        // Aether sweeps every dynamic body against static and kinematic ones unless both sides opt out, and that
-        // pass builds new shape copies for each touching pair on every step. A discrete body opts out, as its
-        // mode says; a continuous one is a bullet, swept against everything.
-        if (bullet != rb.builtBullet) { rb.builtBullet = bullet; b.IsBullet = bullet; b.IgnoreCCD = !bullet; }
+        if (bullet != rb.builtBullet) { rb.builtBullet = bullet; b.IsBullet = bullet; }
         // Aether only knows gravity on or off; other scales are added as a force each step.
         rb.builtUseGravity = rb.useGravity;
         rb.builtGravityScale = rb.gravityScale;

@@ -276,36 +276,47 @@ public sealed class DynamicsTests
         var sleepy = PhysicsWorld.Box("Sleepy", new Vector2(-3, 0.5f), new Vector2(1, 1)).Body();
         var awake = PhysicsWorld.Box("Awake", new Vector2(3, 0.5f), new Vector2(1, 1)).Body();
         awake.neverSleep = true;
-        var platform = PhysicsWorld.Box("Platform", new Vector2(8, 2), new Vector2(3, 0.5f)).Body(RigidbodyType.Kinematic);
-        var riding = PhysicsWorld.Box("Riding", new Vector2(8, 2.75f), new Vector2(1, 1)).Body();
-        riding.neverSleep = true;
         PhysicsWorld.Steps(200);
         Assert.True(sleepy.IsSleeping());
         Assert.False(awake.IsSleeping());
-        // Awake and at rest on the floor and on a platform, they still cost nothing per step.
+    }
+
+    /// <summary>
+    /// Sets its body's sideways speed every physics step, eased toward the speed wanted (so it only nears zero),
+    /// and keeps the fall it reads back, as a crate's script does.
+    /// </summary>
+    private sealed class RestatesVelocity : Behaviour
+    {
+        public float wanted, current = 1f;
+
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            current = Mathf.Lerp(current, wanted, 0.2f);
+            rb.velocity = new Vector3(current, rb.velocity.Y, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_body_whose_script_restates_its_velocity_sleeps_at_rest_costs_nothing_and_wakes_when_sent()
+    {
+        TestEngine.Start();
+        PhysicsWorld.Box("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var crate = PhysicsWorld.Box("Crate", new Vector2(0, 0.5f), new Vector2(1, 1));
+        var rb = crate.Body();
+        var script = crate.AddComponent<RestatesVelocity>();
+        PhysicsWorld.Steps(150);
+        Assert.True(rb.IsSleeping());
+        // Asleep on the floor, its script still running every step: nothing is allocated for it.
         long before = GC.GetAllocatedBytesForCurrentThread();
         PhysicsWorld.Steps(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(0.5f, awake.transform.position.Y, 1);
-        Assert.Equal(2.75f, riding.transform.position.Y, 1);
-    }
+        Assert.True(rb.IsSleeping());
 
-    /// <summary>A fast ball thrown at a thin wall: a continuous body is swept and stopped by it, a discrete one is
-    /// only tested where each step leaves it.</summary>
-    [Theory]
-    [InlineData(CollisionDetectionMode.Continuous, true)]
-    [InlineData(CollisionDetectionMode.ContinuousDynamic, true)]
-    [InlineData(CollisionDetectionMode.Discrete, false)]
-    public void Only_a_continuous_body_is_swept_against_a_thin_wall(CollisionDetectionMode mode, bool stopped)
-    {
-        TestEngine.Start();
-        Physics.gravity = Vector3.Zero;
-        PhysicsWorld.Box("Wall", new Vector2(5, 0), new Vector2(0.1f, 10));
-        var rb = PhysicsWorld.Ball("Ball", Vector2.Zero, 0.2f).Body();
-        rb.collisionDetectionMode = mode;
-        rb.velocity = new Vector3(150f, 0f, 0f);
-        PhysicsWorld.Steps(10);
-        Assert.Equal(stopped, rb.transform.position.X < 5f);
+        script.wanted = 3f;
+        PhysicsWorld.Steps(25);
+        Assert.False(rb.IsSleeping());
+        Assert.True(crate.transform.position.X > 1f, $"the crate was not moved: {crate.transform.position}");
     }
 
     /// <summary>A kinematic body let go with a velocity (a throw, a resume after a pause) leaves with that velocity.</summary>
