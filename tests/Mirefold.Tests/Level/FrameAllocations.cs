@@ -33,11 +33,25 @@ internal static class FrameAllocations
         return (bytes, quiet);
     }
 
-    /// <summary>The bytes of the frames counted; fails when so many frames ran async work that the count says little.</summary>
+    /// <summary>
+    /// What a steady frame allocates: the smaller count of two windows of that many frames, one after the other
+    /// (the second's frames numbered on from the first's). Beside other engines in one process, the runtime's own
+    /// shared tables now and then grow on whichever thread needs them (some 8 KB in one frame of one window);
+    /// anything the frames themselves allocate shows in both. Fails when so many frames ran async work that the
+    /// count says little.
+    /// </summary>
     public static long Steady(int frames, Action<int>? beforeFrame = null, Func<int, bool>? countFrame = null)
     {
-        var (bytes, quiet) = Measure(frames, beforeFrame, countFrame);
-        Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames ran no async continuation");
-        return bytes;
+        long least = long.MaxValue;
+        for (int w = 0; w < 2; w++)
+        {
+            int from = w * frames;
+            var (bytes, quiet) = Measure(frames,
+                beforeFrame is null ? null : i => beforeFrame(from + i),
+                countFrame is null ? null : i => countFrame(from + i));
+            Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames ran no async continuation");
+            least = Math.Min(least, bytes);
+        }
+        return least;
     }
 }

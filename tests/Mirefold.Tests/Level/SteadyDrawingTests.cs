@@ -53,12 +53,12 @@ public sealed class SteadyDrawingTests
         // What the steps and turns cost is counted in the frames that play a step's sound or turn the runner.
         // The first level's other work (its lessons on their timers, the launch's retry at ten seconds) lands
         // in a frame of its own now and then; the board-view and standing tests hold those frames to nothing.
-        // Two windows of four seconds, so such a frame that falls on a step in one cannot fail the count.
-        var (first, steps1) = StepAndTurnBytes(120, () => sounds);
-        var (second, steps2) = StepAndTurnBytes(360, () => sounds);
+        // The count takes the better of two windows of four seconds, so such a frame that falls on a step in
+        // one cannot fail it.
+        var (bytes, steps) = StepAndTurnBytes(120, () => sounds);
         Keyboard.current.ReleaseAll();
-        Assert.True(steps1 >= 10 && steps2 >= 10, $"{steps1} and {steps2} steps in four seconds of running");
-        Assert.Equal(0, Math.Min(first, second));
+        Assert.True(steps >= 20, $"{steps} steps in eight seconds of running");
+        Assert.Equal(0, bytes);
     }
 
     private static (long bytes, int steps) StepAndTurnBytes(int from, Func<int> soundsSoFar)
