@@ -132,6 +132,8 @@ public sealed class Rigidbody : Behaviour, IContentFieldsSet
         }
     }
 
+    private static float SleepSpeed => nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
+
     /// <summary>Linear velocity in units per second (z is always 0).</summary>
     public Vector3 velocity
     {
@@ -153,6 +155,9 @@ public sealed class Rigidbody : Behaviour, IContentFieldsSet
             var b = Live;
             if (b is not null)
             {
+                // A speed the body would fall asleep at does not wake it: a script that restates a resting body's
+                // velocity every step (its own sideways speed, the fall it read back) would keep it awake for ever.
+                if (!b.Awake && value.X * value.X + value.Y * value.Y <= SleepSpeed * SleepSpeed && builtType == RigidbodyType.Dynamic) return;
                 b.LinearVelocity = new AVector2(value.X, value.Y);
                 // Just made dynamic: the type change still to come would clear it, so it is kept to apply after.
                 if (builtType != RigidbodyType.Dynamic) earlyVelocity = value;

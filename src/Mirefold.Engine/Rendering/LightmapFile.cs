@@ -30,7 +30,8 @@ public static class LightmapFile
             var gray = Convert.FromBase64String(data);
             if (gray.Length != w * h) throw new FormatException($"{gray.Length} grey levels for {w} x {h}");
             var t = new Texture2D(w, h) { name = name, wrapMode = TextureWrapMode.Clamp };
-            for (int i = 0; i < gray.Length; i++) t.RawPixels[i] = new Color32(gray[i], gray[i], gray[i], 255);
+            var px = t.WritablePixels;
+            for (int i = 0; i < gray.Length; i++) px[i] = new Color32(gray[i], gray[i], gray[i], 255);
             t.Apply();
             return t;
         }

@@ -66,7 +66,7 @@ public static class PngDecoder
         var cur = new byte[stride];
         var prev = new byte[stride];
         var tex = new Texture2D(width, height);
-        var px = tex.RawPixels;
+        var px = tex.WritablePixels;
         for (int y = 0; y < height; y++)
         {
             int filter = raw[y * (stride + 1)];

@@ -4,6 +4,8 @@ namespace Mirefold.Engine;
 public sealed class Texture2D : Texture
 {
     private Color32[] pixels;
+    // Pixels this texture holds with others (see Sharing): copied before its first write.
+    private bool sharedPixels;
 
     public Texture2D(int width, int height)
     {
@@ -25,7 +27,41 @@ public sealed class Texture2D : Texture
         return t;
     }
 
+    /// <summary>
+    /// A texture over pixels that never change where they came from (painted once and kept, say), held without a
+    /// copy by every texture made of them; a texture that is written to copies them first.
+    /// </summary>
+    public static Texture2D Sharing(int width, int height, Color32[] pixels)
+    {
+        var t = new Texture2D(width, height);
+        if (pixels.Length != t.pixels.Length)
+        {
+            Log.Warning($"[Texture2D] {pixels.Length} shared colours for {t.pixels.Length} pixels; left blank");
+            return t;
+        }
+        t.pixels = pixels;
+        t.sharedPixels = true;
+        return t;
+    }
+
+    private void Own()
+    {
+        if (!sharedPixels) return;
+        pixels = (Color32[])pixels.Clone();
+        sharedPixels = false;
+    }
+
+    /// <summary>The pixels for the backends to read; a writer calls <see cref="WritablePixels"/>.</summary>
     internal Color32[] RawPixels => pixels;
+
+    internal Color32[] WritablePixels
+    {
+        get
+        {
+            Own();
+            return pixels;
+        }
+    }
 
     public Color GetPixel(int x, int y)
     {
@@ -56,24 +92,28 @@ public sealed class Texture2D : Texture
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        Own();
         pixels[y * width + x] = Color32.From(c);
     }
 
     public void SetPixel32(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        Own();
         pixels[y * width + x] = c;
     }
 
     public void SetPixels32(Color32[] colors)
     {
         if (colors.Length != pixels.Length) { Log.Warning($"[Texture2D] SetPixels32: {colors.Length} colours for {pixels.Length} pixels"); return; }
+        Own();
         Array.Copy(colors, pixels, pixels.Length);
     }
 
     public void SetPixels(Color[] colors)
     {
         if (colors.Length != pixels.Length) { Log.Warning($"[Texture2D] SetPixels: {colors.Length} colours for {pixels.Length} pixels"); return; }
+        Own();
         for (int i = 0; i < pixels.Length; i++) pixels[i] = Color32.From(colors[i]);
     }
 
@@ -85,6 +125,7 @@ public sealed class Texture2D : Texture
         width = Math.Max(1, w);
         height = Math.Max(1, h);
         pixels = new Color32[width * height];
+        sharedPixels = false;
         version++;
     }
 

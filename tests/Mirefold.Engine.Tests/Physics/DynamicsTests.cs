@@ -281,6 +281,44 @@ public sealed class DynamicsTests
         Assert.False(awake.IsSleeping());
     }
 
+    /// <summary>
+    /// Sets its body's sideways speed every physics step, eased toward the speed wanted (so it only nears zero),
+    /// and keeps the fall it reads back, as a crate's script does.
+    /// </summary>
+    private sealed class RestatesVelocity : Behaviour
+    {
+        public float wanted, current = 1f;
+
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            current = Mathf.Lerp(current, wanted, 0.2f);
+            rb.velocity = new Vector3(current, rb.velocity.Y, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_body_whose_script_restates_its_velocity_sleeps_at_rest_costs_nothing_and_wakes_when_sent()
+    {
+        TestEngine.Start();
+        PhysicsWorld.Box("Floor", new Vector2(0, -0.5f), new Vector2(20, 1));
+        var crate = PhysicsWorld.Box("Crate", new Vector2(0, 0.5f), new Vector2(1, 1));
+        var rb = crate.Body();
+        var script = crate.AddComponent<RestatesVelocity>();
+        PhysicsWorld.Steps(150);
+        Assert.True(rb.IsSleeping());
+        // Asleep on the floor, its script still running every step: nothing is allocated for it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PhysicsWorld.Steps(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rb.IsSleeping());
+
+        script.wanted = 3f;
+        PhysicsWorld.Steps(25);
+        Assert.False(rb.IsSleeping());
+        Assert.True(crate.transform.position.X > 1f, $"the crate was not moved: {crate.transform.position}");
+    }
+
     /// <summary>A kinematic body let go with a velocity (a throw, a resume after a pause) leaves with that velocity.</summary>
     [Theory]
     [InlineData(3f, 10f)]

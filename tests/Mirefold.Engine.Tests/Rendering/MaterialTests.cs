@@ -162,4 +162,32 @@ public sealed class MaskTests
         Assert.Equal(0.5f, ((Texture2D)m.Evaluate().texture!).GetPixel(2, 2).a, 1e-2f);
         Assert.Same(main, m.mainTexture); // the material still names its own texture
     }
+
+    /// <summary>Textures over one set of kept pixels: each write, of any kind, lands in the written texture only.</summary>
+    [Theory]
+    [InlineData("SetPixel")]
+    [InlineData("SetPixel32")]
+    [InlineData("SetPixels32")]
+    [InlineData("SetPixels")]
+    public void Textures_sharing_pixels_keep_their_writes_to_themselves(string write)
+    {
+        DrawTestEngine.Start();
+        var kept = new Color32[4];
+        Array.Fill(kept, Color32.From(Color.red));
+        var a = Texture2D.Sharing(2, 2, kept);
+        var b = Texture2D.Sharing(2, 2, kept);
+        switch (write)
+        {
+            case "SetPixel": a.SetPixel(1, 1, Color.blue); break;
+            case "SetPixel32": a.SetPixel32(1, 1, Color32.From(Color.blue)); break;
+            case "SetPixels32": a.SetPixels32([.. kept[..3], Color32.From(Color.blue)]); break;
+            case "SetPixels": a.SetPixels([Color.red, Color.red, Color.red, Color.blue]); break;
+        }
+        a.Apply();
+        Assert.Equal(Color.blue, a.GetPixel(1, 1));
+        Assert.Equal(Color.red, b.GetPixel(1, 1));
+        Assert.Equal(Color32.From(Color.red), kept[3]);
+        // A wrong count of pixels leaves the texture blank rather than reading past them.
+        Assert.Equal(Color.clear, Texture2D.Sharing(3, 3, kept).GetPixel(2, 2));
+    }
 }

@@ -9,11 +9,15 @@ namespace Mirefold.Tests.Level;
 /// </summary>
 internal static class FrameAllocations
 {
-    public static (long bytes, int counted) Measure(int frames, Action<int>? beforeFrame = null)
+    /// <summary>
+    /// The bytes of the frames that ran no async continuation (and that <paramref name="countFrame"/>, asked after
+    /// each frame, keeps), and how many frames ran none.
+    /// </summary>
+    public static (long bytes, int quiet) Measure(int frames, Action<int>? beforeFrame = null, Func<int, bool>? countFrame = null)
     {
         var context = Mirefold.Engine.Engine.Current.MainContext;
         long bytes = 0;
-        int counted = 0;
+        int quiet = 0;
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke(i);
@@ -21,18 +25,33 @@ internal static class FrameAllocations
             long before = GC.GetAllocatedBytesForCurrentThread();
             LevelKit.Frames(1);
             long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool kept = countFrame?.Invoke(i) ?? true;
             if (context.Completed != ran) continue;
-            bytes += frame;
-            counted++;
+            quiet++;
+            if (kept) bytes += frame;
         }
-        return (bytes, counted);
+        return (bytes, quiet);
     }
 
-    /// <summary>The bytes of the frames counted; fails when so many frames ran async work that the count says little.</summary>
-    public static long Steady(int frames, Action<int>? beforeFrame = null)
+    /// <summary>
+    /// What a steady frame allocates: the smaller count of two windows of that many frames, one after the other
+    /// (the second's frames numbered on from the first's). Beside other engines in one process, the runtime's own
+    /// shared tables now and then grow on whichever thread needs them (some 8 KB in one frame of one window);
+    /// anything the frames themselves allocate shows in both. Fails when so many frames ran async work that the
+    /// count says little.
+    /// </summary>
+    public static long Steady(int frames, Action<int>? beforeFrame = null, Func<int, bool>? countFrame = null)
     {
-        var (bytes, counted) = Measure(frames, beforeFrame);
-        Assert.True(counted >= frames * 9 / 10, $"only {counted} of {frames} frames ran no async continuation");
-        return bytes;
+        long least = long.MaxValue;
+        for (int w = 0; w < 2; w++)
+        {
+            int from = w * frames;
+            var (bytes, quiet) = Measure(frames,
+                beforeFrame is null ? null : i => beforeFrame(from + i),
+                countFrame is null ? null : i => countFrame(from + i));
+            Assert.True(quiet >= frames * 9 / 10, $"only {quiet} of {frames} frames ran no async continuation");
+            least = Math.Min(least, bytes);
+        }
+        return least;
     }
 }

@@ -53,38 +53,29 @@ public sealed class SteadyDrawingTests
         // What the steps and turns cost is counted in the frames that play a step's sound or turn the runner.
         // The first level's other work (its lessons on their timers, the launch's retry at ten seconds) lands
         // in a frame of its own now and then; the board-view and standing tests hold those frames to nothing.
-        // Two windows of four seconds, so such a frame that falls on a step in one cannot fail the count.
-        var (first, steps1) = StepAndTurnBytes(120, () => sounds);
-        var (second, steps2) = StepAndTurnBytes(360, () => sounds);
+        // The count takes the better of two windows of four seconds, so such a frame that falls on a step in
+        // one cannot fail it.
+        var (bytes, steps) = StepAndTurnBytes(120, () => sounds);
         Keyboard.current.ReleaseAll();
-        Assert.True(steps1 >= 10 && steps2 >= 10, $"{steps1} and {steps2} steps in four seconds of running");
-        Assert.Equal(0, Math.Min(first, second));
+        Assert.True(steps >= 20, $"{steps} steps in eight seconds of running");
+        Assert.Equal(0, bytes);
     }
 
     private static (long bytes, int steps) StepAndTurnBytes(int from, Func<int> soundsSoFar)
     {
-        long bytes = 0;
-        int steps = 0, quiet = 0;
-        var context = Mirefold.Engine.Engine.Current.MainContext;
-        for (int i = from; i < from + 240; i++)
-        {
-            bool right = i / 24 % 2 == 0;
-            bool turn = i % 24 == 0;
-            Keyboard.current.Set("rightArrow", right);
-            Keyboard.current.Set("leftArrow", !right);
-            int heard = soundsSoFar();
-            long ran = context.Completed;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            LevelKit.Frames(1);
-            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool stepped = soundsSoFar() != heard;
-            if (stepped) steps++;
-            // A frame that ran a posted async continuation is one-off work landing where the machine lets it.
-            if (context.Completed != ran) continue;
-            quiet++;
-            if (stepped || turn) bytes += frame;
-        }
-        Assert.True(quiet >= 216, $"only {quiet} of 240 frames ran no async continuation");
+        int steps = 0, heard = 0;
+        long bytes = FrameAllocations.Steady(240,
+            i =>
+            {
+                Stride(from + i);
+                heard = soundsSoFar();
+            },
+            i =>
+            {
+                bool stepped = soundsSoFar() != heard;
+                if (stepped) steps++;
+                return stepped || (from + i) % 24 == 0;
+            });
         return (bytes, steps);
     }
 
@@ -105,11 +96,16 @@ public sealed class SteadyDrawingTests
     {
         for (int i = from; i < from + frames; i++)
         {
-            bool right = i / 24 % 2 == 0;
-            Keyboard.current.Set("rightArrow", right);
-            Keyboard.current.Set("leftArrow", !right);
+            Stride(i);
             LevelKit.Frames(1);
         }
+    }
+
+    private static void Stride(int i)
+    {
+        bool right = i / 24 % 2 == 0;
+        Keyboard.current.Set("rightArrow", right);
+        Keyboard.current.Set("leftArrow", !right);
     }
 
     /// <summary>Everything the frames allocate on the engine's thread: the update, physics, routines and drawing.</summary>

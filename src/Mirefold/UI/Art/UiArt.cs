@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
@@ -235,28 +236,47 @@ public static partial class UiArt
             (tw, th) = (320, 180); // full-screen art: stretched, soft edges are wanted anyway
         string key = $"{art}@{tw}x{th}#{count}";
         if (sequences.TryGetValue(key, out var list) && list.All(t => t)) return list;
-        // The first frame tells whether the art exists; the rest are painted side by side on the pool's threads
-        // (painting is plain arithmetic on each frame's own canvas) and made into textures here, on the engine's thread.
-        var first = new UiPainter(tw, th);
-        if (!DrawFrame(first, art, FrameTime(0, count), 0, count))
+        var frames = painted.GetOrAdd(key, _ => new Lazy<Color32[][]?>(() => Paint(art, tw, th, count))).Value;
+        if (frames is null)
         {
             Log.Warning($"[UiArt] no frame sequence named '{art}'");
             sequences[key] = new List<Texture>();
             return sequences[key];
         }
-        var painted = new Color32[count][];
-        painted[0] = first.ToPixels32();
+        // The textures are this engine's own objects, made here on its thread; the pixels under them are shared.
+        list = new List<Texture>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var t = Texture2D.Sharing(tw, th, frames[i]);
+            t.name = $"{art}{i}";
+            t.Apply();
+            list.Add(t);
+        }
+        sequences[key] = list;
+        return list;
+    }
+
+    // A sequence's pixels follow from its name, size and frame count alone, so they are painted once for the
+    // process and every engine's textures of that sequence hold the same pixels (a texture written to copies
+    // its own). Painting a launch's sequences is seconds of work on every core.
+    private static readonly ConcurrentDictionary<string, Lazy<Color32[][]?>> painted = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The frames of a sequence, or null for a name with no art. The first frame tells whether the art
+    /// exists; the rest are painted side by side on the pool's threads (plain arithmetic on each frame's own canvas).</summary>
+    private static Color32[][]? Paint(string art, int tw, int th, int count)
+    {
+        var first = new UiPainter(tw, th);
+        if (!DrawFrame(first, art, FrameTime(0, count), 0, count)) return null;
+        var frames = new Color32[count][];
+        frames[0] = first.ToPixels32();
         if (count > 1)
             Parallel.For(1, count, i =>
             {
                 var p = new UiPainter(tw, th);
                 DrawFrame(p, art, FrameTime(i, count), i, count);
-                painted[i] = p.ToPixels32();
+                frames[i] = p.ToPixels32();
             });
-        list = new List<Texture>(count);
-        for (int i = 0; i < count; i++) list.Add(UiPainter.ToTexture($"{art}{i}", painted[i], tw, th));
-        sequences[key] = list;
-        return list;
+        return frames;
     }
 
     private static float FrameTime(int i, int count) => count > 1 ? i / (float)(count - 1) : 1f;

@@ -5,27 +5,23 @@ namespace Mirefold.Tests.Level.Zones;
 /// <summary>
 /// Every authored level of the zone tables, once play has settled, allocates nothing per frame: in the board view,
 /// standing close up, and with the played character running to and fro, so each level's own devices are held to
-/// what the first level is.
+/// what the first level is. One class a zone, so the zones' levels run side by side.
 /// </summary>
-public sealed class ZoneLevelSteadyFrameTests
+public abstract class ZoneLevelSteadyFrameTests
 {
     // The two tutorial levels play scripted lessons on timers, not steady play; the first level's steady frames
     // are held by SteadyDrawingTests between its lessons.
     private static readonly string[] Scripted = ["FC13", "FC1"];
 
-    public static TheoryData<string> Levels
+    protected static TheoryData<string> Levels(int zone)
     {
-        get
-        {
-            var data = new TheoryData<string>();
-            foreach (string scene in ZoneLevels.AuthoredScenes()) if (!Scripted.Contains(scene)) data.Add(scene);
-            return data;
-        }
+        var data = new TheoryData<string>();
+        foreach (string scene in ZoneLevels.ScenesOf(zone))
+            if (!Scripted.Contains(scene)) data.Add(scene);
+        return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene)
+    protected static void SettledFramesAllocateNothing(string scene)
     {
         LevelKit.Start();
         RenderSystem.Install(new NullDrawBackend { AcceptShadows = true });
@@ -39,10 +35,6 @@ public sealed class ZoneLevelSteadyFrameTests
 
         LevelKit.ZoomIn(d);
         LevelKit.Frames(120);
-        // Still open: a crate's script restates its velocity every physics step, so it never sleeps, and the physics
-        // library's time-of-impact pass allocates for an awake body resting on the floor. Those levels are held to
-        // nothing in the board view only, until that is mended.
-        if (EngineObject.FindObjectsOfType<Mirefold.Mechanisms.Pushables.PushableBox>().Length > 0) return;
         long standing = FrameBytes(120);
         Assert.True(standing == 0, $"{scene}: standing close up allocates {standing} B in 120 frames");
 
@@ -71,4 +63,40 @@ public sealed class ZoneLevelSteadyFrameTests
     }
 
     private static long FrameBytes(int frames) => FrameAllocations.Steady(frames);
+}
+
+public sealed class Zone0SteadyFrameTests : ZoneLevelSteadyFrameTests
+{
+    public static TheoryData<string> Settled => Levels(0);
+
+    [Theory]
+    [MemberData(nameof(Settled))]
+    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
+}
+
+public sealed class Zone1SteadyFrameTests : ZoneLevelSteadyFrameTests
+{
+    public static TheoryData<string> Settled => Levels(1);
+
+    [Theory]
+    [MemberData(nameof(Settled))]
+    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
+}
+
+public sealed class Zone2SteadyFrameTests : ZoneLevelSteadyFrameTests
+{
+    public static TheoryData<string> Settled => Levels(2);
+
+    [Theory]
+    [MemberData(nameof(Settled))]
+    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
+}
+
+public sealed class Zone3SteadyFrameTests : ZoneLevelSteadyFrameTests
+{
+    public static TheoryData<string> Settled => Levels(3);
+
+    [Theory]
+    [MemberData(nameof(Settled))]
+    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
 }

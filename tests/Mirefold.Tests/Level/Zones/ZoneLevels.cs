@@ -43,6 +43,16 @@ internal static class ZoneLevels
         return data;
     }
 
+    /// <summary>The authored levels of one zone's table. The per-level tests take a zone a class, so the zones run side by side.</summary>
+    public static IEnumerable<string> ScenesOf(int zone) => Authored().Where(a => a.zone == zone).Select(a => a.scene);
+
+    public static TheoryData<string> AuthoredScenes(int zone)
+    {
+        var data = new TheoryData<string>();
+        foreach (string s in ScenesOf(zone)) data.Add(s);
+        return data;
+    }
+
     /// <summary>The board solver of a loaded level: its characters, its exit and its feathers where the scene puts them.</summary>
     public static BoardSolver Solver(Mirefold.Level.GameplayManager d)
         => new(d.piecesManager!, GameObject.Find("Boy")!.transform.position, GameObject.Find("Girl")!.transform.position,
