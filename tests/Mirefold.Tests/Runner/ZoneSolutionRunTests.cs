@@ -9,8 +9,10 @@ namespace Mirefold.Tests.Runner;
 /// start, reaches the exit portal with every feather of the level taken and no error. One class a zone, so the
 /// zones' levels run side by side.
 /// </summary>
-public abstract class ZoneSolutionRunTests
+public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
 {
+    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(TZone.Number);
+
     /// <summary>The feathers a scene holds, read from its file.</summary>
     private static int FeathersIn(string scene)
     {
@@ -19,7 +21,9 @@ public abstract class ZoneSolutionRunTests
         return group["children"]!.AsArray().Count(c => c!["template"]?.GetValue<string>() == "Feather");
     }
 
-    protected static void RecordedSolutionReachesThePortal(string scene)
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene)
     {
         Assert.True(File.Exists(Path.Combine(Content.FindRoot()!, "solutions", scene + ".json")), $"{scene} has no recorded solution");
         var (_, log) = RecordedSolution.Play(scene, 200);
@@ -29,38 +33,7 @@ public abstract class ZoneSolutionRunTests
     }
 }
 
-public sealed class Zone0SolutionRunTests : ZoneSolutionRunTests
-{
-    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(0);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene) => RecordedSolutionReachesThePortal(scene);
-}
-
-public sealed class Zone1SolutionRunTests : ZoneSolutionRunTests
-{
-    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(1);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene) => RecordedSolutionReachesThePortal(scene);
-}
-
-public sealed class Zone2SolutionRunTests : ZoneSolutionRunTests
-{
-    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(2);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene) => RecordedSolutionReachesThePortal(scene);
-}
-
-public sealed class Zone3SolutionRunTests : ZoneSolutionRunTests
-{
-    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(3);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene) => RecordedSolutionReachesThePortal(scene);
-}
+public sealed class Zone0SolutionRunTests : ZoneSolutionRunTests<Zone0>;
+public sealed class Zone1SolutionRunTests : ZoneSolutionRunTests<Zone1>;
+public sealed class Zone2SolutionRunTests : ZoneSolutionRunTests<Zone2>;
+public sealed class Zone3SolutionRunTests : ZoneSolutionRunTests<Zone3>;

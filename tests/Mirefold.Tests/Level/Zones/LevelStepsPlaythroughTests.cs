@@ -8,18 +8,23 @@ namespace Mirefold.Tests.Level.Zones;
 /// script, content/solutions/NAME.json (re-record after changing the level: that variable and this test's filter).
 /// One class a zone, so the zones' levels play side by side.
 /// </summary>
-public abstract class LevelStepsPlaythroughTests
+public abstract class LevelStepsPlaythroughTests<TZone> where TZone : IZone
 {
-    /// <summary>The described levels of one zone's table.</summary>
-    protected static TheoryData<string> Described(int zone)
+    /// <summary>The described levels of the zone's table.</summary>
+    public static TheoryData<string> Described
     {
-        var data = new TheoryData<string>();
-        foreach (string scene in ZoneLevels.ScenesOf(zone))
-            if (LevelSteps.Read(scene) is not null) data.Add(scene);
-        return data;
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string scene in ZoneLevels.ScenesOf(TZone.Number))
+                if (LevelSteps.Read(scene) is not null) data.Add(scene);
+            return data;
+        }
     }
 
-    protected static void StepsFinishTheLevel(string scene)
+    [Theory]
+    [MemberData(nameof(Described))]
+    public void The_steps_finish_the_level_with_every_feather(string scene)
     {
         var run = LevelSteps.Play(scene, LevelSteps.Read(scene)!);
         var d = Mirefold.Level.GameplayManager.instance!;
@@ -30,38 +35,7 @@ public abstract class LevelStepsPlaythroughTests
     }
 }
 
-public sealed class Zone0StepsPlaythroughTests : LevelStepsPlaythroughTests
-{
-    public static TheoryData<string> Levels => Described(0);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_steps_finish_the_level_with_every_feather(string scene) => StepsFinishTheLevel(scene);
-}
-
-public sealed class Zone1StepsPlaythroughTests : LevelStepsPlaythroughTests
-{
-    public static TheoryData<string> Levels => Described(1);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_steps_finish_the_level_with_every_feather(string scene) => StepsFinishTheLevel(scene);
-}
-
-public sealed class Zone2StepsPlaythroughTests : LevelStepsPlaythroughTests
-{
-    public static TheoryData<string> Levels => Described(2);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_steps_finish_the_level_with_every_feather(string scene) => StepsFinishTheLevel(scene);
-}
-
-public sealed class Zone3StepsPlaythroughTests : LevelStepsPlaythroughTests
-{
-    public static TheoryData<string> Levels => Described(3);
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_steps_finish_the_level_with_every_feather(string scene) => StepsFinishTheLevel(scene);
-}
+public sealed class Zone0StepsPlaythroughTests : LevelStepsPlaythroughTests<Zone0>;
+public sealed class Zone1StepsPlaythroughTests : LevelStepsPlaythroughTests<Zone1>;
+public sealed class Zone2StepsPlaythroughTests : LevelStepsPlaythroughTests<Zone2>;
+public sealed class Zone3StepsPlaythroughTests : LevelStepsPlaythroughTests<Zone3>;

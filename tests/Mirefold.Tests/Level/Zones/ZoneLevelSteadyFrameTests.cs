@@ -7,21 +7,26 @@ namespace Mirefold.Tests.Level.Zones;
 /// standing close up, and with the played character running to and fro, so each level's own devices are held to
 /// what the first level is. One class a zone, so the zones' levels run side by side.
 /// </summary>
-public abstract class ZoneLevelSteadyFrameTests
+public abstract class ZoneLevelSteadyFrameTests<TZone> where TZone : IZone
 {
     // The two tutorial levels play scripted lessons on timers, not steady play; the first level's steady frames
     // are held by SteadyDrawingTests between its lessons.
     private static readonly string[] Scripted = ["FC13", "FC1"];
 
-    protected static TheoryData<string> Levels(int zone)
+    public static TheoryData<string> Levels
     {
-        var data = new TheoryData<string>();
-        foreach (string scene in ZoneLevels.ScenesOf(zone))
-            if (!Scripted.Contains(scene)) data.Add(scene);
-        return data;
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string scene in ZoneLevels.ScenesOf(TZone.Number))
+                if (!Scripted.Contains(scene)) data.Add(scene);
+            return data;
+        }
     }
 
-    protected static void SettledFramesAllocateNothing(string scene)
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene)
     {
         LevelKit.Start();
         RenderSystem.Install(new NullDrawBackend { AcceptShadows = true });
@@ -65,38 +70,7 @@ public abstract class ZoneLevelSteadyFrameTests
     private static long FrameBytes(int frames) => FrameAllocations.Steady(frames);
 }
 
-public sealed class Zone0SteadyFrameTests : ZoneLevelSteadyFrameTests
-{
-    public static TheoryData<string> Settled => Levels(0);
-
-    [Theory]
-    [MemberData(nameof(Settled))]
-    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
-}
-
-public sealed class Zone1SteadyFrameTests : ZoneLevelSteadyFrameTests
-{
-    public static TheoryData<string> Settled => Levels(1);
-
-    [Theory]
-    [MemberData(nameof(Settled))]
-    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
-}
-
-public sealed class Zone2SteadyFrameTests : ZoneLevelSteadyFrameTests
-{
-    public static TheoryData<string> Settled => Levels(2);
-
-    [Theory]
-    [MemberData(nameof(Settled))]
-    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
-}
-
-public sealed class Zone3SteadyFrameTests : ZoneLevelSteadyFrameTests
-{
-    public static TheoryData<string> Settled => Levels(3);
-
-    [Theory]
-    [MemberData(nameof(Settled))]
-    public void Settled_frames_allocate_nothing_in_the_board_view_standing_or_running_close_up(string scene) => SettledFramesAllocateNothing(scene);
-}
+public sealed class Zone0SteadyFrameTests : ZoneLevelSteadyFrameTests<Zone0>;
+public sealed class Zone1SteadyFrameTests : ZoneLevelSteadyFrameTests<Zone1>;
+public sealed class Zone2SteadyFrameTests : ZoneLevelSteadyFrameTests<Zone2>;
+public sealed class Zone3SteadyFrameTests : ZoneLevelSteadyFrameTests<Zone3>;

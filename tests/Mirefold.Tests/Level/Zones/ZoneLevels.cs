@@ -3,6 +3,17 @@ using Mirefold.Engine;
 
 namespace Mirefold.Tests.Level.Zones;
 
+/// <summary>A zone a per-level test class stands for: those tests take a zone a class, so the zones run side by side.</summary>
+public interface IZone
+{
+    static abstract int Number { get; }
+}
+
+public sealed class Zone0 : IZone { public static int Number => 0; }
+public sealed class Zone1 : IZone { public static int Number => 1; }
+public sealed class Zone2 : IZone { public static int Number => 2; }
+public sealed class Zone3 : IZone { public static int Number => 3; }
+
 /// <summary>The levels the zone level tables name (content/CSVs/ZoneLevelsN.csv, N = zone + 1), and which of them exist.</summary>
 internal static class ZoneLevels
 {
@@ -43,7 +54,7 @@ internal static class ZoneLevels
         return data;
     }
 
-    /// <summary>The authored levels of one zone's table. The per-level tests take a zone a class, so the zones run side by side.</summary>
+    /// <summary>The authored levels of one zone's table.</summary>
     public static IEnumerable<string> ScenesOf(int zone) => Authored().Where(a => a.zone == zone).Select(a => a.scene);
 
     public static TheoryData<string> AuthoredScenes(int zone)
