@@ -55,3 +55,23 @@ internal static class FrameAllocations
         return least;
     }
 }
+
+/// <summary>The played character running right and left in turn, a stride of so many frames each way.</summary>
+internal static class ToAndFro
+{
+    public static void Stride(int frame, int each)
+    {
+        bool right = frame / each % 2 == 0;
+        Keyboard.current.Set("rightArrow", right);
+        Keyboard.current.Set("leftArrow", !right);
+    }
+
+    public static void Run(int from, int frames, int each)
+    {
+        for (int i = from; i < from + frames; i++)
+        {
+            Stride(i, each);
+            LevelKit.Frames(1);
+        }
+    }
+}

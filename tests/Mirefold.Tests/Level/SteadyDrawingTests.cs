@@ -49,7 +49,7 @@ public sealed class SteadyDrawingTests
         LevelKit.StopHearingSounds();
         int sounds = 0;
         AudioSystem.InstanceStarted += _ => sounds++;
-        RunToAndFro(0, 120); // the first steps make the instances later steps reuse
+        ToAndFro.Run(0, 120, Each); // the first steps make the instances later steps reuse
         // What the steps and turns cost is counted in the frames that play a step's sound or turn the runner.
         // The first level's other work (its lessons on their timers, the launch's retry at ten seconds) lands
         // in a frame of its own now and then; the board-view and standing tests hold those frames to nothing.
@@ -67,14 +67,14 @@ public sealed class SteadyDrawingTests
         long bytes = FrameAllocations.Steady(240,
             i =>
             {
-                Stride(from + i);
+                ToAndFro.Stride(from + i, Each);
                 heard = soundsSoFar();
             },
             i =>
             {
                 bool stepped = soundsSoFar() != heard;
                 if (stepped) steps++;
-                return stepped || (from + i) % 24 == 0;
+                return stepped || (from + i) % Each == 0;
             });
         return (bytes, steps);
     }
@@ -92,21 +92,7 @@ public sealed class SteadyDrawingTests
     }
 
     // Right and left in turn, a little under half a second each.
-    private static void RunToAndFro(int from, int frames)
-    {
-        for (int i = from; i < from + frames; i++)
-        {
-            Stride(i);
-            LevelKit.Frames(1);
-        }
-    }
-
-    private static void Stride(int i)
-    {
-        bool right = i / 24 % 2 == 0;
-        Keyboard.current.Set("rightArrow", right);
-        Keyboard.current.Set("leftArrow", !right);
-    }
+    private const int Each = 24;
 
     /// <summary>Everything the frames allocate on the engine's thread: the update, physics, routines and drawing.</summary>
     private static long FrameBytes(int frames) => FrameAllocations.Steady(frames);

@@ -45,27 +45,14 @@ public abstract class ZoneLevelSteadyFrameTests<TZone> where TZone : IZone
 
         // The first steps make the sound and dust instances later ones reuse; a short stride keeps the runner on
         // its own floor, away from the piece's edges and whatever the level put there.
-        RunToAndFro(0, 240);
-        long running = FrameAllocations.Steady(240, i => Stride(240 + i));
+        ToAndFro.Run(0, 240, Each);
+        long running = FrameAllocations.Steady(240, i => ToAndFro.Stride(240 + i, Each));
         Keyboard.current.ReleaseAll();
         Assert.True(running == 0, $"{scene}: running to and fro close up allocates {running} B in 240 frames");
     }
 
-    private static void RunToAndFro(int from, int frames)
-    {
-        for (int i = from; i < from + frames; i++)
-        {
-            Stride(i);
-            LevelKit.Frames(1);
-        }
-    }
-
-    private static void Stride(int i)
-    {
-        bool right = i / 12 % 2 == 0;
-        Keyboard.current.Set("rightArrow", right);
-        Keyboard.current.Set("leftArrow", !right);
-    }
+    // A short stride (a fifth of a second each way).
+    private const int Each = 12;
 
     private static long FrameBytes(int frames) => FrameAllocations.Steady(frames);
 }
