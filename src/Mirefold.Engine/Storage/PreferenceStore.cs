@@ -8,7 +8,8 @@ namespace Mirefold.Engine;
 /// { key: { "t": "s" | "i" | "f", "v": value } }.
 /// Saving writes prefs.json.tmp, flushes it, moves the current file to prefs.json.bak, then moves
 /// the new one into place and flushes the folder, so at every instant the old or the new store can
-/// be read. A file that cannot be read whole is copied aside before anything may overwrite it:
+/// be read. A current file that was damaged is not made the backup: the new store replaces it and
+/// the backup stays the last good store. A file that cannot be read whole is copied aside before anything may overwrite it:
 /// every entry it still holds is used, and the ones it lost are taken from the backup.
 /// </summary>
 public sealed class PreferenceStore
@@ -25,6 +26,9 @@ public sealed class PreferenceStore
     private readonly IClock clock;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
+    // The file at MainPath could not be read whole: it is already copied aside, so the next save
+    // writes over it rather than making it the backup.
+    private bool mainDamaged;
     // Damaged files whose copies could not be written yet: nothing is saved over them until they are.
     private readonly List<string> unkept = new();
 
@@ -81,6 +85,8 @@ public sealed class PreferenceStore
         }
 
         KeepDamaged(MainPath, main);
+        // The damaged file is written over by the next save; the backup stays the last good store.
+        mainDamaged = true;
         Adopt(main.Entries);
         var restored = new List<string>();
         if (backup is not null)
@@ -88,14 +94,17 @@ public sealed class PreferenceStore
             if (!backup.Whole) KeepDamaged(BackupPath, backup);
             foreach (var (k, v) in backup.Entries)
             {
-                // Entries the damage took are filled in from the backup; where the text broke off,
-                // any key could have stood after the break.
-                if (values.ContainsKey(k) || !(main.BrokeOff || main.DamagedKeys.Contains(k))) continue;
+                // Entries the damage took are filled in from the backup; where the text broke off or
+                // an entry's name was lost, any key could be the one that went.
+                if (values.ContainsKey(k) || !(main.AnyKeyMayBeLost || main.DamagedKeys.Contains(k))) continue;
                 values[k] = v;
                 restored.Add(k);
             }
         }
+        // A key given twice that no backup holds keeps the last of its values that could be read.
+        foreach (var (k, v) in main.Repeated) values.TryAdd(k, v);
         foreach (var k in main.DamagedKeys) if (!values.ContainsKey(k)) unreadableKeys.Add(k);
+        if (backup is null) foreach (var k in main.Nameless) unreadableKeys.Add(k);
         Log.Warning($"[Prefs] {FileName} could not be read whole ({Summary(main.Problems)}); kept {main.Entries.Count} entries"
                     + (restored.Count > 0 ? $", took {restored.Count} from the backup ({Summary(restored)})" : "")
                     + (unreadableKeys.Count > 0 ? $", lost {Summary(unreadableKeys.ToList())} (kept in the copy)" : ""));
@@ -306,10 +315,11 @@ public sealed class PreferenceStore
             if (!KeepPendingCopies()) return false;
             files.CreateDirectory(Folder);
             files.WriteAndFlush(TempPath, Serialize());
-            if (files.Exists(MainPath)) files.Move(MainPath, BackupPath);
+            if (files.Exists(MainPath) && !mainDamaged) files.Move(MainPath, BackupPath);
             files.Move(TempPath, MainPath);
             files.FlushFolder(Folder);
             dirty = false;
+            mainDamaged = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
