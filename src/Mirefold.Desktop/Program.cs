@@ -66,7 +66,7 @@ public static class Program
         if (options.InputFile is not null)
         {
             if (!File.Exists(options.InputFile)) { Program.Error.WriteLine($"Mirefold: no input file '{options.InputFile}'"); return 2; }
-            try { script = ScriptedInput.Parse(File.ReadAllText(options.InputFile)); }
+            try { script = ScriptedInput.Load(options.InputFile); }
             catch (FormatException ex) { Program.Error.WriteLine($"Mirefold: {options.InputFile}: {ex.Message}"); return 2; }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Program.Error.WriteLine($"Mirefold: cannot read input file '{options.InputFile}': {ex.Message}"); return 2; }
         }
