@@ -42,6 +42,7 @@ public sealed class PreferenceStore
         Folder = folder;
         this.files = files ?? new DiskStoreFiles();
         this.clock = clock ?? WallClock.Instance;
+        this.files.Secure(folder);
         Load();
     }
 
