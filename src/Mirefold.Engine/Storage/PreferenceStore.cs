@@ -307,7 +307,16 @@ public sealed class PreferenceStore
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Writes the store if anything changed. Returns false (and logs) when the disk refused.</summary>
+    /// <summary>Changes that are in memory only: the last save failed, or none has run since.</summary>
+    public bool HasUnsavedChanges => dirty;
+
+    /// <summary>Why the last save failed; null once one succeeds.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// Writes the store if anything changed. Returns false (and logs) when the disk refused; the
+    /// changes stay in memory and the next save (or the one at quit) writes them.
+    /// </summary>
     public bool Save()
     {
         if (!dirty) return true;
@@ -321,11 +330,14 @@ public sealed class PreferenceStore
             files.FlushFolder(Folder);
             dirty = false;
             mainDamaged = false;
+            if (SaveProblem is not null) Log.Info("[Prefs] saved again after a failed save");
+            SaveProblem = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Prefs] save failed: {ex.Message}");
+            Log.Error($"[Prefs] save failed: {ex.Message}; the changes are kept to save again");
+            SaveProblem = ex.Message;
             return false;
         }
     }
@@ -339,6 +351,7 @@ public sealed class PreferenceStore
         }
         if (unkept.Count == 0) return true;
         Log.Error("[Prefs] not saving: a damaged store file could not be kept aside yet");
+        SaveProblem = "a damaged store file could not be kept aside yet";
         return false;
     }
 
