@@ -247,6 +247,13 @@ public sealed class PreferenceStore
     private static string Summary(IReadOnlyList<string> items) =>
         string.Join("; ", items.Take(3)) + (items.Count > 3 ? $" (+{items.Count - 3} more)" : "");
 
+    /// <summary>
+    /// The text the backup (the store as it was before the last save) holds under key, or null. A record
+    /// found damaged inside the store can take what it lost from there.
+    /// </summary>
+    public string? BackupString(string key) =>
+        ReadFile(BackupPath) is { } backup && backup.Entries.TryGetValue(key, out var v) && v is string s ? s : null;
+
     // ---------------------------------------------------------------- values
 
     public bool HasKey(string key) => values.ContainsKey(key);
