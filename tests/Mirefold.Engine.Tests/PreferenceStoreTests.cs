@@ -60,6 +60,22 @@ public sealed class PreferenceStoreTests
         Assert.False(new PreferenceStore(Dir, fs).HasKey("coins"));
     }
 
+    [Fact]
+    public void Half_of_a_character_pair_is_stored_as_a_replacement_and_the_store_still_saves()
+    {
+        var fs = new CrashingFiles();
+        var s = new PreferenceStore(Dir, fs);
+        // A name cut to length inside a pair, and a key that ends in one.
+        s.SetString("name", "Juno \ud83e");
+        s.SetInt("coins\udc00", 3);
+        s.SetString("fox", "\ud83e\udd8a");
+        Assert.True(s.Save());
+        var again = new PreferenceStore(Dir, fs);
+        Assert.Equal("Juno \ufffd", again.GetString("name"));
+        Assert.Equal(3, again.GetInt("coins\ufffd"));
+        Assert.Equal("\ud83e\udd8a", again.GetString("fox"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

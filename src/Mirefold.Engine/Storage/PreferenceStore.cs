@@ -262,8 +262,8 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
-    public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
-    public void SetInt(string key, int value) { values[key] = value; dirty = true; }
+    public void SetString(string key, string value) { values[WholeText(key)] = WholeText(value ?? "", key); dirty = true; }
+    public void SetInt(string key, int value) { values[WholeText(key)] = value; dirty = true; }
 
     /// <summary>A number that is not finite cannot be stored (the file could never be written again); it is refused and logged.</summary>
     public void SetFloat(string key, float value)
@@ -273,8 +273,30 @@ public sealed class PreferenceStore
             Log.Error($"[Prefs] '{key}' cannot hold {value.ToString(CultureInfo.InvariantCulture)}; kept its value");
             return;
         }
-        values[key] = value;
+        values[WholeText(key)] = value;
         dirty = true;
+    }
+
+    /// <summary>
+    /// The file is UTF-8, which has no way to hold half of a character pair (a text cut inside one):
+    /// each such half becomes U+FFFD, so the store can always be written.
+    /// </summary>
+    private static string WholeText(string text, string? key = null)
+    {
+        int at = text.AsSpan().IndexOfAnyInRange('\ud800', '\udfff');
+        if (at < 0) return text;
+        var chars = text.ToCharArray();
+        bool changed = false;
+        for (int i = at; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (!char.IsSurrogate(chars[i])) continue;
+            chars[i] = '\ufffd';
+            changed = true;
+        }
+        if (!changed) return text;
+        Log.Warning($"[Prefs] {(key is null ? "a key" : $"'{key}'")} held half of a character pair; it is stored as U+FFFD");
+        return new string(chars);
     }
 
     public void DeleteKey(string key)

@@ -55,6 +55,8 @@ public static class JsonReaderWriter
         if (string.IsNullOrEmpty(text)) return null;
         var root = JsonTree.Parse(text, out string? error, out bool brokeOff);
         if (error is not null) r.Problem(error);
+        // Stored text is always whole characters; half of a pair (anywhere, a name included) is damage.
+        if (HasHalfPair(text)) r.Problem("the text holds half of a character pair");
         if (brokeOff && storedKey is not null && Prefs.Store.BackupString(storedKey) is { Length: > 0 } backup
             && JsonTree.ParseFilledFrom(text, backup) is { } filled)
         {
@@ -65,6 +67,17 @@ public static class JsonReaderWriter
         if (nothingReadProblem is not null && data is null && root is null && error is null) r.Problem(nothingReadProblem);
         damaged = r.HasProblems;
         return data;
+    }
+
+    private static bool HasHalfPair(string text)
+    {
+        var span = text.AsSpan();
+        for (int i = span.IndexOfAnyInRange('\ud800', '\udfff'); i >= 0 && i < span.Length; i++)
+        {
+            if (char.IsHighSurrogate(span[i]) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(span[i])) return true;
+        }
+        return false;
     }
 
     public static bool IsGameSettingsStatesAvailable() => PlayerPrefsWrapper.HasKey(SettingsKey);
