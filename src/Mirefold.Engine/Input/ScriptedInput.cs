@@ -5,8 +5,10 @@ namespace Mirefold.Engine;
 
 /// <summary>One timed event of an input script.</summary>
 public sealed record ScriptedInputEvent(int frame, string? key, int pad, string? button, string? axis, float value, Vector2? pointer, bool down,
-    bool? connect = null, string? name = null)
+    bool? connect = null, string? name = null, string? text = null)
 {
+    /// <summary>Text typed into the UI (the field that has the focus), as a keyboard types it.</summary>
+    public bool IsText => text is not null;
     /// <summary>A pad plugged in (connect true, optionally with a product name) or unplugged (false).</summary>
     public bool IsPadConnection => connect is not null;
     public bool IsKey => key is not null;
@@ -18,7 +20,8 @@ public sealed record ScriptedInputEvent(int frame, string? key, int pad, string?
 /// <summary>
 /// Plays a JSON array of timed events: {"frame":F,"key":"rightArrow","down":true},
 /// {"frame":F,"pad":0,"button":"buttonSouth","down":true}, {"frame":F,"pad":0,"axis":"leftStick/x","value":-1},
-/// {"frame":F,"pointer":[x,y],"down":true}, {"frame":F,"pad":1,"connect":true,"name":"Nimbus"} (false unplugs).
+/// {"frame":F,"pointer":[x,y],"down":true}, {"frame":F,"pad":1,"connect":true,"name":"Nimbus"} (false unplugs),
+/// {"frame":F,"text":"typed"} (text typed into the UI).
 /// Keys go to the keyboard; the rest is handed to whoever listens.
 /// </summary>
 public sealed class ScriptedInput
@@ -47,7 +50,7 @@ public sealed class ScriptedInput
         }
     }
 
-    private static readonly string[] Fields = ["frame", "key", "down", "pad", "button", "axis", "value", "pointer", "connect", "name"];
+    private static readonly string[] Fields = ["frame", "key", "down", "pad", "button", "axis", "value", "pointer", "connect", "name", "text"];
     private static readonly HashSet<string> KeyNames = new(RaylibKeyNames.All.Select(k => k.name), StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
@@ -152,10 +155,11 @@ public sealed class ScriptedInput
         }
         bool? connect = Bool("connect");
         string? name = Text("name");
-        var what = new[] { ("key", key is not null), ("button", button is not null), ("axis", axis is not null), ("pointer", pointer is not null), ("connect", connect is not null) }
+        string? text = Text("text");
+        var what = new[] { ("key", key is not null), ("button", button is not null), ("axis", axis is not null), ("pointer", pointer is not null), ("connect", connect is not null), ("text", text is not null) }
             .Where(w => w.Item2).Select(w => w.Item1).ToList();
-        if (what.Count == 0) throw new FormatException($"event {i} names no key, button, axis, pointer or connect");
+        if (what.Count == 0) throw new FormatException($"event {i} names no key, button, axis, pointer, connect or text");
         if (what.Count > 1) throw new FormatException($"event {i} names both '{what[0]}' and '{what[1]}'; one event is one change");
-        return new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name);
+        return new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name, text);
     }
 }
