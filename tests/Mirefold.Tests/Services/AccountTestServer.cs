@@ -148,7 +148,7 @@ internal sealed class AccountTestServer : IAsyncDisposable
         received.Enqueue(req);
         Arrived?.Invoke(req);
         var reply = answers.TryGetValue(api, out var answer) ? answer(req) : Reply.Code(201, "unknown api");
-        if (reply.DelayMs > 0)
+        if (reply.DelayMs > 0 || reply.DelayMs == Timeout.Infinite)
         {
             try { await Task.Delay(reply.DelayMs, ctx.RequestAborted); }
             catch (TaskCanceledException) { return; }

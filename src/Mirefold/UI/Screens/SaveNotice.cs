@@ -12,6 +12,7 @@ public sealed class SaveNotice : Behaviour
 {
     public const float ShownSeconds = 4f;
     public const float FadeSpeed = 5f;
+    public const float LongestFrameCounted = 0.1f;
     public const string FailedText = "Your progress could not be saved right now. It is kept, and the game will try again.";
     public const string SavedText = "Your progress is saved.";
 
@@ -54,8 +55,9 @@ public sealed class SaveNotice : Behaviour
     {
         if (group is null) return;
         bool up = shownFor >= 0f && shownFor < ShownSeconds;
-        // Its seconds run once it is fully in view, so a long frame (a scene loading) does not use them up unseen.
-        if (shownFor >= 0f && group.alpha >= 1f) shownFor += MyTime.unpausedDeltaTime;
+        // Its seconds run once it is fully in view, and a long frame (a scene loading, a hitch) counts as a
+        // short one, so the player gets their seconds to read it.
+        if (shownFor >= 0f && group.alpha >= 1f) shownFor += MathF.Min(MyTime.unpausedDeltaTime, LongestFrameCounted);
         group.alpha = CommonFunctions.HandleCanvasGroupFade(group.alpha, up ? 1f : 0f, FadeSpeed);
     }
 }
