@@ -157,7 +157,7 @@ public sealed class RoutineTests
 
         release.Set();
         // Waits on the event itself: the continuation has been posted to the main thread, however long the machine takes.
-        Assert.True(SpinWait.SpinUntil(() => main.Pending > 0, TimeSpan.FromMinutes(2)), "the continuation was never posted");
+        Assert.True(SpinWait.SpinUntil(() => main.Pending > 0, Waits.HangGuard), "the continuation was never posted");
         Assert.False(t.IsCompleted); // posted, not run: only a frame runs it
         int frame = Time.frameCount;
         TestEngine.Frames(1);

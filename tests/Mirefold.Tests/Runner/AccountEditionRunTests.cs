@@ -69,7 +69,7 @@ public sealed class AccountEditionRunTests : IDisposable
         server.BeginOutputReadLine();
         _ = server.StandardError.ReadToEndAsync();
         // The server prints its settings once it listens; waited on as such, however long that takes.
-        await ready.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        await ready.Task.WaitAsync(Mirefold.Testing.Waits.HangGuard);
 
         // The player's hand: the password tab, the account and the password typed, the terms ticked, login.
         // Well after the launch (15 s of game time), so the configuration has long arrived.
@@ -101,7 +101,7 @@ public sealed class AccountEditionRunTests : IDisposable
         {
             var error = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(3));
+            await p.WaitForExitAsync().WaitAsync(Mirefold.Testing.Waits.HangGuard);
             Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {await error}");
         }
 

@@ -48,7 +48,7 @@ public sealed class DataFolderLockTests : IDisposable
     {
         var error = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        using var limit = new CancellationTokenSource(Mirefold.Testing.Waits.HangGuard);
         await p.WaitForExitAsync(limit.Token);
         return (p.ExitCode, await error);
     }
@@ -61,7 +61,7 @@ public sealed class DataFolderLockTests : IDisposable
         _ = first.StandardOutput.ReadToEndAsync();
         _ = first.StandardError.ReadToEndAsync();
         // Waits on the event itself, however long the machine takes; the bound only stops a hung run.
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        using var limit = new CancellationTokenSource(Mirefold.Testing.Waits.HangGuard);
         while (!Says(log, "[Mirefold] started in scene 'FC13'"))
         {
             Assert.False(first.HasExited, $"the first game stopped with {(first.HasExited ? first.ExitCode : 0)}");

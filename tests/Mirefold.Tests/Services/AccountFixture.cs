@@ -130,8 +130,7 @@ internal sealed class AccountFixture : IDisposable
 
     public bool LoggedIn => Hooks.Contains("LoginSuccess");
 
-    /// <summary>How long a wait on the network may take before the test calls it hung: no reply is expected to come near it.</summary>
-    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+    private static TimeSpan HangGuard => Waits.HangGuard;
 
     public void Dispose()
     {

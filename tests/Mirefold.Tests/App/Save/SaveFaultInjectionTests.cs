@@ -120,7 +120,7 @@ public sealed class SaveFaultInjectionTests
                     reached.Set();
                 }) { IsBackground = true };
                 reader.Start();
-                Assert.True(reached.Wait(TimeSpan.FromMinutes(2)), "the saving process hung");
+                Assert.True(reached.Wait(Waits.HangGuard), "the saving process hung");
                 Assert.False(child.HasExited, "the saving process stopped by itself");
                 child.Kill();
                 child.WaitForExit();
