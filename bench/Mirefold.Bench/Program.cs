@@ -42,6 +42,7 @@ public static class Program
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
             ("effects", EffectsBench.Run),
+            ("scene-load", SceneLoadBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);

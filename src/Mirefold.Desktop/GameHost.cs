@@ -115,6 +115,12 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         Engine.Shutdown();
         int code = 0;
+        // The store tried once more at quit; what it still holds only in memory is lost with the process.
+        if (Prefs.Store is { HasUnsavedChanges: true } store)
+        {
+            Program.Error.WriteLine($"Mirefold: the progress could not be saved in '{store.Folder}': {store.SaveProblem}");
+            code = 5;
+        }
         if (times is not null && options.FrameTimesFile is { } timesFile)
         {
             try { times.Write(timesFile); }
