@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Mirefold.Engine;
+using Mirefold.Presentation;
+
+namespace Mirefold.Bench;
+
+/// <summary>
+/// FC13 in a 1280 x 720 window, uncapped, against the reference scene (a plain Raylib program drawing a lit
+/// level of boxes with shadows and bloom) built from the shared folder and run in the same X server between
+/// the game's measurements: each round runs the reference's full mode, then the board view and the close view
+/// (Juno running) at every quality level. The ratio to the reference in the same round is what travels
+/// between machines and loads. Goals: 1.0 or less at quality 1, 0.5 or less at quality 4, each level cheaper
+/// than the one above.
+/// </summary>
+public static class WindowReferenceBench
+{
+    private const int BoardFrom = 440;   // the opening tour has ended on the board by then
+    private const int Settle = 150;      // frames a zoom takes to come to rest
+
+    public static void Run(bool quick)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("window           skipped: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        string? reference = BuildReference(out string? why);
+        if (reference is null) { Console.WriteLine($"window           skipped: {why}"); return; }
+        int rounds = quick ? 1 : 3, warm = quick ? 10 : 20, measure = quick ? 60 : 150, referenceFrames = quick ? 220 : 420;
+        int levels = GraphicsQualityLevels.Lowest;
+        int phase = levels * (warm + measure);
+        int round = 2 * phase + 2 * Settle;
+        if (!RaylibDrawBackend.OpenWindow(1280, 720, "Mirefold window bench", out why)) { Console.WriteLine($"window           skipped: {why}"); return; }
+        try
+        {
+            using var level = WindowedLevel.Start("FC13", Script(rounds, phase, round), out why);
+            if (level is null) { Console.WriteLine($"window           skipped: {why}"); return; }
+            // [view, level, round] medians, and the reference's per round.
+            var frame = new double[2, levels, rounds];
+            var refMs = new double[rounds];
+            level.StepTo(BoardFrom);
+            for (int r = 0; r < rounds; r++)
+            {
+                refMs[r] = RunReference(reference, referenceFrames) ?? double.NaN;
+                int start = BoardFrom + r * round;
+                for (int view = 0; view < 2; view++)
+                {
+                    // Board first, then the zoom in and the close view, then the zoom back out.
+                    int from = start + view * (phase + Settle);
+                    level.StepTo(from);
+                    for (int q = 1; q <= levels; q++)
+                    {
+                        GraphicsQualityLevels.Apply(q);
+                        for (int i = 0; i < warm; i++) level.Step();
+                        var times = new double[measure];
+                        for (int i = 0; i < measure; i++) times[i] = level.TimedStep();
+                        frame[view, q - 1, r] = Median(times);
+                    }
+                    level.StepTo(from + phase + Settle);
+                }
+                for (int view = 0; view < 2; view++)
+                    for (int q = 1; q <= levels; q++)
+                        Console.WriteLine($"window-round     round={r + 1} view={Name(view)} q={q} frame_ms={F(frame[view, q - 1, r])} reference_ms={F(refMs[r])}");
+            }
+            for (int view = 1; view >= 0; view--)
+                for (int q = 1; q <= levels; q++)
+                {
+                    var ms = Enumerable.Range(0, rounds).Select(r => frame[view, q - 1, r]).ToArray();
+                    var ratios = Enumerable.Range(0, rounds).Select(r => frame[view, q - 1, r] / refMs[r]).ToArray();
+                    Console.WriteLine($"window view={Name(view)} q={q} frame_ms={F(Median(ms))} reference_ms={F(Median((double[])refMs.Clone()))} ratio={Median(ratios):F2}");
+                }
+        }
+        finally
+        {
+            RaylibDrawBackend.CloseWindow();
+        }
+    }
+
+    private static string Name(int view) => view == 0 ? "board" : "close";
+
+    /// <summary>The zoom in and out of each round, and Juno running to and fro while the close view is measured.</summary>
+    private static string Script(int rounds, int phase, int round)
+    {
+        var sb = new StringBuilder("[");
+        void Key(int frame, string key, bool down) => sb.Append(sb.Length > 1 ? "," : "").Append($$"""{"frame":{{frame}},"key":"{{key}}","down":{{(down ? "true" : "false")}}}""");
+        for (int r = 0; r < rounds; r++)
+        {
+            int zoomIn = BoardFrom + r * round + phase, zoomOut = zoomIn + Settle + phase;
+            Key(zoomIn, "z", true); Key(zoomIn + 4, "z", false);
+            for (int f = zoomIn + Settle / 2, k = 0; f + 90 < zoomOut; f += 90, k++)
+            {
+                string dir = k % 2 == 0 ? "rightArrow" : "leftArrow";
+                Key(f, dir, true); Key(f + 89, dir, false);
+            }
+            Key(zoomOut, "z", true); Key(zoomOut + 4, "z", false);
+        }
+        return sb.Append(']').ToString();
+    }
+
+    /// <summary>Copies the reference scene to a temporary folder and builds it there (its own folder may be read-only).</summary>
+    private static string? BuildReference(out string? why)
+    {
+        why = null;
+        string? source = FindReference();
+        if (source is null) { why = "the reference scene (shared/reference-scene beside the repository) was not found"; return null; }
+        string work = Path.Combine(Path.GetTempPath(), "mirefold-bench", "reference-" + Guid.NewGuid().ToString("N"));
+        CopyTree(source, Path.Combine(work, "src"));
+        string output = Path.Combine(work, "out");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.Combine(work, "src") };
+        foreach (var a in new[] { "build", "-c", "Release", "-o", output, "--nologo" }) psi.ArgumentList.Add(a);
+        var (code, text) = Run(psi, 300_000);
+        string dll = Path.Combine(output, "RefScene.dll");
+        if (code != 0 || !File.Exists(dll)) { why = $"the reference scene did not build: {text.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.OrdinalIgnoreCase))?.Trim() ?? $"exit {code}"}"; return null; }
+        return dll;
+    }
+
+    private static string? FindReference()
+    {
+        if (Environment.GetEnvironmentVariable("MIREFOLD_REFERENCE_SCENE") is { Length: > 0 } given) return Directory.Exists(given) ? given : null;
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+            {
+                string candidate = Path.Combine(d.FullName, "shared", "reference-scene");
+                if (File.Exists(Path.Combine(candidate, "RefScene.csproj"))) return candidate;
+            }
+        return null;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), true);
+        foreach (var d in Directory.GetDirectories(from))
+        {
+            string name = Path.GetFileName(d);
+            if (name is "bin" or "obj") continue;
+            CopyTree(d, Path.Combine(to, name));
+        }
+    }
+
+    /// <summary>The reference's full mode in its own window: the median of its timed frames.</summary>
+    private static double? RunReference(string dll, int frames)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "full", frames.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        var (code, text) = Run(psi, 180_000);
+        if (code != 0) return null;
+        var line = text.Split('\n').LastOrDefault(l => l.TrimStart().StartsWith('{'));
+        return line is null ? null : JsonNode.Parse(line)?["medianMs"]?.GetValue<double>();
+    }
+
+    private static (int code, string output) Run(ProcessStartInfo psi, int timeoutMs)
+    {
+        using var p = Process.Start(psi);
+        if (p is null) return (-1, "");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+
+    private static string F(double ms) => ms.ToString("F2", CultureInfo.InvariantCulture);
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values.Length == 0 ? double.NaN : values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) * 0.5;
+    }
+}
