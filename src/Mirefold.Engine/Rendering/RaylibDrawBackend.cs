@@ -85,14 +85,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public static void CloseWindow() => Raylib.CloseWindow();
 
-    /// <summary>Call after the window opens: compiles the programs and loads a system font (via fontconfig) or keeps Raylib's own.</summary>
+    /// <summary>Call after the window opens: compiles the programs and loads the game's font, or keeps Raylib's own when it is missing.</summary>
     public RaylibDrawBackend()
     {
         programs = new GpuPrograms();
         post = new PostChain(programs, meshes);
         shadowMap = new ShadowMap(programs, meshes);
         font = Raylib.GetFontDefault();
-        string? path = FindSystemFont();
+        string? path = TextFont.Find();
         if (path is null) return;
         int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2190, 0x2191, 0x2192, 0x2193]).ToArray();
         var loaded = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
@@ -150,7 +150,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         return wideFont;
     }
 
-    // fc-match answers with its nearest font even when that one lacks the language, so list those that have it.
+    // The account edition's Chinese texts: fontconfig lists the installed fonts that have the language (fc-match would answer with its nearest font even when that one lacks it).
     private static string? FindFontWithLanguage(string lang)
     {
         try
@@ -162,24 +162,6 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
             return listing.Split('\n').Select(l => l.Trim().TrimEnd(':').Trim())
                 .FirstOrDefault(f => (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(f));
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    private static string? FindSystemFont()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:style=Regular"])
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

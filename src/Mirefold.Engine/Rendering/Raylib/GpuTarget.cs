@@ -16,12 +16,15 @@ internal sealed unsafe class GpuTarget : IDisposable
     private readonly Format format;
     private readonly bool withDepth;
     private readonly bool linear;
+    private readonly bool compareDepth;
 
-    public GpuTarget(Format format, bool withDepth, bool linear = true)
+    /// <summary>compareDepth: the depth texture is read through a shadow sampler (filtered comparisons).</summary>
+    public GpuTarget(Format format, bool withDepth, bool linear = true, bool compareDepth = false)
     {
         this.format = format;
         this.withDepth = withDepth;
         this.linear = linear;
+        this.compareDepth = compareDepth;
     }
 
     /// <summary>Makes the buffers at this size (again only when it changed); false when the driver refuses.</summary>
@@ -50,6 +53,7 @@ internal sealed unsafe class GpuTarget : IDisposable
         if (withDepth)
         {
             Depth = Rlgl.LoadTextureDepth(width, height, false);
+            if (compareDepth) GlDirect.EnableDepthCompare(Depth);
             Rlgl.FramebufferAttach(Fbo, Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         Valid = Rlgl.FramebufferComplete(Fbo);
