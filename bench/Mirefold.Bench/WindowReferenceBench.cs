@@ -30,7 +30,11 @@ public static class WindowReferenceBench
         string? reference = BuildReference(out string? why);
         if (reference is null) { Console.WriteLine($"window           skipped: {why}"); return; }
         int rounds = quick ? 1 : 3, warm = quick ? 10 : 20, measure = quick ? 60 : 150, referenceFrames = quick ? 220 : 420;
-        int levels = GraphicsQualityLevels.Lowest;
+        // MIREFOLD_BENCH_LEVELS=1,4 measures only those levels (for quick comparisons by hand).
+        int[] qs = (Environment.GetEnvironmentVariable("MIREFOLD_BENCH_LEVELS") ?? "1,2,3,4").Split(',')
+            .Select(x => int.TryParse(x, out int q) ? q : 0).Where(GraphicsQualityLevels.IsLevel).ToArray();
+        if (qs.Length == 0) qs = [1, 2, 3, 4];
+        int levels = qs.Length;
         int phase = levels * (warm + measure);
         int round = 2 * phase + 2 * Settle;
         if (!RaylibDrawBackend.OpenWindow(1280, 720, "Mirefold window bench", out why)) { Console.WriteLine($"window           skipped: {why}"); return; }
@@ -40,6 +44,8 @@ public static class WindowReferenceBench
             if (level is null) { Console.WriteLine($"window           skipped: {why}"); return; }
             // [view, level, round] medians, and the reference's per round.
             var frame = new double[2, levels, rounds];
+            var cpu = new double[2, levels, rounds];
+            using var self = Process.GetCurrentProcess();
             var refMs = new double[rounds];
             level.StepTo(BoardFrom);
             for (int r = 0; r < rounds; r++)
@@ -51,26 +57,31 @@ public static class WindowReferenceBench
                     // Board first, then the zoom in and the close view, then the zoom back out.
                     int from = start + view * (phase + Settle);
                     level.StepTo(from);
-                    for (int q = 1; q <= levels; q++)
+                    for (int k = 0; k < levels; k++)
                     {
-                        GraphicsQualityLevels.Apply(q);
+                        GraphicsQualityLevels.Apply(qs[k]);
                         for (int i = 0; i < warm; i++) level.Step();
                         var times = new double[measure];
+                        self.Refresh();
+                        var cpu0 = self.TotalProcessorTime;
                         for (int i = 0; i < measure; i++) times[i] = level.TimedStep();
-                        frame[view, q - 1, r] = Median(times);
+                        self.Refresh();
+                        // Processor time of every thread (the software GL's too): what a loaded machine moves least.
+                        cpu[view, k, r] = (self.TotalProcessorTime - cpu0).TotalMilliseconds / measure;
+                        frame[view, k, r] = Median(times);
                     }
                     level.StepTo(from + phase + Settle);
                 }
                 for (int view = 0; view < 2; view++)
-                    for (int q = 1; q <= levels; q++)
-                        Console.WriteLine($"window-round     round={r + 1} view={Name(view)} q={q} frame_ms={F(frame[view, q - 1, r])} reference_ms={F(refMs[r])}");
+                    for (int k = 0; k < levels; k++)
+                        Console.WriteLine($"window-round     round={r + 1} view={Name(view)} q={qs[k]} frame_ms={F(frame[view, k, r])} cpu_ms={F(cpu[view, k, r])} reference_ms={F(refMs[r])}");
             }
             for (int view = 1; view >= 0; view--)
-                for (int q = 1; q <= levels; q++)
+                for (int k = 0; k < levels; k++)
                 {
-                    var ms = Enumerable.Range(0, rounds).Select(r => frame[view, q - 1, r]).ToArray();
-                    var ratios = Enumerable.Range(0, rounds).Select(r => frame[view, q - 1, r] / refMs[r]).ToArray();
-                    Console.WriteLine($"window view={Name(view)} q={q} frame_ms={F(Median(ms))} reference_ms={F(Median((double[])refMs.Clone()))} ratio={Median(ratios):F2}");
+                    var ms = Enumerable.Range(0, rounds).Select(r => frame[view, k, r]).ToArray();
+                    var ratios = Enumerable.Range(0, rounds).Select(r => frame[view, k, r] / refMs[r]).ToArray();
+                    Console.WriteLine($"window view={Name(view)} q={qs[k]} frame_ms={F(Median(ms))} reference_ms={F(Median((double[])refMs.Clone()))} ratio={Median(ratios):F2}");
                 }
         }
         finally
@@ -146,7 +157,7 @@ public static class WindowReferenceBench
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { dll, "full", frames.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        var (code, text) = Run(psi, 180_000);
+        var (code, text) = Run(psi, 900_000);
         if (code != 0) return null;
         var line = text.Split('\n').LastOrDefault(l => l.TrimStart().StartsWith('{'));
         return line is null ? null : JsonNode.Parse(line)?["medianMs"]?.GetValue<double>();
