@@ -43,6 +43,7 @@ public static class Program
             ("window-reference", WindowReferenceBench.Run),
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
+            ("memory", MemoryBench.Run),
             ("effects", EffectsBench.Run),
         };
         foreach (var (name, run) in areas)

@@ -27,6 +27,7 @@ public static class StartupBench
         new("jit", false),
         new("r2r-tiered", true, DefaultTiering),
         new("r2r-pgo", true, ("DOTNET_TieredPGO", "1")),
+        new("r2r-tiering", true, ("DOTNET_TieredCompilation", "1")),
         new("r2r", true),
     ];
 
@@ -86,7 +87,7 @@ public static class StartupBench
         }
         if (fc13.Count == 0 || empty.Count == 0) { Console.WriteLine("startup-window   a windowed run failed"); return; }
         double f = Median(fc13), w = Median(empty);
-        Console.WriteLine($"startup-window   first frame of FC13 shown {f:F0} ms after launch | empty Raylib window {w:F0} ms | ratio {f / w:F2}");
+        Console.WriteLine($"startup published_ms={f:F0} empty_window_ms={w:F0} ratio={f / w:F2}");
     }
 
     private static (double shownMs, int launchFrames, double[] frames)? RunGame(string dir, Variant v, string[] args, string root)

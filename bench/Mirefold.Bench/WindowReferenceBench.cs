@@ -27,7 +27,9 @@ public static class WindowReferenceBench
             Console.WriteLine("window           skipped: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        string? reference = BuildReference(out string? why);
+        // MIREFOLD_BENCH_NO_REFERENCE=1: the game's figures alone (comparing builds of the game by hand).
+        string? why = null;
+        string? reference = Environment.GetEnvironmentVariable("MIREFOLD_BENCH_NO_REFERENCE") == "1" ? "" : BuildReference(out why);
         if (reference is null) { Console.WriteLine($"window           skipped: {why}"); return; }
         int rounds = quick ? 1 : 3, warm = quick ? 10 : 20, measure = quick ? 60 : 150, referenceFrames = quick ? 220 : 420;
         // MIREFOLD_BENCH_LEVELS=1,4 measures only those levels (for quick comparisons by hand).
@@ -50,7 +52,7 @@ public static class WindowReferenceBench
             level.StepTo(BoardFrom);
             for (int r = 0; r < rounds; r++)
             {
-                refMs[r] = RunReference(reference, referenceFrames) ?? double.NaN;
+                refMs[r] = reference.Length == 0 ? double.NaN : RunReference(reference, referenceFrames) ?? double.NaN;
                 int start = BoardFrom + r * round;
                 for (int view = 0; view < 2; view++)
                 {

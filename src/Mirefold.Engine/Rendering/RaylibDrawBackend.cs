@@ -690,8 +690,16 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     // ---- textures ----
 
+    private long textureBytes, renderTextureBytes;
+
+    /// <summary>Bytes of the game's textures uploaded to the GL (with their mip levels).</summary>
+    public long GpuTextureBytes => textureBytes;
+    /// <summary>Bytes of the drawing's own buffers: the scene and post buffers, the shadow map, the game's render textures.</summary>
+    public long GpuTargetBytes => post.Bytes + shadowMap.Bytes + renderTextureBytes;
+
     private sealed class Handle
     {
+        public long bytes;
         public RlTexture texture;
         public RenderTexture2D target;
         public bool isTarget;
@@ -703,7 +711,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     {
         if (rt.backendHandle is Handle { isTarget: true } h) return h.target;
         var target = Raylib.LoadRenderTexture(rt.width, rt.height);
-        rt.backendHandle = new Handle { target = target, isTarget = true, texture = target.Texture };
+        var made = new Handle { target = target, isTarget = true, texture = target.Texture, bytes = (long)rt.width * rt.height * 8 };
+        renderTextureBytes += made.bytes;
+        rt.backendHandle = made;
         return target;
     }
 
@@ -721,15 +731,21 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
                     Raylib.UpdateTexture(h.texture, p);
                 else
                 {
-                    if (h is not null) Raylib.UnloadTexture(h.texture);
+                    if (h is not null) { Raylib.UnloadTexture(h.texture); textureBytes -= h.bytes; }
                     var img = new RlImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    h = new Handle { texture = Raylib.LoadTextureFromImage(img) };
+                    h = new Handle { texture = Raylib.LoadTextureFromImage(img), bytes = (long)t.width * t.height * 4 };
+                    textureBytes += h.bytes;
                     t.backendHandle = h;
                 }
             }
             // Smooth textures get mip levels, so the texture limit of the quality level has levels to skip.
             h.mipmapped = t.filterMode != FilterMode.Point && t.width > 4 && t.height > 4;
-            if (h.mipmapped) Raylib.GenTextureMipmaps(ref h.texture);
+            if (h.mipmapped)
+            {
+                bool first = h.texture.Mipmaps <= 1;
+                Raylib.GenTextureMipmaps(ref h.texture);
+                if (first) { textureBytes += h.bytes / 3; h.bytes += h.bytes / 3; }
+            }
             Raylib.SetTextureFilter(h.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             // Mip levels picked, not blended: half the fetches of trilinear, and the software renderer feels it.
             if (h.mipmapped) Rlgl.TextureParameters(h.texture.Id, RlNative.TexMinFilter, t.filterMode == FilterMode.Trilinear ? RlNative.LinearMipLinear : RlNative.LinearMipNearest);
@@ -748,8 +764,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public void ReleaseTexture(Texture texture)
     {
         if (texture.backendHandle is not Handle h) return;
-        if (h.isTarget) Raylib.UnloadRenderTexture(h.target);
-        else Raylib.UnloadTexture(h.texture);
+        if (h.isTarget) { Raylib.UnloadRenderTexture(h.target); renderTextureBytes -= h.bytes; }
+        else { Raylib.UnloadTexture(h.texture); textureBytes -= h.bytes; }
         texture.backendHandle = null;
     }
 }

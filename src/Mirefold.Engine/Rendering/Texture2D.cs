@@ -3,6 +3,9 @@ namespace Mirefold.Engine;
 /// <summary>A CPU-side image (bottom row first, as the screen reads) that the backend uploads on use.</summary>
 public sealed class Texture2D : Texture
 {
+    // Every texture alive, for the memory figures (held weakly: this keeps none of them).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object?> live = new();
+
     private Color32[]? held;
     // Pixels painted only when first read (see Deferred): a picture nobody draws costs nothing.
     private Func<Color32[]>? source;
@@ -36,6 +39,7 @@ public sealed class Texture2D : Texture
         this.height = height;
         pixels = new Color32[width * height];
         name = "Texture2D";
+        live.AddOrUpdate(this, null);
     }
 
     private Texture2D(int width, int height, Func<Color32[]> paint)
@@ -44,6 +48,20 @@ public sealed class Texture2D : Texture
         this.height = Math.Max(1, height);
         source = paint;
         name = "Texture2D";
+        live.AddOrUpdate(this, null);
+    }
+
+    /// <summary>Bytes of pixels the live textures hold (pixels shared by several counted once).</summary>
+    internal static long HeldPixelBytes
+    {
+        get
+        {
+            var seen = new HashSet<Color32[]>(ReferenceEqualityComparer.Instance);
+            long total = 0;
+            foreach (var (t, _) in live)
+                if (!t.IsDestroyed && t.held is { } px && seen.Add(px)) total += px.Length * 4L;
+            return total;
+        }
     }
 
     /// <summary>

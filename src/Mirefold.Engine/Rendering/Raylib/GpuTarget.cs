@@ -13,6 +13,8 @@ internal sealed unsafe class GpuTarget : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
     public bool Valid { get; private set; }
+    /// <summary>What its buffers take (colour, and a 32-bit depth when it has one).</summary>
+    public long Bytes => Fbo == 0 ? 0 : (long)Width * Height * ((format switch { Format.R8 => 1, Format.Rgba16F => 8, _ => 4 }) + (withDepth ? 4 : 0));
     private readonly Format format;
     private readonly bool withDepth;
     private readonly bool linear;

@@ -71,5 +71,7 @@ internal sealed class ShadowMap : IDisposable
         return true;
     }
 
+    public long Bytes => target.Bytes;
+
     public void Dispose() => target.Dispose();
 }
