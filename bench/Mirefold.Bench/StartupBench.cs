@@ -27,7 +27,6 @@ public static class StartupBench
         new("jit", false),
         new("r2r-tiered", true, DefaultTiering),
         new("r2r-pgo", true, ("DOTNET_TieredPGO", "1")),
-        new("r2r-tiering", true, ("DOTNET_TieredCompilation", "1")),
         new("r2r", true),
     ];
 
