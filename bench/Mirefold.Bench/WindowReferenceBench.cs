@@ -17,9 +17,6 @@ namespace Mirefold.Bench;
 /// </summary>
 public static class WindowReferenceBench
 {
-    private const int BoardFrom = 440;   // the opening tour has ended on the board by then
-    private const int Settle = 150;      // frames a zoom takes to come to rest
-
     public static void Run(bool quick)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -37,81 +34,71 @@ public static class WindowReferenceBench
             .Select(x => int.TryParse(x, out int q) ? q : 0).Where(GraphicsQualityLevels.IsLevel).ToArray();
         if (qs.Length == 0) qs = [1, 2, 3, 4];
         int levels = qs.Length;
-        int phase = levels * (warm + measure);
-        int round = 2 * phase + 2 * Settle;
-        if (!RaylibDrawBackend.OpenWindow(1280, 720, "Mirefold window bench", out why)) { Console.WriteLine($"window           skipped: {why}"); return; }
-        try
+        string? shots = Environment.GetEnvironmentVariable("MIREFOLD_BENCH_SHOTS");
+        var window = Mirefold.Desktop.WindowHost.TryOpen(1000, out why, uncapped: true);
+        if (window is null) { Console.WriteLine($"window           skipped: {why}"); return; }
+        // The first level as the runner starts it (the boot's services and all), shown in the bench's window.
+        using var level = LevelRun.Boot("FC13", window);
+        // [view, level, round] medians, and the reference's per round.
+        var frame = new double[2, levels, rounds];
+        var cpu = new double[2, levels, rounds];
+        var refMs = new double[rounds];
+        using var self = Process.GetCurrentProcess();
+        level.WaitForBoard();
+        level.Frames(60);
+        for (int r = 0; r < rounds; r++)
         {
-            using var level = WindowedLevel.Start("FC13", Script(rounds, phase, round), out why);
-            if (level is null) { Console.WriteLine($"window           skipped: {why}"); return; }
-            // [view, level, round] medians, and the reference's per round.
-            var frame = new double[2, levels, rounds];
-            var cpu = new double[2, levels, rounds];
-            using var self = Process.GetCurrentProcess();
-            var refMs = new double[rounds];
-            level.StepTo(BoardFrom);
-            for (int r = 0; r < rounds; r++)
+            refMs[r] = reference.Length == 0 ? double.NaN : RunReference(reference, referenceFrames) ?? double.NaN;
+            for (int view = 0; view < 2; view++)
             {
-                refMs[r] = reference.Length == 0 ? double.NaN : RunReference(reference, referenceFrames) ?? double.NaN;
-                int start = BoardFrom + r * round;
-                for (int view = 0; view < 2; view++)
-                {
-                    // Board first, then the zoom in and the close view, then the zoom back out.
-                    int from = start + view * (phase + Settle);
-                    level.StepTo(from);
-                    for (int k = 0; k < levels; k++)
-                    {
-                        GraphicsQualityLevels.Apply(qs[k]);
-                        for (int i = 0; i < warm; i++) level.Step();
-                        var times = new double[measure];
-                        self.Refresh();
-                        var cpu0 = self.TotalProcessorTime;
-                        for (int i = 0; i < measure; i++) times[i] = level.TimedStep();
-                        self.Refresh();
-                        // Processor time of every thread (the software GL's too): what a loaded machine moves least.
-                        cpu[view, k, r] = (self.TotalProcessorTime - cpu0).TotalMilliseconds / measure;
-                        frame[view, k, r] = Median(times);
-                    }
-                    level.StepTo(from + phase + Settle);
-                }
-                for (int view = 0; view < 2; view++)
-                    for (int k = 0; k < levels; k++)
-                        Console.WriteLine($"window-round     round={r + 1} view={Name(view)} q={qs[k]} frame_ms={F(frame[view, k, r])} cpu_ms={F(cpu[view, k, r])} reference_ms={F(refMs[r])}");
-            }
-            for (int view = 1; view >= 0; view--)
+                // Board first, then the close view with Juno running to and fro, then back out for the next round.
+                if (view == 1) { level.ZoomIn(); level.Frames(30); }
+                var run = level.RunToAndFro(45);
+                int step = 0;
                 for (int k = 0; k < levels; k++)
                 {
-                    var ms = Enumerable.Range(0, rounds).Select(r => frame[view, k, r]).ToArray();
-                    var ratios = Enumerable.Range(0, rounds).Select(r => frame[view, k, r] / refMs[r]).ToArray();
-                    Console.WriteLine($"window view={Name(view)} q={qs[k]} frame_ms={F(Median(ms))} reference_ms={F(Median((double[])refMs.Clone()))} ratio={Median(ratios):F2}");
+                    GraphicsQualityLevels.Apply(qs[k]);
+                    for (int i = 0; i < warm; i++) { if (view == 1) run(step++); level.Step(); }
+                    var times = new double[measure];
+                    self.Refresh();
+                    var cpu0 = self.TotalProcessorTime;
+                    for (int i = 0; i < measure; i++)
+                    {
+                        if (view == 1) run(step++);
+                        long t0 = Stopwatch.GetTimestamp();
+                        level.Step();
+                        Gl.glFinish();
+                        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    }
+                    self.Refresh();
+                    // Processor time of every thread (the software GL's too): what a loaded machine moves least.
+                    cpu[view, k, r] = (self.TotalProcessorTime - cpu0).TotalMilliseconds / measure;
+                    frame[view, k, r] = Median(times);
+                    if (shots is not null && r == 0) RenderSystem.Backend?.SaveScreenshot(Path.Combine(shots, $"window-{Name(view)}-q{qs[k]}.png"));
                 }
+                level.Hold("rightArrow", false);
+                level.Hold("leftArrow", false);
+                if (view == 1) level.ZoomOut();
+            }
+            for (int view = 0; view < 2; view++)
+                for (int k = 0; k < levels; k++)
+                    Console.WriteLine($"window-round     round={r + 1} view={Name(view)} q={qs[k]} frame_ms={F(frame[view, k, r])} cpu_ms={F(cpu[view, k, r])} reference_ms={F(refMs[r])}");
         }
-        finally
-        {
-            RaylibDrawBackend.CloseWindow();
-        }
+        for (int view = 1; view >= 0; view--)
+            for (int k = 0; k < levels; k++)
+            {
+                var ms = Enumerable.Range(0, rounds).Select(r => frame[view, k, r]).ToArray();
+                var ratios = Enumerable.Range(0, rounds).Select(r => frame[view, k, r] / refMs[r]).ToArray();
+                Console.WriteLine($"window view={Name(view)} q={qs[k]} frame_ms={F(Median(ms))} reference_ms={F(Median((double[])refMs.Clone()))} ratio={Median(ratios):F2}");
+            }
+    }
+
+    private static class Gl
+    {
+        [System.Runtime.InteropServices.DllImport("libGL.so.1")] public static extern void glFinish();
     }
 
     private static string Name(int view) => view == 0 ? "board" : "close";
-
-    /// <summary>The zoom in and out of each round, and Juno running to and fro while the close view is measured.</summary>
-    private static string Script(int rounds, int phase, int round)
-    {
-        var sb = new StringBuilder("[");
-        void Key(int frame, string key, bool down) => sb.Append(sb.Length > 1 ? "," : "").Append($$"""{"frame":{{frame}},"key":"{{key}}","down":{{(down ? "true" : "false")}}}""");
-        for (int r = 0; r < rounds; r++)
-        {
-            int zoomIn = BoardFrom + r * round + phase, zoomOut = zoomIn + Settle + phase;
-            Key(zoomIn, "z", true); Key(zoomIn + 4, "z", false);
-            for (int f = zoomIn + Settle / 2, k = 0; f + 90 < zoomOut; f += 90, k++)
-            {
-                string dir = k % 2 == 0 ? "rightArrow" : "leftArrow";
-                Key(f, dir, true); Key(f + 89, dir, false);
-            }
-            Key(zoomOut, "z", true); Key(zoomOut + 4, "z", false);
-        }
-        return sb.Append(']').ToString();
-    }
 
     /// <summary>Copies the reference scene to a temporary folder and builds it there (its own folder may be read-only).</summary>
     private static string? BuildReference(out string? why)

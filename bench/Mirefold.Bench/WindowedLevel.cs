@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Mirefold.Engine;
 using Mirefold.Presentation;
 
@@ -57,15 +56,6 @@ internal sealed class WindowedLevel : IDisposable
         Backend.EndFrame();
     }
 
-    /// <summary>One frame timed as the reference scene times its own: until the picture is shown and the GL has finished.</summary>
-    public double TimedStep()
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Step();
-        Gl.glFinish();
-        return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
-
     public void StepTo(int frame)
     {
         while (Time.frameCount < frame) Step();
@@ -75,10 +65,5 @@ internal sealed class WindowedLevel : IDisposable
     {
         Engine.Dispose();
         Backend.Dispose();
-    }
-
-    private static class Gl
-    {
-        [DllImport("libGL.so.1")] public static extern void glFinish();
     }
 }

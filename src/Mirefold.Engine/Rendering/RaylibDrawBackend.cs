@@ -725,6 +725,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         var h = t.backendHandle as Handle;
         if (h is null || t.backendVersion != t.version || h.texture.Width != t.width || h.texture.Height != t.height)
         {
+            Stats.textureUploads++;
             fixed (Color32* p = tex.RawPixels)
             {
                 if (h is not null && h.texture.Width == t.width && h.texture.Height == t.height)
