@@ -37,8 +37,9 @@ public static class WindowReferenceBench
         string? shots = Environment.GetEnvironmentVariable("MIREFOLD_BENCH_SHOTS");
         var window = Mirefold.Desktop.WindowHost.TryOpen(1000, out why, uncapped: true);
         if (window is null) { Console.WriteLine($"window           skipped: {why}"); return; }
-        // The first level as the runner starts it (the boot's services and all), shown in the bench's window.
-        using var level = LevelRun.Boot("FC13", window);
+        // The first level as the runner starts it (the boot's services and all), shown in the bench's window;
+        // MIREFOLD_BENCH_SCENE plays another level the same way (with MIREFOLD_BENCH_SHOTS, pictures of its views).
+        using var level = LevelRun.Boot(Environment.GetEnvironmentVariable("MIREFOLD_BENCH_SCENE") ?? "FC13", window);
         // [view, level, round] medians, and the reference's per round.
         var frame = new double[2, levels, rounds];
         var cpu = new double[2, levels, rounds];
