@@ -135,12 +135,12 @@ internal static class ShaderSources
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
             float ref = s.z - uShadowParams.y;
             float lit;
+            // Soft: two filtered taps across the point, an edge some two texels wide; hard: one, an edge of one
+            // texel. Each tap is four compared texels, so the cost stays near the plain five-tap test's.
             if (uShadowParams.w > 0.5)
             {
-                // Soft: four filtered taps round the point, an edge some three texels wide.
-                vec2 o = vec2(0.75 * uShadowTexel);
-                lit = 0.25 * (litAt(s.xy + vec2(-o.x, -o.y), ref) + litAt(s.xy + vec2(o.x, -o.y), ref)
-                            + litAt(s.xy + vec2(-o.x, o.y), ref) + litAt(s.xy + vec2(o.x, o.y), ref));
+                vec2 o = vec2(0.6 * uShadowTexel);
+                lit = 0.5 * (litAt(s.xy - o, ref) + litAt(s.xy + o, ref));
             }
             else lit = litAt(s.xy, ref);
             if (lit >= 1.0) return 0.0;

@@ -263,19 +263,40 @@ public static partial class UiArt
     private static readonly ConcurrentDictionary<string, PaintedFrame[]> painted = new(StringComparer.OrdinalIgnoreCase);
 
     private static PaintedFrame[] PaintLater(string art, int tw, int th, int count)
-        => [.. Enumerable.Range(0, count).Select(i => new PaintedFrame(art, tw, th, i, count))];
-
-    /// <summary>One frame of a sequence, painted on first use by whichever thread asks first.</summary>
-    private sealed class PaintedFrame(string art, int tw, int th, int index, int count)
     {
-        private readonly Lazy<Color32[]> pixels = new(() =>
-        {
-            var p = new UiPainter(tw, th);
-            DrawFrame(p, art, FrameTime(index, count), index, count);
-            return p.ToPixels32();
-        });
+        var frames = new PaintedFrame[count];
+        for (int i = 0; i < count; i++) frames[i] = new PaintedFrame(art, tw, th, i, frames);
+        return frames;
+    }
 
-        public Color32[] Get() => pixels.Value;
+    /// <summary>
+    /// One frame of a sequence, painted on first use by whichever thread asks first; the first frame drawn sets
+    /// the pool's threads painting the rest, so an animation that starts playing does not wait frame by frame.
+    /// </summary>
+    private sealed class PaintedFrame
+    {
+        private readonly Lazy<Color32[]> pixels;
+        private readonly PaintedFrame[] sequence;
+        private int restStarted;
+
+        public PaintedFrame(string art, int tw, int th, int index, PaintedFrame[] sequence)
+        {
+            this.sequence = sequence;
+            pixels = new Lazy<Color32[]>(() =>
+            {
+                var p = new UiPainter(tw, th);
+                DrawFrame(p, art, FrameTime(index, sequence.Length), index, sequence.Length);
+                return p.ToPixels32();
+            });
+        }
+
+        public Color32[] Get()
+        {
+            var own = pixels.Value;
+            if (sequence.Length > 1 && Interlocked.Exchange(ref sequence[0].restStarted, 1) == 0)
+                _ = Task.Run(() => { foreach (var f in sequence) _ = f.pixels.Value; });
+            return own;
+        }
     }
 
     private static float FrameTime(int i, int count) => count > 1 ? i / (float)(count - 1) : 1f;
