@@ -115,6 +115,8 @@ public static class StartupBench
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as a plain program, as the game is: the bench's own way of compiling does not apply.
         psi.Environment["DOTNET_TieredCompilation"] = "1";
+        // Run as "dotnet Mirefold.Bench.dll": the host needs the bench's own assembly first.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         foreach (var a in new[] { "--child", "empty-window", file }) psi.ArgumentList.Add(a);
         if (!RunChild(psi) || !File.Exists(file)) return null;
         double ms = double.Parse(File.ReadAllText(file), System.Globalization.CultureInfo.InvariantCulture);
