@@ -113,6 +113,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     public int Finish()
     {
+        if (times is not null) times.Memory = MemoryFigures.Take(RenderSystem.Backend);
         Engine.Shutdown();
         int code = 0;
         // The store tried once more at quit; what it still holds only in memory is lost with the process.
