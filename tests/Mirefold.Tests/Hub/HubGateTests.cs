@@ -30,6 +30,7 @@ public sealed class HubGateTests
     {
         LevelKit.Start();
         var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
+        var log = TestEngine.CaptureLog(LogType.Log);
         LevelKit.Load("FC13");
         ScriptedInputBackend.Play(ScriptedInput.Parse(File.ReadAllText(LevelEndKit.SolutionPath("FC13"))));
         LevelKit.RunUntil(LevelEndKit.InHub, 6000);
@@ -64,5 +65,8 @@ public sealed class HubGateTests
         LevelKit.Tap("e");
         LevelKit.RunUntil(() => SceneManager.GetActiveScene().name == "FC1" && Singleton<SceneLoader>.Instance is { isLevelLoaded: true }, 1200);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // The arrival counted the feathers toward their achievement on the desktop's own path.
+        Assert.Contains(log, l => l.StartsWith("Inside Update Platform Key Progress", StringComparison.Ordinal));
+        Runner.DesktopLaunchTests.HasNoPhoneOrConsoleLines(log);
     }
 }

@@ -28,6 +28,18 @@ public sealed class DesktopLaunchTests : IDisposable
         return (JsonNode.Parse(File.ReadAllText(dump))!["components"]!.AsObject(), File.ReadAllLines(log));
     }
 
+    /// <summary>Lines only a phone's or a console's code paths write: none of them runs on the desktop.</summary>
+    internal static readonly string[] PhoneAndConsoleLines =
+    [
+        "Tracking Enabled", "AppTrackingIOS", "ATT calling", "Congratulations!", "Xbox:", "Mobile Hud Active Status: True",
+        "Enable Input Controls", "advertising id",
+    ];
+
+    internal static void HasNoPhoneOrConsoleLines(IEnumerable<string> log)
+    {
+        foreach (string marker in PhoneAndConsoleLines) Assert.DoesNotContain(log, l => l.Contains(marker, StringComparison.Ordinal));
+    }
+
     private static JsonObject Component(JsonObject components, string type)
         => components.First(c => c.Key.EndsWith("#" + type, StringComparison.Ordinal)).Value!.AsObject();
 
@@ -42,6 +54,7 @@ public sealed class DesktopLaunchTests : IDisposable
         Assert.False(platform["isMobileDevice"]!.GetValue<bool>());
         Assert.False(platform["isAndroid"]!.GetValue<bool>());
         Assert.Equal("MAC", platform["TargetPlatform"]!.ToString());
+        HasNoPhoneOrConsoleLines(log);
         bool tutorial = log.Any(l => l.EndsWith("[SceneLoader] loading 'Home _ trailer'", StringComparison.Ordinal));
         var mode = components.FirstOrDefault(c => c.Key.EndsWith("#GameModeUi", StringComparison.Ordinal));
         if (gameModeFirst)
