@@ -150,6 +150,26 @@ public sealed class GraphicsQualityTests
         Assert.Equal(shadows, QualitySettings.Current.shadows);
     }
 
+    [Fact]
+    public void At_the_lowest_level_the_world_s_textures_lose_detail_but_the_hud_s_art_and_the_board_icons_keep_theirs()
+    {
+        Mirefold.Tests.Level.LevelKit.Start();
+        Mirefold.Tests.Level.LevelKit.Load("FC13");
+        Mirefold.Tests.Level.LevelKit.Frames(5);
+        Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!.SetQualityLevel(4);
+        int limit = QualitySettings.globalTextureMipmapLimit;
+        Assert.Equal(3, limit);
+        // The picture the HUD's info button shows once play starts.
+        Assert.Equal("Info", Mirefold.UI.Screens.GameplayScreen.instance!.infoIcon!.GetComponent<Mirefold.UI.Art.UiIcon>()!.icon);
+        var info = Mirefold.UI.Art.UiArt.Sprite("Info")!.texture;
+        var feather = GameObject.Find("ElementsGroup/Feather1")!.GetComponent<Mirefold.Level.ZoomInOutIcon>()!.icon!;
+        // A textured piece of the level's own world: the ground, the walls.
+        var world = EngineObject.FindObjectsOfType<MeshRenderer>(true).Select(r => r.sharedMaterial?.mainTexture).First(t => t is not null)!;
+        Assert.Equal(0, info.MipLevelsSkipped(limit));
+        Assert.Equal(0, feather.MipLevelsSkipped(limit));
+        Assert.Equal(3, world.MipLevelsSkipped(limit));
+    }
+
     [Theory]
     [InlineData(720, 80f)]
     [InlineData(1080, 80f)]
