@@ -43,6 +43,9 @@ public sealed class HubGateTests
         Assert.Equal("Q", ShownKey("artgallery"));
         Assert.False(hub.startingSequence);
         Assert.False(menus.pauseButton!.IsActive);
+        // The hub is dimmed by the menus' background; the guide is drawn over it, not under.
+        var drawnBy = Guides.GetActiveGuide()!.GetComponentInParent<Canvas>()!;
+        Assert.True(drawnBy.overrideSorting && drawnBy.sortingOrder > menus.GetComponent<Canvas>()!.sortingOrder);
         Assert.False(store.IsFirstArtUnlocked);
 
         // The key the guide names opens the gallery, which lifts the gate; leaving it gives the hub back.

@@ -141,6 +141,8 @@ public sealed class ArtUnlockManager : Behaviour
         }
         Log.Info("[ArtUnlockManager] the hub waits for the gallery to be opened");
         hud?.ShowTutorialGuide(Constants.GuideNames.ArtGallery, CharName.Boy, true);
+        // Over the dimmed hub the guide and the badge it points to stay bright.
+        hud?.LiftGuidesOverMenus(true);
         if (GameplayManager.instance is { } director && director) director.SetControlsDisabled(true);
         Menus?.HidePauseButton();
         Menus?.SetMaxMenuBgAlpha(0.9f);
