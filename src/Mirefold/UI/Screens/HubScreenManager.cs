@@ -126,7 +126,7 @@ public sealed class ArtUnlockManager : Behaviour
     }
 
     /// <summary>
-    /// The gallery's guide with its key (Q, or the pad's north button) over a dimmed hub, the characters held and
+    /// The gallery's guide with its key (Q, or the pad's west button) over a dimmed hub, the characters held and
     /// the pause button away; opening the gallery (the key or the badge) lets them go. A phone's badge breathes instead.
     /// </summary>
     private void PromptForGallery()
