@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Hub;
@@ -25,6 +26,19 @@ public sealed class HubGateTests
         return shown.transform.Find("Cap/Label")?.GetComponent<Text>()?.text;
     }
 
+    /// <summary>The hub's headline, when its middle is in the camera's view, lies wholly between the screen's top and bottom.</summary>
+    private static void HeadlineIsWholeWhenInView(HubManager hub)
+    {
+        var text = hub.whereText!;
+        var cam = Camera.main!;
+        float half = text.characterSize * text.text.Split('\n').Length / 2f;
+        var middle = cam.WorldToScreenPoint(text.transform.position);
+        if (middle.Z <= 0 || middle.X < 0 || middle.X > Screen.width || middle.Y < 0 || middle.Y > Screen.height) return;
+        float top = cam.WorldToScreenPoint(text.transform.position + new Vector3(0, half, 0)).Y;
+        float bottom = cam.WorldToScreenPoint(text.transform.position - new Vector3(0, half, 0)).Y;
+        Assert.True(top < Screen.height && bottom > 0, $"the headline spans {bottom:0} to {top:0} of a screen {Screen.height} high, the camera at {cam.transform.position}");
+    }
+
     [Fact]
     public void After_FC13_the_hub_shows_the_gallery_gate_with_its_key_and_the_second_bubble_enters_FC1_once_the_gallery_was_opened()
     {
@@ -38,8 +52,13 @@ public sealed class HubGateTests
         var menus = Singleton<MenuController>.Instance!;
         var store = Singleton<GameController>.Instance!.PlayerStateManager!;
 
-        // The arrival plays, then the hub waits on the gallery: its guide with the key, the hub dimmed, the pause button away.
-        LevelKit.RunUntil(() => ShownKey("artgallery") is not null, 1500);
+        // The arrival plays, its headline whole on the screen whenever the camera looks at it; then the hub waits on
+        // the gallery: its guide with the key, the hub dimmed, the pause button away.
+        LevelKit.RunUntil(() =>
+        {
+            HeadlineIsWholeWhenInView(hub);
+            return ShownKey("artgallery") is not null;
+        }, 1500);
         Assert.Equal("Q", ShownKey("artgallery"));
         Assert.False(hub.startingSequence);
         Assert.False(menus.pauseButton!.IsActive);
@@ -65,6 +84,8 @@ public sealed class HubGateTests
         new KeyPilot().RunTo(boy, second.transform.position.X);
         LevelKit.RunUntil(() => ShownKey("levelenter") is not null, 180);
         Assert.Equal("E", ShownKey("levelenter"));
+        // The open bubble shows no empty picture frame over itself: the build has no pictures of its levels.
+        Assert.False(second.transform.Find("Preview")!.gameObject.activeInHierarchy);
         LevelKit.Tap("e");
         LevelKit.RunUntil(() => SceneManager.GetActiveScene().name == "FC1" && Singleton<SceneLoader>.Instance is { isLevelLoaded: true }, 1200);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
