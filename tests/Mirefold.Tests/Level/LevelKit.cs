@@ -40,13 +40,7 @@ public static class LevelKit
     /// <summary>A clean engine on the real content, or on the content folder given, with any part of the platform swapped.</summary>
     public static void Start(string? contentRoot = null, Func<Platform, Platform>? platform = null)
     {
-<<<<<<< HEAD
         TestEngine.Start(contentRoot, platform: platform);
-        // As the desktop host says, so the game takes the desktop's paths here too.
-        TargetPlatformManager.RunsOnDesktop = true;
-=======
-        TestEngine.Start(contentRoot);
->>>>>>> desk
         // The pieces are drawn; the null backend takes the draw calls and resolves the materials.
         RenderSystem.Install(new NullDrawBackend());
         Pointer = ScreenCentre;
