@@ -21,8 +21,9 @@ internal static class Capture
     private static readonly (int frame, string what)[] TutorialMoments =
         [(396, "title"), (800, "girl"), (1380, "museum"), (1850, "boy"), (2150, "cupboard"), (2520, "portal"), (2900, "clip"), (3150, "logo")];
 
-    public static int Run(string kind, string name, string outDir)
+    public static int Run(string kind, string name, string outDir, string? content)
     {
+        contentRoot = content;
         Directory.CreateDirectory(Path.Combine(outDir, "shots"));
         var target = new Target(kind, name, "", "");
         var window = WindowHost.TryOpen(null, out string? why, uncapped: true);
@@ -43,6 +44,8 @@ internal static class Capture
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    private static string? contentRoot;
 
     private static Func<string, string> Shot(string outDir, Target t) => what => Path.Combine(outDir, "shots", $"{t.Stem}-{what}.png");
 
@@ -72,7 +75,7 @@ internal static class Capture
     /// <summary>The tutorial scene as a fresh launch plays it, along its recorded input.</summary>
     private static int Tutorial(WindowHost window, string data, Func<string, string> shot)
     {
-        string script = Path.Combine(Content.FindRoot() ?? ".", "solutions", "Home _ trailer.json");
+        string script = Path.Combine(contentRoot ?? Content.FindRoot() ?? ".", "solutions", "Home _ trailer.json");
         var input = ScriptedInput.Parse(File.ReadAllText(script));
         using var run = Session.Boot(window, new RunnerOptions { DataDir = data, Quality = 1, InputFile = script }, input);
         if (run is null) return Fail("tutorial: did not start");
@@ -87,7 +90,7 @@ internal static class Capture
     /// <summary>The hub after the progress of a stage: the arrival's close view, then the board of zones where it opens.</summary>
     private static int Hub(WindowHost window, string stage, string data, Func<string, string> shot)
     {
-        if (!HubStages.Seed(stage, data, out string? why)) return Fail($"hub {stage}: {why}");
+        if (!HubStages.Seed(stage, data, contentRoot, out string? why)) return Fail($"hub {stage}: {why}");
         // Launched as a player launches it: past the first level, the launch routes to the hub.
         using var run = Session.Boot(window, new RunnerOptions { DataDir = data, Quality = 1 });
         if (run is null) return Fail($"hub {stage}: did not start");
@@ -123,7 +126,7 @@ internal static class Capture
 
         public static Session? Boot(WindowHost window, RunnerOptions options, ScriptedInput? script = null)
         {
-            var host = new GameHost(options, window);
+            var host = new GameHost(options with { ContentRoot = contentRoot }, window);
             if (host.Boot(script) != 0)
             {
                 host.Engine.Dispose();

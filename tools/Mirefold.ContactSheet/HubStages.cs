@@ -19,11 +19,11 @@ internal static class HubStages
         _ => null,
     };
 
-    public static bool Seed(string stage, string data, out string? why)
+    public static bool Seed(string stage, string data, string? content, out string? why)
     {
         why = null;
         if (DoneFor(stage) is not { } done) { why = "no such stage"; return false; }
-        var host = new GameHost(new RunnerOptions { Headless = true, Scene = "Main", DataDir = data }, null);
+        var host = new GameHost(new RunnerOptions { Headless = true, Scene = "Main", DataDir = data, ContentRoot = content }, null);
         if (host.Boot(null) != 0) { why = "the game did not start headless"; host.Engine.Dispose(); return false; }
         Log.WriteToConsole = false;
         for (int i = 0; i < 30; i++) host.Engine.RunFrame(1f / 60f);

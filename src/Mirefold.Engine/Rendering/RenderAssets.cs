@@ -7,7 +7,8 @@ namespace Mirefold.Engine;
 /// Drawing assets by name for scene files: materials ("Default", "Unlit", "Sprite", "Transparent", "Additive",
 /// a palette name such as "Stone" or "Moss", or content/materials/NAME.json), meshes ("Cube", "Quad", "Sphere",
 /// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky", "Stone", "Wood", "Ground",
-/// "Grass", "Snow", "Clouds", "CloudNoise", "FigureGrain"; the surface ones are near white, tinted by the material;
+/// "Grass", "Snow", "Clouds", "CloudNoise", "FigureGrain", and the zones' own of <see cref="ZoneTextures"/>; the
+/// surface ones are near white, tinted by the material;
 /// the effects' pictures of <see cref="EffectTextures"/> and the board view's icons of <see cref="BoardIconTextures"/>).
 /// A material file: { "shader": "Standard", "renderQueue": 2000, "colors": { "_Color": "#rrggbb" },
 /// "floats": { "_Glow": 1 }, "textures": { "_MainTex": "Bricks" }, "scales": { "_MainTex": [2, 2] } }.
@@ -99,6 +100,7 @@ public static class RenderAssets
             "figuregrain" => TextureFactory.FigureGrain(32),
             _ => null,
         };
+        t ??= ZoneTextures.ByName(name);
         t ??= EffectTextures.ByName(name);
         t ??= BoardIconTextures.ByName(name);
         t ??= LoadLightmapFile(name);
