@@ -19,7 +19,7 @@ internal static class Capture
     // The tutorial's moments along its recorded input: the title, the girl's room, her walk to the museum, the
     // boy's room, his jump over the cupboard, the portal, and the title's clip and logo.
     private static readonly (int frame, string what)[] TutorialMoments =
-        [(396, "title"), (800, "girl"), (1380, "museum"), (1850, "boy"), (2150, "cupboard"), (2520, "portal"), (2900, "clip"), (3150, "logo")];
+        [(396, "title"), (800, "girl"), (1380, "museum"), (1850, "boy"), (2150, "cupboard"), (2520, "portal"), (3600, "clip"), (3750, "logo")];
 
     public static int Run(string kind, string name, string outDir, string? content)
     {
@@ -36,6 +36,7 @@ internal static class Capture
                 "level" => Level(window, name, data, Shot(outDir, target)),
                 "tutorial" => Tutorial(window, data, Shot(outDir, target)),
                 "hub" => Hub(window, name, data, Shot(outDir, target)),
+                "logo" => Logo(Shot(outDir, target)),
                 _ => Fail($"unknown kind '{kind}'"),
             };
         }
@@ -85,6 +86,37 @@ internal static class Capture
             run.Picture(shot(what));
         }
         return 0;
+    }
+
+    /// <summary>The title's logo clip at seven of its frames and the still logo, each on a dark 16:9 ground.</summary>
+    private static int Logo(Func<string, string> shot)
+    {
+        using var engine = Engine.Start(Platform.Headless(Path.Combine(Path.GetTempPath(), "mirefold-contact-sheet-logo")));
+        var frame = new Texture2D(Mirefold.Tutorial.LogoArt.Width, Mirefold.Tutorial.LogoArt.Height);
+        foreach (int f in new[] { 6, 15, 27, 40, 52, 64, 89 })
+        {
+            Mirefold.Tutorial.LogoArt.DrawClipFrame(f, frame);
+            Save(frame, shot($"f{f:00}"));
+        }
+        Save(Mirefold.Tutorial.LogoArt.Logo(), shot("still"));
+        return 0;
+    }
+
+    private static void Save(Texture2D picture, string file)
+    {
+        int w = picture.width, h = w * 9 / 16;
+        var canvas = new Texture2D(w, h);
+        var ground = new Color(0.09f, 0.1f, 0.13f, 1f);
+        int oy = (h - picture.height) / 2;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = y - oy >= 0 && y - oy < picture.height ? picture.GetPixel(x, y - oy) : Color.clear;
+                canvas.SetPixel(x, y, Color.Lerp(ground, c.WithAlpha(1f), c.a));
+            }
+        canvas.Apply();
+        File.WriteAllBytes(file, PngEncoder.Encode(canvas));
+        Console.WriteLine("+ " + file);
     }
 
     /// <summary>The hub after the progress of a stage: the arrival's close view, then the board of zones where it opens.</summary>

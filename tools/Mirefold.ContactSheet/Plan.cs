@@ -31,6 +31,7 @@ internal static class Plan
         var list = new List<Target>
         {
             new("tutorial", "Home _ trailer", "Tutorial-Hub", "tutorial"),
+            new("logo", "clip", "Tutorial-Hub", "logo clip"),
         };
         foreach (var (name, label) in HubStages) list.Add(new Target("hub", name, "Tutorial-Hub", label));
         for (int zone = 0; zone < ZoneSheets.Length; zone++)

@@ -20,4 +20,11 @@ public static class TextFont
         Log.Warning($"[RaylibDrawBackend] the text font {path} is missing (install the package {Package}); using Raylib's built-in font");
         return null;
     }
+
+    /// <summary>
+    /// A line of text in the game's font as coverage 0..1 (rows bottom first, as textures are), for art drawn by
+    /// code; null when the font is not there or cannot be read.
+    /// </summary>
+    public static (float[] coverage, int width, int height)? Rasterize(string text, int pixelSize, string path = DefaultPath)
+        => File.Exists(path) ? GlyphRaster.Rasterize(text, pixelSize, path) : null;
 }
