@@ -49,6 +49,8 @@ public sealed partial class HubManager
         Vector3? goal = null;
         if (SkinSelectionRoom.instance is { isPlayerInRoom: true } room) goal = room.currentCameraPosition;
         else if (cameraTarget is { } c) goal = c;
+        // Two players share the hub's one view: each zone has its own co-op pose that frames both.
+        else if (GameplayManager.instance is { isCoopMode: true } && HasCameraPoseInCoop) goal = GetCameraPositionInCoop();
         else
         {
             int zone = ZoneOfCharacter();
@@ -61,7 +63,8 @@ public sealed partial class HubManager
         float speed = cameraTarget != null ? cameraMoveSpeed : cameraFollowSpeed;
         if (goal is { } g) closePosition = Vector3.Lerp(closePosition, g, Math.Clamp(dt * speed, 0f, 1f));
         var at = closePosition;
-        if (ZoomValue > 0f) at = Vector3.Lerp(closePosition, BoardViewPosition(), Math.Clamp(ZoomValue, 0f, 1f));
+        if (waterBackAway >= 0f) at = waterBackAwayFrom with { Z = waterBackAwayFrom.Z + waterBackAway * (WaterAreaBackAwayZ - waterBackAwayFrom.Z) };
+        else if (ZoomValue > 0f) at = Vector3.Lerp(closePosition, BoardViewPosition(), Math.Clamp(ZoomValue, 0f, 1f));
         t.position = at + endingOffset;
 
         float fov = fovGoal ?? baseFov;

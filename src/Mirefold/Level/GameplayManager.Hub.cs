@@ -174,7 +174,11 @@ public sealed partial class GameplayManager
             for (int i = 0; i < piecesManager.pieces.Length; i++)
                 if (hub.Zone(i) is { isZoneAvailable: true }) piecesManager.SetPieceAvailableForHUB(i);
             piecesManager.PieceZoomoutState();
-            if (piecesManager.GetCurrentActivePieceForHUB() is { IsDLCPiece: true }) hub.HandleDLCAreaInZoomOut(true);
+            if (piecesManager.GetCurrentActivePieceForHUB() is { IsDLCPiece: true })
+            {
+                isFadedFully = false;
+                hub.HandleDLCAreaInZoomOut(true);
+            }
         }
     }
 
@@ -185,6 +189,7 @@ public sealed partial class GameplayManager
         var selected = piecesManager.GetCurrentActivePieceForHUB();
         if (selected is { IsDLCPiece: true })
         {
+            isFadedFully = false;
             hub.HandleDLCAreaInZoomIn();
             hub.SetPositionForCharactersForWaterDLCTutorial();
         }
@@ -200,7 +205,8 @@ public sealed partial class GameplayManager
             PlayHubMusic(zone);
             Log.Info($"[GameplayManager] hub zoom-in to zone {zone}");
         }
-        SetDOFInHubCoopMode(-18f);
+        // In co-op the hub camera stands at its zone's own co-op pose, so the focus follows that distance.
+        SetDOFInHubCoopMode(isCoopMode && hub.HasCameraPoseInCoop ? hub.GetCameraPositionInCoop().Z : -18f);
     }
 
     private void HubAfterZoomIn()

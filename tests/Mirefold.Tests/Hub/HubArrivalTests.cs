@@ -316,6 +316,46 @@ public sealed class HubWaterZoneTests
         if (waterDone < 6) Assert.True(water.GetLevel(waterDone + 1)!.isLevelPlayable);
         Assert.Equal(allDone, data.AreAllLevelsCompletedIncludingWaterLevels());
     }
+
+    [Fact]
+    public void Zooming_out_of_the_water_zone_goes_black_by_four_tenths_while_the_camera_only_backs_away()
+    {
+        var (f, hub) = ArriveAfter([.. Levels(0, 11), .. Levels(1, 11), .. Levels(2, 11), .. Levels(3, 1)]);
+        f.RunUntil(() => !hub.startingSequence, 2000, "arrival over");
+        var d = GameplayManager.instance!;
+        Assert.True(d.IsDLCPieceDetected(), "back from a water level the hub stands in the water zone");
+        var fx = Mirefold.Presentation.FXManager.instance!;
+        var cam = hub.hubCamera!.transform;
+        var close = cam.position;
+        var seen = new List<(float t, float alpha, Vector3 at, bool full)>();
+        InputHub.SetCameraZoomButtonDown();
+        for (int i = 0; i < 200 && d.zoomStatus != ZoomStatuses.ZoomedOut; i++)
+        {
+            TestEngine.Frames(1);
+            if (d.zoomStatus == ZoomStatuses.ZoomingOut) seen.Add((d.zoomInOutLerpValue, fx.CameraFadeQuadAlpha, cam.position, d.isFadedFully));
+        }
+        Assert.Equal(ZoomStatuses.ZoomedOut, d.zoomStatus);
+        // Up to four tenths of the raw zoom the screen darkens with it (a frame behind the value) while the camera
+        // only backs straight away...
+        var early = seen.Where(s => !s.full).ToList();
+        Assert.True(early.Count > 10);
+        Assert.All(early, s => Assert.InRange(s.alpha, s.t / 0.4f - 0.06f, s.t / 0.4f + 0.01f));
+        Assert.All(early, s => Assert.True(MathF.Abs(s.at.X - close.X) < 0.5f && s.at.Z <= close.Z + 0.01f && s.at.Z >= -40.01f));
+        Assert.True(early[^1].at.Z < close.Z - 15f, "the camera backs away");
+        // ...then it is black and marked so; behind the black the camera goes on to the board, and the picture comes back.
+        int firstFull = seen.FindIndex(s => s.full);
+        Assert.True(firstFull >= 0, "the fade never went full");
+        Assert.Equal(1f, seen[firstFull].alpha, 3);
+        Assert.InRange(seen[firstFull].t, 0.4f, 0.45f);
+        Assert.True(seen.Skip(firstFull).All(s => s.full));
+        TestEngine.Frames(60);
+        Assert.True(fx.CameraFadeQuadAlpha < 0.01f, $"the board view is not black ({fx.CameraFadeQuadAlpha})");
+        Assert.True(Vector3.Distance(cam.position, hub.BoardViewPosition()) < 1f);
+        // Zooming back in on the water zone starts over: the fade may run again next time.
+        InputHub.SetCameraZoomButtonDown();
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomedIn, 400, "back in");
+        Assert.False(d.isFadedFully);
+    }
 }
 
 /// <summary>The wardrobe room: in through its door, the cupboard and the wardrobe screen, and out again.</summary>

@@ -126,10 +126,14 @@ public sealed class HubBoardTests
         Assert.False(board.pieces[0].transform.Find("HubTile")!.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void After_the_first_zone_the_player_zooms_out_to_the_board_selects_the_next_zone_and_zooms_into_it()
+    /// <summary>The hub after the first zone's last level, its arrival over: the board view is open.</summary>
+    private static (BootFixture f, HubManager hub, GameplayManager d) HubAfterTheFirstZone(bool coop = false)
     {
-        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root =>
+        {
+            root.shouldCompleteFTUEAndTutorialLevelsDebug = true;
+            root.IsCoopMode = coop;
+        });
         f.RunUntilRouted();
         var store = f.Root.PlayerStateManager!;
         for (int l = 1; l <= 11; l++)
@@ -149,6 +153,32 @@ public sealed class HubBoardTests
         var d = GameplayManager.instance!;
         f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
         Assert.True(hub.shouldEnableZoomOutFunctionality);
+        return (f, hub, d);
+    }
+
+    [Theory]
+    [InlineData(false, 18f)]
+    [InlineData(true, 29f)]
+    public void The_hub_focus_follows_its_camera_and_a_co_op_zoom_in_focuses_at_the_zone_s_co_op_camera(bool coop, float focusOnZoomIn)
+    {
+        var (f, hub, d) = HubAfterTheFirstZone(coop);
+        // Zoomed in, the focus is the camera's distance to the characters' plane.
+        TestEngine.Frames(60);
+        Assert.Equal(-hub.hubCamera!.transform.position.Z, d.HubDepthOfField.focusDistance, 2);
+        InputHub.SetCameraZoomButtonDown();
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomedOut, 300, "board view");
+        InputHub.SetCameraZoomButtonDown();
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomingIn, 30, "zooming in");
+        Assert.Equal(focusOnZoomIn, d.HubDepthOfField.focusDistance, 2);
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomedIn, 300, "back in");
+        TestEngine.Frames(60);
+        Assert.Equal(29f, d.HubDepthOfField.focusDistance, 1);
+    }
+
+    [Fact]
+    public void After_the_first_zone_the_player_zooms_out_to_the_board_selects_the_next_zone_and_zooms_into_it()
+    {
+        var (f, hub, d) = HubAfterTheFirstZone();
         var cameraClose = hub.hubCamera!.transform.position;
 
         InputHub.SetCameraZoomButtonDown();
