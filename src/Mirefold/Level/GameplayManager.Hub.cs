@@ -25,6 +25,13 @@ public sealed partial class GameplayManager
 
     public void SetHubSpawingOffsetY(float value) => hubSpawingOffsetY = value;
 
+    /// <summary>The camera's extra field of view moves to a value over a time; the hub's own camera stands in there.</summary>
+    public void SetCameraExtraFOV(float extraFOV, float timeToReach)
+    {
+        if (cameraController is CameraController cc) cc.SetCameraExtraFOV(extraFOV, timeToReach);
+        else if (isHUB) Hub?.SetCameraExtraFOV(extraFOV, timeToReach);
+    }
+
     /// <summary>Zooming out in the hub waits until its manager allows it (after the first zone).</summary>
     private bool HubZoomOutAllowed => Hub is { shouldEnableZoomOutFunctionality: true, startingSequence: false, isPlayLevelSequenceStarts: false }
         && piecesManager != null && SkinSelectionRoom.instance is not { isPlayerInRoom: true };

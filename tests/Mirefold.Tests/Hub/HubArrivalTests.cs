@@ -185,7 +185,11 @@ public sealed class HubArrivalTests
         var zone0 = hub.zoneSelectors[0]!;
         Assert.False(zone0.restoredLook!.activeSelf); // wrecked until its restoration
         Assert.True(hub.zoneSelectors[1]!.isZoneAvailable); // counted complete at set-up
+        // The restoration's last view narrows the lens, and the follow keeps it narrow through the hand-over.
+        f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "zone restored"), 2400, "zone restored");
+        Assert.Equal(-17f, hub.extraFOV);
         f.RunUntil(() => !hub.startingSequence, 2400, "arrival over");
+        Assert.InRange(hub.hubCamera!.fieldOfView, 30f, 36f);
         var steps = hub.arrivalSteps.Select(s => s.step).ToList();
         Assert.True(steps.IndexOf("zone restored") < steps.IndexOf("next zone open") && steps.IndexOf("next zone open") < steps.IndexOf("hand-over"), string.Join(", ", steps));
         Assert.True(zone0.restoredLook.activeSelf);
@@ -205,6 +209,10 @@ public sealed class HubArrivalTests
         Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.FxCompleted);
         Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.phoenixBackToIdle);
         Assert.False(f.Root.PlayerStateManager!.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Frosty_Conqueror)).isLocked);
+        // Back in play the lens widens to the hub's own again.
+        TestEngine.Frames(600);
+        Assert.Equal(0f, hub.extraFOV);
+        Assert.Equal(50f, hub.hubCamera.fieldOfView, 1);
     }
 
     [Fact]
