@@ -15,7 +15,7 @@ public sealed class EndCreditsTests
     [Fact]
     public void The_ending_scene_runs_the_end_credits_where_the_first_back_only_offers_the_skip_and_the_second_goes_home()
     {
-        var f = BootFixture.Start(new SavedProgress(1, true, true));
+        var f = BootFixture.Start(new SavedProgress(1, true, true), _ => TargetPlatformManager.instance!.isMac = true); // the desktop host's report
         f.RunUntilRouted();
         f.RunUntil(() => f.Scene == Constants.Scenes.HUBLevel && f.Loader.isLevelLoaded, 1200, "hub");
         _ = f.Loader.LoadSpecificScene(Constants.Scenes.CreditScene, false);
@@ -31,6 +31,19 @@ public sealed class EndCreditsTests
         Assert.True(credits.skipHud!.IsActive);
         TestEngine.Frames(30);
         Assert.Equal(Constants.Scenes.CreditScene, f.Scene);
+        // The prompt shows the key to press again as the device last used has it: Esc, then the pad's back button.
+        var glyphs = credits.skipHud.GetComponentInChildren<Mirefold.Input.PlatformKeySwitcher>()!.transform;
+        Assert.True(glyphs.Find("Keyboard")!.gameObject.activeSelf);
+        Assert.False(glyphs.Find("Gamepad")!.gameObject.activeSelf);
+        var pad = InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
+        pad.SetControl("buttonNorth", 1f);
+        TestEngine.Frames(2);
+        pad.SetControl("buttonNorth", 0f);
+        TestEngine.Frames(2);
+        Assert.True(glyphs.Find("Gamepad")!.gameObject.activeSelf);
+        Assert.False(glyphs.Find("Keyboard")!.gameObject.activeSelf);
+        Assert.False(glyphs.Find("OtherGamepad")!.gameObject.activeSelf);
+        Assert.Equal(1, credits.isBackPressed);
 
         Tap("escape");
         f.RunUntil(() => f.Scene == Constants.Scenes.HUBLevel && f.Loader.isLevelLoaded, 1500, "back in the hub");
