@@ -91,6 +91,14 @@ public sealed class HubArrivalTests
         // The next bubble, FC1's, opens on screen before the arrival ends.
         Assert.InRange(At(hub, "arrival done") - At(hub, "next bubble unlocked"), 2.9f, 3.2f);
         Assert.Equal(2, fc13.levelInteractableButton.WispsShown);
+        // The two feathers circle the bubble as wisps, laid out on an arc around it and turning with the game clock.
+        var orbit = fc13.transform.Find("Wisps/Orbit")!;
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => orbit.GetChild(i).gameObject.activeSelf).ToArray());
+        var centre = orbit.position;
+        Assert.All(Enumerable.Range(0, 2), i => Assert.InRange(Vector3.Distance(orbit.GetChild(i).position, centre), 0.8f, 2.0f));
+        var before = orbit.GetChild(0).position;
+        TestEngine.Frames(30);
+        Assert.True(Vector3.Distance(before, orbit.GetChild(0).position) > 0.1f, "the wisps circle the bubble");
         Assert.True(hub.hubWispCollectors[0]!.hubGateVisual!.glowsActivatedStatus[0]);
         Assert.False(f.Root.IsNewLevelCompleted());
         // FC1 is built: after the first level its bubble is open.
