@@ -48,4 +48,31 @@ public sealed class EndCreditsTests
         Tap("escape");
         f.RunUntil(() => f.Scene == Constants.Scenes.HUBLevel && f.Loader.isLevelLoaded, 1500, "back in the hub");
     }
+
+    [Fact]
+    public void In_the_ending_scene_a_fox_and_a_hare_stroll_across_the_snow_leaving_prints_that_come_and_go()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true));
+        f.RunUntilRouted();
+        _ = f.Loader.LoadSpecificScene(Constants.Scenes.CreditScene, false);
+        f.RunUntil(() => f.Scene == Constants.Scenes.CreditScene && f.Loader.isLevelLoaded, 1500, "ending scene");
+        var fox = GameObject.Find("Fox")!.transform;
+        var prints = GameObject.Find("Footprints")!.transform;
+        float x0 = fox.position.X;
+        TestEngine.Frames(300);
+        // Five seconds at its stroll, on the ground line (the ground's top).
+        Assert.InRange(fox.position.X - x0, 3.0f, 4.0f);
+        Assert.InRange(fox.position.Y, -0.01f, 0.05f);
+        var snow = prints.GetComponentsInChildren<Mirefold.Presentation.SnowTrack>().Where(t => t.gameObject.activeSelf).ToList();
+        var decals = prints.GetComponentsInChildren<Mirefold.Presentation.FootProjector>().Where(t => t.gameObject.activeSelf).ToList();
+        Assert.InRange(snow.Count, 6, 14);
+        Assert.InRange(decals.Count, 6, 14);
+        // Each print lies under the foot that made it, on the snow.
+        Assert.All(snow, t => Assert.InRange(t.transform.position.Y, 0f, 0.05f));
+        Assert.Contains(decals, d => d.myMaterial!.GetFloat("_intensity") > 0.5f);
+        // Prints fade away after a while; the first ones are gone.
+        var first = snow.OrderBy(t => t.transform.position.X).First();
+        TestEngine.Frames(900);
+        Assert.True(first == null, "the earliest print is gone");
+    }
 }
