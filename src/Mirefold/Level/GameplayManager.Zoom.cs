@@ -229,6 +229,7 @@ public sealed partial class GameplayManager
         DoTasksBeforeZoomOut();
         ShowGameplayHuds();
         isFirstZoomCompleted = true;
+        piecesManager?.InitZoomScalingElements();
         HudOnFirstZoomOut();
     }
 
