@@ -285,12 +285,15 @@ public static class LevelScene
         foreach (var b in Blocks(p, patterns[2]))
         {
             visual.Add(Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box"));
-            colliders.Add(new JsonObject
+            var blockCollider = new JsonObject
             {
                 ["name"] = b.name + "Collider", ["position"] = V(b.x, b.y, 0), ["scale"] = V(b.w, b.h, 2),
                 ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" },
                     new JsonObject { ["type"] = "SurfaceType", ["footStepsCollections"] = b.surface, ["interactiveSoundCollection"] = b.surface }),
-            });
+            };
+            // A block a pushable knocks against sounds when it does.
+            if (b.impact is { } sound) blockCollider["components"]!.AsArray().Add(new JsonObject { ["type"] = "ImpactSfx", ["soundEffect"] = sound });
+            colliders.Add(blockCollider);
         }
         // Closed slots of a side with a doorway: the side's own wall gives way once the side joins, these stay.
         for (int s = 0; s < 4; s++)
@@ -466,7 +469,7 @@ public static class LevelScene
         }
     }
 
-    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface);
+    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface, string? impact = null);
 
     /// <summary>
     /// The piece's solid blocks: its floor ("auto": the full width, broken under each bottom doorway; "none": no
@@ -510,7 +513,7 @@ public static class LevelScene
             }
             if (w <= 0 || h <= 0) throw new InvalidDataException($"block {n}: size {w} x {h}");
             string bs = o["surface"]?.GetValue<string>() ?? surface;
-            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs);
+            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs, o["impact"]?.GetValue<string>());
         }
     }
 
