@@ -79,6 +79,17 @@ public sealed class AmbientPlacementTests
         Assert.Equal(before, fan.localRotation);
         LevelKit.ZoomIn(d);
 
+        // The torch's flame loops through its sprite sheet close up and holds in the board view.
+        var flame = Element("Torch/Flame").GetComponent<AnimateSpritesheet>()!;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 90; i++)
+        {
+            LevelKit.Frames(1);
+            seen.Add((int)(flame.myMaterial!.GetFloat("_Animate") * 8f));
+        }
+        Assert.True(seen.Count >= 6, $"the flame showed {seen.Count} of its 8 pictures");
+        Assert.False(flame.IsAnimationFinished);
+
         var camera = (CameraController)d.cameraController!;
         var lintel = GameObject.Find("CameraPointsController")!.transform.Find("XrayPoint_Lintel")!.position;
         Assert.True(camera.GetXrayT(lintel) > 0.5f);
