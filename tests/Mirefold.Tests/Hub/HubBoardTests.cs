@@ -203,6 +203,43 @@ public sealed class HubBoardTests
         Assert.InRange(MathF.Abs(hub.hubCamera.transform.position.X - hub.zoneSelectors[1]!.cameraAnchor!.position.X), 0f, 2f);
     }
 
+    [Fact]
+    public void A_closed_zone_s_wall_glows_when_bumped_the_way_ends_before_the_last_wall_and_the_listener_keeps_to_the_camera()
+    {
+        var (_, hub, d) = HubAfterTheFirstZone();
+        var wall = hub.zoneSelectors[2]!.closedWall!;
+        Assert.True(wall.activeInHierarchy);
+        var glow = wall.transform.Find("ComingSoonGlow")!.GetComponent<Renderer>()!;
+        Assert.True(glow.material.color.a < 0.01f);
+        // Juno walks into the closed wall of the second zone: it lights up and fades again.
+        d.playerTransforms[0].position = new Vector3(wall.transform.position.X - 1.5f, 0.05f, 0f);
+        Keyboard.current.Set("rightArrow", true);
+        float brightest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            TestEngine.Frames(1);
+            brightest = MathF.Max(brightest, glow.material.color.a);
+        }
+        Keyboard.current.Set("rightArrow", false);
+        Assert.True(brightest > 0.5f, $"the wall glowed only to {brightest}");
+        TestEngine.Frames(180);
+        Assert.True(glow.material.color.a < 0.1f);
+
+        // The listener stands before the camera, wherever the camera goes.
+        var listener = GameObject.Find("AudioListener")!.transform.position;
+        var camera = hub.hubCamera!.transform.position;
+        Assert.Equal(camera.X, listener.X, 2);
+        Assert.Equal(camera.Z + 19f, listener.Z, 2);
+
+        // Right at the hub's far end the right key gives out before the last wall.
+        var end = GameObject.Find("EndOfTheWay")!.transform.position;
+        var juno = d.playerTransforms[0].GetComponent<Mirefold.Characters.PlayerController>()!;
+        d.playerTransforms[0].position = new Vector3(end.X, 0.05f, 0f);
+        TestEngine.Frames(3);
+        Assert.True(juno.disableRight);
+        Assert.False(juno.disableLeft);
+    }
+
     private static void Tap(string key)
     {
         Keyboard.current.Set(key, true);

@@ -24,7 +24,7 @@ public sealed class DesktopCursorTests
             Mouse.current.SetPosition(new Vector2(200f + 12f * i, 300f + 4f * i));
             TestEngine.Frames(1);
         }
-        Assert.True(trail.Enabled && line.enabled);
+        Assert.True(trail.Enabled && line.enabled && cursor.myCamera!.enabled);
         Assert.True(line.positionCount >= 3, $"the trail has {line.positionCount} points");
         // It keeps to the mouse: the pointer's spot on the cursor's own camera, give or take its drift.
         var at = cursor.myCamera!.ScreenToWorldPoint(new Vector3(Mouse.current.position, 10f));
@@ -32,5 +32,7 @@ public sealed class DesktopCursorTests
         // Resting, the trail fades after three seconds and is switched off once it is gone.
         f.RunUntil(() => !trail.Enabled, 30 * 60, "the trail switched off");
         Assert.False(line.enabled);
+        // Its camera draws only while there is a trail.
+        Assert.False(cursor.myCamera.enabled);
     }
 }
