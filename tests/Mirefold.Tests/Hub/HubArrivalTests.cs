@@ -95,7 +95,7 @@ public sealed class HubArrivalTests
         var orbit = fc13.transform.Find("Wisps/Orbit")!;
         Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => orbit.GetChild(i).gameObject.activeSelf).ToArray());
         var centre = orbit.position;
-        Assert.All(Enumerable.Range(0, 2), i => Assert.InRange(Vector3.Distance(orbit.GetChild(i).position, centre), 0.8f, 2.0f));
+        Assert.All(Enumerable.Range(0, 2), i => Assert.InRange(Vector3.Distance(orbit.GetChild(i).position, centre), 1.3f, 2.6f));
         var before = orbit.GetChild(0).position;
         TestEngine.Frames(30);
         Assert.True(Vector3.Distance(before, orbit.GetChild(0).position) > 0.1f, "the wisps circle the bubble");
