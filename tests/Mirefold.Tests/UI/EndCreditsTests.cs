@@ -50,7 +50,7 @@ public sealed class EndCreditsTests
     }
 
     [Fact]
-    public void In_the_ending_scene_a_fox_and_a_hare_stroll_across_the_snow_leaving_prints_that_come_and_go()
+    public void In_the_ending_scene_a_fox_and_a_hare_stroll_across_the_ground_leaving_prints_that_come_and_go()
     {
         var f = BootFixture.Start(new SavedProgress(1, true, true));
         f.RunUntilRouted();
