@@ -75,8 +75,6 @@ public sealed class ComponentReachabilityTests
         ["SceneLoaderIndividual"] = "for scenes that run without the app root; every scene of the build runs under the boot scene's",
         ["Joystick"] = "the touch joystick's base; the phone's on-screen joystick is the variable kind",
         ["FixedJoystick"] = "the touch joystick's base behaviour under its own type; the game uses the variable kind",
-        ["JoypadTutorialManager"] = "the stick hint is an on-screen joystick on phones; the desktop HUD never shows it",
-        ["JoypadTutorialAnimation"] = "the phone's stick hint's frames",
         ["ButtonEventDetector"] = "clears the UI selection whenever a button is selected, undoing the keyboard and pad navigation every desktop menu runs on",
         ["ButtonSelector"] = "grows a world button the cursor's collider overlaps; the desktop's menus are canvas buttons the mouse reaches through pointer events",
         ["LoadingAnimationController"] = "a phase variant that reports its end to an owning animation; the loading screen plays its own three phases and nothing plays it",

@@ -13,7 +13,7 @@ public sealed class DesktopCursorTests
     [Fact]
     public void The_trail_follows_the_moving_mouse_and_goes_out_a_while_after_it_rests()
     {
-        var f = BootFixture.Start(new SavedProgress(1, true, true), beforeBoot: () => TargetPlatformManager.RunsOnDesktop = true);
+        var f = BootFixture.Start(new SavedProgress(1, true, true));
         f.RunUntilRouted();
         var cursor = EngineObject.FindObjectOfType<MyCursor>()!;
         Assert.True(cursor.IsStandaloneOrConsole);
