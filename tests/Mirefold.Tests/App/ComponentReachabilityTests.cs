@@ -9,6 +9,8 @@ namespace Mirefold.Tests.App;
 /// </summary>
 public sealed class ComponentReachabilityTests
 {
+    // Placed in the campaign's levels by the campaign rework: the mechanisms the zone levels are to bring in,
+    // struck off here as each level takes one in.
     /// <summary>The mechanisms the campaign's levels are to bring in; the list empties as they do.</summary>
     private static readonly Dictionary<string, string> PlacedInTheCampaignsLevelsByTheCampaignRework = new()
     {
@@ -52,8 +54,8 @@ public sealed class ComponentReachabilityTests
     private static readonly Dictionary<string, string> NotUsedByTheGame = new()
     {
         ["IconsAnimator"] = "the icon tween kit's component: its routines run only when a component starts them, and none does",
-        ["FeatherIcon"] = "not used by the system",
-        ["FeatherPanelManager"] = "fields only; not used by the system",
+        ["FeatherIcon"] = "an older feather slot nothing in the game uses: the HUD's feather strip plays frame items",
+        ["FeatherPanelManager"] = "fields only, read by nothing; the HUD's feather strip is the feather UI manager",
         ["WispUIController"] = "no caller, and the menu controller's list of them is never filled",
         ["TutorialPath"] = "no code of the system calls its operations, so a placed one would never run its icon",
         ["DynamicRescaling"] = "resizes a render texture on request, and nothing in the game asks",
@@ -77,14 +79,14 @@ public sealed class ComponentReachabilityTests
         ["FixedJoystick"] = "the touch joystick's base behaviour under its own type; the game uses the variable kind",
         ["ButtonEventDetector"] = "clears the UI selection whenever a button is selected, undoing the keyboard and pad navigation every desktop menu runs on",
         ["ButtonSelector"] = "grows a world button the cursor's collider overlaps; the desktop's menus are canvas buttons the mouse reaches through pointer events",
-        ["LoadingAnimationController"] = "a phase variant that reports its end to an owning animation; the loading screen plays its own three phases and nothing plays it",
+        ["LoadingAnimationController"] = "a phase variant that reports its end to an owning animation; the loading screen's sequence plays only its entry, loop and exit, and a controller reporting to one of them would cut that phase short",
         ["SpriteAnimationController"] = "a stand-alone frame animation no menu holds: the menus list their frame items as UI animations",
         ["MenuTransitionManager"] = "one back button shared by several menus; no screen has such a button",
         ["SettingHandler"] = "a plain settings row; the panels' rows are all named handlers (quality, resolution, screen, frame rate, volumes)",
         ["ButtonRepeat"] = "clicks again while held, for buttons that step a value; no screen has one (values step with held direction keys)",
         ["PlatformEnterTrigger"] = "the No Left Turn achievement's trigger in FC20, a level in none of the zone tables",
         ["VideoAspectRatioAdjuster"] = "rescales a UI video display; the title's clip plays on a surface in the tutorial scene, and no UI display shows video",
-        ["GateIcon"] = "the ready-made board icon of a gate; the gates' board icons are the spawned kind",
+        ["GateIcon"] = "a gate's ready-made board icon, for a scene that brings its own icon object; the gate templates' board icon is the spawned picture that turns from shut to open with the gate",
     };
 
     [Fact]
