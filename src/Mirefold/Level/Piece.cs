@@ -352,12 +352,21 @@ public sealed partial class Piece : Behaviour
     // ---- zoom ----
 
     /// <summary>One zoom step with the eased zoom value (0 close view, 1 board view).</summary>
+    // What under the piece takes another scale in the board view, found at the level's first zoom-out (the
+    // elements ride the piece then).
+    private ZoomInoutScaleManager[] toScaleElements = [];
+
+    public void InitZoomScalingElements() => toScaleElements = GetComponentsInChildren<ZoomInoutScaleManager>(true);
+
     public void ZoomingInOut(float t)
     {
         float e = Easing.Ease(Equation.QuintEaseOut, Math.Clamp(2.5f * t, 0f, 1f), 0f, 1f, 1f);
         foreach (var r in objectsToFadeInZoomOut)
             if (r != null) r.material.SetFloat("_opacity", 1f - e);
         skyController?.SetClouds(t);
+        float k = Math.Clamp(t, 0f, 1f);
+        foreach (var element in toScaleElements)
+            if (element != null) element.transform.localScale = new Vector3(1f + k * (element.T - 1f));
         SetVisual(t);
         // The symbols come in over the last stretch of the zoom, once the pictures are readable.
         SetDoorwaySymbolColors(Easing.Ease(Equation.SineEaseOutIn, Math.Clamp((t - 0.65f) / 0.35f, 0f, 1f), 0f, 1f, 1f));

@@ -409,6 +409,12 @@ public sealed partial class PiecesManager : Behaviour
     // ---- zoom and overlays ----
 
     /// <summary>One zoom step with the eased value: overlays fade in after the first 30 %, dull where unconnected.</summary>
+    /// <summary>Each piece finds what under it takes another scale in the board view.</summary>
+    public void InitZoomScalingElements()
+    {
+        foreach (var p in pieces) p?.InitZoomScalingElements();
+    }
+
     public void ZoomingInOut(float t)
     {
         float a = offsetBeforeSettingAlpha == 1f ? 0f : Math.Clamp((t - offsetBeforeSettingAlpha) / (1f - offsetBeforeSettingAlpha), 0f, 1f);
