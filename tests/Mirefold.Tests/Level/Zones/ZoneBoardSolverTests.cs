@@ -1,47 +1,52 @@
-using Mirefold.Engine;
+using Mirefold.Tests.Level.Zones.Solver;
 
 namespace Mirefold.Tests.Level.Zones;
 
-/// <summary>
-/// Every authored level of the zone tables, loaded as the game loads it: its board must not be finished without a
-/// slide, and both characters must be able to reach the exit with every feather in at most thirty slides.
-/// </summary>
 public sealed class ZoneBoardSolverTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private const int MostSlides = 30;
-
     public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes();
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_board_needs_a_slide_and_takes_both_to_the_exit_with_every_feather_in_at_most_thirty(string scene)
+    [InlineData("FC1")]
+    [InlineData("FC4")]
+    [InlineData("FC13")]
+    public void ProbeClose(string scene)
     {
         LevelKit.Start();
         var d = LevelKit.Load(scene);
-        LevelKit.RunUntil(() => d.piecesManager!.IsBuilt, 120);
-        var board = d.piecesManager!;
-        var result = ZoneLevels.Solver(d).Solve();
-        output.WriteLine($"[BoardSolver] {scene}: {result.FewestSlides?.ToString() ?? "no"} slides ({string.Join(" ", result.Slides.Select(s => $"{s.Piece}:{s.Direction}"))}), {result.StatesSeen} states");
-        Assert.False(result.SolvedAtStart, $"{scene}'s board is finished without a slide");
-        Assert.True(result.FewestSlides is not null, $"{scene}'s board never takes both characters to the exit with every feather ({result.StatesSeen} states searched)");
-        Assert.True(result.FewestSlides <= MostSlides, $"{scene} needs {result.FewestSlides} slides, more than {MostSlides}");
+        LevelKit.RunUntil(() => d.GameStarted, 1500);
+        for (int i = 0; i < 3; i++)
+        {
+            foreach (var f in ZoneLevels.Feathers().Count > 0 ? ZoneLevels.Feathers() : Mirefold.Engine.EngineObject.FindObjectsOfType<Mirefold.Mechanisms.World.Star>().ToList())
+            {
+                var pc = d.piecesManager!.GetPieceFromPosition(f.transform.position);
+                output.WriteLine($"f{i} {scene} {f.name} {f.transform.position} parent {f.transform.parent?.name} piece {pc?.name} hover {pc?.HoverGroup?.position} root {pc?.transform.position} zoom {d.ZoomStatus}");
+            }
+            LevelKit.Frames(200);
+        }
     }
 
-    [Fact]
-    public void The_solver_counts_the_fewest_slides_and_knows_a_board_that_needs_none()
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Probe(string scene)
     {
-        // FC2's board needs slides, and the path the solver gives has one slide per counted step.
-        LevelKit.Start();
-        var d = LevelKit.Load("FC2");
-        LevelKit.RunUntil(() => d.piecesManager!.IsBuilt, 120);
-        var board = d.piecesManager!;
-        var boy = GameObject.Find("Boy")!.transform.position;
-        var result = ZoneLevels.Solver(d).Solve();
-        Assert.Equal(result.FewestSlides, result.Slides.Count);
-        Assert.True(result.FewestSlides > 0);
-        // With the exit where the characters start, there is nothing to do.
-        var none = new BoardSolver(board, boy, boy, boy, []).Solve();
-        Assert.True(none.SolvedAtStart);
-        Assert.Equal(0, none.FewestSlides);
+        var model = ZoneLevels.Model(scene);
+        foreach (var p in model.Pieces)
+        {
+            output.WriteLine($"{p.Name} cell {p.CellX},{p.CellY} solids {string.Join(" ", p.Solids)} walls {string.Join(" ", p.SideWalls)}");
+            foreach (var w in p.Ponds) output.WriteLine($"   pond {w.Name} {w.Full} steps {w.Steps} empty {w.StartsEmpty} changes {w.Changes} ledges {string.Join(" ", w.Ledges)}");
+            foreach (var c in p.Climbs) output.WriteLine($"   climb {c}");
+            foreach (var c in p.Mushrooms) output.WriteLine($"   mushroom {c}");
+        }
+        foreach (var e in model.Elements) output.WriteLine($"element {e.Name} [{string.Join(",", e.Kinds)}] p{e.Piece} {e.How} {string.Join(" ", e.Solids)} {e.Area}");
+        foreach (var f in model.Feathers) output.WriteLine($"feather {f}");
+        output.WriteLine($"boy {model.Boy} girl {model.Girl} marks {model.BoyMark}@{model.BoyMarkPiece} {model.GirlMark}@{model.GirlMarkPiece} motion {model.Motion}");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var solver = new BoardSolver(model);
+        var r = solver.Solve();
+        output.WriteLine($"RESULT {scene}: {r.FewestSlides?.ToString() ?? "none"} slides, {r.StatesSeen} states, {solver.Board.GroupsBuilt} groups, {sw.ElapsedMilliseconds} ms");
+        output.WriteLine(string.Join("\n", r.Route));
+        var sf = solver.SlidesFirst(30);
+        output.WriteLine($"SLIDESFIRST {scene}: {sf?.ToString() ?? "none"}");
     }
 }

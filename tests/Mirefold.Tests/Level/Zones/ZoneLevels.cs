@@ -64,10 +64,14 @@ internal static class ZoneLevels
         return data;
     }
 
-    /// <summary>The board solver of a loaded level: its characters, its exit and its feathers where the scene puts them.</summary>
-    public static BoardSolver Solver(Mirefold.Level.GameplayManager d)
-        => new(d.piecesManager!, GameObject.Find("Boy")!.transform.position, GameObject.Find("Girl")!.transform.position,
-            d.finalGate!.position, Feathers().Select(f => f.transform.position));
+    /// <summary>A level loaded as the runner loads it, in its opening board view, read into the solver's model.</summary>
+    public static Solver.LevelModel Model(string scene)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.WaitForBoardView(d);
+        return Solver.LevelReader.Read(scene, d);
+    }
 
     public static List<Mirefold.Mechanisms.World.Star> Feathers()
     {
