@@ -17,8 +17,11 @@ public sealed class WindowHost
 
     private WindowHost() { }
 
-    /// <summary>Opens the window; it aims at fps frames a second, or at the monitor's refresh rate when fps is null.</summary>
-    public static WindowHost? TryOpen(int? fps, out string? why)
+    /// <summary>
+    /// Opens the window; it aims at fps frames a second, or at the monitor's refresh rate when fps is null.
+    /// uncapped (benchmarks only): no vertical sync and no frame cap, so frame times show the whole cost.
+    /// </summary>
+    public static WindowHost? TryOpen(int? fps, out string? why, bool uncapped = false)
     {
         why = null;
         int hostRate;
@@ -31,7 +34,7 @@ public sealed class WindowHost
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Mirefold");
             if (!Raylib.IsWindowReady())
             {
@@ -40,7 +43,7 @@ public sealed class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             int hz = fps ?? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            hostRate = hz > 0 ? hz : 60;
+            hostRate = uncapped ? 0 : hz > 0 ? hz : 60;
             Raylib.SetTargetFPS(hostRate);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
