@@ -1,52 +1,45 @@
-using Mirefold.Tests.Level.Zones.Solver;
+using Mirefold.LevelReport;
 
 namespace Mirefold.Tests.Level.Zones;
 
-public sealed class ZoneBoardSolverTests(Xunit.Abstractions.ITestOutputHelper output)
+/// <summary>
+/// Every authored level of the zone tables, loaded as the runner loads it and read into the board solver's model:
+/// its board is not finished without a slide, the solver finishes it in at most thirty, and the solver never needs
+/// more slides than the level's recorded solution makes (its figure is exact or a lower bound; above the recording
+/// it would be wrong). One class a zone, so the zones run side by side.
+/// </summary>
+public abstract class ZoneBoardSolverTests<TZone>(Xunit.Abstractions.ITestOutputHelper output) where TZone : IZone
 {
-    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes();
+    private const int MostSlides = 30;
+
+    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(TZone.Number);
 
     [Theory]
-    [InlineData("FC1")]
-    [InlineData("FC4")]
-    [InlineData("FC13")]
-    public void ProbeClose(string scene)
+    [MemberData(nameof(Levels))]
+    public void The_board_needs_a_slide_and_the_solver_finishes_it_in_at_most_thirty(string scene)
     {
-        LevelKit.Start();
-        var d = LevelKit.Load(scene);
-        LevelKit.RunUntil(() => d.GameStarted, 1500);
-        for (int i = 0; i < 3; i++)
-        {
-            foreach (var f in ZoneLevels.Feathers().Count > 0 ? ZoneLevels.Feathers() : Mirefold.Engine.EngineObject.FindObjectsOfType<Mirefold.Mechanisms.World.Star>().ToList())
-            {
-                var pc = d.piecesManager!.GetPieceFromPosition(f.transform.position);
-                output.WriteLine($"f{i} {scene} {f.name} {f.transform.position} parent {f.transform.parent?.name} piece {pc?.name} hover {pc?.HoverGroup?.position} root {pc?.transform.position} zoom {d.ZoomStatus}");
-            }
-            LevelKit.Frames(200);
-        }
+        var solved = LevelSurvey.Solve(scene);
+        var model = LevelSurvey.Load(scene).Model;
+        output.WriteLine($"{scene}: {solved.FewestSlides?.ToString() ?? "no"} slides, {solved.States} states; relaxed: {string.Join(", ", model.Relaxed.Select(e => $"{e.Name} {e.How}"))}");
+        Assert.True(solved.FewestSlides is not null, $"{scene}: the solver finds no way to the exit with every feather ({solved.States} states searched)");
+        Assert.True(solved.FewestSlides > 0, $"{scene}'s board is finished without a slide");
+        Assert.True(solved.FewestSlides <= MostSlides, $"{scene} needs {solved.FewestSlides} slides, more than {MostSlides}");
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Probe(string scene)
+    public void The_solver_needs_no_more_slides_than_the_recorded_solution(string scene)
     {
-        var model = ZoneLevels.Model(scene);
-        foreach (var p in model.Pieces)
-        {
-            output.WriteLine($"{p.Name} cell {p.CellX},{p.CellY} solids {string.Join(" ", p.Solids)} walls {string.Join(" ", p.SideWalls)}");
-            foreach (var w in p.Ponds) output.WriteLine($"   pond {w.Name} {w.Full} steps {w.Steps} empty {w.StartsEmpty} changes {w.Changes} ledges {string.Join(" ", w.Ledges)}");
-            foreach (var c in p.Climbs) output.WriteLine($"   climb {c}");
-            foreach (var c in p.Mushrooms) output.WriteLine($"   mushroom {c}");
-        }
-        foreach (var e in model.Elements) output.WriteLine($"element {e.Name} [{string.Join(",", e.Kinds)}] p{e.Piece} {e.How} {string.Join(" ", e.Solids)} {e.Area}");
-        foreach (var f in model.Feathers) output.WriteLine($"feather {f}");
-        output.WriteLine($"boy {model.Boy} girl {model.Girl} marks {model.BoyMark}@{model.BoyMarkPiece} {model.GirlMark}@{model.GirlMarkPiece} motion {model.Motion}");
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var solver = new BoardSolver(model);
-        var r = solver.Solve();
-        output.WriteLine($"RESULT {scene}: {r.FewestSlides?.ToString() ?? "none"} slides, {r.StatesSeen} states, {solver.Board.GroupsBuilt} groups, {sw.ElapsedMilliseconds} ms");
-        output.WriteLine(string.Join("\n", r.Route));
-        var sf = solver.SlidesFirst(30);
-        output.WriteLine($"SLIDESFIRST {scene}: {sf?.ToString() ?? "none"}");
+        var trace = LevelSurvey.Trace(scene);
+        Assert.True(trace is { Completed: true }, $"{scene}: the recording does not finish the level");
+        var facts = LevelSurvey.Measure(scene);
+        Assert.True(facts.RecordedBound is not null, $"{scene}: the recording starts on another board than the solver's, or its boards do not follow by slides");
+        Assert.True(facts.RecordedBound <= trace.Slides, $"{scene}: {facts.RecordedBound} slides through the recording's boards, more than its {trace.Slides}");
+        Assert.Null(facts.Disagreement);
     }
 }
+
+public sealed class Zone0BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone0>(o);
+public sealed class Zone1BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone1>(o);
+public sealed class Zone2BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone2>(o);
+public sealed class Zone3BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone3>(o);

@@ -1,4 +1,4 @@
-namespace Mirefold.Tests.Level.Zones.Solver;
+namespace Mirefold.LevelReport.Solver;
 
 /// <summary>An upright box: left, right, bottom and top edges.</summary>
 internal readonly record struct Rect(float L, float R, float B, float T)

@@ -1,4 +1,4 @@
-namespace Mirefold.Tests.Level.Zones.Solver;
+namespace Mirefold.LevelReport.Solver;
 
 /// <summary>
 /// A stretch a character can stand anywhere on and walk along: the centre's x range at one feet height. An end

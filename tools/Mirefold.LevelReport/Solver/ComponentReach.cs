@@ -1,4 +1,4 @@
-namespace Mirefold.Tests.Level.Zones.Solver;
+namespace Mirefold.LevelReport.Solver;
 
 internal enum PlaceKind : byte { Stand, Water, Hold, Open }
 

@@ -1,4 +1,4 @@
-namespace Mirefold.Tests.Level.Zones.Solver;
+namespace Mirefold.LevelReport.Solver;
 
 /// <summary>
 /// The board's side of the solver: which piece is in which cell (four bits a cell), the ponds' levels (five bits
@@ -58,19 +58,9 @@ internal sealed class BoardReach
         return Pack(cells);
     }
 
-    public long Pack(sbyte[] cells)
-    {
-        long v = 0;
-        for (int i = cells.Length - 1; i >= 0; i--) v = (v << 4) | (long)(cells[i] + 1);
-        return v;
-    }
+    public long Pack(sbyte[] cells) => BoardCells.Pack(cells);
 
-    public sbyte[] Unpack(long v)
-    {
-        var cells = new sbyte[Model.NumX * Model.NumY];
-        for (int i = 0; i < cells.Length; i++, v >>= 4) cells[i] = (sbyte)((v & 15) - 1);
-        return cells;
-    }
+    public sbyte[] Unpack(long v) => BoardCells.Unpack(v, Model.NumX * Model.NumY);
 
     /// <summary>
     /// Each movable piece beside an empty cell slides into it. As on the board, a piece with two empty neighbours
@@ -119,6 +109,25 @@ internal sealed class BoardReach
             foreach (var (next, _, _) in Slides(queue.Dequeue()))
                 if (seen.Add(next)) queue.Enqueue(next);
         return seen.Count;
+    }
+
+    /// <summary>The fewest slides from one board to another, or null when the slides never get there.</summary>
+    public int? SlidesBetween(long from, long to)
+    {
+        if (from == to) return 0;
+        var seen = new Dictionary<long, int> { [from] = 0 };
+        var queue = new Queue<long>(seen.Keys);
+        while (queue.Count > 0)
+        {
+            long b = queue.Dequeue();
+            foreach (var (next, _, _) in Slides(b))
+            {
+                if (!seen.TryAdd(next, seen[b] + 1)) continue;
+                if (next == to) return seen[next];
+                queue.Enqueue(next);
+            }
+        }
+        return null;
     }
 
     // ---- water ----

@@ -1,4 +1,4 @@
-namespace Mirefold.Tests.Level.Zones.Solver;
+namespace Mirefold.LevelReport.Solver;
 
 /// <summary>What one sweep moves through: every box in one frame, the world's, for the pieces joined together.</summary>
 internal sealed class SweepWorld

@@ -8,7 +8,7 @@ using Mirefold.Mechanisms.World;
 using WaterPond = Mirefold.Mechanisms.Water.Water;
 using WaterClimbable = Mirefold.Mechanisms.Water.WaterClimbable;
 
-namespace Mirefold.Tests.Level.Zones.Solver;
+namespace Mirefold.LevelReport.Solver;
 
 /// <summary>
 /// The one place the solver reads the game: a level loaded as the game loads it, turned into the solver's own
@@ -246,9 +246,13 @@ internal static class LevelReader
     // ---- what an element is ----
 
     /// <summary>The play components of an element and its children, by name (looks and helpers left out).</summary>
-    private static List<string> Kinds(Transform e)
-        => e.GetComponentsInChildren<Behaviour>(true)
-            .Select(b => b.GetType())
+    private static List<string> Kinds(Transform e) => PlayKinds(e.GetComponentsInChildren<Behaviour>(true));
+
+    /// <summary>The play component types of the whole loaded scene, by name: the level's mechanisms.</summary>
+    public static IReadOnlyList<string> Mechanisms() => PlayKinds(EngineObject.FindObjectsOfType<Behaviour>(true));
+
+    private static List<string> PlayKinds(IEnumerable<Behaviour> parts)
+        => parts.Select(b => b.GetType())
             .Where(t => t.Namespace?.StartsWith("Mirefold.Mechanisms", StringComparison.Ordinal) == true && !Helpers.Contains(t.Name))
             .Select(t => t.Name).Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
 

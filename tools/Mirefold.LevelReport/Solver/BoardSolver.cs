@@ -1,6 +1,4 @@
-using Mirefold.Tests.Level.Zones.Solver;
-
-namespace Mirefold.Tests.Level.Zones;
+namespace Mirefold.LevelReport.Solver;
 
 /// <summary>
 /// The fewest slides that finish a level, by a search over the whole game as the solver models it: which piece is
