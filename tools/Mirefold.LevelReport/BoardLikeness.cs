@@ -6,8 +6,8 @@ namespace Mirefold.LevelReport;
 /// <summary>
 /// Which pieces and boards of the levels are alike. A piece's shape is what play meets in it: its doorway
 /// patterns, its solid boxes, its ponds, ladders, ropes and mushroom caps, and the mechanisms it holds with their
-/// boxes (looks, feathers and names left out). Its inside is its shape without the doorways and without the walls
-/// and floor that a doorway opens, so a piece with a doorway opened reads as the same inside.
+/// boxes (looks, feathers and names left out). Its inside is its shape without the doorways and without the blocks
+/// at its rim (the walls and floor a doorway opens), so a piece with a doorway opened has the same inside.
 /// </summary>
 internal static class BoardLikeness
 {
@@ -52,11 +52,38 @@ internal static class BoardLikeness
         return others.Where(o => o.Name != level.Name && Board(o, Shape) == mine).Select(o => o.Name).ToList();
     }
 
-    /// <summary>The levels whose start board has this one's insides in the same cells, with some doorway opened or closed.</summary>
+    /// <summary>The most sides that may differ for a board to be another's with a doorway opened: the doorway's and the one facing it.</summary>
+    private const int DoorwayChange = 2;
+
+    /// <summary>The levels whose start board is this one's with a doorway opened or closed: the same insides cell by cell, a side or two apart.</summary>
     public static IReadOnlyList<string> SameInsides(LevelModel level, IEnumerable<LevelModel> others)
+        => others.Where(o => o.Name != level.Name && SidesApart(level, o) is > 0 and <= DoorwayChange).Select(o => o.Name).ToList();
+
+    /// <summary>How many sides two boards' pieces differ in, cell by cell, or -1 when a cell's inside differs.</summary>
+    private static int SidesApart(LevelModel a, LevelModel b)
     {
-        string mine = Board(level, Inside), whole = Board(level, Shape);
-        return others.Where(o => o.Name != level.Name && Board(o, Inside) == mine && Board(o, Shape) != whole).Select(o => o.Name).ToList();
+        if (a.NumX != b.NumX || a.NumY != b.NumY) return -1;
+        int apart = 0;
+        for (int cell = 0; cell < a.NumX * a.NumY; cell++)
+        {
+            int pa = PieceIn(a, cell), pb = PieceIn(b, cell);
+            if (pa < 0 || pb < 0)
+            {
+                if (pa != pb) return -1;
+                continue;
+            }
+            if (Inside(a, pa) != Inside(b, pb)) return -1;
+            for (int s = 0; s < 4; s++)
+                if (!a.Pieces[pa].Sides[s].SequenceEqual(b.Pieces[pb].Sides[s])) apart++;
+        }
+        return apart;
+    }
+
+    private static int PieceIn(LevelModel level, int cell)
+    {
+        for (int i = 0; i < level.Pieces.Count; i++)
+            if (level.Pieces[i].CellX + level.Pieces[i].CellY * level.NumX == cell) return i;
+        return -1;
     }
 
     /// <summary>This level's pieces that have a piece of another level for a copy, each with where the copies are.</summary>

@@ -11,37 +11,45 @@ internal static class LevelReportText
         var s = new StringBuilder();
         s.AppendLine("Levels of the zone tables");
         s.AppendLine();
-        s.AppendLine("slides   the fewest slides that finish the level: exact, or low..high where the solver relaxed something");
-        s.AppendLine("         (low its figure, high the fewest that take the start through the boards the recording played on)");
-        s.AppendLine("rec      slides the recorded solution makes, and how many of them come after its first zoom in");
+        s.AppendLine("slides   the fewest slides that finish the level, or low..high where the solver relaxed something it cannot model:");
+        s.AppendLine("         low its figure, high the fewest that take the start through the boards the recording played on");
+        s.AppendLine("check    played: a played route (the recording's boards) bears the figure out; model: only the solver finds it,");
+        s.AppendLine("         fewer than the recording needs; bounds: low..high");
+        s.AppendLine("rec      slides the recorded solution makes; after: of them after its first zoom in; outs: returns to the board view after it");
         s.AppendLine("back     the recorded route goes back to the board after play has changed something (a slide after the first zoom in)");
         s.AppendLine("must     the solver finds no finish as good with every slide first (the best route has to go back to the board)");
         s.AppendLine("boards   board states the slides reach from the start");
-        s.AppendLine("doorless pieces with no doorway; same board: levels whose start board is this one's (= piece for piece, ~ doorways aside)");
+        s.AppendLine("doorless pieces with no doorway; same board: other levels whose start board is this one's (=) or is with a doorway opened (~)");
         s.AppendLine("copied   pieces with a copy in another level; achievements: level-keyed keys, * where a test names it");
+        s.AppendLine("mechanisms: play component types in the scene besides the feathers (Star) and the exit (FinalGate), which every level has");
         s.AppendLine();
         var rows = new List<string[]>
         {
-            new[] { "level", "grid", "pieces", "slides", "rec", "back", "must", "boards", "doorless", "same board", "copied", "achievements" },
+            new[] { "level", "grid", "pieces", "slides", "check", "rec", "after", "outs", "back", "must", "boards", "doorless", "same board", "copied", "achievements", "mechanisms" },
         };
         foreach (var f in facts)
         {
             var same = BoardLikeness.SameBoard(f.Model, all).Select(n => "=" + n).Concat(BoardLikeness.SameInsides(f.Model, all).Select(n => "~" + n));
             var rec = f.Recording;
+            bool played = rec is { Completed: true };
             rows.Add(
             [
                 f.Scene,
                 $"{f.Model.NumX}x{f.Model.NumY}",
                 f.Model.Pieces.Count.ToString(),
                 Slides(f),
-                rec is null ? "none" : rec.Completed ? $"{rec.Slides} ({rec.SlidesAfterPlay} after)" : "unfinished",
-                rec is null ? "-" : rec.ReturnsToTheBoard ? "yes" : "no",
+                f.Check,
+                rec is null ? "none" : played ? rec.Slides.ToString() : "unfinished",
+                played ? rec!.SlidesAfterPlay.ToString() : "-",
+                played ? rec!.ZoomOutsAfterPlay.ToString() : "-",
+                played ? rec!.ReturnsToTheBoard ? "yes" : "no" : "-",
                 f.Solved.FewestSlides is null ? "?" : f.Solved.SlidesFirst is { } first && first <= f.Solved.FewestSlides ? "no" : "yes",
                 f.Solved.ReachableBoards.ToString(),
                 f.DoorlessPieces.Count().ToString(),
                 string.Join(" ", same) is { Length: > 0 } j ? j : "-",
                 $"{BoardLikeness.CopiedPieces(f.Model, all).Count}/{f.Model.Pieces.Count}",
                 f.Achievements.Count == 0 ? "-" : string.Join(" ", f.Achievements.Select(a => a.Key + (a.Tested ? "*" : ""))),
+                string.Join(" ", f.Level.Mechanisms.Where(m => m is not ("Star" or "FinalGate"))) is { Length: > 0 } m ? m : "-",
             ]);
         }
         Table(s, rows);

@@ -50,6 +50,13 @@ internal sealed record LevelFacts(int Zone, int Number, string Scene, LoadedLeve
     }
 
     public IEnumerable<string> DoorlessPieces => Model.Pieces.Where(p => p.Doorless).Select(p => p.Name);
+
+    /// <summary>
+    /// How far the figure is borne out: "played" where a played route (the recording's boards) takes no more slides,
+    /// "model" where only the model finds it (fewer than the recording's), "bounds" where the solver relaxed
+    /// something and the bounds do not meet.
+    /// </summary>
+    public string Check => ExactSlides is null ? "bounds" : RecordedBound is { } played && played <= ExactSlides ? "played" : "model";
 }
 
 /// <summary>

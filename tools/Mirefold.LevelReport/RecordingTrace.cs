@@ -28,15 +28,13 @@ internal sealed class RecordingTrace
     public bool Completed => FinishCells is not null;
     public int Slides => Events.Count(e => e.Kind == BoardEventKind.Slide);
 
+    private IEnumerable<BoardEvent> AfterPlay => Events.SkipWhile(e => e.Kind != BoardEventKind.ZoomIn);
+
     /// <summary>Slides after the first zoom in: the route goes back to the board once play has changed something.</summary>
-    public int SlidesAfterPlay
-    {
-        get
-        {
-            int first = Events.ToList().FindIndex(e => e.Kind == BoardEventKind.ZoomIn);
-            return first < 0 ? 0 : Events.Skip(first).Count(e => e.Kind == BoardEventKind.Slide);
-        }
-    }
+    public int SlidesAfterPlay => AfterPlay.Count(e => e.Kind == BoardEventKind.Slide);
+
+    /// <summary>Returns to the board view after the first zoom in, with or without a slide (a return alone moves the ponds).</summary>
+    public int ZoomOutsAfterPlay => AfterPlay.Count(e => e.Kind == BoardEventKind.ZoomOut);
 
     public bool ReturnsToTheBoard => SlidesAfterPlay > 0;
 

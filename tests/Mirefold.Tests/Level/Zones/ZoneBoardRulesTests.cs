@@ -23,7 +23,7 @@ internal static class NotYetReworked
         "W2", "W3", "W4", "W5", "W6",
     ];
 
-    public static readonly HashSet<string> ReusedBoard = ["FC1", "T1"];
+    public static readonly HashSet<string> ReusedBoard = ["FC1"];
 }
 
 /// <summary>Pieces with no doorway that a level's idea needs: (level, piece) and why.</summary>
