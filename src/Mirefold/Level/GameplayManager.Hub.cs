@@ -245,7 +245,7 @@ public sealed partial class GameplayManager
     /// </summary>
     public IEnumerator HUBFinishedSequence(Transform levelCenterPosition, bool onlyLevelPlayFromHUB)
     {
-        gameState = GameStates.LevelComplete;
+        flow.Complete();
         if (UI.Screens.GameplayScreen.instance is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
