@@ -39,7 +39,6 @@ public sealed class ComponentReachabilityTests
         ["BrokenDynamicPiece"] = "broken pieces",
         ["Fragile"] = "fragile domes",
         ["BoulderCollisionWithRoof"] = "the boulder's roof trigger",
-        ["BoxCornerTrigger"] = "boulders and balls at box corners (their balancing)",
         ["PaperAirplane"] = "the paper airplane",
         ["Pipe"] = "pipes",
         ["PipeIcon"] = "pipes",
