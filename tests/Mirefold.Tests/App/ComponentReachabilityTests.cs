@@ -37,8 +37,6 @@ public sealed class ComponentReachabilityTests
         ["BreakableContact"] = "breakable walls",
         ["Bridge"] = "bridges",
         ["BrokenDynamicPiece"] = "broken pieces",
-        ["Fragile"] = "fragile domes",
-        ["BoulderCollisionWithRoof"] = "the boulder's roof trigger",
         ["PaperAirplane"] = "the paper airplane",
         ["Pipe"] = "pipes",
         ["PipeIcon"] = "pipes",
