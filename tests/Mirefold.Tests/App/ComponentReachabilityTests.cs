@@ -34,7 +34,6 @@ public sealed class ComponentReachabilityTests
         ["CurvedSurfaceCollider"] = "curved slopes",
         ["ChangePlayerControllerAttributes"] = "attribute volumes",
         ["BreakableWall"] = "breakable walls",
-        ["BreakableContact"] = "breakable walls",
         ["Bridge"] = "bridges",
         ["BrokenDynamicPiece"] = "broken pieces",
         ["PaperAirplane"] = "the paper airplane",
