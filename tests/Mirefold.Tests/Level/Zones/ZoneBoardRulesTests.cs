@@ -12,7 +12,7 @@ internal static class NotYetReworked
         "FC2", "FC4", "FC3", "FC7", "FC9", "FC12", "FC16",
         "SH1", "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "T1", "T2", "T3", "T5", "T6", "T7", "T9", "T10", "T13",
-        "W1", "W2", "W3", "W4", "W5", "W6",
+        "W1", "W2", "W3", "W5", "W6",
     ];
 
     public static readonly HashSet<string> DoorlessPieces =
