@@ -5,7 +5,7 @@ namespace Mirefold.Tests.Level.Zones;
 /// <summary>The levels each rule leaves out until they are reworked.</summary>
 internal static class NotYetReworked
 {
-    public static readonly HashSet<string> FewSlides = ["FC4", "FC3", "SH1", "T1", "T2", "T3", "W1"];
+    public static readonly HashSet<string> FewSlides = ["FC4", "FC3", "SH1", "T1", "T2", "T3"];
 
     public static readonly HashSet<string> NoReturnToTheBoard =
     [
