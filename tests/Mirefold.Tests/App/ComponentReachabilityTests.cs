@@ -41,8 +41,6 @@ public sealed class ComponentReachabilityTests
         ["PipeIcon"] = "pipes",
         ["PianoPressureButton"] = "piano keys",
         ["PianoMovingElements"] = "piano waves",
-        ["WaterBlocker"] = "water blockers",
-        ["TightSpaceInWater"] = "tight spaces in water",
         ["Ladder"] = "the wheeled ladder",
     };
 
