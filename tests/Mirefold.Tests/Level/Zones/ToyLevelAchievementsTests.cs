@@ -3,11 +3,34 @@ using Mirefold.Services;
 namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
-/// The toy zone's level achievements can be earned by playing the level as its recording does: T5's piano is
-/// solved well inside its time, and T7 is finished in few enough slides, with its key on the level's end list.
+/// The toy zone's level achievements can be earned by playing the level as its recording does: T3's car driven by
+/// Juno, T5's piano solved well inside its time, and T7 finished in few enough slides, with its key on the level's
+/// end list.
 /// </summary>
 public sealed class ToyLevelAchievementsTests
 {
+    [Fact]
+    public void T3_driven_by_Juno_as_recorded_gives_the_driver_and_driven_by_Tiro_does_not()
+    {
+        LevelSteps.Play("T3", LevelSteps.Read("T3")!);
+        var tracker = Mirefold.Level.GameplayManager.instance!.achievementsTracker!;
+        Assert.True(tracker.carDriveDistanceByJuno > 0.5f, $"Juno drove {tracker.carDriveDistanceByJuno}");
+        Assert.True(tracker.IsAchievementTriggered);
+
+        // The same route to the car with Juno in first: the last one in, Tiro, takes the wheel.
+        var swapped = new System.Text.Json.Nodes.JsonArray();
+        foreach (var step in LevelSteps.Read("T3")!.TakeWhile(s => s!["switch"] is null)) swapped.Add(step!.DeepClone());
+        foreach (string step in (string[])[
+            """{ "getIn": "Car" }""", """{ "switch": true }""", """{ "getIn": "Car" }""",
+            """{ "hold": "rightArrow", "untilLog": "[ElectricCar] off the ramp", "limit": 600 }""",
+            """{ "until": "inCar", "who": "Girl", "not": true, "limit": 1500 }"""])
+            swapped.Add(System.Text.Json.Nodes.JsonNode.Parse(step));
+        LevelSteps.Play("T3", swapped);
+        tracker = Mirefold.Level.GameplayManager.instance!.achievementsTracker!;
+        Assert.Equal(0f, tracker.carDriveDistanceByJuno);
+        Assert.False(tracker.IsAchievementTriggered);
+    }
+
     [Fact]
     public void T5s_melody_played_as_recorded_is_quick_enough_for_the_piano_puzzler()
     {
