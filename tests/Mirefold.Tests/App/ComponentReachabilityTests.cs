@@ -36,7 +36,6 @@ public sealed class ComponentReachabilityTests
         ["Pipe"] = "pipes",
         ["PipeIcon"] = "pipes",
         ["PianoPressureButton"] = "piano keys",
-        ["PianoMovingElements"] = "piano waves",
         ["WaterBlocker"] = "water blockers",
         ["TightSpaceInWater"] = "tight spaces in water",
         ["Ladder"] = "the wheeled ladder",

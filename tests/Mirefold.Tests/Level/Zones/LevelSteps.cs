@@ -119,7 +119,8 @@ internal sealed class LevelSteps
             float target = X(step);
             string arrow = target < e.position.X ? "leftArrow" : "rightArrow";
             pilot.Key(arrow, true);
-            LevelKit.RunUntil(() => MathF.Abs(e.position.X - target) < 0.25f || (arrow == "leftArrow" ? e.position.X < target : e.position.X > target), limit);
+            try { LevelKit.RunUntil(() => MathF.Abs(e.position.X - target) < 0.25f || (arrow == "leftArrow" ? e.position.X < target : e.position.X > target), limit); }
+            catch (Exception x) when (x is not OutOfMemoryException) { throw new InvalidOperationException($"{pushed} stands at {e.position}, not at x={target}: {x.Message}", x); }
             pilot.Key(arrow, false);
             LevelKit.Frames(20);
         }

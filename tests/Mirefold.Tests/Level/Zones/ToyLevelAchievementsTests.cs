@@ -1,14 +1,29 @@
+using Mirefold.Engine;
 using Mirefold.Services;
 
 namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
-/// The toy zone's level achievements can be earned by playing the level as its recording does: T3's car driven by
+/// The toy zone's level achievements can be earned by playing the level as its recording does: T1's battery rolled
+/// by the piano's waves into its holder in good time, T3's car driven by
 /// Juno, T5's piano solved well inside its time, and T7 finished in few enough slides, with its key on the level's
 /// end list.
 /// </summary>
 public sealed class ToyLevelAchievementsTests
 {
+    [Fact]
+    public void T1s_battery_rolled_by_the_waves_into_its_holder_as_recorded_is_quick_enough_for_the_battery_dash()
+    {
+        LevelSteps.Play("T1", LevelSteps.Read("T1")!);
+        var tracker = Mirefold.Level.GameplayManager.instance!.achievementsTracker!;
+        var battery = GameObject.Find("ElementsGroup")!.GetComponentsInChildren<Mirefold.Mechanisms.Pushables.Battery>(true).Single();
+        Assert.True(battery.isFittedInContainer || battery.IsBatteryActivated);
+        // Timed from the first wave that shoved it to its fitting, so a battery never shoved is never timed.
+        Assert.InRange(tracker.batteryPianoMovementTime, 0.5f, tracker.T1_batteryPianoMovTime);
+        Assert.True(tracker.ConditionHolds(Achievements.Battery_Dash_T1));
+        Assert.True(tracker.IsAchievementTriggered);
+    }
+
     [Fact]
     public void T3_driven_by_Juno_as_recorded_gives_the_driver_and_driven_by_Tiro_does_not()
     {
