@@ -11,7 +11,7 @@ internal static class NotYetReworked
     [
         "FC2", "FC4", "FC3", "FC7", "FC9", "FC12", "FC16",
         "SH1", "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
-        "T5", "T6", "T7", "T9", "T10", "T13",
+        "T6", "T7", "T9", "T10", "T13",
         "W1", "W2", "W3", "W4", "W5", "W6",
     ];
 
@@ -19,7 +19,7 @@ internal static class NotYetReworked
     [
         "FC7", "FC9", "FC12", "FC15", "FC16", "FC18",
         "SH1", "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
-        "T4", "T5", "T6", "T7", "T8", "T9", "T10", "T13",
+        "T5", "T6", "T7", "T8", "T9", "T10", "T13",
         "W2", "W3", "W4", "W5", "W6",
     ];
 
