@@ -30,6 +30,8 @@ public sealed class ToyLevelAchievementsTests
         LevelSteps.Play("T3", LevelSteps.Read("T3")!);
         var tracker = Mirefold.Level.GameplayManager.instance!.achievementsTracker!;
         Assert.True(tracker.carDriveDistanceByJuno > 0.5f, $"Juno drove {tracker.carDriveDistanceByJuno}");
+        // The car's unlock is kept only in the scene the key names.
+        Assert.True(Mirefold.Level.GameplayManager.IsAchievementFromActiveScene(Achievements.Driver_Juno_T3));
         Assert.True(tracker.IsAchievementTriggered);
 
         // The same route to the car with Juno in first: the last one in, Tiro, takes the wheel.
