@@ -14,14 +14,6 @@ public sealed class ComponentReachabilityTests
     /// <summary>The mechanisms the campaign's levels are to bring in; the list empties as they do.</summary>
     private static readonly Dictionary<string, string> PlacedInTheCampaignsLevelsByTheCampaignRework = new()
     {
-        ["ElectricCar"] = "the electric car",
-        ["ElectricCarFrontTrigger"] = "the electric car",
-        ["ElectricCarInAirChecker"] = "the electric car",
-        ["ElectricCarMountTrigger"] = "the electric car",
-        ["ElectricCarRampTrigger"] = "the electric car's ramps",
-        ["CarRamp"] = "the electric car's ramps",
-        ["CarRampEnd"] = "the electric car's ramps",
-        ["CarRampSurface"] = "the electric car's ramps",
         ["PressurePlatform"] = "balance platforms",
         ["PressurePlatformCollider"] = "balance platforms",
         ["oldPressurePlatform"] = "balance platforms",
@@ -40,7 +32,6 @@ public sealed class ComponentReachabilityTests
         ["Pipe"] = "pipes",
         ["PipeIcon"] = "pipes",
         ["PianoPressureButton"] = "piano keys",
-        ["PianoMovingElements"] = "piano waves",
         ["Ladder"] = "the wheeled ladder",
     };
 
