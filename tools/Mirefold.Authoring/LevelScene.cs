@@ -196,14 +196,13 @@ public static class LevelScene
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
         // The keys the level end tests (a key only counts in the scene its name ends in).
         if (desc["achievements"] is JsonArray keys && keys.Count > 0) gm["levelEndAchievements"] = keys.DeepClone();
-        return new JsonObject
-        {
-            ["name"] = "GameplayManager",
-            ["components"] = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
-                Parse("""{"type":"InteractiveSoundSwapper"}"""),
-                new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
-                Parse("""{"type":"AchievementsTracker"}""")),
-        };
+        var components = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
+            Parse("""{"type":"InteractiveSoundSwapper"}"""),
+            new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
+            Parse("""{"type":"AchievementsTracker"}"""));
+        // A level whose achievement is a race against the clock carries the timers.
+        if (desc["timed"]?.GetValue<bool>() == true) components.Add(Parse("""{"type":"LevelTimeManager"}"""));
+        return new JsonObject { ["name"] = "GameplayManager", ["components"] = components };
     }
 
     /// <summary>The zone's light: the day look unless the description names the night or mixed one.</summary>
