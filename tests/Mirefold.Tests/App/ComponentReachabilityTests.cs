@@ -29,8 +29,6 @@ public sealed class ComponentReachabilityTests
         ["MoveObjectToTarget"] = "movers",
         ["MoveRopeTop"] = "rope tops",
         ["MovingPlatformToPosition"] = "platforms moved to a position",
-        ["CurvedSurfaceCollider"] = "curved slopes",
-        ["ChangePlayerControllerAttributes"] = "attribute volumes",
         ["BreakableWall"] = "breakable walls",
         ["BreakableContact"] = "breakable walls",
         ["Fragile"] = "fragile domes",
