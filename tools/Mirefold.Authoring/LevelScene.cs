@@ -196,14 +196,13 @@ public static class LevelScene
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
         // The keys the level end tests (a key only counts in the scene its name ends in).
         if (desc["achievements"] is JsonArray keys && keys.Count > 0) gm["levelEndAchievements"] = keys.DeepClone();
-        return new JsonObject
-        {
-            ["name"] = "GameplayManager",
-            ["components"] = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
-                Parse("""{"type":"InteractiveSoundSwapper"}"""),
-                new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
-                Parse("""{"type":"AchievementsTracker"}""")),
-        };
+        var components = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
+            Parse("""{"type":"InteractiveSoundSwapper"}"""),
+            new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
+            Parse("""{"type":"AchievementsTracker"}"""));
+        // A level whose achievement is a race against the clock carries the timers.
+        if (desc["timed"]?.GetValue<bool>() == true) components.Add(Parse("""{"type":"LevelTimeManager"}"""));
+        return new JsonObject { ["name"] = "GameplayManager", ["components"] = components };
     }
 
     /// <summary>The zone's light: the day look unless the description names the night or mixed one.</summary>
@@ -284,7 +283,8 @@ public static class LevelScene
         var colliders = new JsonArray();
         foreach (var b in Blocks(p, patterns[2]))
         {
-            visual.Add(Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box"));
+            var blockVisual = Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box");
+            visual.Add(blockVisual);
             var blockCollider = new JsonObject
             {
                 ["name"] = b.name + "Collider", ["position"] = V(b.x, b.y, 0), ["scale"] = V(b.w, b.h, 2),
@@ -293,6 +293,13 @@ public static class LevelScene
             };
             // A block a pushable knocks against sounds when it does.
             if (b.impact is { } sound) blockCollider["components"]!.AsArray().Add(new JsonObject { ["type"] = "ImpactSfx", ["soundEffect"] = sound });
+            // A tilted block is a bank; as a slope it tells the character which stretch of the piece slides and which way.
+            if (b.angle != 0f)
+            {
+                blockVisual["rotation"] = V(0, 0, b.angle);
+                blockCollider["rotation"] = V(0, 0, b.angle);
+            }
+            if (b.slope is { } slope) blockCollider["components"]!.AsArray().Add(SlopeMarker(slope, b));
             colliders.Add(blockCollider);
         }
         // Closed slots of a side with a doorway: the side's own wall gives way once the side joins, these stay.
@@ -469,7 +476,23 @@ public static class LevelScene
         }
     }
 
-    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface, string? impact = null);
+    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface, string? impact = null, float angle = 0f, JsonObject? slope = null);
+
+    /// <summary>The curved-surface marker of a sloped block: its kind, downhill side, whether it slides, and the stretch it covers (the block's own by default).</summary>
+    private static JsonObject SlopeMarker(JsonObject slope, Block b)
+    {
+        float half = 0.5f * b.w * MathF.Cos(b.angle * MathF.PI / 180f);
+        var marker = new JsonObject
+        {
+            ["type"] = "CurvedSurfaceCollider",
+            ["curvedSurfaceType"] = slope["kind"]?.GetValue<string>() ?? "Dirt",
+            ["surfaceCurveDirection"] = slope["downhill"]?.GetValue<string>() ?? "Left",
+            ["minX"] = slope["minX"]?.GetValue<float>() ?? b.x - half,
+            ["maxX"] = slope["maxX"]?.GetValue<float>() ?? b.x + half,
+        };
+        if (slope["sliding"] is JsonNode sliding) marker["enableSliding"] = sliding.GetValue<bool>();
+        return marker;
+    }
 
     /// <summary>
     /// The piece's solid blocks: its floor ("auto": the full width, broken under each bottom doorway; "none": no
@@ -513,7 +536,8 @@ public static class LevelScene
             }
             if (w <= 0 || h <= 0) throw new InvalidDataException($"block {n}: size {w} x {h}");
             string bs = o["surface"]?.GetValue<string>() ?? surface;
-            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs, o["impact"]?.GetValue<string>());
+            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs, o["impact"]?.GetValue<string>(),
+                o["angle"]?.GetValue<float>() ?? 0f, o["slope"] as JsonObject);
         }
     }
 
