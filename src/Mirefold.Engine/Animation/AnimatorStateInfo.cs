@@ -7,6 +7,11 @@ public readonly record struct AnimatorStateInfo(string name, string layerName, f
     public int fullPathHash => Animator.StringToHash(layerName + "." + name);
     /// <summary>Matches "State" or "Layer.State"; asked every frame by some devices, so it builds no string.</summary>
     public bool IsName(string n)
-        => n == name || (n.Length == layerName.Length + 1 + name.Length && n[layerName.Length] == '.'
-            && n.StartsWith(layerName, StringComparison.Ordinal) && n.EndsWith(name, StringComparison.Ordinal));
+    {
+        if (n == name) return true;
+        // The info of no state at all has no names.
+        string l = layerName ?? "", s = name ?? "";
+        return n.Length == l.Length + 1 + s.Length && n[l.Length] == '.'
+            && n.StartsWith(l, StringComparison.Ordinal) && n.EndsWith(s, StringComparison.Ordinal);
+    }
 }
