@@ -22,9 +22,6 @@ public sealed class ComponentReachabilityTests
         ["MoveRopeTop"] = "rope tops",
         ["MovingPlatformToPosition"] = "platforms moved to a position",
         ["BreakableWall"] = "breakable walls",
-        ["PaperAirplane"] = "the paper airplane",
-        ["Pipe"] = "pipes",
-        ["PipeIcon"] = "pipes",
         ["PianoPressureButton"] = "piano keys",
         ["Ladder"] = "the wheeled ladder",
     };
