@@ -206,27 +206,37 @@ public static class Dressing
         if (Component(objects, "Main Camera", "Camera") is { } camera) camera["clearFlags"] = "Skybox";
     }
 
+    /// <summary>The level's sky in the zone's clouds and board-view sky, with the zone's own things behind (replacing an earlier dressing's).</summary>
     private static void SetSky(JsonArray objects, ZoneTheme theme, bool night)
     {
         var sky = Find(objects, "Sky");
         if (sky is null)
         {
-            sky = Parse("""{"name":"Sky","components":[{"type":"SkyController"}]}""");
+            sky = LevelScene.SkyObject();
             objects.Add(sky);
         }
-        var children = new JsonArray();
-        foreach (var extra in theme.SkyExtras(night)) children.Add(extra);
-        float[][] clouds = [[-55, 22, 70, 26], [-10, 30, 90, 34], [40, 24, 80, 28], [70, 14, 110, 30], [-80, 12, 120, 36], [10, 8, 140, 40]];
-        for (int i = 0; i < clouds.Length; i++)
+        var children = sky["children"] as JsonArray ?? [];
+        for (int i = children.Count - 1; i >= 0; i--)
         {
-            var c = Box("Cloud" + i, clouds[i][0], clouds[i][1], clouds[i][2], clouds[i][3], clouds[i][3] / 2, 1, theme.CloudMaterial(night), "Quad");
-            NoShadows(c);
-            children.Add(c);
+            var c = children[i]!.AsObject();
+            string name = c["name"]?.GetValue<string>() ?? "";
+            if (name.StartsWith(ZoneTheme.SkyExtraPrefix, StringComparison.Ordinal)) children.RemoveAt(i);
+            else if (name.StartsWith("Cloud", StringComparison.Ordinal)) SetMaterial(c, theme.CloudMaterial(night));
+            else if (name == "SkyZoomedOut") SetMaterial(c, theme.BoardSkyMaterial(night));
         }
-        var board = Box("SkyZoomedOut", 0, 0, 40, 300, 200, 1, theme.BoardSkyMaterial(night), "Quad");
-        NoShadows(board);
-        children.Add(board);
+        int at = 0;
+        foreach (var extra in theme.SkyExtras(night))
+        {
+            extra["name"] = ZoneTheme.SkyExtraPrefix + extra["name"]!.GetValue<string>();
+            children.Insert(at++, extra);
+        }
         sky["children"] = children;
+    }
+
+    private static void SetMaterial(JsonObject o, string material)
+    {
+        foreach (var r in o["components"]?.AsArray().OfType<JsonObject>() ?? [])
+            if (r["type"]?.GetValue<string>() == "MeshRenderer") r["sharedMaterial"] = Asset(material);
     }
 
     /// <summary>
@@ -238,13 +248,6 @@ public static class Dressing
         if (Component(objects, "PostProcessing", "PostEffects") is not null) director["ppVolume"] = new JsonObject { ["ref"] = "PostProcessing", ["component"] = "PostEffects" };
         if (Component(objects, "ElementsLight", "Light") is not null) director["directionalLightForInteractables"] = new JsonObject { ["ref"] = "ElementsLight", ["component"] = "Light" };
         if (Component(objects, "Sky", "SkyController") is not null) director["skyController"] = new JsonObject { ["ref"] = "Sky", ["component"] = "SkyController" };
-    }
-
-    private static void NoShadows(JsonObject o)
-    {
-        var r = o["components"]!.AsArray().OfType<JsonObject>().First(c => c["type"]?.GetValue<string>() == "MeshRenderer");
-        r["shadowCastingMode"] = "Off";
-        r["receiveShadows"] = false;
     }
 
     // ---- the piece's own parts ----

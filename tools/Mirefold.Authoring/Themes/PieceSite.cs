@@ -4,13 +4,13 @@ using static Mirefold.Authoring.SceneJson;
 namespace Mirefold.Authoring.Themes;
 
 /// <summary>A solid rectangle of a piece, in the piece's own coordinates (origin at its centre).</summary>
-internal readonly record struct Solid(float Left, float Right, float Bottom, float Top)
+internal readonly record struct Solid(float Left, float Right, float Bottom, float Top, bool Tilted = false)
 {
     public float Width => Right - Left;
     public float Height => Top - Bottom;
     public float CentreX => (Left + Right) * 0.5f;
     /// <summary>The piece's floor: a slab along the bottom edge.</summary>
-    public bool IsFloor => Bottom <= -7.4f && Top <= -5.4f;
+    public bool IsFloor => !Tilted && Bottom <= -7.4f && Top <= -5.4f;
 }
 
 /// <summary>
@@ -92,7 +92,8 @@ internal sealed class PieceSite
     {
         foreach (var b in Solids)
         {
-            if (b.Top >= Height / 2 - 0.2f) continue;
+            // A tilted block (a bank) has no flat top to lay a cap on.
+            if (b.Tilted || b.Top >= Height / 2 - 0.2f) continue;
             bool covered = Solids.Any(o => o != b && o.Bottom <= b.Top + 0.05f && o.Top > b.Top + 0.05f && o.Left < b.Right - 0.1f && o.Right > b.Left + 0.1f);
             if (!covered) yield return b;
         }
@@ -100,7 +101,7 @@ internal sealed class PieceSite
 
     /// <summary>Undersides of blocks that hang over open space (ledges and platforms): where icicles or vines hang.</summary>
     public IEnumerable<Solid> Overhangs()
-        => Blocks.Where(b => b.Bottom > FloorTop + 1.5f && b.Width >= 1.5f
+        => Blocks.Where(b => !b.Tilted && b.Bottom > FloorTop + 1.5f && b.Width >= 1.5f
                              && !Solids.Any(o => o != b && o.Top >= b.Bottom - 1.2f && o.Top <= b.Bottom + 0.05f && o.Left < b.Right && o.Right > b.Left));
 
     // ---- reading a piece from the scene ----
@@ -124,6 +125,15 @@ internal sealed class PieceSite
             var cs = c["scale"]?.AsArray();
             if (cp is null || cs is null) continue;
             float x = F(cp[0]), y = F(cp[1]), w = MathF.Abs(F(cs[0])), h = MathF.Abs(F(cs[1]));
+            float angle = c["rotation"] is JsonArray r && r.Count > 2 ? F(r[2]) * MathF.PI / 180f : 0f;
+            if (MathF.Abs(angle) > 1e-4f)
+            {
+                // A tilted block stands in for its upright bounds.
+                float hw = 0.5f * (w * MathF.Abs(MathF.Cos(angle)) + h * MathF.Abs(MathF.Sin(angle)));
+                float hh = 0.5f * (w * MathF.Abs(MathF.Sin(angle)) + h * MathF.Abs(MathF.Cos(angle)));
+                solids.Add(new Solid(x - hw, x + hw, y - hh, y + hh, Tilted: true));
+                continue;
+            }
             solids.Add(new Solid(x - w / 2, x + w / 2, y - h / 2, y + h / 2));
         }
         var xs = elements.Where(e => MathF.Abs(e.x - at.Item1) <= Width / 2 && MathF.Abs(e.y - at.Item2) <= Height / 2).Select(e => e.x - at.Item1).ToList();

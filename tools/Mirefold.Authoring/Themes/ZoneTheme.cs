@@ -26,6 +26,9 @@ internal abstract class ZoneTheme
     public abstract ZoneLight Light(string variant);
     public abstract string CloudMaterial(bool night);
     public abstract string BoardSkyMaterial(bool night);
+    /// <summary>What the zone puts in a level's sky is named with this, so a later dressing finds and replaces it.</summary>
+    public const string SkyExtraPrefix = "Zone";
+
     /// <summary>More of the sky behind the level: the aurora, floating shapes, a moon.</summary>
     public virtual IEnumerable<JsonObject> SkyExtras(bool night) => [];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.LevelReport;
 using Mirefold.Presentation;
 
 namespace Mirefold.Tests.Level.Zones;
@@ -17,7 +18,7 @@ public sealed class ZoneLookTests
 
     public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes();
 
-    private static int ZoneOf(string scene) => ZoneLevels.Authored().Single(a => a.scene == scene).zone;
+    private static int ZoneOf(string scene) => ZoneTables.Authored().Single(a => a.Scene == scene).Zone;
 
     [Theory]
     [MemberData(nameof(Levels))]
