@@ -107,7 +107,7 @@ internal sealed class ShapesTheme : ZoneTheme
                     l.Far.Add(Shape(l.Name("RoundFrame"), x, 2f, OnWallZ, Polygon(18, 1.9f), 0.12f, "ShapesTeal"));
                     l.Far.Add(Shape(l.Name("RoundWindow"), x, 2f, OnWallZ - 0.07f, Polygon(18, 1.5f), 0.04f, pane));
                 }
-                l.Far.Add(Shape(l.Name("Sunburst"), 0, 3.5f, OnWallZ - 0.05f, Star(8, 1.1f, 0.5f), 0.05f, "ShapesGold"));
+                l.Far.Add(Shape(l.Name("Sunburst"), 0, 3.5f, OnWallZ - 0.05f, Outlines.Star(8, 1.1f, 0.5f), 0.05f, "ShapesGold"));
                 break;
             case 1:
                 foreach (float x in new[] { -6.5f, 0f, 6.5f })
@@ -146,9 +146,6 @@ internal sealed class ShapesTheme : ZoneTheme
         }
         Props(site, l);
     }
-
-    private static Vector2[] Star(int points, float outer, float inner)
-        => Enumerable.Range(0, points * 2).Select(i => { float a = MathF.PI / 2 + MathF.PI * i / points; float r = i % 2 == 0 ? outer : inner; return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)); }).ToArray();
 
     private static IEnumerable<JsonObject> Tree(Layers l, float x, int kind, Random r)
     {

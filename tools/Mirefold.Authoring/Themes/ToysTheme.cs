@@ -29,7 +29,7 @@ internal sealed class ToysTheme : ZoneTheme
         // Paper stars on strings hang in the room beyond the level, bobbing.
         float[][] stars = [[-60, 24, 120], [-20, 32, 140], [30, 27, 130], [75, 20, 150]];
         for (int i = 0; i < stars.Length; i++)
-            yield return Bobbing(Shape("PaperStar" + i, stars[i][0], stars[i][1], stars[i][2], StarOutline(5, 5f, 2.2f), 0.5f, night ? "ToyStarGlow" : "ToyYellow", castsShadow: false), 1.5f, 0.15f + 0.04f * i);
+            yield return Bobbing(Shape("PaperStar" + i, stars[i][0], stars[i][1], stars[i][2], Outlines.Star(5, 5f, 2.2f), 0.5f, night ? "ToyStarGlow" : "ToyYellow", castsShadow: false), 1.5f, 0.15f + 0.04f * i);
     }
 
     public override float LightFall => 0.06f;
@@ -79,7 +79,7 @@ internal sealed class ToysTheme : ZoneTheme
                 {
                     l.Far.Add(Box(l.Name("Frame"), x, y, OnWallZ - 0.075f, w, h, 0.04f, "ToyWood", "Box"));
                     l.Far.Add(Box(l.Name("Picture"), x, y, OnWallZ - 0.105f, w - 0.4f, h - 0.4f, 0.04f, Pick(k, "ToyPictureSky", "ToyPictureSun", "ToyPictureSea"), "Box"));
-                    l.Far.Add(Shape(l.Name("Drawing"), x, y - 0.3f, OnWallZ - 0.14f, k == 1 ? StarOutline(5, 0.55f, 0.25f) : Polygon(k == 0 ? 3 : 12, 0.5f), 0.02f, Bright[k + 1]));
+                    l.Far.Add(Shape(l.Name("Drawing"), x, y - 0.3f, OnWallZ - 0.14f, k == 1 ? Outlines.Star(5, 0.55f, 0.25f) : Polygon(k == 0 ? 3 : 12, 0.5f), 0.02f, Bright[k + 1]));
                 }
                 break;
             case 3:
@@ -113,9 +113,6 @@ internal sealed class ToysTheme : ZoneTheme
             ? Turned(Box("Crayon" + k, x, -6f, FrontZ, 0.9f, 0.16f, 0.16f, Bright[k % 4], "Box"), (k * 37) % 30 - 15)
             : Box("Marble" + k, x, -6.05f, FrontZ, 0.3f, 0.3f, 0.3f, Bright[(k + 1) % 4], "Sphere")));
     }
-
-    private static Vector2[] StarOutline(int points, float outer, float inner)
-        => Enumerable.Range(0, points * 2).Select(i => { float a = MathF.PI / 2 + MathF.PI * i / points; float r = i % 2 == 0 ? outer : inner; return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)); }).ToArray();
 
     private static Vector2[] Crescent()
     {
@@ -160,7 +157,7 @@ internal sealed class ToysTheme : ZoneTheme
             float x = -1.6f + i * 1.07f;
             parts.Add(Box("String" + i, x, -0.45f, 0, 0.03f, 0.9f, 0.03f, "ToyInk", "Box"));
             parts.Add(i % 2 == 0
-                ? Shape("Star" + i, x, -1.2f, 0, StarOutline(5, 0.4f, 0.18f), 0.08f, "ToyYellow")
+                ? Shape("Star" + i, x, -1.2f, 0, Outlines.Star(5, 0.4f, 0.18f), 0.08f, "ToyYellow")
                 : Shape("Cloud" + i, x, -1.2f, 0, Polygon(10, 0.35f), 0.08f, "ToySkirting"));
         }
         return Spinning(Group(l.Name("Mobile"), 2f, 5.3f, 0.9f, parts), 10f);

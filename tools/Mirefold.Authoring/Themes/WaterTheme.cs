@@ -178,7 +178,7 @@ internal sealed class WaterTheme : ZoneTheme
                     l.Near.Add(Cylinder(l.Name("JarNeck"), x, PieceSite.FloorTop + 1.3f, PropZ, 0.4f, 0.35f, 0.4f, "WaterJar"));
                     break;
                 case 2:
-                    l.Near.Add(Shape(l.Name("Starfish"), x, PieceSite.FloorTop + 0.45f, PropZ + 0.15f, Star5(0.5f, 0.2f), 0.1f, "WaterStarfish"));
+                    l.Near.Add(Shape(l.Name("Starfish"), x, PieceSite.FloorTop + 0.45f, PropZ + 0.15f, Outlines.Star(5, 0.5f, 0.2f), 0.1f, "WaterStarfish"));
                     l.Near.Add(Box(l.Name("Rock"), x + 0.5f, PieceSite.FloorTop + 0.3f, PropZ, 1f, 0.6f, 0.7f, "WaterRock", "Sphere"));
                     break;
                 default:
@@ -188,9 +188,6 @@ internal sealed class WaterTheme : ZoneTheme
             }
         }
     }
-
-    private static Vector2[] Star5(float outer, float inner)
-        => Enumerable.Range(0, 10).Select(i => { float a = MathF.PI / 2 + MathF.PI * i / 5; float r = i % 2 == 0 ? outer : inner; return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)); }).ToArray();
 
     // A lantern on a hook, warm by day; after dark a glowing float of the sea's own blue-green.
     private static void Lantern(PieceSite site, Layers l)

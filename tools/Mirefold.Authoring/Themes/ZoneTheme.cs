@@ -231,38 +231,13 @@ internal abstract class ZoneTheme
             },
             PointLight("Light", 0, 0.6f, -0.6f, light, intensity, 5.5f)]);
 
-    /// <summary>Regular polygon outline (a circle when many sides), radius r, first corner up.</summary>
-    protected static Vector2[] Polygon(int sides, float r, float phase = 0f)
-        => Enumerable.Range(0, sides).Select(i => { float a = phase + MathF.PI / 2 + MathF.Tau * i / sides; return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)); }).ToArray();
+    protected static Vector2[] Polygon(int sides, float r, float phase = 0f) => Outlines.Polygon(sides, r, phase);
 
-    /// <summary>An arch's outline: a rectangle of width w and height h to the spring of a half circle on top, from y 0.</summary>
-    protected static Vector2[] ArchOutline(float w, float h, int segments = 10)
-    {
-        var pts = new List<Vector2> { new(w / 2, 0) };
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = MathF.PI * i / segments;
-            pts.Add(new Vector2(w / 2 * MathF.Cos(a), h + w / 2 * MathF.Sin(a)));
-        }
-        pts.Add(new Vector2(-w / 2, 0));
-        return pts.ToArray();
-    }
+    protected static Vector2[] ArchOutline(float w, float h, int segments = 10) => Outlines.Arch(w, h, segments);
 
-    /// <summary>A ridge line across the piece (hills, peaks, waves): points from the left edge to the right, closed along the bottom.</summary>
+    /// <summary>A ridge line across the piece, closed along its bottom.</summary>
     protected static Vector2[] Ridge(PieceSite site, float baseY, float height, int bumps, float sharpness)
-    {
-        var pts = new List<Vector2> { new(-PieceSite.Width / 2, -PieceSite.Height / 2) };
-        float phase = (float)site.Random.NextDouble() * MathF.Tau;
-        for (int i = 0; i <= 24; i++)
-        {
-            float x = -PieceSite.Width / 2 + PieceSite.Width * i / 24f;
-            float s = 0.5f + 0.5f * MathF.Sin(phase + x / PieceSite.Width * MathF.Tau * bumps * 0.5f);
-            float y = baseY + height * MathF.Pow(s, sharpness);
-            pts.Add(new Vector2(x, y));
-        }
-        pts.Add(new Vector2(PieceSite.Width / 2, -PieceSite.Height / 2));
-        return pts.ToArray();
-    }
+        => Outlines.Ridge(site.Random, -PieceSite.Width / 2, PieceSite.Width / 2, baseY, height, bumps, sharpness, -PieceSite.Height / 2);
 
     /// <summary>An upright cylinder w wide, h tall and d deep centred at x, y, z (the primitive stands two units tall).</summary>
     protected static JsonObject Cylinder(string name, float x, float y, float z, float w, float h, float d, string material)
