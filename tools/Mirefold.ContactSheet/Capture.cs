@@ -129,6 +129,7 @@ internal static class Capture
         if (!run.Until(() => Hub() is not null && Director is { GameStarted: true }, 3600)) Console.WriteLine($"! hub {stage}: the hub did not come into play");
         run.Skip(240);
         run.Picture(shot("close"));
+        if (stage == "midway") Wardrobe(run, shot);
         if (Hub() is { shouldEnableZoomOutFunctionality: true })
         {
             run.Tap("z");
@@ -137,6 +138,19 @@ internal static class Capture
             run.Picture(shot("board"));
         }
         return 0;
+    }
+
+    /// <summary>The wardrobe room, as the characters see it walked in through its door, then walked back out.</summary>
+    private static void Wardrobe(Session run, Func<string, string> shot)
+    {
+        var door = EngineObject.FindObjectsOfType<Mirefold.Hub.DoorForSkinRoom>(includeInactive: true).FirstOrDefault(d => d.isEnteringDoor);
+        if (Mirefold.Hub.SkinSelectionRoom.instance is not { } room || door?.exitSpawnPosition is not { } back) { Console.WriteLine("! hub: no wardrobe room or door to picture"); return; }
+        room.EnteringRoom(back);
+        run.Skip(180);
+        run.Picture(shot("wardrobe"));
+        room.ExitingRoom();
+        run.Until(() => !room.isPlayerInRoom, 600);
+        run.Skip(120);
     }
 
     private static GameplayManager? Director => GameplayManager.instance;

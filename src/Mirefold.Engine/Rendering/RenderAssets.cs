@@ -104,9 +104,26 @@ public static class RenderAssets
         t ??= EffectTextures.ByName(name);
         t ??= BoardIconTextures.ByName(name);
         t ??= LoadLightmapFile(name);
+        t ??= LoadPicture(name);
         if (t is not null) t.name = name;
         textures[name] = t;
         return t;
+    }
+
+    /// <summary>"NAME picture": content/pictures/NAME.png, a picture the authoring steps wrote (a level's, for the hub); null when there is none.</summary>
+    private static Texture2D? LoadPicture(string name)
+    {
+        const string Suffix = " picture";
+        if (!name.EndsWith(Suffix, StringComparison.Ordinal)) return null;
+        string? path = Content.SafePath("pictures", name[..^Suffix.Length] + ".png");
+        if (path is null || !File.Exists(path)) return null;
+        try
+        {
+            if (PngDecoder.TryLoad(File.ReadAllBytes(path), out var t, out string problem) && t is not null) return t;
+            Log.Error($"[RenderAssets] pictures/{Path.GetFileName(path)} cannot be read ({problem}); drawn without it");
+        }
+        catch (IOException ex) { Log.Error($"[RenderAssets] cannot read pictures/{Path.GetFileName(path)}: {ex.Message}"); }
+        return null;
     }
 
     /// <summary>A baked lightmap from content/lightmaps/NAME.json, or null.</summary>

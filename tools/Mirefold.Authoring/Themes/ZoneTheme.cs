@@ -74,7 +74,7 @@ internal abstract class ZoneTheme
     /// A layer's still shapes gathered by material, each gathering merged into one mesh when the level starts, so
     /// a dressing of a hundred shapes draws in a dozen calls. The back wall stays on its own.
     /// </summary>
-    private static List<JsonObject> Batched(List<JsonObject> objects, bool shadows)
+    internal static List<JsonObject> Batched(List<JsonObject> objects, bool shadows)
     {
         var kept = new List<JsonObject>();
         var byMaterial = new Dictionary<string, List<JsonObject>>(StringComparer.Ordinal);
