@@ -156,7 +156,7 @@ public sealed class RenderSystem : IEngineSystem
         var lighting = lightingBuilder.Build(cam);
         // The count is the last shadowed view's: a camera drawing over another has none of its own.
         if (full) LastShadowCasters = 0;
-        if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow))
+        if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow, cam))
         {
             lighting.shadow = shadow;
             if (backend.BeginShadowMap(shadow))
