@@ -119,7 +119,7 @@ internal static class Capture
         Console.WriteLine("+ " + file);
     }
 
-    /// <summary>The hub after the progress of a stage: the arrival's close view, then the board of zones where it opens.</summary>
+    /// <summary>The hub after the progress of a stage: the close view once the arrival has played, then the board of zones where it opens.</summary>
     private static int Hub(WindowHost window, string stage, string data, Func<string, string> shot)
     {
         if (!HubStages.Seed(stage, data, contentRoot, out string? why)) return Fail($"hub {stage}: {why}");
@@ -127,7 +127,9 @@ internal static class Capture
         using var run = Session.Boot(window, new RunnerOptions { DataDir = data, Quality = 1 });
         if (run is null) return Fail($"hub {stage}: did not start");
         if (!run.Until(() => Hub() is not null && Director is { GameStarted: true }, 3600)) Console.WriteLine($"! hub {stage}: the hub did not come into play");
-        run.Skip(240);
+        // The arrival's fade and news first; the picture is of the hub as the player is then given it.
+        if (!run.Until(() => Hub() is { startingSequence: false }, 3600)) Console.WriteLine($"! hub {stage}: the arrival did not end");
+        run.Skip(90);
         run.Picture(shot("close"));
         if (stage == "midway") Wardrobe(run, shot);
         if (Hub() is { shouldEnableZoomOutFunctionality: true })

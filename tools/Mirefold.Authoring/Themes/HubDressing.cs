@@ -48,7 +48,19 @@ public static class HubDressing
                 Replace(bubble, "Flower", Flower(z));
             }
         }
-        if (Find(objects, "WardrobeRoom") is { } room) Replace(room, Mark, Group(Mark, 0, 0, 0, Wardrobe()));
+        if (Find(objects, "WardrobeRoom") is { } room)
+        {
+            Replace(room, Mark, Group(Mark, 0, 0, 0, Wardrobe()));
+            // The room's own floor and cupboard in wood and its hanging lamp lit, not in the hub's grass, sky and stone.
+            Retint(PieceSite.Child(room, "Floor"), "TutorialFloor");
+            Retint(PieceSite.Child(room, "Lamp"), "ToyShadeLit");
+            if (PieceSite.Child(room, "Cupboard") is { } cupboard)
+            {
+                Retint(PieceSite.Child(cupboard, "Body"), "TutorialWood");
+                foreach (var hinge in new[] { "LeftHinge", "RightHinge" })
+                    if (PieceSite.Child(cupboard, hinge) is { } h) Retint(PieceSite.Child(h, "Wing"), "ToyWood");
+            }
+        }
         // Below the islands, a sea of cloud all along the hub.
         for (int i = objects.Count - 1; i >= 0; i--)
             if (objects[i]?["name"]?.GetValue<string>() == Mark + "CloudSea") objects.RemoveAt(i);
@@ -78,6 +90,12 @@ public static class HubDressing
             if (children[i]?["name"]?.GetValue<string>() == name) children.RemoveAt(i);
         children.Add(child);
         parent["children"] = children;
+    }
+
+    private static void Retint(JsonObject? o, string material)
+    {
+        foreach (var r in o?["components"]?.AsArray().OfType<JsonObject>() ?? [])
+            if (r["type"]?.GetValue<string>() == "MeshRenderer") r["sharedMaterial"] = Asset(material);
     }
 
     private static JsonObject? Find(JsonArray objects, string name) => objects.OfType<JsonObject>().FirstOrDefault(o => o["name"]?.GetValue<string>() == name);
@@ -354,12 +372,15 @@ public static class HubDressing
             Box("Skirting", 0, 0.3f, 2.6f, 19, 0.6f, 0.1f, "ToySkirting", "Box"),
             Box("Rail", 0, 7.4f, 2.6f, 19, 0.16f, 0.1f, "ToySkirting", "Box"),
             Box("Rug", 0, 0.015f, 0.2f, 9, 0.03f, 3.2f, "TutorialRug", "Box"),
-            Box("MirrorFrame", -4.6f, 3.2f, 2.58f, 1.8f, 3.2f, 0.08f, "FCGold", "Box"),
-            Box("Mirror", -4.6f, 3.2f, 2.52f, 1.5f, 2.9f, 0.04f, "TutorialWindowDawn", "Box"),
+            Box("MirrorFrame", -4.6f, 2.8f, 2.58f, 1.8f, 3.2f, 0.08f, "FCGold", "Box"),
+            Box("Mirror", -4.6f, 2.8f, 2.52f, 1.5f, 2.9f, 0.04f, "TutorialWindowDawn", "Box"),
             Box("HatStand", 4.6f, 1.8f, 2.2f, 0.14f, 3.6f, 0.14f, "ToyWood", "Box"),
             Box("Hat", 4.6f, 3.75f, 2.2f, 1.1f, 0.4f, 1.1f, "ToyRed", "Cylinder"),
             Box("Scarf", 4.9f, 2.9f, 2.1f, 0.3f, 1.4f, 0.1f, "ToyBlue", "Box"),
             Box("Shelf", 0, 7.9f, 2.4f, 5, 0.2f, 0.5f, "ToyWood", "Box"),
+            // The room's sign on a dark board framed in gold, so its pale letters read against the paper.
+            Box("SignBoard", 0, 6.05f, 0.2f, 11.2f, 1.7f, 0.05f, "FCWoodDark", "Box"),
+            Box("SignFrame", 0, 6.05f, 0.26f, 11.5f, 2.0f, 0.05f, "FCGold", "Box"),
         };
         for (int i = 0; i < 4; i++) parts.Add(Box("ShoeBox" + i, -1.8f + i * 1.2f, 8.35f, 2.4f, 1f, 0.7f, 0.45f, Pick(i, "ToyRed", "ToyBlue", "ToyYellow", "ToyGreen"), "Box"));
         var list = ZoneTheme.Batched(parts, shadows: false);
