@@ -61,6 +61,8 @@ public static class HubDressing
                     if (PieceSite.Child(cupboard, hinge) is { } h) Retint(PieceSite.Child(h, "Wing"), "ToyWood");
             }
         }
+        // The sky fills the board of zones too, not only the close view's band of it.
+        if (Find(objects, "Backdrop") is { } sky) sky["scale"] = new JsonArray(520, 240, 1);
         // Below the islands, a sea of cloud all along the hub.
         for (int i = objects.Count - 1; i >= 0; i--)
             if (objects[i]?["name"]?.GetValue<string>() == Mark + "CloudSea") objects.RemoveAt(i);
