@@ -6,8 +6,8 @@ namespace Mirefold.Tests.Runner;
 
 /// <summary>
 /// Every authored level of the zone tables: its recorded solution, played by the headless runner from the level's
-/// start, reaches the exit portal with every feather of the level taken and no error. One class a zone, so the
-/// zones' levels run side by side.
+/// start, reaches the exit portal with every feather of the level taken, no error, and nothing asked of the
+/// characters' animators that they lack. One class a zone, so the zones' levels run side by side.
 /// </summary>
 public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
 {
@@ -30,6 +30,7 @@ public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
         Assert.Contains(log, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.StartsWith("E ", StringComparison.Ordinal));
         Assert.Equal(FeathersIn(scene), log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
+        RecordedSolution.AssertAnimatorsHadEverything(log);
     }
 }
 
