@@ -49,8 +49,6 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
         Mirefold.DevTools.QaSwitch.Forced = options.Qa ?? BuildFlavour.IsQaBuild;
         if (options.DebugLines) Mirefold.DevTools.DebugLinesSwitch.Forced = true;
-        // This host is a desktop: the platform flags say so, whatever build the game's scenes describe.
-        TargetPlatformManager.RunsOnDesktop = true;
         if (options.GameModeAtLaunch) GameController.GameModeAtLaunchForced = true;
         string? boot = SceneManager.GetSceneNameByBuildIndex(0);
         if (boot is null)
@@ -113,8 +111,15 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     public int Finish()
     {
+        if (times is not null) times.Memory = MemoryFigures.Take(RenderSystem.Backend);
         Engine.Shutdown();
         int code = 0;
+        // The store tried once more at quit; what it still holds only in memory is lost with the process.
+        if (Prefs.Store is { HasUnsavedChanges: true } store)
+        {
+            Program.Error.WriteLine($"Mirefold: the progress could not be saved in '{store.Folder}': {store.SaveProblem}");
+            code = 5;
+        }
         if (times is not null && options.FrameTimesFile is { } timesFile)
         {
             try { times.Write(timesFile); }
