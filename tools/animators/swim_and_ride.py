@@ -70,11 +70,13 @@ def tr(frm, to, conds, exit_time=None, duration=0.0):
 
 
 # ---- the characters' own ways of moving ----
+# seat: where along a shared seat each sits, ahead of its middle (+) or behind it (-). Both riders of the car or
+# the creature hang from the same point; apart, they read as two riders and not as one muddle of limbs.
 STYLE = {
-    # Juno: quick, big strokes; leans into the ride with both hands on the saddle.
-    'Juno': dict(tempo=1.0, reach=1.0, kick=1.0, calm=1.0, tiro=False),
-    # Tiro: longer, smoother strokes with a longer glide; rides upright, pointing ahead.
-    'Tiro': dict(tempo=1.15, reach=0.9, kick=0.8, calm=1.2, tiro=True),
+    # Juno: quick, big strokes; leans into the ride with both hands on the saddle; sits behind.
+    'Juno': dict(tempo=1.0, reach=1.0, kick=1.0, calm=1.0, tiro=False, seat=-0.3),
+    # Tiro: longer, smoother strokes with a longer glide; rides upright, pointing ahead; sits in front.
+    'Tiro': dict(tempo=1.15, reach=0.9, kick=0.8, calm=1.2, tiro=True, seat=0.3),
 }
 
 
@@ -181,14 +183,14 @@ def water_states(st):
 
 def ride_states(st):
     S = []
-    tiro = st['tiro']
+    tiro, along = st['tiro'], st['seat']
     # Sat a little above the saddle: the near wing covers it, and the rider's arms and chest show over the wing.
     seat = -0.6
 
     # Astride the flying creature: sat on the saddle, knees round its body, holding on ahead.
     def creature(ph):
         bob = math.sin(2 * math.pi * ph)
-        p = dict(Hips=(0.0, seat + 0.025 * bob),
+        p = dict(Hips=(along, seat + 0.025 * bob),
                  ThighL=84, ShinL=-92 + 4 * bob, ThighR=78, ShinR=-86 + 4 * bob,
                  Body=(-6 if tiro else -20) + 2 * bob, Head=(12 if tiro else 20) - 2 * bob,
                  ArmL=70, ForearmL=34 + 3 * bob)
@@ -201,7 +203,7 @@ def ride_states(st):
     # In the electric car: sat on its deck, legs ahead, hands on the steering ring.
     def car(ph, lean=0.0, shake=0.0):
         bob = math.sin(2 * math.pi * ph)
-        return dict(Hips=(0.0, -0.7 + 0.012 * bob + shake * abs(math.sin(2 * math.pi * 2 * ph))),
+        return dict(Hips=(along, -0.7 + 0.012 * bob + shake * abs(math.sin(2 * math.pi * 2 * ph))),
                     ThighL=86, ShinL=-34, ThighR=82, ShinR=-30,
                     Body=-14 - lean + 1.5 * bob, Head=10 + lean * 0.5,
                     ArmL=50 + lean * 0.3, ForearmL=16, ArmR=56 + lean * 0.3, ForearmR=12)
