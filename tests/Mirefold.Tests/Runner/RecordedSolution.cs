@@ -51,6 +51,6 @@ internal static class RecordedSolution
     /// Every parameter, state and event the run's code asked of an animator was there: the animator warns once of
     /// each it lacks, so a pose the code asks for that was never drawn shows here.
     /// </summary>
-    public static void AssertAnimatorsHadEverything(string[] log)
+    public static void AssertAnimatorsHadEverything(IEnumerable<string> log)
         => Assert.DoesNotContain(log, l => l.StartsWith("W [Animator]", StringComparison.Ordinal));
 }
