@@ -1,25 +1,23 @@
+using System.Text.Json.Nodes;
 using Mirefold.Characters;
-using Mirefold.Desktop;
 using Mirefold.Engine;
-using Mirefold.Level;
+using Mirefold.LevelReport;
 using Mirefold.Tests.Level;
 
 namespace Mirefold.Tests.Characters;
 
 /// <summary>
-/// A level started by the runner, as the launch starts it, played by its recorded solution up to a frame and then
-/// by keys the test presses; every frame it keeps the base-layer states each character's animator went through and
-/// which of the watched animator bools it has seen on.
+/// A level started as the runner starts it, played by its recorded solution (or the part of it up to a frame) and
+/// then by keys the test presses. Every frame it keeps the base-layer states each character's animator went through
+/// and which of the watched animator bools it has seen on.
 /// </summary>
 internal sealed class LaunchedLevel : IDisposable
 {
     private static readonly string[] WatchedBools = ["inwater", "initialdive", "movinginwater", "onwatersurface", "pushinginwater", "flyingcreature"];
 
-    private readonly GameHost host;
-    private readonly RunnerOptions options;
-    private readonly string dir, logFile;
+    private readonly LevelRun run;
+    private readonly string? cutScript;
     private readonly HashSet<string> held = new();
-    private bool finished;
 
     /// <summary>Each character's states, by its object's name ("Boy", "Girl"), in order, each stay once.</summary>
     public Dictionary<string, List<string>> Trails { get; } = new();
@@ -28,33 +26,33 @@ internal sealed class LaunchedLevel : IDisposable
 
     private LaunchedLevel(string scene, int? scriptUpTo)
     {
-        Testing.TestEngine.EndLeft();
-        dir = Path.Combine(Path.GetTempPath(), "mirefold-launched-level", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        logFile = Path.Combine(dir, "run.log");
-        var recorded = ScriptedInput.Load(LevelEndKit.SolutionPath(scene)).Events;
-        var script = new ScriptedInput(recorded.Where(e => scriptUpTo is not { } last || e.frame <= last));
-        ScriptEnd = script.Events.Count == 0 ? 0 : script.Events.Max(e => e.frame);
-        options = new RunnerOptions { Headless = true, Scene = scene, DataDir = Path.Combine(dir, "data"), LogFile = logFile };
-        Log.OpenFile(logFile);
-        host = new GameHost(options, null);
-        int code = host.Boot(script);
-        if (code == 0) return;
-        host.Engine.Dispose();
-        Log.CloseFile();
-        finished = true;
-        Assert.Fail($"{scene} did not start (exit code {code}): {string.Join(" | ", File.ReadAllLines(logFile).TakeLast(5))}");
+        string script = LevelEndKit.SolutionPath(scene);
+        if (scriptUpTo is { } last)
+        {
+            var events = JsonNode.Parse(File.ReadAllText(script))!.AsArray().Where(e => e!["frame"]!.GetValue<int>() <= last);
+            cutScript = Path.Combine(Path.GetTempPath(), $"mirefold-launched-{scene}-{Guid.NewGuid():N}.json");
+            File.WriteAllText(cutScript, new JsonArray([.. events.Select(e => e!.DeepClone())]).ToJsonString());
+            script = cutScript;
+        }
+        run = LevelRun.Start(scene, script);
+        ScriptEnd = run.Script!.Events.Count == 0 ? 0 : run.Script.Events.Max(e => e.frame);
     }
 
     /// <summary>The scene launched with its whole recorded solution, or the part of it up to a frame.</summary>
     public static LaunchedLevel Start(string scene, int? scriptUpTo = null) => new(scene, scriptUpTo);
 
+    /// <summary>The frame at which the recorded solution lets go of a key for the nth time (from 1).</summary>
+    public static int Release(string scene, string key, int nth)
+        => ScriptedInput.Load(LevelEndKit.SolutionPath(scene)).Events.Where(e => e.key == key && !e.down).ElementAt(nth - 1).frame;
+
     public PlayerController Character(string name) => GameObject.Find(name)!.GetComponent<PlayerController>()!;
+
+    public string State(string name) => Character(name).myAnimator!.GetCurrentAnimatorStateInfo(0).name;
 
     /// <summary>Switches control to the character, as the player does, unless it has it already.</summary>
     public void Control(string name)
     {
-        var d = EngineObject.FindObjectsOfType<GameplayManager>().Single();
+        var d = run.Director!;
         if (d.CurrentCharacterIndex == Character(name).charIndex) return;
         Key("c", true);
         Frames(1);
@@ -62,13 +60,11 @@ internal sealed class LaunchedLevel : IDisposable
         RunUntil(() => d.CurrentCharacterIndex == Character(name).charIndex, 60, $"control to {name}");
     }
 
-    public string State(string name) => Character(name).myAnimator!.GetCurrentAnimatorStateInfo(0).name;
-
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            host.Engine.RunFrame(options.HeadlessFrame);
+            run.Step();
             foreach (var c in EngineObject.FindObjectsOfType<PlayerController>())
             {
                 if (c.myAnimator is not { } a) continue;
@@ -109,21 +105,12 @@ internal sealed class LaunchedLevel : IDisposable
 
     public string Trail(string name) => string.Join(" > ", Trails.GetValueOrDefault(name) ?? []);
 
-    /// <summary>Ends the run; the lines of its log.</summary>
-    public string[] Finish()
-    {
-        if (!finished)
-        {
-            finished = true;
-            host.Finish();
-            Log.CloseFile();
-        }
-        return File.ReadAllLines(logFile);
-    }
+    /// <summary>Ends the run as the runner does; the lines of its log.</summary>
+    public IReadOnlyList<string> Finish() => run.Finish();
 
     public void Dispose()
     {
-        Finish();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        run.Dispose();
+        if (cutScript is not null) File.Delete(cutScript);
     }
 }

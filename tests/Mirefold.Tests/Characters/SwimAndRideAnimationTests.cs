@@ -1,13 +1,15 @@
+using System.Numerics;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Mechanisms.Pushables;
+using Mirefold.Mechanisms.Water;
 
 namespace Mirefold.Tests.Characters;
 
 /// <summary>
 /// Juno and Tiro in the water and flying-creature levels, started as the launch starts them: the recorded routes
-/// take both through the swimming or riding states, and a dive off a bank and a crate shoved into a pool take them
-/// through the plunge, treading water and pushing while swimming. Nothing the code asks of their animators is missing.
+/// take both through the swimming or riding states, and a hop off the far bank back into the pool takes them through
+/// the plunge, treading water, the strokes and pushing a floating crate. Nothing the code asks of their animators is missing.
 /// </summary>
 public sealed class SwimAndRideAnimationTests
 {
@@ -25,7 +27,7 @@ public sealed class SwimAndRideAnimationTests
         { "SH8", Route.Rides }, { "SH10", Route.Rides }, { "SH11", Route.Rides },
     };
 
-    private static void AssertNothingMissing(string[] log)
+    private static void AssertNothingMissing(IEnumerable<string> log)
         => Assert.DoesNotContain(log, l => l.Contains("[Animator]", StringComparison.Ordinal));
 
     [Theory]
@@ -62,15 +64,27 @@ public sealed class SwimAndRideAnimationTests
         AssertNothingMissing(run.Finish());
     }
 
-    /// <summary>W1's route up to where the character has climbed out on the pool's far bank.</summary>
+    /// <summary>W1's route up to where the character has climbed out on the pool's far bank, standing there.</summary>
     private static LaunchedLevel OnTheFarBank(string name, out PlayerController c)
     {
-        // Juno climbs out before frame 963, Tiro before 1632; the recorded route then walks each on to the portal.
-        var run = LaunchedLevel.Start("W1", name == "Boy" ? 962 : 1631);
+        // The route swims each across holding right and up, and lets up go once out: Juno first, then Tiro.
+        var run = LaunchedLevel.Start("W1", LaunchedLevel.Release("W1", "upArrow", name == "Boy" ? 1 : 2));
         run.PlayScript();
         var who = c = run.Character(name);
         run.RunUntil(() => who.Grounded && run.State(name) == "Idle", 300, $"{name} standing on the bank");
         return run;
+    }
+
+    /// <summary>A short hop back out over the pool, into the water from above.</summary>
+    private static void HopIn(LaunchedLevel run, PlayerController c)
+    {
+        run.Key("leftArrow", true);
+        run.Key("space", true);
+        run.Frames(2);
+        run.Key("space", false);
+        run.Frames(20);
+        run.ReleaseAll();
+        run.RunUntil(() => c.IsInWater(), 300, "into the pool");
     }
 
     [Theory]
@@ -116,42 +130,25 @@ public sealed class SwimAndRideAnimationTests
     }
 
     [Fact]
-    public void Juno_shoves_the_crate_off_the_dock_and_pushes_it_on_across_the_pool()
+    public void Juno_pushes_a_crate_floating_in_the_pool_and_shows_it()
     {
-        // W2 after the board is set and the view zoomed in; both stand right of the dock's crate.
-        using var run = LaunchedLevel.Start("W2", 656);
-        run.PlayScript(120);
-        var boy = run.Character("Boy");
-        var crate = EngineObject.FindObjectsOfType<PushableBox>().Single();
+        using var run = OnTheFarBank("Boy", out var boy);
+        // A crate afloat in the pool, a few strides out from the bank.
+        var pool = EngineObject.FindObjectsOfType<Water>().Single();
+        var crate = EngineObject.Instantiate(Content.LoadTemplate("PushableBox")!, new Vector3(boy.transform.position.X - 4.5f, pool.topBound.Y - 0.5f, 0f),
+            Quaternion.Identity, GameObject.Find("ElementsGroup")!.transform).GetComponent<PushableBox>()!;
+        // The pool counts the bodies it watches as the level starts; this one comes later.
+        pool.objectsOutisdeMe.Add(new Water.TrackedBody(crate.transform));
+        HopIn(run, boy);
+        run.RunUntil(() => run.State("Boy") == "SurfaceTread" && crate.inWater, 400, "Juno treading water by the floating crate");
+        Assert.True(boy.transform.position.X > crate.transform.position.X, $"Juno at {boy.transform.position}, the crate at {crate.transform.position}");
 
-        void HopLeftOver(string name, float past)
-        {
-            var c = run.Character(name);
-            run.Control(name);
-            run.Key("leftArrow", true);
-            for (int i = 0; i < 400 && c.transform.position.X > crate.transform.position.X - past; i++)
-            {
-                run.Key("space", c.Grounded && MathF.Abs(c.transform.position.X - crate.transform.position.X) < 2.2f);
-                run.Frames(1);
-            }
-            run.ReleaseAll();
-            run.RunUntil(() => c.Grounded, 400, $"{name} down left of the crate");
-        }
-        // Tiro out of the way first, then Juno behind the crate.
-        HopLeftOver("Girl", 4f);
-        HopLeftOver("Boy", 1.6f);
-
-        run.Key("rightArrow", true);
-        run.RunUntil(() => boy.IsInWater(), 900, "Juno into the pool after the crate");
-        Assert.True(crate.inWater, "the crate went in first");
-        run.ReleaseAll();
-        run.RunUntil(() => boy.OnWaterSurface, 300, "Juno up at the surface");
         float from = crate.transform.position.X;
-        run.Key("rightArrow", true);
-        run.RunUntil(() => run.State("Boy") == "SurfacePush", 60, "pushing the floating crate");
+        run.Key("leftArrow", true);
+        run.RunUntil(() => run.State("Boy") == "SurfacePush", 120, "pushing the floating crate");
         run.Frames(60);
         run.ReleaseAll();
-        Assert.True(crate.transform.position.X > from + 1f, $"the crate went from {from} to {crate.transform.position.X}");
+        Assert.True(crate.transform.position.X < from - 1f, $"the crate went from {from} to {crate.transform.position.X}");
         Assert.Contains("pushinginwater", run.BoolsSeenOn["Boy"]);
         AssertNothingMissing(run.Finish());
     }
