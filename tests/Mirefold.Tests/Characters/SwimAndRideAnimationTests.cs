@@ -7,24 +7,28 @@ using Mirefold.Mechanisms.Water;
 namespace Mirefold.Tests.Characters;
 
 /// <summary>
-/// Juno and Tiro in the water and flying-creature levels, started as the launch starts them: the recorded routes
-/// take both through the swimming or riding states, and a hop off the far bank back into the pool takes them through
+/// Juno and Tiro in the water, flying-creature and car levels, started as the launch starts them: the recorded routes
+/// take them through the swimming, riding or driving states, and a hop off the far bank back into the pool takes them through
 /// the plunge, treading water, the strokes and pushing a floating crate. Nothing the code asks of their animators is missing.
 /// </summary>
 public sealed class SwimAndRideAnimationTests
 {
     private static readonly string[] Strokes = ["SwimBreaststroke", "SwimCrawl", "SwimPaddle"];
-    private static readonly string[] Characters = ["Boy", "Girl"];
+    private static readonly string[] Both = ["Boy", "Girl"], Juno = ["Boy"];
 
-    public enum Route { Swims, Rides, StaysDry }
+    public enum Route { Swims, Rides, Drives, StaysDry }
 
-    public static TheoryData<string, Route> Levels => new()
+    /// <summary>Each level, what its route does with the characters, and which of them do it.</summary>
+    public static TheoryData<string, Route, string[]> Levels => new()
     {
-        { "W1", Route.Swims }, { "W2", Route.Swims }, { "W3", Route.Swims }, { "W4", Route.Swims },
+        { "W1", Route.Swims, Both }, { "W2", Route.Swims, Both }, { "W3", Route.Swims, Both }, { "W4", Route.Swims, Both },
         // The lock is drained before anyone crosses it.
-        { "W5", Route.StaysDry },
-        { "W6", Route.Swims },
-        { "SH8", Route.Rides }, { "SH10", Route.Rides }, { "SH11", Route.Rides },
+        { "W5", Route.StaysDry, Both },
+        { "W6", Route.Swims, Both },
+        // The dragonfly takes Juno up to a feather alone.
+        { "SH3", Route.Rides, Juno },
+        { "SH8", Route.Rides, Both }, { "SH10", Route.Rides, Both }, { "SH11", Route.Rides, Both },
+        { "T3", Route.Drives, Both },
     };
 
     private static void AssertNothingMissing(IEnumerable<string> log)
@@ -32,11 +36,11 @@ public sealed class SwimAndRideAnimationTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_recorded_route_swims_or_rides_in_the_animators_own_states(string scene, Route route)
+    public void The_recorded_route_swims_or_rides_in_the_animators_own_states(string scene, Route route, string[] who)
     {
         using var run = LaunchedLevel.Start(scene);
         run.PlayScript(200);
-        foreach (var name in Characters)
+        foreach (var name in who)
         {
             var trail = run.Trails[name];
             var on = run.BoolsSeenOn[name];
@@ -56,11 +60,17 @@ public sealed class SwimAndRideAnimationTests
                     Assert.Contains("flyingcreature", on);
                     Assert.Equal(["RideCreature", "Jump"], trail.SkipWhile(s => s != "RideCreature").Take(2));
                     break;
+                case Route.Drives:
+                    // In the seat; off the ramp with arms up, thrown head over heels, and down on their feet.
+                    Assert.True(trail.Contains("CarRide"), why);
+                    Assert.Equal(["CarRampAir", "CarThrown", "CarBrace", "Land"], trail.SkipWhile(s => s != "CarRampAir").Take(4));
+                    break;
                 case Route.StaysDry:
                     Assert.DoesNotContain("inwater", on);
                     break;
             }
         }
+        if (route == Route.Drives) Assert.True(who.Any(n => run.Trails[n].Contains("CarDrive")), "nobody drove");
         AssertNothingMissing(run.Finish());
     }
 
