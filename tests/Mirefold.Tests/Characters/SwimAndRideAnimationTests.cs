@@ -7,9 +7,10 @@ using Mirefold.Mechanisms.Water;
 namespace Mirefold.Tests.Characters;
 
 /// <summary>
-/// Juno and Tiro in the water, flying-creature and car levels, started as the launch starts them: the recorded routes
-/// take them through the swimming, riding or driving states, and a hop off the far bank back into the pool takes them through
-/// the plunge, treading water, the strokes and pushing a floating crate. Nothing the code asks of their animators is missing.
+/// Juno and Tiro in the water, flying-creature and car levels, started as the launch starts them: the recorded
+/// routes take them through the swimming, riding or driving states, and a hop off the far bank back into the pool
+/// takes them through the plunge, treading water, the strokes and pushing a floating crate. Nothing the code asks of
+/// their animators is missing.
 /// </summary>
 public sealed class SwimAndRideAnimationTests
 {
