@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Mirefold.Engine;
+
+namespace Mirefold.Campaign;
+
+/// <summary>
+/// The campaign script, content/solutions/campaign.json: one runner input script that plays the whole game from
+/// a fresh data folder through the plain launch.
+///   write            plays the campaign in this process from the levels' recorded solutions (walking the hub
+///                    by watching the game), writes the script, then plays the script through the runner from a
+///                    fresh data folder and checks what it left
+///   check DUMP LOG   checks a played campaign: the runner's --dump and --log of it
+/// </summary>
+public static class Program
+{
+    /// <summary>Frames a run plays past the script's last event, so the end of the campaign is played whole.</summary>
+    public const int FramesAfterScript = 60;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return args switch
+            {
+                ["write"] => Write(),
+                ["check", var dump, var log] => Check(dump, log),
+                _ => Usage(),
+            };
+        }
+        catch (CampaignException e)
+        {
+            Console.Error.WriteLine("campaign: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: Mirefold.Campaign write | check DUMP LOG");
+        return 2;
+    }
+
+    private static string ContentRoot => Content.FindRoot() ?? throw new CampaignException("no content folder found");
+
+    /// <summary>The frames a run of the script plays: to its last event and a little more.</summary>
+    public static int FramesToPlay(string script) => InputScript.LastFrame(InputScript.ReadKeys(script)) + FramesAfterScript;
+
+    private static int Write()
+    {
+        string root = ContentRoot;
+        string work = Path.Combine(Path.GetTempPath(), "mirefold-campaign", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var clock = Stopwatch.StartNew();
+        var events = new CampaignRun(Path.Combine(root, "solutions"), Console.WriteLine).Record(Path.Combine(work, "record-data"), Path.Combine(work, "record.log"));
+        string script = Path.Combine(root, "solutions", "campaign.json");
+        File.WriteAllText(script, InputScript.Write(events));
+        Console.WriteLine($"{script}: {events.Count} events, {InputScript.LastFrame(events)} frames (recorded in {clock.Elapsed:m\\:ss})");
+
+        // What plays is the script alone, through the runner's plain launch.
+        clock.Restart();
+        int frames = FramesToPlay(script);
+        string dump = Path.Combine(work, "dump.json"), log = Path.Combine(work, "run.log");
+        int code = Mirefold.Desktop.Program.Main(["--headless", "--input", script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--dump", dump, "--log", log, "--data-dir", Path.Combine(work, "data")]);
+        if (code != 0) throw new CampaignException($"the runner stopped with code {code} playing {script}");
+        Console.WriteLine($"played through the runner in {clock.Elapsed:m\\:ss}");
+        int result = Check(dump, log);
+        if (result == 0) try { Directory.Delete(work, true); } catch (IOException) { }
+        return result;
+    }
+
+    private static int Check(string dumpFile, string logFile)
+    {
+        var dump = JsonNode.Parse(File.ReadAllText(dumpFile))?.AsObject() ?? throw new CampaignException($"{dumpFile} is not a dump");
+        var problems = CampaignCheck.Problems(dump, File.ReadAllLines(logFile), ContentRoot);
+        foreach (var p in problems) Console.Error.WriteLine("campaign: " + p);
+        if (problems.Count == 0) Console.WriteLine($"campaign: played through, every level and feather, the ending and the credits (frame {dump["frame"]})");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}

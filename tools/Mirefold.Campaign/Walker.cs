@@ -1,0 +1,46 @@
+using Mirefold.Characters;
+
+namespace Mirefold.Campaign;
+
+/// <summary>
+/// Runs a character to a spot with the arrow keys, as a player would: where something blocks it, it hops (jump,
+/// drift on for a few frames, then lets the arrow go so it lands on what blocked it). Stops once it stands within
+/// reach of the spot.
+/// </summary>
+public static class Walker
+{
+    private const int HopDrift = 14;
+
+    public static void RunTo(HeadlessGame g, PlayerController c, float targetX, int limit = 1800)
+    {
+        var last = c.transform.position;
+        int stuck = 0, hop = -1;
+        for (int i = 0; i < limit; i++)
+        {
+            float dx = targetX - c.transform.position.X;
+            if (hop < 0 && MathF.Abs(dx) < 0.15f && c.Grounded)
+            {
+                g.ReleaseAll();
+                g.Step(20);
+                if (MathF.Abs(targetX - c.transform.position.X) < 0.3f && c.Grounded) return;
+                continue;
+            }
+            var p = c.transform.position;
+            stuck = MathF.Abs(p.X - last.X) < 0.01f ? stuck + 1 : 0;
+            last = p;
+            if (hop < 0 && stuck >= 5 && c.Grounded) hop = 0;
+            bool drift = hop < 0 || hop < HopDrift;
+            g.Key("rightArrow", drift && dx > 0f);
+            g.Key("leftArrow", drift && dx < 0f);
+            g.Key("space", hop is >= 0 and < 4);
+            if (hop >= 0) hop++;
+            g.Step();
+            if (hop > 8 && c.Grounded) { hop = -1; stuck = 0; }
+        }
+        g.ReleaseAll();
+        throw new CampaignException($"{c.name} did not reach x={targetX}: stands at {c.transform.position}, grounded {c.Grounded}");
+    }
+}
+
+/// <summary>The campaign could not be played on: what the player was doing and what the game did instead.</summary>
+public sealed class CampaignException(string message) : Exception(message);
