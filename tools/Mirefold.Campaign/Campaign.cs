@@ -23,8 +23,10 @@ public sealed class CampaignRun(string solutions, Action<string>? say = null)
     public IReadOnlyList<KeyEvent> Record(string dataDir, string? logFile)
     {
         using var g = new HeadlessGame(dataDir, logFile);
-        PlayTutorial(g);
+        PlayTutorial(g, InputScript.ReadKeys(Path.Combine(solutions, Constants.Scenes.FTUE_Scene + ".json")));
+        say?.Invoke($"tutorial done, {Constants.Scenes.FirstLevel} starts at frame {g.Frame}");
         PlayFirstLevelLessons(g);
+        say?.Invoke($"the first level's lessons done at frame {g.Frame}");
         Hub.WaitForPlay(g);
         Hub.OpenFirstArt(g);
         var hub = Mirefold.Hub.HubManager.instance ?? throw new CampaignException("the first level did not lead to the hub");
@@ -57,9 +59,8 @@ public sealed class CampaignRun(string solutions, Action<string>? say = null)
     public const int EndHold = 120;
 
     /// <summary>The tutorial's recorded input, timed from the launch as it was recorded, up to the first level's start.</summary>
-    private void PlayTutorial(HeadlessGame g)
+    public static void PlayTutorial(HeadlessGame g, IReadOnlyList<KeyEvent> keys)
     {
-        var keys = InputScript.ReadKeys(Path.Combine(solutions, Constants.Scenes.FTUE_Scene + ".json"));
         int next = 0;
         bool FirstLevelStarted() => g.Scene == Constants.Scenes.FirstLevel && GameplayManager.instance is { HasPlayStarted: true };
         for (int limit = 0; !FirstLevelStarted(); limit++)
@@ -69,14 +70,13 @@ public sealed class CampaignRun(string solutions, Action<string>? say = null)
             g.Step();
         }
         g.ReleaseAll();
-        say?.Invoke($"tutorial done, {Constants.Scenes.FirstLevel} starts at frame {g.Frame}");
     }
 
     /// <summary>
     /// Straight after the tutorial the first level teaches: the boy follows the wisp and jumps, the player switches
     /// to the girl, zooms out, slides the piece shown, zooms in, and both walk to the gate.
     /// </summary>
-    private void PlayFirstLevelLessons(HeadlessGame g)
+    public static void PlayFirstLevelLessons(HeadlessGame g)
     {
         var d = GameplayManager.instance ?? throw new CampaignException("no level director in the first level");
         var p = FC13Positions.instance ?? throw new CampaignException("the first level has no lesson positions");
@@ -126,36 +126,16 @@ public sealed class CampaignRun(string solutions, Action<string>? say = null)
         g.Key("rightArrow", true);
         Until(() => d.LevelCompleted, 600, "the first level's end");
         g.Key("rightArrow", false);
-        say?.Invoke($"first level's lessons done at frame {g.Frame}");
     }
 
     private static PlayerController Character(GameplayManager d, int index)
         => d.playerTransforms.Length > index && d.playerTransforms[index]?.GetComponent<PlayerController>() is { } c ? c
             : throw new CampaignException($"the level has no character {index}");
 
-    /// <summary>
-    /// The level's recorded solution (timed from the start of its play in a run with --scene) from the start of
-    /// its play here, then nothing pressed until the level has ended and left.
-    /// </summary>
     private void PlaySolution(HeadlessGame g, string scene)
     {
-        if (!g.RunUntil(() => GameplayManager.instance is { HasPlayStarted: true } d && d.gameObject.scene.name == scene, 1800))
-            throw new CampaignException($"{scene} loaded and its play did not begin");
-        int start = GameplayManager.instance!.PlayStartFrame;
-        var keys = InputScript.ReadKeys(Path.Combine(solutions, scene + ".json"));
-        int from = g.Lines.Count;
-        foreach (var e in keys)
-        {
-            int at = start + e.Frame;
-            if (at <= g.Frame) throw new CampaignException($"{scene}: its solution presses at frame {e.Frame} of play, already past");
-            g.Step(at - 1 - g.Frame);
-            g.Key(e.Key, e.Down);
-        }
-        g.ReleaseAll();
-        if (!g.RunUntil(() => g.CountSince(from, "[MyAnalytics] level_complete") > 0, 1800))
-            throw new CampaignException($"{scene}: its recorded solution did not finish it when played from the hub (frame {g.Frame}, play began at {start})");
-        int feathers = g.CountSince(from, "[MyAnalytics] crystal_collected");
-        say?.Invoke($"{scene}: completed with {feathers} feathers");
+        var ending = SolutionPlayer.Play(g, scene, InputScript.ReadKeys(Path.Combine(solutions, scene + ".json")));
+        say?.Invoke($"{scene}: completed in frame {ending.PlayFrame} of its play with {ending.Feathers} feathers");
     }
 
     /// <summary>The last main zone restored, the hub plays the game's ending and the credits roll; then back to the hub.</summary>

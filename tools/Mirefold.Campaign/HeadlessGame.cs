@@ -8,7 +8,7 @@ namespace Mirefold.Campaign;
 /// folder, stepped a frame at a time. Keys pressed between frames go into the run's input script for the next
 /// frame, so what was pressed is already a runner script and plays the same when written out.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed class HeadlessGame : IKeyPlayer, IDisposable
 {
     private readonly GameHost host;
     private readonly RunnerOptions options;

@@ -2,6 +2,15 @@ using Mirefold.Characters;
 
 namespace Mirefold.Campaign;
 
+/// <summary>Who presses the keys and runs the frames: the campaign's game, or a test's level.</summary>
+public interface IKeyPlayer
+{
+    /// <summary>Presses or lets go of a key from the next frame on.</summary>
+    void Key(string key, bool down);
+    void Step(int frames = 1);
+    void ReleaseAll();
+}
+
 /// <summary>
 /// Runs a character to a spot with the arrow keys, as a player would: where something blocks it, it hops (jump,
 /// drift on for a few frames, then lets the arrow go so it lands on what blocked it). Stops once it stands within
@@ -11,7 +20,7 @@ public static class Walker
 {
     private const int HopDrift = 14;
 
-    public static void RunTo(HeadlessGame g, PlayerController c, float targetX, int limit = 1800)
+    public static void RunTo(IKeyPlayer keys, PlayerController c, float targetX, int limit = 1800)
     {
         var last = c.transform.position;
         int stuck = 0, hop = -1;
@@ -20,8 +29,8 @@ public static class Walker
             float dx = targetX - c.transform.position.X;
             if (hop < 0 && MathF.Abs(dx) < 0.15f && c.Grounded)
             {
-                g.ReleaseAll();
-                g.Step(20);
+                keys.ReleaseAll();
+                keys.Step(20);
                 if (MathF.Abs(targetX - c.transform.position.X) < 0.3f && c.Grounded) return;
                 continue;
             }
@@ -30,14 +39,14 @@ public static class Walker
             last = p;
             if (hop < 0 && stuck >= 5 && c.Grounded) hop = 0;
             bool drift = hop < 0 || hop < HopDrift;
-            g.Key("rightArrow", drift && dx > 0f);
-            g.Key("leftArrow", drift && dx < 0f);
-            g.Key("space", hop is >= 0 and < 4);
+            keys.Key("rightArrow", drift && dx > 0f);
+            keys.Key("leftArrow", drift && dx < 0f);
+            keys.Key("space", hop is >= 0 and < 4);
             if (hop >= 0) hop++;
-            g.Step();
+            keys.Step();
             if (hop > 8 && c.Grounded) { hop = -1; stuck = 0; }
         }
-        g.ReleaseAll();
+        keys.ReleaseAll();
         throw new CampaignException($"{c.name} did not reach x={targetX}: stands at {c.transform.position}, grounded {c.Grounded}");
     }
 }
