@@ -10,6 +10,7 @@ namespace Mirefold.Campaign;
 ///   write            plays the campaign in this process from the levels' recorded solutions (walking the hub
 ///                    by watching the game), writes the script, then plays the script through the runner from a
 ///                    fresh data folder and checks what it left
+///   frames [FILE]    the frames a run of the script plays (--frames): to its last event and a little more
 ///   check DUMP LOG   checks a played campaign: the runner's --dump and --log of it
 /// </summary>
 public static class Program
@@ -25,6 +26,8 @@ public static class Program
             {
                 ["write"] => Write(),
                 ["check", var dump, var log] => Check(dump, log),
+                ["frames"] => PrintFrames(DefaultScript),
+                ["frames", var file] => PrintFrames(file),
                 _ => Usage(),
             };
         }
@@ -37,11 +40,20 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Mirefold.Campaign write | check DUMP LOG");
+        Console.Error.WriteLine("usage: Mirefold.Campaign write | frames [FILE] | check DUMP LOG");
         return 2;
     }
 
     private static string ContentRoot => Content.FindRoot() ?? throw new CampaignException("no content folder found");
+
+    /// <summary>Where the campaign script is kept.</summary>
+    public static string DefaultScript => Path.Combine(ContentRoot, "solutions", "campaign.json");
+
+    private static int PrintFrames(string script)
+    {
+        Console.WriteLine(FramesToPlay(script));
+        return 0;
+    }
 
     /// <summary>The frames a run of the script plays: to its last event and a little more.</summary>
     public static int FramesToPlay(string script) => InputScript.LastFrame(InputScript.ReadKeys(script)) + FramesAfterScript;
@@ -53,7 +65,7 @@ public static class Program
         Directory.CreateDirectory(work);
         var clock = Stopwatch.StartNew();
         var events = new CampaignRun(Path.Combine(root, "solutions"), Console.WriteLine).Record(Path.Combine(work, "record-data"), Path.Combine(work, "record.log"));
-        string script = Path.Combine(root, "solutions", "campaign.json");
+        string script = DefaultScript;
         File.WriteAllText(script, InputScript.Write(events));
         Console.WriteLine($"{script}: {events.Count} events, {InputScript.LastFrame(events)} frames (recorded in {clock.Elapsed:m\\:ss})");
 
