@@ -15,7 +15,7 @@ using Engine = Mirefold.Engine.Engine;
 /// </summary>
 public static class LevelDrawBench
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = WindowedLevel.Frame;
     private const int ZoomInFrame = 430;
 
     public static void Run(bool quick)
@@ -35,35 +35,24 @@ public static class LevelDrawBench
         {
             double empty = EmptyWindow(measure * 2);
             Console.WriteLine($"level-draw       empty window {empty:F3} ms/frame");
-            var backend = new RaylibDrawBackend();
-            var script = ScriptedInput.Parse($$"""[{"frame":{{ZoomInFrame}},"key":"z","down":true},{"frame":{{ZoomInFrame + 4}},"key":"z","down":false}]""");
-            var platform = Platform.Headless(Path.Combine(Path.GetTempPath(), "mirefold-bench-level", Guid.NewGuid().ToString("N"))) with
+            using var run = WindowedLevel.Start("FC13", $$"""[{"frame":{{ZoomInFrame}},"key":"z","down":true},{"frame":{{ZoomInFrame + 4}},"key":"z","down":false}]""", out why);
+            if (run is null) { Console.WriteLine($"level-draw       {why}"); return; }
+            var backend = run.Backend;
+            var engine = run.Engine;
             {
-                Draw = backend,
-                Input = [new ScriptedInputBackend(script)],
-            };
-            var engine = Engine.Start(platform);
-            try
-            {
-                Log.WriteToConsole = false;
-                TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
-                RenderSystem.Instance!.HostDrivesFrame = true;
-                GraphicsQualityLevels.Apply(GraphicsQualityLevels.Best);
-                if (SceneManager.LoadSceneNow("FC13") is null) { Console.WriteLine("level-draw       FC13 did not load"); return; }
-                new GameObject("InputHub").AddComponent<Mirefold.Input.InputHub>();
-                void Step() { backend.BeginFrame(); engine.RunFrame(Frame); backend.EndFrame(); }
+                void Step() => run.Step();
                 // Where the time goes: the frame's game and engine work, then the drawing handed to the GPU.
                 void Split(string what, int frames)
                 {
                     var sw = new Stopwatch();
-                    double run = 0, end = 0;
+                    double work = 0, end = 0;
                     for (int i = 0; i < frames; i++)
                     {
                         backend.BeginFrame();
-                        sw.Restart(); engine.RunFrame(Frame); run += sw.Elapsed.TotalMilliseconds;
+                        sw.Restart(); engine.RunFrame(Frame); work += sw.Elapsed.TotalMilliseconds;
                         sw.Restart(); backend.EndFrame(); end += sw.Elapsed.TotalMilliseconds;
                     }
-                    Console.WriteLine($"level-draw       {what}: frame work {run / frames:F2} ms, showing it {end / frames:F2} ms");
+                    Console.WriteLine($"level-draw       {what}: frame work {work / frames:F2} ms, showing it {end / frames:F2} ms");
                 }
                 // Garbage per frame: the whole frame, and the drawing's share (the render system's part of the frame, then showing it).
                 void Allocations(string what, int frames)
@@ -144,11 +133,6 @@ public static class LevelDrawBench
                 Console.WriteLine(holds > 0
                     ? $"level-draw       quality level {holds} is the best that holds 60 fps here"
                     : "level-draw       no quality level holds 60 fps here");
-            }
-            finally
-            {
-                engine.Dispose();
-                backend.Dispose();
             }
         }
         finally

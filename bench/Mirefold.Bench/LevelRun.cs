@@ -17,21 +17,36 @@ public sealed class LevelRun : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly GameHost host;
+    private readonly WindowHost? window;
     private readonly HashSet<string> held = new();
     private bool disposed;
 
     public Engine Engine => host.Engine;
     public GameplayManager? Director => GameplayManager.instance;
 
-    private LevelRun(GameHost host) => this.host = host;
+    private LevelRun(GameHost host, WindowHost? window)
+    {
+        this.host = host;
+        this.window = window;
+    }
 
-    public static LevelRun Boot(string scene)
+    /// <summary>The level as the runner starts it: headless, or in the window given (which it then shows every frame and closes).</summary>
+    public static LevelRun Boot(string scene, WindowHost? window = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "mirefold-bench", "level-" + Guid.NewGuid().ToString("N"));
-        var host = new GameHost(new RunnerOptions { Headless = true, Scene = scene, DataDir = data }, null);
+        var host = new GameHost(new RunnerOptions { Headless = window is null, Scene = scene, DataDir = data }, window);
         if (host.Boot(null) != 0) throw new InvalidOperationException($"the level '{scene}' did not start");
         Log.WriteToConsole = false;
-        return new LevelRun(host);
+        return new LevelRun(host, window);
+    }
+
+    /// <summary>One frame, shown in the window when there is one (the end of a window's frame included).</summary>
+    public void Step()
+    {
+        if (window is null) { Engine.RunFrame(Frame); return; }
+        window.BeginFrame();
+        Engine.RunFrame(Frame);
+        window.EndFrame(null);
     }
 
     public void Hold(string key, bool down)
@@ -53,7 +68,7 @@ public sealed class LevelRun : IDisposable
         for (int i = 0; i < n; i++)
         {
             perFrame?.Invoke(i);
-            Engine.RunFrame(Frame);
+            Step();
         }
     }
 
@@ -62,7 +77,7 @@ public sealed class LevelRun : IDisposable
         for (int i = 0; i < limit; i++)
         {
             if (condition()) return;
-            Engine.RunFrame(Frame);
+            Step();
         }
         throw new InvalidOperationException($"{what} not reached in {limit} frames");
     }
@@ -77,6 +92,12 @@ public sealed class LevelRun : IDisposable
         RunUntil(() => Director!.ZoomStatus == ZoomStatuses.ZoomedIn, 600, "the close view");
     }
 
+    public void ZoomOut()
+    {
+        Tap("z");
+        RunUntil(() => Director!.ZoomStatus == ZoomStatuses.ZoomedOut, 600, "the board view");
+    }
+
     /// <summary>Times each of the frames and counts the bytes they allocated on this thread.</summary>
     public FrameStats Measure(int frames, Action<int>? perFrame = null)
     {
@@ -87,7 +108,7 @@ public sealed class LevelRun : IDisposable
         {
             perFrame?.Invoke(i);
             sw.Restart();
-            Engine.RunFrame(Frame);
+            Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();

@@ -13,7 +13,8 @@ public static class Program
     {
         if (args.Length == 3 && args[0] == "--child" && args[1] == "empty-window") return StartupBench.EmptyWindow(args[2]);
         bool quick = args.Contains("--short");
-        string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        // One area by name: "--only NAME", or the name alone ("window-reference", "startup").
+        string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault() ?? args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
         int frames = quick ? 300 : 5000;
         var benches = new (string name, Action setup)[]
         {
@@ -39,9 +40,12 @@ public static class Program
             ("render", RenderBench.Run),
             ("characters", CharactersBench.Run),
             ("level-draw", LevelDrawBench.Run),
+            ("window-reference", WindowReferenceBench.Run),
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
+            ("memory", MemoryBench.Run),
             ("effects", EffectsBench.Run),
+            ("scene-load", SceneLoadBench.Run),
         };
         foreach (var (name, run) in areas)
             if (only is null || only == name) run(quick);

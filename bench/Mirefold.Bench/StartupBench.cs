@@ -86,7 +86,7 @@ public static class StartupBench
         }
         if (fc13.Count == 0 || empty.Count == 0) { Console.WriteLine("startup-window   a windowed run failed"); return; }
         double f = Median(fc13), w = Median(empty);
-        Console.WriteLine($"startup-window   first frame of FC13 shown {f:F0} ms after launch | empty Raylib window {w:F0} ms | ratio {f / w:F2}");
+        Console.WriteLine($"startup published_ms={f:F0} empty_window_ms={w:F0} ratio={f / w:F2}");
     }
 
     private static (double shownMs, int launchFrames, double[] frames)? RunGame(string dir, Variant v, string[] args, string root)
@@ -115,6 +115,8 @@ public static class StartupBench
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // Started as a plain program, as the game is: the bench's own way of compiling does not apply.
         psi.Environment["DOTNET_TieredCompilation"] = "1";
+        // Run as "dotnet Mirefold.Bench.dll": the host needs the bench's own assembly first.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         foreach (var a in new[] { "--child", "empty-window", file }) psi.ArgumentList.Add(a);
         if (!RunChild(psi) || !File.Exists(file)) return null;
         double ms = double.Parse(File.ReadAllText(file), System.Globalization.CultureInfo.InvariantCulture);

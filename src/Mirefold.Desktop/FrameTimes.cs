@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Mirefold.Engine;
 
 namespace Mirefold.Desktop;
 
@@ -30,6 +31,9 @@ public sealed class FrameTimes
         }
     }
 
+    /// <summary>Where the memory went, taken at the end of the run (written beside the frame times).</summary>
+    public MemoryFigures? Memory { get; set; }
+
     public void Write(string file)
     {
         var sb = new StringBuilder();
@@ -39,7 +43,9 @@ public sealed class FrameTimes
             if (i > 0) sb.Append(',');
             sb.Append(frames[i].ToString("F4", CultureInfo.InvariantCulture));
         }
-        sb.Append("]}");
+        sb.Append(']');
+        if (Memory is { } m) sb.Append(",\"memory\":").Append(m.ToJson());
+        sb.Append('}');
         string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllText(file, sb.ToString());

@@ -113,8 +113,15 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
     public int Finish()
     {
+        if (times is not null) times.Memory = MemoryFigures.Take(RenderSystem.Backend);
         Engine.Shutdown();
         int code = 0;
+        // The store tried once more at quit; what it still holds only in memory is lost with the process.
+        if (Prefs.Store is { HasUnsavedChanges: true } store)
+        {
+            Program.Error.WriteLine($"Mirefold: the progress could not be saved in '{store.Folder}': {store.SaveProblem}");
+            code = 5;
+        }
         if (times is not null && options.FrameTimesFile is { } timesFile)
         {
             try { times.Write(timesFile); }

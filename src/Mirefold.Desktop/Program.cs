@@ -48,7 +48,7 @@ public static class Program
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            OwnerOnly.CreateFolder(folder);
             string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
             File.WriteAllText(probe, "");
             File.Delete(probe);
@@ -66,7 +66,7 @@ public static class Program
         if (options.InputFile is not null)
         {
             if (!File.Exists(options.InputFile)) { Program.Error.WriteLine($"Mirefold: no input file '{options.InputFile}'"); return 2; }
-            try { script = ScriptedInput.Parse(File.ReadAllText(options.InputFile)); }
+            try { script = ScriptedInput.Load(options.InputFile); }
             catch (FormatException ex) { Program.Error.WriteLine($"Mirefold: {options.InputFile}: {ex.Message}"); return 2; }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Program.Error.WriteLine($"Mirefold: cannot read input file '{options.InputFile}': {ex.Message}"); return 2; }
         }
@@ -101,6 +101,17 @@ public static class Program
             }
         }
 
+        // One game per data folder, for the whole run: a second copy would write its record over this one's.
+        string dataFolder = options.DataDir ?? PreferenceStore.DefaultFolder();
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out string? locked);
+        if (folderLock is null)
+        {
+            Program.Error.WriteLine($"Mirefold: --data-dir '{dataFolder}': {locked}; close it first (exit code {FolderInUse})");
+            window?.ShowNotice(AlreadyRunningTitle, $"{AlreadyRunningText}\n\n{dataFolder}", options.Frames, options.Screenshot);
+            window?.Close();
+            return FolderInUse;
+        }
+
         var host = new GameHost(options, window);
         int code = host.Boot(script);
         if (code != 0)
@@ -112,4 +123,10 @@ public static class Program
         host.RunLoop();
         return host.Finish();
     }
+
+    /// <summary>The exit code of a launch on a data folder another copy of the game is playing on.</summary>
+    public const int FolderInUse = 6;
+
+    internal const string AlreadyRunningTitle = "Mirefold is already running";
+    internal const string AlreadyRunningText = "Another Mirefold is playing on this data folder. This one closes, so neither overwrites the other's progress.";
 }

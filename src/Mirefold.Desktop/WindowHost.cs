@@ -1,5 +1,7 @@
 using Mirefold.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Mirefold.Desktop;
 
@@ -15,8 +17,11 @@ public sealed class WindowHost
 
     private WindowHost() { }
 
-    /// <summary>Opens the window; it aims at fps frames a second, or at the monitor's refresh rate when fps is null.</summary>
-    public static WindowHost? TryOpen(int? fps, out string? why)
+    /// <summary>
+    /// Opens the window; it aims at fps frames a second, or at the monitor's refresh rate when fps is null.
+    /// uncapped (benchmarks only): no vertical sync and no frame cap, so frame times show the whole cost.
+    /// </summary>
+    public static WindowHost? TryOpen(int? fps, out string? why, bool uncapped = false)
     {
         why = null;
         int hostRate;
@@ -29,7 +34,7 @@ public sealed class WindowHost
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Mirefold");
             if (!Raylib.IsWindowReady())
             {
@@ -38,7 +43,7 @@ public sealed class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             int hz = fps ?? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            hostRate = hz > 0 ? hz : 60;
+            hostRate = uncapped ? 0 : hz > 0 ? hz : 60;
             Raylib.SetTargetFPS(hostRate);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -105,6 +110,58 @@ public sealed class WindowHost
             Log.Info($"[Window] drawn at {w} x {h}; passes: shadow maps {shadows}, bloom {bloom}, depth of field {dof}, composites {composites}");
         }
         else Log.Error($"[Window] could not save screenshot {full}");
+    }
+
+    /// <summary>
+    /// A message box drawn by the window itself, before any game runs: shown until a key, a click or
+    /// the window's close (or the given number of frames), with a screenshot of it if asked.
+    /// </summary>
+    public void ShowNotice(string title, string text, int? frames, string? screenshot)
+    {
+        const int boxWidth = 760, boxHeight = 260, pad = 32;
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            int x = (w - boxWidth) / 2, y = (h - boxHeight) / 2;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(18, 24, 38, 255));
+            Raylib.DrawRectangle(x, y, boxWidth, boxHeight, new Color(36, 46, 70, 255));
+            Raylib.DrawRectangleLinesEx(new Rectangle(x, y, boxWidth, boxHeight), 3, new Color(240, 200, 90, 255));
+            Raylib.DrawText(title, x + pad, y + pad, 32, new Color(240, 200, 90, 255));
+            int line = y + pad + 56;
+            foreach (var row in Wrap(text, boxWidth - 2 * pad, 20))
+            {
+                Raylib.DrawText(row, x + pad, line, 20, Color.RayWhite);
+                line += 28;
+            }
+            Raylib.DrawText("Press any key to close", x + pad, y + boxHeight - pad - 18, 18, new Color(170, 180, 200, 255));
+            bool last = frames is { } n && frame >= n;
+            if (last && screenshot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                ScreenshotTaken = Raylib.ExportImage(image, Path.GetFullPath(screenshot));
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+            if (last || Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
+        }
+    }
+
+    // Breaks the text into rows no wider than width pixels at the font size; a '\n' starts a row.
+    private static IEnumerable<string> Wrap(string text, int width, int size)
+    {
+        foreach (var paragraph in text.Split('\n'))
+        {
+            string row = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string tried = row.Length == 0 ? word : row + " " + word;
+                if (row.Length > 0 && Raylib.MeasureText(tried, size) > width) { yield return row; row = word; }
+                else row = tried;
+            }
+            yield return row;
+        }
     }
 
     public void Close()

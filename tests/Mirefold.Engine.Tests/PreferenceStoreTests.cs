@@ -60,6 +60,22 @@ public sealed class PreferenceStoreTests
         Assert.False(new PreferenceStore(Dir, fs).HasKey("coins"));
     }
 
+    [Fact]
+    public void Half_of_a_character_pair_is_stored_as_a_replacement_and_the_store_still_saves()
+    {
+        var fs = new CrashingFiles();
+        var s = new PreferenceStore(Dir, fs);
+        // A name cut to length inside a pair, and a key that ends in one.
+        s.SetString("name", "Juno \ud83e");
+        s.SetInt("coins\udc00", 3);
+        s.SetString("fox", "\ud83e\udd8a");
+        Assert.True(s.Save());
+        var again = new PreferenceStore(Dir, fs);
+        Assert.Equal("Juno \ufffd", again.GetString("name"));
+        Assert.Equal(3, again.GetInt("coins\ufffd"));
+        Assert.Equal("\ud83e\udd8a", again.GetString("fox"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -252,6 +268,90 @@ public sealed class DamagedStoreTests
         // Two values for one key: neither is trusted, the backup's is used.
         Assert.Equal(30, store.GetInt("coins"));
         Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Contains("Profile1", store.GetString("game_progression_states"));
+        Assert.Equal(damaged, disk.Text(Assert.Single(Kept(disk))));
+    }
+
+    public static TheoryData<string, byte[]> DamagedNames => new()
+    {
+        // what, the bytes that stand for the record's name
+        { "lone surrogate escape", "\"game_progression_\\ud800states\""u8.ToArray() },
+        { "overlong encoding", [(byte)'"', .. "game_progression_"u8, 0xC0, 0xAF, .. "states\""u8] },
+        { "encoded surrogate", [(byte)'"', .. "game_progression_"u8, 0xED, 0xA0, 0x80, .. "states\""u8] },
+        { "stray continuation byte", [(byte)'"', .. "game_progression"u8, 0x80, .. "_states\""u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedNames))]
+    public void An_entry_whose_name_is_not_text_is_damage_and_comes_back_from_the_backup(string what, byte[] name)
+    {
+        byte[] intact = System.Text.Encoding.UTF8.GetBytes(Intact);
+        byte[] good = "\"game_progression_states\""u8.ToArray();
+        int at = intact.AsSpan().IndexOf(good);
+        byte[] damaged = [.. intact[..at], .. name, .. intact[(at + good.Length)..]];
+        var disk = DiskWith(Intact);
+        disk.files[Main] = damaged;
+
+        var store = new PreferenceStore(Dir, disk);
+
+        Assert.True(store.GetString("game_progression_states").Contains("OldProfile"), what);
+        Assert.Equal(40, store.GetInt("coins"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Equal(damaged, disk.files[Assert.Single(Kept(disk))]);
+        Assert.DoesNotContain(store.All.Keys, k => k.Contains('\ufffd') || k.Contains("game_progression_s", StringComparison.Ordinal) && k != "game_progression_states");
+    }
+
+    [Fact]
+    public void An_entry_whose_name_is_not_text_without_a_backup_is_noted_as_lost()
+    {
+        var disk = new MemoryDisk();
+        disk.Put(Main, Intact.Replace("\"coins\"", "\"co\\udc00ins\""));
+        var store = new PreferenceStore(Dir, disk);
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Contains(store.UnreadableKeys, k => k.StartsWith("co", StringComparison.Ordinal));
+        Assert.Single(Kept(disk));
+    }
+
+    [Fact]
+    public void After_a_damaged_store_is_recovered_the_backup_stays_the_last_good_store()
+    {
+        string damaged = Intact.Replace("\"t\": \"i\"", "\"t\": \"q\"");
+        var disk = DiskWith(damaged);
+        byte[] goodBackup = disk.files[Bak];
+        var store = new PreferenceStore(Dir, disk);
+        Assert.Equal(30, store.GetInt("coins"));
+
+        store.SetInt("coins", 31);
+        Assert.True(store.Save());
+        // The damaged file is kept aside once; it never becomes the backup.
+        Assert.Equal(goodBackup, disk.files[Bak]);
+        Assert.Equal(31, new PreferenceStore(Dir, disk).GetInt("coins"));
+        Assert.Equal(1, disk.files.Values.Count(v => v.AsSpan().SequenceEqual(System.Text.Encoding.UTF8.GetBytes(damaged))));
+
+        // From then on the backup is the store before each save.
+        byte[] firstSaved = disk.files[Main];
+        store.SetInt("coins", 32);
+        Assert.True(store.Save());
+        Assert.Equal(firstSaved, disk.files[Bak]);
+    }
+
+    public static TheoryData<string, string, int> RepeatedWithoutBackup => new()
+    {
+        // what, the entry added before "volume", the coins read
+        { "the same entry twice", "\"coins\": { \"t\": \"i\", \"v\": 40 },", 40 },
+        { "a second readable value", "\"coins\": { \"t\": \"i\", \"v\": 99 },", 99 },
+        { "a second value that cannot be read", "\"coins\": { \"t\": \"q\", \"v\": 99 },", 40 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedWithoutBackup))]
+    public void A_key_repeated_at_the_top_without_a_backup_keeps_a_readable_value(string what, string repeat, int coins)
+    {
+        string damaged = Intact.Replace("\"volume\"", repeat + "\n  \"volume\"");
+        var disk = new MemoryDisk();
+        disk.Put(Main, damaged);
+        var store = new PreferenceStore(Dir, disk);
+        Assert.True(coins == store.GetInt("coins", -1), what);
         Assert.Contains("Profile1", store.GetString("game_progression_states"));
         Assert.Equal(damaged, disk.Text(Assert.Single(Kept(disk))));
     }

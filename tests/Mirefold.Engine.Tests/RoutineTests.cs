@@ -136,27 +136,33 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public async Task Async_continuations_come_back_to_the_main_thread_in_a_frame()
+    public void Async_continuations_come_back_to_the_main_thread_in_a_frame()
     {
         var r = NewRunner();
+        var main = Assert.IsType<MainThreadContext>(SynchronizationContext.Current);
         int mainThread = Environment.CurrentManagedThreadId;
         int? continuedOn = null;
         int frameAtContinuation = -1;
+        using var release = new ManualResetEventSlim();
         async Task Work()
         {
-            await Task.Run(() => Thread.Sleep(5));
+            // Work on another thread that ends only when the test says so: no clock decides when.
+            await Task.Run(() => release.Wait());
             continuedOn = Environment.CurrentManagedThreadId;
             frameAtContinuation = Time.frameCount;
         }
         var t = Work();
-        for (int i = 0; i < 200 && !t.IsCompleted; i++)
-        {
-            Thread.Sleep(2);
-            TestEngine.Frames(1);
-        }
-        Assert.True(t.IsCompleted);
+        TestEngine.Frames(3);
+        Assert.False(t.IsCompleted);
+
+        release.Set();
+        // Waits on the event itself: the continuation has been posted to the main thread, however long the machine takes.
+        Assert.True(SpinWait.SpinUntil(() => main.Pending > 0, Waits.HangGuard), "the continuation was never posted");
+        Assert.False(t.IsCompleted); // posted, not run: only a frame runs it
+        int frame = Time.frameCount;
+        TestEngine.Frames(1);
+        Assert.True(t.IsCompletedSuccessfully);
         Assert.Equal(mainThread, continuedOn);
-        Assert.True(frameAtContinuation > 0);
-        await t;
+        Assert.Equal(frame + 1, frameAtContinuation);
     }
 }

@@ -122,6 +122,23 @@ public sealed class SceneAndContentTests
     }
 
     [Fact]
+    public void A_scene_of_many_template_objects_keeps_each_once_in_the_file_s_order()
+    {
+        // Plain and template objects mixed at the root; the bench (scene-load) times such scenes.
+        const int count = 20_000;
+        string objects = string.Join(",", Enumerable.Range(0, count).Select(i => i % 3 == 0
+            ? $$"""{ "name": "P{{i}}" }"""
+            : $$"""{ "name": "C{{i}}", "template": "Crate", "position": [{{i}}, 0, 0] }"""));
+        using var c = new ContentFixture("Many").Template("Crate", Crate).Scene("Many", $$"""{ "objects": [ {{objects}} ] }""");
+        TestEngine.Start(c.Root);
+        var scene = SceneManager.LoadSceneNow("Many")!;
+        var roots = scene.GetRootGameObjects();
+        Assert.Equal(count, roots.Length);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => (i % 3 == 0 ? "P" : "C") + i), roots.Select(r => r.name));
+        Assert.Equal(Enumerable.Range(0, count).Count(i => i % 3 != 0), roots.Count(r => r.transform.Find("Lid") is not null && r.GetComponent<Probe>()!.count == 7));
+    }
+
+    [Fact]
     public void Broken_entries_are_reported_with_file_path_and_field_and_the_rest_loads()
     {
         using var c = new ContentFixture("Broken").Scene("Broken", """

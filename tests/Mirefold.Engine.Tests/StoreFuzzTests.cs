@@ -7,8 +7,10 @@ using Xunit.Abstractions;
 namespace Mirefold.Engine.Tests;
 
 /// <summary>
-/// Thousands of damaged store files, from one seeded generator: the loader never throws, never
-/// takes a damaged file for a whole one, never loses an entry that stood intact before the damage,
+/// Thousands of damaged store files, from one seeded generator, damaged in values and names, with
+/// ASCII and with bytes that are not text: the loader never throws, never takes a damaged file for a
+/// whole one, never loses an entry that stood intact before the damage, brings an entry whose name
+/// broke back from the backup,
 /// keeps every damaged file aside byte for byte, stays within a bounded amount of memory, and the
 /// store it gives can always be saved and read back.
 /// </summary>
@@ -124,8 +126,22 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
 
     private static readonly string[] BadTags = ["\"q\"", "\"S\"", "\"\"", "\"ii\"", "1", "null", "\"f\"", "\"s\"", "\"i\""];
 
-    /// <summary>One seeded damage to the store file: the bytes after it, the first offset it changed, and a key it repeats (if any).</summary>
-    private static (byte[] bytes, int at, string? repeated) Damage(byte[] file, Random rng)
+    /// <summary>Byte sequences that are not UTF-8 text (overlong, encoded surrogates, stray or cut-short sequences, past U+10FFFF) and lone surrogate escapes.</summary>
+    private static readonly byte[][] NotText =
+    [
+        [0xC0, 0xAF], [0xC1, 0xBF], [0xED, 0xA0, 0x80], [0xED, 0xBF, 0xBF], [0x80], [0xBF], [0xFF], [0xFE, 0xFF], [0xE3, 0x82], [0xF0, 0x9F, 0xA6],
+        [0xF4, 0x90, 0x80, 0x80], [0xF8, 0x88, 0x80, 0x80, 0x80], [0xC3], .. new[] { "\\ud800", "\\udfff", "\\ud83d", "\\udc00x" }.Select(Encoding.ASCII.GetBytes),
+    ];
+
+    /// <summary>Non-ASCII bytes of every kind: those that are not text, and sound text outside ASCII.</summary>
+    private static readonly byte[][] NonAscii =
+        [.. NotText, .. new[] { "é", "キー", "\u00a0", "\u2028", "\ufeff", "\ufffd", "🦊" }.Select(Encoding.UTF8.GetBytes)];
+
+    /// <summary>The damage a case did: the bytes after it, the first offset it changed, a key it repeats, a key whose name it broke, and whether it used bytes outside ASCII.</summary>
+    private sealed record Damaged(byte[] bytes, int at, string? repeated = null, string? renamed = null, bool nonAscii = false);
+
+    /// <summary>One seeded damage to the store file.</summary>
+    private static Damaged Damage(byte[] file, Random rng)
     {
         var spans = Spans(file).ToList();
         var (name, (start, end)) = spans[rng.Next(spans.Count)];
@@ -136,51 +152,69 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
             int m = IndexOf(file, Encoding.UTF8.GetBytes($"\"{member}\": "), start);
             return m < 0 || m > end ? -1 : m + member.Length + 4;
         }
-        switch (rng.Next(9))
+        switch (rng.Next(11))
         {
             case 0:
             {
                 var bytes = (byte[])file.Clone();
                 int at = int.MaxValue;
+                bool wide = false;
                 for (int k = rng.Next(1, 5); k > 0; k--)
                 {
                     int p = rng.Next(bytes.Length);
                     bytes[p] = Junk[rng.Next(Junk.Length)];
+                    wide |= bytes[p] >= 0x80;
                     at = Math.Min(at, p);
                 }
-                return (bytes, at, null);
+                return new Damaged(bytes, at, nonAscii: wide);
+            }
+            case 9:
+            {
+                // An entry's name broken by bytes that are not text (or a lone surrogate escape) inside it.
+                int inside = start + 1 + rng.Next(Math.Max(1, Encoding.UTF8.GetByteCount(name)));
+                byte[] with = NotText[rng.Next(NotText.Length)];
+                byte[] bytes = [.. file[..inside], .. with, .. file[inside..]];
+                return new Damaged(bytes, start, renamed: Oracle(bytes) is null ? name : null, nonAscii: true);
+            }
+            case 10:
+            {
+                // Non-ASCII bytes anywhere in an entry: in its text, between its members, in place of a byte.
+                int p = start + rng.Next(end - start);
+                byte[] with = NonAscii[rng.Next(NonAscii.Length)];
+                int replaced = rng.Next(2);
+                return new Damaged([.. file[..p], .. with, .. file[Math.Min(file.Length, p + replaced)..]], p, nonAscii: true);
             }
             case 1:
             {
                 int cut = rng.Next(file.Length);
-                return (file[..cut], cut, null);
+                return new Damaged(file[..cut], cut);
             }
             case 2:
             {
                 int tag = ValueAt("t");
-                return (Splice(tag, IndexOf(file, ","u8.ToArray(), tag), BadTags[rng.Next(BadTags.Length)]), tag, null);
+                return new Damaged(Splice(tag, IndexOf(file, ","u8.ToArray(), tag), BadTags[rng.Next(BadTags.Length)]), tag);
             }
             case 3:
             {
                 int value = ValueAt("v");
                 int close = IndexOf(file, "\n"u8.ToArray(), value);
-                return (Splice(value, close, BadValues[rng.Next(BadValues.Length)]), value, null);
+                return new Damaged(Splice(value, close, BadValues[rng.Next(BadValues.Length)]), value);
             }
             case 4:
             {
                 // The same entry a second time, after another one.
                 var (_, (_, after)) = spans[rng.Next(spans.Count)];
-                return (Splice(after, after, "," + Encoding.UTF8.GetString(file[start..end])), Math.Min(after, start), name);
+                return new Damaged(Splice(after, after, "," + Encoding.UTF8.GetString(file[start..end])), Math.Min(after, start), repeated: name);
             }
             case 5:
             {
                 int inner = IndexOf(file, "{"u8.ToArray(), start + 1) + 1;
-                return (Splice(inner, inner, "\"t\": \"s\", "), inner, null);
+                return new Damaged(Splice(inner, inner, "\"t\": \"s\", "), inner);
             }
             case 6:
             {
                 int last = text.LastIndexOf('}');
-                return rng.Next(2) == 0 ? (file[..last], last, null) : ([.. file, .. "{}"u8.ToArray()], file.Length, null);
+                return rng.Next(2) == 0 ? new Damaged(file[..last], last) : new Damaged([.. file, .. "{}"u8.ToArray()], file.Length);
             }
             case 7:
             {
@@ -188,9 +222,9 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
                 int inner = IndexOf(file, "{"u8.ToArray(), start + 1) + 1;
                 return rng.Next(3) switch
                 {
-                    0 => (Splice(inner, inner, "\"later\": [1, {\"x\": null}], "), inner, null),
-                    1 => (Splice(start, start, " \n\t "), start, null),
-                    _ => ([0xEF, 0xBB, 0xBF, .. file], 0, null),
+                    0 => new Damaged(Splice(inner, inner, "\"later\": [1, {\"x\": null}], "), inner),
+                    1 => new Damaged(Splice(start, start, " \n\t "), start),
+                    _ => new Damaged([0xEF, 0xBB, 0xBF, .. file], 0),
                 };
             }
             default:
@@ -199,7 +233,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
                 int value = ValueAt("v");
                 int close = IndexOf(file, "\n"u8.ToArray(), value);
                 string with = rng.Next(3) switch { 0 => "7", 1 => "\"other\"", _ => "0.75" };
-                return (Splice(value, close, with), value, null);
+                return new Damaged(Splice(value, close, with), value);
             }
         }
     }
@@ -228,7 +262,7 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         var rng = new Random(Seed);
         var bases = Enumerable.Range(0, 12).Select(_ => BaseDisk(rng)).ToList();
         var clock = Stopwatch.StartNew();
-        int inputs = 0, escapes = 0, wrongAcceptances = 0, falseAlarms = 0, lost = 0, damagedInputs = 0;
+        int inputs = 0, escapes = 0, wrongAcceptances = 0, falseAlarms = 0, lost = 0, damagedInputs = 0, nonAsciiInputs = 0, renamedInputs = 0;
         long worstAllocation = 0;
         var failures = new List<string>();
 
@@ -236,7 +270,8 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
         {
             var original = bases[rng.Next(bases.Count)];
             byte[] whole = original.files[Main];
-            var (bytes, at, repeated) = Damage(whole, rng);
+            var (bytes, at, repeated, renamed, nonAscii) = Damage(whole, rng);
+            if (nonAscii) nonAsciiInputs++;
             var disk = new MemoryDisk();
             disk.files[Main] = bytes;
             disk.files[Bak] = original.files[Bak];
@@ -264,6 +299,19 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
                         wrongAcceptances++;
                         failures.Add($"case {i}: a damaged file was not kept aside");
                     }
+                    // An entry whose name was broken comes back from the backup that holds it, and no broken name is taken for a key.
+                    if (renamed is not null)
+                    {
+                        renamedInputs++;
+                        var backup = Oracle(original.files[Bak])!;
+                        if (backup.TryGetValue(renamed, out var held) && !(store.All.TryGetValue(renamed, out var got) && got.Equals(held)))
+                        {
+                            lost++;
+                            failures.Add($"case {i}: entry '{renamed}' with a broken name did not come back from the backup");
+                        }
+                        if (store.All.Keys.Any(k => k.Contains('\ufffd') || !before.ContainsKey(k) && !backup.ContainsKey(k)))
+                            failures.Add($"case {i}: a broken name was taken for a key");
+                    }
                     foreach (var (key, (_, end)) in Spans(whole))
                     {
                         if (end > at || key == repeated) continue;
@@ -278,6 +326,9 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
                 // Whatever was read can be written and read back.
                 store.SetInt("written", i);
                 if (!store.Save()) failures.Add($"case {i}: the store could not be saved");
+                // The damaged file was kept aside; the backup is still the last good store.
+                if (expected is null && !disk.files[Bak].AsSpan().SequenceEqual(original.files[Bak]))
+                    failures.Add($"case {i}: the save after a damaged store did not keep the good backup");
                 var again = new PreferenceStore(Dir, disk);
                 if (again.All.Count != store.All.Count || store.All.Any(e => !again.All.TryGetValue(e.Key, out var v) || !v.Equals(e.Value)))
                     failures.Add($"case {i}: what was saved reads back otherwise");
@@ -289,9 +340,10 @@ public sealed class StoreFuzzTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"store loader: {inputs} inputs ({damagedInputs} damaged), {escapes} escapes, {wrongAcceptances} wrong acceptances, " +
+        output.WriteLine($"store loader: {inputs} inputs ({damagedInputs} damaged, {nonAsciiInputs} with non-ASCII damage, {renamedInputs} with a broken name), {escapes} escapes, {wrongAcceptances} wrong acceptances, " +
                          $"{falseAlarms} whole files refused, {lost} intact entries lost, at most {worstAllocation / 1024} KB allocated by one load, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(10)));
         Assert.True(damagedInputs > inputs / 2, "the generator should mostly damage");
+        Assert.True(nonAsciiInputs > inputs / 8 && renamedInputs > inputs / 20, $"only {nonAsciiInputs} inputs damaged outside ASCII, {renamedInputs} names broken");
     }
 }

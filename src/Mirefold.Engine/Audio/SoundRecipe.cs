@@ -36,6 +36,18 @@ public sealed record SoundRecipe
     public string? source { get; init; }
 
     /// <summary>A short neutral blip, for events whose sound could not be made otherwise.</summary>
+    /// <summary>About how long the rendered sound lasts (music: its bars at its tempo).</summary>
+    public float Seconds
+    {
+        get
+        {
+            if (kind == SoundRecipeKind.Music) return 240f / MathF.Max(30f, tempo) * Math.Max(1, chords.Count);
+            float end = duration;
+            foreach (var l in layers) end = MathF.Max(end, l.end);
+            return kind == SoundRecipeKind.Noise ? MathF.Max(end, duration + gap * (repeat - 1)) : end;
+        }
+    }
+
     public static readonly SoundRecipe Blip = new() { notes = [660f], duration = 0.06f, wave = SoundWave.Triangle, gain = 0.3f };
 
     /// <summary>"A4", "C#5", "Eb3" to Hz; a plain number is taken as Hz.</summary>

@@ -101,8 +101,10 @@ internal sealed class SceneReader(string file)
             }
             finally { World.Resume([]); }
             go.name = name;
-            // The clone went to the scene being built; move it where this file puts it.
-            go.sceneRef?.roots.Remove(go);
+            // The clone went to the end of the scene being built; move it where this file puts it. It is
+            // looked for from the end: from the start, every object of the scene would be passed first,
+            // and a scene of many such objects would load in time that grows with its square.
+            if (go.sceneRef?.roots is { } roots && roots.FindLastIndex(r => ReferenceEquals(r, go)) is var at and >= 0) roots.RemoveAt(at);
             go.sceneRef = null;
             Place(go, parent, scene);
         }

@@ -32,6 +32,9 @@ public sealed record Platform
         init => dataFolder = string.IsNullOrEmpty(value) ? PreferenceStore.DefaultFolder() : value;
     }
 
+    /// <summary>The files the preference store is written through; null for the disk itself.</summary>
+    public IStoreFiles? StoreFiles { get; init; }
+
     /// <summary>Folder of the local stand-in for the cloud store; "cloud" under the data folder unless set.</summary>
     public string CloudFolder
     {

@@ -5,8 +5,10 @@ namespace Mirefold.Engine;
 
 /// <summary>One timed event of an input script.</summary>
 public sealed record ScriptedInputEvent(int frame, string? key, int pad, string? button, string? axis, float value, Vector2? pointer, bool down,
-    bool? connect = null, string? name = null)
+    bool? connect = null, string? name = null, string? text = null)
 {
+    /// <summary>Text typed into the UI (the field that has the focus), as a keyboard types it.</summary>
+    public bool IsText => text is not null;
     /// <summary>A pad plugged in (connect true, optionally with a product name) or unplugged (false).</summary>
     public bool IsPadConnection => connect is not null;
     public bool IsKey => key is not null;
@@ -18,7 +20,8 @@ public sealed record ScriptedInputEvent(int frame, string? key, int pad, string?
 /// <summary>
 /// Plays a JSON array of timed events: {"frame":F,"key":"rightArrow","down":true},
 /// {"frame":F,"pad":0,"button":"buttonSouth","down":true}, {"frame":F,"pad":0,"axis":"leftStick/x","value":-1},
-/// {"frame":F,"pointer":[x,y],"down":true}, {"frame":F,"pad":1,"connect":true,"name":"Nimbus"} (false unplugs).
+/// {"frame":F,"pointer":[x,y],"down":true}, {"frame":F,"pad":1,"connect":true,"name":"Nimbus"} (false unplugs),
+/// {"frame":F,"text":"typed"} (text typed into the UI).
 /// Keys go to the keyboard; the rest is handed to whoever listens.
 /// </summary>
 public sealed class ScriptedInput
@@ -62,27 +65,55 @@ public sealed class ScriptedInput
         }
     }
 
-    private static readonly string[] Fields = ["frame", "key", "down", "pad", "button", "axis", "value", "pointer", "connect", "name"];
+    private static readonly string[] Fields = ["frame", "key", "down", "pad", "button", "axis", "value", "pointer", "connect", "name", "text"];
     private static readonly HashSet<string> KeyNames = new(RaylibKeyNames.All.Select(k => k.name), StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
-    /// Reads a script; anything it cannot play as written (a field given twice or unknown, a key,
-    /// button or axis with no such name, a value of the wrong kind) is refused with a FormatException
-    /// that names the event and the field.
+    /// The most events one script may hold: the longest recorded solution holds a few hundred, so this
+    /// is hours of play at any sensible density. A script past it is refused as it is read.
     /// </summary>
-    public static ScriptedInput Parse(string json)
+    public const int MaxEvents = 100_000;
+
+    /// <summary>The largest script file read; past it the file is refused before it is read.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>
+    /// Reads a script; anything it cannot play as written (a field given twice or unknown, a key,
+    /// button or axis with no such name, a value of the wrong kind, text that is not valid, more
+    /// than <see cref="MaxEvents"/> events) is refused with a FormatException that names the event
+    /// and the field.
+    /// </summary>
+    public static ScriptedInput Parse(string json) => Parse(System.Text.Encoding.UTF8.GetBytes(json));
+
+    /// <summary>Reads a script file; a file past <see cref="MaxFileBytes"/> is refused unread.</summary>
+    public static ScriptedInput Load(string path)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = true }); }
-        catch (JsonException ex) { throw new FormatException($"input script is not JSON: {ex.Message}"); }
-        using (doc)
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes) throw new FormatException($"input script is {length} bytes; a script may be at most {MaxFileBytes} bytes");
+        return Parse(File.ReadAllBytes(path));
+    }
+
+    /// <summary>
+    /// Reads the array one event at a time (each event its own small document, dropped once read),
+    /// so the memory a script costs is its events, never a tree of the whole file.
+    /// </summary>
+    public static ScriptedInput Parse(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8);
+        var list = new List<ScriptedInputEvent>();
+        try
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("input script must be a JSON array of events");
-            var list = new List<ScriptedInputEvent>();
-            int i = 0;
-            foreach (var e in doc.RootElement.EnumerateArray()) list.Add(ParseEvent(e, i++));
-            return new ScriptedInput(list);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) throw new FormatException("input script must be a JSON array of events");
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (list.Count == MaxEvents) throw new FormatException($"input script holds more than {MaxEvents} events, the most a script may hold");
+                using var e = JsonDocument.ParseValue(ref reader);
+                list.Add(ParseEvent(e.RootElement, list.Count));
+            }
+            if (reader.TokenType != JsonTokenType.EndArray || reader.Read()) throw new JsonException("text follows the array of events");
         }
+        catch (JsonException ex) { throw new FormatException($"input script is not JSON: {ex.Message}"); }
+        return new ScriptedInput(list);
     }
 
     private static ScriptedInputEvent ParseEvent(JsonElement e, int i)
@@ -91,8 +122,11 @@ public sealed class ScriptedInput
         var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
-            if (Array.IndexOf(Fields, p.Name) < 0) throw new FormatException($"event {i}: unknown field '{p.Name}' (fields are {string.Join(", ", Fields)})");
-            if (!fields.TryAdd(p.Name, p.Value)) throw new FormatException($"event {i}: field '{p.Name}' is given twice");
+            string field;
+            try { field = p.Name; }
+            catch (InvalidOperationException) { throw new FormatException($"event {i}: a field's name is not valid text (a lone surrogate, or bytes that are not UTF-8)"); }
+            if (Array.IndexOf(Fields, field) < 0) throw new FormatException($"event {i}: unknown field '{field}' (fields are {string.Join(", ", Fields)})");
+            if (!fields.TryAdd(field, p.Value)) throw new FormatException($"event {i}: field '{field}' is given twice");
         }
         FormatException Bad(string field, string what) => new($"event {i}: field '{field}' {what}");
         int Int(string field, int fallback)
@@ -108,7 +142,9 @@ public sealed class ScriptedInput
         string? Text(string field)
         {
             if (!fields.TryGetValue(field, out var v)) return null;
-            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(field, "must be a text");
+            if (v.ValueKind != JsonValueKind.String) throw Bad(field, "must be a text");
+            try { return v.GetString(); }
+            catch (InvalidOperationException) { throw Bad(field, "is not valid text (a lone surrogate, or bytes that are not UTF-8)"); }
         }
         float Number(JsonElement v, string field) =>
             v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw Bad(field, "must be a finite number");
@@ -134,10 +170,11 @@ public sealed class ScriptedInput
         }
         bool? connect = Bool("connect");
         string? name = Text("name");
-        var what = new[] { ("key", key is not null), ("button", button is not null), ("axis", axis is not null), ("pointer", pointer is not null), ("connect", connect is not null) }
+        string? text = Text("text");
+        var what = new[] { ("key", key is not null), ("button", button is not null), ("axis", axis is not null), ("pointer", pointer is not null), ("connect", connect is not null), ("text", text is not null) }
             .Where(w => w.Item2).Select(w => w.Item1).ToList();
-        if (what.Count == 0) throw new FormatException($"event {i} names no key, button, axis, pointer or connect");
+        if (what.Count == 0) throw new FormatException($"event {i} names no key, button, axis, pointer, connect or text");
         if (what.Count > 1) throw new FormatException($"event {i} names both '{what[0]}' and '{what[1]}'; one event is one change");
-        return new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name);
+        return new ScriptedInputEvent(frame, key, pad, button, axis, value, pointer, down, connect, name, text);
     }
 }

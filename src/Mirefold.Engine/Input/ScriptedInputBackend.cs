@@ -53,6 +53,11 @@ public sealed class ScriptedInputBackend : IEngineSystem, IGamepadHaptics
             if (e.IsPadAxis) pad.SetControl(e.axis!, Math.Clamp(e.value, -1f, 1f));
             return;
         }
+        if (e.text is { } typed)
+        {
+            UIInputFeed.TypedText += typed;
+            return;
+        }
         if (e.pointer is Vector2 p)
         {
             var mouse = InputSystem.mouse;

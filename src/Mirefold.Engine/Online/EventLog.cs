@@ -31,9 +31,9 @@ public sealed class EventLog(string path, long maxBytes = EventLog.DefaultMaxByt
         buffer.WriteByte((byte)'\n');
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            OwnerOnly.CreateFolder(System.IO.Path.GetDirectoryName(Path)!);
             if (File.Exists(Path) && new FileInfo(Path).Length + buffer.Length > maxBytes) File.Move(Path, Path + ".1", overwrite: true);
-            using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var fs = new FileStream(Path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.Read));
             buffer.WriteTo(fs);
             fs.Flush(flushToDisk: false);
         }

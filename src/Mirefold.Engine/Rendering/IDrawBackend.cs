@@ -45,12 +45,14 @@ public sealed class DrawStats
     public int DrawCalls { get; internal set; }
     public int Triangles { get; internal set; }
     public int Views { get; internal set; }
-    internal int drawCalls, triangles, views;
+    /// <summary>Textures sent to the GL in the last frame (a picture changed every frame is sent every frame).</summary>
+    public int TextureUploads { get; internal set; }
+    internal int drawCalls, triangles, views, textureUploads;
 
     internal void EndFrame()
     {
-        DrawCalls = drawCalls; Triangles = triangles; Views = views;
-        drawCalls = triangles = views = 0;
+        DrawCalls = drawCalls; Triangles = triangles; Views = views; TextureUploads = textureUploads;
+        drawCalls = triangles = views = textureUploads = 0;
     }
 }
 

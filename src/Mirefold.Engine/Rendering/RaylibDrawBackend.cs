@@ -85,14 +85,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public static void CloseWindow() => Raylib.CloseWindow();
 
-    /// <summary>Call after the window opens: compiles the programs and loads a system font (via fontconfig) or keeps Raylib's own.</summary>
+    /// <summary>Call after the window opens: compiles the programs and loads the game's font, or keeps Raylib's own when it is missing.</summary>
     public RaylibDrawBackend()
     {
         programs = new GpuPrograms();
         post = new PostChain(programs, meshes);
         shadowMap = new ShadowMap(programs, meshes);
         font = Raylib.GetFontDefault();
-        string? path = FindSystemFont();
+        string? path = TextFont.Find();
         if (path is null) return;
         int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2190, 0x2191, 0x2192, 0x2193]).ToArray();
         var loaded = Raylib.LoadFontEx(path, 48, codepoints, codepoints.Length);
@@ -150,7 +150,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         return wideFont;
     }
 
-    // fc-match answers with its nearest font even when that one lacks the language, so list those that have it.
+    // The account edition's Chinese texts: fontconfig lists the installed fonts that have the language (fc-match would answer with its nearest font even when that one lacks it).
     private static string? FindFontWithLanguage(string lang)
     {
         try
@@ -162,24 +162,6 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
             return listing.Split('\n').Select(l => l.Trim().TrimEnd(':').Trim())
                 .FirstOrDefault(f => (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(f));
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    private static string? FindSystemFont()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:style=Regular"])
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
@@ -708,8 +690,16 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     // ---- textures ----
 
+    private long textureBytes, renderTextureBytes;
+
+    /// <summary>Bytes of the game's textures uploaded to the GL (with their mip levels).</summary>
+    public long GpuTextureBytes => textureBytes;
+    /// <summary>Bytes of the drawing's own buffers: the scene and post buffers, the shadow map, the game's render textures.</summary>
+    public long GpuTargetBytes => post.Bytes + shadowMap.Bytes + renderTextureBytes;
+
     private sealed class Handle
     {
+        public long bytes;
         public RlTexture texture;
         public RenderTexture2D target;
         public bool isTarget;
@@ -721,7 +711,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     {
         if (rt.backendHandle is Handle { isTarget: true } h) return h.target;
         var target = Raylib.LoadRenderTexture(rt.width, rt.height);
-        rt.backendHandle = new Handle { target = target, isTarget = true, texture = target.Texture };
+        var made = new Handle { target = target, isTarget = true, texture = target.Texture, bytes = (long)rt.width * rt.height * 8 };
+        renderTextureBytes += made.bytes;
+        rt.backendHandle = made;
         return target;
     }
 
@@ -733,21 +725,28 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         var h = t.backendHandle as Handle;
         if (h is null || t.backendVersion != t.version || h.texture.Width != t.width || h.texture.Height != t.height)
         {
+            Stats.textureUploads++;
             fixed (Color32* p = tex.RawPixels)
             {
                 if (h is not null && h.texture.Width == t.width && h.texture.Height == t.height)
                     Raylib.UpdateTexture(h.texture, p);
                 else
                 {
-                    if (h is not null) Raylib.UnloadTexture(h.texture);
+                    if (h is not null) { Raylib.UnloadTexture(h.texture); textureBytes -= h.bytes; }
                     var img = new RlImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    h = new Handle { texture = Raylib.LoadTextureFromImage(img) };
+                    h = new Handle { texture = Raylib.LoadTextureFromImage(img), bytes = (long)t.width * t.height * 4 };
+                    textureBytes += h.bytes;
                     t.backendHandle = h;
                 }
             }
             // Smooth textures get mip levels, so the texture limit of the quality level has levels to skip.
             h.mipmapped = t.filterMode != FilterMode.Point && t.width > 4 && t.height > 4;
-            if (h.mipmapped) Raylib.GenTextureMipmaps(ref h.texture);
+            if (h.mipmapped)
+            {
+                bool first = h.texture.Mipmaps <= 1;
+                Raylib.GenTextureMipmaps(ref h.texture);
+                if (first) { textureBytes += h.bytes / 3; h.bytes += h.bytes / 3; }
+            }
             Raylib.SetTextureFilter(h.texture, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             // Mip levels picked, not blended: half the fetches of trilinear, and the software renderer feels it.
             if (h.mipmapped) Rlgl.TextureParameters(h.texture.Id, RlNative.TexMinFilter, t.filterMode == FilterMode.Trilinear ? RlNative.LinearMipLinear : RlNative.LinearMipNearest);
@@ -766,8 +765,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public void ReleaseTexture(Texture texture)
     {
         if (texture.backendHandle is not Handle h) return;
-        if (h.isTarget) Raylib.UnloadRenderTexture(h.target);
-        else Raylib.UnloadTexture(h.texture);
+        if (h.isTarget) { Raylib.UnloadRenderTexture(h.target); renderTextureBytes -= h.bytes; }
+        else { Raylib.UnloadTexture(h.texture); textureBytes -= h.bytes; }
         texture.backendHandle = null;
     }
 }

@@ -3,9 +3,30 @@ namespace Mirefold.Engine;
 /// <summary>A CPU-side image (bottom row first, as the screen reads) that the backend uploads on use.</summary>
 public sealed class Texture2D : Texture
 {
-    private Color32[] pixels;
+    // Every texture alive, for the memory figures (held weakly: this keeps none of them).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object?> live = new();
+
+    private Color32[]? held;
+    // Pixels painted only when first read (see Deferred): a picture nobody draws costs nothing.
+    private Func<Color32[]>? source;
     // Pixels this texture holds with others (see Sharing): copied before its first write.
     private bool sharedPixels;
+
+    private Color32[] pixels
+    {
+        get
+        {
+            if (held is null)
+            {
+                var made = source?.Invoke();
+                source = null;
+                held = made is not null && made.Length == width * height ? made : new Color32[width * height];
+                sharedPixels = made is not null;
+            }
+            return held;
+        }
+        set => held = value;
+    }
 
     public Texture2D(int width, int height)
     {
@@ -18,7 +39,39 @@ public sealed class Texture2D : Texture
         this.height = height;
         pixels = new Color32[width * height];
         name = "Texture2D";
+        live.AddOrUpdate(this, null);
     }
+
+    private Texture2D(int width, int height, Func<Color32[]> paint)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        source = paint;
+        name = "Texture2D";
+        live.AddOrUpdate(this, null);
+    }
+
+    /// <summary>Bytes of pixels the live textures hold (pixels shared by several counted once).</summary>
+    internal static long HeldPixelBytes
+    {
+        get
+        {
+            var seen = new HashSet<Color32[]>(ReferenceEqualityComparer.Instance);
+            long total = 0;
+            foreach (var (t, _) in live)
+                if (!t.IsDestroyed && t.held is { } px && seen.Add(px)) total += px.Length * 4L;
+            return total;
+        }
+    }
+
+    /// <summary>
+    /// A texture whose pixels are painted when something first reads them (the backend uploading it, say), held
+    /// with others like <see cref="Sharing"/>; pixels of the wrong size leave it blank.
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, Func<Color32[]> paint) => new(width, height, paint);
+
+    /// <summary>True once the pixels exist (a deferred texture nobody has read has none yet).</summary>
+    public bool HasPixels => held is not null;
 
     public static Texture2D Filled(int width, int height, Color c)
     {
@@ -46,8 +99,9 @@ public sealed class Texture2D : Texture
 
     private void Own()
     {
+        var current = pixels;
         if (!sharedPixels) return;
-        pixels = (Color32[])pixels.Clone();
+        pixels = (Color32[])current.Clone();
         sharedPixels = false;
     }
 
@@ -125,6 +179,7 @@ public sealed class Texture2D : Texture
         width = Math.Max(1, w);
         height = Math.Max(1, h);
         pixels = new Color32[width * height];
+        source = null;
         sharedPixels = false;
         version++;
     }

@@ -68,7 +68,7 @@ public sealed class CredentialStore
     {
         try
         {
-            Directory.CreateDirectory(Folder);
+            OwnerOnly.CreateFolder(Folder);
             byte[] key = ReadOrMakeKey();
             byte[] plain = JsonSerializer.SerializeToUtf8Bytes(values);
             const int nonceLen = 12, tagLen = 16;
@@ -101,14 +101,12 @@ public sealed class CredentialStore
     private static void WriteOwnerOnly(string path, byte[] bytes)
     {
         string tmp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
+        using (var fs = new FileStream(tmp, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, OwnerOnly.FileMode);
         File.Move(tmp, path, overwrite: true);
     }
 }

@@ -28,6 +28,9 @@ public interface IStoreFiles
 
     /// <summary>Makes the folder's entries (renames, new files) durable, where the platform allows.</summary>
     void FlushFolder(string folder) { }
+
+    /// <summary>Narrows the data folder and the game's files in it to the owner alone, where the platform has such modes.</summary>
+    void Secure(string folder) { }
 }
 
 public sealed partial class DiskStoreFiles : IStoreFiles
@@ -39,7 +42,7 @@ public sealed partial class DiskStoreFiles : IStoreFiles
 
     public void WriteAndFlush(string path, string text)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var fs = new FileStream(path, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None));
         using (var w = new StreamWriter(fs, new UTF8Encoding(false), leaveOpen: true))
             w.Write(text);
         fs.Flush(flushToDisk: true);
@@ -48,7 +51,7 @@ public sealed partial class DiskStoreFiles : IStoreFiles
     public void Copy(string from, string to)
     {
         using (var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read))
-        using (var target = new FileStream(to, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var target = new FileStream(to, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
         {
             source.CopyTo(target);
             target.Flush(flushToDisk: true);
@@ -57,7 +60,8 @@ public sealed partial class DiskStoreFiles : IStoreFiles
 
     public void Move(string from, string to) => File.Move(from, to, overwrite: true);
     public void Delete(string path) => File.Delete(path);
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void CreateDirectory(string path) => OwnerOnly.CreateFolder(path);
+    public void Secure(string folder) => OwnerOnly.Secure(folder);
 
     public IEnumerable<string> List(string folder, string prefix) =>
         Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly)

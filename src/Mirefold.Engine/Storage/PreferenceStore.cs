@@ -8,7 +8,8 @@ namespace Mirefold.Engine;
 /// { key: { "t": "s" | "i" | "f", "v": value } }.
 /// Saving writes prefs.json.tmp, flushes it, moves the current file to prefs.json.bak, then moves
 /// the new one into place and flushes the folder, so at every instant the old or the new store can
-/// be read. A file that cannot be read whole is copied aside before anything may overwrite it:
+/// be read. A current file that was damaged is not made the backup: the new store replaces it and
+/// the backup stays the last good store. A file that cannot be read whole is copied aside before anything may overwrite it:
 /// every entry it still holds is used, and the ones it lost are taken from the backup.
 /// </summary>
 public sealed class PreferenceStore
@@ -25,6 +26,9 @@ public sealed class PreferenceStore
     private readonly IClock clock;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool dirty;
+    // The file at MainPath could not be read whole: it is already copied aside, so the next save
+    // writes over it rather than making it the backup.
+    private bool mainDamaged;
     // Damaged files whose copies could not be written yet: nothing is saved over them until they are.
     private readonly List<string> unkept = new();
 
@@ -38,6 +42,7 @@ public sealed class PreferenceStore
         Folder = folder;
         this.files = files ?? new DiskStoreFiles();
         this.clock = clock ?? WallClock.Instance;
+        this.files.Secure(folder);
         Load();
     }
 
@@ -81,6 +86,8 @@ public sealed class PreferenceStore
         }
 
         KeepDamaged(MainPath, main);
+        // The damaged file is written over by the next save; the backup stays the last good store.
+        mainDamaged = true;
         Adopt(main.Entries);
         var restored = new List<string>();
         if (backup is not null)
@@ -88,14 +95,17 @@ public sealed class PreferenceStore
             if (!backup.Whole) KeepDamaged(BackupPath, backup);
             foreach (var (k, v) in backup.Entries)
             {
-                // Entries the damage took are filled in from the backup; where the text broke off,
-                // any key could have stood after the break.
-                if (values.ContainsKey(k) || !(main.BrokeOff || main.DamagedKeys.Contains(k))) continue;
+                // Entries the damage took are filled in from the backup; where the text broke off or
+                // an entry's name was lost, any key could be the one that went.
+                if (values.ContainsKey(k) || !(main.AnyKeyMayBeLost || main.DamagedKeys.Contains(k))) continue;
                 values[k] = v;
                 restored.Add(k);
             }
         }
+        // A key given twice that no backup holds keeps the last of its values that could be read.
+        foreach (var (k, v) in main.Repeated) values.TryAdd(k, v);
         foreach (var k in main.DamagedKeys) if (!values.ContainsKey(k)) unreadableKeys.Add(k);
+        if (backup is null) foreach (var k in main.Nameless) unreadableKeys.Add(k);
         Log.Warning($"[Prefs] {FileName} could not be read whole ({Summary(main.Problems)}); kept {main.Entries.Count} entries"
                     + (restored.Count > 0 ? $", took {restored.Count} from the backup ({Summary(restored)})" : "")
                     + (unreadableKeys.Count > 0 ? $", lost {Summary(unreadableKeys.ToList())} (kept in the copy)" : ""));
@@ -237,6 +247,13 @@ public sealed class PreferenceStore
     private static string Summary(IReadOnlyList<string> items) =>
         string.Join("; ", items.Take(3)) + (items.Count > 3 ? $" (+{items.Count - 3} more)" : "");
 
+    /// <summary>
+    /// The text the backup (the store as it was before the last save) holds under key, or null. A record
+    /// found damaged inside the store can take what it lost from there.
+    /// </summary>
+    public string? BackupString(string key) =>
+        ReadFile(BackupPath) is { } backup && backup.Entries.TryGetValue(key, out var v) && v is string s ? s : null;
+
     // ---------------------------------------------------------------- values
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -245,8 +262,8 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
-    public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
-    public void SetInt(string key, int value) { values[key] = value; dirty = true; }
+    public void SetString(string key, string value) { values[WholeText(key)] = WholeText(value ?? "", key); dirty = true; }
+    public void SetInt(string key, int value) { values[WholeText(key)] = value; dirty = true; }
 
     /// <summary>A number that is not finite cannot be stored (the file could never be written again); it is refused and logged.</summary>
     public void SetFloat(string key, float value)
@@ -256,8 +273,30 @@ public sealed class PreferenceStore
             Log.Error($"[Prefs] '{key}' cannot hold {value.ToString(CultureInfo.InvariantCulture)}; kept its value");
             return;
         }
-        values[key] = value;
+        values[WholeText(key)] = value;
         dirty = true;
+    }
+
+    /// <summary>
+    /// The file is UTF-8, which has no way to hold half of a character pair (a text cut inside one):
+    /// each such half becomes U+FFFD, so the store can always be written.
+    /// </summary>
+    private static string WholeText(string text, string? key = null)
+    {
+        int at = text.AsSpan().IndexOfAnyInRange('\ud800', '\udfff');
+        if (at < 0) return text;
+        var chars = text.ToCharArray();
+        bool changed = false;
+        for (int i = at; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (!char.IsSurrogate(chars[i])) continue;
+            chars[i] = '\ufffd';
+            changed = true;
+        }
+        if (!changed) return text;
+        Log.Warning($"[Prefs] {(key is null ? "a key" : $"'{key}'")} held half of a character pair; it is stored as U+FFFD");
+        return new string(chars);
     }
 
     public void DeleteKey(string key)
@@ -297,7 +336,16 @@ public sealed class PreferenceStore
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Writes the store if anything changed. Returns false (and logs) when the disk refused.</summary>
+    /// <summary>Changes that are in memory only: the last save failed, or none has run since.</summary>
+    public bool HasUnsavedChanges => dirty;
+
+    /// <summary>Why the last save failed; null once one succeeds.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// Writes the store if anything changed. Returns false (and logs) when the disk refused; the
+    /// changes stay in memory and the next save (or the one at quit) writes them.
+    /// </summary>
     public bool Save()
     {
         if (!dirty) return true;
@@ -306,15 +354,19 @@ public sealed class PreferenceStore
             if (!KeepPendingCopies()) return false;
             files.CreateDirectory(Folder);
             files.WriteAndFlush(TempPath, Serialize());
-            if (files.Exists(MainPath)) files.Move(MainPath, BackupPath);
+            if (files.Exists(MainPath) && !mainDamaged) files.Move(MainPath, BackupPath);
             files.Move(TempPath, MainPath);
             files.FlushFolder(Folder);
             dirty = false;
+            mainDamaged = false;
+            if (SaveProblem is not null) Log.Info("[Prefs] saved again after a failed save");
+            SaveProblem = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Prefs] save failed: {ex.Message}");
+            Log.Error($"[Prefs] save failed: {ex.Message}; the changes are kept to save again");
+            SaveProblem = ex.Message;
             return false;
         }
     }
@@ -328,6 +380,7 @@ public sealed class PreferenceStore
         }
         if (unkept.Count == 0) return true;
         Log.Error("[Prefs] not saving: a damaged store file could not be kept aside yet");
+        SaveProblem = "a damaged store file could not be kept aside yet";
         return false;
     }
 

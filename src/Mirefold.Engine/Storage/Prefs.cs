@@ -8,14 +8,14 @@ public static class Prefs
         get
         {
             var e = Engine.Current;
-            return e.prefs ??= new PreferenceStore(e.Platform.DataFolder, clock: e.Platform.Clock);
+            return e.prefs ??= new PreferenceStore(e.Platform.DataFolder, e.Platform.StoreFiles, e.Platform.Clock);
         }
     }
 
     internal static void Open(string folder)
     {
         var e = Engine.Current;
-        e.prefs = new PreferenceStore(folder, clock: e.Platform.Clock);
+        e.prefs = new PreferenceStore(folder, e.Platform.StoreFiles, e.Platform.Clock);
     }
 
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -11,9 +11,17 @@ internal sealed class StoreFileRead
     public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
     public readonly HashSet<string> DamagedKeys = new(StringComparer.Ordinal);
     public readonly List<string> Problems = new();
+    /// <summary>For a key given more than once, its last value that could be read: used when no backup holds the key.</summary>
+    public readonly Dictionary<string, object> Repeated = new(StringComparer.Ordinal);
 
     /// <summary>Nothing after this point of the text could be read.</summary>
     public bool BrokeOff { get; set; }
+
+    /// <summary>Entries whose names could not be read as text (as they stand in the file): which keys they held is unknown.</summary>
+    public readonly List<string> Nameless = new();
+
+    /// <summary>Any key could be missing, not just the damaged ones: the text broke off or lost a name.</summary>
+    public bool AnyKeyMayBeLost => BrokeOff || Nameless.Count > 0;
 
     public bool Whole => Problems.Count == 0;
 }
@@ -22,7 +30,7 @@ internal sealed class StoreFileRead
 /// Reads the store's file format { key: { "t": "s" | "i" | "f", "v": value } } entry by entry. An
 /// entry that cannot be read (an unknown tag, a missing or mistyped value, a number out of range or
 /// not finite, text that is not valid UTF-8 or UTF-16, a key that appears twice) is noted by key and
-/// left out; a text that breaks off keeps every entry before the break. Members of an entry other
+/// left out, as is an entry whose name is not valid text; a text that breaks off keeps every entry before the break. Members of an entry other
 /// than "t" and "v" are ignored, so a later build may add some.
 /// </summary>
 internal static class StoreFileReader
@@ -57,10 +65,15 @@ internal static class StoreFileReader
                 // Utf8JsonReader only ever gives a property name here.
                 current = null;
                 string? key = TryString(ref reader);
+                long nameAt = reader.TokenStartIndex;
+                string? shown = key is null ? System.Text.Encoding.UTF8.GetString(reader.ValueSpan) : null;
                 reader.Read();
                 if (key is null)
                 {
-                    result.Problems.Add($"an entry's name is not valid text (at byte {reader.TokenStartIndex + start})");
+                    // The name is a lone surrogate or bytes that are not UTF-8: which key the entry held
+                    // is unknown, so it is noted under its name as it stands in the file.
+                    result.Nameless.Add(shown!);
+                    result.Problems.Add($"an entry's name is not valid text ('{Shorten(shown!)}', at byte {nameAt + start})");
                     reader.Skip();
                     continue;
                 }
@@ -69,8 +82,10 @@ internal static class StoreFileReader
                 current = null;
                 if (!seen.Add(key))
                 {
-                    // Two entries for one key: neither can be trusted over the other.
-                    result.Entries.Remove(key);
+                    // Two entries for one key: neither can be trusted over the other while a backup
+                    // holds the key; without one, the last value that reads is better than none.
+                    if (result.Entries.Remove(key, out var earlier)) result.Repeated[key] = earlier;
+                    if (why is null) result.Repeated[key] = value!;
                     Damage(result, key, "appears more than once");
                     continue;
                 }

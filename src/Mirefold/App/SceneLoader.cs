@@ -209,8 +209,8 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         Log.Info($"[SceneLoader] loading '{sceneName}'");
         if (root != null && root.PlayerStateManager != null)
         {
-            root.PlayerStateManager.SaveProfileData();
-            Log.Info("[SceneLoader] progress saved");
+            if (root.PlayerStateManager.SaveProfileData()) Log.Info("[SceneLoader] progress saved");
+            else Log.Warning("[SceneLoader] the progress could not be saved; it is kept to save again");
         }
         await RealtimeDelay.Delay(DelayBeforeLoadingScreenMs);
         ShowLoadingScreen(root, shouldShowLogo);

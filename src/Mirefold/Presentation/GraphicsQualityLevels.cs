@@ -16,9 +16,10 @@ public static class GraphicsQualityLevels
 
     private static readonly Level[] Table =
     [
-        new(4, 0, true, 0, ShadowQuality.All, 1536, true, 1f),
-        new(2, 0, true, 1, ShadowQuality.All, 1024, true, 1f),
-        new(0, 2, true, 2, ShadowQuality.HardOnly, 1024, false, 0.85f),
+        // The shadow map is read through filtered comparisons, so its edges stay smooth at these sizes.
+        new(4, 0, true, 0, ShadowQuality.All, 1024, true, 1f),
+        new(2, 0, true, 1, ShadowQuality.All, 768, true, 1f),
+        new(0, 2, true, 2, ShadowQuality.HardOnly, 768, false, 0.85f),
         new(0, 3, false, 3, ShadowQuality.Disable, 1024, false, 0.7f),
     ];
 

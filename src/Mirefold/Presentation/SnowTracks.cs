@@ -17,6 +17,10 @@ public sealed class SnowTracks : Behaviour
     public string decalProperty = "_BumpMap";
 
     private static readonly Color Mark = new(0.1f, 0.1f, 0.1f, 0.5f);
+    // Marks are few and far between: the texture is sent again only when one was laid (or the colours were replaced).
+    private Color[]? uploaded;
+    private bool marked;
+    private readonly RaycastHit[] hits = new RaycastHit[8];
 
     protected override void Start()
     {
@@ -34,20 +38,24 @@ public sealed class SnowTracks : Behaviour
         Upload();
     }
 
-    protected override void Update() => Upload();
+    protected override void Update()
+    {
+        if (marked || !ReferenceEquals(uploaded, decalColors)) Upload();
+    }
 
     private void Upload()
     {
         if (decal == null) return;
         decal.SetPixels(decalColors);
         decal.Apply();
+        uploaded = decalColors;
+        marked = false;
     }
 
     protected override void OnCollisionStay(Collision collision)
     {
         if (collision.gameObject.layer != Constants.Layers.Default) return;
         var contacts = collision.contacts;
-        Log.Info(contacts.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var c in contacts)
         {
             var uv = GetUVFromPoint(c.point);
@@ -66,8 +74,9 @@ public sealed class SnowTracks : Behaviour
     public Vector2 GetUVFromPoint(Vector3 point)
     {
         var own = GetComponent<Collider>();
-        foreach (var hit in Physics.RaycastAll(point + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 20f, 1 << Constants.Layers.Default, QueryTriggerInteraction.Ignore))
-            if (hit.collider == own) return hit.textureCoord;
+        int n = Physics.RaycastNonAlloc(point + new Vector3(0f, 5f, 0f), -Vector3.UnitY, hits, 20f, 1 << Constants.Layers.Default, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (hits[i].collider == own) return hits[i].textureCoord;
         return new Vector2(-1f, -1f);
     }
 
@@ -86,6 +95,7 @@ public sealed class SnowTracks : Behaviour
                 int x = cx + dx, y = cy + dy;
                 if (x < 0 || x >= w || y < 0 || y >= h) continue;
                 decalColors[y * w + x] = Mark;
+                marked = true;
             }
     }
 }

@@ -58,7 +58,7 @@ internal static class WindowRun
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); return (-1, output + "\n(timed out)"); }
+        if (!p.WaitForExit(Waits.HangGuard)) { p.Kill(true); return (-1, output + "\n(timed out)"); }
         return (p.ExitCode, output + err.Result);
     }
 }

@@ -13,9 +13,9 @@ namespace Mirefold.Tests.Level;
 internal static class LevelEndKit
 {
     /// <summary>FC13 after its opening, the exit piece slid up beside the start and the view zoomed in.</summary>
-    public static GameplayManager PlayToTheExit(Action<GameplayManager>? beforeFirstFrame = null)
+    public static GameplayManager PlayToTheExit(Action<GameplayManager>? beforeFirstFrame = null, Func<Platform, Platform>? platform = null)
     {
-        LevelKit.Start();
+        LevelKit.Start(platform: platform);
         var d = LevelKit.Load("FC13");
         beforeFirstFrame?.Invoke(d);
         LevelKit.WaitForBoardView(d);

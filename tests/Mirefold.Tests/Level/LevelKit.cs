@@ -37,10 +37,10 @@ public static class LevelKit
 
     public static Vector2 ScreenCentre => new(Screen.width / 2f, Screen.height / 2f);
 
-    /// <summary>A clean engine on the real content, or on the content folder given.</summary>
-    public static void Start(string? contentRoot = null)
+    /// <summary>A clean engine on the real content, or on the content folder given, with any part of the platform swapped.</summary>
+    public static void Start(string? contentRoot = null, Func<Platform, Platform>? platform = null)
     {
-        TestEngine.Start(contentRoot);
+        TestEngine.Start(contentRoot, platform: platform);
         // As the desktop host says, so the game takes the desktop's paths here too.
         TargetPlatformManager.RunsOnDesktop = true;
         // The pieces are drawn; the null backend takes the draw calls and resolves the materials.

@@ -26,7 +26,7 @@ public sealed class EffectsOnScreenTests
         {
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+            using var limit = new CancellationTokenSource(Waits.HangGuard);
             await p.WaitForExitAsync(limit.Token);
             string report = File.Exists(Path.Combine(dir, "report.txt")) ? File.ReadAllText(Path.Combine(dir, "report.txt")) : "(no report)";
             Assert.True(p.ExitCode == 0, $"the window child exited with {p.ExitCode}: {report}\n{await err}");

@@ -94,9 +94,9 @@ public sealed class GraphicsQualityTests
 
     [Theory]
     // level, shadows, shadow map, bloom, depth of field, anti-aliasing, mip limit, share of the screen drawn
-    [InlineData(1, ShadowQuality.All, 1536, true, true, 4, 0, 1f)]
-    [InlineData(2, ShadowQuality.All, 1024, true, true, 2, 0, 1f)]
-    [InlineData(3, ShadowQuality.HardOnly, 1024, false, true, 0, 2, 0.85f)]
+    [InlineData(1, ShadowQuality.All, 1024, true, true, 4, 0, 1f)]
+    [InlineData(2, ShadowQuality.All, 768, true, true, 2, 0, 1f)]
+    [InlineData(3, ShadowQuality.HardOnly, 768, false, true, 0, 2, 0.85f)]
     [InlineData(4, ShadowQuality.Disable, 1024, false, false, 0, 3, 0.7f)]
     public void Each_level_switches_the_drawing(int level, ShadowQuality shadows, int map, bool bloom, bool dof, int aa, int mip, float scale)
     {

@@ -56,7 +56,51 @@ public sealed class RunnerInputCheckTests : IDisposable
         { """[ { "frame": 1, "key": "a", "down": "yes" } ]""", "field 'down' must be true or false" },
         { """[ { "frame": 1, "key": "a", "button": "start" } ]""", "names both 'key' and 'button'" },
         { """[ { "frame": 1, "pointer": [1e39, 0], "down": true } ]""", "field 'pointer' must be a finite number" },
+        { """[ { "frame": 1, "key": "\ud800", "down": true } ]""", "field 'key' is not valid text" },
+        { """[ { "frame": 1, "pad": 1, "connect": true, "name": "Pad \udc00" } ]""", "field 'name' is not valid text" },
+        { """[ { "frame": 1, "key": "a", "do\ud800wn": true } ]""", "a field's name is not valid text" },
     };
+
+    [Fact]
+    public void A_script_that_is_not_UTF_8_is_refused_with_one_line()
+    {
+        File.WriteAllBytes(F("input.json"), [.. "[ { \"frame\": 1, \"key\": \"a"u8, 0xC0, 0xAF, .. "\", \"down\": true } ]"u8]);
+        var (code, error) = Run("--headless", "--frames", "5", "--input", F("input.json"), "--data-dir", F("data"));
+        Assert.Equal(2, code);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(F("input.json"), line);
+        Assert.Contains("field 'key' is not valid text", line);
+    }
+
+    [Theory]
+    [InlineData(1_000_000, "a script may be at most")] // 39 MB: refused by its size, unread
+    [InlineData(ScriptedInput.MaxEvents + 1, "events, the most a script may hold")]
+    public void A_script_of_too_many_events_is_refused_with_one_line_without_reading_it_whole(int count, string said)
+    {
+        using (var w = new StreamWriter(F("input.json")))
+        {
+            w.Write('[');
+            for (int i = 0; i < count; i++) w.Write($"{(i == 0 ? "" : ",")}{{\"frame\":{i},\"key\":\"a\",\"down\":{(i % 2 == 0 ? "true" : "false")}}}");
+            w.Write(']');
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (code, error) = Run("--headless", "--frames", "5", "--input", F("input.json"), "--data-dir", F("data"));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, code);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(F("input.json"), line);
+        Assert.Contains(said, line);
+        Assert.True(allocated < 96L << 20, $"{allocated >> 20} MB allocated to refuse the script");
+    }
+
+    [Fact]
+    public void A_script_at_the_limit_of_events_is_played()
+    {
+        var events = Enumerable.Range(0, ScriptedInput.MaxEvents).Select(i => $"{{\"frame\":{i / 50},\"key\":\"rightArrow\",\"down\":{(i % 2 == 0 ? "true" : "false")}}}");
+        File.WriteAllText(F("input.json"), "[" + string.Join(",", events) + "]");
+        var (code, error) = Run("--headless", "--frames", "3", "--scene", "FC13", "--input", F("input.json"), "--data-dir", F("data"));
+        Assert.True(code == 0, error);
+    }
 
     [Theory]
     [MemberData(nameof(BadScripts))]

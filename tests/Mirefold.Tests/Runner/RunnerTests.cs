@@ -50,7 +50,8 @@ public sealed class RunnerTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene" }, 4)]
     public void Bad_options_and_files_exit_non_zero(string[] args, int code)
     {
-        Assert.Equal(code, Program.Main([.. args, .. OwnContent()]));
+        // A folder of its own: the player's data folder is never touched (nor locked) by a test.
+        Assert.Equal(code, Program.Main([.. args, "--data-dir", F("data"), .. OwnContent()]));
     }
 
     [Fact]

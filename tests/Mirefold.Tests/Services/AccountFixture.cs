@@ -48,7 +48,8 @@ internal sealed class AccountFixture : IDisposable
         f = new AccountFixture(server, boot);
         f.Client.urlPath = server.BaseAddress;
         f.Client.trustedCertificateSha256 = server.Pin;
-        f.Client.requestTimeoutSeconds = 2f;
+        // Far past any reply of a loopback server, however busy the machine: only a test of the time-out shortens it.
+        f.Client.requestTimeoutSeconds = 60f;
         f.Mgr.gameId = "mirefold";
         f.Mgr.SetSecretKey("test-secret");
         f.Mgr.configRetry = new Backoff(0.5f, 2f, 3);
@@ -63,10 +64,13 @@ internal sealed class AccountFixture : IDisposable
         if (m is "InitComplete" or "LoginSuccess" or "LoginError" or "Logout" or "QuitGame") Hooks.Add(m);
     }
 
-    /// <summary>Runs frames that move no time until the condition holds (the network answers in real time).</summary>
-    public void Pump(Func<bool> condition, string what, int milliseconds = 10000)
+    /// <summary>
+    /// Runs frames that move no time until the condition holds (the network answers in real time). Waits
+    /// on the event itself; the bound only stops a test whose reply never comes.
+    /// </summary>
+    public void Pump(Func<bool> condition, string what)
     {
-        var until = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        var until = DateTime.UtcNow + HangGuard;
         while (DateTime.UtcNow < until)
         {
             EngineLoop.RunFrame(0f);
@@ -96,7 +100,7 @@ internal sealed class AccountFixture : IDisposable
     /// <summary>Lets every request in flight finish and its reply be dispatched, moving no game time.</summary>
     public void Settle()
     {
-        var limit = DateTime.UtcNow.AddSeconds(10);
+        var limit = DateTime.UtcNow + HangGuard;
         while (Client.InFlight > 0 && DateTime.UtcNow < limit) { EngineLoop.RunFrame(0f); Thread.Sleep(1); }
         EngineLoop.RunFrame(0f);
     }
@@ -125,6 +129,8 @@ internal sealed class AccountFixture : IDisposable
     }
 
     public bool LoggedIn => Hooks.Contains("LoginSuccess");
+
+    private static TimeSpan HangGuard => Waits.HangGuard;
 
     public void Dispose()
     {

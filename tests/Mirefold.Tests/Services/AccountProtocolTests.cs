@@ -245,7 +245,8 @@ public sealed class AccountProtocolTests
         { "token of the wrong type", Reply.Json("""{"code":200,"data":{"token":{"a":1},"userid":"u","birthday":"1"}}"""), "no token or user id" },
         { "huge body", Reply.Json("{\"code\":200,\"msg\":\"" + new string('x', 200_000) + "\"}"), "larger than" },
         { "HTTP error", new Reply(500, "oops"), "HTTP 500" },
-        { "slow server", Reply.Ok("""{"token":"t","birthday":"1","userid":"u"}""") with { DelayMs = 4000 }, "did not answer in 2 s" },
+        // A server that never answers: the client gives up at its time-out, however fast the machine.
+        { "slow server", Reply.Ok("""{"token":"t","birthday":"1","userid":"u"}""") with { DelayMs = Timeout.Infinite }, "did not answer in 2 s" },
     };
 
     [Theory]
@@ -253,6 +254,7 @@ public sealed class AccountProtocolTests
     public void A_malformed_login_reply_is_refused_with_a_clear_message_and_the_screen_stays_usable(string kind, Reply reply, string logged)
     {
         using var f = AccountFixture.Start(s => s.Answer("login_account", _ => reply)).Configured();
+        if (reply.DelayMs == Timeout.Infinite) f.Client.requestTimeoutSeconds = 2f;
         f.PasswordLogin();
         f.Pump(() => !f.SignIn.IsLoginPending, $"{kind}: reply dealt with");
         Assert.Contains(f.Boot.Problems, l => l.Contains(logged));

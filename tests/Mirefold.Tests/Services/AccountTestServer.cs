@@ -84,6 +84,9 @@ internal sealed class AccountTestServer : IAsyncDisposable
 
     public void Answer(string api, Func<Received, Reply> answer) => answers[api] = answer;
 
+    /// <summary>Raised for every request as it arrives, on the server's thread.</summary>
+    public event Action<Received>? Arrived;
+
     public static X509Certificate2 MakeCertificate()
     {
         using var rsa = RSA.Create(2048);
@@ -143,8 +146,9 @@ internal sealed class AccountTestServer : IAsyncDisposable
         }
         var req = new Received(api, parts);
         received.Enqueue(req);
+        Arrived?.Invoke(req);
         var reply = answers.TryGetValue(api, out var answer) ? answer(req) : Reply.Code(201, "unknown api");
-        if (reply.DelayMs > 0)
+        if (reply.DelayMs > 0 || reply.DelayMs == Timeout.Infinite)
         {
             try { await Task.Delay(reply.DelayMs, ctx.RequestAborted); }
             catch (TaskCanceledException) { return; }

@@ -23,7 +23,7 @@ public sealed class PausePixelTests
         {
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+            using var limit = new CancellationTokenSource(Waits.HangGuard);
             await p.WaitForExitAsync(limit.Token);
             Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {await err}");
         }

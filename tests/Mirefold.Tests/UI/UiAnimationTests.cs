@@ -28,6 +28,20 @@ public sealed class UiAnimationTests
     }
 
     [Fact]
+    public void A_sequence_is_painted_only_when_a_frame_is_read_and_an_unknown_one_has_no_frames()
+    {
+        TestEngine.Start();
+        var frames = UiArt.Frames("Pill", 61, 23, 5);
+        Assert.Equal(5, frames.Count);
+        Assert.All(frames, f => Assert.False(((Texture2D)f).HasPixels));
+        var painted = ((Texture2D)frames[2]).GetPixels32();
+        var alone = new UiPainter(61, 23);
+        Assert.True(UiArt.PaintFrame(alone, "Pill", 2, 5));
+        Assert.Equal(alone.ToPixels32(), painted);
+        Assert.Empty(UiArt.Frames("NoSuchArt", 61, 23, 5));
+    }
+
+    [Fact]
     public void Backward_from_frame_zero_plays_the_whole_sequence_back_then_switches_off()
     {
         var a = Element<SpriteAnimation>("Pill", 10);

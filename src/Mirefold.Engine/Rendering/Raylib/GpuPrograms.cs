@@ -19,7 +19,7 @@ internal sealed class GpuPrograms : IDisposable
 
     public GpuPrograms()
     {
-        Lit = GpuProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Lit = GpuProgram.Compile("lit", ShaderSources.LitVertex, GlDirect.HasDepthCompare ? ShaderSources.WithDefine(ShaderSources.LitFragment, "SHADOW_COMPARE") : ShaderSources.LitFragment);
         Flat = GpuProgram.Compile("flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
         Shadow = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         Sky = GpuProgram.Compile("sky", ShaderSources.QuadVertex, ShaderSources.SkyFragment);

@@ -13,15 +13,20 @@ internal sealed unsafe class GpuTarget : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
     public bool Valid { get; private set; }
+    /// <summary>What its buffers take (colour, and a 32-bit depth when it has one).</summary>
+    public long Bytes => Fbo == 0 ? 0 : (long)Width * Height * ((format switch { Format.R8 => 1, Format.Rgba16F => 8, _ => 4 }) + (withDepth ? 4 : 0));
     private readonly Format format;
     private readonly bool withDepth;
     private readonly bool linear;
+    private readonly bool compareDepth;
 
-    public GpuTarget(Format format, bool withDepth, bool linear = true)
+    /// <summary>compareDepth: the depth texture is read through a shadow sampler (filtered comparisons).</summary>
+    public GpuTarget(Format format, bool withDepth, bool linear = true, bool compareDepth = false)
     {
         this.format = format;
         this.withDepth = withDepth;
         this.linear = linear;
+        this.compareDepth = compareDepth;
     }
 
     /// <summary>Makes the buffers at this size (again only when it changed); false when the driver refuses.</summary>
@@ -50,6 +55,7 @@ internal sealed unsafe class GpuTarget : IDisposable
         if (withDepth)
         {
             Depth = Rlgl.LoadTextureDepth(width, height, false);
+            if (compareDepth) GlDirect.EnableDepthCompare(Depth);
             Rlgl.FramebufferAttach(Fbo, Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         Valid = Rlgl.FramebufferComplete(Fbo);

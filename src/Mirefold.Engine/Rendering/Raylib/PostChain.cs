@@ -170,6 +170,8 @@ internal sealed class PostChain : IDisposable
         }
     }
 
+    public long Bytes => scene.Bytes + quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes + cocHalf.Bytes + dofBlur.Bytes;
+
     public void Dispose()
     {
         foreach (var t in new[] { scene, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();

@@ -5,6 +5,13 @@ internal static class ShaderSources
 {
     public const int MaxLights = ViewLighting.MaxLights;
 
+    /// <summary>The program with a switch defined just after its version line.</summary>
+    public static string WithDefine(string source, string name)
+    {
+        int eol = source.IndexOf('\n');
+        return source[..(eol + 1)] + "#define " + name + "\n" + source[(eol + 1)..];
+    }
+
     // Fog by view depth: uFogParams = (mode 1 linear / 2 exponential / 3 squared, start, end, density).
     private const string FogFunction = """
         float fogAt(float d)
@@ -98,7 +105,11 @@ internal static class ShaderSources
         uniform mat4 uShadowVP;
         uniform vec4 uShadowParams;
         uniform float uShadowTexel;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow uShadowDepth;
+        #else
         uniform sampler2D uShadowDepth;
+        #endif
         uniform sampler2D uShadowOpacity;
         uniform vec4 uFogParams;
         uniform vec3 uFogColor;
@@ -109,6 +120,13 @@ internal static class ShaderSources
         uniform int uOrtho;
         out vec4 finalColor;
 
+        #ifdef SHADOW_COMPARE
+        // Lit share of the texels round the point: the sampler compares four and blends them.
+        float litAt(vec2 uv, float ref) { return texture(uShadowDepth, vec3(uv, ref)); }
+        #else
+        float litAt(vec2 uv, float ref) { return texture(uShadowDepth, uv).r < ref ? 0.0 : 1.0; }
+        #endif
+
         float shadowAt(vec3 wp, vec3 n)
         {
             vec3 p = wp + n * uShadowParams.z;
@@ -116,20 +134,17 @@ internal static class ShaderSources
             vec3 s = sc.xyz / sc.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
             float ref = s.z - uShadowParams.y;
-            float hidden = 0.0;
+            float lit;
+            // Soft: two filtered taps across the point, an edge some two texels wide; hard: one, an edge of one
+            // texel. Each tap is four compared texels, so the cost stays near the plain five-tap test's.
             if (uShadowParams.w > 0.5)
             {
-                // Five taps: the centre and four around it, enough to soften the edge by a texel.
-                hidden = texture(uShadowDepth, s.xy).r < ref ? 2.0 : 0.0;
-                hidden += texture(uShadowDepth, s.xy + vec2(-0.8, -0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
-                hidden += texture(uShadowDepth, s.xy + vec2(0.8, -0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
-                hidden += texture(uShadowDepth, s.xy + vec2(-0.8, 0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
-                hidden += texture(uShadowDepth, s.xy + vec2(0.8, 0.8) * uShadowTexel).r < ref ? 1.0 : 0.0;
-                hidden /= 6.0;
+                vec2 o = vec2(0.6 * uShadowTexel);
+                lit = 0.5 * (litAt(s.xy - o, ref) + litAt(s.xy + o, ref));
             }
-            else hidden = texture(uShadowDepth, s.xy).r < ref ? 1.0 : 0.0;
-            if (hidden <= 0.0) return 0.0;
-            return hidden * texture(uShadowOpacity, s.xy).r * uShadowParams.x;
+            else lit = litAt(s.xy, ref);
+            if (lit >= 1.0) return 0.0;
+            return (1.0 - lit) * texture(uShadowOpacity, s.xy).r * uShadowParams.x;
         }
 
         {{FogFunction}}

@@ -9,7 +9,9 @@ namespace Mirefold.Engine;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private readonly GpuTarget target = new(GpuTarget.Format.R8, withDepth: true, linear: false);
+    // Depth compared in the sampler, four texels at a time and blended, so shadow edges have no stair steps;
+    // the darkness beside it is filtered too, so a caster's partial shadow fades out at its rim.
+    private readonly GpuTarget target = new(GpuTarget.Format.R8, withDepth: true, linear: true, compareDepth: GlDirect.HasDepthCompare);
     private readonly GpuPrograms programs;
     private readonly GpuMeshCache meshes;
     private bool open;
@@ -68,6 +70,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
         return true;
     }
+
+    public long Bytes => target.Bytes;
 
     public void Dispose() => target.Dispose();
 }

@@ -24,7 +24,7 @@ public static class JsonReaderWriter
     public static ProfileData? GetProfileData(out bool damaged, out bool kept)
     {
         string text = PlayerPrefsWrapper.GetString(ProgressKey);
-        var data = ProfileFromJson(text, out damaged, out var problems);
+        var data = ReadRecord(text, ProfileDataJson.Read, "the text holds no record", out damaged, out var problems, ProgressKey);
         kept = !damaged || KeepUnreadable(ProgressKey, text, problems);
         return data;
     }
@@ -44,20 +44,40 @@ public static class JsonReaderWriter
     internal static ProfileData? ProfileFromJson(string? text, out bool damaged, out List<string> problems)
         => ReadRecord(text, ProfileDataJson.Read, "the text holds no record", out damaged, out problems);
 
-    // Parses what it can of a stored record; every fault is noted so the text can be kept aside.
+    // Parses what it can of a stored record; every fault is noted so the text can be kept aside. A stored
+    // record (storedKey) cut short takes what the cut lost from the store's backup, when that holds it whole.
     private static T? ReadRecord<T>(string? text, Func<JNode?, RecordReader, T?> read, string? nothingReadProblem,
-        out bool damaged, out List<string> problems) where T : class
+        out bool damaged, out List<string> problems, string? storedKey = null) where T : class
     {
         var r = new RecordReader();
         problems = r.Problems;
         damaged = false;
         if (string.IsNullOrEmpty(text)) return null;
-        var root = JsonTree.Parse(text, out string? error);
+        var root = JsonTree.Parse(text, out string? error, out bool brokeOff);
         if (error is not null) r.Problem(error);
+        // Stored text is always whole characters; half of a pair (anywhere, a name included) is damage.
+        if (HasHalfPair(text)) r.Problem("the text holds half of a character pair");
+        if (brokeOff && storedKey is not null && Prefs.Store.BackupString(storedKey) is { Length: > 0 } backup
+            && JsonTree.ParseFilledFrom(text, backup) is { } filled)
+        {
+            Log.Warning($"[JsonReaderWriter] '{storedKey}' is cut short; what the cut took is taken from the store's backup");
+            root = filled;
+        }
         var data = read(root, r);
         if (nothingReadProblem is not null && data is null && root is null && error is null) r.Problem(nothingReadProblem);
         damaged = r.HasProblems;
         return data;
+    }
+
+    private static bool HasHalfPair(string text)
+    {
+        var span = text.AsSpan();
+        for (int i = span.IndexOfAnyInRange('\ud800', '\udfff'); i >= 0 && i < span.Length; i++)
+        {
+            if (char.IsHighSurrogate(span[i]) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(span[i])) return true;
+        }
+        return false;
     }
 
     public static bool IsGameSettingsStatesAvailable() => PlayerPrefsWrapper.HasKey(SettingsKey);
@@ -75,7 +95,7 @@ public static class JsonReaderWriter
     public static SettingsData? GetSettingsData(out bool damaged)
     {
         string text = PlayerPrefsWrapper.GetString(SettingsKey);
-        var data = SettingsFromJson(text, out damaged, out var problems);
+        var data = ReadRecord(text, SettingsDataJson.Read, null, out damaged, out var problems, SettingsKey);
         if (damaged) _ = KeepUnreadable(SettingsKey, text, problems);
         return data;
     }

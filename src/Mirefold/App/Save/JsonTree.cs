@@ -48,10 +48,15 @@ internal static class JsonTree
     private sealed class Stop(string message) : Exception(message);
 
     /// <summary>The tree of the text (null when not even the first value could be started); error says what went wrong, if anything.</summary>
-    public static JNode? Parse(string text, out string? error)
+    public static JNode? Parse(string text, out string? error) => Parse(text, out error, out _);
+
+    /// <summary>As Parse; brokeOff is true when the text ended before the tree did (it was cut short).</summary>
+    public static JNode? Parse(string text, out string? error, out bool brokeOff) => Parse(text, out error, out brokeOff, out _);
+
+    private static JNode? Parse(string text, out string? error, out bool brokeOff, out Parser parser)
     {
         error = null;
-        var p = new Parser(text);
+        var p = parser = new Parser(text);
         try
         {
             p.SkipSpace();
@@ -63,13 +68,59 @@ internal static class JsonTree
         {
             error = ex.Message;
         }
+        brokeOff = error is not null && p.Pos >= text.Length;
         return p.Root;
+    }
+
+    /// <summary>
+    /// A text cut short, read as far as it goes, with everything after the cut taken from an older whole
+    /// copy: members and items the cut took come from the copy, the containers open at the cut are filled
+    /// in depth, and a number the cut ended (which may have lost digits) is the copy's. Null when
+    /// the text was not cut short or the copy is not whole.
+    /// </summary>
+    public static JNode? ParseFilledFrom(string text, string wholeCopy)
+    {
+        var root = Parse(text, out _, out bool brokeOff, out var p);
+        if (!brokeOff || root is null) return null;
+        var copy = Parse(wholeCopy, out string? copyError, out _);
+        if (copyError is not null || copy is null || copy.GetType() != root.GetType()) return null;
+        Fill(root, copy, p.CutNumber);
+        return root;
+    }
+
+    private static void Fill(JNode cut, JNode whole, JNode? cutNumber)
+    {
+        if (cut is JObject o && whole is JObject w)
+        {
+            for (int i = 0; i < o.Members.Count; i++)
+            {
+                var (key, value) = o.Members[i];
+                var other = w.Members.FindLast(m => m.Key == key).Value;
+                if (other is null) continue;
+                if (ReferenceEquals(value, cutNumber)) o.Members[i] = new(key, other);
+                else if (i == o.Members.Count - 1) Fill(value, other, cutNumber);
+            }
+            foreach (var member in w.Members)
+                if (!o.Members.Exists(m => m.Key == member.Key)) o.Members.Add(member);
+        }
+        else if (cut is JArray a && whole is JArray wa)
+        {
+            int n = a.Items.Count;
+            if (n > 0 && n <= wa.Items.Count)
+            {
+                if (ReferenceEquals(a.Items[n - 1], cutNumber)) a.Items[n - 1] = wa.Items[n - 1];
+                else Fill(a.Items[n - 1], wa.Items[n - 1], cutNumber);
+            }
+            for (int i = n; i < wa.Items.Count; i++) a.Items.Add(wa.Items[i]);
+        }
     }
 
     private sealed class Parser(string s)
     {
         public int Pos;
         public JNode? Root;
+        /// <summary>A number that ran to the end of the text: a cut may have taken some of its digits.</summary>
+        public JNode? CutNumber;
 
         // A value goes into its container (or becomes the root) as soon as it is started.
         private void Attach(JNode n, JNode? container, string? key)
@@ -147,6 +198,7 @@ internal static class JsonTree
                     else if (Word("null")) n = JNull.Instance;
                     else if (c == '-' || char.IsAsciiDigit(c)) n = new JNumber(ParseNumber());
                     else throw Fail($"unexpected '{c}'");
+                    if (n is JNumber && Pos >= s.Length) CutNumber = n;
                     Attach(n, container, key);
                     return;
                 }

@@ -12,5 +12,6 @@ public static class PlayerPrefsWrapper
     public static bool HasKey(string key) => Prefs.HasKey(key);
     public static void DeleteKey(string key) => Prefs.DeleteKey(key);
     public static void DeleteAll() => Prefs.DeleteAll();
-    public static bool Save() => Prefs.Save();
+    /// <summary>Writes the store; a failure keeps the changes for the next save and tells the player.</summary>
+    public static bool Save() => SaveFailures.Save();
 }

@@ -236,18 +236,19 @@ public static partial class UiArt
             (tw, th) = (320, 180); // full-screen art: stretched, soft edges are wanted anyway
         string key = $"{art}@{tw}x{th}#{count}";
         if (sequences.TryGetValue(key, out var list) && list.All(t => t)) return list;
-        var frames = painted.GetOrAdd(key, _ => new Lazy<Color32[][]?>(() => Paint(art, tw, th, count))).Value;
-        if (frames is null)
+        if (!SequenceNames.Contains(art, StringComparer.OrdinalIgnoreCase))
         {
             Log.Warning($"[UiArt] no frame sequence named '{art}'");
             sequences[key] = new List<Texture>();
             return sequences[key];
         }
-        // The textures are this engine's own objects, made here on its thread; the pixels under them are shared.
+        var frames = painted.GetOrAdd(key, _ => PaintLater(art, tw, th, count));
+        // The textures are this engine's own objects, made here on its thread; the pixels under them are shared,
+        // and each frame is painted only when it is first drawn (most of a menu's frames never are in a session).
         list = new List<Texture>(count);
         for (int i = 0; i < count; i++)
         {
-            var t = Texture2D.Sharing(tw, th, frames[i]);
+            var t = Texture2D.Deferred(tw, th, frames[i].Get);
             t.name = $"{art}{i}";
             t.Apply();
             list.Add(t);
@@ -256,27 +257,46 @@ public static partial class UiArt
         return list;
     }
 
-    // A sequence's pixels follow from its name, size and frame count alone, so they are painted once for the
-    // process and every engine's textures of that sequence hold the same pixels (a texture written to copies
-    // its own). Painting a launch's sequences is seconds of work on every core.
-    private static readonly ConcurrentDictionary<string, Lazy<Color32[][]?>> painted = new(StringComparer.OrdinalIgnoreCase);
+    // A sequence's pixels follow from its name, size and frame count alone, so each frame is painted once for
+    // the process and every engine's textures of that sequence hold the same pixels (a texture written to copies
+    // its own).
+    private static readonly ConcurrentDictionary<string, PaintedFrame[]> painted = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>The frames of a sequence, or null for a name with no art. The first frame tells whether the art
-    /// exists; the rest are painted side by side on the pool's threads (plain arithmetic on each frame's own canvas).</summary>
-    private static Color32[][]? Paint(string art, int tw, int th, int count)
+    private static PaintedFrame[] PaintLater(string art, int tw, int th, int count)
     {
-        var first = new UiPainter(tw, th);
-        if (!DrawFrame(first, art, FrameTime(0, count), 0, count)) return null;
-        var frames = new Color32[count][];
-        frames[0] = first.ToPixels32();
-        if (count > 1)
-            Parallel.For(1, count, i =>
+        var frames = new PaintedFrame[count];
+        for (int i = 0; i < count; i++) frames[i] = new PaintedFrame(art, tw, th, i, frames);
+        return frames;
+    }
+
+    /// <summary>
+    /// One frame of a sequence, painted on first use by whichever thread asks first; the first frame drawn sets
+    /// the pool's threads painting the rest, so an animation that starts playing does not wait frame by frame.
+    /// </summary>
+    private sealed class PaintedFrame
+    {
+        private readonly Lazy<Color32[]> pixels;
+        private readonly PaintedFrame[] sequence;
+        private int restStarted;
+
+        public PaintedFrame(string art, int tw, int th, int index, PaintedFrame[] sequence)
+        {
+            this.sequence = sequence;
+            pixels = new Lazy<Color32[]>(() =>
             {
                 var p = new UiPainter(tw, th);
-                DrawFrame(p, art, FrameTime(i, count), i, count);
-                frames[i] = p.ToPixels32();
+                DrawFrame(p, art, FrameTime(index, sequence.Length), index, sequence.Length);
+                return p.ToPixels32();
             });
-        return frames;
+        }
+
+        public Color32[] Get()
+        {
+            var own = pixels.Value;
+            if (sequence.Length > 1 && Interlocked.Exchange(ref sequence[0].restStarted, 1) == 0)
+                _ = Task.Run(() => { foreach (var f in sequence) _ = f.pixels.Value; });
+            return own;
+        }
     }
 
     private static float FrameTime(int i, int count) => count > 1 ? i / (float)(count - 1) : 1f;

@@ -26,12 +26,21 @@ internal sealed class FuzzTally : IDisposable
 
     public void Dispose() => Mirefold.Engine.Log.filterLogType = filter;
 
-    private int inputs, escapes, wrongAcceptances, falseAlarms;
+    private int inputs, escapes, wrongAcceptances, falseAlarms, nonAscii;
     private long worstAllocation;
     private readonly List<string> failures = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
+    /// <summary>Characters outside ASCII a damage may put in: sound ones, invisible and line-breaking ones, look-alike digits, and halves of a pair.</summary>
+    public const string NonAscii = "\u00e9\u00a0\u2028\u2029\ufeff\ufffd\uff11\u0663\u0085\u30ad\ud800\udc00\u200b";
+
     /// <summary>Runs one input through check; an assertion that fails is a failure, any other exception an escape.</summary>
+    public void Run(string label, string text, Action check)
+    {
+        if (text.AsSpan().IndexOfAnyExceptInRange('\0', '\u007f') >= 0) Interlocked.Increment(ref nonAscii);
+        Run(label, text.Length, check);
+    }
+
     public void Run(string label, int length, Action check)
     {
         Interlocked.Increment(ref inputs);
@@ -78,9 +87,10 @@ internal sealed class FuzzTally : IDisposable
 
     public void Report(ITestOutputHelper output, int atLeast)
     {
-        output.WriteLine($"{reader}: {inputs} inputs, {escapes} escapes, {wrongAcceptances} wrong acceptances, {falseAlarms} sound inputs called damaged, " +
+        output.WriteLine($"{reader}: {inputs} inputs ({nonAscii} with non-ASCII damage or text), {escapes} escapes, {wrongAcceptances} wrong acceptances, {falseAlarms} sound inputs called damaged, " +
                          $"at most {worstAllocation / 1024} KB allocated by one input, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(failures.Count == 0, $"{failures.Count} failures:\n" + string.Join("\n", failures.Take(12)));
         Assert.True(inputs >= atLeast, $"only {inputs} inputs");
+        Assert.True(nonAscii >= inputs / 20, $"only {nonAscii} inputs outside ASCII");
     }
 }

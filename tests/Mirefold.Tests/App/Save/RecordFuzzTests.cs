@@ -193,7 +193,7 @@ public sealed class RecordFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>One seeded damage to a save record: a member changed, a level count past the zone's, a cut, or flipped characters.</summary>
     private static Input DamageRecord(string original, int i, Random rng)
     {
-        const string junk = "{}[],:\"\\0123456789.-eEtrufalsn \n\u00e9";
+        const string junk = "{}[],:\"\\0123456789.-eEtrufalsn \n" + FuzzTally.NonAscii;
         switch (i % 8)
         {
             case < 5:
@@ -245,7 +245,7 @@ public sealed class RecordFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 var own = new Random(seeds[k]);
                 var x = inputs[k] = DamageRecord(bases[own.Next(bases.Count)], first + k, own);
-                tally.Run(x.Label, x.Text.Length, () =>
+                tally.Run(x.Label, x.Text, () =>
                 {
                     var data = read[k] = JsonReaderWriter.ProfileFromJson(x.Text, out bool damaged);
                     if (x.Text.Length > 0) tally.Judge(x.Label, damaged, RecordSchema.IsSound(x.Text, RecordSchema.Progress));
@@ -296,7 +296,7 @@ public sealed class RecordFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         var rng = new Random(Seed + 2);
         var settings = new GameObject("Settings").AddComponent<GameStateManager>();
         using var tally = new FuzzTally("settings record reader", 400, 1 << 20);
-        const string junk = "{}[],:\"\\0123456789.-eEtrufalsn \n";
+        const string junk = "{}[],:\"\\0123456789.-eEtrufalsn \n" + FuzzTally.NonAscii;
         for (int i = 0; i < 12_000; i++)
         {
             var record = new SettingsData
@@ -332,7 +332,7 @@ public sealed class RecordFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
                 }
             }
             string label = $"settings {i} ({changed})";
-            tally.Run(label, text.Length, () =>
+            tally.Run(label, text, () =>
             {
                 var data = JsonReaderWriter.SettingsFromJson(text, out bool damaged);
                 if (text.Length > 0) tally.Judge(label, damaged, RecordSchema.IsSound(text, RecordSchema.Settings));
@@ -373,7 +373,7 @@ public sealed class RecordFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
         var f = ProgressFixture.Start();
         var rng = new Random(Seed + 3);
         using var tally = new FuzzTally("table readers", 400, 1 << 20);
-        const string junk = ",\"\r\n#[]x ";
+        const string junk = ",\"\r\n#[]x " + FuzzTally.NonAscii;
         for (int i = 0; i < 12_000; i++)
         {
             var lines = new List<string>();
@@ -397,7 +397,7 @@ public sealed class RecordFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
             string table = string.Join(rng.Next(2) == 0 ? "\n" : "\r\n", lines) + (rng.Next(2) == 0 ? "\n" : "");
             string label = $"table {i}";
             var defined = DefinedCells(table);
-            tally.Run(label, table.Length, () =>
+            tally.Run(label, table, () =>
             {
                 var grid = CSVFileReader.SplitCsvGrid(table);
                 // A table has no "damaged": every text is read, and read wrong is a wrong acceptance.

@@ -153,6 +153,7 @@ internal static class RecordSchema
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowDuplicateProperties = true, MaxDepth = 64 });
             return doc.RootElement.ValueKind == JsonValueKind.Object && kind.Accepts(doc.RootElement);
         }
-        catch (JsonException) { return false; }
+        // Half of a character pair cannot even be turned into JSON text: not a sound record.
+        catch (Exception ex) when (ex is JsonException or ArgumentException) { return false; }
     }
 }

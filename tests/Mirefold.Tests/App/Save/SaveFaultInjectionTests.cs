@@ -6,7 +6,6 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.App;
 
 /// <summary>However a save is cut short, the store (and the local cloud folder) reads back as the old record or the new one.</summary>
-[Collection(RealTimeCollection.Name)] // the kills land on the wall clock's time
 public sealed class SaveFaultInjectionTests
 {
     private sealed class Killed : Exception;
@@ -93,12 +92,11 @@ public sealed class SaveFaultInjectionTests
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-stress", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string assembly = typeof(SaveStressChild).Assembly.Location;
-        int lastSeen = 0, kills = 0;
+        int lastSeen = 0;
         var rng = new Random(7);
-        var clock = Stopwatch.StartNew();
         try
         {
-            while (kills < 12 && clock.Elapsed < TimeSpan.FromSeconds(8))
+            for (int kill = 1; kill <= Kills; kill++)
             {
                 var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
                 info.ArgumentList.Add("exec");
@@ -107,27 +105,30 @@ public sealed class SaveFaultInjectionTests
                 info.Environment[SaveStressChild.FolderVariable] = dir;
                 info.Environment[SaveStressChild.KindVariable] = kind;
                 using var child = Process.Start(info)!;
-                int reported = 0;
+                // Killed once it has reported a random number of saves done: it is then somewhere in the next
+                // one, wherever that is on a fast machine or a slow one. Waited on as an event, not a time.
+                int target = lastSeen + rng.Next(1, 12), reported = 0;
+                using var reached = new ManualResetEventSlim();
                 var reader = new Thread(() =>
                 {
                     while (child.StandardOutput.ReadLine() is { } line)
-                        if (int.TryParse(line, out int n)) Volatile.Write(ref reported, n);
+                        if (int.TryParse(line, out int n))
+                        {
+                            Volatile.Write(ref reported, n);
+                            if (n >= target) reached.Set();
+                        }
+                    reached.Set();
                 }) { IsBackground = true };
                 reader.Start();
-
-                // Let it get going, then kill it somewhere in a save.
-                var wait = Stopwatch.StartNew();
-                while (Volatile.Read(ref reported) == 0 && wait.Elapsed < TimeSpan.FromSeconds(5) && !child.HasExited) Thread.Sleep(5);
-                Thread.Sleep(rng.Next(5, 60));
+                Assert.True(reached.Wait(Waits.HangGuard), "the saving process hung");
                 Assert.False(child.HasExited, "the saving process stopped by itself");
                 child.Kill();
                 child.WaitForExit();
-                reader.Join(TimeSpan.FromSeconds(2));
-                kills++;
+                reader.Join();
 
                 int coins = SaveStressChild.StoredCoins(dir, kind);
                 int done = Volatile.Read(ref reported);
-                Assert.True(coins >= 1, $"kill {kills}: the record is torn or missing");
+                Assert.True(coins >= 1, $"kill {kill}: the record is torn or missing");
                 // Every reported save is on disk; at most the one in flight beyond it.
                 Assert.InRange(coins, Math.Max(done, lastSeen), done + 1);
                 lastSeen = coins;
@@ -137,6 +138,7 @@ public sealed class SaveFaultInjectionTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        Assert.True(kills >= 3, $"only {kills} kills in the time allowed");
     }
+
+    private const int Kills = 8;
 }

@@ -187,6 +187,44 @@ public sealed class StoredDataFaultTests
         Assert.True(next.Store.GetSkinUnlockedStatus(CharName.Boy, 9));
     }
 
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(0.5)]
+    [InlineData(0.8)]
+    [InlineData(0.97)]
+    [InlineData(-1.0)] // inside the coins' number, which the cut may have shortened
+    public void A_record_cut_short_inside_the_store_takes_the_rest_from_the_backup_that_holds_it_whole(double cutAt)
+    {
+        var f = ProgressFixture.Start();
+        f.Launch();
+        f.Finish(0, 1, 2);
+        f.Finish(1, 2, 3);
+        f.Finish(2, 1, 1);
+        f.Store.UpdateCoinsAvailableCount(35);
+        Assert.True(f.Store.SaveProfileData()); // the backup will hold this record whole
+        int coinsBefore = f.Store.TotalCoinsAvailable;
+
+        // The record grows (more coins), and the store holds it cut short; its backup is the whole one before.
+        f.Store.UpdateCoinsAvailableCount(1200);
+        string newer = JsonReaderWriter.ProfileToJson(f.Store.ProfileData);
+        int coinsAt = newer.IndexOf("\"coinsAvailable\":", StringComparison.Ordinal) + "\"coinsAvailable\":".Length;
+        int cut = cutAt < 0 ? coinsAt + 2 : (int)(newer.Length * cutAt);
+        Prefs.SetString(Key, newer[..cut]);
+        Assert.True(Prefs.Save());
+
+        var next = f.Relaunch();
+        next.Launch();
+
+        // Everything the whole record held is there; what stood before the cut is the newer record's.
+        Assert.True(next.Store.GetActiveLevel(1, 0)!.isLevelCompleted, $"cut at {cut}");
+        Assert.Equal(3, next.Store.GetActiveLevel(2, 1)!.crystalsCollected);
+        Assert.True(next.Store.GetActiveLevel(1, 2)!.isLevelCompleted, $"cut at {cut}");
+        Assert.Equal([2, 3, 1], new[] { (1, 0), (2, 1), (1, 2) }.Select(l => next.Store.GetActiveLevel(l.Item1, l.Item2)!.crystalsCollected));
+        Assert.Equal(cut > coinsAt + 5 ? coinsBefore + 1200 : coinsBefore, next.Store.TotalCoinsAvailable);
+        Assert.Contains(next.Warnings, w => w.Contains("cut short") && w.Contains("backup"));
+        Assert.Equal(newer[..cut], Assert.Single(JsonReaderWriter.UnreadableCopies(Key)));
+    }
+
     [Fact]
     public void A_profile_asked_for_before_the_launch_read_the_record_is_the_stored_one()
     {
