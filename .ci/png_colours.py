@@ -1,7 +1,8 @@
 """Fails when a PNG screenshot is blank (fewer than a handful of distinct colours) or, given
 --expect NAME=RRGGBB[,RRGGBB...], when too few pixels show any of NAME's colours. A pixel shows a
 colour when it is that colour darkened or lit by a factor between 0.3 and 1.05 (shading, dimming)
-and within a few steps of it on every channel."""
+and within a few steps of it on every channel. --skip-top N leaves out the top N rows, where the HUD's
+buttons sit: their teal would pass for a dimmed shirt."""
 import struct, sys, zlib
 
 def pixels(path):
@@ -45,13 +46,15 @@ def shows(px, ref, slack=10):
 
 def main(argv):
     if not argv:
-        raise SystemExit('usage: png_colours.py FILE [--expect NAME=RRGGBB[,RRGGBB...]] [--min-pixels N]')
-    path, expect, least, i = argv[0], [], 100, 1
+        raise SystemExit('usage: png_colours.py FILE [--expect NAME=RRGGBB[,RRGGBB...]] [--min-pixels N] [--skip-top N]')
+    path, expect, least, top, i = argv[0], [], 100, 0, 1
     while i < len(argv):
         if argv[i] == '--expect' and i + 1 < len(argv):
             name, _, hexes = argv[i + 1].partition('=')
             expect.append((name, [bytes.fromhex(x) for x in hexes.split(',') if x]))
             i += 2
+        elif argv[i] == '--skip-top' and i + 1 < len(argv):
+            top, i = int(argv[i + 1]), i + 2
         elif argv[i] == '--min-pixels' and i + 1 < len(argv):
             least, i = int(argv[i + 1]), i + 2
         else:
@@ -62,7 +65,7 @@ def main(argv):
     ok = len(colours) >= 4
     if expect:
         counts = {}
-        for y in range(h):
+        for y in range(min(top, h), h):
             row = rows[y]
             for x in range(w):
                 px = row[x * bpp:x * bpp + 3]

@@ -49,8 +49,6 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
 
         Mirefold.DevTools.QaSwitch.Forced = options.Qa ?? BuildFlavour.IsQaBuild;
         if (options.DebugLines) Mirefold.DevTools.DebugLinesSwitch.Forced = true;
-        // This host is a desktop: the platform flags say so, whatever build the game's scenes describe.
-        TargetPlatformManager.RunsOnDesktop = true;
         if (options.GameModeAtLaunch) GameController.GameModeAtLaunchForced = true;
         string? boot = SceneManager.GetSceneNameByBuildIndex(0);
         if (boot is null)

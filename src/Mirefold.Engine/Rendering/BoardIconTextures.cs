@@ -38,7 +38,7 @@ public static class BoardIconTextures
     private static Texture2D Paint(params Shape[] shapes)
     {
         const float outline = 0.045f;
-        var t = new Texture2D(Size, Size) { name = "BoardIcon" };
+        var t = new Texture2D(Size, Size) { name = "BoardIcon", ignoreMipmapLimit = true };
         var ink = Palette.Ink;
         for (int py = 0; py < Size; py++)
             for (int px = 0; px < Size; px++)

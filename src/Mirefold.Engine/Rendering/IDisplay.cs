@@ -35,8 +35,15 @@ public sealed class HeadlessDisplay(int width = Screen.HeadlessWidth, int height
     public int VSync { get; private set; } = 1;
     public int TargetFrameRate { get; private set; } = -1;
     public (int width, int height) Size { get; private set; } = (width, height);
+    /// <summary>Told the new size, as a window's drawing surface follows its window.</summary>
+    public Action<int, int>? Resized { get; set; }
 
-    public void SetResolution(int w, int h, bool fullScreen) { Size = (w, h); FullScreen = fullScreen; }
+    public void SetResolution(int w, int h, bool fullScreen)
+    {
+        Size = (w, h);
+        FullScreen = fullScreen;
+        Resized?.Invoke(w, h);
+    }
     public void SetVSync(int count) => VSync = count;
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
 }

@@ -81,7 +81,8 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
     public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity) => ShadowCasters += worlds.Length;
     public void EndShadowMap() { }
 
-    public IDisplay Display { get; } = new HeadlessDisplay(width, height);
+    public IDisplay Display => display ??= new HeadlessDisplay(ScreenWidth, ScreenHeight) { Resized = (w, h) => (ScreenWidth, ScreenHeight) = (w, h) };
+    private HeadlessDisplay? display;
 
     public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
     {

@@ -754,10 +754,11 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             t.backendVersion = t.version;
             h.mipLimit = -1;
         }
-        if (h.mipmapped && h.mipLimit != mipLimit)
+        int skipped = t.MipLevelsSkipped(mipLimit);
+        if (h.mipmapped && h.mipLimit != skipped)
         {
-            Rlgl.TextureParameters(h.texture.Id, RlNative.TexLodBias, mipLimit * 100);
-            h.mipLimit = mipLimit;
+            Rlgl.TextureParameters(h.texture.Id, RlNative.TexLodBias, skipped * 100);
+            h.mipLimit = skipped;
         }
         return h.texture.Id;
     }

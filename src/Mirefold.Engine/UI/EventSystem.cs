@@ -112,6 +112,7 @@ public sealed class EventSystem : Behaviour
         GameObject? best = null;
         foreach (var canvas in Canvas.RootsInDrawOrder(Engine.Current.ui.hitRoots))
         {
+            if (canvas.BlockedFromAbove()) continue;
             float k = canvas.scaleFactor;
             var hit = Hit(canvas.transform, screen / k, null);
             if (hit is not null) best = hit;
@@ -143,7 +144,9 @@ public sealed class EventSystem : Behaviour
         }
         for (int i = 0; i < t.childCount; i++)
         {
-            var h = Hit(t.GetChild(i), p, clip);
+            var child = t.GetChild(i);
+            if (Canvas.DrawsApart(child.gameObject)) continue;
+            var h = Hit(child, p, clip);
             if (h is not null) hit = h;
         }
         return hit;

@@ -117,31 +117,37 @@ public sealed class Text : Graphic
         if (string.IsNullOrEmpty(text)) return;
         var r = rectTransform.CanvasRect(out var scale);
         var c = DrawColor(alpha);
-        if (c.a <= 0f) return;
-        float size = fontSize * MathF.Abs(scale.Y);
-        var lines = Layout(r.width, c, size);
+        float k = MathF.Abs(scale.Y);
+        if (c.a <= 0f || k <= 0f) return;
+        // Laid out at the text's own size and full strength; the scale and the fades are applied as it is drawn,
+        // so a label that pulses or fades with its art is not laid out again every frame.
+        // Unscaling leaves rounding noise in the last bits; a 1/64 unit step keeps the width the same from frame to frame.
+        float width = MathF.Round(r.width / k * 64f) / 64f, height = r.height / k, size = fontSize;
+        var lines = Layout(width, c.WithAlpha(1f), size);
         if (resizeTextForBestFit)
         {
-            while (size > resizeTextMinSize && (TotalHeight(lines) > r.height || WidestLine(lines) > r.width))
+            while (size > resizeTextMinSize && (TotalHeight(lines) > height || WidestLine(lines) > width))
             {
                 size = MathF.Max(resizeTextMinSize, size - 1);
-                lines = Layout(r.width, c, size);
+                lines = Layout(width, c.WithAlpha(1f), size);
             }
         }
-        float total = TotalHeight(lines);
+        float total = TotalHeight(lines) * k;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         // Canvas y grows upward; lines run downward from the block's top.
         float top = row switch { 0 => r.yMax, 1 => r.center.Y + total / 2, _ => r.y + total };
         foreach (var line in lines)
         {
-            float x = col switch { 0 => r.x, 1 => r.center.X - line.width / 2, _ => r.xMax - line.width };
+            float lineWidth = line.width * k, lineHeight = line.height * k;
+            float x = col switch { 0 => r.x, 1 => r.center.X - lineWidth / 2, _ => r.xMax - lineWidth };
             foreach (var p in line.pieces)
             {
+                float pieceSize = p.size * k;
                 if (!string.IsNullOrWhiteSpace(p.text))
-                    list.Text(p.text, new Vector2(x, top - (line.height - p.size * lineSpacing) * 0.5f), p.size, Color32.From(p.color));
-                x += p.width;
+                    list.Text(p.text, new Vector2(x, top - (lineHeight - pieceSize * lineSpacing) * 0.5f), pieceSize, Color32.From(p.color.WithAlpha(p.color.a * c.a)));
+                x += p.width * k;
             }
-            top -= line.height;
+            top -= lineHeight;
         }
     }
 }

@@ -17,7 +17,7 @@ internal static class UIRenderer
                 Log.Warning($"[UIRenderer] canvas '{canvas.name}' is set to world space; it is drawn over the screen instead");
             list.Begin(backend, canvas.scaleFactor);
             openLists.Clear();
-            Walk(canvas.transform, 1f, null);
+            Walk(canvas.transform, canvas.InheritedAlpha(), null);
             list.Clip(null);
             foreach (var d in openLists) d.DrawList(list);
             list.Flush();
@@ -51,7 +51,11 @@ internal static class UIRenderer
             inner = clip is { } outer ? outer.Intersect(r) : r;
             list.Clip(inner);
         }
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, inner);
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!Canvas.DrawsApart(child.gameObject)) Walk(child, alpha, inner);
+        }
         if (inner != clip) list.Clip(clip); // lifted ==, so no boxing on every node
     }
 }

@@ -11,9 +11,9 @@ public static class CommonFunctions
 {
     private static GameController? Root => Singleton<GameController>.Instance;
 
-    // This is the phone build: the platform manager says so, and without one the phone's answers hold.
+    // The platform manager says which build this is; without one, the system the game runs on does.
     private static TargetPlatformManager? Platform => TargetPlatformManager.instance is { } p && p ? p : null;
-    public static bool IsMobile() => Platform is not { } p || p.isMobileDevice;
+    public static bool IsMobile() => Platform is { } p ? p.isMobileDevice : TargetPlatformManager.RunsOnPhone;
     public static bool IsAndroid() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isAndroid;
     public static bool IsIos() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isIos;
     public static bool IsXBOX() => false;
@@ -23,7 +23,7 @@ public static class CommonFunctions
     public static bool IsSwitch() => false;
     public static bool IsMicrosoftBuild() => false;
     public static bool IsConsole() => Platform is { isConsole: true };
-    public static bool IsSystem() => Platform is { } p && (p.isMac || p.isEditor);
+    public static bool IsSystem() => Platform is { } p ? p.isMac || p.isEditor : TargetPlatformManager.RunsOnDesktop;
     public static bool IsMac() => Platform is { isMac: true };
     public static bool IsEditor() => false;
     public static bool ShouldUnloadUsingAddressables() => true;

@@ -199,7 +199,8 @@ public sealed partial class GameController
             hud.HUBLevelButtonState(isLevelPlayable);
             return;
         }
-        if (Is1stTutorialLevelCompleted && !CommonFunctions.IsCoopMode())
+        // The guide names the key only where it enters a level, as a phone shows its button only then.
+        if (Is1stTutorialLevelCompleted && !CommonFunctions.IsCoopMode() && isLevelPlayable)
         {
             hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Dog);
             hud.ShowTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Boy, false);

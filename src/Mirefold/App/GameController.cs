@@ -135,7 +135,7 @@ public sealed partial class GameController : Singleton<GameController>
         AdjustFadeAlpha(0, false);
         // The scene's characters read the profile (their skins) on their first frame: the record must be in first.
         if (gameDataManager != null) Step("read the save record", gameDataManager.Init);
-        PlaceInZoneTables(sceneName);
+        bool zoneLevel = PlaceInZoneTables(sceneName);
         var loader = Singleton<SceneLoader>.Instance;
         if (loader == null)
         {
@@ -143,14 +143,26 @@ public sealed partial class GameController : Singleton<GameController>
             Log.Error($"[GameController] no scene loader; cannot start in '{sceneName}'");
             return false;
         }
-        return loader.LoadSceneDirectly(sceneName, out why);
+        if (!loader.LoadSceneDirectly(sceneName, out why)) return false;
+        if (zoneLevel) StartCoroutine(PlayZoneMusicOnceLaunched());
+        return true;
+    }
+
+    /// <summary>
+    /// A zone's level started straight away plays its zone's music, as it does when entered from the hub; it
+    /// starts once the launch has read the stored settings, so music turned off stays off from the first frame.
+    /// </summary>
+    private IEnumerator PlayZoneMusicOnceLaunched()
+    {
+        while (!isLaunchDataInitialized) yield return null;
+        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.PlayMusic(currentZoneNumber + 1, true);
     }
 
     /// <summary>
     /// A level started straight away is the level its zone table makes it, so its result is filed there and not
     /// under whatever level the root last held.
     /// </summary>
-    private void PlaceInZoneTables(string sceneName)
+    private bool PlaceInZoneTables(string sceneName)
     {
         for (int zone = 0; zone < ZoneTableCount; zone++)
         {
@@ -161,8 +173,9 @@ public sealed partial class GameController : Singleton<GameController>
             SetZoneNumber(zone);
             SaveLastPlayedLevel(zone, i + 1);
             Log.Info($"[GameController] '{sceneName}' is zone {zone} level {i + 1}");
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>The zone level tables: the three main zones' and the water zone's.</summary>

@@ -2,18 +2,19 @@ using Mirefold.Engine;
 
 namespace Mirefold.App;
 
-/// <summary>The platform flags some screens read directly. This build is the phone build; on the desktop host it also reports a desktop system.</summary>
+/// <summary>
+/// The platform flags some screens read directly. The game carries a phone's branches and a desktop's; it
+/// takes the phone's only on a phone's own system. Everywhere else (the desktop window, its headless runs
+/// and the tests) it is a desktop: keyboard glyphs and guides, a screen mode and resolution of its own, no touch HUD.
+/// </summary>
 public sealed class TargetPlatformManager : Behaviour
 {
     private static readonly EngineLocal<TargetPlatformManager?> current = new();
-    private static readonly EngineLocal<bool> desktopHost = new();
     public static TargetPlatformManager? instance { get => current.Value; set => current.Value = value; }
 
-    /// <summary>
-    /// Set by the desktop host before the boot scene is built: the game runs in a desktop window, so the
-    /// desktop ("system") rules hold there — keyboard glyphs and guides, a keyboard half per player.
-    /// </summary>
-    public static bool RunsOnDesktop { get => desktopHost.Value; set => desktopHost.Value = value; }
+    /// <summary>The process runs on a phone's system: the only place the phone's branches hold.</summary>
+    public static bool RunsOnPhone => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+    public static bool RunsOnDesktop => !RunsOnPhone;
 
     public bool isAndroid, isMobileDevice, isDebugMode;
     public bool isIos, isMac, isEditor, isPs4, isXbox, isTvos, isConsole, isNintendo;
@@ -37,10 +38,19 @@ public sealed class TargetPlatformManager : Behaviour
         if (instance != null && !ReferenceEquals(instance, this)) Destroy(gameObject);
         else instance = this;
         isDebugMode = false;
-        isAndroid = true;
-        targetPlatform = TargetPlatform.Android;
-        isMobileDevice = true;
-        isMac = RunsOnDesktop;
+        if (RunsOnPhone)
+        {
+            isAndroid = OperatingSystem.IsAndroid();
+            isIos = OperatingSystem.IsIOS();
+            targetPlatform = isIos ? TargetPlatform.iOS : TargetPlatform.Android;
+            isMobileDevice = true;
+            return;
+        }
+        // A desktop: the console flags a scene may carry stay off with the phone's.
+        targetPlatform = TargetPlatform.MAC;
+        isMac = true;
+        isAndroid = isIos = isMobileDevice = false;
+        isPs4 = isXbox = isTvos = isConsole = isNintendo = false;
     }
 
     /// <summary>True only when running inside an editor; the game never runs in one here.</summary>

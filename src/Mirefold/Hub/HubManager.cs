@@ -45,6 +45,8 @@ public sealed partial class HubManager : Behaviour
     public bool shouldShowSkinDoor, shouldEnableSkinDoorTutorial;
     public bool areWaterLevelsIncluded, shouldEnableDLCArea;
     public bool isToyzoneIsInRestoredState;
+    /// <summary>The scene's feathers-to-art service, which the director asks to settle feathers and unlocks when the HUD shows.</summary>
+    public UI.Screens.ArtUnlockManager? artUnlockManager;
     /// <summary>Frames the entry animation holds before the level loads (after the bubble is open).</summary>
     public int levelPlaySequenceFrames = 1;
     /// <summary>Longest wait for both characters to stand on the ground at a hand-over.</summary>

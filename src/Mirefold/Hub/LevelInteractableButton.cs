@@ -85,9 +85,11 @@ public sealed class LevelInteractableButton : Behaviour
         // Open, the bubble shows a picture of its level (when the build has one) above it.
         if (transform.Find("Preview") is { } preview)
         {
-            bool show = IsOpen && mainVisualShown && buttonState != ButtonStates.Locked;
+            // Without a picture of the level there is nothing to show: an empty frame would only hide the scene.
+            var pic = PreviewPicture(s);
+            bool show = IsOpen && mainVisualShown && buttonState != ButtonStates.Locked && pic is not null;
             preview.gameObject.SetActive(show);
-            if (show && preview.GetComponent<Renderer>() is { } pr && PreviewPicture(s) is { } pic) pr.material.mainTexture = pic;
+            if (show && preview.GetComponent<Renderer>() is { } pr) pr.material.mainTexture = pic;
         }
         if (s.label != null)
         {

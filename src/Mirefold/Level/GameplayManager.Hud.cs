@@ -45,10 +45,17 @@ public sealed partial class GameplayManager
             hud.SetMobileCharacterSwitchVisibility(true, false);
             hud.SetArtGalleryHudActive(true);
             hud.SetAchievementsHudActive(true);
+            HandleArtUnlock();
             HandleAchievementUnlock();
             StartCoroutine(DelayTriggerTrophies());
         }
         hud.SetZoomTypeVisibility(true, false);
+    }
+
+    /// <summary>The hub's art service counts the new feathers up on the gallery badge and announces an unlock.</summary>
+    private static void HandleArtUnlock()
+    {
+        if (HubManager.instance is { } hub && hub && hub.artUnlockManager is { } art && art) art.ManageFeathersAndArtUnlock();
     }
 
     /// <summary>The hub's achievements badge shows what the games service counts as unlocked.</summary>

@@ -68,17 +68,19 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
 
     private static GameStateManager? Settings => Singleton<GameStateManager>.Instance;
     private bool IsPhone => platformForGraphicsQuality == PlatformForGraphicsQuality.IOSAndroid;
-    private static bool OnRealPhone => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+    private static PlatformForGraphicsQuality ThisPlatform => CommonFunctions.IsMobile() ? PlatformForGraphicsQuality.IOSAndroid : PlatformForGraphicsQuality.PCMAC;
 
     protected override void Awake()
     {
         Screen.sleepTimeout = Screen.NeverSleep;
         initialStartDelay = startingDelay;
+        platformForGraphicsQuality = ThisPlatform;
     }
 
     public void Init()
     {
-        platformForGraphicsQuality = PlatformForGraphicsQuality.IOSAndroid;
+        // A phone takes the phone's rules; the desktop window its own (vertical sync, a window of the chosen size).
+        platformForGraphicsQuality = ThisPlatform;
         ManageMsaaDisableAsPerDevice();
 
         // The ratio in whole numbers, as the display reports it: 29.97 Hz counts as 29 and keeps the default.
@@ -116,7 +118,7 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         LoadFromPlayersPrefs();
 
         var settings = Settings;
-        if (settings != null && !settings.HasGraphicsAdjustedForMobilePhones())
+        if (IsPhone && settings != null && !settings.HasGraphicsAdjustedForMobilePhones())
         {
             SetQualityLevel(3);
             settings.UpdateQualityLevel(3);
@@ -139,7 +141,10 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         return heights.Select(y => new MyResolution(y, (int)Math.Round(aspectRatio * y, MidpointRounding.ToEven))).ToArray();
     }
 
-    /// <summary>Reads the stored graphics settings and applies them; a missing record is created with defaults and nothing applied.</summary>
+    /// <summary>
+    /// Reads the stored graphics settings and applies them. A missing record is created with defaults and nothing
+    /// applied; on a desktop it records the window as it opened, so the settings show it and the next launch keeps it.
+    /// </summary>
     public void LoadFromPlayersPrefs()
     {
         var settings = Settings;
@@ -147,6 +152,7 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         if (!JsonReaderWriter.IsGameSettingsStatesAvailable())
         {
             settings.InitializeNewSettings();
+            if (!IsPhone) RecordTheWindow(settings);
             return;
         }
         settings.AssignSettingsDataFromJson();
@@ -157,6 +163,27 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         isFullscreen = settings.GetFullScreenStatus();
         resolutionIndex = settings.GetResolutionIndex();
         SetScreen();
+    }
+
+    private void RecordTheWindow(GameStateManager settings)
+    {
+        isFullscreen = Screen.fullScreen;
+        resolutionIndex = NearestResolution(Screen.height);
+        // The monitor's own rate: the fastest entry it can show.
+        fpsIndex = Math.Max(0, Array.FindLastIndex(framesPerSeconds, r => r <= deviceMAXFPS));
+        settings.UpdateFullScreenStatus(isFullscreen);
+        settings.UpdateResolutionIndex(resolutionIndex);
+        settings.UpdateFpsIndex(fpsIndex);
+        settings.SaveSettingsToJson();
+    }
+
+    /// <summary>The entry of the resolution list whose height is nearest the given one (the first of equals).</summary>
+    public int NearestResolution(int height)
+    {
+        int best = 0;
+        for (int i = 1; i < resolutions.Length; i++)
+            if (Math.Abs(resolutions[i].height - height) < Math.Abs(resolutions[best].height - height)) best = i;
+        return best;
     }
 
     public void SetQualityLevel(int level)
@@ -209,8 +236,8 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
 
     public void SetIsFullscreeen(bool fullscreen)
     {
-        // A phone's screen is always whole; a desktop window may leave full screen, whatever graphics rules it uses.
-        isFullscreen = OnRealPhone || fullscreen;
+        // A phone's screen is always whole; a desktop window may leave full screen.
+        isFullscreen = IsPhone || fullscreen;
         SetScreen();
     }
 
@@ -218,7 +245,7 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
     public void SetFPSIndex(int index)
     {
         var settings = Settings;
-        if (settings != null && !settings.AreInitialFpsSetOnMobile())
+        if (IsPhone && settings != null && !settings.AreInitialFpsSetOnMobile())
         {
             currentMaxFPS = framesPerSeconds.Length > 0 ? framesPerSeconds[0] : currentMaxFPS;
             settings.UpdateInitialFpsAreSetOnMobile(true);
@@ -241,6 +268,11 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
         {
             case PlatformForGraphicsQuality.IOSAndroid: Application.targetFrameRate = currentMaxFPS; break;
             case PlatformForGraphicsQuality.Nintendo: break;
+            case PlatformForGraphicsQuality.PCMAC:
+                // Vertical sync holds the monitor's rate; a chosen rate below it caps the window there.
+                QualitySettings.vSyncCount = currentVSyncCount;
+                Application.targetFrameRate = currentMaxFPS < deviceMAXFPS ? currentMaxFPS : -1;
+                break;
             default: QualitySettings.vSyncCount = currentVSyncCount; break;
         }
     }

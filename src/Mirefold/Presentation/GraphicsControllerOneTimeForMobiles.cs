@@ -6,8 +6,9 @@ using Mirefold.Level;
 namespace Mirefold.Presentation;
 
 /// <summary>
-/// In a level: watches the first second of play and drops the graphics to the lowest level when the
-/// machine cannot hold its frame rate; the result is stored so it happens once per player.
+/// In a level on a phone: watches the first second of play and drops the graphics to the lowest level when
+/// the phone cannot hold its frame rate; the result is stored so it happens once per player. A desktop keeps the
+/// level its player chose in the settings.
 /// </summary>
 public sealed class GraphicsControllerOneTimeForMobiles : Behaviour
 {
@@ -25,7 +26,7 @@ public sealed class GraphicsControllerOneTimeForMobiles : Behaviour
     {
         initialStartDelay = 0f;
         startMonitoringAvgFps = false;
-        StartCoroutine(WaitForGameplay());
+        if (CommonFunctions.IsMobile()) StartCoroutine(WaitForGameplay());
         var director = GameplayManager.instance;
         if ((director == null || !director.isFTUE) && AtLowest) Quality!.SetDOF(false);
     }

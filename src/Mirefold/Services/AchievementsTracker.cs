@@ -201,7 +201,8 @@ public sealed class AchievementsTracker : Behaviour
 
     public void HandleProgressAchievement(string key, int maxValue, bool isFeathersAchievement, int value)
     {
-        Log.Info($"Xbox: AchievementTracker.HandleProgressAchievement {key} maxValue: {maxValue}");
+        // The console trackers' line: the same step off a console says nothing.
+        if (CommonFunctions.IsConsole()) Log.Info($"Xbox: AchievementTracker.HandleProgressAchievement {key} maxValue: {maxValue}");
         if (Registry is not { } plugins || Connector(plugins) is not { } connector) return;
         if (isFeathersAchievement) connector.AchievementProgressCount(key, value, maxValue, _ => { });
         else connector.IncrementAchievement(key, 1, maxValue);

@@ -43,6 +43,8 @@ public sealed class AdsManager : Behaviour
         Log.Info("[AdsManager] " + Service.ServiceVersion);
         Log.Info("[AdsManager] the ad service starts");
         _ = InitializeService();
+        // A phone's advertising id and its tracking consent; a desktop has neither.
+        if (!CommonFunctions.IsMobile()) return;
         Service.RequestAdvertisingId((id, trackingEnabled, error) =>
         {
             // The id itself is the device's: it is never logged.

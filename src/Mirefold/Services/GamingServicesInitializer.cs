@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Services;
@@ -34,7 +35,8 @@ public sealed class GamingServicesInitializer : Behaviour
 
     public void OnSuccess()
     {
-        Log.Info("Congratulations!");
+        // The phone's services greet their start; the desktop's log says only that they run.
+        if (CommonFunctions.IsMobile()) Log.Info("Congratulations!");
         Log.Info("The online services were initialised successfully.");
         areGameServicesInitialized = true;
     }

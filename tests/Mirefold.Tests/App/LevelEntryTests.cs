@@ -108,7 +108,8 @@ public sealed class LevelEntryTests
         var h = InHub();
         var hud = GameplayScreen.instance!; // the hub scene's own HUD
         Enter(h, Bubble(1, 1, playable: playable));
-        Assert.Equal(playable, hud.playButtonForHUB!.multiplier > 0f); // on a phone the play button plays in only for a playable level
+        // The enter guide names its key only for a level it enters.
+        Assert.Equal(playable, hud.player1Guides.GetActiveGuide()?.name == "Guide_levelenter");
         if (paused) h.director.gameState = GameStates.Pause;
         InputHub.boyControls.enterLevelButtonDown = true;
         TestEngine.Frames(40);

@@ -24,8 +24,9 @@ public sealed class PlatformQueryTests
         Assert.Equal(GameMode.SinglePlayer, CommonFunctions.GetCurrentGameMode());
         Assert.Equal(1f, CommonFunctions.GetSoundVolume());
         Assert.Equal(1f, CommonFunctions.GetMusicVolume());
-        Assert.True(CommonFunctions.IsMobile());
-        Assert.False(CommonFunctions.IsSystem());
+        // Without the platform manager the system the game runs on answers: a desktop here.
+        Assert.False(CommonFunctions.IsMobile());
+        Assert.True(CommonFunctions.IsSystem());
     }
 
     public static TheoryData<string, bool> PauseCases => new()

@@ -87,7 +87,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void The_platform_manager_keeps_its_first_instance_and_reports_the_phone_build()
+    public void The_platform_manager_keeps_its_first_instance_and_reports_the_desktop_system()
     {
         TestEngine.Start();
         var first = new GameObject("P1").AddComponent<TargetPlatformManager>();
@@ -95,8 +95,12 @@ public sealed class SingletonTests
         TestEngine.Frames(1);
         Assert.Same(first, TargetPlatformManager.instance);
         Assert.Null(GameObject.Find("P2"));
-        Assert.True(first.IsAndroid && first.IsMobileDevice && !first.IsDebugMode);
-        Assert.Equal(TargetPlatform.Android, first.TargetPlatform);
+        // Off a phone's own system the game is the desktop build.
+        Assert.True(first.IsMac && !first.IsAndroid && !first.IsMobileDevice && !first.IsDebugMode && !first.IsConsole);
+        Assert.Equal(TargetPlatform.MAC, first.TargetPlatform);
+        Assert.True(CommonFunctions.IsSystem());
+        Assert.False(CommonFunctions.IsMobile());
+        Assert.False(CommonFunctions.IsAndroid());
         _ = second;
     }
 }

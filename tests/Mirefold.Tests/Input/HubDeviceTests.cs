@@ -265,7 +265,7 @@ public sealed class HubDeviceTests
     [Fact]
     public void In_a_qa_build_i_opens_the_cheat_menu_and_stops_play_while_a_third_finger_leaves_play_on()
     {
-        var hub = InputRig.Start(new() { QaBuild = true, Menus = true, Level = new() });
+        var hub = InputRig.Start(new() { Platform = RigPlatform.Phone, QaBuild = true, Menus = true, Level = new() });
         var menus = InputRig.Menus!;
         hub.Init();
         Assert.True(InputHub.isTouchControlActive);

@@ -9,12 +9,14 @@ namespace Mirefold.Tests.Input;
 
 public sealed class HubHandlerTests
 {
+    // A phone raises enter after the frame has drawn, so its pause button pressed in the same frame wins; a desktop's key enters at once.
     [Theory]
-    [InlineData(false, new[] { false, true, false })]
-    [InlineData(true, new[] { false, false, false })]
-    public void Enter_in_the_hub_holds_through_the_next_frame_unless_pause_came_with_it(bool pauseToo, bool[] seen)
+    [InlineData(RigPlatform.Phone, false, new[] { false, true, false })]
+    [InlineData(RigPlatform.Phone, true, new[] { false, false, false })]
+    [InlineData(RigPlatform.Desktop, false, new[] { true, false, false })]
+    public void Enter_in_the_hub_holds_through_the_next_frame_on_a_phone_unless_pause_came_with_it(RigPlatform on, bool pauseToo, bool[] seen)
     {
-        var hub = InputRig.Start(new() { Root = true, Menus = true, Level = new(Hub: true), Hud = true });
+        var hub = InputRig.Start(new() { Platform = on, Root = true, Menus = true, Level = new(Hub: true), Hud = true });
         var probe = new GameObject("Probe").AddComponent<EnterProbe>();
         InputRig.FrameWith(() =>
         {
@@ -71,10 +73,12 @@ public sealed class HubHandlerTests
         Assert.Equal(raised, InputHub.characterSwitchDown);
     }
 
-    [Fact]
-    public void Pause_needs_a_director_in_play_and_a_settled_view()
+    [Theory]
+    [InlineData(RigPlatform.Phone)]
+    [InlineData(RigPlatform.Desktop)]
+    public void Pause_needs_a_director_in_play_and_a_settled_view(RigPlatform on)
     {
-        var hub = InputRig.Start(new() { Root = true, Menus = true, Level = new(Zoom: ZoomStatuses.ZoomingOut), Hud = true });
+        var hub = InputRig.Start(new() { Platform = on, Root = true, Menus = true, Level = new(Zoom: ZoomStatuses.ZoomingOut), Hud = true });
         var d = InputRig.Director!;
         var menus = InputRig.Menus!;
         hub.Pause(HandlerPhase.Performed);
@@ -86,7 +90,8 @@ public sealed class HubHandlerTests
         hub.Pause(HandlerPhase.Performed);
         Assert.Equal([MenuType.PauseScreen], menus.currentMenus.Select(m => m.Type));
         Assert.True(d.IsGamePaused);
-        Assert.True(InputHub.isPausePressed);
+        // Only a phone keeps the press for the enter that may have come with it.
+        Assert.Equal(on == RigPlatform.Phone, InputHub.isPausePressed);
     }
 }
 

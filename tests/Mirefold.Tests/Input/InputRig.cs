@@ -13,10 +13,10 @@ internal sealed record RigLevel(GameStates State = GameStates.Play, ZoomStatuses
 
 /// <summary>
 /// What a rig test runs on. Every part is the game's own manager, configured as a scene would: the platform
-/// (a phone unless told otherwise), the app root, the menus, the settings, a level director and its HUD.
+/// (the desktop's unless told otherwise, as every launch here), the app root, the menus, the settings, a level director and its HUD.
 /// </summary>
-/// <summary>Phone: the build's platform. Other: no touch device and not a desktop. Desktop: the desktop build's answers.</summary>
-internal enum RigPlatform { Phone, Other, Desktop }
+/// <summary>Desktop: what the game reports off a phone. Phone: a phone's answers. Other: neither a phone nor a desktop.</summary>
+public enum RigPlatform { Desktop, Phone, Other }
 
 internal sealed record RigSetup
 {
@@ -57,8 +57,8 @@ internal static class InputRig
         var m = made.Value;
         var boot = new GameObject("Managers");
         var platform = boot.AddComponent<TargetPlatformManager>();
-        if (setup.Platform != RigPlatform.Phone) platform.isMobileDevice = platform.isAndroid = false;
-        if (setup.Platform == RigPlatform.Desktop) platform.isMac = true;
+        if (setup.Platform == RigPlatform.Phone) AsPhone(platform);
+        if (setup.Platform == RigPlatform.Other) platform.isMac = false;
         if (setup.Root || setup.QaBuild || setup.NextLevelCheat)
         {
             var root = m.root = boot.AddComponent<GameController>();
@@ -116,6 +116,13 @@ internal static class InputRig
     }
 
     /// <summary>A touch screen of its own (not the mouse standing in for one), so the touch HUD may show.</summary>
+    /// <summary>The platform manager gives a phone's answers, as it does on a phone's own system.</summary>
+    public static void AsPhone(TargetPlatformManager platform)
+    {
+        platform.isMobileDevice = platform.isAndroid = true;
+        platform.isMac = false;
+    }
+
     public static void UseTouchScreen() => InputSystem.SetTouchFromMouse(false);
 
     /// <summary>Runs one frame with work done at the frame's start, before any update (where input events land).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
@@ -106,7 +107,7 @@ public sealed class JoystickTests
     [InlineData(AxisOptions.Both, 200f, 120f, false, false, true)]
     public void The_hub_steers_the_boy_from_the_joystick(AxisOptions axes, float x, float y, bool left, bool up, bool down)
     {
-        InputRig.Start(new() { Level = new(), Hud = true });
+        InputRig.Start(new() { Platform = RigPlatform.Phone, Level = new(), Hud = true });
         var stick = MakeJoystick();
         stick.AxisOptions = axes;
         InputHub.SetJoystickActiveStatus(true);
@@ -122,7 +123,7 @@ public sealed class JoystickTests
     [Fact]
     public void Up_and_left_together_hold_both_and_near_vertical_still_holds_left_through_the_feed()
     {
-        InputRig.Start(new() { Level = new(), Hud = true });
+        InputRig.Start(new() { Platform = RigPlatform.Phone, Level = new(), Hud = true });
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         stick.OnPointerDown(new Vector2(200f - 80f, 200f + 60f));
@@ -136,7 +137,7 @@ public sealed class JoystickTests
     [Fact]
     public void Releasing_the_stick_lets_left_go_once_its_ramp_has_decayed()
     {
-        InputRig.Start(new() { Level = new(), Hud = true });
+        InputRig.Start(new() { Platform = RigPlatform.Phone, Level = new(), Hud = true });
         var stick = MakeJoystick();
         InputHub.SetJoystickActiveStatus(true);
         stick.OnPointerDown(new Vector2(100f, 200f));
@@ -169,11 +170,11 @@ public sealed class JoystickTests
 /// <summary>The touch joystick of a level's HUD, reached through the event system as a touch screen's finger reaches it.</summary>
 public sealed class TouchJoystickInLevelTests
 {
-    private static Mirefold.Level.GameplayManager PlayFC13(bool touchScreen)
+    private static Mirefold.Level.GameplayManager PlayFC13(bool phone, bool touchScreen)
     {
         Mirefold.Tests.Level.LevelKit.Start();
         if (touchScreen) InputRig.UseTouchScreen();
-        var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
+        var d = Mirefold.Tests.Level.LevelKit.Load("FC13", _ => { if (phone) InputRig.AsPhone(TargetPlatformManager.instance!); });
         Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
         Mirefold.Tests.Level.LevelKit.ZoomIn(d);
         TestEngine.Frames(20);
@@ -181,9 +182,9 @@ public sealed class TouchJoystickInLevelTests
     }
 
     [Fact]
-    public void On_a_touch_screen_the_joystick_shows_in_play_and_a_finger_on_it_runs_the_boy()
+    public void On_a_phone_s_touch_screen_the_joystick_shows_in_play_and_a_finger_on_it_runs_the_boy()
     {
-        var d = PlayFC13(touchScreen: true);
+        var d = PlayFC13(phone: true, touchScreen: true);
         var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
         Assert.True(hud.joystickGroup!.activeInHierarchy);
         var stick = JoystickController.instance!.Joystick!;
@@ -207,12 +208,17 @@ public sealed class TouchJoystickInLevelTests
         Assert.False(hud.joystickGroup.activeInHierarchy);
     }
 
-    [Fact]
-    public void On_a_desktop_whose_touches_are_the_mouse_the_joystick_stays_hidden()
+    // A phone whose touches come from the mouse (the editor's case) has no finger to show the stick to; a desktop never
+    // shows the touch HUD, with a touch screen or without: its keys and its pointer play.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Without_a_phone_s_real_touch_screen_the_joystick_and_the_touch_buttons_stay_hidden(bool phone, bool touchScreen)
     {
-        PlayFC13(touchScreen: false);
+        PlayFC13(phone, touchScreen);
         var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
-        Assert.True(InputHub.isTouchControlActive);
+        Assert.Equal(phone, InputHub.isTouchControlActive);
         Assert.False(hud.joystickGroup!.activeInHierarchy);
         Assert.False(hud.mobileHudsGroup!.activeInHierarchy);
     }

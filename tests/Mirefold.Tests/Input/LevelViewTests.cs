@@ -28,9 +28,9 @@ public sealed class LevelViewTests
     }
 
     [Fact]
-    public void The_first_touch_puts_a_waiting_tutorial_scene_in_play()
+    public void On_a_phone_the_first_touch_puts_a_waiting_tutorial_scene_in_play()
     {
-        var hub = InputRig.Start(new() { Level = new(State: GameStates.Pause, Ftue: true) });
+        var hub = InputRig.Start(new() { Platform = RigPlatform.Phone, Level = new(State: GameStates.Pause, Ftue: true) });
         hub.Init();
         InputRig.FrameWith(() => Mouse.current.SetButton("leftButton", true));
         TestEngine.Frames(1);

@@ -41,8 +41,6 @@ public static class LevelKit
     public static void Start(string? contentRoot = null, Func<Platform, Platform>? platform = null)
     {
         TestEngine.Start(contentRoot, platform: platform);
-        // As the desktop host says, so the game takes the desktop's paths here too.
-        TargetPlatformManager.RunsOnDesktop = true;
         // The pieces are drawn; the null backend takes the draw calls and resolves the materials.
         RenderSystem.Install(new NullDrawBackend());
         Pointer = ScreenCentre;

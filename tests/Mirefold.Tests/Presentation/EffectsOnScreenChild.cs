@@ -20,73 +20,49 @@ internal static class EffectsOnScreenChild
     public const string FolderVariable = "MIREFOLD_FX_PIXELS_DIR";
 
     public static int Run(string dir)
+        => WindowChild.Play(dir, new RunnerOptions { Scene = "FC13", DataDir = Path.Combine(dir, "data"), Quality = 4 }, null, Steps);
+
+    private static int Steps(WindowChild steps)
     {
-        Log.WriteToConsole = false;
-        var report = new List<string>();
-        void Say(string line) { report.Add(line); File.WriteAllLines(Path.Combine(dir, "report.txt"), report); }
-        var window = WindowHost.TryOpen(60, out string? why);
-        if (window is null) { Say("no-window " + why); return 3; }
-        try
+        void Say(string line) => steps.Say(line);
+        void Frame() => steps.Frame();
+        bool RunUntil(Func<bool> done, int limit) => steps.RunUntil(done, limit);
+        void Tap(string key, int frames)
         {
-            var host = new GameHost(new RunnerOptions { Scene = "FC13", DataDir = Path.Combine(dir, "data"), Quality = 4 }, window);
-            if (host.Boot(null) != 0) { Say("no-boot"); return 4; }
-            var engine = host.Engine;
-            void Frame()
-            {
-                window.BeginFrame();
-                engine.RunFrame(1f / 60f);
-                window.EndFrame(null);
-            }
-            bool RunUntil(Func<bool> done, int limit)
-            {
-                for (int i = 0; i < limit; i++)
-                {
-                    if (done()) return true;
-                    Frame();
-                }
-                return done();
-            }
-            void Tap(string key, int frames)
-            {
-                Keyboard.current.Set(key, true);
-                for (int i = 0; i < frames; i++) Frame();
-                Keyboard.current.Set(key, false);
-                Frame();
-            }
-
-            var d = GameplayManager.instance!;
-            // Drawn at the fastest level: the effects are what is looked at here, and a software display is slow.
-            if (!RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 1800)) { Say("no-board-view"); return 5; }
-            Tap("z", 3);
-            if (!RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn, 600)) { Say("no-close-view"); return 5; }
-            for (int i = 0; i < 90; i++) Frame();
-
-            var fx = FXManager.instance!;
-            var boy = GameObject.Find("Boy")!.transform;
-            Keyboard.current.Set("space", true);
-            PooledEffect? dust = null;
-            bool Landed()
-            {
-                dust = FindObjectsLive(fx.kidLanding!.name);
-                return dust != null;
-            }
-            for (int i = 0; i < 8; i++) Frame();
-            Keyboard.current.Set("space", false);
-            if (!RunUntil(Landed, 240)) { Say("no-landing"); return 6; }
-            for (int i = 0; i < 5; i++) Frame();
-            Shoot(window, dir, "dust", dust!.gameObject, dust.transform.position + new Vector3(0f, 0.2f, 0f), Say);
-
-            var at = boy.position + new Vector3(2.5f, 1.8f, 0f);
-            fx.ActivatePortal(at);
-            if (!RunUntil(() => fx.IsPortalFormed, 180)) { Say("no-portal"); return 7; }
-            Shoot(window, dir, "portal", fx.PortalInstance!, at, Say);
-            Say("done");
-            return 0;
+            Keyboard.current.Set(key, true);
+            for (int i = 0; i < frames; i++) Frame();
+            Keyboard.current.Set(key, false);
+            Frame();
         }
-        finally
+
+        var d = GameplayManager.instance!;
+        // Drawn at the fastest level: the effects are what is looked at here, and a software display is slow.
+        if (!RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 1800)) { Say("no-board-view"); return 5; }
+        Tap("z", 3);
+        if (!RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn, 600)) { Say("no-close-view"); return 5; }
+        for (int i = 0; i < 90; i++) Frame();
+
+        var fx = FXManager.instance!;
+        var boy = GameObject.Find("Boy")!.transform;
+        Keyboard.current.Set("space", true);
+        PooledEffect? dust = null;
+        bool Landed()
         {
-            window.Close();
+            dust = FindObjectsLive(fx.kidLanding!.name);
+            return dust != null;
         }
+        for (int i = 0; i < 8; i++) Frame();
+        Keyboard.current.Set("space", false);
+        if (!RunUntil(Landed, 240)) { Say("no-landing"); return 6; }
+        for (int i = 0; i < 5; i++) Frame();
+        Shoot(steps, "dust", dust!.gameObject, dust.transform.position + new Vector3(0f, 0.2f, 0f));
+
+        var at = boy.position + new Vector3(2.5f, 1.8f, 0f);
+        fx.ActivatePortal(at);
+        if (!RunUntil(() => fx.IsPortalFormed, 180)) { Say("no-portal"); return 7; }
+        Shoot(steps, "portal", fx.PortalInstance!, at);
+        Say("done");
+        return 0;
     }
 
     private static PooledEffect? FindObjectsLive(string name)
@@ -97,13 +73,13 @@ internal static class EffectsOnScreenChild
     }
 
     // The same frame drawn with the effect and without it, and where on the shot (top-left pixels) it stands.
-    private static void Shoot(WindowHost window, string dir, string name, GameObject effect, Vector3 world, Action<string> say)
+    private static void Shoot(WindowChild steps, string name, GameObject effect, Vector3 world)
     {
-        window.CaptureNow(Path.Combine(dir, name + "-on.png"));
+        steps.Shoot(name + "-on");
         effect.SetActive(false);
-        window.CaptureNow(Path.Combine(dir, name + "-off.png"));
+        steps.Shoot(name + "-off");
         effect.SetActive(true);
         var s = Camera.main!.WorldToScreenPoint(world);
-        say(string.Create(CultureInfo.InvariantCulture, $"{name} {s.X:0} {Screen.height - s.Y:0}"));
+        steps.Say(string.Create(CultureInfo.InvariantCulture, $"{name} {s.X:0} {Screen.height - s.Y:0}"));
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Mirefold.Engine;
 using Mirefold.Testing;
@@ -8,31 +7,14 @@ namespace Mirefold.Tests.Presentation;
 /// <summary>The real window, under a virtual display in a child process: a landing's dust and the exit portal's glow are on the screen.</summary>
 public sealed class EffectsOnScreenTests
 {
-    private static string? XvfbRun => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-        .Select(p => Path.Combine(p, "xvfb-run")).FirstOrDefault(File.Exists);
-
     [Fact]
     public async Task A_landing_s_dust_and_the_opened_portal_s_glow_show_in_the_window()
     {
-        Assert.True(XvfbRun is not null, "xvfb-run is needed for the window test (apt-get install xvfb xauth)");
         string dir = Path.Combine(Path.GetTempPath(), "mirefold-fx-pixels", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        string assembly = typeof(EffectsOnScreenChild).Assembly.Location;
-        var psi = new ProcessStartInfo(XvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", "exec", assembly])
-        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
-        psi.Environment[EffectsOnScreenChild.FolderVariable] = dir;
-        using (var p = Process.Start(psi)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(Waits.HangGuard);
-            await p.WaitForExitAsync(limit.Token);
-            string report = File.Exists(Path.Combine(dir, "report.txt")) ? File.ReadAllText(Path.Combine(dir, "report.txt")) : "(no report)";
-            Assert.True(p.ExitCode == 0, $"the window child exited with {p.ExitCode}: {report}\n{await err}");
-        }
+        await WindowChild.Run(EffectsOnScreenChild.FolderVariable, dir);
         TestEngine.Start();
-        var places = File.ReadAllLines(Path.Combine(dir, "report.txt")).Select(l => l.Split(' '))
+        var places = File.ReadAllLines(Path.Combine(dir, WindowChild.ReportFile)).Select(l => l.Split(' '))
             .Where(f => f.Length == 3).ToDictionary(f => f[0], f => (x: int.Parse(f[1], CultureInfo.InvariantCulture), y: int.Parse(f[2], CultureInfo.InvariantCulture)));
 
         // Pixels in a box round the effect that it changed, and that it brightened by a good share.

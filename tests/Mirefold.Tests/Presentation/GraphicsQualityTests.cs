@@ -11,19 +11,29 @@ public sealed class GraphicsQualityTests
     private static string data = "";
 
     private static (AdjustGraphicsSettingsBasedOnFPS q, GameStateManager settings, HeadlessDisplay display) Launch(
-        double hz = 60, int width = 1280, int height = 720, string? dataDir = null)
+        double hz = 60, int width = 1280, int height = 720, string? dataDir = null, bool phone = false, int nativeHeight = 0)
     {
         var backend = new NullDrawBackend(width, height);
         var display = (HeadlessDisplay)backend.Display;
+        int native = nativeHeight > 0 ? nativeHeight : height;
         display.CurrentMode = hz == Math.Round(hz) ? new Resolution(width, height, (uint)hz) : new Resolution(width, height, (uint)Math.Round(hz * 1000), 1000);
-        display.NativeHeight = height;
+        display.NativeHeight = native;
+        display.NativeWidth = native * width / height;
         data = TestEngine.Start(dataDir: dataDir, draw: backend);
         var root = new GameObject("Root");
+        if (phone) Mirefold.Tests.Input.InputRig.AsPhone(root.AddComponent<TargetPlatformManager>());
         var settings = root.AddComponent<GameStateManager>();
         var q = new GameObject("Graphics").AddComponent<AdjustGraphicsSettingsBasedOnFPS>();
         TestEngine.Frames(1);
         q.Init();
         return (q, settings, display);
+    }
+
+    private static void Store(GameStateManager settings, Action<GameStateManager> change)
+    {
+        change(settings);
+        settings.SaveSettingsToJson();
+        Prefs.Save();
     }
 
     [Theory]
@@ -55,9 +65,9 @@ public sealed class GraphicsQualityTests
     }
 
     [Fact]
-    public void A_first_launch_saves_defaults_and_runs_at_level_three_then_the_stored_frame_rate_starts_at_thirty_once()
+    public void A_phone_s_first_launch_saves_defaults_and_runs_at_level_three_then_the_stored_frame_rate_starts_at_thirty_once()
     {
-        var (q, settings, display) = Launch(60);
+        var (q, settings, display) = Launch(60, phone: true);
         Assert.Equal(3, q.QualityLevel);
         Assert.True(settings.HasGraphicsAdjustedForMobilePhones());
         Assert.Equal(60, display.TargetFrameRate);
@@ -68,22 +78,52 @@ public sealed class GraphicsQualityTests
         string folder = data;
 
         // Second launch: the stored frame rate index gives way to 30 frames a second, once.
-        settings.UpdateFpsIndex(1);
-        settings.SaveSettingsToJson();
-        Prefs.Save();
-        (q, settings, display) = Launch(60, dataDir: folder);
+        Store(settings, s => s.UpdateFpsIndex(1));
+        (q, settings, display) = Launch(60, dataDir: folder, phone: true);
         Assert.Equal((0, 30), (q.FPSIndex, display.TargetFrameRate));
-        settings.UpdateFpsIndex(1);
-        settings.SaveSettingsToJson();
-        Prefs.Save();
-        (q, _, display) = Launch(60, dataDir: folder);
+        Store(settings, s => s.UpdateFpsIndex(1));
+        (q, _, display) = Launch(60, dataDir: folder, phone: true);
         Assert.Equal((1, 60), (q.FPSIndex, display.TargetFrameRate));
     }
 
+    [Fact]
+    public void A_desktop_keeps_its_quality_and_window_at_the_first_launch_and_takes_the_stored_screen_mode_size_and_rate_after()
+    {
+        // First launch in a 1280 x 720 window on a 1080-line monitor: the best level, vertical sync at the monitor's
+        // rate, and the window as it opened is what the record keeps.
+        var (q, settings, display) = Launch(60, nativeHeight: 1080);
+        Assert.Equal(1, q.QualityLevel);
+        Assert.False(settings.HasGraphicsAdjustedForMobilePhones());
+        Assert.Equal((1, -1), (display.VSync, display.TargetFrameRate));
+        Assert.Equal(1f, QualitySettings.Current.resolutionScale);
+        Assert.Equal(new[] { "1920 x 1080", "1280 x 720" }, q.Resolutions.Select(r => r.text));
+        Assert.Equal((false, 1, 1), (settings.GetFullScreenStatus(), settings.GetResolutionIndex(), settings.GetFpsIndex()));
+        Assert.Equal((1280, 720, false), (display.Size.width, display.Size.height, display.FullScreen));
+        Prefs.Save();
+        string folder = data;
+
+        // Stored full screen at the monitor's size and a 30 frame cap: the next launch opens so, drawn at that size.
+        Store(settings, s => { s.UpdateFullScreenStatus(true); s.UpdateResolutionIndex(0); s.UpdateFpsIndex(0); });
+        (q, settings, display) = Launch(60, dataDir: folder, nativeHeight: 1080);
+        Assert.Equal((1920, 1080, true), (display.Size.width, display.Size.height, display.FullScreen));
+        Assert.Equal((Screen.width, Screen.height), (1920, 1080));
+        Assert.Equal(30, display.TargetFrameRate);
+        Assert.Equal(1, q.QualityLevel);
+
+        // The settings rows: windowed at 720 lines, then 60 frames (the monitor's rate, so no cap).
+        q.SetIsFullscreeen(false);
+        q.SetResolutionIndex(1);
+        q.SetFPSIndex(1);
+        Assert.Equal((1280, 720, false, -1), (display.Size.width, display.Size.height, display.FullScreen, display.TargetFrameRate));
+        q.SavePlayerPrefs();
+        Assert.Equal((false, 1, 1), (settings.GetFullScreenStatus(), settings.GetResolutionIndex(), settings.GetFpsIndex()));
+    }
+
+    // The desktop's 60 is the monitor's own rate, held by vertical sync rather than a cap (-1).
     [Theory]
-    [InlineData(9, 1, 60)]
+    [InlineData(9, 1, -1)]
     [InlineData(-4, 0, 30)]
-    [InlineData(1, 1, 60)]
+    [InlineData(1, 1, -1)]
     public void A_frame_rate_index_off_the_list_is_brought_onto_it(int index, int used, int fps)
     {
         var (q, settings, display) = Launch(60);
@@ -110,6 +150,26 @@ public sealed class GraphicsQualityTests
         Assert.Equal(shadows, QualitySettings.Current.shadows);
     }
 
+    [Fact]
+    public void At_the_lowest_level_the_world_s_textures_lose_detail_but_the_hud_s_art_and_the_board_icons_keep_theirs()
+    {
+        Mirefold.Tests.Level.LevelKit.Start();
+        Mirefold.Tests.Level.LevelKit.Load("FC13");
+        Mirefold.Tests.Level.LevelKit.Frames(5);
+        Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!.SetQualityLevel(4);
+        int limit = QualitySettings.globalTextureMipmapLimit;
+        Assert.Equal(3, limit);
+        // The picture the HUD's info button shows once play starts.
+        Assert.Equal("Info", Mirefold.UI.Screens.GameplayScreen.instance!.infoIcon!.GetComponent<Mirefold.UI.Art.UiIcon>()!.icon);
+        var info = Mirefold.UI.Art.UiArt.Sprite("Info")!.texture;
+        var feather = GameObject.Find("ElementsGroup/Feather1")!.GetComponent<Mirefold.Level.ZoomInOutIcon>()!.icon!;
+        // A textured piece of the level's own world: the ground, the walls.
+        var world = EngineObject.FindObjectsOfType<MeshRenderer>(true).Select(r => r.sharedMaterial?.mainTexture).First(t => t is not null)!;
+        Assert.Equal(0, info.MipLevelsSkipped(limit));
+        Assert.Equal(0, feather.MipLevelsSkipped(limit));
+        Assert.Equal(3, world.MipLevelsSkipped(limit));
+    }
+
     [Theory]
     [InlineData(720, 80f)]
     [InlineData(1080, 80f)]
@@ -124,10 +184,12 @@ public sealed class GraphicsQualityTests
 
 public sealed class GraphicsProbeTests
 {
+    // Only a phone is tuned behind its player's back; a desktop keeps the level chosen in its settings.
     [Theory]
-    [InlineData(26.9, 4, false)]
-    [InlineData(27.0, 2, true)]
-    public void A_level_that_cannot_hold_its_frame_rate_in_its_first_second_drops_to_the_lowest_level(double fps, int level, bool highWater)
+    [InlineData(true, 26.9, 4, false)]
+    [InlineData(true, 27.0, 2, true)]
+    [InlineData(false, 20.0, 2, true)]
+    public void A_phone_s_level_that_cannot_hold_its_frame_rate_in_its_first_second_drops_to_the_lowest_level(bool phone, double fps, int level, bool highWater)
     {
         Mirefold.Tests.Level.LevelKit.Start();
         var root = new GameObject("AppRoot");
@@ -136,11 +198,11 @@ public sealed class GraphicsProbeTests
         var quality = root.AddComponent<AdjustGraphicsSettingsBasedOnFPS>();
         controller.adjustGraphicsSettingsBasedOnFPS = quality;
         quality.qualityLevel = 2;
-        var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
+        var d = Mirefold.Tests.Level.LevelKit.Load("FC13", _ => { if (phone) Mirefold.Tests.Input.InputRig.AsPhone(TargetPlatformManager.instance!); });
         var probe = d.GetComponent<GraphicsControllerOneTimeForMobiles>()!;
         Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
         Mirefold.Tests.Level.LevelKit.ZoomIn(d);
-        Assert.True(probe.startMonitoringAvgFps);
+        Assert.Equal(phone, probe.startMonitoringAvgFps);
         EngineLoop.RunFrames(40, (float)(1.0 / fps));
         Assert.False(probe.startMonitoringAvgFps);
         Assert.Equal(level, quality.QualityLevel);

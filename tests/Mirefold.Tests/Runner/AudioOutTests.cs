@@ -107,6 +107,35 @@ public sealed partial class AudioOutTests : IDisposable
     }
 
     [Fact]
+    public void FC1_plays_its_zone_s_music_and_its_end_and_the_next_load_are_never_long_silent()
+    {
+        string solution = Path.Combine(Content.FindRoot()!, "solutions", "FC1.json");
+        int last = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(solution))!.AsArray().Max(e => e!["frame"]!.GetValue<int>());
+        int frames = last + 1200;
+        string wav = Path.Combine(dir, "fc1.wav"), log = Path.Combine(dir, "fc1.log");
+        Assert.Equal(0, Program.Main(["--headless", "--scene", "FC1", "--frames", frames.ToString(), "--input", solution,
+            "--data-dir", Path.Combine(dir, "fc1-data"), "--log", log, "--audio-out", wav]));
+        var lines = File.ReadAllLines(log);
+        int music = Array.FindIndex(lines, l => l.EndsWith("[AudioManager] music track 1 (music_zone_frozen_castle)", StringComparison.Ordinal));
+        int complete = Array.FindIndex(lines, l => l.EndsWith("[MyAnalytics] level_complete", StringComparison.Ordinal));
+        Assert.True(music >= 0 && complete > music, "FC1 did not play its zone's music before its end");
+        Assert.True(lines.Skip(complete).Any(l => l.Contains("[SceneLoader] loading", StringComparison.Ordinal)), "the run did not reach the next load");
+
+        // From the first sound on, no stretch of a second or more is digital silence: the music carries the level's end,
+        // and only the load itself is quiet.
+        var bytes = File.ReadAllBytes(wav);
+        var stereo = new short[(bytes.Length - WaveFile.HeaderBytes) / 2];
+        Buffer.BlockCopy(bytes, WaveFile.HeaderBytes, stereo, 0, stereo.Length * 2);
+        int first = Enumerable.Range(1, frames).First(f => Rms(stereo, f) > 0), longest = 0, run = 0;
+        for (int f = first; f <= frames; f++)
+        {
+            run = Rms(stereo, f) == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        Assert.True(longest < 60, $"{longest} frames of digital silence");
+    }
+
+    [Fact]
     public void A_sound_file_that_cannot_be_written_stops_the_run_with_an_error()
     {
         string blocked = Path.Combine(dir, "a-file");

@@ -28,6 +28,18 @@ public sealed class DesktopLaunchTests : IDisposable
         return (JsonNode.Parse(File.ReadAllText(dump))!["components"]!.AsObject(), File.ReadAllLines(log));
     }
 
+    /// <summary>Lines only a phone's or a console's code paths write: none of them runs on the desktop.</summary>
+    internal static readonly string[] PhoneAndConsoleLines =
+    [
+        "Tracking Enabled", "AppTrackingIOS", "ATT calling", "Congratulations!", "Xbox:", "Mobile Hud Active Status: True",
+        "Enable Input Controls", "advertising id",
+    ];
+
+    internal static void HasNoPhoneOrConsoleLines(IEnumerable<string> log)
+    {
+        foreach (string marker in PhoneAndConsoleLines) Assert.DoesNotContain(log, l => l.Contains(marker, StringComparison.Ordinal));
+    }
+
     private static JsonObject Component(JsonObject components, string type)
         => components.First(c => c.Key.EndsWith("#" + type, StringComparison.Ordinal)).Value!.AsObject();
 
@@ -37,7 +49,12 @@ public sealed class DesktopLaunchTests : IDisposable
     public void The_host_reports_a_desktop_and_the_game_mode_launch_asks_for_one_player_or_two_before_routing(bool gameModeFirst)
     {
         var (components, log) = gameModeFirst ? Run("--game-mode-at-launch") : Run();
-        Assert.True(Component(components, "TargetPlatformManager")["isMac"]!.GetValue<bool>());
+        var platform = Component(components, "TargetPlatformManager");
+        Assert.True(platform["isMac"]!.GetValue<bool>());
+        Assert.False(platform["isMobileDevice"]!.GetValue<bool>());
+        Assert.False(platform["isAndroid"]!.GetValue<bool>());
+        Assert.Equal("MAC", platform["TargetPlatform"]!.ToString());
+        HasNoPhoneOrConsoleLines(log);
         bool tutorial = log.Any(l => l.EndsWith("[SceneLoader] loading 'Home _ trailer'", StringComparison.Ordinal));
         var mode = components.FirstOrDefault(c => c.Key.EndsWith("#GameModeUi", StringComparison.Ordinal));
         if (gameModeFirst)
@@ -47,6 +64,6 @@ public sealed class DesktopLaunchTests : IDisposable
             Assert.NotNull(mode.Value);
             Assert.False(mode.Value!["isUiEscapable"]!.GetValue<bool>());
         }
-        else Assert.True(tutorial, "the phone route of a fresh install goes to the tutorial scene");
+        else Assert.True(tutorial, "a fresh install goes to the tutorial scene");
     }
 }

@@ -92,8 +92,12 @@ public sealed class HudTests
         guides.ShowTempHiddenGuide();
         k.Frames(20);
         Assert.True(zoom.IsActive);
-        // On the phone build the HUD shows no key guides: its touch buttons are the hints.
+        // The desktop's HUD shows a guide asked for by the game; a phone's shows none, its touch buttons are the hints.
         guides.HideGuide(false);
+        k.Hud.ShowTutorialGuide("zoom", CharName.Boy, false);
+        Assert.Equal("Guide_zoom", guides.GetActiveGuide()!.name);
+        guides.HideGuide(false);
+        Mirefold.Tests.Input.InputRig.AsPhone(TargetPlatformManager.instance!);
         k.Hud.ShowTutorialGuide("zoom", CharName.Boy, false);
         Assert.Null(guides.GetActiveGuide());
     }

@@ -10,11 +10,13 @@ namespace Mirefold.Tests.UI;
 public sealed class SettingsScreenTests
 {
     /// <summary>The level's pause menu, then its settings item, up to the settings row ready for keys.</summary>
-    private static (MenusKit k, SettingsScreen settings) OpenSettings()
+    private static (MenusKit k, SettingsScreen settings) OpenSettings(bool hub = false)
     {
-        var k = MenusKit.InLevel();
-        k.OpenPause();
-        while (k.Selected(k.Pause) != "Settings") k.Tap("downArrow");
+        var k = hub ? MenusKit.InLevel(Constants.Scenes.HUBLevel, playedFromHub: true, artSeen: true) : MenusKit.InLevel();
+        var pause = hub ? k.Menus.GetMenuReference(MenuType.PauseScreenHub)! : k.Pause;
+        k.Tap("escape");
+        k.RunUntil(() => pause.currentSelected is not null, 120, "pause menu ready");
+        while (k.Selected(pause) != "Settings") k.Tap("downArrow");
         k.Tap("enter");
         var settings = (SettingsScreen)k.Menus.GetMenuReference(MenuType.SettingsScreen)!;
         k.RunUntil(() => settings.currentSelected is not null && settings.AreInputControlsActive, 180, "settings ready");
@@ -126,13 +128,15 @@ public sealed class SettingsScreenTests
         Assert.Equal(mode.isFullScreen, graphics.isFullscreen);
         k.Tap("downArrow");
         var fps = (FrameRateSettingHandler)panel.settingHandlers[3];
-        graphics.SetFPSIndex(0);
-        k.Tap("leftArrow");
-        Assert.Equal(graphics.framesPerSeconds.Length - 1, graphics.fpsIndex);
-        Assert.True(fps.warningGroup!.activeSelf);
+        // The desktop's first launch stored the monitor's own rate, the last of the list: right wraps to the first.
+        int last = graphics.framesPerSeconds.Length - 1;
+        Assert.Equal(last, graphics.fpsIndex);
         k.Tap("rightArrow");
         Assert.Equal(0, graphics.fpsIndex);
-        Assert.False(fps.warningGroup.activeSelf);
+        Assert.False(fps.warningGroup!.activeSelf);
+        k.Tap("leftArrow");
+        Assert.Equal(last, graphics.fpsIndex);
+        Assert.True(fps.warningGroup.activeSelf);
     }
 
     [Fact]
@@ -161,17 +165,23 @@ public sealed class SettingsScreenTests
         Assert.True(about.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void The_controls_panel_flips_between_the_gamepad_and_the_keyboard_on_a_desktop()
+    // Opened from the level's and the hub's pause: the page of the device in hand first, the arrows its hints name
+    // flip it, Escape its hint names closes it and gives the settings row its keys back.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_controls_panel_opens_on_the_device_in_hand_flips_with_the_arrows_and_closes_with_escape(bool padConnected, bool hub)
     {
-        var (k, settings) = OpenSettings();
+        var (k, settings) = OpenSettings(hub);
+        if (padConnected) InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
         var controls = OpenPanelNoSelection(k, settings);
-        Assert.True(controls.showControllerLayout);
+        Assert.Equal(padConnected, controls.showControllerLayout);
+        Assert.Equal(!padConnected, controls.systemControls!.gameObject.activeSelf);
         k.Tap("rightArrow");
-        Assert.False(controls.showControllerLayout);
-        Assert.True(controls.systemControls!.gameObject.activeSelf);
-        k.Tap("rightArrow");
-        Assert.True(controls.showControllerLayout);
+        Assert.Equal(!padConnected, controls.showControllerLayout);
+        k.Tap("leftArrow");
+        Assert.Equal(padConnected, controls.showControllerLayout);
         k.Tap("escape");
         k.RunUntil(() => !controls.gameObject.activeSelf && settings.AreInputControlsActive, 300, "controls closed");
     }
@@ -180,6 +190,8 @@ public sealed class SettingsScreenTests
     public void The_controls_page_strip_dragged_past_half_way_snaps_to_the_keyboard_page_and_the_keys_move_it_back()
     {
         var (k, settings) = OpenSettings();
+        // With a pad plugged in the panel opens on the pad's page.
+        InputSystem.ConnectGamepad(0, "Pad", "Test", true, null);
         var controls = OpenPanelNoSelection(k, settings);
         var snapper = controls.pageSnapper!;
         var strip = snapper.GetComponent<RectTransform>()!;

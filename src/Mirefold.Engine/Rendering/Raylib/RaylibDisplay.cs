@@ -22,10 +22,15 @@ internal sealed class RaylibDisplay : IDisplay
     public string GraphicsDeviceName => "OpenGL " + Rlgl.GetVersion();
     public int MaxTextureSize => 8192;
 
+    /// <summary>
+    /// The window at that size, or the monitor in a mode of that size. The window library takes the window's own
+    /// size as the full-screen mode, so the size is set before going full screen and after leaving it.
+    /// </summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
-        if (Raylib.IsWindowFullscreen() != fullScreen) Raylib.ToggleFullscreen();
-        if (!fullScreen && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)) Raylib.SetWindowSize(width, height);
+        if (!fullScreen && Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+        if (fullScreen && !Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
     }
 
     public void SetVSync(int count)

@@ -132,7 +132,7 @@ public sealed class UiPainter
     /// <summary>A texture of pixels painted earlier (perhaps on another thread); made on the engine's thread.</summary>
     public static Texture2D ToTexture(string name, Color32[] pixels, int width, int height)
     {
-        var t = new Texture2D(width, height) { name = name };
+        var t = new Texture2D(width, height) { name = name, ignoreMipmapLimit = true };
         t.SetPixels32(pixels);
         t.Apply();
         return t;

@@ -113,6 +113,7 @@ public sealed partial class GameplayScreen
         if (Singleton<GameController>.Instance is not { } root || root.PlayerStateManager is not { } store) return;
         HideTutorialGuide(Constants.GuideNames.ArtGallery, CharName.Dog);
         ResetTutorialGuides();
+        LiftGuidesOverMenus(false);
         if (store.IsFirstArtUnlocked) return;
         store.SetFirstArtUnlocked(true);
         artGalleryHud?.StopBreathing();

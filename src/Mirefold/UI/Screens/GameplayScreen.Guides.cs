@@ -119,6 +119,28 @@ public sealed partial class GameplayScreen
         }
     }
 
+    /// <summary>
+    /// The key guides and the gallery badge drawn over the menus' dimmed background, while a prompt holds the player at
+    /// them (the hub's gallery gate); false puts them back in the HUD's own place under every menu.
+    /// </summary>
+    public void LiftGuidesOverMenus(bool value)
+    {
+        int over = (Menus?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
+        foreach (var part in new[] { consolePcGuidesGroup, artGalleryHud?.gameObject })
+        {
+            if (part is null) continue;
+            var canvas = part.GetComponent<Canvas>();
+            if (canvas is null)
+            {
+                if (!value) continue;
+                canvas = part.AddComponent<Canvas>();
+            }
+            canvas.overrideSorting = true;
+            canvas.sortingOrder = over;
+            canvas.enabled = value;
+        }
+    }
+
     public void SetConsolePcGuidesActiveStatus(bool value)
     {
         if (consolePcGuidesGroup != null) consolePcGuidesGroup.SetActive(value);

@@ -12,6 +12,8 @@ internal static class StartupHook
     {
         string? pixels = Environment.GetEnvironmentVariable(Mirefold.Tests.Presentation.EffectsOnScreenChild.FolderVariable);
         if (!string.IsNullOrEmpty(pixels)) Environment.Exit(Mirefold.Tests.Presentation.EffectsOnScreenChild.Run(pixels));
+        string? tutorial = Environment.GetEnvironmentVariable(Mirefold.Tests.Tutorial.TutorialWindowChild.FolderVariable);
+        if (!string.IsNullOrEmpty(tutorial)) Environment.Exit(Mirefold.Tests.Tutorial.TutorialWindowChild.Run(tutorial));
         string? dir = Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.FolderVariable);
         if (string.IsNullOrEmpty(dir)) return;
         Mirefold.Tests.App.SaveStressChild.Run(dir, Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.KindVariable) ?? "");

@@ -9,8 +9,9 @@ using Mirefold.UI.Framework;
 namespace Mirefold.UI.Screens;
 
 /// <summary>
-/// The controls panel of the settings screen: one full picture of the controls, the gamepad's first; on a
-/// desktop left and right flip between it and the keyboard's. Back plays the picture out and hides the panel.
+/// The controls panel of the settings screen: one full picture of the controls, the gamepad's first (a desktop
+/// without a pad starts on the keyboard's); on a desktop left and right flip between them. Back plays the picture
+/// out and hides the panel.
 /// </summary>
 public sealed class ControlsUi : BaseMenu
 {
@@ -136,7 +137,13 @@ public sealed class ControlsUi : BaseMenu
         gameObject.SetActive(true);
         if (background is not null) background.color = background.color.WithAlpha(0.55f);
         isBackButtonTapped = false;
-        SetConsoleControls();
+        // A desktop without a pad plugged in opens on its keyboard's page: the controls the player has in hand.
+        if (IsDesktop && InputHub.ControllersCount == 0)
+        {
+            showControllerLayout = true;
+            SetSystemControls();
+        }
+        else SetConsoleControls();
         EnableInputControls();
     }
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Mirefold.App;
+using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Level;
+using Mirefold.Testing;
+using Mirefold.Tests.Level;
+using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.Tests.Hub;
+
+/// <summary>
+/// The road out of the first level as a player takes it: FC13 by its recorded solution, the hub's first-art gate
+/// shown with its key, the gallery opened and left, the boy walked into the second bubble and the enter key pressed.
+/// </summary>
+public sealed class HubGateTests
+{
+    private static GuidesController Guides => GameplayScreen.instance!.player1Guides;
+
+    /// <summary>The key the shown guide names, as its cap reads on screen.</summary>
+    private static string? ShownKey(string guide)
+    {
+        var shown = Guides.GetActiveGuide();
+        if (shown is null || shown.name != "Guide_" + guide || !shown.IsActive) return null;
+        return shown.transform.Find("Cap/Label")?.GetComponent<Text>()?.text;
+    }
+
+    /// <summary>The hub's headline, when its middle is in the camera's view, lies wholly between the screen's top and bottom.</summary>
+    private static void HeadlineIsWholeWhenInView(HubManager hub)
+    {
+        var text = hub.whereText!;
+        var cam = Camera.main!;
+        float half = text.characterSize * text.text.Split('\n').Length / 2f;
+        var middle = cam.WorldToScreenPoint(text.transform.position);
+        if (middle.Z <= 0 || middle.X < 0 || middle.X > Screen.width || middle.Y < 0 || middle.Y > Screen.height) return;
+        float top = cam.WorldToScreenPoint(text.transform.position + new Vector3(0, half, 0)).Y;
+        float bottom = cam.WorldToScreenPoint(text.transform.position - new Vector3(0, half, 0)).Y;
+        Assert.True(top < Screen.height && bottom > 0, $"the headline spans {bottom:0} to {top:0} of a screen {Screen.height} high, the camera at {cam.transform.position}");
+    }
+
+    [Fact]
+    public void After_FC13_the_hub_shows_the_gallery_gate_with_its_key_and_the_second_bubble_enters_FC1_once_the_gallery_was_opened()
+    {
+        LevelKit.Start();
+        var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
+        var log = TestEngine.CaptureLog(LogType.Log);
+        LevelKit.Load("FC13");
+        ScriptedInputBackend.Play(ScriptedInput.Parse(File.ReadAllText(LevelEndKit.SolutionPath("FC13"))));
+        LevelKit.RunUntil(LevelEndKit.InHub, 6000);
+        var hub = HubManager.instance!;
+        var menus = Singleton<MenuController>.Instance!;
+        var store = Singleton<GameController>.Instance!.PlayerStateManager!;
+
+        // The arrival plays, its headline whole on the screen whenever the camera looks at it; then the hub waits on
+        // the gallery: its guide with the key, the hub dimmed, the pause button away.
+        LevelKit.RunUntil(() =>
+        {
+            HeadlineIsWholeWhenInView(hub);
+            return ShownKey("artgallery") is not null;
+        }, 1500);
+        Assert.Equal("Q", ShownKey("artgallery"));
+        Assert.False(hub.startingSequence);
+        Assert.False(menus.pauseButton!.IsActive);
+        // The hub is dimmed by the menus' background; the guide is drawn over it, not under.
+        var drawnBy = Guides.GetActiveGuide()!.GetComponentInParent<Canvas>()!;
+        Assert.True(drawnBy.overrideSorting && drawnBy.sortingOrder > menus.GetComponent<Canvas>()!.sortingOrder);
+        Assert.False(store.IsFirstArtUnlocked);
+
+        // The key the guide names opens the gallery, which lifts the gate; leaving it gives the hub back.
+        LevelKit.Tap("q");
+        LevelKit.RunUntil(() => menus.IsMenuOpen(MenuType.ArtGalleryUi), 120);
+        Assert.True(store.IsFirstArtUnlocked);
+        Assert.Null(ShownKey("artgallery"));
+        LevelKit.Frames(60);
+        LevelKit.Tap("escape");
+        LevelKit.RunUntil(() => !menus.IsMenuOpen(MenuType.ArtGalleryUi), 240);
+        LevelKit.Frames(30);
+
+        // The boy walks into the second bubble, which opens and shows the enter key; the key enters the level.
+        var director = GameplayManager.instance!;
+        var boy = LevelEndKit.Character(director, 0);
+        var second = hub.levelSelectors.Single(b => b.sceneName == "FC1");
+        new KeyPilot().RunTo(boy, second.transform.position.X);
+        LevelKit.RunUntil(() => ShownKey("levelenter") is not null, 180);
+        Assert.Equal("E", ShownKey("levelenter"));
+        // The open bubble shows no empty picture frame over itself: the build has no pictures of its levels.
+        Assert.False(second.transform.Find("Preview")!.gameObject.activeInHierarchy);
+        LevelKit.Tap("e");
+        LevelKit.RunUntil(() => SceneManager.GetActiveScene().name == "FC1" && Singleton<SceneLoader>.Instance is { isLevelLoaded: true }, 1200);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // The arrival counted the feathers toward their achievement on the desktop's own path.
+        Assert.Contains(log, l => l.StartsWith("Inside Update Platform Key Progress", StringComparison.Ordinal));
+        Runner.DesktopLaunchTests.HasNoPhoneOrConsoleLines(log);
+    }
+}
