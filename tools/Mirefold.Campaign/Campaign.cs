@@ -15,6 +15,11 @@ namespace Mirefold.Campaign;
 /// </summary>
 public sealed class CampaignRun(string solutions, Action<string>? say = null)
 {
+    private readonly Dictionary<string, LevelEnding> endings = new(StringComparer.Ordinal);
+
+    /// <summary>How each level's recorded solution ended in the campaign, walked into from its bubble.</summary>
+    public IReadOnlyDictionary<string, LevelEnding> Endings => endings;
+
     /// <summary>The levels' order within each zone: the second level first (the hub asks for it straight after
     /// the first level's lessons), then the first level again for the feathers its lessons leave, then the rest.</summary>
     private static IEnumerable<int> LevelOrder(int zone, int count)
@@ -23,7 +28,7 @@ public sealed class CampaignRun(string solutions, Action<string>? say = null)
     public IReadOnlyList<KeyEvent> Record(string dataDir, string? logFile)
     {
         using var g = new HeadlessGame(dataDir, logFile);
-        PlayTutorial(g, InputScript.ReadKeys(Path.Combine(solutions, Constants.Scenes.FTUE_Scene + ".json")));
+        PlayTutorial(g, Solution(solutions, Constants.Scenes.FTUE_Scene));
         say?.Invoke($"tutorial done, {Constants.Scenes.FirstLevel} starts at frame {g.Frame}");
         PlayFirstLevelLessons(g);
         say?.Invoke($"the first level's lessons done at frame {g.Frame}");
@@ -134,8 +139,17 @@ public sealed class CampaignRun(string solutions, Action<string>? say = null)
 
     private void PlaySolution(HeadlessGame g, string scene)
     {
-        var ending = SolutionPlayer.Play(g, scene, InputScript.ReadKeys(Path.Combine(solutions, scene + ".json")));
+        var ending = SolutionPlayer.Play(g, scene, Solution(solutions, scene));
+        endings[scene] = ending;
         say?.Invoke($"{scene}: completed in frame {ending.PlayFrame} of its play with {ending.Feathers} feathers");
+    }
+
+    /// <summary>A level's recorded solution.</summary>
+    public static IReadOnlyList<KeyEvent> Solution(string solutions, string scene)
+    {
+        string path = Path.Combine(solutions, scene + ".json");
+        if (!File.Exists(path)) throw new CampaignException($"{scene} has no recorded solution ({path})");
+        return InputScript.ReadKeys(path);
     }
 
     /// <summary>The last main zone restored, the hub plays the game's ending and the credits roll; then back to the hub.</summary>

@@ -9,7 +9,8 @@ namespace Mirefold.Campaign;
 /// a fresh data folder through the plain launch.
 ///   write            plays the campaign in this process from the levels' recorded solutions (walking the hub
 ///                    by watching the game), writes the script, then plays the script through the runner from a
-///                    fresh data folder and checks what it left
+///                    fresh data folder and checks what it left; last, it plays each level's solution in a run
+///                    started in the level and fails where one ends otherwise than it did from the hub
 ///   frames [FILE]    the frames a run of the script plays (--frames): to its last event and a little more
 ///   check DUMP LOG   checks a played campaign: the runner's --dump and --log of it
 /// </summary>
@@ -64,7 +65,9 @@ public static class Program
         string work = Path.Combine(Path.GetTempPath(), "mirefold-campaign", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var clock = Stopwatch.StartNew();
-        var events = new CampaignRun(Path.Combine(root, "solutions"), Console.WriteLine).Record(Path.Combine(work, "record-data"), Path.Combine(work, "record.log"));
+        string solutions = Path.Combine(root, "solutions");
+        var run = new CampaignRun(solutions, Console.WriteLine);
+        var events = run.Record(Path.Combine(work, "record-data"), Path.Combine(work, "record.log"));
         string script = DefaultScript;
         File.WriteAllText(script, InputScript.Write(events));
         Console.WriteLine($"{script}: {events.Count} events, {InputScript.LastFrame(events)} frames (recorded in {clock.Elapsed:m\\:ss})");
@@ -78,6 +81,13 @@ public static class Program
         if (code != 0) throw new CampaignException($"the runner stopped with code {code} playing {script}");
         Console.WriteLine($"played through the runner in {clock.Elapsed:m\\:ss}");
         int result = Check(dump, log);
+
+        // Each level played again as its solution was recorded, started in directly: the hub must not change how it plays.
+        clock.Restart();
+        var differences = StartedIn.Differences(solutions, run.Endings, work);
+        foreach (var d in differences) Console.Error.WriteLine("campaign: " + d);
+        Console.WriteLine($"{run.Endings.Count - differences.Count} of {run.Endings.Count} levels end as started in directly (played in {clock.Elapsed:m\\:ss})");
+        if (differences.Count > 0) result = 1;
         if (result == 0) try { Directory.Delete(work, true); } catch (IOException) { }
         return result;
     }
