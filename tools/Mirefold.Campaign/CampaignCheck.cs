@@ -18,19 +18,20 @@ public static class CampaignCheck
         if (profile is not null)
         {
             var zones = profile["zonesData"]?["zones_List"]?.AsArray();
-            for (int zone = 0; ; zone++)
+            var tables = ZoneTables(contentRoot);
+            if (tables.Count == 0) problems.Add($"no zone level tables in {Path.Combine(contentRoot, "CSVs")}");
+            for (int zone = 0; zone < tables.Count; zone++)
             {
-                string table = Path.Combine(contentRoot, "CSVs", $"ZoneLevels{zone + 1}.csv");
-                if (!File.Exists(table)) break;
-                var scenes = File.ReadAllLines(table).Skip(1).Select(l => l.Split(',')[0].Trim()).Where(s => s.Length > 0).ToList();
+                var scenes = tables[zone];
                 var saved = zones?.ElementAtOrDefault(zone);
                 for (int i = 0; i < scenes.Count; i++)
                 {
                     var level = saved?["levels"]?.AsArray().FirstOrDefault(l => l?["levelNumber"]?.GetValue<int>() == i + 1);
-                    int want = FeathersIn(contentRoot, scenes[i]);
-                    if (level?["isLevelCompleted"]?.GetValue<bool>() != true) problems.Add($"{scenes[i]} (zone {zone} level {i + 1}) is not completed");
-                    else if (level["crystalsCollected"]?.GetValue<int>() is int got && got != want)
-                        problems.Add($"{scenes[i]} (zone {zone} level {i + 1}) holds {got} of its {want} feathers");
+                    string name = $"{scenes[i]} (zone {zone} level {i + 1})";
+                    if (level?["isLevelCompleted"]?.GetValue<bool>() != true) { problems.Add($"{name} is not completed"); continue; }
+                    if (!File.Exists(ScenePath(contentRoot, scenes[i]))) { problems.Add($"{name} has no scene file"); continue; }
+                    int got = level["crystalsCollected"]?.GetValue<int>() ?? 0, want = FeathersIn(contentRoot, scenes[i]);
+                    if (got != want) problems.Add($"{name} holds {got} of its {want} feathers");
                 }
             }
         }
@@ -40,10 +41,19 @@ public static class CampaignCheck
         int credits = IndexOf(log, $"[SceneLoader] '{Constants.Scenes.CreditScene}' loaded");
         if (credits >= 0 && !log.Skip(credits).Any(l => l.EndsWith($"[SceneLoader] '{Constants.Scenes.HUBLevel}' loaded", StringComparison.Ordinal)))
             problems.Add("the credits did not lead back to the hub");
-        foreach (var line in log.Where(l => l.StartsWith("E ", StringComparison.Ordinal) || l.StartsWith("X ", StringComparison.Ordinal)).Take(10))
+        foreach (var line in log.Where(l => l.StartsWith("E ", StringComparison.Ordinal) || l.StartsWith("X ", StringComparison.Ordinal) || l.StartsWith("A ", StringComparison.Ordinal)).Take(10))
             problems.Add("error in the log: " + line);
         if (dump["scene"]?.GetValue<string>() is { } at && at != Constants.Scenes.HUBLevel) problems.Add($"the run ends in {at}, not in the hub");
         return problems;
+    }
+
+    /// <summary>The zone level tables (content/CSVs/ZoneLevelsN.csv, N from 1), each its scenes in play order.</summary>
+    public static IReadOnlyList<IReadOnlyList<string>> ZoneTables(string contentRoot)
+    {
+        var tables = new List<IReadOnlyList<string>>();
+        for (string path; File.Exists(path = Path.Combine(contentRoot, "CSVs", $"ZoneLevels{tables.Count + 1}.csv"));)
+            tables.Add(File.ReadAllLines(path).Skip(1).Select(l => l.Split(',')[0].Trim()).Where(s => s.Length > 0).ToList());
+        return tables;
     }
 
     private static JsonObject? ActiveProfile(JsonObject dump, List<string> problems)
@@ -61,10 +71,12 @@ public static class CampaignCheck
     /// <summary>The feathers a level's scene holds (its elements made from the feather template).</summary>
     public static int FeathersIn(string contentRoot, string scene)
     {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(contentRoot, "scenes", scene + ".json")));
+        var root = JsonNode.Parse(File.ReadAllText(ScenePath(contentRoot, scene)));
         var group = root?["objects"]?.AsArray().FirstOrDefault(o => o?["name"]?.GetValue<string>() == "ElementsGroup");
         return group?["children"]?.AsArray().Count(c => c?["template"]?.GetValue<string>() == "Feather") ?? 0;
     }
+
+    private static string ScenePath(string contentRoot, string scene) => Path.Combine(contentRoot, "scenes", scene + ".json");
 
     private static int IndexOf(IReadOnlyList<string> log, string ending)
     {

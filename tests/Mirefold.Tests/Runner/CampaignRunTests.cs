@@ -44,10 +44,53 @@ public sealed class CampaignRunTests : IDisposable
     {
         var (dump, log) = Play(4500);
         var problems = CampaignCheck.Problems(dump, log, Content.FindRoot()!);
-        Assert.Contains("FC1 (zone 0 level 2) is not completed", problems);
-        Assert.Contains("W6 (zone 3 level 6) is not completed", problems);
+        var tables = CampaignCheck.ZoneTables(Content.FindRoot()!);
+        Assert.Contains($"{tables[0][1]} (zone 0 level 2) is not completed", problems);
+        Assert.Contains($"{tables[^1][^1]} (zone {tables.Count - 1} level {tables[^1].Count}) is not completed", problems);
         Assert.Contains("the hub did not play the game's ending", problems);
         Assert.Contains("the credits scene was not reached", problems);
         Assert.Contains("the run ends in FC13, not in the hub", problems);
+    }
+
+    [Fact]
+    public void The_check_names_a_level_short_of_its_feathers_and_every_kind_of_error_line()
+    {
+        string root = Content.FindRoot()!;
+        string first = CampaignCheck.ZoneTables(root)[0][0];
+        int feathers = CampaignCheck.FeathersIn(root, first);
+        Assert.True(feathers > 0, $"{first} holds no feather");
+        var record = new JsonObject
+        {
+            ["profiles"] = new JsonArray(new JsonObject
+            {
+                ["isActiveProfile"] = true,
+                ["zonesData"] = new JsonObject
+                {
+                    ["zones_List"] = new JsonArray(new JsonObject
+                    {
+                        ["levels"] = new JsonArray(new JsonObject { ["levelNumber"] = 1, ["isLevelCompleted"] = true, ["crystalsCollected"] = feathers - 1 }),
+                    }),
+                },
+            }),
+        };
+        var dump = new JsonObject
+        {
+            ["scene"] = Mirefold.App.Constants.Scenes.HUBLevel,
+            ["prefs"] = new JsonObject { [Mirefold.App.Constants.Prefs.GameProgressionStates] = record.ToJsonString() },
+        };
+        string[] log =
+        [
+            "I [HubManager] game ending",
+            $"I [SceneLoader] '{Mirefold.App.Constants.Scenes.CreditScene}' loaded",
+            "E [Saves] could not write",
+            "I <color=green> Run Credits </color>",
+            "X NullReferenceException: in the credits",
+            "A a broken promise",
+            $"I [SceneLoader] '{Mirefold.App.Constants.Scenes.HUBLevel}' loaded",
+        ];
+        var problems = CampaignCheck.Problems(dump, log, root);
+        Assert.Contains($"{first} (zone 0 level 1) holds {feathers - 1} of its {feathers} feathers", problems);
+        Assert.Equal(log.Where(l => l[0] is 'E' or 'X' or 'A').Select(l => "error in the log: " + l), problems.Where(p => p.StartsWith("error", StringComparison.Ordinal)));
+        Assert.DoesNotContain(problems, p => !p.StartsWith("error", StringComparison.Ordinal) && (p.Contains("credits", StringComparison.Ordinal) || p.Contains("ending", StringComparison.Ordinal)));
     }
 }
