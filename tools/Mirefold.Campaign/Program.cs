@@ -89,6 +89,7 @@ public static class Program
         Console.WriteLine($"{run.Endings.Count - differences.Count} of {run.Endings.Count} levels end as started in directly (played in {clock.Elapsed:m\\:ss})");
         if (differences.Count > 0) result = 1;
         if (result == 0) try { Directory.Delete(work, true); } catch (IOException) { }
+        else Console.Error.WriteLine($"campaign: the runs' logs and saves are left in {work}");
         return result;
     }
 
