@@ -4,6 +4,7 @@ using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Campaign;
 
@@ -24,15 +25,22 @@ public static class Hub
             throw new CampaignException($"the hub did not come into play in {limit} frames (scene {g.Scene}, frame {g.Frame})");
     }
 
+    /// <summary>Frames the gallery's guide stands on screen before the player presses its key, as one reading it would.</summary>
+    public const int GuideReadFrames = 60;
+
     /// <summary>
-    /// The hub holds the second level back until the first concept art has been opened: Q opens the gallery,
-    /// Esc closes it again.
+    /// The hub holds the characters at the gallery's guide until the first concept art has been opened: once the
+    /// guide shows, Q opens the gallery, Esc closes it again.
     /// </summary>
     public static void OpenFirstArt(HeadlessGame g)
     {
         var store = Root.PlayerStateManager ?? throw new CampaignException("no progress store");
         if (store.IsFirstArtUnlocked) return;
         var menus = Singleton<MenuController>.Instance ?? throw new CampaignException("no menus");
+        bool GuideShown() => GameplayScreen.instance?.player1Guides.GetActiveGuide() is { IsActive: true } guide
+                             && guide.name == "Guide_" + Constants.GuideNames.ArtGallery;
+        if (!g.RunUntil(GuideShown, 1500)) throw new CampaignException($"the hub did not show the gallery's guide (frame {g.Frame})");
+        g.Step(GuideReadFrames);
         g.Tap("q");
         if (!g.RunUntil(() => menus.IsMenuOpen(MenuType.ArtGalleryUi), 120)) throw new CampaignException("Q did not open the art gallery in the hub");
         g.Step(90);
