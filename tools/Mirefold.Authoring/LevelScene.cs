@@ -105,6 +105,7 @@ public static class LevelScene
             el["position"] = V(at.x, at.y, z);
             if (eo["rotation"] is JsonNode r) el["rotation"] = r.DeepClone();
             if (eo["scale"] is JsonNode s) el["scale"] = s.DeepClone();
+            if (eo["layer"] is JsonNode l) el["layer"] = l.DeepClone();
             if (eo["overrides"] is JsonNode ov) el["overrides"] = ov.DeepClone();
             if (eo["components"] is JsonNode cs) el["components"] = cs.DeepClone();
             if (eo["children"] is JsonNode ch) el["children"] = ch.DeepClone();
@@ -195,14 +196,13 @@ public static class LevelScene
         gm["zoneVariations"] = desc["lighting"]?.GetValue<string>() ?? "FC_Day";
         // The keys the level end tests (a key only counts in the scene its name ends in).
         if (desc["achievements"] is JsonArray keys && keys.Count > 0) gm["levelEndAchievements"] = keys.DeepClone();
-        return new JsonObject
-        {
-            ["name"] = "GameplayManager",
-            ["components"] = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
-                Parse("""{"type":"InteractiveSoundSwapper"}"""),
-                new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
-                Parse("""{"type":"AchievementsTracker"}""")),
-        };
+        var components = new JsonArray(gm, Parse("""{"type":"InputController"}"""), Parse("""{"type":"FootStepSwapper"}"""),
+            Parse("""{"type":"InteractiveSoundSwapper"}"""),
+            new JsonObject { ["type"] = "LevelMusicVariationsManager", ["fcMusicVariable"] = desc["music"]?.GetValue<string>() ?? "variation_1" },
+            Parse("""{"type":"AchievementsTracker"}"""));
+        // A level whose achievement is a race against the clock carries the timers.
+        if (desc["timed"]?.GetValue<bool>() == true) components.Add(Parse("""{"type":"LevelTimeManager"}"""));
+        return new JsonObject { ["name"] = "GameplayManager", ["components"] = components };
     }
 
     /// <summary>The zone's light: the day look unless the description names the night or mixed one.</summary>
@@ -222,7 +222,7 @@ public static class LevelScene
     private static IEnumerable<JsonObject> Fixed(string name)
     {
         yield return Parse("""
-        {"name":"Main Camera","tag":"MainCamera","position":[0,0,-45],"components":[{"type":"Camera","clearFlags":"Skybox","backgroundColor":"#3C5A86"},
+        {"name":"Main Camera","tag":"MainCamera","position":[0,0,-45],"components":[{"type":"Camera","clearFlags":"Skybox","backgroundColor":"#3C5A86"},{"type":"EnableDepthTexture"},
          {"type":"CameraController","shouldSetInspectorZoomedOutFOV":true,"zoomedOutFOV":2.0,"startingOffset":[0,18,0],"cameraPointsController":{"ref":"CameraPointsController","component":"CameraPointsController"},
           "offsetFromFinalGate":[[0,1.0,-15]],"waitTimesToSetAllOffets":[0.2],"finalFOVs":[0]}],
          "children":[{"name":"Fade","active":false,"position":[0,0,0.5],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"Transparent"}}]}]}
@@ -230,10 +230,16 @@ public static class LevelScene
         yield return Parse("""{"name":"AudioListener","position":[0,0,-10],"components":[{"type":"AudioListener"}]}""");
         yield return new JsonObject { ["name"] = "SceneTitle", ["tag"] = name };
         yield return Parse("""{"name":"TimeManager","components":[{"type":"TimeManager"}]}""");
-        var sky = Parse("""{"name":"Sky","components":[{"type":"SkyController"}],"children":[]}""");
+        var sky = Parse("""{"name":"Sky","components":[{"type":"SkyController"},{"type":"MoveOutClouds"}],"children":[]}""");
         float[][] clouds = [[-55, 22, 70, 26], [-10, 30, 90, 34], [40, 24, 80, 28], [70, 14, 110, 30], [-80, 12, 120, 36], [10, 8, 140, 40]];
         for (int i = 0; i < clouds.Length; i++)
-            sky["children"]!.AsArray().Add(Parse($$"""{"name":"Cloud{{i}}","position":[{{N(clouds[i][0])}},{{N(clouds[i][1])}},{{N(clouds[i][2])}}],"scale":[{{N(clouds[i][3])}},{{N(clouds[i][3] / 2)}},1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCCloud"},"shadowCastingMode":"Off","receiveShadows":false}]}"""));
+        {
+            var cloud = Parse($$"""{"name":"Cloud{{i}}","position":[{{N(clouds[i][0])}},{{N(clouds[i][1])}},{{N(clouds[i][2])}}],"scale":[{{N(clouds[i][3])}},{{N(clouds[i][3] / 2)}},1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCCloud"},"shadowCastingMode":"Off","receiveShadows":false}]}""");
+            // The outermost clouds keep to the screen's edges: nearer in on a narrow screen, farther out on a wide one.
+            if (MathF.Abs(clouds[i][0]) >= 55f)
+                cloud["components"]!.AsArray().Add(Parse($$"""{"type":"Anchoring3D","aspectRatioValues":[{{N(clouds[i][0] * 0.85f)}},{{N(clouds[i][0] * 1.15f)}}]}"""));
+            sky["children"]!.AsArray().Add(cloud);
+        }
         sky["children"]!.AsArray().Add(Parse("""{"name":"SkyZoomedOut","position":[0,0,40],"scale":[300,200,1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCBoardSky"},"shadowCastingMode":"Off","receiveShadows":false}]}"""));
         yield return sky;
         yield return Parse("""{"name":"FXManager","template":"FXManager","overrides":{"#FXManager":{"cameraFade":{"ref":"Main Camera/Fade","component":"MeshRenderer"}}}}""");
@@ -277,13 +283,24 @@ public static class LevelScene
         var colliders = new JsonArray();
         foreach (var b in Blocks(p, patterns[2]))
         {
-            visual.Add(Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box"));
-            colliders.Add(new JsonObject
+            var blockVisual = Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box");
+            visual.Add(blockVisual);
+            var blockCollider = new JsonObject
             {
                 ["name"] = b.name + "Collider", ["position"] = V(b.x, b.y, 0), ["scale"] = V(b.w, b.h, 2),
                 ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" },
                     new JsonObject { ["type"] = "SurfaceType", ["footStepsCollections"] = b.surface, ["interactiveSoundCollection"] = b.surface }),
-            });
+            };
+            // A block a pushable knocks against sounds when it does.
+            if (b.impact is { } sound) blockCollider["components"]!.AsArray().Add(new JsonObject { ["type"] = "ImpactSfx", ["soundEffect"] = sound });
+            // A tilted block is a bank; as a slope it tells the character which stretch of the piece slides and which way.
+            if (b.angle != 0f)
+            {
+                blockVisual["rotation"] = V(0, 0, b.angle);
+                blockCollider["rotation"] = V(0, 0, b.angle);
+            }
+            if (b.slope is { } slope) blockCollider["components"]!.AsArray().Add(SlopeMarker(slope, b));
+            colliders.Add(blockCollider);
         }
         // Closed slots of a side with a doorway: the side's own wall gives way once the side joins, these stay.
         for (int s = 0; s < 4; s++)
@@ -459,7 +476,23 @@ public static class LevelScene
         }
     }
 
-    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface);
+    private sealed record Block(string name, float x, float y, float w, float h, string material, string surface, string? impact = null, float angle = 0f, JsonObject? slope = null);
+
+    /// <summary>The curved-surface marker of a sloped block: its kind, downhill side, whether it slides, and the stretch it covers (the block's own by default).</summary>
+    private static JsonObject SlopeMarker(JsonObject slope, Block b)
+    {
+        float half = 0.5f * b.w * MathF.Cos(b.angle * MathF.PI / 180f);
+        var marker = new JsonObject
+        {
+            ["type"] = "CurvedSurfaceCollider",
+            ["curvedSurfaceType"] = slope["kind"]?.GetValue<string>() ?? "Dirt",
+            ["surfaceCurveDirection"] = slope["downhill"]?.GetValue<string>() ?? "Left",
+            ["minX"] = slope["minX"]?.GetValue<float>() ?? b.x - half,
+            ["maxX"] = slope["maxX"]?.GetValue<float>() ?? b.x + half,
+        };
+        if (slope["sliding"] is JsonNode sliding) marker["enableSliding"] = sliding.GetValue<bool>();
+        return marker;
+    }
 
     /// <summary>
     /// The piece's solid blocks: its floor ("auto": the full width, broken under each bottom doorway; "none": no
@@ -503,7 +536,8 @@ public static class LevelScene
             }
             if (w <= 0 || h <= 0) throw new InvalidDataException($"block {n}: size {w} x {h}");
             string bs = o["surface"]?.GetValue<string>() ?? surface;
-            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs);
+            yield return new Block(n, x, y, w, h, o["material"]?.GetValue<string>() ?? bs, bs, o["impact"]?.GetValue<string>(),
+                o["angle"]?.GetValue<float>() ?? 0f, o["slope"] as JsonObject);
         }
     }
 

@@ -5,6 +5,13 @@ public readonly record struct AnimatorStateInfo(string name, string layerName, f
 {
     public int shortNameHash => Animator.StringToHash(name);
     public int fullPathHash => Animator.StringToHash(layerName + "." + name);
-    /// <summary>Matches "State" or "Layer.State".</summary>
-    public bool IsName(string n) => n == name || n == layerName + "." + name;
+    /// <summary>Matches "State" or "Layer.State"; asked every frame by some devices, so it builds no string.</summary>
+    public bool IsName(string n)
+    {
+        if (n == name) return true;
+        // The info of no state at all has no names.
+        string l = layerName ?? "", s = name ?? "";
+        return n.Length == l.Length + 1 + s.Length && n[l.Length] == '.'
+            && n.StartsWith(l, StringComparison.Ordinal) && n.EndsWith(s, StringComparison.Ordinal);
+    }
 }

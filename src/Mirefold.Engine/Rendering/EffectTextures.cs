@@ -5,7 +5,7 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Pictures of the visual effects, drawn by code and named for material files: "Ring", "Glow", "Spark",
-/// "Splash", "Droplet", "WaveGradient", "Ripples", "Aurora", "Noise", the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
+/// "Splash", "Droplet", "WaveGradient", "Ripples", "Aurora", "Noise", "Cloth", "ShadowBlob" (black), "BurstSheet" (the burst frames side by side), the flip-book frames "Burst0" … "Burst7" and "Stream0" … "Stream5",
 /// the level glyphs "Roman1" … "Roman40" and "ChineseGlow". All are white with the shape in alpha, so the
 /// material's colour tints them.
 /// </summary>
@@ -28,6 +28,9 @@ public static class EffectTextures
             case "ripples": return Ripples(64);
             case "aurora": return Aurora(128, 64);
             case "noise": return Noise(64);
+            case "cloth": return Cloth(64);
+            case "shadowblob": return Dark(Radial(64, d => d >= 1f ? 0f : Smooth(1f - d)));
+            case "burstsheet": return Sheet(Enumerable.Range(0, BurstFrames).Select(i => Burst(64, i)).ToArray());
         }
         if (Numbered(n, "burst", out int b) && b < BurstFrames) return Burst(64, b);
         if (Numbered(n, "stream", out int s) && s < StreamFrames) return Stream(32, 64, s);
@@ -111,6 +114,44 @@ public static class EffectTextures
     }
 
     /// <summary>Seamless crossing wave crests, bright where two meet: the rippled look of a water surface.</summary>
+    /// <summary>Pictures of one size side by side, the first on the left: a sprite sheet.</summary>
+    private static Texture2D Sheet(Texture2D[] frames)
+    {
+        int w = frames[0].width, h = frames[0].height;
+        var t = new Texture2D(w * frames.Length, h);
+        for (int i = 0; i < frames.Length; i++)
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++) t.SetPixel(i * w + x, y, frames[i].GetPixel(x, y));
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The same shape in black: a blob shadow that a white tint leaves dark.</summary>
+    private static Texture2D Dark(Texture2D t)
+    {
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++) t.SetPixel(x, y, new Color(0f, 0f, 0f, t.GetPixel(x, y).a));
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Folds of cloth: soft light and dark bands across x that tile, for a flag or paper whose picture rolls along.</summary>
+    private static Texture2D Cloth(int size)
+    {
+        var t = new Texture2D(size, size) { wrapMode = TextureWrapMode.Repeat };
+        const float Tau = MathF.PI * 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (float)x / size, v = (float)y / size;
+                float fold = 0.5f + 0.5f * MathF.Sin(Tau * (2f * u + 0.25f * MathF.Sin(Tau * v)));
+                float b = 0.62f + 0.38f * Smooth(fold);
+                t.SetPixel(x, y, new Color(b, b, b, 1f));
+            }
+        t.Apply();
+        return t;
+    }
+
     private static Texture2D Ripples(int size)
     {
         var t = new Texture2D(size, size) { wrapMode = TextureWrapMode.Repeat };

@@ -13,7 +13,9 @@ namespace Mirefold.Engine;
 /// _Opacity (and _intensity, a decal's strength, which scales it), _Darken, _Glow/_Boost with _EmissionColor (light given off, bright enough to bloom), _MainTex with
 /// its offset and scale, _WorldUV (texture repeats per world unit across the object's faces instead of once
 /// per face), _DecalTex (marks over the colour by their alpha, spread over the object's own x and y, over the
-/// rectangle _DecalRect: left, bottom, width, height; the unit square by default), and _MaskTex: a mask whose brightness times alpha cuts the main texture's alpha (with
+/// rectangle _DecalRect: left, bottom, width, height; the unit square by default), _Frame of _Frames (the picture
+/// rolls across the face as the frames run: a waving cloth), _Animate over _SheetFrames (a sprite sheet's
+/// pictures side by side, one shown at a time), and _MaskTex: a mask whose brightness times alpha cuts the main texture's alpha (with
 /// _MaskStrength 0..1, 1 when not set). Other properties are kept for the game to read back but do not
 /// change the picture.
 /// </summary>
@@ -189,7 +191,7 @@ public sealed class Material : EngineObject
         if (renderQueue < 2500 && blend == BlendKind.Alpha && opacity >= 1f && tint.a >= 1f && !maskedOn) blend = BlendKind.Opaque;
         cached = new Surface(
             new Color(tint.r * (1 - darken), tint.g * (1 - darken), tint.b * (1 - darken), tint.a * opacity),
-            MaskedTexture(GetTexture("_MainTex")), GetTextureOffset("_MainTex"), GetTextureScale("_MainTex"),
+            MaskedTexture(GetTexture("_MainTex")), FrameOffset(GetTextureOffset("_MainTex")), SheetScale(GetTextureScale("_MainTex")),
             glow, emission, lit, blend, renderQueue)
         {
             fog = shaderName != AdditiveNoFog,
@@ -201,6 +203,24 @@ public sealed class Material : EngineObject
         cachedVersion = version;
         return cached;
     }
+
+    /// <summary>
+    /// A cloth or paper animated through its frames (_Frame of _Frames): its picture travels across the face once
+    /// per run of the frames, so a waving pattern rolls along it.
+    /// </summary>
+    private Vector2 FrameOffset(Vector2 offset)
+    {
+        if (floats.TryGetValue("_Frames", out var frames) && frames > 0f && floats.TryGetValue("_Frame", out var frame))
+            offset.X += frame / frames;
+        if (SheetFrames is int n && floats.TryGetValue("_Animate", out var t))
+            offset.X += MathF.Floor((t - MathF.Floor(t)) * n) / n;
+        return offset;
+    }
+
+    /// <summary>A sprite sheet (_SheetFrames pictures side by side) shows one picture at a time, picked by _Animate from 0 to 1.</summary>
+    private int? SheetFrames => floats.TryGetValue("_SheetFrames", out var n) && n >= 2f ? (int)n : null;
+
+    private Vector2 SheetScale(Vector2 scale) => SheetFrames is int n ? scale with { X = scale.X / n } : scale;
 
     private bool MaskChanged()
         => GetTexture("_MaskTex") is Texture2D mask && (mask.version != maskedVersions.mask || (GetTexture("_MainTex") is Texture2D m && m.version != maskedVersions.main));
@@ -223,7 +243,7 @@ public sealed class Material : EngineObject
         string picture = textures.ContainsKey("_MainTex") ? "_MainTex" : textures.ContainsKey("_TextureSample0") ? "_TextureSample0" : "_wave_gradient";
         float glow = MathF.Max(MathF.Max(floats.GetValueOrDefault("_Glow"), floats.GetValueOrDefault("_Boost")), floats.GetValueOrDefault("_Darken") * 0.1f);
         var blend = shaderName == EffectsAdditive ? BlendKind.Additive : BlendKind.Alpha;
-        return new Surface(tint.WithAlpha(tint.a * strength), GetTexture(picture), GetTextureOffset(picture), GetTextureScale(picture),
+        return new Surface(tint.WithAlpha(tint.a * strength), GetTexture(picture), FrameOffset(GetTextureOffset(picture)), SheetScale(GetTextureScale(picture)),
             glow, Color.clear, false, blend, renderQueue);
     }
 

@@ -118,7 +118,8 @@ public sealed class RenderSystem : IEngineSystem
         foreach (var cam in cams)
         {
             RenderCamera(cam);
-            if (cam.targetTexture is null) screenDrawn = true;
+            // A camera that only draws over another (the cursor's) leaves the screen unpainted.
+            if (cam.targetTexture is null && cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenDrawn = true;
         }
         backend.Begin2D();
         if (!screenDrawn) DrawBackdrop();
@@ -148,7 +149,8 @@ public sealed class RenderSystem : IEngineSystem
         // draws over another (depth-only, nothing) adds its picture as it is.
         bool full = cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
         var lighting = lightingBuilder.Build(cam);
-        LastShadowCasters = 0;
+        // The count is the last shadowed view's: a camera drawing over another has none of its own.
+        if (full) LastShadowCasters = 0;
         if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow))
         {
             lighting.shadow = shadow;

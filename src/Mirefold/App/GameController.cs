@@ -81,6 +81,9 @@ public sealed partial class GameController : Singleton<GameController>
     public bool Is1stTutorialLevelCompleted => shouldCompleteFTUEAndTutorialLevelsDebug || (playerStateManager != null && playerStateManager.Is1stTutorialLevelCompleted());
     public bool Is2ndTutorialLevelCompleted => shouldCompleteFTUEAndTutorialLevelsDebug || (playerStateManager != null && playerStateManager.Is2ndTutorialLevelCompleted());
     public bool IsFTUECompleted => shouldCompleteFTUEAndTutorialLevelsDebug || (playerStateManager != null && playerStateManager.IsFTUECompleted());
+
+    /// <summary>What the launch's routing reads of the record and the build.</summary>
+    public LaunchFacts LaunchFacts => new(ProfilesListCount(), IsFTUECompleted, Is1stTutorialLevelCompleted, shouldEnableHUB);
     public int NewLevelSavedKey => playerStateManager != null ? playerStateManager.GetNewLevelSavedKey() : 0;
 
     // ---- creation ----
@@ -335,7 +338,7 @@ public sealed partial class GameController : Singleton<GameController>
     public void DisplayProfileUiOrHubMain()
     {
         SetVelmoraGroupActive(false);
-        if (ProfilesListCount() < 2)
+        if (LaunchRoutes.AtLaunch(LaunchFacts) != LaunchRoute.Profiles)
         {
             if (playerStateManager != null) playerStateManager.UpdateApplicationLaunchCount();
             InitializeInputManager();
@@ -364,7 +367,7 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void LoadMainHubOrFtue()
     {
-        if (IsFTUECompleted)
+        if (LaunchRoutes.AfterProfile(LaunchFacts) != LaunchRoute.Tutorial)
         {
             LoadMainOrHub();
             return;
@@ -393,7 +396,7 @@ public sealed partial class GameController : Singleton<GameController>
             audio.StopActiveFmodLoopingSfx();
             audio.StopMusic(StopMode.AllowFadeOut, 1f);
         }
-        if (shouldEnableHUB) LoadHUBLevel();
+        if (LaunchRoutes.Home(LaunchFacts) != LaunchRoute.Menu) LoadHUBLevel();
         else
         {
             LoadMainScene();
@@ -404,7 +407,7 @@ public sealed partial class GameController : Singleton<GameController>
 
     public void LoadHUBLevel()
     {
-        if (!Is1stTutorialLevelCompleted)
+        if (LaunchRoutes.Home(LaunchFacts with { HubEnabled = true }) == LaunchRoute.FirstLevel)
         {
             Log.Info("<color=green> Load First Level </color>");
             LoadThroughLoader(Constants.Scenes.FirstLevel);

@@ -30,7 +30,9 @@ public sealed partial class HubManager
     public float cameraRollZ;
     private float shakeAmount, shakeLeft, shakeDuration;
     private Vector3 endingOffset;
-    private Coroutine? roll, offsetMove;
+    private Coroutine? roll, offsetMove, extraFovMove;
+    /// <summary>Degrees added to the hub lens while the camera follows the characters; it eases back to 0 once play resumes.</summary>
+    public float extraFOV;
 
     private void ReadCameraBase()
     {
@@ -49,6 +51,8 @@ public sealed partial class HubManager
         Vector3? goal = null;
         if (SkinSelectionRoom.instance is { isPlayerInRoom: true } room) goal = room.currentCameraPosition;
         else if (cameraTarget is { } c) goal = c;
+        // Two players share the hub's one view: each zone has its own co-op pose that frames both.
+        else if (GameplayManager.instance is { isCoopMode: true } && HasCameraPoseInCoop) goal = GetCameraPositionInCoop();
         else
         {
             int zone = ZoneOfCharacter();
@@ -61,10 +65,14 @@ public sealed partial class HubManager
         float speed = cameraTarget != null ? cameraMoveSpeed : cameraFollowSpeed;
         if (goal is { } g) closePosition = Vector3.Lerp(closePosition, g, Math.Clamp(dt * speed, 0f, 1f));
         var at = closePosition;
-        if (ZoomValue > 0f) at = Vector3.Lerp(closePosition, BoardViewPosition(), Math.Clamp(ZoomValue, 0f, 1f));
+        if (waterBackAway >= 0f) at = waterBackAwayFrom with { Z = waterBackAwayFrom.Z + waterBackAway * (WaterAreaBackAwayZ - waterBackAwayFrom.Z) };
+        else if (ZoomValue > 0f) at = Vector3.Lerp(closePosition, BoardViewPosition(), Math.Clamp(ZoomValue, 0f, 1f));
         t.position = at + endingOffset;
 
-        float fov = fovGoal ?? baseFov;
+        // A narrower lens kept from a sequence widens back slowly once play is back on.
+        if (!startingSequence && fovGoal == null && extraFovMove == null && extraFOV != 0f)
+            extraFOV = MathF.Abs(extraFOV) < 0.001f ? 0f : extraFOV + (0f - extraFOV) * Math.Clamp(dt, 0f, 1f);
+        float fov = fovGoal ?? baseFov + extraFOV;
         hubCamera.fieldOfView += (fov - hubCamera.fieldOfView) * Math.Clamp(dt * fovSpeed, 0f, 1f);
         tilt = Vector3.Lerp(tilt, tiltGoal, Math.Clamp(dt * tiltSpeed, 0f, 1f));
         var shake = Vector3.Zero;
@@ -136,6 +144,27 @@ public sealed partial class HubManager
     }
 
     private void SetCameraFov(float fov, float speed) { fovGoal = fov; fovSpeed = speed; }
+
+    /// <summary>The extra lens degrees move to a value over a time (at once for no time).</summary>
+    public void SetCameraExtraFOV(float value, float timeToReach)
+    {
+        if (extraFovMove != null) StopCoroutine(extraFovMove);
+        extraFovMove = null;
+        if (timeToReach <= 0f) { extraFOV = value; return; }
+        extraFovMove = StartCoroutine(ExtraFovRoutine(value, timeToReach));
+    }
+
+    private IEnumerator ExtraFovRoutine(float to, float time)
+    {
+        float from = extraFOV;
+        for (float t = 0f; t < 1f; t += MyTime.deltaTime / time)
+        {
+            extraFOV = from + (to - from) * t;
+            yield return null;
+        }
+        extraFOV = to;
+        extraFovMove = null;
+    }
     private void SetCameraTilt(Vector3 euler, float speed) { tiltGoal = euler; tiltSpeed = speed; }
 
     /// <summary>The view rolls from one angle to another along a curve, at a rate per second of the clock that stops only in pause.</summary>

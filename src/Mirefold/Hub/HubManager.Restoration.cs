@@ -93,6 +93,8 @@ public sealed partial class HubManager
 
         InputHub.stopRumble?.Invoke();
         SetCameraFov(33f, 1f);
+        // The lens stays this narrow when the camera goes back to the characters, and widens from there.
+        GameplayManager.instance?.SetCameraExtraFOV(-17f, 0f);
         CameraMoveTo((collector?.transform.position ?? centre) + new Vector3(0f, 4f, -18f), 1f);
         SetCameraTilt(new Vector3(9f, 0f, 0f), 1f);
         MarkZonCompleteAchievement();

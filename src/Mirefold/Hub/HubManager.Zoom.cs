@@ -86,8 +86,31 @@ public sealed partial class HubManager
         }
     }
 
+    // How far the camera has backed straight away from where it stood in the water zone (0..1) while the screen
+    // goes black; < 0 when it is not backing away.
+    private float waterBackAway = -1f;
+    private Vector3 waterBackAwayFrom;
+
+    /// <summary>Leaving the water zone: the camera only backs away while the screen darkens (u from 0 to 1).</summary>
+    public void WaterAreaBackAway(float u)
+    {
+        if (waterBackAway < 0f) waterBackAwayFrom = hubCamera != null ? hubCamera.transform.position - endingOffset : Vector3.Zero;
+        waterBackAway = Math.Clamp(Easing.Ease(Equation.SineEaseIn, u, 0f, 1f, 1f), 0f, 1f);
+    }
+
+    /// <summary>The screen is black: behind it the camera goes on to the board view, the picture comes back and the water area goes.</summary>
+    public void WaterAreaFadedOut()
+    {
+        waterBackAway = -1f;
+        FXManager.instance?.FadeCamera(false, 2f);
+        EnableDisableHUBDLCElements(false);
+    }
+
+    private float WaterAreaBackAwayZ => GameplayManager.instance is { isCoopMode: true } ? -60f : -40f;
+
     public void HandleDLCAreaInZoomIn()
     {
+        waterBackAway = -1f;
         if (areWaterLevelsIncluded && hubRestoredManager != null) hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.Open);
     }
 

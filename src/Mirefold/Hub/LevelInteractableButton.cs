@@ -91,10 +91,15 @@ public sealed class LevelInteractableButton : Behaviour
             preview.gameObject.SetActive(show);
             if (show && preview.GetComponent<Renderer>() is { } pr) pr.material.mainTexture = pic;
         }
+        // A completed level's feathers circle its bubble as wisps; a bubble without them says so in its label.
+        var orbit = transform.Find("Wisps/Orbit");
+        bool wispsShown = buttonState == ButtonStates.Completed && flowerShown;
+        if (orbit != null)
+            for (int i = 0; i < orbit.childCount; i++) orbit.GetChild(i).gameObject.SetActive(wispsShown && mainVisualShown && i < wisps);
         if (s.label != null)
         {
             string state = locked && lockedShown ? "\nlocked"
-                : buttonState == ButtonStates.Completed && flowerShown ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
+                : wispsShown && orbit == null ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
             s.label.text = s.levelNumber + state;
         }
     }

@@ -10,6 +10,15 @@ public sealed class PlatformKeySwitcher : Behaviour
     /// <summary>A second gamepad glyph; this build never shows it.</summary>
     [SerializeField] private GameObject? playstationKey;
 
+    /// <summary>The glyphs, for a prompt built by code; they take the current device's look at once.</summary>
+    public void Bind(GameObject xbox, GameObject keyboard, GameObject? playstation)
+    {
+        xboxKey = xbox;
+        keyboardKey = keyboard;
+        playstationKey = playstation;
+        if (isActiveAndEnabled) ShowForLayout();
+    }
+
     protected override void OnEnable()
     {
         Show(xboxKey, false);
@@ -17,6 +26,11 @@ public sealed class PlatformKeySwitcher : Behaviour
         Show(playstationKey, false);
         InputHub.OnControllerKeyPressed += ControllerKeyPressed;
         InputHub.OnKeyboardKeyPressed += KeyboardKeyPressed;
+        ShowForLayout();
+    }
+
+    private void ShowForLayout()
+    {
         var app = InputViews.App;
         bool controllerLayout = app.HasMenuController && app.shouldDisplayControllerLayout;
         Show(xboxKey, controllerLayout);

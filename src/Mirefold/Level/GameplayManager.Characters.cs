@@ -59,6 +59,8 @@ public sealed partial class GameplayManager
             if (!isCoopMode || isTutorialLevel || isFTUE || isHUB) SwitchCharacter(false);
             else ZoomOutControlSwitched(false);
         }
+        // The hub's depth of field keeps its focus on the characters' plane wherever its camera stands.
+        if (isHUB && zoomStatus == ZoomStatuses.ZoomedIn && Hub?.hubCamera is { } hubCamera) SetDOFInHubCoopMode(hubCamera.transform.position.Z);
         if (isCoopMode && !isHUB) SetZoomOutControl();
         if (!isFTUE) TransitionToAnotherPiece();
     }

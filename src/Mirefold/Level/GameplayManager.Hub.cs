@@ -25,6 +25,13 @@ public sealed partial class GameplayManager
 
     public void SetHubSpawingOffsetY(float value) => hubSpawingOffsetY = value;
 
+    /// <summary>The camera's extra field of view moves to a value over a time; the hub's own camera stands in there.</summary>
+    public void SetCameraExtraFOV(float extraFOV, float timeToReach)
+    {
+        if (cameraController is CameraController cc) cc.SetCameraExtraFOV(extraFOV, timeToReach);
+        else if (isHUB) Hub?.SetCameraExtraFOV(extraFOV, timeToReach);
+    }
+
     /// <summary>Zooming out in the hub waits until its manager allows it (after the first zone).</summary>
     private bool HubZoomOutAllowed => Hub is { shouldEnableZoomOutFunctionality: true, startingSequence: false, isPlayLevelSequenceStarts: false }
         && piecesManager != null && SkinSelectionRoom.instance is not { isPlayerInRoom: true };
@@ -174,7 +181,11 @@ public sealed partial class GameplayManager
             for (int i = 0; i < piecesManager.pieces.Length; i++)
                 if (hub.Zone(i) is { isZoneAvailable: true }) piecesManager.SetPieceAvailableForHUB(i);
             piecesManager.PieceZoomoutState();
-            if (piecesManager.GetCurrentActivePieceForHUB() is { IsDLCPiece: true }) hub.HandleDLCAreaInZoomOut(true);
+            if (piecesManager.GetCurrentActivePieceForHUB() is { IsDLCPiece: true })
+            {
+                isFadedFully = false;
+                hub.HandleDLCAreaInZoomOut(true);
+            }
         }
     }
 
@@ -185,6 +196,7 @@ public sealed partial class GameplayManager
         var selected = piecesManager.GetCurrentActivePieceForHUB();
         if (selected is { IsDLCPiece: true })
         {
+            isFadedFully = false;
             hub.HandleDLCAreaInZoomIn();
             hub.SetPositionForCharactersForWaterDLCTutorial();
         }
@@ -200,7 +212,8 @@ public sealed partial class GameplayManager
             PlayHubMusic(zone);
             Log.Info($"[GameplayManager] hub zoom-in to zone {zone}");
         }
-        SetDOFInHubCoopMode(-18f);
+        // In co-op the hub camera stands at its zone's own co-op pose, so the focus follows that distance.
+        SetDOFInHubCoopMode(isCoopMode && hub.HasCameraPoseInCoop ? hub.GetCameraPositionInCoop().Z : -18f);
     }
 
     private void HubAfterZoomIn()
@@ -232,7 +245,7 @@ public sealed partial class GameplayManager
     /// </summary>
     public IEnumerator HUBFinishedSequence(Transform levelCenterPosition, bool onlyLevelPlayFromHUB)
     {
-        gameState = GameStates.LevelComplete;
+        flow.Complete();
         if (UI.Screens.GameplayScreen.instance is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);

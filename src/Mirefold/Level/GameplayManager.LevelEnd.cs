@@ -37,7 +37,7 @@ public sealed partial class GameplayManager
     /// <summary>Both marks are held: the level is over and its end starts.</summary>
     public void FinishLevel(Vector3 gatePosition)
     {
-        gameState = GameStates.LevelComplete;
+        flow.Complete();
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
         GameplayScreen.instance?.slowMovingGate?.Reset();
         if (AudioManager.Instance is { } audio)
@@ -327,7 +327,7 @@ public sealed partial class GameplayManager
     public void CheatFinishLevel()
     {
         if (GameController.Instance is not { } root) return;
-        gameState = GameStates.LevelComplete;
+        flow.Complete();
         MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
         starCurrentAmount = 3;
         root.SaveGameProgress(isFTUE, 3);

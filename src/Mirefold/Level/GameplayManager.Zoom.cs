@@ -16,6 +16,8 @@ public sealed partial class GameplayManager
     public bool isFirstZoomCompleted;
     public bool isInitialZoomOutCompleted;
     public Equation animCurveType = Equation.CubicEaseInOut;
+    /// <summary>The hub's zoom-out on the water zone has gone fully black (the camera then jumps behind the board).</summary>
+    public bool isFadedFully;
 
     public ZoomStatuses ZoomStatus => zoomStatus;
     public float ZoomInOutLerpValue => zoomInOutLerpValue;
@@ -29,6 +31,9 @@ public sealed partial class GameplayManager
     public float BloomIntensity { get; private set; }
 
     private static bool ZoomPress() => LevelInputView.ZoomDown;
+
+    /// <summary>The board's current piece is the hub's water-zone piece.</summary>
+    public bool IsDLCPieceDetected() => isHUB && piecesManager?.GetCurrentActivePieceForHUB() is { IsDLCPiece: true };
 
     /// <summary>One step of the zoom. A zoom cannot be turned round midway: the press is read only at rest.</summary>
     public void SetCameraZoom()
@@ -77,7 +82,25 @@ public sealed partial class GameplayManager
         float e = Easing.Ease(animCurveType, t, 0f, 1f, 1f);
         float c = Math.Clamp(e, 0f, 1f);
         MainVolumeWeight = 1f - c;
-        Camera?.DoTasksWhileZoomingInOut(e, e, false);
+        bool water = IsDLCPieceDetected();
+        float u = e;
+        // Leaving the hub's water zone the screen goes black over the first 40 % of the raw zoom, and the camera
+        // backs away behind that black instead of flying over the board.
+        if (water && !isFadedFully && Hub is { areWaterLevelsIncluded: true } hub)
+        {
+            u = Math.Clamp(t / 0.4f, 0f, 1f);
+            if (zoomStatus == ZoomStatuses.ZoomingOut)
+            {
+                FXManager.instance?.SetCameraFade(u);
+                hub.WaterAreaBackAway(u);
+                if (u >= 1f)
+                {
+                    isFadedFully = true;
+                    hub.WaterAreaFadedOut();
+                }
+            }
+        }
+        Camera?.DoTasksWhileZoomingInOut(e, u, water);
         piecesManager?.ZoomingInOut(e);
         elementsManager?.ZoomingInOut(e, GetCameraPosition(), false);
         // The characters' x-ray and their queues over the board's overlay follow the eased value too.
@@ -206,6 +229,7 @@ public sealed partial class GameplayManager
         DoTasksBeforeZoomOut();
         ShowGameplayHuds();
         isFirstZoomCompleted = true;
+        piecesManager?.InitZoomScalingElements();
         HudOnFirstZoomOut();
     }
 

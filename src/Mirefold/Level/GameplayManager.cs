@@ -22,8 +22,12 @@ public sealed partial class GameplayManager : Behaviour
     public static GameplayManager? instance { get => current.Value; set => current.Value = value; }
     public const string portalSuckIn = "ToPortal";
 
-    public GameStates gameState = GameStates.StartingSequence;
-    public GameStates previousGameState;
+    private readonly LevelFlow flow = new();
+    /// <summary>The level's state, kept by its flow; a write is a scripted scene setting it outright.</summary>
+    public GameStates gameState { get => flow.State; set => flow.Set(value); }
+    public GameStates previousGameState => flow.Previous;
+    /// <summary>The level's flow: its states and what may follow what.</summary>
+    public LevelFlow Flow => flow;
     /// <summary>The gameplay camera's controller; the level drives it through <see cref="ILevelCamera"/>.</summary>
     public Component? cameraController;
     public ElementsManager? elementsManager;
@@ -93,27 +97,25 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>The camera is changing between the single and the split co-op view.</summary>
     public bool InModeTransition => Camera?.inModeTransition ?? false;
 
-    public void ChangeGameState(GameStates changedState) => gameState = changedState;
-    public void PlayGameState() => gameState = GameStates.Play;
+    public void ChangeGameState(GameStates changedState) => flow.Set(changedState);
+    public void PlayGameState() => flow.Play();
 
     public void StartGameplay()
     {
         Log.Info("Gameplay Started");
-        gameState = GameStates.Play;
+        flow.Play();
     }
 
     public void PauseGameState()
     {
-        if (gameState == GameStates.Pause) return;
-        previousGameState = gameState;
-        gameState = GameStates.Pause;
+        if (!flow.Pause()) return;
         PauseGame();
         AudioManager.Instance?.PauseCurrentActiveSounds();
     }
 
     public void UnPauseGameState()
     {
-        gameState = previousGameState;
+        flow.Resume();
         UnPauseGame();
         // The board view keeps its sounds held until the close view returns.
         if (zoomStatus == ZoomStatuses.ZoomedIn) AudioManager.Instance?.UnPauseSounds();
@@ -147,7 +149,7 @@ public sealed partial class GameplayManager : Behaviour
         // The logo screen reports its end and the wait for the loader sees it a frame later: play begins once.
         if (playStarted) return;
         playStarted = true;
-        gameState = shouldLevelRestart ? GameStates.Play : GameStates.StartingSequence;
+        flow.LoadingScreenGone(shouldLevelRestart);
         playStartFrame = EngineLoop.RestartSimulation();
     }
 
@@ -164,7 +166,7 @@ public sealed partial class GameplayManager : Behaviour
     public bool HasPlayStarted => playStarted;
 
     public void UpdateGameState()
-        => gameState = shouldLevelRestart && !isFTUE && !isTutorialLevel ? GameStates.Play : GameStates.Pause;
+        => flow.BeforeLoadingScreenGoes(shouldLevelRestart, isFTUE || isTutorialLevel);
 
     // ---- creation, first frame, each frame ----
 
@@ -173,7 +175,7 @@ public sealed partial class GameplayManager : Behaviour
         AudioManager.Instance?.StopActiveFmodLoopingSfx();
         instance = this;
         FindSoundSelectors();
-        gameState = GameStates.Pause;
+        flow.Wake();
         StartCoroutine(_WaitBeforeStartingSequence());
         var root = GameController.Instance;
         if (root != null)
@@ -204,7 +206,7 @@ public sealed partial class GameplayManager : Behaviour
             phoenixAlreadyOnGate = true;
             if (!dontZoomOutAtStart) zoomedInStart = false;
         }
-        if (shouldLevelRestart) gameState = isFTUE || isTutorialLevel ? GameStates.Pause : GameStates.Play;
+        flow.Started(shouldLevelRestart, isFTUE || isTutorialLevel);
 
         InitVolumes();
         if (DevTools.DebugMenu.LevelsTakeProfile) SetDebugPPS(DevTools.DebugMenu.instance?.MyCurrentProfile);

@@ -29,28 +29,28 @@ public sealed partial class Piece
             d.directionToFix = 1;
             d.moveMagnitude = MathF.Abs(px - hw - (c.X - W + 0.49f + 0.02f));
             AddInteractibleBetweenPiece(d);
-            PinNeighbour(0, indexX - 1, indexY);
+            PinNeighbour(0, IndexX - 1, IndexY);
         }
         if (px + hw + 0.49f > c.X + W)
         {
             d.directionToFix = 0;
             d.moveMagnitude = MathF.Abs(px + hw - (c.X + W - 0.49f - 0.02f));
             AddInteractibleBetweenPiece(d);
-            PinNeighbour(1, indexX + 1, indexY);
+            PinNeighbour(1, IndexX + 1, IndexY);
         }
         if (py - hh < c.Y - H)
         {
             d.directionToFix = 3;
             d.moveMagnitude = MathF.Abs(py - hh - (c.Y - H)) + 0.5f;
             AddInteractibleBetweenPiece(d);
-            PinNeighbour(2, indexX, indexY - 1);
+            PinNeighbour(2, IndexX, IndexY - 1);
         }
         if (py + hh > c.Y + H)
         {
             d.directionToFix = 2;
             d.moveMagnitude = MathF.Abs(py + hh - (c.Y + H)) + 0.5f;
             AddInteractibleBetweenPiece(d);
-            PinNeighbour(3, indexX, indexY + 1);
+            PinNeighbour(3, IndexX, IndexY + 1);
         }
     }
 

@@ -43,7 +43,6 @@ public sealed partial class Piece : Behaviour
     [NonSerialized] public bool movementDisabled;
     [NonSerialized] public bool isConnected;
 
-    private int indexX = -1, indexY = -1;
     private bool[] areSidesMatched = new bool[4];
     private bool[] lastAreSidesMatched = new bool[4];
     private Transform? hoverGroup;
@@ -67,8 +66,9 @@ public sealed partial class Piece : Behaviour
     public int NamingIndex => namingIndex;
     public bool IsConnected => isConnected;
     public Transform? HoverGroup => hoverGroup;
-    public int IndexX => indexX;
-    public int IndexY => indexY;
+    /// <summary>The piece's cell, as the board's grid holds it: (-1, -1) off the board or before the board is built.</summary>
+    public int IndexX => piecesManager?.CellOf(myIndex).X ?? -1;
+    public int IndexY => piecesManager?.CellOf(myIndex).Y ?? -1;
     public bool IsPieceAvailableforHUB => isPieceAvailableforHUB;
     public bool IsDLCPiece => isDLCPiece;
     public GameObject? Overlay => overlay;
@@ -315,32 +315,16 @@ public sealed partial class Piece : Behaviour
     public void SavePiecePositions() => savedPosition = transform.localPosition;
     public void SetToSavedPosition() => transform.localPosition = savedPosition;
 
-    /// <summary>Moves this piece's cell one step, then records the slide on the board.</summary>
+    /// <summary>Records this piece's slide one cell that way on the board, whose grid is where its cell is kept.</summary>
     public void MoveToNewPosition(MoveDirection moveDirection)
     {
-        var (x, y) = moveDirection switch
+        if (piecesManager == null) return;
+        if (!piecesManager.CanSlide(myIndex, moveDirection))
         {
-            MoveDirection.up => (indexX, indexY + 1),
-            MoveDirection.down => (indexX, indexY - 1),
-            MoveDirection.left => (indexX - 1, indexY),
-            MoveDirection.right => (indexX + 1, indexY),
-            _ => (indexX, indexY),
-        };
-        // Only into an empty cell: a bad call must not leave the piece's cell and the grid disagreeing.
-        if (piecesManager != null && piecesManager.CellValue(x, y) != -1)
-        {
-            Log.Error($"[Piece] '{name}' cannot move {moveDirection} from ({indexX}, {indexY}): that cell is not empty");
+            Log.Error($"[Piece] '{name}' cannot move {moveDirection} from ({IndexX}, {IndexY}): that cell is not empty");
             return;
         }
-        indexX = x;
-        indexY = y;
-        piecesManager?.ChangePiecePosition(myIndex, moveDirection);
-    }
-
-    public void SetIndicesXY(int x, int y)
-    {
-        indexX = x;
-        indexY = y;
+        piecesManager.ChangePiecePosition(myIndex, moveDirection);
     }
 
     public void SetPiecesManager(PiecesManager manager) => piecesManager = manager;
@@ -352,12 +336,21 @@ public sealed partial class Piece : Behaviour
     // ---- zoom ----
 
     /// <summary>One zoom step with the eased zoom value (0 close view, 1 board view).</summary>
+    // What under the piece takes another scale in the board view, found at the level's first zoom-out (the
+    // elements ride the piece then).
+    private ZoomInoutScaleManager[] toScaleElements = [];
+
+    public void InitZoomScalingElements() => toScaleElements = GetComponentsInChildren<ZoomInoutScaleManager>(true);
+
     public void ZoomingInOut(float t)
     {
         float e = Easing.Ease(Equation.QuintEaseOut, Math.Clamp(2.5f * t, 0f, 1f), 0f, 1f, 1f);
         foreach (var r in objectsToFadeInZoomOut)
             if (r != null) r.material.SetFloat("_opacity", 1f - e);
         skyController?.SetClouds(t);
+        float k = Math.Clamp(t, 0f, 1f);
+        foreach (var element in toScaleElements)
+            if (element != null) element.transform.localScale = new Vector3(1f + k * (element.T - 1f));
         SetVisual(t);
         // The symbols come in over the last stretch of the zoom, once the pictures are readable.
         SetDoorwaySymbolColors(Easing.Ease(Equation.SineEaseOutIn, Math.Clamp((t - 0.65f) / 0.35f, 0f, 1f), 0f, 1f, 1f));

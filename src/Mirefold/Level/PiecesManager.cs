@@ -1,14 +1,15 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Rules.Boards;
 
 namespace Mirefold.Level;
 
 /// <summary>
-/// The board: a grid of at most 3 x 3 cells holding the pieces by grid number. It decides which piece may
-/// slide into an empty neighbour cell, records slides, recomputes which facing doorways match, and answers
-/// where a world position lies on the board. Cells are (x, y) with x left to right and y bottom to top;
-/// sides are 0 left, 1 right, 2 bottom, 3 top.
+/// The board in the scene: it holds the rules' <see cref="Board"/> (which piece stands in which cell, the one
+/// place the grid is kept), asks it which piece may slide and which doorways join, and puts that into the world:
+/// cell centres, walls, the pieces' looks, and where a world position lies on the board. Cells are (x, y) with x
+/// left to right and y bottom to top; sides are 0 left, 1 right, 2 bottom, 3 top.
 /// </summary>
 public sealed partial class PiecesManager : Behaviour
 {
@@ -42,7 +43,7 @@ public sealed partial class PiecesManager : Behaviour
     ];
     public List<Material> doorwaySymbolMaterials = [];
 
-    private int[,] fillValues = new int[0, 0];
+    private Board? board;
     private Vector2[,] positions = new Vector2[0, 0];
 
     public bool IsManagingForHub => isManagingForHub;
@@ -57,7 +58,11 @@ public sealed partial class PiecesManager : Behaviour
     public GameObject? DoorwayLine => doorwayLine;
     public GameObject? DoorwaySymbol => doorwaySymbol;
     /// <summary>Init has built the grid.</summary>
-    public bool IsBuilt { get; private set; }
+    public bool IsBuilt => board != null;
+    /// <summary>The grid as the rules keep it; null until Init.</summary>
+    public Board? Grid => board;
+    /// <summary>What the last slide did: its joints made and broken and what rode along.</summary>
+    public SlideResult? LastSlide { get; private set; }
     /// <summary>The black overlay's tint value on the last zoom step (1 close view, falling as the board shows).</summary>
     public float BlackOverlayTint { get; private set; } = 1f;
 
@@ -66,7 +71,10 @@ public sealed partial class PiecesManager : Behaviour
     public int GetNumPieces() => pieces.Length;
 
     /// <summary>The grid number held by a cell, -1 when empty; null outside the grid.</summary>
-    public int? CellValue(int x, int y) => x >= 0 && y >= 0 && x < numX && y < numY ? fillValues[x, y] : null;
+    public int? CellValue(int x, int y) => board?.CellValue(new Cell(x, y));
+
+    /// <summary>The cell a grid number stands in, (-1, -1) off the board or before Init.</summary>
+    public Cell CellOf(int gridNumber) => board?.CellOf(gridNumber) ?? Cell.None;
 
     /// <summary>Local centre of a cell.</summary>
     public Vector2 CellPosition(int x, int y) => positions[x, y];
@@ -78,9 +86,7 @@ public sealed partial class PiecesManager : Behaviour
         bool hub = director != null && director.isHUB;
 
         pieces = pieces.Where(p => p != null).ToArray();
-        int n = pieces.Length;
-        if (n >= 4) numX = 3;
-        if (n >= 6) numY = 3;
+        (numX, numY) = Board.SizeFor(pieces.Length, numX, numY);
         if (numX < 1 || numY < 1)
         {
             Log.Error($"[PiecesManager] a board of {numX} x {numY} cells cannot hold pieces; using 2 x 2");
@@ -88,35 +94,31 @@ public sealed partial class PiecesManager : Behaviour
             numY = numY < 1 ? 2 : numY;
         }
 
-        fillValues = new int[numX, numY];
         positions = new Vector2[numX, numY];
         var centre = 0.5f * new Vector2(pieceWidth * (numX - 1), pieceHeight * (numY - 1));
         for (int x = 0; x < numX; x++)
             for (int y = 0; y < numY; y++)
-            {
-                fillValues[x, y] = -1;
                 positions[x, y] = new Vector2(pieceWidth * x, pieceHeight * y) - centre;
-            }
 
+        var placed = new List<(int, Doorways)>();
+        var taken = new HashSet<int>();
         foreach (var piece in pieces)
         {
-            int x = piece.myIndex % numX, y = piece.myIndex / numX;
-            if (piece.myIndex < 0 || y >= numY)
+            piece.SetPiecesManager(this);
+            if (piece.myIndex < 0 || piece.myIndex >= numX * numY)
             {
                 // A scene error; the piece stays where it is and off the grid rather than breaking every lookup.
                 Log.Error($"[PiecesManager] piece '{piece.name}' has grid number {piece.myIndex}, outside the {numX} x {numY} board");
-                piece.SetPiecesManager(this);
                 continue;
             }
-            if (fillValues[x, y] != -1)
+            if (!taken.Add(piece.myIndex))
                 Log.Error($"[PiecesManager] grid number {piece.myIndex} is carried by more than one piece ('{piece.name}')");
-            fillValues[x, y] = piece.myIndex;
+            placed.Add((piece.myIndex, DoorwaysOf(piece)));
+            var cell = Board.FirstCell(piece.myIndex, numX);
             // The hub's zones stay where the scene put them.
-            piece.SetPositionNow(hub ? piece.GetCurrentLocalPosition() : positions[x, y]);
-            piece.SetIndicesXY(x, y);
-            piece.SetPiecesManager(this);
+            piece.SetPositionNow(hub ? piece.GetCurrentLocalPosition() : positions[cell.X, cell.Y]);
         }
-        IsBuilt = true;
+        board = Board.Create(numX, numY, placed);
 
         if (!hub) SetOverlayOffsetZ();
         SetSides();
@@ -195,32 +197,13 @@ public sealed partial class PiecesManager : Behaviour
 
     // ---- sliding ----
 
-    private (int x, int y) FindCell(int index)
-    {
-        for (int x = 0; x < numX; x++)
-            for (int y = 0; y < numY; y++)
-                if (fillValues[x, y] == index) return (x, y);
-        return (-1, -1);
-    }
-
-    private bool IsEmpty(int x, int y) => x >= 0 && y >= 0 && x < numX && y < numY && fillValues[x, y] == -1;
+    private static Doorways DoorwaysOf(Piece p) => new(p.leftValues, p.rightValues, p.bottomValues, p.topValues);
 
     /// <summary>
-    /// The way the piece can slide now, or none. Each test that holds overwrites the last, so with two empty
-    /// neighbours the winner is up, then down, then right, then left.
+    /// The way the piece can slide now, or none. With two empty neighbours one way wins: up, then down, then
+    /// right, then left.
     /// </summary>
-    public MoveDirection CanMove(int index)
-    {
-        if (numX == 0 || index < 0) return MoveDirection.none;
-        var (x, y) = FindCell(index);
-        if (x < 0) return MoveDirection.none;
-        var result = MoveDirection.none;
-        if (IsEmpty(x - 1, y)) result = MoveDirection.left;
-        if (IsEmpty(x + 1, y)) result = MoveDirection.right;
-        if (IsEmpty(x, y - 1)) result = MoveDirection.down;
-        if (IsEmpty(x, y + 1)) result = MoveDirection.up;
-        return result;
-    }
+    public MoveDirection CanMove(int index) => board?.CanMove(index).ToMoveDirection() ?? MoveDirection.none;
 
     public Piece? GetMoveablePiece(MoveDirection moveDirection)
     {
@@ -230,45 +213,31 @@ public sealed partial class PiecesManager : Behaviour
         return null;
     }
 
-    public bool CanPieceMoveRight(int index)
-    {
-        var (x, y) = FindCell(index);
-        if (x < 0) return false;
-        if (IsEmpty(x - 1, y)) return false;
-        if (x >= numX - 1) return false;
-        return IsEmpty(x + 1, y);
-    }
+    public bool CanPieceMoveRight(int index) => board?.CanMoveRight(index) ?? false;
 
-    public bool CanPieceMoveUp(int index)
-    {
-        var (x, y) = FindCell(index);
-        if (x < 0) return false;
-        if (IsEmpty(x, y - 1)) return false;
-        if (y >= numY - 1) return false;
-        return IsEmpty(x, y + 1);
-    }
+    public bool CanPieceMoveUp(int index) => board?.CanMoveUp(index) ?? false;
+
+    /// <summary>The slide would go into an empty neighbour cell.</summary>
+    public bool CanSlide(int index, MoveDirection moveDirection) =>
+        board != null && moveDirection.ToSide() is { } side && board.IsEmpty(board.CellOf(index).Beyond(side)) && board.Holds(index);
 
     /// <summary>Records a finished slide of grid number index and recomputes every side.</summary>
     public void ChangePiecePosition(int index, MoveDirection moveDirection)
     {
-        var (x, y) = FindCell(index);
-        if (x < 0) return;
-        var (nx, ny) = moveDirection switch
-        {
-            MoveDirection.up => (x, y + 1),
-            MoveDirection.down => (x, y - 1),
-            MoveDirection.left => (x - 1, y),
-            MoveDirection.right => (x + 1, y),
-            _ => (x, y),
-        };
-        if (!IsEmpty(nx, ny)) return;
-        fillValues[nx, ny] = index;
-        fillValues[x, y] = -1;
+        if (board == null || moveDirection.ToSide() is not { } side || board.Slide(index, side) is not { } result) return;
+        board = result.Board;
+        LastSlide = result;
         SetSides();
     }
 
     public void SetSides()
     {
+        // The patterns are read afresh: a scripted scene may have changed a piece's doorways since the last slide.
+        if (board != null)
+            foreach (var p in pieces)
+                if (board.Holds(p.myIndex) && board.DoorwaysOf(p.myIndex) is var d
+                    && (d.Left != p.leftValues || d.Right != p.rightValues || d.Bottom != p.bottomValues || d.Top != p.topValues))
+                    board = board.WithDoorways(p.myIndex, DoorwaysOf(p));
         foreach (var p in pieces) SetPieceSides(p);
     }
 
@@ -279,39 +248,19 @@ public sealed partial class PiecesManager : Behaviour
         foreach (var w in walls) w?.gameObject.SetActive(true);
         for (int s = 0; s < 4; s++) piece.SetAreSidesMatched(false, s);
 
-        int x = piece.IndexX, y = piece.IndexY;
-        if (x >= 0 && y >= 0)
-        {
-            TryMatch(piece, 0, x > 0, x - 1, y, piece.leftValues, n => n.rightValues, walls[0]);
-            TryMatch(piece, 1, x < numX - 1, x + 1, y, piece.rightValues, n => n.leftValues, walls[1]);
-            TryMatch(piece, 2, y > 0, x, y - 1, piece.bottomValues, n => n.topValues, walls[2]);
-            TryMatch(piece, 3, y < numY - 1, x, y + 1, piece.topValues, n => n.bottomValues, walls[3]);
-        }
+        if (board != null && board.Holds(piece.myIndex))
+            foreach (var side in Sides.All)
+            {
+                if (!board.IsJoined(piece.myIndex, side)) continue;
+                piece.SetAreSidesMatched(true, (int)side);
+                walls[(int)side]?.gameObject.SetActive(false);
+            }
         piece.SetConnectState();
         piece.SetSidesVisuals();
     }
 
-    private void TryMatch(Piece piece, int side, bool inside, int nx, int ny, bool[] mine, Func<Piece, bool[]> facing, Transform? wall)
-    {
-        if (!inside || fillValues[nx, ny] == -1) return;
-        var n = GetPieceFromIndicesXY(nx, ny);
-        if (n == null || !AreMatchingSides(mine, facing(n))) return;
-        piece.SetAreSidesMatched(true, side);
-        wall?.gameObject.SetActive(false);
-    }
-
     /// <summary>Two facing patterns match when they are the same non-empty length, equal slot by slot, and have an opening.</summary>
-    public static bool AreMatchingSides(bool[]? side1, bool[]? side2)
-    {
-        if (side1 is null || side2 is null || side1.Length != side2.Length || side1.Length < 1) return false;
-        bool anyOpen = false;
-        for (int i = 0; i < side1.Length; i++)
-        {
-            if (side1[i] != side2[i]) return false;
-            if (!side1[i]) anyOpen = true;
-        }
-        return anyOpen;
-    }
+    public static bool AreMatchingSides(bool[]? side1, bool[]? side2) => Doorways.Match(side1, side2);
 
     // ---- lookups ----
 
@@ -324,17 +273,11 @@ public sealed partial class PiecesManager : Behaviour
 
     public Piece? GetPieceFromDirection(Piece inputPiece, int direction)
     {
-        int x = inputPiece.IndexX, y = inputPiece.IndexY;
-        var (nx, ny) = direction switch
-        {
-            0 => (x - 1, y),
-            1 => (x + 1, y),
-            2 => (x, y - 1),
-            3 => (x, y + 1),
-            _ => (-1, -1),
-        };
-        if (nx < 0 || ny < 0 || nx >= numX || ny >= numY) return null;
-        return GetPieceFromIndicesXY(nx, ny);
+        if (board == null || Sides.FromNumber(direction) is not { } side) return null;
+        var at = board.CellOf(inputPiece.myIndex);
+        if (at.IsNone) return null;
+        var n = at.Beyond(side);
+        return board.Contains(n) ? GetPieceFromIndicesXY(n.X, n.Y) : null;
     }
 
     private static Vector3 DrawnCentre(Piece p) => (p.HoverGroup ?? p.transform).position;
@@ -409,6 +352,12 @@ public sealed partial class PiecesManager : Behaviour
     // ---- zoom and overlays ----
 
     /// <summary>One zoom step with the eased value: overlays fade in after the first 30 %, dull where unconnected.</summary>
+    /// <summary>Each piece finds what under it takes another scale in the board view.</summary>
+    public void InitZoomScalingElements()
+    {
+        foreach (var p in pieces) p?.InitZoomScalingElements();
+    }
+
     public void ZoomingInOut(float t)
     {
         float a = offsetBeforeSettingAlpha == 1f ? 0f : Math.Clamp((t - offsetBeforeSettingAlpha) / (1f - offsetBeforeSettingAlpha), 0f, 1f);

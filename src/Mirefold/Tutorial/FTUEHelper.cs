@@ -351,7 +351,7 @@ public sealed class FTUEHelper : Behaviour
         Log.Info("[FTUEHelper] title fade-in started");
         if (bgSkyGroup != null) bgSkyGroup.SetActive(true);
         FXManager.instance?.FadeCamera(false, 0.25f);
-        TutorialFx.SetBlackFG(false);
+        FXManager.instance?.SetBlackFG(false);
         var logo = Director?.titleText;
         logo?.SetLogoAlpha(0f);
         var clipMaterial = mirefoldLogoVideoObject != null ? mirefoldLogoVideoObject.GetComponent<Renderer>()?.material : null;

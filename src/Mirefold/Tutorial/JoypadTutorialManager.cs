@@ -20,7 +20,8 @@ public sealed class JoypadTutorialManager : Behaviour
     /// <summary>Takes the first frame animation on this object or below it and hides it.</summary>
     public void Init()
     {
-        spriteAnimation = GetComponentInChildren<IPlayFrames>(false);
+        // A second call finds the hint already put away (inactive): it keeps the one it has.
+        spriteAnimation = GetComponentInChildren<IPlayFrames>(false) ?? spriteAnimation;
         spriteAnimation?.Disable();
     }
 

@@ -36,8 +36,6 @@ public static class TutorialFx
         if (FTUEHelper.instance is { } helper && helper) helper.PlayShockwaveRing();
     }
 
-    public static void SetBlackFG(bool value) { }
-
     /// <summary>The statue above the gate comes alive: the effects service's burst, else statue mode simply ends a moment later.</summary>
     public static void MakeStatueAlive(Behaviour host)
     {

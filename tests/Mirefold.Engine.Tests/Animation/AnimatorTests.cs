@@ -235,3 +235,24 @@ public sealed class AnimatorWithoutControllerTests
         a.SetTrigger("Go");
     }
 }
+
+public sealed class AnimatorStateNameTests
+{
+    [Theory]
+    [InlineData("Idle", true)]
+    [InlineData("Base Layer.Idle", true)]
+    [InlineData("Base Layer.Walk", false)]
+    [InlineData("Base.Idle", false)]
+    [InlineData("Base Layer Idle", false)]
+    [InlineData("Base Layer.Idle2", false)]
+    [InlineData("", false)]
+    public void A_state_answers_to_its_name_or_its_full_path_without_building_a_string(string asked, bool matches)
+    {
+        var info = new AnimatorStateInfo("Idle", "Base Layer", 0f, 1f, true, 1f);
+        Assert.Equal(matches, info.IsName(asked));
+        info.IsName(asked);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        info.IsName(asked);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}

@@ -191,3 +191,25 @@ public sealed class MaskTests
         Assert.Equal(Color.clear, Texture2D.Sharing(3, 3, kept).GetPixel(2, 2));
     }
 }
+
+/// <summary>Materials animated through frames: a rolling cloth, and a sprite sheet showing one picture at a time.</summary>
+public sealed class FrameAnimatedMaterialTests
+{
+    [Theory]
+    // shader, frames, frame, sheet pictures, animate: offset x, scale x
+    [InlineData("Standard", 30f, 15f, 0f, 0f, 0.5f, 1f)]
+    [InlineData("Standard", 30f, 45f, 0f, 0f, 1.5f, 1f)]
+    [InlineData("Effects/Additive", 0f, 0f, 8f, 0.3f, 0.25f, 0.125f)]
+    [InlineData("Effects/Additive", 0f, 0f, 8f, 1.99f, 0.875f, 0.125f)]
+    [InlineData("Effects/Alpha", 0f, 0f, 1f, 0.5f, 0f, 1f)] // one picture is no sheet
+    public void The_picture_moves_with_the_frames(string shader, float frames, float frame, float sheet, float animate, float offsetX, float scaleX)
+    {
+        var m = new Material(shader) { mainTexture = Texture2D.Filled(4, 4, Color.white) };
+        if (frames > 0f) { m.SetFloat("_Frames", frames); m.SetFloat("_Frame", frame); }
+        if (sheet > 0f) { m.SetFloat("_SheetFrames", sheet); m.SetFloat("_Animate", animate); }
+        var s = m.Evaluate();
+        Assert.Equal(offsetX, s.offset.X, 3);
+        Assert.Equal(scaleX, s.scale.X, 3);
+        Assert.Equal(1f, s.scale.Y);
+    }
+}

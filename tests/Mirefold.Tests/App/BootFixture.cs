@@ -28,7 +28,7 @@ internal sealed class BootFixture
     /// <param name="services">How the platform's local online services behave (the sign-in's delay and failures, ads, the network).</param>
     /// <param name="platform">Swaps other parts of the platform (a cloud store, an online service).</param>
     public static BootFixture Start(SavedProgress? saved = null, Action<GameController>? configure = null, Func<string, Scene, string?>? builder = null,
-        Action<string>? damage = null, LocalServiceSettings? services = null, Func<Platform, Platform>? platform = null)
+        Action<string>? damage = null, LocalServiceSettings? services = null, Func<Platform, Platform>? platform = null, Action? beforeBoot = null)
     {
         var f = new BootFixture();
         f.DataDir = Seed(saved ?? SavedProgress.FreshInstall);
@@ -37,6 +37,7 @@ internal sealed class BootFixture
         f.Infos = TestEngine.CaptureLog(LogType.Log);
         f.Problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error, LogType.Exception);
         if (builder is not null) SceneManager.Builder = (name, scene) => builder(name, scene);
+        beforeBoot?.Invoke();
         Assert.NotNull(SceneManager.LoadSceneNow("Boot"));
         f.Root = Singleton<GameController>.Instance!;
         f.Loader = Singleton<SceneLoader>.Instance!;

@@ -91,6 +91,14 @@ public sealed class HubArrivalTests
         // The next bubble, FC1's, opens on screen before the arrival ends.
         Assert.InRange(At(hub, "arrival done") - At(hub, "next bubble unlocked"), 2.9f, 3.2f);
         Assert.Equal(2, fc13.levelInteractableButton.WispsShown);
+        // The two feathers circle the bubble as wisps, laid out on an arc around it and turning with the game clock.
+        var orbit = fc13.transform.Find("Wisps/Orbit")!;
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => orbit.GetChild(i).gameObject.activeSelf).ToArray());
+        var centre = orbit.position;
+        Assert.All(Enumerable.Range(0, 2), i => Assert.InRange(Vector3.Distance(orbit.GetChild(i).position, centre), 1.3f, 2.6f));
+        var before = orbit.GetChild(0).position;
+        TestEngine.Frames(30);
+        Assert.True(Vector3.Distance(before, orbit.GetChild(0).position) > 0.1f, "the wisps circle the bubble");
         Assert.True(hub.hubWispCollectors[0]!.hubGateVisual!.glowsActivatedStatus[0]);
         Assert.False(f.Root.IsNewLevelCompleted());
         // FC1 is built: after the first level its bubble is open.
@@ -185,7 +193,11 @@ public sealed class HubArrivalTests
         var zone0 = hub.zoneSelectors[0]!;
         Assert.False(zone0.restoredLook!.activeSelf); // wrecked until its restoration
         Assert.True(hub.zoneSelectors[1]!.isZoneAvailable); // counted complete at set-up
+        // The restoration's last view narrows the lens, and the follow keeps it narrow through the hand-over.
+        f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "zone restored"), 2400, "zone restored");
+        Assert.Equal(-17f, hub.extraFOV);
         f.RunUntil(() => !hub.startingSequence, 2400, "arrival over");
+        Assert.InRange(hub.hubCamera!.fieldOfView, 30f, 36f);
         var steps = hub.arrivalSteps.Select(s => s.step).ToList();
         Assert.True(steps.IndexOf("zone restored") < steps.IndexOf("next zone open") && steps.IndexOf("next zone open") < steps.IndexOf("hand-over"), string.Join(", ", steps));
         Assert.True(zone0.restoredLook.activeSelf);
@@ -205,6 +217,10 @@ public sealed class HubArrivalTests
         Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.FxCompleted);
         Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.phoenixBackToIdle);
         Assert.False(f.Root.PlayerStateManager!.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Frosty_Conqueror)).isLocked);
+        // Back in play the lens widens to the hub's own again.
+        TestEngine.Frames(600);
+        Assert.Equal(0f, hub.extraFOV);
+        Assert.Equal(50f, hub.hubCamera.fieldOfView, 1);
     }
 
     [Fact]
@@ -315,6 +331,46 @@ public sealed class HubWaterZoneTests
         Assert.Equal(6, water.levelSelectorsList.Count);
         if (waterDone < 6) Assert.True(water.GetLevel(waterDone + 1)!.isLevelPlayable);
         Assert.Equal(allDone, data.AreAllLevelsCompletedIncludingWaterLevels());
+    }
+
+    [Fact]
+    public void Zooming_out_of_the_water_zone_goes_black_by_four_tenths_while_the_camera_only_backs_away()
+    {
+        var (f, hub) = ArriveAfter([.. Levels(0, 11), .. Levels(1, 11), .. Levels(2, 11), .. Levels(3, 1)]);
+        f.RunUntil(() => !hub.startingSequence, 2000, "arrival over");
+        var d = GameplayManager.instance!;
+        Assert.True(d.IsDLCPieceDetected(), "back from a water level the hub stands in the water zone");
+        var fx = Mirefold.Presentation.FXManager.instance!;
+        var cam = hub.hubCamera!.transform;
+        var close = cam.position;
+        var seen = new List<(float t, float alpha, Vector3 at, bool full)>();
+        InputHub.SetCameraZoomButtonDown();
+        for (int i = 0; i < 200 && d.zoomStatus != ZoomStatuses.ZoomedOut; i++)
+        {
+            TestEngine.Frames(1);
+            if (d.zoomStatus == ZoomStatuses.ZoomingOut) seen.Add((d.zoomInOutLerpValue, fx.CameraFadeQuadAlpha, cam.position, d.isFadedFully));
+        }
+        Assert.Equal(ZoomStatuses.ZoomedOut, d.zoomStatus);
+        // Up to four tenths of the raw zoom the screen darkens with it (a frame behind the value) while the camera
+        // only backs straight away...
+        var early = seen.Where(s => !s.full).ToList();
+        Assert.True(early.Count > 10);
+        Assert.All(early, s => Assert.InRange(s.alpha, s.t / 0.4f - 0.06f, s.t / 0.4f + 0.01f));
+        Assert.All(early, s => Assert.True(MathF.Abs(s.at.X - close.X) < 0.5f && s.at.Z <= close.Z + 0.01f && s.at.Z >= -40.01f));
+        Assert.True(early[^1].at.Z < close.Z - 15f, "the camera backs away");
+        // ...then it is black and marked so; behind the black the camera goes on to the board, and the picture comes back.
+        int firstFull = seen.FindIndex(s => s.full);
+        Assert.True(firstFull >= 0, "the fade never went full");
+        Assert.Equal(1f, seen[firstFull].alpha, 3);
+        Assert.InRange(seen[firstFull].t, 0.4f, 0.45f);
+        Assert.True(seen.Skip(firstFull).All(s => s.full));
+        TestEngine.Frames(60);
+        Assert.True(fx.CameraFadeQuadAlpha < 0.01f, $"the board view is not black ({fx.CameraFadeQuadAlpha})");
+        Assert.True(Vector3.Distance(cam.position, hub.BoardViewPosition()) < 1f);
+        // Zooming back in on the water zone starts over: the fade may run again next time.
+        InputHub.SetCameraZoomButtonDown();
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomedIn, 400, "back in");
+        Assert.False(d.isFadedFully);
     }
 }
 

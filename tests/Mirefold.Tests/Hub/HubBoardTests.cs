@@ -126,10 +126,14 @@ public sealed class HubBoardTests
         Assert.False(board.pieces[0].transform.Find("HubTile")!.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void After_the_first_zone_the_player_zooms_out_to_the_board_selects_the_next_zone_and_zooms_into_it()
+    /// <summary>The hub after the first zone's last level, its arrival over: the board view is open.</summary>
+    private static (BootFixture f, HubManager hub, GameplayManager d) HubAfterTheFirstZone(bool coop = false)
     {
-        var f = BootFixture.Start(new SavedProgress(1, true, true), root => root.shouldCompleteFTUEAndTutorialLevelsDebug = true);
+        var f = BootFixture.Start(new SavedProgress(1, true, true), root =>
+        {
+            root.shouldCompleteFTUEAndTutorialLevelsDebug = true;
+            root.IsCoopMode = coop;
+        });
         f.RunUntilRouted();
         var store = f.Root.PlayerStateManager!;
         for (int l = 1; l <= 11; l++)
@@ -149,6 +153,32 @@ public sealed class HubBoardTests
         var d = GameplayManager.instance!;
         f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
         Assert.True(hub.shouldEnableZoomOutFunctionality);
+        return (f, hub, d);
+    }
+
+    [Theory]
+    [InlineData(false, 18f)]
+    [InlineData(true, 29f)]
+    public void The_hub_focus_follows_its_camera_and_a_co_op_zoom_in_focuses_at_the_zone_s_co_op_camera(bool coop, float focusOnZoomIn)
+    {
+        var (f, hub, d) = HubAfterTheFirstZone(coop);
+        // Zoomed in, the focus is the camera's distance to the characters' plane.
+        TestEngine.Frames(60);
+        Assert.Equal(-hub.hubCamera!.transform.position.Z, d.HubDepthOfField.focusDistance, 2);
+        InputHub.SetCameraZoomButtonDown();
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomedOut, 300, "board view");
+        InputHub.SetCameraZoomButtonDown();
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomingIn, 30, "zooming in");
+        Assert.Equal(focusOnZoomIn, d.HubDepthOfField.focusDistance, 2);
+        f.RunUntil(() => d.zoomStatus == ZoomStatuses.ZoomedIn, 300, "back in");
+        TestEngine.Frames(60);
+        Assert.Equal(29f, d.HubDepthOfField.focusDistance, 1);
+    }
+
+    [Fact]
+    public void After_the_first_zone_the_player_zooms_out_to_the_board_selects_the_next_zone_and_zooms_into_it()
+    {
+        var (f, hub, d) = HubAfterTheFirstZone();
         var cameraClose = hub.hubCamera!.transform.position;
 
         InputHub.SetCameraZoomButtonDown();
@@ -171,6 +201,43 @@ public sealed class HubBoardTests
         Assert.True(hub.GetLevel(1, 0)!.bubble!.gameObject.activeSelf);
         TestEngine.Frames(120);
         Assert.InRange(MathF.Abs(hub.hubCamera.transform.position.X - hub.zoneSelectors[1]!.cameraAnchor!.position.X), 0f, 2f);
+    }
+
+    [Fact]
+    public void A_closed_zone_s_wall_glows_when_bumped_the_way_ends_before_the_last_wall_and_the_listener_keeps_to_the_camera()
+    {
+        var (_, hub, d) = HubAfterTheFirstZone();
+        var wall = hub.zoneSelectors[2]!.closedWall!;
+        Assert.True(wall.activeInHierarchy);
+        var glow = wall.transform.Find("ComingSoonGlow")!.GetComponent<Renderer>()!;
+        Assert.True(glow.material.color.a < 0.01f);
+        // Juno walks into the closed wall of the second zone: it lights up and fades again.
+        d.playerTransforms[0].position = new Vector3(wall.transform.position.X - 1.5f, 0.05f, 0f);
+        Keyboard.current.Set("rightArrow", true);
+        float brightest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            TestEngine.Frames(1);
+            brightest = MathF.Max(brightest, glow.material.color.a);
+        }
+        Keyboard.current.Set("rightArrow", false);
+        Assert.True(brightest > 0.5f, $"the wall glowed only to {brightest}");
+        TestEngine.Frames(180);
+        Assert.True(glow.material.color.a < 0.1f);
+
+        // The listener stands before the camera, wherever the camera goes.
+        var listener = GameObject.Find("AudioListener")!.transform.position;
+        var camera = hub.hubCamera!.transform.position;
+        Assert.Equal(camera.X, listener.X, 2);
+        Assert.Equal(camera.Z + 19f, listener.Z, 2);
+
+        // Right at the hub's far end the right key gives out before the last wall.
+        var end = GameObject.Find("EndOfTheWay")!.transform.position;
+        var juno = d.playerTransforms[0].GetComponent<Mirefold.Characters.PlayerController>()!;
+        d.playerTransforms[0].position = new Vector3(end.X, 0.05f, 0f);
+        TestEngine.Frames(3);
+        Assert.True(juno.disableRight);
+        Assert.False(juno.disableLeft);
     }
 
     private static void Tap(string key)

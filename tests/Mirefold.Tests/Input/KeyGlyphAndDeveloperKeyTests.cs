@@ -76,7 +76,9 @@ public sealed class KeyGlyphAndDeveloperKeyTests
     {
         InputRig.Start(new() { Root = root, Level = new(State: GameStates.Pause, Hub: hub) });
         var d = InputRig.Director!;
-        d.previousGameState = GameStates.Play;
+        // Paused from play, as the pause menu leaves it.
+        d.gameState = GameStates.Play;
+        d.Flow.Pause();
         if (root) InputRig.Root!.isNextLevelCheatActive = cheat;
         InputHub.NextLevel(HandlerPhase.Performed);
         // The cheat unpauses the level and finishes it as if all three feathers were held.

@@ -64,7 +64,7 @@ public sealed class PieceMapPictureTests
 
     /// <summary>Levels written by the authoring tool open on the board, before any of their primitive meshes was drawn.</summary>
     [Theory]
-    [InlineData("T1", "ToyBox", "Ball")]
+    [InlineData("T1", "FanRoom", "Kite")]
     [InlineData("SH1", "Lawn", "Sun")]
     [InlineData("SH1", "Burrow", "Arch")]
     public void A_piece_s_decor_shows_in_its_picture_from_the_first_board_view(string scene, string pieceName, string decor)

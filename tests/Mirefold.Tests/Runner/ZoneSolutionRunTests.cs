@@ -1,12 +1,14 @@
 using Mirefold.Engine;
+using Mirefold.LevelReport;
 using Mirefold.Tests.Level.Zones;
 
 namespace Mirefold.Tests.Runner;
 
 /// <summary>
-/// Every authored level of the zone tables: its recorded solution, played by the headless runner from the level's
-/// start, reaches the exit portal with every feather of the level taken and no error. One class a zone, so the
-/// zones' levels run side by side.
+/// Every authored level of the zone tables: its recorded solution, played as the headless runner plays it from the
+/// level's start, reaches the exit portal with every feather of the level taken and no error. The run is the level
+/// survey's, watched frame by frame, so the board rules read the same run. One class a zone, so the zones' levels
+/// run side by side.
 /// </summary>
 public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
 {
@@ -16,11 +18,11 @@ public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
     [MemberData(nameof(Levels))]
     public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene)
     {
-        Assert.True(File.Exists(Path.Combine(Content.FindRoot()!, "solutions", scene + ".json")), $"{scene} has no recorded solution");
-        var (_, log) = RecordedSolution.Play(scene, 200);
-        Assert.Contains(log, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
-        Assert.DoesNotContain(log, l => l.StartsWith("E ", StringComparison.Ordinal));
-        Assert.Equal(Campaign.CampaignCheck.FeathersIn(Content.FindRoot()!, scene), log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
+        var trace = LevelSurvey.Trace(scene);
+        Assert.True(trace is not null, $"{scene} has no recorded solution");
+        Assert.Contains(trace.Log, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
+        Assert.DoesNotContain(trace.Log, l => l.StartsWith("E ", StringComparison.Ordinal));
+        Assert.Equal(Campaign.CampaignCheck.FeathersIn(Content.FindRoot()!, scene), trace.FeathersTaken);
     }
 }
 

@@ -102,7 +102,7 @@ public sealed class PlayTimeTests
         f.Dialog.ClickBtn();
         var input = Mirefold.App.Singleton<Mirefold.Input.InputHub>.Instance!;
         f.Seconds(30f, () => f.Boot.Loader.isLevelLoaded && !f.Boot.Loader.IsLoading && input.controls is { } c && c.GamePlay.enabled
-            && Mirefold.Level.GameplayManager.instance is { } d && d.gameState == Mirefold.Level.GameStates.Play, "a level in play after login");
+            && Mirefold.Level.GameplayManager.instance is { } d && d.gameState == GameStates.Play, "a level in play after login");
         Assert.Equal(Mirefold.App.Constants.Scenes.HUBLevel, f.Boot.Scene); // routed from the saved progress, not before it was read
         Prefs.DeleteKey("game_progression_states");
         overFrom = checks + 1;
@@ -112,7 +112,7 @@ public sealed class PlayTimeTests
         Assert.True(f.SignIn.playOverTimePanel!.activeSelf);
         Assert.Equal("Time is up", f.Dialog.dialogContext!.text);
         Assert.True(Prefs.HasKey("game_progression_states")); // saved again when play stopped
-        Assert.Equal(Mirefold.Level.GameStates.Pause, Mirefold.Level.GameplayManager.instance!.gameState);
+        Assert.Equal(GameStates.Pause, Mirefold.Level.GameplayManager.instance!.gameState);
         Assert.False(input.controls!.GamePlay.enabled);
         Assert.False(f.Boot.Menus.isPauseActive);
     }

@@ -44,3 +44,23 @@ public sealed class TitleTextTests
         Assert.Equal(saved, TitleText.shouldSetPosition);
     }
 }
+
+public sealed class TitleFadeInTests
+{
+    [Fact]
+    public void When_the_title_takes_over_from_the_clip_the_level_end_s_black_foreground_goes()
+    {
+        var f = Mirefold.Tests.App.BootFixture.Start();
+        f.RunUntilRouted();
+        Assert.Equal(Mirefold.App.Constants.Scenes.FTUE_Scene, f.Scene);
+        var fx = Mirefold.Presentation.FXManager.instance!;
+        var helper = FTUEHelper.instance!;
+        // The tutorial's level end leaves the screen behind a black foreground at full alpha.
+        fx.SetBlackFG(true);
+        fx.SetBlackFGAlphaValue(1f);
+        Assert.True(fx.BlackFG!.activeSelf);
+        helper.StartCoroutine(helper.EnableBGSky());
+        TestEngine.Frames(2);
+        Assert.False(fx.BlackFG.activeSelf);
+    }
+}

@@ -204,6 +204,15 @@ public sealed class FrontEndTests
         var zone = map.zoneSelectors[0];
         Assert.Equal(20, zone.LevelSelectorsList.Count);
         Assert.Equal("FC13", zone.LevelSelectorsList[0].sceneName);
+        // The map camera's range comes from the markers at the map's edges, less half its view, plus the margins.
+        var camera = EngineObject.FindObjectOfType<MenuCameraController>()!;
+        float halfWidth = camera.uiCamera!.aspect * camera.uiCamera.orthographicSize;
+        Assert.Equal(-20f - 1f + halfWidth - 0.5f, camera.boundsX.X, 3);
+        Assert.Equal(20f + 1f - halfWidth + 0.5f, camera.boundsX.Y, 3);
+        Assert.Equal(8f + 1f - 5f + 0.5f, camera.boundsY.Y, 3);
+        camera.uiCamera.transform.position = new System.Numerics.Vector3(100f, -100f, -10f);
+        camera.EnforceBounds();
+        Assert.Equal(new System.Numerics.Vector3(camera.boundsX.Y, camera.boundsY.X, 0f), camera.uiCamera.transform.position);
 
         // Enter opens the first island's levels; the second level is not reached and does not start.
         Tap("enter");

@@ -103,6 +103,44 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_stick_hint_stays_hidden_on_the_desktop_and_on_a_phone_pushes_right_in_a_tutorial_level_until_the_guide_goes()
+    {
+        var k = MenusKit.InLevel();
+        var stick = k.Hud.joyPadTutorialManager!;
+        // The HUD found the hint's frames on its first frame and put them away.
+        var hint = Assert.IsType<JoypadTutorialAnimation>(stick.SpriteAnimation);
+        Assert.False(hint.gameObject.activeSelf);
+        // A tutorial asking for the stick shows nothing on the desktop: the key guides are its hints there.
+        k.Hud.ManageJoystickVisibilityForTutorial("left");
+        k.Frames(10);
+        Assert.False(hint.gameObject.activeSelf);
+
+        // A phone's HUD, in this tutorial level, plays the hint mirrored: the handle pushes right, frame by frame.
+        Mirefold.Tests.Input.InputRig.AsPhone(TargetPlatformManager.instance!);
+        k.Hud.mobileHudsGroup!.SetActive(true);
+        k.Hud.ManageJoystickVisibilityForTutorial("");
+        k.Frames(10);
+        Assert.True(hint.IsActive);
+        Assert.Equal(-1f, hint.LocalScale.X);
+        Assert.True(hint.CurrentFrame > 0);
+        // The rope-jump prompt keeps it while it runs; otherwise hiding the guide ends it.
+        k.Hud.isRopeJumpTutorialActive = true;
+        k.Hud.DisableJoyPadTutorial();
+        Assert.True(hint.IsActive);
+        k.Hud.isRopeJumpTutorialActive = false;
+        k.Hud.DisableJoyPadTutorial();
+        Assert.False(hint.gameObject.activeSelf);
+        // Played backward it switches itself off at its first frame, looping or not.
+        hint.PlayNormalOrReverseFrames(true);
+        k.Frames(5);
+        hint.PlayNormalOrReverseFrames(false);
+        k.RunUntil(() => !hint.gameObject.activeSelf, 60, "the hint switched off");
+        // Switching the hint's holder off takes the mirroring back.
+        stick.enabled = false;
+        Assert.Equal(1f, hint.LocalScale.X);
+    }
+
+    [Fact]
     public void A_slow_gate_shows_its_indicator_a_second_one_widens_the_row_and_both_go_when_they_close()
     {
         var k = MenusKit.InLevel();

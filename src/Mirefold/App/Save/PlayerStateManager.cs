@@ -2,6 +2,7 @@ using System.Globalization;
 using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.Hub;
+using Mirefold.Rules.Progress;
 using Mirefold.Services;
 
 namespace Mirefold.App;
@@ -284,7 +285,8 @@ public sealed class PlayerStateManager : Behaviour
 
     /// <summary>
     /// Records a finished level for the app root's current zone and level, saves it at once
-    /// (a result must not wait for the next scene load) and pushes the cloud copy.
+    /// (a result must not wait for the next scene load) and pushes the cloud copy. What the result earns is
+    /// the progress rules' to say; this writes it into the record.
     /// </summary>
     public void SaveGameProgress(int crystalsCollected, bool lastLevelWasFTUE)
     {
@@ -300,42 +302,36 @@ public sealed class PlayerStateManager : Behaviour
             Log.Warning($"[PlayerStateManager] no record for zone {zoneNumber} level {levelNumber}; the result is not recorded");
             return;
         }
-        if (crystalsCollected is < 0 or > 3)
-        {
-            Log.Warning($"[PlayerStateManager] {crystalsCollected} feathers reported for one level; counting {Math.Clamp(crystalsCollected, 0, 3)}");
-            crystalsCollected = Math.Clamp(crystalsCollected, 0, 3);
-        }
-        if (level.isLevelCompleted)
-        {
-            if (crystalsCollected > level.crystalsCollected)
-            {
-                UpdateArtUnlockFeathersCollected(crystalsCollected - level.crystalsCollected);
-                level.crystalsCollected = crystalsCollected;
-            }
-        }
-        else
-        {
-            level.crystalsCollected = crystalsCollected;
-            level.isLevelCompleted = true;
-            UpdateArtUnlockFeathersCollected(crystalsCollected);
-            var director = ReferencesManager.GameplayManager;
-            if (director != null && !director.isFTUE) IncrementLevelsCompletedValue();
-            SetNewLevelSavedKey(1);
-            if (zoneNumber == 0 && levelNumber == 1)
-            {
-                Tutorial.is1stTutorialLevelCompleted = true;
-                Log.Info("1st Tutorial Level Completed = True");
-                if (director != null) director.UnlockAchievement(Achievements.Tutorial_Trailblazer, false);
-            }
-            else if (zoneNumber == 0 && levelNumber == 2)
-            {
-                Tutorial.is2ndTutorialLevelCompleted = true;
-            }
-        }
+        var director = ReferencesManager.GameplayManager;
+        var result = new LevelResult(zoneNumber, levelNumber, crystalsCollected,
+            CountsTowardLevels: director != null && !director.isFTUE, AchievementsReported: director != null);
+        var change = ProgressRules.Apply(new LevelRecord(level.isLevelCompleted, level.crystalsCollected), result);
+        if (change.FeathersCounted != crystalsCollected)
+            Log.Warning($"[PlayerStateManager] {crystalsCollected} feathers reported for one level; counting {change.FeathersCounted}");
+        ApplyChange(level, change);
         CalculateTotalCrystalsCollected();
         UpdateLevelDetails(level);
         SaveProfileData();
         SaveDataToCloud();
+    }
+
+    private void ApplyChange(Level level, ProgressChange change)
+    {
+        level.crystalsCollected = change.Level.Feathers;
+        level.isLevelCompleted = change.Level.Completed;
+        if (change.FeathersBanked is { } banked) UpdateArtUnlockFeathersCollected(banked);
+        if (!change.FirstCompletion) return;
+        if (change.AddsToLevelsCompleted) IncrementLevelsCompletedValue();
+        SetNewLevelSavedKey(1);
+        if (change.CompletesTutorial == TutorialLevel.First)
+        {
+            Tutorial.is1stTutorialLevelCompleted = true;
+            Log.Info("1st Tutorial Level Completed = True");
+        }
+        else if (change.CompletesTutorial == TutorialLevel.Second) Tutorial.is2ndTutorialLevelCompleted = true;
+        foreach (var name in change.Achievements)
+            if (Enum.TryParse<Achievements>(name, out var achievement)) ReferencesManager.GameplayManager?.UnlockAchievement(achievement, false);
+            else Log.Error($"[PlayerStateManager] the progress rules earned '{name}', which is no achievement");
     }
 
     public Level? GetActiveLevel(int levelNumber, int zoneNumber)
@@ -590,7 +586,7 @@ public sealed class PlayerStateManager : Behaviour
     public void ResetArtUnlockFeathersCollected()
     {
         var f = Feathers;
-        if (f.artUnlockFeathersCount > 2) f.artUnlockFeathersCount -= 3;
+        f.artUnlockFeathersCount = ProgressRules.SpendOnArtwork(f.artUnlockFeathersCount);
     }
 
     public int FeathersCollectedInLastLevel => Feathers.feathersCollectedInLastLevel;

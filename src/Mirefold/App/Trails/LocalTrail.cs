@@ -21,6 +21,8 @@ public abstract class LocalTrail : Behaviour
     public bool paused;
 
     private bool warnedNoTarget;
+    // The line's points, newest first, kept between rebuilds so a moving trail allocates nothing.
+    private Vector3[] linePoints = new Vector3[16];
 
     /// <summary>Whether this frame's step runs at all.</summary>
     protected abstract bool ShouldStep { get; }
@@ -42,7 +44,7 @@ public abstract class LocalTrail : Behaviour
         trailRendererLocalPoints = new TrailRendererLocalPoints();
         if (!HasTarget()) return;
         Vector3 here = objToFollow!.localPosition;
-        trailRendererLocalPoints.AddPoint(new TrailRendererLocalPoint(here, currentTime));
+        trailRendererLocalPoints.AddPoint(here, currentTime);
         lastPosition = here;
         SetPointsOnLineRenderer();
     }
@@ -50,16 +52,17 @@ public abstract class LocalTrail : Behaviour
     public void AddPoint(Vector3 position)
     {
         lastPosition = position;
-        trailRendererLocalPoints.AddPoint(new TrailRendererLocalPoint(position, currentTime));
+        trailRendererLocalPoints.AddPoint(position, currentTime);
         SetPointsOnLineRenderer();
     }
 
     public void SetPointsOnLineRenderer()
     {
         if (myLine == null) return;
-        Vector3[] points = trailRendererLocalPoints.GetPoints();
-        myLine.positionCount = points.Length;
-        myLine.SetPositions(points);
+        int n = trailRendererLocalPoints.GetNumPoints();
+        if (n > linePoints.Length) linePoints = new Vector3[Math.Max(n, linePoints.Length * 2)];
+        trailRendererLocalPoints.CopyPoints(linePoints);
+        myLine.SetPositions(linePoints.AsSpan(0, n));
     }
 
     public void SetPause(bool value) => paused = value;

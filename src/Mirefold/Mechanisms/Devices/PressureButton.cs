@@ -166,7 +166,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
     // ---- contacts ----
 
     /// <summary>Whether a body's collider takes part: a character's own capsule, a pushable, a character's sub-collider, or (except on entry) the pressing layer.</summary>
-    private static bool Qualifies(Collider other, bool entry)
+    internal static bool Qualifies(Collider other, bool entry)
     {
         int layer = other.gameObject.layer;
         if (layer == Constants.Layers.Player)

@@ -18,6 +18,7 @@ public sealed partial class PushableBox
     [NonSerialized] public float timerForAchievementTracker, timeElaspedWhenPlayerIsOnPushableOrb;
     // How long ago a character last stood on the pushable on a slope; the balance timer starts over after 0.1 s.
     private float balanceContactDelay = -1f;
+    private bool awakeOnAHead;
 
     private static AchievementsTracker? Tracker => ReferencesManager.AchievementsTracker;
 
@@ -38,6 +39,11 @@ public sealed partial class PushableBox
         int layer = collision.layer;
         if (layer == Constants.Layers.Default)
         {
+            if (awakeOnAHead && myRigidbody != null)
+            {
+                myRigidbody.neverSleep = false;
+                awakeOnAHead = false;
+            }
             if (inWater) BottomTest();
             return;
         }
@@ -57,6 +63,13 @@ public sealed partial class PushableBox
 
     private void RestingOnHead(Collider head)
     {
+        // The balance timer counts this contact, and a sleeping body stops reporting it while it still lies
+        // there: held awake until it is back on the ground.
+        if (myRigidbody is { neverSleep: false } rb)
+        {
+            rb.neverSleep = true;
+            awakeOnAHead = true;
+        }
         DistanceCalculatorForAchievement();
         var d = DeviceWorld.Director;
         d?.UnlockAchievement(Achievements.Box_Drop_Virtuoso_FC16, true);

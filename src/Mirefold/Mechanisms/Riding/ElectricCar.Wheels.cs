@@ -62,7 +62,10 @@ public sealed partial class ElectricCar
     {
         int n = values.Length;
         if (n < 2) return 0f;
-        int first = Array.FindIndex(values, x => x > v);
+        // A plain search: a predicate capturing v would allocate on every physics step.
+        int first = -1;
+        for (int k = 0; k < n; k++)
+            if (values[k] > v) { first = k; break; }
         int i = first < 0 ? n - 2 : first - 1;
         i = Math.Clamp(i, 0, n - 2);
         float span = values[i + 1] - values[i];

@@ -5,7 +5,7 @@ using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Water;
 
-/// <summary>A collider group that rises only while something heavy enough for a button stays in its volume, and sinks away after.</summary>
+/// <summary>A collider group that rises only while something that would press a button stays in its volume, and sinks away after.</summary>
 public sealed class TightSpaceInWater : Behaviour
 {
     public GameObject? colliderGroup;
@@ -20,7 +20,9 @@ public sealed class TightSpaceInWater : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.gameObject.layer == Constants.Layers.PressureButton) touchDelay = 0.1f;
+        // Whatever would hold a button down holds the group up: a character, a pushable, or a body of the
+        // pressing layer. Nothing of ours lives on that layer alone, so a swimmer has to count.
+        if (Mechanisms.Devices.PressureButton.Qualifies(other, entry: false)) touchDelay = 0.1f;
     }
 
     protected override void Update()

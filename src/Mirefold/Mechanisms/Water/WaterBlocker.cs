@@ -43,9 +43,11 @@ public sealed class WaterBlocker : Behaviour
 
     protected override void Update()
     {
-        if (GameplayManager.instance is { } d && d && (d.zoomStatus != ZoomStatuses.ZoomedIn || d.IsGamePaused)) return;
+        // The hold is kept on the board too: a pond takes its step in the first zoomed-in frame, and a hold first
+        // set in that same frame would come too late whenever the pond updates before the blocker.
         if (myWater != null && shouldBlock && IsInside(myWater, transform.position))
             foreach (var w in waters) if (w != null) w.isWaterFlowPaused = true;
+        if (GameplayManager.instance is { } d && d && (d.zoomStatus != ZoomStatuses.ZoomedIn || d.IsGamePaused)) return;
         if (!shouldExit) return;
         exitTimer += MyTime.deltaTime;
         if (exitTimer <= 0.1f) return;

@@ -1,22 +1,28 @@
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
+using Mirefold.Mechanisms.Riding;
 
 namespace Mirefold.Mechanisms.World;
 
 /// <summary>
-/// Who took a pickup by touch: the character whose body touched it. The pickup looks for its collector before
-/// it counts itself taken, so a touch with nobody to credit leaves it there for the next one.
+/// Who took a pickup by touch: the character whose body touched it, or the first rider of the flying creature
+/// whose pickup volume did. The pickup looks for its collector before it counts itself taken, so a touch with
+/// nobody to credit leaves it there for the next one.
 /// </summary>
 internal static class PickupTouch
 {
     public static PlayerController? Collector(Behaviour pickup, Collider other, string logTag)
     {
         if (other.gameObject.layer != Constants.Layers.Player || other is not CapsuleCollider) return null;
-        var collector = other.GetComponent<PlayerController>();
+        var collector = other.GetComponent<PlayerController>() ?? RiddenCreature(other)?.GetFirstPlayer();
         // A character's own trigger arrives a moment before its body; anything else is worth a line.
         if (collector == null && other.GetComponentInParent<PlayerController>() == null)
             Log.Warning($"[{logTag}] '{pickup.name}' was touched by '{other.name}', which no character owns; it stays");
         return collector;
     }
+
+    /// <summary>The flying creature the touching volume belongs to, while someone rides it.</summary>
+    public static BigFlyingCreature? RiddenCreature(Collider other)
+        => other.GetComponent<PlayerController>() == null && other.GetComponentInParent<BigFlyingCreature>() is { mounted: true } creature ? creature : null;
 }

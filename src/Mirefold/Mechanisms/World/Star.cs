@@ -67,13 +67,15 @@ public sealed class Star : Behaviour
         if (isCollected || PickupTouch.Collector(this, other, "Star") is not { } collector) return;
         isCollected = true;
         StartCoroutine("CollectionSequence", collector);
-        ManageCrystalCollectAchievement(collector);
+        ManageCrystalCollectAchievement(collector, inFlight: PickupTouch.RiddenCreature(other) is not null);
     }
 
-    public void ManageCrystalCollectAchievement(PlayerController collector)
+    /// <summary>Counts the feather for its collector; one taken in flight is the creature's rider's, and the rider's achievement.</summary>
+    public void ManageCrystalCollectAchievement(PlayerController collector, bool inFlight = false)
     {
         var tracker = ReferencesManager.AchievementsTracker;
-        if (tracker == null || Director == null) return;
+        if (tracker == null || Director is not { } d) return;
+        if (inFlight) d.UnlockLevelConditionalAchievements(Achievements.DragonFly_Rider_SH3);
         if (collector.charIndex <= 0) tracker.IncrementFeathersCollectedByJuno();
         else tracker.IncrementFeathersCollectedByTiro();
     }

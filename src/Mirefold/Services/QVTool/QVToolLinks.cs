@@ -57,7 +57,9 @@ public static class QVToolLinks
         return $"{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}";
     }
 
-    private static readonly Regex Placeholder = new(@"\{([01])\}", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
+    // Our own pattern, linear in the text whatever the server sends, so it needs no time limit: one would only
+    // leave the links unfilled on a busy machine.
+    private static readonly Regex Placeholder = new(@"\{([01])\}", RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     /// <summary>
     /// The protection notice's text with {0} and {1} replaced by the two links, literally, in one pass:
@@ -65,7 +67,6 @@ public static class QVToolLinks
     /// </summary>
     public static string FillPolicy(string policy, string privacyLink, string serviceLink)
     {
-        try { return Placeholder.Replace(policy ?? "", m => m.Groups[1].Value == "0" ? privacyLink : serviceLink); }
-        catch (RegexMatchTimeoutException) { return policy ?? ""; }
+        return Placeholder.Replace(policy ?? "", m => m.Groups[1].Value == "0" ? privacyLink : serviceLink);
     }
 }

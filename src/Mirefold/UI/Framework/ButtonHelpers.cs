@@ -49,13 +49,28 @@ public sealed class ButtonRepeat : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 }
 
-/// <summary>A one-click guard: after a click the button stays off until it is shown again or the game regains focus.</summary>
+/// <summary>
+/// A one-click guard: after a click the button stays off until it is shown again or the game regains focus.
+/// Carrying it binds it to its button's click.
+/// </summary>
 public sealed class ButtonStateHandler : Behaviour
 {
     [NonSerialized] public Button? _button;
     [NonSerialized] public bool isButtonEnabled = true;
+    private bool bound;
 
-    protected override void Start() => _button = GetComponent<Button>();
+    protected override void Start()
+    {
+        _button = GetComponent<Button>();
+        Bind();
+    }
+
+    private void Bind()
+    {
+        if (bound || _button is null) return;
+        _button.onClick.AddListener(OnClickCallback);
+        bound = true;
+    }
 
     protected override void OnEnable()
     {

@@ -85,12 +85,11 @@ public sealed class MyCursor : Behaviour
         if (director != null && ((director.gameState != GameStates.Play && director.gameState != GameStates.Pause) || director.isCutsceneRunning))
             wantedAlpha = 0f;
         currentAlpha = Mathf.Lerp(currentAlpha, wantedAlpha, Mathf.Clamp01(alphaSpeed * Time.deltaTime));
-        if (wantedAlpha < 0.1f && currentAlpha < 0.0001f) cursorTrailRenderer?.SetEnabled(false);
-        else
-        {
-            cursorTrailRenderer?.SetEnabled(true);
-            lineRendererMaterial?.SetColor("_Color", new Color(1f, 1f, 1f, currentAlpha));
-        }
+        bool shown = !(wantedAlpha < 0.1f && currentAlpha < 0.0001f);
+        cursorTrailRenderer?.SetEnabled(shown);
+        if (shown) lineRendererMaterial?.SetColor("_Color", new Color(1f, 1f, 1f, currentAlpha));
+        // The trail's own camera draws only while there is a trail to draw; it still places the cursor meanwhile.
+        if (myCamera != null && myCamera.enabled != shown) myCamera.enabled = shown;
         lastMousePosition = mousePosition;
     }
 

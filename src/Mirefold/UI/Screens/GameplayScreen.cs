@@ -108,7 +108,6 @@ public sealed partial class GameplayScreen : BaseMenu
     protected override void Start()
     {
         InitOnce();
-        joyPadTutorialManager?.Init();
         player1Guides.Initialize();
         player2Guides.Initialize();
         hudHiglighter = mobileHudsGroup?.transform.Find("HUD_Highlighter");
@@ -166,6 +165,8 @@ public sealed partial class GameplayScreen : BaseMenu
         featherUiManager?.Init(this);
         Menus?.pauseButton?.Initialize(this);
         if (joystickGroup != null) joystickGroup.SetActive(false);
+        // Before the level's set-up puts the touch controls away, or the hint's frames cannot be found.
+        joyPadTutorialManager?.Init();
     }
 
     public override void Disable()

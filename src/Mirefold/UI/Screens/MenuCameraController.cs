@@ -46,7 +46,7 @@ public sealed class MenuCameraController : Behaviour
 
     private static Vector3 HalfSize(Transform? marker)
     {
-        if (marker?.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) return Vector3.Zero;
+        if (marker?.gameObject.GetComponent<MeshFilter>()?.mesh is not { } mesh) return Vector3.Zero;
         var s = marker.lossyScale;
         return new Vector3(mesh.boundsExtents.X * MathF.Abs(s.X), mesh.boundsExtents.Y * MathF.Abs(s.Y), mesh.boundsExtents.Z * MathF.Abs(s.Z));
     }

@@ -160,8 +160,6 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public void SetZoneAvailability(bool isAvailable) => isZoneAvailable = isAvailable;
 
-    public void SetActiveZoneLevelInteractibleIcons() { }
-
     // ---- queries (level numbers from 1, indexes from 0) ----
 
     public LevelSelector? GetLevel(int levelNumber)

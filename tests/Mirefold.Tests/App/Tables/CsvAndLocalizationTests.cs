@@ -150,6 +150,18 @@ public sealed class CsvAndLocalizationTests
 public sealed class LocalizedHudTests
 {
     [Fact]
+    public void A_level_s_hud_localizes_its_text_as_the_level_starts()
+    {
+        TestEngine.Start();
+        var problems = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
+        Assert.NotNull(SceneManager.LoadSceneNow("FC2"));
+        TestEngine.Frames(2);
+        var hud = Mirefold.UI.Screens.GameplayScreen.instance!;
+        Assert.Equal("Slip past the guards!", hud.transform.Find("HUD/CopChaseStarted")!.GetComponent<Text>()!.text);
+        Assert.DoesNotContain(problems, p => p.StartsWith("[Localization]"));
+    }
+
+    [Fact]
     public void The_hud_text_is_localized_on_the_first_frame_and_a_missing_object_is_skipped()
     {
         TestEngine.Start();

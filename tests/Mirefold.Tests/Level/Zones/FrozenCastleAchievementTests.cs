@@ -10,6 +10,7 @@ namespace Mirefold.Tests.Level.Zones;
 public sealed class FrozenCastleAchievementTests
 {
     [Theory]
+    [InlineData("FC4", Achievements.Boulder_Banishment_FC4)]
     [InlineData("FC9", Achievements.Shuffle_Strategist_FC9)]
     [InlineData("FC12", Achievements.Ladies_First_FC12)]
     [InlineData("FC15", Achievements.Zoom_Master_FC15)]

@@ -119,7 +119,8 @@ internal sealed class LevelSteps
             float target = X(step);
             string arrow = target < e.position.X ? "leftArrow" : "rightArrow";
             pilot.Key(arrow, true);
-            LevelKit.RunUntil(() => MathF.Abs(e.position.X - target) < 0.25f || (arrow == "leftArrow" ? e.position.X < target : e.position.X > target), limit);
+            try { LevelKit.RunUntil(() => MathF.Abs(e.position.X - target) < 0.25f || (arrow == "leftArrow" ? e.position.X < target : e.position.X > target), limit); }
+            catch (Exception x) when (x is not OutOfMemoryException) { throw new InvalidOperationException($"{pushed} stands at {e.position}, not at x={target}: {x.Message}", x); }
             pilot.Key(arrow, false);
             LevelKit.Frames(20);
         }
@@ -149,6 +150,7 @@ internal sealed class LevelSteps
             pilot.Key(arrow, false);
             LevelKit.Frames(10);
         }
+        else if (step["getIn"]?.GetValue<string>() is { } ride) GetIn(Element(ride), limit);
         else if (step["waitWater"] is not null)
         {
             // A pond's change (and the first one's cutscene) runs on after the zoom; the level goes on once it is over.
@@ -162,6 +164,21 @@ internal sealed class LevelSteps
         else if (step["until"] is not null) WaitForState(step, limit);
         else if (step["finish"]?.GetValue<string>() is { } side) Finish(side, limit);
         else throw new InvalidOperationException("unknown step");
+    }
+
+    /// <summary>The active character runs at the car from its left and jumps in once close.</summary>
+    private void GetIn(Transform car, int limit)
+    {
+        var c = d.ActivePlayerController as PlayerController ?? throw new InvalidOperationException("no active character");
+        pilot.Key("rightArrow", true);
+        for (int i = 0; i < limit && !c.MountedOnElectricCar; i++)
+        {
+            pilot.Key("space", car.position.X - c.transform.position.X < 2.2f && c.Grounded);
+            LevelKit.Frames(1);
+        }
+        pilot.ReleaseAll();
+        if (!c.MountedOnElectricCar) throw new InvalidOperationException($"{c.name} did not get in: at {c.transform.position}, the car at {car.position}");
+        LevelKit.Frames(20);
     }
 
     private bool Past(JsonObject step)
@@ -196,6 +213,7 @@ internal sealed class LevelSteps
             "grounded" => () => c.Grounded,
             "onMushroom" => () => c.OnMushroom,
             "mounted" => () => c.MountedOnBigFlyingCreature,
+            "inCar" => () => c.MountedOnElectricCar,
             "inWind" => () => c.PlayerInsideWindTunnel,
             "climbing" => () => c.IsClimbing(),
             "inWater" => () => c.IsInWater(),

@@ -13,10 +13,11 @@ public sealed class WaterLevelsTests
 {
     public static TheoryData<string, string, string> Changes => new()
     {
-        { "W4", "Reservoir Water", "Basin Water" },
         { "W5", "Lock Water", "Sump Water" },
         { "W6", "Lock Water", "Basin Water" },
     };
+
+    private static GameObject Element(string name) => GameObject.Find("ElementsGroup")!.transform.Find(name)!.gameObject;
 
     private static WaterPond Pond(string name) => GameObject.Find("ElementsGroup")!.transform.Find(name)!.GetComponent<WaterPond>()!;
 
@@ -56,5 +57,43 @@ public sealed class WaterLevelsTests
     {
         PlayToTheWater(scene, false, """{ "wait": 120 }""");
         AssertLevels(scene, from, Pond(from).pondYScaleForEditor, to);
+    }
+
+    /// <summary>The level's own steps up to (not including) the first step the predicate picks, then the extra steps.</summary>
+    private static void PlayUpTo(string scene, Func<JsonNode, bool> stop, params string[] more)
+    {
+        var steps = new JsonArray();
+        foreach (var s in LevelSteps.Read(scene)!.TakeWhile(s => !stop(s!))) steps.Add(s!.DeepClone());
+        foreach (var m in more) steps.Add(JsonNode.Parse(m));
+        LevelSteps.Play(scene, steps);
+    }
+
+    [Fact]
+    public void W4_the_boulder_on_the_sluice_holds_the_joined_reservoir_until_it_is_rolled_off()
+    {
+        // Joined over the basin and back in the close view: with the boulder on the plate nothing runs.
+        PlayUpTo("W4", s => s["push"] is not null, """{ "wait": 300 }""");
+        AssertLevels("W4", "Reservoir Water", Pond("Reservoir Water").pondYScaleForEditor, "Basin Water");
+        Assert.True(Pond("Reservoir Water").IsWaterFlowPaused);
+
+        PlayUpTo("W4", s => s["run"]?.GetValue<string>() == "Boy" && s["piece"]?.GetValue<string>() == "Quay" && s["x"]?.GetValue<float>() < 0, """{ "wait": 60 }""");
+        AssertLevels("W4", "Basin Water", Pond("Basin Water").pondYScaleForEditor, "Reservoir Water");
+        Assert.False(Pond("Reservoir Water").IsWaterFlowPaused);
+    }
+
+    [Fact]
+    public void W2_the_stone_stands_up_only_while_someone_is_on_it_or_swimming_over_it()
+    {
+        static GameObject Stone() => Element("RisingStone").transform.Find("Stone")!.gameObject;
+
+        PlayUpTo("W2", s => s["hold"] is not null, """{ "wait": 30 }""");
+        Assert.False(Stone().activeSelf);
+
+        // Juno out of the water and standing on it: up; walked on to the terrace: gone again.
+        PlayUpTo("W2", s => s["run"]?.GetValue<string>() == "Boy" && s["to"]?.GetValue<string>() == "Feather3", """{ "wait": 30 }""");
+        Assert.True(Stone().activeSelf);
+        Assert.True(Stone().transform.localScale.Y > 0.9f, $"stone at {Stone().transform.localScale.Y}");
+        PlayUpTo("W2", s => s["run"]?.GetValue<string>() == "Boy" && s["to"]?.GetValue<string>() == "BoyMark", """{ "wait": 90 }""");
+        Assert.False(Stone().activeSelf);
     }
 }

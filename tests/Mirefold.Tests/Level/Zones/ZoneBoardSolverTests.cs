@@ -1,47 +1,45 @@
-using Mirefold.Engine;
+using Mirefold.LevelReport;
 
 namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
-/// Every authored level of the zone tables, loaded as the game loads it: its board must not be finished without a
-/// slide, and both characters must be able to reach the exit with every feather in at most thirty slides.
+/// Every authored level of the zone tables, loaded as the runner loads it and read into the board solver's model:
+/// its board is not finished without a slide, the solver finishes it in at most thirty, and the solver never needs
+/// more slides than the level's recorded solution makes (its figure is exact or a lower bound; above the recording
+/// it would be wrong). One class a zone, so the zones run side by side.
 /// </summary>
-public sealed class ZoneBoardSolverTests(Xunit.Abstractions.ITestOutputHelper output)
+public abstract class ZoneBoardSolverTests<TZone>(Xunit.Abstractions.ITestOutputHelper output) where TZone : IZone
 {
     private const int MostSlides = 30;
 
-    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes();
+    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(TZone.Number);
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_board_needs_a_slide_and_takes_both_to_the_exit_with_every_feather_in_at_most_thirty(string scene)
+    public void The_board_needs_a_slide_and_the_solver_finishes_it_in_at_most_thirty(string scene)
     {
-        LevelKit.Start();
-        var d = LevelKit.Load(scene);
-        LevelKit.RunUntil(() => d.piecesManager!.IsBuilt, 120);
-        var board = d.piecesManager!;
-        var result = ZoneLevels.Solver(d).Solve();
-        output.WriteLine($"[BoardSolver] {scene}: {result.FewestSlides?.ToString() ?? "no"} slides ({string.Join(" ", result.Slides.Select(s => $"{s.Piece}:{s.Direction}"))}), {result.StatesSeen} states");
-        Assert.False(result.SolvedAtStart, $"{scene}'s board is finished without a slide");
-        Assert.True(result.FewestSlides is not null, $"{scene}'s board never takes both characters to the exit with every feather ({result.StatesSeen} states searched)");
-        Assert.True(result.FewestSlides <= MostSlides, $"{scene} needs {result.FewestSlides} slides, more than {MostSlides}");
+        var solved = LevelSurvey.Solve(scene);
+        var model = LevelSurvey.Load(scene).Model;
+        output.WriteLine($"{scene}: {solved.FewestSlides?.ToString() ?? "no"} slides, {solved.States} states; relaxed: {string.Join(", ", model.Relaxed.Select(e => $"{e.Name} {e.How}"))}");
+        Assert.True(solved.FewestSlides is not null, $"{scene}: the solver finds no way to the exit with every feather ({solved.States} states searched)");
+        Assert.True(solved.FewestSlides > 0, $"{scene}'s board is finished without a slide");
+        Assert.True(solved.FewestSlides <= MostSlides, $"{scene} needs {solved.FewestSlides} slides, more than {MostSlides}");
     }
 
-    [Fact]
-    public void The_solver_counts_the_fewest_slides_and_knows_a_board_that_needs_none()
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_solver_needs_no_more_slides_than_the_recorded_solution(string scene)
     {
-        // FC2's board needs slides, and the path the solver gives has one slide per counted step.
-        LevelKit.Start();
-        var d = LevelKit.Load("FC2");
-        LevelKit.RunUntil(() => d.piecesManager!.IsBuilt, 120);
-        var board = d.piecesManager!;
-        var boy = GameObject.Find("Boy")!.transform.position;
-        var result = ZoneLevels.Solver(d).Solve();
-        Assert.Equal(result.FewestSlides, result.Slides.Count);
-        Assert.True(result.FewestSlides > 0);
-        // With the exit where the characters start, there is nothing to do.
-        var none = new BoardSolver(board, boy, boy, boy, []).Solve();
-        Assert.True(none.SolvedAtStart);
-        Assert.Equal(0, none.FewestSlides);
+        var trace = LevelSurvey.Trace(scene);
+        Assert.True(trace is { Completed: true }, $"{scene}: the recording does not finish the level");
+        var facts = LevelSurvey.Measure(scene);
+        Assert.True(facts.RecordedBound is not null, $"{scene}: the recording starts on another board than the solver's, or its boards do not follow by slides");
+        Assert.True(facts.RecordedBound <= trace.Slides, $"{scene}: {facts.RecordedBound} slides through the recording's boards, more than its {trace.Slides}");
+        Assert.Null(facts.Disagreement);
     }
 }
+
+public sealed class Zone0BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone0>(o);
+public sealed class Zone1BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone1>(o);
+public sealed class Zone2BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone2>(o);
+public sealed class Zone3BoardSolverTests(Xunit.Abstractions.ITestOutputHelper o) : ZoneBoardSolverTests<Zone3>(o);

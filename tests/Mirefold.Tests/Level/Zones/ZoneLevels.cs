@@ -1,5 +1,5 @@
-using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.LevelReport;
 
 namespace Mirefold.Tests.Level.Zones;
 
@@ -17,45 +17,23 @@ public sealed class Zone3 : IZone { public static int Number => 3; }
 /// <summary>The levels the zone level tables name (content/CSVs/ZoneLevelsN.csv, N = zone + 1), and which of them exist.</summary>
 internal static class ZoneLevels
 {
-    public const int Zones = 4;
+    public const int Zones = ZoneTables.Zones;
 
     /// <summary>The scenes of one zone's table, in play order.</summary>
-    public static IReadOnlyList<string> Table(int zone)
-    {
-        string path = Path.Combine(Content.FindRoot()!, "CSVs", $"ZoneLevels{zone + 1}.csv");
-        return File.ReadAllLines(path).Skip(1).Select(l => l.Split(',')[0].Trim()).Where(s => s.Length > 0).ToList();
-    }
+    public static IReadOnlyList<string> Table(int zone) => ZoneTables.Table(zone);
 
-    /// <summary>
-    /// Whether the scene is an authored level: its file exists and has an exit portal. A scene of the same name
-    /// that is no level (a developer scene) does not count.
-    /// </summary>
-    public static bool Exists(string scene)
-    {
-        string path = Path.Combine(Content.FindRoot()!, "scenes", scene + ".json");
-        return File.Exists(path) && File.ReadAllText(path).Contains("\"template\": \"FinalGate\"", StringComparison.Ordinal);
-    }
-
-    /// <summary>Every authored level of every zone table: (zone, level number from 1, scene).</summary>
-    public static IEnumerable<(int zone, int level, string scene)> Authored()
-    {
-        for (int z = 0; z < Zones; z++)
-        {
-            var t = Table(z);
-            for (int i = 0; i < t.Count; i++)
-                if (Exists(t[i])) yield return (z, i + 1, t[i]);
-        }
-    }
+    /// <summary>Whether the scene is an authored level (a file with an exit portal), not a developer scene of that name.</summary>
+    public static bool Exists(string scene) => ZoneTables.Exists(scene);
 
     public static TheoryData<string> AuthoredScenes()
     {
         var data = new TheoryData<string>();
-        foreach (var (_, _, s) in Authored()) data.Add(s);
+        foreach (var (_, _, s) in ZoneTables.Authored()) data.Add(s);
         return data;
     }
 
     /// <summary>The authored levels of one zone's table.</summary>
-    public static IEnumerable<string> ScenesOf(int zone) => Authored().Where(a => a.zone == zone).Select(a => a.scene);
+    public static IEnumerable<string> ScenesOf(int zone) => ZoneTables.ScenesOf(zone);
 
     public static TheoryData<string> AuthoredScenes(int zone)
     {
@@ -63,11 +41,6 @@ internal static class ZoneLevels
         foreach (string s in ScenesOf(zone)) data.Add(s);
         return data;
     }
-
-    /// <summary>The board solver of a loaded level: its characters, its exit and its feathers where the scene puts them.</summary>
-    public static BoardSolver Solver(Mirefold.Level.GameplayManager d)
-        => new(d.piecesManager!, GameObject.Find("Boy")!.transform.position, GameObject.Find("Girl")!.transform.position,
-            d.finalGate!.position, Feathers().Select(f => f.transform.position));
 
     public static List<Mirefold.Mechanisms.World.Star> Feathers()
     {

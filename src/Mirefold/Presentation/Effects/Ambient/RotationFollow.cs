@@ -17,7 +17,9 @@ public sealed class RotationFollow : Behaviour
         float a = MathF.Atan2(to.Y, to.X) * (180f / MathF.PI);
         float z = transform.localEulerAngles.Z;
         rot1 = GetModuloRotation(z, a);
-        Log.Info($"{z} : {rot1} : {a}");
+        // Formatted in place: the line is written every frame and must not make a string each time.
+        Span<char> line = stackalloc char[96];
+        if (line.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{z} : {rot1} : {a}", out int written)) Log.Info(line[..written]);
         float step = 2f + MyTime.deltaTime;
         rot1 += rot1 < a ? step : -step;
         transform.localRotation = Quaternion.Euler(0f, 0f, rot1);

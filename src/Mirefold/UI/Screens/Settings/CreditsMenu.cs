@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
+using Mirefold.UI.Art;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -107,6 +108,8 @@ public sealed class CreditsMenu : BaseMenu
         crossButton = UiBuild.Label(transform, "Close", "Esc  Close", 20, UiBuild.Mist, new Vector2(540, 320), new Vector2(200, 30), follow: false).gameObject;
         // The end credits' skip prompt: the first back shows it for a while, a second back or a click on it leaves.
         var skip = UiBuild.Item(transform, "SkipHud", "Skip", new Vector2(520, -300), new Vector2(200, 56), HudCallback);
+        // Back again skips: the key to press is shown as the device last used has it.
+        UiBuild.KeyGlyphs(skip.transform, new Vector2(-62, 0), "Esc", "B", UiPalette.PadEast);
         if (skip.transform.parent?.gameObject.GetComponent<SpriteAnimation>() is { } prompt)
         {
             prompt.Initialize(this);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.UI.Art;
 using Mirefold.UI.Framework;
 
@@ -139,6 +140,24 @@ public static class UiBuild
             Label(row.transform, "What" + key, what, 18, Mist, new Vector2(x + tw / 2f, 0f), new Vector2(tw, 30f));
             x += tw + 18f;
         }
+    }
+
+    /// <summary>
+    /// A prompt's key shown twice, as the keyboard's key cap and as the gamepad's button; a switcher shows the one
+    /// of the device last used.
+    /// </summary>
+    public static PlatformKeySwitcher KeyGlyphs(Transform parent, Vector2 position, string key, string padLabel, Color padColour)
+    {
+        var node = Node(parent, "KeyGlyphs", position, new Vector2(48f, 32f));
+        float kw = 28f + key.Length * 10f;
+        var keyboard = Picture(node.transform, "Keyboard", Vector2.Zero, new Vector2(kw, 30f), Color.white, "KeyCap");
+        Label(keyboard.transform, "Label", key, 16, UiPalette.Ink, Vector2.Zero, new Vector2(kw, 30f));
+        var pad = Picture(node.transform, "Gamepad", Vector2.Zero, new Vector2(32f, 32f), padColour, "PadButton");
+        Label(pad.transform, "Label", padLabel, 16, UiPalette.Ink, Vector2.Zero, new Vector2(32f, 32f));
+        var other = Picture(node.transform, "OtherGamepad", Vector2.Zero, new Vector2(32f, 32f), padColour, "PadButton");
+        var switcher = node.gameObject.AddComponent<PlatformKeySwitcher>();
+        switcher.Bind(pad.gameObject, keyboard.gameObject, other.gameObject);
+        return switcher;
     }
 
     /// <summary>

@@ -2,10 +2,10 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Characters;
+namespace Mirefold.Presentation;
 
 /// <summary>A spot in a level that gives a nearby character its x-ray look; its reach runs to each side by the offsets.</summary>
-public sealed class XrayPoint : Behaviour
+public sealed class XrayPoint : Behaviour, IXrayPoint
 {
     public float minX = -1f, maxX = 1f, minY = -1f, maxY = 1f;
 

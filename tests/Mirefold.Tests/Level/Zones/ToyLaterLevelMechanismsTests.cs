@@ -1,0 +1,45 @@
+using Mirefold.Engine;
+using Mirefold.Mechanisms.Puzzles;
+
+namespace Mirefold.Tests.Level.Zones;
+
+/// <summary>
+/// The mechanisms the toy zone's later levels bring in, met as the level's recorded route meets them: what the
+/// shared playthrough (which only asks for the end and the feathers) does not look at.
+/// </summary>
+public sealed class ToyLaterLevelMechanismsTests
+{
+    private static T Element<T>(string name) where T : Component
+        => GameObject.Find("ElementsGroup")!.transform.GetComponentsInChildren<T>(true).Single(c => c.gameObject.name == name);
+
+    /// <summary>The route's steps up to (not including) the first that matches.</summary>
+    private static System.Text.Json.Nodes.JsonArray RouteUpTo(string scene, Func<string, bool> stop, int after = 0)
+    {
+        var steps = LevelSteps.Read(scene)!;
+        var part = new System.Text.Json.Nodes.JsonArray();
+        int i = 0;
+        while (!stop(steps[i]!.ToJsonString())) part.Add(steps[i++]!.DeepClone());
+        for (int k = 0; k < after; k++) part.Add(steps[i++]!.DeepClone());
+        return part;
+    }
+
+    [Fact]
+    public void T6s_paper_airplane_flies_on_the_red_fans_wind_and_the_pipe_joins_on_the_finished_board()
+    {
+        // Tiro on the red fan's button, as the route has her while Juno rides its wind.
+        LevelSteps.Play("T6", RouteUpTo("T6", s => s.Contains("\"ButtonA\""), after: 2));
+        var plane = Element<PaperAirplane>("Airplane");
+        Assert.True(Element<Pipe>("Pipe").connected, "the pipe's pieces stand where it joins, yet it shows apart");
+        var flight = plane.Animator!.transform;
+        float farthest = 0f;
+        bool flew = false;
+        for (int f = 0; f < 180; f++)
+        {
+            LevelKit.Frames(1);
+            flew |= plane.Animator!.GetCurrentAnimatorStateInfo(0).IsName(PaperAirplane.FlyLoopTrigger);
+            farthest = MathF.Max(farthest, flight.localPosition.Y);
+        }
+        Assert.True(flew, "the airplane never took off while the red fan blew");
+        Assert.True(farthest > 1f, $"the airplane's flight stood still (at most {farthest} from its start)");
+    }
+}
