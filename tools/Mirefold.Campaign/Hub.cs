@@ -50,6 +50,12 @@ public static class Hub
         WaitForPlay(g, 600);
     }
 
+    /// <summary>
+    /// How near the bubble's middle the character stops: well inside the bubble, and short of the hub's far end,
+    /// which holds the right key back just before the last bubble's middle.
+    /// </summary>
+    public const float BubbleReach = 0.6f;
+
     /// <summary>The active character walks into the level's bubble, waits for it to open and the enter key plays it.</summary>
     public static void EnterLevel(HeadlessGame g, int zone, int level)
     {
@@ -62,7 +68,7 @@ public static class Hub
         bool Open() => button.IsOpen && root.isLevelLoadAllowed && ReferenceEquals(root.triggeredLevelSelector, bubble);
         for (int attempt = 0; ; attempt++)
         {
-            Walker.RunTo(g, c, x);
+            Walker.RunTo(g, c, x, reach: BubbleReach);
             if (g.RunUntil(Open, 90)) break;
             // Standing in it on arrival holds it shut until the character has stepped out: out and back in.
             if (attempt == 2) throw new CampaignException($"{bubble.sceneName}'s bubble (zone {zone} level {level}) did not open with {c.name} in it at x={c.transform.position.X}");

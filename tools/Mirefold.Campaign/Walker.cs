@@ -14,24 +14,25 @@ public interface IKeyPlayer
 /// <summary>
 /// Runs a character to a spot with the arrow keys, as a player would: where something blocks it, it hops (jump,
 /// drift on for a few frames, then lets the arrow go so it lands on what blocked it). Stops once it stands within
-/// reach of the spot.
+/// reach of the spot: by default a step from it; a caller that only needs the character inside something (a hub
+/// bubble) gives a wider reach, so a spot at the end of a way the character cannot run through to is still reached.
 /// </summary>
 public static class Walker
 {
     private const int HopDrift = 14;
 
-    public static void RunTo(IKeyPlayer keys, PlayerController c, float targetX, int limit = 1800)
+    public static void RunTo(IKeyPlayer keys, PlayerController c, float targetX, int limit = 1800, float reach = 0.15f)
     {
         var last = c.transform.position;
         int stuck = 0, hop = -1;
         for (int i = 0; i < limit; i++)
         {
             float dx = targetX - c.transform.position.X;
-            if (hop < 0 && MathF.Abs(dx) < 0.15f && c.Grounded)
+            if (hop < 0 && MathF.Abs(dx) < reach && c.Grounded)
             {
                 keys.ReleaseAll();
                 keys.Step(20);
-                if (MathF.Abs(targetX - c.transform.position.X) < 0.3f && c.Grounded) return;
+                if (MathF.Abs(targetX - c.transform.position.X) < reach + 0.15f && c.Grounded) return;
                 continue;
             }
             var p = c.transform.position;
