@@ -140,8 +140,30 @@ public sealed partial class GameplayManager : Behaviour
     public void StopCutscene() => isCutsceneRunning = false;
     public void SetCutSceneValue(bool value) => isCutsceneRunning = value;
 
-    /// <summary>The loading screen has gone.</summary>
-    public void UpdateGameStateAfterLoadingScreen() => flow.LoadingScreenGone(shouldLevelRestart);
+    /// <summary>
+    /// The loading screen has gone: play begins, and the physics steps and the random numbers start over with it,
+    /// so the level plays the same whichever way it was reached and however long its loading screen stood.
+    /// </summary>
+    public void UpdateGameStateAfterLoadingScreen()
+    {
+        // The logo screen reports its end and the wait for the loader sees it a frame later: play begins once.
+        if (playStarted) return;
+        playStarted = true;
+        flow.LoadingScreenGone(shouldLevelRestart);
+        playStartFrame = EngineLoop.RestartSimulation();
+    }
+
+    private bool playStarted;
+    private int playStartFrame = -1;
+
+    /// <summary>
+    /// Where the level's play is counted from (-1 until the loading screen has gone): the frame in which it gave
+    /// way to play (or the next, when that came between frames) is the play's first, so frame N of the play is
+    /// this plus N. A level the runner starts in directly begins its play in its first frame, so there it is 0
+    /// and the play's frames are the run's.
+    /// </summary>
+    public int PlayStartFrame => playStartFrame;
+    public bool HasPlayStarted => playStarted;
 
     public void UpdateGameState()
         => flow.BeforeLoadingScreenGoes(shouldLevelRestart, isFTUE || isTutorialLevel);
