@@ -1,10 +1,11 @@
 using Mirefold.App;
+using Mirefold.Engine;
 using Mirefold.Services;
 
 namespace Mirefold.Level;
 
 // The director's side of the achievements: which keys belong to this scene, and the unlocks it asks of the tracker.
-public sealed partial class GameplayManager
+public sealed partial class GameplayManager : IAchievementUnlocks
 {
     /// <summary>Keys tested when the level ends, set on the scene.</summary>
     public List<Achievements> levelEndAchievements = new();
@@ -25,6 +26,13 @@ public sealed partial class GameplayManager
         if (achievementsTracker == null) return;
         if (shouldMatchSceneName && !IsAchievementFromActiveScene(achievement)) return;
         achievementsTracker.UnlockAchievement(achievement.ToString());
+    }
+
+    /// <summary>What a recorded result earned, by name: unlocked as it stands, whatever the scene.</summary>
+    void IAchievementUnlocks.UnlockAchievement(string name)
+    {
+        if (Enum.TryParse<Achievements>(name, out var achievement)) UnlockAchievement(achievement, false);
+        else Log.Error($"[GameplayManager] the progress record earned '{name}', which is no achievement");
     }
 
     /// <summary>A mechanism or character saw its moment: the tracker tests the key of this scene.</summary>

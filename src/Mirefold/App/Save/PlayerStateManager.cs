@@ -284,31 +284,24 @@ public sealed class PlayerStateManager : Behaviour
     // ---------------------------------------------------------------- level results, zones and position
 
     /// <summary>
-    /// Records a finished level for the app root's current zone and level, saves it at once
-    /// (a result must not wait for the next scene load) and pushes the cloud copy. What the result earns is
-    /// the progress rules' to say; this writes it into the record.
+    /// Records a finished level, saves it at once (a result must not wait for the next scene load) and pushes
+    /// the cloud copy. The result says which level it was; what it earns is the progress rules' to say, and the
+    /// achievements go to <paramref name="unlocks"/> (none when no level director played it).
     /// </summary>
-    public void SaveGameProgress(int crystalsCollected, bool lastLevelWasFTUE)
+    public void SaveGameProgress(LevelResult result, IAchievementUnlocks? unlocks)
     {
-        if (Root is not { } app)
-        {
-            Log.Warning("[PlayerStateManager] no app root says which level was played; the result is not recorded");
-            return;
-        }
-        int zoneNumber = app.currentZoneNumber, levelNumber = app.currentLevelNumber;
-        var level = GetActiveLevel(levelNumber, zoneNumber);
+        var level = GetActiveLevel(result.Level, result.Zone);
         if (level is null)
         {
-            Log.Warning($"[PlayerStateManager] no record for zone {zoneNumber} level {levelNumber}; the result is not recorded");
+            Log.Warning($"[PlayerStateManager] no record for zone {result.Zone} level {result.Level}; the result is not recorded");
             return;
         }
-        var director = ReferencesManager.GameplayManager;
-        var result = new LevelResult(zoneNumber, levelNumber, crystalsCollected,
-            CountsTowardLevels: director != null && !director.isFTUE, AchievementsReported: director != null);
-        var change = ProgressRules.Apply(new LevelRecord(level.isLevelCompleted, level.crystalsCollected), result);
-        if (change.FeathersCounted != crystalsCollected)
-            Log.Warning($"[PlayerStateManager] {crystalsCollected} feathers reported for one level; counting {change.FeathersCounted}");
+        var change = ProgressRules.Apply(new LevelRecord(level.isLevelCompleted, level.crystalsCollected), result with { AchievementsReported = unlocks != null });
+        if (change.FeathersCounted != result.Feathers)
+            Log.Warning($"[PlayerStateManager] {result.Feathers} feathers reported for one level; counting {change.FeathersCounted}");
         ApplyChange(level, change);
+        if (unlocks != null)
+            foreach (var name in change.Achievements) unlocks.UnlockAchievement(name);
         CalculateTotalCrystalsCollected();
         UpdateLevelDetails(level);
         SaveProfileData();
@@ -329,9 +322,6 @@ public sealed class PlayerStateManager : Behaviour
             Log.Info("1st Tutorial Level Completed = True");
         }
         else if (change.CompletesTutorial == TutorialLevel.Second) Tutorial.is2ndTutorialLevelCompleted = true;
-        foreach (var name in change.Achievements)
-            if (Enum.TryParse<Achievements>(name, out var achievement)) ReferencesManager.GameplayManager?.UnlockAchievement(achievement, false);
-            else Log.Error($"[PlayerStateManager] the progress rules earned '{name}', which is no achievement");
     }
 
     public Level? GetActiveLevel(int levelNumber, int zoneNumber)
