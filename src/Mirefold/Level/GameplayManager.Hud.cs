@@ -128,7 +128,7 @@ public sealed partial class GameplayManager
     public void LevelDropOffAnalytics()
     {
         if (isHUB) return;
-        float played = Time.time - levelStartTime;
+        float played = Time.time - finds.StartTime;
         if (played < 15f || gameState == GameStates.LevelComplete) return;
         var root = Singleton<GameController>.Instance;
         if (root != null && root.PlayerStateManager?.GetActiveLevel(root.currentLevelNumber, root.currentZoneNumber) is { isLevelCompleted: true }) return;

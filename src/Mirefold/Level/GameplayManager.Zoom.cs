@@ -42,7 +42,7 @@ public sealed partial class GameplayManager
         {
             case ZoomStatuses.ZoomedOut:
                 elementsManager?.ZoomingInOut(1f, GetCameraPosition(), true);
-                characterIcons.Step(1f, GetCameraPosition(), true);
+                cast.StepIcons(1f, GetCameraPosition(), true);
                 if (isHUB) HubBoardInput();
                 if (ZoomPress() && (!cameraZoomDisabled || allowZoomInWhileControlsAreDisabled) && gameState == GameStates.Play
                     && (inputController == null || inputController.canZoomIn))
@@ -129,7 +129,7 @@ public sealed partial class GameplayManager
         isZoomOut = true;
         cam?.DoTasksBeforeZoomOut();
         if (isHUB) HubBeforeZoomOut();
-        foreach (var p in players) p?.DisablePlayer();
+        foreach (var p in cast.Characters) p?.DisablePlayer();
 
         elementsManager?.SetIcons();
         elementsManager?.SetActiveStatusOfAllMovingObjects(false);
@@ -156,7 +156,7 @@ public sealed partial class GameplayManager
             hud.HUBLevelButtonState(false);
             hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, isCoopMode ? CharName.Dog : CharName.Boy);
         }
-        foreach (var p in players) p?.DoTasksBeforeZoomOut();
+        foreach (var p in cast.Characters) p?.DoTasksBeforeZoomOut();
         DoTasksWhileZoomingInOut(0f);
     }
 
@@ -188,7 +188,7 @@ public sealed partial class GameplayManager
             piecesManager.SaveHoverGroupsPositionAndRotation();
             piecesManager.ResetMastiOnHoverGroups();
             // Each character first puts its camera-follow point where it belongs, so the camera aims at it.
-            foreach (var p in players) p?.SetCameraFollowBeforeZoomInt();
+            foreach (var p in cast.Characters) p?.SetCameraFollowBeforeZoomInt();
             cam?.SetPositionValues();
             piecesManager.RevertToSavedHoverGroupsPositionAndRotation();
             piecesManager.SetToSavedPosition();
@@ -210,7 +210,7 @@ public sealed partial class GameplayManager
     {
         zoomStatus = ZoomStatuses.ZoomedIn;
         piecesManager?.ResetHoverGroup();
-        foreach (var p in players) p?.EnablePlayer();
+        foreach (var p in cast.Characters) p?.EnablePlayer();
         elementsManager?.SetActiveStatusOfAllMovingObjects(true);
         elementsManager?.MakeChildrenOfElementsGroup();
         Camera?.MakeChildrenOfCameraPointsGroup();
@@ -218,7 +218,7 @@ public sealed partial class GameplayManager
         zoomInOutLerpValue = 0f;
         piecesManager?.SetOverlaysActiveState(false);
         Camera?.DoTasksAfterZoomIn();
-        foreach (var p in players) p?.DoTasksAfterZoomIn();
+        foreach (var p in cast.Characters) p?.DoTasksAfterZoomIn();
         HudOnZoomIn();
         FXManager.instance?.ClearToBeDestroyedList();
         if (isHUB) HubAfterZoomIn();
