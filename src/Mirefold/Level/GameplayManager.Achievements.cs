@@ -42,6 +42,44 @@ public sealed partial class GameplayManager : IAchievementUnlocks
         achievementsTracker.UnlockLevelSpecificAchievement(achievement);
     }
 
+    /// <summary>
+    /// A character came down after this far in the air: each way of landing feeds its distance to the tracker
+    /// and tests its key. Gives whether the tracker has triggered one; null when the level keeps no record.
+    /// </summary>
+    public bool? CharacterLanded(float airDistance, bool offFlyingCreature, bool onMushroom, bool inTheAir, bool ropeToWater)
+    {
+        if (ReferencesManager.AchievementsTracker is not { } tracker) return null;
+        if (offFlyingCreature)
+        {
+            tracker.UpdateDragonFlyLandingDistance(airDistance);
+            UnlockLevelConditionalAchievements(Achievements.Skyward_Soarer_SH11);
+        }
+        if (onMushroom)
+        {
+            tracker.UpdateMushroomLandingDistance(airDistance);
+            UnlockLevelConditionalAchievements(Achievements.Mushroom_Diver_SH7);
+        }
+        if (inTheAir)
+        {
+            tracker.UpdateJumpLandOnGroundDistance(airDistance);
+            UnlockLevelConditionalAchievements(Achievements.Gravity_Embrace_SH6);
+        }
+        if (ropeToWater)
+        {
+            tracker.UpdateJumpLandedInWaterDistance(airDistance);
+            UnlockLevelConditionalAchievements(Achievements.Rope_to_splash_FC18);
+        }
+        return tracker.isAchievementTriggered;
+    }
+
+    /// <summary>A ball has been kept under a character over this distance; the director, if any, tests the key.</summary>
+    public static void BoulderBalanced(float distance, GameplayManager? director)
+    {
+        if (ReferencesManager.AchievementsTracker is not { } tracker) return;
+        tracker.boulderBalanceDistance = distance;
+        director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
+    }
+
     public void UnlockLevelEndAchievements()
     {
         foreach (var a in levelEndAchievements) UnlockLevelConditionalAchievements(a);
