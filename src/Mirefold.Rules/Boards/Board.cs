@@ -258,7 +258,7 @@ public sealed class Board : IEquatable<Board>
     /// <summary>The same board with an element (a character, a box, a feather …, numbered from 0) on a piece.</summary>
     public Board Place(int element, int gridNumber)
     {
-        if (element < 0) throw new ArgumentOutOfRangeException(nameof(element));
+        ArgumentOutOfRangeException.ThrowIfNegative(element);
         if (element < elements.Length && elements[element] == gridNumber) return this;
         var next = new int[Math.Max(elements.Length, element + 1)];
         Array.Fill(next, Empty);
