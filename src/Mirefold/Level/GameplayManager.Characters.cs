@@ -11,7 +11,7 @@ namespace Mirefold.Level;
 public sealed partial class GameplayManager
 {
     public bool hasWaterInLevel;
-    public bool useHighQualityWater = true;
+    public bool useHighQualityWater { get => water.HighQuality; set => water.HighQuality = value; }
     public bool coopModeDebugInput;
     public int previousPlayerCurrentPiece = -1;
     /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>

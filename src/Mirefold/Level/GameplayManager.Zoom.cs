@@ -82,11 +82,11 @@ public sealed partial class GameplayManager
         float e = Easing.Ease(animCurveType, t, 0f, 1f, 1f);
         float c = Math.Clamp(e, 0f, 1f);
         MainVolumeWeight = 1f - c;
-        bool water = IsDLCPieceDetected();
+        bool dlcWater = IsDLCPieceDetected();
         float u = e;
         // Leaving the hub's water zone the screen goes black over the first 40 % of the raw zoom, and the camera
         // backs away behind that black instead of flying over the board.
-        if (water && !isFadedFully && Hub is { areWaterLevelsIncluded: true } hub)
+        if (dlcWater && !isFadedFully && Hub is { areWaterLevelsIncluded: true } hub)
         {
             u = Math.Clamp(t / 0.4f, 0f, 1f);
             if (zoomStatus == ZoomStatuses.ZoomingOut)
@@ -100,7 +100,7 @@ public sealed partial class GameplayManager
                 }
             }
         }
-        Camera?.DoTasksWhileZoomingInOut(e, u, water);
+        Camera?.DoTasksWhileZoomingInOut(e, u, dlcWater);
         piecesManager?.ZoomingInOut(e);
         elementsManager?.ZoomingInOut(e, GetCameraPosition(), false);
         // The characters' x-ray and their queues over the board's overlay follow the eased value too.
@@ -112,7 +112,7 @@ public sealed partial class GameplayManager
         SetPPSProperties(e);
         skyController?.SetClouds(e);
         if (isHUB) Hub?.ZoomingInOut(e);
-        waterManager?.DoTasksWhileZoomingInOut(e);
+        water.ZoomStep(e);
     }
 
     /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>
@@ -167,7 +167,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetActiveParticles(false);
         isInitialZoomOutCompleted = true;
         Camera?.DoTasksAfterZoomOut();
-        waterManager?.DoTasksAfterZoomOut();
+        water.AfterZoomOut();
     }
 
     public void DoTasksBeforeZoomIn()
