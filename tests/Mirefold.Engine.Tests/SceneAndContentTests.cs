@@ -152,12 +152,12 @@ public sealed class SceneAndContentTests
         TestEngine.Start(c.Root);
         var warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
         Assert.NotNull(SceneManager.LoadSceneNow("Broken"));
-        Assert.Contains(warnings, w => w.Contains("scenes/Broken.json") && w.Contains("A") && w.Contains("unknown component type 'NoSuchType'"));
+        Assert.Contains(warnings, w => w.Contains("scenes/Broken.json") && w.Contains('A') && w.Contains("unknown component type 'NoSuchType'"));
         Assert.Contains(warnings, w => w.Contains("A#Probe.count"));
         Assert.Contains(warnings, w => w.Contains("no field \"nosuch\""));
         Assert.Contains(warnings, w => w.Contains("A#Probe.target") && w.Contains("'Missing/Thing' not found"));
         Assert.Contains(warnings, w => w.Contains("template 'NoTemplate'"));
-        Assert.Contains(warnings, w => w.Contains("C") && w.Contains("layer"));
+        Assert.Contains(warnings, w => w.Contains('C') && w.Contains("layer"));
         Assert.Equal(4f, GameObject.Find("A")!.GetComponent<Probe>()!.speed);
         Assert.NotNull(GameObject.Find("C"));
     }

@@ -145,4 +145,22 @@ public sealed class BoardTests
         Assert.NotEqual(a.CellsKey, b.CellsKey);
         Assert.Equal(a.CellsKey, b.Slide(2, Side.Left)!.Board.CellsKey);
     }
+
+    [Fact]
+    public void A_packed_key_gives_back_its_board_and_a_search_over_keys_slides_by_the_same_rules()
+    {
+        var open = new Doorways(Open, Open, Open, Open);
+        var start = AllOpen(3, 2, 0, 1, 2, 4).Slide(4, Side.Left)!.Board;
+        var back = Board.FromCellsKey(3, 2, start.CellsKey, Enumerable.Repeat(open, 6).ToArray());
+        Assert.Equal(start.ToString(), back.ToString());
+        Assert.Equal(start.LegalSlides(), back.LegalSlides());
+        Assert.True(back.IsJoined(0, Side.Right));
+        Assert.Equal([(1, Side.Top)], Board.FromCellsKey(3, 2, start.CellsKey, [], pinnedPieces: [2, 4]).LegalSlides().Select(s => (s.Piece, s.Toward)));
+
+        // Keys no board of that size holds: a grid number off the grid, one in two cells, more cells than the board.
+        Assert.Throws<ArgumentException>(() => Board.FromCellsKey(2, 1, 0x51, []));
+        Assert.Throws<ArgumentException>(() => Board.FromCellsKey(2, 1, 0x11, []));
+        Assert.Throws<ArgumentException>(() => Board.FromCellsKey(2, 1, 0x120, []));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Board.FromCellsKey(4, 4, 0, []));
+    }
 }

@@ -43,10 +43,7 @@ public sealed class ArchitectureTests
         "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector
         "App -> Tutorial", // Mirefold.App.GameController uses Mirefold.Tutorial.FTUEHelper
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
-        "Characters -> Hub", // Mirefold.Characters.CharacterAnimation uses Mirefold.Hub.HubManager
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
-        "Characters -> Services", // Mirefold.Characters.CharacterAchievements uses Mirefold.Services.AchievementsTracker
-        "Characters -> UI", // Mirefold.Characters.CharacterRiding uses Mirefold.UI.Screens.GameplayScreen
         "Input -> Hub", // Mirefold.Input.GameInputApp uses Mirefold.Hub.SkinSelectionRoom
         "Input -> Presentation", // Mirefold.Input.GameInputApp uses Mirefold.Presentation.AudioManager
         "Input -> UI", // Mirefold.Input.GameInputApp uses Mirefold.UI.Framework.MenuController
@@ -56,11 +53,9 @@ public sealed class ArchitectureTests
         "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.Achievements
         "Level -> Tutorial", // Mirefold.Level.ElementsManager uses Mirefold.Tutorial.FC13Positions
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
-        "Mechanisms -> DevTools", // Mirefold.Mechanisms.Devices.SwitchMover uses Mirefold.DevTools.BoxCastGizmos
         "Mechanisms -> Hub", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Hub.HubGateVisual
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "Mechanisms -> Services", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Services.AchievementsTracker
-        "Mechanisms -> Tutorial", // Mirefold.Mechanisms.World.Wisp uses Mirefold.Tutorial.IGuideWisp
         "Mechanisms -> UI", // Mirefold.Mechanisms.Riding.ElectricCar uses Mirefold.UI.Screens.GameplayScreen
         "Presentation -> DevTools", // Mirefold.Presentation.AdjustGraphicsSettingsBasedOnFPS uses Mirefold.DevTools.DebugPanelManager
         "Presentation -> Hub", // Mirefold.Presentation.CameraFollow uses Mirefold.Hub.SkinSelectionRoom

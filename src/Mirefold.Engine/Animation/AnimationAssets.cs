@@ -10,18 +10,21 @@ public static class AnimationAssets
         Content.RegisterAssetResolver(typeof(TimelineAsset), name => LoadTimeline(name));
     }
 
+    // One set of options for every timeline: the serializer caches what it learns of a type per options object.
+    private static readonly System.Text.Json.JsonSerializerOptions TimelineJson = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+    };
+
     public static TimelineAsset? LoadTimeline(string name)
     {
         string? path = Content.SafePath("timelines", name + ".json");
         if (path is null || !File.Exists(path)) { Log.Warning($"[AnimationAssets] no timelines/{name}.json"); return null; }
         try
         {
-            var t = System.Text.Json.JsonSerializer.Deserialize<TimelineAsset>(File.ReadAllText(path), new System.Text.Json.JsonSerializerOptions
-            {
-                IncludeFields = true,
-                PropertyNameCaseInsensitive = true,
-                Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-            });
+            var t = System.Text.Json.JsonSerializer.Deserialize<TimelineAsset>(File.ReadAllText(path), TimelineJson);
             if (t is not null) t.name = name;
             return t;
         }

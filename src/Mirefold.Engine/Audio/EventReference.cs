@@ -6,7 +6,7 @@ namespace Mirefold.Engine;
 /// </summary>
 public readonly record struct EventReference(Guid guid)
 {
-    public static readonly EventReference Null = default;
+    public static readonly EventReference Null;
 
     public bool IsNull => guid == Guid.Empty;
     public string guidText => guid.ToString("B");

@@ -58,7 +58,13 @@ public sealed record SoundRecipe
         if (text.Length < 2) return null;
         int semis = char.ToUpperInvariant(text[0]) switch
         {
-            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
+            'C' => -9,
+            'D' => -7,
+            'E' => -5,
+            'F' => -4,
+            'G' => -2,
+            'A' => 0,
+            'B' => 2,
             _ => int.MinValue,
         };
         if (semis == int.MinValue) return null;

@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
 
     private readonly List<IEngineSystem> systems = new();
     private double accumulator;
+    private bool inFrame;
     private bool disposed;
     private object?[] locals = [];
 
@@ -176,6 +177,13 @@ public sealed class Engine : IDisposable
     {
         if (!ReferenceEquals(onThread, this)) MakeCurrent();
         if (SynchronizationContext.Current != MainContext) SynchronizationContext.SetSynchronizationContext(MainContext);
+        inFrame = true;
+        try { Frame(realDelta); }
+        finally { inFrame = false; }
+    }
+
+    private void Frame(float realDelta)
+    {
         counters.Begin();
         var t = time;
         float unscaled = MathF.Min(MathF.Max(realDelta, 0f), t.maximumDeltaTime);
@@ -236,6 +244,29 @@ public sealed class Engine : IDisposable
         t.inFixedTimeStep = false;
         // Too far behind: drop the backlog rather than spiral.
         if (steps >= t.maxFixedStepsPerFrame && accumulator >= step) accumulator = 0;
+    }
+
+    /// <summary>
+    /// The simulation starts over, with the frame under way (or, between frames, the next one) as its first: the
+    /// physics steps come as on a fresh clock (the accumulator keeps what a fresh one holds after that frame) and
+    /// the random numbers start again from the run's seed and the active scene's name. Which frames take a step
+    /// depends on what is left in the accumulator, so a level whose play begins here plays the same however long
+    /// its loading screen stood or whatever ran before it, and the same as a level the runner starts in
+    /// directly, whose first frame it is. Returns the frame before that first one.
+    /// </summary>
+    public int RestartSimulation()
+    {
+        var t = time;
+        Rand.InitState(SceneManager.SceneSeed(Seed, SceneManager.GetActiveScene().name));
+        if (!inFrame)
+        {
+            accumulator = 0;
+            return t.frameCount;
+        }
+        double step = t.fixedDeltaTime, left = t.frameDelta;
+        if (step > 0) while (left >= step - 1e-7) left -= step;
+        accumulator = step > 0 ? left : 0;
+        return t.frameCount - 1;
     }
 
     private static void Guard(IEngineSystem s, Action<IEngineSystem> call)

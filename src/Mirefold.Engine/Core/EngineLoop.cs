@@ -47,6 +47,8 @@ public static class EngineLoop
     public static T? GetSystem<T>() where T : class, IEngineSystem => E.GetSystem<T>();
     public static void RunFrames(int count, float dt = 1f / 60f) => E.RunFrames(count, dt);
     public static void RunFrame(float realDelta) => E.RunFrame(realDelta);
+    /// <summary>Physics steps and random numbers start over with this frame as the first; the frame before it (see <see cref="Engine.RestartSimulation"/>).</summary>
+    public static int RestartSimulation() => E.RestartSimulation();
     internal static void NotifySceneUnloaded(Scene scene) => E.NotifySceneUnloaded(scene);
 
     /// <summary>Asks the host to stop after this frame.</summary>

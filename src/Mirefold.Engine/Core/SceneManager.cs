@@ -129,6 +129,9 @@ public static class SceneManager
         }
         int index = GetBuildIndexByName(p.name);
         var scene = new Scene(p.name, index) { isLoaded = true };
+        // A scene loaded on its own draws the same random numbers whatever was played before it (its objects
+        // draw from their creation on).
+        if (p.mode == LoadSceneMode.Single) Rand.InitState(SceneSeed(Engine.Current.Seed, p.name));
         World.buildTarget = scene;
         World.Suspend();
         string? error;
@@ -157,6 +160,7 @@ public static class SceneManager
         if (p.mode == LoadSceneMode.Single)
         {
             foreach (var old in World.scenes.ToArray()) UnloadNow(old);
+            PhysicsSystem.Find()?.StartAfresh();
         }
         World.scenes.Add(scene);
         var previous = World.activeScene;
@@ -170,6 +174,14 @@ public static class SceneManager
         catch (Exception ex) { Log.Exception("[SceneManager] sceneLoaded handler failed", ex); }
         p.op.Complete(null);
         return scene;
+    }
+
+    /// <summary>The random seed a scene loaded on its own starts from: the run's seed and the scene's name, stable across runs.</summary>
+    internal static int SceneSeed(int seed, string name)
+    {
+        uint h = 2166136261u;
+        foreach (char c in name) h = (h ^ c) * 16777619u;
+        return seed ^ (int)h;
     }
 
     private static void Unload(Pending p)

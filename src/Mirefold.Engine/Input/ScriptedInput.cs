@@ -28,6 +28,7 @@ public sealed class ScriptedInput
 {
     private readonly List<ScriptedInputEvent> events;
     private int next;
+    private int appliedThrough = -1;
 
     public ScriptedInput(IEnumerable<ScriptedInputEvent> events)
     {
@@ -39,9 +40,23 @@ public sealed class ScriptedInput
 
     public IReadOnlyList<ScriptedInputEvent> Events => events;
 
+    /// <summary>
+    /// Adds an event while the script plays, for a frame still to come (a tool that decides what to press from
+    /// what it sees, and keeps what it pressed as a script). Later events than those added go after them.
+    /// </summary>
+    public void Add(ScriptedInputEvent e)
+    {
+        if (e.frame <= appliedThrough || e.frame < 0)
+            throw new ArgumentException($"event for frame {e.frame} comes after the script has played past it", nameof(e));
+        int at = events.Count;
+        while (at > next && events[at - 1].frame > e.frame) at--;
+        events.Insert(at, e);
+    }
+
     /// <summary>Feeds the events of this frame; hook it to Engine.FrameStarting.</summary>
     public void Apply(int frame)
     {
+        appliedThrough = Math.Max(appliedThrough, frame);
         while (next < events.Count && events[next].frame <= frame)
         {
             var e = events[next++];

@@ -165,13 +165,18 @@ public sealed class LocalOnlineServices : IOnlineServices
     {
         if (accountsRead) return;
         accountsRead = true;
-        var stored = accounts.Read(root => ValueTuple.Create((root["players"]?.AsArray() ?? []).OfType<JsonObject>().Select(p => new Player(p["id"]?.GetValue<string>() ?? "",
-                (p["identities"]?.AsObject() ?? []).Where(kv => kv.Value is not null).ToDictionary(kv => kv.Key, kv => kv.Value!.GetValue<string>(), StringComparer.Ordinal))
-                { SessionHash = p["sessionHash"]?.GetValue<string>() ?? "" })
+        var stored = accounts.Read(root => ValueTuple.Create((root["players"]?.AsArray() ?? []).OfType<JsonObject>().Select(PlayerOf)
                 .Where(p => p.Id.Length > 0).ToList()));
         if (stored is null) return;
         players.AddRange(stored.Value.Item1);
     }
+
+    private static Player PlayerOf(JsonObject p) =>
+        new(p["id"]?.GetValue<string>() ?? "",
+            (p["identities"]?.AsObject() ?? []).Where(kv => kv.Value is not null).ToDictionary(kv => kv.Key, kv => kv.Value!.GetValue<string>(), StringComparer.Ordinal))
+        {
+            SessionHash = p["sessionHash"]?.GetValue<string>() ?? "",
+        };
 
     private void WriteAccounts()
     {

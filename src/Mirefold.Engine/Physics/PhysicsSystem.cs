@@ -32,10 +32,10 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     public static PhysicsSystem? Find() => Engine.Current.physics;
 
-    internal readonly AWorld world;
+    internal AWorld world;
     internal readonly LayerMatrix Layers = new();
     internal readonly PhysicsQueries Queries;
-    internal readonly ContactTracker Contacts;
+    internal ContactTracker Contacts;
 
     private Vector3 gravity = new(0f, -9.81f, 0f);
     public bool QueriesHitTriggers { get; set; } = true;
@@ -73,8 +73,7 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private PhysicsSystem()
     {
-        world = new AWorld(new AVector2(gravity.X, gravity.Y));
-        world.ContactManager.ContactFilter = FilterPair;
+        world = NewWorld();
         Queries = new PhysicsQueries(this);
         Contacts = new ContactTracker(this);
         Layers.Changed += OnLayerMatrixChanged;
@@ -82,6 +81,27 @@ internal sealed class PhysicsSystem : IEngineSystem
         World.ParentChanged += onParentChanged;
         onLayerChanged = OnLayerChanged;
         GameObject.LayerChanged += onLayerChanged;
+    }
+
+    private AWorld NewWorld()
+    {
+        var w = new AWorld(new AVector2(gravity.X, gravity.Y));
+        w.ContactManager.ContactFilter = FilterPair;
+        return w;
+    }
+
+    /// <summary>
+    /// A scene loaded on its own, with nothing of the scenes before it left in the physics: the world starts
+    /// fresh. An emptied world keeps its broad phase's free slots and its contact bookkeeping, so the order in
+    /// which a new scene's pairs are found and solved would depend on what was played before it.
+    /// </summary>
+    internal void StartAfresh()
+    {
+        if (stepping || bodies.Count > 0 || colliders.Count > 0 || joints.Count > 0) return;
+        foreach (var rb in pendingBodies) if (rb.registered) return;
+        foreach (var c in pendingColliders) if (c.registered) return;
+        world = NewWorld();
+        Contacts = new ContactTracker(this);
     }
 
     public int Order => 100;

@@ -44,7 +44,7 @@ public sealed partial class Mesh
 
     public void SetTriangles(int[] indices, int submesh)
     {
-        if (submesh < 0) throw new ArgumentOutOfRangeException(nameof(submesh));
+        ArgumentOutOfRangeException.ThrowIfNegative(submesh);
         int count = Math.Max(subMeshCount, submesh + 1);
         var next = new int[count][];
         for (int i = 0; i < count; i++) next[i] = i == submesh ? (int[])indices.Clone() : GetTriangles(i);

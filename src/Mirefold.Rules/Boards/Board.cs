@@ -69,6 +69,34 @@ public sealed class Board : IEquatable<Board>
         return new Board(columns, rows, cells, patterns, [], 0);
     }
 
+    /// <summary>
+    /// The board a packed key stands for (<see cref="CellsKey"/>'s form), with the pieces' patterns by grid
+    /// number and the pieces pinned where they stand: a search that keeps its boards as keys asks this one for
+    /// the slides. A key that names a grid number off the grid, or one twice, is refused.
+    /// </summary>
+    public static Board FromCellsKey(int columns, int rows, long key, IReadOnlyList<Doorways> doorways, IEnumerable<int>? pinnedPieces = null)
+    {
+        int n = columns * rows;
+        if (columns < 1 || rows < 1 || n > 15) throw new ArgumentOutOfRangeException(nameof(columns), $"no packed key for a board of {columns} x {rows} cells");
+        var cells = new int[n];
+        var seen = new bool[n];
+        for (int c = 0; c < n; c++, key >>= 4)
+        {
+            int g = (int)(key & 15) - 1;
+            if (g != Empty && (g >= n || seen[g])) throw new ArgumentException($"the key puts grid number {g} off the board or in two cells", nameof(key));
+            if (g != Empty) seen[g] = true;
+            cells[c] = g;
+        }
+        if (key != 0) throw new ArgumentException("the key holds more cells than the board", nameof(key));
+        var patterns = new Doorways[n];
+        Array.Fill(patterns, Doorways.Walls);
+        for (int g = 0; g < Math.Min(n, doorways.Count); g++) patterns[g] = doorways[g];
+        ulong pinned = 0;
+        foreach (int g in pinnedPieces ?? [])
+            if (g >= 0 && g < n) pinned |= 1UL << g;
+        return new Board(columns, rows, cells, patterns, [], pinned);
+    }
+
     public bool Contains(Cell cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < Columns && cell.Y < Rows;
 
     public bool IsOnGrid(int gridNumber) => gridNumber >= 0 && gridNumber < cells.Length;
@@ -230,7 +258,7 @@ public sealed class Board : IEquatable<Board>
     /// <summary>The same board with an element (a character, a box, a feather …, numbered from 0) on a piece.</summary>
     public Board Place(int element, int gridNumber)
     {
-        if (element < 0) throw new ArgumentOutOfRangeException(nameof(element));
+        ArgumentOutOfRangeException.ThrowIfNegative(element);
         if (element < elements.Length && elements[element] == gridNumber) return this;
         var next = new int[Math.Max(elements.Length, element + 1)];
         Array.Fill(next, Empty);

@@ -4,6 +4,7 @@ using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Rules.Progress;
 using Mirefold.Services;
 using Mirefold.Tutorial;
 using Mirefold.UI.Framework;
@@ -227,10 +228,16 @@ public sealed partial class GameController
 
     // ---- level end ----
 
-    public void SaveGameProgress(bool isFTUE, int crystalCollected)
+    /// <summary>
+    /// The level being played ended with these feathers: the first-time tutorial only marks itself done; any
+    /// other level is recorded as the zone and level this root launched, its achievements sent to the director.
+    /// </summary>
+    public void SaveGameProgress(bool isFTUE, int crystalCollected, IAchievementUnlocks? director)
     {
         if (isFTUE) MarkFTUEAsComplete();
-        else if (playerStateManager != null) playerStateManager.SaveGameProgress(crystalCollected, false);
+        else if (playerStateManager != null)
+            playerStateManager.SaveGameProgress(new LevelResult(currentZoneNumber, currentLevelNumber, crystalCollected,
+                CountsTowardLevels: director != null, AchievementsReported: director != null), director);
     }
 
     public void LevelFinish(int crystalCollected, bool isCheatLevel)

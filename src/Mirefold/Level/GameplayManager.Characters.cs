@@ -11,7 +11,7 @@ namespace Mirefold.Level;
 public sealed partial class GameplayManager
 {
     public bool hasWaterInLevel;
-    public bool useHighQualityWater = true;
+    public bool useHighQualityWater { get => water.HighQuality; set => water.HighQuality = value; }
     public bool coopModeDebugInput;
     public int previousPlayerCurrentPiece = -1;
     /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>
@@ -21,24 +21,8 @@ public sealed partial class GameplayManager
     private CameraController? CharacterCamera => cameraController as CameraController;
     private bool charactersShown;
 
-    /// <summary>The characters' controllers, in character order.</summary>
-    /// <remarks>Kept between calls (it is read every frame) and looked up again only when the characters change; callers only read it.</remarks>
-    public PlayerController?[] playerControllers
-    {
-        get
-        {
-            var ts = playerTransforms;
-            bool same = controllersFor.Length == ts.Length;
-            for (int i = 0; same && i < ts.Length; i++) same = ReferenceEquals(controllersFor[i], ts[i]);
-            if (same) return controllersCache;
-            controllersFor = (Transform?[])ts.Clone();
-            controllersCache = new PlayerController?[ts.Length];
-            for (int i = 0; i < ts.Length; i++) controllersCache[i] = ts[i] != null ? ts[i].GetComponent<PlayerController>() : null;
-            return controllersCache;
-        }
-    }
-    private PlayerController?[] controllersCache = [];
-    private Transform?[] controllersFor = [];
+    /// <summary>The characters' controllers, in character order; callers only read it.</summary>
+    public PlayerController?[] playerControllers => cast.ControllersOf(playerTransforms);
 
     private PlayerController? ControllerAt(int i) => i >= 0 && i < playerTransforms.Length && playerTransforms[i] != null ? playerTransforms[i].GetComponent<PlayerController>() : null;
 
@@ -70,7 +54,7 @@ public sealed partial class GameplayManager
     {
         float overlayZ = GetOverlayBlackZ();
         for (int i = 0; i < playerTransforms.Length; i++) ControllerAt(i)?.ZoomingOutXRayValue(t, 0.55f, overlayZ);
-        characterIcons.Step(t, GetCameraPosition(), false);
+        cast.StepIcons(t, GetCameraPosition(), false);
     }
 
     public void SwitchCharacter(bool forceCharacterSwitch)

@@ -12,27 +12,25 @@ namespace Mirefold.Level;
 public sealed partial class GameplayManager
 {
     /// <summary>Feathers collected in this run of the level.</summary>
-    public int starCurrentAmount;
+    public int starCurrentAmount { get => finds.Feathers; set => finds.Feathers = value; }
     /// <summary>Who collected each feather, in pick-up order (0 the boy, 1 the girl).</summary>
-    public List<int> playerControllersWithFeather = new();
-    public Vector3 currentCrystalPosition;
-    public float timeInWindTunnel;
+    public List<int> playerControllersWithFeather { get => finds.Collectors; set => finds.Collectors = value; }
+    public Vector3 currentCrystalPosition { get => finds.LastFeatherPosition; set => finds.LastFeatherPosition = value; }
+    public float timeInWindTunnel { get => finds.HoverTime; set => finds.HoverTime = value; }
 
     public int GetStarCurrentAmount => starCurrentAmount;
-    public float CurrentCrystalCollectTime => currentCrystalCollectTime;
+    public float CurrentCrystalCollectTime => finds.SinceLastFeather;
 
     // ---- feathers ----
 
     public void HandleStarCollect(int crystalIndex, PlayerController playerControllerWithFeather)
     {
+        float took = finds.Collect(playerControllerWithFeather.charIndex);
         MyAnalytics.CustomEvent(Constants.Analytics.CrystalCollected, new Dictionary<string, object>
         {
-            [Constants.Analytics.TimeToCollectCrystal] = currentCrystalCollectTime,
+            [Constants.Analytics.TimeToCollectCrystal] = took,
             [Constants.Analytics.CrystalNumber] = crystalIndex,
         });
-        currentCrystalCollectTime = 0f;
-        playerControllersWithFeather.Add(playerControllerWithFeather.charIndex);
-        starCurrentAmount++;
     }
 
     /// <summary>The level's record of who collected its feathers is replaced by this run's.</summary>
@@ -47,23 +45,10 @@ public sealed partial class GameplayManager
     public void SetPlayerControllersWithFeather(List<int> entries) => playerControllersWithFeather = new List<int>(entries);
 
     /// <summary>The collectors in an order where one character's feathers do not come twice in a row, where the first three allow it.</summary>
-    public int[] GetSequencedPlayerControllersWithFeather()
-    {
-        SeparateNeighbours(playerControllersWithFeather);
-        return playerControllersWithFeather.ToArray();
-    }
+    public int[] GetSequencedPlayerControllersWithFeather() => finds.Sequenced();
 
-    /// <summary>
-    /// The first three entries reordered so equal neighbours part: e0 = e1 swaps e1 and e2, else e1 = e2 swaps
-    /// e0 and e1. Fewer than three are left as they are (two can only be parted by a third); any further
-    /// entries stay where they were.
-    /// </summary>
-    public static void SeparateNeighbours(List<int> list)
-    {
-        if (list.Count < 3) return;
-        if (list[0] == list[1]) (list[1], list[2]) = (list[2], list[1]);
-        else if (list[1] == list[2]) (list[0], list[1]) = (list[1], list[0]);
-    }
+    /// <inheritdoc cref="LevelFinds.SeparateNeighbours"/>
+    public static void SeparateNeighbours(List<int> list) => LevelFinds.SeparateNeighbours(list);
 
     // ---- feathers on screen ----
 
@@ -135,7 +120,7 @@ public sealed partial class GameplayManager
     /// <summary>The completion event, once per level end; the play time goes into minutes.</summary>
     public void UpdateAnalytics()
     {
-        levelTime /= 60f;
+        finds.PlayTime /= 60f;
         if (isFTUE)
         {
             MyAnalytics.CustomEvent(Constants.Analytics.TutorialCompletion, new Dictionary<string, object>());
@@ -144,7 +129,7 @@ public sealed partial class GameplayManager
         var p = new Dictionary<string, object>();
         if (Singleton<SceneLoader>.Instance is { } loader) p[Constants.Analytics.LevelCompletedName] = loader.GetActiveScene();
         if (GameController.Instance is { } root) p[Constants.Analytics.versionAndBuild] = root.versionAndBuild;
-        p[Constants.Analytics.TimeToCompleteLevel] = levelTime;
+        p[Constants.Analytics.TimeToCompleteLevel] = finds.PlayTime;
         p[Constants.Analytics.CrystalsCollectedInThisLevel] = starCurrentAmount;
         p[Constants.Analytics.GameMode] = CommonFunctions.GetCurrentGameMode().ToString();
         MyAnalytics.CustomEvent(Constants.Analytics.LevelComplete, p);
@@ -155,13 +140,7 @@ public sealed partial class GameplayManager
     /// <summary>Both characters held up in wind tunnels together for 4 s count for the level's achievement.</summary>
     private void CheckIfBothCharactersHovering()
     {
-        if (BothInWindTunnels())
-        {
-            timeInWindTunnel += MyTime.deltaTime;
-            if (timeInWindTunnel < 4f) return;
-            UnlockLevelConditionalAchievements(Achievements.hoverbuddies_T13);
-        }
-        timeInWindTunnel = 0f;
+        if (finds.HoverStep(BothInWindTunnels(), MyTime.deltaTime)) UnlockLevelConditionalAchievements(Achievements.hoverbuddies_T13);
     }
 
     // A loop, not LINQ: this runs every frame and must not allocate.

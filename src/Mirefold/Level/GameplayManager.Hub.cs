@@ -23,6 +23,9 @@ public sealed partial class GameplayManager
 
     private static HubManager? Hub => HubManager.instance is { } h && h ? h : null;
 
+    /// <summary>The hub's manager is there and runs the hub (a hub scene without one is only its set).</summary>
+    public bool HubRunning => Hub != null;
+
     public void SetHubSpawingOffsetY(float value) => hubSpawingOffsetY = value;
 
     /// <summary>The camera's extra field of view moves to a value over a time; the hub's own camera stands in there.</summary>

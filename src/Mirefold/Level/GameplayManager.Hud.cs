@@ -109,6 +109,14 @@ public sealed partial class GameplayManager
     }
 
     /// <summary>The zoom button that fits the view, when a screen over play closes.</summary>
+    /// <summary>A ride has set a character down: the buttons and the pause button come back.</summary>
+    public static void ShowHudAfterRide()
+    {
+        if (Hud is not { } hud) return;
+        hud.SetAllButtonsVisibility(true, true);
+        if (MenuController.Instance is { } menus && menus && menus.PauseButtonFrames is { } pause) pause.SetActiveStatus(true);
+    }
+
     public void ManageZoomStatus()
     {
         if (isTutorialLevel || isFTUE || Hud is not { } hud) return;
@@ -128,7 +136,7 @@ public sealed partial class GameplayManager
     public void LevelDropOffAnalytics()
     {
         if (isHUB) return;
-        float played = Time.time - levelStartTime;
+        float played = Time.time - finds.StartTime;
         if (played < 15f || gameState == GameStates.LevelComplete) return;
         var root = Singleton<GameController>.Instance;
         if (root != null && root.PlayerStateManager?.GetActiveLevel(root.currentLevelNumber, root.currentZoneNumber) is { isLevelCompleted: true }) return;

@@ -178,7 +178,7 @@ public sealed partial class GameplayManager
     {
         UpdateAnalytics();
         SavePlayerControllersWithFeather();
-        root.SaveGameProgress(isFTUE, starCurrentAmount);
+        root.SaveGameProgress(isFTUE, starCurrentAmount, this);
         gameProgressHasSaved = true;
         SaveCharacterIndex();
     }
@@ -330,7 +330,7 @@ public sealed partial class GameplayManager
         flow.Complete();
         MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
         starCurrentAmount = 3;
-        root.SaveGameProgress(isFTUE, 3);
+        root.SaveGameProgress(isFTUE, 3, this);
         gameProgressHasSaved = true;
         hubRequested = true;
         root.LevelFinish(3, true);

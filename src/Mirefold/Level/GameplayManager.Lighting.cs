@@ -43,7 +43,7 @@ public sealed partial class GameplayManager
     public GameObject? levelEndPPGO;
     public SkyController? skyController;
 
-    private ILevelWater? waterManager;
+    private readonly LevelWater water = new();
     private Coroutine? apertureRoutine;
 
     /// <summary>Girl's light, boy's light and the element light of each zone variant.</summary>
@@ -206,7 +206,7 @@ public sealed partial class GameplayManager
 
     // ---- water ----
 
-    public void SetWaterManager(ILevelWater water) => waterManager = water;
+    public void SetWaterManager(ILevelWater ponds) => water.Attach(ponds);
 
     public void InitializeWaterQualityLevel()
     {
@@ -214,11 +214,7 @@ public sealed partial class GameplayManager
         if (quality != null) SetWaterQuality(quality.QualityLevel <= 2);
     }
 
-    public void SetWaterQuality(bool useHighQualityWater)
-    {
-        this.useHighQualityWater = useHighQualityWater;
-        waterManager?.SetWaterQuality(useHighQualityWater);
-    }
+    public void SetWaterQuality(bool useHighQualityWater) => water.SetQuality(useHighQualityWater);
 
     /// <summary>First-frame set-up of the volumes: the board view's volume and the bloom of the close view.</summary>
     private void InitVolumes()

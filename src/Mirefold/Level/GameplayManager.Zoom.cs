@@ -42,7 +42,7 @@ public sealed partial class GameplayManager
         {
             case ZoomStatuses.ZoomedOut:
                 elementsManager?.ZoomingInOut(1f, GetCameraPosition(), true);
-                characterIcons.Step(1f, GetCameraPosition(), true);
+                cast.StepIcons(1f, GetCameraPosition(), true);
                 if (isHUB) HubBoardInput();
                 if (ZoomPress() && (!cameraZoomDisabled || allowZoomInWhileControlsAreDisabled) && gameState == GameStates.Play
                     && (inputController == null || inputController.canZoomIn))
@@ -82,11 +82,11 @@ public sealed partial class GameplayManager
         float e = Easing.Ease(animCurveType, t, 0f, 1f, 1f);
         float c = Math.Clamp(e, 0f, 1f);
         MainVolumeWeight = 1f - c;
-        bool water = IsDLCPieceDetected();
+        bool dlcWater = IsDLCPieceDetected();
         float u = e;
         // Leaving the hub's water zone the screen goes black over the first 40 % of the raw zoom, and the camera
         // backs away behind that black instead of flying over the board.
-        if (water && !isFadedFully && Hub is { areWaterLevelsIncluded: true } hub)
+        if (dlcWater && !isFadedFully && Hub is { areWaterLevelsIncluded: true } hub)
         {
             u = Math.Clamp(t / 0.4f, 0f, 1f);
             if (zoomStatus == ZoomStatuses.ZoomingOut)
@@ -100,7 +100,7 @@ public sealed partial class GameplayManager
                 }
             }
         }
-        Camera?.DoTasksWhileZoomingInOut(e, u, water);
+        Camera?.DoTasksWhileZoomingInOut(e, u, dlcWater);
         piecesManager?.ZoomingInOut(e);
         elementsManager?.ZoomingInOut(e, GetCameraPosition(), false);
         // The characters' x-ray and their queues over the board's overlay follow the eased value too.
@@ -112,7 +112,7 @@ public sealed partial class GameplayManager
         SetPPSProperties(e);
         skyController?.SetClouds(e);
         if (isHUB) Hub?.ZoomingInOut(e);
-        waterManager?.DoTasksWhileZoomingInOut(e);
+        water.ZoomStep(e);
     }
 
     /// <summary>Freezes the world and hangs everything that must slide with the pieces under them.</summary>
@@ -129,7 +129,7 @@ public sealed partial class GameplayManager
         isZoomOut = true;
         cam?.DoTasksBeforeZoomOut();
         if (isHUB) HubBeforeZoomOut();
-        foreach (var p in players) p?.DisablePlayer();
+        foreach (var p in cast.Characters) p?.DisablePlayer();
 
         elementsManager?.SetIcons();
         elementsManager?.SetActiveStatusOfAllMovingObjects(false);
@@ -156,7 +156,7 @@ public sealed partial class GameplayManager
             hud.HUBLevelButtonState(false);
             hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, isCoopMode ? CharName.Dog : CharName.Boy);
         }
-        foreach (var p in players) p?.DoTasksBeforeZoomOut();
+        foreach (var p in cast.Characters) p?.DoTasksBeforeZoomOut();
         DoTasksWhileZoomingInOut(0f);
     }
 
@@ -167,7 +167,7 @@ public sealed partial class GameplayManager
         piecesManager?.SetActiveParticles(false);
         isInitialZoomOutCompleted = true;
         Camera?.DoTasksAfterZoomOut();
-        waterManager?.DoTasksAfterZoomOut();
+        water.AfterZoomOut();
     }
 
     public void DoTasksBeforeZoomIn()
@@ -188,7 +188,7 @@ public sealed partial class GameplayManager
             piecesManager.SaveHoverGroupsPositionAndRotation();
             piecesManager.ResetMastiOnHoverGroups();
             // Each character first puts its camera-follow point where it belongs, so the camera aims at it.
-            foreach (var p in players) p?.SetCameraFollowBeforeZoomInt();
+            foreach (var p in cast.Characters) p?.SetCameraFollowBeforeZoomInt();
             cam?.SetPositionValues();
             piecesManager.RevertToSavedHoverGroupsPositionAndRotation();
             piecesManager.SetToSavedPosition();
@@ -210,7 +210,7 @@ public sealed partial class GameplayManager
     {
         zoomStatus = ZoomStatuses.ZoomedIn;
         piecesManager?.ResetHoverGroup();
-        foreach (var p in players) p?.EnablePlayer();
+        foreach (var p in cast.Characters) p?.EnablePlayer();
         elementsManager?.SetActiveStatusOfAllMovingObjects(true);
         elementsManager?.MakeChildrenOfElementsGroup();
         Camera?.MakeChildrenOfCameraPointsGroup();
@@ -218,7 +218,7 @@ public sealed partial class GameplayManager
         zoomInOutLerpValue = 0f;
         piecesManager?.SetOverlaysActiveState(false);
         Camera?.DoTasksAfterZoomIn();
-        foreach (var p in players) p?.DoTasksAfterZoomIn();
+        foreach (var p in cast.Characters) p?.DoTasksAfterZoomIn();
         HudOnZoomIn();
         FXManager.instance?.ClearToBeDestroyedList();
         if (isHUB) HubAfterZoomIn();

@@ -65,15 +65,11 @@ public sealed partial class GameplayManager : Behaviour
     public float bloomZoomOutValue = 0.5f;
     public float bloomZoomInValue = 1f;
 
-    private ILevelCharacter?[] players = [];
-    private Transform[] playerCenters = [];
-    private Transform?[] playerPreviousParents = [];
+    // The characters as the level holds them, and what this run has found and timed.
+    private readonly LevelCast cast = new();
+    private readonly LevelFinds finds = new();
     private readonly List<InteractiblesDataInterface> interactibleObjects = new();
-    private readonly CharacterBoardIcons characterIcons = new();
     private int currentCharacterIndex;
-    private float levelTime;
-    private float levelStartTime;
-    private float currentCrystalCollectTime;
 
     // ---- states ----
 
@@ -88,10 +84,10 @@ public sealed partial class GameplayManager : Behaviour
     public int StartingCharacterIndex => startingCharacterIndex;
     public Transform[] PlayerTransforms => playerTransforms;
     public Transform? CurrentPlayerTransform => currentCharacterIndex < playerTransforms.Length ? playerTransforms[currentCharacterIndex] : null;
-    public ILevelCharacter? ActivePlayerController => currentCharacterIndex < players.Length ? players[currentCharacterIndex] : null;
+    public ILevelCharacter? ActivePlayerController => cast.At(currentCharacterIndex);
     public IReadOnlyList<InteractiblesDataInterface> InteractibleObjects => interactibleObjects;
-    public float LevelTime => levelTime;
-    public float LevelStartTime => levelStartTime;
+    public float LevelTime => finds.PlayTime;
+    public float LevelStartTime => finds.StartTime;
     public ILevelCamera? Camera => cameraController as ILevelCamera;
     public bool IsCoopMode => isCoopMode;
     /// <summary>The camera is changing between the single and the split co-op view.</summary>
@@ -125,14 +121,14 @@ public sealed partial class GameplayManager : Behaviour
     public void PauseGame()
     {
         if (zoomStatus != ZoomStatuses.ZoomedIn) return;
-        foreach (var p in players) p?.DisablePlayer();
+        foreach (var p in cast.Characters) p?.DisablePlayer();
         elementsManager?.SetActiveStatusOfAllMovingObjects(false);
     }
 
     public void UnPauseGame()
     {
         if (zoomStatus != ZoomStatuses.ZoomedIn) return;
-        foreach (var p in players) p?.EnablePlayer();
+        foreach (var p in cast.Characters) p?.EnablePlayer();
         elementsManager?.SetActiveStatusOfAllMovingObjects(true);
     }
 
@@ -140,8 +136,30 @@ public sealed partial class GameplayManager : Behaviour
     public void StopCutscene() => isCutsceneRunning = false;
     public void SetCutSceneValue(bool value) => isCutsceneRunning = value;
 
-    /// <summary>The loading screen has gone.</summary>
-    public void UpdateGameStateAfterLoadingScreen() => flow.LoadingScreenGone(shouldLevelRestart);
+    /// <summary>
+    /// The loading screen has gone: play begins, and the physics steps and the random numbers start over with it,
+    /// so the level plays the same whichever way it was reached and however long its loading screen stood.
+    /// </summary>
+    public void UpdateGameStateAfterLoadingScreen()
+    {
+        // The logo screen reports its end and the wait for the loader sees it a frame later: play begins once.
+        if (playStarted) return;
+        playStarted = true;
+        flow.LoadingScreenGone(shouldLevelRestart);
+        playStartFrame = EngineLoop.RestartSimulation();
+    }
+
+    private bool playStarted;
+    private int playStartFrame = -1;
+
+    /// <summary>
+    /// Where the level's play is counted from (-1 until the loading screen has gone): the frame in which it gave
+    /// way to play (or the next, when that came between frames) is the play's first, so frame N of the play is
+    /// this plus N. A level the runner starts in directly begins its play in its first frame, so there it is 0
+    /// and the play's frames are the run's.
+    /// </summary>
+    public int PlayStartFrame => playStartFrame;
+    public bool HasPlayStarted => playStarted;
 
     public void UpdateGameState()
         => flow.BeforeLoadingScreenGoes(shouldLevelRestart, isFTUE || isTutorialLevel);
@@ -235,7 +253,7 @@ public sealed partial class GameplayManager : Behaviour
         InitializeWaterQualityLevel();
         SetWaterQuality(useHighQualityWater);
         TitleAtStart();
-        levelStartTime = Time.time;
+        finds.StartTime = Time.time;
         OpeningFade();
     }
 
@@ -262,33 +280,7 @@ public sealed partial class GameplayManager : Behaviour
         fx.FadeCamera(false, FadeInSpeed, ui);
     }
 
-    private void InitPlayers()
-    {
-        int n = playerTransforms.Length;
-        players = new ILevelCharacter?[n];
-        playerCenters = new Transform[n];
-        playerPreviousParents = new Transform?[n];
-        for (int i = 0; i < n; i++)
-        {
-            var t = playerTransforms[i];
-            if (t == null)
-            {
-                Log.Warning($"[GameplayManager] character {i} is missing from the scene");
-                continue;
-            }
-            var c = t.GetComponent<ILevelCharacter>();
-            players[i] = c;
-            if (c != null)
-            {
-                c.charIndex = i;
-                c.SetControlsDisabled(!isCoopMode && i != currentCharacterIndex);
-            }
-            playerCenters[i] = t.Find("center") ?? t;
-            // A character woken before the scene's game data could not copy its icon template then.
-            if (c != null && c.iconTransform == null) c.SpawnIcon();
-        }
-        characterIcons.Init(players, playerCenters);
-    }
+    private void InitPlayers() => cast.Init(playerTransforms, isCoopMode, currentCharacterIndex);
 
     protected override void Update()
     {
@@ -297,11 +289,7 @@ public sealed partial class GameplayManager : Behaviour
             transform.position += new Vector3(0.5f, 0f, 0f);
             transform.position -= new Vector3(0.5f, 0f, 0f);
         }
-        if (gameState == GameStates.Play)
-        {
-            levelTime += MyTime.deltaTime;
-            currentCrystalCollectTime += MyTime.deltaTime;
-        }
+        if (gameState == GameStates.Play) finds.Tick(MyTime.deltaTime);
         if (LevelInputView.SkipDown) Skip();
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
         CharactersFrame();
@@ -316,29 +304,10 @@ public sealed partial class GameplayManager : Behaviour
     {
         // The hub's zones stand still and the characters walk between them: they ride no piece.
         if (isHUB) return;
-        for (int i = 0; i < playerTransforms.Length; i++)
-        {
-            var t = playerTransforms[i];
-            if (t == null) continue;
-            // Already riding a piece (the level start did it, then a board-view start zooms out at once):
-            // keep the parent recorded then, or the zoom-in would leave the character on the piece.
-            if (IsPieceHoverGroup(t.parent)) continue;
-            playerPreviousParents[i] = t.parent;
-            if (t.parent != null) continue;
-            var c = playerCenters[i] != null ? playerCenters[i].position : t.position;
-            var hover = GetPieceHoverTransformFromPosition(new Vector2(c.X, c.Y));
-            if (hover != null) t.SetParent(hover, true);
-        }
+        cast.RidePieces(playerTransforms, GetPieceHoverTransformFromPosition);
     }
 
-    private static bool IsPieceHoverGroup(Transform? t)
-        => t != null && t.parent != null && t.parent.GetComponent<Piece>() is { } p && p.HoverGroup == t;
-
-    public void MakePlayersChildrenOfWorld()
-    {
-        for (int i = 0; i < playerTransforms.Length; i++)
-            if (playerTransforms[i] != null) playerTransforms[i].SetParent(playerPreviousParents[i], true);
-    }
+    public void MakePlayersChildrenOfWorld() => cast.BackToWorld(playerTransforms);
 
     // ---- straddling elements ----
 
@@ -363,7 +332,7 @@ public sealed partial class GameplayManager : Behaviour
     public Vector3 GetCameraPosition() => Camera?.position ?? Vector3.Zero;
     public float GetDistanceRatio() => Camera?.GetDistanceRatio() ?? zoomInOutLerpValue;
     public Transform?[] GetAllPlayerTransforms() => playerTransforms;
-    public Transform[] GetAllPlayerCenters() => playerCenters;
+    public Transform[] GetAllPlayerCenters() => cast.Centres;
 
     public Transform? GetCurrentPlayerHoverGroup()
     {
@@ -402,14 +371,7 @@ public sealed partial class GameplayManager : Behaviour
     public ZoomInOutIcon[] GetZoomOutIconsForElementsInPiece(Piece piece) => elementsManager?.GetZoomOutIcons(piece) ?? [];
 
     /// <summary>The board-view figures of the characters riding the piece, in character order.</summary>
-    public Transform[] GetZoomOutIconsForCharactersInPiece(Piece piece)
-    {
-        var icons = new List<Transform>();
-        for (int i = 0; i < playerTransforms.Length; i++)
-            if (playerTransforms[i] != null && playerTransforms[i].parent == piece.HoverGroup && players[i]?.iconTransform is { } icon)
-                icons.Add(icon);
-        return icons.ToArray();
-    }
+    public Transform[] GetZoomOutIconsForCharactersInPiece(Piece piece) => cast.IconsRiding(playerTransforms, piece.HoverGroup);
 
     public void AddPhoenixToElementsList() => elementsManager?.AddPhoenixToElementsList(phoenix);
     public void ElementDestroyed(Transform elementToDestroy) => elementsManager?.ElementDestroyed(elementToDestroy);

@@ -51,4 +51,21 @@ public sealed class InputInSceneTests
         Assert.Equal(2, jumper.jumps);
         Assert.False(jumper.lastSound.isValid);
     }
+
+    [Fact]
+    public void A_script_fed_as_it_plays_presses_on_the_frame_it_names_and_refuses_a_frame_already_played()
+    {
+        TestEngine.Start();
+        var script = new ScriptedInput([]);
+        ScriptedInputBackend.Play(script);
+        TestEngine.Frames(3);
+        script.Add(new ScriptedInputEvent(5, "space", 0, null, null, 0f, null, true));
+        script.Add(new ScriptedInputEvent(4, "leftArrow", 0, null, null, 0f, null, true));
+        TestEngine.Frames(1);
+        Assert.True(Keyboard.current.WasPressedThisFrame("leftArrow"));
+        Assert.False(Keyboard.current.IsPressed("space"));
+        TestEngine.Frames(1);
+        Assert.True(Keyboard.current.WasPressedThisFrame("space"));
+        Assert.Throws<ArgumentException>(() => script.Add(new ScriptedInputEvent(5, "space", 0, null, null, 0f, null, false)));
+    }
 }

@@ -44,12 +44,9 @@ public sealed class AppRootSceneTests
         settings.FetchSettingsValues();
         Assert.True(settings.SoundEnabled);
 
-        // The root says which level is played; a level director is in its scene.
-        var root = GameObject.Find("GameController")!.GetComponent<GameController>()!;
-        root.currentZoneNumber = 1;
-        root.currentLevelNumber = 4;
+        // A level director is in the scene and reports zone 1's fourth level.
         new GameObject("GameplayManager").AddComponent<Mirefold.Level.GameplayManager>().enabled = false;
-        store.SaveGameProgress(3, false);
+        LevelResults.Record(store, 1, 4, 3);
         TestEngine.Frames(1);
 
         // A restart on the same data folder finds the result without any further save.

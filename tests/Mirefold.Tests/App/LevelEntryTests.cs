@@ -142,7 +142,7 @@ public sealed class LevelEntryTests
         Enter(h, Bubble(1, 1));
         InputHub.boyControls.enterLevelButtonDown = true;
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel && h.f.Loader.isLevelLoaded, 600, "level loaded");
-        h.f.Root.SaveGameProgress(false, 2);
+        h.f.Root.SaveGameProgress(false, 2, GameplayManager.instance);
         h.f.Root.LevelFinish(2, false);
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.HUBLevel && h.f.Loader.isLevelLoaded, 600, "back in the hub");
         var level = h.f.Root.PlayerStateManager!.GetActiveLevel(1, 1)!;

@@ -29,9 +29,9 @@ public sealed class HubArrivalTests
         var store = f.Root.PlayerStateManager!;
         foreach (var (zone, level) in finished)
         {
-            f.Root.currentZoneNumber = zone;
+            f.Root.currentZoneNumber = zone; // the hub greets the level played last
             f.Root.currentLevelNumber = level;
-            store.SaveGameProgress(2, false);
+            LevelResults.Record(store, zone, level, 2);
         }
         for (int z = 0; z < 3 && markZones; z++)
             if (finished.Count(l => l.zone == z) >= 11) store.SetZoneCompleted(z);

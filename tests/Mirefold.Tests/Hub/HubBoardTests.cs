@@ -138,9 +138,7 @@ public sealed class HubBoardTests
         var store = f.Root.PlayerStateManager!;
         for (int l = 1; l <= 11; l++)
         {
-            f.Root.currentZoneNumber = 0;
-            f.Root.currentLevelNumber = l;
-            store.SaveGameProgress(3, false);
+            LevelResults.Record(store, 0, l, 3);
         }
         store.SetZoneCompleted(0);
         store.SetFirstArtUnlocked(true);

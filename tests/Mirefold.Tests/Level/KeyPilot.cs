@@ -1,5 +1,4 @@
-using System.Numerics;
-using System.Text;
+using Mirefold.Campaign;
 using Mirefold.Characters;
 using Mirefold.Engine;
 
@@ -9,7 +8,7 @@ namespace Mirefold.Tests.Level;
 /// Plays a level with the keyboard as a player would, keeping every key change with the frame it takes effect
 /// on, so the run can be written out as a runner input script (content/solutions/NAME.json).
 /// </summary>
-internal sealed class KeyPilot
+internal sealed class KeyPilot : IKeyPlayer
 {
     private readonly List<(int frame, string key, bool down)> events = new();
     private readonly HashSet<string> held = new();
@@ -39,40 +38,10 @@ internal sealed class KeyPilot
         foreach (var k in held.ToArray()) Key(k, false);
     }
 
-    /// <summary>
-    /// Runs the character to a spot. Where something blocks it, it hops: jump, drift on for a few frames, then lets
-    /// the arrow go so it lands on what blocked it. Stops once it stands within reach of the spot.
-    /// </summary>
-    public void RunTo(PlayerController c, float targetX, int limit = 1200)
-    {
-        const int HopDrift = 14;
-        var last = c.transform.position;
-        int stuck = 0, hop = -1;
-        for (int i = 0; i < limit; i++)
-        {
-            float dx = targetX - c.transform.position.X;
-            if (hop < 0 && MathF.Abs(dx) < 0.15f && c.Grounded)
-            {
-                ReleaseAll();
-                LevelKit.Frames(20);
-                if (MathF.Abs(targetX - c.transform.position.X) < 0.3f && c.Grounded) return;
-                continue;
-            }
-            var p = c.transform.position;
-            stuck = MathF.Abs(p.X - last.X) < 0.01f ? stuck + 1 : 0;
-            last = p;
-            if (hop < 0 && stuck >= 5 && c.Grounded) hop = 0;
-            bool drift = hop < 0 || hop < HopDrift;
-            Key("rightArrow", drift && dx > 0f);
-            Key("leftArrow", drift && dx < 0f);
-            Key("space", hop is >= 0 and < 4);
-            if (hop >= 0) hop++;
-            LevelKit.Frames(1);
-            if (hop > 8 && c.Grounded) { hop = -1; stuck = 0; }
-        }
-        ReleaseAll();
-        Assert.Fail($"{c.name} did not reach x={targetX}: stands at {c.transform.position}, grounded {c.Grounded}");
-    }
+    public void Step(int frames = 1) => LevelKit.Frames(frames);
+
+    /// <summary>Runs the character to a spot as a player would (see <see cref="Walker"/>), hopping over what blocks it.</summary>
+    public void RunTo(PlayerController c, float targetX, int limit = 1200) => Walker.RunTo(this, c, targetX, limit);
 
     /// <summary>
     /// With MIREFOLD_WRITE_SOLUTIONS=1 the run is written out as the level's recorded solution; re-record after a
@@ -87,15 +56,5 @@ internal sealed class KeyPilot
     }
 
     /// <summary>The run as the runner's --input script: one event a line.</summary>
-    public string ToScript()
-    {
-        var sb = new StringBuilder("[\n");
-        for (int i = 0; i < events.Count; i++)
-        {
-            var (f, k, d) = events[i];
-            sb.Append($"  {{ \"frame\": {f}, \"key\": \"{k}\", \"down\": {(d ? "true" : "false")} }}");
-            sb.Append(i + 1 < events.Count ? ",\n" : "\n");
-        }
-        return sb.Append("]\n").ToString();
-    }
+    public string ToScript() => InputScript.Write(events.Select(e => new KeyEvent(e.frame, e.key, e.down)).ToList());
 }

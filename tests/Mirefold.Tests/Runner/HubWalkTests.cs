@@ -30,13 +30,6 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
     private static JsonObject? LevelRecord(JsonObject profile, int zone, int level)
         => profile["zonesData"]?["zones_List"]?[zone]?["levels"]?.AsArray().FirstOrDefault(l => l!["levelNumber"]!.GetValue<int>() == level)?.AsObject();
 
-    private static int FeathersIn(string scene)
-    {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json")))!;
-        var group = root["objects"]!.AsArray().First(o => o!["name"]!.GetValue<string>() == "ElementsGroup")!;
-        return group["children"]!.AsArray().Count(c => c!["template"]?.GetValue<string>() == "Feather");
-    }
-
     private JsonObject Run(string name, params string[] args)
     {
         Mirefold.Testing.TestEngine.EndLeft();
@@ -72,7 +65,7 @@ public sealed class HubWalkTests(Xunit.Abstractions.ITestOutputHelper output) : 
                 bool endsGame = zone == ZoneLevels.Zones - 2 && i == table.Count - 1;
                 string at = dump["scene"]!.GetValue<string>();
                 Assert.True(at == "HUB" || (endsGame && at == CreditScene), $"{scene}'s run ends in {at}");
-                int feathers = FeathersIn(scene);
+                int feathers = Campaign.CampaignCheck.FeathersIn(Content.FindRoot()!, scene);
                 Assert.Equal(feathers, log.Count(l => l.EndsWith("[MyAnalytics] crystal_collected", StringComparison.Ordinal)));
                 var record = LevelRecord(Profile(dump), zone, i + 1);
                 Assert.True(record?["isLevelCompleted"]?.GetValue<bool>() == true, $"{scene} (zone {zone} level {i + 1}) is not saved as completed");

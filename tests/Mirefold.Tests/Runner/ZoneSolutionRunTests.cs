@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Mirefold.Engine;
 using Mirefold.LevelReport;
 using Mirefold.Tests.Level.Zones;
@@ -15,14 +14,6 @@ public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
 {
     public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes(TZone.Number);
 
-    /// <summary>The feathers a scene holds, read from its file.</summary>
-    private static int FeathersIn(string scene)
-    {
-        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "scenes", scene + ".json")))!;
-        var group = root["objects"]!.AsArray().First(o => o!["name"]!.GetValue<string>() == "ElementsGroup")!;
-        return group["children"]!.AsArray().Count(c => c!["template"]?.GetValue<string>() == "Feather");
-    }
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_recorded_solution_reaches_the_portal_with_every_feather(string scene)
@@ -31,7 +22,7 @@ public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
         Assert.True(trace is not null, $"{scene} has no recorded solution");
         Assert.Contains(trace.Log, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(trace.Log, l => l.StartsWith("E ", StringComparison.Ordinal));
-        Assert.Equal(FeathersIn(scene), trace.FeathersTaken);
+        Assert.Equal(Campaign.CampaignCheck.FeathersIn(Content.FindRoot()!, scene), trace.FeathersTaken);
         RecordedSolution.AssertAnimatorsHadEverything(trace.Log);
     }
 }

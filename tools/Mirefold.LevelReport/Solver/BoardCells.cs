@@ -17,6 +17,13 @@ internal static class BoardCells
         return cells;
     }
 
+    /// <summary>The board after the piece in cell <paramref name="from"/> slides into the empty cell <paramref name="to"/>.</summary>
+    public static long Moved(long v, int from, int to)
+    {
+        long piece = (v >> (4 * from)) & 15;
+        return v & ~(15L << (4 * from)) | (piece << (4 * to));
+    }
+
     /// <summary>The piece in a cell (an index into the board's list), or -1.</summary>
     public static int At(long v, int cell) => (int)((v >> (4 * cell)) & 15) - 1;
 }

@@ -15,6 +15,8 @@ internal sealed class BoardReach
     public CharacterMotion Motion { get; }
 
     private readonly bool[] open;
+    private readonly Doorways[] doorways;
+    private readonly int[] immovable;
     private readonly List<(int Piece, int Index)> ponds = new();
     private readonly Dictionary<(long, long), Context> contexts = new();
     private readonly Dictionary<string, ComponentReach> groups = new();
@@ -34,6 +36,8 @@ internal sealed class BoardReach
         Motion = model.Motion.WithJumpHigherBy(step);
         bool all = model.Elements.Any(e => e.How == Relaxation.OpenBoard);
         open = model.Pieces.Select((_, i) => all || model.Elements.Any(e => e.Piece == i && e.How == Relaxation.OpenPiece)).ToArray();
+        doorways = model.Pieces.Select(p => p.Doorways).ToArray();
+        immovable = Enumerable.Range(0, model.Pieces.Count).Where(p => model.Pieces[p].Immovable).ToArray();
         for (int p = 0; p < model.Pieces.Count; p++)
             for (int k = 0; k < model.Pieces[p].Ponds.Count; k++) ponds.Add((p, k));
     }
@@ -63,31 +67,23 @@ internal sealed class BoardReach
     public sbyte[] Unpack(long v) => BoardCells.Unpack(v, Model.NumX * Model.NumY);
 
     /// <summary>
-    /// Each movable piece beside an empty cell slides into it. As on the board, a piece with two empty neighbours
-    /// goes one way only: up before down before right before left.
+    /// The slides the board's rules allow from a packed board (the pieces numbered by their place in the level's
+    /// list, the immovable ones pinned), each with the packed board after it.
     /// </summary>
     public IEnumerable<(long Next, int Piece, Way Direction)> Slides(long packed)
     {
-        var cells = Unpack(packed);
-        for (int c = 0; c < cells.Length; c++)
-        {
-            int p = cells[c];
-            if (p < 0 || Model.Pieces[p].Immovable) continue;
-            int x = c % Model.NumX, y = c / Model.NumX;
-            (int dx, int dy, Way d)? way = null;
-            if (IsEmpty(cells, x - 1, y)) way = (-1, 0, Way.Left);
-            if (IsEmpty(cells, x + 1, y)) way = (1, 0, Way.Right);
-            if (IsEmpty(cells, x, y - 1)) way = (0, -1, Way.Down);
-            if (IsEmpty(cells, x, y + 1)) way = (0, 1, Way.Up);
-            if (way is not { } w) continue;
-            var next = (sbyte[])cells.Clone();
-            next[x + w.dx + (y + w.dy) * Model.NumX] = (sbyte)p;
-            next[c] = -1;
-            yield return (Pack(next), p, w.d);
-        }
+        var rules = Mirefold.Rules.Boards.Board.FromCellsKey(Model.NumX, Model.NumY, packed, doorways, immovable);
+        foreach (var s in rules.LegalSlides())
+            yield return (BoardCells.Moved(packed, s.From.X + s.From.Y * Model.NumX, s.To.X + s.To.Y * Model.NumX), s.Piece, WayOf(s.Toward));
     }
 
-    private bool IsEmpty(sbyte[] cells, int x, int y) => x >= 0 && y >= 0 && x < Model.NumX && y < Model.NumY && cells[x + y * Model.NumX] == -1;
+    private static Way WayOf(Side side) => side switch
+    {
+        Side.Left => Way.Left,
+        Side.Right => Way.Right,
+        Side.Bottom => Way.Down,
+        _ => Way.Up,
+    };
 
     private int At(sbyte[] cells, int x, int y) => x >= 0 && y >= 0 && x < Model.NumX && y < Model.NumY ? cells[x + y * Model.NumX] : -1;
 

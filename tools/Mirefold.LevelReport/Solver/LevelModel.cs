@@ -15,9 +15,6 @@ internal readonly record struct Rect(float L, float R, float B, float T)
 /// <summary>The way a piece slides (the arrow key that slides it).</summary>
 internal enum Way { Up, Down, Left, Right }
 
-/// <summary>The four sides in the board's order (left, right, bottom, top), as the pieces number them.</summary>
-internal enum Side { Left = 0, Right = 1, Bottom = 2, Top = 3 }
-
 /// <summary>How the character moves on foot and in the air, read from the level's characters.</summary>
 /// <param name="RunSpeed">Ground and air speed with an arrow held.</param>
 /// <param name="JumpSpeed">Upward speed of a jump.</param>
@@ -115,6 +112,9 @@ internal sealed record PieceModel(
     IReadOnlyList<PondModel> Ponds, IReadOnlyList<ClimbModel> Climbs, IReadOnlyList<MushroomModel> Mushrooms)
 {
     public bool[] SideOf(Side s) => Sides[(int)s];
+
+    /// <summary>The doorway patterns as the board's rules hold them.</summary>
+    public Doorways Doorways => new(Sides[0], Sides[1], Sides[2], Sides[3]);
 
     /// <summary>No doorway on any side.</summary>
     public bool Doorless => Sides.All(s => s.All(wall => wall));

@@ -7,19 +7,24 @@ internal static unsafe partial class RlNative
 {
     private const string Lib = "raylib";
 
-    [LibraryImport(Lib)] [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    [LibraryImport(Lib)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     public static partial void rlDrawVertexArray(int offset, int count);
 
-    [LibraryImport(Lib)] [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    [LibraryImport(Lib)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     public static partial void rlDrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
 
-    [LibraryImport(Lib)] [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    [LibraryImport(Lib)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     public static partial void rlSetVertexAttributeDivisor(uint index, int divisor);
 
-    [LibraryImport(Lib)] [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    [LibraryImport(Lib)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     public static partial void rlUnloadVertexArray(uint vaoId);
 
-    [LibraryImport(Lib)] [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    [LibraryImport(Lib)]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     public static partial void rlUnloadVertexBuffer(uint vboId);
 
     // GL enums rlgl takes as plain ints.

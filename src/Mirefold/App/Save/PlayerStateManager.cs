@@ -24,14 +24,8 @@ public sealed class PlayerStateManager : Behaviour
 
     private ProfileData profileData = new();
     private int activeProfile;
-    private int totalsCrystalsCollected;
-    private int totalFeathersCollectedInMainGame;
-    private int totalFeathersCollectedInWaterDLC;
-    private bool deferSaves;
-    // The stored record was read this session (or found absent), so writing the key loses nothing unseen.
-    private bool recordRead;
-    // A stored text that must be copied aside before the key may be written over.
-    private string? unkeptText;
+    private readonly FeatherTotals totals = new();
+    private readonly RecordWrites writes = new();
 
     protected override void Awake()
     {
@@ -122,7 +116,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public Profile GetActiveProfile()
     {
-        if (ProfilesList.Count == 0 && !recordRead && JsonReaderWriter.IsGameProgressionStatesAvailable())
+        if (ProfilesList.Count == 0 && !writes.HasRead && JsonReaderWriter.IsGameProgressionStatesAvailable())
         {
             // Asked before the launch read the stored record: read it now rather than make a blank
             // profile that would be saved over it.
@@ -284,31 +278,24 @@ public sealed class PlayerStateManager : Behaviour
     // ---------------------------------------------------------------- level results, zones and position
 
     /// <summary>
-    /// Records a finished level for the app root's current zone and level, saves it at once
-    /// (a result must not wait for the next scene load) and pushes the cloud copy. What the result earns is
-    /// the progress rules' to say; this writes it into the record.
+    /// Records a finished level, saves it at once (a result must not wait for the next scene load) and pushes
+    /// the cloud copy. The result says which level it was; what it earns is the progress rules' to say, and the
+    /// achievements go to <paramref name="unlocks"/> (none when no level director played it).
     /// </summary>
-    public void SaveGameProgress(int crystalsCollected, bool lastLevelWasFTUE)
+    public void SaveGameProgress(LevelResult result, IAchievementUnlocks? unlocks)
     {
-        if (Root is not { } app)
-        {
-            Log.Warning("[PlayerStateManager] no app root says which level was played; the result is not recorded");
-            return;
-        }
-        int zoneNumber = app.currentZoneNumber, levelNumber = app.currentLevelNumber;
-        var level = GetActiveLevel(levelNumber, zoneNumber);
+        var level = GetActiveLevel(result.Level, result.Zone);
         if (level is null)
         {
-            Log.Warning($"[PlayerStateManager] no record for zone {zoneNumber} level {levelNumber}; the result is not recorded");
+            Log.Warning($"[PlayerStateManager] no record for zone {result.Zone} level {result.Level}; the result is not recorded");
             return;
         }
-        var director = ReferencesManager.GameplayManager;
-        var result = new LevelResult(zoneNumber, levelNumber, crystalsCollected,
-            CountsTowardLevels: director != null && !director.isFTUE, AchievementsReported: director != null);
-        var change = ProgressRules.Apply(new LevelRecord(level.isLevelCompleted, level.crystalsCollected), result);
-        if (change.FeathersCounted != crystalsCollected)
-            Log.Warning($"[PlayerStateManager] {crystalsCollected} feathers reported for one level; counting {change.FeathersCounted}");
+        var change = ProgressRules.Apply(new LevelRecord(level.isLevelCompleted, level.crystalsCollected), result with { AchievementsReported = unlocks != null });
+        if (change.FeathersCounted != result.Feathers)
+            Log.Warning($"[PlayerStateManager] {result.Feathers} feathers reported for one level; counting {change.FeathersCounted}");
         ApplyChange(level, change);
+        if (unlocks != null)
+            foreach (var name in change.Achievements) unlocks.UnlockAchievement(name);
         CalculateTotalCrystalsCollected();
         UpdateLevelDetails(level);
         SaveProfileData();
@@ -329,9 +316,6 @@ public sealed class PlayerStateManager : Behaviour
             Log.Info("1st Tutorial Level Completed = True");
         }
         else if (change.CompletesTutorial == TutorialLevel.Second) Tutorial.is2ndTutorialLevelCompleted = true;
-        foreach (var name in change.Achievements)
-            if (Enum.TryParse<Achievements>(name, out var achievement)) ReferencesManager.GameplayManager?.UnlockAchievement(achievement, false);
-            else Log.Error($"[PlayerStateManager] the progress rules earned '{name}', which is no achievement");
     }
 
     public Level? GetActiveLevel(int levelNumber, int zoneNumber)
@@ -534,33 +518,23 @@ public sealed class PlayerStateManager : Behaviour
 
     public void CalculateTotalCrystalsCollected()
     {
-        int main = FeatherCollectedInMainGame();
-        int water = FeathersCollectedInWaterLevels();
-        totalsCrystalsCollected = main + water;
-        totalFeathersCollectedInMainGame = main;
-        totalFeathersCollectedInWaterDLC = water;
+        totals.Recount(ZoneList);
         UpdateCrystalsCount();
     }
 
-    private int FeathersIn(ZoneType type) =>
-        ZoneList.Where(z => z is not null && z.zoneType == type).SelectMany(z => z.levels ?? []).Where(l => l is not null).Sum(l => l.crystalsCollected);
+    public int FeatherCollectedInMainGame() => FeatherTotals.In(ZoneList, ZoneType.MainGameZone);
 
-    public int FeatherCollectedInMainGame() => FeathersIn(ZoneType.MainGameZone);
-
-    public int FeathersCollectedInWaterLevels() => FeathersIn(ZoneType.WaterDLCZone);
+    public int FeathersCollectedInWaterLevels() => FeatherTotals.In(ZoneList, ZoneType.WaterDLCZone);
 
     public void UpdateCrystalsCount()
     {
-        var f = Feathers;
-        f.totalFeathersCollected = totalsCrystalsCollected;
-        f.totalFeathersCollectedInWaterZone = totalFeathersCollectedInWaterDLC;
-        f.totalFeathersCollectedInMainGame = totalFeathersCollectedInMainGame;
-        DebugPanelManager.instance?.UpdateCollectablesCount(totalsCrystalsCollected);
+        totals.WriteInto(Feathers);
+        DebugPanelManager.instance?.UpdateCollectablesCount(totals.All);
     }
 
-    public int TotalCrystalsCollected => totalsCrystalsCollected;
-    public int TotalFeathersCollectedInMainGame => totalFeathersCollectedInMainGame;
-    public int TotalFeathersCollectedInWaterDLC => totalFeathersCollectedInWaterDLC;
+    public int TotalCrystalsCollected => totals.All;
+    public int TotalFeathersCollectedInMainGame => totals.MainGame;
+    public int TotalFeathersCollectedInWaterDLC => totals.WaterZones;
 
     public int GetTotalFeathersCollected() => Feathers.totalFeathersCollected;
 
@@ -568,9 +542,9 @@ public sealed class PlayerStateManager : Behaviour
     {
         var tracker = ReferencesManager.AchievementsTracker;
         if (tracker == null) return;
-        tracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, totalFeathersCollectedInMainGame);
+        tracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, totals.MainGame);
         if (Root is { isHUBDLCTutorialWatched: true })
-            tracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, totalFeathersCollectedInWaterDLC);
+            tracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, totals.WaterZones);
     }
 
     public void UpdateArtUnlockFeathersCollected(int value)
@@ -818,34 +792,9 @@ public sealed class PlayerStateManager : Behaviour
     }
 
     /// <summary>The stamped save: the local now in ticks, then the whole record written and flushed.</summary>
-    public bool SaveProfileData()
-    {
-        if (deferSaves) return true;
-        profileData.lastUpdatedTime = LocalNow().Ticks;
-        return WriteRecord();
-    }
+    public bool SaveProfileData() => writes.Save(profileData, LocalNow());
 
-    /// <summary>
-    /// Every write of the record goes here. A stored text this session has not read (or could not
-    /// read and has not yet copied aside) is kept aside first; when even that fails the record is
-    /// not written, so it never goes over progress nobody has seen.
-    /// </summary>
-    private bool WriteRecord()
-    {
-        if (!recordRead)
-        {
-            recordRead = true;
-            if (JsonReaderWriter.IsGameProgressionStatesAvailable()) unkeptText ??= PlayerPrefsWrapper.GetString(Constants.Prefs.GameProgressionStates);
-            if (unkeptText is { Length: 0 }) unkeptText = null;
-            if (unkeptText is not null) Log.Warning("[PlayerStateManager] the record is written before the stored one was read");
-        }
-        if (unkeptText is not null)
-        {
-            if (!JsonReaderWriter.KeepCopy(Constants.Prefs.GameProgressionStates, unkeptText, "is about to be written over", "the new record is written")) return false;
-            unkeptText = null;
-        }
-        return JsonReaderWriter.SaveJsonToString(profileData);
-    }
+    private bool WriteRecord() => writes.Write(profileData);
 
     /// <summary>Pushes the record as it is now to the cloud (the text is fixed at the call) and logs what really happened.</summary>
     public Task<bool> SaveDataToCloud()
@@ -877,8 +826,7 @@ public sealed class PlayerStateManager : Behaviour
     {
         string stored = PlayerPrefsWrapper.GetString(Constants.Prefs.GameProgressionStates);
         var data = JsonReaderWriter.GetProfileData(out bool damaged, out bool kept);
-        recordRead = true;
-        unkeptText = kept ? null : stored;
+        writes.Read(stored, kept);
         if (data is null)
         {
             InitializeProfile();
@@ -905,7 +853,7 @@ public sealed class PlayerStateManager : Behaviour
             if (!JsonReaderWriter.KeepCopy(Constants.Prefs.GameProgressionStates, stored,
                     $"held values out of range ({string.Join("; ", repairs.Take(3))}{(repairs.Count > 3 ? $" (+{repairs.Count - 3} more)" : "")})",
                     "the repaired record is written"))
-                unkeptText = stored;
+                writes.StillToKeep(stored);
         }
         if (changed || damaged) WriteRecord();
     }
@@ -1108,12 +1056,10 @@ public sealed class PlayerStateManager : Behaviour
     private void AddNewProfileUnsaved()
     {
         // The repair writes once at its end, unstamped; the profile's own saves wait for that.
-        deferSaves = true;
-        try
+        writes.Held(() =>
         {
             AddNewProfile();
             Data?.SetZonesData();
-        }
-        finally { deferSaves = false; }
+        });
     }
 }

@@ -1,5 +1,5 @@
 using Mirefold.App;
-using Mirefold.Services;
+using Mirefold.Level;
 
 namespace Mirefold.Characters;
 
@@ -30,31 +30,13 @@ internal sealed class CharacterAchievements(PlayerController pc)
 
     public void HandleAchievements()
     {
-        var tracker = ReferencesManager.AchievementsTracker;
         var director = pc.Director;
-        if (isAchievementCompleted || tracker == null || director == null) return;
-        if (pc.mountedOnBigFlyingCreature)
-        {
-            tracker.UpdateDragonFlyLandingDistance(traveledDistanceInAir);
-            director.UnlockLevelConditionalAchievements(Achievements.Skyward_Soarer_SH11);
-        }
-        if (pc.onMushroom)
-        {
-            tracker.UpdateMushroomLandingDistance(traveledDistanceInAir);
-            director.UnlockLevelConditionalAchievements(Achievements.Mushroom_Diver_SH7);
-        }
-        if (!pc.grounded && !pc.onMushroom)
-        {
-            tracker.UpdateJumpLandOnGroundDistance(traveledDistanceInAir);
-            director.UnlockLevelConditionalAchievements(Achievements.Gravity_Embrace_SH6);
-        }
-        if (pc.inWater && pc.jumpedFromRope)
-        {
-            pc.jumpedFromRope = false;
-            tracker.UpdateJumpLandedInWaterDistance(traveledDistanceInAir);
-            director.UnlockLevelConditionalAchievements(Achievements.Rope_to_splash_FC18);
-        }
-        isAchievementCompleted = tracker.isAchievementTriggered;
+        if (isAchievementCompleted || director == null) return;
+        bool ropeSplash = pc.inWater && pc.jumpedFromRope;
+        if (director.CharacterLanded(traveledDistanceInAir, pc.mountedOnBigFlyingCreature, pc.onMushroom, !pc.grounded && !pc.onMushroom, ropeSplash) is not { } triggered)
+            return;
+        if (ropeSplash) pc.jumpedFromRope = false;
+        isAchievementCompleted = triggered;
     }
 
     public void DistanceCalculatorForAchievement()
@@ -66,10 +48,6 @@ internal sealed class CharacterAchievements(PlayerController pc)
             totalDistanceCoveredWhenOrbIsUnderPlayer = 0f;
         }
         totalDistanceCoveredWhenOrbIsUnderPlayer = MathF.Abs(initialDistanceValueWhenOrbIsUnderPlayer - pc.transform.position.X);
-        if (ReferencesManager.AchievementsTracker is { } tracker)
-        {
-            tracker.boulderBalanceDistance = totalDistanceCoveredWhenOrbIsUnderPlayer;
-            pc.Director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
-        }
+        GameplayManager.BoulderBalanced(totalDistanceCoveredWhenOrbIsUnderPlayer, pc.Director);
     }
 }

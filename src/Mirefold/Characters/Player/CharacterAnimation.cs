@@ -189,7 +189,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
         if (AudioManager.Instance == null) return;
         var d = pc.Director;
         // In the hub the landing is heard only while its manager runs the hub.
-        if (d != null && d.isHUB && Hub.HubManager.instance == null) return;
+        if (d != null && d.isHUB && !d.HubRunning) return;
         // The swapper chose this character's landing for the ground just now.
         if (d?.FootStepSwapper is { } steps) AudioManager.Instance?.PlayOneShotFmodSfx(steps.LandingEventIdOf(pc.charName), pc.transform, 1f, 1f);
     }

@@ -3,8 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
+using Mirefold.Level;
 
 namespace Mirefold.Characters;
 
@@ -133,11 +132,7 @@ internal sealed class CharacterRiding(PlayerController pc)
         pc.myAnimator?.SetTrigger("electriccarbeforegrounded");
         while (!CheckIfGroundedForElectricCar(GroundForLanding)) yield return null;
         Log.Info("2");
-        if (GameplayScreen.instance is { } hud && hud)
-        {
-            hud.SetAllButtonsVisibility(true, true);
-            if (MenuController.Instance is { } menus && menus && menus.PauseButtonFrames is { } pause) pause.SetActiveStatus(true);
-        }
+        GameplayManager.ShowHudAfterRide();
         pc.SetGroundedAndItsAnimator();
         pc.myAnimator?.SetBool("justlanded", true);
         pc.myAnimator?.SetBool("jumpend", true);

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
-using Mirefold.DevTools;
 using Mirefold.Engine;
 
 namespace Mirefold.Mechanisms.Devices;

@@ -185,7 +185,7 @@ public sealed class ShirtPickup : Behaviour
 
     private IEnumerator FadeShirtAndLogo()
     {
-        for (float t = 0f; ; )
+        for (float t = 0f; ;)
         {
             t += Time.deltaTime;
             float e = Mathf.Clamp01(Easing.Ease(Equation.SineEaseInOut, t, 0f, 1f, 1f));

@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Presentation.Effects;
-using Mirefold.Tutorial;
 
 namespace Mirefold.Mechanisms.World;
 

@@ -180,7 +180,7 @@ public static partial class UiArt
         };
         p.Fill(Circle(c - new Vector2(0, 28), 10), Color.clear);
         // The coast's wobble makes the field change up to ~1.8 per pixel.
-        p.Fill(q => land(q + new Vector2(0, 30)) , new Color(0.05f, 0.12f, 0.16f, 0.45f), 18f, slope: 2f);
+        p.Fill(q => land(q + new Vector2(0, 30)), new Color(0.05f, 0.12f, 0.16f, 0.45f), 18f, slope: 2f);
         p.Fill(q => land(q + new Vector2(0, 22)), side, slope: 2f);
         p.Fill(land, top, slope: 2f);
         var rim = new Color(1f, 1f, 1f, 0.18f);

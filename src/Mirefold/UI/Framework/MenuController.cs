@@ -245,7 +245,8 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
         "PauseButtonCallBack" => () =>
         {
             if (GameplayScreen.instance is { } hud && hud) hud.GetCallback(name)?.Invoke();
-        },
+        }
+        ,
         _ => null,
     };
 

@@ -1,6 +1,7 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Rules.Progress;
 using Mirefold.Services;
 using Mirefold.Services.Connectors;
 using Mirefold.Testing;
@@ -193,8 +194,21 @@ internal sealed class ProgressFixture
     public void Finish(int zone, int level, int feathers)
     {
         Level();
-        Root.currentZoneNumber = zone;
-        Root.currentLevelNumber = level;
-        Store.SaveGameProgress(feathers, false);
+        LevelResults.Record(Store, zone, level, feathers);
+    }
+}
+
+internal static class LevelResults
+{
+    /// <summary>
+    /// A level finished with the feathers, reported as the scene's level director reports it: counted toward the
+    /// levels completed unless the director plays the first-time tutorial or there is none, its achievements
+    /// sent to the director.
+    /// </summary>
+    public static void Record(PlayerStateManager store, int zone, int level, int feathers)
+    {
+        var director = ReferencesManager.GameplayManager;
+        store.SaveGameProgress(new LevelResult(zone, level, feathers, CountsTowardLevels: director != null && !director.isFTUE,
+            AchievementsReported: director != null), director);
     }
 }

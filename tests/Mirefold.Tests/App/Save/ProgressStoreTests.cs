@@ -130,9 +130,7 @@ public sealed class ProgressStoreTests
         f.Finish(1, 1, 1);
         Assert.Equal(0, f.Store.GetLevelsCompletedInProfile(0)); // the tutorial scene does not count
         EngineObject.DestroyImmediate(f.Level().gameObject);
-        f.Root.currentZoneNumber = 1;
-        f.Root.currentLevelNumber = 2;
-        f.Store.SaveGameProgress(1, false);
+        LevelResults.Record(f.Store, 1, 2, 1);
         Assert.Equal(0, f.Store.GetLevelsCompletedInProfile(0)); // nor a finish without a level director
         Assert.True(f.Store.GetActiveLevel(2, 1)!.isLevelCompleted);
 

@@ -118,7 +118,8 @@ public sealed class SaveFaultInjectionTests
                             if (n >= target) reached.Set();
                         }
                     reached.Set();
-                }) { IsBackground = true };
+                })
+                { IsBackground = true };
                 reader.Start();
                 Assert.True(reached.Wait(Waits.HangGuard), "the saving process hung");
                 Assert.False(child.HasExited, "the saving process stopped by itself");

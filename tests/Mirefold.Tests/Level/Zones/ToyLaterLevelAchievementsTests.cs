@@ -10,7 +10,7 @@ namespace Mirefold.Tests.Level.Zones;
 public sealed class ToyLaterLevelAchievementsTests
 {
     [Theory]
-    
+
     [InlineData("T9", Achievements.Ball_Balancer_T9)]
     [InlineData("T13", Achievements.hoverbuddies_T13)]
     public void The_recorded_route_earns_the_levels_achievement_by_play(string scene, Achievements key)

@@ -72,7 +72,7 @@ public sealed class SkinsUi : BaseMenu
         var shirts = UiBuild.Node(transform, "Shirts", new Vector2(120, 262), new Vector2(200, 44));
         UiBuild.Picture(shirts.transform, "Shirt", new Vector2(-70, 0), new Vector2(34, 34), UiBuild.Mist, "Shirt", follow: false);
         shirtsAvailableText = UiBuild.Label(shirts.transform, "Count", "0", 28, UiBuild.Mist, new Vector2(20, 0), new Vector2(140, 44), TextAnchor.MiddleLeft, follow: false);
-                UiBuild.Hints(transform, new Vector2(0, -300), ("←→", "Choose"), ("Enter", "Wear / buy"), ("Esc", "Back"));
+        UiBuild.Hints(transform, new Vector2(0, -300), ("←→", "Choose"), ("Enter", "Wear / buy"), ("Esc", "Back"));
         switchPanelGuide = UiBuild.Label(transform, "SwitchGuide", "Click the other panel to dress the other character", 18, UiBuild.Mist, new Vector2(0, -335), new Vector2(600, 26), follow: false).gameObject;
         adUi = UiBuild.Item(transform, "AdButton", "+2 coins", new Vector2(360, 262), new Vector2(190, 48), OnRewardedAdButtonCallback, "Play").transform.parent!.gameObject;
         touchBlocker = UiBuild.Fill(transform, "TouchBlocker").gameObject;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 
-namespace Mirefold.Tutorial;
+namespace Mirefold.Mechanisms.World;
 
 /// <summary>What the tutorial scripts ask of a guide wisp: where it is, which path it leads along, its trail and its fade.</summary>
 public interface IGuideWisp

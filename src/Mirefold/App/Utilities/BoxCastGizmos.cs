@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 
-namespace Mirefold.DevTools;
+namespace Mirefold.App;
 
 /// <summary>
 /// Draws box casts as debug lines: the box where a cast starts, where it hit, or the whole swept volume.

@@ -1,0 +1,25 @@
+namespace Mirefold.Level;
+
+/// <summary>
+/// The level's water as the director holds it: the ponds' manager once it has said it is there, and the
+/// quality they are drawn at. The ponds follow the zoom and time their changes afresh after each zoom-out.
+/// </summary>
+internal sealed class LevelWater
+{
+    private ILevelWater? ponds;
+
+    /// <summary>The high-quality look; set outright, it reaches the ponds with the next <see cref="SetQuality"/>.</summary>
+    public bool HighQuality { get; set; } = true;
+
+    public void Attach(ILevelWater water) => ponds = water;
+
+    public void SetQuality(bool high)
+    {
+        HighQuality = high;
+        ponds?.SetWaterQuality(high);
+    }
+
+    public void ZoomStep(float eased) => ponds?.DoTasksWhileZoomingInOut(eased);
+
+    public void AfterZoomOut() => ponds?.DoTasksAfterZoomOut();
+}
