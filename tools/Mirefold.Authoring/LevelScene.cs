@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using static Mirefold.Authoring.SceneJson;
 
 namespace Mirefold.Authoring;
 
@@ -27,10 +28,20 @@ public static class LevelScene
         var desc = JsonNode.Parse(File.ReadAllText(source), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
             ?? throw new InvalidDataException($"{source} is not a JSON object");
         var scene = Build(name, desc);
+        int zone = Themes.Dressing.ZoneOf(contentRoot, name, desc["lighting"]?.GetValue<string>());
+        var (_, lightmap) = Themes.Dressing.Apply(scene, name, zone);
+        if (lightmap is not null) WriteLightmap(contentRoot, Themes.Dressing.LightmapName(name), lightmap);
         string target = Path.Combine(contentRoot, "scenes", name + ".json");
         File.WriteAllText(target, scene.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         int pieces = desc["pieces"]!.AsArray().Count, elements = desc["elements"]?.AsArray().Count ?? 0;
-        return $"{name}: {pieces} pieces, {elements} elements -> {target}";
+        return $"{name}: {pieces} pieces, {elements} elements, dressed as {Themes.Dressing.ThemeKey(zone)} -> {target}";
+    }
+
+    /// <summary>A baked lightmap into content/lightmaps/NAME.json.</summary>
+    public static void WriteLightmap(string contentRoot, string name, Mirefold.Engine.Texture2D lightmap)
+    {
+        Directory.CreateDirectory(Path.Combine(contentRoot, "lightmaps"));
+        File.WriteAllText(Path.Combine(contentRoot, "lightmaps", name + ".json"), Mirefold.Engine.LightmapFile.Write(lightmap));
     }
 
     /// <summary>The board's size for a piece count, as the board itself widens it when it starts.</summary>
@@ -115,7 +126,7 @@ public static class LevelScene
         var girl = World(desc["girl"]!.AsObject(), -5.5f);
 
         var objects = new JsonArray();
-        foreach (var o in Lights(desc)) objects.Add(o);
+        // The lights, the volumes and the sky are the zone's: the dressing puts them in (Themes.Dressing).
         objects.Add(Director(desc));
         objects.Add(new JsonObject
         {
@@ -205,18 +216,21 @@ public static class LevelScene
         return new JsonObject { ["name"] = "GameplayManager", ["components"] = components };
     }
 
-    /// <summary>The zone's light: the day look unless the description names the night or mixed one.</summary>
-    private static IEnumerable<JsonObject> Lights(JsonObject desc)
+    /// <summary>The level's sky: its clouds, the outermost held to the screen's edges, and the board view's sky.</summary>
+    public static JsonObject SkyObject()
     {
-        bool night = (desc["lighting"]?.GetValue<string>() ?? "").EndsWith("Night", StringComparison.Ordinal);
-        string ambient = night ? "#3A4260" : "#5E6A82", zenith = night ? "#101A36" : "#24406E", horizon = night ? "#4A4F72" : "#D9B79A";
-        yield return Parse($$"""{"name":"Lighting","components":[{"type":"SceneRenderSettings","ambientLight":"{{ambient}}","ambientIntensity":1.0,"defaultKeyLight":false,"customSky":true,"skyZenith":"{{zenith}}","skyHorizon":"{{horizon}}","skyClouds":"#F4F1EC","skyCloudCover":0.5}]}""");
-        yield return Parse($$"""{"name":"Sun","rotation":[37,26,0],"components":[{"type":"Light","lightType":"Directional","intensity":{{(night ? "0.45" : "0.75")}},"color":"{{(night ? "#B8C8FF" : "#FFE6C8")}}","shadows":"Soft","shadowStrength":0.8}]}""");
-        yield return Parse("""{"name":"ElementsLight","rotation":[30,-20,0],"components":[{"type":"Light","lightType":"Directional","intensity":0.4,"color":"#FFF1D8","cullingMask":2097152}]}""");
-        yield return Parse("""
-        {"name":"PostProcessing","components":[{"type":"PostEffects","priority":1,"bloom":{"intensity":1.0,"threshold":1.0,"softKnee":0.5},"depthOfField":{"focusDistance":21,"aperture":1,"focalLength":80},"colorGrading":{"active":true,"contrast":8,"saturation":8,"temperature":-6}}],
-         "children":[{"name":"BoardView","components":[{"type":"PostEffects","priority":0,"bloom":{"intensity":0.5,"threshold":1.0,"softKnee":0.5},"depthOfField":{"focusDistance":1073,"aperture":13,"focalLength":80},"colorGrading":{"active":true,"contrast":10,"saturation":4,"temperature":-10}}]}]}
-        """);
+        var sky = Parse("""{"name":"Sky","components":[{"type":"SkyController"},{"type":"MoveOutClouds"}],"children":[]}""");
+        float[][] clouds = [[-55, 22, 70, 26], [-10, 30, 90, 34], [40, 24, 80, 28], [70, 14, 110, 30], [-80, 12, 120, 36], [10, 8, 140, 40]];
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            var cloud = Parse($$"""{"name":"Cloud{{i}}","position":[{{N(clouds[i][0])}},{{N(clouds[i][1])}},{{N(clouds[i][2])}}],"scale":[{{N(clouds[i][3])}},{{N(clouds[i][3] / 2)}},1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCCloud"},"shadowCastingMode":"Off","receiveShadows":false}]}""");
+            // The outermost clouds keep to the screen's edges: nearer in on a narrow screen, farther out on a wide one.
+            if (MathF.Abs(clouds[i][0]) >= 55f)
+                cloud["components"]!.AsArray().Add(Parse($$"""{"type":"Anchoring3D","aspectRatioValues":[{{N(clouds[i][0] * 0.85f)}},{{N(clouds[i][0] * 1.15f)}}]}"""));
+            sky["children"]!.AsArray().Add(cloud);
+        }
+        sky["children"]!.AsArray().Add(Parse("""{"name":"SkyZoomedOut","position":[0,0,40],"scale":[300,200,1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCBoardSky"},"shadowCastingMode":"Off","receiveShadows":false}]}"""));
+        return sky;
     }
 
     private static IEnumerable<JsonObject> Fixed(string name)
@@ -230,18 +244,7 @@ public static class LevelScene
         yield return Parse("""{"name":"AudioListener","position":[0,0,-10],"components":[{"type":"AudioListener"}]}""");
         yield return new JsonObject { ["name"] = "SceneTitle", ["tag"] = name };
         yield return Parse("""{"name":"TimeManager","components":[{"type":"TimeManager"}]}""");
-        var sky = Parse("""{"name":"Sky","components":[{"type":"SkyController"},{"type":"MoveOutClouds"}],"children":[]}""");
-        float[][] clouds = [[-55, 22, 70, 26], [-10, 30, 90, 34], [40, 24, 80, 28], [70, 14, 110, 30], [-80, 12, 120, 36], [10, 8, 140, 40]];
-        for (int i = 0; i < clouds.Length; i++)
-        {
-            var cloud = Parse($$"""{"name":"Cloud{{i}}","position":[{{N(clouds[i][0])}},{{N(clouds[i][1])}},{{N(clouds[i][2])}}],"scale":[{{N(clouds[i][3])}},{{N(clouds[i][3] / 2)}},1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCCloud"},"shadowCastingMode":"Off","receiveShadows":false}]}""");
-            // The outermost clouds keep to the screen's edges: nearer in on a narrow screen, farther out on a wide one.
-            if (MathF.Abs(clouds[i][0]) >= 55f)
-                cloud["components"]!.AsArray().Add(Parse($$"""{"type":"Anchoring3D","aspectRatioValues":[{{N(clouds[i][0] * 0.85f)}},{{N(clouds[i][0] * 1.15f)}}]}"""));
-            sky["children"]!.AsArray().Add(cloud);
-        }
-        sky["children"]!.AsArray().Add(Parse("""{"name":"SkyZoomedOut","position":[0,0,40],"scale":[300,200,1],"components":[{"type":"MeshFilter","kind":"Quad"},{"type":"MeshRenderer","sharedMaterial":{"asset":"FCBoardSky"},"shadowCastingMode":"Off","receiveShadows":false}]}"""));
-        yield return sky;
+        yield return SkyObject();
         yield return Parse("""{"name":"FXManager","template":"FXManager","overrides":{"#FXManager":{"cameraFade":{"ref":"Main Camera/Fade","component":"MeshRenderer"}}}}""");
         yield return Parse("""
         {"name":"GameData","components":[{"type":"GameData","iconTransform":{"ref":"GameData/CharacterIcon"},"sidesBlueBoundary":{"asset":"SidesBlue"},"sidesYellowBoundary":{"asset":"SidesYellow"},"overlayTintColorConnect":"#FFF4DE","overlayTintColorDisconnect":"#FFFFFF"}],
@@ -279,11 +282,15 @@ public static class LevelScene
         foreach (var s in Sides) piece[s.ToLowerInvariant() + "Doorways"] = new JsonArray(new JsonObject { ["ref"] = B("HoverGroup/" + s + "Doorway") });
         if (p["immovable"]?.GetValue<bool>() == true) piece["immovable"] = true;
 
-        var visual = new JsonArray(Box("Backdrop", 0, 0, 2.0f, PieceWidth, PieceHeight, 0.2f, p["backdrop"]?.GetValue<string>() ?? (outdoor ? "SkyMeadow" : "Mist"), mesh: null));
+        // The back wall, the sky and the rest of the look are the zone's dressing (Themes.Dressing).
+        var visual = new JsonArray();
         var colliders = new JsonArray();
+        int drawn = 0;
         foreach (var b in Blocks(p, patterns[2]))
         {
-            var blockVisual = Box(b.name, b.x, b.y, 0, b.w, b.h, 2, b.material, "Box");
+            // Drawn a hair deeper or shallower than the next block (its collider stays two deep), so two blocks
+            // laid against each other never show their faces in one plane.
+            var blockVisual = Box(b.name, b.x, b.y, 0, b.w, b.h, 2f + 0.006f * (drawn++ % 5), b.material, "Box");
             visual.Add(blockVisual);
             var blockCollider = new JsonObject
             {
@@ -552,14 +559,6 @@ public static class LevelScene
 
     // ---- small builders ----
 
-    private static JsonObject Box(string name, float x, float y, float z, float w, float h, float d, string material, string? mesh)
-    {
-        var comps = new JsonArray();
-        if (mesh is not null) comps.Add(new JsonObject { ["type"] = "MeshFilter", ["kind"] = mesh });
-        comps.Add(new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = new JsonObject { ["asset"] = material } });
-        return new JsonObject { ["name"] = name, ["position"] = V(x, y, z), ["scale"] = V(w, h, d), ["components"] = comps };
-    }
-
     private static JsonObject Collider(string name, float x, float y, float w, float h)
         => new() { ["name"] = name, ["position"] = V(x, y, 0), ["scale"] = V(w, h, 2), ["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" }) };
 
@@ -585,14 +584,4 @@ public static class LevelScene
     }
 
     private static JsonArray Bools(bool[] values) => new(values.Select(v => (JsonNode)v).ToArray());
-
-    private static JsonArray V(params float[] values) => new(values.Select(v => (JsonNode)MathF.Round(v, 3)).ToArray());
-
-    private static float F(JsonNode? n) => n!.GetValue<float>();
-
-    private static string N(float v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Str(JsonObject o, string key) => o[key]?.GetValue<string>() ?? throw new InvalidDataException($"'{key}' missing in {o.ToJsonString()}");
-
-    private static JsonObject Parse(string json) => JsonNode.Parse(json)!.AsObject();
 }

@@ -19,7 +19,21 @@ public static class PieceLightmapBaker
     public static Texture2D Bake(Transform root, float width, float height, IEnumerable<Renderer> renderers, Func<Renderer, bool> isSolid)
     {
         var list = renderers.ToList();
-        var solids = list.Where(isSolid).Select(r => Rect2(root, r)).ToList();
+        var tex = Bake(list.Where(isSolid).Select(r => Rect2(root, r)).ToList(), width, height);
+        foreach (var r in list)
+        {
+            r.lightmapIndex = 0;
+            r.lightmapScaleOffset = Binding(Rect2(root, r), width, height);
+        }
+        return tex;
+    }
+
+    /// <summary>
+    /// The lightmap of a piece whose solids are these rectangles (its own coordinates, origin at its centre).
+    /// fall is how much brighter its top is than its floor (the light comes in from above).
+    /// </summary>
+    public static Texture2D Bake(IReadOnlyList<(Vector2 min, Vector2 max)> solids, float width, float height, float fall = 0.1f)
+    {
         int w = (int)MathF.Round(width * PixelsPerUnit), h = (int)MathF.Round(height * PixelsPerUnit);
         var tex = new Texture2D(w, h);
         for (int y = 0; y < h; y++)
@@ -28,19 +42,19 @@ public static class PieceLightmapBaker
                 var p = new Vector2((x + 0.5f) / PixelsPerUnit - width * 0.5f, (y + 0.5f) / PixelsPerUnit - height * 0.5f);
                 float open = Openness(p, solids);
                 // Light from the windows high up: the top of a piece is a little brighter than its floor.
-                float v = (0.62f + 0.38f * open) * (0.9f + 0.1f * (y / (float)Math.Max(1, h - 1)));
+                float v = (0.62f + 0.38f * open) * (1f - fall + fall * (y / (float)Math.Max(1, h - 1)));
                 // Stored at half: the shader doubles it, so 0.5 leaves the ambient light as it is.
                 tex.SetPixel(x, y, new Color(v * 0.5f, v * 0.5f, v * 0.5f, 1f));
             }
         tex.Apply();
-        foreach (var r in list)
-        {
-            var (min, max) = Rect2(root, r);
-            var size = Vector2.Max(max - min, new Vector2(1e-3f));
-            r.lightmapIndex = 0;
-            r.lightmapScaleOffset = new Vector4(size.X / width, size.Y / height, (min.X + width * 0.5f) / width, (min.Y + height * 0.5f) / height);
-        }
         return tex;
+    }
+
+    /// <summary>A renderer's rectangle of the piece's lightmap: scale and offset of its texture coordinates.</summary>
+    public static Vector4 Binding((Vector2 min, Vector2 max) rect, float width, float height)
+    {
+        var size = Vector2.Max(rect.max - rect.min, new Vector2(1e-3f));
+        return new Vector4(size.X / width, size.Y / height, (rect.min.X + width * 0.5f) / width, (rect.min.Y + height * 0.5f) / height);
     }
 
     private static (Vector2 min, Vector2 max) Rect2(Transform root, Renderer r)
@@ -51,7 +65,7 @@ public static class PieceLightmapBaker
         return (new Vector2(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y)), new Vector2(MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
     }
 
-    private static float Openness(Vector2 p, List<(Vector2 min, Vector2 max)> solids)
+    private static float Openness(Vector2 p, IReadOnlyList<(Vector2 min, Vector2 max)> solids)
     {
         foreach (var (min, max) in solids)
             if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return 1f;

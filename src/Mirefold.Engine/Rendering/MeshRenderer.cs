@@ -19,6 +19,15 @@ public sealed class MeshRenderer : Renderer
     internal override Vector3 Center => transform.TransformPoint(Mesh.boundsCenter);
     internal override float Radius => (Mesh.boundsExtents * transform.lossyScale).magnitude;
 
+    internal override float HalfDepthAlong(Vector3 direction)
+    {
+        var e = Mesh.boundsExtents * transform.lossyScale;
+        var q = transform.rotation;
+        return MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, q), direction)) * e.X
+             + MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitY, q), direction)) * e.Y
+             + MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, q), direction)) * e.Z;
+    }
+
     internal override void Draw(DrawContext ctx)
     {
         var mesh = Mesh;

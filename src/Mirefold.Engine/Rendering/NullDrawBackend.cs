@@ -77,7 +77,14 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
     /// <summary>When set, the null backend takes shadow maps so tests can see which renderers cast.</summary>
     public bool AcceptShadows { get; set; }
 
-    public bool BeginShadowMap(in ShadowSetup setup) => AcceptShadows;
+    /// <summary>Where the last shadow map taken lay.</summary>
+    public ShadowSetup LastShadow { get; private set; }
+
+    public bool BeginShadowMap(in ShadowSetup setup)
+    {
+        if (AcceptShadows) LastShadow = setup;
+        return AcceptShadows;
+    }
     public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity) => ShadowCasters += worlds.Length;
     public void EndShadowMap() { }
 

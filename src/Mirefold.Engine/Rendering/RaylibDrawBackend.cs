@@ -85,13 +85,25 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public static void CloseWindow() => Raylib.CloseWindow();
 
-    /// <summary>Call after the window opens: compiles the programs and loads the game's font, or keeps Raylib's own when it is missing.</summary>
+    /// <summary>Call after the window opens: compiles the programs; the game's font loads with the first text drawn.</summary>
     public RaylibDrawBackend()
     {
         programs = new GpuPrograms();
         post = new PostChain(programs, meshes);
         shadowMap = new ShadowMap(programs, meshes);
         font = Raylib.GetFontDefault();
+    }
+
+    private bool fontLooked;
+
+    /// <summary>
+    /// The game's font, loaded when text is first drawn: the window opens before the engine knows its content
+    /// folder, where the font is shipped. Raylib's own font stays when it is missing or does not load.
+    /// </summary>
+    private void LoadFontOnce()
+    {
+        if (fontLooked) return;
+        fontLooked = true;
         string? path = TextFont.Find();
         if (path is null) return;
         int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat([0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2190, 0x2191, 0x2192, 0x2193]).ToArray();
@@ -121,6 +133,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     /// <summary>The main font, or for text with CJK characters a system font that has them (loaded with the glyphs seen so far).</summary>
     private Font FontFor(string text)
     {
+        LoadFontOnce();
         if (!NeedsWide(text)) return font;
         if (!wideSearched)
         {
@@ -576,6 +589,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public unsafe void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color)
     {
+        LoadFontOnce();
         if (font.BaseSize <= 0 || string.IsNullOrEmpty(text)) return;
         if (skyPending) DrawSkyNow();
         SetDepthMask(false);

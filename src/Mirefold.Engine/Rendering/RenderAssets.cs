@@ -7,7 +7,8 @@ namespace Mirefold.Engine;
 /// Drawing assets by name for scene files: materials ("Default", "Unlit", "Sprite", "Transparent", "Additive",
 /// a palette name such as "Stone" or "Moss", or content/materials/NAME.json), meshes ("Cube", "Quad", "Sphere",
 /// "Cylinder") and generated textures ("SoftDisc", "Panel", "Bricks", "Checker", "Sky", "Stone", "Wood", "Ground",
-/// "Grass", "Snow", "Clouds", "CloudNoise", "FigureGrain"; the surface ones are near white, tinted by the material;
+/// "Grass", "Snow", "Clouds", "CloudNoise", "FigureGrain", and the zones' own of <see cref="ZoneTextures"/>; the
+/// surface ones are near white, tinted by the material;
 /// the effects' pictures of <see cref="EffectTextures"/> and the board view's icons of <see cref="BoardIconTextures"/>).
 /// A material file: { "shader": "Standard", "renderQueue": 2000, "colors": { "_Color": "#rrggbb" },
 /// "floats": { "_Glow": 1 }, "textures": { "_MainTex": "Bricks" }, "scales": { "_MainTex": [2, 2] } }.
@@ -99,12 +100,30 @@ public static class RenderAssets
             "figuregrain" => TextureFactory.FigureGrain(32),
             _ => null,
         };
+        t ??= ZoneTextures.ByName(name);
         t ??= EffectTextures.ByName(name);
         t ??= BoardIconTextures.ByName(name);
         t ??= LoadLightmapFile(name);
+        t ??= LoadPicture(name);
         if (t is not null) t.name = name;
         textures[name] = t;
         return t;
+    }
+
+    /// <summary>"NAME picture": content/pictures/NAME.png, a picture the authoring steps wrote (a level's, for the hub); null when there is none.</summary>
+    private static Texture2D? LoadPicture(string name)
+    {
+        const string Suffix = " picture";
+        if (!name.EndsWith(Suffix, StringComparison.Ordinal)) return null;
+        string? path = Content.SafePath("pictures", name[..^Suffix.Length] + ".png");
+        if (path is null || !File.Exists(path)) return null;
+        try
+        {
+            if (PngDecoder.TryLoad(File.ReadAllBytes(path), out var t, out string problem) && t is not null) return t;
+            Log.Error($"[RenderAssets] pictures/{Path.GetFileName(path)} cannot be read ({problem}); drawn without it");
+        }
+        catch (IOException ex) { Log.Error($"[RenderAssets] cannot read pictures/{Path.GetFileName(path)}: {ex.Message}"); }
+        return null;
     }
 
     /// <summary>A baked lightmap from content/lightmaps/NAME.json, or null.</summary>

@@ -33,6 +33,11 @@ public sealed class RenderSystem : IEngineSystem
     public int Order => 1000;
     /// <summary>True when the window host begins and ends frames itself (so it can save a screenshot before showing it).</summary>
     public bool HostDrivesFrame { get; set; }
+    /// <summary>
+    /// Frames are run but not drawn: a tool fast-forwarding a level to the moment it pictures (the contact
+    /// sheet) spares the drawing of the frames no one looks at. Nothing of the game's state depends on drawing.
+    /// </summary>
+    public bool SkipDrawing { get; set; }
     public IDrawBackend DrawBackend => backend;
     public DrawStats Stats => backend.Stats;
     /// <summary>What the drawing may spend: shadows, post passes, resolution.</summary>
@@ -75,7 +80,7 @@ public sealed class RenderSystem : IEngineSystem
 
     public void Render()
     {
-        if (Instance != this) return; // replaced by a later Install
+        if (Instance != this || SkipDrawing) return; // replaced by a later Install, or a tool fast-forwarding
         long before = GC.GetAllocatedBytesForCurrentThread();
         if (HostDrivesFrame) DrawFrame();
         else
@@ -151,7 +156,7 @@ public sealed class RenderSystem : IEngineSystem
         var lighting = lightingBuilder.Build(cam);
         // The count is the last shadowed view's: a camera drawing over another has none of its own.
         if (full) LastShadowCasters = 0;
-        if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow))
+        if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow, cam))
         {
             lighting.shadow = shadow;
             if (backend.BeginShadowMap(shadow))

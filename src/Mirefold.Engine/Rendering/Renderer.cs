@@ -54,6 +54,8 @@ public abstract partial class Renderer : Behaviour
     internal virtual Vector3 Center => transform.position;
     /// <summary>Radius of a sphere around Center that holds everything drawn.</summary>
     internal virtual float Radius => transform.lossyScale.magnitude;
+    /// <summary>Half the depth of what is drawn along a direction (a flat wall is thin along the view however wide it is).</summary>
+    internal virtual float HalfDepthAlong(Vector3 direction) => Radius;
 
     internal abstract void Draw(DrawContext ctx);
 

@@ -6,7 +6,8 @@ namespace Mirefold.Engine;
 /// Places the main light's shadow map for a view: an orthographic box along the light around the lit,
 /// opaque things the view sees, stretched toward the light to take in everything that can shade them.
 /// The box grows in steps and its centre snaps to whole texels, so shadow edges stay still while the
-/// camera moves.
+/// camera moves. The box keeps to the slice of the view the receivers lie in: a merged wall or a long floor
+/// seen only in part would otherwise stretch it over the whole level and coarsen every shadow in sight.
 /// </summary>
 internal sealed class ShadowFitter
 {
@@ -16,7 +17,7 @@ internal sealed class ShadowFitter
     private Vector2 min, max;
     private float zMax;
 
-    public bool Fit(ViewLighting view, List<(Renderer r, int queue, float dist, int order)> items, GraphicsQuality quality, out ShadowSetup setup)
+    public bool Fit(ViewLighting view, List<(Renderer r, int queue, float dist, int order)> items, GraphicsQuality quality, out ShadowSetup setup, Camera? cam = null)
     {
         setup = default;
         var light = view.lights[view.shadowLight];
@@ -38,6 +39,7 @@ internal sealed class ShadowFitter
             any = true;
         }
         if (!any) return false;
+        if (cam is not null) KeepToView(cam, items);
         // Keep the box round the view's middle when the scene is larger than a map can hold.
         var centre = (min + max) * 0.5f;
         var half = Vector2.Min((max - min) * 0.5f + new Vector2(Margin), new Vector2(MaxExtent * 0.5f));
@@ -70,6 +72,35 @@ internal sealed class ShadowFitter
             texelWorld = texel,
         };
         return true;
+    }
+
+    /// <summary>Narrows the receivers' box to the view's frustum between the nearest and farthest receiving surface.</summary>
+    private void KeepToView(Camera cam, List<(Renderer r, int queue, float dist, int order)> items)
+    {
+        var fwd = cam.transform.forward;
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var (r, queue, dist, _) in items)
+        {
+            if (queue >= 2500 || !r.receiveShadows || !r.DrawMaterial.Evaluate().lit) continue;
+            float half = MathF.Min(r.Radius, r.HalfDepthAlong(fwd));
+            lo = MathF.Min(lo, dist - half);
+            hi = MathF.Max(hi, dist + half);
+        }
+        lo = MathF.Max(lo, cam.nearClipPlane);
+        hi = MathF.Min(hi, cam.farClipPlane);
+        if (!(hi > lo)) return;
+        var vmin = new Vector2(float.MaxValue);
+        var vmax = new Vector2(float.MinValue);
+        foreach (float d in (ReadOnlySpan<float>)[lo, hi])
+            for (int c = 0; c < 4; c++)
+            {
+                var p = ToLight(cam.ViewportToWorldPoint(new Vector3(c & 1, c >> 1, d)));
+                vmin = Vector2.Min(vmin, new Vector2(p.X, p.Y));
+                vmax = Vector2.Max(vmax, new Vector2(p.X, p.Y));
+            }
+        var nmin = Vector2.Max(min, vmin - new Vector2(Margin));
+        var nmax = Vector2.Min(max, vmax + new Vector2(Margin));
+        if (nmin.X < nmax.X && nmin.Y < nmax.Y) (min, max) = (nmin, nmax);
     }
 
     /// <summary>Whether a renderer's bounds can throw shadow into the box of the last fit.</summary>

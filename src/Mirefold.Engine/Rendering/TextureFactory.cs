@@ -121,7 +121,7 @@ public static class TextureFactory
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
-    private static Texture2D FromValues(string name, int size, Func<int, int, Color> pixel)
+    internal static Texture2D FromValues(string name, int size, Func<int, int, Color> pixel)
     {
         var t = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Repeat };
         for (int y = 0; y < size; y++)

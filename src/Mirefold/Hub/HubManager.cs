@@ -27,7 +27,7 @@ public sealed partial class HubManager : Behaviour
     /// <summary>Where the characters stand in each zone when no bubble says otherwise.</summary>
     public Transform?[] spawnPoints = [];
     /// <summary>The sign that tells the player where they are.</summary>
-    public WorldText? whereText;
+    public HubHeadline? headline;
     /// <summary>The wardrobe door, shown once the profile has it.</summary>
     public GameObject? skinDoor;
     public int lastZoneIndex = 2;
@@ -258,13 +258,13 @@ public sealed partial class HubManager : Behaviour
 
     private void ShowWhereTheyAre()
     {
-        if (whereText == null) return;
+        if (headline == null) return;
         var z = Zone(zoneNumber);
         string zone = z != null && z.displayName.Length > 0 ? z.displayName : "Zone " + (zoneNumber + 1);
         var last = GetLevel(levelNumber, zoneNumber);
-        whereText.text = last is { isLevelCompleted: true }
-            ? $"{zone}\n{last.sceneName} done: {last.feathersCollected} of 3 feathers"
-            : zone;
+        headline.Show(zone, last is { isLevelCompleted: true }
+            ? $"Level {last.levelNumber} done: {Localization.GetText("HUD_FeathersCollected", last.feathersCollected.ToString(System.Globalization.CultureInfo.InvariantCulture), "3")}"
+            : "");
     }
 
     // ---- the arrival ----

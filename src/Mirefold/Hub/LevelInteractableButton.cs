@@ -96,9 +96,14 @@ public sealed class LevelInteractableButton : Behaviour
         bool wispsShown = buttonState == ButtonStates.Completed && flowerShown;
         if (orbit != null)
             for (int i = 0; i < orbit.childCount; i++) orbit.GetChild(i).gameObject.SetActive(wispsShown && mainVisualShown && i < wisps);
+        // Locked, the bubble holds a padlock; done, a flower of its zone (bubbles without them say so in their label).
+        var padlock = transform.Find("Lock");
+        padlock?.gameObject.SetActive(locked && lockedShown && mainVisualShown);
+        var flower = transform.Find("Flower");
+        flower?.gameObject.SetActive(buttonState == ButtonStates.Completed && flowerShown && mainVisualShown);
         if (s.label != null)
         {
-            string state = locked && lockedShown ? "\nlocked"
+            string state = locked && lockedShown && padlock == null ? "\nlocked"
                 : wispsShown && orbit == null ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
             s.label.text = s.levelNumber + state;
         }

@@ -26,17 +26,14 @@ public sealed class HubGateTests
         return shown.transform.Find("Cap/Label")?.GetComponent<Text>()?.text;
     }
 
-    /// <summary>The hub's headline, when its middle is in the camera's view, lies wholly between the screen's top and bottom.</summary>
+    /// <summary>The hub's headline is a banner of the screen: whole inside it, at its top, wherever the camera is.</summary>
     private static void HeadlineIsWholeWhenInView(HubManager hub)
     {
-        var text = hub.whereText!;
-        var cam = Camera.main!;
-        float half = text.characterSize * text.text.Split('\n').Length / 2f;
-        var middle = cam.WorldToScreenPoint(text.transform.position);
-        if (middle.Z <= 0 || middle.X < 0 || middle.X > Screen.width || middle.Y < 0 || middle.Y > Screen.height) return;
-        float top = cam.WorldToScreenPoint(text.transform.position + new Vector3(0, half, 0)).Y;
-        float bottom = cam.WorldToScreenPoint(text.transform.position - new Vector3(0, half, 0)).Y;
-        Assert.True(top < Screen.height && bottom > 0, $"the headline spans {bottom:0} to {top:0} of a screen {Screen.height} high, the camera at {cam.transform.position}");
+        var banner = hub.headline!.transform.Find("Banner")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(banner.x >= 0 && banner.y >= 0 && banner.x + banner.width <= Screen.width && banner.y + banner.height <= Screen.height,
+            $"the headline's banner {banner} leaves a screen of {Screen.width} x {Screen.height}");
+        Assert.True(banner.y > Screen.height / 2f, "the headline sits at the top of the screen");
+        Assert.Equal("Frozen Castle", hub.headline.Zone);
     }
 
     [Fact]
@@ -84,8 +81,10 @@ public sealed class HubGateTests
         new KeyPilot().RunTo(boy, second.transform.position.X);
         LevelKit.RunUntil(() => ShownKey("levelenter") is not null, 180);
         Assert.Equal("E", ShownKey("levelenter"));
-        // The open bubble shows no empty picture frame over itself: the build has no pictures of its levels.
-        Assert.False(second.transform.Find("Preview")!.gameObject.activeInHierarchy);
+        // The open bubble shows its level's picture above it: the board the level starts from.
+        var preview = second.transform.Find("Preview")!;
+        Assert.True(preview.gameObject.activeInHierarchy);
+        Assert.Same(Mirefold.Presentation.GameData.instance!.GetLevelScreenShots(0)[1], preview.GetComponent<Renderer>()!.material.mainTexture);
         LevelKit.Tap("e");
         LevelKit.RunUntil(() => SceneManager.GetActiveScene().name == "FC1" && Singleton<SceneLoader>.Instance is { isLevelLoaded: true }, 1200);
         Assert.True(problems.Count == 0, string.Join("\n", problems));

@@ -60,7 +60,8 @@ public sealed class LevelEndTests
         var bubble = hub.levelSelectors.Single(b => b.sceneName == "FC13");
         Assert.True(bubble.isLevelCompleted);
         Assert.Equal(3, bubble.feathersCollected);
-        Assert.Contains("FC13 done: 3 of 3 feathers", hub.whereText!.text);
+        Assert.Equal("Frozen Castle", hub.headline!.Zone);
+        Assert.Equal("Level 1 done: 3 of 3 feathers", hub.headline.Line);
         var boy = GameplayManager.instance!.playerTransforms[0];
         Assert.InRange(Vector3.Distance(boy.position, bubble.characterSpawnPoint!.position), 0f, 1f);
         // FC13's stone of the zone's gate lights as they arrive, and the news is then taken as seen.

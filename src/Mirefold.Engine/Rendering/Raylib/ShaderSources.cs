@@ -135,12 +135,14 @@ internal static class ShaderSources
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
             float ref = s.z - uShadowParams.y;
             float lit;
-            // Soft: two filtered taps across the point, an edge some two texels wide; hard: one, an edge of one
-            // texel. Each tap is four compared texels, so the cost stays near the plain five-tap test's.
+            // Soft: four filtered taps on a square round the point, a smooth edge some three texels wide whichever
+            // way it runs across the map (two taps on a diagonal left the edges along it stepped); hard: one, an
+            // edge of one texel. Each tap is four compared texels.
             if (uShadowParams.w > 0.5)
             {
-                vec2 o = vec2(0.6 * uShadowTexel);
-                lit = 0.5 * (litAt(s.xy - o, ref) + litAt(s.xy + o, ref));
+                vec2 o = vec2(0.7 * uShadowTexel);
+                vec2 p = vec2(o.x, -o.y);
+                lit = 0.25 * (litAt(s.xy - o, ref) + litAt(s.xy + o, ref) + litAt(s.xy - p, ref) + litAt(s.xy + p, ref));
             }
             else lit = litAt(s.xy, ref);
             if (lit >= 1.0) return 0.0;

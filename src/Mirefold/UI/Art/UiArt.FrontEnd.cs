@@ -119,17 +119,33 @@ public static partial class UiArt
     private static UiPainter Emblem(bool everyPixel)
     {
         var p = new UiPainter(256, 256, everyPixel);
-        var c = p.Centre;
-        p.Fill(Circle(c, 118), UiPalette.Amber.WithAlpha(0.22f), 30f);
-        p.Fill(Circle(c, 100), UiPalette.PanelRim);
-        p.Fill(Circle(c, 92), new Color(0.10f, 0.27f, 0.31f));
+        PaintEmblem(p, p, p, p);
+        return p;
+    }
+
+    /// <summary>
+    /// The emblem's four parts, each on a clear 256 × 256 picture of its own, for the title's clip to bring in one
+    /// after another: the glow, rim and pool; Juno's wave; Tiro's wave; the crystal.
+    /// </summary>
+    public static UiPainter[] EmblemParts()
+    {
+        var parts = new[] { new UiPainter(256, 256), new UiPainter(256, 256), new UiPainter(256, 256), new UiPainter(256, 256) };
+        PaintEmblem(parts[0], parts[1], parts[2], parts[3]);
+        return parts;
+    }
+
+    private static void PaintEmblem(UiPainter pool, UiPainter juno, UiPainter tiro, UiPainter crystal)
+    {
+        var c = pool.Centre;
+        pool.Fill(Circle(c, 118), UiPalette.Amber.WithAlpha(0.22f), 30f);
+        pool.Fill(Circle(c, 100), UiPalette.PanelRim);
+        pool.Fill(Circle(c, 92), new Color(0.10f, 0.27f, 0.31f));
         // A mire pool, folded: two waves crossing, one in each character's colour.
         // The waves' fields change up to ~1.7 per pixel.
-        p.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 26 - 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), JunoShirt, slope: 2f);
-        p.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 2 + 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), TiroTop, slope: 2f);
-        p.Fill(Polygon(c + new Vector2(0, 78), c + new Vector2(26, 36), c + new Vector2(0, 14), c + new Vector2(-26, 36)), UiPalette.Amber);
-        p.Fill(Polygon(c + new Vector2(0, 78), c + new Vector2(26, 36), c + new Vector2(0, 40)), Color.white.WithAlpha(0.45f));
-        return p;
+        juno.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 26 - 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), JunoShirt, slope: 2f);
+        tiro.Fill(Intersect(Circle(c, 92), q => MathF.Abs(q.Y - c.Y + 2 + 14 * MathF.Sin((q.X - c.X) / 22f)) - 9f), TiroTop, slope: 2f);
+        crystal.Fill(Polygon(c + new Vector2(0, 78), c + new Vector2(26, 36), c + new Vector2(0, 14), c + new Vector2(-26, 36)), UiPalette.Amber);
+        crystal.Fill(Polygon(c + new Vector2(0, 78), c + new Vector2(26, 36), c + new Vector2(0, 40)), Color.white.WithAlpha(0.45f));
     }
 
     private static UiPainter Portrait(Color skin, Color hair, Color shirt, bool girl, bool everyPixel)

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Mirefold.Engine;
+using Mirefold.Level;
+using Mirefold.LevelReport;
+using Mirefold.Presentation;
+
+namespace Mirefold.Tests.Level.Zones;
+
+/// <summary>
+/// Every level of the zone tables as the game loads it wears its zone's look: each piece a dressing of its zone
+/// in layers behind the play (a dressing no other piece of the level wears), none of it touching the play, and no
+/// two opaque faces of a piece sharing a plane where they overlap (they would fight and streak). Its director
+/// holds the scene's light and sky, so the board view is seen through the board's own depth of field.
+/// </summary>
+public sealed class ZoneLookTests
+{
+    private static readonly string[] ZoneKeys = ["FC", "Shapes", "Toys", "Water"];
+
+    public static TheoryData<string> Levels => ZoneLevels.AuthoredScenes();
+
+    private static int ZoneOf(string scene) => ZoneTables.Authored().Single(a => a.Scene == scene).Zone;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_piece_wears_a_dressing_of_its_zone_in_layers_its_own_in_the_level_and_none_of_it_collides(string scene)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.Frames(2);
+        string key = ZoneKeys[ZoneOf(scene)];
+        var dressings = new List<string>();
+        foreach (var piece in d.piecesManager!.pieces)
+        {
+            var visual = piece.MyVisual!.transform;
+            var theme = visual.Find("Visual/Theme") ?? visual.Find("Theme");
+            if (theme is null)
+            {
+                // The first levels' pieces come from the castle's piece template and keep its hall: torch and all.
+                Assert.Contains(scene, new[] { "FC13", "FC1" });
+                Assert.NotNull(piece.GetComponentsInChildren<Light>(true).FirstOrDefault(l => l.gameObject.name == "TorchLight"));
+                continue;
+            }
+            string dressing = Enumerable.Range(0, theme.childCount).Select(i => theme.GetChild(i).name).Single(n => n.StartsWith("Dressing ", StringComparison.Ordinal));
+            Assert.StartsWith($"Dressing {key}/", dressing);
+            dressings.Add(dressing);
+            foreach (var layer in new[] { "Far", "Mid", "Near", "Front" }) Assert.NotNull(theme.Find(layer));
+            Assert.NotNull(theme.Find("Far/Backdrop")?.GetComponent<MeshRenderer>());
+            int backShapes = theme.Find("Far")!.GetComponentsInChildren<MeshFilter>(true).Length + theme.Find("Mid")!.GetComponentsInChildren<MeshFilter>(true).Length;
+            Assert.True(backShapes >= 4, $"{scene} {piece.name}: a bare back wall");
+            Assert.True(theme.GetComponentsInChildren<MeshFilter>(true).Length >= 12, $"{scene} {piece.name}: a dressing of a handful of shapes");
+            Assert.Empty(theme.GetComponentsInChildren<Collider>(true));
+        }
+        Assert.Equal(dressings.Count, dressings.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_two_opaque_faces_of_a_piece_share_a_plane_where_they_overlap(string scene)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.Frames(2);
+        foreach (var piece in d.piecesManager!.pieces)
+        {
+            float floorLine = piece.MyVisual!.transform.position.Y;
+            var boxes = piece.MyVisual!.GetComponentsInChildren<MeshRenderer>(false)
+                .Where(r => r.enabled && r.sharedMaterial is { } m && !m.IsTransparentShader && IsUprightBox(r))
+                .Select(r => (r, b: Bounds(r))).ToList();
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i].b, boxes[j].b);
+                    var (x0, x1) = (MathF.Max(a.min.X, b.min.X), MathF.Min(a.max.X, b.max.X));
+                    // Fronts facing the camera in one plane, overlapping across it, with nothing standing on that part of the plane.
+                    var (y0, y1) = (MathF.Max(a.min.Y, b.min.Y), MathF.Min(a.max.Y, b.max.Y));
+                    bool fronts = MathF.Abs(a.min.Z - b.min.Z) < 1e-3f && (x1 - x0) * (y1 - y0) > 1e-3f && x1 > x0
+                                  && !boxes.Any(c => c.b != a && c.b != b && c.b.min.Z < a.min.Z - 1e-3f && c.b.max.Z >= a.min.Z - 1e-3f && Covers(c.b.min.X, c.b.max.X, x0, x1) && Covers(c.b.min.Y, c.b.max.Y, y0, y1));
+                    // Tops in one plane, overlapping across it, low enough in the piece for the close view to look down on
+                    // them, and not covered by what stands on them.
+                    var (z0, z1) = (MathF.Max(a.min.Z, b.min.Z), MathF.Min(a.max.Z, b.max.Z));
+                    bool tops = a.max.Y - floorLine < 1.5f && MathF.Abs(a.max.Y - b.max.Y) < 1e-3f && (x1 - x0) * (z1 - z0) > 1e-3f && x1 > x0
+                                && !boxes.Any(c => c.b != a && c.b != b && c.b.min.Y <= a.max.Y + 1e-3f && c.b.max.Y > a.max.Y + 1e-3f && Covers(c.b.min.X, c.b.max.X, x0, x1) && Covers(c.b.min.Z, c.b.max.Z, z0, z1));
+                    Assert.False(fronts || tops, $"{scene} {piece.name}: {Path(boxes[i].r)} and {Path(boxes[j].r)} share a {(fronts ? "front" : "top")} plane");
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData("FC4", 0.4f)]
+    [InlineData("SH3", 0.7f)]
+    [InlineData("T8", 0.7f)]
+    [InlineData("W2", 0.4f)]
+    public void The_board_is_seen_through_its_own_depth_of_field_the_sky_turns_with_the_zoom_and_the_zone_lights_the_elements(string scene, float elementLight)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Frames(10);
+        var board = PostEffects.Blend();
+        Assert.Equal(1073f, board.focusDistance, 0);
+        Assert.Equal(13f, board.aperture, 0);
+        var sky = d.skyController!.transform;
+        Assert.True(sky.Find("SkyZoomedOut")!.gameObject.activeSelf);
+        Assert.False(sky.Find("Cloud0")!.gameObject.activeSelf);
+        Assert.Equal(elementLight, d.directionalLightForInteractables!.intensity, 3);
+
+        LevelKit.ZoomIn(d);
+        LevelKit.Frames(10);
+        var close = PostEffects.Blend();
+        Assert.Equal(21f, close.focusDistance, 0);
+        Assert.False(sky.Find("SkyZoomedOut")!.gameObject.activeSelf);
+        Assert.True(sky.Find("Cloud0")!.gameObject.activeSelf);
+    }
+
+    private static bool IsUprightBox(MeshRenderer r)
+    {
+        var filter = r.GetComponent<MeshFilter>();
+        // A merged batch is no box; the shapes it was made of were each checked where they stood (they are off now).
+        if (filter is not null && (filter.kind != MeshKind.Box || filter.sharedMesh is not null)) return false;
+        for (var t = r.transform; t != null; t = t.parent)
+            if (MathF.Abs(t.localRotation.Z) > 1e-4f || MathF.Abs(t.localRotation.X) > 1e-4f || MathF.Abs(t.localRotation.Y) > 1e-4f) return false;
+        return true;
+    }
+
+    private static (Vector3 min, Vector3 max) Bounds(MeshRenderer r)
+    {
+        var c = r.transform.position;
+        var h = Vector3.Abs(r.transform.lossyScale) * 0.5f;
+        return (c - h, c + h);
+    }
+
+    private static bool Covers(float c0, float c1, float a0, float a1) => c0 <= a0 + 1e-3f && c1 >= a1 - 1e-3f;
+
+    private static string Path(Component c)
+    {
+        var parts = new List<string>();
+        for (var t = c.transform; t != null && t.GetComponent<Piece>() is null; t = t.parent) parts.Add(t.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+}
