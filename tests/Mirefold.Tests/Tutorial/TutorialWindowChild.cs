@@ -10,7 +10,7 @@ namespace Mirefold.Tests.Tutorial;
 
 /// <summary>
 /// The window side of the tutorial's window test, run in a child process under a virtual display: a plain launch
-/// from a fresh data folder with the tutorial's recorded input, stepped at exactly 1/60 s a frame as the runner steps a
+/// from a fresh data folder with the campaign's script (its first minutes are the tutorial's recorded input), stepped at exactly 1/60 s a frame as the runner steps a
 /// script. When the switch guide has come in, the frame is shot with where its key cap is on screen; the run goes on
 /// through the tutorial to the first level, which is shot once it plays, with where the boy stands.
 /// </summary>
@@ -20,7 +20,7 @@ internal static class TutorialWindowChild
 
     public static int Run(string dir)
     {
-        var script = ScriptedInput.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "solutions", "Home _ trailer.json")));
+        var script = ScriptedInput.Parse(File.ReadAllText(Path.Combine(Content.FindRoot()!, "solutions", "campaign.json")));
         // Drawn at the fastest level: a software display is slow, and guides and characters look the same at every level.
         return WindowChild.Play(dir, new RunnerOptions { DataDir = Path.Combine(dir, "data"), Quality = 4 }, script, Steps);
     }

@@ -5,7 +5,7 @@ namespace Mirefold.Tests.Tutorial;
 
 /// <summary>
 /// The first minutes of a plain launch in the real window, under a virtual display in a child process: the title,
-/// the tutorial played by its recorded input, and the first level's start. The switch guide is on the screen with its
+/// the tutorial played by the campaign's script, and the first level's start. The switch guide is on the screen with its
 /// key, and the first level shows the boy.
 /// </summary>
 [Collection(RealTimeCollection.Name)]
