@@ -5,14 +5,15 @@ namespace Mirefold.Tests.Runner;
 
 /// <summary>
 /// The achievements a level's play earns: the level's recorded solution, played by the runner from the level's
-/// start, meets the key's condition and the profile keeps the key unlocked. In FC2 Tiro takes every feather; in FC7
-/// a boulder sticks under the woodshed's roof; FC16's crate lands on Tiro's head on its way to the button; FC18's
-/// rope rides up over the well and Juno jumps from it into the pool.
+/// start, meets the key's condition and the profile keeps the key unlocked. In FC2 Tiro takes every feather; in FC3
+/// she steps on the rope's button once; in FC7 a boulder sticks under the woodshed's roof; FC16's crate lands on
+/// Tiro's head on its way to the button; FC18's rope rides up over the well and Juno jumps from it into the pool.
 /// </summary>
 public sealed class LevelAchievementRunTests
 {
     [Theory]
     [InlineData("FC2", Achievements.Feather_Collector_Tiro_FC2)]
+    [InlineData("FC3", Achievements.Two_Move_Maestro_FC3)]
     [InlineData("FC7", Achievements.Stone_Cold_Stuck_FC7)]
     [InlineData("FC16", Achievements.Box_Drop_Virtuoso_FC16)]
     [InlineData("FC18", Achievements.Rope_to_splash_FC18)]
