@@ -329,6 +329,13 @@ public static class LevelScene
             var (bx, by, bw, bh) = PondBox(wo);
             visual.Add(Box(Str(wo, "name") + "Bed", bx, by + bh / 2, 1.1f, bw, bh, 0.2f, wo["bedMaterial"]?.GetValue<string>() ?? "HubWaterBed", "Box"));
         }
+        // Named spots in the piece (a mover's two ends): empty objects that travel with it.
+        foreach (var m in p["marks"]?.AsArray() ?? [])
+        {
+            var o = m!.AsObject();
+            var a = o["at"]?.AsArray() ?? throw new InvalidDataException($"piece {pn}: mark {Str(o, "name")} without 'at'");
+            colliders.Add(new JsonObject { ["name"] = Str(o, "name"), ["position"] = V(F(a[0]), F(a[1]), 0) });
+        }
         foreach (var d in p["decor"]?.AsArray() ?? [])
         {
             var o = d!.AsObject();

@@ -13,6 +13,7 @@ namespace Mirefold.Tests.Level;
 /// <summary>
 /// FC2 played from its opening with nothing but keys: two slides join the rooms, the two characters take turns
 /// holding the gate and the lift for each other, and both reach their marks at the exit, which ends the level.
+/// Tiro holds every button a feather hangs over, so she takes all three and the level end unlocks her achievement.
 /// </summary>
 public sealed class FC2PlaythroughTests
 {
@@ -64,33 +65,39 @@ public sealed class FC2PlaythroughTests
         pilot.RunTo(girl, liftButton.transform.position.X);
         Assert.True(gate.isOpening, "the gate let Tiro through only while Juno held it");
 
-        // Held, her green button brings the lift down; Juno hops on, she steps off, and it takes him up.
+        // Held, her green button brings the lift down; Juno takes the button over, she hops on, he steps off, and
+        // it takes her up: every feather of the level lies over a button Tiro holds.
+        LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && !lift.isMovingUp, 600);
+        pilot.Tap("c");
+        pilot.RunTo(boy, liftButton.transform.position.X + 0.8f);
+        pilot.Tap("c");
+        pilot.RunTo(girl, lift.transform.position.X);
+        Assert.Same(lift.Top, girl.transform.parent);
+        pilot.Tap("c");
+        pilot.RunTo(boy, liftButton.transform.position.X - 2.5f);
+        LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && lift.isMovingUp, 600);
+        LevelKit.RunUntil(() => !gate.isOpening, 240);
+
+        // Up top, her green button brings it down for him, and stepping off sends him up.
+        pilot.Tap("c");
+        var exitButton = Element<PressureButton>("ExitLiftButton");
+        pilot.RunTo(girl, exitButton.transform.position.X);
+        Assert.Same(exit, d.piecesManager.GetPieceFromPosition(new Vector2(girl.transform.position.X, girl.transform.position.Y)));
         LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && !lift.isMovingUp, 600);
         pilot.Tap("c");
         pilot.RunTo(boy, lift.transform.position.X);
         Assert.Same(lift.Top, boy.transform.parent);
         pilot.Tap("c");
-        pilot.RunTo(girl, liftButton.transform.position.X - 2.5f);
+        pilot.RunTo(girl, exitButton.transform.position.X - 2.5f);
         LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && lift.isMovingUp, 600);
-        LevelKit.RunUntil(() => !gate.isOpening, 240);
-
-        // Up top, Juno's green button brings it down for her, and stepping off sends her up.
-        pilot.Tap("c");
-        var exitButton = Element<PressureButton>("ExitLiftButton");
-        pilot.RunTo(boy, exitButton.transform.position.X);
-        Assert.Same(exit, d.piecesManager.GetPieceFromPosition(new Vector2(boy.transform.position.X, boy.transform.position.Y)));
-        LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && !lift.isMovingUp, 600);
-        pilot.Tap("c");
-        pilot.RunTo(girl, lift.transform.position.X);
-        Assert.Same(lift.Top, girl.transform.parent);
+        Assert.Equal(3, d.achievementsTracker!.feathersCollectedByTiro);
         pilot.Tap("c");
         var finalGate = d.finalGate!;
         var portal = finalGate.GetComponent<FinalGate>()!;
         pilot.RunTo(boy, finalGate.Find("BoyMark")!.position.X);
         Assert.True(portal.BoyReached);
-        LevelKit.RunUntil(() => lift.isPlatformReachedAtDestination && lift.isMovingUp, 600);
         pilot.Tap("c");
-        // Tiro comes off the lift to just short of her mark: both are in the exit room, and the level is not over yet.
+        // Tiro comes to just short of her mark: both are in the exit room, and the level is not over yet.
         pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X + 2f);
         LevelKit.Frames(30);
         foreach (var c in new[] { boy, girl })
@@ -109,6 +116,7 @@ public sealed class FC2PlaythroughTests
         pilot.ReleaseAll();
         Assert.True(portal.BoyReached && portal.GirlReached);
         Assert.Equal(GameStates.LevelComplete, d.gameState);
+        Assert.True(d.achievementsTracker.IsAchievementTriggered, "Tiro took every feather, and the level end unlocks her achievement");
 
         // Re-record the runner's solution after a change to the level: MIREFOLD_WRITE_SOLUTIONS=1 dotnet test --filter FC2Playthrough
         if (Environment.GetEnvironmentVariable("MIREFOLD_WRITE_SOLUTIONS") == "1")

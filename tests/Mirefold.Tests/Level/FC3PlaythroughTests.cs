@@ -9,8 +9,10 @@ using Mirefold.Tutorial;
 namespace Mirefold.Tests.Level;
 
 /// <summary>
-/// The rope level played from its opening with nothing but keys: one slide joins the entry to the rope hall;
-/// each character jumps onto the rope, climbs it, jumps off over the pillar and walks onto its portal mark.
+/// The rope level played from its opening with nothing but keys: one slide joins the entry to the rope hall; the
+/// rope's top hangs too low to jump off it over the pillar until a button raises it, one on either side: Tiro holds
+/// the near one while Juno climbs, jumps off over the pillar and holds the far one for her, and both walk onto
+/// their portal marks. Tiro steps on a button once, which her few-steps achievement asks at the level's end.
 /// The rope-jump prompt shows while the first climber hangs on the rope and goes when he leaves it.
 /// </summary>
 public sealed class FC3PlaythroughTests
@@ -62,6 +64,16 @@ public sealed class FC3PlaythroughTests
         LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn);
         LevelKit.Frames(20);
 
+        // Tiro raises the rope's top from the near button.
+        var ropeTop = GameObject.Find("ElementsGroup")!.transform.Find("RopeTop")!.GetComponent<Mirefold.Mechanisms.Devices.MoveRopeTop>()!;
+        var east = GameObject.Find("ElementsGroup")!.transform.Find("RopeButtonEast")!;
+        var west = GameObject.Find("ElementsGroup")!.transform.Find("RopeButtonWest")!;
+        float low = ropeTop.transform.position.Y;
+        pilot.Tap("c");
+        pilot.RunTo(girl, east.position.X);
+        LevelKit.RunUntil(() => ropeTop.isPlatformReachedAtDestination && ropeTop.transform.position.Y > low + 3f, 300);
+        pilot.Tap("c");
+
         // Juno: the pillar is too tall to jump, so he takes the rope; switching is locked while the prompt runs.
         var pillar = Mirefold.Tests.Mechanisms.DeviceKit.Point("PillarCollider");
         RopeOver(pilot, boy, rope);
@@ -71,13 +83,21 @@ public sealed class FC3PlaythroughTests
         Assert.False(ReferencesManager.isTutorialActive);
         Assert.True(ReferencesManager.PlayerStateManager!.GetFc3TutorialCompleteStatus(), "seen through, it is not shown again");
 
+        // He holds the far button for her, and she comes over the same way.
+        pilot.RunTo(boy, west.position.X);
+        pilot.Tap("c");
+        pilot.RunTo(girl, east.position.X - 2f);
+        LevelKit.RunUntil(() => ropeTop.isPlatformReachedAtDestination && ropeTop.transform.position.Y > low + 3f, 300);
+        RopeOver(pilot, girl, rope);
+        Assert.True(girl.transform.position.X < pillar.position.X, $"Tiro landed at {girl.transform.position}, pillar at {pillar.position}");
+        Assert.Equal(1, girl.MovementCounter);
+
         var finalGate = d.finalGate!;
         var portal = finalGate.GetComponent<FinalGate>()!;
+        pilot.Tap("c");
         pilot.RunTo(boy, finalGate.Find("BoyMark")!.position.X);
         Assert.True(portal.BoyReached);
-
         pilot.Tap("c");
-        RopeOver(pilot, girl, rope);
         // Her jump may land her on her mark already; otherwise she walks onto it.
         LevelKit.Frames(30);
         if (!portal.GirlReached && !d.LevelCompleted)
@@ -89,6 +109,7 @@ public sealed class FC3PlaythroughTests
         LevelKit.RunUntil(() => d.LevelCompleted, 120);
         pilot.ReleaseAll();
         Assert.Equal(GameStates.LevelComplete, d.gameState);
+        Assert.True(d.achievementsTracker!.IsAchievementTriggered, "Tiro stepped on a button once, and the level end unlocks her achievement");
 
         pilot.WriteSolutionIfAsked(Scene);
     }

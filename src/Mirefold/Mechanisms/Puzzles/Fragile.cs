@@ -108,9 +108,20 @@ public sealed class BoulderCollisionWithRoof : Behaviour
 {
     [NonSerialized] public float timer;
 
+    // A body at rest falls asleep and its contacts stop reporting while it still presses on the roof, so the
+    // boulder under it is held awake until the second is counted or it rolls away.
+    private Rigidbody? heldAwake;
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.layer == Constants.Layers.BoxOrb) timer = 0f;
+        if (collision.layer != Constants.Layers.BoxOrb) return;
+        timer = 0f;
+        if (collision.rigidbody is { neverSleep: false } rb)
+        {
+            Release();
+            rb.neverSleep = true;
+            heldAwake = rb;
+        }
     }
 
     protected override void OnCollisionStay(Collision collision)
@@ -120,10 +131,22 @@ public sealed class BoulderCollisionWithRoof : Behaviour
         Log.Info("[BoulderCollisionWithRoof] a boulder stuck under the roof");
         DeviceWorld.Director?.UnlockLevelConditionalAchievements(Services.Achievements.Stone_Cold_Stuck_FC7);
         timer = -1f;
+        Release();
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.rigidbody is { } rb && ReferenceEquals(rb, heldAwake)) Release();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (other.gameObject.layer == Constants.Layers.BoxOrb) Log.Info("Boulder Colliding with roof");
+    }
+
+    private void Release()
+    {
+        if (heldAwake != null) heldAwake.neverSleep = false;
+        heldAwake = null;
     }
 }
