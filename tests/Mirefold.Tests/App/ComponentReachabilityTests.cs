@@ -14,14 +14,9 @@ public sealed class ComponentReachabilityTests
     /// <summary>The mechanisms the campaign's levels are to bring in; the list empties as they do.</summary>
     private static readonly Dictionary<string, string> PlacedInTheCampaignsLevelsByTheCampaignRework = new()
     {
-        ["PressurePlatform"] = "balance platforms",
-        ["PressurePlatformCollider"] = "balance platforms",
-        ["oldPressurePlatform"] = "balance platforms",
-        ["AddForceToPushable"] = "push zones",
         ["MoveObjectToTarget"] = "movers",
         ["MoveRopeTop"] = "rope tops",
         ["MovingPlatformToPosition"] = "platforms moved to a position",
-        ["BreakableWall"] = "breakable walls",
         ["PianoPressureButton"] = "piano keys",
         ["Ladder"] = "the wheeled ladder",
     };
