@@ -17,7 +17,6 @@ public sealed class ComponentReachabilityTests
         ["MoveObjectToTarget"] = "movers",
         ["MoveRopeTop"] = "rope tops",
         ["MovingPlatformToPosition"] = "platforms moved to a position",
-        ["PianoPressureButton"] = "piano keys",
         ["Ladder"] = "the wheeled ladder",
     };
 

@@ -42,4 +42,25 @@ public sealed class ToyLaterLevelMechanismsTests
         Assert.True(flew, "the airplane never took off while the red fan blew");
         Assert.True(farthest > 1f, $"the airplane's flight stood still (at most {farthest} from its start)");
     }
+
+    [Fact]
+    public void T5s_piano_plays_only_while_Tiro_holds_its_key_button_and_the_key_cap_goes_down_under_her()
+    {
+        // Up to the route's first key played: Tiro on the button in the hall, Juno over the keys.
+        LevelSteps.Play("T5", RouteUpTo("T5", s => s.Contains("Melody complete")));
+        var piano = Element<PianoController>("Piano");
+        Assert.True(piano.isPianoEnabled);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, Element<PianoPressureButton>("PianoKey").currentKeyRotation);
+
+        // The same route with Tiro left in the nursery: the keys are dead and the melody never rises.
+        var alone = RouteUpTo("T5", s => s.Contains("Melody complete"));
+        for (int i = alone.Count - 1; i >= 0; i--)
+            if (alone[i]!.ToJsonString() is var s && (s.Contains("\"switch\"") || s.Contains("\"Girl\""))) alone.RemoveAt(i);
+        LevelSteps.Play("T5", alone);
+        LevelKit.Frames(240);
+        Assert.False(Element<PianoController>("Piano").isPianoEnabled);
+        var melody = Element<SymbolBasedMovement>("Melody");
+        Assert.False(melody.IsSequenceCompleted);
+        Assert.Equal(0, melody.currentLegoIndex);
+    }
 }
