@@ -17,7 +17,6 @@ public sealed class ComponentReachabilityTests
         ["MoveObjectToTarget"] = "movers",
         ["MoveRopeTop"] = "rope tops",
         ["MovingPlatformToPosition"] = "platforms moved to a position",
-        ["Ladder"] = "the wheeled ladder",
     };
 
     /// <summary>What nothing in the game uses, by its own description, or what only another platform or a developer runs.</summary>

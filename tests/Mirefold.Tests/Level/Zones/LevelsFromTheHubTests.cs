@@ -9,6 +9,7 @@ namespace Mirefold.Tests.Level.Zones;
 public sealed class LevelsFromTheHubTests
 {
     [Theory]
+    [InlineData("T2")]
     [InlineData("T4")]
     [InlineData("T5")]
     [InlineData("T8")]

@@ -4,8 +4,8 @@ using Mirefold.Mechanisms.Puzzles;
 namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
-/// The mechanisms the toy zone's later levels bring in, met as the level's recorded route meets them: what the
-/// shared playthrough (which only asks for the end and the feathers) does not look at.
+/// The mechanisms the toy zone's levels bring in, met as the level's recorded route meets them: what the shared
+/// playthrough (which only asks for the end and the feathers) does not look at.
 /// </summary>
 public sealed class ToyLaterLevelMechanismsTests
 {
@@ -62,5 +62,23 @@ public sealed class ToyLaterLevelMechanismsTests
         var melody = Element<SymbolBasedMovement>("Melody");
         Assert.False(melody.IsSequenceCompleted);
         Assert.Equal(0, melody.currentLegoIndex);
+    }
+
+    [Fact]
+    public void T2s_wheeled_ladder_rolls_with_its_trolley_turning_its_wheels_and_takes_Juno_up_to_the_loft_shelf()
+    {
+        // Up to the climb: the trolley pushed to the shelf's chock, Juno hopped onto the ladder.
+        LevelSteps.Play("T2", RouteUpTo("T2", s => s.Contains("\"upArrow\"")));
+        var ladder = Element<Mirefold.Mechanisms.Terrain.Ladder>("Visual");
+        var trolley = GameObject.Find("ElementsGroup")!.transform.Find("Trolley")!;
+        var root = ladder.transform.parent!;
+        Assert.Equal(-0.3f, root.position.X - trolley.position.X, 2);
+        Assert.True(MathF.Abs(ladder.wheelRotation) > 360f, $"the wheels turned {ladder.wheelRotation} degrees over the push");
+
+        LevelSteps.Play("T2", RouteUpTo("T2", s => s.Contains("\"x\":-9"), after: 0));
+        var boy = GameObject.Find("Boy")!.GetComponent<Mirefold.Characters.PlayerController>()!;
+        Assert.False(boy.isClimbing);
+        // Over the top and onto the shelf, 8 above the attic's floor.
+        Assert.InRange(boy.transform.position.Y - root.position.Y, -0.3f, 0.3f);
     }
 }
