@@ -8,7 +8,8 @@ public enum AnimatorUpdateMode { Normal, UnscaledTime }
 /// Runs an AnimatorController: parameters by name, layers of states with normalised time, transitions on
 /// conditions and exit times, events calling methods on the object's components, bone keys onto a SkeletonPose.
 /// speed 0 freezes everything (time, transitions, events); triggers stay pending until a transition uses them.
-/// Disabling keeps the state unless keepAnimatorStateOnDisable is off.
+/// Disabling keeps the state unless keepAnimatorStateOnDisable is off. With writeDefaults on, a bone some state
+/// keys goes back to its rest pose while the playing states leave it alone.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -16,6 +17,11 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
     public AnimatorUpdateMode updateMode;
     public bool keepAnimatorStateOnDisable = true;
+    /// <summary>
+    /// Whether a bone (or a bone's position) that some state keys returns to its rest pose in states that do not key
+    /// it; off, it keeps whatever the last state that keyed it left.
+    /// </summary>
+    public bool writeDefaults;
 
     private sealed class Param
     {
@@ -42,6 +48,8 @@ public sealed class Animator : Behaviour
     // What was warned about once, by kind and name: a pair, so asking makes no new string each call.
     [NonSerialized] private readonly HashSet<(char kind, string name)> warned = new();
     [NonSerialized] private readonly Dictionary<(Component, string), Delegate?> eventCalls = new();
+    // The bones some state of the controller keys, and those whose position it keys: what writeDefaults puts back.
+    [NonSerialized] private readonly HashSet<string> keyedBones = new(StringComparer.Ordinal), keyedPositions = new(StringComparer.Ordinal);
 
     public bool isInitialized => bound is not null;
     public int layerCount { get { Bind(); return layers.Count; } }
@@ -67,6 +75,8 @@ public sealed class Animator : Behaviour
         bound = runtimeAnimatorController;
         parameters.Clear();
         layers.Clear();
+        keyedBones.Clear();
+        keyedPositions.Clear();
         if (bound is null) return;
         foreach (var p in bound.parameters)
             parameters[p.name] = new Param { type = p.type, f = p.defaultFloat, i = p.defaultInt, b = p.defaultBool };
@@ -77,6 +87,12 @@ public sealed class Animator : Behaviour
             layers.Add(new Layer { data = d, weight = i == 0 ? 1f : d.weight, state = start });
             // Every state's tracks are made now, so the first time a state plays costs no garbage mid-play.
             foreach (var s in d.states) TracksOf(s);
+            foreach (var s in d.states)
+                foreach (var k in s.keys)
+                {
+                    keyedBones.Add(k.bone);
+                    if (k.hasPosition) keyedPositions.Add(k.bone);
+                }
         }
     }
 
@@ -462,6 +478,7 @@ public sealed class Animator : Behaviour
     private void ApplyPose()
     {
         if (!TryGetComponent<SkeletonPose>(out var pose) || !pose.enabled) return;
+        if (writeDefaults) RestoreKeyedBones(pose);
         foreach (var l in layers)
         {
             if (l.state is null || l.weight <= 0f) continue;
@@ -469,6 +486,20 @@ public sealed class Animator : Behaviour
             if (l.next is null) continue;
             float share = l.transitionDuration > 0f ? Mathf.Clamp01(l.transitionElapsed / l.transitionDuration) : 1f;
             SampleInto(pose, l.next, l.nextTime, l.weight * share);
+        }
+    }
+
+    /// <summary>The keyed bones back at rest, so what the playing states key is laid over the rest pose.</summary>
+    private void RestoreKeyedBones(SkeletonPose pose)
+    {
+        var bones = pose.Bones;
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var b = bones[i];
+            if (!keyedBones.Contains(b.name)) continue;
+            b.rotation = b.setup.rotation;
+            b.scale = b.setup.scale;
+            if (keyedPositions.Contains(b.name)) b.localPosition = b.setup.position;
         }
     }
 

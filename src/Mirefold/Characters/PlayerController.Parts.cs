@@ -112,8 +112,11 @@ public sealed partial class PlayerController
     public float GetTorsoAngleWhilePushing() => pushing.GetTorsoAngleWhilePushing();
     internal Vector3 ClampMovementWhenPushing(Vector3 move) => pushing.ClampMovementWhenPushing(move);
     private void SetTorseRotation(bool setToZero) => pushing.SetTorseRotation(setToZero, MyTime.deltaTime);
-    /// <summary>The side key toward that facing is held (left for -1, right for +1) and the character faces that way.</summary>
-    public bool HoldsSideFacing(int direction) => AreControlsEnabled() && characterDirection == direction && (direction < 0 ? leftInput : rightInput);
+    /// <summary>
+    /// The side key toward that facing is held (left for -1, right for +1) and the character faces that way. The key as
+    /// held, not the walk's input: a swimmer has no walk input, yet pushes the crate floating ahead of it.
+    /// </summary>
+    public bool HoldsSideFacing(int direction) => AreControlsEnabled() && characterDirection == direction && (direction < 0 ? left : right);
 
     // ---- scripted poses and the way to the exit portal ----
     public void SetJunoSleeping() => scripted.SetJunoSleeping();

@@ -3,7 +3,10 @@ using Mirefold.Engine.Tests.Rendering;
 
 namespace Mirefold.Engine.Tests.Animation;
 
-/// <summary>Timed transitions and cross-fades blend the pose; exit times hold once reached; sampling allocates nothing.</summary>
+/// <summary>
+/// Timed transitions and cross-fades blend the pose; exit times hold once reached; write defaults put back what
+/// the playing state leaves alone; sampling allocates nothing.
+/// </summary>
 public sealed class AnimatorBlendTests
 {
     private const string Json = """
@@ -104,6 +107,46 @@ public sealed class AnimatorBlendTests
         a.SetBool("Done", true);
         a.Update(0.01f);
         Assert.Equal(after, State(a));
+    }
+
+    private const string SeatJson = """
+        {
+          "layers": [
+            { "name": "Base Layer", "defaultState": "Sit",
+              "states": [
+                { "name": "Sit", "length": 1, "keys": [
+                  { "bone": "Hips", "time": 0, "position": [0, -0.7], "hasPosition": true },
+                  { "bone": "Arm", "time": 0, "rotation": 40 } ] },
+                { "name": "Stand", "length": 1, "keys": [ { "bone": "Leg", "time": 0, "rotation": 15 } ] }
+              ],
+              "transitions": [] }
+          ]
+        }
+        """;
+
+    [Theory]
+    [InlineData(true, 0.1f, 5f)]
+    [InlineData(false, -0.7f, 40f)]
+    public void A_bone_the_playing_state_leaves_alone_goes_back_to_rest_only_with_write_defaults(bool writeDefaults, float hipsY, float arm)
+    {
+        DrawTestEngine.Start();
+        var go = new GameObject("Rider");
+        var pose = go.AddComponent<SkeletonPose>();
+        pose.bones = [new BoneData { name = "Hips", position = new Vector2(0f, 0.1f) }, new BoneData { name = "Arm", rotation = 5f },
+            new BoneData { name = "Leg" }, new BoneData { name = "Foot" }];
+        var a = go.AddComponent<Animator>();
+        a.writeDefaults = writeDefaults;
+        a.runtimeAnimatorController = AnimatorController.FromJson("Seat", SeatJson);
+        a.Update(0.1f);
+        Assert.Equal(-0.7f, pose.FindBone("Hips")!.localPosition.Y, 3);
+        a.Play("Stand");
+        // A bone no state keys is the code's to pose, and stays as it was set.
+        pose.FindBone("Foot")!.rotation = 33f;
+        a.Update(0.1f);
+        Assert.Equal(hipsY, pose.FindBone("Hips")!.localPosition.Y, 3);
+        Assert.Equal(arm, pose.FindBone("Arm")!.rotation, 3);
+        Assert.Equal(15f, pose.FindBone("Leg")!.rotation, 3);
+        Assert.Equal(33f, pose.FindBone("Foot")!.rotation, 3);
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public sealed class CarRidePlaythroughTests
         var car = Element<ElectricCar>("Car");
         var battery = Element<Battery>("Battery");
         var holder = car.batteryContainer!;
+        var boyTrail = Mirefold.Tests.Characters.AnimatorTrail.On(boy);
+        var girlTrail = Mirefold.Tests.Characters.AnimatorTrail.On(girl);
 
         // The board: the cliff slides left beside the garage.
         LevelKit.WaitForBoardView(d);
@@ -81,6 +83,14 @@ public sealed class CarRidePlaythroughTests
         var portal = finalGate.GetComponent<FinalGate>()!;
         Assert.True(boy.transform.position.X > cliff.transform.position.X + 4f, $"Juno landed at {boy.transform.position}");
         Assert.True(girl.transform.position.X > cliff.transform.position.X + 4f, $"Tiro landed at {girl.transform.position}");
+        // In the seat, off the ramp with arms up, thrown head over heels and down on their feet; Tiro, at the wheel, drove.
+        foreach (var trail in new[] { boyTrail, girlTrail })
+        {
+            var ride = trail.states.SkipWhile(s => s != "CarRide").ToList();
+            Assert.True(ride.Count > 0, trail.ToString());
+            Assert.Equal(["CarRampAir", "CarThrown", "CarBrace", "Land"], ride.SkipWhile(s => s != "CarRampAir").Take(4));
+        }
+        Assert.Contains("CarDrive", girlTrail.states);
 
         pilot.RunTo(girl, finalGate.Find("GirlMark")!.position.X);
         Assert.True(portal.GirlReached);

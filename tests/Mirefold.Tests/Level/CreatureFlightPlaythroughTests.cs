@@ -35,6 +35,8 @@ public sealed class CreatureFlightPlaythroughTests
         var meadow = d.piecesManager!.pieces.Single(p => p.name == "Meadow");
         var tower = d.piecesManager.pieces.Single(p => p.name == "Tower");
         var creature = GameObject.Find("ElementsGroup")!.transform.Find("Creature")!.GetComponent<BigFlyingCreature>()!;
+        var boyTrail = Mirefold.Tests.Characters.AnimatorTrail.On(boy);
+        var girlTrail = Mirefold.Tests.Characters.AnimatorTrail.On(girl);
 
         LevelKit.WaitForBoardView(d);
         pilot.Tap("leftArrow");
@@ -49,6 +51,13 @@ public sealed class CreatureFlightPlaythroughTests
         LevelKit.Frames(10);
         JumpOn(pilot, girl, creature);
         Assert.True(boy.MountedOnBigFlyingCreature && girl.MountedOnBigFlyingCreature);
+        // Both sit astride it: the hips down on the saddle, not stood on it.
+        foreach (var (c, trail) in new[] { (boy, boyTrail), (girl, girlTrail) })
+        {
+            Assert.Equal("RideCreature", trail.Current);
+            float seat = c.mySkeleton!.GetBoneWorldPosition("Pelvis").Y - creature.top!.position.Y;
+            Assert.True(seat is > -0.1f and < 0.3f, $"{c.name}'s hips are {seat} over the saddle");
+        }
 
         // Tiro flies it up and right until it hangs over the ledge.
         float ledgeX = tower.transform.position.X + 4f, overLedgeY = 4.4f;
@@ -70,6 +79,10 @@ public sealed class CreatureFlightPlaythroughTests
         pilot.Tap("space");
         LevelKit.RunUntil(() => boy.Grounded && !boy.MountedOnBigFlyingCreature, 240);
         Assert.True(boy.transform.position.Y > 2.5f && girl.transform.position.Y > 2.5f, $"Juno at {boy.transform.position}, Tiro at {girl.transform.position}");
+        // Off the creature each hops, lands and stands.
+        foreach (var trail in new[] { boyTrail, girlTrail })
+            Assert.Equal(["RideCreature", "Jump"], trail.states.SkipWhile(s => s != "RideCreature").Take(2));
+        Assert.All(new[] { boyTrail, girlTrail }, t => Assert.Contains(t.Current, new[] { "Land", "Idle", "Idle1", "Idle2", "Idle3", "Idle4" }));
 
         var finalGate = d.finalGate!;
         var portal = finalGate.GetComponent<FinalGate>()!;

@@ -44,5 +44,13 @@ internal static class RecordedSolution
         if (expectedLine is not null) Assert.Contains(lines, l => l.Contains(expectedLine, StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.StartsWith("E ", StringComparison.Ordinal));
+        AssertAnimatorsHadEverything(lines);
     }
+
+    /// <summary>
+    /// Every parameter, state and event the run's code asked of an animator was there: the animator warns once of
+    /// each it lacks, so a pose the code asks for that was never drawn shows here.
+    /// </summary>
+    public static void AssertAnimatorsHadEverything(IEnumerable<string> log)
+        => Assert.DoesNotContain(log, l => l.StartsWith("W [Animator]", StringComparison.Ordinal));
 }

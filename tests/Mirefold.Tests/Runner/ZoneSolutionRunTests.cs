@@ -7,9 +7,9 @@ namespace Mirefold.Tests.Runner;
 
 /// <summary>
 /// Every authored level of the zone tables: its recorded solution, played as the headless runner plays it from the
-/// level's start, reaches the exit portal with every feather of the level taken and no error. The run is the level
-/// survey's, watched frame by frame, so the board rules read the same run. One class a zone, so the zones' levels
-/// run side by side.
+/// level's start, reaches the exit portal with every feather of the level taken, no error, and nothing asked of the
+/// characters' animators that they lack. The run is the level survey's, watched frame by frame, so the board rules
+/// read the same run. One class a zone, so the zones' levels run side by side.
 /// </summary>
 public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
 {
@@ -32,6 +32,7 @@ public abstract class ZoneSolutionRunTests<TZone> where TZone : IZone
         Assert.Contains(trace.Log, l => l.Contains("plays level_complete_reach_portal", StringComparison.Ordinal));
         Assert.DoesNotContain(trace.Log, l => l.StartsWith("E ", StringComparison.Ordinal));
         Assert.Equal(FeathersIn(scene), trace.FeathersTaken);
+        RecordedSolution.AssertAnimatorsHadEverything(trace.Log);
     }
 }
 

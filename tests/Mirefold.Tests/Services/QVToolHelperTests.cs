@@ -30,7 +30,10 @@ public sealed class QVToolHelperTests
     [InlineData("anything", "", false)]          // an empty pattern would accept every account
     [InlineData("anything", null, false)]
     [InlineData("anything", "([", false)]        // does not compile
-    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", "^(a+)+$", false)] // runs past its time
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", "^(a+)+$", false)] // nested repeats: refused in linear time, not after a wait
+    [InlineData("abab", @"^(ab)\1$", true)]      // a back-reference runs on the timed engine
+    [InlineData("abac", @"^(ab)\1$", false)]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", @"^(?=a)(a+)+$", false)] // and past its time, refused
     public void Server_patterns_accept_only_what_they_match_in_time(string input, string? pattern, bool accepted)
         => Assert.Equal(accepted, QVToolHelper.Matches(input, pattern, "phoneRegex"));
 

@@ -88,6 +88,8 @@ internal sealed class CharacterWater(PlayerController pc)
         }
 
         if (!pc.isClimbing) pc.animation.animState = AnimState.WaterIdle;
+        // The plunge shows from the splash on: left to the first swim step, the last swim's stroke would flash first.
+        pc.myAnimator?.SetBool("initialdive", pc.initialWaterDive);
         var p = pc.transform.position;
         var l = pc.lastPosition;
         pc.currentWaterVelocity = new Vector3((p.X - l.X) / dt * 0.2f, (p.Y - l.Y) / dt, (p.Z - l.Z) / dt);

@@ -6,7 +6,7 @@ namespace Mirefold.Services.QVTool;
 /// <summary>Checks of the values the account tool sends, and the play-time clock text.</summary>
 public static class QVToolHelper
 {
-    /// <summary>The server's expressions run on what the player types: each match gets this long at most.</summary>
+    /// <summary>A server expression the linear engine cannot run gets this long at most on what the player types.</summary>
     public static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(200);
 
     private const string CheckCharacters = "10X98765432";
@@ -31,7 +31,16 @@ public static class QVToolHelper
         }
         try
         {
-            return Regex.IsMatch(input ?? "", pattern, RegexOptions.CultureInvariant, RegexTimeout);
+            // Linear in the typed text, so a busy machine cannot turn a valid entry into a refusal; only a pattern
+            // the linear engine cannot run (back-references, lookarounds) falls back to the timed one.
+            try
+            {
+                return Regex.IsMatch(input ?? "", pattern, RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
+            }
+            catch (NotSupportedException)
+            {
+                return Regex.IsMatch(input ?? "", pattern, RegexOptions.CultureInvariant, RegexTimeout);
+            }
         }
         catch (RegexMatchTimeoutException)
         {

@@ -132,18 +132,24 @@ public sealed class SwimmingTests
         if (c.GetComponent<Rigidbody>() is { } rb) rb.position = p;
     }
 
-    private static (GameplayManager d, PlayerController boy, KeyPilot pilot) InReservoir()
+    /// <summary>The reservoir slides down over the basin, so the close view reaches it; its first quarter drains away.</summary>
+    private static (GameplayManager d, KeyPilot pilot) ReservoirInReach()
     {
         LevelKit.Start();
         var d = LevelKit.Load("WaterTest");
         var pilot = new KeyPilot();
         var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
-        // The reservoir slides down over the basin, so the close view reaches it; its first quarter drains away.
         LevelKit.WaitForBoardView(d);
         pilot.Tap("downArrow");
         LevelKit.RunUntil(() => reservoir.IsRequiredPieceConnected, 300);
         LevelKit.Frames(40);
         FillAndDrainPlaythroughTests.ReturnAndSettle(d, pilot, FillAndDrainPlaythroughTests.Pond("Basin Pond"));
+        return (d, pilot);
+    }
+
+    private static (GameplayManager d, PlayerController boy, KeyPilot pilot) InReservoir()
+    {
+        var (d, pilot) = ReservoirInReach();
         var boy = GameObject.Find("Boy")!.GetComponent<PlayerController>()!;
         Place(boy, new Vector3(-4f, 3f, 0f));
         for (int i = 0; i < 30 && !boy.IsInWater(); i++) LevelKit.Frames(1);
@@ -190,5 +196,50 @@ public sealed class SwimmingTests
         Assert.False(boy.IsInWater());
         int frames = LevelKit.RunUntil(() => boy.IsInWater(), 60);
         Assert.InRange(frames, 5, 25);
+    }
+
+    private static readonly string[] Strokes = ["SwimBreaststroke", "SwimCrawl", "SwimPaddle"];
+
+    [Theory]
+    [InlineData("Boy")]
+    [InlineData("Girl")]
+    public void A_dive_plunges_rises_treads_water_head_up_and_strokes_vary_under_water(string name)
+    {
+        var warnings = Mirefold.Testing.TestEngine.CaptureLog(LogType.Warning);
+        var (d, pilot) = ReservoirInReach();
+        var c = GameObject.Find(name)!.GetComponent<PlayerController>()!;
+        if (d.CurrentCharacterIndex != c.charIndex) pilot.Tap("c");
+        LevelKit.Frames(10);
+        var trail = Mirefold.Tests.Characters.AnimatorTrail.On(c);
+        var reservoir = FillAndDrainPlaythroughTests.Pond("Reservoir Pond");
+
+        // Dropped in from above: the plunge, then hanging in the water on the way up, then treading water at the top.
+        Place(c, new Vector3(-4f, reservoir.topBound.Y + 1.5f, 0f));
+        LevelKit.RunUntil(() => c.IsInWater(), 120);
+        Assert.Equal(CharacterWater.SideTop, c.nearestSideOfWaterEntry);
+        LevelKit.RunUntil(() => c.OnWaterSurface && trail.Current == "SurfaceTread", 400);
+        Assert.Equal(["Dive", "WaterIdle", "SurfaceTread"], trail.states.SkipWhile(s => s != "Dive").Take(3));
+        // The head and shoulders are out of the water.
+        LevelKit.Frames(30);
+        Assert.True(c.mySkeleton!.GetBoneWorldPosition("Head").Y > reservoir.topBound.Y, $"head at {c.mySkeleton.GetBoneWorldPosition("Head").Y}, surface {reservoir.topBound.Y}");
+
+        pilot.Key("rightArrow", true);
+        LevelKit.RunUntil(() => trail.Current == "SurfaceSwim", 30);
+        pilot.Key("downArrow", true);
+        LevelKit.RunUntil(() => Strokes.Contains(trail.Current), 120);
+        pilot.ReleaseAll();
+
+        // Each new stroke under water picks its own way of swimming: short strokes down and to and fro, a pause between.
+        for (int i = 0; i < 10; i++)
+        {
+            pilot.Key(i % 2 == 0 ? "leftArrow" : "rightArrow", true);
+            pilot.Key("downArrow", true);
+            LevelKit.Frames(24);
+            Assert.False(c.OnWaterSurface);
+            pilot.ReleaseAll();
+            LevelKit.Frames(6);
+        }
+        Assert.True(trail.states.Where(Strokes.Contains).Distinct().Count() >= 2, trail.ToString());
+        Assert.DoesNotContain(warnings, w => w.StartsWith("[Animator]", StringComparison.Ordinal));
     }
 }
