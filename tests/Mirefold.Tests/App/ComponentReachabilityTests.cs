@@ -9,20 +9,6 @@ namespace Mirefold.Tests.App;
 /// </summary>
 public sealed class ComponentReachabilityTests
 {
-    // Placed in the campaign's levels by the campaign rework: the mechanisms the zone levels are to bring in,
-    // struck off here as each level takes one in.
-    /// <summary>The mechanisms the campaign's levels are to bring in; the list empties as they do.</summary>
-    private static readonly Dictionary<string, string> PlacedInTheCampaignsLevelsByTheCampaignRework = new()
-    {
-        ["PressurePlatform"] = "balance platforms",
-        ["PressurePlatformCollider"] = "balance platforms",
-        ["oldPressurePlatform"] = "balance platforms",
-        ["AddForceToPushable"] = "push zones",
-        ["BreakableWall"] = "breakable walls",
-        ["PianoPressureButton"] = "piano keys",
-        ["Ladder"] = "the wheeled ladder",
-    };
-
     /// <summary>What nothing in the game uses, by its own description, or what only another platform or a developer runs.</summary>
     private static readonly Dictionary<string, string> NotUsedByTheGame = new()
     {
@@ -72,7 +58,7 @@ public sealed class ComponentReachabilityTests
             .Where(t => !named.ContainsKey(t.Name) && !named.ContainsKey(t.FullName!) && !added.Contains(t))
             .Select(t => t.Name)
             .ToHashSet();
-        var excused = PlacedInTheCampaignsLevelsByTheCampaignRework.Keys.Concat(NotUsedByTheGame.Keys).ToHashSet();
+        var excused = NotUsedByTheGame.Keys.ToHashSet();
         var missing = unreached.Except(excused).Order().ToList();
         Assert.True(missing.Count == 0, "nothing in the game holds or adds: " + string.Join(", ", missing));
         // An excuse for what the game does hold is stale: it goes from the list.

@@ -381,7 +381,11 @@ internal sealed class CharacterMovement(PlayerController pc)
             grounded = true;
         }
         int layer = hit.collider.gameObject.layer;
-        if (layer == Constants.Layers.BoxOrb) pc.DistanceCalculatorForAchievement();
+        if (layer == Constants.Layers.BoxOrb)
+        {
+            pc.DistanceCalculatorForAchievement();
+            hit.collider.GetComponent<Mechanisms.Pushables.PushableBox>()?.RollUnderFeet(velocity.X, pc.transform.position.X);
+        }
         else if (layer == Constants.Layers.Default)
         {
             pc.achievements.shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;

@@ -230,6 +230,21 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         }
     }
 
+    /// <summary>
+    /// A character walking on a beach ball rolls it along under their feet at their own pace; one standing off its
+    /// top draws it back under them, so a ball stepped onto from a ledge carries its rider.
+    /// </summary>
+    public void RollUnderFeet(float velocityX, float feetX)
+    {
+        if (pushableType != PushableType.BeachBall || isFootball || myRigidbody is not { } rb) return;
+        float v = velocityX + Math.Clamp(feetX - transform.position.X, -0.5f, 0.5f) * underFeetPull;
+        isPushed = true;
+        wantedVelocityX = currentVelocityX = v;
+        rb.angularVelocity = new Vector3(0f, 0f, -v / MathF.Max(halfWidth, 0.1f));
+    }
+
+    private const float underFeetPull = 6f;
+
     private float RandomSigned(float size) => ((float)random.NextDouble() * 2f - 1f) * size;
 
     /// <summary>Nothing when both characters push it from opposite sides; else the push force toward the push.</summary>

@@ -35,7 +35,18 @@ internal sealed class LevelSteps
     public static LevelSteps Play(string scene, JsonArray steps)
     {
         LevelKit.Start();
-        var d = LevelKit.Load(scene);
+        return PlayLoaded(scene, LevelKit.Load(scene), steps);
+    }
+
+    /// <summary>Launches the game as a player would, enters the level from the hub and plays the steps from its first board view.</summary>
+    public static LevelSteps PlayFromTheHub(string scene, JsonArray steps)
+    {
+        var k = Mirefold.Tests.UI.MenusKit.InLevel(scene, playedFromHub: true);
+        return PlayLoaded(scene, k.Director, steps);
+    }
+
+    private static LevelSteps PlayLoaded(string scene, GameplayManager d, JsonArray steps)
+    {
         var run = new LevelSteps(d);
         Log.MessageReceived += run.Heard;
         try

@@ -15,6 +15,7 @@ public sealed class ShapesLevelAchievementsTests
         { "SH1", Achievements.Ropeless_Runner_SH1, true },
         { "SH2", Achievements.Feather_Sprinter_SH2, false },
         { "SH3", Achievements.DragonFly_Rider_SH3, false },
+        { "SH4", Achievements.Boulder_Balancer_SH4, false },
         { "SH5", Achievements.Shuffle_Master_SH5, true },
         { "SH6", Achievements.Gravity_Embrace_SH6, false },
         { "SH7", Achievements.Mushroom_Diver_SH7, false },

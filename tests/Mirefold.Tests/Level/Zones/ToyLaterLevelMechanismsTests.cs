@@ -4,8 +4,8 @@ using Mirefold.Mechanisms.Puzzles;
 namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
-/// The mechanisms the toy zone's later levels bring in, met as the level's recorded route meets them: what the
-/// shared playthrough (which only asks for the end and the feathers) does not look at.
+/// The mechanisms the toy zone's levels bring in, met as the level's recorded route meets them: what the shared
+/// playthrough (which only asks for the end and the feathers) does not look at.
 /// </summary>
 public sealed class ToyLaterLevelMechanismsTests
 {
@@ -41,5 +41,44 @@ public sealed class ToyLaterLevelMechanismsTests
         }
         Assert.True(flew, "the airplane never took off while the red fan blew");
         Assert.True(farthest > 1f, $"the airplane's flight stood still (at most {farthest} from its start)");
+    }
+
+    [Fact]
+    public void T5s_piano_plays_only_while_Tiro_holds_its_key_button_and_the_key_cap_goes_down_under_her()
+    {
+        // Up to the route's first key played: Tiro on the button in the hall, Juno over the keys.
+        LevelSteps.Play("T5", RouteUpTo("T5", s => s.Contains("Melody complete")));
+        var piano = Element<PianoController>("Piano");
+        Assert.True(piano.isPianoEnabled);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, Element<PianoPressureButton>("PianoKey").currentKeyRotation);
+
+        // The same route with Tiro left in the nursery: the keys are dead and the melody never rises.
+        var alone = RouteUpTo("T5", s => s.Contains("Melody complete"));
+        for (int i = alone.Count - 1; i >= 0; i--)
+            if (alone[i]!.ToJsonString() is var s && (s.Contains("\"switch\"") || s.Contains("\"Girl\""))) alone.RemoveAt(i);
+        LevelSteps.Play("T5", alone);
+        LevelKit.Frames(240);
+        Assert.False(Element<PianoController>("Piano").isPianoEnabled);
+        var melody = Element<SymbolBasedMovement>("Melody");
+        Assert.False(melody.IsSequenceCompleted);
+        Assert.Equal(0, melody.currentLegoIndex);
+    }
+
+    [Fact]
+    public void T2s_wheeled_ladder_rolls_with_its_trolley_turning_its_wheels_and_takes_Juno_up_to_the_loft_shelf()
+    {
+        // Up to the climb: the trolley pushed to the shelf's chock, Juno hopped onto the ladder.
+        LevelSteps.Play("T2", RouteUpTo("T2", s => s.Contains("\"upArrow\"")));
+        var ladder = Element<Mirefold.Mechanisms.Terrain.Ladder>("Visual");
+        var trolley = GameObject.Find("ElementsGroup")!.transform.Find("Trolley")!;
+        var root = ladder.transform.parent!;
+        Assert.Equal(-0.3f, root.position.X - trolley.position.X, 2);
+        Assert.True(MathF.Abs(ladder.wheelRotation) > 360f, $"the wheels turned {ladder.wheelRotation} degrees over the push");
+
+        LevelSteps.Play("T2", RouteUpTo("T2", s => s.Contains("\"x\":-9"), after: 0));
+        var boy = GameObject.Find("Boy")!.GetComponent<Mirefold.Characters.PlayerController>()!;
+        Assert.False(boy.isClimbing);
+        // Over the top and onto the shelf, 8 above the attic's floor.
+        Assert.InRange(boy.transform.position.Y - root.position.Y, -0.3f, 0.3f);
     }
 }

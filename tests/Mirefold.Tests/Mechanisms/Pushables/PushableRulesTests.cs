@@ -43,6 +43,36 @@ public sealed class PushableRulesTests
     }
 
     [Theory]
+    [InlineData("BeachBall", true)]
+    [InlineData("Boulder", false)]
+    public void Walking_on_a_beach_ball_rolls_it_along_underfoot_and_a_boulder_stays_put(string pushable, bool carried)
+    {
+        var kit = DeviceKit.Play("PushablesTest");
+        var p = DeviceKit.Element<PushableBox>(pushable);
+        var start = p.transform.position;
+        DeviceKit.Place(kit.Boy, start.X, start.Y + p.HalfWidth + 0.1f, 20);
+        float settled = p.transform.position.X;
+        Keyboard.current.Set("leftArrow", true);
+        LevelKit.Frames(45);
+        Keyboard.current.Set("leftArrow", false);
+        float rolled = settled - p.transform.position.X;
+        if (carried)
+        {
+            // The ball kept under his feet the whole walk: he is still up on it, and the walk counts as a balance.
+            Assert.True(rolled > 3f, $"the ball rolled {rolled}");
+            Assert.InRange(kit.Boy.transform.position.X - p.transform.position.X, -0.5f, 0.5f);
+            Assert.True(kit.Boy.transform.position.Y > p.transform.position.Y);
+            Assert.True(kit.Boy.achievements.totalDistanceCoveredWhenOrbIsUnderPlayer > 3f);
+        }
+        else
+        {
+            // He walks off the boulder's top, which hardly stirs.
+            Assert.InRange(rolled, -0.5f, 0.5f);
+            Assert.True(kit.Boy.transform.position.X < p.transform.position.X - 2f);
+        }
+    }
+
+    [Theory]
     [InlineData(1.45f, 0f)]
     [InlineData(1.0f, 0f)]
     [InlineData(1.625f, 0.2f)]
