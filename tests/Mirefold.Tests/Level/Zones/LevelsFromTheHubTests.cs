@@ -26,7 +26,7 @@ public sealed class LevelsFromTheHubTests
     {
         string path = Path.Combine(Mirefold.Engine.Content.FindRoot()!, "levels", scene + ".json");
         var desc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions
-            { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         return desc["elements"]!.AsArray().Count(e => e!["template"]?.GetValue<string>() == "Feather");
     }
 }
