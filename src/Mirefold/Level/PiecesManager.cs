@@ -131,7 +131,7 @@ public sealed partial class PiecesManager : Behaviour
     /// <summary>
     /// Groups every side of the board by its doorway pattern; each group whose sides could face each other
     /// gets the next colour, and every side of it shows symbols at its openings, laid out from the group's
-    /// first edge. Sides need not be neighbours to share a colour: the colour says "these fit together".
+    /// first edge of the side's axis. Sides need not be neighbours to share a colour: the colour says "these fit together".
     /// </summary>
     public void SetConnectionSymbols()
     {
@@ -164,12 +164,15 @@ public sealed partial class PiecesManager : Behaviour
         {
             var color = GetPieceConnectColor();
             var material = GetPieceConnectSymbolMaterial();
-            var first = g.GetElementAt(0);
-            var alphaLine = first.piece.GetAlphaLine(first.side);
-            int w = first.piece.GetOverlayTextureWidth(), h = first.piece.GetOverlayTextureHeight();
+            // A pattern can sit on upright and on lying sides at once; an edge's openings only lay out sides of
+            // its own axis (a bottom edge read down a left side runs past the piece's corner).
+            var edges = new (float[] alphaLine, int w, int h)?[2];
             for (int i = 0; i < g.ElementsCount(); i++)
             {
                 var d = g.GetElementAt(i);
+                int axis = d.side is 2 or 3 ? 1 : 0;
+                edges[axis] ??= (d.piece.GetAlphaLine(d.side), d.piece.GetOverlayTextureWidth(), d.piece.GetOverlayTextureHeight());
+                var (alphaLine, w, h) = edges[axis]!.Value;
                 d.piece.AddDoorwaySymbols(color, material, d.side, alphaLine, w, h);
             }
         }

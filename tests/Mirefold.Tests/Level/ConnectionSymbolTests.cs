@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Tests.Level.Zones;
 
 namespace Mirefold.Tests.Level;
 
@@ -192,5 +193,68 @@ public sealed class ConnectionSymbolTests
         s.SetColor(t, 0.5f);
         Assert.Equal(0.5f * (1f - t), bar.color.a, 3);
         Assert.Equal(0.5f * t, cap.color.a, 3);
+    }
+
+    public static TheoryData<string> Levels() => ZoneLevels.AuthoredScenes();
+
+    /// <summary>
+    /// Every bar and cap of every level sits on its own piece, in both of its places. A pattern on both an upright
+    /// and a lying side once laid the upright bars out along the lying edge, past the piece's corner (W6).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_levels_bars_and_caps_lie_on_their_own_piece(string scene)
+    {
+        LevelKit.Start();
+        var b = LevelKit.Load(scene).piecesManager!;
+        LevelKit.Frames(1);
+        // Caps sit on the edge, a hair outside it.
+        float hw = b.GetPieceWidth() / 2f + 0.1f, hh = b.GetPieceHeight() / 2f + 0.1f;
+        var outside = new List<string>();
+        foreach (var p in b.pieces)
+            foreach (var (side, at) in Places(p))
+                if (Math.Abs(at.X) > hw || Math.Abs(at.Y) > hh) outside.Add($"{p.name} side {side} at ({at.X:0.##}, {at.Y:0.##})");
+        Assert.Empty(outside);
+    }
+
+    /// <summary>W6 in the board view of the real launch: each bar it draws is inside its own piece's rectangle.</summary>
+    [Fact]
+    public void W6s_drawn_bars_lie_inside_their_pieces_in_the_board_view()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("W6");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Frames(30);
+        var b = d.piecesManager!;
+        // The unjoined pieces float and tip a little; the slack is far below the quarter piece the fault was off by.
+        float hw = b.GetPieceWidth() / 2f + 0.3f, hh = b.GetPieceHeight() / 2f + 0.3f;
+        int drawn = 0;
+        var outside = new List<string>();
+        foreach (var p in b.pieces)
+            for (int side = 0; side < 4; side++)
+                foreach (var bar in p.GetDoorwaySymbols(side).lines ?? [])
+                {
+                    if (!bar.activeInHierarchy) continue;
+                    drawn++;
+                    var at = bar.transform.position - p.HoverGroup!.position;
+                    if (Math.Abs(at.X) > hw || Math.Abs(at.Y) > hh) outside.Add($"{p.name} side {side} at ({at.X:0.##}, {at.Y:0.##})");
+                }
+        Assert.True(drawn >= 6, $"only {drawn} bars drawn");
+        Assert.Empty(outside);
+    }
+
+    /// <summary>A piece's symbol places in its own space: each bar's open and joined place and each cap's end.</summary>
+    private static IEnumerable<(int side, Vector3 at)> Places(Piece p)
+    {
+        for (int side = 0; side < 4; side++)
+        {
+            var s = p.GetDoorwaySymbols(side);
+            foreach (var at in (s.lineNearPositions ?? []).Concat(s.lineFarPositions ?? [])) yield return (side, at);
+            foreach (var caps in s.horLines ?? [])
+            {
+                yield return (side, caps.top.transform.localPosition);
+                yield return (side, caps.bottom.transform.localPosition);
+            }
+        }
     }
 }
