@@ -104,14 +104,7 @@ public sealed class SwimAndRideAnimationTests
     public void A_jump_off_the_bank_plunges_rises_treads_water_and_strokes_vary_under_it(string name)
     {
         using var run = OnTheFarBank(name, out var c);
-        // A hop back out over the pool: it comes down into the water from above.
-        run.Key("leftArrow", true);
-        run.Key("space", true);
-        run.Frames(2);
-        run.Key("space", false);
-        run.Frames(20);
-        run.ReleaseAll();
-        run.RunUntil(() => c.IsInWater(), 300, "into the pool");
+        HopIn(run, c);
         Assert.Equal(3, c.nearestSideOfWaterEntry);
         Assert.Equal("Dive", run.State(name));
         run.RunUntil(() => run.State(name) == "SurfaceTread", 400, "treading water");
