@@ -1,3 +1,5 @@
+using Mirefold.Rules.Progress;
+using Mirefold.Tutorial;
 using System.Collections;
 using Mirefold.DevTools;
 using Mirefold.Engine;
@@ -17,7 +19,7 @@ namespace Mirefold.App;
 /// scene and decides where a launch goes. Level entry and exit are in GameController.LevelFlow.cs,
 /// the clean-up, reset and quit services in GameController.Services.cs.
 /// </summary>
-public sealed partial class GameController : Singleton<GameController>
+public sealed class GameController : Singleton<GameController>
 {
     /// <summary>How long the launch waits for the platform sign-in before it goes on offline.</summary>
     public const float DefaultSignInTimeoutSeconds = 20f;
@@ -514,5 +516,261 @@ public sealed partial class GameController : Singleton<GameController>
     private void CalculateTotalCrystalsCollected()
     {
         if (playerStateManager != null) playerStateManager.CalculateTotalCrystalsCollected();
+    }
+
+    // ---- entering a level from the hub (HubLevelEntry) ----
+
+    private readonly HubLevelEntry entry;
+
+    public GameController() => entry = new HubLevelEntry(this);
+
+    public LevelSelector? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
+    public LevelSelector? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
+    public bool isLevelLoadAllowed { get => entry.LoadAllowed; set => entry.LoadAllowed = value; }
+    public bool isLevelPlayable { get => entry.Playable; set => entry.Playable = value; }
+    public bool isLevelPlaySequenceStarted { get => entry.SequenceStarted; set => entry.SequenceStarted = value; }
+    public bool isConceptArtTriggered { get => entry.ConceptArtTriggered; set => entry.ConceptArtTriggered = value; }
+    public bool isLevelPlayedFromHUB;
+    /// <summary>The tutorial scene has just handed over to the first level, whose lessons then follow on.</summary>
+    public bool firstLevelLessonsDue;
+
+    /// <summary>An entry from the hub has started and not yet handed its scene to the loader; pauses are refused meanwhile.</summary>
+    public bool IsLevelEntryUnderWay => entry.UnderWay;
+
+    protected override void Update() => entry.Frame();
+
+    public void HandleLevelPlaySequence(bool isCoop, bool isBoyKeyPressed) => entry.HandleLevelPlaySequence(isCoop, isBoyKeyPressed);
+    /// <summary>The HUD's enter button on phones.</summary>
+    public void PlayLevel() => entry.PlayLevel();
+    public IEnumerator PlayLevelFromHUB() => entry.PlayLevelFromHUB();
+    /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>
+    public void StopLevelPlayRoutine() => entry.StopLevelPlayRoutine();
+    public void AllowLevelLoad(LevelSelector levelSelector) => entry.AllowLevelLoad(levelSelector);
+    public void DisAllowLevelLoad() => entry.DisAllowLevelLoad();
+    public void SetLevelSelector(LevelSelector? levelSelector) => triggeredLevelSelector = levelSelector;
+    public bool IsSecondLevelActive() => triggeredLevelSelector != null && Is1stTutorialLevelCompleted;
+    public void ResetLevelPlaySequenceVariable() => isLevelPlaySequenceStarted = false;
+
+    public bool IsBetweenTutorialLevels() => Is1stTutorialLevelCompleted && !Is2ndTutorialLevelCompleted;
+
+
+    // ---- level end ----
+
+    /// <summary>
+    /// The level being played ended with these feathers: the first-time tutorial only marks itself done; any
+    /// other level is recorded as the zone and level this root launched, its achievements sent to the director.
+    /// </summary>
+    public void SaveGameProgress(bool isFTUE, int crystalCollected, IAchievementUnlocks? director)
+    {
+        if (isFTUE) MarkFTUEAsComplete();
+        else if (playerStateManager != null)
+            playerStateManager.SaveGameProgress(new LevelResult(currentZoneNumber, currentLevelNumber, crystalCollected,
+                CountsTowardLevels: director != null, AchievementsReported: director != null), director);
+    }
+
+    public void LevelFinish(int crystalCollected, bool isCheatLevel)
+    {
+        var director = GameplayManager.instance;
+        if (isCheatLevel && director != null)
+        {
+            if (!director.isFTUE)
+            {
+                Log.Info("<color=green> Load Main or Hub </color>");
+                LoadMainOrHub();
+            }
+            else if (FTUEHelper.instance != null)
+            {
+                FTUEHelper.instance.LoadFirstLevel(false);
+                Log.Info("<color=green> Load First Level </color>");
+            }
+        }
+        else if (!isCheatLevel && director != null) LoadMainOrHub();
+        DisableGameplayControlsAndUi();
+    }
+
+    public void SkipToNextLevel()
+    {
+        if (GameplayManager.instance != null && isNextLevelCheatActive) GameplayManager.instance.CheatFinishLevel();
+    }
+
+    public void FinishFTUELevel()
+    {
+        SetZoneNumber(0);
+        if (FTUEHelper.instance != null) FTUEHelper.instance.LoadFirstLevel(true);
+    }
+
+    public void MarkFTUEAsComplete()
+    {
+        if (playerStateManager != null) playerStateManager.UpdateFtueCompleteStatus(true);
+    }
+
+    public void DisableGameplayControlsAndUi()
+    {
+        if (menuController != null)
+        {
+            menuController.HidePauseButton();
+            menuController.isPauseActive = false;
+        }
+        var input = Singleton<InputHub>.Instance;
+        if (input != null) input.DisableGamePlayControls();
+        ResetGameplayHuds();
+        if (!shouldEnableHUB)
+        {
+            InputHub.SetJoystickActiveStatus(false);
+            if (GameplayScreen.instance != null) GameplayScreen.instance.SetAllButtonsVisibility(false, true);
+        }
+    }
+
+    public void ResetGameplayHuds()
+    {
+        var hud = GameplayScreen.instance;
+        if (hud == null) return;
+        if (hud.featherUiManager != null) hud.featherUiManager.Reset();
+        hud.HideTutorialGuides();
+        hud.ResetTutorialGuides();
+    }
+
+    // ---- numbers and shortcuts ----
+
+    public void SetZoneNumber(int zoneNumber)
+    {
+        if (playerStateManager != null) playerStateManager.UpdateZoneNumber(zoneNumber);
+        currentZoneNumber = zoneNumber;
+    }
+
+    public void UpdateCurrentZoneIndex()
+    {
+        int zones = gameDataManager != null ? gameDataManager.NumberOfZones : 1;
+        currentZoneNumber = Math.Clamp(currentZoneNumber + 1, 0, Math.Max(0, zones - 1));
+    }
+
+    public void SaveLastPlayedLevel(int zoneNumber, int levelNumber)
+    {
+        if (playerStateManager != null) playerStateManager.SaveLastPlayedLevelInAZone(zoneNumber, levelNumber);
+        currentLevelNumber = levelNumber;
+    }
+
+    public void ResetVariables()
+    {
+        currentLevelNumber = 0;
+        currentZoneNumber = 0;
+    }
+
+    public bool IsNewLevelCompleted() => playerStateManager != null && playerStateManager.GetNewLevelSavedKey() != 0;
+
+    public void CompleteNewLevelStatus()
+    {
+        if (playerStateManager != null) playerStateManager.SetNewLevelSavedKey(0);
+    }
+
+    public void SaveCharacterIndexForCollectedCrystal(int characterIndex)
+    {
+        if (playerStateManager != null) playerStateManager.SaveCharacterIndexForCollectedCrystal(characterIndex);
+    }
+
+    public List<int> GetCharacterSavedIndexesForCrystals() => playerStateManager?.GetCharacterSavedIndexesForCrystals() ?? new List<int>();
+
+    public void UpdateCoopModeStatus(bool value) => IsCoopMode = value;
+
+    public void SetHUBDLCTutorialStatus(bool value)
+    {
+        isHUBDLCTutorialWatched = value;
+        if (playerStateManager != null) playerStateManager.UpdateUserCompletedTreeZoneTutorial(value);
+    }
+
+    public void UpdatePostRewardedAdCoins()
+    {
+        if (playerStateManager != null) playerStateManager.UpdateCoinsAvailableCount(Constants.AdRewards.RewardedAdCoins);
+        MyAnalytics.CustomEvent(Constants.Analytics.WatchedCoinsRewardedAd, new Dictionary<string, object> { [Constants.Analytics.WatchedCoinsRewardedAd] = true });
+    }
+
+    public void ReloadScene()
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader != null) loader.ReloadScene();
+    }
+
+    public void LoadSpecificScene(string sceneName) => LoadThroughLoader(sceneName);
+
+    public string GetActiveScene() => SceneManager.GetActiveScene().name;
+
+    public void AllowNextLevelToLoad()
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader != null) loader.LoadNextScene(Constants.Scenes.FirstLevel, true);
+    }
+
+    public void AllowPreviousLevelToLoad()
+    {
+        var loader = Singleton<SceneLoader>.Instance;
+        if (loader != null) loader.LoadPreviousSceneInBuild();
+    }
+
+    // ---- memory, the UI camera, QA and the desktop-store hooks ----
+
+    public const float DefaultGarbageCollectionWait = 1.5f;
+
+    /// <summary>The awaitable clean-up between unloading one scene and loading the next. endTime is not used.</summary>
+    public Task StartGarbageCollectionAsyncTask(float endTime) => StartGarbageCollectionAsync(endTime);
+    public Task StartGarbageCollectionAsync(float endTime) => MemoryCleanUp.BetweenScenes();
+    /// <summary>Frame-stepped clean-up for endTime seconds (after a quality change).</summary>
+    public void StartGarbageCollection(float endTime) => StartCoroutine(MemoryCleanUp.Frames(endTime));
+
+    public void AdjustGarbageCollectionWaitTime() => waitTimeForGarbageCollection = DefaultGarbageCollectionWait;
+
+    public void EnableUICameraAudioListener() => SetUICameraAudioListener(true);
+    public void DisableUICameraAudioListener() => SetUICameraAudioListener(false);
+
+    private void SetUICameraAudioListener(bool value)
+    {
+        if (uiCamera != null && uiCamera.hasAudioListener) uiCamera.isAudioListenerEnabled = value;
+    }
+
+    public void SetUIGroupVisibility(bool value)
+    {
+        foreach (var go in uiGroup)
+            if (go != null) go.SetActive(value);
+    }
+
+    public bool IsSystem() => TargetPlatformManager.instance != null && (TargetPlatformManager.instance.isMac || TargetPlatformManager.instance.isEditor);
+
+    /// <summary>QA: every preference key goes and the launch runs again as on a fresh install.</summary>
+    public void Resetter()
+    {
+        if (loadingAnimationManager != null) loadingAnimationManager.AnimateFrames(200);
+        PlayerPrefsWrapper.DeleteAll();
+        if (menuController != null) menuController.ResetMenus();
+        StartCoroutine(Initialize());
+        var loader = Singleton<SceneLoader>.Instance;
+        if (!shouldEnableHUB && loader != null) loader.LoadSpecificScene(Constants.Scenes.FTUE_Scene, false);
+    }
+
+    public void ClearDataAndQuitTheGame()
+    {
+        PlayerPrefsWrapper.DeleteAll();
+        PlayerPrefsWrapper.Save();
+        EngineLoop.Quit();
+    }
+
+    public void OnSteamPlayerJoined()
+    {
+        Log.Info("Steam Player Joined");
+        isRemotePlayTogetherActive = true;
+    }
+
+    public void OnSteamPlayerLeft()
+    {
+        Log.Info("Steam Player Left");
+        isRemotePlayTogetherActive = false;
+    }
+
+    public bool IsNetworkInitialized() => false;
+    public void ConsoleLogin() { }
+    public void InitalizeJSON() { }
+    public IEnumerator WaitForSteamInitialization() { yield break; }
+
+    public void SetVelmoraGroupActive(bool value)
+    {
+        if (velmoraGroup != null) velmoraGroup.SetActive(value);
     }
 }

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Input;
+using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
 using Mirefold.Services;
 using Mirefold.UI.Framework;
@@ -14,9 +16,12 @@ namespace Mirefold.Level;
 /// <summary>
 /// The director of one playable scene: owns the level's game and view states, sets the board, the
 /// elements, the characters and the board input up in a fixed order on its first frame, and steps the
-/// zoom each frame. Everything else reaches it through <see cref="instance"/>.
+/// zoom each frame. Everything else reaches it through <see cref="instance"/>. Its work is done by the parts
+/// it holds (Level/Director/): the cast, the players, the zoom, the opening, the level's end, the lighting,
+/// the hub side, the finds, the HUD, the achievements, the title and the sound; the members below keep the
+/// game's names and hand over to them.
 /// </summary>
-public sealed partial class GameplayManager : Behaviour
+public sealed class GameplayManager : Behaviour, IAchievementUnlocks
 {
     private static readonly EngineLocal<GameplayManager?> current = new();
     public static GameplayManager? instance { get => current.Value; set => current.Value = value; }
@@ -40,7 +45,6 @@ public sealed partial class GameplayManager : Behaviour
     public bool characterSwitchingDisabled;
     public bool cameraZoomDisabled;
     public bool shufflingDisabled;
-    public bool isZoomOutSfxPlayed, isZoomInSfxPlayed;
     public bool allowZoomInWhileControlsAreDisabled;
     public bool shouldLevelRestart;
     public bool firstLevel;
@@ -65,11 +69,64 @@ public sealed partial class GameplayManager : Behaviour
     public float bloomZoomOutValue = 0.5f;
     public float bloomZoomInValue = 1f;
 
-    // The characters as the level holds them, and what this run has found and timed.
+    /// <summary>Keys tested when the level ends, set on the scene.</summary>
+    public List<Achievements> levelEndAchievements = new();
+    /// <summary>The level's listener, set in the scene.</summary>
+    public AudioListener? _audioListener;
+    public Tutorial.TitleText? titleText;
+    public ZoneVariations zoneVariations = ZoneVariations.FC_Day;
+    public Light? directionalLightForInteractables;
+    /// <summary>The main volume: depth of field and bloom of the close view.</summary>
+    public PostEffects? ppVolume;
+    /// <summary>The board view's volume (the second one under the main volume's object when the scene names none).</summary>
+    public PostEffects? zoomOutPPVolume;
+    public PostEffects? nextLevelPP;
+    public PostEffects? levelEndPP;
+    /// <summary>A volume template instantiated at the level's end.</summary>
+    public GameObject? levelEndPPGO;
+    public SkyController? skyController;
+
+    // The director's parts, each with its own state.
     private readonly LevelCast cast = new();
-    private readonly LevelFinds finds = new();
+    private readonly LevelWater water = new();
+    private readonly LevelCharacters players;
+    private readonly LevelZoom zoom;
+    private readonly LevelOpening opening;
+    private readonly LevelEnd end;
+    private readonly LevelLighting lighting;
+    private readonly LevelHub hubSide;
+    private readonly LevelCollectibles collectibles;
+    private readonly LevelHud hud;
+    private readonly LevelAchievements unlocks;
+    private readonly LevelTitle title;
+    private readonly LevelSound sound;
     private readonly List<InteractiblesDataInterface> interactibleObjects = new();
-    private int currentCharacterIndex;
+
+    public GameplayManager()
+    {
+        players = new LevelCharacters(this);
+        zoom = new LevelZoom(this);
+        opening = new LevelOpening(this);
+        end = new LevelEnd(this);
+        lighting = new LevelLighting(this);
+        hubSide = new LevelHub(this);
+        collectibles = new LevelCollectibles(this);
+        hud = new LevelHud(this);
+        unlocks = new LevelAchievements(this);
+        title = new LevelTitle(this);
+        sound = new LevelSound(this);
+    }
+
+    internal LevelCharacters Players => players;
+    internal LevelZoom Zoom => zoom;
+    internal LevelLighting Lighting => lighting;
+    internal LevelHub HubSide => hubSide;
+    internal LevelHud Hud => hud;
+    internal LevelTitle Title => title;
+    internal LevelSound Sound => sound;
+    internal LevelWater Water => water;
+    private LevelFinds finds => collectibles.Finds;
+    private int currentCharacterIndex { get => players.Current; set => players.Current = value; }
 
     // ---- states ----
 
@@ -170,7 +227,7 @@ public sealed partial class GameplayManager : Behaviour
     {
         AudioManager.Instance?.StopActiveFmodLoopingSfx();
         instance = this;
-        FindSoundSelectors();
+        sound.FindSelectors();
         flow.Wake();
         StartCoroutine(_WaitBeforeStartingSequence());
         var root = GameController.Instance;
@@ -204,9 +261,9 @@ public sealed partial class GameplayManager : Behaviour
         }
         flow.Started(shouldLevelRestart, isFTUE || isTutorialLevel);
 
-        InitVolumes();
+        lighting.InitVolumes();
         if (DevTools.DebugMenu.LevelsTakeProfile) SetDebugPPS(DevTools.DebugMenu.instance?.MyCurrentProfile);
-        SetUpHudForScene();
+        hud.SetUpForScene();
         if (DevTools.DebugPanelManager.instance is { } panel && panel)
         {
             panel.ShowOnlyGamePlayDebugItems(isFTUE);
@@ -215,7 +272,7 @@ public sealed partial class GameplayManager : Behaviour
         MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();
-        if (GetComponent<BlendLights>() is { } blend && Boy?.MainLight is { } boyLight && Girl?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);
+        if (GetComponent<BlendLights>() is { } blend && players.At(0)?.MainLight is { } boyLight && players.At(1)?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);
 
         if (!isFTUE)
         {
@@ -223,7 +280,7 @@ public sealed partial class GameplayManager : Behaviour
             piecesManager?.Init();
         }
         Camera?.Init();
-        StartLevelSound();
+        sound.Start();
         inputController?.Init(piecesManager);
 
         if (!isFTUE)
@@ -241,7 +298,7 @@ public sealed partial class GameplayManager : Behaviour
         }
         else GameplayScreen.instance?.HUBLevelButtonState(false);
 
-        OpeningSetUp();
+        opening.SetUp();
 
         if (!isFTUE && !isHUB)
         {
@@ -252,33 +309,13 @@ public sealed partial class GameplayManager : Behaviour
         }
         InitializeWaterQualityLevel();
         SetWaterQuality(useHighQualityWater);
-        TitleAtStart();
+        title.AtStart();
         finds.StartTime = Time.time;
-        OpeningFade();
+        opening.Fade();
     }
 
     /// <summary>Rate of the opening fade from black (the fade lasts 1 / rate seconds): slow in the tutorial scene.</summary>
-    public float FadeInSpeed => isFTUE ? 0.15f : 0.6f;
-
-    /// <summary>
-    /// The opening's fade. A board-view start has none and the first level is cleared at once; any other
-    /// zoomed-in start goes to black and fades up, on the clock that stands still until the loading screen is
-    /// gone. The quad is the UI camera's backdrop when the menus exist, else the scene's own fade quad.
-    /// </summary>
-    private void OpeningFade()
-    {
-        var ui = Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.uiCamera : null;
-        var fx = FXManager.instance;
-        if (fx == null || !zoomedInStart || firstLevel)
-        {
-            // Without the effects service nothing could lift the black: the level is shown at once.
-            if (fx != null) fx.SetCameraFade(0f, ui);
-            else if (ui != null) { ui.blackBGAlpha = 0f; if (ui.blackBG != null) ui.blackBG.SetActive(false); }
-            return;
-        }
-        fx.SetCameraFade(1f, ui);
-        fx.FadeCamera(false, FadeInSpeed, ui);
-    }
+    public float FadeInSpeed => opening.FadeInSpeed;
 
     private void InitPlayers() => cast.Init(playerTransforms, isCoopMode, currentCharacterIndex);
 
@@ -292,9 +329,9 @@ public sealed partial class GameplayManager : Behaviour
         if (gameState == GameStates.Play) finds.Tick(MyTime.deltaTime);
         if (LevelInputView.SkipDown) Skip();
         if (gameState == GameStates.LevelComplete || isCutsceneRunning) return;
-        CharactersFrame();
-        SetCameraZoom();
-        CheckIfBothCharactersHovering();
+        players.Frame();
+        zoom.Step(cast);
+        collectibles.CheckBothHovering();
     }
 
     // ---- characters and camera points with the pieces ----
@@ -377,6 +414,354 @@ public sealed partial class GameplayManager : Behaviour
     public void ElementDestroyed(Transform elementToDestroy) => elementsManager?.ElementDestroyed(elementToDestroy);
     public void MakeElementChildOfElementsGroup(Transform targetElement) => elementsManager?.MakeChildOfMyGroup(targetElement);
     public void SetDisablePieceSelectionInHub(bool value) => inputController?.SetDisablePieceSelectionInHub(value);
+
+    // ---- the zoom ----
+
+    public ZoomStatuses zoomStatus { get => zoom.Status; set => zoom.Status = value; }
+    public float zoomInOutLerpValue { get => zoom.T; set => zoom.T = value; }
+    public bool isZoomIn { get => zoom.ZoomingIn; set => zoom.ZoomingIn = value; }
+    public bool isZoomOut { get => zoom.ZoomingOut; set => zoom.ZoomingOut = value; }
+    public bool isFirstZoomCompleted { get => zoom.FirstZoomCompleted; set => zoom.FirstZoomCompleted = value; }
+    public bool isInitialZoomOutCompleted { get => zoom.InitialZoomOutCompleted; set => zoom.InitialZoomOutCompleted = value; }
+    public Equation animCurveType { get => zoom.Curve; set => zoom.Curve = value; }
+    /// <summary>The hub's zoom-out on the water zone has gone fully black (the camera then jumps behind the board).</summary>
+    public bool isFadedFully { get => zoom.FadedFully; set => zoom.FadedFully = value; }
+    public bool isZoomOutSfxPlayed { get => zoom.OutSoundPlayed; set => zoom.OutSoundPlayed = value; }
+    public bool isZoomInSfxPlayed { get => zoom.InSoundPlayed; set => zoom.InSoundPlayed = value; }
+
+    public ZoomStatuses ZoomStatus => zoom.Status;
+    public float ZoomInOutLerpValue => zoom.T;
+    public bool IsZoomIn => zoom.ZoomingIn;
+    public bool IsZoomOut => zoom.ZoomingOut;
+    public bool IsInitialZoomOutCompleted => zoom.InitialZoomOutCompleted;
+
+    /// <summary>Weight of the main post-process volume (1 close view, 0 board view).</summary>
+    public float MainVolumeWeight => lighting.MainVolumeWeight;
+    public float Aperture => lighting.Aperture;
+    public float BloomIntensity => lighting.BloomIntensity;
+
+    /// <summary>The board's current piece is the hub's water-zone piece.</summary>
+    public bool IsDLCPieceDetected() => zoom.OnWaterZonePiece();
+    /// <summary>One step of the zoom. A zoom cannot be turned round midway: the press is read only at rest.</summary>
+    public void SetCameraZoom() => zoom.Step(cast);
+    /// <summary>Everything that changes with the zoom, given the raw t.</summary>
+    public void DoTasksWhileZoomingInOut(float t) => zoom.While(t, cast);
+    public void DoTasksBeforeZoomOut() => zoom.BeforeZoomOut(cast);
+    public void DoTasksAfterZoomOut() => zoom.AfterZoomOut();
+    public void DoTasksBeforeZoomIn() => zoom.BeforeZoomIn(cast);
+    public void DoTasksAfterZoomIn() => zoom.AfterZoomIn(cast);
+    public void FirstTimeZoomingOut() => zoom.FirstZoomOut(cast);
+    /// <summary>Eases the zoom-in rate from one speed to another on the never-stopping clock.</summary>
+    public IEnumerator LerpZoomInSpeed(float startSpeed, float endSpeed, float speed) => zoom.EaseZoomInSpeed(startSpeed, endSpeed, speed);
+    public void ManageFmodZoomOutSfx() => zoom.OutSound();
+    public void ManageFmodZoomInSfx() => zoom.InSound();
+
+    // ---- the opening ----
+
+    /// <summary>The HUD's gameplay buttons have been revealed.</summary>
+    public bool HudShown => hud.Shown;
+    /// <summary>What the camera's opening does when its tour ends.</summary>
+    public void EndOpening() => opening.End();
+    /// <summary>Skips the opening straight to the board view; only while it runs, and not where the level stays zoomed in.</summary>
+    public void Skip() => opening.Skip();
+    /// <summary>In the hub, the skip cuts the hub's opening short.</summary>
+    public void SkipHUBStartingSequence() => hubSide.SkipOpening();
+    /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
+    public void ShowGameplayHuds() => hud.Show();
+
+    // ---- the level's end ----
+
+    /// <summary>The level's end was skipped once.</summary>
+    public bool isLevelEndSequenceSkipped { get => end.Skipped; set => end.Skipped = value; }
+    /// <summary>This run's result is in the save record.</summary>
+    public bool gameProgressHasSaved { get => end.ProgressSaved; set => end.ProgressSaved = value; }
+    /// <summary>Seconds of play a wait on an animation may take before the end goes on without it.</summary>
+    public float levelEndAnimationTimeout { get => end.AnimationTimeout; set => end.AnimationTimeout = value; }
+    /// <summary>Seconds between the result being saved and the hub being asked for.</summary>
+    public float levelEndHubDelay { get => end.HubDelay; set => end.HubDelay = value; }
+
+    public Phoenix? Phoenix => phoenix != null ? phoenix.GetComponent<Phoenix>() : null;
+    public FinalGate? FinalPortal => finalGate != null ? finalGate.GetComponent<FinalGate>() : null;
+    public bool GameProgressHasSaved => end.ProgressSaved;
+
+    /// <summary>Both marks are held: the level is over and its end starts.</summary>
+    public void FinishLevel(Vector3 gatePosition) => end.Finish();
+    // Started by name, so the level end stays a routine of the director's own.
+    internal void StartLevelFinishedSequence() => StartCoroutine(nameof(LevelFinishedSequence));
+    private IEnumerator LevelFinishedSequence() => end.Sequence();
+    /// <summary>The boy goes to the side he stands on and the girl to the other.</summary>
+    public void MovePlayersToRespectivePositions() => end.FlyToPortalSides();
+    /// <summary>The girl's step toward the portal's middle; kept for scenes that drive it themselves.</summary>
+    public void PlayPortalAnimation() => end.PortalStep();
+    /// <summary>Skips the rest of the end, once, outside the tutorial scene and the hub: the result is saved if it is not yet.</summary>
+    public void SkipLevelEndSequence() => end.Skip();
+    /// <summary>QA: the level counts as finished with all three feathers, at once.</summary>
+    public void CheatFinishLevel() => end.CheatFinish();
+
+    public async Task StartGarbageCollection()
+    {
+        if (GameController.Instance is { } root) await root.StartGarbageCollectionAsyncTask(0f);
+    }
+
+    /// <summary>The world has faded behind the finale: the characters stop for good and the board goes.</summary>
+    public void DisableEnvironment() => end.DisableEnvironment();
+
+    public void EnableEnvironment()
+    {
+        if (piecesManager != null) piecesManager.gameObject.SetActive(true);
+    }
+
+    public void EnabledHubEnvironment() => EnableEnvironment();
+
+    // ---- lighting, post-processing and water ----
+
+    public bool shouldOverrideCharacterLightDefaultValue { get => lighting.KeepCharacterLights; set => lighting.KeepCharacterLights = value; }
+    public float tiroLightIntensity { get => lighting.GirlLight; set => lighting.GirlLight = value; }
+    public float junoLightIntensity { get => lighting.BoyLight; set => lighting.BoyLight = value; }
+    public PostEffects? PPVolume => ppVolume;
+    public PostEffects? ZoomOutPPVolume => zoomOutPPVolume;
+    public bool hasWaterInLevel { get => water.InLevel; set => water.InLevel = value; }
+    public bool useHighQualityWater { get => water.HighQuality; set => water.HighQuality = value; }
+    public bool UseHighQualityWater => useHighQualityWater;
+
+    public void SetLightingSettingBasedOnZone() => lighting.SetForZone();
+    public void SetCharacterLighting(float t) => lighting.SetCharacterLighting(t);
+    public void SetCharLightsToCurrentIntensities() => lighting.KeepCurrentCharacterLights();
+    public void BlendLevelEndPPS(float t) => lighting.BlendLevelEnd(t);
+
+    public void LerpLevelEndingLighting(float t)
+    {
+        lighting.BlendLevelEnd(t);
+        lighting.SetCharacterLighting(t);
+    }
+
+    public void SetAperture(float value) => lighting.SetAperture(value);
+    /// <summary>Moves a volume's aperture toward a value at a speed on the game clock; a newer request replaces a running one.</summary>
+    public void SetAperture(float value, float speed, PostEffects? postProcessVolume = null) => lighting.SetAperture(value, speed, postProcessVolume);
+    public void SetZoomedInApertureValue(float value) => zoomedInApertureValue = value;
+
+    public void SetFocusDistanceForPostProcessing(float value)
+    {
+        if (ppVolume != null) ppVolume.depthOfField.focusDistance = value;
+    }
+
+    public void SetZoomFocusDistanceForPostProcessing(float value)
+    {
+        if (zoomOutPPVolume != null) zoomOutPPVolume.depthOfField.focusDistance = value;
+    }
+
+    public float GetPPVolumeFocusDistance() => ppVolume != null ? ppVolume.depthOfField.focusDistance : 0f;
+    public float GetZoomPPVolumeFocusDistance() => lighting.ZoomFocusDistance();
+    /// <summary>The second volume under the main volume's object (itself counted first) is the board view's.</summary>
+    public void InitializeZoomOutPpVolue() => lighting.FindZoomOutVolume();
+
+    public float GetPPSBloomValue()
+    {
+        lighting.ReReadBloom();
+        return bloomZoomInValue;
+    }
+
+    public void SetPPVolumeDisable() { if (ppVolume != null) ppVolume.gameObject.SetActive(false); }
+    public void SetPPVolumeEnable() { if (ppVolume != null) ppVolume.gameObject.SetActive(true); }
+    /// <summary>The debug menu's profile: null switches the main volume off; a profile says which effects run.</summary>
+    public void SetDebugPPS(PostEffects? postProcessProfile) => lighting.SetDebugProfile(postProcessProfile);
+
+    // The tutorial scene's hand-over to the next level's look runs by name, so the debug menu's profile can stop it.
+    internal void StartNextLevelLook() => StartCoroutine(nameof(SetPPVolumeWeightToZero));
+    internal void StopNextLevelLook() => StopCoroutine(nameof(SetPPVolumeWeightToZero));
+    private IEnumerator SetPPVolumeWeightToZero() => lighting.ToNextLevelLook();
+
+    public void SetWaterManager(ILevelWater ponds) => water.Attach(ponds);
+
+    public void InitializeWaterQualityLevel()
+    {
+        var quality = GameController.Instance?.adjustGraphicsSettingsBasedOnFPS;
+        if (quality != null) SetWaterQuality(quality.QualityLevel <= 2);
+    }
+
+    public void SetWaterQuality(bool useHighQualityWater) => water.SetQuality(useHighQualityWater);
+
+    // ---- the hub ----
+
+    /// <summary>Extra drop height at the hub spawn (0 normally, more when they come down from above).</summary>
+    public float hubSpawingOffsetY { get => hubSide.SpawnOffsetY; set => hubSide.SpawnOffsetY = value; }
+    public float previousCameraZ { get => hubSide.PreviousCameraZ; set => hubSide.PreviousCameraZ = value; }
+    /// <summary>The restored hub's post effects, put in place of the wrecked hub's at the game's end.</summary>
+    public PostEffects? hubRestoredPPS { get => hubSide.RestoredLook; set => hubSide.RestoredLook = value; }
+    /// <summary>Depth of field set for the hub in co-op (focus distance, focal length), for whoever reads it.</summary>
+    public (float focusDistance, float focalLength) HubDepthOfField => hubSide.DepthOfField;
+    /// <summary>The hub's manager is there and runs the hub (a hub scene without one is only its set).</summary>
+    public bool HubRunning => LevelHub.Manager != null;
+
+    public void SetHubSpawingOffsetY(float value) => hubSpawingOffsetY = value;
+    /// <summary>The camera's extra field of view moves to a value over a time; the hub's own camera stands in there.</summary>
+    public void SetCameraExtraFOV(float extraFOV, float timeToReach) => hubSide.SetCameraExtraFOV(extraFOV, timeToReach);
+    /// <summary>Both characters at a zone's entrance; after a completed zone's last level, at the next zone's.</summary>
+    public void SpawnPlayersInHUB(int zoneIndex, int passedZoneNumber, int passedLevelNumber) => hubSide.SpawnPlayers(zoneIndex, passedZoneNumber, passedLevelNumber);
+    /// <summary>The same spawn point, without moving on a zone: both stand on it, hidden, waiting to appear.</summary>
+    public void SpawnAndMakePlayersInvisibleForHUB(int zoneIndex, int passedZoneNumber, int passedLevelNumber) => hubSide.SpawnPlayersHidden(zoneIndex, passedZoneNumber, passedLevelNumber);
+    /// <summary>Hub music: the restored tune for a completed zone, else the wrecked one.</summary>
+    public void PlayHubMusic(int index) => LevelHub.PlayMusic(index);
+    /// <summary>The restored hub's post effects take over from the wrecked hub's (main and board view).</summary>
+    public void SwitchToRestoredHub() => hubSide.SwitchToRestoredHub();
+    /// <summary>The hub's depth of field follows the camera's distance: longer lenses farther out.</summary>
+    public void SetDOFInHubCoopMode(float cameraZ) => hubSide.FocusFor(cameraZ);
+    public void SetDOFValueInHubCoopMode(float focusDistance, float focalLength) => hubSide.SetDepthOfField(focusDistance, focalLength);
+    public void SetPieceIndexForHUB(int zoneIndex) => piecesManager?.SetPieceIndexForHUB(zoneIndex);
+    public void SetPieceAvailableForHUB(int pieceIndex) => piecesManager?.SetPieceAvailableForHUB(pieceIndex);
+    public void DisconnectVisualOfPiece() => piecesManager?.DisconnectVisualOfPiece();
+    public void SetPieceClampTopYInHub(int pieceIndex, float clampValue) => piecesManager?.SetPieceClampTopYInHub(pieceIndex, clampValue);
+    public void SetWaveForHub() => piecesManager?.SetWaveForHub();
+    /// <summary>Selecting another zone in the hub's board view can be switched off (the game's end).</summary>
+    public void SetHubPieceSelectionDisabled(bool value) => hubSide.SetPieceSelectionDisabled(value);
+    /// <summary>The water zone's camera first stands far back, then comes in to its usual distance.</summary>
+    public IEnumerator SpeicalCameraZOffsetForDLC() => hubSide.WaterZoneCameraOffset();
+    /// <summary>The walk into a level's bubble; the caller then loads the level.</summary>
+    public IEnumerator HUBFinishedSequence(Transform levelCenterPosition, bool onlyLevelPlayFromHUB) => hubSide.EnterLevel(levelCenterPosition);
+
+    // ---- the characters ----
+
+    public bool coopModeDebugInput { get => players.CoopDebugInput; set => players.CoopDebugInput = value; }
+    public int previousPlayerCurrentPiece { get => sound.PreviousPiece; set => sound.PreviousPiece = value; }
+    /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>
+    public FootStepCollections? defaultSoundCollection { get => sound.PieceFootsteps; set => sound.PieceFootsteps = value; }
+    public InteractiveSoundCollection? interactiveDefaultCollection { get => sound.PieceInteractions; set => sound.PieceInteractions = value; }
+
+    internal CameraController? CharacterCamera => cameraController as CameraController;
+
+    /// <summary>The characters' controllers, in character order; callers only read it.</summary>
+    public PlayerController?[] playerControllers => cast.ControllersOf(playerTransforms);
+
+    public void SwitchCharacter(bool forceCharacterSwitch) => players.Switch(forceCharacterSwitch);
+    public void SetCharacter(CharName charName) => players.Set(charName);
+    public void SetControlsDisabled(bool value) => players.SetControlsDisabled(value);
+    public void SetControlsDisabled(int charIndex, bool value) => players.At(charIndex)?.SetControlsDisabled(value);
+
+    public void DisableControls(bool isDisable)
+    {
+        SetControlsDisabled(isDisable);
+        characterSwitchingDisabled = cameraZoomDisabled = isDisable;
+        allowZoomInWhileControlsAreDisabled = false;
+    }
+
+    public void DisableControlsExceptZoomIn(bool isDisable)
+    {
+        SetControlsDisabled(isDisable);
+        characterSwitchingDisabled = cameraZoomDisabled = isDisable;
+        allowZoomInWhileControlsAreDisabled = isDisable;
+    }
+
+    public void DisableZoomInControls(bool isDisable) => cameraZoomDisabled = allowZoomInWhileControlsAreDisabled = isDisable;
+    public void SetCoopMode(bool value) => players.SetCoopMode(value);
+    public void ZoomOutControlSwitched(bool remainFullscreen) => players.ZoomOutControlSwitched(remainFullscreen);
+    public void SetPrimaryCameraOnCarJump(int playerIndexInCar) => players.SetPrimaryCameraOnCarJump(playerIndexInCar);
+
+    public void ApplySkinInCoop(CharName charName, string skinName)
+    {
+        foreach (var c in playerControllers)
+            if (c != null && c.charName == charName) c.ApplySkin(skinName);
+    }
+
+    public void DisableAllPlayers() { foreach (var c in playerControllers) c?.DisablePlayer(true); }
+    public void EnableAllPlayers() { foreach (var c in playerControllers) c?.EnablePlayer(); }
+    public void SetPlayersIdle() { foreach (var c in playerControllers) c?.SetIdle(); }
+    public void StopFlyingPlayers() { foreach (var c in playerControllers) c?.StopFlyingPlayers(); }
+    public void SetAllPlayersActiveAfterEndingSequence() { foreach (var c in playerControllers) c?.SetAllPlayersActiveAfterEndingSequence(); }
+    public void SetPlayersJumpHeight(float jumpHeight) { foreach (var c in playerControllers) c?.SetJumpHeight(jumpHeight); }
+    public void ResetPlayersJumpHeight() { foreach (var c in playerControllers) c?.ResetJumpHeight(); }
+
+    public void SetPlayersFacingDirection(int junoFacingDirection, int tiroFacingDirection)
+    {
+        foreach (var c in playerControllers)
+            c?.SetFacingDirection(c.charName == CharName.Girl ? tiroFacingDirection : junoFacingDirection);
+    }
+
+    public int GetLastPlayedCharacter() => ReferencesManager.PlayerStateManager?.GetSavedCharacterIndex() ?? 0;
+    public void SaveCharacterIndex() => ReferencesManager.PlayerStateManager?.SaveCharacterIndex(currentCharacterIndex);
+    public void PlaceCharactersAtTheFinalGate() => players.PlaceAtTheFinalGate();
+
+    // ---- finds: feathers, the shirt, the level's analytics ----
+
+    /// <summary>Feathers collected in this run of the level.</summary>
+    public int starCurrentAmount { get => finds.Feathers; set => finds.Feathers = value; }
+    /// <summary>Who collected each feather, in pick-up order (0 the boy, 1 the girl).</summary>
+    public List<int> playerControllersWithFeather { get => finds.Collectors; set => finds.Collectors = value; }
+    public Vector3 currentCrystalPosition { get => finds.LastFeatherPosition; set => finds.LastFeatherPosition = value; }
+    public float timeInWindTunnel { get => finds.HoverTime; set => finds.HoverTime = value; }
+
+    public int GetStarCurrentAmount => starCurrentAmount;
+    public float CurrentCrystalCollectTime => finds.SinceLastFeather;
+
+    public void HandleStarCollect(int crystalIndex, PlayerController playerControllerWithFeather) => collectibles.FeatherTaken(crystalIndex, playerControllerWithFeather);
+    /// <summary>The level's record of who collected its feathers is replaced by this run's.</summary>
+    public void SavePlayerControllersWithFeather() => collectibles.SaveCollectors();
+    public void SetPlayerControllersWithFeather(List<int> entries) => playerControllersWithFeather = new List<int>(entries);
+    /// <summary>The collectors in an order where one character's feathers do not come twice in a row, where the first three allow it.</summary>
+    public int[] GetSequencedPlayerControllersWithFeather() => finds.Sequenced();
+    /// <inheritdoc cref="LevelFinds.SeparateNeighbours"/>
+    public static void SeparateNeighbours(List<int> list) => LevelFinds.SeparateNeighbours(list);
+
+    /// <summary>A world point of the level as the HUD camera would place it at the same spot on screen.</summary>
+    public Vector3 GetWorldPositionWRTViewPortOfUICamera(Vector3 givenPosition) => collectibles.OnHudCamera(givenPosition);
+    /// <summary>A HUD point taken into the level, on the plane the characters play on.</summary>
+    public Vector3 GetWorldPositionOfUIWRTMainCamera(Vector3 givenPosition) => collectibles.OnMainCamera(givenPosition);
+
+    public Vector3 GetWorldPositionWRTViewPortOfMainCamera(Vector3 givenPosition)
+    {
+        currentCrystalPosition = givenPosition;
+        return GetWorldPositionOfUIWRTMainCamera(givenPosition);
+    }
+
+    public Vector3 GetCrystalPosition() => GetWorldPositionWRTViewPortOfUICamera(currentCrystalPosition);
+    public Vector3 GetCrystalUIWorldPosition() => GetWorldPositionWRTViewPortOfMainCamera(currentCrystalPosition);
+    public void HandleShirtCollect() => collectibles.ShirtTaken();
+    public void ShirtSequenceFinished() => collectibles.ShirtSceneFinished();
+    public bool AlreadyCollectedShirt() => LevelCollectibles.ShirtAlreadyTaken();
+    /// <summary>The completion event, once per level end; the play time goes into minutes.</summary>
+    public void UpdateAnalytics() => collectibles.ReportCompletion();
+
+    // ---- the HUD ----
+
+    /// <summary>A ride has set a character down: the buttons and the pause button come back.</summary>
+    public static void ShowHudAfterRide() => LevelHud.ShowAfterRide();
+    /// <summary>The zoom button that fits the view.</summary>
+    public void ManageZoomStatus() => hud.ManageZoomStatus();
+    /// <summary>A level left unfinished after 15 s or more is reported with its name and the minutes played.</summary>
+    public void LevelDropOffAnalytics() => hud.DropOffReport(finds.StartTime);
+
+    // ---- achievements ----
+
+    /// <summary>The key belongs to the active scene: the text after its last underscore is the scene's name.</summary>
+    public static bool IsAchievementFromActiveScene(Achievements achievement) => LevelAchievements.FromActiveScene(achievement);
+    /// <summary>Unlocks a key without testing its condition; with the scene test only when asked.</summary>
+    public void UnlockAchievement(Achievements achievement, bool shouldMatchSceneName) => unlocks.Unlock(achievement, shouldMatchSceneName);
+    /// <summary>What a recorded result earned, by name: unlocked as it stands, whatever the scene.</summary>
+    void IAchievementUnlocks.UnlockAchievement(string name) => unlocks.UnlockEarned(name);
+    /// <summary>A mechanism or character saw its moment: the tracker tests the key of this scene.</summary>
+    public void UnlockLevelConditionalAchievements(Achievements achievement) => unlocks.UnlockConditional(achievement);
+    /// <summary>A character came down after this far in the air; null when the level keeps no record.</summary>
+    public bool? CharacterLanded(float airDistance, bool offFlyingCreature, bool onMushroom, bool inTheAir, bool ropeToWater)
+        => unlocks.CharacterLanded(airDistance, offFlyingCreature, onMushroom, inTheAir, ropeToWater);
+
+    /// <summary>A ball has been kept under a character over this distance; the director, if any, tests the key.</summary>
+    public static void BoulderBalanced(float distance, GameplayManager? director)
+    {
+        if (ReferencesManager.AchievementsTracker is not { } tracker) return;
+        tracker.boulderBalanceDistance = distance;
+        director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
+    }
+
+    public void UnlockLevelEndAchievements() => unlocks.UnlockLevelEnd();
+
+    // ---- title and sound ----
+
+    /// <summary>Places the title logo in front of the camera by the logo's own rule.</summary>
+    public void SetTitleText() => title.Place();
+    public AudioListener? AudioListener => _audioListener;
+    public FootStepSwapper? FootStepSwapper { get => sound.FootSteps; set => sound.FootSteps = value; }
+    public InteractiveSoundSwapper? InteractiveSoundSwapper { get => sound.Interactions; set => sound.Interactions = value; }
+    /// <summary>The level's music variation label, or empty when the level sets none.</summary>
+    public string GetMusicVariationValue() => sound.MusicVariation();
 
     private IEnumerator _WaitBeforeStartingSequence()
     {

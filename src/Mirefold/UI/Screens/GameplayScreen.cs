@@ -25,7 +25,7 @@ public sealed class Booleans
 /// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
 /// registry when it wakes and leaves it with its scene.
 /// </summary>
-public sealed partial class GameplayScreen : BaseMenu
+public sealed class GameplayScreen : BaseMenu
 {
     private static readonly EngineLocal<GameplayScreen?> current = new();
     public static GameplayScreen? instance { get => current.Value; set => current.Value = value; }
@@ -53,12 +53,24 @@ public sealed partial class GameplayScreen : BaseMenu
     /// higher indices, one gate resetting it could leave another waiting for good.
     /// </summary>
     [NonSerialized] public readonly Dictionary<int, bool> slowMovingGateFadedIn = new();
-    [NonSerialized] public bool isRopeJumpTutorialActive;
     [NonSerialized] public bool isGameRestarted;
     [NonSerialized] public Transform? hudHiglighter;
     [NonSerialized] public readonly List<IPlayFrames> currentGuidesActiveList = new();
     public CharName lastGuideCharName = CharName.Boy;
-    [NonSerialized] public BaseUiAnimation? activeGuide;
+    public BaseUiAnimation? activeGuide { get => guides.ActiveGuide; set => guides.ActiveGuide = value; }
+    public bool isRopeJumpTutorialActive { get => guides.RopeJumpTutorialActive; set => guides.RopeJumpTutorialActive = value; }
+
+    // The HUD's parts: the key guides with the mobile hints, and what its buttons do.
+    private readonly HudGuides guides;
+    private readonly HudButtons buttons;
+
+    public GameplayScreen()
+    {
+        guides = new HudGuides(this);
+        buttons = new HudButtons(this);
+    }
+
+    internal MenuController? MenusOrNull => Menus;
 
     // ---- queries ----
 
@@ -411,7 +423,7 @@ public sealed partial class GameplayScreen : BaseMenu
         if (first?.transform.parent is { } p) hudHiglighter.SetParent(p, false);
     }
 
-    private void AddRemoveHudFromList(IPlayFrames? button, bool value)
+    internal void AddRemoveHudFromList(IPlayFrames? button, bool value)
     {
         if (button is null) return;
         if (value) currentGuidesActiveList.Add(button);
@@ -581,10 +593,110 @@ public sealed partial class GameplayScreen : BaseMenu
     public void ShowNewWaterLevelsUpdatePopUp() => OpenIfPresent(MenuType.NewEventsPopup);
 
     /// <summary>Opens a screen only when this build has it, so a press never strands the HUD waiting for it.</summary>
-    private bool OpenIfPresent(MenuType type, string arguments = "")
+    internal bool OpenIfPresent(MenuType type, string arguments = "")
     {
         if (Menus is not { } menus || menus.GetMenuReference(type) is null) return false;
         menus.ShowMenu(type, arguments);
         return true;
     }
+
+    // ---- the key guides and the mobile hints (HudGuides) ----
+
+    public void ShowTutorialGuide(string key, CharName charName, bool shouldBreath) => guides.ShowTutorialGuide(key, charName, shouldBreath);
+    public void HideTutorialGuide(string key, CharName charName) => guides.HideTutorialGuide(key, charName);
+    public void HideLastGuide() => guides.HideLastGuide();
+    public void ShowTempHiddenGuides() => guides.ShowTempHiddenGuides();
+    public void HideGuideTemporarily() => guides.HideGuideTemporarily();
+    public void ResetTutorialGuides() => guides.ResetTutorialGuides();
+    public void SwapControllerGuideWithKeyboard(CharName charName) => guides.SwapControllerGuideWithKeyboard(charName);
+    public void SwapKeyboardGuideWithController(CharName charName) => guides.SwapKeyboardGuideWithController(charName);
+    public void UpdateActiveController(CharName charName) => guides.UpdateActiveController(charName);
+    public void UpdateActiveKeyboard(CharName charName) => guides.UpdateActiveKeyboard(charName);
+    public void UpdateTutorialGuideDisableStatus(CharName charName, bool value) => guides.UpdateTutorialGuideDisableStatus(charName, value);
+    public void SetPlayer1CharName(CharName charName) => player1Guides.UpdateCharName(charName);
+    public void SetPlayer2CharName(CharName charName) => player2Guides.UpdateCharName(charName);
+    public void DisablePlayer1Guides(bool value) => player1Guides.UpdateDisableStatus(value);
+    public void DisablePlayer2Guides(bool value) => player2Guides.UpdateDisableStatus(value);
+    public void MovePlayer1ControlsToRight() => guides.MovePlayer1ControlsToRight();
+    public void MovePlayer1ControlsToLeft() => guides.MovePlayer1ControlsToLeft();
+    public void ResetControlsGroup() => guides.ResetControlsGroup();
+    public void LiftGuidesOverMenus(bool value) => guides.LiftGuidesOverMenus(value);
+    public void SetConsolePcGuidesActiveStatus(bool value)
+    {
+        if (consolePcGuidesGroup != null) consolePcGuidesGroup.SetActive(value);
+    }
+
+    public void SetKeyGuidesGroupActiveStatus(bool value) { }
+    public void HideTutorialGuides() => joyPadTutorialManager?.DisableJoypadTutorial();
+    public void ManageJoystickVisibilityForTutorial(string direction) => guides.ManageJoystickVisibilityForTutorial(direction);
+    public void DisableJoyPadTutorial() => guides.DisableJoyPadTutorial();
+    public void ShowRopeJumpTutorialForMobile() => guides.ShowRopeJumpTutorialForMobile();
+    public void HideRopeJumpTutorialForMobile() => guides.HideRopeJumpTutorialForMobile();
+
+    // ---- the buttons (HudButtons) ----
+
+    public void JumpButtonCallback() => buttons.JumpButtonCallback();
+    public void JumpButtonDownCallback() => InputHub.SetJumpButtonDown();
+    public void JumpButtonUpCallback() => InputHub.SetJumpButtonUp();
+    public void LeftRightButtonCallback(bool isRight) => buttons.LeftRightButtonCallback(isRight);
+    public void LeftRightButtonUpCallback(bool isRight) => buttons.LeftRightButtonUpCallback(isRight);
+    public void CharacterButtonCallback() => buttons.CharacterButtonCallback();
+    public void ZoomButtonDownCallback() => buttons.ZoomButtonDownCallback();
+    public void MobileEnterLevelCallBack() => buttons.MobileEnterLevelCallBack();
+    public void OnClickPlayButton() => buttons.OnClickPlayButton();
+    public void InfoButtonCallBack() => buttons.InfoButtonCallBack();
+    public void RefreshButtonCallback() => buttons.RefreshButtonCallback();
+    public void BackToMainMenuCallback() => buttons.BackToMainMenuCallback();
+    public void NextLevelCallback() => buttons.NextLevelCallback();
+    public void PreviousLevelCallback() => buttons.PreviousLevelCallback();
+    public void CheatMenuButtonCallBack() => buttons.CheatMenuButtonCallBack();
+    public void ShowAddProfileUiCallback() => buttons.ShowAddProfileUiCallback();
+    public void MenuButtonCallBack() { }
+    public void AchievementsButtonCallback() => buttons.AchievementsButtonCallback();
+    public void ArtGalleryButtonCallback() => buttons.ArtGalleryButtonCallback();
+    public void SkinsUiButtonCallback() => buttons.SkinsUiButtonCallback();
+
+    public override Action? GetCallback(string name) => name switch
+    {
+        nameof(JumpButtonCallback) => JumpButtonCallback,
+        nameof(JumpButtonDownCallback) => JumpButtonDownCallback,
+        nameof(JumpButtonUpCallback) => JumpButtonUpCallback,
+        "LeftButtonCallback" => () => LeftRightButtonCallback(false),
+        "RightButtonCallback" => () => LeftRightButtonCallback(true),
+        "LeftButtonUpCallback" => () => LeftRightButtonUpCallback(false),
+        "RightButtonUpCallback" => () => LeftRightButtonUpCallback(true),
+        nameof(CharacterButtonCallback) => CharacterButtonCallback,
+        nameof(ZoomButtonDownCallback) => ZoomButtonDownCallback,
+        nameof(MobileEnterLevelCallBack) => MobileEnterLevelCallBack,
+        nameof(OnClickPlayButton) => OnClickPlayButton,
+        nameof(PauseButtonCallBack) => HandleBackButton,
+        nameof(InfoButtonCallBack) => InfoButtonCallBack,
+        nameof(RefreshButtonCallback) => RefreshButtonCallback,
+        nameof(BackToMainMenuCallback) => BackToMainMenuCallback,
+        nameof(NextLevelCallback) => NextLevelCallback,
+        nameof(PreviousLevelCallback) => PreviousLevelCallback,
+        nameof(CheatMenuButtonCallBack) => CheatMenuButtonCallBack,
+        nameof(ShowAddProfileUiCallback) => ShowAddProfileUiCallback,
+        nameof(MenuButtonCallBack) => MenuButtonCallBack,
+        nameof(AchievementsButtonCallback) => AchievementsButtonCallback,
+        nameof(ArtGalleryButtonCallback) => ArtGalleryButtonCallback,
+        nameof(SkinsUiButtonCallback) => SkinsUiButtonCallback,
+        _ => base.GetCallback(name),
+    };
+
+    // ---- what the input layer asks of the HUD ----
+
+    public bool IsPauseMenuActive => Menus is { isPauseActive: true };
+
+    /// <summary>The back key or the pause press during play: the pause rule.</summary>
+    public void BackButtonCallback() => HandleBackButton();
+
+    public void SetJoystickGroupActive(bool value) => SetJoystickGroupVisibility(value);
+    public void SetMobileHudActive(bool value) => SetMobileHudsGroupActiveStatus(value);
+    public void SetConsoleAndPcGuidesActive(bool value) => SetConsolePcGuidesActiveStatus(value);
+    public void ClearCurrentHuds() => ClearCurrentHudsList();
+    public void ResetFeatherCounter() => featherUiManager?.Reset();
+    public void SetGuidesDisabled(CharName charName, bool disabled) => UpdateTutorialGuideDisableStatus(charName, disabled);
+    public void SwapToKeyboardGuide(CharName charName) => SwapControllerGuideWithKeyboard(charName);
+    public void SwapToControllerGuide(CharName charName) => SwapKeyboardGuideWithController(charName);
 }

@@ -9,37 +9,48 @@ using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
-// The director's side of the HUD and the menus: opening the HUD for the scene, revealing it when play starts,
-// the zoom buttons and the touch buttons through the zooms, and the drop-off report (the blur's focus distances
-// are with the lighting).
-public sealed partial class GameplayManager
+/// <summary>
+/// The level's side of the HUD and the menus: opening the HUD for the scene, revealing it when play starts,
+/// the zoom buttons and the touch buttons through the zooms, and the drop-off report.
+/// </summary>
+internal sealed class LevelHud(GameplayManager director)
 {
-    private static GameplayScreen? Hud => GameplayScreen.instance is { } h && h ? h : null;
+    /// <summary>The HUD's gameplay buttons have been revealed.</summary>
+    public bool Shown { get; private set; }
+
+    private static GameplayScreen? Screen => GameplayScreen.instance is { } h && h ? h : null;
 
     /// <summary>At the scene's start: the HUD opens for this kind of scene, and the divider shows exactly in co-op outside the hub.</summary>
-    private void SetUpHudForScene()
+    public void SetUpForScene()
     {
         if (Singleton<MenuController>.Instance is { } menus && menus)
         {
             menus.BeginScene();
             menus.ShowMenu(MenuType.GameplayHUD, "");
         }
-        var hud = Hud;
+        var hud = Screen;
         if (hud is null) return;
-        hud.GameplayScreenInit(isFTUE);
+        hud.GameplayScreenInit(director.isFTUE);
         hud.ClearCurrentHudsList();
-        if (isHUB) hud.featherUiManager?.Reset();
-        hud.coopLineController?.SetActive(isCoopMode && !isHUB);
+        if (director.isHUB) hud.featherUiManager?.Reset();
+        hud.coopLineController?.SetActive(director.isCoopMode && !director.isHUB);
+    }
+
+    /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
+    public void Show()
+    {
+        Shown = true;
+        Reveal();
     }
 
     /// <summary>Reveals the gameplay HUD when play starts (the first zoom-out, or a level that stays zoomed in).</summary>
-    private void RevealHud()
+    private void Reveal()
     {
-        if (Hud is not { } hud) return;
+        if (Screen is not { } hud) return;
         if (HubManager.instance is { isGameEndBeforeCreditsScene: true }) return;
         hud.EnableGameplayUI();
-        if (isTutorialLevel || isFTUE) return;
-        if (isHUB)
+        if (director.isTutorialLevel || director.isFTUE) return;
+        if (director.isHUB)
         {
             hud.SetMobileJumpButtonVisibility(true, false);
             hud.SetMobileCharacterSwitchVisibility(true, false);
@@ -47,7 +58,7 @@ public sealed partial class GameplayManager
             hud.SetAchievementsHudActive(true);
             HandleArtUnlock();
             HandleAchievementUnlock();
-            StartCoroutine(DelayTriggerTrophies());
+            director.StartCoroutine(DelayTriggerTrophies());
         }
         hud.SetZoomTypeVisibility(true, false);
     }
@@ -68,64 +79,66 @@ public sealed partial class GameplayManager
     private IEnumerator DelayTriggerTrophies()
     {
         if (Singleton<GameController>.Instance is not { } root || !root || root.PlayerStateManager is not { } store) yield break;
-        if (achievementsTracker != null) achievementsTracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, store.TotalFeathersCollectedInMainGame);
+        if (director.achievementsTracker != null) director.achievementsTracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, store.TotalFeathersCollectedInMainGame);
         yield return MyTime.WaitForSecondsUnpaused(0.5f);
-        if (root && root.isHUBDLCTutorialWatched && achievementsTracker != null)
-            achievementsTracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, store.TotalFeathersCollectedInWaterDLC);
+        if (root && root.isHUBDLCTutorialWatched && director.achievementsTracker != null)
+            director.achievementsTracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, store.TotalFeathersCollectedInWaterDLC);
     }
 
     /// <summary>The first zoom-out shows the board's zoom-in button on phones.</summary>
-    private void HudOnFirstZoomOut()
+    public void OnFirstZoomOut()
     {
-        if (Hud is { } hud && TargetPlatformManager.instance is { isMobileDevice: true } && !isTutorialLevel && !isFTUE)
+        if (Screen is { } hud && TargetPlatformManager.instance is { isMobileDevice: true } && !director.isTutorialLevel && !director.isFTUE)
             hud.SetZoomTypeVisibility(true, true);
     }
 
-    /// <summary>Zooming out hides the touch jump and switch buttons.</summary>
-    private void HudOnZoomOut()
+    /// <summary>Zooming out hides the touch jump and switch buttons, the hub's level button and the level-entry guide.</summary>
+    public void OnZoomOut()
     {
-        if (Hud is not { } hud || isTutorialLevel) return;
+        if (Screen is not { } hud || director.isTutorialLevel) return;
         if (TargetPlatformManager.instance is { isMobileDevice: true }) hud.ChangeZoomInOutIcon();
         hud.SetMobileCharacterSwitchVisibility(false, false);
         hud.SetMobileJumpButtonVisibility(false, false);
+        hud.HUBLevelButtonState(false);
+        hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, director.isCoopMode ? CharName.Dog : CharName.Boy);
     }
 
     /// <summary>Zooming in shows the touch buttons again (in a level once the first zoom-out has happened).</summary>
-    private void HudOnZoomIn()
+    public void OnZoomIn()
     {
-        if (Hud is not { } hud) return;
+        if (Screen is not { } hud) return;
         if (TargetPlatformManager.instance is { isMobileDevice: true }) hud.ChangeZoomInOutIcon();
-        if (isHUB)
+        if (director.isHUB)
         {
             if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
             hud.SetMobileJumpButtonVisibility(true, false);
             hud.SetMobileCharacterSwitchVisibility(true, false);
             return;
         }
-        if (!isFirstZoomCompleted || isTutorialLevel) return;
+        if (!director.isFirstZoomCompleted || director.isTutorialLevel) return;
         hud.SetMobileJumpButtonVisibility(true, false);
         hud.SetMobileCharacterSwitchVisibility(true, false);
         hud.ManageZoomStatus(true);
     }
 
-    /// <summary>The zoom button that fits the view, when a screen over play closes.</summary>
     /// <summary>A ride has set a character down: the buttons and the pause button come back.</summary>
-    public static void ShowHudAfterRide()
+    public static void ShowAfterRide()
     {
-        if (Hud is not { } hud) return;
+        if (Screen is not { } hud) return;
         hud.SetAllButtonsVisibility(true, true);
         if (MenuController.Instance is { } menus && menus && menus.PauseButtonFrames is { } pause) pause.SetActiveStatus(true);
     }
 
+    /// <summary>The zoom button that fits the view.</summary>
     public void ManageZoomStatus()
     {
-        if (isTutorialLevel || isFTUE || Hud is not { } hud) return;
-        if (zoomStatus == ZoomStatuses.ZoomedOut)
+        if (director.isTutorialLevel || director.isFTUE || Screen is not { } hud) return;
+        if (director.zoomStatus == ZoomStatuses.ZoomedOut)
         {
             hud.zoomIn?.gameObject.SetActive(true);
             hud.zoomOut?.gameObject.SetActive(false);
         }
-        else if (zoomStatus == ZoomStatuses.ZoomedIn)
+        else if (director.zoomStatus == ZoomStatuses.ZoomedIn)
         {
             hud.zoomOut?.gameObject.SetActive(true);
             hud.zoomIn?.gameObject.SetActive(false);
@@ -133,11 +146,11 @@ public sealed partial class GameplayManager
     }
 
     /// <summary>A level left unfinished after 15 s or more is reported with its name and the minutes played.</summary>
-    public void LevelDropOffAnalytics()
+    public void DropOffReport(float startTime)
     {
-        if (isHUB) return;
-        float played = Time.time - finds.StartTime;
-        if (played < 15f || gameState == GameStates.LevelComplete) return;
+        if (director.isHUB) return;
+        float played = Time.time - startTime;
+        if (played < 15f || director.gameState == GameStates.LevelComplete) return;
         var root = Singleton<GameController>.Instance;
         if (root != null && root.PlayerStateManager?.GetActiveLevel(root.currentLevelNumber, root.currentZoneNumber) is { isLevelCompleted: true }) return;
         MyAnalytics.CustomEvent(Constants.Analytics.LevelDropOffStats, new Dictionary<string, object>

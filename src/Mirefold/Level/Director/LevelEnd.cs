@@ -12,85 +12,86 @@ using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
-// How a level ends: both characters on their marks, the world lit for the finale, the flight to the portal,
-// the guide's circle, the portal taking them, the result saved, and the hub three seconds later.
-public sealed partial class GameplayManager
+/// <summary>
+/// How a level ends: both characters on their marks, the world lit for the finale, the flight to the portal,
+/// the guide's circle, the portal taking them, the result saved, and the hub a few seconds later; or all of it
+/// skipped, once.
+/// </summary>
+internal sealed class LevelEnd(GameplayManager director)
 {
-    /// <summary>The level's end was skipped once.</summary>
-    public bool isLevelEndSequenceSkipped;
-    /// <summary>This run's result is in the save record.</summary>
-    public bool gameProgressHasSaved;
-    /// <summary>Seconds of play a wait on an animation may take before the end goes on without it.</summary>
-    public float levelEndAnimationTimeout = 6f;
-    /// <summary>Seconds between the result being saved and the hub being asked for.</summary>
-    public float levelEndHubDelay = 3f;
-
     private bool hubRequested;
 
     // An animation that missed its mark once (a missing or renamed state) is not waited for again.
     private readonly HashSet<string> timedOutAnimations = new();
 
-    public Phoenix? Phoenix => phoenix != null ? phoenix.GetComponent<Phoenix>() : null;
-    public FinalGate? FinalPortal => finalGate != null ? finalGate.GetComponent<FinalGate>() : null;
-    public bool GameProgressHasSaved => gameProgressHasSaved;
+    /// <summary>The level's end was skipped once.</summary>
+    public bool Skipped { get; set; }
+    /// <summary>This run's result is in the save record.</summary>
+    public bool ProgressSaved { get; set; }
+    /// <summary>Seconds of play a wait on an animation may take before the end goes on without it.</summary>
+    public float AnimationTimeout { get; set; } = 6f;
+    /// <summary>Seconds between the result being saved and the hub being asked for.</summary>
+    public float HubDelay { get; set; } = 3f;
 
     /// <summary>Both marks are held: the level is over and its end starts.</summary>
-    public void FinishLevel(Vector3 gatePosition)
+    public void Finish()
     {
-        flow.Complete();
+        var d = director;
+        d.Flow.Complete();
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
         GameplayScreen.instance?.slowMovingGate?.Reset();
         if (AudioManager.Instance is { } audio)
         {
-            if (!isFTUE) audio.StopActiveFmodLoopingSfx();
+            if (!d.isFTUE) audio.StopActiveFmodLoopingSfx();
             audio.StopMusic(StopMode.AllowFadeOut, 0.001f);
             audio.StopAllAmbiance();
         }
-        foreach (var c in playerControllers)
+        foreach (var c in d.playerControllers)
         {
             if (c == null) continue;
             c.UnmountBeforeFinalSequence();
             c.DeParent();
             c.SetControlsDisabled(true);
         }
-        StartCoroutine(nameof(LevelFinishedSequence));
-        UnlockLevelEndAchievements();
+        d.StartLevelFinishedSequence();
+        d.UnlockLevelEndAchievements();
     }
 
-    private IEnumerator LevelFinishedSequence()
+    public IEnumerator Sequence()
     {
+        var d = director;
         var root = GameController.Instance;
-        var gate = FinalPortal;
-        var bird = Phoenix;
-        if (levelEndPPGO != null)
+        var gate = d.FinalPortal;
+        var bird = d.Phoenix;
+        if (d.levelEndPPGO != null)
         {
-            var volume = Instantiate(levelEndPPGO);
+            var volume = Behaviour.Instantiate(d.levelEndPPGO);
             volume.SetActive(true);
-            levelEndPP = volume.GetComponentInChildren<PostEffects>(true);
+            d.levelEndPP = volume.GetComponentInChildren<PostEffects>(true);
         }
-        if (root != null) _ = StartGarbageCollection();
+        if (root != null) _ = d.StartGarbageCollection();
         if (Singleton<MenuController>.Instance != null && GameplayScreen.instance is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.SetJoystickGroupVisibility(false);
             hud.DisableGameplayUI();
         }
-        if (!isFTUE) Camera?.DisableCameraPointsInfluences();
-        SetPlayersIdle();
-        if (isCoopMode) yield return MyTime.WaitForSeconds(1f);
+        if (!d.isFTUE) d.Camera?.DisableCameraPointsInfluences();
+        d.SetPlayersIdle();
+        if (d.isCoopMode) yield return MyTime.WaitForSeconds(1f);
 
         FXManager.instance?.FadeAllEnvironment(null, null, false);
         gate?.PreparePortalVideo();
         Log.Info("Switch:: Preparding video");
         yield return MyTime.WaitForSeconds(1.5f);
 
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, transform, 1f, 1f);
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, d.transform, 1f, 1f);
         InputHub.rumbleAction?.Invoke(0.1f, 0.4f, 0.2f);
-        CharacterCamera?.LevelFinishedSequence(phoenix);
-        MovePlayersToRespectivePositions();
+        d.CharacterCamera?.LevelFinishedSequence(d.phoenix);
+        FlyToPortalSides();
         gate?.DisableCementPart();
 
-        if (!isFTUE && !isHUB)
+        if (!d.isFTUE && !d.isHUB)
         {
             yield return new WaitForSeconds(1f);
             gate?.YinYangFX();
@@ -98,7 +99,7 @@ public sealed partial class GameplayManager
         }
 
         bird?.ApproachPortal();
-        StartCoroutine(_PlayPhoenixSfx(1.5f));
+        d.StartCoroutine(GuideSound(1.5f));
         yield return WaitForGuide(bird, 0.73f);
         InputHub.rumbleWithoutDurationAction?.Invoke(0.2f, 0.2f);
         bird?.BrightenCenterLight();
@@ -123,23 +124,23 @@ public sealed partial class GameplayManager
         yield return MyTime.WaitForSeconds(0.25f);
 
         bird?.Fade();
-        var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : finalGate != null ? finalGate.position : transform.position;
+        var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : d.finalGate != null ? d.finalGate.position : d.transform.position;
         FXManager.instance?.ActivatePortal(portalAt);
-        if (isFTUE && !isChineseVersion) Tutorial.FTUEHelper.instance?.PrepareMirefoldLogoVideo();
-        StopFlyingPlayers();
+        if (d.isFTUE && !d.isChineseVersion) Tutorial.FTUEHelper.instance?.PrepareMirefoldLogoVideo();
+        d.StopFlyingPlayers();
         yield return MyTime.WaitForSeconds(0.5f);
 
-        var boy = ControllerAt(0);
+        var boy = d.Players.At(0);
         boy?.PlayToPortal();
         yield return MyTime.WaitForSeconds(0.2f);
-        ControllerAt(1)?.PlayToPortal();
+        d.Players.At(1)?.PlayToPortal();
         yield return MyTime.WaitForSeconds(0.5f);
 
         InputHub.rumbleWithoutDurationAction?.Invoke(0.3f, 0.3f);
-        StartCoroutine(ScaleDownCharacterShadows());
-        StartCoroutine(ScaleDownCharacters());
+        d.StartCoroutine(ScaleDownShadows(d.playerTransforms));
+        d.StartCoroutine(ScaleDown(d.playerTransforms));
         var boyAnimator = boy?.myAnimator;
-        yield return WaitForAnimation(portalSuckIn, () => StateTime(boyAnimator, portalSuckIn), 0.7f);
+        yield return WaitForAnimation(GameplayManager.portalSuckIn, () => StateTime(boyAnimator, GameplayManager.portalSuckIn), 0.7f);
         Log.Info("Portal is dissolved");
         yield return MyTime.WaitForSeconds(0.35f);
 
@@ -150,17 +151,17 @@ public sealed partial class GameplayManager
         InputHub.stopRumble?.Invoke();
         if (root != null)
         {
-            _ = StartGarbageCollection();
+            _ = d.StartGarbageCollection();
             RecordResult(root);
         }
 
-        if (isFTUE)
+        if (d.isFTUE)
         {
-            yield return TutorialEnding(root);
+            yield return d.Title.TutorialEnding(root);
             yield break;
         }
 
-        yield return MyTime.WaitForSeconds(levelEndHubDelay);
+        yield return MyTime.WaitForSeconds(HubDelay);
         LeaveForHub(root);
         AudioManager.Instance?.StopAllFmodEvents();
     }
@@ -170,17 +171,18 @@ public sealed partial class GameplayManager
     {
         if (root == null || hubRequested) return;
         hubRequested = true;
-        root.LevelFinish(starCurrentAmount, false);
+        root.LevelFinish(director.starCurrentAmount, false);
     }
 
     /// <summary>Analytics, the saved result and the character played last, once per level end.</summary>
     private void RecordResult(GameController root)
     {
-        UpdateAnalytics();
-        SavePlayerControllersWithFeather();
-        root.SaveGameProgress(isFTUE, starCurrentAmount, this);
-        gameProgressHasSaved = true;
-        SaveCharacterIndex();
+        var d = director;
+        d.UpdateAnalytics();
+        d.SavePlayerControllersWithFeather();
+        root.SaveGameProgress(d.isFTUE, d.starCurrentAmount, d);
+        ProgressSaved = true;
+        d.SaveCharacterIndex();
     }
 
     private IEnumerator WaitForGuide(Phoenix? bird, float atLeast)
@@ -203,10 +205,10 @@ public sealed partial class GameplayManager
                 yield break;
             }
             if (at >= atLeast) yield break;
-            if (waited >= levelEndAnimationTimeout)
+            if (waited >= AnimationTimeout)
             {
                 timedOutAnimations.Add(stateName);
-                Log.Warning($"[GameplayManager] '{stateName}' did not reach {atLeast} in {levelEndAnimationTimeout} s; the level end goes on");
+                Log.Warning($"[GameplayManager] '{stateName}' did not reach {atLeast} in {AnimationTimeout} s; the level end goes on");
                 yield break;
             }
             yield return null;
@@ -221,17 +223,17 @@ public sealed partial class GameplayManager
     }
 
     /// <summary>The boy goes to the side he stands on and the girl to the other.</summary>
-    public void MovePlayersToRespectivePositions()
+    public void FlyToPortalSides()
     {
-        var gate = FinalPortal;
+        var gate = director.FinalPortal;
         var bounds = gate?.VisualHorizontalBounds();
         if (gate == null || bounds == null || bounds.Count < 2)
         {
             Log.Warning("[GameplayManager] the exit portal has no two sides to fly the characters to");
             return;
         }
-        var boy = ControllerAt(0);
-        var girl = ControllerAt(1);
+        var boy = director.Players.At(0);
+        var girl = director.Players.At(1);
         bool swapped = boy != null && girl != null && boy.transform.position.X > girl.transform.position.X;
         int boySide = swapped ? 1 : 0, girlSide = swapped ? 0 : 1;
         var centre = gate.visualGroup;
@@ -239,30 +241,24 @@ public sealed partial class GameplayManager
         if (girl != null && bounds[girlSide] != null) girl.FlyToPosition(bounds[girlSide], centre, girlSide);
     }
 
-    private IEnumerator _PlayPhoenixSfx(float value)
+    private IEnumerator GuideSound(float value)
     {
         Log.Info("Level Complete");
         yield return MyTime.WaitForSeconds(value);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete, transform, 1f, 1f);
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete, director.transform, 1f, 1f);
         InputHub.rumbleWithoutDurationAction?.Invoke(0.1f, 0.1f);
     }
 
-    private IEnumerator _PlayLevitatingSfx()
-    {
-        Log.Info("Play Levitating");
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, transform, 1f, 1f);
-        yield break;
-    }
-
-    private IEnumerator ScaleDownCharacters()
+    /// <summary>The characters shrink away once the portal has had them.</summary>
+    public static IEnumerator ScaleDown(Transform[] characters)
     {
         for (float left = 2.5f; left > 0f; left -= MyTime.deltaTime) yield return null;
-        foreach (var t in playerTransforms) if (t != null) t.localScale = Vector3.Zero;
+        foreach (var t in characters) if (t != null) t.localScale = Vector3.Zero;
     }
 
-    private IEnumerator ScaleDownCharacterShadows()
+    public static IEnumerator ScaleDownShadows(Transform[] characters)
     {
-        var shadows = playerTransforms.Where(t => t != null).Select(t => t.Find("BlobShadow")).Where(s => s != null).Select(s => s!).ToArray();
+        var shadows = characters.Where(t => t != null).Select(t => t.Find("BlobShadow")).Where(s => s != null).Select(s => s!).ToArray();
         for (float u = 0f; u < 1f; u += 3f * MyTime.deltaTime)
         {
             foreach (var s in shadows)
@@ -272,31 +268,11 @@ public sealed partial class GameplayManager
         foreach (var s in shadows) s.gameObject.SetActive(false);
     }
 
-    /// <summary>The tutorial scene's end: the level's look gives way to the next level's volume.</summary>
-    private IEnumerator SetPPVolumeWeightToZero()
-    {
-        if (nextLevelPP == null) yield break;
-        nextLevelPP.gameObject.SetActive(true);
-        if (ppVolume == null || !ppVolume.gameObject.activeSelf) yield break;
-        nextLevelPP.depthOfField.aperture = 13f;
-        float s = 0f;
-        while (ppVolume.weight > 0.05f)
-        {
-            ppVolume.weight = Mathf.MoveTowards(ppVolume.weight, 0f, MyTime.deltaTime * 0.25f * s);
-            if (s < 2f) s += MyTime.deltaTime * 1.5f;
-            nextLevelPP.weight = 1f - ppVolume.weight;
-            yield return null;
-        }
-        ppVolume.weight = 0f;
-        nextLevelPP.weight = 1f;
-        ppVolume.gameObject.SetActive(true);
-    }
-
     /// <summary>The girl's step toward the portal's middle; kept for scenes that drive it themselves.</summary>
-    public void PlayPortalAnimation()
+    public void PortalStep()
     {
-        var girl = ControllerAt(1);
-        var gate = FinalPortal;
+        var girl = director.Players.At(1);
+        var gate = director.FinalPortal;
         if (girl == null || gate?.MainVisual == null) return;
         var t = girl.transform;
         var target = gate.MainVisual.position + new Vector3(0f, 2f, 0f);
@@ -306,17 +282,18 @@ public sealed partial class GameplayManager
     }
 
     /// <summary>Skips the rest of the end, once, outside the tutorial scene and the hub: the result is saved if it is not yet.</summary>
-    public void SkipLevelEndSequence()
+    public void Skip()
     {
-        if (isFTUE || isHUB || isLevelEndSequenceSkipped || hubRequested || gameState != GameStates.LevelComplete) return;
-        isLevelEndSequenceSkipped = true;
-        StopAllCoroutines();
+        var d = director;
+        if (d.isFTUE || d.isHUB || Skipped || hubRequested || d.gameState != GameStates.LevelComplete) return;
+        Skipped = true;
+        d.StopAllCoroutines();
         Log.Info("[GameplayManager] level end sequence skipped");
         if (GameController.Instance is { } root)
         {
-            if (!gameProgressHasSaved) RecordResult(root);
-            else SaveCharacterIndex();
-            _ = StartGarbageCollection();
+            if (!ProgressSaved) RecordResult(root);
+            else d.SaveCharacterIndex();
+            _ = d.StartGarbageCollection();
             LeaveForHub(root);
             InputHub.stopRumble?.Invoke();
         }
@@ -324,38 +301,28 @@ public sealed partial class GameplayManager
     }
 
     /// <summary>QA: the level counts as finished with all three feathers, at once.</summary>
-    public void CheatFinishLevel()
+    public void CheatFinish()
     {
+        var d = director;
         if (GameController.Instance is not { } root) return;
-        flow.Complete();
+        d.Flow.Complete();
         MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
-        starCurrentAmount = 3;
-        root.SaveGameProgress(isFTUE, 3, this);
-        gameProgressHasSaved = true;
+        d.starCurrentAmount = 3;
+        root.SaveGameProgress(d.isFTUE, 3, d);
+        ProgressSaved = true;
         hubRequested = true;
         root.LevelFinish(3, true);
-    }
-
-    public async Task StartGarbageCollection()
-    {
-        if (GameController.Instance is { } root) await root.StartGarbageCollectionAsyncTask(0f);
     }
 
     /// <summary>The world has faded behind the finale: the characters stop for good and the board goes.</summary>
     public void DisableEnvironment()
     {
-        foreach (var c in playerControllers) c?.SetIsActive(false, true);
-        if (piecesManager == null) return;
-        var board = piecesManager.gameObject;
+        var d = director;
+        foreach (var c in d.playerControllers) c?.SetIsActive(false, true);
+        if (d.piecesManager == null) return;
+        var board = d.piecesManager.gameObject;
         board.SetActive(false);
-        Destroy(board);
-        if (!isHUB) elementsManager?.DisableAllElements();
+        Behaviour.Destroy(board);
+        if (!d.isHUB) d.elementsManager?.DisableAllElements();
     }
-
-    public void EnableEnvironment()
-    {
-        if (piecesManager != null) piecesManager.gameObject.SetActive(true);
-    }
-
-    public void EnabledHubEnvironment() => EnableEnvironment();
 }

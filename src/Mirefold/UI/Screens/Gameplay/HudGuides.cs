@@ -6,12 +6,20 @@ using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
 
-// Key guides of the two players, their co-op layout, and the mobile hints.
-public sealed partial class GameplayScreen
+/// <summary>
+/// The HUD's key guides of the two players, their co-op layout, and the mobile hints (the joystick and the
+/// rope-jump lesson). The guides' holders are the screen's, set in its scene.
+/// </summary>
+internal sealed class HudGuides(GameplayScreen screen)
 {
+    /// <summary>The guide shown last.</summary>
+    public BaseUiAnimation? ActiveGuide { get; set; }
+    /// <summary>The rope-jump lesson on phones holds the jump button lit.</summary>
+    public bool RopeJumpTutorialActive { get; set; }
+
     /// <summary>Player 2's guides in co-op when the character is not player 1's; player 1's otherwise.</summary>
     private GuidesController PlayerOf(CharName charName)
-        => CommonFunctions.IsCoopMode() && charName != player1Guides._charName ? player2Guides : player1Guides;
+        => CommonFunctions.IsCoopMode() && charName != screen.player1Guides._charName ? screen.player2Guides : screen.player1Guides;
 
     public void ShowTutorialGuide(string key, CharName charName, bool shouldBreath)
     {
@@ -19,53 +27,53 @@ public sealed partial class GameplayScreen
         Log.Info("Hide tutorial guide not");
         if (charName == CharName.Dog)
         {
-            player1Guides.ShowGuide(key, shouldBreath);
-            activeGuide = player1Guides.GetActiveGuide();
+            screen.player1Guides.ShowGuide(key, shouldBreath);
+            ActiveGuide = screen.player1Guides.GetActiveGuide();
             if (CommonFunctions.IsCoopMode())
             {
-                player2Guides.ShowGuide(key, shouldBreath);
-                activeGuide = player2Guides.GetActiveGuide();
+                screen.player2Guides.ShowGuide(key, shouldBreath);
+                ActiveGuide = screen.player2Guides.GetActiveGuide();
                 return;
             }
         }
-        var target = charName == player1Guides._charName ? player1Guides : CommonFunctions.IsCoopMode() ? player2Guides : player1Guides;
+        var target = charName == screen.player1Guides._charName ? screen.player1Guides : CommonFunctions.IsCoopMode() ? screen.player2Guides : screen.player1Guides;
         target.ShowGuide(key, shouldBreath);
-        activeGuide = target.GetActiveGuide();
+        ActiveGuide = target.GetActiveGuide();
     }
 
     public void HideTutorialGuide(string key, CharName charName)
     {
         if (charName == CharName.Dog)
         {
-            player1Guides.HideGuide(false);
-            player2Guides.HideGuide(false);
+            screen.player1Guides.HideGuide(false);
+            screen.player2Guides.HideGuide(false);
         }
         PlayerOf(charName).HideGuide(false);
     }
 
     public void HideLastGuide()
     {
-        if (activeGuide is null) return;
-        player2Guides.HideGuide(false);
-        player1Guides.HideGuide(false);
+        if (ActiveGuide is null) return;
+        screen.player2Guides.HideGuide(false);
+        screen.player1Guides.HideGuide(false);
     }
 
     public void ShowTempHiddenGuides()
     {
-        player1Guides.ShowTempHiddenGuide();
-        if (CommonFunctions.IsCoopMode()) player2Guides.ShowTempHiddenGuide();
+        screen.player1Guides.ShowTempHiddenGuide();
+        if (CommonFunctions.IsCoopMode()) screen.player2Guides.ShowTempHiddenGuide();
     }
 
     public void HideGuideTemporarily()
     {
-        player1Guides.HideGuide(true);
-        if (CommonFunctions.IsCoopMode()) player2Guides.HideGuide(true);
+        screen.player1Guides.HideGuide(true);
+        if (CommonFunctions.IsCoopMode()) screen.player2Guides.HideGuide(true);
     }
 
     public void ResetTutorialGuides()
     {
-        player1Guides.Reset();
-        player2Guides.Reset();
+        screen.player1Guides.Reset();
+        screen.player2Guides.Reset();
     }
 
     public void SwapControllerGuideWithKeyboard(CharName charName) => PlayerOf(charName).SwapControllerGuideWithKeyboard();
@@ -86,26 +94,22 @@ public sealed partial class GameplayScreen
     }
 
     public void UpdateTutorialGuideDisableStatus(CharName charName, bool value)
-        => (charName == player1Guides._charName ? player1Guides : player2Guides).UpdateDisableStatus(value);
+        => (charName == screen.player1Guides._charName ? screen.player1Guides : screen.player2Guides).UpdateDisableStatus(value);
 
-    public void SetPlayer1CharName(CharName charName) => player1Guides.UpdateCharName(charName);
-    public void SetPlayer2CharName(CharName charName) => player2Guides.UpdateCharName(charName);
-    public void DisablePlayer1Guides(bool value) => player1Guides.UpdateDisableStatus(value);
-    public void DisablePlayer2Guides(bool value) => player2Guides.UpdateDisableStatus(value);
 
     /// <summary>Co-op, first player on the right: the two players' guides trade screen sides.</summary>
     public void MovePlayer1ControlsToRight()
     {
-        PlaceGroups(player1Guides, player2GuidesTransform);
-        PlaceGroups(player2Guides, player1GuidesTransform);
+        PlaceGroups(screen.player1Guides, screen.player2GuidesTransform);
+        PlaceGroups(screen.player2Guides, screen.player1GuidesTransform);
     }
 
     public void MovePlayer1ControlsToLeft() => ResetControlsGroup();
 
     public void ResetControlsGroup()
     {
-        PlaceGroups(player1Guides, player1GuidesTransform);
-        PlaceGroups(player2Guides, player2GuidesTransform);
+        PlaceGroups(screen.player1Guides, screen.player1GuidesTransform);
+        PlaceGroups(screen.player2Guides, screen.player2GuidesTransform);
     }
 
     private static void PlaceGroups(GuidesController guides, Transform? parent)
@@ -125,8 +129,8 @@ public sealed partial class GameplayScreen
     /// </summary>
     public void LiftGuidesOverMenus(bool value)
     {
-        int over = (Menus?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
-        foreach (var part in new[] { consolePcGuidesGroup, artGalleryHud?.gameObject })
+        int over = (screen.MenusOrNull?.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1;
+        foreach (var part in new[] { screen.consolePcGuidesGroup, screen.artGalleryHud?.gameObject })
         {
             if (part is null) continue;
             var canvas = part.GetComponent<Canvas>();
@@ -141,55 +145,46 @@ public sealed partial class GameplayScreen
         }
     }
 
-    public void SetConsolePcGuidesActiveStatus(bool value)
-    {
-        if (consolePcGuidesGroup != null) consolePcGuidesGroup.SetActive(value);
-    }
-
-    public void SetKeyGuidesGroupActiveStatus(bool value) { }
-
-    /// <summary>Ends the joystick hint.</summary>
-    public void HideTutorialGuides() => joyPadTutorialManager?.DisableJoypadTutorial();
 
     // ---- mobile hints ----
 
     public void ManageJoystickVisibilityForTutorial(string direction)
     {
         if (!CommonFunctions.IsMobile()) return;
-        if (IsFtue || IsTutorialLevel || !string.IsNullOrEmpty(direction)) InputHub.SetJoystickActiveForTutorial();
+        if (screen.IsFtue || screen.IsTutorialLevel || !string.IsNullOrEmpty(direction)) InputHub.SetJoystickActiveForTutorial();
         // The animated stick hint: handle to the left in the opening scene, to the right in the tutorial levels.
-        if (joyPadTutorialManager is null) return;
-        if (IsFtue) joyPadTutorialManager.MoveHandleLeft();
-        else if (IsTutorialLevel) joyPadTutorialManager.MoveHandleRight();
-        else if (!string.IsNullOrEmpty(direction)) joyPadTutorialManager.MoveHandleLeft();
+        if (screen.joyPadTutorialManager is null) return;
+        if (screen.IsFtue) screen.joyPadTutorialManager.MoveHandleLeft();
+        else if (screen.IsTutorialLevel) screen.joyPadTutorialManager.MoveHandleRight();
+        else if (!string.IsNullOrEmpty(direction)) screen.joyPadTutorialManager.MoveHandleLeft();
     }
 
     public void DisableJoyPadTutorial()
     {
-        if (!isRopeJumpTutorialActive) joyPadTutorialManager?.DisableJoypadTutorial();
+        if (!RopeJumpTutorialActive) screen.joyPadTutorialManager?.DisableJoypadTutorial();
     }
 
     public void ShowRopeJumpTutorialForMobile()
     {
         ManageJoystickVisibilityForTutorial("left");
-        jumpHud?.PlayBreathing();
-        SetMobileCharacterSwitchVisibility(false, true);
-        AddRemoveHudFromList(jumpHud, true);
-        ManageZoomStatus(false);
-        isRopeJumpTutorialActive = true;
+        screen.jumpHud?.PlayBreathing();
+        screen.SetMobileCharacterSwitchVisibility(false, true);
+        screen.AddRemoveHudFromList(screen.jumpHud, true);
+        screen.ManageZoomStatus(false);
+        RopeJumpTutorialActive = true;
     }
 
     public async void HideRopeJumpTutorialForMobile()
     {
-        isRopeJumpTutorialActive = false;
+        RopeJumpTutorialActive = false;
         Log.Info("Hide rope tutorial guide for mobile.");
         DisableJoyPadTutorial();
-        SetZoomTypeVisibility(true, false);
-        SetMobileCharacterSwitchVisibility(true, false);
-        AddRemoveHudFromList(jumpHud, false);
-        ManageZoomStatus(true);
+        screen.SetZoomTypeVisibility(true, false);
+        screen.SetMobileCharacterSwitchVisibility(true, false);
+        screen.AddRemoveHudFromList(screen.jumpHud, false);
+        screen.ManageZoomStatus(true);
         await RealtimeDelay.Delay(1000);
-        if (!this) return;
-        foreach (var b in new[] { jumpHud, characterSwitchHud, zoomIn, zoomOut }) b?.StopBreathing();
+        if (!screen) return;
+        foreach (var b in new[] { screen.jumpHud, screen.characterSwitchHud, screen.zoomIn, screen.zoomOut }) b?.StopBreathing();
     }
 }

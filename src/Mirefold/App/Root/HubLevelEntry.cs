@@ -1,0 +1,224 @@
+using System.Collections;
+using Mirefold.Engine;
+using Mirefold.Hub;
+using Mirefold.Input;
+using Mirefold.Level;
+using Mirefold.Presentation;
+using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
+
+namespace Mirefold.App;
+
+/// <summary>
+/// Entering a level from the hub: which bubble the characters stand in, the enter press, the hub's walk into
+/// the bubble, the load, and the way back when the level cannot be loaded.
+/// </summary>
+internal sealed class HubLevelEntry(GameController root)
+{
+    private Coroutine? routine;
+    private bool running;
+
+    /// <summary>The bubble the characters stand in, if any.</summary>
+    public LevelSelector? Triggered { get; set; }
+    /// <summary>The bubble of the entry under way.</summary>
+    public LevelSelector? Active { get; set; }
+    public bool LoadAllowed { get; set; }
+    public bool Playable { get; set; }
+    public bool SequenceStarted { get; set; }
+    /// <summary>The concept-art stand is in reach: the enter press opens the gallery.</summary>
+    public bool ConceptArtTriggered { get; set; }
+
+    /// <summary>An entry from the hub has started and not yet handed its scene to the loader; pauses are refused meanwhile.</summary>
+    public bool UnderWay => running;
+
+    /// <summary>Each frame in the hub: an enter press in a bubble starts the entry.</summary>
+    public void Frame()
+    {
+        if (SequenceStarted || !root.shouldEnableHUB) return;
+        bool boyEnter = InputHub.boyControls.enterLevelButtonDown;
+        bool girlEnter = InputHub.girlControls.enterLevelButtonDown;
+        if (LoadAllowed)
+        {
+            if (!Playable) return;
+            var director = GameplayManager.instance;
+            if (director != null && director.isCoopMode)
+            {
+                var hub = HubManager.instance;
+                if (boyEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(true))
+                    HandleLevelPlaySequence(true, true);
+                if (girlEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(false))
+                    HandleLevelPlaySequence(true, false);
+            }
+            else if (boyEnter || girlEnter) HandleLevelPlaySequence(false, false);
+        }
+        else if (ConceptArtTriggered && (boyEnter || girlEnter))
+        {
+            if (root.menuController != null) root.menuController.ShowMenu(MenuType.ArtGalleryUi);
+            ConceptArtTriggered = false;
+            if (GameplayScreen.instance != null)
+            {
+                GameplayScreen.instance.DisableInputControls(false);
+                if (GameplayManager.instance != null) GameplayManager.instance.PauseGameState();
+            }
+        }
+    }
+
+    public void HandleLevelPlaySequence(bool isCoop, bool isBoyKeyPressed)
+    {
+        var director = GameplayManager.instance;
+        if (director != null && director.IsGamePaused) return;
+        if (isCoop && HubManager.instance != null) HubManager.instance.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
+        var hud = GameplayScreen.instance;
+        if (hud != null)
+        {
+            hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Dog);
+            hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Boy);
+            hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Girl);
+        }
+        StartLevelPlayRoutine();
+    }
+
+    /// <summary>The HUD's enter button on phones.</summary>
+    public void PlayLevel()
+    {
+        if (!LoadAllowed) return;
+        if (Playable && !SequenceStarted) StartLevelPlayRoutine();
+        if (GameplayScreen.instance != null) GameplayScreen.instance.SetMobileEnterLevelVisibility(false);
+    }
+
+    private void StartLevelPlayRoutine()
+    {
+        if (routine != null) root.StopCoroutine(routine);
+        running = false;
+        routine = root.StartCoroutine(PlayLevelFromHUB());
+    }
+
+    public IEnumerator PlayLevelFromHUB()
+    {
+        var director = GameplayManager.instance;
+        var hub = HubManager.instance;
+        if (director == null || hub == null || SequenceStarted || root.PlayerStateManager == null
+            || !LoadAllowed || !Playable || director.zoomStatus != ZoomStatuses.ZoomedIn)
+            yield break;
+
+        LoadAllowed = false;
+        SequenceStarted = true;
+        Active = Triggered;
+
+        // Between the two tutorial levels only zone 0 level 2 may be entered; a refused press keeps the
+        // entry flag so further presses do nothing until the character leaves the bubble.
+        if (root.Is1stTutorialLevelCompleted && !root.Is2ndTutorialLevelCompleted && Active != null
+            && Active.zoneNumber == 0 && Active.levelNumber != 2)
+            yield break;
+
+        if (hub.currentLevelSelector == null)
+        {
+            SequenceStarted = false;
+            yield break;
+        }
+
+        running = true;
+        try
+        {
+            while (GameplayManager.instance != null && GameplayManager.instance.IsGamePaused) yield return null;
+            yield return root.StartCoroutine(hub.LevelPlaySequence());
+
+            SequenceStarted = true;
+            var input = Singleton<InputHub>.Instance;
+            if (input != null) input.DisableGamePlayControls();
+
+            var bubble = hub.currentLevelSelector ?? Active;
+            if (bubble == null) yield break;
+            var before = (zone: root.currentZoneNumber, level: root.currentLevelNumber, fromHub: root.isLevelPlayedFromHUB, lastPlayed: root.PlayerStateManager.GetLastPlayedLevelInAZone(bubble.zoneNumber));
+            root.isLevelPlayedFromHUB = true;
+            root.currentLevelNumber = bubble.levelNumber;
+            root.SetZoneNumber(bubble.zoneNumber);
+            root.PlayerStateManager.SaveLastPlayedLevelInAZone(bubble.zoneNumber, bubble.levelNumber);
+
+            var audio = Singleton<AudioManager>.Instance;
+            int musicBefore = audio != null ? audio.currentMusicIndex : -1;
+            var loader = Singleton<SceneLoader>.Instance;
+            var load = loader != null ? loader.LoadSpecificScene(bubble.sceneName, false) : Task.FromResult(false);
+            if (audio != null) audio.PlayMusic(root.currentZoneNumber + 1, true);
+            running = false;
+            while (!load.IsCompleted) yield return null;
+            if (!load.Result) RestoreAfterFailedEntry(bubble, before.zone, before.level, before.fromHub, before.lastPlayed, musicBefore);
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    /// <summary>
+    /// The level picked in the hub could not be loaded and the player is still in the hub: the zone, level
+    /// and music go back to what they were and the characters get their controls again.
+    /// </summary>
+    private void RestoreAfterFailedEntry(LevelSelector bubble, int zone, int level, bool fromHub, int lastPlayed, int music)
+    {
+        Log.Warning($"[GameController] '{bubble.sceneName}' could not be entered; back to the hub");
+        root.isLevelPlayedFromHUB = fromHub;
+        root.currentLevelNumber = level;
+        root.SetZoneNumber(zone);
+        root.PlayerStateManager?.SaveLastPlayedLevelInAZone(bubble.zoneNumber, lastPlayed);
+        var audio = Singleton<AudioManager>.Instance;
+        if (audio != null)
+        {
+            if (music >= 0) audio.PlayMusic(music, true);
+            else audio.StopMusic(StopMode.AllowFadeOut, 1f);
+        }
+        Singleton<InputHub>.Instance?.EnableGamePlayControls();
+        GameplayManager.instance?.SetControlsDisabled(false);
+        SequenceStarted = false;
+        LoadAllowed = Triggered != null;
+        Playable = Triggered != null && Triggered.isLevelPlayable;
+    }
+
+    /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>
+    public void StopLevelPlayRoutine()
+    {
+        if (!SequenceStarted) return;
+        if (running)
+        {
+            Log.Warning("[GameController] a pause during level entry was ignored; the entry goes on");
+            return;
+        }
+        if (routine != null) root.StopCoroutine(routine);
+        routine = null;
+        DisAllowLevelLoad();
+    }
+
+    public void AllowLevelLoad(LevelSelector levelSelector)
+    {
+        Triggered = levelSelector;
+        LoadAllowed = true;
+        Playable = levelSelector.isLevelPlayable;
+        if (root.IsBetweenTutorialLevels() && levelSelector.zoneNumber == 0 && levelSelector.levelNumber == 1) return;
+        var hud = GameplayScreen.instance;
+        if (hud == null) return;
+        if (IsMobileDevice())
+        {
+            hud.HUBLevelButtonState(Playable);
+            return;
+        }
+        // The guide names the key only where it enters a level, as a phone shows its button only then.
+        if (root.Is1stTutorialLevelCompleted && !CommonFunctions.IsCoopMode() && Playable)
+        {
+            hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Dog);
+            hud.ShowTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Boy, false);
+        }
+    }
+
+    public void DisAllowLevelLoad()
+    {
+        Playable = false;
+        LoadAllowed = false;
+        SequenceStarted = false;
+        var hud = GameplayScreen.instance;
+        if (hud == null) return;
+        if (IsMobileDevice()) hud.HUBLevelButtonState(false);
+        else if (root.Is1stTutorialLevelCompleted) hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Boy);
+    }
+
+    private static bool IsMobileDevice() => TargetPlatformManager.instance != null && TargetPlatformManager.instance.isMobileDevice;
+}
