@@ -5,7 +5,7 @@ namespace Mirefold.Tests.Level.Zones;
 /// <summary>The levels each rule leaves out until they are reworked.</summary>
 internal static class NotYetReworked
 {
-    public static readonly HashSet<string> FewSlides = ["FC3"];
+    public static readonly HashSet<string> FewSlides = [];
 
     public static readonly HashSet<string> NoReturnToTheBoard =
     [
@@ -22,7 +22,7 @@ internal static class NotYetReworked
         "W2", "W3", "W4", "W5", "W6",
     ];
 
-    public static readonly HashSet<string> ReusedBoard = ["FC1"];
+    public static readonly HashSet<string> ReusedBoard = [];
 }
 
 /// <summary>Pieces with no doorway that a level's idea needs: (level, piece) and why.</summary>
