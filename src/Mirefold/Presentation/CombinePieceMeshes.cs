@@ -105,11 +105,11 @@ public static class CombinePieceMeshes
     {
         var result = new List<GameObject>();
         for (int i = 0; i < pieceData.pieceDataPerMaterials.Length; i++)
-            if (CombineMeshesWithSameMaterial(pieceData.pieceDataPerMaterials[i], i) is { } o) result.Add(o);
+            if (CombineMeshesWithSameMaterial(pieceData.pieceDataPerMaterials[i], i, parentTransform) is { } o) result.Add(o);
         return [.. result];
     }
 
-    public static GameObject? CombineMeshesWithSameMaterial(PieceDataPerMaterial entry, int index)
+    public static GameObject? CombineMeshesWithSameMaterial(PieceDataPerMaterial entry, int index, Transform? visualRoot = null)
     {
         var infos = entry.lightmapInfos.Where(i => i?.myRenderer != null).ToArray();
         if (infos.Length == 0)
@@ -117,6 +117,9 @@ public static class CombinePieceMeshes
             Log.Warning($"[CombinePieceMeshes] batch {index} names no renderer that still exists; nothing to combine");
             return null;
         }
+        // A part of the record that the scene switches off (a template's step a level leaves out) is not drawn.
+        infos = infos.Where(i => !SwitchedOff(i.myRenderer!.transform, visualRoot)).ToArray();
+        if (infos.Length == 0) return null;
         var first = infos[0];
         bool lightmapped = first.IsLightmapped;
         int layer = first.myRenderer!.gameObject.layer;
@@ -139,6 +142,14 @@ public static class CombinePieceMeshes
         if (lightmapped) renderer.lightmapIndex = LightmapSettings.lightmaps.Length - 1;
         combined.layer = layer;
         return combined;
+    }
+
+    /// <summary>Whether the object or a parent of it below the visual's root is switched off itself (the root's own state aside).</summary>
+    private static bool SwitchedOff(Transform t, Transform? root)
+    {
+        for (var at = t; at != null && at != root; at = at.parent)
+            if (!at.gameObject.activeSelf) return true;
+        return false;
     }
 
     /// <summary>A renderer drawn as it is: its children move up to its parent, it moves into the meshes group, its lightmap binding is renewed.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
@@ -9,7 +10,9 @@ using Mirefold.Tutorial;
 namespace Mirefold.Tests.Level;
 
 /// <summary>
-/// The rope level played from its opening with nothing but keys: one slide joins the entry to the rope hall; the
+/// The rope level played from its opening with nothing but keys: three slides set the entry over the gallery and the
+/// gallery beside the rope hall (the entry rises, the gallery slides under it, the hall comes down beside it); both
+/// drop through the entry's floor and walk into the hall. The
 /// rope's top hangs too low to jump off it over the pillar until a button raises it, one on either side: Tiro holds
 /// the near one while Juno climbs, jumps off over the pillar and holds the far one for her, and both walk onto
 /// their portal marks. Tiro steps on a button once, which her few-steps achievement asks at the level's end.
@@ -41,6 +44,14 @@ public sealed class FC3PlaythroughTests
         pilot.ReleaseAll();
     }
 
+    /// <summary>Runs over the hole in the floor and falls through it until standing in the piece below.</summary>
+    private static void DropThrough(KeyPilot pilot, PlayerController c, float holeX, Piece below)
+    {
+        pilot.RunTo(c, holeX);
+        LevelKit.RunUntil(() => c.Grounded && c.transform.position.Y < below.transform.position.Y, 240);
+        Assert.True(c.transform.position.Y < below.transform.position.Y, $"{c.name} did not drop into {below.name}: {c.transform.position}");
+    }
+
     [Fact]
     public void Both_climb_the_rope_and_jump_off_over_the_pillar_to_the_portal_and_the_prompt_teaches_the_jump()
     {
@@ -51,25 +62,38 @@ public sealed class FC3PlaythroughTests
         var girl = GameObject.Find("Girl")!.GetComponent<PlayerController>()!;
         var hall = d.piecesManager!.pieces.Single(p => p.name == "RopeHall");
         var entry = d.piecesManager.pieces.Single(p => p.name == "Entry");
+        var gallery = d.piecesManager.pieces.Single(p => p.name == "Gallery");
         var prompt = GameObject.Find("FC3Events")!.transform.Find("RopeJump")!.GetComponent<FC3RopeJump>()!;
         var rope = TheRope;
         Assert.True(ReferencesManager.isTutorialActive);
 
         LevelKit.WaitForBoardView(d);
-        Assert.False(hall.IsConnected || entry.IsConnected);
-        pilot.Tap("leftArrow");
-        LevelKit.RunUntil(() => entry.GetAreSidesMatched(0) && hall.GetAreSidesMatched(1), 300);
-        LevelKit.Frames(40);
+        Assert.False(hall.IsConnected || entry.IsConnected || gallery.IsConnected);
+        foreach (var (key, piece, by) in new[] { ("upArrow", entry, new Vector3(0, 15, 0)), ("rightArrow", gallery, new Vector3(24, 0, 0)), ("downArrow", hall, new Vector3(0, -15, 0)) })
+        {
+            var to = piece.transform.position + by;
+            pilot.Tap(key);
+            LevelKit.RunUntil(() => Vector3.Distance(piece.transform.position, to) < 0.01f, 300);
+            LevelKit.Frames(40);
+        }
+        Assert.True(entry.GetAreSidesMatched(2) && gallery.GetAreSidesMatched(3) && gallery.GetAreSidesMatched(0) && hall.GetAreSidesMatched(1));
         pilot.Tap("z");
         LevelKit.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn);
         LevelKit.Frames(20);
+
+        // Both drop through the hole at the entry's left into the gallery.
+        float hole = entry.transform.position.X - 8f;
+        pilot.Tap("c");
+        DropThrough(pilot, girl, hole, gallery);
+        pilot.Tap("c");
+        DropThrough(pilot, boy, hole, gallery);
+        pilot.Tap("c");
 
         // Tiro raises the rope's top from the near button.
         var ropeTop = GameObject.Find("ElementsGroup")!.transform.Find("RopeTop")!.GetComponent<Mirefold.Mechanisms.Devices.MoveRopeTop>()!;
         var east = GameObject.Find("ElementsGroup")!.transform.Find("RopeButtonEast")!;
         var west = GameObject.Find("ElementsGroup")!.transform.Find("RopeButtonWest")!;
         float low = ropeTop.transform.position.Y;
-        pilot.Tap("c");
         pilot.RunTo(girl, east.position.X);
         LevelKit.RunUntil(() => ropeTop.isPlatformReachedAtDestination && ropeTop.transform.position.Y > low + 3f, 300);
         pilot.Tap("c");

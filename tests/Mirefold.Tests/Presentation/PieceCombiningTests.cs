@@ -119,6 +119,27 @@ public sealed class PieceCombiningTests
     }
 
     [Fact]
+    public void A_part_of_the_record_the_scene_switches_off_is_left_out_of_the_merged_mesh_even_under_a_hidden_piece()
+    {
+        Start();
+        var stone = new Material("Standard") { name = "Stone" };
+        var piece = new GameObject("Piece");
+        var visual = new GameObject("Visual").transform;
+        visual.SetParent(piece.transform, false);
+        var floor = Box("Floor", visual, new(0, -1, 0), new(6, 1, 1), stone);
+        var step = Box("Step", visual, new(2, 0, 0), new(1, 1, 1), stone);
+        var data = new PieceData
+        {
+            pieceDataPerMaterials = [new() { myMaterial = stone, averagePosition = Vector3.Zero, lightmapInfos = [new(floor, new(1, 1, 0, 0), 0), new(step, new(1, 1, 0, 0), 0)] }],
+        };
+        step.gameObject.SetActive(false);
+        // The piece itself hidden (as the hub hides its pieces) still merges what it shows once seen.
+        piece.SetActive(false);
+        var merged = CombinePieceMeshes.CombineAllPieceMeshes(data, visual);
+        Assert.Equal(24, Assert.Single(merged).GetComponent<MeshFilter>()!.mesh.vertices.Length);
+    }
+
+    [Fact]
     public void The_first_levels_pieces_are_drawn_from_their_combined_record()
     {
         LevelKit.Start();

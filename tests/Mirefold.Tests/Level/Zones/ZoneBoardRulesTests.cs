@@ -5,11 +5,10 @@ namespace Mirefold.Tests.Level.Zones;
 /// <summary>The levels each rule leaves out until they are reworked.</summary>
 internal static class NotYetReworked
 {
-    public static readonly HashSet<string> FewSlides = ["FC3"];
+    public static readonly HashSet<string> FewSlides = [];
 
     public static readonly HashSet<string> NoReturnToTheBoard =
     [
-        "FC2", "FC3", "FC7",
         "SH2", "SH3", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "T6", "T7", "T9", "T10", "T13",
         "W1", "W2", "W3", "W5", "W6",
@@ -17,13 +16,12 @@ internal static class NotYetReworked
 
     public static readonly HashSet<string> DoorlessPieces =
     [
-        "FC7", "FC15", "FC18",
         "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "T5", "T6", "T7", "T8", "T9", "T10", "T13",
         "W2", "W3", "W4", "W5", "W6",
     ];
 
-    public static readonly HashSet<string> ReusedBoard = ["FC1"];
+    public static readonly HashSet<string> ReusedBoard = [];
 }
 
 /// <summary>Pieces with no doorway that a level's idea needs: (level, piece) and why.</summary>
