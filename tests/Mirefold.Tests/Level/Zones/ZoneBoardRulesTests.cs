@@ -11,7 +11,6 @@ internal static class NotYetReworked
     [
         "FC2", "FC3", "FC7",
         "SH2", "SH3", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
-        "T6", "T7", "T9", "T10", "T13",
         "W1", "W2", "W3", "W5", "W6",
     ];
 
