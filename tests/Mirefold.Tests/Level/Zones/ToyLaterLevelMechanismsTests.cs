@@ -43,20 +43,25 @@ public sealed class ToyLaterLevelMechanismsTests
         Assert.True(farthest > 1f, $"the airplane's flight stood still (at most {farthest} from its start)");
     }
 
-    [Fact]
-    public void T5s_piano_plays_only_while_Tiro_holds_its_key_button_and_the_key_cap_goes_down_under_her()
+    [Theory]
+    [InlineData("T5")] // Tiro holds the button in the hall while Juno plays
+    [InlineData("T7")] // Juno holds it beyond the fan hall's wall while Tiro plays
+    public void The_piano_plays_only_while_its_key_button_is_held_and_the_key_cap_goes_down_under_the_holder(string scene)
     {
-        // Up to the route's first key played: Tiro on the button in the hall, Juno over the keys.
-        LevelSteps.Play("T5", RouteUpTo("T5", s => s.Contains("Melody complete")));
+        // Up to the route's first key played: one character on the button, the other over the keys.
+        LevelSteps.Play(scene, RouteUpTo(scene, s => s.Contains("Melody complete")));
         var piano = Element<PianoController>("Piano");
         Assert.True(piano.isPianoEnabled);
         Assert.NotEqual(System.Numerics.Quaternion.Identity, Element<PianoPressureButton>("PianoKey").currentKeyRotation);
 
-        // The same route with Tiro left in the nursery: the keys are dead and the melody never rises.
-        var alone = RouteUpTo("T5", s => s.Contains("Melody complete"));
-        for (int i = alone.Count - 1; i >= 0; i--)
-            if (alone[i]!.ToJsonString() is var s && (s.Contains("\"switch\"") || s.Contains("\"Girl\""))) alone.RemoveAt(i);
-        LevelSteps.Play("T5", alone);
+        // The same route with nobody sent to the button (its step and the switches either side of it left out):
+        // the keys are dead and the melody never rises.
+        var alone = RouteUpTo(scene, s => s.Contains("Melody complete"));
+        int hold = Enumerable.Range(0, alone.Count).Single(i => alone[i]!.ToJsonString().Contains("\"PianoButton\""));
+        alone.RemoveAt(hold + 1);
+        alone.RemoveAt(hold);
+        alone.RemoveAt(hold - 1);
+        LevelSteps.Play(scene, alone);
         LevelKit.Frames(240);
         Assert.False(Element<PianoController>("Piano").isPianoEnabled);
         var melody = Element<SymbolBasedMovement>("Melody");

@@ -10,14 +10,12 @@ internal static class NotYetReworked
     public static readonly HashSet<string> NoReturnToTheBoard =
     [
         "SH2", "SH3", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
-        "T6", "T7", "T9", "T10", "T13",
         "W1", "W2", "W3", "W5", "W6",
     ];
 
     public static readonly HashSet<string> DoorlessPieces =
     [
         "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
-        "T5", "T6", "T7", "T8", "T9", "T10", "T13",
         "W2", "W3", "W4", "W5", "W6",
     ];
 
