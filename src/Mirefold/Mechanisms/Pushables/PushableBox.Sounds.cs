@@ -231,7 +231,7 @@ public sealed partial class PushableBox : Characters.IFloatingBox
             return;
         }
         if (collision.layer != Constants.Layers.Default) return;
-        shouldStartTimer = false;
+        resting.shouldStartTimer = false;
         float vy = myRigidbody?.velocity.Y ?? 0f;
         if (MathF.Abs(tempLastSavedVelocityY) > 6f || MathF.Abs(vy) > 6f)
         {
@@ -241,13 +241,13 @@ public sealed partial class PushableBox : Characters.IFloatingBox
             InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.2f);
             tempLastSavedVelocityY = 0f;
         }
-        if (inWater) BottomTest();
+        if (inWater) resting.BottomTest();
     }
 
     protected override void OnCollisionStay(Collision collision)
     {
         collisionObject = collision.gameObject;
-        RestingContact(collision);
+        resting.RestingContact(collision);
     }
 
     /// <summary>The landing thud of the ground under it: a box falling hard, and any boulder, land loud.</summary>

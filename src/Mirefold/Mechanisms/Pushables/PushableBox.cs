@@ -63,8 +63,20 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private float windVelocityX;
     // Seeded so a recorded solution plays the same wobble every time.
     private readonly Random random = new(7);
-    private readonly RaycastHit[] hits = new RaycastHit[16];
+    internal readonly RaycastHit[] hits = new RaycastHit[16];
     private Color tint = new(1f, 1f, 1f, 1f);
+
+    // Its parts: the box's collision outline, and the blob shadow under it.
+    private readonly BoxOutline outline;
+    private readonly BoxShadow shadow;
+    private readonly BoxResting resting;
+
+    public PushableBox()
+    {
+        outline = new BoxOutline(this);
+        shadow = new BoxShadow(this);
+        resting = new BoxResting(this);
+    }
 
     public PushableType PushableType => pushableType;
     public bool IsFootball => isFootball;
@@ -74,6 +86,45 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public float HalfWidth => halfWidth;
     public bool MoveToButton => moveToButton;
     public bool GetCanShatter() => canShatter;
+
+    // ---- what it rests on ----
+
+    public bool bottomTouching => resting.bottomTouching;
+    public bool bottomTouchingWithPlayerOrPushableItem => resting.bottomTouchingWithPlayerOrPushableItem;
+    /// <summary>The balance timer on a head runs; a hard landing on the ground stops it.</summary>
+    public bool shouldStartTimer => resting.shouldStartTimer;
+    /// <summary>How long it has lain balanced on a head.</summary>
+    public float timerForAchievementTracker => resting.timerForAchievementTracker;
+    /// <summary>How long a character has stood on it on a slope.</summary>
+    public float timeElaspedWhenPlayerIsOnPushableOrb => resting.timeElaspedWhenPlayerIsOnPushableOrb;
+
+    /// <summary>Board moves while zooming in are no travel: the platform ride starts over from where the board left it.</summary>
+    protected override void Update()
+    {
+        if (isObjectOnMovingPlatform && DeviceWorld.Director is { zoomStatus: ZoomStatuses.ZoomingIn })
+            initialYPositionOnPlatform = transform.position.Y;
+    }
+
+
+    // ---- the outline and the shadow ----
+
+    public Vector2[] boxColliderDefault = [], boxColliderLeft = [], boxColliderRight = [];
+    public Transform? blobShadow;
+    public const string ShadowAlpha = BoxShadow.ShadowAlpha;
+    public MeshCollider? meshCollider => outline.meshCollider;
+    /// <summary>The outline in use: -1 against a wall on the left, 0 plain, 1 against a wall on the right.</summary>
+    public int currentBoxCollider => outline.currentBoxCollider;
+    public float colliderCounterRotation => outline.colliderCounterRotation;
+    public Vector2[] CurrentBoxShape => outline.CurrentBoxShape;
+    /// <summary>Both steps at once: the turn back, then the outline for the walls beside it.</summary>
+    public void SetCollider() => outline.SetCollider();
+    /// <summary>The shadow's opacity moves toward a target, three units a second of game time.</summary>
+    public void SetBlobShadowFadeness(float targetFadeness) => shadow.SetBlobShadowFadeness(targetFadeness);
+    /// <summary>The shadow sits at its offset from the pushable, turned with the world, not with the pushable.</summary>
+    public void SetBlobShadowPosition() => shadow.SetBlobShadowPosition();
+    public void SetBlobShahdowActiveStatus(bool value) => shadow.SetBlobShahdowActiveStatus(value);
+    /// <summary>A boulder's board icon goes fainter once it rests on its target.</summary>
+    public void SetIcon() => shadow.SetIcon();
 
     /// <summary>Knocked back off a dome it shattered: for a second of game time it is shoved along x, away from the dome.</summary>
     public void FragileHit(float hitDirection)
@@ -116,13 +167,13 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         lastPosition = myRigidbody?.position ?? transform.position;
         yOffsetForFx = pushableType is PushableType.Battery or PushableType.Boulder ? 0.4f : 0f;
         lastX = transform.localPosition.X;
-        SetUpBlobShadow();
-        SetUpBoxShape();
+        shadow.SetUpBlobShadow();
+        outline.SetUpBoxShape();
     }
 
     protected override void Start()
     {
-        if (blobShadow != null) StartCoroutine(TakeShadowMaterialLater());
+        if (blobShadow != null) StartCoroutine(shadow.TakeShadowMaterialLater());
     }
 
     // ---- who pushes ----
@@ -136,7 +187,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             if (other.GetComponent<BoxCornerTrigger>() != null) boxCornerTrigger = 0.5f;
             isTriggerringWithInclinedCollider = true;
             triggerExitDelayForPlayer = 0.1f;
-            BalancingCheck();
+            resting.BalancingCheck();
             return;
         }
         if (Pusher(other) is not { } pc) return;
@@ -290,7 +341,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (isObjectOnMovingPlatform)
         {
             onPlatformWaitTime -= Time.fixedDeltaTime;
-            ManageBoulderOnPlatformTravel();
+            resting.ManageBoulderOnPlatformTravel();
             if (onPlatformWaitTime <= 0f)
             {
                 distanceTraveledOnPlatform = 0f;
@@ -309,7 +360,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         SetHorizontalContactOffset();
         boxCornerTrigger -= dt;
         waterDelay += inWater ? dt : -dt;
-        SetBlobShadowPosition();
+        shadow.SetBlobShadowPosition();
         var v = rb.velocity;
 
         isGrounded = true;
@@ -349,13 +400,13 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (pushableType == PushableType.Box)
         {
             SettleBox(rb, dt);
-            UpdateBoxCollider(dt);
+            outline.UpdateBoxCollider(dt);
         }
 
         lastPosition = rb.position;
         wantedVelocityX = 0f;
         isPushed = false;
-        RestingTimers(dt);
+        resting.RestingTimers(dt);
         triggerExitDelayForPlayer -= Time.fixedDeltaTime;
         if (triggerExitDelayForPlayer < 0f) isTriggerringWithInclinedCollider = false;
     }
@@ -365,7 +416,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (FirstHit(transform.position, -Vector3.UnitY, halfWidth * 2f, GroundMask, out var hit)) groundNormal = hit.normal;
     }
 
-    private bool FirstHit(Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit)
+    internal bool FirstHit(Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit)
     {
         int n = Physics.RaycastNonAlloc(from, direction, hits, distance, mask, QueryTriggerInteraction.Ignore);
         return NearestHit.Outside(hits, n, transform, out hit);
@@ -429,7 +480,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     /// <summary>Glides onto a button or a battery slot and stays there, no longer pushable, for the rest of the level.</summary>
     public void FixToButton(Transform buttonTransform)
     {
-        SetIcon();
+        shadow.SetIcon();
         myButtonTransform = buttonTransform;
         moveToButton = true;
         ReferencesManager.AchievementsTracker?.BoulderPlacedOverButton();
@@ -437,7 +488,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         var colour = new Color(1f, 1f, 1f, 1f);
         if (buttonTransform.GetComponent<PressureButton>() is { SwitchVisual: { } sv } && sv.GetComponent<SwitchMeta>() is { } meta) colour = meta.lightColor;
         StartCoroutine(DisableColliderAfterSometime(colour));
-        if (blobShadow != null) StartCoroutine(FadeShadow());
+        if (blobShadow != null) StartCoroutine(shadow.FadeShadow());
     }
 
     private IEnumerator DisableColliderAfterSometime(Color colour)
@@ -513,7 +564,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     {
         transform.SetParent(null, true);
         DeviceWorld.Director?.MakeElementChildOfElementsGroup(transform);
-        SetBlobShahdowActiveStatus(true);
+        shadow.SetBlobShahdowActiveStatus(true);
     }
 
     /// <summary>
