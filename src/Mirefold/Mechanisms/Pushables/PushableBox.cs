@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Presentation;
@@ -14,7 +15,7 @@ namespace Mirefold.Mechanisms.Pushables;
 /// with the key held toward it asks for a sideways speed, which the body blends to; walls stop it flush, ledges
 /// drop it (and tell the pusher), slopes roll the round kinds. It can be fixed onto a button or a battery slot.
 /// </summary>
-public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonPushable, InteractiblesDataInterface, ISelfMovingElement
+public sealed class PushableBox : Behaviour, IPushable, IPressureButtonPushable, InteractiblesDataInterface, ISelfMovingElement, Characters.IFloatingBox
 {
     public const float MaxSpeed = 6f;
 
@@ -70,12 +71,16 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private readonly BoxOutline outline;
     private readonly BoxShadow shadow;
     private readonly BoxResting resting;
+    private readonly BoxFloating floating;
+    private readonly BoxSounds sounds;
 
     public PushableBox()
     {
         outline = new BoxOutline(this);
         shadow = new BoxShadow(this);
         resting = new BoxResting(this);
+        floating = new BoxFloating(this);
+        sounds = new BoxSounds(this);
     }
 
     public PushableType PushableType => pushableType;
@@ -105,6 +110,56 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             initialYPositionOnPlatform = transform.position.Y;
     }
 
+
+    // ---- floating, and its sounds ----
+
+    public float bouyancy = 4f;
+    public float waterPushDownwardForce = 4f;
+    public bool inWater => floating.inWater;
+    public GameObject? myWater => floating.myWater;
+    public bool isMoving => sounds.isMoving;
+    float Characters.IFloatingBox.halfWidth => halfWidth;
+    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+
+    public void SetWaterState(bool value, GameObject? inputWater, int inputNearestSide) => floating.SetWaterState(value, inputWater, inputNearestSide);
+    /// <summary>A splash only when the pushable was out of the water for 0.9 s or more (or never in it).</summary>
+    public void DroppedInWater(bool isGoingInWater, Vector3 spawnPosition, float rotationZ, int nearestSide, Transform? pieceHoverGroup)
+        => floating.DroppedInWater(isGoingInWater, spawnPosition, rotationZ, nearestSide, pieceHoverGroup);
+    public void PlayerOnTopOffFloatingBoxEnter(Transform playerTransform) => floating.PlayerOnTopOffFloatingBoxEnter(playerTransform);
+    /// <summary>A character standing on a floating box stops its bob and tips it toward the side it stands on.</summary>
+    public void PlayerOnTopOffFloatingBoxStay(Transform playerTransform) => floating.PlayerOnTopOffFloatingBoxStay(playerTransform);
+    /// <summary>The water's push on a pushable at height y: the full lift half a unit or more under the surface, −5 half a unit or more above it.</summary>
+    public static float BuoyancyForce(float y, float top, float bouyancy) => BoxFloating.BuoyancyForce(y, top, bouyancy);
+    /// <summary>The landing thud of the ground under it: a box falling hard, and any boulder, land loud.</summary>
+    public void PlayDropSfx(float lastVelocity) => sounds.PlayDropSfx(lastVelocity);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        collisionObject = collision.gameObject;
+        if (collision.layer == Constants.Layers.Player)
+        {
+            if (sounds.currentRollingSfx.Length > 0) Audio?.StopSpecificLoopingSfx(sounds.currentRollingSfx);
+            return;
+        }
+        if (collision.layer != Constants.Layers.Default) return;
+        resting.shouldStartTimer = false;
+        float vy = myRigidbody?.velocity.Y ?? 0f;
+        if (MathF.Abs(sounds.tempLastSavedVelocityY) > 6f || MathF.Abs(vy) > 6f)
+        {
+            sounds.PlayDropSfx(MathF.Abs(sounds.lastSavedVelocityY));
+            var p = transform.position;
+            if (FXManager.instance is { } fx && fx) fx.PushableLanded(new Vector3(p.X, p.Y - extents.Y, p.Z));
+            InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.2f);
+            sounds.tempLastSavedVelocityY = 0f;
+        }
+        if (inWater) resting.BottomTest();
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        collisionObject = collision.gameObject;
+        resting.RestingContact(collision);
+    }
 
     // ---- the outline and the shadow ----
 
@@ -166,7 +221,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         currentActualHorizontalContactOffset = actualHorizontalContactOffset;
         lastPosition = myRigidbody?.position ?? transform.position;
         yOffsetForFx = pushableType is PushableType.Battery or PushableType.Boulder ? 0.4f : 0f;
-        lastX = transform.localPosition.X;
+        sounds.lastX = transform.localPosition.X;
         shadow.SetUpBlobShadow();
         outline.SetUpBoxShape();
     }
@@ -334,7 +389,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     protected override void FixedUpdate()
     {
         FindGroundNormal();
-        SetIsMoving();
+        sounds.SetIsMoving();
         if (!DeviceWorld.IsRunning || !isActive || myRigidbody is not { } rb) return;
         float dt = MyTime.fixedDeltaTime;
 
@@ -359,7 +414,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
 
         SetHorizontalContactOffset();
         boxCornerTrigger -= dt;
-        waterDelay += inWater ? dt : -dt;
+        floating.waterDelay += inWater ? dt : -dt;
         shadow.SetBlobShadowPosition();
         var v = rb.velocity;
 
@@ -367,7 +422,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (v.Y < -0.4f && IsInAir())
         {
             isGrounded = false;
-            StopDragLoop();
+            sounds.StopDragLoop();
         }
         if (isGrounded) boxDroppedFromGround = false;
         else
@@ -395,7 +450,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         }
         else currentVelocityX = rb.velocity.X;
 
-        WaterForces(dt);
+        floating.WaterForces(dt);
         WallCheck(rb);
         if (pushableType == PushableType.Box)
         {
@@ -587,3 +642,6 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public Transform GetInteractibleTransformToMove() => transform;
     public void SetInteractiblePosition(Vector3 inputPosition) => transform.position = inputPosition;
 }
+
+/// <summary>Marks a level corner where a box must take its plain shape.</summary>
+public sealed class BoxCornerTrigger : Behaviour;
