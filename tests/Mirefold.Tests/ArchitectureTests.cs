@@ -53,7 +53,6 @@ public sealed class ArchitectureTests
         "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.Achievements
         "Level -> Tutorial", // Mirefold.Level.ElementsManager uses Mirefold.Tutorial.FC13Positions
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
-        "Mechanisms -> Hub", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Hub.HubGateVisual
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "Mechanisms -> Services", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Services.AchievementsTracker
         "Mechanisms -> UI", // Mirefold.Mechanisms.Riding.ElectricCar uses Mirefold.UI.Screens.GameplayScreen

@@ -11,7 +11,7 @@ namespace Mirefold.Level;
 /// cell centres, walls, the pieces' looks, and where a world position lies on the board. Cells are (x, y) with x
 /// left to right and y bottom to top; sides are 0 left, 1 right, 2 bottom, 3 top.
 /// </summary>
-public sealed partial class PiecesManager : Behaviour
+public sealed class PiecesManager : Behaviour
 {
     public Piece[] pieces = [];
     public float pieceWidth = 24f;
@@ -30,7 +30,6 @@ public sealed partial class PiecesManager : Behaviour
     public bool deleteSideGroupExtraColliders = true;
     public bool setAllDisconnectedBlueToZero = true;
     public int currentPieceIndex;
-    public int previousPieceIndex;
     public int[] newPieceIndices = [];
     /// <summary>Template of one connection-symbol bar (carries a <see cref="BarScaler"/>).</summary>
     public GameObject? doorwayLine;
@@ -44,6 +43,7 @@ public sealed partial class PiecesManager : Behaviour
     public List<Material> doorwaySymbolMaterials = [];
 
     private Board? board;
+    private readonly HubZoneSelection hub;
     private Vector2[,] positions = new Vector2[0, 0];
 
     public bool IsManagingForHub => isManagingForHub;
@@ -65,6 +65,8 @@ public sealed partial class PiecesManager : Behaviour
     public SlideResult? LastSlide { get; private set; }
     /// <summary>The black overlay's tint value on the last zoom step (1 close view, falling as the board shows).</summary>
     public float BlackOverlayTint { get; private set; } = 1f;
+
+    public PiecesManager() => hub = new HubZoneSelection(this);
 
     public float GetPieceWidth() => pieceWidth;
     public float GetPieceHeight() => pieceHeight;
@@ -506,4 +508,23 @@ public sealed partial class PiecesManager : Behaviour
     }
 
     public Vector2 GetBoundsYOfPieceInHub(Vector2 inputPosition) => ClampContaining(inputPosition)?.GetBoundsY() ?? Vector2.Zero;
+
+    // ---- the hub's board: one piece per zone, a selection moved from zone to zone ----
+
+    public void SetPieceIndexForHUB(int pieceIndex) => hub.SetPieceIndexForHUB(pieceIndex);
+    public void DisableInActiveZones(int activeZoneIndex) => hub.DisableInActiveZones(activeZoneIndex);
+    public bool IsPieceChangedForHUB() => hub.IsPieceChangedForHUB();
+    public Piece? GetCurrentActivePieceForHUB() => hub.GetCurrentActivePieceForHUB();
+    public void SetPieceAvailableForHUB(int pieceIndex) => hub.SetPieceAvailableForHUB(pieceIndex);
+    public void UpdatePieceIndex(Piece currentPiece) => hub.UpdatePieceIndex(currentPiece);
+    public Piece? GetNextPiece(MoveDirection moveDirection) => hub.GetNextPiece(moveDirection);
+    public Piece? GetNextPiece(MoveDirection moveDirection, bool shouldShowWaterMap) => hub.GetNextPiece(moveDirection, shouldShowWaterMap);
+    public void PieceZoomoutState() => hub.PieceZoomoutState();
+    public void SetPieceOverlayBlackTexture() => hub.SetPieceOverlayBlackTexture();
+    public void SetWaveForHub() => hub.SetWaveForHub();
+    public void HighLightPieceOverlay(int pieceIndex) => hub.HighLightPieceOverlay(pieceIndex);
+    public void StopHighlightPieceOverlay(int pieceIndex) => hub.StopHighlightPieceOverlay(pieceIndex);
+    public void SetPieceClampTopYInHub(int pieceIndex, float clampValue) => hub.SetPieceClampTopYInHub(pieceIndex, clampValue);
+    public void SetHubSelection(int pieceIndex) => hub.SetHubSelection(pieceIndex);
+    public void SetHubTilesZoom(float t) => hub.SetHubTilesZoom(t);
 }

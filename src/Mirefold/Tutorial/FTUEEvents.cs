@@ -407,7 +407,7 @@ public sealed class FTUEEvent120 : FTUEEvent
 
     private IEnumerator SequenceEvent()
     {
-        D?.FinalPortal?.HubGateVisual?.AnimateAllGlows();
+        (D?.FinalPortal?.HubGateVisual as Hub.HubGateVisual)?.AnimateAllGlows();
         yield return Game(1.5f);
         TutorialFx.MakeStatueAlive(this);
         yield return Game(3f);

@@ -69,7 +69,7 @@ public static class TutorialFx
             host.StartCoroutine(fx.MoveWispToHubPortal(w, glowSlot - 1));
             return;
         }
-        var glows = Director?.FinalPortal?.HubGateVisual?.glowsGroup;
+        var glows = (Director?.FinalPortal?.HubGateVisual as Hub.HubGateVisual)?.glowsGroup;
         var slot = glows?.Find("Glow" + glowSlot);
         if (slot == null) { Log.Warning($"[TutorialFx] the portal has no glow {glowSlot}"); return; }
         wisp.StopMovement();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
+using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Presentation;
@@ -14,7 +15,7 @@ namespace Mirefold.Mechanisms.Pushables;
 /// with the key held toward it asks for a sideways speed, which the body blends to; walls stop it flush, ledges
 /// drop it (and tell the pusher), slopes roll the round kinds. It can be fixed onto a button or a battery slot.
 /// </summary>
-public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonPushable, InteractiblesDataInterface, ISelfMovingElement
+public sealed class PushableBox : Behaviour, IPushable, IPressureButtonPushable, InteractiblesDataInterface, ISelfMovingElement, Characters.IFloatingBox
 {
     public const float MaxSpeed = 6f;
 
@@ -63,8 +64,24 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     private float windVelocityX;
     // Seeded so a recorded solution plays the same wobble every time.
     private readonly Random random = new(7);
-    private readonly RaycastHit[] hits = new RaycastHit[16];
+    internal readonly RaycastHit[] hits = new RaycastHit[16];
     private Color tint = new(1f, 1f, 1f, 1f);
+
+    // Its parts: the box's collision outline, and the blob shadow under it.
+    private readonly BoxOutline outline;
+    private readonly BoxShadow shadow;
+    private readonly BoxResting resting;
+    private readonly BoxFloating floating;
+    private readonly BoxSounds sounds;
+
+    public PushableBox()
+    {
+        outline = new BoxOutline(this);
+        shadow = new BoxShadow(this);
+        resting = new BoxResting(this);
+        floating = new BoxFloating(this);
+        sounds = new BoxSounds(this);
+    }
 
     public PushableType PushableType => pushableType;
     public bool IsFootball => isFootball;
@@ -74,6 +91,95 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public float HalfWidth => halfWidth;
     public bool MoveToButton => moveToButton;
     public bool GetCanShatter() => canShatter;
+
+    // ---- what it rests on ----
+
+    public bool bottomTouching => resting.bottomTouching;
+    public bool bottomTouchingWithPlayerOrPushableItem => resting.bottomTouchingWithPlayerOrPushableItem;
+    /// <summary>The balance timer on a head runs; a hard landing on the ground stops it.</summary>
+    public bool shouldStartTimer => resting.shouldStartTimer;
+    /// <summary>How long it has lain balanced on a head.</summary>
+    public float timerForAchievementTracker => resting.timerForAchievementTracker;
+    /// <summary>How long a character has stood on it on a slope.</summary>
+    public float timeElaspedWhenPlayerIsOnPushableOrb => resting.timeElaspedWhenPlayerIsOnPushableOrb;
+
+    /// <summary>Board moves while zooming in are no travel: the platform ride starts over from where the board left it.</summary>
+    protected override void Update()
+    {
+        if (isObjectOnMovingPlatform && DeviceWorld.Director is { zoomStatus: ZoomStatuses.ZoomingIn })
+            initialYPositionOnPlatform = transform.position.Y;
+    }
+
+
+    // ---- floating, and its sounds ----
+
+    public float bouyancy = 4f;
+    public float waterPushDownwardForce = 4f;
+    public bool inWater => floating.inWater;
+    public GameObject? myWater => floating.myWater;
+    public bool isMoving => sounds.isMoving;
+    float Characters.IFloatingBox.halfWidth => halfWidth;
+    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+
+    public void SetWaterState(bool value, GameObject? inputWater, int inputNearestSide) => floating.SetWaterState(value, inputWater, inputNearestSide);
+    /// <summary>A splash only when the pushable was out of the water for 0.9 s or more (or never in it).</summary>
+    public void DroppedInWater(bool isGoingInWater, Vector3 spawnPosition, float rotationZ, int nearestSide, Transform? pieceHoverGroup)
+        => floating.DroppedInWater(isGoingInWater, spawnPosition, rotationZ, nearestSide, pieceHoverGroup);
+    public void PlayerOnTopOffFloatingBoxEnter(Transform playerTransform) => floating.PlayerOnTopOffFloatingBoxEnter(playerTransform);
+    /// <summary>A character standing on a floating box stops its bob and tips it toward the side it stands on.</summary>
+    public void PlayerOnTopOffFloatingBoxStay(Transform playerTransform) => floating.PlayerOnTopOffFloatingBoxStay(playerTransform);
+    /// <summary>The water's push on a pushable at height y: the full lift half a unit or more under the surface, −5 half a unit or more above it.</summary>
+    public static float BuoyancyForce(float y, float top, float bouyancy) => BoxFloating.BuoyancyForce(y, top, bouyancy);
+    /// <summary>The landing thud of the ground under it: a box falling hard, and any boulder, land loud.</summary>
+    public void PlayDropSfx(float lastVelocity) => sounds.PlayDropSfx(lastVelocity);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        collisionObject = collision.gameObject;
+        if (collision.layer == Constants.Layers.Player)
+        {
+            if (sounds.currentRollingSfx.Length > 0) Audio?.StopSpecificLoopingSfx(sounds.currentRollingSfx);
+            return;
+        }
+        if (collision.layer != Constants.Layers.Default) return;
+        resting.shouldStartTimer = false;
+        float vy = myRigidbody?.velocity.Y ?? 0f;
+        if (MathF.Abs(sounds.tempLastSavedVelocityY) > 6f || MathF.Abs(vy) > 6f)
+        {
+            sounds.PlayDropSfx(MathF.Abs(sounds.lastSavedVelocityY));
+            var p = transform.position;
+            if (FXManager.instance is { } fx && fx) fx.PushableLanded(new Vector3(p.X, p.Y - extents.Y, p.Z));
+            InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.2f);
+            sounds.tempLastSavedVelocityY = 0f;
+        }
+        if (inWater) resting.BottomTest();
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        collisionObject = collision.gameObject;
+        resting.RestingContact(collision);
+    }
+
+    // ---- the outline and the shadow ----
+
+    public Vector2[] boxColliderDefault = [], boxColliderLeft = [], boxColliderRight = [];
+    public Transform? blobShadow;
+    public const string ShadowAlpha = BoxShadow.ShadowAlpha;
+    public MeshCollider? meshCollider => outline.meshCollider;
+    /// <summary>The outline in use: -1 against a wall on the left, 0 plain, 1 against a wall on the right.</summary>
+    public int currentBoxCollider => outline.currentBoxCollider;
+    public float colliderCounterRotation => outline.colliderCounterRotation;
+    public Vector2[] CurrentBoxShape => outline.CurrentBoxShape;
+    /// <summary>Both steps at once: the turn back, then the outline for the walls beside it.</summary>
+    public void SetCollider() => outline.SetCollider();
+    /// <summary>The shadow's opacity moves toward a target, three units a second of game time.</summary>
+    public void SetBlobShadowFadeness(float targetFadeness) => shadow.SetBlobShadowFadeness(targetFadeness);
+    /// <summary>The shadow sits at its offset from the pushable, turned with the world, not with the pushable.</summary>
+    public void SetBlobShadowPosition() => shadow.SetBlobShadowPosition();
+    public void SetBlobShahdowActiveStatus(bool value) => shadow.SetBlobShahdowActiveStatus(value);
+    /// <summary>A boulder's board icon goes fainter once it rests on its target.</summary>
+    public void SetIcon() => shadow.SetIcon();
 
     /// <summary>Knocked back off a dome it shattered: for a second of game time it is shoved along x, away from the dome.</summary>
     public void FragileHit(float hitDirection)
@@ -115,14 +221,14 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         currentActualHorizontalContactOffset = actualHorizontalContactOffset;
         lastPosition = myRigidbody?.position ?? transform.position;
         yOffsetForFx = pushableType is PushableType.Battery or PushableType.Boulder ? 0.4f : 0f;
-        lastX = transform.localPosition.X;
-        SetUpBlobShadow();
-        SetUpBoxShape();
+        sounds.lastX = transform.localPosition.X;
+        shadow.SetUpBlobShadow();
+        outline.SetUpBoxShape();
     }
 
     protected override void Start()
     {
-        if (blobShadow != null) StartCoroutine(TakeShadowMaterialLater());
+        if (blobShadow != null) StartCoroutine(shadow.TakeShadowMaterialLater());
     }
 
     // ---- who pushes ----
@@ -136,7 +242,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
             if (other.GetComponent<BoxCornerTrigger>() != null) boxCornerTrigger = 0.5f;
             isTriggerringWithInclinedCollider = true;
             triggerExitDelayForPlayer = 0.1f;
-            BalancingCheck();
+            resting.BalancingCheck();
             return;
         }
         if (Pusher(other) is not { } pc) return;
@@ -283,14 +389,14 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     protected override void FixedUpdate()
     {
         FindGroundNormal();
-        SetIsMoving();
+        sounds.SetIsMoving();
         if (!DeviceWorld.IsRunning || !isActive || myRigidbody is not { } rb) return;
         float dt = MyTime.fixedDeltaTime;
 
         if (isObjectOnMovingPlatform)
         {
             onPlatformWaitTime -= Time.fixedDeltaTime;
-            ManageBoulderOnPlatformTravel();
+            resting.ManageBoulderOnPlatformTravel();
             if (onPlatformWaitTime <= 0f)
             {
                 distanceTraveledOnPlatform = 0f;
@@ -308,15 +414,15 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
 
         SetHorizontalContactOffset();
         boxCornerTrigger -= dt;
-        waterDelay += inWater ? dt : -dt;
-        SetBlobShadowPosition();
+        floating.waterDelay += inWater ? dt : -dt;
+        shadow.SetBlobShadowPosition();
         var v = rb.velocity;
 
         isGrounded = true;
         if (v.Y < -0.4f && IsInAir())
         {
             isGrounded = false;
-            StopDragLoop();
+            sounds.StopDragLoop();
         }
         if (isGrounded) boxDroppedFromGround = false;
         else
@@ -344,18 +450,18 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         }
         else currentVelocityX = rb.velocity.X;
 
-        WaterForces(dt);
+        floating.WaterForces(dt);
         WallCheck(rb);
         if (pushableType == PushableType.Box)
         {
             SettleBox(rb, dt);
-            UpdateBoxCollider(dt);
+            outline.UpdateBoxCollider(dt);
         }
 
         lastPosition = rb.position;
         wantedVelocityX = 0f;
         isPushed = false;
-        RestingTimers(dt);
+        resting.RestingTimers(dt);
         triggerExitDelayForPlayer -= Time.fixedDeltaTime;
         if (triggerExitDelayForPlayer < 0f) isTriggerringWithInclinedCollider = false;
     }
@@ -365,7 +471,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         if (FirstHit(transform.position, -Vector3.UnitY, halfWidth * 2f, GroundMask, out var hit)) groundNormal = hit.normal;
     }
 
-    private bool FirstHit(Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit)
+    internal bool FirstHit(Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit)
     {
         int n = Physics.RaycastNonAlloc(from, direction, hits, distance, mask, QueryTriggerInteraction.Ignore);
         return NearestHit.Outside(hits, n, transform, out hit);
@@ -429,7 +535,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     /// <summary>Glides onto a button or a battery slot and stays there, no longer pushable, for the rest of the level.</summary>
     public void FixToButton(Transform buttonTransform)
     {
-        SetIcon();
+        shadow.SetIcon();
         myButtonTransform = buttonTransform;
         moveToButton = true;
         ReferencesManager.AchievementsTracker?.BoulderPlacedOverButton();
@@ -437,7 +543,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
         var colour = new Color(1f, 1f, 1f, 1f);
         if (buttonTransform.GetComponent<PressureButton>() is { SwitchVisual: { } sv } && sv.GetComponent<SwitchMeta>() is { } meta) colour = meta.lightColor;
         StartCoroutine(DisableColliderAfterSometime(colour));
-        if (blobShadow != null) StartCoroutine(FadeShadow());
+        if (blobShadow != null) StartCoroutine(shadow.FadeShadow());
     }
 
     private IEnumerator DisableColliderAfterSometime(Color colour)
@@ -513,7 +619,7 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     {
         transform.SetParent(null, true);
         DeviceWorld.Director?.MakeElementChildOfElementsGroup(transform);
-        SetBlobShahdowActiveStatus(true);
+        shadow.SetBlobShahdowActiveStatus(true);
     }
 
     /// <summary>
@@ -536,3 +642,6 @@ public sealed partial class PushableBox : Behaviour, IPushable, IPressureButtonP
     public Transform GetInteractibleTransformToMove() => transform;
     public void SetInteractiblePosition(Vector3 inputPosition) => transform.position = inputPosition;
 }
+
+/// <summary>Marks a level corner where a box must take its plain shape.</summary>
+public sealed class BoxCornerTrigger : Behaviour;

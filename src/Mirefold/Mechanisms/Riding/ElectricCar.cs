@@ -8,8 +8,6 @@ using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
 using Mirefold.Presentation;
 using Mirefold.Services;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Mechanisms.Riding;
 
@@ -20,7 +18,7 @@ namespace Mirefold.Mechanisms.Riding;
 /// turn, spins its back wheels and shakes against a wall, stops for a character in its path and bumps its
 /// riders when it hits something at speed. A ramp runs a scripted jump in slow motion.
 /// </summary>
-public sealed partial class ElectricCar : Behaviour, IElectricCar, InteractiblesDataInterface, ISelfMovingElement
+public sealed class ElectricCar : Behaviour, IElectricCar, InteractiblesDataInterface, ISelfMovingElement
 {
     // ---- authored ----
     public Transform? top;
@@ -54,35 +52,22 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
     [NonSerialized] public bool[] mounted = new bool[2];
     [NonSerialized] public float[] mountTimes = new float[2];
     [NonSerialized] public PlayerController?[] myPlayers = new PlayerController?[2];
-    [NonSerialized] public bool isSfxMuted;
     [NonSerialized] public Vector3 savedVelocity;
     [NonSerialized] public bool isActive = true;
     [NonSerialized] public bool forceApplied;
-    [NonSerialized] public bool isCarIdleSfxPlayed, isCarAccelerationSfxPlayed;
     [NonSerialized] public float wantedVelocity, currentVelocity;
     [NonSerialized] public float currentRotation, wantedRotation, lastWantedRotation;
     [NonSerialized] public float currentHapticValue;
-    [NonSerialized] public int rampJumpStatus;
-    [NonSerialized] public float rampJumpDirection = 1f;
-    [NonSerialized] public float savedConstantForceY;
     [NonSerialized] public float bumpDelay = -1f;
     [NonSerialized] public float lastVelocityX;
     [NonSerialized] public float lastPositionXValue;
     [NonSerialized] public int currentMountIndex = -1;
     [NonSerialized] public Vector3 lastPosition;
-    [NonSerialized] public float wheelRotationZ, wheelRotationY, backWheelRotationZ;
-    [NonSerialized] public float twoPiR;
     [NonSerialized] public float wheelRotationYDirection = 1f;
-    [NonSerialized] public float wantedWheelRotationZ, wantedWheelRotationY;
     [NonSerialized] public float touchingCharacterInfrontTime = -10f;
-    [NonSerialized] public float wantedBackWheelRotationZ;
     [NonSerialized] public ZoomInOutIcon? zoomOutIcon;
     [NonSerialized] public bool frontTouching;
     [NonSerialized] public float savedHorizontalMovement;
-    [NonSerialized] public float extraBackWheelsAddition;
-    [NonSerialized] public float bodyExtraRotationMultiplier;
-    [NonSerialized] public Vector3 bodyRotation;
-    [NonSerialized] public float wantedNumWheelParticles, wheelNumParticles;
     [NonSerialized] public float sidewaysPushDelay = -1f;
     [NonSerialized] public Vector3 initialDistanceValuePlayerMounts;
     [NonSerialized] public bool shouldStartCalculatingDistance;
@@ -91,11 +76,22 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
     [NonSerialized] public float noForceWaitTime = 10f;
     [NonSerialized] public bool[] wheelsTouching = [true, true];
 
-    private ConstantForce? constantForce;
+    internal ConstantForce? constantForce;
     private CapsuleCollider? capsule;
-    private Coroutine? jumpOffRamp;
 
-    public int RampJumpStatus => rampJumpStatus;
+    // The car's parts: how its wheels and body look, its engine's sound, the ramp jump.
+    private readonly CarWheels wheels;
+    internal readonly CarEngineSound engineSound;
+    private readonly CarRampJump ramp;
+
+    public ElectricCar()
+    {
+        wheels = new CarWheels(this);
+        engineSound = new CarEngineSound(this);
+        ramp = new CarRampJump(this);
+    }
+
+    public int RampJumpStatus => ramp.Status;
     public float LastVelocityX => lastVelocityX;
     /// <summary>The rider's animation reads the car as moving above 1 in magnitude.</summary>
     public float lastPositionX => lastVelocityX;
@@ -103,7 +99,6 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
     public bool AnyRider => mounted[0] || mounted[1];
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
     private static float Gd => MyTime.deltaTime;
 
     // ---- creation ----
@@ -114,7 +109,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
         myRigidbody = GetComponent<Rigidbody>();
         constantForce = GetComponent<ConstantForce>();
         capsule = GetComponent<CapsuleCollider>();
-        twoPiR = wheelRadius * 6.2831855f;
+        wheels.Init(wheelRadius);
         currentRotation = wantedRotation = defaultRotation;
         if (visualGroup != null) visualGroup.localEulerAngles = new Vector3(0f, defaultRotation, 0f);
         batteryContainer?.SetCarReference(this);
@@ -132,7 +127,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
     public void MountTrigger(Transform playerTransform, int index)
     {
         // A rider sits in the seat's volume; it is asked nothing more, and the jump's own body handling stands.
-        if (index is < 0 or > 1 || mounted[index] || rampJumpStatus != 0) return;
+        if (index is < 0 or > 1 || mounted[index] || ramp.Status != 0) return;
         if (batteryContainer == null || !batteryContainer.AllBatteriesFixed() || !batteryContainer.AllBatteriesReachedDestination()) return;
         if (Director is { } d && d.zoomStatus != ZoomStatuses.ZoomedIn) return;
         SetIsKinematicStatus(batteryContainer.AllBatteriesFixed());
@@ -167,7 +162,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
         forceApplied = false;
         mountTimes[index] = 0f;
         gameObject.layer = Constants.Layers.NonPlayerColliders;
-        StopIdleSfx();
+        engineSound.StopIdleSfx();
         // The rumble stops on the pad it was started on.
         var player = myPlayers[index] ?? playerTransform.GetComponent<PlayerController>();
         if (player != null && InputHub.Instance is { } hub && hub) hub.StopHaptic(RiderPad(player));
@@ -186,7 +181,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
             wantedHaptic = 0f;
         }
         if (d != null && (d.zoomStatus != ZoomStatuses.ZoomedIn || d.IsGamePaused)) return;
-        if (rampJumpStatus is 10 or 20) return;
+        if (ramp.Status is 10 or 20) return;
         if (calledFromPlayer) noForceWaitTime = 0f;
         if (frontTrigger != null)
         {
@@ -195,17 +190,17 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
         }
         savedHorizontalMovement = horizontalMovement;
         HandleHapticsIntensiy(wantedHaptic);
-        AdjustPitchAndVolume();
+        engineSound.AdjustPitchAndVolume();
         if (MathF.Abs(horizontalMovement) < 0.1f)
         {
-            PlayIdleSfx();
-            StopAccelerationSfx();
+            engineSound.PlayIdleSfx();
+            engineSound.StopAccelerationSfx();
             forceApplied = false;
             return;
         }
         DistanceCalculatorForAchievement();
-        PlayCarAcceleration();
-        AdjustAccelerationPitchVolume();
+        engineSound.PlayCarAcceleration();
+        engineSound.AdjustAccelerationPitchVolume();
         if ((wheelsTouching[0] || wheelsTouching[1]) && !frontTouching)
         {
             forceApplied = true;
@@ -221,16 +216,16 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
 
     protected override void Update()
     {
-        HandleMuteScenario();
-        HandleIdleMuteScenario();
+        engineSound.HandleMuteScenario();
+        engineSound.HandleIdleMuteScenario();
         var d = Director;
         float dt = Gd;
         if (d != null)
         {
             if (d.zoomStatus != ZoomStatuses.ZoomedIn || d.IsGamePaused) return;
-            if (d.isCutsceneRunning && rampJumpStatus == 0)
+            if (d.isCutsceneRunning && ramp.Status == 0)
             {
-                ClampRotation();
+                wheels.ClampRotation();
                 return;
             }
         }
@@ -248,21 +243,21 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
         }
         if (!anyDriver) savedHorizontalMovement = 0f;
 
-        SetBodyRotation();
+        wheels.SetBodyRotation();
 
         sidewaysPushDelay -= dt;
         if (sidewaysPushDelay < 0f && constantForce != null) constantForce.force = constantForce.force with { X = 0f };
 
-        if (rampJumpStatus != 0)
+        if (ramp.Status != 0)
         {
-            bodyExtraRotationMultiplier = 0f;
+            wheels.BodyShake = 0f;
             forceApplied = true;
-            if (rampJumpStatus == 20) return;
-            if (rampJumpStatus == 10) wantedVelocity = rampJumpDirection * rampDrivingForce;
+            if (ramp.Status == 20) return;
+            if (ramp.Status == 10) wantedVelocity = ramp.Direction * rampDrivingForce;
         }
 
         var rb = myRigidbody;
-        if ((rampJumpStatus != 0 || forceApplied) && touchingCharacterInfrontTime < 0f)
+        if ((ramp.Status != 0 || forceApplied) && touchingCharacterInfrontTime < 0f)
         {
             currentVelocity += (wantedVelocity - currentVelocity) * Mathf.Clamp01(dt * acceleration);
             wantedRotation = lastWantedRotation = wantedVelocity > 0f ? 0f : 180f;
@@ -279,18 +274,18 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
         if (p.Z != 0f) transform.position = p with { Z = 0f };
 
         currentRotation += (wantedRotation - currentRotation) * Mathf.Clamp01(dt * rotationSpeed);
-        ClampRotation();
+        wheels.ClampRotation();
         if (visualGroup != null) visualGroup.localEulerAngles = new Vector3(0f, currentRotation, 0f);
 
         for (int i = 0; i < 2; i++)
             if (mounted[i] && myPlayers[i] is { } rider) rider.SetCharacterRotationOnElectricCar(currentRotation);
 
         touchingCharacterInfrontTime -= dt;
-        SetWheelColliders();
+        wheels.SetWheelColliders();
         if (!AnyRider)
         {
-            StopAccelerationSfx();
-            StopIdleSfx();
+            engineSound.StopAccelerationSfx();
+            engineSound.StopIdleSfx();
         }
     }
 
@@ -310,7 +305,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
         IgnoreCharacters();
         CharacterInPath();
         if (AnyRider) CheckForBump();
-        SetWheels();
+        wheels.SetWheels();
         var p = transform.position;
         lastPosition = p;
         float step = Time.fixedDeltaTime;
@@ -324,7 +319,7 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
     /// <summary>A sudden drop of speed while moving fast bumps every rider once, then holds off 0.1 s.</summary>
     public void CheckForBump()
     {
-        if (rampJumpStatus != 0 || !(bumpDelay < 0f)) return;
+        if (ramp.Status != 0 || !(bumpDelay < 0f)) return;
         float step = Time.fixedDeltaTime;
         if (!(step > 0f)) return;
         float v = (transform.position.X - lastPositionXValue) / step;
@@ -336,6 +331,30 @@ public sealed partial class ElectricCar : Behaviour, IElectricCar, Interactibles
 
     /// <summary>Faster than 4 and changed by more than 5 within one physics step.</summary>
     public static bool IsBump(float lastVelocityX, float velocityX) => MathF.Abs(lastVelocityX) > 4f && MathF.Abs(velocityX - lastVelocityX) > 5f;
+
+    // ---- the ramp jump ----
+
+    /// <summary>Time scale of the flight and its easing: after 0.1 s, over 0.1 s.</summary>
+    public const float RampTimeScale = CarRampJump.RampTimeScale;
+    public bool StartRampJump() => ramp.StartRampJump();
+    public void LeftCarRamp() => ramp.LeftCarRamp();
+    /// <summary>Where the flight has the car after that much game time: launched at the angle, toward the jump's side.</summary>
+    public static Vector2 FlightPosition(Vector2 start, float time, float speed, float angleDegrees, float gravity, float direction)
+        => CarRampJump.FlightPosition(start, time, speed, angleDegrees, gravity, direction);
+    public static (float uCos, float uSin) LaunchVelocity(float speed, float angleDegrees) => CarRampJump.LaunchVelocity(speed, angleDegrees);
+    /// <summary>The car's velocity as the flight hands it back to the physics.</summary>
+    public static Vector2 ExitVelocity(float time, float speed, float angleDegrees, float gravity, float direction)
+        => CarRampJump.ExitVelocity(time, speed, angleDegrees, gravity, direction);
+
+    // ---- wheels and engine ----
+
+    public void SetWheels() => wheels.SetWheels();
+    /// <summary>The front wheels steer 50 degrees while the car turns through 30 to 150 degrees, none when straight.</summary>
+    public static float SteerFor(float rotation) => CarWheels.SteerFor(rotation);
+    public static float InverseLerpMultipleValues(float[] values, float v) => CarWheels.InverseLerpMultipleValues(values, v);
+    public static float LerpMultipleValues(float[] values, float t) => CarWheels.LerpMultipleValues(values, t);
+    /// <summary>Pitch and volume of the acceleration loop for a speed and a sound volume.</summary>
+    public static (float pitch, float volume) AccelerationPitchVolume(float speed, float soundVolume) => CarEngineSound.AccelerationPitchVolume(speed, soundVolume);
 
     // ---- sensors ----
 

@@ -5,6 +5,7 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Pushables;
 using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Water;
@@ -14,7 +15,7 @@ namespace Mirefold.Mechanisms.Water;
 /// level changes one step each time the player comes back from the board view with the pond's piece joined
 /// on the side that feeds it (from above when empty) or drains it (below when not).
 /// </summary>
-public sealed partial class Water : Behaviour, ICharacterWater
+public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
 {
     public Vector3 defaultPosition, pressedPosition;
     public bool canChangePosition = true;
@@ -32,6 +33,27 @@ public sealed partial class Water : Behaviour, ICharacterWater
     public bool isNearPortal;
     public float playersNoiseFXAlpha = 0.01f;
 
+    // ---- how it looks ----
+    public Transform? topSurfaceVisual, bottomSurfaceVisual, leftSurfaceVisual, rightSurfaceVisual, frontSurface;
+    public Transform? forceFieldsGroup;
+    public Transform? waterIcon;
+    public Light? directionalLight;
+    public float pondXScaleForEditor = 1f, pondYScaleForEditor = 1f;
+    public float waterFFLineWidth = 0.167f;
+    public Material? waterFFLWMaterial, waterFFHDMaterial;
+    public float waterFFAnimationSpeed = 1f;
+    public Material? waterFFIconMaterial, waterFFLineMaterial;
+    public float waterFFLineMaterialAlpha = 0.4f;
+    public Transform[] waterFFIcons = [];
+    public float waterIconAlpha = 0.02f;
+    public Color waterIconColor = new(0f, 0f, 0f, 1f);
+    public Material? frontSurfaceLWMaterial, frontSurfaceHDMaterial;
+    public Material? waterSimpleLWMaterial, waterSimpleHDMaterial;
+    public Material? waterBottomLWMaterial, waterBottomHDMaterial;
+    public Material? waterIconLWMaterial, waterIconHDMaterial;
+    /// <summary>How fast the ripples of the see-through surface drift (texture lengths per second).</summary>
+    public float rippleSpeed = 0.05f;
+
     [NonSerialized] public Piece? currentWaterPiece;
     [NonSerialized] public Transform? myPieceHoverGroup;
     [NonSerialized] public Vector3 wantedPosition;
@@ -48,6 +70,16 @@ public sealed partial class Water : Behaviour, ICharacterWater
     [NonSerialized] public Vector3 targetStartPositionForTopCameraPoint, targetPositionForTopCameraPoint, targetPositionEndOffset;
     [NonSerialized] public float timeToFillWater;
     [NonSerialized] public float speed = 3f;
+
+    // The pond's parts: who is in it, and how it looks.
+    private readonly PondBodies bodies;
+    private readonly PondLook look;
+
+    public Water()
+    {
+        bodies = new PondBodies(this);
+        look = new PondLook(this);
+    }
 
     private Coroutine? scaleRoutine, topPointRoutine;
     // Each fill ends the waterfall's splash and whirlpool once; the flags keep them from being asked again every frame.
@@ -85,7 +117,7 @@ public sealed partial class Water : Behaviour, ICharacterWater
         }
     }
 
-    protected override void Awake() => LookAwake();
+    protected override void Awake() => look.Awake();
 
     protected override void Start()
     {
@@ -94,7 +126,7 @@ public sealed partial class Water : Behaviour, ICharacterWater
         myPieceHoverGroup = d?.GetPieceHoverTransformFromPosition(centre);
         wantedPosition = defaultPosition;
         speed = defaultSpeed;
-        CollectBodies();
+        bodies.CollectBodies();
         if (pondVisual != null)
         {
             topBoundMarker = pondVisual.Find("Bounds/Top");
@@ -120,14 +152,14 @@ public sealed partial class Water : Behaviour, ICharacterWater
             wantedScale.Y = minWaterLevel;
             quarterIndex = 1;
             isFilling = true;
-            SetBottomSurface(false);
+            look.SetBottomSurface(false);
         }
         else
         {
             isFilling = false;
             quarterIndex = (int)fillWaterIterations - 1;
         }
-        PlaceTopSurface();
+        look.PlaceTopSurface();
     }
 
     private void SetLevel(float y)
@@ -141,7 +173,7 @@ public sealed partial class Water : Behaviour, ICharacterWater
     {
         var d = Director;
         if (d != null && d.IsGamePaused) return;
-        AnimateForceFields(d);
+        look.AnimateForceFields(d);
 
         bool held = isWaterFlowPaused;
         if (pondVisual != null && ((canChangeScale && !held && IsRequiredPieceConnected) || (!isPieceDependent && !held)))
@@ -154,7 +186,7 @@ public sealed partial class Water : Behaviour, ICharacterWater
                 if (!whirlpoolFinished && y > 0.95f * wantedScale.Y) { whirlpoolFinished = true; FXManager.instance?.FinishWaterFallWhirlpool(); }
             }
         }
-        PlaceTopSurface();
+        look.PlaceTopSurface();
 
         if (isSequenceRunning) targetPositionForTopCameraPoint = targetStartPositionForTopCameraPoint + targetPositionEndOffset;
         if (topTransformForCamera != null && isSequenceRunning) topTransformForCamera.position = targetPositionForTopCameraPoint;
@@ -212,7 +244,7 @@ public sealed partial class Water : Behaviour, ICharacterWater
     private IEnumerator ScaleWater()
     {
         isSequenceRunning = true;
-        SetBottomSurface(true);
+        look.SetBottomSurface(true);
         var target = pondVisual?.localScale ?? Vector3.One;
         target.Y = endFillScale;
         var m = Coordinator;
@@ -259,7 +291,7 @@ public sealed partial class Water : Behaviour, ICharacterWater
         if (endFillScale < 0.1f)
         {
             emptyWaterPond = true;
-            SetBottomSurface(false);
+            look.SetBottomSurface(false);
         }
         else
         {
@@ -314,4 +346,44 @@ public sealed partial class Water : Behaviour, ICharacterWater
 
     public bool ShouldBlockTheWaterFlow(bool value) => value && !emptyWaterPond;
     public void SetWaterFlowBlockStatus(bool value) => isWaterFlowPaused = value;
+
+    // ---- who is in it ----
+
+    /// <summary>A body the pond watches: a character or a pushable, and the point tested (its "center" child when it has one).</summary>
+    public sealed class TrackedBody(Transform body)
+    {
+        public readonly Transform body = body;
+        public readonly PlayerController? character = body.GetComponent<PlayerController>();
+        public readonly PushableBox? pushable = body.GetComponent<PushableBox>();
+        public readonly Transform Point = body.Find("center") ?? body;
+    }
+
+    public List<TrackedBody> objectsInsideMe => bodies.objectsInsideMe;
+    public List<TrackedBody> objectsOutisdeMe => bodies.objectsOutisdeMe;
+    /// <summary>Moves bodies across the edge: those now inside enter, those no longer inside leave.</summary>
+    public void CheckForObjectStates() => bodies.CheckForObjectStates();
+    public bool IsInsideMe(TrackedBody b) => bodies.IsInsideMe(b);
+    /// <summary>Strictly inside the box of the four markers.</summary>
+    public static bool IsInside(Vector3 p, float left, float right, float bottom, float top) => PondBodies.IsInside(p, left, right, bottom, top);
+    /// <summary>The nearest of the four sides (ties keep the earlier of left, right, bottom, top), where on it, and the splash's turn.</summary>
+    public static (int side, Vector3 at, float rotationZ) NearestSide(Vector3 p, float left, float right, float bottom, float top) => PondBodies.NearestSide(p, left, right, bottom, top);
+    /// <summary>The side marker's x from the piece's hover group, for the side exits.</summary>
+    public float GetBoundValueXFromPiece(int side) => bodies.GetBoundValueXFromPiece(side);
+
+    // ---- how it looks ----
+
+    /// <summary>The fill between empty (0) and full (1).</summary>
+    public float FillFraction() => look.FillFraction();
+    /// <summary>Zoom step: the pond comes forward in the first half, its own look gives way to its icon past startingT.</summary>
+    public void SetZoominInOutIcon(float t, float startingT) => look.SetZoominInOutIcon(t, startingT);
+    public void DoTasksWhileZoomingInOut(float t) => look.DoTasksWhileZoomingInOut(t);
+    /// <summary>The rippled see-through water, or the plain tinted one where the machine needs it.</summary>
+    public void ChangeQuality(bool high) => look.ChangeQuality(high);
+    public void SetLight(bool value) => look.SetLight(value);
+    public void SetLightColor(Color color) => look.SetLightColor(color);
+    /// <summary>A pond by the portal is drawn over the darkened level at its end.</summary>
+    public void SetRenderQueuesBeforeEndSequence() => look.SetRenderQueuesBeforeEndSequence();
+    public void FadeWaterOnLevelEnd(float t) => look.FadeWaterOnLevelEnd(t);
+    /// <summary>Authoring: sizes the pond and its strips to the editor's width and full height.</summary>
+    public void ScalePond() => look.ScalePond();
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Presentation;
 
@@ -11,9 +10,9 @@ namespace Mirefold.Mechanisms.World;
 /// <summary>
 /// The exit portal: one mark for each character, each with a symbol above it that flares while its character
 /// stands on it. Both marks held (and, where the portal asks for it, all three feathers) finish the level;
-/// the level's end then drives the portal's presentation (the other half of this class).
+/// the level's end then drives what the portal shows (<see cref="PortalShow"/>).
 /// </summary>
-public sealed partial class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPortalGate
+public sealed class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPortalGate
 {
     public List<Transform> playerCenters = new();
     public Transform? visualGroup;
@@ -36,7 +35,8 @@ public sealed partial class FinalGate : Behaviour, IZoneLit, Presentation.Effect
     public VideoPlayer? portalVideo;
     public Renderer? bubble;
     public float bubbleFadedAlpha = 0.25f;
-    public HubGateVisual? hubGateVisual;
+    /// <summary>The zone gate's arch the portal carries, if any: a component that is an <see cref="IPortalArch"/>.</summary>
+    public Behaviour? hubGateVisual;
     public Vector3 boyIndicatorFinalPosition, girlIndicatorFinalPosition;
     public float dullGlowBoy = 0.4f, activatedGlowBoy = 10f, maxGlowBoy = 20f;
     public float dullGlowGirl = 0.4f, activatedGlowGirl = 10f, maxGlowGirl = 20f;
@@ -44,12 +44,8 @@ public sealed partial class FinalGate : Behaviour, IZoneLit, Presentation.Effect
     public Transform? blobShadow;
     public float shadowOffsetFromGroundCollider = 0.05f;
 
-    private Vector3 portalVideoPosition;
-    private readonly List<Renderer> featherRenderers = new();
+    private readonly PortalShow show;
     private Coroutine? scaleUpIndicatorBoy, scaleUpIndicatorGirl, scaleDownIndicatorBoy, scaleDownIndicatorGirl;
-    private int feathersCollected;
-    private int feathersReached;
-    private Transform?[] feathers = new Transform?[3];
     private bool girlReached, boyReached;
     /// <summary>Which mark was taken first in this level, start included: 0 the boy's, 1 the girl's, -1 neither yet.</summary>
     private int firstMarkTaken = -1;
@@ -59,31 +55,27 @@ public sealed partial class FinalGate : Behaviour, IZoneLit, Presentation.Effect
     public Vector3 GateCenterPosition => visualGroup != null ? visualGroup.position : transform.position;
     public Transform? MainVisual => gateVisualGroup;
     public Transform? GetMainVisual() => gateVisualGroup;
-    public HubGateVisual? HubGateVisual => hubGateVisual;
-    Presentation.Effects.IGateGlows? Presentation.Effects.IPortalGate.HubGateVisual => hubGateVisual != null ? hubGateVisual : null;
+    public IPortalArch? HubGateVisual => Arch;
+    Presentation.Effects.IGateGlows? Presentation.Effects.IPortalGate.HubGateVisual => hubGateVisual != null ? hubGateVisual as Presentation.Effects.IGateGlows : null;
+    internal IPortalArch? Arch => hubGateVisual != null ? hubGateVisual as IPortalArch : null;
     public bool AllFeatherShouldBeCollected => allFeatherShouldBeCollected;
     public bool BoyReached => boyReached;
     public bool GirlReached => girlReached;
-    public int FeathersReached => feathersReached;
+    public int FeathersReached => show.FeathersReached;
     /// <summary>0 when the boy's mark was taken first, 1 the girl's, -1 before either.</summary>
     public int FirstMarkTaken => firstMarkTaken;
     public Transform GetGateTop() => gateTop ?? transform;
     public List<Transform> VisualHorizontalBounds() => horizontalBounds;
     public Vector3 GetCenterForOrbPosition() => (transform.Find("centerForOrb") ?? transform).position;
 
-    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    public FinalGate() => show = new PortalShow(this);
+
+    internal static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
     protected override void Awake()
     {
         gateTop = transform.Find("Top");
-        featherRenderers.Clear();
-        feathers = new Transform?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = feathersGroup?.Find("Feather" + (i + 1));
-            feathers[i] = slot;
-            if (slot != null) featherRenderers.AddRange(slot.GetComponentsInChildren<Renderer>(true));
-        }
+        show.FindFeathers(feathersGroup);
         if (bubble != null) bubble.material.SetFloat("_Tint", bubbleFadedAlpha);
     }
 
@@ -333,18 +325,38 @@ public sealed partial class FinalGate : Behaviour, IZoneLit, Presentation.Effect
         }
     }
 
-    // ---- small helpers ----
+    // ---- what the portal shows ----
 
-    private static float Ease(Equation equation, float t) => Mathf.Clamp01(Easing.Ease(equation, t, 0f, 1f, 1f));
-    private static Transform? Symbol(Transform? group) => group?.Find("Symbol");
-    private static Material? SymbolMaterial(Transform? group) => Symbol(group)?.GetComponent<Renderer>()?.material;
+    public void FeatherReached() => show.FeatherReached();
+    public void CombineYinYang() => show.CombineYinYang();
+    public IEnumerator YinYangShrinkSequenece(Transform indicator) => show.YinYangShrinkSequenece(indicator);
+    public void PreparePortalVideo() => show.PreparePortalVideo();
+    public void PlayPortalVideo() => show.PlayPortalVideo();
+    public void OnVideoComplete(VideoPlayer videoPlayer) => show.OnVideoComplete(videoPlayer);
+    public void DisableCementPart() => show.DisableCementPart();
+    public void DiableGlowsOnHubGateVisual() => show.DiableGlowsOnHubGateVisual();
+    public void YinYangFX() => show.YinYangFX();
+    public void StartFeathersRotate() => show.StartFeathersRotate();
+    public void DisableBoyHighlight() => show.DisableBoyHighlight();
+    public void DisableGirlHighlight() => show.DisableGirlHighlight();
+    public void FadeVisibleElements(IPortalArch? currentHubGateVisual) => show.FadeVisibleElements(currentHubGateVisual);
+    public void SetRenderQueuesOfLevelCompleteObjects(int renderQueue) => show.SetRenderQueuesOfLevelCompleteObjects(renderQueue);
+    public void FadeBubbleAlpha() => show.FadeBubbleAlpha();
+    public Vector3 GetCurrentWispHolderPosition() => show.GetCurrentWispHolderPosition();
+    public Transform? GetCurrentWispHolder(int index) => show.GetCurrentWispHolder(index);
 
-    private static void SetSymbolFloat(Transform? group, string property, float value) => SymbolMaterial(group)?.SetFloat(property, value);
+    // Routines started and stopped by name run on the portal under these names.
+    private IEnumerator FeatherCollectedFX(Transform slot) => show.FeatherCollectedFX(slot);
+    private IEnumerator GlowBubble() => show.GlowBubble();
+    private IEnumerator WaitBeforeVideoIsPrepared() => show.WaitBeforeVideoIsPrepared();
+    private IEnumerator RotateFeathersGroup() => show.RotateFeathersGroup();
+    private IEnumerator ScaleDownFeathers() => show.ScaleDownFeathers();
 
-    private static void SetScale(Transform? group, float s)
-    {
-        if (group != null) group.localScale = new Vector3(s, s, s);
-    }
+    private static float Ease(Equation equation, float t) => PortalShow.Ease(equation, t);
+    private static Material? SymbolMaterial(Transform? group) => PortalShow.SymbolMaterial(group);
+    private static Transform? Symbol(Transform? group) => PortalShow.Symbol(group);
+    private static void SetSymbolFloat(Transform? group, string property, float value) => PortalShow.SetSymbolFloat(group, property, value);
+    private static void SetScale(Transform? group, float s) => PortalShow.SetScale(group, s);
 }
 
 /// <summary>A marker some scenes carry beside the portal; it does nothing.</summary>

@@ -184,7 +184,7 @@ public sealed class PortalEffectsTests
     public void A_wisp_sent_to_a_glow_stone_lights_it_only_once_it_has_arrived_and_fades_half_a_second_later()
     {
         var (d, fx) = Play();
-        var zoneGate = GateOf(d).HubGateVisual!;
+        var zoneGate = (Mirefold.Hub.HubGateVisual)GateOf(d).HubGateVisual!;
         Assert.True(zoneGate.glowRenderers.Length > 2, "FC13's gate carries no zone gate with glow stones");
         const int stone = 2;
         var from = zoneGate.GetGlowPosition(stone) + new Vector3(-4f, 1f, 0f);

@@ -5,27 +5,32 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Riding;
 
-// The car's engine: an idle loop while it stands with a rider, an acceleration loop whose pitch and volume
-// follow its speed while driven, both silent at a sound volume of 0.
-public sealed partial class ElectricCar
+/// <summary>
+/// The car's engine: an idle loop while it stands with a rider, an acceleration loop whose pitch and volume
+/// follow its speed while driven, both silent at a sound volume of 0.
+/// </summary>
+internal sealed class CarEngineSound(ElectricCar car)
 {
-    [NonSerialized] public FmodSoundEffect? cardIdleSfx;
-    [NonSerialized] public FmodSoundEffect? carAccelerationSfx;
+    private FmodSoundEffect? cardIdleSfx;
+    private FmodSoundEffect? carAccelerationSfx;
+    private bool isCarIdleSfxPlayed, isCarAccelerationSfxPlayed;
+    private bool isSfxMuted;
 
     private static string IdleEvent => Constants.Fmod_Audio.vehicle_idle;
     private static string AccelerationEvent => Constants.Fmod_Audio.vehicle_accelerate;
-    private float BodySpeed => myRigidbody != null ? MathF.Abs(myRigidbody.velocity.X) : 0f;
+    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private float BodySpeed => car.myRigidbody != null ? MathF.Abs(car.myRigidbody.velocity.X) : 0f;
 
-    private void PlayIdleSfx()
+    public void PlayIdleSfx()
     {
         if (InputHub.isLevelRestarted || Audio is not { } audio || isCarIdleSfxPlayed) return;
-        audio.PlayFmodLoopingSfx(IdleEvent, transform, "");
+        audio.PlayFmodLoopingSfx(IdleEvent, car.transform, "");
         cardIdleSfx = audio.GetActiveLoopingSfx(IdleEvent);
         cardIdleSfx?.eventInstance?.SetVolume(CommonFunctions.GetSoundVolume());
         isCarIdleSfxPlayed = true;
     }
 
-    private void StopIdleSfx()
+    public void StopIdleSfx()
     {
         if (cardIdleSfx == null || Audio is not { } audio || !isCarIdleSfxPlayed || BodySpeed >= 0.05f) return;
         audio.StopSpecificLoopingSfx(IdleEvent);
@@ -33,16 +38,24 @@ public sealed partial class ElectricCar
         isCarIdleSfxPlayed = false;
     }
 
-    private void PlayCarAcceleration()
+    /// <summary>Off the ramp the idle loop stops whatever the car's speed.</summary>
+    public void CutIdleSfx()
+    {
+        Audio?.StopSpecificLoopingSfx(IdleEvent);
+        cardIdleSfx = null;
+        isCarIdleSfxPlayed = false;
+    }
+
+    public void PlayCarAcceleration()
     {
         if (Audio is not { } audio || isCarAccelerationSfxPlayed || carAccelerationSfx != null) return;
-        audio.PlayFmodLoopingSfx(AccelerationEvent, transform, "");
+        audio.PlayFmodLoopingSfx(AccelerationEvent, car.transform, "");
         carAccelerationSfx = audio.GetActiveLoopingSfx(AccelerationEvent);
         Log.Info("Debug:: Play car acceleration");
         isCarAccelerationSfxPlayed = true;
     }
 
-    private void StopAccelerationSfx()
+    public void StopAccelerationSfx()
     {
         if (carAccelerationSfx == null) return;
         Audio?.StopSpecificLoopingSfx(AccelerationEvent);
@@ -50,7 +63,7 @@ public sealed partial class ElectricCar
         isCarAccelerationSfxPlayed = false;
     }
 
-    private void AdjustPitchAndVolume()
+    public void AdjustPitchAndVolume()
     {
         float volume = CommonFunctions.GetSoundVolume();
         if (Audio != null && volume > 0f) cardIdleSfx?.eventInstance?.SetVolume(volume);
@@ -66,7 +79,7 @@ public sealed partial class ElectricCar
         return (pitch, volume);
     }
 
-    private void AdjustAccelerationPitchVolume()
+    public void AdjustAccelerationPitchVolume()
     {
         float soundVolume = CommonFunctions.GetSoundVolume();
         if (carAccelerationSfx?.eventInstance is not { } loop || (soundVolume > 0f && Audio == null)) return;
@@ -75,7 +88,7 @@ public sealed partial class ElectricCar
         loop.SetVolume(volume);
     }
 
-    private void HandleMuteScenario()
+    public void HandleMuteScenario()
     {
         if (Audio is not { } audio) return;
         float volume = CommonFunctions.GetSoundVolume();
@@ -94,7 +107,7 @@ public sealed partial class ElectricCar
         }
     }
 
-    private void HandleIdleMuteScenario()
+    public void HandleIdleMuteScenario()
     {
         float volume = CommonFunctions.GetSoundVolume();
         cardIdleSfx?.eventInstance?.SetVolume(volume <= 0f ? 0f : volume);

@@ -2,27 +2,41 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
 namespace Mirefold.Mechanisms.Riding;
 
-// The ramp jump: the controls lock and the car drives up at the ramp speed (status 10), flies a fixed
-// projectile path in slow motion (20), comes down under physics at normal speed (30) and throws its riders
-// off 0.3 s later (back to 0).
-public sealed partial class ElectricCar
+/// <summary>
+/// The ramp jump: the controls lock and the car drives up at the ramp speed (status 10), flies a fixed
+/// projectile path in slow motion (20), comes down under physics at normal speed (30) and throws its riders
+/// off 0.3 s later (back to 0). Its routine runs on the car.
+/// </summary>
+internal sealed class CarRampJump(ElectricCar car)
 {
     /// <summary>Time scale of the flight and its easing: after 0.1 s, over 0.1 s.</summary>
     public const float RampTimeScale = 0.15f;
 
+    private float savedConstantForceY;
+    private Coroutine? jumpOffRamp;
+
+    /// <summary>0 on the ground, 10 up the ramp, 20 in the flight, 30 coming down.</summary>
+    public int Status { get; private set; }
+    /// <summary>The way the ramp sends the car: 1 right, -1 left.</summary>
+    public float Direction { get; private set; } = 1f;
+
+    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+
     public bool StartRampJump()
     {
-        if (!AnyRider) return false;
+        if (!car.AnyRider) return false;
         var d = Director;
-        if (d != null && !d.isCoopMode && !IsMounted(d.CurrentCharacterIndex)) d.SwitchCharacter(true);
-        rampJumpStatus = 10;
-        rampJumpDirection = defaultRampJumpDirection;
+        if (d != null && !d.isCoopMode && !car.IsMounted(d.CurrentCharacterIndex)) d.SwitchCharacter(true);
+        Status = 10;
+        Direction = car.defaultRampJumpDirection;
         if (d != null)
         {
             d.characterSwitchingDisabled = true;
@@ -31,7 +45,7 @@ public sealed partial class ElectricCar
             d.isCutsceneRunning = true;
         }
         for (int i = 0; i < 2; i++)
-            if (mounted[i] && myPlayers[i] is { } rider) rider.StartRampJump();
+            if (car.mounted[i] && car.myPlayers[i] is { } rider) rider.StartRampJump();
         Log.Info("[ElectricCar] up the ramp");
         return true;
     }
@@ -43,27 +57,25 @@ public sealed partial class ElectricCar
             hud.SetAllButtonsVisibility(false, true);
             MenuController.Instance?.HidePauseButton();
         }
-        rampJumpStatus = 20;
-        savedConstantForceY = constantForce != null ? constantForce.force.Y : 0f;
+        Status = 20;
+        savedConstantForceY = car.constantForce != null ? car.constantForce.force.Y : 0f;
         int playerIndexInCar = 0;
         for (int i = 0; i < 2; i++)
         {
-            if (!mounted[i] || myPlayers[i] is not { } rider) continue;
+            if (!car.mounted[i] || car.myPlayers[i] is not { } rider) continue;
             rider.LeftCarRamp();
             playerIndexInCar = i;
         }
         var d = Director;
         if (d != null && d.isCoopMode) d.SetPrimaryCameraOnCarJump(playerIndexInCar);
-        LevelCamera?.SetCameraExtraFOV(extraFOV, 0.5f);
-        if (constantForce != null) constantForce.force = Vector3.Zero;
+        LevelCamera?.SetCameraExtraFOV(car.extraFOV, 0.5f);
+        if (car.constantForce != null) car.constantForce.force = Vector3.Zero;
         TimeManager.instance?.SetTimescale(RampTimeScale, 0.1f, 0.1f);
-        StopAccelerationSfx();
-        Audio?.StopSpecificLoopingSfx(IdleEvent);
-        cardIdleSfx = null;
-        isCarIdleSfxPlayed = false;
+        car.engineSound.StopAccelerationSfx();
+        car.engineSound.CutIdleSfx();
         Log.Info("[ElectricCar] off the ramp");
-        if (jumpOffRamp != null) StopCoroutine(jumpOffRamp);
-        jumpOffRamp = StartCoroutine(JumpOffRamp());
+        if (jumpOffRamp != null) car.StopCoroutine(jumpOffRamp);
+        jumpOffRamp = car.StartCoroutine(JumpOffRamp());
     }
 
     private static CameraController? LevelCamera => Director?.cameraController is CameraController c && c ? c : null;
@@ -91,49 +103,49 @@ public sealed partial class ElectricCar
     private IEnumerator JumpOffRamp()
     {
         float time = 0f;
-        float angle = MyMath.ClampedRotationAngle(transform.localEulerAngles.Z);
-        var rb = myRigidbody;
+        float angle = MyMath.ClampedRotationAngle(car.transform.localEulerAngles.Z);
+        var rb = car.myRigidbody;
         if (rb != null)
         {
             rb.velocity = Vector3.Zero;
             rb.isKinematic = true;
         }
-        var (_, uSin) = LaunchVelocity(projectileForce, projectileAngle);
-        float g = physicsGravity;
-        var start = new Vector2(transform.position.X, transform.position.Y);
+        var (_, uSin) = LaunchVelocity(car.projectileForce, car.projectileAngle);
+        float g = car.physicsGravity;
+        var start = new Vector2(car.transform.position.X, car.transform.position.Y);
         float totalTime = g > 0f ? 2f * uSin / g : 1f;
         // The flight goes the way the ramp sends the car.
-        float direction = rampJumpDirection < 0f ? -1f : 1f;
-        while (time < projectileTime)
+        float direction = Direction < 0f ? -1f : 1f;
+        while (time < car.projectileTime)
         {
-            var at = FlightPosition(start, time, projectileForce, projectileAngle, g, direction);
-            transform.position = new Vector3(at.X, at.Y, 0f);
-            transform.localEulerAngles = new Vector3(0f, 0f, angle - 2f * angle * Mathf.Clamp01(totalTime > 0f ? time / totalTime : 1f));
-            time += Gd;
+            var at = FlightPosition(start, time, car.projectileForce, car.projectileAngle, g, direction);
+            car.transform.position = new Vector3(at.X, at.Y, 0f);
+            car.transform.localEulerAngles = new Vector3(0f, 0f, angle - 2f * angle * Mathf.Clamp01(totalTime > 0f ? time / totalTime : 1f));
+            time += MyTime.deltaTime;
             yield return null;
         }
-        var exit = ExitVelocity(time, projectileForce, projectileAngle, g, direction);
+        var exit = ExitVelocity(time, car.projectileForce, car.projectileAngle, g, direction);
         if (rb != null)
         {
             rb.isKinematic = false;
             rb.velocity = new Vector3(exit.X, exit.Y, 0f);
         }
-        rampJumpStatus = 30;
+        Status = 30;
         if (Audio is { } audio)
         {
             audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.slow_motion_rewind, audio.transform);
             audio.StopSlowMoReverb();
         }
         TimeManager.instance?.SetTimescale(1f, 0.1f, 0f);
-        if (constantForce != null) constantForce.force = new Vector3(0f, savedConstantForceY, 0f);
+        if (car.constantForce != null) car.constantForce.force = new Vector3(0f, savedConstantForceY, 0f);
         LevelCamera?.SetCameraExtraFOV(0f, 0.5f);
         Log.Info("[ElectricCar] landed the jump");
 
-        float throwDirection = currentVelocity >= 0f ? 1f : -1f;
-        yield return MyTime.WaitForSeconds(playerDelayBeforeJumpingOff);
+        float throwDirection = car.currentVelocity >= 0f ? 1f : -1f;
+        yield return MyTime.WaitForSeconds(car.playerDelayBeforeJumpingOff);
         for (int i = 0; i < 2; i++)
-            if (mounted[i] && myPlayers[i] is { } rider) rider.JumpOffCarAfterRamp(new Vector2(throwDirection * playerJumpForce.X, playerJumpForce.Y));
-        rampJumpStatus = 0;
+            if (car.mounted[i] && car.myPlayers[i] is { } rider) rider.JumpOffCarAfterRamp(new Vector2(throwDirection * car.playerJumpForce.X, car.playerJumpForce.Y));
+        Status = 0;
         jumpOffRamp = null;
     }
 }

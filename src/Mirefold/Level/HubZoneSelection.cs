@@ -4,43 +4,48 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
-// The hub's board: one piece per zone (the water area last), which never slide. The board view moves a
-// selection from zone to zone, and zooming in takes the characters to the selected one.
-public sealed partial class PiecesManager
+/// <summary>
+/// The hub's board: one piece per zone (the water area last), which never slide. The board view moves a
+/// selection from zone to zone, and zooming in takes the characters to the selected one.
+/// </summary>
+internal sealed class HubZoneSelection(PiecesManager manager)
 {
+    /// <summary>The zone of the last zoom-in, to tell when the selection moved away from it.</summary>
+    private int previousPieceIndex;
+
     /// <summary>Selects the hub's zone piece: the game's current zone when there is a game, else the one given.</summary>
     public void SetPieceIndexForHUB(int pieceIndex)
     {
-        if (!isManagingForHub) return;
-        pieceHeight = 75f;
+        if (!manager.isManagingForHub) return;
+        manager.pieceHeight = 75f;
         int zone = Singleton<GameController>.Instance is { } root && root ? root.currentZoneNumber : pieceIndex;
-        currentPieceIndex = Math.Clamp(zone, 0, Math.Max(0, pieces.Length - 1));
-        DisableInActiveZones(currentPieceIndex);
-        previousPieceIndex = currentPieceIndex;
-        SetHubSelection(currentPieceIndex);
+        manager.currentPieceIndex = Math.Clamp(zone, 0, Math.Max(0, manager.pieces.Length - 1));
+        DisableInActiveZones(manager.currentPieceIndex);
+        previousPieceIndex = manager.currentPieceIndex;
+        SetHubSelection(manager.currentPieceIndex);
     }
 
     /// <summary>Only the selected zone piece keeps its own visual on.</summary>
     public void DisableInActiveZones(int activeZoneIndex)
     {
-        for (int i = 0; i < pieces.Length; i++) pieces[i].SetActiveHUBPieces(i == currentPieceIndex);
+        for (int i = 0; i < manager.pieces.Length; i++) manager.pieces[i].SetActiveHUBPieces(i == manager.currentPieceIndex);
     }
 
     /// <summary>True once after the selection moved away from the zone of the last zoom-in.</summary>
     public bool IsPieceChangedForHUB()
     {
-        if (currentPieceIndex == previousPieceIndex) return false;
-        previousPieceIndex = currentPieceIndex;
+        if (manager.currentPieceIndex == previousPieceIndex) return false;
+        previousPieceIndex = manager.currentPieceIndex;
         return true;
     }
 
-    public Piece? GetCurrentActivePieceForHUB() => GetPieceFromIndex(currentPieceIndex);
+    public Piece? GetCurrentActivePieceForHUB() => manager.GetPieceFromIndex(manager.currentPieceIndex);
 
-    public void SetPieceAvailableForHUB(int pieceIndex) => GetPieceFromIndex(pieceIndex)?.SetPieceAvailableForHUB(true);
+    public void SetPieceAvailableForHUB(int pieceIndex) => manager.GetPieceFromIndex(pieceIndex)?.SetPieceAvailableForHUB(true);
 
     /// <summary>Pointer selection: the piece's zone number, kept on the board.</summary>
     public void UpdatePieceIndex(Piece currentPiece)
-        => currentPieceIndex = Math.Clamp(currentPiece.namingIndex, 0, Math.Max(0, pieces.Length - 1));
+        => manager.currentPieceIndex = Math.Clamp(currentPiece.namingIndex, 0, Math.Max(0, manager.pieces.Length - 1));
 
     /// <summary>
     /// Key selection over the three main zones: forward only onto an open zone, back always; the result never
@@ -49,20 +54,20 @@ public sealed partial class PiecesManager
     public Piece? GetNextPiece(MoveDirection moveDirection)
     {
         if (moveDirection == MoveDirection.none) return null;
-        int next = currentPieceIndex;
+        int next = manager.currentPieceIndex;
         switch (moveDirection)
         {
             case MoveDirection.down:
             case MoveDirection.right:
-                if (currentPieceIndex + 1 < pieces.Length && pieces[currentPieceIndex + 1].IsPieceAvailableforHUB) next = currentPieceIndex + 1;
+                if (manager.currentPieceIndex + 1 < manager.pieces.Length && manager.pieces[manager.currentPieceIndex + 1].IsPieceAvailableforHUB) next = manager.currentPieceIndex + 1;
                 break;
             case MoveDirection.up:
             case MoveDirection.left:
-                next = currentPieceIndex - 1;
+                next = manager.currentPieceIndex - 1;
                 break;
         }
-        currentPieceIndex = Math.Clamp(next, 0, Math.Min(2, Math.Max(0, pieces.Length - 1)));
-        return GetPieceFromIndex(currentPieceIndex);
+        manager.currentPieceIndex = Math.Clamp(next, 0, Math.Min(2, Math.Max(0, manager.pieces.Length - 1)));
+        return manager.GetPieceFromIndex(manager.currentPieceIndex);
     }
 
     // Where a key leads from each zone when the water area (position 3) is on the board: left, right, down, up.
@@ -86,29 +91,29 @@ public sealed partial class PiecesManager
             MoveDirection.up => 3,
             _ => -1,
         };
-        if (column >= 0 && currentPieceIndex >= 0 && currentPieceIndex < WaterAreaMoves.GetLength(0))
-            currentPieceIndex = WaterAreaMoves[currentPieceIndex, column];
-        return GetPieceFromIndex(currentPieceIndex);
+        if (column >= 0 && manager.currentPieceIndex >= 0 && manager.currentPieceIndex < WaterAreaMoves.GetLength(0))
+            manager.currentPieceIndex = WaterAreaMoves[manager.currentPieceIndex, column];
+        return manager.GetPieceFromIndex(manager.currentPieceIndex);
     }
 
     /// <summary>Before the hub's zoom-out: every zone's picture, the closed ones without their overlay, the selected one lit.</summary>
     public void PieceZoomoutState()
     {
         SetPieceOverlayBlackTexture();
-        DisconnectVisualOfPiece();
-        HighlightPiece(currentPieceIndex);
-        SetHubSelection(currentPieceIndex);
+        manager.DisconnectVisualOfPiece();
+        manager.HighlightPiece(manager.currentPieceIndex);
+        SetHubSelection(manager.currentPieceIndex);
     }
 
     /// <summary>Each zone piece shows its open or its locked picture, when the build has the pictures.</summary>
     public void SetPieceOverlayBlackTexture()
     {
         var data = GameData.instance;
-        for (int i = 0; i < pieces.Length; i++)
+        for (int i = 0; i < manager.pieces.Length; i++)
         {
             var tex = data == null ? null
-                : pieces[i].IsPieceAvailableforHUB ? data.GetPieceOverlayUnLockedTexture(i) : data.GetPieceOverlayLockedTexture(i);
-            if (tex != null) pieces[i].SetPieceOverlayBlackTextureForHUB(tex);
+                : manager.pieces[i].IsPieceAvailableforHUB ? data.GetPieceOverlayUnLockedTexture(i) : data.GetPieceOverlayLockedTexture(i);
+            if (tex != null) manager.pieces[i].SetPieceOverlayBlackTextureForHUB(tex);
         }
     }
 
@@ -116,24 +121,24 @@ public sealed partial class PiecesManager
     public void SetWaveForHub()
     {
         ReadOnlySpan<MoveDirection> ways = [MoveDirection.right, MoveDirection.up, MoveDirection.left];
-        for (int i = 0; i < ways.Length && i < pieces.Length; i++) pieces[i].SetWaveForHub(ways[i]);
+        for (int i = 0; i < ways.Length && i < manager.pieces.Length; i++) manager.pieces[i].SetWaveForHub(ways[i]);
     }
 
-    public void HighLightPieceOverlay(int pieceIndex) => GetPieceFromIndex(pieceIndex)?.HighlightOverlay();
-    public void StopHighlightPieceOverlay(int pieceIndex) => GetPieceFromIndex(pieceIndex)?.StopHighlightOverlay();
+    public void HighLightPieceOverlay(int pieceIndex) => manager.GetPieceFromIndex(pieceIndex)?.HighlightOverlay();
+    public void StopHighlightPieceOverlay(int pieceIndex) => manager.GetPieceFromIndex(pieceIndex)?.StopHighlightOverlay();
 
     public void SetPieceClampTopYInHub(int pieceIndex, float clampValue)
-        => GetPieceFromIndex(pieceIndex)?.GetComponent<PieceClamp>()?.SetPieceClampTopY(clampValue);
+        => manager.GetPieceFromIndex(pieceIndex)?.GetComponent<PieceClamp>()?.SetPieceClampTopY(clampValue);
 
     /// <summary>The board view's frame sits on the selected zone.</summary>
     public void SetHubSelection(int pieceIndex)
     {
-        for (int i = 0; i < pieces.Length; i++) pieces[i].SetHubTileLook(i == pieceIndex);
+        for (int i = 0; i < manager.pieces.Length; i++) manager.pieces[i].SetHubTileLook(i == pieceIndex);
     }
 
     /// <summary>The zone tiles and their names come in over the last part of the zoom-out.</summary>
     public void SetHubTilesZoom(float t)
     {
-        foreach (var p in pieces) p.SetHubTileZoom(t);
+        foreach (var p in manager.pieces) p.SetHubTileZoom(t);
     }
 }

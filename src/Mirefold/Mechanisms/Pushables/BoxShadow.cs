@@ -7,37 +7,39 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Pushables;
 
-// The blob shadow: a projector that travels with the pushable, unturned however it rolls, and shrinks away once
-// the pushable is fixed onto its target.
-public sealed partial class PushableBox
+/// <summary>
+/// The blob shadow: a projector that travels with the pushable, unturned however it rolls, and shrinks away once
+/// the pushable is fixed onto its target.
+/// </summary>
+internal sealed class BoxShadow(PushableBox box)
 {
-    public Transform? blobShadow;
-    [NonSerialized] public Material? blobShadowRenderer;
-    [NonSerialized] public Vector3 blobShadowOffset;
+
+    private Material? blobShadowRenderer;
+    private Vector3 blobShadowOffset;
     private ShadowProjector? blobShadowProjector;
 
     public const string ShadowAlpha = "_Alpha";
 
     /// <summary>At creation: the offset the author gave the shadow, kept in world terms, and its projector's material.</summary>
-    private void SetUpBlobShadow()
+    public void SetUpBlobShadow()
     {
-        if (blobShadow == null) return;
-        blobShadowOffset = blobShadow.position - transform.position;
-        var first = blobShadow.childCount > 0 ? blobShadow.GetChild(0) : null;
+        if (box.blobShadow == null) return;
+        blobShadowOffset = box.blobShadow.position - box.transform.position;
+        var first = box.blobShadow.childCount > 0 ? box.blobShadow.GetChild(0) : null;
         blobShadowProjector = first?.GetComponent<ShadowProjector>();
-        if (first?.GetComponent<ProjectedBlobShadow>() is { } projection) projection.owner = transform;
+        if (first?.GetComponent<ProjectedBlobShadow>() is { } projection) projection.owner = box.transform;
         TakeShadowMaterial();
     }
 
     private void TakeShadowMaterial()
     {
-        var first = blobShadow != null && blobShadow.childCount > 0 ? blobShadow.GetChild(0) : null;
+        var first = box.blobShadow != null && box.blobShadow.childCount > 0 ? box.blobShadow.GetChild(0) : null;
         var disc = first?.GetComponentInChildren<Renderer>(true);
         if (disc != null) blobShadowRenderer = disc.material;
     }
 
     // Two frames in, the disc's own material instance is the one to fade (a copy made at start would be lost).
-    private IEnumerator TakeShadowMaterialLater()
+    public IEnumerator TakeShadowMaterialLater()
     {
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
@@ -55,23 +57,23 @@ public sealed partial class PushableBox
     /// <summary>The shadow sits at its offset from the pushable, turned with the world, not with the pushable.</summary>
     public void SetBlobShadowPosition()
     {
-        if (blobShadow == null) return;
-        blobShadow.SetPositionAndRotation(transform.position + blobShadowOffset, Quaternion.Identity);
+        if (box.blobShadow == null) return;
+        box.blobShadow.SetPositionAndRotation(box.transform.position + blobShadowOffset, Quaternion.Identity);
     }
 
     public void SetBlobShahdowActiveStatus(bool value)
     {
-        if (blobShadow != null) blobShadow.gameObject.SetActive(value);
+        if (box.blobShadow != null) box.blobShadow.gameObject.SetActive(value);
     }
 
     /// <summary>A boulder's board icon goes fainter once it rests on its target.</summary>
     public void SetIcon()
     {
-        if (pushableType == PushableType.Boulder && GetComponentInChildren<Level.ZoomInOutIcon>() is { } icon) icon.SetIconAlpha();
+        if (box.pushableType == PushableType.Boulder && box.GetComponentInChildren<Level.ZoomInOutIcon>() is { } icon) icon.SetIconAlpha();
     }
 
     /// <summary>Fixed onto a target: over half a second the projector narrows and its reach closes to nothing; then the shadow hides.</summary>
-    private IEnumerator FadeShadow()
+    public IEnumerator FadeShadow()
     {
         var projector = blobShadowProjector;
         if (projector != null)

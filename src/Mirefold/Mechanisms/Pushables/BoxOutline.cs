@@ -5,30 +5,32 @@ using Mirefold.Engine;
 
 namespace Mirefold.Mechanisms.Pushables;
 
-// A box's collision outline. Its bottom corners are bevelled so it slides over the seams between floor pieces
-// instead of catching on them; against a wall, the wall side's corner is square so the box stands flush there
-// and cannot wedge into the foot of the wall. The outline keeps to the world however the box lies: it is turned
-// back by the box's nearest quarter turn, so "bottom" is always the side on the ground.
-public sealed partial class PushableBox
+/// <summary>
+/// A box's collision outline. Its bottom corners are bevelled so it slides over the seams between floor pieces
+/// instead of catching on them; against a wall, the wall side's corner is square so the box stands flush there
+/// and cannot wedge into the foot of the wall. The outline keeps to the world however the box lies: it is turned
+/// back by the box's nearest quarter turn, so "bottom" is always the side on the ground.
+/// </summary>
+internal sealed class BoxOutline(PushableBox box)
 {
-    public Vector2[] boxColliderDefault = [], boxColliderLeft = [], boxColliderRight = [];
-    [NonSerialized] public MeshCollider? meshCollider;
+
+    public MeshCollider? meshCollider;
     /// <summary>The outline in use: -1 against a wall on the left, 0 plain, 1 against a wall on the right.</summary>
-    [NonSerialized] public int currentBoxCollider;
-    [NonSerialized] public float colliderSetDelay;
-    [NonSerialized] public float colliderCounterRotation;
+    public int currentBoxCollider;
+    private float colliderSetDelay;
+    public float colliderCounterRotation;
 
     private Vector2[]? builtShape;
     private float builtRotation = float.NaN;
 
-    private void SetUpBoxShape()
+    public void SetUpBoxShape()
     {
-        if (pushableType != PushableType.Box) return;
-        meshCollider = GetComponent<MeshCollider>();
+        if (box.pushableType != PushableType.Box) return;
+        meshCollider = box.GetComponent<MeshCollider>();
         if (meshCollider == null) return;
-        if (boxColliderDefault.Length < 3) boxColliderDefault = meshCollider.points;
-        if (boxColliderLeft.Length < 3) boxColliderLeft = boxColliderDefault;
-        if (boxColliderRight.Length < 3) boxColliderRight = boxColliderDefault;
+        if (box.boxColliderDefault.Length < 3) box.boxColliderDefault = meshCollider.points;
+        if (box.boxColliderLeft.Length < 3) box.boxColliderLeft = box.boxColliderDefault;
+        if (box.boxColliderRight.Length < 3) box.boxColliderRight = box.boxColliderDefault;
         ApplyBoxShape();
     }
 
@@ -40,21 +42,21 @@ public sealed partial class PushableBox
     }
 
     /// <summary>Each physics step of a box: turn the outline back to the world, and every 0.2 s look for walls at its sides.</summary>
-    private void UpdateBoxCollider(float dt)
+    public void UpdateBoxCollider(float dt)
     {
         if (meshCollider == null) return;
-        float r = NearestQuarterTurn(transform.localEulerAngles.Z);
+        float r = PushableBox.NearestQuarterTurn(box.transform.localEulerAngles.Z);
         float counter = -r;
-        if (inWater) counter += currentBoxCollider == -1 ? 90f : currentBoxCollider == 1 ? -90f : 0f;
+        if (box.inWater) counter += currentBoxCollider == -1 ? 90f : currentBoxCollider == 1 ? -90f : 0f;
         colliderCounterRotation = counter;
 
-        if (boxCornerTrigger > 0f && currentBoxCollider != 0) currentBoxCollider = 0;
+        if (box.boxCornerTrigger > 0f && currentBoxCollider != 0) currentBoxCollider = 0;
         colliderSetDelay -= dt;
         if (colliderSetDelay <= 0f)
         {
             colliderSetDelay = 0.2f;
             int side = WallBeside();
-            if (side != currentBoxCollider) currentBoxCollider = boxCornerTrigger >= 0f ? 0 : side;
+            if (side != currentBoxCollider) currentBoxCollider = box.boxCornerTrigger >= 0f ? 0 : side;
         }
         ApplyBoxShape();
     }
@@ -62,14 +64,14 @@ public sealed partial class PushableBox
     /// <summary>-1 with a wall just left of the box, 1 just right, 0 with neither (left is looked at first).</summary>
     private int WallBeside()
     {
-        float reach = actualHorizontalContactOffset + 0.01f;
+        float reach = box.actualHorizontalContactOffset + 0.01f;
         int mask = 1 << Constants.Layers.Default;
-        if (FirstHit(transform.position, -Vector3.UnitX, reach, mask, out _)) return -1;
-        if (FirstHit(transform.position, Vector3.UnitX, reach, mask, out _)) return 1;
+        if (box.FirstHit(box.transform.position, -Vector3.UnitX, reach, mask, out _)) return -1;
+        if (box.FirstHit(box.transform.position, Vector3.UnitX, reach, mask, out _)) return 1;
         return 0;
     }
 
-    public Vector2[] CurrentBoxShape => currentBoxCollider < 0 ? boxColliderLeft : currentBoxCollider > 0 ? boxColliderRight : boxColliderDefault;
+    public Vector2[] CurrentBoxShape => currentBoxCollider < 0 ? box.boxColliderLeft : currentBoxCollider > 0 ? box.boxColliderRight : box.boxColliderDefault;
 
     // The outline goes to the collider only when it or the turn changed (a new outline rebuilds the body's shape).
     private void ApplyBoxShape()

@@ -2,19 +2,41 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Level;
 using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.World;
 
-// What the portal shows: a feather slot lit per feather, the two symbols joining at the finish, and the
-// steps the level's end calls in turn until the portal is gone.
-public sealed partial class FinalGate
+/// <summary>
+/// What the exit portal shows: a feather slot lit per feather, the two symbols joining at the finish, and the
+/// steps the level's end calls in turn until the portal is gone. Its routines run on the portal.
+/// </summary>
+internal sealed class PortalShow(FinalGate gate)
 {
+    private Vector3 portalVideoPosition;
+    private readonly List<Renderer> featherRenderers = new();
+    private int feathersCollected;
+    private int feathersReached;
+    private Transform?[] feathers = new Transform?[3];
+
+    public int FeathersReached => feathersReached;
+
+    /// <summary>Finds the three feather slots under the group and their renderers.</summary>
+    public void FindFeathers(Transform? feathersGroup)
+    {
+        featherRenderers.Clear();
+        feathers = new Transform?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = feathersGroup?.Find("Feather" + (i + 1));
+            feathers[i] = slot;
+            if (slot != null) featherRenderers.AddRange(slot.GetComponentsInChildren<Renderer>(true));
+        }
+    }
+
     // ---- feathers during play ----
 
     /// <summary>A feather was collected: the next slot lights, whichever feather it was.</summary>
-    public void FeatherReached() => StartCoroutine(FeatherReachedRoutine());
+    public void FeatherReached() => gate.StartCoroutine(FeatherReachedRoutine());
 
     private IEnumerator FeatherReachedRoutine()
     {
@@ -25,31 +47,31 @@ public sealed partial class FinalGate
         }
         var slot = feathers[feathersReached];
         feathersReached++;
-        if (slot != null) yield return StartCoroutine("FeatherCollectedFX", slot);
-        if (feathersReached > 2) StartCoroutine("GlowBubble");
+        if (slot != null) yield return gate.StartCoroutine("FeatherCollectedFX", slot);
+        if (feathersReached > 2) gate.StartCoroutine("GlowBubble");
     }
 
-    private IEnumerator FeatherCollectedFX(Transform slot)
+    internal IEnumerator FeatherCollectedFX(Transform slot)
     {
-        FXManager.instance?.SparkleOnPortalFeather(slot.position + new Vector3(0.05f, 0.15f, -0.57f), transform);
+        FXManager.instance?.SparkleOnPortalFeather(slot.position + new Vector3(0.05f, 0.15f, -0.57f), gate.transform);
         yield return MyTime.WaitForSeconds(0.9f);
-        if (featherCollectedMaterial != null)
-            foreach (var r in slot.GetComponentsInChildren<Renderer>(true)) r.sharedMaterial = featherCollectedMaterial;
+        if (gate.featherCollectedMaterial != null)
+            foreach (var r in slot.GetComponentsInChildren<Renderer>(true)) r.sharedMaterial = gate.featherCollectedMaterial;
         slot.GetComponent<FeatherAnimation>()?.StartAnimation();
     }
 
-    private IEnumerator GlowBubble()
+    internal IEnumerator GlowBubble()
     {
-        if (bubble == null) yield break;
+        if (gate.bubble == null) yield break;
         for (float t = 0f; t < 1f; t += 3f * MyTime.deltaTime)
         {
-            bubble.material.SetFloat("_Tint", bubbleFadedAlpha + Mathf.Clamp01(t) * (1f - bubbleFadedAlpha));
+            gate.bubble.material.SetFloat("_Tint", gate.bubbleFadedAlpha + Mathf.Clamp01(t) * (1f - gate.bubbleFadedAlpha));
             yield return null;
         }
         float angle = MathF.PI / 2f;
         while (true)
         {
-            bubble.material.SetFloat("_Tint", 0.7f + 0.3f * MathF.Sin(angle));
+            gate.bubble.material.SetFloat("_Tint", 0.7f + 0.3f * MathF.Sin(angle));
             angle += 5f * MyTime.deltaTime;
             yield return null;
         }
@@ -57,14 +79,14 @@ public sealed partial class FinalGate
 
     // ---- the two symbols join ----
 
-    public void CombineYinYang() => StartCoroutine(CombineYinYangRoutine());
+    public void CombineYinYang() => gate.StartCoroutine(CombineYinYangRoutine());
 
     private IEnumerator CombineYinYangRoutine()
     {
         yield return MyTime.WaitForSeconds(1.5f);
-        if (Director is { isCoopMode: true }) yield return MyTime.WaitForSeconds(1f);
-        var boy = indicatorBoyGroup;
-        var girl = indicatorGirlGroup;
+        if (FinalGate.Director is { isCoopMode: true }) yield return MyTime.WaitForSeconds(1f);
+        var boy = gate.indicatorBoyGroup;
+        var girl = gate.indicatorGirlGroup;
         if (boy == null || girl == null) yield break;
 
         var boyStart = boy.localPosition;
@@ -87,22 +109,22 @@ public sealed partial class FinalGate
         for (float t = 0f; t < 1f; t += 2f * MyTime.deltaTime)
         {
             float e = Ease(Equation.CubicEaseIn, t);
-            boy.localPosition = Vector3.LerpClamped(boyStart, boyIndicatorFinalPosition, e);
-            girl.localPosition = Vector3.LerpClamped(girlStart, girlIndicatorFinalPosition, e);
+            boy.localPosition = Vector3.LerpClamped(boyStart, gate.boyIndicatorFinalPosition, e);
+            girl.localPosition = Vector3.LerpClamped(girlStart, gate.girlIndicatorFinalPosition, e);
             SetScale(boy, Mathf.Lerp(2f, 4f, e));
             SetScale(girl, Mathf.Lerp(2f, 4f, e));
-            SymbolMaterial(boy)?.SetColor("_tint_B", Color.Lerp(boyIndicatorDefaultColor, boyYinYangCombinedColor, e));
-            SymbolMaterial(girl)?.SetColor("_tint_B", Color.Lerp(girlIndicatorDefaultColor, girlYinYangCombinedColor, e));
+            SymbolMaterial(boy)?.SetColor("_tint_B", Color.Lerp(gate.boyIndicatorDefaultColor, gate.boyYinYangCombinedColor, e));
+            SymbolMaterial(girl)?.SetColor("_tint_B", Color.Lerp(gate.girlIndicatorDefaultColor, gate.girlYinYangCombinedColor, e));
             yield return null;
         }
         Log.Info("2");
-        FXManager.instance?.ShowGlowGroup(GateCenterPosition);
-        boy.localPosition = boyIndicatorFinalPosition;
-        girl.localPosition = girlIndicatorFinalPosition;
+        FXManager.instance?.ShowGlowGroup(gate.GateCenterPosition);
+        boy.localPosition = gate.boyIndicatorFinalPosition;
+        girl.localPosition = gate.girlIndicatorFinalPosition;
         SetScale(boy, 4f);
         SetScale(girl, 4f);
-        SymbolMaterial(boy)?.SetColor("_tint_B", boyYinYangCombinedColor);
-        SymbolMaterial(girl)?.SetColor("_tint_B", girlYinYangCombinedColor);
+        SymbolMaterial(boy)?.SetColor("_tint_B", gate.boyYinYangCombinedColor);
+        SymbolMaterial(girl)?.SetColor("_tint_B", gate.girlYinYangCombinedColor);
         float boyGlow = SymbolMaterial(boy)?.GetFloat("_Darken") ?? 0f;
         float girlGlow = SymbolMaterial(girl)?.GetFloat("_Darken") ?? 0f;
 
@@ -111,8 +133,8 @@ public sealed partial class FinalGate
             float e = Ease(Equation.QuadEaseOut, t), k = Mathf.Clamp01(4f * MyTime.deltaTime);
             boy.localScale += (new Vector3(4f, 4f, 4f) - boy.localScale) * k;
             girl.localScale += (new Vector3(4f, 4f, 4f) - girl.localScale) * k;
-            SymbolMaterial(boy)?.SetColor("_tint_B", Color.Lerp(boyYinYangCombinedColor, boyIndicatorDefaultColor, Mathf.Clamp01(t)));
-            SymbolMaterial(girl)?.SetColor("_tint_B", Color.Lerp(girlYinYangCombinedColor, girlIndicatorDefaultColor, Mathf.Clamp01(t)));
+            SymbolMaterial(boy)?.SetColor("_tint_B", Color.Lerp(gate.boyYinYangCombinedColor, gate.boyIndicatorDefaultColor, Mathf.Clamp01(t)));
+            SymbolMaterial(girl)?.SetColor("_tint_B", Color.Lerp(gate.girlYinYangCombinedColor, gate.girlIndicatorDefaultColor, Mathf.Clamp01(t)));
             SymbolMaterial(boy)?.SetFloat("_Darken", Mathf.Lerp(boyGlow, 15f, e));
             SymbolMaterial(girl)?.SetFloat("_Darken", Mathf.Lerp(girlGlow, 15f, e));
             yield return null;
@@ -144,20 +166,20 @@ public sealed partial class FinalGate
 
     public void PreparePortalVideo()
     {
-        if (portalVideo == null) return;
-        portalVideo.gameObject.SetActive(true);
-        portalVideoPosition = portalVideo.transform.position;
+        if (gate.portalVideo == null) return;
+        gate.portalVideo.gameObject.SetActive(true);
+        portalVideoPosition = gate.portalVideo.transform.position;
         // Parked far away while it prepares, so its first frames are never seen.
-        portalVideo.transform.position = new Vector3(10000f, 10000f, 10000f);
-        portalVideo.transform.SetParent(null, true);
-        portalVideo.Prepare();
+        gate.portalVideo.transform.position = new Vector3(10000f, 10000f, 10000f);
+        gate.portalVideo.transform.SetParent(null, true);
+        gate.portalVideo.Prepare();
     }
 
-    public void PlayPortalVideo() => StartCoroutine("WaitBeforeVideoIsPrepared");
+    public void PlayPortalVideo() => gate.StartCoroutine("WaitBeforeVideoIsPrepared");
 
-    private IEnumerator WaitBeforeVideoIsPrepared()
+    internal IEnumerator WaitBeforeVideoIsPrepared()
     {
-        var video = portalVideo;
+        var video = gate.portalVideo;
         if (video == null) yield break;
         while (video && !video.isPrepared) yield return null;
         if (!video) yield break;
@@ -192,49 +214,49 @@ public sealed partial class FinalGate
         videoPlayer.gameObject.SetActive(false);
         videoPlayer.loopPointReached -= OnVideoComplete;
         videoPlayer.frameReady -= ShowVideoFrame;
-        Destroy(videoPlayer.gameObject);
+        EngineObject.Destroy(videoPlayer.gameObject);
     }
 
     public void DisableCementPart()
     {
-        if (hubGateVisual != null) hubGateVisual.SetObjectsToFadeOnLevelComplete(false);
-        else cementPart?.SetActive(false);
-        bubble?.transform.Find("back")?.gameObject.SetActive(false);
+        if (gate.Arch != null) gate.Arch.SetObjectsToFadeOnLevelComplete(false);
+        else gate.cementPart?.SetActive(false);
+        gate.bubble?.transform.Find("back")?.gameObject.SetActive(false);
     }
 
     public void DiableGlowsOnHubGateVisual()
     {
-        if (hubGateVisual != null) hubGateVisual.FadeGlows();
+        if (gate.Arch != null) gate.Arch.FadeGlows();
     }
 
     /// <summary>The finale's flash of the joined symbols has no look of its own.</summary>
     public void YinYangFX() { }
 
-    public void StartFeathersRotate() => StartCoroutine(StartFeathersRotateSequence());
+    public void StartFeathersRotate() => gate.StartCoroutine(StartFeathersRotateSequence());
 
     private IEnumerator StartFeathersRotateSequence()
     {
         yield return MyTime.WaitForSeconds(0.1f);
-        StartCoroutine("RotateFeathersGroup");
-        StartCoroutine("ScaleDownFeathers");
+        gate.StartCoroutine("RotateFeathersGroup");
+        gate.StartCoroutine("ScaleDownFeathers");
     }
 
-    private IEnumerator RotateFeathersGroup()
+    internal IEnumerator RotateFeathersGroup()
     {
         float speed = 0f;
         while (true)
         {
             speed += (400f - speed) * Mathf.Clamp01(10f * MyTime.deltaTime);
-            feathersGroup?.Rotate(0f, 0f, speed * MyTime.deltaTime);
+            gate.feathersGroup?.Rotate(0f, 0f, speed * MyTime.deltaTime);
             yield return null;
         }
     }
 
-    private IEnumerator ScaleDownFeathers()
+    internal IEnumerator ScaleDownFeathers()
     {
         for (float t = 0f; t < 1f; t += 2.5f * MyTime.deltaTime)
         {
-            SetScale(feathersGroup, Mathf.Lerp(1f, 1.8f, t));
+            SetScale(gate.feathersGroup, Mathf.Lerp(1f, 1.8f, t));
             foreach (var f in feathers) SetScale(f, Mathf.Lerp(1f, 0.15f, t));
             yield return null;
         }
@@ -242,8 +264,8 @@ public sealed partial class FinalGate
 
     // A mark's highlight is its indicator and the glow on the floor beneath it; both go out, or the glow
     // would stay behind on the dark once the portal has taken the characters.
-    public void DisableBoyHighlight() => HideHighlight(indicatorBoyGroup, boyActivationCenter);
-    public void DisableGirlHighlight() => HideHighlight(indicatorGirlGroup, girlActivationCenter);
+    public void DisableBoyHighlight() => HideHighlight(gate.indicatorBoyGroup, gate.boyActivationCenter);
+    public void DisableGirlHighlight() => HideHighlight(gate.indicatorGirlGroup, gate.girlActivationCenter);
 
     private static void HideHighlight(Transform? indicator, Transform? mark)
     {
@@ -251,60 +273,71 @@ public sealed partial class FinalGate
         mark?.Find("Spot")?.gameObject.SetActive(false);
     }
 
-    public void FadeVisibleElements(Hub.HubGateVisual? currentHubGateVisual) => StartCoroutine(FadeVisibleElementsRoutine(currentHubGateVisual ?? hubGateVisual));
+    public void FadeVisibleElements(IPortalArch? currentArch) => gate.StartCoroutine(FadeVisibleElementsRoutine(currentArch ?? gate.Arch));
 
-    private IEnumerator FadeVisibleElementsRoutine(Hub.HubGateVisual? gate)
+    private IEnumerator FadeVisibleElementsRoutine(IPortalArch? arch)
     {
-        StopCoroutine("GlowBubble");
-        if (bubble != null)
+        gate.StopCoroutine("GlowBubble");
+        if (gate.bubble != null)
         {
-            float a0 = bubble.material.GetFloat("_Tint");
-            var s0 = bubble.transform.localScale;
+            float a0 = gate.bubble.material.GetFloat("_Tint");
+            var s0 = gate.bubble.transform.localScale;
             for (float t = 1f; t > 0f; t -= 3.5f * MyTime.deltaTime)
             {
-                bubble.material.SetFloat("_Tint", Ease(Equation.QuadEaseIn, t) * a0);
-                bubble.transform.localScale = Vector3.LerpClamped(0.7f * s0, s0, t);
+                gate.bubble.material.SetFloat("_Tint", Ease(Equation.QuadEaseIn, t) * a0);
+                gate.bubble.transform.localScale = Vector3.LerpClamped(0.7f * s0, s0, t);
                 yield return null;
             }
         }
-        StopCoroutine("RotateFeathersGroup");
-        StopCoroutine("ScaleDownFeathers");
-        if (gate != null) gate.SetLevelCompletedObjects(false);
-        gateVisualGroup?.gameObject.SetActive(false);
+        gate.StopCoroutine("RotateFeathersGroup");
+        gate.StopCoroutine("ScaleDownFeathers");
+        if (arch is EngineObject o && o != null) arch.SetLevelCompletedObjects(false);
+        gate.gateVisualGroup?.gameObject.SetActive(false);
     }
 
     /// <summary>The portal draws over the level-end black: its parts at the queue given, its feathers one below.</summary>
     public void SetRenderQueuesOfLevelCompleteObjects(int renderQueue)
     {
-        foreach (var r in levelCompleteObjects) if (r != null) r.material.renderQueue = renderQueue;
+        foreach (var r in gate.levelCompleteObjects) if (r != null) r.material.renderQueue = renderQueue;
         foreach (var r in featherRenderers) if (r != null) r.material.renderQueue = renderQueue - 1;
-        if (SymbolMaterial(indicatorBoyGroup) is { } b) b.renderQueue = 3031;
-        if (SymbolMaterial(indicatorGirlGroup) is { } g) g.renderQueue = 3031;
-        if (bubble != null) bubble.material.renderQueue = 3020;
-        hubGateVisual?.SetRenderQueuesOfLevelCompleteObjects(renderQueue);
+        if (SymbolMaterial(gate.indicatorBoyGroup) is { } b) b.renderQueue = 3031;
+        if (SymbolMaterial(gate.indicatorGirlGroup) is { } g) g.renderQueue = 3031;
+        if (gate.bubble != null) gate.bubble.material.renderQueue = 3020;
+        gate.Arch?.SetRenderQueuesOfLevelCompleteObjects(renderQueue);
     }
 
-    // ---- further operations ----
-
-    public void FadeBubbleAlpha() => StartCoroutine(FadeBubbleAlphaRoutine());
+    public void FadeBubbleAlpha() => gate.StartCoroutine(FadeBubbleAlphaRoutine());
 
     private IEnumerator FadeBubbleAlphaRoutine()
     {
-        if (bubble == null) yield break;
-        for (float t = 1f; t > bubbleFadedAlpha; t -= 0.5f * MyTime.deltaTime)
+        if (gate.bubble == null) yield break;
+        for (float t = 1f; t > gate.bubbleFadedAlpha; t -= 0.5f * MyTime.deltaTime)
         {
-            bubble.material.SetFloat("_Tint", t);
+            gate.bubble.material.SetFloat("_Tint", t);
             yield return null;
         }
-        bubble.material.SetFloat("_Tint", bubbleFadedAlpha);
+        gate.bubble.material.SetFloat("_Tint", gate.bubbleFadedAlpha);
     }
 
     public Vector3 GetCurrentWispHolderPosition()
     {
         var slot = feathersCollected < feathers.Length ? feathers[feathersCollected] : null;
         feathersCollected++;
-        return slot != null ? slot.position : GateCenterPosition;
+        return slot != null ? slot.position : gate.GateCenterPosition;
     }
 
     public Transform? GetCurrentWispHolder(int index) => index >= 0 && index < feathers.Length ? feathers[index] : null;
+
+    // ---- small helpers the portal's marks use too ----
+
+    internal static float Ease(Equation equation, float t) => Mathf.Clamp01(Easing.Ease(equation, t, 0f, 1f, 1f));
+    internal static Transform? Symbol(Transform? group) => group?.Find("Symbol");
+    internal static Material? SymbolMaterial(Transform? group) => Symbol(group)?.GetComponent<Renderer>()?.material;
+
+    internal static void SetSymbolFloat(Transform? group, string property, float value) => SymbolMaterial(group)?.SetFloat(property, value);
+
+    internal static void SetScale(Transform? group, float s)
+    {
+        if (group != null) group.localScale = new Vector3(s, s, s);
+    }
 }

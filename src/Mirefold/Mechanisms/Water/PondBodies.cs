@@ -9,32 +9,28 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Water;
 
-// Who is in the pond: the two characters and every pushable, each either inside or outside, decided every
-// zoomed-in frame; crossing the edge hands the body the water state with the side it crossed.
-public sealed partial class Water
+/// <summary>
+/// Who is in the pond: the two characters and every pushable, each either inside or outside, decided every
+/// zoomed-in frame; crossing the edge hands the body the water state with the side it crossed.
+/// </summary>
+internal sealed class PondBodies(Water pond)
 {
-    /// <summary>A body the pond watches: a character or a pushable, and the point tested (its "center" child when it has one).</summary>
-    public sealed class TrackedBody(Transform body)
-    {
-        public readonly Transform body = body;
-        public readonly PlayerController? character = body.GetComponent<PlayerController>();
-        public readonly PushableBox? pushable = body.GetComponent<PushableBox>();
-        public readonly Transform Point = body.Find("center") ?? body;
-    }
+    public readonly List<Water.TrackedBody> objectsInsideMe = new();
+    public readonly List<Water.TrackedBody> objectsOutisdeMe = new();
+    private readonly List<Water.TrackedBody> entering = new();
 
-    [NonSerialized] public List<TrackedBody> objectsInsideMe = new();
-    [NonSerialized] public List<TrackedBody> objectsOutisdeMe = new();
-    private readonly List<TrackedBody> entering = new();
+    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
 
-    private void CollectBodies()
+    public void CollectBodies()
     {
         objectsInsideMe.Clear();
         objectsOutisdeMe.Clear();
         if (Director is { } d)
             foreach (var t in d.playerTransforms)
-                if (t != null) objectsOutisdeMe.Add(new TrackedBody(t));
-        foreach (var box in FindObjectsOfType<PushableBox>())
-            if (box) objectsOutisdeMe.Add(new TrackedBody(box.transform));
+                if (t != null) objectsOutisdeMe.Add(new Water.TrackedBody(t));
+        foreach (var box in EngineObject.FindObjectsOfType<PushableBox>())
+            if (box) objectsOutisdeMe.Add(new Water.TrackedBody(box.transform));
     }
 
     /// <summary>Moves bodies across the edge: those now inside enter, those no longer inside leave.</summary>
@@ -61,10 +57,10 @@ public sealed partial class Water
         entering.Clear();
     }
 
-    public bool IsInsideMe(TrackedBody b)
+    public bool IsInsideMe(Water.TrackedBody b)
     {
-        if (pondVisual == null || pondVisual.localScale.Y < 0.05f) return false;
-        if (leftBound == null || rightBound == null || bottomBound == null || topBoundMarker == null) return false;
+        if (pond.pondVisual == null || pond.pondVisual.localScale.Y < 0.05f) return false;
+        if (pond.leftBound == null || pond.rightBound == null || pond.bottomBound == null || pond.topBoundMarker == null) return false;
         float offset = 0f;
         if (b.character is { } pc)
         {
@@ -72,14 +68,14 @@ public sealed partial class Water
             offset = pc.WaterSideOffset;
         }
         var p = b.Point.position;
-        return IsInside(p, leftBound.position.X + offset, rightBound.position.X + offset, bottomBound.position.Y, topBoundMarker.position.Y);
+        return IsInside(p, pond.leftBound.position.X + offset, pond.rightBound.position.X + offset, pond.bottomBound.position.Y, pond.topBoundMarker.position.Y);
     }
 
     /// <summary>Strictly inside the box of the four markers.</summary>
     public static bool IsInside(Vector3 p, float left, float right, float bottom, float top)
         => left < p.X && p.X < right && bottom < p.Y && p.Y < top;
 
-    private void SetWaterStateOfObject(TrackedBody b, bool value)
+    private void SetWaterStateOfObject(Water.TrackedBody b, bool value)
     {
         if (b.character is { } pc)
         {
@@ -95,29 +91,29 @@ public sealed partial class Water
             }
             int side = WaterSplashEffect(b, value);
             pc.SetWaterNearestSide(side, GetBoundValueXFromPiece(side));
-            pc.SetWaterState(value, this);
-            Log.Info($"[Water] {pc.name} {(value ? "enters" : "leaves")} {name} by side {side}");
+            pc.SetWaterState(value, pond);
+            Log.Info($"[Water] {pc.name} {(value ? "enters" : "leaves")} {pond.name} by side {side}");
         }
         else if (b.pushable is { } box)
         {
             int side = WaterSplashEffect(b, value);
-            box.SetWaterState(value, gameObject, side);
+            box.SetWaterState(value, pond.gameObject, side);
             InputHub.rumbleAction?.Invoke(0.4f, 0.4f, 0.2f);
             Audio?.PlayOneShotFmodSfx(Constants.Fmod_Audio.box_boulder_splash, box.transform);
         }
     }
 
     /// <summary>The side nearest the body's point, the splash placed on it; returns the side (0 left, 1 right, 2 bottom, 3 top).</summary>
-    private int WaterSplashEffect(TrackedBody b, bool value)
+    private int WaterSplashEffect(Water.TrackedBody b, bool value)
     {
         var p = b.Point.position;
-        var (side, at, rotation) = NearestSide(p, leftBound!.position.X, rightBound!.position.X, bottomBound!.position.Y, topBoundMarker!.position.Y);
+        var (side, at, rotation) = NearestSide(p, pond.leftBound!.position.X, pond.rightBound!.position.X, pond.bottomBound!.position.Y, pond.topBoundMarker!.position.Y);
         if (b.character is { } pc)
         {
-            var group = value ? myPieceHoverGroup : Director?.GetPieceHoverTransformFromPosition(new Vector2(at.X, at.Y + 0.2f));
+            var group = value ? pond.myPieceHoverGroup : Director?.GetPieceHoverTransformFromPosition(new Vector2(at.X, at.Y + 0.2f));
             pc.WaterSplashEffect(value, at, rotation, side, group);
         }
-        else b.pushable?.DroppedInWater(value, at, rotation, side, myPieceHoverGroup);
+        else b.pushable?.DroppedInWater(value, at, rotation, side, pond.myPieceHoverGroup);
         return side;
     }
 
@@ -142,11 +138,11 @@ public sealed partial class Water
     /// <summary>The side marker's x from the piece's hover group, for the side exits.</summary>
     public float GetBoundValueXFromPiece(int side)
     {
-        float hover = myPieceHoverGroup?.position.X ?? 0f;
+        float hover = pond.myPieceHoverGroup?.position.X ?? 0f;
         return side switch
         {
-            1 => (rightBound?.position.X ?? 0f) - hover,
-            0 => (leftBound?.position.X ?? 0f) - hover,
+            1 => (pond.rightBound?.position.X ?? 0f) - hover,
+            0 => (pond.leftBound?.position.X ?? 0f) - hover,
             _ => 0f,
         };
     }
