@@ -17,7 +17,6 @@ internal static class NotYetReworked
     public static readonly HashSet<string> DoorlessPieces =
     [
         "FC7", "FC15", "FC18",
-        "SH2", "SH4", "SH5", "SH9", "SH10", "SH11",
         "T5", "T6", "T7", "T8", "T9", "T10", "T13",
         "W2", "W3", "W4", "W5", "W6",
     ];
