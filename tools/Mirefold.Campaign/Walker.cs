@@ -16,17 +16,24 @@ public interface IKeyPlayer
 /// drift on for a few frames, then lets the arrow go so it lands on what blocked it). Stops once it stands within
 /// reach of the spot: by default a step from it; a caller that only needs the character inside something (a hub
 /// bubble) gives a wider reach, so a spot at the end of a way the character cannot run through to is still reached.
+/// A caller may also say when the run is over before the spot (an exit that has taken the character in): then it
+/// stops there.
 /// </summary>
 public static class Walker
 {
     private const int HopDrift = 14;
 
-    public static void RunTo(IKeyPlayer keys, PlayerController c, float targetX, int limit = 1800, float reach = 0.15f)
+    public static void RunTo(IKeyPlayer keys, PlayerController c, float targetX, int limit = 1800, float reach = 0.15f, Func<bool>? done = null)
     {
         var last = c.transform.position;
         int stuck = 0, hop = -1;
         for (int i = 0; i < limit; i++)
         {
+            if (done?.Invoke() == true)
+            {
+                keys.ReleaseAll();
+                return;
+            }
             float dx = targetX - c.transform.position.X;
             if (hop < 0 && MathF.Abs(dx) < reach && c.Grounded)
             {

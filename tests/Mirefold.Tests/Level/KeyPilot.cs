@@ -41,7 +41,7 @@ internal sealed class KeyPilot : IKeyPlayer
     public void Step(int frames = 1) => LevelKit.Frames(frames);
 
     /// <summary>Runs the character to a spot as a player would (see <see cref="Walker"/>), hopping over what blocks it.</summary>
-    public void RunTo(PlayerController c, float targetX, int limit = 1200) => Walker.RunTo(this, c, targetX, limit);
+    public void RunTo(PlayerController c, float targetX, int limit = 1200, Func<bool>? done = null) => Walker.RunTo(this, c, targetX, limit, done: done);
 
     /// <summary>
     /// With MIREFOLD_WRITE_SOLUTIONS=1 the run is written out as the level's recorded solution; re-record after a

@@ -254,10 +254,10 @@ internal sealed class LevelSteps
         }
         if (!portal.BoyReached) throw new InvalidOperationException("Juno is not on his mark at the exit");
         float sign = side == "left" ? -1f : 1f;
-        // A jump may already have landed her at the portal, which holds her off the ground once Juno is on his mark.
+        // A jump may already have landed her at the portal, which holds her off the ground once Juno is on his mark:
+        // her run is over once it has her.
         float mark = gate.Find("GirlMark")!.position.X;
-        try { pilot.RunTo(girl, mark + sign * 1.5f, limit); }
-        catch (Mirefold.Campaign.CampaignException) when (MathF.Abs(girl.transform.position.X - mark) < 2f) { }
+        pilot.RunTo(girl, mark + sign * 1.5f, limit, () => portal.GirlReached || d.LevelCompleted);
         pilot.Key(side == "left" ? "rightArrow" : "leftArrow", true);
         LevelKit.RunUntil(() => d.LevelCompleted, 240);
         pilot.ReleaseAll();

@@ -9,13 +9,11 @@ internal static class NotYetReworked
 
     public static readonly HashSet<string> NoReturnToTheBoard =
     [
-        "SH2", "SH3", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "W1", "W2", "W3", "W5", "W6",
     ];
 
     public static readonly HashSet<string> DoorlessPieces =
     [
-        "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "W2", "W3", "W4", "W5", "W6",
     ];
 
