@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// tracks, switches the snapshots, and pauses, re-volumes and re-pitches what plays. Every volume and mute
 /// follows the settings record at once: a change there is heard on the next frame, whoever made it.
 /// </summary>
-public sealed class AudioManager : Singleton<AudioManager>
+public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds
 {
     /// <summary>Loaded in this order when the service is made.</summary>
     public static readonly string[] BankNames = ["FTUE", "HUB", "Interface", "Mirefold_Frozen_Castle", "Mirefold_Shapes", "Mirefold_Toys", "Master", "Master.strings"];
@@ -67,6 +67,13 @@ public sealed class AudioManager : Singleton<AudioManager>
     protected override void Awake()
     {
         LoadBanks();
+        // Input stops the loops before a reload; it reaches them through its own slot.
+        Input.InputRegistry.LoopingSounds ??= this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Input.InputRegistry.LoopingSounds, this)) Input.InputRegistry.LoopingSounds = null;
     }
 
     protected override void OnEnable()

@@ -8,8 +8,10 @@ using Mirefold.UI.Screens;
 namespace Mirefold.Presentation;
 
 /// <summary>
-/// What happens to a character: landing dust, the dust the feet kick up, the bubble a character appears from,
-/// the distortion at the exit, and the shine groups of medallions and portal feathers.
+/// / <summary>
+/// / What happens to a character: landing dust, the dust the feet kick up, the bubble a character appears from,
+/// / the distortion at the exit, and the shine groups of medallions and portal feathers.
+/// / </summary>
 /// </summary>
 internal sealed class CharacterEffects(FXManager fx)
 {

@@ -7,8 +7,10 @@ using Mirefold.Presentation.Effects;
 namespace Mirefold.Presentation;
 
 /// <summary>
-/// The level's elements: a filled battery holder, a landed pushable, crumbling bridges and walls, the piano's
-/// flying notes, colour changes of the symbol elements and the tutorial's shockwave.
+/// / <summary>
+/// / The level's elements: a filled battery holder, a landed pushable, crumbling bridges and walls, the piano's
+/// / flying notes, colour changes of the symbol elements and the tutorial's shockwave.
+/// / </summary>
 /// </summary>
 internal sealed class ElementEffects(FXManager fx)
 {

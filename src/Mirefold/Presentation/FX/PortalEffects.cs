@@ -9,8 +9,10 @@ using Mirefold.UI.Screens;
 namespace Mirefold.Presentation;
 
 /// <summary>
-/// The moments around the exit portal and the hub: the level-end portal opening and dissolving, the level's
-/// numeral glowing up at it, statues turning into the phoenix, the wisps, and the yin-yang glows of the gate.
+/// / <summary>
+/// / The moments around the exit portal and the hub: the level-end portal opening and dissolving, the level's
+/// / numeral glowing up at it, statues turning into the phoenix, the wisps, and the yin-yang glows of the gate.
+/// / </summary>
 /// </summary>
 internal sealed class PortalEffects(FXManager fx)
 {

@@ -8,7 +8,7 @@ using Mirefold.UI.Framework;
 
 namespace Mirefold.Presentation;
 
-/// <summary>What covers the whole picture: the two black foreground overlays, the camera fade and the fog.</summary>
+/// <summary>/ <summary>What covers the whole picture: the two black foreground overlays, the camera fade and the fog.</summary></summary>
 internal sealed class ScreenFades(FXManager fx)
 {
     private Renderer? blackFGRenderer, blackFGHUBRenderer;

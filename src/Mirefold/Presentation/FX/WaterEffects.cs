@@ -7,7 +7,7 @@ using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Presentation;
 
-/// <summary>Water: a character or a pushable falling in or climbing out, water pouring from pipes, whirlpools.</summary>
+/// <summary>/ <summary>Water: a character or a pushable falling in or climbing out, water pouring from pipes, whirlpools.</summary></summary>
 internal sealed class WaterEffects(FXManager fx)
 {
     // Requests to end the running water effects; each routine clears its flag once it has reacted.
