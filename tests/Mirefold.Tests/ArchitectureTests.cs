@@ -44,8 +44,6 @@ public sealed class ArchitectureTests
         "App -> Tutorial", // Mirefold.App.GameController uses Mirefold.Tutorial.FTUEHelper
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
-        "Input -> Hub", // Mirefold.Input.GameInputApp uses Mirefold.Hub.SkinSelectionRoom
-        "Input -> Presentation", // Mirefold.Input.GameInputApp uses Mirefold.Presentation.AudioManager
         "Input -> UI", // Mirefold.Input.GameInputApp uses Mirefold.UI.Framework.MenuController
         "Level -> DevTools", // Mirefold.Level.GameplayManager uses Mirefold.DevTools.DebugMenu
         "Level -> Hub", // Mirefold.Level.GameplayManager uses Mirefold.Hub.HubManager
@@ -56,7 +54,6 @@ public sealed class ArchitectureTests
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "Mechanisms -> Services", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Services.AchievementsTracker
         "Mechanisms -> UI", // Mirefold.Mechanisms.Riding.ElectricCar uses Mirefold.UI.Screens.GameplayScreen
-        "Presentation -> DevTools", // Mirefold.Presentation.AdjustGraphicsSettingsBasedOnFPS uses Mirefold.DevTools.DebugPanelManager
         "Presentation -> Hub", // Mirefold.Presentation.CameraFollow uses Mirefold.Hub.SkinSelectionRoom
         "UI -> DevTools", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.DevTools.QaSwitch
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager

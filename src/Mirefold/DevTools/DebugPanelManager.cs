@@ -2,6 +2,7 @@ using System.Globalization;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Hub;
+using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.DevTools;
@@ -41,6 +42,7 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks
     [NonSerialized] public float fps;
 
     public DebugBooleanConditions DebugBooleanConditions => debugBooleanConditions;
+    private AdjustGraphicsSettingsBasedOnFPS? graphics;
 
     protected override void Awake()
     {
@@ -50,6 +52,9 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks
 
     protected override void Start()
     {
+        // The graphics settings live below the testers' tools, so they tell the panel the resolution they step to.
+        graphics = Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS;
+        if (graphics != null) graphics.DebugResolutionChanged += SetResolutionText;
         // The QA switch is settled once the root has woken; without it the panel is never seen.
         if (!QaSwitch.IsOn) { gameObject.SetActive(false); return; }
         DisplayBuildVersion();
@@ -60,6 +65,7 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks
 
     protected override void OnDestroy()
     {
+        if (graphics != null) graphics.DebugResolutionChanged -= SetResolutionText;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

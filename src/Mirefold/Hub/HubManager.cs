@@ -5,6 +5,7 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Presentation.Effects;
 using Mirefold.Services;
 
 namespace Mirefold.Hub;
@@ -13,12 +14,81 @@ namespace Mirefold.Hub;
 /// The hub director: the zones and their level bubbles built from the saved progress, which zones are open,
 /// the arrival from a level (with what a first completion earns: the gate's stone, the completed bubble and
 /// its feathers, the next bubble unlocked, or the zone restored and the next zone opened), the level entry,
-/// and the hub camera that stands at the zone the character is in.
+/// and the hub camera that stands at the zone the character is in. The camera, its co-op poses, the zoom, a
+/// zone's restoration and the game's end are parts of their own (Director/), each keeping its own state; the
+/// settings the scene gives them stay here, where the scene sets them.
 /// </summary>
-public sealed partial class HubManager : Behaviour
+public sealed class HubManager : Behaviour, ILevelUnlocks
 {
+    // The camera's settings, set by the scene.
+    public Camera? hubCamera;
+    public float cameraFollowSpeed = 3f;
+    /// <summary>A full-screen white surface before the camera: the bloom's wash.</summary>
+    public Renderer? whiteWash;
+    /// <summary>The view's roll in degrees (the ending's turn).</summary>
+    public float cameraRollZ;
+    /// <summary>Degrees added to the hub lens while the camera follows the characters; it eases back to 0 once play resumes.</summary>
+    public float extraFOV;
+
+    // The co-op camera's settings, set by the scene.
+    /// <summary>The camera's co-op position and rotation (Euler degrees) for each zone piece, in zone order.</summary>
+    public List<Vector3> cameraPositionsInCoop = new();
+    public List<Vector3> cameraRotationsInCoop = new();
+    /// <summary>The water area's objects, shown only while the camera is in it.</summary>
+    public GameObject? water;
+
+    // The game end's settings, set by the scene.
+    /// <summary>The hub's stones that spin up at the end.</summary>
+    public rotateOverTime?[] stones = [];
+    /// <summary>The wrecked hub in the scene, and the restored hub that replaces it.</summary>
+    public GameObject? wreckedHub;
+    public GameObject? restoredHub;
+    public HubRestoredManager? hubRestoredManager;
+    /// <summary>Bloom intensity the wash counts as fully white.</summary>
+    public float whiteWashBloom = 100f;
+
+    // A zone restoration's settings, set by the scene.
+    /// <summary>Each main zone's wrecked and restored objects, index = zone number.</summary>
+    public GameObject?[] wreckedVersions = [];
+    public GameObject?[] restoredVersions = [];
+    /// <summary>Holds the reveal (its screenshot surface); on only during a reveal.</summary>
+    public GameObject? restoreZoneGroup;
+    /// <summary>The swirling feathers: a parent with one particle system per child.</summary>
+    public GameObject? rotatingFeatherParticles;
+
+    // The zoom's settings, set by the scene.
+    /// <summary>The hub's central light, dull in the close view of the first zones and bright from afar.</summary>
+    public Renderer? centerParticles;
+    public Color centerParticlesBrightColor = new(1f, 0.95f, 0.8f, 1f);
+    public Color centerParticlesDullColor = new(0.55f, 0.55f, 0.55f, 1f);
+    /// <summary>Jump height in the water zone.</summary>
+    public float playersJumpHeight = 6f;
+    public bool arePlayersInDLC;
+    public bool shouldEnableHUBDLCTutorial;
+    /// <summary>Extra height the board view keeps above and below the zones.</summary>
+    public float boardViewMargin = 1.12f;
+
+    private readonly HubCamera cameraRig;
+    private readonly HubCoopCamera coopCamera;
+    private readonly HubEnding ending;
+    private readonly HubRestoration restoration;
+    private readonly HubZoom zoom;
+
+    public HubManager()
+    {
+        cameraRig = new HubCamera(this);
+        coopCamera = new HubCoopCamera(this);
+        ending = new HubEnding(this);
+        restoration = new HubRestoration(this);
+        zoom = new HubZoom(this);
+    }
+
     private static readonly EngineLocal<HubManager?> current = new();
-    public static HubManager? instance { get => current.Value; set => current.Value = value; }
+    public static HubManager? instance
+    {
+        get => current.Value;
+        set => InputRegistry.LevelUnlocks = current.Value = value;
+    }
 
     /// <summary>The zones, index = zone number: the main zones first, the water zone last.</summary>
     public ZoneSelector?[] zoneSelectors = [];
@@ -93,9 +163,12 @@ public sealed partial class HubManager : Behaviour
         }
     }
 
+    // The hub camera moves after every update of the frame.
+    protected override void LateUpdate() => cameraRig.LateUpdate();
+
     public static void PlayHubMusic(int index) => AudioManager.Instance?.PlayMusic(index, false);
 
-    private void Step(string name)
+    internal void Step(string name)
     {
         arrivalSteps.Add((name, Time.time));
         Log.Info($"[HubManager] {name}");
@@ -709,4 +782,71 @@ public sealed partial class HubManager : Behaviour
             if (currentLevelSelector.transform.Find(part) is { } t)
                 foreach (var r in t.GetComponentsInChildren<Renderer>(true)) r.material.renderQueue = value;
     }
+
+    // ---- camera: HubCamera ----
+
+    internal Vector3 endingOffset { get => cameraRig.endingOffset; set => cameraRig.endingOffset = value; }
+    internal void SnapCameraToZone(int zone) => cameraRig.SnapCameraToZone(zone);
+    internal void CameraTo(Vector3 at, float dy = 2f) => cameraRig.CameraTo(at, dy);
+    internal void CameraMoveTo(Vector3 position, float speed) => cameraRig.CameraMoveTo(position, speed);
+    internal void CameraAt(Transform anchor) => cameraRig.CameraAt(anchor);
+    internal void ReleaseCamera() => cameraRig.ReleaseCamera();
+    internal void SetCameraFov(float fov, float speed) => cameraRig.SetCameraFov(fov, speed);
+    public void SetCameraExtraFOV(float value, float timeToReach) => cameraRig.SetCameraExtraFOV(value, timeToReach);
+    internal void SetCameraTilt(Vector3 euler, float speed) => cameraRig.SetCameraTilt(euler, speed);
+    public void RotateZ(float startRotZ, float endRotZ, float speed, Equation equation) => cameraRig.RotateZ(startRotZ, endRotZ, speed, equation);
+    public void ShakeCamera(float amount, float duration) => cameraRig.ShakeCamera(amount, duration);
+    public void SetPositionOffsetOnMainCamera(Vector3 offset, float speed, Equation equation) => cameraRig.SetPositionOffsetOnMainCamera(offset, speed, equation);
+    public IEnumerator WhiteWash(float from, float to, float seconds) => cameraRig.WhiteWash(from, to, seconds);
+    internal void SetWhiteWash(float value) => cameraRig.SetWhiteWash(value);
+
+    // ---- co-op camera: HubCoopCamera ----
+
+    public bool HasCameraPoseInCoop => coopCamera.HasCameraPoseInCoop;
+    public Vector3 GetCameraPositionInCoop() => coopCamera.GetCameraPositionInCoop();
+    public Quaternion GetCameraRotationInCoop() => coopCamera.GetCameraRotationInCoop();
+    public void EnableDisableHUBDLCElements(bool value) => coopCamera.EnableDisableHUBDLCElements(value);
+
+    // ---- ending: HubEnding ----
+
+    public (float intensity, float threshold) EndingBloom => ending.EndingBloom;
+    internal IEnumerator LastZoneSequence(GameController? root) => ending.LastZoneSequence(root);
+    public IEnumerator IncreaseStonesSpeed() => ending.IncreaseStonesSpeed();
+    public IEnumerator FluctuateCenterLight() => ending.FluctuateCenterLight();
+    public void SpawnRestoredHub() => ending.SpawnRestoredHub();
+    public void ShowCreditsScene() => ending.ShowCreditsScene();
+
+    // ---- restoration: HubRestoration ----
+
+    public IEnumerator PhoenixAliveAndPortalSequence(int zoneIndex) => restoration.PhoenixAliveAndPortalSequence(zoneIndex);
+    public IEnumerator RestoreZone(int zoneIndex) => restoration.RestoreZone(zoneIndex);
+    internal HubWispCollector? Collector(int zone) => restoration.Collector(zone);
+    public void SetRestoreVersionVisual(int zoneIndex) => restoration.SetRestoreVersionVisual(zoneIndex);
+    public IEnumerator ZoneEndHapticIntensity(float currentVal, bool lowerIntensity, float initialWait) => restoration.ZoneEndHapticIntensity(currentVal, lowerIntensity, initialWait);
+    public IEnumerator _PlayZoneEndingSfx() => restoration._PlayZoneEndingSfx();
+    public IEnumerator _PlayPhoenixSfx(float value) => restoration._PlayPhoenixSfx(value);
+    public void MarkZonCompleteAchievement() => restoration.MarkZonCompleteAchievement();
+
+    // ---- zoom: HubZoom ----
+
+    public float ZoomValue => zoom.ZoomValue;
+    internal static PiecesManager? Board => HubZoom.Board;
+    public void DoNotShowZoomOutIconForLockedZone() => zoom.DoNotShowZoomOutIconForLockedZone();
+    public void ZoomingInOut(float t) => zoom.ZoomingInOut(t);
+    internal void SetCenterLightTint(Color tint) => zoom.SetCenterLightTint(tint);
+    public void HandleDLCAreaInZoomOut(bool isDLCPieceDetected) => zoom.HandleDLCAreaInZoomOut(isDLCPieceDetected);
+    internal float waterBackAway { get => zoom.waterBackAway; set => zoom.waterBackAway = value; }
+    internal Vector3 waterBackAwayFrom { get => zoom.waterBackAwayFrom; set => zoom.waterBackAwayFrom = value; }
+    public void WaterAreaBackAway(float u) => zoom.WaterAreaBackAway(u);
+    public void WaterAreaFadedOut() => zoom.WaterAreaFadedOut();
+    internal float WaterAreaBackAwayZ => zoom.WaterAreaBackAwayZ;
+    public void HandleDLCAreaInZoomIn() => zoom.HandleDLCAreaInZoomIn();
+    public void SetPositionForCharactersForWaterDLCTutorial() => zoom.SetPositionForCharactersForWaterDLCTutorial();
+    public void SetPlayerJumpHeightBasedOnPiece() => zoom.SetPlayerJumpHeightBasedOnPiece();
+    public static void SetMusicParameter(string paramName, int value) => HubZoom.SetMusicParameter(paramName, value);
+    public Task PlaySingleShotSfx(string eventName, int delayTime) => zoom.PlaySingleShotSfx(eventName, delayTime);
+    public void SetUiActiveStatus(bool value) => zoom.SetUiActiveStatus(value);
+    public void HandleCameraFadeIn(float time) => zoom.HandleCameraFadeIn(time);
+    public void SetPhoenixAnimatorSpeed(float value) => zoom.SetPhoenixAnimatorSpeed(value);
+    public Vector3 BoardViewPosition() => zoom.BoardViewPosition();
 }

@@ -12,12 +12,16 @@ namespace Mirefold.Hub;
 /// The hub's wardrobe room: walking through its door takes the characters in behind a fade; before the
 /// cupboard, enter opens it and the wardrobe screen; Escape closes both; the exit door takes them back.
 /// </summary>
-public sealed class SkinSelectionRoom : Behaviour
+public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView
 {
     public enum DoorStates { Open = 0, SlightlyOpen = 1, Closed = 2 }
 
     private static readonly EngineLocal<SkinSelectionRoom?> current = new();
-    public static SkinSelectionRoom? instance { get => current.Value; set => current.Value = value; }
+    public static SkinSelectionRoom? instance
+    {
+        get => current.Value;
+        set => Input.InputRegistry.Wardrobe = current.Value = value;
+    }
 
     public Transform? characterSpawnPoint;
     public Vector3 defaultCameraPosition = new(-74f, 7f, -18f);

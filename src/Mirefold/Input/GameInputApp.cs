@@ -1,7 +1,5 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
-using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.Input;
@@ -14,7 +12,7 @@ public sealed class GameInputApp
 {
     private static GameController? Root => Singleton<GameController>.Instance is { } r && r ? r : null;
     private static MenuController? Menus => Singleton<MenuController>.Instance is { } m && m ? m : null;
-    private static SkinSelectionRoom? Wardrobe => SkinSelectionRoom.instance is { } s && s ? s : null;
+    private static IWardrobeView? Wardrobe => InputRegistry.Wardrobe is { } s && (s is not EngineObject o || o) ? s : null;
 
     // Platform and mode.
     public bool IsMobile => CommonFunctions.IsMobile();
@@ -43,15 +41,15 @@ public sealed class GameInputApp
     public bool HasMenuController => Menus is not null;
     public bool shouldDisplayControllerLayout => Menus is { shouldDisplayControllerLayout: true };
     public bool IsCharacterSelectionActive => Menus is { } m && m.IsMenuOpen(MenuType.CharacterSelectionUi);
-    public bool IsInSkinRoom => Wardrobe is { isPlayerInRoom: true };
-    public bool IsSkinSelectionOpen => Wardrobe is { isSelectionScreenOpened: true };
+    public bool IsInSkinRoom => Wardrobe is { IsPlayerInRoom: true };
+    public bool IsSkinSelectionOpen => Wardrobe is { IsSelectionScreenOpened: true };
     public void ShowCheatMenu() => Menus?.ShowMenu(MenuType.CheatMenu, "");
     public void ShowControlsInfo() => Menus?.ShowMenu(MenuType.ControlsInfo, "");
 
     // Services.
     public bool HasSceneLoader => Singleton<SceneLoader>.Instance is { } s && s;
     public void ReloadScene() => Singleton<SceneLoader>.Instance?.ReloadScene();
-    public void StopActiveLoopingSounds() => Singleton<AudioManager>.Instance?.StopActiveFmodLoopingSfx();
+    public void StopActiveLoopingSounds() => InputRegistry.LoopingSounds?.StopActiveFmodLoopingSfx();
     /// <summary>False only when the settings record exists and haptics are switched off.</summary>
     public bool HapticsEnabled => Singleton<GameStateManager>.Instance is not { } g || !g || g.HapticsEnabled;
     /// <summary>The game clock's delta that stops only in pause.</summary>

@@ -1,4 +1,3 @@
-using Mirefold.Hub;
 using Mirefold.Level;
 
 namespace Mirefold.Input;
@@ -27,5 +26,5 @@ public sealed class GameInputLevel(GameplayManager director)
     public void UnPauseGameState() => director.UnPauseGameState();
     public void CheatFinishLevel() => director.CheatFinishLevel();
     /// <summary>The hub manager's level unlock, from the console text entry.</summary>
-    public void UnlockSpecificLevels(int count) => HubManager.instance?.UnlockSpecificLevels(count);
+    public void UnlockSpecificLevels(int count) => InputRegistry.LevelUnlocks?.UnlockSpecificLevels(count);
 }

@@ -9,7 +9,7 @@ namespace Mirefold.Input;
 /// and it alone runs that gamepad's motors. Slots are created by the hub and never removed; a freed slot
 /// (device id -1) keeps its character for the gamepad that comes back.
 /// </summary>
-public partial class GamepadController : Behaviour
+public class GamepadController : Behaviour, PlayerControls.IControllerGameplayActions
 {
     private const float AnalogHeldAbove = 0.01f;
 
@@ -43,6 +43,15 @@ public partial class GamepadController : Behaviour
     public bool IsHapticActive => isHapticActive;
 
     private InputsContainer? Target => InputHub.SnapshotOf(_charName);
+
+    private readonly GamepadBinding binding;
+    private bool HasGamepad => binding.HasPad;
+    public Gamepad? Gamepad => binding.Pad;
+
+    /// <summary>Binds the slot's map to this one gamepad (none: the map reads nothing).</summary>
+    internal void SetGamepad(Gamepad? pad) => binding.SetPad(pad);
+
+    public GamepadController() => binding = new GamepadBinding(this);
 
     public virtual void Initialize() { }
 
@@ -213,8 +222,8 @@ public partial class GamepadController : Behaviour
     protected override void Update()
     {
         if (!ismovingLeftRight || !isActive) return;
-        float leftValue = ReadActionValue("Left");
-        float rightValue = ReadActionValue("Right");
+        float leftValue = binding.Read("Left");
+        float rightValue = binding.Read("Right");
         if (leftValue > AnalogHeldAbove) held.left = true;
         else
         {
@@ -242,9 +251,9 @@ public partial class GamepadController : Behaviour
     private IEnumerator Rumble(float low, float high, float duration)
     {
         if (!HasGamepad || !isActive) yield break;
-        SetMotors(low, high);
+        binding.SetMotors(low, high);
         yield return new WaitForSeconds(duration);
-        SetMotors(0f, 0f);
+        binding.SetMotors(0f, 0f);
         rumbleRoutine = null;
     }
 
@@ -253,11 +262,11 @@ public partial class GamepadController : Behaviour
         if (!InputViews.App.HapticsEnabled || !HasGamepad) return;
         if (rumbleRoutine is not null)
         {
-            SetMotors(0f, 0f);
+            binding.SetMotors(0f, 0f);
             StopCoroutine(rumbleRoutine);
             rumbleRoutine = null;
         }
-        SetMotors(low, high);
+        binding.SetMotors(low, high);
         isHapticActive = true;
     }
 
@@ -265,7 +274,7 @@ public partial class GamepadController : Behaviour
     {
         if (!HasGamepad) return;
         isHapticActive = false;
-        SetMotors(0f, 0f);
+        binding.SetMotors(0f, 0f);
         if (rumbleRoutine is not null)
         {
             StopCoroutine(rumbleRoutine);
@@ -275,11 +284,65 @@ public partial class GamepadController : Behaviour
 
     public void PauseHaptics()
     {
-        if (isHapticActive && HasGamepad) PauseGamepadHaptics();
+        if (isHapticActive && HasGamepad) binding.PauseHaptics();
     }
 
     public void ResumeHaptics()
     {
-        if (InputViews.App.HapticsEnabled && isHapticActive && HasGamepad) ResumeGamepadHaptics();
+        if (InputViews.App.HapticsEnabled && isHapticActive && HasGamepad) binding.ResumeHaptics();
     }
+
+    // ---------------------------------------------------------------- engine side
+
+    protected override void OnEnable()
+    {
+        InputHub.rumbleAction += TriggerControllerHaptic;
+        InputHub.rumbleWithoutDurationAction += TriggerHapticWithoutDuration;
+        InputHub.stopRumble += StopHaptic;
+        InputHub.pauseHaptics += PauseHaptics;
+        InputHub.resumeHaptics += ResumeHaptics;
+        binding.Enable();
+    }
+
+    protected override void OnDisable()
+    {
+        StopHaptic();
+        InputHub.rumbleAction -= TriggerControllerHaptic;
+        InputHub.rumbleWithoutDurationAction -= TriggerHapticWithoutDuration;
+        InputHub.stopRumble -= StopHaptic;
+        InputHub.pauseHaptics -= PauseHaptics;
+        InputHub.resumeHaptics -= ResumeHaptics;
+    }
+
+    protected override void OnDestroy()
+    {
+        binding.Destroy();
+    }
+
+    public void ResetActionMaps() => binding.ResetMap();
+
+    /// <summary>The hub takes play's input away (menus, sequences): the slot's map stops, releasing what it held.</summary>
+    internal void DeactivateInput() => binding.Deactivate();
+
+    internal void ActivateInput() => binding.Activate(isActiveAndEnabled);
+
+    private bool Take(in InputAction.CallbackContext context, out HandlerPhase phase)
+    {
+        var p = InputHub.PhaseOf(context);
+        phase = p ?? HandlerPhase.Canceled;
+        if (p is null) return false;
+        if (p == HandlerPhase.Performed && context.action.WasPressedThisFrame()) InputHub.TrackDevice(binding.Pad);
+        return true;
+    }
+
+    public void OnEnterLevel(InputAction.CallbackContext context) { if (Take(context, out var p)) EnterLevel(p); }
+    public void OnShowArtGallery(InputAction.CallbackContext context) { if (Take(context, out var p)) ShowArtGallery(p); }
+    public void OnCharacterSwitch(InputAction.CallbackContext context) { if (Take(context, out var p)) CharacterSwitch(p); }
+    public void OnZoom(InputAction.CallbackContext context) { if (Take(context, out var p)) Zoom(p); }
+    public void OnJump(InputAction.CallbackContext context) { if (Take(context, out var p)) Jump(p); }
+    public void OnDown(InputAction.CallbackContext context) { if (Take(context, out var p)) Down(p); }
+    public void OnLeft(InputAction.CallbackContext context) { if (Take(context, out var p)) Left(p); }
+    public void OnRight(InputAction.CallbackContext context) { if (Take(context, out var p)) Right(p); }
+    public void OnUp(InputAction.CallbackContext context) { if (Take(context, out var p)) Up(p); }
+    public void OnSkip(InputAction.CallbackContext context) { if (Take(context, out var p)) Skip(p); }
 }

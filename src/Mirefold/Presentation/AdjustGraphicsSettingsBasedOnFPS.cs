@@ -360,13 +360,16 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
 
     public void ShowPopup() => popupShown = true;
 
+    /// <summary>The testers' resolution step chose a resolution (width, height); the debug panel shows it.</summary>
+    public event Action<int, int>? DebugResolutionChanged;
+
     public void UpdateDebugResolution()
     {
         if (resolutions.Length == 0) return;
         resolutionIndex = (resolutionIndex + 1) % resolutions.Length;
         SetResolutionIndex(resolutionIndex);
         var r = resolutions[resolutionIndex];
-        GameController.Instance?.debugPanelManager?.SetResolutionText(r.width, r.height);
+        DebugResolutionChanged?.Invoke(r.width, r.height);
     }
 
     public bool IsPcMacOrConsole() => platformForGraphicsQuality is PlatformForGraphicsQuality.PCMAC or PlatformForGraphicsQuality.PS or PlatformForGraphicsQuality.XBox;

@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// tracks, switches the snapshots, and pauses, re-volumes and re-pitches what plays. Every volume and mute
 /// follows the settings record at once: a change there is heard on the next frame, whoever made it.
 /// </summary>
-public sealed partial class AudioManager : Singleton<AudioManager>
+public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds
 {
     /// <summary>Loaded in this order when the service is made.</summary>
     public static readonly string[] BankNames = ["FTUE", "HUB", "Interface", "Mirefold_Frozen_Castle", "Mirefold_Shapes", "Mirefold_Toys", "Master", "Master.strings"];
@@ -40,6 +40,14 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     private SoundBus? masterBus;
     private bool banksLoaded;
     private float heardSound = -1f, heardMusic = -1f;
+    private readonly AudioMusic music;
+    private readonly AudioSnapshots snapshots;
+
+    public AudioManager()
+    {
+        music = new AudioMusic(this);
+        snapshots = new AudioSnapshots(reference => Create(reference, null));
+    }
 
     public float SoundVolume { get => soundVolume; set => soundVolume = value; }
     public float MusicVolume { get => musicVolume; set => musicVolume = value; }
@@ -51,7 +59,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     public IReadOnlyList<SoundInstance> ActiveAmbience => activeAmbianceInstances;
     /// <summary>The footstep collection kept for other code; the service itself does not use it.</summary>
     public FootStepCollections? SurfaceStepCollections { get; set; }
-    public bool isMusicPlaying => FmodSoundIsPlaying(levelMusic);
+    public bool isMusicPlaying => FmodSoundIsPlaying(music.LevelMusic);
 
     public List<FmodSoundEffect> GetFmodSoundEffect() => fmodSoundEffects;
 
@@ -59,6 +67,13 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     protected override void Awake()
     {
         LoadBanks();
+        // Input stops the loops before a reload; it reaches them through its own slot.
+        Input.InputRegistry.LoopingSounds ??= this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Input.InputRegistry.LoopingSounds, this)) Input.InputRegistry.LoopingSounds = null;
     }
 
     protected override void OnEnable()
@@ -126,8 +141,8 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     protected override void Update()
     {
         FollowSettings();
-        StepMusicFade();
-        StepMusicRoutines();
+        music.StepFade();
+        music.StepRoutines();
         ReleaseFinishedLoops();
     }
 
@@ -137,7 +152,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     /// <summary>A change of the effective sound or music volume, by a menu, a key or a loaded record, is applied now.</summary>
     private void FollowSettings()
     {
-        float sound = CommonFunctions.GetSoundVolume(), music = CommonFunctions.GetMusicVolume();
+        float sound = CommonFunctions.GetSoundVolume(), volume = CommonFunctions.GetMusicVolume();
         if (sound != heardSound)
         {
             heardSound = sound;
@@ -147,11 +162,11 @@ public sealed partial class AudioManager : Singleton<AudioManager>
             if (sound <= 0f) MuteAllSounds();
             else AdjustVolumeOfSounds();
         }
-        if (music != heardMusic)
+        if (volume != heardMusic)
         {
-            heardMusic = music;
-            if (Singleton<GameStateManager>.Instance != null) musicVolume = music;
-            if (!shouldReduceMusicVolume) SetMusicActive(music > 0f);
+            heardMusic = volume;
+            if (Singleton<GameStateManager>.Instance != null) musicVolume = volume;
+            if (!music.IsFading) SetMusicActive(volume > 0f);
         }
     }
 
@@ -337,7 +352,7 @@ public sealed partial class AudioManager : Singleton<AudioManager>
         masterBus?.StopAllEvents(SoundStopMode.Immediate);
     }
 
-    private static void StopAndRelease(SoundInstance? i, SoundStopMode mode)
+    internal static void StopAndRelease(SoundInstance? i, SoundStopMode mode)
     {
         if (i is null || !i.isValid) return;
         i.Stop(mode);
@@ -382,5 +397,101 @@ public sealed partial class AudioManager : Singleton<AudioManager>
     {
         foreach (var i in activeAmbianceInstances) StopAndRelease(i, SoundStopMode.AllowFadeOut);
         activeAmbianceInstances.Clear();
+    }
+
+    // ---- music ----
+
+    public SoundInstance? LevelMusic => music.LevelMusic;
+    public bool IsMusicFading => music.IsFading;
+
+    public void PlayMusic(int index, bool setParam) => music.Play(index, setParam);
+
+    /// <summary>Fades the track to silence at the multiplier's rate, then stops it. The mode plays no part: once silent it stops at once.</summary>
+    public void StopMusic(StopMode stopMode, float multiplier) => music.Stop(multiplier);
+
+    public void SetMusicActive(bool isActive) => music.SetActive();
+    public void AdjustMusicVolume() => music.AdjustVolume();
+
+    /// <summary>Ducks the music by value (the piano's tune); ReduceMusicVolume(0) brings it back.</summary>
+    public void ReduceMusicVolume(float value) => music.Reduce(value);
+
+    public void SetMusicParam(string paramName, string paramValue) => music.SetParam(paramName, paramValue);
+    public void SetMusicParam(string paramName, float value) => music.SetParam(paramName, value);
+
+    // ---- snapshots: slow motion, underwater, the room of each piece ----
+
+    public void SetSlowMoReverb() => snapshots.SetSlowMo(slowMoReverb);
+    public void StopSlowMoReverb() => snapshots.StopSlowMo();
+    public void SetInWaterReverb() => snapshots.SetInWater(inwaterReverb);
+    public void ResetInWaterReverb() => snapshots.ResetInWater();
+
+    /// <summary>The room of the piece the player is in: the previous room stops at once.</summary>
+    public void SetReverb(EventReference reverb) => snapshots.SetRoom(reverb);
+    public void ResetReverb() => snapshots.ResetRoom();
+    public SoundInstance? ActiveReverb => snapshots.ActiveReverb;
+
+    // ---- pause, volume and pitch of what plays ----
+
+    /// <summary>The board view and the pause: effects, ambience and loops hold where they are.</summary>
+    public void PauseCurrentActiveSounds()
+    {
+        foreach (var e in fmodSoundEffects) PauseIfPlaying(e.eventInstance);
+        foreach (var e in ambientSounds) PauseIfPlaying(e.eventInstance);
+        foreach (var i in activeAmbianceInstances) PauseIfPlaying(i);
+        foreach (var l in activeLoopingSfxInstances) PauseIfPlaying(l.eventInstance);
+    }
+
+    private static void PauseIfPlaying(SoundInstance? i)
+    {
+        if (FmodSoundIsPlaying(i)) i!.SetPaused(true);
+    }
+
+    public void UnPauseSounds()
+    {
+        foreach (var e in fmodSoundEffects) e.eventInstance?.SetPaused(false);
+        foreach (var e in ambientSounds) e.eventInstance?.SetPaused(false);
+        foreach (var i in activeAmbianceInstances) i.SetPaused(false);
+        foreach (var l in activeLoopingSfxInstances) l.eventInstance?.SetPaused(false);
+    }
+
+    /// <summary>The sound toggle: at full volume stopped loops start again, at none they stop; in between they are left.</summary>
+    public void MuteAllSounds()
+    {
+        float v = CommonFunctions.GetSoundVolume();
+        foreach (var e in fmodSoundEffects) e.eventInstance?.SetVolume(v);
+        foreach (var l in activeLoopingSfxInstances)
+        {
+            if (l.eventInstance is not { isValid: true } i) continue;
+            if (v >= 1f)
+            {
+                if (!FmodSoundIsPlaying(i)) i.Start();
+                i.SetVolume(v);
+            }
+            else if (v <= 0f) i.Stop(SoundStopMode.Immediate);
+        }
+        SetAmbienceVolume();
+    }
+
+    /// <summary>The sound slider: every effect, loop and ambience takes the new volume; a stopped loop starts again.</summary>
+    public void AdjustVolumeOfSounds()
+    {
+        float v = CommonFunctions.GetSoundVolume();
+        foreach (var e in fmodSoundEffects) e.eventInstance?.SetVolume(v);
+        foreach (var l in activeLoopingSfxInstances)
+        {
+            if (l.eventInstance is not { isValid: true } i) continue;
+            if (!FmodSoundIsPlaying(i)) i.Start();
+            i.SetVolume(v);
+        }
+        foreach (var i in activeAmbianceInstances) i.SetVolume(v);
+    }
+
+    public void SetPitchForAllSfx(float value)
+    {
+        if (CommonFunctions.IsHubStartingSequenceSkippedRunning()) return;
+        pitch = value;
+        foreach (var l in activeLoopingSfxInstances) l.eventInstance?.SetPitch(value);
+        foreach (var i in activeAmbianceInstances) i.SetPitch(value);
+        music.SetPitch(value);
     }
 }

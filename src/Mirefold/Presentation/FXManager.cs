@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
@@ -5,24 +6,44 @@ using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Presentation.Effects;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Presentation;
 
 /// <summary>
 /// The visual-effects service of a level, the hub and the tutorial scene. Gameplay never builds an effect
 /// itself: it calls a named operation here, which takes a copy of a template the scene prepared from the
-/// service's pool, places and parents it, and animates its materials, scale and position. The operations live
-/// in the partial files beside this one by what they concern (screen, characters, water, elements, portal);
-/// this file holds the templates, the pool and the animations that run them, the render queues that keep
-/// chosen objects in front of a black fade, the zoom-driven materials and the effects above pieces.
+/// service's pool, places and parents it, and animates its materials, scale and position. The operations are
+/// done by parts that each keep their own state (FX/: the screen's fades, the portal and wisps, the elements,
+/// the characters, the water) and are named here; this class holds the templates the scene sets, the pool and
+/// the animations that run them, the render queues that keep chosen objects in front of a black fade, the
+/// zoom-driven materials and the effects above pieces.
 /// </summary>
-public sealed partial class FXManager : Behaviour
+public sealed class FXManager : Behaviour
 {
+    private readonly ScreenFades screen;
+    private readonly PortalEffects portalFx;
+    private readonly ElementEffects elements;
+    private readonly CharacterEffects characterFx;
+    private readonly WaterEffects water;
+
+    public FXManager()
+    {
+        screen = new ScreenFades(this);
+        portalFx = new PortalEffects(this);
+        elements = new ElementEffects(this);
+        characterFx = new CharacterEffects(this);
+        water = new WaterEffects(this);
+    }
+
     private static readonly EngineLocal<FXManager?> current = new();
     public static FXManager? instance { get => current.Value; set => current.Value = value; }
 
     public const string colorBoost = "_boost";
     public const string tint = "_Tint";
+
+    /// <summary>Sides of a pond that a body crosses.</summary>
+    public const int SideLeft = 0, SideRight = 1, SideBottom = 2, SideTop = 3;
 
     // ---- templates and scene objects the author sets ----
     public GameObject? collectingFeather, collectingCrystalsForMenu, collectingCrystalsForFTUE;
@@ -132,7 +153,7 @@ public sealed partial class FXManager : Behaviour
         var cs = Characters;
         for (int i = 0; i < cs.Length; i++) SetCharacterQueue(cs[i], 2455);
         SetPhoenixQueue(d.phoenixAlreadyOnGate || d.firstLevel ? 2454 : 3021);
-        PrepareFootDust(cs);
+        characterFx.PrepareFootDust(cs);
     }
 
     // Ready copies of what plays often or must not stutter when it first plays.
@@ -154,7 +175,7 @@ public sealed partial class FXManager : Behaviour
 
     protected override void Update() => routines.Tick();
 
-    private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
+    internal static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
     /// <summary>The characters of the level, looked up once (the director rebuilds its list on every call).</summary>
     private PlayerController?[] Characters
@@ -212,7 +233,7 @@ public sealed partial class FXManager : Behaviour
         return visual != null ? visual.GetComponentInChildren<Renderer>()?.sharedMaterial : null;
     }
 
-    private static void SetPhoenixQueue(int queue)
+    internal static void SetPhoenixQueue(int queue)
     {
         if (PhoenixMaterial() is { } m) m.renderQueue = queue;
     }
@@ -329,4 +350,110 @@ public sealed partial class FXManager : Behaviour
     public void ShakeCamera() { if (cameraShake != null) cameraShake.ShakeCamera(); }
 
     public void ShakeCamera(float amount, float duration) { if (cameraShake != null) cameraShake.ShakeCamera(amount, duration); }
+
+    // ---- screen: ScreenFades ----
+
+    public void SetBlackFG(bool shouldEnable) => screen.SetBlackFG(shouldEnable);
+    public void SetBlackFGHUB(bool shouldEnable) => screen.SetBlackFGHUB(shouldEnable);
+    public void SetBlackFGAlphaValue(float alphaValue) => screen.SetBlackFGAlphaValue(alphaValue);
+    public void SetBlackFGHUBAlphaValue(float alphaValue) => screen.SetBlackFGHUBAlphaValue(alphaValue);
+    public float BlackFGAlpha => screen.BlackFGAlpha;
+    public float BlackFGHUBAlpha => screen.BlackFGHUBAlpha;
+    public void SetBlackFG_ZValue(float value) => screen.SetBlackFG_ZValue(value);
+    public void SetBlackFGYPosition(float value) => screen.SetBlackFGYPosition(value);
+    public IEnumerator FadeOutBlackFG(bool isBlackFGHUB, bool shouldFadeOut, Action? onComplete = null) => screen.FadeOutBlackFG(isBlackFGHUB, shouldFadeOut, onComplete);
+    public void SetCameraFade(float value, UICamera? blackFG = null) => screen.SetCameraFade(value, blackFG);
+    public float CameraFadeQuadAlpha => screen.CameraFadeQuadAlpha;
+    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
+    public void SetCameraFadeRenderQueue(int renderQueue) => screen.SetCameraFadeRenderQueue(renderQueue);
+    public float GetCameraFadeAlpha() => screen.GetCameraFadeAlpha();
+    public void Skip() => screen.Skip();
+    public void SetFogDensitytoZero() => screen.SetFogDensitytoZero();
+    public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB) => screen.FadeAllEnvironment(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB);
+
+    // ---- portal: PortalEffects ----
+
+    public bool IsPortalFormed => portalFx.IsPortalFormed;
+    public bool IsPortalDissolved => portalFx.IsPortalDissolved;
+    public bool IsYinYangFadedOut => portalFx.IsYinYangFadedOut;
+    public GameObject? WispObjectForUI => portalFx.WispObjectForUI;
+    public GameObject? PortalInstance => portalFx.PortalInstance;
+    internal void PortalFormed() => portalFx.PortalFormed();
+    internal void PortalDissolved(GameObject portalCopy) => portalFx.PortalDissolved(portalCopy);
+    public void ActivatePortal(Vector3 instantiatePosition) => portalFx.ActivatePortal(instantiatePosition);
+    public void DissolvePortal() => portalFx.DissolvePortal();
+    public void ShowGlowGroup(Vector3 portalCenter) => portalFx.ShowGlowGroup(portalCenter);
+    internal static string GlowChildName(int n) => PortalEffects.GlowChildName(n);
+    internal static Vector3 CameraPosition() => PortalEffects.CameraPosition();
+    public void MakeStatueAlive() => portalFx.MakeStatueAlive();
+    public void MakeWispCollectorStatueAlive(IWispCollector? hubWispCollector) => portalFx.MakeWispCollectorStatueAlive(hubWispCollector);
+    public void SpawnWispForPlayer(Vector3 crystalCurrentPosition, Transform? playerMedallion, bool levelEndWisp, float timeOffset) => portalFx.SpawnWispForPlayer(crystalCurrentPosition, playerMedallion, levelEndWisp, timeOffset);
+    public void SpawnWispForUI(Vector3 crystalCurrentPosition) => portalFx.SpawnWispForUI(crystalCurrentPosition);
+    public IEnumerator MoveWispToHubPortal(Mechanisms.World.Wisp? wispHandle, int hubPortalGlowIndex) => portalFx.MoveWispToHubPortal(wispHandle, hubPortalGlowIndex);
+    public void GlowLeftYinYang(float value = 1f) => portalFx.GlowLeftYinYang(value);
+    public void GlowRightYinYang() => portalFx.GlowRightYinYang();
+    public void ResetLeftYinYangGlow() => portalFx.ResetLeftYinYangGlow();
+    public void ResetRightYingYangGlow() => portalFx.ResetRightYingYangGlow();
+    public void FadeOutYinYang() => portalFx.FadeOutYinYang();
+    public void FadeYinYang() => portalFx.FadeYinYang();
+    public void GlowGate(float glowValue) => portalFx.GlowGate(glowValue);
+
+    // ---- elements: ElementEffects ----
+
+    public void BatteryCurrentFx(Transform? inputPosition) => elements.BatteryCurrentFx(inputPosition);
+    public void PushableLanded(Vector3 inputPosition) => elements.PushableLanded(inputPosition);
+    public void SpawnSmokeParticles(Vector3 spawningPosition, float smokeSizeMax) => elements.SpawnSmokeParticles(spawningPosition, smokeSizeMax);
+    public void SpawnBreakableWallDestructionSmoke(Transform? spawningPosition) => elements.SpawnBreakableWallDestructionSmoke(spawningPosition);
+    public void SpawnBreakableWallDestruction(Transform? spawningPosition) => elements.SpawnBreakableWallDestruction(spawningPosition);
+    public void BoxStartMovingFx(Vector3 inputPosition, float pushDirection, float yOffset) => elements.BoxStartMovingFx(inputPosition, pushDirection, yOffset);
+    public void BoxMovingMidwayFx(Vector3 inputPosition, float pushDirection, float yOffset) => elements.BoxMovingMidwayFx(inputPosition, pushDirection, yOffset);
+    public void BoxStoppedVfx(Vector3 inputPosition, float pushDirection) => elements.BoxStoppedVfx(inputPosition, pushDirection);
+    public void BoxStoppedMoving() => elements.BoxStoppedMoving();
+    public void DoorwaysConnected(Transform? transformToFollow, Vector3 offsetFromTransform) => elements.DoorwaysConnected(transformToFollow, offsetFromTransform);
+    public void DoorwaysDisconnected(Transform? transformToFollow, Vector3 offsetFromTransform) => elements.DoorwaysDisconnected(transformToFollow, offsetFromTransform);
+    public void SpawnMusicSymbol(int musicSymbolID, Transform? spawnPosition, Vector3 targetPosition, Action<int>? Completed = null) => elements.SpawnMusicSymbol(musicSymbolID, spawnPosition, targetPosition, Completed);
+    public void AssignColor(GameObject? element, float endTime, Color fromColor, Color toColor) => elements.AssignColor(element, endTime, fromColor, toColor);
+    public void Shockwave() => elements.Shockwave();
+
+    // ---- characters: CharacterEffects ----
+
+    public IReadOnlyList<GameObject> ShineGroups => characterFx.ShineGroups;
+    public void KidLanded(Transform? player) => characterFx.KidLanded(player);
+    public void PlayCharacterAppearEffect(Transform? playerTransform) => characterFx.PlayCharacterAppearEffect(playerTransform);
+    public void LevelEndDistortFX(Transform? playerCenter) => characterFx.LevelEndDistortFX(playerCenter);
+    public void KidStopped(Vector3 position, Quaternion rotation) => characterFx.KidStopped(position, rotation);
+    public void SetRunningDust(bool shouldEnable, CharName charName) => characterFx.SetRunningDust(shouldEnable, charName);
+    public (Transform? left, Transform? right) FootDustEmitters(int characterIndex) => characterFx.FootDustEmitters(characterIndex);
+    public void SetLeftFootDustFxPosition(Transform? footIK, Vector3 groundPosition, float xScale, bool isPushing) => characterFx.SetLeftFootDustFxPosition(footIK, groundPosition, xScale, isPushing);
+    public void SetRightFootDustFxPosition(Transform? footIK, Vector3 groundPosition, float xScale, bool isPushing) => characterFx.SetRightFootDustFxPosition(footIK, groundPosition, xScale, isPushing);
+    public Vector3 lastLeftGroundPosition { get => characterFx.lastLeftGroundPosition; set => characterFx.lastLeftGroundPosition = value; }
+    public Vector3 lastRightGroundPosition { get => characterFx.lastRightGroundPosition; set => characterFx.lastRightGroundPosition = value; }
+    public void SetFootstepsDustRotation(Quaternion rotation) => characterFx.SetFootstepsDustRotation(rotation);
+    public void FeatherCollected(Vector3 inputPosition, Transform? parent) => characterFx.FeatherCollected(inputPosition, parent);
+    public void CrystalCollectedForMenu(Vector3 inputPosition, float darkenValue) => characterFx.CrystalCollectedForMenu(inputPosition, darkenValue);
+    public void CrystalCollectedForFTUE(Vector3 inputPosition, float darkenValue) => characterFx.CrystalCollectedForFTUE(inputPosition, darkenValue);
+    public void SparkleOnChest(Transform? targetTransform, bool isLevelEnd) => characterFx.SparkleOnChest(targetTransform, isLevelEnd);
+    public void SparkleOnPortalFeather(Vector3 inputPosition, Transform? parent) => characterFx.SparkleOnPortalFeather(inputPosition, parent);
+    public void AnimateShine(GameObject? shineGroup, Color indicatorColor) => characterFx.AnimateShine(shineGroup, indicatorColor);
+    internal static Material? ShineMaterial(GameObject group) => CharacterEffects.ShineMaterial(group);
+    internal void ShineEnded(GameObject group) => characterFx.ShineEnded(group);
+
+    // ---- water: WaterEffects ----
+
+    internal bool finishWaterFallLoop { get => water.finishWaterFallLoop; set => water.finishWaterFallLoop = value; }
+    internal bool finishWaterFallSplash { get => water.finishWaterFallSplash; set => water.finishWaterFallSplash = value; }
+    internal bool finishWaterFallWhirlpool { get => water.finishWaterFallWhirlpool; set => water.finishWaterFallWhirlpool = value; }
+    public ILevelEndWater? waterManager { get => water.waterManager; set => water.waterManager = value; }
+    internal float WaterSpeedFactor => water.WaterSpeedFactor;
+    internal ILevelEndWater? LevelWater => water.LevelWater;
+    public bool IsFinishingWaterFallLoop => water.IsFinishingWaterFallLoop;
+    public bool IsFinishingWaterFallSplash => water.IsFinishingWaterFallSplash;
+    public bool IsFinishingWaterFallWhirlpool => water.IsFinishingWaterFallWhirlpool;
+    public void FinishWaterFallLoop() => water.FinishWaterFallLoop();
+    public void FinishWaterFallSplash() => water.FinishWaterFallSplash();
+    public void FinishWaterFallWhirlpool() => water.FinishWaterFallWhirlpool();
+    public void CharacterDroppedInWater(Vector3 inputPosition, float rotationZ, Vector3 charVelocity, int nearestSide, Transform? pieceHoverGroup) => water.CharacterDroppedInWater(inputPosition, rotationZ, charVelocity, nearestSide, pieceHoverGroup);
+    public void CharacterComingOutOfWater(Vector3 inputPosition, float rotationZ, float charSpeed, int nearestSide, Transform? pieceHoverGroup, IWaterLedge? climbable = null) => water.CharacterComingOutOfWater(inputPosition, rotationZ, charSpeed, nearestSide, pieceHoverGroup, climbable);
+    public void WaterFallFromPipes(Transform? waterTopSurface, Transform? pieceHoverGroup, Vector3[] holePositions, Vector3[] pipePositions) => water.WaterFallFromPipes(waterTopSurface, pieceHoverGroup, holePositions, pipePositions);
+    public void Whirlpools(Transform? waterTopSurface, Transform? pieceHoverGroup, Vector3[] holePositions, bool fillingUp) => water.Whirlpools(waterTopSurface, pieceHoverGroup, holePositions, fillingUp);
 }

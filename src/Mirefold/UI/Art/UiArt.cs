@@ -10,7 +10,7 @@ namespace Mirefold.UI.Art;
 /// Every picture of the menus and the HUD, drawn by code on first use and kept: icons (white, tinted by
 /// their image), sliced panels, and the frame sequences the UI animations play.
 /// </summary>
-public static partial class UiArt
+public static class UiArt
 {
     private const int IconSize = 128;
     // Kept per engine: the pictures are engine objects of the engine that drew them.
@@ -24,11 +24,11 @@ public static partial class UiArt
         "Pause", "Play", "Back", "Restart", "Home", "Settings", "Quit", "Jump", "Switch", "ZoomIn", "ZoomOut", "Info",
         "Feather", "FeatherEmpty", "Check", "Cross", "Gallery", "Trophy", "Enter", "Shirt", "Light", "Line",
         "Glow", "Crystal", "Panel", "Pill", "KeyCap", "Ribbon", "PadButton", "Sparkle",
-        .. FrontEndIconNames,
+        .. FrontEndArt.FrontEndIconNames,
     ];
 
     public static readonly string[] SequenceNames =
-        ["Pill", "Panel", "Title", "Circle", "PauseMorph", "FeatherFill", "IrisClose", "IrisOpen", "Spinner", "Wisp", "KeyPop", "Dot", .. FrontEndSequenceNames];
+        ["Pill", "Panel", "Title", "Circle", "PauseMorph", "FeatherFill", "IrisClose", "IrisOpen", "Spinner", "Wisp", "KeyPop", "Dot", .. FrontEndArt.FrontEndSequenceNames];
 
     /// <summary>An icon or panel by name; null (logged once) for an unknown name.</summary>
     public static Sprite? Sprite(string name)
@@ -49,7 +49,7 @@ public static partial class UiArt
             case "keycap": return Sliced(KeyCap(64, 64), 20);
             case "ribbon": return Sliced(RoundedPanel(96, 64, 22, UiPalette.Amber, UiPalette.AmberDeep), 24);
         }
-        if (MakeFrontEnd(name) is { } big) return big;
+        if (FrontEndArt.MakeFrontEnd(name) is { } big) return big;
         var p = new UiPainter(IconSize, IconSize);
         if (!DrawIcon(p, name)) return null;
         var tex = p.ToTexture(name);
@@ -209,7 +209,7 @@ public static partial class UiArt
                 p.Fill(Circle(c + new Vector2(0, 3), 50), w);
                 return true;
             default:
-                return DrawFrontEndIcon(p, name);
+                return FrontEndArt.DrawFrontEndIcon(p, name);
         }
     }
 
@@ -307,7 +307,7 @@ public static partial class UiArt
     /// <summary>A named icon painted on the given canvas (false for an unknown name).</summary>
     internal static bool PaintIcon(UiPainter p, string name) => DrawIcon(p, name);
 
-    private static float Pop(float t) => Easing.Ease(Equation.BackEaseOut, Mathf.Clamp01(t), 0f, 1f, 1f);
+    internal static float Pop(float t) => Easing.Ease(Equation.BackEaseOut, Mathf.Clamp01(t), 0f, 1f, 1f);
 
     private static bool DrawFrame(UiPainter p, string art, float t, int i, int n)
     {
@@ -430,7 +430,25 @@ public static partial class UiArt
                 p.Fill(Circle(c, (MathF.Min(W, H) * 0.5f - 1f) * Pop(t)), Color.white);
                 return true;
             default:
-                return DrawFrontEndFrame(p, art, t, i, n);
+                return FrontEndArt.DrawFrontEndFrame(p, art, t, i, n);
         }
     }
+
+    /// <summary>A short clip drawn by code from a frame sequence, for the animated icons.</summary>
+    public static VideoClip Clip(string art, int width, int height, int frames, float fps)
+    {
+        var list = Frames(art, width, height, frames);
+        return new VideoClip(art, Math.Max(1, list.Count), fps, width, height, (frame, into) =>
+        {
+            if (list.Count == 0 || list[Math.Clamp(frame, 0, list.Count - 1)] is not Texture2D t) return;
+            if (into.width != t.width || into.height != t.height) into.Reinitialize(t.width, t.height);
+            into.SetPixels32(t.GetPixels32());
+        });
+    }
+
+    /// <summary>A front-end picture painted at its own size; null for a name that is not one.</summary>
+    internal static UiPainter? PaintFrontEnd(string name, bool everyPixel) => FrontEndArt.PaintFrontEnd(name, everyPixel);
+
+    /// <summary>The emblem's layers, painted apart for the logo to move.</summary>
+    public static UiPainter[] EmblemParts() => FrontEndArt.EmblemParts();
 }

@@ -9,18 +9,12 @@ using Mirefold.Services;
 
 namespace Mirefold.Hub;
 
-// A zone's ending: its gate glows, the stone phoenix comes alive, and the wrecked zone gives way to the
-// restored one about the gate while the feathers swirl, the music turns and the pad swells.
-public sealed partial class HubManager
+/// <summary>
+/// A zone's ending: its gate glows, the stone phoenix comes alive, and the wrecked zone gives way to the
+/// restored one about the gate while the feathers swirl, the music turns and the pad swells.
+/// </summary>
+internal sealed class HubRestoration(HubManager hub)
 {
-    /// <summary>Each main zone's wrecked and restored objects, index = zone number.</summary>
-    public GameObject?[] wreckedVersions = [];
-    public GameObject?[] restoredVersions = [];
-    /// <summary>Holds the reveal (its screenshot surface); on only during a reveal.</summary>
-    public GameObject? restoreZoneGroup;
-    /// <summary>The swirling feathers: a parent with one particle system per child.</summary>
-    public GameObject? rotatingFeatherParticles;
-
     /// <summary>The zone's whole ending up to the music change; the arrival waits for it.</summary>
     public IEnumerator PhoenixAliveAndPortalSequence(int zoneIndex)
     {
@@ -39,12 +33,12 @@ public sealed partial class HubManager
 
         InputHub.rumbleAction?.Invoke(0.1f, 0.3f, 0.3f);
         if (collector != null) FXManager.instance?.MakeWispCollectorStatueAlive(collector);
-        Step("phoenix alive");
-        yield return StartCoroutine(RestoreZone(zoneIndex));
+        hub.Step("phoenix alive");
+        yield return hub.StartCoroutine(RestoreZone(zoneIndex));
         yield return MyTime.WaitForSeconds(1.3f);
 
         AudioManager.Instance?.StopMusic(StopMode.AllowFadeOut, 1f);
-        PlayHubMusic(Constants.MusicIndex.HubMusic);
+        HubManager.PlayHubMusic(Constants.MusicIndex.HubMusic);
         if (d?.FinalPortal is { } gone) gone.transform.position = new Vector3(10000f, 10000f, 10000f);
     }
 
@@ -54,49 +48,49 @@ public sealed partial class HubManager
         SetRestoreVersionVisual(zoneIndex);
         var collector = Collector(zoneIndex);
         var phoenix = collector?.Phoenix;
-        var centre = collector?.GetCenterPosition() ?? transform.position;
-        SetCameraFov(50f, 3f);
-        CameraMoveTo(centre + new Vector3(0f, -1f, -18f), 3f);
-        SetCameraTilt(new Vector3(3f, 0f, 0f), 3f);
+        var centre = collector?.GetCenterPosition() ?? hub.transform.position;
+        hub.SetCameraFov(50f, 3f);
+        hub.CameraMoveTo(centre + new Vector3(0f, -1f, -18f), 3f);
+        hub.SetCameraTilt(new Vector3(3f, 0f, 0f), 3f);
         yield return Seconds(0.8f);
 
-        SetMusicParameter("restored", 1);
+        HubManager.SetMusicParameter("restored", 1);
         phoenix?.ZoneEnd();
         yield return Seconds(3.5f);
 
-        StartCoroutine(ZoneEndHapticIntensity(0f, false, 0f));
-        restoreZoneGroup?.SetActive(true);
-        var reveal = restoreZoneGroup != null ? restoreZoneGroup.GetComponent<RestoreZone>() : null;
-        var viewport = hubCamera != null ? hubCamera.WorldToViewportPoint(centre + new Vector3(0f, 0f, 1.65f)) : new Vector3(0.5f, 0.5f, 0f);
-        GameObject? feathers = rotatingFeatherParticles != null
-            ? Instantiate(rotatingFeatherParticles, centre + new Vector3(0f, 0.2f, 1f), Quaternion.Identity)
+        hub.StartCoroutine(ZoneEndHapticIntensity(0f, false, 0f));
+        hub.restoreZoneGroup?.SetActive(true);
+        var reveal = hub.restoreZoneGroup != null ? hub.restoreZoneGroup.GetComponent<RestoreZone>() : null;
+        var viewport = hub.hubCamera != null ? hub.hubCamera.WorldToViewportPoint(centre + new Vector3(0f, 0f, 1.65f)) : new Vector3(0.5f, 0.5f, 0f);
+        GameObject? feathers = hub.rotatingFeatherParticles != null
+            ? EngineObject.Instantiate(hub.rotatingFeatherParticles, centre + new Vector3(0f, 0.2f, 1f), Quaternion.Identity)
             : null;
         feathers?.SetActive(true);
-        Step("reveal");
+        hub.Step("reveal");
         if (reveal != null)
         {
             reveal.Init(viewport, feathers?.transform, phoenix);
             while (!reveal.Initialized) yield return null;
         }
         // Behind the frozen picture the restored zone takes the wrecked one's place.
-        var wrecked = zoneIndex < wreckedVersions.Length ? wreckedVersions[zoneIndex] : null;
+        var wrecked = zoneIndex < hub.wreckedVersions.Length ? hub.wreckedVersions[zoneIndex] : null;
         wrecked?.SetActive(false);
-        if (zoneIndex < restoredVersions.Length) restoredVersions[zoneIndex]?.SetActive(true);
-        if (wrecked != null) Destroy(wrecked);
-        Zone(zoneIndex)?.ShowRestored(true);
+        if (zoneIndex < hub.restoredVersions.Length) hub.restoredVersions[zoneIndex]?.SetActive(true);
+        if (wrecked != null) EngineObject.Destroy(wrecked);
+        hub.Zone(zoneIndex)?.ShowRestored(true);
         if (reveal != null) while (!reveal.FxCompleted) yield return null;
 
-        StartCoroutine(ZoneEndHapticIntensity(0.5f, true, 0f));
-        restoreZoneGroup?.SetActive(false);
-        if (feathers != null) Destroy(feathers);
+        hub.StartCoroutine(ZoneEndHapticIntensity(0.5f, true, 0f));
+        hub.restoreZoneGroup?.SetActive(false);
+        if (feathers != null) EngineObject.Destroy(feathers);
         yield return Seconds(1f);
 
         InputHub.stopRumble?.Invoke();
-        SetCameraFov(33f, 1f);
+        hub.SetCameraFov(33f, 1f);
         // The lens stays this narrow when the camera goes back to the characters, and widens from there.
         GameplayManager.instance?.SetCameraExtraFOV(-17f, 0f);
-        CameraMoveTo((collector?.transform.position ?? centre) + new Vector3(0f, 4f, -18f), 1f);
-        SetCameraTilt(new Vector3(9f, 0f, 0f), 1f);
+        hub.CameraMoveTo((collector?.transform.position ?? centre) + new Vector3(0f, 4f, -18f), 1f);
+        hub.SetCameraTilt(new Vector3(9f, 0f, 0f), 1f);
         MarkZonCompleteAchievement();
     }
 
@@ -106,13 +100,13 @@ public sealed partial class HubManager
         for (float t = 0f; t < s; t += Time.deltaTime) yield return null;
     }
 
-    private HubWispCollector? Collector(int zone) => zone >= 0 && zone < hubWispCollectors.Length ? hubWispCollectors[zone] : null;
+    internal HubWispCollector? Collector(int zone) => zone >= 0 && zone < hub.hubWispCollectors.Length ? hub.hubWispCollectors[zone] : null;
 
     /// <summary>The zone's piece takes its restored look.</summary>
     public void SetRestoreVersionVisual(int zoneIndex)
     {
-        if (zoneIndex < restoredVersions.Length && restoredVersions[zoneIndex] is { } restored
-            && restored.GetComponent<PieceCombineData>() is { } record && Board?.GetPieceFromIndex(zoneIndex) is { } piece)
+        if (zoneIndex < hub.restoredVersions.Length && hub.restoredVersions[zoneIndex] is { } restored
+            && restored.GetComponent<PieceCombineData>() is { } record && HubManager.Board?.GetPieceFromIndex(zoneIndex) is { } piece)
             piece.SetMyVisualAndDestroyPieceCombineData(record);
     }
 
@@ -139,20 +133,20 @@ public sealed partial class HubManager
     public IEnumerator _PlayZoneEndingSfx()
     {
         yield return MyTime.WaitForSecondsUnpaused(1.2f);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.restored_sequence, transform, 1f, 1f);
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.restored_sequence, hub.transform, 1f, 1f);
     }
 
     public IEnumerator _PlayPhoenixSfx(float value)
     {
         yield return MyTime.WaitForSeconds(value);
-        _ = PlaySingleShotSfx(Constants.Fmod_Audio.level_complete, 0);
+        _ = hub.PlaySingleShotSfx(Constants.Fmod_Audio.level_complete, 0);
     }
 
     /// <summary>The zone's achievement; the water zone has none.</summary>
     public void MarkZonCompleteAchievement()
     {
         if (GameplayManager.instance is not { } d || !d) return;
-        Achievements? a = zoneNumber switch
+        Achievements? a = hub.zoneNumber switch
         {
             0 => Achievements.Frosty_Conqueror,
             1 => Achievements.Shape_Shifter,

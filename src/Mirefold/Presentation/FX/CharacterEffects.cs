@@ -7,9 +7,13 @@ using Mirefold.UI.Screens;
 
 namespace Mirefold.Presentation;
 
-// What happens to a character: landing dust, the dust the feet kick up, the bubble a character appears from,
-// the distortion at the exit, and the shine groups of medallions and portal feathers.
-public sealed partial class FXManager
+/// <summary>
+/// / <summary>
+/// / What happens to a character: landing dust, the dust the feet kick up, the bubble a character appears from,
+/// / the distortion at the exit, and the shine groups of medallions and portal feathers.
+/// / </summary>
+/// </summary>
+internal sealed class CharacterEffects(FXManager fx)
 {
     /// <summary>One character's pair of foot-dust emitters and the last place each foot stood on the ground.</summary>
     private sealed class FootDust
@@ -32,34 +36,34 @@ public sealed partial class FXManager
     /// <summary>Landing dust at the character's feet, riding what the character rides (or the piece under it).</summary>
     public void KidLanded(Transform? player)
     {
-        if (kidLanding == null || player == null) return;
+        if (fx.kidLanding == null || player == null) return;
         var at = player.position + new Vector3(0f, 0.3f, 0f);
-        Spawn(kidLanding, at, player.parent ?? PieceHoverFor(at));
+        fx.Spawn(fx.kidLanding, at, player.parent ?? FXManager.PieceHoverFor(at));
     }
 
     /// <summary>The bubble a character appears from: it opens above the character, holds while the flip-book plays, and closes.</summary>
     public void PlayCharacterAppearEffect(Transform? playerTransform)
     {
-        if (characterAppearEffect == null || playerTransform == null) return;
-        var copy = Spawn(characterAppearEffect, playerTransform.position, playerTransform);
+        if (fx.characterAppearEffect == null || playerTransform == null) return;
+        var copy = fx.Spawn(fx.characterAppearEffect, playerTransform.position, playerTransform);
         if (copy == null) return;
         copy.transform.localPosition = new Vector3(0.5f, 3f, 0f);
         copy.transform.SetParent(null, true);
-        var r = routines.Rent<AppearBubbleRoutine>();
+        var r = fx.Routines.Rent<AppearBubbleRoutine>();
         r.Set(copy);
-        routines.Start(r);
+        fx.Routines.Start(r);
     }
 
     /// <summary>The shimmer a character walks into at the exit; it stays with the characters' centre.</summary>
     public void LevelEndDistortFX(Transform? playerCenter)
     {
-        if (levelEndDistort == null || playerCenter == null) return;
-        var copy = Spawn(levelEndDistort, playerCenter.position, playerCenter.rotation, playerCenter);
+        if (fx.levelEndDistort == null || playerCenter == null) return;
+        var copy = fx.Spawn(fx.levelEndDistort, playerCenter.position, playerCenter.rotation, playerCenter);
         if (copy == null) return;
         copy.transform.localPosition = Vector3.Zero;
-        var r = routines.Rent<OpacityInRoutine>();
+        var r = fx.Routines.Rent<OpacityInRoutine>();
         r.Set(copy, "Distort", "_Opacity", 4f);
-        routines.Start(r);
+        fx.Routines.Start(r);
     }
 
     // The run-stop puff and the running dust show nothing: the feet's own dust covers a run.
@@ -70,7 +74,7 @@ public sealed partial class FXManager
 
     // The scene's pair of emitters serves the first character; the second gets its own copies, so two
     // characters running at once each leave their dust instead of pulling one pair between them.
-    private void PrepareFootDust(PlayerController?[] cs)
+    internal void PrepareFootDust(PlayerController?[] cs)
     {
         footDust = new FootDust[cs.Length];
         for (int i = 0; i < cs.Length; i++)
@@ -81,8 +85,8 @@ public sealed partial class FXManager
                 pair.leftFoot = c.LeftFeetIK;
                 pair.rightFoot = c.RightFeetIK;
             }
-            pair.left = i == 0 ? dustLeftParent : CopyOf(dustLeftParent, i);
-            pair.right = i == 0 ? dustRightParent : CopyOf(dustRightParent, i);
+            pair.left = i == 0 ? fx.dustLeftParent : CopyOf(fx.dustLeftParent, i);
+            pair.right = i == 0 ? fx.dustRightParent : CopyOf(fx.dustRightParent, i);
             footDust[i] = pair;
         }
     }
@@ -90,7 +94,7 @@ public sealed partial class FXManager
     private static Transform? CopyOf(Transform? emitter, int index)
     {
         if (emitter == null) return null;
-        var copy = Instantiate(emitter.gameObject, emitter.parent, false);
+        var copy = EngineObject.Instantiate(emitter.gameObject, emitter.parent, false);
         copy.name = emitter.name + index;
         return copy.transform;
     }
@@ -116,7 +120,7 @@ public sealed partial class FXManager
 
     private void PlaceFootDust(FootDust? pair, bool left, Vector3 groundPosition, float xScale, bool isPushing)
     {
-        var emitter = pair is null ? (left ? dustLeftParent : dustRightParent) : left ? pair.left : pair.right;
+        var emitter = pair is null ? (left ? fx.dustLeftParent : fx.dustRightParent) : left ? pair.left : pair.right;
         if (emitter == null) return;
         Vector3 last;
         if (pair is null) last = left ? lastLeftGroundPosition : lastRightGroundPosition;
@@ -131,9 +135,9 @@ public sealed partial class FXManager
             if (left) lastLeftGroundPosition = last; else lastRightGroundPosition = last;
             lastFootDust = pair;
         }
-        float off = isPushing ? 0.3f : footDustXOffset;
+        float off = isPushing ? 0.3f : fx.footDustXOffset;
         float x = xScale == -1f ? last.X - off : xScale == 1f ? last.X + off : 0f;
-        emitter.position = new Vector3(x, groundPosition.Y + (left ? leftFootYDustOffset : rightFootYDustOffset), last.Z);
+        emitter.position = new Vector3(x, groundPosition.Y + (left ? fx.leftFootYDustOffset : fx.rightFootYDustOffset), last.Z);
     }
 
     /// <summary>The remembered ground positions of the feet last passed (the first character's before any call).</summary>
@@ -141,7 +145,7 @@ public sealed partial class FXManager
 
     public void SetFootstepsDustRotation(Quaternion rotation)
     {
-        var (l, r) = lastFootDust is { } p ? (p.left, p.right) : (dustLeftParent, dustRightParent);
+        var (l, r) = lastFootDust is { } p ? (p.left, p.right) : (fx.dustLeftParent, fx.dustRightParent);
         if (l == null || r == null) return;
         l.rotation = rotation;
         r.rotation = rotation;
@@ -149,25 +153,25 @@ public sealed partial class FXManager
 
     // ---- collecting ----
 
-    public void FeatherCollected(Vector3 inputPosition, Transform? parent) => Spawn(collectingFeather, inputPosition, parent);
+    public void FeatherCollected(Vector3 inputPosition, Transform? parent) => fx.Spawn(fx.collectingFeather, inputPosition, parent);
 
     /// <summary>The crystal burst on the menu, drawn over the menu's own layers.</summary>
     public void CrystalCollectedForMenu(Vector3 inputPosition, float darkenValue)
     {
-        var copy = Spawn(collectingCrystalsForMenu, inputPosition);
+        var copy = fx.Spawn(fx.collectingCrystalsForMenu, inputPosition);
         if (copy != null && copy.GetComponentInChildren<MeshRenderer>() is { } r) r.material.renderQueue = 3100;
     }
 
-    public void CrystalCollectedForFTUE(Vector3 inputPosition, float darkenValue) => Spawn(collectingCrystalsForFTUE, inputPosition);
+    public void CrystalCollectedForFTUE(Vector3 inputPosition, float darkenValue) => fx.Spawn(fx.collectingCrystalsForFTUE, inputPosition);
 
     // ---- shine groups ----
 
     /// <summary>A wisp reached a character's medallion: the medallion shines (white over the veil at a level end) and chimes.</summary>
     public void SparkleOnChest(Transform? targetTransform, bool isLevelEnd)
     {
-        if (targetTransform == null || medallionShine == null) return;
+        if (targetTransform == null || fx.medallionShine == null) return;
         if (Singleton<GameController>.Instance is { } root && root.levelRestarted) return;
-        var group = Spawn(medallionShine, targetTransform.TransformPoint(new Vector3(0.1f, 0f, 0f)), targetTransform);
+        var group = fx.Spawn(fx.medallionShine, targetTransform.TransformPoint(new Vector3(0.1f, 0f, 0f)), targetTransform);
         if (group == null) return;
         group.transform.localPosition = new Vector3(0.1f, 0f, 0f);
         if (!isLevelEnd && GameplayScreen.instance is { } hud && hud) hud.HandleFeatherUi();
@@ -180,7 +184,7 @@ public sealed partial class FXManager
     /// <summary>The shine at a feather of the exit portal.</summary>
     public void SparkleOnPortalFeather(Vector3 inputPosition, Transform? parent)
     {
-        var group = Spawn(medallionShine, inputPosition, parent);
+        var group = fx.Spawn(fx.medallionShine, inputPosition, parent);
         if (group == null) return;
         if (ShineMaterial(group) is { } shine) shine.renderQueue = 3000;
         StartShine(group, new Color(1f, 0.69f, 0.42f, 0.65f), 6f, true, false, 3f);
@@ -193,7 +197,7 @@ public sealed partial class FXManager
         int i = shineGroups.IndexOf(shineGroup);
         if (i >= 0)
         {
-            routines.Stop(shineHandles[i]);
+            fx.Routines.Stop(shineHandles[i]);
             shineGroups.RemoveAt(i);
             shineHandles.RemoveAt(i);
         }
@@ -208,9 +212,9 @@ public sealed partial class FXManager
 
     private EffectHandle StartShine(GameObject group, Color color, float speed, bool destroyAtEnd, bool worldScale, float factor)
     {
-        var r = routines.Rent<ShineRoutine>();
-        r.Set(this, group, color, speed, destroyAtEnd, worldScale, factor);
-        return routines.Start(r);
+        var r = fx.Routines.Rent<ShineRoutine>();
+        r.Set(fx, group, color, speed, destroyAtEnd, worldScale, factor);
+        return fx.Routines.Start(r);
     }
 
     /// <summary>A shine animation has ended: its group leaves the list of running ones.</summary>

@@ -7,32 +7,21 @@ using Mirefold.UI.Screens;
 
 namespace Mirefold.Hub;
 
-// The zoom between the hub's close view and its board of zones, and the water zone's area.
-public sealed partial class HubManager
+/// <summary>The zoom between the hub's close view and its board of zones, and the water zone's area.</summary>
+internal sealed class HubZoom(HubManager hub)
 {
-    /// <summary>The hub's central light, dull in the close view of the first zones and bright from afar.</summary>
-    public Renderer? centerParticles;
-    public Color centerParticlesBrightColor = new(1f, 0.95f, 0.8f, 1f);
-    public Color centerParticlesDullColor = new(0.55f, 0.55f, 0.55f, 1f);
-    /// <summary>Jump height in the water zone.</summary>
-    public float playersJumpHeight = 6f;
-    public bool arePlayersInDLC;
-    public bool shouldEnableHUBDLCTutorial;
-    /// <summary>Extra height the board view keeps above and below the zones.</summary>
-    public float boardViewMargin = 1.12f;
-
     /// <summary>The eased zoom value of the last zoom step (0 close view, 1 board view).</summary>
     public float ZoomValue { get; private set; }
     private Coroutine? cameraFadeIn;
 
-    private static PiecesManager? Board => GameplayManager.instance is { } d && d ? d.piecesManager : null;
+    internal static PiecesManager? Board => GameplayManager.instance is { } d && d ? d.piecesManager : null;
 
     /// <summary>Before the zoom-out: each open zone shows its bubbles' far-off icons, a closed zone none.</summary>
     public void DoNotShowZoomOutIconForLockedZone()
     {
-        for (int i = 0; i < zoneSelectors.Length - 1; i++)
+        for (int i = 0; i < hub.zoneSelectors.Length - 1; i++)
         {
-            if (zoneSelectors[i] is not { } z || z.isDLCZone) continue;
+            if (hub.zoneSelectors[i] is not { } z || z.isDLCZone) continue;
             z.SetActiveZoneLevelInteractibleIcons(z.isZoneAvailable);
         }
     }
@@ -42,27 +31,27 @@ public sealed partial class HubManager
     {
         ZoomValue = t;
         bool close = t < 0.55f;
-        foreach (var s in levelSelectors) s.levelInteractableButton?.EnableDisableMainVisual(close);
-        foreach (var z in zoneSelectors) z?.ShowZoomIcons(!close);
+        foreach (var s in hub.levelSelectors) s.levelInteractableButton?.EnableDisableMainVisual(close);
+        foreach (var z in hub.zoneSelectors) z?.ShowZoomIcons(!close);
         Board?.SetHubTilesZoom(t);
-        if (isGameEnd)
+        if (hub.isGameEnd)
         {
-            hubRestoredManager?.ZoomingInOut(t);
+            hub.hubRestoredManager?.ZoomingInOut(t);
             return;
         }
-        if (centerParticles == null) return;
-        int piece = Board?.currentPieceIndex ?? zoneNumber;
+        if (hub.centerParticles == null) return;
+        int piece = Board?.currentPieceIndex ?? hub.zoneNumber;
         bool coop = GameplayManager.instance is { isCoopMode: true };
         var tint = piece == 1 || (coop && piece == 0)
-            ? Color.Lerp(centerParticlesDullColor, centerParticlesBrightColor, Math.Clamp(t, 0f, 1f))
-            : centerParticlesBrightColor;
+            ? Color.Lerp(hub.centerParticlesDullColor, hub.centerParticlesBrightColor, Math.Clamp(t, 0f, 1f))
+            : hub.centerParticlesBrightColor;
         SetCenterLightTint(tint);
     }
 
-    private void SetCenterLightTint(Color tint)
+    internal void SetCenterLightTint(Color tint)
     {
-        if (centerParticles == null) return;
-        var m = centerParticles.sharedMaterial ?? centerParticles.material;
+        if (hub.centerParticles == null) return;
+        var m = hub.centerParticles.sharedMaterial ?? hub.centerParticles.material;
         m.SetColor("_TintColor", tint);
         m.color = tint;
     }
@@ -70,31 +59,31 @@ public sealed partial class HubManager
     /// <summary>The water zone selected in the board view: the restored hub's doors ajar and the higher jump; else closed and normal.</summary>
     public void HandleDLCAreaInZoomOut(bool isDLCPieceDetected)
     {
-        if (!areWaterLevelsIncluded || !shouldEnableDLCArea || hubRestoredManager == null) return;
+        if (!hub.areWaterLevelsIncluded || !hub.shouldEnableDLCArea || hub.hubRestoredManager == null) return;
         var d = GameplayManager.instance;
         if (isDLCPieceDetected)
         {
-            hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.SlightlyOpen);
-            d?.SetPlayersJumpHeight(playersJumpHeight);
-            arePlayersInDLC = true;
+            hub.hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.SlightlyOpen);
+            d?.SetPlayersJumpHeight(hub.playersJumpHeight);
+            hub.arePlayersInDLC = true;
         }
         else
         {
-            hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.Closed);
+            hub.hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.Closed);
             d?.ResetPlayersJumpHeight();
-            arePlayersInDLC = false;
+            hub.arePlayersInDLC = false;
         }
     }
 
     // How far the camera has backed straight away from where it stood in the water zone (0..1) while the screen
     // goes black; < 0 when it is not backing away.
-    private float waterBackAway = -1f;
-    private Vector3 waterBackAwayFrom;
+    internal float waterBackAway = -1f;
+    internal Vector3 waterBackAwayFrom;
 
     /// <summary>Leaving the water zone: the camera only backs away while the screen darkens (u from 0 to 1).</summary>
     public void WaterAreaBackAway(float u)
     {
-        if (waterBackAway < 0f) waterBackAwayFrom = hubCamera != null ? hubCamera.transform.position - endingOffset : Vector3.Zero;
+        if (waterBackAway < 0f) waterBackAwayFrom = hub.hubCamera != null ? hub.hubCamera.transform.position - hub.endingOffset : Vector3.Zero;
         waterBackAway = Math.Clamp(Easing.Ease(Equation.SineEaseIn, u, 0f, 1f, 1f), 0f, 1f);
     }
 
@@ -103,22 +92,22 @@ public sealed partial class HubManager
     {
         waterBackAway = -1f;
         FXManager.instance?.FadeCamera(false, 2f);
-        EnableDisableHUBDLCElements(false);
+        hub.EnableDisableHUBDLCElements(false);
     }
 
-    private float WaterAreaBackAwayZ => GameplayManager.instance is { isCoopMode: true } ? -60f : -40f;
+    internal float WaterAreaBackAwayZ => GameplayManager.instance is { isCoopMode: true } ? -60f : -40f;
 
     public void HandleDLCAreaInZoomIn()
     {
         waterBackAway = -1f;
-        if (areWaterLevelsIncluded && hubRestoredManager != null) hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.Open);
+        if (hub.areWaterLevelsIncluded && hub.hubRestoredManager != null) hub.hubRestoredManager.SetDoorState(HubRestoredManager.DoorStates.Open);
     }
 
     /// <summary>The water zone's first visit drops the characters in from high above.</summary>
     public void SetPositionForCharactersForWaterDLCTutorial()
     {
-        if (!shouldEnableHUBDLCTutorial || GameplayManager.instance is not { } d) return;
-        float z = transform.position.Z;
+        if (!hub.shouldEnableHUBDLCTutorial || GameplayManager.instance is not { } d) return;
+        float z = hub.transform.position.Z;
         if (d.playerTransforms.ElementAtOrDefault(0) is { } a) a.position = new Vector3(-2.5f, 100f, z);
         if (d.playerTransforms.ElementAtOrDefault(1) is { } b) b.position = new Vector3(3f, 100f, z);
     }
@@ -126,7 +115,7 @@ public sealed partial class HubManager
     /// <summary>Back from the wardrobe into the water zone: its jump height again.</summary>
     public void SetPlayerJumpHeightBasedOnPiece()
     {
-        if (arePlayersInDLC) GameplayManager.instance?.SetPlayersJumpHeight(playersJumpHeight);
+        if (hub.arePlayersInDLC) GameplayManager.instance?.SetPlayersJumpHeight(hub.playersJumpHeight);
     }
 
     public static void SetMusicParameter(string paramName, int value) => AudioManager.Instance?.SetMusicParam(paramName, (float)value);
@@ -135,7 +124,7 @@ public sealed partial class HubManager
     public async Task PlaySingleShotSfx(string eventName, int delayTime)
     {
         if (delayTime > 0) await Task.Delay(delayTime);
-        if (this && AudioManager.Instance is { } audio) audio.PlayOneShotFmodSfx(eventName, transform, 1f, 1f);
+        if (hub && AudioManager.Instance is { } audio) audio.PlayOneShotFmodSfx(eventName, hub.transform, 1f, 1f);
     }
 
     /// <summary>The HUD on (every button, the gallery and achievements, the pause button) or off.</summary>
@@ -157,8 +146,8 @@ public sealed partial class HubManager
 
     public void HandleCameraFadeIn(float time)
     {
-        if (cameraFadeIn != null) StopCoroutine(cameraFadeIn);
-        cameraFadeIn = StartCoroutine(HandleCameraFadeInRoutine(time));
+        if (cameraFadeIn != null) hub.StopCoroutine(cameraFadeIn);
+        cameraFadeIn = hub.StartCoroutine(HandleCameraFadeInRoutine(time));
     }
 
     private System.Collections.IEnumerator HandleCameraFadeInRoutine(float time)
@@ -171,7 +160,7 @@ public sealed partial class HubManager
     /// <summary>The gates' phoenixes hold still in the board view and in pause.</summary>
     public void SetPhoenixAnimatorSpeed(float value)
     {
-        foreach (var c in hubWispCollectors) c?.phoenix?.SetAnimatorSpeed(value);
+        foreach (var c in hub.hubWispCollectors) c?.phoenix?.SetAnimatorSpeed(value);
     }
 
     // ---- the board view's camera ----
@@ -190,11 +179,11 @@ public sealed partial class HubManager
                 minX = MathF.Min(minX, c.pieceBounds.X); maxX = MathF.Max(maxX, c.pieceBounds.Y);
                 minY = MathF.Min(minY, c.pieceBounds.Z); maxY = MathF.Max(maxY, c.pieceBounds.W);
             }
-        if (minX > maxX) return hubCamera != null ? hubCamera.transform.position : Vector3.Zero;
-        float fov = hubCamera != null ? hubCamera.fieldOfView : 50f;
-        float aspect = hubCamera != null && hubCamera.aspect > 0f ? hubCamera.aspect : 16f / 9f;
+        if (minX > maxX) return hub.hubCamera != null ? hub.hubCamera.transform.position : Vector3.Zero;
+        float fov = hub.hubCamera != null ? hub.hubCamera.fieldOfView : 50f;
+        float aspect = hub.hubCamera != null && hub.hubCamera.aspect > 0f ? hub.hubCamera.aspect : 16f / 9f;
         float tan = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
-        float halfW = (maxX - minX) * 0.5f * boardViewMargin, halfH = (maxY - minY) * 0.5f * boardViewMargin;
+        float halfW = (maxX - minX) * 0.5f * hub.boardViewMargin, halfH = (maxY - minY) * 0.5f * hub.boardViewMargin;
         float distance = MathF.Max(halfW / (tan * aspect), halfH / tan);
         return new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, -distance);
     }

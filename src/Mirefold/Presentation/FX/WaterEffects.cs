@@ -7,12 +7,9 @@ using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Presentation;
 
-// Water: a character or a pushable falling in or climbing out, water pouring from pipes, whirlpools.
-public sealed partial class FXManager
+/// <summary>/ <summary>Water: a character or a pushable falling in or climbing out, water pouring from pipes, whirlpools.</summary></summary>
+internal sealed class WaterEffects(FXManager fx)
 {
-    /// <summary>Sides of a pond that a body crosses.</summary>
-    public const int SideLeft = 0, SideRight = 1, SideBottom = 2, SideTop = 3;
-
     // Requests to end the running water effects; each routine clears its flag once it has reacted.
     internal bool finishWaterFallLoop, finishWaterFallSplash, finishWaterFallWhirlpool;
 
@@ -27,7 +24,7 @@ public sealed partial class FXManager
             if (waterManager is Component c && !c) waterManager = null;
             if (waterManager != null || waterLookedFor) return waterManager;
             waterLookedFor = true;
-            foreach (var b in FindObjectsOfType<Behaviour>())
+            foreach (var b in EngineObject.FindObjectsOfType<Behaviour>())
                 if (b is ILevelEndWater w) return waterManager = w;
             return null;
         }
@@ -53,10 +50,10 @@ public sealed partial class FXManager
     /// </summary>
     public void CharacterDroppedInWater(Vector3 inputPosition, float rotationZ, Vector3 charVelocity, int nearestSide, Transform? pieceHoverGroup)
     {
-        if (Director is { } d && d.gameState == GameStates.StartingSequence) return;
+        if (FXManager.Director is { } d && d.gameState == GameStates.StartingSequence) return;
         var p = inputPosition;
         var v = charVelocity;
-        bool fromTop = nearestSide == SideTop;
+        bool fromTop = nearestSide == FXManager.SideTop;
         bool small;
         float h;
         if (fromTop)
@@ -71,23 +68,23 @@ public sealed partial class FXManager
             small = true;
             h = 0.35f + 0.65f * Mathf.Clamp01((MathF.Abs(v.X) - 1f) / 0.4f);
         }
-        var parent = InHubOrTutorial ? null : pieceHoverGroup;
+        var parent = FXManager.InHubOrTutorial ? null : pieceHoverGroup;
 
-        if (fromTop && characterDrop != null)
+        if (fromTop && fx.characterDrop != null)
         {
             float k = 0.4f + 0.6f * Mathf.Clamp01((v.Length() - 7f) / 9f);
-            var drop = SpawnTurned(characterDrop, new Vector3(p.X, p.Y - 0.1f, p.Z), rotationZ, parent);
+            var drop = SpawnTurned(fx.characterDrop, new Vector3(p.X, p.Y - 0.1f, p.Z), rotationZ, parent);
             if (drop != null)
             {
-                var lerp = routines.Rent<ScaleLerpRoutine>();
+                var lerp = fx.Routines.Rent<ScaleLerpRoutine>();
                 if (small) lerp.Set(drop, new Vector3(0.8f, 0.6f, 1f), new Vector3(0.5f, 0.5f, 1f), 2f);
                 else lerp.Set(drop, new Vector3(1.6f * k, k, 1f), new Vector3(k, k, 1f), 4f);
-                routines.Start(lerp);
-                CheckIfNeedToBeDestroyed(drop.transform, 1.6f, pieceHoverGroup);
+                fx.Routines.Start(lerp);
+                fx.CheckIfNeedToBeDestroyed(drop.transform, 1.6f, pieceHoverGroup);
             }
         }
 
-        var splash = SpawnTurned(small ? waterEntrySmall : waterEntry, p, rotationZ, parent);
+        var splash = SpawnTurned(small ? fx.waterEntrySmall : fx.waterEntry, p, rotationZ, parent);
         if (splash == null) return;
         float w = fromTop ? 0.6f : 1f;
         splash.transform.localScale = small ? new Vector3(w, MathF.Min(h, 0.9f), 1f) : new Vector3(0.4f, MathF.Min(h, 1f), 1f);
@@ -102,7 +99,7 @@ public sealed partial class FXManager
     /// <summary>A character climbs out of a pond over its top: a splash at the surface, mirrored for a ledge climbed to the left.</summary>
     public void CharacterComingOutOfWater(Vector3 inputPosition, float rotationZ, float charSpeed, int nearestSide, Transform? pieceHoverGroup, IWaterLedge? climbable = null)
     {
-        if (nearestSide != SideTop || comingOutOfWater == null) return;
+        if (nearestSide != FXManager.SideTop || fx.comingOutOfWater == null) return;
         float k = 0.6f + 0.4f * Mathf.Clamp01((charSpeed - 6f) / 9f);
         var at = new Vector3(inputPosition.X, inputPosition.Y, -0.25f);
         float sx = k;
@@ -111,7 +108,7 @@ public sealed partial class FXManager
             at = climbable.MyRoot.position + new Vector3(0f, 0f, -0.25f);
             if (climbable.ClimbDirection == ClimbDirection.left) sx = -k;
         }
-        var copy = SpawnTurned(comingOutOfWater, at, rotationZ, InHubOrTutorial ? null : pieceHoverGroup);
+        var copy = SpawnTurned(fx.comingOutOfWater, at, rotationZ, FXManager.InHubOrTutorial ? null : pieceHoverGroup);
         if (copy == null) return;
         copy.transform.localScale = new Vector3(sx, k, k);
         if (copy.transform.childCount > 0 && copy.transform.GetChild(0).GetComponent<Renderer>() is { } r)
@@ -128,12 +125,12 @@ public sealed partial class FXManager
         {
             var pipe = pipePositions[i] + origin;
             var hole = holePositions[i] + origin;
-            var stream = routines.Rent<WaterfallStreamRoutine>();
-            stream.Set(this, pipe, hole);
-            routines.Start(stream);
-            var splash = routines.Rent<WaterfallSplashRoutine>();
-            splash.Set(this, waterTopSurface, pipe);
-            routines.Start(splash);
+            var stream = fx.Routines.Rent<WaterfallStreamRoutine>();
+            stream.Set(fx, pipe, hole);
+            fx.Routines.Start(stream);
+            var splash = fx.Routines.Rent<WaterfallSplashRoutine>();
+            splash.Set(fx, waterTopSurface, pipe);
+            fx.Routines.Start(splash);
             StartWhirlpool(waterTopSurface, hole, true);
         }
     }
@@ -147,15 +144,15 @@ public sealed partial class FXManager
 
     private void StartWhirlpool(Transform surface, Vector3 hole, bool fillingUp)
     {
-        var r = routines.Rent<WhirlpoolRoutine>();
-        r.Set(this, surface, hole, fillingUp);
-        routines.Start(r);
+        var r = fx.Routines.Rent<WhirlpoolRoutine>();
+        r.Set(fx, surface, hole, fillingUp);
+        fx.Routines.Start(r);
     }
 
     /// <summary>A copy turned by an angle about z relative to its parent.</summary>
     private GameObject? SpawnTurned(GameObject? template, Vector3 position, float rotationZ, Transform? parent)
     {
-        var copy = Spawn(template, position, parent);
+        var copy = fx.Spawn(template, position, parent);
         if (copy != null) copy.transform.localRotation = Quaternion.Euler(0f, 0f, rotationZ);
         return copy;
     }

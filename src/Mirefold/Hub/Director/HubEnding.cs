@@ -11,37 +11,30 @@ using Mirefold.UI.Screens;
 
 namespace Mirefold.Hub;
 
-// The game's end: after the last zone's restoration the hub zooms out to its board, the view shakes and
-// rolls while the stones spin up and the central light flickers bright, the picture washes out white, the
-// wrecked hub gives way to the restored one, the view settles and fades to black, and the credits load.
-public sealed partial class HubManager
+/// <summary>
+/// The game's end: after the last zone's restoration the hub zooms out to its board, the view shakes and
+/// rolls while the stones spin up and the central light flickers bright, the picture washes out white, the
+/// wrecked hub gives way to the restored one, the view settles and fades to black, and the credits load.
+/// </summary>
+internal sealed class HubEnding(HubManager hub)
 {
-    /// <summary>The hub's stones that spin up at the end.</summary>
-    public rotateOverTime?[] stones = [];
-    /// <summary>The wrecked hub in the scene, and the restored hub that replaces it.</summary>
-    public GameObject? wreckedHub;
-    public GameObject? restoredHub;
-    public HubRestoredManager? hubRestoredManager;
-    /// <summary>Bloom intensity the wash counts as fully white.</summary>
-    public float whiteWashBloom = 100f;
-
     /// <summary>The bloom of the board view's post effects as the ending drives it (intensity, threshold).</summary>
     public (float intensity, float threshold) EndingBloom { get; private set; }
 
-    private IEnumerator LastZoneSequence(GameController? root)
+    internal IEnumerator LastZoneSequence(GameController? root)
     {
-        isGameEndBeforeCreditsScene = true;
-        Step("game ending");
+        hub.isGameEndBeforeCreditsScene = true;
+        hub.Step("game ending");
         var d = GameplayManager.instance;
-        var board = Board;
-        int clamped = zoneNumber + 1;
+        var board = HubManager.Board;
+        int clamped = hub.zoneNumber + 1;
         board?.GetPieceFromIndex(clamped)?.DisableTheWholePiece();
-        clamped = Math.Min(lastZoneIndex, zoneNumber + 1);
+        clamped = Math.Min(hub.lastZoneIndex, hub.zoneNumber + 1);
 
-        Collector(zoneNumber)?.EnableAllVisuals();
-        ReleaseCamera();
+        hub.Collector(hub.zoneNumber)?.EnableAllVisuals();
+        hub.ReleaseCamera();
         d?.SetPieceIndexForHUB(clamped);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.end_sequence, transform, 1f, 1f);
+        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.end_sequence, hub.transform, 1f, 1f);
         if (d != null)
         {
             if (d.zoomStatus == ZoomStatuses.ZoomedIn) d.DoTasksBeforeZoomOut();
@@ -52,16 +45,16 @@ public sealed partial class HubManager
             d.cameraZoomDisabled = true;
             while (d && d.zoomStatus != ZoomStatuses.ZoomedOut) yield return null;
         }
-        startingSequence = false;
+        hub.startingSequence = false;
         if (root != null)
         {
             root.UpdateCurrentZoneIndex();
             root.SetZoneNumber(clamped);
         }
-        yield return StartCoroutine(GameEndSequence());
+        yield return hub.StartCoroutine(GameEndSequence());
         root?.CompleteNewLevelStatus();
         root?.PlayerStateManager?.SaveProfileData();
-        if (isGameEndBeforeCreditsScene) ShowCreditsScene();
+        if (hub.isGameEndBeforeCreditsScene) ShowCreditsScene();
     }
 
     private IEnumerator GameEndSequence()
@@ -77,14 +70,14 @@ public sealed partial class HubManager
             d.DisconnectVisualOfPiece();
         }
         InputHub.rumbleWithoutDurationAction?.Invoke(0.1f, 0.1f);
-        StartCoroutine(ZoneEndHapticIntensity(0.1f, false, 0f));
-        RotateZ(0f, 70f, 0.19f, Equation.QuintEaseIn);
-        ShakeCamera(0.1f, 7f);
-        Step("ending shake");
+        hub.StartCoroutine(hub.ZoneEndHapticIntensity(0.1f, false, 0f));
+        hub.RotateZ(0f, 70f, 0.19f, Equation.QuintEaseIn);
+        hub.ShakeCamera(0.1f, 7f);
+        hub.Step("ending shake");
         yield return MyTime.WaitForSecondsOnlyPaused(0.5f);
 
-        StartCoroutine(FluctuateCenterLight());
-        StartCoroutine(IncreaseStonesSpeed());
+        hub.StartCoroutine(FluctuateCenterLight());
+        hub.StartCoroutine(IncreaseStonesSpeed());
         yield return MyTime.WaitForSecondsOnlyPaused(2.3f);
 
         d?.SetWaveForHub();
@@ -103,10 +96,10 @@ public sealed partial class HubManager
             yield return null;
         }
         SetEndingBloom(bloom, 100f, 0f, intensityStart);
-        Step("bloom white");
+        hub.Step("bloom white");
 
-        levelNumber = 11;
-        zoneNumber = 1;
+        hub.levelNumber = 11;
+        hub.zoneNumber = 1;
         if (root != null)
         {
             root.SetZoneNumber(1);
@@ -115,14 +108,14 @@ public sealed partial class HubManager
         d?.SetPieceIndexForHUB(1);
         d?.SpawnAndMakePlayersInvisibleForHUB(1, 1, 11);
         d?.DisconnectVisualOfPiece();
-        StartCoroutine(ZoneEndHapticIntensity(0.5f, true, 0f));
+        hub.StartCoroutine(hub.ZoneEndHapticIntensity(0.5f, true, 0f));
         yield return MyTime.WaitForSecondsOnlyPaused(2f);
 
         SpawnRestoredHub();
-        hubRestoredManager?.DisableCenterDoorVisual();
+        hub.hubRestoredManager?.DisableCenterDoorVisual();
         d?.SwitchToRestoredHub();
-        Step("restored hub");
-        RotateZ(-80f, 0f, 0.15f, Equation.QuintEaseOut);
+        hub.Step("restored hub");
+        hub.RotateZ(-80f, 0f, 0.15f, Equation.QuintEaseOut);
         bloom = d?.ZoomOutPPVolume?.bloom;
         for (t = 1f; t >= 0f; t -= MyTime.onlyPausedDeltaTime * 0.2f)
         {
@@ -134,19 +127,19 @@ public sealed partial class HubManager
         yield return MyTime.WaitForSecondsOnlyPaused(2f);
 
         // Back into the restored hub, seen from high over its middle, drifting in as the screen goes dark.
-        if (ZoneSpawnPositionForPlayers(1, 11) is { } spawn) CameraMoveTo(spawn.position + new Vector3(0f, 6f, -18f), 1.5f);
-        SetCameraTilt(new Vector3(9f, 0f, 0f), 1f);
+        if (hub.ZoneSpawnPositionForPlayers(1, 11) is { } spawn) hub.CameraMoveTo(spawn.position + new Vector3(0f, 6f, -18f), 1.5f);
+        hub.SetCameraTilt(new Vector3(9f, 0f, 0f), 1f);
         d?.SetPieceClampTopYInHub(1, 20f);
         if (d != null) d.DoTasksBeforeZoomIn();
         bool coop = d is { isCoopMode: true };
-        SetPositionOffsetOnMainCamera((coop ? new Vector3(3f, 22.5f, 57f) : new Vector3(-3f, -3.3f, 57f)) * 0.1f, 1.5f, Equation.CubicEaseIn);
+        hub.SetPositionOffsetOnMainCamera((coop ? new Vector3(3f, 22.5f, 57f) : new Vector3(-3f, -3.3f, 57f)) * 0.1f, 1.5f, Equation.CubicEaseIn);
         InputHub.rumbleAction?.Invoke(0.5f, 0.8f, 0.5f);
         yield return MyTime.WaitForSecondsOnlyPaused(0.4f);
 
         var fx = FXManager.instance;
         fx?.SetCameraFade(0f);
         fx?.FadeCamera(true, 3f);
-        Step("ending fade");
+        hub.Step("ending fade");
         yield return MyTime.WaitForSecondsOnlyPaused(2f);
     }
 
@@ -159,8 +152,8 @@ public sealed partial class HubManager
             bloom.threshold = threshold;
         }
         // Our bloom is gentle: the wash over the view carries the whiteness.
-        float span = whiteWashBloom - start;
-        SetWhiteWash(span > 0f ? (intensity - start) / span : intensity >= whiteWashBloom ? 1f : 0f);
+        float span = hub.whiteWashBloom - start;
+        hub.SetWhiteWash(span > 0f ? (intensity - start) / span : intensity >= hub.whiteWashBloom ? 1f : 0f);
     }
 
     /// <summary>The stones spin up to a hundred degrees a second over about three seconds.</summary>
@@ -169,10 +162,10 @@ public sealed partial class HubManager
         for (float t = 0f; t < 1f; t += MyTime.unpausedDeltaTime * 0.3f)
         {
             float s = 1.5f + 98.5f * Math.Clamp(Easing.Ease(Equation.QuadEaseIn, t, 0f, 1f, 1f), 0f, 1f);
-            foreach (var stone in stones) if (stone != null) stone.speed = s;
+            foreach (var stone in hub.stones) if (stone != null) stone.speed = s;
             yield return null;
         }
-        foreach (var stone in stones) if (stone != null) stone.speed = 100f;
+        foreach (var stone in hub.stones) if (stone != null) stone.speed = 100f;
     }
 
     /// <summary>The central light brightens over two seconds with a flicker.</summary>
@@ -190,7 +183,7 @@ public sealed partial class HubManager
             }
             float dt = MyTime.unpausedDeltaTime;
             currentT += (wantedT - currentT) * Math.Clamp(dt * 15f, 0f, 1f);
-            SetCenterLightTint(Color.Lerp(dim, bright, Math.Clamp(currentT + t, 0f, 1f)));
+            hub.SetCenterLightTint(Color.Lerp(dim, bright, Math.Clamp(currentT + t, 0f, 1f)));
             newRandomDelay += dt;
             t += dt * 0.5f;
             yield return null;
@@ -200,16 +193,16 @@ public sealed partial class HubManager
     /// <summary>The restored hub in place of the wrecked one, once; every shirt shows bright.</summary>
     public void SpawnRestoredHub()
     {
-        if (hubRestoredManager != null) return;
-        if (wreckedHub != null) Destroy(wreckedHub);
-        if (restoredHub != null)
+        if (hub.hubRestoredManager != null) return;
+        if (hub.wreckedHub != null) EngineObject.Destroy(hub.wreckedHub);
+        if (hub.restoredHub != null)
         {
-            var copy = Instantiate(restoredHub);
+            var copy = EngineObject.Instantiate(hub.restoredHub);
             copy.SetActive(true);
-            hubRestoredManager = copy.GetComponent<HubRestoredManager>();
+            hub.hubRestoredManager = copy.GetComponent<HubRestoredManager>();
         }
         GameData.instance?.HubShapesTree?.SetFloat("_Cutoff", 0.4f);
-        foreach (var z in zoneSelectors)
+        foreach (var z in hub.zoneSelectors)
         {
             if (z == null || z.isDLCZone) continue;
             foreach (var s in z.levelSelectorsList) s.levelInteractableButton?.SetShirtBright(true);
@@ -219,7 +212,7 @@ public sealed partial class HubManager
     /// <summary>The credits, and the achievements of having finished (in the first launch, the solo one too).</summary>
     public void ShowCreditsScene()
     {
-        zoneNumber = 2;
+        hub.zoneNumber = 2;
         var root = Singleton<GameController>.Instance;
         if (root != null)
         {

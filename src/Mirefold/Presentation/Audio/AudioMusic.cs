@@ -4,10 +4,10 @@ using Mirefold.Engine;
 namespace Mirefold.Presentation;
 
 /// <summary>
-/// Music: one track at a time. A switch fades the playing track out over about a second, stops it, then starts
-/// the new one; a newer request replaces one still waiting. Fades run on the never-stopping clock.
+/// The audio service's music: one track at a time. A switch fades the playing track out over about a second, stops
+/// it, then starts the new one; a newer request replaces one still waiting. Fades run on the never-stopping clock.
 /// </summary>
-public sealed partial class AudioManager
+internal sealed class AudioMusic(AudioManager audio)
 {
     private SoundInstance? levelMusic;
     private bool shouldReduceMusicVolume;
@@ -17,64 +17,65 @@ public sealed partial class AudioManager
     private (int index, bool setParam)? switchPending;
 
     public SoundInstance? LevelMusic => levelMusic;
-    public bool IsMusicFading => shouldReduceMusicVolume;
+    public bool IsFading => shouldReduceMusicVolume;
 
-    public void PlayMusic(int index, bool setParam)
+    public void Play(int index, bool setParam)
     {
-        if (index == currentMusicIndex) return;
+        if (index == audio.currentMusicIndex) return;
         switchPending = (index, setParam);
         shouldReduceMusicVolume = false;
-        StopMusic(StopMode.AllowFadeOut, 1f);
-        StepMusicRoutines();
+        Stop(1f);
+        StepRoutines();
     }
 
-    /// <summary>Fades the track to silence at the multiplier's rate, then stops it. The mode plays no part: once silent it stops at once.</summary>
-    public void StopMusic(StopMode stopMode, float multiplier)
+    /// <summary>Fades the track to silence at the multiplier's rate, then stops it.</summary>
+    public void Stop(float multiplier)
     {
-        if (!FmodSoundIsPlaying(levelMusic)) return;
+        if (!AudioManager.FmodSoundIsPlaying(levelMusic)) return;
         reducedMusicOffset = 0f;
-        currentMusicVolume = Math.Clamp(CommonFunctions.GetMusicVolume(), 0f, maxMusicVolume);
+        currentMusicVolume = Math.Clamp(CommonFunctions.GetMusicVolume(), 0f, audio.maxMusicVolume);
         musicVolMultiplier = multiplier;
         shouldReduceMusicVolume = true;
         stopPending = true;
     }
 
-    public void SetMusicActive(bool isActive)
+    public void SetActive()
     {
         if (levelMusic is { isValid: true }) levelMusic.SetVolume(CommonFunctions.GetMusicVolume());
     }
 
-    public void AdjustMusicVolume()
+    public void AdjustVolume()
     {
-        if (levelMusic is { isValid: true }) levelMusic.SetVolume(Math.Clamp(MusicVolume, 0f, maxMusicVolume));
+        if (levelMusic is { isValid: true }) levelMusic.SetVolume(Math.Clamp(audio.MusicVolume, 0f, audio.maxMusicVolume));
     }
 
-    /// <summary>Ducks the music by value (the piano's tune); ReduceMusicVolume(0) brings it back.</summary>
-    public void ReduceMusicVolume(float value)
+    public void Reduce(float value)
     {
-        if (!FmodSoundIsPlaying(levelMusic)) return;
-        currentMusicVolume = Math.Clamp(CommonFunctions.GetMusicVolume(), 0f, maxMusicVolume);
+        if (!AudioManager.FmodSoundIsPlaying(levelMusic)) return;
+        currentMusicVolume = Math.Clamp(CommonFunctions.GetMusicVolume(), 0f, audio.maxMusicVolume);
         reducedMusicOffset = currentMusicVolume - value;
         musicVolMultiplier = 2f;
         lerpT = 0f;
         shouldReduceMusicVolume = true;
     }
 
-    public void SetMusicParam(string paramName, string paramValue)
+    public void SetParam(string paramName, string paramValue)
     {
         if (paramValue.Length == 0 || levelMusic is not { isValid: true } music) return;
-        if (IsGlobalParameter(music, paramName)) AudioSystem.SetGlobalParameterByNameWithLabel(paramName, paramValue);
+        if (AudioManager.IsGlobalParameter(music, paramName)) AudioSystem.SetGlobalParameterByNameWithLabel(paramName, paramValue);
         else music.SetParameterByNameWithLabel(paramName, paramValue);
         if (CommonFunctions.GetMusicVolume() <= 0f) music.SetVolume(0f);
     }
 
-    public void SetMusicParam(string paramName, float value)
+    public void SetParam(string paramName, float value)
     {
         if (paramName.Length == 0 || levelMusic is not { isValid: true } music) return;
         if (music.description.GetParameter(paramName) is { } p) music.SetParameterById(p.id, value);
     }
 
-    private void StepMusicFade()
+    public void SetPitch(float value) => levelMusic?.SetPitch(value);
+
+    public void StepFade()
     {
         if (!shouldReduceMusicVolume) return;
         currentMusicVolume += (reducedMusicOffset - currentMusicVolume) * Math.Clamp(lerpT, 0f, 1f);
@@ -87,7 +88,7 @@ public sealed partial class AudioManager
         }
     }
 
-    private void StepMusicRoutines()
+    public void StepRoutines()
     {
         if (shouldReduceMusicVolume) return;
         if (stopPending)
@@ -99,7 +100,7 @@ public sealed partial class AudioManager
                 old.Release();
             }
             levelMusic = null;
-            currentMusicIndex = -1;
+            audio.currentMusicIndex = -1;
         }
         if (switchPending is not { } s) return;
         switchPending = null;
@@ -108,25 +109,25 @@ public sealed partial class AudioManager
 
     private void StartTrack(int index, bool setParam)
     {
-        if (index < 0 || index >= tracks.Count)
+        if (index < 0 || index >= audio.Tracks.Count)
         {
             Log.Warning($"[AudioManager] no music track {index}");
             return;
         }
-        var entry = tracks[index];
-        var i = CreateInstanceAndPlayEvent(entry, null);
+        var entry = audio.Tracks[index];
+        var i = audio.CreateInstanceAndPlayEvent(entry, null);
         if (i is null) return;
         if (setParam && entry.paramName.Length > 0)
         {
-            string label = GetParamValue();
-            if (IsGlobalParameter(i, entry.paramName)) AudioSystem.SetGlobalParameterByNameWithLabel(entry.paramName, label);
+            string label = AudioManager.GetParamValue();
+            if (AudioManager.IsGlobalParameter(i, entry.paramName)) AudioSystem.SetGlobalParameterByNameWithLabel(entry.paramName, label);
             else i.SetParameterByNameWithLabel(entry.paramName, label);
         }
         levelMusic = i;
-        if (pitch != 1f) i.SetPitch(pitch);
+        if (audio.pitch != 1f) i.SetPitch(audio.pitch);
         i.Start();
-        currentMusicIndex = index;
-        SetMusicActive(false);
+        audio.currentMusicIndex = index;
+        SetActive();
         Log.Info($"[AudioManager] music track {index} ({entry.name})");
     }
 }

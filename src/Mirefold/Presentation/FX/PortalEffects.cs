@@ -8,9 +8,13 @@ using Mirefold.UI.Screens;
 
 namespace Mirefold.Presentation;
 
-// The moments around the exit portal and the hub: the level-end portal opening and dissolving, the level's
-// numeral glowing up at it, statues turning into the phoenix, the wisps, and the yin-yang glows of the gate.
-public sealed partial class FXManager
+/// <summary>
+/// / <summary>
+/// / The moments around the exit portal and the hub: the level-end portal opening and dissolving, the level's
+/// / numeral glowing up at it, statues turning into the phoenix, the wisps, and the yin-yang glows of the gate.
+/// / </summary>
+/// </summary>
+internal sealed class PortalEffects(FXManager fx)
 {
     private GameObject? portalInstance;
     private bool isPortalFormed, isPortalDissolved, isYinYangFadedOut;
@@ -38,15 +42,15 @@ public sealed partial class FXManager
     public void ActivatePortal(Vector3 instantiatePosition)
     {
         isPortalFormed = false;
-        if (portal == null)
+        if (fx.portal == null)
         {
             Log.Warning("[FXManager] the scene has no portal template; the portal is skipped");
             return;
         }
-        portalInstance = Spawn(portal, instantiatePosition);
-        var r = routines.Rent<PortalOpenRoutine>();
-        r.Set(this, portalInstance!);
-        routines.Start(r);
+        portalInstance = fx.Spawn(fx.portal, instantiatePosition);
+        var r = fx.Routines.Rent<PortalOpenRoutine>();
+        r.Set(fx, portalInstance!);
+        fx.Routines.Start(r);
     }
 
     /// <summary>The portal shrinks away, a fifth of its size each frame, and goes; with no portal standing there is nothing to dissolve.</summary>
@@ -58,9 +62,9 @@ public sealed partial class FXManager
             Log.Warning("[FXManager] DissolvePortal: no portal is open; nothing to dissolve");
             return;
         }
-        var r = routines.Rent<PortalDissolveRoutine>();
-        r.Set(this, portalInstance);
-        routines.Start(r);
+        var r = fx.Routines.Rent<PortalDissolveRoutine>();
+        r.Set(fx, portalInstance);
+        fx.Routines.Start(r);
     }
 
     /// <summary>
@@ -70,13 +74,13 @@ public sealed partial class FXManager
     /// </summary>
     public void ShowGlowGroup(Vector3 portalCenter)
     {
-        if (levelEndGlow == null) return;
-        var d = Director;
+        if (fx.levelEndGlow == null) return;
+        var d = FXManager.Director;
         bool chinese = d != null && d.isChineseVersion;
         int n = Rand.Range(1, 11);
         if (Singleton<GameController>.Instance is { } root) n = root.currentLevelNumber;
         if (chinese) n = 1;
-        var group = Spawn(levelEndGlow, portalCenter + new Vector3(0f, 1.8f, 0.5f));
+        var group = fx.Spawn(fx.levelEndGlow, portalCenter + new Vector3(0f, 1.8f, 0.5f));
         if (group == null) return;
         var glow = group.transform.Find(GlowChildName(n));
         if (glow == null || glow.GetComponent<Renderer>() is not { } glowRenderer)
@@ -93,9 +97,9 @@ public sealed partial class FXManager
             glow.localScale = new Vector3(8f);
             glowRenderer.material.SetTexture("_TextureSample0", GameData.instance?.chineseGlow);
         }
-        var r = routines.Rent<GlowGroupRoutine>();
-        r.Set(this, group, glowRenderer.material, group.transform.Find("Black")?.GetComponent<Renderer>()?.material);
-        routines.Start(r);
+        var r = fx.Routines.Rent<GlowGroupRoutine>();
+        r.Set(fx, group, glowRenderer.material, group.transform.Find("Black")?.GetComponent<Renderer>()?.material);
+        fx.Routines.Start(r);
     }
 
     private static readonly string[] glowNames = BuildGlowNames(40);
@@ -112,7 +116,7 @@ public sealed partial class FXManager
     /// <summary>Where the camera is, for the numeral's flight; the main camera when the level has no rig.</summary>
     internal static Vector3 CameraPosition()
     {
-        if (Director?.cameraController is { } rig && rig) return rig.transform.position;
+        if (FXManager.Director?.cameraController is { } rig && rig) return rig.transform.position;
         return Camera.main is { } cam && cam ? cam.transform.position : Vector3.Zero;
     }
 
@@ -121,10 +125,10 @@ public sealed partial class FXManager
     /// <summary>The exit gate's stone statue bursts into the living phoenix.</summary>
     public void MakeStatueAlive()
     {
-        var gate = ExitGate();
-        var centre = gate?.GateCenterPosition ?? Director?.finalGate?.position;
+        var gate = FXManager.ExitGate();
+        var centre = gate?.GateCenterPosition ?? FXManager.Director?.finalGate?.position;
         if (centre is not { } c) return;
-        Spawn(statueToPhoenix, c + new Vector3(0f, 3.5f, 1.3f));
+        fx.Spawn(fx.statueToPhoenix, c + new Vector3(0f, 3.5f, 1.3f));
         StartStatue(gate, null);
     }
 
@@ -132,15 +136,15 @@ public sealed partial class FXManager
     public void MakeWispCollectorStatueAlive(IWispCollector? hubWispCollector)
     {
         if (hubWispCollector == null) return;
-        Spawn(statueToPhoenix, hubWispCollector.BasePosition + new Vector3(0f, 3.5f, 1.3f));
+        fx.Spawn(fx.statueToPhoenix, hubWispCollector.BasePosition + new Vector3(0f, 3.5f, 1.3f));
         StartStatue(null, hubWispCollector);
     }
 
     private void StartStatue(IPortalGate? gate, IWispCollector? collector)
     {
-        var r = routines.Rent<StatueRoutine>();
+        var r = fx.Routines.Rent<StatueRoutine>();
         r.Set(gate, collector);
-        routines.Start(r);
+        fx.Routines.Start(r);
     }
 
     // ---- wisps ----
@@ -151,7 +155,7 @@ public sealed partial class FXManager
     /// </summary>
     public void SpawnWispForPlayer(Vector3 crystalCurrentPosition, Transform? playerMedallion, bool levelEndWisp, float timeOffset)
     {
-        var copy = Spawn(wisp, crystalCurrentPosition);
+        var copy = fx.Spawn(fx.wisp, crystalCurrentPosition);
         var w = copy != null ? copy.GetComponent<Mechanisms.World.Wisp>() : null;
         if (w == null)
         {
@@ -164,16 +168,16 @@ public sealed partial class FXManager
         w.SetPosition(crystalCurrentPosition);
         w.SetZOffset(0f);
         w.SetTimeOffset(timeOffset);
-        var r = routines.Rent<WispToPlayerRoutine>();
+        var r = fx.Routines.Rent<WispToPlayerRoutine>();
         r.Set(w, playerMedallion, levelEndWisp);
-        routines.Start(r);
+        fx.Routines.Start(r);
     }
 
     /// <summary>With a game controller: a HUD wisp flies from the point to the HUD's crystal slot.</summary>
     public void SpawnWispForUI(Vector3 crystalCurrentPosition)
     {
-        if (Singleton<GameController>.Instance == null || wispForUI == null) return;
-        wispObjectForUI = Spawn(wispForUI, crystalCurrentPosition, Quaternion.Identity);
+        if (Singleton<GameController>.Instance == null || fx.wispForUI == null) return;
+        wispObjectForUI = fx.Spawn(fx.wispForUI, crystalCurrentPosition, Quaternion.Identity);
         if (wispObjectForUI?.GetComponent<HudWisp>() is not { } hudWisp) return;
         var strip = GameplayScreen.instance is { } hud && hud ? hud.starsUI : null;
         // Without a crystal strip to fly to, the wisp stays where it rose and goes in its own time.
@@ -188,7 +192,7 @@ public sealed partial class FXManager
     /// </summary>
     public IEnumerator MoveWispToHubPortal(Mechanisms.World.Wisp? wispHandle, int hubPortalGlowIndex)
     {
-        var gate = ExitGate()?.HubGateVisual;
+        var gate = FXManager.ExitGate()?.HubGateVisual;
         if (wispHandle == null || gate == null)
         {
             Log.Warning("[FXManager] MoveWispToHubPortal: no wisp or no zone gate at the exit; nothing to light");
@@ -216,26 +220,26 @@ public sealed partial class FXManager
 
     private EffectHandle RestartYinYang(EffectHandle running, bool left, float value)
     {
-        routines.Stop(running);
-        var r = routines.Rent<YinYangGlowRoutine>();
-        r.Set(this, left, value);
-        return routines.Start(r);
+        fx.Routines.Stop(running);
+        var r = fx.Routines.Rent<YinYangGlowRoutine>();
+        r.Set(fx, left, value);
+        return fx.Routines.Start(r);
     }
 
     public void FadeOutYinYang()
     {
         isYinYangFadedOut = false;
-        routines.Stop(_glowLeftYingYang);
-        routines.Stop(_glowRightYinYang);
+        fx.Routines.Stop(_glowLeftYingYang);
+        fx.Routines.Stop(_glowRightYinYang);
         isYinYangFadedOut = true;
     }
 
     /// <summary>The yin-yang halves and the gate's parts go back among the level's solid objects.</summary>
     public void FadeYinYang()
     {
-        foreach (var r in (ReadOnlySpan<Renderer?>)[yinYangLeftRenderer, yinYangRightRenderer, portalGateBoundaryRenderer, portalGateFloorRenderer, leftPortalGate, rightPortalGate])
+        foreach (var r in (ReadOnlySpan<Renderer?>)[fx.yinYangLeftRenderer, fx.yinYangRightRenderer, fx.portalGateBoundaryRenderer, fx.portalGateFloorRenderer, fx.leftPortalGate, fx.rightPortalGate])
             if (r != null) r.material.renderQueue = 2000;
-        foreach (var r in portalGates)
+        foreach (var r in fx.portalGates)
             if (r != null) r.material.renderQueue = 2000;
     }
 

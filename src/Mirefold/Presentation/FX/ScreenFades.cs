@@ -8,18 +8,18 @@ using Mirefold.UI.Framework;
 
 namespace Mirefold.Presentation;
 
-// What covers the whole picture: the two black foreground overlays, the camera fade and the fog.
-public sealed partial class FXManager
+/// <summary>/ <summary>What covers the whole picture: the two black foreground overlays, the camera fade and the fog.</summary></summary>
+internal sealed class ScreenFades(FXManager fx)
 {
     private Renderer? blackFGRenderer, blackFGHUBRenderer;
 
-    private Renderer? BlackFGRenderer => blackFGRenderer ??= blackFG != null ? blackFG.GetComponentInChildren<Renderer>(true) : null;
-    private Renderer? BlackFGHUBRenderer => blackFGHUBRenderer ??= blackFGHUB != null ? blackFGHUB.GetComponentInChildren<Renderer>(true) : null;
+    private Renderer? BlackFGRenderer => blackFGRenderer ??= fx.blackFG != null ? fx.blackFG.GetComponentInChildren<Renderer>(true) : null;
+    private Renderer? BlackFGHUBRenderer => blackFGHUBRenderer ??= fx.blackFGHUB != null ? fx.blackFGHUB.GetComponentInChildren<Renderer>(true) : null;
 
     // ---- black foreground ----
 
-    public void SetBlackFG(bool shouldEnable) { if (blackFG != null) blackFG.SetActive(shouldEnable); }
-    public void SetBlackFGHUB(bool shouldEnable) { if (blackFGHUB != null) blackFGHUB.SetActive(shouldEnable); }
+    public void SetBlackFG(bool shouldEnable) { if (fx.blackFG != null) fx.blackFG.SetActive(shouldEnable); }
+    public void SetBlackFGHUB(bool shouldEnable) { if (fx.blackFGHUB != null) fx.blackFGHUB.SetActive(shouldEnable); }
 
     public void SetBlackFGAlphaValue(float alphaValue) => SetBlack(BlackFGRenderer, alphaValue);
     public void SetBlackFGHUBAlphaValue(float alphaValue) => SetBlack(BlackFGHUBRenderer, alphaValue);
@@ -35,16 +35,16 @@ public sealed partial class FXManager
 
     public void SetBlackFG_ZValue(float value)
     {
-        if (blackFG == null) return;
-        var p = blackFG.transform.localPosition;
-        blackFG.transform.localPosition = new System.Numerics.Vector3(p.X, p.Y, value);
+        if (fx.blackFG == null) return;
+        var p = fx.blackFG.transform.localPosition;
+        fx.blackFG.transform.localPosition = new System.Numerics.Vector3(p.X, p.Y, value);
     }
 
     public void SetBlackFGYPosition(float value)
     {
-        if (blackFG == null) return;
-        var p = blackFG.transform.localPosition;
-        blackFG.transform.localPosition = new System.Numerics.Vector3(p.X, value, p.Z);
+        if (fx.blackFG == null) return;
+        var p = fx.blackFG.transform.localPosition;
+        fx.blackFG.transform.localPosition = new System.Numerics.Vector3(p.X, value, p.Z);
     }
 
     /// <summary>
@@ -79,23 +79,23 @@ public sealed partial class FXManager
             if (blackFG.blackBG != null) blackFG.blackBG.SetActive(shown);
             return;
         }
-        if (cameraFade == null) return;
-        cameraFade.gameObject.SetActive(shown);
-        cameraFade.material.color = new Color(0f, 0f, 0f, value);
+        if (fx.cameraFade == null) return;
+        fx.cameraFade.gameObject.SetActive(shown);
+        fx.cameraFade.material.color = new Color(0f, 0f, 0f, value);
     }
 
     /// <summary>The scene's fade quad alpha (0 without one).</summary>
-    public float CameraFadeQuadAlpha => cameraFade != null ? cameraFade.material.color.a : 0f;
+    public float CameraFadeQuadAlpha => fx.cameraFade != null ? fx.cameraFade.material.color.a : 0f;
 
     /// <summary>Fades to black or from black over 1 / speed seconds of the clock that stops only in pause.</summary>
     public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null)
     {
-        var r = routines.Rent<CameraFadeRoutine>();
-        r.Set(this, toBlack, speed, blackFG);
-        routines.Start(r);
+        var r = fx.Routines.Rent<CameraFadeRoutine>();
+        r.Set(fx, toBlack, speed, blackFG);
+        fx.Routines.Start(r);
     }
 
-    public void SetCameraFadeRenderQueue(int renderQueue) { if (cameraFade != null) cameraFade.material.renderQueue = renderQueue; }
+    public void SetCameraFadeRenderQueue(int renderQueue) { if (fx.cameraFade != null) fx.cameraFade.material.renderQueue = renderQueue; }
 
     /// <summary>The menu camera's black backdrop alpha, or 0 without a menu controller; the HUD takes the pause button only below 0.1.</summary>
     public float GetCameraFadeAlpha()
@@ -104,8 +104,8 @@ public sealed partial class FXManager
     /// <summary>The opening was skipped: the phoenix back to its normal queue, and a running camera fade finishes five times faster.</summary>
     public void Skip()
     {
-        SetPhoenixQueue(2454);
-        cameraFadeExtraSpeed = 5f;
+        FXManager.SetPhoenixQueue(2454);
+        fx.cameraFadeExtraSpeed = 5f;
     }
 
     // ---- fog ----
@@ -113,9 +113,9 @@ public sealed partial class FXManager
     /// <summary>The scene's fog thins to nothing over two seconds of game time.</summary>
     public void SetFogDensitytoZero()
     {
-        var r = routines.Rent<FogFadeRoutine>();
+        var r = fx.Routines.Rent<FogFadeRoutine>();
         r.Set(RenderSettings.fogDensity);
-        routines.Start(r);
+        fx.Routines.Start(r);
     }
 
     // ---- the level's end ----
@@ -128,12 +128,12 @@ public sealed partial class FXManager
     public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
     {
         if (Singleton<GameController>.Instance is { } root) _ = root.StartGarbageCollectionAsyncTask(0f);
-        StartCoroutine(FadeAllEnvironmentRoutine(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB));
+        fx.StartCoroutine(FadeAllEnvironmentRoutine(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB));
     }
 
     private IEnumerator FadeAllEnvironmentRoutine(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
     {
-        var d = Director;
+        var d = FXManager.Director;
         if (d == null) yield break;
         float t = 0f;
         while (t < 1f)
@@ -146,13 +146,13 @@ public sealed partial class FXManager
         bool hubOrTutorial = d.isHUB || d.isFTUE;
         if (d.isFTUE) SetFogDensitytoZero();
         SetBlackFG(true);
-        SetRenderQueuesOfVisibleObjects(onlyPlayLevelFromHUB);
+        fx.SetRenderQueuesOfVisibleObjects(onlyPlayLevelFromHUB);
         if (!onlyPlayLevelFromHUB && hubPhoenix != null && hubPhoenix.GetVisual() is { } pv
             && pv.GetComponentInChildren<Renderer>()?.sharedMaterial is { } pm)
             pm.renderQueue = 3021;
         hubGateVisual?.SetRenderQueuesOfLevelCompleteObjects(3010);
         if (hubOrTutorial) d.SetAperture(4f);
-        var water = LevelWater;
+        var water = fx.LevelWater;
         water?.SetRenderQueuesBeforeEndSequence();
         var lights = d.GetAllEnvLights();
         t = 0f;

@@ -6,38 +6,42 @@ using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Presentation;
 
-// The level's elements: a filled battery holder, a landed pushable, crumbling bridges and walls, the piano's
-// flying notes, colour changes of the symbol elements and the tutorial's shockwave.
-public sealed partial class FXManager
+/// <summary>
+/// / <summary>
+/// / The level's elements: a filled battery holder, a landed pushable, crumbling bridges and walls, the piano's
+/// / flying notes, colour changes of the symbol elements and the tutorial's shockwave.
+/// / </summary>
+/// </summary>
+internal sealed class ElementEffects(FXManager fx)
 {
     private GameObject? musicNotePrototype;
 
     /// <summary>After a second and a half the battery's current crackles above its holder, and it discharges with a sound.</summary>
     public void BatteryCurrentFx(Transform? inputPosition)
     {
-        if (inputPosition == null || batteryCurrent == null) return;
-        var r = routines.Rent<BatteryCurrentRoutine>();
-        r.Set(this, inputPosition);
-        routines.Start(r);
+        if (inputPosition == null || fx.batteryCurrent == null) return;
+        var r = fx.Routines.Rent<BatteryCurrentRoutine>();
+        r.Set(fx, inputPosition);
+        fx.Routines.Start(r);
     }
 
     /// <summary>Dust where a box, boulder or ball lands, riding the piece under it.</summary>
-    public void PushableLanded(Vector3 inputPosition) => Spawn(pushableLanded, inputPosition, PieceHoverFor(inputPosition));
+    public void PushableLanded(Vector3 inputPosition) => fx.Spawn(fx.pushableLanded, inputPosition, FXManager.PieceHoverFor(inputPosition));
 
     /// <summary>Dust as a part of a bridge breaks off, its puffs of a size up to the one given.</summary>
     public void SpawnSmokeParticles(Vector3 spawningPosition, float smokeSizeMax)
     {
-        var copy = Spawn(bridgeSmoke_PS, spawningPosition, Quaternion.Identity);
+        var copy = fx.Spawn(fx.bridgeSmoke_PS, spawningPosition, Quaternion.Identity);
         if (copy != null && copy.GetComponentInChildren<ParticleSystem>() is { } ps) ps.SetStartSize(0.5f * smokeSizeMax, smokeSizeMax);
     }
 
-    public void SpawnBreakableWallDestructionSmoke(Transform? spawningPosition) => Burst(breakableWallDestructionSmoke, spawningPosition);
-    public void SpawnBreakableWallDestruction(Transform? spawningPosition) => Burst(breakableWallScatteredStones, spawningPosition);
+    public void SpawnBreakableWallDestructionSmoke(Transform? spawningPosition) => Burst(fx.breakableWallDestructionSmoke, spawningPosition);
+    public void SpawnBreakableWallDestruction(Transform? spawningPosition) => Burst(fx.breakableWallScatteredStones, spawningPosition);
 
     private void Burst(GameObject? template, Transform? at)
     {
         if (at == null) return;
-        var copy = Spawn(template, at.position, Quaternion.Identity);
+        var copy = fx.Spawn(template, at.position, Quaternion.Identity);
         if (copy == null || copy.GetComponentInChildren<ParticleSystem>() is not { } ps) return;
         ps.Stop(true);
         ps.Play();
@@ -68,14 +72,14 @@ public sealed partial class FXManager
             Completed?.Invoke(1);
             return;
         }
-        var note = Pool.Spawn(MusicNotePrototype(data!), spawnPosition.position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var note = fx.Pool.Spawn(MusicNotePrototype(data!), spawnPosition.position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         note.GetComponent<MeshFilter>()!.sharedMesh = shape.mesh;
-        var move = routines.Rent<MusicNoteMoveRoutine>();
+        var move = fx.Routines.Rent<MusicNoteMoveRoutine>();
         move.Set(note, targetPosition, Completed);
-        routines.Start(move);
-        var fade = routines.Rent<MusicNoteFadeRoutine>();
+        fx.Routines.Start(move);
+        var fade = fx.Routines.Rent<MusicNoteFadeRoutine>();
         fade.Set(note);
-        routines.Start(fade);
+        fx.Routines.Start(fade);
     }
 
     // The one note object the pool copies: a mesh and its renderer with the registry's material, at a note's size.
@@ -83,7 +87,7 @@ public sealed partial class FXManager
     {
         if (musicNotePrototype != null) return musicNotePrototype;
         var go = new GameObject("MusicNote");
-        go.transform.SetParent(transform, false);
+        go.transform.SetParent(fx.transform, false);
         go.SetActive(false);
         go.transform.localScale = new Vector3(0.07f);
         go.AddComponent<MeshFilter>().kind = MeshKind.Quad;
@@ -98,9 +102,9 @@ public sealed partial class FXManager
     {
         var material = element != null ? element.GetComponent<MeshRenderer>()?.material : null;
         if (material == null) return;
-        var r = routines.Rent<ColorRoutine>();
+        var r = fx.Routines.Rent<ColorRoutine>();
         r.Set(element!, material, endTime, fromColor, toColor);
-        routines.Start(r);
+        fx.Routines.Start(r);
     }
 
     // ---- the shockwave ----
@@ -108,9 +112,9 @@ public sealed partial class FXManager
     /// <summary>The tutorial's shockwave sweeps across where its template stands; with the sound and the level it rumbles too.</summary>
     public void Shockwave()
     {
-        if (shockwave == null) return;
-        Spawn(shockwave, shockwave.transform.position, shockwave.transform.rotation);
-        var d = Director;
+        if (fx.shockwave == null) return;
+        fx.Spawn(fx.shockwave, fx.shockwave.transform.position, fx.shockwave.transform.rotation);
+        var d = FXManager.Director;
         if (AudioManager.Instance is not { } audio || d == null) return;
         audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.rumble, d.AudioListener != null ? d.AudioListener.transform : d.transform, 1f, 1f);
         InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.5f);

@@ -5,17 +5,17 @@ using static Mirefold.UI.Art.UiPainter;
 
 namespace Mirefold.UI.Art;
 
-// The front end's pictures: profiles, modes, the co-op selection, the menu map's islands and the title.
-public static partial class UiArt
+/// <summary>The front end's pictures: profiles, modes, the co-op selection, the menu map's islands and the title.</summary>
+internal static class FrontEndArt
 {
-    private static string[] FrontEndIconNames =>
+    internal static string[] FrontEndIconNames =>
     [
         "Players", "Solo", "Profile", "Trash", "Plus", "Lock", "Keyboard", "Gamepad", "ArrowLeft", "ArrowRight",
         "Emblem", "Juno", "Tiro", "IslandFrozen", "IslandShapes", "IslandToys", "IslandWater", "MapSea", "Halo", "HaloLit",
         "PathDot", "WaveRing", "TitleCrystal", "LevelStar",
     ];
 
-    private static string[] FrontEndSequenceNames => ["CardEmpty", "Outline", "ArrowPop", "ArrowPopLeft", "SoloHop", "DuoWave", "JoyHint", "KeyCapPop", "PadPop"];
+    internal static string[] FrontEndSequenceNames => ["CardEmpty", "Outline", "ArrowPop", "ArrowPopLeft", "SoloHop", "DuoWave", "JoyHint", "KeyCapPop", "PadPop"];
 
     private static readonly Color JunoShirt = new(0.24f, 0.62f, 0.84f), JunoHair = new(0.25f, 0.16f, 0.10f), JunoSkin = new(0.98f, 0.82f, 0.68f);
     private static readonly Color TiroTop = new(0.74f, 0.30f, 0.18f), TiroHair = new(0.55f, 0.20f, 0.12f), TiroSkin = new(0.70f, 0.48f, 0.36f);
@@ -39,7 +39,7 @@ public static partial class UiArt
     };
 
     /// <summary>The larger or coloured pictures, drawn at their own sizes.</summary>
-    private static Sprite? MakeFrontEnd(string name)
+    internal static Sprite? MakeFrontEnd(string name)
     {
         var p = PaintFrontEnd(name, everyPixel: false);
         if (p is null) return null;
@@ -52,7 +52,7 @@ public static partial class UiArt
     private static Func<Vector2, float> Figure(Vector2 at, float s)
         => Union(Circle(at + new Vector2(0, 22) * s, 14 * s), Box(at + new Vector2(0, -16) * s, new Vector2(17, 20) * s, 12 * s));
 
-    private static bool DrawFrontEndIcon(UiPainter p, string name)
+    internal static bool DrawFrontEndIcon(UiPainter p, string name)
     {
         var c = p.Centre;
         var w = Color.white;
@@ -252,7 +252,7 @@ public static partial class UiArt
         return p;
     }
 
-    private static bool DrawFrontEndFrame(UiPainter p, string art, float t, int i, int n)
+    internal static bool DrawFrontEndFrame(UiPainter p, string art, float t, int i, int n)
     {
         float W = p.Width, H = p.Height;
         var c = p.Centre;
@@ -260,7 +260,7 @@ public static partial class UiArt
         {
             case "cardempty":
             {
-                float k = 0.85f + 0.15f * Pop(t);
+                float k = 0.85f + 0.15f * UiArt.Pop(t);
                 var half = new Vector2(W * 0.5f - 4f, H * 0.5f - 4f) * k;
                 float a = Mathf.Clamp01(t * 2.5f);
                 p.Fill(Box(c, half, 26), UiPalette.PanelBody.WithAlpha(0.55f * a));
@@ -286,7 +286,7 @@ public static partial class UiArt
             case "arrowpop":
             case "arrowpopleft":
             {
-                float k = Pop(t);
+                float k = UiArt.Pop(t);
                 float s = MathF.Min(W, H) / 128f * k;
                 if (s <= 0.01f) return true;
                 // The same chevron, turned round for the left-hand arrow.
@@ -327,7 +327,7 @@ public static partial class UiArt
             }
             case "keycappop":
             {
-                float k = Pop(t);
+                float k = UiArt.Pop(t);
                 var half = new Vector2(W * 0.5f - 2f, H * 0.5f - 4f) * k;
                 if (half.X < 1f) return true;
                 p.Fill(Box(c - new Vector2(0, 3 * k), half, MathF.Min(half.X, half.Y) * 0.3f), new Color(0.55f, 0.62f, 0.64f));
@@ -336,7 +336,7 @@ public static partial class UiArt
             }
             case "padpop":
             {
-                float r = (MathF.Min(W, H) * 0.5f - 2f) * Pop(t);
+                float r = (MathF.Min(W, H) * 0.5f - 2f) * UiArt.Pop(t);
                 if (r < 1f) return true;
                 p.Fill(Circle(c - new Vector2(0, 2), r), new Color(0.2f, 0.22f, 0.24f));
                 p.Fill(Circle(c, r - 3f), Color.white);
@@ -345,17 +345,5 @@ public static partial class UiArt
             default:
                 return false;
         }
-    }
-
-    /// <summary>A short clip drawn by code from a frame sequence, for the animated icons.</summary>
-    public static VideoClip Clip(string art, int width, int height, int frames, float fps)
-    {
-        var list = Frames(art, width, height, frames);
-        return new VideoClip(art, Math.Max(1, list.Count), fps, width, height, (frame, into) =>
-        {
-            if (list.Count == 0 || list[Math.Clamp(frame, 0, list.Count - 1)] is not Texture2D t) return;
-            if (into.width != t.width || into.height != t.height) into.Reinitialize(t.width, t.height);
-            into.SetPixels32(t.GetPixels32());
-        });
     }
 }

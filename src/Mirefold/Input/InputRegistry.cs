@@ -1,0 +1,37 @@
+using Mirefold.Engine;
+
+namespace Mirefold.Input;
+
+/// <summary>The wardrobe room as input sees it; the hub's room registers itself.</summary>
+public interface IWardrobeView
+{
+    bool IsPlayerInRoom { get; }
+    bool IsSelectionScreenOpened { get; }
+}
+
+/// <summary>The hub's level unlock, asked for from the console text entry; the hub registers itself.</summary>
+public interface ILevelUnlocks
+{
+    void UnlockSpecificLevels(int count);
+}
+
+/// <summary>The audio service's loops, stopped before a reload; the service registers itself.</summary>
+public interface ILoopingSounds
+{
+    void StopActiveFmodLoopingSfx();
+}
+
+/// <summary>
+/// What the parts above input put here for it to reach, one slot per engine: the hub, its wardrobe room and the
+/// audio service each set their own as they come and clear it as they go.
+/// </summary>
+public static class InputRegistry
+{
+    private static readonly EngineLocal<IWardrobeView?> wardrobe = new();
+    private static readonly EngineLocal<ILevelUnlocks?> unlocks = new();
+    private static readonly EngineLocal<ILoopingSounds?> loops = new();
+
+    public static IWardrobeView? Wardrobe { get => wardrobe.Value; set => wardrobe.Value = value; }
+    public static ILevelUnlocks? LevelUnlocks { get => unlocks.Value; set => unlocks.Value = value; }
+    public static ILoopingSounds? LoopingSounds { get => loops.Value; set => loops.Value = value; }
+}
