@@ -8,7 +8,7 @@ namespace Mirefold.Tests.Tutorial;
 /// the tutorial played by the campaign's script, and the first level's start. The switch guide is on the screen with its
 /// key, and the first level shows the boy.
 /// </summary>
-[Collection(RealTimeCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class TutorialWindowTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Mirefold.Testing;
 namespace Mirefold.Tests.UI;
 
 /// <summary>The real window, under a virtual display in a child process: the pause menu is on the screen.</summary>
-[Collection(RealTimeCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class PausePixelTests
 {
     [Fact]
