@@ -41,6 +41,7 @@ public static class Program
             ("characters", CharactersBench.Run),
             ("level-draw", LevelDrawBench.Run),
             ("window-reference", WindowReferenceBench.Run),
+            ("window-passes", WindowPassesBench.Run),
             ("levels", LevelBench.Run),
             ("startup", StartupBench.Run),
             ("memory", MemoryBench.Run),

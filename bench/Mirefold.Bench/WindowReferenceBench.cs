@@ -76,6 +76,7 @@ public static class WindowReferenceBench
                     cpu[view, k, r] = (self.TotalProcessorTime - cpu0).TotalMilliseconds / measure;
                     frame[view, k, r] = Median(times);
                     if (shots is not null && r == 0) RenderSystem.Backend?.SaveScreenshot(Path.Combine(shots, $"window-{Name(view)}-q{qs[k]}.png"));
+                    if (r == 0) Console.WriteLine($"window-draw      view={Name(view)} q={qs[k]} {Counts()}");
                 }
                 level.Hold("rightArrow", false);
                 level.Hold("leftArrow", false);
@@ -97,6 +98,15 @@ public static class WindowReferenceBench
     private static class Gl
     {
         [System.Runtime.InteropServices.DllImport("libGL.so.1")] public static extern void glFinish();
+    }
+
+    /// <summary>What the last frame drew: counts that do not move with the machine's load.</summary>
+    internal static string Counts()
+    {
+        if (RenderSystem.Backend is not RaylibDrawBackend b) return "";
+        var (bloom, dof, composites, shadows) = b.LastFramePasses;
+        var (w, h) = b.LastSceneSize;
+        return $"{b.Stats} scene={w}x{h} shadow_maps={shadows} shadow_casters={RenderSystem.Instance?.LastShadowCasters ?? 0} bloom_passes={bloom} dof_passes={dof} composites={composites}";
     }
 
     private static string Name(int view) => view == 0 ? "board" : "close";

@@ -44,16 +44,30 @@ public sealed class DrawStats
 {
     public int DrawCalls { get; internal set; }
     public int Triangles { get; internal set; }
+    /// <summary>Vertices sent to be drawn (an instanced mesh's once per instance), in the views and the shadow map.</summary>
+    public int Vertices { get; internal set; }
     public int Views { get; internal set; }
+    /// <summary>Most lights a view of the frame was lit with (each lit pixel goes through them).</summary>
+    public int Lights { get; internal set; }
+    /// <summary>Lit mesh draws in the views, and the instances they drew.</summary>
+    public int MeshDraws { get; internal set; }
+    public int MeshInstances { get; internal set; }
+    /// <summary>Draws into the shadow map and their triangles.</summary>
+    public int ShadowDraws { get; internal set; }
+    public int ShadowTriangles { get; internal set; }
     /// <summary>Textures sent to the GL in the last frame (a picture changed every frame is sent every frame).</summary>
     public int TextureUploads { get; internal set; }
-    internal int drawCalls, triangles, views, textureUploads;
+    internal int drawCalls, triangles, vertices, views, lights, meshDraws, meshInstances, shadowDraws, shadowTriangles, textureUploads;
 
     internal void EndFrame()
     {
-        DrawCalls = drawCalls; Triangles = triangles; Views = views; TextureUploads = textureUploads;
-        drawCalls = triangles = views = textureUploads = 0;
+        DrawCalls = drawCalls; Triangles = triangles; Vertices = vertices; Views = views; Lights = lights; TextureUploads = textureUploads;
+        MeshDraws = meshDraws; MeshInstances = meshInstances; ShadowDraws = shadowDraws; ShadowTriangles = shadowTriangles;
+        drawCalls = triangles = vertices = views = lights = textureUploads = meshDraws = meshInstances = shadowDraws = shadowTriangles = 0;
     }
+
+    public override string ToString()
+        => $"draws={DrawCalls} mesh_draws={MeshDraws} instances={MeshInstances} triangles={Triangles} vertices={Vertices} shadow_draws={ShadowDraws} shadow_triangles={ShadowTriangles} lights={Lights} uploads={TextureUploads}";
 }
 
 /// <summary>

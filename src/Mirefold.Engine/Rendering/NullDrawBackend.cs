@@ -45,6 +45,7 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
     public void BeginView(in ViewSetup view)
     {
         Stats.views++;
+        Stats.lights = Math.Max(Stats.lights, view.lighting?.lights.Count ?? 0);
         if (view.clear is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
             var c = Color32.From(view.background.WithAlpha(1f));
@@ -59,6 +60,7 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
         if (RecordVertices) Vertices.AddRange(vertices);
         Stats.drawCalls++;
         Stats.triangles += vertices.Length / 3;
+        Stats.vertices += vertices.Length;
     }
 
     public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface surface)
@@ -69,7 +71,10 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
             return;
         }
         Stats.drawCalls++;
+        Stats.meshDraws++;
+        Stats.meshInstances += worlds.Length;
         Stats.triangles += mesh.triangles.Length / 3 * worlds.Length;
+        Stats.vertices += mesh.vertices.Length * worlds.Length;
     }
 
     /// <summary>Meshes drawn into the shadow map this frame (counted, not drawn).</summary>
@@ -85,7 +90,14 @@ public sealed class NullDrawBackend(int width = Screen.HeadlessWidth, int height
         if (AcceptShadows) LastShadow = setup;
         return AcceptShadows;
     }
-    public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity) => ShadowCasters += worlds.Length;
+    public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity)
+    {
+        ShadowCasters += worlds.Length;
+        Stats.drawCalls++;
+        Stats.shadowDraws++;
+        Stats.shadowTriangles += mesh.triangles.Length / 3 * worlds.Length;
+        Stats.vertices += mesh.vertices.Length * worlds.Length;
+    }
     public void EndShadowMap() { }
 
     public IDisplay Display => display ??= new HeadlessDisplay(ScreenWidth, ScreenHeight) { Resized = (w, h) => (ScreenWidth, ScreenHeight) = (w, h) };

@@ -15,6 +15,8 @@ public sealed class GraphicsQuality
     public bool bloom = true;
     public bool depthOfField = true;
     public bool colorGrading = true;
+    /// <summary>Point and spot lights a view is lit with at most (the brightest and nearest; directional lights always).</summary>
+    public int pixelLightCount = ViewLighting.MaxLights;
     /// <summary>0.25..1: the 3-D views are drawn at this share of their size and stretched to fit.</summary>
     public float resolutionScale = 1f;
     /// <summary>Samples of multisampling asked for; the window's buffer is made once, so this is kept, and edges are smoothed in the last pass when it is 2 or more.</summary>

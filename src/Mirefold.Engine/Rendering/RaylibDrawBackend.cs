@@ -17,6 +17,28 @@ namespace Mirefold.Engine;
 /// </summary>
 public sealed unsafe class RaylibDrawBackend : IDrawBackend
 {
+    public enum Stage { Shadow, Scene, Post, TwoD, Show, Other }
+
+    /// <summary>Milliseconds of the GL's work per stage of the frame, summed since made.</summary>
+    public sealed class StageClock
+    {
+        private long last = Stopwatch.GetTimestamp();
+        public double[] Ms { get; } = new double[6];
+
+        public void Mark(Stage stage)
+        {
+            long now = Stopwatch.GetTimestamp();
+            Ms[(int)stage] += Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        }
+
+        public void Reset()
+        {
+            Array.Clear(Ms);
+            last = Stopwatch.GetTimestamp();
+        }
+    }
+
     private Font font;
     private bool ownFont;
     private readonly Stack<RenderTexture?> targets = new();
@@ -30,6 +52,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     private readonly PostChain post;
     private readonly ShadowMap shadowMap;
     private readonly RaylibDisplay display = new();
+    private GpuProgram litProgram;
     private Texture2D? skyNoise;
 
     // The view being drawn.
@@ -53,6 +76,20 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public int HostFrameRate { get => display.HostFrameRate; init => display.HostFrameRate = value; }
     /// <summary>The host's rate holds whatever rate the game asks for (a rate given on the command line).</summary>
     public bool HostRateFixed { get => display.HostRateFixed; init => display.HostRateFixed = value; }
+
+    /// <summary>
+    /// When on (benches), the GL is waited for at each stage's end and the time since the last mark goes to
+    /// that stage: shadow map, scene, post passes, 2-D, showing. The waits cost, so the frame is slower in all.
+    /// </summary>
+    public StageClock? Clock { get; set; }
+
+    private void Mark(Stage stage)
+    {
+        if (Clock is not { } c) return;
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Finish();
+        c.Mark(stage);
+    }
 
     /// <summary>Passes the last finished frame ran (tests of the quality switches read these).</summary>
     public (int bloom, int depthOfField, int composites, int shadowMaps) LastFramePasses { get; private set; }
@@ -89,6 +126,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public RaylibDrawBackend()
     {
         programs = new GpuPrograms();
+        litProgram = programs.Lit;
         post = new PostChain(programs, meshes);
         shadowMap = new ShadowMap(programs, meshes);
         font = Raylib.GetFontDefault();
@@ -213,7 +251,9 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public void EndFrame()
     {
         LastFramePasses = FramePasses;
+        Mark(Stage.Other);
         Raylib.EndDrawing();
+        Mark(Stage.Show);
         Stats.EndFrame();
     }
 
@@ -239,16 +279,24 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public bool BeginShadowMap(in ShadowSetup setup)
     {
-        Rlgl.DrawRenderBatchActive();
+        Mark(Stage.Other);
         shadowReady = false;
         return shadowMap.Begin(setup);
     }
 
-    public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity) => shadowMap.Draw(mesh, worlds, opacity);
+    public void DrawShadowCaster(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, float opacity)
+    {
+        shadowMap.Draw(mesh, worlds, opacity);
+        Stats.drawCalls++;
+        Stats.shadowDraws++;
+        Stats.shadowTriangles += mesh.triangles.Length / 3 * worlds.Length;
+        Stats.vertices += mesh.vertices.Length * worlds.Length;
+    }
 
     public void EndShadowMap()
     {
         shadowReady = shadowMap.End();
+        Mark(Stage.Shadow);
         // Back to whatever the camera draws into.
         if (target is not null) Raylib.BeginTextureMode(RenderTarget(target));
         else Rlgl.Viewport(0, 0, TargetWidth, TargetHeight);
@@ -258,9 +306,11 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public void BeginView(in ViewSetup v)
     {
+        Mark(Stage.Other);
         Stats.views++;
         view = v;
         lighting = v.lighting;
+        Stats.lights = Math.Max(Stats.lights, lighting?.lights.Count ?? 0);
         Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Round(v.pixelRect.x), y = (int)MathF.Round(v.pixelRect.y);
         int w = Math.Max(1, (int)MathF.Round(v.pixelRect.width)), h = Math.Max(1, (int)MathF.Round(v.pixelRect.height));
@@ -270,7 +320,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         {
             float scale = Math.Clamp(v.resolutionScale, 0.25f, 1f);
             int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
-            if (post.BeginScene(sw, sh))
+            if (post.BeginScene(sw, sh, hdr: v.post.Value.BloomOn))
             {
                 inPost = true;
                 LastSceneSize = (sw, sh);
@@ -366,7 +416,10 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             flat.Set("uCameraFwd", camFwd);
             flat.Set("uAdditive", 0);
         }
-        var lit = programs.Lit;
+        bool shadows = shadowReady && l is { HasShadows: true };
+        // The program that reads the shadow map only in a view that has one.
+        litProgram = shadows && programs.Lit.Valid ? programs.LitShadowed : programs.Lit;
+        var lit = litProgram;
         if (!lit.Valid) return;
         lit.Bind();
         lit.Set("uViewProj", viewProj);
@@ -397,7 +450,6 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             lit.Set("uLightColor", col);
             lit.Set("uLightCone", cone);
         }
-        bool shadows = shadowReady && l is { HasShadows: true };
         lit.Set("uShadowIndex", shadows ? l!.shadowLight : -1);
         if (shadows)
         {
@@ -439,10 +491,12 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         SetDepthMask(true);
         SetBlend(BlendKind.Alpha);
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Mark(Stage.Scene);
         if (inPost && view.post is { } settings)
         {
             var (x, y, w, h) = viewRect;
             post.Finish(view, settings, x, y, w, h, view.smoothEdges);
+            Mark(Stage.Post);
             if (target is not null) Raylib.BeginTextureMode(RenderTarget(target));
         }
         inPost = false;
@@ -474,7 +528,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface m)
     {
-        var lit = programs.Lit;
+        var lit = litProgram;
         if (!lit.Valid)
         {
             ReferenceShading.Expand(this, mesh, worlds, m);
@@ -529,7 +583,10 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             Rlgl.DisableTexture();
         }
         Stats.drawCalls++;
+        Stats.meshDraws++;
+        Stats.meshInstances += worlds.Length;
         Stats.triangles += mesh.triangles.Length / 3 * worlds.Length;
+        Stats.vertices += mesh.vertices.Length * worlds.Length;
     }
 
     // ---- loose triangles ----
@@ -558,6 +615,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         uint tex = TextureId(texture);
         Stats.drawCalls++;
         Stats.triangles += vertices.Length / 3;
+        Stats.vertices += vertices.Length;
         // rlgl keeps a texture only on quad batches (beginning another mode resets it to the default),
         // so each triangle goes in as a quad whose last corner repeats.
         for (int start = 0; start < vertices.Length; start += ChunkVertices)
@@ -630,6 +688,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public void Begin2D()
     {
+        Mark(Stage.Other);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         SetBlend(BlendKind.Alpha);
@@ -639,6 +698,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     {
         Rlgl.DrawRenderBatchActive();
         SetClip(null);
+        Mark(Stage.TwoD);
     }
 
     public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) => Emit(vertices, texture);

@@ -153,7 +153,7 @@ public sealed class RenderSystem : IEngineSystem
         // Only a camera that paints its whole view gets the shadow map and post passes; one that
         // draws over another (depth-only, nothing) adds its picture as it is.
         bool full = cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
-        var lighting = lightingBuilder.Build(cam);
+        var lighting = lightingBuilder.Build(cam, Quality.pixelLightCount);
         // The count is the last shadowed view's: a camera drawing over another has none of its own.
         if (full) LastShadowCasters = 0;
         if (full && Quality.ShadowsOn && lighting.shadowLight >= 0 && shadowFitter.Fit(lighting, items, Quality, out var shadow, cam))

@@ -16,7 +16,7 @@ internal sealed class ViewLightingBuilder
     private readonly ViewLighting view = new();
 
     /// <summary>The lighting of a camera's view; valid until the next build.</summary>
-    public ViewLighting Build(Camera cam)
+    public ViewLighting Build(Camera cam, int pixelLights = ViewLighting.MaxLights)
     {
         view.ambient = (RenderSettings.ambientLight * RenderSettings.ambientIntensity).WithAlpha(1f);
         view.fog = new FogData(RenderSettings.fog, RenderSettings.fogMode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
@@ -54,8 +54,10 @@ internal sealed class ViewLightingBuilder
         if (!anyDirectional && RenderSettings.defaultKeyLight)
             found.Add((new LightData(LightType.Directional, Vector3.Zero, KeyLightDirection, new Color(0.5f, 0.48f, 0.44f), 1f, 0f, 1f, -1), 1e9f, null));
         found.Sort(static (a, b) => b.rank.CompareTo(a.rank));
+        int local = 0;
         for (int i = 0; i < found.Count && view.lights.Count < ViewLighting.MaxLights; i++)
         {
+            if (found[i].data.type != LightType.Directional && local++ >= pixelLights) break;
             if (found[i].shadows is { } caster && view.shadowLight < 0)
             {
                 view.shadowLight = view.lights.Count;

@@ -5,14 +5,15 @@ namespace Mirefold.Presentation;
 /// <summary>
 /// What each graphics quality level draws. Beside the anti-aliasing, texture detail and depth of field of
 /// the settings, the levels switch the drawing's costs so a slow machine can fall back: shadows (soft,
-/// soft and smaller, hard, none), bloom (on at 1 and 2), and the share of the screen the views are drawn at.
+/// soft and smaller, hard, none), bloom (on at 1 and 2), the share of the screen the views are drawn at, and
+/// at the lowest the lights a view is lit with.
 /// </summary>
 public static class GraphicsQualityLevels
 {
     public const int Best = 1, Lowest = 4;
 
     private readonly record struct Level(int antiAliasing, int mipLimit, bool depthOfField, int resolutionIndex,
-        ShadowQuality shadows, int shadowMap, bool bloom, float scale);
+        ShadowQuality shadows, int shadowMap, bool bloom, float scale, int lights = ViewLighting.MaxLights);
 
     private static readonly Level[] Table =
     [
@@ -20,7 +21,8 @@ public static class GraphicsQualityLevels
         new(4, 0, true, 0, ShadowQuality.All, 1024, true, 1f),
         new(2, 0, true, 1, ShadowQuality.All, 768, true, 1f),
         new(0, 2, true, 2, ShadowQuality.HardOnly, 768, false, 0.85f),
-        new(0, 3, false, 3, ShadowQuality.Disable, 1024, false, 0.7f),
+        // Every lit pixel goes through each light in the view, so the lowest level keeps the four that matter most.
+        new(0, 3, false, 3, ShadowQuality.Disable, 1024, false, 0.7f, lights: 4),
     ];
 
     public static bool IsLevel(int level) => level is >= Best and <= Lowest;
@@ -38,6 +40,7 @@ public static class GraphicsQualityLevels
         q.shadows = l.shadows;
         q.shadowResolution = l.shadowMap;
         q.bloom = l.bloom;
+        q.pixelLightCount = l.lights;
         q.depthOfField = l.depthOfField;
         q.colorGrading = true;
         q.resolutionScale = Math.Clamp(l.scale * resolutionShare, 0.25f, 1f);

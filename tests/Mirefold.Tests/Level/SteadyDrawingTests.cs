@@ -80,6 +80,33 @@ public sealed class SteadyDrawingTests
     }
 
     [Fact]
+    public void The_first_level_is_drawn_in_few_calls_in_either_view()
+    {
+        // What a frame sends to the GL: each call and vertex costs on a machine that draws in software, so a
+        // change that splits the merged scenery back into its pieces, or draws the board's other pieces close
+        // up, shows here. The bounds leave room over today's counts (board 38 calls, close 79 with 35 of them
+        // shadow casters).
+        LevelKit.Start();
+        var backend = new NullDrawBackend { AcceptShadows = true };
+        RenderSystem.Install(backend);
+        var d = LevelKit.Load("FC13");
+        LevelKit.WaitForBoardView(d);
+        LevelKit.Frames(30);
+        var board = backend.Stats;
+        Assert.InRange(board.DrawCalls, 1, 60);
+        Assert.InRange(board.Triangles, 1, 2_000);
+        Assert.Equal(0, board.ShadowDraws);
+        LevelKit.ZoomIn(d);
+        LevelKit.Frames(60);
+        var close = backend.Stats;
+        Assert.InRange(close.MeshDraws, 1, 60);
+        Assert.InRange(close.ShadowDraws, 1, 60);
+        Assert.InRange(close.DrawCalls, 1, 130);
+        Assert.InRange(close.Triangles, 1, 4_000);
+        Assert.InRange(close.Vertices, 1, 10_000);
+    }
+
+    [Fact]
     public void Steady_frames_of_the_hub_allocate_nothing()
     {
         LevelKit.Start();

@@ -133,21 +133,41 @@ public sealed class GraphicsQualityTests
     }
 
     [Theory]
-    // level, shadows, shadow map, bloom, depth of field, anti-aliasing, mip limit, share of the screen drawn
-    [InlineData(1, ShadowQuality.All, 1024, true, true, 4, 0, 1f)]
-    [InlineData(2, ShadowQuality.All, 768, true, true, 2, 0, 1f)]
-    [InlineData(3, ShadowQuality.HardOnly, 768, false, true, 0, 2, 0.85f)]
-    [InlineData(4, ShadowQuality.Disable, 1024, false, false, 0, 3, 0.7f)]
-    public void Each_level_switches_the_drawing(int level, ShadowQuality shadows, int map, bool bloom, bool dof, int aa, int mip, float scale)
+    // level, shadows, shadow map, bloom, depth of field, anti-aliasing, mip limit, share of the screen drawn, lights
+    [InlineData(1, ShadowQuality.All, 1024, true, true, 4, 0, 1f, 16)]
+    [InlineData(2, ShadowQuality.All, 768, true, true, 2, 0, 1f, 16)]
+    [InlineData(3, ShadowQuality.HardOnly, 768, false, true, 0, 2, 0.85f, 16)]
+    [InlineData(4, ShadowQuality.Disable, 1024, false, false, 0, 3, 0.7f, 4)]
+    public void Each_level_switches_the_drawing(int level, ShadowQuality shadows, int map, bool bloom, bool dof, int aa, int mip, float scale, int lights)
     {
         var (q, _, _) = Launch(60);
         q.SetQualityLevel(level);
         var g = QualitySettings.Current;
-        Assert.Equal((shadows, map, bloom, dof, aa, mip), (g.shadows, g.shadowResolution, g.bloom, g.depthOfField, g.antiAliasing, g.globalTextureMipmapLimit));
+        Assert.Equal((shadows, map, bloom, dof, aa, mip, lights), (g.shadows, g.shadowResolution, g.bloom, g.depthOfField, g.antiAliasing, g.globalTextureMipmapLimit, g.pixelLightCount));
         Assert.Equal(scale, g.resolutionScale, 1e-4f);
         // Any other level changes nothing.
         q.SetQualityLevel(7);
         Assert.Equal(shadows, QualitySettings.Current.shadows);
+    }
+
+    [Fact]
+    public void At_the_lowest_level_a_view_is_lit_by_its_directional_lights_and_four_others_at_most()
+    {
+        Mirefold.Tests.Level.LevelKit.Start();
+        var backend = new NullDrawBackend();
+        RenderSystem.Install(backend);
+        var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
+        Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
+        var control = Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!;
+        control.SetQualityLevel(1);
+        Mirefold.Tests.Level.LevelKit.Frames(2);
+        int all = backend.Stats.Lights;
+        int directional = EngineObject.FindObjectsOfType<Light>().Count(l => l.isActiveAndEnabled && l.intensity > 0f && l.cullingMask != 0 && l.lightType == LightType.Directional);
+        // The board of the first level has its torches and glows besides the sun, more than the lowest level keeps.
+        Assert.True(all > directional + 4, $"{all} lights in the board view");
+        control.SetQualityLevel(4);
+        Mirefold.Tests.Level.LevelKit.Frames(2);
+        Assert.Equal(directional + 4, backend.Stats.Lights);
     }
 
     [Fact]

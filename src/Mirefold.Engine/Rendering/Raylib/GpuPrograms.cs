@@ -13,13 +13,14 @@ internal sealed class GpuPrograms : IDisposable
     public GpuProgram Blur { get; }
     public GpuProgram Coc { get; }
     public GpuProgram DofBlur { get; }
-    public GpuProgram Composite { get; }
+    private readonly GpuProgram?[] composites = new GpuProgram?[16];
+    private GpuProgram? litShadowed;
     private readonly Mesh quad;
     private static readonly Matrix4x4[] Identity = [Matrix4x4.Identity];
 
     public GpuPrograms()
     {
-        Lit = GpuProgram.Compile("lit", ShaderSources.LitVertex, GlDirect.HasDepthCompare ? ShaderSources.WithDefine(ShaderSources.LitFragment, "SHADOW_COMPARE") : ShaderSources.LitFragment);
+        Lit = GpuProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         Flat = GpuProgram.Compile("flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
         Shadow = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         Sky = GpuProgram.Compile("sky", ShaderSources.QuadVertex, ShaderSources.SkyFragment);
@@ -27,7 +28,7 @@ internal sealed class GpuPrograms : IDisposable
         Blur = GpuProgram.Compile("blur", ShaderSources.QuadVertex, ShaderSources.BlurFragment);
         Coc = GpuProgram.Compile("blur radius", ShaderSources.QuadVertex, ShaderSources.CocFragment);
         DofBlur = GpuProgram.Compile("depth of field", ShaderSources.QuadVertex, ShaderSources.DofBlurFragment);
-        Composite = GpuProgram.Compile("composite", ShaderSources.QuadVertex, ShaderSources.CompositeFragment);
+        composites[0] = GpuProgram.Compile("composite", ShaderSources.QuadVertex, ShaderSources.CompositeFragment);
         quad = new Mesh
         {
             name = "ClipQuad",
@@ -38,13 +39,49 @@ internal sealed class GpuPrograms : IDisposable
         };
     }
 
-    public bool PostValid => Bright.Valid && Blur.Valid && Coc.Valid && DofBlur.Valid && Composite.Valid;
+    public bool PostValid => Bright.Valid && Blur.Valid && Coc.Valid && DofBlur.Valid && composites[0]!.Valid;
+
+    /// <summary>
+    /// The lit program with the main light's shadow read, compiled when a view first has a shadow map (the
+    /// lowest quality level never does); the plain one when it does not compile.
+    /// </summary>
+    public GpuProgram LitShadowed
+    {
+        get
+        {
+            if (litShadowed is null)
+            {
+                string fragment = ShaderSources.WithDefine(ShaderSources.LitFragment, "SHADOWS");
+                if (GlDirect.HasDepthCompare) fragment = ShaderSources.WithDefine(fragment, "SHADOW_COMPARE");
+                litShadowed = GpuProgram.Compile("shadowed lit", ShaderSources.LitVertex, fragment);
+            }
+            return litShadowed.Valid ? litShadowed : Lit;
+        }
+    }
+
+    /// <summary>The last pass with only the parts that run compiled in, each kind made when first asked for.</summary>
+    public GpuProgram Composite(bool smooth, bool dof, bool bloom, bool grade)
+    {
+        int key = (smooth ? 1 : 0) | (dof ? 2 : 0) | (bloom ? 4 : 0) | (grade ? 8 : 0);
+        if (composites[key] is null)
+        {
+            string fragment = ShaderSources.CompositeFragment;
+            if (smooth) fragment = ShaderSources.WithDefine(fragment, "SMOOTH");
+            if (dof) fragment = ShaderSources.WithDefine(fragment, "DOF");
+            if (bloom) fragment = ShaderSources.WithDefine(fragment, "BLOOM");
+            if (grade) fragment = ShaderSources.WithDefine(fragment, "GRADE");
+            composites[key] = GpuProgram.Compile("composite", ShaderSources.QuadVertex, fragment);
+        }
+        return composites[key]!.Valid ? composites[key]! : composites[0]!;
+    }
 
     /// <summary>One quad over the whole bound viewport with the bound program.</summary>
     public void DrawQuad(GpuMeshCache meshes) => meshes.Draw(quad, Identity);
 
     public void Dispose()
     {
-        foreach (var p in new[] { Lit, Flat, Shadow, Sky, Bright, Blur, Coc, DofBlur, Composite }) p.Dispose();
+        foreach (var p in new[] { Lit, Flat, Shadow, Sky, Bright, Blur, Coc, DofBlur }) p.Dispose();
+        litShadowed?.Dispose();
+        foreach (var p in composites) p?.Dispose();
     }
 }

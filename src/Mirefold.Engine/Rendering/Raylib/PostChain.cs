@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Mirefold.Engine;
 
 /// <summary>
-/// The passes after a view's 3-D picture: it is drawn into a half-float colour buffer with a readable
+/// The passes after a view's 3-D picture: it is drawn into a colour buffer (half floats when bloom is on) with a readable
 /// depth buffer; bloom takes what is brighter than its threshold down to a half and then a quarter and an
 /// eighth of the size, blurring on the way; depth of field works out each pixel's blur radius from its
 /// depth and blurs at half size; the last pass adds the bloom, mixes in the blur, rolls off highlights,
@@ -14,7 +14,11 @@ internal sealed class PostChain : IDisposable
 {
     private const float MaxBlurHalfPixels = 7f;
 
-    private readonly GpuTarget scene = new(GpuTarget.Format.Rgba16F, withDepth: true);
+    // Half floats where the bloom needs what is brighter than white; otherwise 8 bits a channel, which a
+    // software renderer writes, blends and reads at a fraction of the cost.
+    private readonly GpuTarget sceneHdr = new(GpuTarget.Format.Rgba16F, withDepth: true);
+    private readonly GpuTarget sceneLdr = new(GpuTarget.Format.Rgba8, withDepth: true);
+    private GpuTarget scene;
     private readonly GpuTarget quarterA = new(GpuTarget.Format.Rgba16F, false), quarterB = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget eighthA = new(GpuTarget.Format.Rgba16F, false), eighthB = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget cocHalf = new(GpuTarget.Format.Rgba16F, false), dofBlur = new(GpuTarget.Format.Rgba16F, false);
@@ -25,6 +29,7 @@ internal sealed class PostChain : IDisposable
     {
         this.programs = programs;
         this.meshes = meshes;
+        scene = sceneHdr;
     }
 
     public int SceneWidth => scene.Width;
@@ -39,8 +44,12 @@ internal sealed class PostChain : IDisposable
     public bool Ready => programs.PostValid;
 
     /// <summary>Binds the scene buffer for a view of this size; false when it cannot be had.</summary>
-    public bool BeginScene(int width, int height)
+    public bool BeginScene(int width, int height, bool hdr)
     {
+        var want = hdr ? sceneHdr : sceneLdr;
+        // One of the two at a time: a change of quality level lets the other go.
+        if (!ReferenceEquals(want, scene)) scene.Dispose();
+        scene = want;
         if (!scene.Ensure(width, height)) return false;
         scene.Bind();
         return true;
@@ -112,7 +121,8 @@ internal sealed class PostChain : IDisposable
         // Into the view's place on the screen.
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(x, y, w, h);
-        var k = programs.Composite;
+        bool grade = post.GradingOn;
+        var k = programs.Composite(smooth, dof, bloom, grade);
         k.Bind();
         k.Texture("uScene", 0, scene.Color);
         k.Texture("uDepth", 1, scene.Depth);
@@ -125,7 +135,6 @@ internal sealed class PostChain : IDisposable
         k.Set("uDofOn", dof ? 1 : 0);
         k.Set("uLens", new Vector4(post.focusDistance, coeffFull, MaxBlurHalfPixels * 2f, 0f));
         k.Set("uPlanes", planes);
-        bool grade = post.GradingOn;
         k.Set("uGradeOn", grade ? 1 : 0);
         float g = post.gradingAmount;
         k.Set("uGrade", new Vector4(post.postExposure * g, post.contrast / 100f * g, post.saturation / 100f * g, post.temperature / 100f * g));
@@ -170,10 +179,10 @@ internal sealed class PostChain : IDisposable
         }
     }
 
-    public long Bytes => scene.Bytes + quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes + cocHalf.Bytes + dofBlur.Bytes;
+    public long Bytes => sceneHdr.Bytes + sceneLdr.Bytes + quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes + cocHalf.Bytes + dofBlur.Bytes;
 
     public void Dispose()
     {
-        foreach (var t in new[] { scene, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
+        foreach (var t in new[] { sceneHdr, sceneLdr, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
     }
 }

@@ -181,6 +181,11 @@ internal static class ShaderSources
                 if (dot(n, viewDir) > 0.0) n = -n;
                 vec3 light = uAmbient;
                 if (uHasLightmap == 1) light *= texture(uLightmap, vUV2).rgb * 2.0;
+                #ifdef SHADOWS
+                // Once, before the lights: a software renderer runs a branch's body for every pixel whichever
+                // way it goes, so the taps inside the loop were paid once per light.
+                float shade = uReceive == 1 && ((uLightBits >> uShadowIndex) & 1) == 1 ? shadowAt(vWorldPos, n) : 0.0;
+                #endif
                 for (int i = 0; i < 16; i++)
                 {
                     if (i >= uLightCount) break;
@@ -189,7 +194,9 @@ internal static class ShaderSources
                     if (uLightPos[i].w < 0.5)
                     {
                         float ndl = max(dot(n, -uLightDir[i].xyz), 0.0);
-                        if (i == uShadowIndex && uReceive == 1 && ndl > 0.0) ndl *= 1.0 - shadowAt(vWorldPos, n);
+                        #ifdef SHADOWS
+                        if (i == uShadowIndex) ndl *= 1.0 - shade;
+                        #endif
                         light += c * ndl;
                         continue;
                     }
@@ -425,7 +432,7 @@ internal static class ShaderSources
         vec3 sceneAt(vec2 uv)
         {
             vec3 c = texture(uScene, uv).rgb;
-            if (uSmooth == 1)
+            #ifdef SMOOTH
             {
                 // Edges: blend toward the neighbours along the strongest brightness change.
                 float l = luma(c);
@@ -438,27 +445,33 @@ internal static class ShaderSources
                     c = mix(c, 0.5 * (texture(uScene, uv + dir * 0.5).rgb + texture(uScene, uv - dir * 0.5).rgb), 0.5);
                 }
             }
+            #endif
             return c;
         }
         void main()
         {
+            // Each part is compiled in only when its pass runs (a software renderer pays for a skipped branch).
             vec3 c = sceneAt(vUV);
-            if (uDofOn == 1)
+            #ifdef DOF
             {
                 float z = viewDepth(texture(uDepth, vUV).r);
                 float coc = min(abs(z - uLens.x) / max(z, 1e-3) * uLens.y, uLens.z);
                 vec3 blurred = texture(uDof, vUV).rgb;
                 c = mix(c, blurred, smoothstep(0.4, 1.6, coc));
             }
-            if (uBloomOn == 1) c += (texture(uBloom, vUV).rgb + texture(uBloomWide, vUV).rgb) * uBloomTint;
-            if (uGradeOn == 1) c *= exp2(uGrade.x);
+            #endif
+            #ifdef BLOOM
+            c += (texture(uBloom, vUV).rgb + texture(uBloomWide, vUV).rgb) * uBloomTint;
+            #endif
+            #ifdef GRADE
+            c *= exp2(uGrade.x);
+            #endif
             c = shoulder(c);
-            if (uGradeOn == 1)
-            {
-                c = (c - 0.5) * (1.0 + uGrade.y) + 0.5;
-                c = mix(vec3(luma(c)), c, 1.0 + uGrade.z);
-                c *= uFilter * vec3(1.0 + uGrade.w * 0.1, 1.0, 1.0 - uGrade.w * 0.1);
-            }
+            #ifdef GRADE
+            c = (c - 0.5) * (1.0 + uGrade.y) + 0.5;
+            c = mix(vec3(luma(c)), c, 1.0 + uGrade.z);
+            c *= uFilter * vec3(1.0 + uGrade.w * 0.1, 1.0, 1.0 - uGrade.w * 0.1);
+            #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
