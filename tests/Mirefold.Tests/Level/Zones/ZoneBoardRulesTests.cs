@@ -12,7 +12,6 @@ internal static class NotYetReworked
         "FC2", "FC3", "FC7",
         "SH2", "SH3", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "T6", "T7", "T9", "T10", "T13",
-        "W1", "W2", "W3", "W5", "W6",
     ];
 
     public static readonly HashSet<string> DoorlessPieces =
@@ -20,7 +19,7 @@ internal static class NotYetReworked
         "FC7", "FC15", "FC18",
         "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "T5", "T6", "T7", "T8", "T9", "T10", "T13",
-        "W2", "W3", "W4", "W5", "W6",
+        "W2", "W3", "W4",
     ];
 
     public static readonly HashSet<string> ReusedBoard = ["FC1"];
