@@ -19,7 +19,6 @@ internal static class NotYetReworked
         "FC7", "FC15", "FC18",
         "SH2", "SH3", "SH4", "SH5", "SH6", "SH7", "SH8", "SH9", "SH10", "SH11",
         "T5", "T6", "T7", "T8", "T9", "T10", "T13",
-        "W2", "W3", "W4",
     ];
 
     public static readonly HashSet<string> ReusedBoard = ["FC1"];
