@@ -124,6 +124,9 @@ public sealed partial class PlayerController
     public GameObject? GetMyVisual() => myAnimator?.gameObject;
     public Transform GetMedallion() => medallion ?? centerTransform ?? transform;
     public void DisableCharacterVisual() { if (myRenderer != null) myRenderer.enabled = false; }
+
+    /// <summary>Whether the character is on show: false before its appearing animation brings it on, and while hidden.</summary>
+    public bool IsShown => myRenderer == null || myRenderer.enabled;
     public void EnableCharacterVisual() { if (myRenderer != null) myRenderer.enabled = true; }
     public void DeParent() => transform.SetParent(null, true);
 }

@@ -3,6 +3,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Level;
+using Mirefold.Services;
 using Mirefold.Testing;
 using Mirefold.Tests.Level;
 using Mirefold.UI.Framework;
@@ -63,6 +64,13 @@ public sealed class HubGateTests
         var drawnBy = Guides.GetActiveGuide()!.GetComponentInParent<Canvas>()!;
         Assert.True(drawnBy.overrideSorting && drawnBy.sortingOrder > menus.GetComponent<Canvas>()!.sortingOrder);
         Assert.False(store.IsFirstArtUnlocked);
+
+        // An unlock's banner from the games service shows below the headline, not over it.
+        GameplayManager.instance!.UnlockAchievement(Achievements.Zoom_Master_FC15, shouldMatchSceneName: false);
+        LevelKit.Frames(30);
+        var card = GameObject.Find("GamesServiceBanner")!.transform.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
+        var headline = hub.headline!.transform.Find("Banner")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(card.y + card.height <= headline.y, $"the unlock banner {card} covers the headline {headline}");
 
         // The key the guide names opens the gallery, which lifts the gate; leaving it gives the hub back.
         LevelKit.Tap("q");

@@ -16,6 +16,27 @@ public sealed class CollectiblesTests
     private static void Touch(GameplayManager d, int character, Transform what) => LevelEndKit.StandAt(d, character, what.position + new Vector3(0f, 0.2f, 0f));
 
     [Fact]
+    public void A_character_standing_in_a_feather_before_it_appears_takes_it_as_it_appears_and_not_before()
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load("FC13");
+        var girl = d.playerControllers[1]!;
+        Assert.False(girl.IsShown);
+        var first = Feather(1);
+        // Held in the feather through the opening, as a level whose start lies in a feather's reach would.
+        int shownAt = LevelKit.RunUntil(() =>
+        {
+            Touch(d, 1, first.transform);
+            if (!girl.IsShown) Assert.False(first.isCollected, "a feather was taken by a character not yet on show");
+            return girl.IsShown;
+        }, 2400);
+        LevelKit.Frames(3);
+        Assert.True(first.isCollected);
+        Assert.Equal(1, d.starCurrentAmount);
+        Assert.Equal([1], d.playerControllersWithFeather);
+    }
+
+    [Fact]
     public void Feathers_count_once_per_touch_in_the_order_taken_and_wait_for_a_character()
     {
         var d = LevelEndKit.PlayToTheExit();

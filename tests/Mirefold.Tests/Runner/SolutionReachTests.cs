@@ -8,7 +8,8 @@ namespace Mirefold.Tests.Runner;
 /// A level's recorded solution, played from the start of the level's play, ends the same however the level was
 /// reached: started in directly (--scene, as it was recorded), walked into from its bubble in the hub, or the
 /// first level as the launch after the tutorial routes to it. FC4 took another path when its physics stepped on
-/// other frames of its play, FC16 when the physics world still held what the hub had left in it.
+/// other frames of its play, FC16 when the physics world still held what the hub had left in it, FC7 when a
+/// feather at a character's start was taken while the level loaded, on a frame that depended on the loading.
 /// </summary>
 public sealed class SolutionReachTests : IDisposable
 {
@@ -42,6 +43,7 @@ public sealed class SolutionReachTests : IDisposable
     [Theory]
     [InlineData(4, "FC4", 0)]
     [InlineData(10, "FC16", 9)] // after FC15, played from the hub first
+    [InlineData(6, "FC7", 0)] // a feather by the girl's start was taken as the level loaded, before she appeared
     public void A_level_walked_into_from_its_hub_bubble_ends_as_when_started_in_directly(int level, string scene, int playedBefore)
     {
         var direct = StartedIn(scene);

@@ -79,6 +79,11 @@ public sealed class ShirtPickup : Behaviour
         CollectionSequence(collector);
     }
 
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!isCollected && PickupTouch.ShownCharacterStays(other)) OnTriggerEnter(other);
+    }
+
     public void CollectionSequence(PlayerController collector)
     {
         PlayShirtCollectSfx();

@@ -70,6 +70,11 @@ public sealed class Star : Behaviour
         ManageCrystalCollectAchievement(collector, inFlight: PickupTouch.RiddenCreature(other) is not null);
     }
 
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!isCollected && PickupTouch.ShownCharacterStays(other)) OnTriggerEnter(other);
+    }
+
     /// <summary>Counts the feather for its collector; one taken in flight is the creature's rider's, and the rider's achievement.</summary>
     public void ManageCrystalCollectAchievement(PlayerController collector, bool inFlight = false)
     {
