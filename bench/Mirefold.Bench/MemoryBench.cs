@@ -51,7 +51,7 @@ public static class MemoryBench
         double F(string name) => m[name]?.GetValue<double>() ?? double.NaN;
         double peak = F("peakResidentMB"), heap = F("managedHeapMB"), gpu = F("gpuTexturesMB") + F("gpuTargetsMB");
         Console.WriteLine($"memory {what,-9} peak_mb={peak:F0} (goal <= {goal:F0}) resident_mb={F("residentMB"):F0} | managed heap {heap:F0} MB (live {F("managedLiveMB"):F0}: " +
-                          $"sounds {F("soundsMB"):F0}, texture pixels {F("texturesMB"):F0}) | GL textures {F("gpuTexturesMB"):F0} MB, GL buffers {F("gpuTargetsMB"):F0} MB | " +
+                          $"sounds {F("soundsMB"):F0} (music and long {F("longSoundsMB"):F0}), texture pixels {F("texturesMB"):F0}) | GL textures {F("gpuTexturesMB"):F0} MB, GL buffers {F("gpuTargetsMB"):F0} MB | " +
                           $"runtime, code and native libraries (the software GL's too) {F("residentMB") - heap - gpu:F0} MB");
     }
 }

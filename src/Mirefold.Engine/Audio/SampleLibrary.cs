@@ -44,12 +44,25 @@ internal static class SampleLibrary
     }
 
     /// <summary>Bytes of rendered sound the library holds now (for the memory figures).</summary>
-    public static long HeldBytes
+    public static long HeldBytes => HeldShortBytes + HeldLongBytes;
+
+    /// <summary>Bytes of short sounds held (rendered when their bank loads, kept for the process).</summary>
+    public static long HeldShortBytes
     {
         get
         {
             long total = 0;
             foreach (var l in rendered.Values) if (l.IsValueCreated) total += l.Value.Length * sizeof(float);
+            return total;
+        }
+    }
+
+    /// <summary>Bytes of music and long sounds held (rendered on first play, kept while something holds them).</summary>
+    public static long HeldLongBytes
+    {
+        get
+        {
+            long total = 0;
             foreach (var w in renderedLong.Values) if (w.TryGetTarget(out var s)) total += s.Length * sizeof(float);
             return total;
         }

@@ -4,10 +4,10 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// Where the process's memory goes, for the memory benchmark: the resident peak and now (from the kernel), the
-/// managed heap and what of it is live, and what the engine holds in it: rendered sounds and texture pixels;
+/// managed heap and what of it is live, and what the engine holds in it: rendered sounds (and of them, music and long sounds) and texture pixels;
 /// with a window, what the drawing keeps on the (here software) GPU.
 /// </summary>
-public readonly record struct MemoryFigures(long PeakResident, long Resident, long ManagedHeap, long ManagedLive, long Sounds, long Textures, long GpuTextures, long GpuTargets)
+public readonly record struct MemoryFigures(long PeakResident, long Resident, long ManagedHeap, long ManagedLive, long Sounds, long LongSounds, long Textures, long GpuTextures, long GpuTargets)
 {
     /// <summary>Takes the figures now (a full collection first, so the live share is what is really held).</summary>
     public static MemoryFigures Take(IDrawBackend? drawing)
@@ -15,7 +15,7 @@ public readonly record struct MemoryFigures(long PeakResident, long Resident, lo
         long live = GC.GetTotalMemory(forceFullCollection: true);
         var (peak, now) = Kernel();
         var gpu = drawing as RaylibDrawBackend;
-        return new MemoryFigures(peak, now, GC.GetGCMemoryInfo().HeapSizeBytes, live, SampleLibrary.HeldBytes, Texture2D.HeldPixelBytes,
+        return new MemoryFigures(peak, now, GC.GetGCMemoryInfo().HeapSizeBytes, live, SampleLibrary.HeldBytes, SampleLibrary.HeldLongBytes, Texture2D.HeldPixelBytes,
             gpu?.GpuTextureBytes ?? 0, gpu?.GpuTargetBytes ?? 0);
     }
 
@@ -46,6 +46,6 @@ public readonly record struct MemoryFigures(long PeakResident, long Resident, lo
     {
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
         return $"{{\"peakResidentMB\":{Mb(PeakResident)},\"residentMB\":{Mb(Resident)},\"managedHeapMB\":{Mb(ManagedHeap)},\"managedLiveMB\":{Mb(ManagedLive)}," +
-               $"\"soundsMB\":{Mb(Sounds)},\"texturesMB\":{Mb(Textures)},\"gpuTexturesMB\":{Mb(GpuTextures)},\"gpuTargetsMB\":{Mb(GpuTargets)}}}";
+               $"\"soundsMB\":{Mb(Sounds)},\"longSoundsMB\":{Mb(LongSounds)},\"texturesMB\":{Mb(Textures)},\"gpuTexturesMB\":{Mb(GpuTextures)},\"gpuTargetsMB\":{Mb(GpuTargets)}}}";
     }
 }
