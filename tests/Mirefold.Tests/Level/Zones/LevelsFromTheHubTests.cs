@@ -13,6 +13,7 @@ public sealed class LevelsFromTheHubTests
     [InlineData("T4")]
     [InlineData("T5")]
     [InlineData("T8")]
+    [InlineData("T9")]
     [InlineData("SH4")]
     public void Entered_from_the_hub_the_steps_finish_the_level_with_every_feather(string scene)
     {
