@@ -13,6 +13,7 @@ public sealed class LevelsFromTheHubTests
     [InlineData("T4")]
     [InlineData("T5")]
     [InlineData("T8")]
+    [InlineData("T9")]
     [InlineData("SH4")]
     [InlineData("W5")]
     [InlineData("W6")]
