@@ -47,7 +47,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             return 2;
         }
 
-        Mirefold.DevTools.QaSwitch.Forced = options.Qa ?? BuildFlavour.IsQaBuild;
+        Mirefold.App.QaSwitch.Forced = options.Qa ?? BuildFlavour.IsQaBuild;
         if (options.DebugLines) Mirefold.DevTools.DebugLinesSwitch.Forced = true;
         if (options.GameModeAtLaunch) GameController.GameModeAtLaunchForced = true;
         string? boot = SceneManager.GetSceneNameByBuildIndex(0);

@@ -45,7 +45,6 @@ public sealed class ArchitectureTests
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
         "Input -> UI", // Mirefold.Input.GameInputApp uses Mirefold.UI.Framework.MenuController
-        "Level -> DevTools", // Mirefold.Level.GameplayManager uses Mirefold.DevTools.DebugMenu
         "Level -> Hub", // Mirefold.Level.GameplayManager uses Mirefold.Hub.HubManager
         "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
         "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.Achievements
@@ -53,12 +52,9 @@ public sealed class ArchitectureTests
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "Mechanisms -> Services", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Services.AchievementsTracker
-        "Mechanisms -> UI", // Mirefold.Mechanisms.Riding.ElectricCar uses Mirefold.UI.Screens.GameplayScreen
         "Presentation -> Hub", // Mirefold.Presentation.CameraFollow uses Mirefold.Hub.SkinSelectionRoom
-        "UI -> DevTools", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.DevTools.QaSwitch
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
         "UI -> Services", // Mirefold.UI.Screens.CharacterSelectionUi uses Mirefold.Services.MyAnalytics
-        "UI -> Tutorial", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Tutorial.JoypadTutorialManager
     ];
 
     [Fact]

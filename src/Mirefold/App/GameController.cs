@@ -103,7 +103,7 @@ public sealed class GameController : Singleton<GameController>
         AdjustFadeAlpha(1, true);
         if (shouldEnableChineseVersion) activeFontAsset = GetChineseFont(FontsType.Chinese);
         // The runner's QA choice (build setting or option) wins over the scene's; a QA run gets the level skip too.
-        if (DevTools.QaSwitch.Forced is { } qa) isQaBuild = isNextLevelCheatActive = qa;
+        if (QaSwitch.Forced is { } qa) isQaBuild = isNextLevelCheatActive = qa;
         if (!isQaBuild) isNextLevelCheatActive = false;
         if (Services.QVTool.AccountEdition.IsSwitchedOn()) shouldEnableVelmoraSDK = true;
     }

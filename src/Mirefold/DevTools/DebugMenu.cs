@@ -10,14 +10,22 @@ namespace Mirefold.DevTools;
 /// its volume. Shown at start when the menu controller asks for it (it then applies the stored choice and
 /// hides), and by F3 in a QA run.
 /// </summary>
-public sealed class DebugMenu : Behaviour
+public sealed class DebugMenu : Behaviour, ILevelLookProfile
 {
     public const string TextureQualityKey = "textureQuality", AntialiasingKey = "antialiasing",
         BloomKey = "bloom", ColorGradingKey = "colorGrading", DepthOfFieldKey = "depthOfField";
     public const string FullRes = "Full Res", HalfRes = "Half Res";
 
     private static readonly EngineLocal<DebugMenu?> current = new();
-    public static DebugMenu? instance { get => current.Value; set => current.Value = value; }
+    public static DebugMenu? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            LevelRegistry.LookProfile = value;
+        }
+    }
 
     public Text? textureQualityText, antialiasingText;
     public Toggle? bloomToggle, colorGradingToggle, depthOfFieldToggle;
@@ -70,6 +78,8 @@ public sealed class DebugMenu : Behaviour
     /// menu, or when a tester opens it. Before that a level keeps its own volume as it is.
     /// </summary>
     public static bool LevelsTakeProfile => instance is { } m && m && m.isApplied;
+    bool ILevelLookProfile.TakesProfile => LevelsTakeProfile;
+    PostEffects? ILevelLookProfile.Profile => instance?.MyCurrentProfile;
 
     public void SetTextureSizes()
     {

@@ -22,10 +22,18 @@ public sealed class DebugBooleanConditions
 /// The testers' panel: build, level, resolution, crystals, controller and the reset, unlock-all and next-level
 /// buttons. It exists in every build; outside a QA run it hides itself on its first frame and stays inert.
 /// </summary>
-public sealed class DebugPanelManager : Behaviour, IButtonCallbacks
+public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILevelDebugPanel
 {
     private static readonly EngineLocal<DebugPanelManager?> current = new();
-    public static DebugPanelManager? instance { get => current.Value; set => current.Value = value; }
+    public static DebugPanelManager? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            Level.LevelRegistry.DebugPanel = value;
+        }
+    }
 
     public DebugBooleanConditions debugBooleanConditions = new();
     public Text? product, manufacturer, deviceName;
@@ -120,6 +128,14 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks
     }
 
     /// <param name="isFirstTutorial">The level is the first-time tutorial, which has no skip.</param>
+    void Level.ILevelDebugPanel.LevelStarted(bool isFtue, string sceneName)
+    {
+        // A panel already destroyed stays in the slot until its replacement comes; it shows nothing.
+        if (!this) return;
+        ShowOnlyGamePlayDebugItems(isFtue);
+        SetActiveLevelDebugText(sceneName);
+    }
+
     public void ShowOnlyGamePlayDebugItems(bool isFirstTutorial)
     {
         var c = debugBooleanConditions;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
@@ -11,10 +12,18 @@ namespace Mirefold.DevTools;
 /// engine's counters, and rows that change rendering cost at run time (anti-aliasing, vertical sync, mesh
 /// combining of the pieces, the characters). Shown from the cheat menu; while hidden it does no work.
 /// </summary>
-public sealed class PerformanceMenu : Behaviour, IButtonCallbacks
+public sealed class PerformanceMenu : Behaviour, IButtonCallbacks, IPieceCombineSwitch
 {
     private static readonly EngineLocal<PerformanceMenu?> current = new();
-    public static PerformanceMenu? Instance { get => current.Value; set => current.Value = value; }
+    public static PerformanceMenu? Instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            LevelRegistry.CombineSwitch = value;
+        }
+    }
 
     /// <summary>Seconds between two refreshes of the readout, so the numbers can be read.</summary>
     public const float RefreshSeconds = 0.25f;
@@ -37,6 +46,7 @@ public sealed class PerformanceMenu : Behaviour, IButtonCallbacks
     /// Only in a QA run: a normal build's pieces keep the order their board asks for.
     /// </summary>
     public static bool CombinesPieces => QaSwitch.IsOn && Instance is { } m && m && m.isMeshCombinerActive;
+    bool IPieceCombineSwitch.CombinesPiecesFirst => CombinesPieces;
 
     private float nextRefresh;
     // The worst frame and the most bytes since the last refresh: a spike between two readings still shows.

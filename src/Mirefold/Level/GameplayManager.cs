@@ -262,13 +262,9 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         flow.Started(shouldLevelRestart, isFTUE || isTutorialLevel);
 
         lighting.InitVolumes();
-        if (DevTools.DebugMenu.LevelsTakeProfile) SetDebugPPS(DevTools.DebugMenu.instance?.MyCurrentProfile);
+        if (LevelRegistry.LookProfile is { } tools && tools.TakesProfile) SetDebugPPS(tools.Profile);
         hud.SetUpForScene();
-        if (DevTools.DebugPanelManager.instance is { } panel && panel)
-        {
-            panel.ShowOnlyGamePlayDebugItems(isFTUE);
-            panel.SetActiveLevelDebugText(gameObject.scene.name);
-        }
+        LevelRegistry.DebugPanel?.LevelStarted(isFTUE, gameObject.scene.name);
         MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();

@@ -3,7 +3,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Mechanisms.Devices;
 
@@ -53,7 +52,7 @@ public sealed class SlowMovingGate : Behaviour, IPressureButtonTarget
     /// <summary>The solid part is gone: characters pass.</summary>
     public bool IsPassable => colliderGroup == null || !colliderGroup.gameObject.activeSelf;
 
-    private static GameplayScreen? Hud => GameplayScreen.instance is { } h && h ? h : null;
+    private static IMechanismsHud? Hud => MechanismsRegistry.PresentHud;
 
     protected override void Start() => Init();
 

@@ -4,8 +4,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Mechanisms.Riding;
 
@@ -52,11 +50,7 @@ internal sealed class CarRampJump(ElectricCar car)
 
     public void LeftCarRamp()
     {
-        if (GameplayScreen.instance is { } hud && hud)
-        {
-            hud.SetAllButtonsVisibility(false, true);
-            MenuController.Instance?.HidePauseButton();
-        }
+        MechanismsRegistry.PresentHud?.HideForRampJump();
         Status = 20;
         savedConstantForceY = car.constantForce != null ? car.constantForce.force.Y : 0f;
         int playerIndexInCar = 0;

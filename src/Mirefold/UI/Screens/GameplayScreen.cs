@@ -25,10 +25,26 @@ public sealed class Booleans
 /// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
 /// registry when it wakes and leaves it with its scene.
 /// </summary>
-public sealed class GameplayScreen : BaseMenu
+public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud
 {
     private static readonly EngineLocal<GameplayScreen?> current = new();
-    public static GameplayScreen? instance { get => current.Value; set => current.Value = value; }
+    public static GameplayScreen? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            Mechanisms.MechanismsRegistry.Hud = value;
+        }
+    }
+
+    bool Mechanisms.IMechanismsHud.IsPresent => this;
+
+    void Mechanisms.IMechanismsHud.HideForRampJump()
+    {
+        SetAllButtonsVisibility(false, true);
+        MenuController.Instance?.HidePauseButton();
+    }
 
     public GuidesController player1Guides = new();
     public GuidesController player2Guides = new();
@@ -46,7 +62,7 @@ public sealed class GameplayScreen : BaseMenu
     public SlowMovingGateUiManager? slowMovingGate;
     public CoopLineController? coopLineController;
     public TitleScreenUI? titleScreenUI;
-    public Tutorial.JoypadTutorialManager? joyPadTutorialManager;
+    public JoypadTutorialManager? joyPadTutorialManager;
     [NonSerialized] public bool controlInfoActive;
     /// <summary>
     /// Whether each timed gate's indicator has faded in, one flag per gate index: with one flag shared by the

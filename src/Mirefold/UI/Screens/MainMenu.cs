@@ -1,5 +1,4 @@
 using Mirefold.App;
-using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.UI.Framework;
 
@@ -15,7 +14,6 @@ public sealed class MainMenu : BaseMenu
     public GameObject? zonesGroup;
     public ZoneSelector[] zoneSelectors = [];
     public SwipeScroller? swipeScroller;
-    public DebugPanelManager? debugPanelManager;
     public MainScene? mainScene;
     [NonSerialized] public bool isSubMenuActive;
     [NonSerialized] public int enableCount;
@@ -92,7 +90,6 @@ public sealed class MainMenu : BaseMenu
         AdjustElementsAffectedByNotch();
         base.Init();
         InitInputActions();
-        if (debugPanelManager is null || !debugPanelManager) debugPanelManager = Root?.debugPanelManager;
         if (swipeScroller is null || !swipeScroller) swipeScroller = GetComponentInChildren<SwipeScroller>(true) ?? zonesGroup?.GetComponentInChildren<SwipeScroller>(true);
         if (swipeScroller is not null) swipeScroller.mainMenu = this;
         InitializeChildren();

@@ -1,5 +1,4 @@
 using Mirefold.App;
-using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.UI.Framework;
 
@@ -10,14 +9,12 @@ public sealed class MainScene : BaseMenu
 {
     public GameObject? zonesGroup;
     public ZoneSelector[] zoneSelectors = [];
-    public DebugPanelManager? debugPanelManager;
     [NonSerialized] public bool uiCameraAudioListener;
 
     public override void Init()
     {
         AdjustElementsAffectedByNotch();
         base.Init();
-        if (debugPanelManager is null || !debugPanelManager) debugPanelManager = Singleton<GameController>.Instance?.debugPanelManager;
         if (zoneSelectors.Length == 0 && zonesGroup is not null) zoneSelectors = zonesGroup.GetComponentsInChildren<ZoneSelector>(true);
     }
 

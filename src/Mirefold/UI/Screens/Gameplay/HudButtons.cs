@@ -82,7 +82,7 @@ internal sealed class HudButtons(GameplayScreen screen)
         if (Singleton<GameController>.Instance is { } root && root) root.AllowPreviousLevelToLoad();
     }
 
-    public void CheatMenuButtonCallBack() { if (DevTools.QaSwitch.IsOn) screen.OpenIfPresent(MenuType.CheatMenu); }
+    public void CheatMenuButtonCallBack() { if (App.QaSwitch.IsOn) screen.OpenIfPresent(MenuType.CheatMenu); }
 
     public void ShowAddProfileUiCallback()
     {

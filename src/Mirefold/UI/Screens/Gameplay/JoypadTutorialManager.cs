@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.UI.Framework;
 
-namespace Mirefold.Tutorial;
+namespace Mirefold.UI.Screens;
 
 /// <summary>
 /// The HUD's animated stick hint on phones: the handle pushed left, or mirrored to push right. The HUD shows it

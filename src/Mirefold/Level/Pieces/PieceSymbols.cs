@@ -4,9 +4,11 @@ using Mirefold.Engine;
 
 namespace Mirefold.Level;
 
-// Connection symbols: coloured bars at the doorway openings of each side, laid out from the overlay
-// picture's edges, lit when the side matches.
-public sealed partial class Piece
+/// <summary>
+/// A piece's connection symbols: coloured bars at the doorway openings of each side, laid out from the overlay
+/// picture's edges, lit when the side matches.
+/// </summary>
+internal sealed class PieceSymbols(Piece piece)
 {
     private const string SymbolsGroupName = "DoorwaySymbols";
 
@@ -15,44 +17,27 @@ public sealed partial class Piece
     private readonly float[] symbolsT = new float[4];
     private readonly float[] symbolsWantedT = new float[4];
 
-    public GameObject? DoorwaySymbolsGroup => doorwaySymbols;
-    public DoorwaySymbols LeftDoorwaySymbols => sideSymbols[0];
-    public DoorwaySymbols RightDoorwaySymbols => sideSymbols[1];
-    public DoorwaySymbols BottomDoorwaySymbols => sideSymbols[2];
-    public DoorwaySymbols TopDoorwaySymbols => sideSymbols[3];
+    public GameObject? Group => doorwaySymbols;
 
     /// <summary>The symbols of a side (0 left, 1 right, 2 bottom, 3 top).</summary>
-    public DoorwaySymbols GetDoorwaySymbols(int side) => sideSymbols[Math.Clamp(side, 0, 3)];
+    public DoorwaySymbols Of(int side) => sideSymbols[Math.Clamp(side, 0, 3)];
     /// <summary>The shown state of a side's symbols, 0 unmatched .. 1 matched.</summary>
-    public float GetDoorwaySymbolsT(int side) => side is >= 0 and <= 3 ? symbolsT[side] : 0f;
-    public float GetDoorwaySymbolsWantedT(int side) => side is >= 0 and <= 3 ? symbolsWantedT[side] : 0f;
+    public float T(int side) => side is >= 0 and <= 3 ? symbolsT[side] : 0f;
+    public float WantedT(int side) => side is >= 0 and <= 3 ? symbolsWantedT[side] : 0f;
 
-    /// <summary>The picture the board view shows on the overlay; the symbols read its edges.</summary>
-    private Texture2D? OverlayTexture
-    {
-        get
-        {
-            EnsureMapPicture();
-            return (overlayMaterial?.GetTexture("_Texture") ?? overlayMaterial?.mainTexture) as Texture2D;
-        }
-    }
-
-    public int GetOverlayTextureWidth() => OverlayTexture?.width ?? 0;
-    public int GetOverlayTextureHeight() => OverlayTexture?.height ?? 0;
-
-    /// <summary>Pixel index in a row-major pixel array whose row 0 is the bottom row.</summary>
-    public static int GetIndexInColorArray(int x, int y, int textureWidth) => x + y * textureWidth;
+    /// <summary>Lights a side's symbols when it matches, dims them when not.</summary>
+    public void Aim(int side, bool matched) => symbolsWantedT[side] = matched ? 1f : 0f;
 
     /// <summary>
     /// The overlay's alpha along one edge: left and right columns from the top down, bottom and top rows from
     /// the left. The first 3 and the last 5 entries are always 0, so a run always ends inside the line.
     /// </summary>
-    public float[] GetAlphaLine(int side)
+    public float[] AlphaLine(int side)
     {
-        var tex = OverlayTexture;
+        var tex = piece.Look.OverlayTexture;
         if (tex == null)
         {
-            Log.Error($"[Piece] '{name}' has no overlay picture; its sides get no connection symbols");
+            Log.Error($"[Piece] '{piece.name}' has no overlay picture; its sides get no connection symbols");
             return [];
         }
         int w = tex.width, h = tex.height;
@@ -75,7 +60,7 @@ public sealed partial class Piece
     }
 
     /// <summary>Each opaque run of the edge (alpha above 128) is one doorway opening.</summary>
-    public DoorwayData[] GetDoorwayDatas(int side, float[] alphaLine, int textureWidth, int textureHeight)
+    public DoorwayData[] DatasOf(int side, float[] alphaLine, int textureWidth, int textureHeight)
     {
         var result = new List<DoorwayData>();
         int first = -1, last = -1;
@@ -88,16 +73,16 @@ public sealed partial class Piece
                 continue;
             }
             if (first < 0) continue;
-            if (GetDoorwayData(first, last, side, textureWidth, textureHeight) is { } d) result.Add(d);
+            if (DataOf(first, last, side, textureWidth, textureHeight) is { } d) result.Add(d);
             first = last = -1;
         }
         return result.ToArray();
     }
 
     /// <summary>The opening between two pixel indices of an edge, in the piece's local space; none when shorter than 1.5 units.</summary>
-    public DoorwayData? GetDoorwayData(int startIndex, int lastIndex, int side, int textureWidth, int textureHeight)
+    public DoorwayData? DataOf(int startIndex, int lastIndex, int side, int textureWidth, int textureHeight)
     {
-        float w = PieceWidth, h = PieceHeight;
+        float w = piece.PieceWidth, h = piece.PieceHeight;
         int pixels = side is 2 or 3 ? textureWidth : textureHeight;
         if (pixels <= 0) return null;
         float unit = (side is 2 or 3 ? w : h) / pixels;
@@ -112,10 +97,14 @@ public sealed partial class Piece
             3 => (mid - w / 2f, h / 2f),
             _ => (0f, 0f),
         };
-        float overlayZ = overlay != null ? overlay.transform.position.Z : transform.position.Z;
-        float z = overlayZ - transform.position.Z - overlayZOffsetValue;
+        var overlay = piece.Look.Overlay;
+        float overlayZ = overlay != null ? overlay.transform.position.Z : piece.transform.position.Z;
+        float z = overlayZ - piece.transform.position.Z - piece.overlayZOffsetValue;
         return new DoorwayData { position = new Vector3(x, y, z), length = length };
     }
+
+    /// <summary>Pixel index in a row-major pixel array whose row 0 is the bottom row.</summary>
+    public static int GetIndexInColorArray(int x, int y, int textureWidth) => x + y * textureWidth;
 
     /// <summary>The inward direction of a side.</summary>
     public static Vector3 GetOffsetDirectionForSymbol(int side) => side switch
@@ -130,10 +119,11 @@ public sealed partial class Piece
     public static Vector3 GetHorLineTopPositionOffset(int side) => side is 2 or 3 ? new Vector3(-1f, 0f, 0f) : new Vector3(0f, 1f, 0f);
 
     /// <summary>Builds one side's symbols: a bar and two end caps per opening, in the side's colour.</summary>
-    public void AddDoorwaySymbols(Color color, Material? material, int side, float[] alphaLine, int textureWidth, int textureHeight)
+    public void Add(Color color, Material? material, int side, float[] alphaLine, int textureWidth, int textureHeight)
     {
-        var datas = GetDoorwayDatas(side, alphaLine, textureWidth, textureHeight);
-        var template = piecesManager?.DoorwayLine;
+        var datas = DatasOf(side, alphaLine, textureWidth, textureHeight);
+        var template = piece.piecesManager?.DoorwayLine;
+        var hoverGroup = piece.HoverGroup;
         if (hoverGroup == null) return;
         var group = hoverGroup.Find(SymbolsGroupName);
         if (group == null)
@@ -197,13 +187,13 @@ public sealed partial class Piece
     private static GameObject? NewBar(GameObject? template, Transform parent, string barName)
     {
         GameObject copy;
-        if (template != null) copy = Instantiate(template, parent, false);
+        if (template != null) copy = Behaviour.Instantiate(template, parent, false);
         else copy = PlainBar();
         copy.name = barName;
         if (copy.GetComponent<BarScaler>() == null)
         {
             Log.Warning($"[Piece] the doorway line template has no BarScaler; no connection symbols");
-            Destroy(copy);
+            Behaviour.Destroy(copy);
             return null;
         }
         copy.transform.SetParent(parent, false);
@@ -223,9 +213,9 @@ public sealed partial class Piece
     }
 
     /// <summary>Steps the four side states toward their targets and draws them (hidden while the symbol value is 0).</summary>
-    public void SetDoorwaySymbolColors(float zoomingInOutT)
+    public void SetColors(float zoomingInOutT)
     {
-        if (piecesManager != null && piecesManager.IsManagingForHub) return;
+        if (piece.piecesManager != null && piece.piecesManager.IsManagingForHub) return;
         float k = Math.Clamp(12f * MyTime.onlyPausedDeltaTime, 0f, 1f);
         for (int side = 0; side < 4; side++) symbolsT[side] += (symbolsWantedT[side] - symbolsT[side]) * k;
         if (doorwaySymbols == null) return;
@@ -238,11 +228,8 @@ public sealed partial class Piece
         for (int side = 0; side < 4; side++) sideSymbols[side].SetColor(symbolsT[side], zoomingInOutT);
     }
 
-    public void DisconnectDoorwaySymbols(int side)
+    public void Disconnect(int side)
     {
         if (side is >= 0 and <= 3) symbolsWantedT[side] = 0f;
     }
-
-    /// <summary>The picture stays readable: the board's pictures are drawn by code and kept on the CPU anyway.</summary>
-    public void SetOVerlayTextureUnreadable() { }
 }

@@ -6,27 +6,31 @@ using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
-// What a join or a break looks like on the piece: a wave of colour across its board-view picture from the
-// side that changed, effects at the doorways, and a pulse of every joined piece's yellow border.
-public sealed partial class Piece
+/// <summary>
+/// What a join or a break looks like on a piece: a wave of colour across its board-view picture from the side
+/// that changed, effects at the doorways, a pulse of every joined piece's yellow border, and the hub's highlight.
+/// </summary>
+internal sealed class PieceWaves(Piece piece)
 {
     private Coroutine? overlayFX, pulseYellowBorder, highlightOverlay;
 
     /// <summary>The line-travel wave is running on this piece's picture.</summary>
-    public bool IsOverlayWaveRunning => overlayFX != null;
+    public bool IsRunning => overlayFX != null;
 
     // ---- doorway effects ----
 
     public void DoorwaysConnected(GameObject[] doorways, MoveDirection moveDirection)
     {
-        if (overlayMaterial != null) ConnectDisconectLineTravel(overlayMaterial, moveDirection, true);
+        var m = piece.Look.OverlayMaterial;
+        if (m != null) ConnectDisconectLineTravel(m, moveDirection, true);
         if (doorways.Length > 0) DoorwaysConnectDisconnectFX(doorways, true);
         else DoorwaysConnectDisconnectFX(moveDirection, true);
     }
 
     public void DoorwaysDisconnected(GameObject[] doorways, MoveDirection moveDirection)
     {
-        if (overlayMaterial != null) ConnectDisconectLineTravel(overlayMaterial, moveDirection, false);
+        var m = piece.Look.OverlayMaterial;
+        if (m != null) ConnectDisconectLineTravel(m, moveDirection, false);
         if (doorways.Length > 0) DoorwaysConnectDisconnectFX(doorways, false);
         else DoorwaysConnectDisconnectFX(moveDirection, false);
     }
@@ -50,7 +54,7 @@ public sealed partial class Piece
     {
         var fx = FXManager.instance;
         if (fx == null) return;
-        float w = PieceWidth, h = PieceHeight;
+        float w = piece.PieceWidth, h = piece.PieceHeight;
         var offset = moveDirection switch
         {
             MoveDirection.up => new Vector3(0f, h / 2f, 0f),
@@ -59,14 +63,14 @@ public sealed partial class Piece
             MoveDirection.right => new Vector3(w / 2f, 0f, 0f),
             _ => Vector3.Zero,
         };
-        if (isConnected) fx.DoorwaysConnected(transform, offset);
-        else fx.DoorwaysDisconnected(transform, offset);
+        if (isConnected) fx.DoorwaysConnected(piece.transform, offset);
+        else fx.DoorwaysDisconnected(piece.transform, offset);
     }
 
     /// <summary>The breaking effects toward a side, when that side was joined at the last update.</summary>
     public void DisconnectFX(MoveDirection moveDirection)
     {
-        if (!LastStateOfSideMatched(moveDirection)) return;
+        if (!piece.LastStateOfSideMatched(moveDirection)) return;
         var side = moveDirection switch
         {
             MoveDirection.up => 3,
@@ -74,7 +78,7 @@ public sealed partial class Piece
             MoveDirection.left => 0,
             _ => 1,
         };
-        DoorwaysDisconnected(DoorwaysOf(side), moveDirection);
+        DoorwaysDisconnected(piece.DoorwaysOf(side), moveDirection);
     }
 
     // ---- the wave across the picture ----
@@ -89,13 +93,13 @@ public sealed partial class Piece
     {
         if (connected)
         {
-            inputMaterial.SetColor("_Tint", DisconnectTint);
+            inputMaterial.SetColor("_Tint", PieceLook.DisconnectTint);
             SetBaseLayer(inputMaterial, 0.01f);
             inputMaterial.SetFloat("_Wave_Scroll", 0f);
         }
         else
         {
-            inputMaterial.SetColor("_Tint", ConnectTint);
+            inputMaterial.SetColor("_Tint", PieceLook.ConnectTint);
             SetBaseLayer(inputMaterial, 0.1f);
         }
         foreach (var f in WaveFlags) inputMaterial.SetFloat(f, 0f);
@@ -112,22 +116,23 @@ public sealed partial class Piece
             _ => [],
         };
         foreach (var f in on) inputMaterial.SetFloat(f, 1f);
-        if (overlayFX != null) StopCoroutine(overlayFX);
-        if (pulseYellowBorder != null) StopCoroutine(pulseYellowBorder);
+        if (overlayFX != null) piece.StopCoroutine(overlayFX);
+        if (pulseYellowBorder != null) piece.StopCoroutine(pulseYellowBorder);
         pulseYellowBorder = null;
-        overlayFX = StartCoroutine(LineTravel(inputMaterial, connected));
+        overlayFX = piece.StartCoroutine(LineTravel(inputMaterial, connected));
     }
 
     /// <summary>The hub's selected zone shows the joining wave from a side.</summary>
     public void SetWaveForHub(MoveDirection moveDirection)
     {
-        if (overlayMaterial != null) ConnectDisconectLineTravel(overlayMaterial, moveDirection, true);
+        var m = piece.Look.OverlayMaterial;
+        if (m != null) ConnectDisconectLineTravel(m, moveDirection, true);
     }
 
     private void SetBaseLayer(Material m, float value)
     {
         m.SetFloat("_Base_layer", value);
-        if (m == overlayMaterial) ApplyBaseLayer();
+        if (m == piece.Look.OverlayMaterial) piece.Look.ApplyBaseLayer();
     }
 
     // The wave's scroll also lights the picture a little, so the join reads on screen whatever draws it.
@@ -142,9 +147,9 @@ public sealed partial class Piece
         // It goes on from a later frame, so the slide that caused it has settled.
         yield return null;
         float speed = connected ? 2f : 7f;
-        var from = connected ? DisconnectTint : ConnectTint;
-        var to = connected ? ConnectTint : DisconnectTint;
-        if (connected) pulseYellowBorder = StartCoroutine(PulseYellowBorder());
+        var from = connected ? PieceLook.DisconnectTint : PieceLook.ConnectTint;
+        var to = connected ? PieceLook.ConnectTint : PieceLook.DisconnectTint;
+        if (connected) pulseYellowBorder = piece.StartCoroutine(PulseYellowBorder());
         float t = 0f;
         while (t < 1f)
         {
@@ -182,7 +187,7 @@ public sealed partial class Piece
     /// <summary>Every yellow border flares once after a join (they share one material).</summary>
     public IEnumerator PulseYellowBorder()
     {
-        var m = JoinedBorderLook;
+        var m = Piece.JoinedBorderLook;
         if (m == null) yield break;
         SetBoost(m, 0f);
         yield return MyTime.WaitForSecondsOnlyPaused(0.25f);
@@ -216,15 +221,15 @@ public sealed partial class Piece
     /// <summary>(Re)starts the overlay's pulse: a triangle wave between 0.8 and 2.8 once a second, also in pause.</summary>
     public void HighlightOverlay()
     {
-        if (highlightOverlay != null) StopCoroutine(highlightOverlay);
-        highlightOverlay = StartCoroutine(OverlayPulse());
+        if (highlightOverlay != null) piece.StopCoroutine(highlightOverlay);
+        highlightOverlay = piece.StartCoroutine(OverlayPulse());
     }
 
     public void StopHighlightOverlay()
     {
-        if (highlightOverlay != null) StopCoroutine(highlightOverlay);
+        if (highlightOverlay != null) piece.StopCoroutine(highlightOverlay);
         highlightOverlay = null;
-        overlayMaterial?.SetFloat("_Opacity", 1f);
+        piece.Look.OverlayMaterial?.SetFloat("_Opacity", 1f);
     }
 
     private IEnumerator OverlayPulse()
@@ -234,7 +239,7 @@ public sealed partial class Piece
         {
             t += 4f * MyTime.unpausedDeltaTime;
             float u = Math.Clamp(t - 4f * MathF.Floor(t / 4f), 0f, 4f);
-            overlayMaterial?.SetFloat("_Opacity", 0.8f + (2f - MathF.Abs(u - 2f)));
+            piece.Look.OverlayMaterial?.SetFloat("_Opacity", 0.8f + (2f - MathF.Abs(u - 2f)));
             yield return WaitForEndOfFrame.Instance;
         }
     }

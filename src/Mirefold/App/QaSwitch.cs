@@ -1,7 +1,6 @@
-using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.DevTools;
+namespace Mirefold.App;
 
 /// <summary>
 /// Whether this run carries the QA tools (debug panel, cheat menu, performance readout, developer keys).

@@ -5,100 +5,95 @@ using Mirefold.Engine;
 
 namespace Mirefold.Level;
 
-// Elements that straddle this piece's sides: they pin the piece, pulse when it is tried, and are pushed back inside.
-public sealed partial class Piece
+/// <summary>Elements that straddle a piece's sides: they pin the piece, pulse when it is tried, and are pushed back inside.</summary>
+internal sealed class PieceStraddlers(Piece piece)
 {
     private readonly List<InteractiblesData> interactiblesBetweenPieces = new();
     private readonly List<Vector3> interactiblesBetweenPiecesOriginalScales = new();
     private Coroutine? shashkaSequence;
 
-    public IReadOnlyList<InteractiblesData> InteractiblesBetweenPieces => interactiblesBetweenPieces;
+    public IReadOnlyList<InteractiblesData> All => interactiblesBetweenPieces;
 
     /// <summary>
     /// Flags the element when it sticks out of this piece. Sideways it counts once its edge is less than 0.49
     /// inside; up and down only once it crosses. A later test overwrites an earlier one's push.
     /// </summary>
-    public void CheckInteractiblesForInBetweenPieces(InteractiblesData d)
+    public void Check(InteractiblesData d)
     {
-        if (IsPlayerAndMounted(d)) return;
-        var c = (hoverGroup ?? transform).position;
-        float W = PieceWidth / 2f, H = PieceHeight / 2f;
+        if (Piece.IsPlayerAndMounted(d)) return;
+        var c = (piece.HoverGroup ?? piece.transform).position;
+        float W = piece.PieceWidth / 2f, H = piece.PieceHeight / 2f;
         float px = d.position.X, py = d.position.Y, hw = d.halfWidth, hh = d.halfHeight;
         if (px - hw - 0.49f < c.X - W)
         {
             d.directionToFix = 1;
             d.moveMagnitude = MathF.Abs(px - hw - (c.X - W + 0.49f + 0.02f));
-            AddInteractibleBetweenPiece(d);
-            PinNeighbour(0, IndexX - 1, IndexY);
+            Add(d);
+            PinNeighbour(0, piece.IndexX - 1, piece.IndexY);
         }
         if (px + hw + 0.49f > c.X + W)
         {
             d.directionToFix = 0;
             d.moveMagnitude = MathF.Abs(px + hw - (c.X + W - 0.49f - 0.02f));
-            AddInteractibleBetweenPiece(d);
-            PinNeighbour(1, IndexX + 1, IndexY);
+            Add(d);
+            PinNeighbour(1, piece.IndexX + 1, piece.IndexY);
         }
         if (py - hh < c.Y - H)
         {
             d.directionToFix = 3;
             d.moveMagnitude = MathF.Abs(py - hh - (c.Y - H)) + 0.5f;
-            AddInteractibleBetweenPiece(d);
-            PinNeighbour(2, IndexX, IndexY - 1);
+            Add(d);
+            PinNeighbour(2, piece.IndexX, piece.IndexY - 1);
         }
         if (py + hh > c.Y + H)
         {
             d.directionToFix = 2;
             d.moveMagnitude = MathF.Abs(py + hh - (c.Y + H)) + 0.5f;
-            AddInteractibleBetweenPiece(d);
-            PinNeighbour(3, IndexX, IndexY + 1);
+            Add(d);
+            PinNeighbour(3, piece.IndexX, piece.IndexY + 1);
         }
     }
 
     private void PinNeighbour(int side, int x, int y)
     {
-        if (!areSidesMatched[side] || piecesManager == null) return;
-        piecesManager.GetPieceFromIndicesXY(x, y)?.SetAsImmovable();
+        if (!piece.GetAreSidesMatched(side) || piece.piecesManager == null) return;
+        piece.piecesManager.GetPieceFromIndicesXY(x, y)?.SetAsImmovable();
     }
 
-    public static bool IsPlayerAndMounted(InteractiblesData d)
-        => d.playerController is { } p && (p.mountedOnBigFlyingCreature || p.mountedOnElectricCar || p.onTopOfPlatform);
-
-    public void AddInteractibleBetweenPiece(InteractiblesData d)
+    public void Add(InteractiblesData d)
     {
-        immovable = true;
+        piece.immovable = true;
         if (interactiblesBetweenPieces.Contains(d)) return;
         interactiblesBetweenPieces.Add(d);
         interactiblesBetweenPiecesOriginalScales.Add(d.transformToScale != null ? d.transformToScale.localScale : Vector3.One);
     }
 
-    public void SetAsImmovable() => immovable = true;
-
-    public void ClearImmovablePieceAndItsData()
+    public void Clear()
     {
-        immovable = false;
+        piece.immovable = false;
         interactiblesBetweenPieces.Clear();
         interactiblesBetweenPiecesOriginalScales.Clear();
     }
 
-    public void SetInteractiblesBetweenPiecesToOriginalScale()
+    public void SetToOriginalScale()
     {
         for (int i = 0; i < interactiblesBetweenPieces.Count; i++)
             if (interactiblesBetweenPieces[i].transformToScale is { } t && t != null) t.localScale = interactiblesBetweenPiecesOriginalScales[i];
     }
 
     /// <summary>The wiggle of a piece the player tried to slide; each connected neighbour wiggles and pushes its own straddlers.</summary>
-    public void InteractiblesBetweenPiecesShashka()
+    public void Shashka()
     {
-        if (piecesManager != null)
+        if (piece.piecesManager != null)
             for (int side = 0; side < 4; side++)
-                if (areSidesMatched[side]) piecesManager.GetPieceFromDirection(this, side)?.InteractiblesBetweenPiecesShashkaForConnectedPiece();
-        InteractiblesBetweenPiecesShashkaForConnectedPiece();
+                if (piece.GetAreSidesMatched(side)) piece.piecesManager.GetPieceFromDirection(piece, side)?.InteractiblesBetweenPiecesShashkaForConnectedPiece();
+        ShashkaAlone();
     }
 
-    public void InteractiblesBetweenPiecesShashkaForConnectedPiece()
+    public void ShashkaAlone()
     {
-        if (shashkaSequence != null) StopCoroutine(shashkaSequence);
-        shashkaSequence = StartCoroutine(InteractiblesBetweenPiecesShashkaSequence());
+        if (shashkaSequence != null) piece.StopCoroutine(shashkaSequence);
+        shashkaSequence = piece.StartCoroutine(InteractiblesBetweenPiecesShashkaSequence());
     }
 
     private IEnumerator InteractiblesBetweenPiecesShashkaSequence()
@@ -112,8 +107,8 @@ public sealed partial class Piece
             t -= t * Math.Clamp(10f * MyTime.onlyPausedDeltaTime, 0f, 1f);
             yield return new WaitForEndOfFrame();
         }
-        SetInteractiblesBetweenPiecesToOriginalScale();
-        MoveInteractibles();
+        SetToOriginalScale();
+        Move();
     }
 
     private void SetPulseScale(float amount)
@@ -126,11 +121,11 @@ public sealed partial class Piece
         }
     }
 
-    public void MoveInteractibles() => StartCoroutine(MoveInteractiblesSequence());
+    public void Move() => piece.StartCoroutine(MoveInteractiblesSequence());
 
     private IEnumerator MoveInteractiblesSequence()
     {
-        var movements = CalculateInteractiblesToMove();
+        var movements = CalculateToMove();
         float t = 0f;
         while (t < 1f)
         {
@@ -140,11 +135,11 @@ public sealed partial class Piece
         }
         foreach (var m in movements) m.interactiblesDataInterface.SetInteractiblePosition(m.startingPosition + m.moveVector);
         yield return new WaitForEndOfFrame();
-        piecesManager?.InteractiblesMovementFinished();
+        piece.piecesManager?.InteractiblesMovementFinished();
     }
 
     /// <summary>Each straddler, then the chain of elements on the same piece group that it shoves along in its direction.</summary>
-    public List<InteractibleElementsMovement> CalculateInteractiblesToMove()
+    public List<InteractibleElementsMovement> CalculateToMove()
     {
         var candidates = new List<InteractiblesDataInterface>(GameplayManager.instance?.InteractibleObjects ?? []);
         foreach (var d in interactiblesBetweenPieces) candidates.Remove(d.interactiblesDataInterface);
@@ -158,10 +153,10 @@ public sealed partial class Piece
         var movements = new List<InteractibleElementsMovement>();
         foreach (var d in interactiblesBetweenPieces)
         {
-            var v = GetMovementVectorForInteractibleElement(d.directionToFix, d.moveMagnitude);
+            var v = Piece.GetMovementVectorForInteractibleElement(d.directionToFix, d.moveMagnitude);
             var straddlerMoved = d.interactiblesDataInterface.GetInteractibleTransformToMove();
             movements.Add(new InteractibleElementsMovement(d.interactiblesDataInterface, v, straddlerMoved.position));
-            var pusher = GetRectFromInteractibleData(d, v);
+            var pusher = Piece.GetRectFromInteractibleData(d, v);
             var others = new List<InteractiblesDataInterface>(candidates);
             var parent = straddlerMoved.parent;
             bool found = true;
@@ -170,9 +165,9 @@ public sealed partial class Piece
                 found = false;
                 foreach (var o in others)
                 {
-                    var r = GetRectFromInteractibleData(o.GetInteractiblesData(), Vector2.Zero);
+                    var r = Piece.GetRectFromInteractibleData(o.GetInteractiblesData(), Vector2.Zero);
                     var w = MyMath.GetVectorToRemoveIntersectionBetweenRects(r, pusher, d.directionToFix, 0.1f);
-                    if (w.LengthSquared() < 1e-10f || !SameParent(o, parent)) continue;
+                    if (w.LengthSquared() < 1e-10f || !Piece.SameParent(o, parent)) continue;
                     movements.Add(new InteractibleElementsMovement(o, w, o.GetInteractibleTransformToMove().position));
                     others.Remove(o);
                     pusher = new Rect(r.x + w.X, r.y + w.Y, r.width, r.height);
@@ -183,19 +178,4 @@ public sealed partial class Piece
         }
         return movements;
     }
-
-    public static Vector2 GetMovementVectorForInteractibleElement(int directionToFix, float m) => directionToFix switch
-    {
-        0 => new Vector2(-m, 0f),
-        1 => new Vector2(m, 0f),
-        2 => new Vector2(0f, -m),
-        3 => new Vector2(0f, m),
-        _ => Vector2.Zero,
-    };
-
-    public static Rect GetRectFromInteractibleData(InteractiblesData d, Vector2 movementVector)
-        => new(d.position.X - d.halfWidth + movementVector.X, d.position.Y - d.halfHeight + movementVector.Y, 2f * d.halfWidth, 2f * d.halfHeight);
-
-    public static bool SameParent(InteractiblesDataInterface element, Transform? othersParent)
-        => element.GetInteractibleTransformToMove().parent == othersParent;
 }

@@ -1,0 +1,29 @@
+using Mirefold.Engine;
+
+namespace Mirefold.Mechanisms;
+
+/// <summary>The level's HUD as the mechanisms reach it: the slow gate's indicator lights, and the buttons a ramp jump hides.</summary>
+public interface IMechanismsHud
+{
+    /// <summary>The HUD is still there (not destroyed with its scene).</summary>
+    bool IsPresent { get; }
+    void SetSlowMovingGateUiActiveStatus(int gateIndex, bool value);
+    void TurnOnSlowMovingGateLight(int index, int gateIndex);
+    void TurnOffSlowMovingGateLight(int index, int gateIndex);
+    bool HasSlowMovingGateIndicator(int gateIndex);
+    bool IsSlowMovingGateFadedIn(int gateIndex);
+    void SetSlowMovingGateFadeIn(int index, bool value);
+    /// <summary>The car leaves its ramp: the HUD's buttons and the pause button go for the jump.</summary>
+    void HideForRampJump();
+}
+
+/// <summary>What the parts above the mechanisms put here for them to reach, one slot per engine: the HUD sets itself as it comes and clears itself as it goes.</summary>
+public static class MechanismsRegistry
+{
+    private static readonly EngineLocal<IMechanismsHud?> hud = new();
+
+    public static IMechanismsHud? Hud { get => hud.Value; set => hud.Value = value; }
+
+    /// <summary>The HUD, when one is there.</summary>
+    public static IMechanismsHud? PresentHud => hud.Value is { } h && h.IsPresent ? h : null;
+}
