@@ -1,9 +1,13 @@
+using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Pushables;
+using Mirefold.Mechanisms.Terrain;
+using Mirefold.Mechanisms.World;
+using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
@@ -13,7 +17,7 @@ namespace Mirefold.Characters;
 /// shadows and x-rays itself. The rigid body only serves contacts, triggers and the water's and wind's forces.
 /// The frame below picks the mode: stopped, wind tunnel, climbing, swimming, on foot or riding.
 /// </summary>
-public sealed partial class PlayerController : Behaviour, ILevelCharacter, InteractiblesDataInterface, ICameraCharacter
+public sealed class PlayerController : Behaviour, ILevelCharacter, InteractiblesDataInterface, ICameraCharacter
 {
     // ---- scene references (set on the template) ----
     public Texture? icon;
@@ -117,8 +121,6 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
     internal float disableLeftRightDelay = -1f;
     internal Piece? myCurrentPiece;
     internal Vector3 lastPosition;
-    internal Vector3 savedVelocityBeforeDisabling;
-    internal bool lastKinematicValue;
 
     // ---- contacts ----
     internal bool bottomTouching;
@@ -458,4 +460,435 @@ public sealed partial class PlayerController : Behaviour, ILevelCharacter, Inter
         }
         else bottomTouching = false;
     }
+
+    // ---- The helpers, each owning its own state; below, the members the game names, each handing over to one.
+
+    internal readonly CharacterLook look;
+    internal readonly CharacterAnimation animation;
+
+    internal readonly CharacterXRay xray;
+    internal readonly CharacterAchievements achievements;
+    internal readonly CharacterCameraPoint followPoint;
+    internal readonly CharacterPose pose;
+    internal readonly CharacterPushing pushing;
+    internal readonly CharacterScripted scripted;
+    internal readonly CharacterMovement movement;
+    internal readonly CharacterPlatforms platforms;
+    internal readonly CharacterActivation activation;
+    public PlayerController()
+    {
+        pushing = new CharacterPushing(this);
+        scripted = new CharacterScripted(this);
+        movement = new CharacterMovement(this);
+        animation = new CharacterAnimation(this);
+        pose = new CharacterPose(this);
+        followPoint = new CharacterCameraPoint(this);
+        achievements = new CharacterAchievements(this);
+        xray = new CharacterXRay(this);
+        look = new CharacterLook(this);
+        platforms = new CharacterPlatforms(this);
+        activation = new CharacterActivation(this);
+    }
+
+    // ---- look: dimming, depth writing, skins, shadow, carried light ----
+    public const int NormalQueue = 2456, DimmedQueue = 2455;
+    internal float wantedDimColor { get => look.wantedDimColor; set => look.wantedDimColor = value; }
+    internal float currentDimColor { get => look.currentDimColor; set => look.currentDimColor = value; }
+    internal bool forcedDimColor { get => look.forcedDimColor; set => look.forcedDimColor = value; }
+    internal float zWrite => look.zWrite;
+    public void SetForcedDimColor(float wanted) => look.SetForcedDimColor(wanted);
+    public void SetForcedDimColor(bool value) => look.SetForcedDimColor(value);
+    public void SetDimColor(float dimColor) => look.SetDimColor(dimColor);
+    private void SetDimColor() => look.SetDimColor();
+    public void SetZWrite() => look.SetZWrite();
+    private void EquippedSkin() => look.EquippedSkin();
+    public void ApplySkin(string? skin) => look.ApplySkin(skin);
+    public string CurrentSkin => look.CurrentSkin;
+    public void SetShadow(bool value) => look.SetShadow(value);
+    public void DisableShadow() => look.DisableShadow();
+    public void setShadowXValue(float xValue) => look.setShadowXValue(xValue);
+    public void LerpBetweenShadowProjectors(float minxX, float maxX) => look.LerpBetweenShadowProjectors(minxX, maxX);
+    internal IEnumerator EnableShadow() => look.EnableShadow();
+    public void SetMainLightIntensity(float intensity) => look.SetMainLightIntensity(intensity);
+    public float GetMainLightIntensity() => look.GetMainLightIntensity();
+
+    // ---- xray ----
+    public void CalculateZoomedInXrayValue() => xray.CalculateZoomedInXrayValue();
+    public void SetXRayAlpha(float alpha) => xray.SetXRayAlpha(alpha);
+    public void CalculateAndSetXRayAlpha() => xray.CalculateAndSetXRayAlpha();
+    public void ZoomingOutXRayValue(float t, float startingT, float overlayBlackZ) => xray.ZoomingOutXRayValue(t, startingT, overlayBlackZ);
+    public float GetExtraXray() => xray.GetExtraXray();
+
+    // ---- achievements ----
+    public void HandleAchievements() => achievements.HandleAchievements();
+    public void DistanceCalculatorForAchievement() => achievements.DistanceCalculatorForAchievement();
+
+    // ---- followPoint ----
+    internal float currentCameraFollowOffsetX { get => followPoint.currentCameraFollowOffsetX; set => followPoint.currentCameraFollowOffsetX = value; }
+    public void SetCameraFollowBeforeZoomInt() => followPoint.SetCameraFollowBeforeZoomInt();
+    public void SetLookAheadValues(bool horizontalCameraFollow, bool noLookAhead) => followPoint.SetLookAheadValues(horizontalCameraFollow, noLookAhead);
+    public int GetActualCharDirection() => followPoint.GetActualCharDirection();
+    public void DoTasksBeforeZoomOut() => followPoint.DoTasksBeforeZoomOut();
+    public void DoTasksAfterZoomIn() => followPoint.DoTasksAfterZoomIn();
+    public Vector2 GetCenterPosition(float halfHeight) => followPoint.GetCenterPosition(halfHeight);
+    public float GetPieceBoundaryValue() => followPoint.GetPieceBoundaryValue();
+    public float GetDistanceFromPieceDoorway() => followPoint.GetDistanceFromPieceDoorway();
+    public float BlockerInFrontT(int charDirection) => followPoint.BlockerInFrontT(charDirection);
+
+    // ---- pose ----
+    public void SetRotationZ() => pose.SetRotationZ();
+    public void SetVisualOffsets() => pose.SetVisualOffsets();
+    public void SetChildOffsets() => pose.SetChildOffsets();
+    public void SetSpineOffset(float t) => pose.SetSpineOffset(t);
+    public Vector3 GetFootEdgePosition(float inairX, float groundedX, float footY, float footHeight, out Vector3 feetNormal) => pose.GetFootEdgePosition(inairX, groundedX, footY, footHeight, out feetNormal);
+    public float GetFootRotation(Transform? shoeStart, Transform? shoeEnd, Vector3 currentGroundNormal, int direction, float footStraightOffset) => pose.GetFootRotation(shoeStart, shoeEnd, currentGroundNormal, direction, footStraightOffset);
+
+    // ---- animation ----
+    internal int GetRandomIdleIndex() => animation.GetRandomIdleIndex();
+    internal bool normalIdlePlaying => animation.normalIdlePlaying;
+    public void HandleLandingSfx() => animation.HandleLandingSfx();
+    public void SetIdle() => animation.SetIdle();
+    public bool IsIdlePlaying() => animation.IsIdlePlaying();
+    public float AnimNormalizedTime(string stateName) => animation.AnimNormalizedTime(stateName);
+    public void SetBeforeAppearingIdle() => animation.SetBeforeAppearingIdle();
+    public void StartAppearingAnimation() => animation.StartAppearingAnimation();
+    public void PlayAppearingAnimation() => animation.PlayAppearingAnimation();
+    public void SetBeforeAppearingAnimation() => animation.SetBeforeAppearingAnimation();
+
+    // ---- pushing: what a pushable asks of the character on each physics step of contact ----
+    public bool IsAreaBetweenPlayerAndPushableClear() => pushing.IsAreaBetweenPlayerAndPushableClear();
+    public bool IsThereSpaceBehindCharacterForPushing(float boxPositionX, float pushableHalfWidth) => pushing.IsThereSpaceBehindCharacterForPushing(boxPositionX, pushableHalfWidth);
+    /// <summary>Reports one step of pushing; the flag is ignored, every call is a push.</summary>
+    public void Pushing(bool value, PushableType pushableType, Transform pushableTransform, float pushableHalfWidth) => pushing.Pushing(pushableType, pushableTransform, pushableHalfWidth);
+    public void PushingBeachball() => pushing.PushingBeachball();
+    public void SetKickAnimationFalse() => kickingBeachball = false;
+    public void SetPushingPosition(Transform transformToPush) => pushing.SetPushingPosition(transformToPush);
+    public void SetIsThereSpaceBehindCharacterForPushing(bool value) => isThereSpaceBehindCharacterForPushing = value;
+    public void PushableDropped() => pushing.PushableDropped();
+    public void InNonPushableArea() => pushing.InNonPushableArea();
+    public void SetPlayerYOnGroundOnSettingInitialPositionOnPushing() => pushing.SnapToGround();
+    public float GetTorsoAngleWhilePushing() => pushing.GetTorsoAngleWhilePushing();
+    internal Vector3 ClampMovementWhenPushing(Vector3 move) => pushing.ClampMovementWhenPushing(move);
+    private void SetTorseRotation(bool setToZero) => pushing.SetTorseRotation(setToZero, MyTime.deltaTime);
+    /// <summary>
+    /// The side key toward that facing is held (left for -1, right for +1) and the character faces that way. The key as
+    /// held, not the walk's input: a swimmer has no walk input, yet pushes the crate floating ahead of it.
+    /// </summary>
+    public bool HoldsSideFacing(int direction) => AreControlsEnabled() && characterDirection == direction && (direction < 0 ? left : right);
+
+    // ---- scripted poses and the way to the exit portal ----
+    public void SetJunoSleeping() => scripted.SetJunoSleeping();
+    public void SetJunoShock() => scripted.SetJunoShock();
+    public void SetSittingWithBirdIdle() => scripted.SetSittingWithBirdIdle();
+    public void SetSittingWithBirdShock() => scripted.SetSittingWithBirdShock();
+    public void ShockToIdleGirl() => scripted.ShockToIdleGirl();
+    public void SeeingPhoenix() => scripted.SeeingPhoenix();
+    public void SetSittingAnimation() => scripted.SetSittingAnimation();
+    public void SittingToIdleAnimation() => scripted.SittingToIdleAnimation();
+    public void UnmountBeforeFinalSequence() => scripted.UnmountBeforeFinalSequence();
+    public void FlyToPosition(Transform portalPosition, Transform? portalCenter, int portalPositionIndex) => scripted.FlyToPosition(portalPosition, portalCenter, portalPositionIndex);
+    public void StopFlyingPlayers() => scripted.StopFlyingPlayers();
+    public void PlayToPortal() => scripted.PlayToPortal();
+    public void ResetBodyAndParts() => scripted.ResetBodyAndParts();
+    internal IEnumerator SetPelvisToZero(float speed) => scripted.SetPelvisToZero(speed);
+
+    // ---- on-foot movement: the state the other helpers read and write, and the steps ----
+    internal ref Vector3 velocity => ref movement.velocity;
+    internal ref float wantedHorizontalInput => ref movement.wantedHorizontalInput;
+    internal ref float horizontalInput => ref movement.horizontalInput;
+    internal ref float currentHorizontalSpeed => ref movement.currentHorizontalSpeed;
+    internal ref float verticalSpeed => ref movement.verticalSpeed;
+    internal ref float runDelay => ref movement.runDelay;
+    internal ref float jumpWait => ref movement.jumpWait;
+    internal ref float groundedDelay => ref movement.groundedDelay;
+    internal ref bool jumpingStraightUp => ref movement.jumpingStraightUp;
+    internal ref bool lerpJumpVelocity => ref movement.lerpJumpVelocity;
+    internal ref bool grounded => ref movement.grounded;
+    internal ref Vector3 groundNormal => ref movement.groundNormal;
+    internal ref Collider? groundCollider => ref movement.groundCollider;
+    internal ref bool groundedOnEnv => ref movement.groundedOnEnv;
+    internal ref float lastVelocityYBeforeGrounded => ref movement.lastVelocityYBeforeGrounded;
+    internal ref bool wallInFront => ref movement.wallInFront;
+    internal ref int lastWallInFrontDirection => ref movement.lastWallInFrontDirection;
+    internal ref bool smallStair => ref movement.smallStair;
+    internal ref bool stopHorizontalMovementOnIncline => ref movement.stopHorizontalMovementOnIncline;
+    internal ref int characterDirection => ref movement.characterDirection;
+    internal ref int lastCharacterDirection => ref movement.lastCharacterDirection;
+    internal ref bool slidingOnSurface => ref movement.slidingOnSurface;
+    internal ref float slideTime => ref movement.slideTime;
+    internal ref int slideDirection => ref movement.slideDirection;
+    internal ref bool extremeSliding => ref movement.extremeSliding;
+    internal ref float slidingOnSurfaceInitialDelay => ref movement.slidingOnSurfaceInitialDelay;
+    internal static int PushWallMask => CharacterMovement.PushWallMask;
+    internal static int FeetMask => CharacterMovement.FeetMask;
+    internal float H => colliderHalfHeight;
+    internal float R => colliderHalfRadius;
+    public void SetFacingDirection(int value) => movement.SetFacingDirection(value);
+    public bool IsPlayerMoving() => movement.IsPlayerMoving();
+    public void SetGroundedAndItsAnimator() => movement.SetGroundedAndItsAnimator();
+    public bool ShouldSlipDown(float groundNormalX, Collider? hitCollider) => movement.ShouldSlipDown(groundNormalX, hitCollider);
+    public bool IsStandingOnStairs() => movement.IsStandingOnStairs();
+    public IEnumerator LerpJumpVelocity(float targetVelocity) => movement.LerpJumpVelocity(targetVelocity);
+    internal void ClampToPiece() => movement.ClampToPiece();
+
+    // ---- The mechanisms' side (pushing, climbing, water, mounts, wind, mushrooms, mud, platforms): each
+    // helper owns its state; the frame and the other helpers reach it through these references.
+
+    internal ref float pushingDelay => ref pushing.pushingDelay;
+    internal ref bool startedPushing => ref pushing.startedPushing;
+    internal ref bool isPushing => ref pushing.isPushing;
+    internal ref PushableType pushableType => ref pushing.pushableType;
+    internal ref int lastPushingDirection => ref pushing.lastPushingDirection;
+    internal ref int pushableDropped => ref pushing.pushableDropped;
+    internal ref Transform? pushableTransform => ref pushing.pushableTransform;
+    internal ref IPushable? pushable => ref pushing.pushable;
+    internal ref float distanceFromPushable => ref pushing.distanceFromPushable;
+    internal ref float pushableHalfWidth => ref pushing.pushableHalfWidth;
+    internal ref bool tryingToPush => ref pushing.tryingToPush;
+    internal ref float tryingToPushDelay => ref pushing.tryingToPushDelay;
+    internal ref bool kickingBeachball => ref pushing.kickingBeachball;
+    internal ref bool checkForWallBetweenPlayerAndPushable => ref pushing.checkForWallBetweenPlayerAndPushable;
+    internal ref float checkForWallBetweenPlayerAndPushableDelay => ref pushing.checkForWallBetweenPlayerAndPushableDelay;
+    internal ref bool alreadySettingPushingPosition => ref pushing.alreadySettingPushingPosition;
+    internal ref bool isThereSpaceBehindCharacterForPushing => ref pushing.isThereSpaceBehindCharacterForPushing;
+    internal ref Component? myClimbable => ref climbing.myClimbable;
+    internal ref Transform? myClimbingPositionObject => ref climbing.myClimbingPositionObject;
+    internal ref bool isClimbing => ref climbing.isClimbing;
+    internal ref ClimbStates climbingState => ref climbing.climbingState;
+    internal ref bool climbJumpWait => ref climbing.climbJumpWait;
+    internal ref bool isInToClimbAnimation => ref climbing.isInToClimbAnimation;
+    internal ref int lastToClimbAnimationDirection => ref climbing.lastToClimbAnimationDirection;
+    internal ref bool isMovingOnClimbable => ref climbing.isMovingOnClimbable;
+    internal ref bool jumpedFromRope => ref climbing.jumpedFromRope;
+    internal ref float wantedClimbingSpeed => ref climbing.wantedClimbingSpeed;
+    internal ref float wantedNormalizedTime => ref climbing.wantedNormalizedTime;
+    internal ref bool climbingWaterLedge => ref climbing.climbingWaterLedge;
+    internal ref bool swimmingToClimbing => ref climbing.swimmingToClimbing;
+    internal ref ICharacterWater? myWater => ref swim.myWater;
+    internal ref bool inWater => ref swim.inWater;
+    internal ref bool initialWaterDive => ref swim.initialWaterDive;
+    internal ref float delayBeforeEnteringWater => ref swim.delayBeforeEnteringWater;
+    internal ref int nearestSideOfWaterEntry => ref swim.nearestSideOfWaterEntry;
+    internal ref bool pushingInWater => ref swim.pushingInWater;
+    internal ref float pushingInWaterDelay => ref swim.pushingInWaterDelay;
+    internal ref bool swimmingBegan => ref swim.swimmingBegan;
+    internal ref bool swimmingInputStarted => ref swim.swimmingInputStarted;
+    internal ref float waterSideOffset => ref swim.waterSideOffset;
+    internal ref float waterBoundValueXFromPiece => ref swim.waterBoundValueXFromPiece;
+    internal ref bool playWaterFX => ref swim.playWaterFX;
+    internal ref GameObject? waterBubbles => ref swim.waterBubbles;
+    internal ref Material? waterNoiseFXMaterial => ref swim.waterNoiseFXMaterial;
+    internal ref Color waterNoiseFXColor => ref swim.waterNoiseFXColor;
+    internal ref Transform? flyingCreatureTop => ref riding.flyingCreatureTop;
+    internal ref Transform? carTop => ref riding.carTop;
+    internal ref IBigFlyingCreature? bigFlyingCreature => ref riding.bigFlyingCreature;
+    internal ref bool mountedOnBigFlyingCreature => ref riding.mountedOnBigFlyingCreature;
+    internal ref IElectricCar? electricCar => ref riding.electricCar;
+    internal ref bool mountedOnElectricCar => ref riding.mountedOnElectricCar;
+    internal ref bool jumpingOffCarAfterRamp => ref riding.jumpingOffCarAfterRamp;
+    internal ref bool inElectricCarRampJump => ref riding.inElectricCarRampJump;
+    internal ref bool playerInsideWindTunnel => ref terrain.playerInsideWindTunnel;
+    internal ref float delayBeforeEnteringWindTunnelAgain => ref terrain.delayBeforeEnteringWindTunnelAgain;
+    internal ref IWindTunnel? myWindTunnel => ref terrain.myWindTunnel;
+    internal ref bool onMushroom => ref terrain.onMushroom;
+    internal ref Transform? mushroomTopToFollow => ref terrain.mushroomTopToFollow;
+    internal ref bool inMud => ref terrain.inMud;
+    internal ref bool onTopOfPlatform => ref platforms.onTopOfPlatform;
+    internal ref Transform? platformTop => ref platforms.platformTop;
+    internal ref float onPlatformWaitTime => ref platforms.onPlatformWaitTime;
+    internal ref bool isCharacterUnderPlatform => ref platforms.isCharacterUnderPlatform;
+    internal ref float shoveVelocityX => ref platforms.shoveVelocityX;
+    internal ref Vector3 lastClimbingPosition => ref climbing.lastClimbingPosition;
+    internal ref Vector3 currentWaterVelocity => ref swim.currentWaterVelocity;
+    internal ref Vector3 waterLastPosition => ref swim.waterLastPosition;
+    internal ref Vector3 offsetFromMushroomTop => ref terrain.offsetFromMushroomTop;
+    internal const float ShoveSpeed = CharacterPlatforms.ShoveSpeed, ShoveDecay = CharacterPlatforms.ShoveDecay;
+
+    private void Climb() => climbing.Climb();
+    public void ClampWaterY() => swim.ClampWaterY();
+    private void HandleInWater() => swim.HandleInWater();
+    private void SetWaterSideOffset() => swim.SetWaterSideOffset();
+    private void BigFlyingCreatureMovement() => riding.BigFlyingCreatureMovement();
+    private void ElectricCarMovement() => riding.ElectricCarMovement();
+    private void CreateWaterBubbles() => swim.CreateWaterBubbles();
+    internal void SetWaterBubblesEmission(bool on) => swim.SetBubblesEmission(on);
+    internal void OnDefaultGround() => climbing.OnDefaultGround();
+    /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
+    internal void TouchedByPlatformUnder(Collider ground)
+    {
+        if (ground.GetComponent<ICharacterGround>() is { } surface) surface.StoodOnBy(this);
+    }
+    private void FloatingBoxContact(Collision collision, bool begins) => swim.FloatingBoxContact(collision, begins);
+
+    public void TouchedByPlatform(Transform platformTop) => platforms.TouchedByPlatform(platformTop);
+    public void SlideCharacter(Transform top) => platforms.SlideCharacter(top);
+    public void SetOnTopOfPlatformFalse() => platforms.LeavePlatform();
+
+    public void UnmountBigFlyingCreature(bool jump) => riding.UnmountBigFlyingCreature(jump);
+    public void UnmountElectricCar() => riding.UnmountElectricCar();
+    public void GotOutsideWindTunnel() => terrain.GotOutsideWindTunnel();
+
+    public void UnMount() => climbing.UnMount();
+
+    public bool IsClimbing() => isClimbing;
+    public bool IsInWater() => inWater;
+
+    // ---- Switching the character on and off, freezing it, taking its controls and finding its parts.
+
+    public void SetIsActive(bool value, bool isEndOfLevel) => activation.SetIsActive(value, isEndOfLevel);
+    public void EnablePlayer() => activation.Enable();
+    public void DisablePlayer(bool disableAnimation) => activation.Disable(disableAnimation);
+    public void EnableKinematic() => activation.EnableKinematic();
+    public void SetRigidbody(bool value) => activation.SetRigidbody(value);
+    public void SetAllPlayersActiveAfterEndingSequence() => activation.SetAllActiveAfterEndingSequence();
+    internal ref bool lastKinematicValue => ref activation.lastKinematicValue;
+
+    public bool GetIsActive() => isActive;
+    public bool AreControlsEnabled() => Director is { IsGamePlayState: true } && !controlsDisabled;
+
+    public void SetControlsDisabled(bool value)
+    {
+        controlsDisabled = value;
+        savedControlsDisabled = value;
+    }
+
+    public void DisableRunDelay() => runDelay = 0.05f;
+
+    public void SetCoopMode(bool isCoopMode)
+    {
+        var d = Director;
+        followPoint.shouldLookAhead = isCoopMode && (d == null || (!d.isHUB && !d.isFTUE && !d.isTutorialLevel));
+    }
+
+    public CharName GetCharName() => charName;
+
+    public void ResumeHaptics() => activation.ResumeHaptics();
+
+    /// <summary>The board view's figure of the character: a see-through copy of the scene's icon template.</summary>
+    public void SpawnIcon()
+    {
+        var template = GameData.instance is { } data && data ? data.iconTransform : null;
+        if (template == null) return;
+        var copy = Instantiate(template);
+        var at = centerPoint ?? centerTransform ?? transform;
+        copy.transform.position = at.position;
+        copy.transform.localScale = iconScale;
+        if (copy.GetComponent<Renderer>() is { } r)
+        {
+            var m = r.material;
+            m.mainTexture = icon;
+            m.color = new Color(1f, 1f, 1f, 0f);
+        }
+        if (spineVisualTransform != null) copy.transform.SetParent(spineVisualTransform, true);
+        iconTransform = copy.transform;
+    }
+
+    public Transform? GetIconTransform() => iconTransform;
+    public GameObject? GetMyVisual() => myAnimator?.gameObject;
+    public Transform GetMedallion() => medallion ?? centerTransform ?? transform;
+    public void DisableCharacterVisual() { if (myRenderer != null) myRenderer.enabled = false; }
+
+    /// <summary>Whether the character is on show: false before its appearing animation brings it on, and while hidden.</summary>
+    public bool IsShown => myRenderer == null || myRenderer.enabled;
+    public void EnableCharacterVisual() { if (myRenderer != null) myRenderer.enabled = true; }
+    public void DeParent() => transform.SetParent(null, true);
+
+    // ---- Climbing, wind, mushrooms, mud and the terrain volumes: what the level's terrain calls on the character.
+
+    private CharacterClimbing? climbingHelper;
+    private CharacterTerrain? terrainHelper;
+    internal CharacterClimbing climbing => climbingHelper ??= new CharacterClimbing(this);
+    internal CharacterTerrain terrain => terrainHelper ??= new CharacterTerrain(this);
+
+    // ---- climbing ----
+    public void MountMe(Climbable inputClimbable, ClimbDirection inputClimbDirection) => climbing.MountMe(inputClimbable, inputClimbDirection);
+    public void SetClimbingState(ClimbStates state) => climbingState = state;
+    public bool GetIsClimbing() => isClimbing;
+    public bool SetInToClimbAnimation(bool value, float posX) => climbing.SetInToClimbAnimation(value, posX);
+    public void SwimmingToClimbing() => climbing.SwimmingToClimbing();
+    public void SetClimbingSpeed() => climbing.SetClimbingSpeed();
+    public System.Numerics.Vector3 GetRopeClimbingHandOffset() => ropeClimbingHandOffset;
+    public Transform? GetHandRotationGroup() => handRotationGroup;
+    public bool IsJustUnMountedFromRope() => climbing.IsJustUnMountedFromRope();
+    public void SetAllDisabledExceptLeftAndJump(bool value) => allDisabledExceptLeftAndJump = value;
+
+    // ---- wind ----
+    public bool CanGetInsideWindTunnel() => terrain.CanGetInsideWindTunnel();
+    public System.Numerics.Vector3 GotInsideWindTunnel(WindTunnel windTunnel) => terrain.GotInsideWindTunnel(windTunnel);
+    public void AddWindTunnelForce(System.Numerics.Vector3 force, ForceMode forceMode) => terrain.AddWindTunnelForce(force, forceMode);
+    public void MoveInWindTunnel(float dt) => terrain.MoveInWindTunnel(dt);
+
+    // ---- mushrooms and mud ----
+    public void EnteredMushroom(Transform topToFollow) => terrain.EnteredMushroom(topToFollow);
+    public void MushroomJump(float upwardForce, float minForce, float mushroomJumpMinVelocity, float mushroomJumpMaxVelocity)
+        => terrain.MushroomJump(upwardForce, minForce, mushroomJumpMinVelocity, mushroomJumpMaxVelocity);
+    public void SetInMud(bool value) => terrain.SetInMud(value);
+    public bool OnMushroom => onMushroom;
+
+    // ---- volumes ----
+    public void LeftRightDisabled(bool disableLeft, bool disableRight) => terrain.LeftRightDisabled(disableLeft, disableRight);
+    public void ChangeAttributes() => terrain.ChangeAttributes();
+    public void ResetAttributes() => terrain.ResetAttributes();
+
+    // ---- What the electric car and the flying creature ask of the character; the riding helper does the work.
+
+    private CharacterRiding? ridingHelper;
+    internal CharacterRiding riding => ridingHelper ??= new CharacterRiding(this);
+
+    public bool MountOnElectricCar(Transform carTop, IElectricCar electricCar) => riding.MountOnElectricCar(carTop, electricCar);
+    public void SetCharacterRotationOnElectricCar(float carAngle) => riding.SetCharacterRotationOnElectricCar(carAngle);
+    public void ElectricCarBump() => riding.ElectricCarBump();
+    public void StartRampJump() => riding.StartRampJump();
+    public void LeftCarRamp() => riding.LeftCarRamp();
+    public void JumpOffCarAfterRamp(Vector2 jumpForce) => riding.JumpOffCarAfterRamp(jumpForce);
+    public void SetCharacaterUnderPlatform(bool isUnderPlatform) => isCharacterUnderPlatform = isUnderPlatform;
+    public bool CheckIfGroundedForElectricCar(float distance) => riding.CheckIfGroundedForElectricCar(distance);
+    public void SetCurrentCameraFollowOffsetXOnCarMountUnmount(float carDirection) => riding.SetCurrentCameraFollowOffsetXOnCarMountUnmount(carDirection);
+    public bool MountOnBigFlyingCreature(Transform flyingCreatureTop, IBigFlyingCreature creature) => riding.MountOnBigFlyingCreature(flyingCreatureTop, creature);
+    public void SetColliderAndRigidbody(bool shouldEnable) => riding.SetColliderAndRigidbody(shouldEnable);
+    public Transform? CarTop => carTop;
+    public bool JumpingOffCarAfterRamp => jumpingOffCarAfterRamp;
+    public bool InElectricCarRampJump => inElectricCarRampJump;
+
+    // ---- What a pond asks of the character, handed to its water helper.
+
+    private CharacterWater? swimHelper;
+    internal CharacterWater swim => swimHelper ??= new CharacterWater(this);
+
+    public bool GetInWater() => inWater;
+    public float GetDelayBeforeEnteringWater() => delayBeforeEnteringWater;
+    public Vector3 GetCurrentWaterVelocity() => currentWaterVelocity;
+    public bool OnWaterSurface => pose.onWaterSurface;
+
+    public void SetWaterState(bool value, ICharacterWater? inputWater) => swim.SetWaterState(value, inputWater);
+    /// <summary>The director's reset: the character is taken out of the pond.</summary>
+    public void SetWaterStateFromDLC(ICharacterWater? inputWater) => swim.SetWaterState(false, inputWater);
+    public void SetWaterNearestSide(int inputNearestSide, float boundValueXFromPiece) => swim.SetWaterNearestSide(inputNearestSide, boundValueXFromPiece);
+    public void WaterSplashEffect(bool value, Vector3 spawnPosition, float rotationZ, int nearestSide, Transform? pieceHoverGroup)
+        => swim.WaterSplashEffect(value, spawnPosition, rotationZ, nearestSide, pieceHoverGroup);
+    public void SetWaterLight(bool value) => swim.SetWaterLight(value);
+
+    // ---- The character as an element the board carries: its rectangle follows the body's tilt.
+
+    public InteractiblesData GetInteractiblesData()
+    {
+        float e = transform.localEulerAngles.Z;
+        float s = MathF.Min(MathF.Abs(MathF.Sin((90f - e) * Mathf.Deg2Rad)), 1f);
+        float halfHeight = 2f * colliderHalfRadius + s * (colliderHalfHeight - 2f * colliderHalfRadius);
+        float halfWidth = colliderHalfHeight + s * (2f * colliderHalfRadius - colliderHalfHeight);
+        var data = new InteractiblesData(this, myAnimator?.transform, GetCenterPosition(halfHeight), halfWidth, halfHeight, -1, 0f)
+        {
+            playerController = this,
+        };
+        return data;
+    }
+
+    public void MoveInteractibleBy(Vector2 offset)
+    {
+        var p = transform.position;
+        transform.position = new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z);
+    }
+
+    public Transform GetInteractibleTransformToMove() => transform;
+    public void SetInteractiblePosition(Vector3 inputPosition) => transform.position = inputPosition;
 }

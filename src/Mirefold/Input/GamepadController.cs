@@ -328,7 +328,7 @@ public class GamepadController : Behaviour, PlayerControls.IControllerGameplayAc
 
     private bool Take(in InputAction.CallbackContext context, out HandlerPhase phase)
     {
-        var p = InputHub.PhaseOf(context);
+        var p = InputMaps.PhaseOf(context);
         phase = p ?? HandlerPhase.Canceled;
         if (p is null) return false;
         if (p == HandlerPhase.Performed && context.action.WasPressedThisFrame()) InputHub.TrackDevice(binding.Pad);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
@@ -12,7 +11,7 @@ namespace Mirefold.Input;
 /// Each source keeps what it holds on its own and the snapshots hold the union of the sources of that character,
 /// so touch never overwrites a held key and a gamepad drives only its own character.
 /// </summary>
-public sealed partial class InputHub : Singleton<InputHub>
+public sealed class InputHub : Singleton<InputHub>, PlayerControls.IGamePlayActions, PlayerControls.ITouchControlsActions, PlayerControls.ISkipActions
 {
     // ---- Shared state: the hand-over point between handlers, the step, the HUD and every reader. It lives in the
     // current engine, so two engines never share a held key.
@@ -102,6 +101,11 @@ public sealed partial class InputHub : Singleton<InputHub>
     private readonly GamepadSlots slots;
     private readonly DeviceWatch devices;
     private readonly DoubleClick doubleClick = new();
+    private readonly InputHandlers handlers;
+    private readonly DeveloperKeys developerKeys;
+    private readonly InputMaps maps;
+    private readonly PlayMaps playMaps;
+    private readonly ControlModes modes;
 
     public InputHub()
     {
@@ -109,6 +113,9 @@ public sealed partial class InputHub : Singleton<InputHub>
         devices = new DeviceWatch(this, slots);
         handlers = new InputHandlers(this);
         developerKeys = new DeveloperKeys(this);
+        maps = new InputMaps(this);
+        playMaps = new PlayMaps(this, slots);
+        modes = new ControlModes(slots);
     }
     public bool move, navigateToNext;
 
@@ -123,7 +130,7 @@ public sealed partial class InputHub : Singleton<InputHub>
             user1Keyboard._charName = CharName.Boy;
             user2Keyboard._charName = CharName.Girl;
         }
-        CreateControls();
+        playMaps.Create();
         devices.Start();
     }
 
@@ -182,40 +189,243 @@ public sealed partial class InputHub : Singleton<InputHub>
         if (JoystickController.instance != null) ramps.Steer(d);
     }
 
-    // ---------------------------------------------------------------- sources
-
-    internal static InputsContainer? SnapshotOf(CharName c) => c switch
+    /// <summary>A new slot from the template (or a bare one when the scene has none), under the hub.</summary>
+    private GamepadController? CreateSlot()
     {
-        CharName.Boy => boyControls,
-        CharName.Girl => girlControls,
-        _ => null,
-    };
-
-    /// <summary>Rewrites the character's held flags as the union of every source that drives it.</summary>
-    internal static void Recombine(CharName c)
-    {
-        var snapshot = SnapshotOf(c);
-        if (snapshot is null) return;
-        HeldFlags all = default;
-        if (!user1Keyboard.isDisabled && user1Keyboard._charName == c) all.Or(user1Keyboard.held);
-        if (!user2Keyboard.isDisabled && user2Keyboard._charName == c) all.Or(user2Keyboard.held);
-        instance?.slots.AddHeld(c, ref all);
-        if (c == CharName.Boy) all.Or(Shared.ramps.held);
-        snapshot.SetHeld(all);
+        GameObject made;
+        if (gamepadControllerTemplate)
+        {
+            made = Instantiate(gamepadControllerTemplate!, transform);
+        }
+        else
+        {
+            // A scene without a template still gets working slots.
+            made = new GameObject("GamepadController");
+            made.transform.SetParent(transform, false);
+        }
+        var slot = made.GetComponent<GamepadController>() ?? made.AddComponent<GamepadController>();
+        made.SetActive(true);
+        return slot;
     }
 
-    /// <summary>A source changed what it holds: rebuild, and report a release only once nothing holds the direction.</summary>
-    internal static void SourceHeldChanged(CharName c, InputDirection d, bool nowHeld)
+    protected override void OnDestroy()
     {
-        var snapshot = SnapshotOf(c);
-        if (snapshot is null) return;
-        Recombine(c);
-        if (!nowHeld && !snapshot.Held(d)) snapshot.Released(d);
+        playMaps.Stop();
+        devices.Stop();
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    internal static void RecombineBoth()
+    private static bool PrimaryPointerWentDown() => Pointer.current.wasPressedThisFrame;
+
+    // ---------------------------------------------------------------- sources: the snapshots' unions
+
+    internal static InputsContainer? SnapshotOf(CharName c) => InputSnapshots.Of(c);
+    internal static void Recombine(CharName c) => InputSnapshots.Recombine(c, instance?.slots);
+    internal static void SourceHeldChanged(CharName c, InputDirection d, bool nowHeld) => InputSnapshots.SourceHeldChanged(c, d, nowHeld);
+    internal static void RecombineBoth() => InputSnapshots.RecombineBoth();
+
+    // ---------------------------------------------------------------- the maps' callbacks
+
+    public void OnPause(InputAction.CallbackContext context) => maps.OnPause(context);
+    public void OnRestartLevel(InputAction.CallbackContext context) => maps.OnRestartLevel(context);
+    public void OnNextLevel(InputAction.CallbackContext context) => maps.OnNextLevel(context);
+    public void OnCheatMenu(InputAction.CallbackContext context) => maps.OnCheatMenu(context);
+    public void OnEnterLevelU1(InputAction.CallbackContext context) => maps.OnEnterLevel(context, user1Keyboard);
+    public void OnEnterLevelU2(InputAction.CallbackContext context) => maps.OnEnterLevel(context, user2Keyboard);
+    public void OnShowArtGallery(InputAction.CallbackContext context) => maps.OnShowArtGallery(context);
+    public void OnPreviouslevel(InputAction.CallbackContext context) => maps.OnPreviouslevel(context);
+    public void OnCharacterSwitch(InputAction.CallbackContext context) => maps.OnCharacterSwitch(context);
+    public void OnZoomKeyboardU1(InputAction.CallbackContext context) => maps.OnZoom(context, user1Keyboard);
+    public void OnZoomKeyboardU2(InputAction.CallbackContext context) => maps.OnZoom(context, user2Keyboard);
+    public void OnJumpKeyboardU1(InputAction.CallbackContext context) => maps.HalfKey(context, user1Keyboard, InputDirection.Jump);
+    public void OnJumpKeyboardU2(InputAction.CallbackContext context) => maps.HalfKey(context, user2Keyboard, InputDirection.Jump);
+    public void OnDownKeyboardU1(InputAction.CallbackContext context) => maps.HalfKey(context, user1Keyboard, InputDirection.Down);
+    public void OnDownKeyboardU2(InputAction.CallbackContext context) => maps.HalfKey(context, user2Keyboard, InputDirection.Down);
+    public void OnLeftKeyboardU1(InputAction.CallbackContext context) => maps.HalfKey(context, user1Keyboard, InputDirection.Left);
+    public void OnLeftKeyboardU2(InputAction.CallbackContext context) => maps.HalfKey(context, user2Keyboard, InputDirection.Left);
+    public void OnRightKeyboardU1(InputAction.CallbackContext context) => maps.HalfKey(context, user1Keyboard, InputDirection.Right);
+    public void OnRightKeyboardU2(InputAction.CallbackContext context) => maps.HalfKey(context, user2Keyboard, InputDirection.Right);
+    public void OnUpKeyboardU1(InputAction.CallbackContext context) => maps.HalfKey(context, user1Keyboard, InputDirection.Up);
+    public void OnUpKeyboardU2(InputAction.CallbackContext context) => maps.HalfKey(context, user2Keyboard, InputDirection.Up);
+    public void OnShowAchievements(InputAction.CallbackContext context) => maps.OnShowAchievements(context);
+    public void OnShowAchievementsSwitch(InputAction.CallbackContext context) => maps.OnShowAchievements(context);
+    public void OnTouchPoint(InputAction.CallbackContext context) => maps.OnTouchPoint(context);
+    public void OnThirdTouch(InputAction.CallbackContext context) => maps.OnThirdTouch(context);
+    public void OnSkip(InputAction.CallbackContext context) => maps.OnSkip(context);
+    /// <summary>Opens the controls information from a shortcut while playing.</summary>
+    public void OnControlInfoUI(InputAction.CallbackContext context) => InputMaps.OnControlInfoUI(context);
+
+    // ---------------------------------------------------------------- the handlers and the QA keys
+
+    internal void KeyboardHalfKey(CoopDevice half, InputDirection direction, HandlerPhase phase) => handlers.KeyboardHalfKey(half, direction, phase);
+    internal void KeyboardHalfZoom(CoopDevice half, HandlerPhase phase) => handlers.KeyboardHalfZoom(half, phase);
+    internal void KeyboardHalfEnterLevel(CoopDevice half, HandlerPhase phase) => handlers.KeyboardHalfEnterLevel(half, phase);
+    internal void Pause(HandlerPhase phase) => handlers.Pause(phase);
+    internal void Skip(HandlerPhase phase) => handlers.Skip(phase);
+    internal static void CharacterSwitch(HandlerPhase phase) => InputHandlers.CharacterSwitch(phase);
+    internal static bool IsCharacterSwitchLocked() => InputHandlers.IsCharacterSwitchLocked();
+    internal void ShowArtGallery(HandlerPhase phase) => handlers.ShowArtGallery(phase);
+    internal static void ShowAchievements(HandlerPhase phase) => InputHandlers.ShowAchievements(phase);
+    internal void RestartLevel(HandlerPhase phase) => handlers.RestartLevel(phase);
+    internal void TouchPoint(HandlerPhase phase) => handlers.TouchPoint(phase);
+    internal void CheatMenu(HandlerPhase phase) => developerKeys.CheatMenu(phase);
+    internal static void ThirdTouch(HandlerPhase phase) => DeveloperKeys.ThirdTouch(phase);
+    internal static void NextLevel(HandlerPhase phase) => DeveloperKeys.NextLevel(phase);
+    internal static void PreviousLevel(HandlerPhase phase) => DeveloperKeys.PreviousLevel(phase);
+    public void OnTextEntryComplete(int hresult, string result) => developerKeys.OnTextEntryComplete(hresult, result);
+
+    // ---------------------------------------------------------------- the action asset and its maps
+
+    /// <summary>The hub's own instance of the action asset, made on its first frame; null when the asset could not be built.</summary>
+    public PlayerControls? controls => playMaps.controls;
+    /// <summary>After the root's start-up: on a phone the touch map is heard and touch is the active scheme.</summary>
+    public void Init() => playMaps.Init();
+    /// <summary>Whether play's keyboard map is on (false before the asset exists).</summary>
+    public bool isGamePlayControlsEnabled => playMaps.GamePlayEnabled;
+    public void DisableGamePlayControls() => playMaps.DisableGamePlay();
+    public void EnableGamePlayControls() => playMaps.EnableGamePlay();
+    internal void SetPlayMapsEnabled(bool value) => playMaps.SetPlayEnabled(value);
+
+    // ---------------------------------------------------------------- devices and slots
+
+    /// <summary>The device that performed the last pressed action.</summary>
+    public static InputDevice? currentDevice { get => Shared.currentDevice; set => Shared.currentDevice = value; }
+    public static int ControllersCount => InputSystem.gamepads.Count;
+    public List<GamepadController> controllers => slots.list;
+    public int ControllersConnectedCount => controllers.Count;
+    public void InitializeController(InputDevice device) => slots.Assign(device.deviceId, device is Gamepad)?.SetGamepad(device as Gamepad);
+    public GamepadController? GetController(InputDevice device) => slots.IndexOf(device.deviceId) is var i and >= 0 ? controllers[i] : null;
+    public int GetControllerIndex(InputDevice device) => slots.IndexOf(device.deviceId);
+    public int GetControllerIndex(int deviceId) => slots.IndexOf(deviceId);
+    internal GamepadController? AssignSlot(int deviceId, bool isGamepad) => slots.Assign(deviceId, isGamepad);
+    internal void DisableDevice(int deviceId) => slots.Free(deviceId);
+    internal CharName CharacterForNewPad() => slots.CharacterForNewPad();
+    internal static void RaiseControllerKeyPressed() => Shared.OnControllerKeyPressed?.Invoke();
+    internal static void RaiseKeyboardKeyPressed() => Shared.OnKeyboardKeyPressed?.Invoke();
+    public CharName GetCharacterName(InputDevice device) => GetController(device)?.CharName ?? CharName.Dog;
+    public static int GetDeviceId(CoopDevice half) => InputViews.App.IsCoopMode ? half.deviceId : 0;
+    internal static void TrackDevice(InputDevice? device) => ControlScheme.TrackDevice(device);
+    public static void CheckDeviceActionChange(InputDevice device) => ControlScheme.CheckDeviceActionChange(device);
+    public void UpdateControlScheme() => ControlScheme.Update();
+    public void DetectConnectedDevice(InputDevice inputDevice) => ControlScheme.DetectConnectedDevice();
+    /// <summary>Waits for the first press of anything, once; a keyboard or mouse start shows the keyboard guides.</summary>
+    public void BeginFTUE() => StartCoroutine(handlers.WaitForFirstPress());
+
+    public void HandleGuideOnCharacterSelection()
     {
-        Recombine(CharName.Boy);
-        Recombine(CharName.Girl);
+        if (!InputViews.App.IsCharacterSelectionActive || currentDevice is null) return;
+        Shared.OnControllerConnected?.Invoke(GetControllerIndex(currentDevice.deviceId));
     }
+
+    /// <summary>A console's built-in pad: one slot with device id 0, always there.</summary>
+    public void SetNintendoController()
+    {
+        if (slots.AddBuiltIn() is null) return;
+        isConsoleControlsActive = true;
+    }
+
+    // Device-name tests for the desktop tutorial's key guides.
+    public static bool IsXboxController => currentDevice is { } d && DeviceNames.IsXbox(d);
+    public static bool IsPlaystationController => currentDevice is { } d && DeviceNames.IsPlaystation(d);
+    public static bool IsDeviceContainsProduct(InputDevice device, string name) => DeviceNames.ProductHas(device, name);
+    public static bool IsDeviceContainsName(InputDevice device, string name) => DeviceNames.NameHas(device, name);
+    public static bool IsDeviceContainsManufacturer(InputDevice device, string name) => DeviceNames.ManufacturerHas(device, name);
+    public static bool IsKeyboard(InputDevice device) => DeviceNames.IsKeyboard(device);
+    public static bool IsMouse(InputDevice device) => DeviceNames.IsMouse(device);
+
+    // ---------------------------------------------------------------- who plays whom
+
+    public CharName GetControllerCharName(int index) => controllers[index].CharName;
+    public void UpdateCharacterForKeyboard(int deviceId, CharName charName) => ControlModes.SetKeyboardCharacter(deviceId, charName);
+    public void UpdateCharacterForController(int deviceId, CharName charName) => modes.SetControllerCharacter(deviceId, charName);
+    public void UpdateControllerCharacterUsingIndex(int index, CharName charName) => modes.SetControllerCharacterAt(index, charName);
+    public bool IsControllerCharacter(CharName charName) => slots.AnyPlays(charName);
+    public bool IsControllerJumpKeyPressed(CharName _char) => slots.AnyJumpReleased(_char);
+    public void SetControlsForMode(bool coop) => modes.SetForMode(coop);
+    public void SetKeyboardToSinglePlayer() => modes.SetKeyboardToSinglePlayer();
+    public void SetDeviceActiveForSystem() => modes.SetDeviceActiveForSystem();
+    public static bool IsUser1keyboardIsDisabled => user1Keyboard.isDisabled;
+    public static bool IsUser2keyboardDisabled => user2Keyboard.isDisabled;
+    public static bool ControllerConnected => isXboxController || isPsController || isSwitchController || isController || isNimbusController;
+    public static bool ShouldWaitForLeftArrowPress => !InputViews.App.IsMobile || isController;
+
+    // ---------------------------------------------------------------- tutorial guides and the on-screen joystick
+
+    public static void EnableForTutorialGuides(CharName _charName) => TutorialGuides.Enable(_charName);
+    public static void DisableForTutorialGuides(CharName _charName) => TutorialGuides.Disable(_charName);
+    public static void UpdateDeviceId(int deviceId, CharName _charName, bool overRideTutorial) => TutorialGuides.UpdateDeviceId(_charName, overRideTutorial);
+    public static void UpdateCoopKeyboardGuide(CharName _charName) => TutorialGuides.UpdateCoopKeyboardGuide(_charName);
+    public static void SetJoystickActiveStatus(bool value) => TouchJoystick.SetActive(value);
+    public static void SetJoystickActiveForTutorial() => TouchJoystick.SetActiveForTutorial();
+    public static void EnableJoystickForDebug() => TouchJoystick.EnableForDebug();
+    public static Vector2 GetJoystickDirectionValue() => TouchJoystick.Direction;
+
+    // ---------------------------------------------------------------- on-screen buttons (the gameplay screen)
+
+    public static void SetLeftButton(bool value) => leftButton = value;
+    public static void SetRightButton(bool value) => rightButton = value;
+    public static void SetDownButton(bool value) => downButton = value;
+    public static void SetUpButton(bool value) => upButton = value;
+    public static void SetJumpButton() => jumpButton = true;
+    public static void SetLeftButtonUp() => boyControls.leftButtonUp = true;
+    public static void SetRightButtonUp() => boyControls.rightButtonUp = true;
+    public static void SetJumpButtonUp() => boyControls.jumpButtonUp = true;
+    public static void SetJumpButtonDown() => boyControls.jumpButtonDown = true;
+    public static void SetCameraZoomButtonDown() => boyControls.zoomButtonDown = true;
+
+    public static void SetCharacterSwitchButtonDown()
+    {
+        Log.Info("Set character switch button down");
+        characterSwitchDown = true;
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    // ---- Either character: for single-player code that does not care which snapshot holds a press. ----
+    public static bool IsLeft => boyControls.left || girlControls.left;
+    public static bool IsRight => boyControls.right || girlControls.right;
+    public static bool IsUp => boyControls.up || girlControls.up;
+    public static bool IsDown => boyControls.down || girlControls.down;
+    public static bool IsJump => boyControls.jump || girlControls.jump;
+    public static bool IsLeftButtonDown => boyControls.leftButtonDown || girlControls.leftButtonDown;
+    public static bool IsRightButtonDown => boyControls.rightButtonDown || girlControls.rightButtonDown;
+    public static bool IsUpButtonDown => boyControls.upButtonDown || girlControls.upButtonDown;
+    public static bool IsDownButtonDown => boyControls.downButtonDown || girlControls.downButtonDown;
+    public static bool IsJumpDown => boyControls.jumpButtonDown || girlControls.jumpButtonDown;
+    public static bool IsLeftButtonUp => boyControls.leftButtonUp || girlControls.leftButtonUp;
+    public static bool IsRightButtonUp => boyControls.rightButtonUp || girlControls.rightButtonUp;
+    public static bool IsUpButtonUp => boyControls.upButtonUp || girlControls.upButtonUp;
+    public static bool IsDownButtonUp => boyControls.downButtonUp || girlControls.downButtonUp;
+    public static bool IsJumpButtonUp => boyControls.jumpButtonUp || girlControls.jumpButtonUp;
+    public static bool IsZoomButtonDown => boyControls.zoomButtonDown || girlControls.zoomButtonDown;
+    public static bool IsGirlLeft => girlControls.left;
+    public static bool IsGirlLeftDown => girlControls.leftButtonDown;
+
+    // ---- Haptics of one character's gamepad. ----
+    private GamepadController? FirstSlotOf(CharName c) => slots.FirstOf(c);
+
+    public void TriggerPlayerHaptics(CharName _name, float min, float max, float duration) => FirstSlotOf(_name)?.TriggerControllerHaptic(min, max, duration);
+    public void TriggerWithoutDurationHaptics(CharName _name, float min, float max) => FirstSlotOf(_name)?.TriggerHapticWithoutDuration(min, max);
+    public void StopHaptic(CharName _player) => FirstSlotOf(_player)?.StopHaptic();
+    public void ResumeHaptic(CharName _player) => FirstSlotOf(_player)?.ResumeHaptics();
+    public void PauseHaptic(CharName _player) => FirstSlotOf(_player)?.PauseHaptics();
+
+    // ---- Level queries. ----
+    public static bool IsZoomedOut => InputViews.Level is { IsZoomedOut: true };
+    public static bool IsZoomingOut => InputViews.Level is { IsZoomingOut: true };
+    public static bool IsZoomedIn => InputViews.Level is { IsZoomedIn: true };
+    public static bool IsMobilePlatform => InputViews.App.IsMobile;
+    public static bool IsSystem => InputViews.App.IsSystem;
+    public static bool IsConsole => InputViews.App.IsConsole;
+    public static bool IsEditor => Mirefold.App.CommonFunctions.IsEditor();
+
+    // Other platforms' hooks, kept so callers read the same on every build.
+    public static float GetLeftValue() => 0f;
+    public static float GetRightValue() => 0f;
+    public static bool CameraZoomAndCharacterSwitchKeyForTVOS() => false;
+    public static bool IsHandheldAndConnected() => false;
+    public static bool IsAppleTVJumpButton() => Gamepad.current?.IsPressed("button14") ?? false;
+    public static void AppleTVInitialization() { }
+    public static void SetCursorVisibility(bool value, int lockMode) { }
+    public static void DisableMouseCursor(InputAction.CallbackContext callbackContext) { }
 }

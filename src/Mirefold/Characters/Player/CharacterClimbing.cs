@@ -16,6 +16,22 @@ namespace Mirefold.Characters;
 /// </summary>
 internal sealed class CharacterClimbing(PlayerController pc)
 {
+    // The character's state while it does this, read by the controller's frame through its hand-overs.
+    public Vector3 lastClimbingPosition;
+    public Component? myClimbable;
+    public Transform? myClimbingPositionObject;
+    public bool isClimbing;
+    public ClimbStates climbingState;
+    public bool climbJumpWait = true;
+    public bool isInToClimbAnimation;
+    public int lastToClimbAnimationDirection;
+    public bool isMovingOnClimbable;
+    public bool jumpedFromRope;
+    public float wantedClimbingSpeed;
+    public float wantedNormalizedTime;
+    public bool climbingWaterLedge;
+    public bool swimmingToClimbing;
+
     private const string LayerRoutine = "MixClimbingLayer";
     private const string ClimbState = "Climb";
     private Coroutine? layerBlend;

@@ -13,6 +13,25 @@ namespace Mirefold.Characters;
 /// </summary>
 internal sealed class CharacterPushing(PlayerController pc)
 {
+    // The character's state while it does this, read by the controller's frame through its hand-overs.
+    public float pushingDelay = -1f;
+    public bool startedPushing;
+    public bool isPushing;
+    public PushableType pushableType;
+    public int lastPushingDirection = 1;
+    public int pushableDropped;
+    public Transform? pushableTransform;
+    public IPushable? pushable;
+    public float distanceFromPushable;
+    public float pushableHalfWidth;
+    public bool tryingToPush;
+    public float tryingToPushDelay = -1f;
+    public bool kickingBeachball;
+    public bool checkForWallBetweenPlayerAndPushable;
+    public float checkForWallBetweenPlayerAndPushableDelay = 10f;
+    public bool alreadySettingPushingPosition;
+    public bool isThereSpaceBehindCharacterForPushing;
+
     private readonly RaycastHit[] hits = new RaycastHit[16];
 
     private static int WallMask => (1 << Constants.Layers.Default) | (1 << Constants.Layers.PlayerOnlyColliders);

@@ -14,6 +14,16 @@ namespace Mirefold.Characters;
 /// </summary>
 internal sealed class CharacterRiding(PlayerController pc)
 {
+    // The character's state while it does this, read by the controller's frame through its hand-overs.
+    public Transform? flyingCreatureTop;
+    public Transform? carTop;
+    public IBigFlyingCreature? bigFlyingCreature;
+    public bool mountedOnBigFlyingCreature;
+    public IElectricCar? electricCar;
+    public bool mountedOnElectricCar;
+    public bool jumpingOffCarAfterRamp;
+    public bool inElectricCarRampJump;
+
     /// <summary>Seconds before the ground is looked for after a ramp throw (the rider is still rising).</summary>
     internal const float ThrowFirstWait = 0.1f, ThrowSecondWait = 0.7f;
     internal const float GroundNearForLanding = 2.5f, GroundForLanding = 0.2f;

@@ -11,6 +11,15 @@ namespace Mirefold.Characters;
 /// </summary>
 internal sealed class CharacterTerrain(PlayerController pc)
 {
+    // The character's state while it does this, read by the controller's frame through its hand-overs.
+    public Vector3 offsetFromMushroomTop;
+    public bool playerInsideWindTunnel;
+    public float delayBeforeEnteringWindTunnelAgain = -1f;
+    public IWindTunnel? myWindTunnel;
+    public bool onMushroom;
+    public Transform? mushroomTopToFollow;
+    public bool inMud;
+
     /// <summary>The body tilt limit before an attribute volume took it away.</summary>
     private float savedMaxRotation = float.NaN;
     private float windDrag;

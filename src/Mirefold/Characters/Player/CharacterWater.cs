@@ -16,6 +16,25 @@ namespace Mirefold.Characters;
 /// </summary>
 internal sealed class CharacterWater(PlayerController pc)
 {
+    // The character's state while it does this, read by the controller's frame through its hand-overs.
+    public Vector3 currentWaterVelocity;
+    public Vector3 waterLastPosition;
+    public ICharacterWater? myWater;
+    public bool inWater;
+    public bool initialWaterDive = true;
+    public float delayBeforeEnteringWater = -10f;
+    public int nearestSideOfWaterEntry = 3;
+    public bool pushingInWater;
+    public float pushingInWaterDelay = -10f;
+    public bool swimmingBegan;
+    public bool swimmingInputStarted = true;
+    public float waterSideOffset;
+    public float waterBoundValueXFromPiece;
+    public bool playWaterFX = true;
+    public GameObject? waterBubbles;
+    public Material? waterNoiseFXMaterial;
+    public Color waterNoiseFXColor;
+
     public const int SideLeft = 0, SideRight = 1, SideBottom = 2, SideTop = 3;
 
     private Coroutine? lightRoutine, bubblesRoutine;

@@ -173,6 +173,15 @@ internal sealed class InputHandlers(InputHub hub)
     }
 
     /// <summary>Once a level director exists, a first-time tutorial waiting on the first touch is put in play.</summary>
+    /// <summary>Waits for the first press of anything, once; a keyboard or mouse start shows the keyboard guides.</summary>
+    public IEnumerator WaitForFirstPress()
+    {
+        while (!InputSystem.anyKeyOrButtonPressedThisFrame) yield return null;
+        bool keyboardOrMouse = Keyboard.current.anyButtonPressedThisFrame || Mouse.current.anyButtonPressedThisFrame;
+        if (keyboardOrMouse) InputHub.UpdateDeviceId(0, CharName.Girl, false);
+        yield return WaitForGameplayActive();
+    }
+
     public IEnumerator WaitForGameplayActive()
     {
         while (InputViews.Level is null) yield return null;
