@@ -5,7 +5,7 @@ namespace Mirefold.Bench;
 
 /// <summary>
 /// Frame benchmarks: runs a scene headless for N frames and prints mean and 99th-percentile frame
-/// time and bytes allocated per frame. `--short` runs few frames (CI); `--only NAME` picks one bench.
+/// time and bytes allocated per frame. `--short` runs few frames (CI); `--only NAME[,NAME...]` picks benches.
 /// </summary>
 public static class Program
 {
@@ -13,8 +13,9 @@ public static class Program
     {
         if (args.Length == 3 && args[0] == "--child" && args[1] == "empty-window") return StartupBench.EmptyWindow(args[2]);
         bool quick = args.Contains("--short");
-        // One area by name: "--only NAME", or the name alone ("window-reference", "startup").
-        string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault() ?? args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
+        // Areas by name: "--only NAME[,NAME...]", or one name alone ("window-reference", "startup").
+        string? named = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault() ?? args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
+        var only = named?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
         int frames = quick ? 300 : 5000;
         var benches = new (string name, Action setup)[]
         {
@@ -26,7 +27,7 @@ public static class Program
         };
         foreach (var (name, setup) in benches)
         {
-            if (only is not null && only != name) continue;
+            if (only is not null && !only.Contains(name)) continue;
             Report(name, FrameBench.Run(setup, frames));
         }
         // Benches of the other areas, each printing its own lines.
@@ -49,7 +50,7 @@ public static class Program
             ("scene-load", SceneLoadBench.Run),
         };
         foreach (var (name, run) in areas)
-            if (only is null || only == name) run(quick);
+            if (only is null || only.Contains(name)) run(quick);
         return 0;
     }
 

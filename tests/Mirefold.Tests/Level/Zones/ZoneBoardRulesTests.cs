@@ -7,15 +7,9 @@ internal static class NotYetReworked
 {
     public static readonly HashSet<string> FewSlides = [];
 
-    public static readonly HashSet<string> NoReturnToTheBoard =
-    [
-        "W1", "W2", "W3", "W5", "W6",
-    ];
+    public static readonly HashSet<string> NoReturnToTheBoard = [];
 
-    public static readonly HashSet<string> DoorlessPieces =
-    [
-        "W2", "W3", "W4", "W5", "W6",
-    ];
+    public static readonly HashSet<string> DoorlessPieces = [];
 
     public static readonly HashSet<string> ReusedBoard = [];
 }
