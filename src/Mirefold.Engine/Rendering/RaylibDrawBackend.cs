@@ -52,7 +52,15 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     private readonly PostChain post;
     private readonly ShadowMap shadowMap;
     private readonly RaylibDisplay display = new();
-    private GpuProgram litProgram;
+    // The view's values for the lit programs, given to each variant when it is first bound in the view.
+    private int viewStamp;
+    private Vector3 viewCamPos, viewCamFwd;
+    private Vector4 viewFogParams;
+    private bool viewShadows, viewOrtho;
+    private readonly Vector4[] lightPos = new Vector4[ViewLighting.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[ViewLighting.MaxLights];
+    private readonly Vector4[] lightCol = new Vector4[ViewLighting.MaxLights];
+    private readonly Vector2[] lightCone = new Vector2[ViewLighting.MaxLights];
     private Texture2D? skyNoise;
 
     // The view being drawn.
@@ -126,7 +134,6 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public RaylibDrawBackend()
     {
         programs = new GpuPrograms();
-        litProgram = programs.Lit;
         post = new PostChain(programs, meshes);
         shadowMap = new ShadowMap(programs, meshes);
         font = Raylib.GetFontDefault();
@@ -416,48 +423,58 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             flat.Set("uCameraFwd", camFwd);
             flat.Set("uAdditive", 0);
         }
-        bool shadows = shadowReady && l is { HasShadows: true };
-        // The program that reads the shadow map only in a view that has one.
-        litProgram = shadows && programs.Lit.Valid ? programs.LitShadowed : programs.Lit;
-        var lit = litProgram;
-        if (!lit.Valid) return;
+        viewStamp++;
+        viewCamPos = camPos;
+        viewCamFwd = camFwd;
+        viewFogParams = fogParams;
+        viewOrtho = v.orthographic;
+        viewShadows = shadowReady && l is { HasShadows: true };
+    }
+
+    /// <summary>Binds a lit variant and gives it this view's values the first time it is used in the view.</summary>
+    private void BindLit(GpuProgram lit)
+    {
         lit.Bind();
+        if (lit.viewStamp == viewStamp) return;
+        lit.viewStamp = viewStamp;
+        lit.lightsStamp = -1;
+        var l = lighting;
         lit.Set("uViewProj", viewProj);
-        lit.Set("uCameraPos", camPos);
-        lit.Set("uCameraFwd", camFwd);
-        lit.Set("uOrtho", v.orthographic ? 1 : 0);
-        lit.Set("uFogParams", fogParams);
-        lit.Set("uFogColor", fog.color);
+        lit.Set("uCameraPos", viewCamPos);
+        lit.Set("uCameraFwd", viewCamFwd);
+        lit.Set("uOrtho", viewOrtho ? 1 : 0);
+        lit.Set("uFogParams", viewFogParams);
+        lit.Set("uFogColor", l?.fog.color ?? default);
         lit.Set("uAmbient", l?.ambient ?? Color.white);
-        int count = l?.lights.Count ?? 0;
-        lit.Set("uLightCount", count);
-        if (count > 0)
-        {
-            Span<Vector4> pos = stackalloc Vector4[count];
-            Span<Vector4> dir = stackalloc Vector4[count];
-            Span<Vector4> col = stackalloc Vector4[count];
-            Span<Vector2> cone = stackalloc Vector2[count];
-            for (int i = 0; i < count; i++)
-            {
-                var d = l!.lights[i];
-                pos[i] = new Vector4(d.position, d.type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f });
-                dir[i] = new Vector4(d.direction, d.range);
-                col[i] = new Vector4(d.color.r, d.color.g, d.color.b, 1f);
-                cone[i] = new Vector2(d.cosOuter, d.cosInner);
-            }
-            lit.Set("uLightPos", pos);
-            lit.Set("uLightDir", dir);
-            lit.Set("uLightColor", col);
-            lit.Set("uLightCone", cone);
-        }
-        lit.Set("uShadowIndex", shadows ? l!.shadowLight : -1);
-        if (shadows)
+        if (viewShadows)
         {
             var s = l!.shadow;
             lit.Set("uShadowVP", s.viewProjection);
             lit.Set("uShadowParams", new Vector4(s.strength, s.bias, s.texelWorld * 1.5f, s.soft ? 1f : 0f));
             lit.Set("uShadowTexel", 1f / Math.Max(1, s.size));
         }
+    }
+
+    /// <summary>The lights reaching a draw, packed in the variant's order; skipped when the program already has them.</summary>
+    private void UploadLights(GpuProgram lit, ReadOnlySpan<int> order, int bits)
+    {
+        if (order.Length == 0 || lit.lightsStamp == bits) return;
+        lit.lightsStamp = bits;
+        var lights = lighting!.lights;
+        for (int k = 0; k < order.Length; k++)
+        {
+            var d = lights[order[k]];
+            bool local = d.type != LightType.Directional;
+            lightPos[k] = new Vector4(d.position, d.type switch { LightType.Directional => 0f, LightType.Point => 1f, _ => 2f });
+            lightDir[k] = new Vector4(d.direction, d.range);
+            lightCol[k] = new Vector4(d.color.r, d.color.g, d.color.b, 1f);
+            // A point light's cone lets every direction through, so it shares the spot light's code.
+            lightCone[k] = d.type == LightType.Spot || !local ? new Vector2(d.cosOuter, d.cosInner) : new Vector2(-2f, -1f);
+        }
+        lit.Set("uLightPos", lightPos.AsSpan(0, order.Length));
+        lit.Set("uLightDir", lightDir.AsSpan(0, order.Length));
+        lit.Set("uLightColor", lightCol.AsSpan(0, order.Length));
+        lit.Set("uLightCone", lightCone.AsSpan(0, order.Length));
     }
 
     private void DrawSkyNow()
@@ -528,50 +545,45 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
 
     public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface m)
     {
-        var lit = litProgram;
+        var s = m.surface;
+        bool tex = s.texture is not null && !s.texture.IsDestroyed;
+        bool lm = m.lightmap is not null && !m.lightmap.IsDestroyed;
+        bool decal = s.decal is not null && !s.decal.IsDestroyed;
+        Span<int> order = stackalloc int[ViewLighting.MaxLights];
+        var variant = LitVariant.For(s, tex, lm, decal, m.lightBits, m.receiveShadows, lighting, viewShadows, order, out int lightCount);
+        var lit = programs.LitFor(variant);
         if (!lit.Valid)
         {
             ReferenceShading.Expand(this, mesh, worlds, m);
             return;
         }
-        var s = m.surface;
         bool opaque = s.blend == BlendKind.Opaque;
         if (!opaque && skyPending) DrawSkyNow();
         Rlgl.DrawRenderBatchActive();
         SetBlend(opaque ? BlendKind.Alpha : s.blend);
         SetDepthMask(opaque);
-        lit.Bind();
+        BindLit(lit);
+        UploadLights(lit, order[..lightCount], m.lightBits);
         var baseC = s.baseColor * m.tint;
         lit.Set("uBaseColor", new Vector4(baseC.r, baseC.g, baseC.b, baseC.a));
         // Emission: its own colour when it has one (a = 1), else the glow times the surface's colour.
         var e = ReferenceShading.Emission(s, Color.white);
         float glow = MathF.Max(0f, s.glow);
         lit.Set("uEmission", s.emission.a > 0f ? new Vector4(e.r, e.g, e.b, 1f) : new Vector4(glow, glow, glow, 0f));
-        lit.Set("uLit", s.lit ? 1 : 0);
-        lit.Set("uLightBits", m.lightBits);
-        lit.Set("uReceive", m.receiveShadows ? 1 : 0);
-        lit.Set("uFogOn", s.fog ? 1 : 0);
-        lit.Set("uAdditive", s.blend == BlendKind.Additive ? 1 : 0);
         // Textures are uploaded before any is bound: an upload binds on the active unit and would
         // replace what an earlier binding put there.
         Rlgl.ActiveTextureSlot(0);
-        bool tex = s.texture is not null && !s.texture.IsDestroyed;
-        bool lm = m.lightmap is not null && !m.lightmap.IsDestroyed;
-        bool decal = s.decal is not null && !s.decal.IsDestroyed;
         uint mainId = tex ? TextureId(s.texture) : Rlgl.GetTextureIdDefault();
         uint lightmapId = lm ? TextureId(m.lightmap) : Rlgl.GetTextureIdDefault();
         uint decalId = decal ? TextureId(s.decal) : Rlgl.GetTextureIdDefault();
-        lit.Set("uHasTex", tex ? 1 : 0);
         lit.Set("uWorldUV", s.worldUV);
         lit.Set("uMainTexST", new Vector4(s.scale, s.offset.X, s.offset.Y));
         lit.Texture("uMainTex", 0, mainId);
-        lit.Set("uHasLightmap", lm ? 1 : 0);
         lit.Set("uLightmapST", m.lightmapScaleOffset);
         lit.Texture("uLightmap", 3, lightmapId);
-        lit.Set("uHasDecal", decal ? 1 : 0);
         lit.Set("uDecalRect", s.decalRect);
         lit.Texture("uDecal", 4, decalId);
-        if (shadowReady)
+        if (variant.shadow)
         {
             lit.Texture("uShadowDepth", 1, shadowMap.DepthTexture);
             lit.Texture("uShadowOpacity", 2, shadowMap.OpacityTexture);

@@ -20,6 +20,10 @@ internal sealed unsafe class GpuProgram : IDisposable
 
     public uint Id => Shader.Id;
 
+    /// <summary>The view whose uniforms this program holds, and the lights (by their bits) it was last given.</summary>
+    internal int viewStamp = -1;
+    internal int lightsStamp = -1;
+
     /// <summary>Compiles a program; when the driver refuses it, logs why once and returns an invalid program.</summary>
     public static GpuProgram Compile(string name, string vertex, string fragment)
     {

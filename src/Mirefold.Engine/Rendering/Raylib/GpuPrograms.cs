@@ -14,13 +14,13 @@ internal sealed class GpuPrograms : IDisposable
     public GpuProgram Coc { get; }
     public GpuProgram DofBlur { get; }
     private readonly GpuProgram?[] composites = new GpuProgram?[16];
-    private GpuProgram? litShadowed;
+    private readonly Dictionary<int, GpuProgram> lits = new();
     private readonly Mesh quad;
     private static readonly Matrix4x4[] Identity = [Matrix4x4.Identity];
 
     public GpuPrograms()
     {
-        Lit = GpuProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Lit = LitFor(new LitVariant(true, true, false, false, false, false, false, true, false, 1, 0));
         Flat = GpuProgram.Compile("flat", ShaderSources.FlatVertex, ShaderSources.FlatFragment);
         Shadow = GpuProgram.Compile("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         Sky = GpuProgram.Compile("sky", ShaderSources.QuadVertex, ShaderSources.SkyFragment);
@@ -41,23 +41,23 @@ internal sealed class GpuPrograms : IDisposable
 
     public bool PostValid => Bright.Valid && Blur.Valid && Coc.Valid && DofBlur.Valid && composites[0]!.Valid;
 
-    /// <summary>
-    /// The lit program with the main light's shadow read, compiled when a view first has a shadow map (the
-    /// lowest quality level never does); the plain one when it does not compile.
-    /// </summary>
-    public GpuProgram LitShadowed
+    /// <summary>The lit program of a variant, compiled when first asked for; the first one when it does not compile.</summary>
+    public GpuProgram LitFor(LitVariant v)
     {
-        get
+        int key = v.Key;
+        if (!lits.TryGetValue(key, out var p))
         {
-            if (litShadowed is null)
-            {
-                string fragment = ShaderSources.WithDefine(ShaderSources.LitFragment, "SHADOWS");
-                if (GlDirect.HasDepthCompare) fragment = ShaderSources.WithDefine(fragment, "SHADOW_COMPARE");
-                litShadowed = GpuProgram.Compile("shadowed lit", ShaderSources.LitVertex, fragment);
-            }
-            return litShadowed.Valid ? litShadowed : Lit;
+            string fragment = ShaderSources.LitFragment;
+            foreach (string d in v.Defines()) fragment = ShaderSources.WithDefine(fragment, d);
+            if (v.shadow && GlDirect.HasDepthCompare) fragment = ShaderSources.WithDefine(fragment, "SHADOW_COMPARE");
+            p = GpuProgram.Compile("lit", ShaderSources.LitVertex, fragment);
+            lits[key] = p;
         }
+        return p.Valid || Lit is null ? p : Lit;
     }
+
+    /// <summary>How many lit programs have been compiled so far.</summary>
+    public int LitCount => lits.Count;
 
     /// <summary>The last pass with only the parts that run compiled in, each kind made when first asked for.</summary>
     public GpuProgram Composite(bool smooth, bool dof, bool bloom, bool grade)
@@ -80,8 +80,8 @@ internal sealed class GpuPrograms : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { Lit, Flat, Shadow, Sky, Bright, Blur, Coc, DofBlur }) p.Dispose();
-        litShadowed?.Dispose();
+        foreach (var p in new[] { Flat, Shadow, Sky, Bright, Blur, Coc, DofBlur }) p.Dispose();
+        foreach (var p in lits.Values) p.Dispose();
         foreach (var p in composites) p?.Dispose();
     }
 }

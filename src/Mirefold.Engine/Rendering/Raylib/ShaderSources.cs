@@ -72,6 +72,8 @@ internal static class ShaderSources
         }
         """;
 
+    // Compiled per variant (see LitVariant): every part a material does not use is left out, and the lights
+    // reaching a draw come packed, NDIR directional ones first (the shadowed one at index 0), then NLOCAL others.
     public const string LitFragment = $$"""
         #version 330
         in vec3 vWorldPos;
@@ -83,25 +85,17 @@ internal static class ShaderSources
         in vec3 vLocalNormal;
         in vec2 vUnit;
         uniform vec4 uBaseColor;
-        uniform int uHasDecal;
         uniform sampler2D uDecal;
         uniform vec4 uEmission;
-        uniform int uLit;
-        uniform int uHasTex;
         uniform float uWorldUV;
         uniform vec4 uMainTexST;
         uniform sampler2D uMainTex;
-        uniform int uHasLightmap;
         uniform sampler2D uLightmap;
         uniform vec3 uAmbient;
-        uniform int uLightCount;
-        uniform int uLightBits;
         uniform vec4 uLightPos[16];
         uniform vec4 uLightDir[16];
         uniform vec4 uLightColor[16];
         uniform vec2 uLightCone[16];
-        uniform int uShadowIndex;
-        uniform int uReceive;
         uniform mat4 uShadowVP;
         uniform vec4 uShadowParams;
         uniform float uShadowTexel;
@@ -113,13 +107,12 @@ internal static class ShaderSources
         uniform sampler2D uShadowOpacity;
         uniform vec4 uFogParams;
         uniform vec3 uFogColor;
-        uniform int uFogOn;
-        uniform int uAdditive;
         uniform vec3 uCameraPos;
         uniform vec3 uCameraFwd;
         uniform int uOrtho;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         #ifdef SHADOW_COMPARE
         // Lit share of the texels round the point: the sampler compares four and blends them.
         float litAt(vec2 uv, float ref) { return texture(uShadowDepth, vec3(uv, ref)); }
@@ -134,88 +127,83 @@ internal static class ShaderSources
             vec3 s = sc.xyz / sc.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
             float ref = s.z - uShadowParams.y;
-            float lit;
             // Soft: four filtered taps on a square round the point, a smooth edge some three texels wide whichever
             // way it runs across the map (two taps on a diagonal left the edges along it stepped); hard: one, an
             // edge of one texel. Each tap is four compared texels.
-            if (uShadowParams.w > 0.5)
-            {
-                vec2 o = vec2(0.7 * uShadowTexel);
-                vec2 p = vec2(o.x, -o.y);
-                lit = 0.25 * (litAt(s.xy - o, ref) + litAt(s.xy + o, ref) + litAt(s.xy - p, ref) + litAt(s.xy + p, ref));
-            }
-            else lit = litAt(s.xy, ref);
+            #ifdef SHADOW_SOFT
+            vec2 o = vec2(0.7 * uShadowTexel);
+            vec2 q = vec2(o.x, -o.y);
+            float lit = 0.25 * (litAt(s.xy - o, ref) + litAt(s.xy + o, ref) + litAt(s.xy - q, ref) + litAt(s.xy + q, ref));
+            #else
+            float lit = litAt(s.xy, ref);
+            #endif
             if (lit >= 1.0) return 0.0;
             return (1.0 - lit) * texture(uShadowOpacity, s.xy).r * uShadowParams.x;
         }
+        #endif
 
         {{FogFunction}}
 
-        vec4 albedo()
-        {
-            vec4 c = uBaseColor * vColor;
-            if (uHasTex == 0) return c;
-            vec2 uv = vUV;
-            if (uWorldUV > 0.0)
-            {
-                vec3 an = abs(vLocalNormal);
-                vec2 p = an.z >= an.x && an.z >= an.y ? vLocalPos.xy : an.x >= an.y ? vLocalPos.zy : vLocalPos.xz;
-                uv = p * uWorldUV * uMainTexST.xy + uMainTexST.zw;
-            }
-            return c * texture(uMainTex, uv);
-        }
-
         void main()
         {
-            vec4 base = albedo();
-            if (uHasDecal == 1)
-            {
-                vec4 mark = texture(uDecal, vUnit);
-                base.rgb = mix(base.rgb, mark.rgb, mark.a);
-            }
+            vec4 base = uBaseColor * vColor;
+            #ifdef TEX
+            vec2 uv = vUV;
+            #ifdef WORLD_UV
+            vec3 an = abs(vLocalNormal);
+            vec2 wp = an.z >= an.x && an.z >= an.y ? vLocalPos.xy : an.x >= an.y ? vLocalPos.zy : vLocalPos.xz;
+            uv = wp * uWorldUV * uMainTexST.xy + uMainTexST.zw;
+            #endif
+            base *= texture(uMainTex, uv);
+            #endif
+            #ifdef DECAL
+            vec4 mark = texture(uDecal, vUnit);
+            base.rgb = mix(base.rgb, mark.rgb, mark.a);
+            #endif
             vec3 color = base.rgb;
+            #ifdef LIT
             vec3 viewDir = uOrtho == 1 ? uCameraFwd : normalize(vWorldPos - uCameraPos);
-            if (uLit == 1)
+            vec3 n = normalize(vNormal);
+            n = dot(n, viewDir) > 0.0 ? -n : n;
+            vec3 light = uAmbient;
+            #ifdef LIGHTMAP
+            light *= texture(uLightmap, vUV2).rgb * 2.0;
+            #endif
+            #if NDIR > 0
+            for (int i = 0; i < NDIR; i++)
             {
-                vec3 n = normalize(vNormal);
-                if (dot(n, viewDir) > 0.0) n = -n;
-                vec3 light = uAmbient;
-                if (uHasLightmap == 1) light *= texture(uLightmap, vUV2).rgb * 2.0;
+                float ndl = max(dot(n, -uLightDir[i].xyz), 0.0);
                 #ifdef SHADOWS
-                // Once, before the lights: a software renderer runs a branch's body for every pixel whichever
-                // way it goes, so the taps inside the loop were paid once per light.
-                float shade = uReceive == 1 && ((uLightBits >> uShadowIndex) & 1) == 1 ? shadowAt(vWorldPos, n) : 0.0;
+                if (i == 0) ndl *= 1.0 - shadowAt(vWorldPos, n);
                 #endif
-                for (int i = 0; i < 16; i++)
-                {
-                    if (i >= uLightCount) break;
-                    if (((uLightBits >> i) & 1) == 0) continue;
-                    vec3 c = uLightColor[i].rgb;
-                    if (uLightPos[i].w < 0.5)
-                    {
-                        float ndl = max(dot(n, -uLightDir[i].xyz), 0.0);
-                        #ifdef SHADOWS
-                        if (i == uShadowIndex) ndl *= 1.0 - shade;
-                        #endif
-                        light += c * ndl;
-                        continue;
-                    }
-                    vec3 to = uLightPos[i].xyz - vWorldPos;
-                    float d = length(to);
-                    if (d >= uLightDir[i].w) continue;
-                    vec3 l = to / max(d, 1e-4);
-                    float k = 1.0 - d / max(1e-4, uLightDir[i].w);
-                    float att = k * k;
-                    float wrap = max(dot(n, l), 0.25);
-                    if (uLightPos[i].w > 1.5)
-                        att *= clamp((dot(-l, uLightDir[i].xyz) - uLightCone[i].x) / max(1e-4, uLightCone[i].y - uLightCone[i].x), 0.0, 1.0);
-                    light += c * att * wrap;
-                }
-                color *= light;
+                light += uLightColor[i].rgb * ndl;
             }
+            #endif
+            #if NLOCAL > 0
+            // Point lights come with a cone that lets everything through, so one body serves both kinds; past
+            // its range a light's falloff is zero.
+            for (int j = 0; j < NLOCAL; j++)
+            {
+                int i = NDIR + j;
+                vec3 to = uLightPos[i].xyz - vWorldPos;
+                float d = length(to);
+                vec3 l = to / max(d, 1e-4);
+                float k = max(1.0 - d / max(1e-4, uLightDir[i].w), 0.0);
+                float cone = clamp((dot(-l, uLightDir[i].xyz) - uLightCone[i].x) / max(1e-4, uLightCone[i].y - uLightCone[i].x), 0.0, 1.0);
+                light += uLightColor[i].rgb * (k * k * cone * max(dot(n, l), 0.25));
+            }
+            #endif
+            color *= light;
+            #endif
             color += uEmission.rgb * (uEmission.a > 0.5 ? vec3(1.0) : base.rgb);
-            float f = uFogOn == 0 ? 0.0 : fogAt(dot(vWorldPos - uCameraPos, uCameraFwd));
-            color = uAdditive == 1 ? color * (1.0 - f) : mix(color, uFogColor, f);
+            #ifdef FOG
+            float f = fogAt(dot(vWorldPos - uCameraPos, uCameraFwd));
+            #ifdef ADDITIVE
+            color *= 1.0 - f;
+            #else
+            color = mix(color, uFogColor, f);
+            #endif
+            #endif
             finalColor = vec4(color, base.a);
         }
         """;
