@@ -8,9 +8,16 @@ namespace Mirefold.Tests.App.Effects;
 
 public sealed class AnimationUsingMultipleTexturesTests
 {
-    private static string Scene(int zoom, string extra = "") => $$"""
+    /// <summary>The flipbook's scene, its director in the given zoom (the zoom is the director's state, not a scene field).</summary>
+    private static void Load(ZoomStatuses zoom, string extra = "")
+    {
+        InlineScene.Load(Scene(extra));
+        GameplayManager.instance!.zoomStatus = zoom;
+    }
+
+    private static string Scene(string extra) => $$"""
         { "objects": [
-          { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "zoomStatus": {{zoom}}, "gameState": 1 } ] },
+          { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "gameState": 1 } ] },
           { "name": "Appear", "components": [
             { "type": "MeshRenderer", "sharedMaterial": { "asset": "Stone" } },
             { "type": "AnimationUsingMultipleTextures", "myRenderer": { "ref": "Appear", "component": "MeshRenderer" },
@@ -23,7 +30,7 @@ public sealed class AnimationUsingMultipleTexturesTests
     [Fact]
     public void Five_frames_at_one_per_second_then_the_object_goes_before_the_last_is_seen()
     {
-        InlineScene.Load(Scene(2));
+        Load(ZoomStatuses.ZoomedIn);
         TestEngine.Frames(1);
         Assert.Equal("SoftDisc", Shown);
         Assert.Equal(4, Flipbook.totalFrames);
@@ -51,7 +58,7 @@ public sealed class AnimationUsingMultipleTexturesTests
     [Fact]
     public void It_stops_in_the_board_view_unless_asked_to_play_there_and_always_in_pause()
     {
-        InlineScene.Load(Scene(0));
+        Load(ZoomStatuses.ZoomedOut);
         TestEngine.Frames(1);
         Flipbook.PlayAppearEffect(false, false, 0f);
         TestEngine.Frames(60);
@@ -70,7 +77,7 @@ public sealed class AnimationUsingMultipleTexturesTests
     [Fact]
     public void The_start_delay_counts_even_in_pause()
     {
-        InlineScene.Load(Scene(2));
+        Load(ZoomStatuses.ZoomedIn);
         GameplayManager.instance!.gameState = GameStates.Pause;
         TestEngine.Frames(1);
         Flipbook.PlayAppearEffect(false, false, 0.5f);
@@ -83,7 +90,7 @@ public sealed class AnimationUsingMultipleTexturesTests
     [Fact]
     public void Fades_out_once_over_a_quarter_second_when_the_view_leaves_the_close_view()
     {
-        InlineScene.Load(Scene(2, """, "speed": 0.5, "shouldDestroy": true"""));
+        Load(ZoomStatuses.ZoomedIn, """, "speed": 0.5, "shouldDestroy": true""");
         TestEngine.Frames(1);
         Flipbook.PlayAppearEffect(true, true, 0f);
         TestEngine.Frames(10);

@@ -11,7 +11,7 @@ public sealed class TrailComponentTests
 {
     private const string Scene = """
         { "objects": [
-          { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "zoomStatus": 2, "gameState": 1 } ] },
+          { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "gameState": 1 } ] },
           { "name": "Piece", "position": [50, 0, 0], "children": [
             { "name": "Wisp" },
             { "name": "Trail", "components": [ { "type": "LineRenderer" }, { "type": "TrailRenderer_Local", "objToFollow": { "ref": "Piece/Wisp" } } ] },
@@ -20,6 +20,13 @@ public sealed class TrailComponentTests
 
     private static Transform Wisp => InlineScene.Object("Piece/Wisp").transform;
     private static LineRenderer Line(string name) => InlineScene.Object("Piece/" + name).GetComponent<LineRenderer>()!;
+
+    /// <summary>The scene with its director in the close view (the zoom is the director's state, not a scene field).</summary>
+    private static void LoadZoomedIn()
+    {
+        InlineScene.Load(Scene);
+        GameplayManager.instance!.zoomStatus = ZoomStatuses.ZoomedIn;
+    }
 
     // Moves the followed object along x, one step per frame.
     private static void Slide(float step, int frames)
@@ -34,7 +41,7 @@ public sealed class TrailComponentTests
     [Fact]
     public void A_moving_object_leaves_a_local_space_line_newest_point_first()
     {
-        InlineScene.Load(Scene);
+        LoadZoomedIn();
         TestEngine.Frames(1);
         Assert.False(Line("Trail").useWorldSpace);
         Assert.Equal(1, Line("Trail").positionCount);
@@ -49,7 +56,7 @@ public sealed class TrailComponentTests
     [Fact]
     public void Small_moves_add_nothing_and_a_still_trail_ages_away()
     {
-        InlineScene.Load(Scene);
+        LoadZoomedIn();
         TestEngine.Frames(1);
         Slide(0.05f, 1);
         Assert.Equal(1, Line("Trail").positionCount);   // 0.05 is under the 0.1 step
@@ -61,7 +68,7 @@ public sealed class TrailComponentTests
     [Fact]
     public void A_long_trail_is_cut_to_maxDistance_from_the_head()
     {
-        InlineScene.Load(Scene);
+        LoadZoomedIn();
         TestEngine.Frames(1);
         Slide(0.3f, 6);                                  // 1.8 units in a tenth of a second
         LineRenderer line = Line("Trail");
@@ -73,7 +80,7 @@ public sealed class TrailComponentTests
     [Fact]
     public void The_level_trail_freezes_zoomed_out_while_the_cursor_trail_keeps_running()
     {
-        InlineScene.Load(Scene);
+        LoadZoomedIn();
         TestEngine.Frames(1);
         Slide(0.2f, 3);
         GameplayManager.instance!.zoomStatus = ZoomStatuses.ZoomedOut;
@@ -94,7 +101,7 @@ public sealed class TrailComponentTests
     [Fact]
     public void A_hidden_cursor_trail_neither_grows_nor_draws()
     {
-        InlineScene.Load(Scene);
+        LoadZoomedIn();
         TestEngine.Frames(1);
         var cursor = InlineScene.Object("Piece/Cursor").GetComponent<CursorTrailRenderer>()!;
         cursor.SetEnabled(false);

@@ -80,7 +80,7 @@ public sealed class DrawingUtilityTests
     {
         InlineScene.Load("""
             { "objects": [
-              { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "zoomStatus": 0, "gameState": 1 } ] },
+              { "name": "Director", "components": [ { "type": "GameplayManager", "enabled": false, "gameState": 1 } ] },
               { "name": "Wall", "components": [ { "type": "MeshRenderer" } ] },
               { "name": "Flasher", "components": [ { "type": "FadeInOutMeshColor", "renderers": [ { "ref": "Wall", "component": "MeshRenderer" } ] } ] } ] }
             """);
