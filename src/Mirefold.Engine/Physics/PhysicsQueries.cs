@@ -3,13 +3,13 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using Vector3 = System.Numerics.Vector3;
-using Complex = nkast.Aether.Physics2D.Common.Complex;
 using nkast.Aether.Physics2D.Dynamics;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Complex = nkast.Aether.Physics2D.Common.Complex;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Mirefold.Engine;
 

@@ -1,5 +1,3 @@
-using Mirefold.Rules.Progress;
-using Mirefold.Tutorial;
 using System.Collections;
 using Mirefold.DevTools;
 using Mirefold.Engine;
@@ -7,7 +5,9 @@ using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Rules.Progress;
 using Mirefold.Services;
+using Mirefold.Tutorial;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 

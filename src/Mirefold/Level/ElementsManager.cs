@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
-using Mirefold.Tutorial;
 using Mirefold.Mechanisms.Devices;
+using Mirefold.Tutorial;
 
 namespace Mirefold.Level;
 

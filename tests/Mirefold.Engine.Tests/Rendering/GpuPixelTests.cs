@@ -1,6 +1,6 @@
-using Mirefold.Testing;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Mirefold.Testing;
 
 namespace Mirefold.Engine.Tests.Rendering;
 

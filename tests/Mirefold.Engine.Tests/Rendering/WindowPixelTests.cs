@@ -1,5 +1,5 @@
-using Mirefold.Testing;
 using System.Diagnostics;
+using Mirefold.Testing;
 
 namespace Mirefold.Engine.Tests.Rendering;
 

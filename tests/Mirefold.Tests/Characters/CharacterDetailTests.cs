@@ -1,5 +1,5 @@
-using Mirefold.App;
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;

@@ -2,9 +2,9 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Testing;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
-using Mirefold.Testing;
 
 namespace Mirefold.Tests.Input;
 

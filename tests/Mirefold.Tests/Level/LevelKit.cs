@@ -2,8 +2,8 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
 using Mirefold.Level;
+using Mirefold.Presentation;
 using Mirefold.Testing;
 using Mirefold.Tests.App;
 

@@ -2,8 +2,8 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Presentation;
-using Mirefold.Tests.Level;
 using Mirefold.Testing;
+using Mirefold.Tests.Level;
 
 namespace Mirefold.Tests.Mechanisms;
 

@@ -3,8 +3,8 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.World;
-using Mirefold.Tests.Level;
 using Mirefold.Testing;
+using Mirefold.Tests.Level;
 using Mirefold.Tutorial;
 
 namespace Mirefold.Tests.Mechanisms;

@@ -3,8 +3,8 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Services;
 using Mirefold.Testing;
-using Mirefold.UI.Screens;
 using Mirefold.Tests.App;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Tests.Services;
 

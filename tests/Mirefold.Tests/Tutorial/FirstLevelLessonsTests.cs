@@ -2,9 +2,9 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Testing;
 using Mirefold.Tests.App;
 using Mirefold.Tests.Level;
-using Mirefold.Testing;
 using Mirefold.Tutorial;
 
 namespace Mirefold.Tests.Tutorial;

@@ -3,8 +3,8 @@ using Mirefold.Characters;
 using Mirefold.Desktop;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Tests.Level;
 using Mirefold.Testing;
+using Mirefold.Tests.Level;
 using Mirefold.Tutorial;
 
 namespace Mirefold.Tests.Tutorial;

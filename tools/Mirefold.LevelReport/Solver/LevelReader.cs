@@ -5,8 +5,8 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.World;
-using WaterPond = Mirefold.Mechanisms.Water.Water;
 using WaterClimbable = Mirefold.Mechanisms.Water.WaterClimbable;
+using WaterPond = Mirefold.Mechanisms.Water.Water;
 
 namespace Mirefold.LevelReport.Solver;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 using Mirefold.Input;
+using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

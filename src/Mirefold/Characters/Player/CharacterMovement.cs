@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Terrain;
+using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

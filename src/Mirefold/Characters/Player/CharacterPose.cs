@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 using Mirefold.Level;
+using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

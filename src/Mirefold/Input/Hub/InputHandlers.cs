@@ -1,5 +1,5 @@
-using Mirefold.App;
 using System.Collections;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Input;

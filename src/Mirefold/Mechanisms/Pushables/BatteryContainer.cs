@@ -1,6 +1,6 @@
-using Mirefold.App;
 using System.Collections;
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Mechanisms.Pushables;

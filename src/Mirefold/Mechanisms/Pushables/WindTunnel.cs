@@ -1,7 +1,7 @@
 using System.Numerics;
-using Mirefold.Engine;
 using Mirefold.App;
 using Mirefold.Characters;
+using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 

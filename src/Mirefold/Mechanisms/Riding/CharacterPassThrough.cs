@@ -1,5 +1,5 @@
-using Mirefold.Level;
 using Mirefold.Engine;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Riding;
 

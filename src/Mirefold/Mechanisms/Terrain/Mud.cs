@@ -1,6 +1,6 @@
 using System.Numerics;
-using Mirefold.Characters;
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 

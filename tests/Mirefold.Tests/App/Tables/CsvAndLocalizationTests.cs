@@ -1,6 +1,6 @@
 using Mirefold.App;
-using Mirefold.Testing;
 using Mirefold.Engine;
+using Mirefold.Testing;
 
 namespace Mirefold.Tests.App;
 
