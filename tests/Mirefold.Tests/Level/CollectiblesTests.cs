@@ -24,7 +24,7 @@ public sealed class CollectiblesTests
         Assert.False(girl.IsShown);
         var first = Feather(1);
         // Held in the feather through the opening, as a level whose start lies in a feather's reach would.
-        int shownAt = LevelKit.RunUntil(() =>
+        LevelKit.RunUntil(() =>
         {
             Touch(d, 1, first.transform);
             if (!girl.IsShown) Assert.False(first.isCollected, "a feather was taken by a character not yet on show");
