@@ -122,6 +122,16 @@ public static class AudioSystem
         return true;
     }
 
+    /// <summary>
+    /// Starts rendering an event's sound on a worker, for an event about to play (a long one: its first play
+    /// would otherwise render it on the spot). Unknown events are left for their play to report.
+    /// </summary>
+    public static void Prefetch(string nameOrId)
+    {
+        if (nameOrId.Length == 0 || manifest.Find(nameOrId) is not { } d || d.isSnapshot) return;
+        PlaceAndBus(d).sound.rendered?.Prefetch();
+    }
+
     /// <summary>A new, stopped instance of the event; null (logged once per name) when the manifest lacks it.</summary>
     public static SoundInstance? CreateInstance(string nameOrId)
     {
@@ -304,8 +314,14 @@ public static class AudioSystem
     // is not kept alive here.
     private static (float[] samples, SoundBus bus) SoundOf(SoundEventDescription d)
     {
-        if (!S.soundOf.TryGetValue(d, out var known)) S.soundOf[d] = known = (PlaceOf(d), BusFor(d.bus));
+        var known = PlaceAndBus(d);
         return (known.sound.Samples(), known.bus);
+    }
+
+    private static (SoundPlace sound, SoundBus bus) PlaceAndBus(SoundEventDescription d)
+    {
+        if (!S.soundOf.TryGetValue(d, out var known)) S.soundOf[d] = known = (PlaceOf(d), BusFor(d.bus));
+        return known;
     }
 
     private static SoundPlace PlaceOf(SoundEventDescription d)

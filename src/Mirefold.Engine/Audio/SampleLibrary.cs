@@ -84,20 +84,37 @@ internal static class SampleLibrary
         internal readonly WeakReference<float[]> weak = new(null!);
         private float[]? held;
         private long lastPlayed;
+        private Task<float[]>? rendering;
 
         internal bool IsHeld { get { lock (gate) return isLong ? weak.TryGetTarget(out _) : held is not null; } }
 
-        /// <summary>The samples, rendered here and now if nothing holds them: a sound never starts late.</summary>
-        public float[] Samples()
+        /// <summary>Starts rendering on a worker a sound about to be played (a level's ambience while the level loads).</summary>
+        public void Prefetch()
         {
             lock (gate)
             {
-                if (Held() is { } s) return s;
+                if (Held() is not null || rendering is not null) return;
+                rendering = Task.Run(() => Render(recipe, loop));
             }
-            // Rendered outside the lock so other engines' sounds are not held up; the first to finish is kept.
-            var made = Render(recipe, loop);
+        }
+
+        /// <summary>
+        /// The samples, rendered here and now if nothing holds them (or waited for, when a worker is on them): a
+        /// sound never starts late.
+        /// </summary>
+        public float[] Samples()
+        {
+            Task<float[]>? started;
             lock (gate)
             {
+                if (Held() is { } s) return s;
+                started = rendering;
+            }
+            // Rendered outside the lock so other engines' sounds are not held up; the first to finish is kept.
+            var made = started?.Result ?? Render(recipe, loop);
+            lock (gate)
+            {
+                if (ReferenceEquals(rendering, started)) rendering = null;
                 if (Held() is { } s) return s;
                 if (isLong) weak.SetTarget(made);
                 else
