@@ -65,6 +65,24 @@ public sealed class SampleLibraryTests
         Assert.Equal(each, again.Length * sizeof(float));
     }
 
+    /// <summary>A sound rendered ahead on a worker is the very sound its play would have rendered, loops' seams included.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_sound_rendered_ahead_is_the_sound_played(bool music, bool loop)
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        SoundRecipe Made(string who) => music
+            ? Music(who + tag)
+            : new SoundRecipe { wave = SoundWave.Saw, notes = [330f], duration = 0.4f, source = $"test tone {who} {tag}" };
+        var ahead = Made("ahead");
+        SampleLibrary.Of(ahead, loop).Prefetch();
+        var played = SampleLibrary.Get(ahead, loop);
+        Assert.True(SampleLibrary.IsRendered(ahead, loop));
+        Assert.Equal(SampleLibrary.Get(Made("plain"), loop), played);
+    }
+
     private const string Manifest = """
     {
       "buses": [ { "path": "bus:/Music" }, { "path": "bus:/SFX" } ],
