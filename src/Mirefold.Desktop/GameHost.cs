@@ -31,6 +31,8 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed, options.ContentRoot);
         StartupTrace.Mark("engine started");
+        // In a window the serializer of the characters' animators warms up on a worker while the boot scene builds.
+        if (window is not null) _ = Task.Run(AnimatorController.WarmUp);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         foreach (var type in options.DumpTypes)
         {
