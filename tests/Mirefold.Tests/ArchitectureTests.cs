@@ -35,13 +35,11 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly string[] NotYetUntangled =
     [
-        "App -> DevTools", // Mirefold.App.GameController uses Mirefold.DevTools.DebugPanelManager
         "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
         "App -> Input", // Mirefold.App.GameController uses Mirefold.Input.InputHub
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
         "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
         "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector
-        "App -> Tutorial", // Mirefold.App.GameController uses Mirefold.Tutorial.FTUEHelper
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
         "Input -> UI", // Mirefold.Input.GameInputApp uses Mirefold.UI.Framework.MenuController

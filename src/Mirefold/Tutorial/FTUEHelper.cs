@@ -13,10 +13,20 @@ namespace Mirefold.Tutorial;
 /// The first-time tutorial scene's stage manager: its actors and anchors, and the moves, effects and
 /// hand-overs that the scene's events, the level end and the root call. It keeps no progress of its own.
 /// </summary>
-public sealed class FTUEHelper : Behaviour
+public sealed class FTUEHelper : Behaviour, IFirstLevelLoader
 {
     private static readonly EngineLocal<FTUEHelper?> current = new();
-    public static FTUEHelper? instance { get => current.Value; set => current.Value = value; }
+    public static FTUEHelper? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            AppRegistry.FirstLevel = value;
+        }
+    }
+
+    bool IFirstLevelLoader.IsPresent => this;
 
     public Transform? girlTransform, boyTransform, birdTransform;
     public Transform? cameraStarting;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Rules.Progress;
@@ -511,7 +510,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public void UpdatePreviousLevelDebugText()
     {
-        if (Root?.activeLevelManagerInstance is { } b && b) DebugPanelManager.instance?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
+        if (Root?.activeLevelManagerInstance is { } b && b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
     }
 
     // ---------------------------------------------------------------- feathers, shirts and coins
@@ -529,7 +528,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateCrystalsCount()
     {
         totals.WriteInto(Feathers);
-        DebugPanelManager.instance?.UpdateCollectablesCount(totals.All);
+        AppRegistry.DebugPanel?.UpdateCollectablesCount(totals.All);
     }
 
     public int TotalCrystalsCollected => totals.All;
