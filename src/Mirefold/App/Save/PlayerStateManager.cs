@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mirefold.Engine;
 using Mirefold.Hub;
+using Mirefold.Level;
 using Mirefold.Rules.Progress;
 using Mirefold.Services;
 
