@@ -49,7 +49,6 @@ public sealed class ArchitectureTests
         "Level -> Tutorial", // Mirefold.Level.ElementsManager uses Mirefold.Tutorial.FC13Positions
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
-        "Presentation -> Hub", // Mirefold.Presentation.CameraFollow uses Mirefold.Hub.SkinSelectionRoom
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
         "UI -> Services", // Mirefold.UI.Screens.CharacterSelectionUi uses Mirefold.Services.MyAnalytics
     ];

@@ -18,7 +18,7 @@ namespace Mirefold.Hub;
 /// zone's restoration and the game's end are parts of their own (Director/), each keeping its own state; the
 /// settings the scene gives them stay here, where the scene sets them.
 /// </summary>
-public sealed class HubManager : Behaviour, ILevelUnlocks
+public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery
 {
     // The camera's settings, set by the scene.
     public Camera? hubCamera;
@@ -87,7 +87,11 @@ public sealed class HubManager : Behaviour, ILevelUnlocks
     public static HubManager? instance
     {
         get => current.Value;
-        set => InputRegistry.LevelUnlocks = current.Value = value;
+        set
+        {
+            InputRegistry.LevelUnlocks = current.Value = value;
+            PresentationRegistry.Hub = value;
+        }
     }
 
     /// <summary>The zones, index = zone number: the main zones first, the water zone last.</summary>
@@ -133,6 +137,7 @@ public sealed class HubManager : Behaviour, ILevelUnlocks
 
     public bool StartingSequence => startingSequence;
     public bool IsGameEnd => isGameEnd;
+    bool IHubScenery.IsPresent => this;
     public IEnumerable<LevelSelector> levelSelectors => zoneSelectors.Where(z => z != null).SelectMany(z => z!.levelSelectorsList);
 
     protected override void Awake()
