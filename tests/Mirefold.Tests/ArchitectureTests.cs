@@ -46,7 +46,6 @@ public sealed class ArchitectureTests
         "Level -> Hub", // Mirefold.Level.GameplayManager uses Mirefold.Hub.HubManager
         "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
         "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.Achievements
-        "Level -> Tutorial", // Mirefold.Level.ElementsManager uses Mirefold.Tutorial.FC13Positions
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
