@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
@@ -291,7 +290,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         if (isHUB)
         {
             zoomStatus = ZoomStatuses.ZoomedIn;
-            if (HubManager.instance is { } hub && hub) hub.Init();
+            LevelHub.Manager?.Init();
             shufflingDisabled = true;
         }
         else GameplayScreen.instance?.HUBLevelButtonState(false);

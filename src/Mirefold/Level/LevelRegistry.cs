@@ -60,7 +60,7 @@ public interface ITutorialEnding
 /// <summary>
 /// What the parts above the level put here for it to reach, one slot per engine: the developer tools' menu,
 /// panel and performance readout each set their own as they come and clear it as they go; the tutorial's
-/// helpers set theirs as they wake.
+/// helpers set theirs as they wake, and the hub its own as it comes and goes.
 /// </summary>
 public static class LevelRegistry
 {
@@ -68,11 +68,16 @@ public static class LevelRegistry
     private static readonly EngineLocal<ILevelDebugPanel?> debugPanel = new();
     private static readonly EngineLocal<IPieceCombineSwitch?> combineSwitch = new();
     private static readonly EngineLocal<ITutorialGuide?> tutorialGuide = new();
+    private static readonly EngineLocal<IDirectorHub?> hub = new();
     private static readonly EngineLocal<ITutorialEnding?> tutorialEnding = new();
 
     public static ILevelLookProfile? LookProfile { get => lookProfile.Value; set => lookProfile.Value = value; }
     public static ILevelDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
     public static IPieceCombineSwitch? CombineSwitch { get => combineSwitch.Value; set => combineSwitch.Value = value; }
     public static ITutorialGuide? TutorialGuide { get => tutorialGuide.Value; set => tutorialGuide.Value = value; }
+    public static IDirectorHub? Hub { get => hub.Value; set => hub.Value = value; }
+
+    /// <summary>The hub, when one is there.</summary>
+    public static IDirectorHub? PresentHub => hub.Value is { } h && h.IsPresent ? h : null;
     public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
 }

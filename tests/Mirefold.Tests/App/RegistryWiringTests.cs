@@ -3,6 +3,7 @@ using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.UI.Screens;
 
@@ -32,6 +33,7 @@ public sealed class RegistryWiringTests
             ("the input layer's menus", InputRegistry.Menus, f.Menus),
             ("the input layer's HUD", InputRegistry.Hud, GameplayScreen.instance),
             ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
+            ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
         };
@@ -51,6 +53,7 @@ public sealed class RegistryWiringTests
         f.RunUntil(() => f.Scene == "FC2" && HubManager.instance is null, 900, "FC2 loaded in place of the hub");
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
+        Assert.Null(LevelRegistry.PresentHub);
         // The menus live on the boot object and stay.
         Assert.Same(f.Menus, InputRegistry.Menus);
         Assert.True(InputRegistry.Menus!.IsPresent);
