@@ -43,7 +43,9 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             }
         }
         window?.Attach();
-        if (options.Quality is { } level) Mirefold.Presentation.GraphicsQualityLevels.Apply(level);
+        // Until the stored settings are read the window draws at the best level, as a first launch's settings show,
+        // not at the drawing's bare defaults (whose shadow map is four times the size that level uses).
+        Mirefold.Presentation.GraphicsQualityLevels.Apply(options.Quality ?? Mirefold.Presentation.GraphicsQualityLevels.Best);
         if (options.AudioOut is not null && AudioSystem.currentBackend is not CaptureAudioBackend)
         {
             Program.Error.WriteLine($"Mirefold: cannot write the sound to '{options.AudioOut}' (see the log)");

@@ -255,9 +255,14 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         shadowMap.ResetCounters();
     }
 
+    // Two seconds or so at the game's rate: a zoom out and back in keeps its buffers, a lasting change lets them go.
+    private const int IdleFramesBeforeRelease = 120;
+
     public void EndFrame()
     {
         LastFramePasses = FramePasses;
+        post.ReleaseIdle(IdleFramesBeforeRelease);
+        shadowMap.ReleaseIdle(IdleFramesBeforeRelease);
         Mark(Stage.Other);
         Raylib.EndDrawing();
         Mark(Stage.Show);
@@ -782,6 +787,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     public long GpuTextureBytes => textureBytes;
     /// <summary>Bytes of the drawing's own buffers: the scene and post buffers, the shadow map, the game's render textures.</summary>
     public long GpuTargetBytes => post.Bytes + shadowMap.Bytes + renderTextureBytes;
+    /// <summary>The drawing's buffers held now, by what they are for.</summary>
+    public (long scene, long bloom, long depthOfField, long shadowMap) GpuTargetShares => (post.SceneBytes, post.BloomBytes, post.DepthOfFieldBytes, shadowMap.Bytes);
 
     private sealed class Handle
     {

@@ -12,6 +12,8 @@ public sealed class RaylibUIInput : IEngineSystem
 {
     public int Order => -90;
     private bool cursorShown = true;
+    // Kept between frames: most frames type nothing, and those must not make garbage.
+    private readonly StringBuilder typed = new();
 
     public void EarlyUpdate()
     {
@@ -21,9 +23,9 @@ public sealed class RaylibUIInput : IEngineSystem
             cursorShown = Cursor.visible;
             if (cursorShown) Raylib.ShowCursor(); else Raylib.HideCursor();
         }
-        var sb = new StringBuilder();
+        typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) sb.Append(char.ConvertFromUtf32(c));
-        if (sb.Length > 0) UIInputFeed.TypedText += sb.ToString();
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (typed.Length > 0) UIInputFeed.TypedText += typed.ToString();
     }
 }

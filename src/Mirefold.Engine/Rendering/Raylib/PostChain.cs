@@ -41,6 +41,35 @@ internal sealed class PostChain : IDisposable
 
     public void ResetCounters() => BloomPasses = DepthOfFieldPasses = Composites = 0;
 
+    private int framesWithoutBloom, framesWithoutDepthOfField, framesWithoutScene;
+
+    /// <summary>
+    /// After each frame: the buffers of a pass no frame has run for a while are let go (a lower quality level,
+    /// the board view's sharp picture, a menu without a 3-D view), and made again the first time it runs.
+    /// </summary>
+    public void ReleaseIdle(int idleFrames)
+    {
+        if (Idle(BloomPasses, ref framesWithoutBloom, idleFrames))
+            foreach (var t in (ReadOnlySpan<GpuTarget>)[quarterA, quarterB, eighthA, eighthB]) t.Dispose();
+        if (Idle(DepthOfFieldPasses, ref framesWithoutDepthOfField, idleFrames))
+        {
+            cocHalf.Dispose();
+            dofBlur.Dispose();
+        }
+        if (Idle(Composites, ref framesWithoutScene, idleFrames)) scene.Dispose();
+    }
+
+    /// <summary>True on the frame a pass has gone unused for idleFrames frames in a row.</summary>
+    internal static bool Idle(int runs, ref int framesWithout, int idleFrames)
+    {
+        if (runs > 0)
+        {
+            framesWithout = 0;
+            return false;
+        }
+        return ++framesWithout == idleFrames;
+    }
+
     public bool Ready => programs.PostValid;
 
     /// <summary>Binds the scene buffer for a view of this size; false when it cannot be had.</summary>
@@ -178,6 +207,10 @@ internal sealed class PostChain : IDisposable
             Rlgl.DisableTexture();
         }
     }
+
+    public long SceneBytes => sceneHdr.Bytes + sceneLdr.Bytes;
+    public long BloomBytes => quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes;
+    public long DepthOfFieldBytes => cocHalf.Bytes + dofBlur.Bytes;
 
     public long Bytes => sceneHdr.Bytes + sceneLdr.Bytes + quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes + cocHalf.Bytes + dofBlur.Bytes;
 

@@ -30,6 +30,14 @@ internal sealed class ShadowMap : IDisposable
 
     public void ResetCounters() => Maps = Casters = 0;
 
+    private int framesWithout;
+
+    /// <summary>After each frame: a map no frame has drawn for a while (no shadows at this level or in this view) is let go.</summary>
+    public void ReleaseIdle(int idleFrames)
+    {
+        if (PostChain.Idle(Maps, ref framesWithout, idleFrames)) target.Dispose();
+    }
+
     public bool Begin(in ShadowSetup setup)
     {
         var p = programs.Shadow;
