@@ -44,6 +44,7 @@ public sealed class SolutionReachTests : IDisposable
 
     [Theory]
     [InlineData(4, "FC4", 0)]
+    [InlineData(9, "FC15", 0)]
     [InlineData(10, "FC16", 9)] // after FC15, played from the hub first
     [InlineData(6, "FC7", 0)] // a feather by the girl's start was taken as the level loaded, before she appeared
     [InlineData(5, "FC3", 0)] // the rope's sway drew from the level's shared random stream, drawn from in another order
