@@ -148,6 +148,8 @@ public sealed class GameController : Singleton<GameController>
             Log.Error($"[GameController] no scene loader; cannot start in '{sceneName}'");
             return false;
         }
+        // The zone's music is rendered while its level loads: it starts straight after the launch.
+        if (zoneLevel && Singleton<AudioManager>.Instance is { } audio && audio) audio.PrefetchMusic(currentZoneNumber + 1);
         if (!loader.LoadSceneDirectly(sceneName, out why)) return false;
         if (zoneLevel) StartCoroutine(PlayZoneMusicOnceLaunched());
         return true;
