@@ -441,6 +441,8 @@ public static class LevelScene
             ["defaultPosition"] = V(x, y, 0), ["pressedPosition"] = V(x, y, 0),
             ["holePositions"] = new JsonArray(V(x, y, 0)), ["pipePositions"] = new JsonArray(V(x, 7f, 0)),
             ["isNearPortal"] = w["nearExit"]?.GetValue<bool>() ?? false,
+            // The bed the piece draws behind it (below) follows the water's level.
+            ["bedVisual"] = new JsonObject { ["ref"] = $"Board/{pn}/VisualGroup/Visual/{n}Bed" },
         };
         if (w["steps"] is JsonNode steps) water["fillWaterIterations"] = steps.GetValue<float>();
         return new JsonObject

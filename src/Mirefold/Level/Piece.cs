@@ -96,6 +96,8 @@ public sealed class Piece : Behaviour
 
     /// <summary>Opacity the board gave the overlay on the last zoom step (0 close view).</summary>
     public float OverlayOpacity { get => look.OverlayOpacity; internal set => look.OverlayOpacity = value; }
+    /// <summary>The board picture drawn again, after something drawn in it (a pond's bed) has changed.</summary>
+    public void RedrawMapPicture() => look.RedrawMapPicture();
 
     /// <summary>How dark the black overlay draws the piece in the board view, from the board's tint (1 none .. below 0 darkest).</summary>
     internal void SetBlackOverlayTint(float tint) => look.SetBlackOverlayTint(tint);

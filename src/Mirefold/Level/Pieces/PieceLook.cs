@@ -188,6 +188,20 @@ internal sealed class PieceLook(Piece piece)
         overlayMaterial.mainTexture = PieceMapPicture.Draw(piece, piece.PieceWidth, piece.PieceHeight);
     }
 
+    /// <summary>Draws the board picture again into the same texture, for a piece whose look has changed since (its water moved).</summary>
+    public void RedrawMapPicture()
+    {
+        if (!hasMapPicture || overlayMaterial?.mainTexture is not Texture2D drawn) return;
+        var fresh = PieceMapPicture.Draw(piece, piece.PieceWidth, piece.PieceHeight);
+        if (fresh.width != drawn.width || fresh.height != drawn.height)
+        {
+            overlayMaterial.mainTexture = fresh;
+            return;
+        }
+        drawn.SetPixels32(fresh.GetPixels32());
+        drawn.Apply();
+    }
+
     /// <summary>The picture the board view shows on the overlay; the symbols read its edges.</summary>
     public Texture2D? OverlayTexture
     {

@@ -20,6 +20,10 @@ internal sealed class PondLook(Water pond)
     private Renderer? plainRenderer;
     private readonly Renderer?[] levelEndRenderers = new Renderer?[5];
     private readonly float[] levelEndOpacity = new float[5];
+    // The bed's full height and its foot, in its piece's own units, as the scene set it for a full pond.
+    private float bedFullHeight, bedFootY;
+    // The level the piece's board picture was drawn at (the scene's, full, until it is drawn again) and last frame's.
+    private float picturedLevel = float.NaN, lastLevel = float.NaN;
 
     private static Material? MaterialOf(Transform? t) => t != null && t.GetComponent<Renderer>() is { } r ? r.material : null;
 
@@ -47,6 +51,12 @@ internal sealed class PondLook(Water pond)
         for (int i = 0; i < surfaces.Length; i++) levelEndRenderers[i] = surfaces[i]?.GetComponent<Renderer>();
         pond.waterIcon?.gameObject.SetActive(false);
         SetIconAlpha(0f);
+        if (pond.bedVisual is { } bed)
+        {
+            bedFullHeight = bed.localScale.Y;
+            bedFootY = bed.localPosition.Y - bedFullHeight / 2f;
+            picturedLevel = pond.pondYScaleForEditor;
+        }
     }
 
     /// <summary>The fill between empty (0) and full (1).</summary>
@@ -77,12 +87,40 @@ internal sealed class PondLook(Water pond)
     /// <summary>The top surface rides the water's level; the bottom shows only under water.</summary>
     public void PlaceTopSurface()
     {
+        bool wet = pond.CurrentLevel >= 0.05f;
+        FitBed(wet);
         if (pond.topSurfaceVisual == null || pond.topBoundMarker == null) return;
         var p = pond.topSurfaceVisual.position;
         var top = pond.topBoundMarker.position;
         if (p.Y != top.Y || p.X != top.X) pond.topSurfaceVisual.position = new Vector3(top.X, top.Y, p.Z);
-        bool wet = pond.CurrentLevel >= 0.05f;
         if (pond.topSurfaceVisual.gameObject.activeSelf != wet) pond.topSurfaceVisual.gameObject.SetActive(wet);
+    }
+
+    /// <summary>The bed rises and falls with the water, so an empty basin reads dry on the board as it does close up.</summary>
+    private void FitBed(bool wet)
+    {
+        if (pond.bedVisual is not { } bed) return;
+        if (bed.gameObject.activeSelf != wet) bed.gameObject.SetActive(wet);
+        float level = pond.CurrentLevel;
+        if (wet && pond.pondYScaleForEditor > 0f)
+        {
+            float h = bedFullHeight * Mathf.Clamp01(level / pond.pondYScaleForEditor);
+            var s = bed.localScale;
+            if (s.Y != h)
+            {
+                bed.localScale = new Vector3(s.X, h, s.Z);
+                var p = bed.localPosition;
+                bed.localPosition = new Vector3(p.X, bedFootY + h / 2f, p.Z);
+            }
+        }
+        // The board view shows the piece's picture, drawn once: once the water stands still at a new level, draw it again.
+        bool steady = level == lastLevel;
+        lastLevel = level;
+        if (steady && !(MathF.Abs(level - picturedLevel) <= 0.01f))
+        {
+            picturedLevel = level;
+            pond.currentWaterPiece?.RedrawMapPicture();
+        }
     }
 
     public void SetBottomSurface(bool on)

@@ -37,6 +37,8 @@ public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
     public Transform? topSurfaceVisual, bottomSurfaceVisual, leftSurfaceVisual, rightSurfaceVisual, frontSurface;
     public Transform? forceFieldsGroup;
     public Transform? waterIcon;
+    /// <summary>The basin's back, drawn with the piece (what the board view shows of the water): it stands as high as the water.</summary>
+    public Transform? bedVisual;
     public Light? directionalLight;
     public float pondXScaleForEditor = 1f, pondYScaleForEditor = 1f;
     public float waterFFLineWidth = 0.167f;

@@ -15,6 +15,8 @@ public sealed class LevelsFromTheHubTests
     [InlineData("T8")]
     [InlineData("T9")]
     [InlineData("SH4")]
+    [InlineData("W2")]
+    [InlineData("W4")]
     [InlineData("W5")]
     [InlineData("W6")]
     public void Entered_from_the_hub_the_steps_finish_the_level_with_every_feather(string scene)

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Mirefold.Engine;
+using Mirefold.Level;
 using WaterPond = Mirefold.Mechanisms.Water.Water;
 
 namespace Mirefold.Tests.Level.Zones;
@@ -19,7 +21,9 @@ public sealed class WaterLevelsTests
 
     private static GameObject Element(string name) => GameObject.Find("ElementsGroup")!.transform.Find(name)!.gameObject;
 
-    private static WaterPond Pond(string name) => GameObject.Find("ElementsGroup")!.transform.Find(name)!.GetComponent<WaterPond>()!;
+    // In the board view the elements ride their pieces, out of the elements' group.
+    private static WaterPond Pond(string name)
+        => (GameObject.Find("ElementsGroup")?.transform.Find(name)?.gameObject ?? GameObject.Find(name))!.GetComponent<WaterPond>()!;
 
     /// <summary>The level's own steps up to and including the wait for the water, then the extra steps.</summary>
     private static void PlayToTheWater(string scene, bool slides, params string[] more)
@@ -51,12 +55,48 @@ public sealed class WaterLevelsTests
         Assert.True(Pond(from).emptyWaterPond);
     }
 
+    /// <summary>Levels whose ponds the children reach before any slide (W5's lock lies beyond the jetty until slid there).</summary>
+    public static TheoryData<string, string, string> ChangesReachedUnslid => new()
+    {
+        { "W6", "Lock Water", "Basin Water" },
+    };
+
     [Theory]
-    [MemberData(nameof(Changes))]
+    [MemberData(nameof(ChangesReachedUnslid))]
     public void A_return_before_the_pieces_are_joined_moves_no_water(string scene, string from, string to)
     {
         PlayToTheWater(scene, false, """{ "wait": 120 }""");
         AssertLevels(scene, from, Pond(from).pondYScaleForEditor, to);
+    }
+
+    /// <summary>The piece's board picture at the middle of a pond, as the board view shows it.</summary>
+    private static Color PictureAtPond(string pond)
+    {
+        var w = Pond(pond);
+        var piece = w.currentWaterPiece!;
+        var tex = piece.Look.OverlayTexture!;
+        var mid = new Vector2(w.defaultPosition.X, w.defaultPosition.Y + w.pondYScaleForEditor / 2f);
+        int x = (int)(mid.X * PieceMapPicture.PixelsPerUnit + tex.width / 2f);
+        int y = (int)(mid.Y * PieceMapPicture.PixelsPerUnit + tex.height / 2f);
+        return tex.GetPixel(x, y);
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_board_shows_each_basin_as_full_as_its_water_once_it_has_moved(string scene, string from, string to)
+    {
+        LevelSteps.Play(scene, []);
+        var (wetAtStart, dryAtStart) = (PictureAtPond(from), PictureAtPond(to));
+        Assert.False(Pond(to).bedVisual!.gameObject.activeSelf, $"{scene}: the empty {to}'s bed is drawn");
+
+        PlayToTheWater(scene, true, """{ "zoom": "out" }""", """{ "zoom": "in" }""", """{ "waitWater": true, "limit": 1500 }""", """{ "wait": 60 }""", """{ "zoom": "out" }""");
+        Assert.False(Pond(from).bedVisual!.gameObject.activeSelf, $"{scene}: the drained {from}'s bed is drawn");
+        var bed = Pond(to).bedVisual!;
+        Assert.True(bed.gameObject.activeSelf && MathF.Abs(bed.localScale.Y - Pond(to).pondYScaleForEditor) < 0.05f, $"{scene}: the full {to}'s bed stands {bed.localScale.Y} high");
+        Assert.True(Distance(PictureAtPond(from), wetAtStart) > 0.1f, $"{scene}: the board still shows {from} full");
+        Assert.True(Distance(PictureAtPond(to), dryAtStart) > 0.1f, $"{scene}: the board still shows {to} empty");
     }
 
     /// <summary>The level's own steps up to (not including) the first step the predicate picks, then the extra steps.</summary>
@@ -68,32 +108,56 @@ public sealed class WaterLevelsTests
         LevelSteps.Play(scene, steps);
     }
 
-    [Fact]
-    public void W4_the_boulder_on_the_sluice_holds_the_joined_reservoir_until_it_is_rolled_off()
+    public static TheoryData<string, string, string> Sluices => new()
     {
-        // Joined over the basin and back in the close view: with the boulder on the plate nothing runs.
-        PlayUpTo("W4", s => s["push"] is not null, """{ "wait": 300 }""");
-        AssertLevels("W4", "Reservoir Water", Pond("Reservoir Water").pondYScaleForEditor, "Basin Water");
-        Assert.True(Pond("Reservoir Water").IsWaterFlowPaused);
+        { "W4", "Reservoir Water", "Basin Water" },
+        { "W5", "Lock Water", "Sump Water" },
+    };
 
-        PlayUpTo("W4", s => s["run"]?.GetValue<string>() == "Boy" && s["piece"]?.GetValue<string>() == "Quay" && s["x"]?.GetValue<float>() < 0, """{ "wait": 60 }""");
-        AssertLevels("W4", "Basin Water", Pond("Basin Water").pondYScaleForEditor, "Reservoir Water");
-        Assert.False(Pond("Reservoir Water").IsWaterFlowPaused);
+    [Theory]
+    [MemberData(nameof(Sluices))]
+    public void The_boulder_on_the_sluice_holds_the_joined_pond_until_it_is_rolled_off(string scene, string held, string below)
+    {
+        // Joined over the pond below and back in the close view: with the boulder on the plate nothing runs.
+        PlayUpTo(scene, s => s["push"] is not null, """{ "wait": 300 }""");
+        AssertLevels(scene, held, Pond(held).pondYScaleForEditor, below);
+        Assert.True(Pond(held).IsWaterFlowPaused);
+
+        // Rolled off: the water has run down by the time the children set off for the board again.
+        var steps = LevelSteps.Read(scene)!;
+        int push = steps.Select((s, i) => (s, i)).First(p => p.s!["push"] is not null).i;
+        int outAgain = steps.Select((s, i) => (s, i)).First(p => p.i > push && p.s!["zoom"]?.GetValue<string>() == "out").i;
+        int at = 0;
+        PlayUpTo(scene, _ => at++ == outAgain, """{ "wait": 60 }""");
+        AssertLevels(scene, below, Pond(below).pondYScaleForEditor, held);
+        Assert.False(Pond(held).IsWaterFlowPaused);
     }
 
-    [Fact]
-    public void W2_the_stone_stands_up_only_while_someone_is_on_it_or_swimming_over_it()
+    /// <summary>Each rising stone: the step before which a child stands on it, out of the water, and the step before which they have left it.</summary>
+    public static TheoryData<string, string, string> Stones => new()
+    {
+        { "W2", "Feather3", "BoyMark" },
+        { "W5", "Boulder", "waitWater" },
+    };
+
+    private static Func<JsonNode, bool> StepAt(string target) => target == "waitWater"
+        ? s => s["waitWater"] is not null
+        : s => s["run"]?.GetValue<string>() == "Boy" && s["to"]?.GetValue<string>() == target;
+
+    [Theory]
+    [MemberData(nameof(Stones))]
+    public void The_stone_stands_up_only_while_someone_is_on_it_or_swimming_over_it(string scene, string standingOn, string gone)
     {
         static GameObject Stone() => Element("RisingStone").transform.Find("Stone")!.gameObject;
 
-        PlayUpTo("W2", s => s["hold"] is not null, """{ "wait": 30 }""");
+        PlayUpTo(scene, s => s["hold"] is not null, """{ "wait": 30 }""");
         Assert.False(Stone().activeSelf);
 
-        // Juno out of the water and standing on it: up; walked on to the terrace: gone again.
-        PlayUpTo("W2", s => s["run"]?.GetValue<string>() == "Boy" && s["to"]?.GetValue<string>() == "Feather3", """{ "wait": 30 }""");
+        // Juno out of the water and standing on it: up; walked on: gone again.
+        PlayUpTo(scene, StepAt(standingOn), """{ "wait": 30 }""");
         Assert.True(Stone().activeSelf);
-        Assert.True(Stone().transform.localScale.Y > 0.9f, $"stone at {Stone().transform.localScale.Y}");
-        PlayUpTo("W2", s => s["run"]?.GetValue<string>() == "Boy" && s["to"]?.GetValue<string>() == "BoyMark", """{ "wait": 90 }""");
+        Assert.True(Stone().transform.localScale.Y > 0.9f, $"{scene}: stone at {Stone().transform.localScale.Y}");
+        PlayUpTo(scene, StepAt(gone), """{ "wait": 90 }""");
         Assert.False(Stone().activeSelf);
     }
 }
