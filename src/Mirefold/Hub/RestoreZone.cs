@@ -46,7 +46,7 @@ public sealed class RestoreZone : Behaviour
     public bool Initialized => initialized;
     public bool FxCompleted => fxCompleted;
 
-    /// <summary>Prepares the reveal about a viewport point and starts it at the end of this frame.</summary>
+    /// <summary>Prepares the reveal about a viewport point and captures the screen as this frame draws it.</summary>
     public void Init(Vector3 wispCollectorCenterPosition, Transform? particles, Phoenix? phoenix)
     {
         zonePhoenix = phoenix;
@@ -62,13 +62,18 @@ public sealed class RestoreZone : Behaviour
         StartCoroutine(Capture());
     }
 
+    /// <summary>
+    /// This frame's scene is read as it is drawn (the surface kept out of it), and shown from the next frame on.
+    /// </summary>
     private IEnumerator Capture()
     {
-        yield return new WaitForEndOfFrame();
         aspectRatio = Screen.height > 0 ? (float)Screen.width / Screen.height : aspectRatio;
-        if (screenshot != null)
+        var shot = screenshot != null ? ScreenCapture.CaptureSceneNextFrame() : null;
+        if (screenshot != null) screenshot.enabled = false;
+        yield return null;
+        if (screenshot != null && shot != null)
         {
-            var shot = ScreenCapture.CaptureScreenshotAsTexture();
+            screenshot.enabled = true;
             var m = screenshot.material;
             m.mainTexture = shot;
             m.SetFloat("_AlphaVal", 1f);

@@ -418,11 +418,16 @@ public sealed class WardrobeRoomTests
         TestEngine.Frames(80);
         Assert.Equal(SkinSelectionRoom.Normalise(120f), SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
         Assert.Equal(SkinSelectionRoom.Normalise(-120f), SkinSelectionRoom.WingAngle(room.leftCupboardDoor), 1);
+        // Open, both wings have swung out into the room, towards the camera, not back into the cupboard.
+        float WingOut(Transform hinge) => hinge.position.Z - hinge.Find("Leaf/Wing")!.position.Z;
+        Assert.All(new[] { room.leftCupboardDoor!, room.rightCupboardDoor! }, h => Assert.InRange(WingOut(h), 0.6f, 1f));
 
         InputHub.isUiEscapedPressed = true; // the wardrobe screen's back
         TestEngine.Frames(80);
         Assert.False(room.isSelectionScreenOpened);
         Assert.Equal(40f, SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
+        // Shut, they lie flush across the cupboard's front.
+        Assert.All(new[] { room.leftCupboardDoor!, room.rightCupboardDoor! }, h => Assert.InRange(WingOut(h), -0.02f, 0.02f));
 
         var exit = room.transform.Find("ExitDoor")!;
         d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);

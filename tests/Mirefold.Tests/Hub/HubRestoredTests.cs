@@ -95,7 +95,10 @@ public sealed class HubRestoredTests
         var reveal = go.AddComponent<RestoreZone>();
         reveal.screenshot = surface.AddComponent<MeshRenderer>();
         reveal.Init(new Vector3(gx, gy, 10f), null, null);
+        // The surface stays out of the frame whose scene it captures.
+        Assert.False(reveal.screenshot.enabled);
         TestEngine.Frames(2);
+        Assert.True(reveal.screenshot.enabled);
         Assert.Same(reveal.SurfaceMesh, filter.mesh);
         var gate = new Vector2(Math.Clamp(gx, 0f, 1f), gy);
         Vector2[] corners = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
