@@ -102,7 +102,7 @@ public sealed class LevelInteractableButton : Behaviour
         var padlock = transform.Find("Lock");
         padlock?.gameObject.SetActive(locked && lockedShown && mainVisualShown);
         var flower = transform.Find("Flower");
-        flower?.gameObject.SetActive(buttonState == ButtonStates.Completed && flowerShown && mainVisualShown);
+        flower?.gameObject.SetActive(buttonState == ButtonStates.Completed && (flowerShown || flowerGrowing) && mainVisualShown);
         // The bubble's own look for its state: a dull rim while locked, the zone's colour while playable, gold once done.
         if (Visual != null && Visual.transform.Find("Looks") is { } looks)
         {
@@ -122,6 +122,8 @@ public sealed class LevelInteractableButton : Behaviour
     private bool mainVisualShown = true;
     // Open with its picture showing: the number gives way to it.
     private bool looksOpen;
+    // The flower is growing in after the level was finished.
+    private bool flowerGrowing;
 
     /// <summary>The bubble itself (and its number) shows in the close view; the board view has its icon instead.</summary>
     public void EnableDisableMainVisual(bool value)
@@ -273,17 +275,24 @@ public sealed class LevelInteractableButton : Behaviour
         animation = null;
     }
 
-    /// <summary>The completed state grows in: the bubble takes its completed look over 2 s, then opens.</summary>
+    /// <summary>The completed state grows in: the bubble takes its completed look and its flower grows from the ground over 2 s, then it opens.</summary>
     public IEnumerator CompletedStateFlowerRoutine()
     {
         buttonState = ButtonStates.Completed;
         var visual = Visual;
         var from = visual != null ? visual.material.color : unlockedColor;
+        var flower = transform.Find("Flower");
+        var full = flower != null ? flower.localScale : Vector3.One;
+        flowerGrowing = true;
+        Refresh();
         for (float t = 0f; t < 2f; t += MyTime.deltaTime)
         {
             if (visual != null) visual.material.color = Color.Lerp(from, completedColor, Math.Clamp(t / 2f, 0f, 1f));
+            if (flower != null) flower.localScale = full * Math.Clamp(Easing.Ease(Equation.QuadEaseIn, t / 2f, 0f, 1f, 1f), 0f, 1f);
             yield return null;
         }
+        if (flower != null) flower.localScale = full;
+        flowerGrowing = false;
         flowerShown = true;
         Refresh();
         HandleBubbleAnimation(true);
