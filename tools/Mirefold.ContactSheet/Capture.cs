@@ -168,7 +168,7 @@ internal static class Capture
 
     /// <summary>
     /// The castle's last level just finished: the hub loaded again plays the zone's ending, pictured as the reveal
-    /// opens about the gate (drawn from its capture on, so the frozen picture is of a drawn frame) and once it is over.
+    /// opens about the gate (drawn up to its capture, so the frozen picture is of a drawn frame) and once it is over.
     /// </summary>
     private static void Restoration(Session run, Func<string, string> shot)
     {
@@ -184,8 +184,10 @@ internal static class Capture
         _ = loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
         run.Until(() => Hub() is { } h && h && !ReferenceEquals(h, before) && h.startingSequence, 1800);
         Mirefold.Hub.RestoreZone? Reveal() => Hub()?.restoreZoneGroup is { } g && g.activeSelf ? g.GetComponent<Mirefold.Hub.RestoreZone>() : null;
-        if (!run.Until(() => Reveal() != null, 3600)) { Console.WriteLine("! hub restoring: no reveal"); return; }
-        run.Draw(() => Reveal() is not { Initialized: true }, 120);
+        // The frame the reveal captures must be a drawn one: from the phoenix's waking on every frame is drawn.
+        if (!run.Until(() => Hub()?.arrivalSteps.Any(s => s.step == "phoenix alive") == true, 3600)) { Console.WriteLine("! hub restoring: no zone ending"); return; }
+        run.Draw(() => Reveal() is not { Initialized: true }, 600);
+        if (Reveal() is null) { Console.WriteLine("! hub restoring: no reveal"); return; }
         run.Skip(45);
         run.Picture(shot("reveal"));
         run.Until(() => Reveal() == null, 600);

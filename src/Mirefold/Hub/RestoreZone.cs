@@ -63,14 +63,15 @@ public sealed class RestoreZone : Behaviour
     }
 
     /// <summary>
-    /// This frame's scene is read as it is drawn (the surface kept out of it), and shown from the next frame on.
+    /// This frame's scene is read as it is drawn (the surface kept out of it); at the end of the frame the picture
+    /// is in and the surface shows it from the next frame on.
     /// </summary>
     private IEnumerator Capture()
     {
         aspectRatio = Screen.height > 0 ? (float)Screen.width / Screen.height : aspectRatio;
         var shot = screenshot != null ? ScreenCapture.CaptureSceneNextFrame() : null;
         if (screenshot != null) screenshot.enabled = false;
-        yield return null;
+        yield return new WaitForEndOfFrame();
         if (screenshot != null && shot != null)
         {
             screenshot.enabled = true;
