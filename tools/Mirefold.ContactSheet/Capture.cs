@@ -130,8 +130,17 @@ internal static class Capture
         // The arrival's fade and news first; the picture is of the hub as the player is then given it.
         if (!run.Until(() => Hub() is { startingSequence: false }, 3600)) Console.WriteLine($"! hub {stage}: the arrival did not end");
         run.Skip(90);
+        if (stage == "restoring")
+        {
+            Restoration(run, shot);
+            return 0;
+        }
         run.Picture(shot("close"));
-        if (stage == "midway") Wardrobe(run, shot);
+        if (stage == "midway")
+        {
+            Bubble(run, shot);
+            Wardrobe(run, shot);
+        }
         if (Hub() is { shouldEnableZoomOutFunctionality: true })
         {
             run.Tap("z");
@@ -142,6 +151,50 @@ internal static class Capture
         return 0;
     }
 
+    /// <summary>The bubble the characters stand by, opened: its level's picture over it.</summary>
+    private static void Bubble(Session run, Func<string, string> shot)
+    {
+        var boy = Director?.playerTransforms.FirstOrDefault();
+        var bubble = EngineObject.FindObjectsOfType<Mirefold.Hub.LevelInteractableButton>()
+            .Where(b => b.buttonState != Mirefold.Hub.ButtonStates.Locked)
+            .MinBy(b => boy == null ? 0f : System.Numerics.Vector3.Distance(b.transform.position, boy.position));
+        if (bubble == null) { Console.WriteLine("! hub: no playable bubble to open"); return; }
+        bubble.HandleBubbleAnimation(true);
+        run.Skip(60);
+        run.Picture(shot("bubble"));
+        bubble.HandleBubbleAnimation(false);
+        run.Skip(60);
+    }
+
+    /// <summary>
+    /// The castle's last level just finished: the hub loaded again plays the zone's ending, pictured as the reveal
+    /// opens about the gate (drawn up to its capture, so the frozen picture is of a drawn frame) and once it is over.
+    /// </summary>
+    private static void Restoration(Session run, Func<string, string> shot)
+    {
+        var root = Singleton<GameController>.Instance;
+        var store = Singleton<PlayerStateManager>.Instance;
+        var loader = Singleton<SceneLoader>.Instance;
+        if (root == null || store == null || loader == null) { Console.WriteLine("! hub restoring: no game root"); return; }
+        root.currentZoneNumber = 0;
+        root.currentLevelNumber = 11;
+        store.SaveGameProgress(new Mirefold.Rules.Progress.LevelResult(0, 11, 3, CountsTowardLevels: true, AchievementsReported: true), Director);
+        store.SetZoneCompleted(0);
+        var before = Hub();
+        _ = loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
+        run.Until(() => Hub() is { } h && h && !ReferenceEquals(h, before) && h.startingSequence, 1800);
+        Mirefold.Hub.RestoreZone? Reveal() => Hub()?.restoreZoneGroup is { } g && g.activeSelf ? g.GetComponent<Mirefold.Hub.RestoreZone>() : null;
+        // The frame the reveal captures must be a drawn one: from the phoenix's waking on every frame is drawn.
+        if (!run.Until(() => Hub()?.arrivalSteps.Any(s => s.step == "phoenix alive") == true, 3600)) { Console.WriteLine("! hub restoring: no zone ending"); return; }
+        run.Draw(() => Reveal() is not { Initialized: true }, 600);
+        if (Reveal() is null) { Console.WriteLine("! hub restoring: no reveal"); return; }
+        run.Skip(45);
+        run.Picture(shot("reveal"));
+        run.Until(() => Reveal() == null, 600);
+        run.Skip(120);
+        run.Picture(shot("restored"));
+    }
+
     /// <summary>The wardrobe room, as the characters see it walked in through its door, then walked back out.</summary>
     private static void Wardrobe(Session run, Func<string, string> shot)
     {
@@ -150,6 +203,12 @@ internal static class Capture
         room.EnteringRoom(back);
         run.Skip(180);
         run.Picture(shot("wardrobe"));
+        // The cupboard opened as it is behind the wardrobe screen.
+        room.SetDoorState(Mirefold.Hub.SkinSelectionRoom.DoorStates.Open);
+        run.Skip(90);
+        run.Picture(shot("cupboard"));
+        room.SetDoorState(Mirefold.Hub.SkinSelectionRoom.DoorStates.Closed);
+        run.Skip(90);
         room.ExitingRoom();
         run.Until(() => !room.isPlayerInRoom, 600);
         run.Skip(120);
@@ -204,6 +263,18 @@ internal static class Capture
                 Step();
             }
             return condition();
+        }
+
+        /// <summary>Drawn frames while the condition holds (at most limit).</summary>
+        public void Draw(Func<bool> condition, int limit)
+        {
+            RenderSystem.Instance!.SkipDrawing = false;
+            for (int i = 0; i < limit && !Engine.QuitRequested && condition(); i++)
+            {
+                window.BeginFrame();
+                Step();
+                window.EndFrame(null);
+            }
         }
 
         public void Tap(string key)

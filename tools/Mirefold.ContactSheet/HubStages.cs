@@ -13,6 +13,7 @@ internal static class HubStages
     private static int[]? DoneFor(string stage) => stage switch
     {
         "start" => [1, 0, 0],
+        "restoring" => [10, 0, 0],
         "midway" => [11, 4, 0],
         "late" => [11, 11, 6],
         "ending" => [11, 11, 11],

@@ -19,8 +19,9 @@ internal static class Plan
     public static readonly (string name, string label)[] HubStages =
     [
         ("start", "hub: first level done"),
-        ("midway", "hub: castle restored, shapes 4 of 11"),
-        ("late", "hub: castle and shapes restored, toys 6 of 11"),
+        ("restoring", "hub: castle restoring"),
+        ("midway", "hub: castle done, shapes 4/11"),
+        ("late", "hub: 2 zones done, toys 6/11"),
         ("ending", "hub: every zone restored"),
     ];
 

@@ -101,6 +101,10 @@ public sealed class RenderSystem : IEngineSystem
 
     internal void QueueScreenshot(string path) => pendingShots.Add(path);
 
+    private readonly List<Texture2D> pendingSceneCaptures = new();
+
+    internal void QueueSceneCapture(Texture2D into) => pendingSceneCaptures.Add(into);
+
     /// <summary>Everything of one frame except showing it.</summary>
     public void DrawFrame()
     {
@@ -126,6 +130,15 @@ public sealed class RenderSystem : IEngineSystem
             // A camera that only draws over another (the cursor's) leaves the screen unpainted.
             if (cam.targetTexture is null && cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) screenDrawn = true;
         }
+        foreach (var into in pendingSceneCaptures)
+            if (into && backend.ReadPixels(null, 0, 0, into.width, into.height) is { } px)
+            {
+                // A picture of the screen is opaque, whatever alpha the blending left in the buffer.
+                for (int i = 0; i < px.Length; i++) px[i] = px[i] with { a = 255 };
+                into.SetPixels32(px);
+                into.Apply();
+            }
+        pendingSceneCaptures.Clear();
         backend.Begin2D();
         if (!screenDrawn) DrawBackdrop();
         DebugDraw.DrawAndAge(backend);

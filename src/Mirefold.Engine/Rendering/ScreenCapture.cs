@@ -10,6 +10,18 @@ public static class ScreenCapture
         RenderSystem.Instance.QueueScreenshot(path);
     }
 
+    /// <summary>
+    /// A screen-sized texture that the next drawn frame fills with the scene as the cameras left it (post effects
+    /// in, the UI not yet), read before the frame is shown: once a frame is shown its picture is gone from the
+    /// screen buffer, so a read at the end of the frame would find nothing. Until then (and where nothing draws) it is blank.
+    /// </summary>
+    public static Texture2D CaptureSceneNextFrame()
+    {
+        var tex = new Texture2D(Math.Max(1, Screen.width), Math.Max(1, Screen.height)) { name = "Scene capture" };
+        RenderSystem.Instance?.QueueSceneCapture(tex);
+        return tex;
+    }
+
     /// <summary>The screen as drawn so far this frame (call at the end of the frame for the whole picture).</summary>
     public static Texture2D CaptureScreenshotAsTexture()
     {

@@ -34,7 +34,7 @@ public sealed class LevelInteractableButton : Behaviour
     private int wisps;
     private Coroutine? animation;
     private float scalingTime;
-    private Vector3 baseScale = Vector3.One;
+    private Vector3 baseScale = Vector3.One, previewScale = Vector3.One;
 
     public bool IsHoverStateOpened { get; private set; }
     public bool IsOpen { get; private set; }
@@ -46,6 +46,7 @@ public sealed class LevelInteractableButton : Behaviour
     protected override void Start()
     {
         if (Visual != null) baseScale = Visual.transform.localScale;
+        if (transform.Find("Preview") is { } preview) previewScale = preview.localScale;
         Refresh();
     }
 
@@ -88,6 +89,7 @@ public sealed class LevelInteractableButton : Behaviour
             // Without a picture of the level there is nothing to show: an empty frame would only hide the scene.
             var pic = PreviewPicture(s);
             bool show = IsOpen && mainVisualShown && buttonState != ButtonStates.Locked && pic is not null;
+            looksOpen = show;
             preview.gameObject.SetActive(show);
             if (show && preview.GetComponent<Renderer>() is { } pr) pr.material.mainTexture = pic;
         }
@@ -100,9 +102,17 @@ public sealed class LevelInteractableButton : Behaviour
         var padlock = transform.Find("Lock");
         padlock?.gameObject.SetActive(locked && lockedShown && mainVisualShown);
         var flower = transform.Find("Flower");
-        flower?.gameObject.SetActive(buttonState == ButtonStates.Completed && flowerShown && mainVisualShown);
+        flower?.gameObject.SetActive(buttonState == ButtonStates.Completed && (flowerShown || flowerGrowing) && mainVisualShown);
+        // The bubble's own look for its state: a dull rim while locked, the zone's colour while playable, gold once done.
+        if (Visual != null && Visual.transform.Find("Looks") is { } looks)
+        {
+            var look = locked && lockedShown ? "Locked" : buttonState == ButtonStates.Completed && flowerShown ? "Completed" : "UnLocked";
+            for (int i = 0; i < looks.childCount; i++) looks.GetChild(i).gameObject.SetActive(looks.GetChild(i).name == look);
+        }
         if (s.label != null)
         {
+            // The number shows in a playable bubble; a locked one shows its padlock, an open one its picture.
+            s.label.gameObject.SetActive(mainVisualShown && !(IsOpen && looksOpen) && !(locked && lockedShown && padlock != null));
             string state = locked && lockedShown && padlock == null ? "\nlocked"
                 : wispsShown && orbit == null ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
             s.label.text = s.levelNumber + state;
@@ -110,6 +120,10 @@ public sealed class LevelInteractableButton : Behaviour
     }
 
     private bool mainVisualShown = true;
+    // Open with its picture showing: the number gives way to it.
+    private bool looksOpen;
+    // The flower is growing in after the level was finished.
+    private bool flowerGrowing;
 
     /// <summary>The bubble itself (and its number) shows in the close view; the board view has its icon instead.</summary>
     public void EnableDisableMainVisual(bool value)
@@ -117,7 +131,6 @@ public sealed class LevelInteractableButton : Behaviour
         if (mainVisualShown == value) return;
         mainVisualShown = value;
         Visual?.gameObject.SetActive(value);
-        Selector?.label?.gameObject.SetActive(value);
         Refresh();
     }
 
@@ -244,12 +257,17 @@ public sealed class LevelInteractableButton : Behaviour
         {
             var from = visual.transform.localScale;
             var to = isTurnOn ? baseScale * 1.5f : baseScale * (downScale ?? 1f);
+            // Opening, the level's picture grows out of the bubble with it.
+            var preview = isTurnOn ? transform.Find("Preview") : null;
             for (float t = 0f; t < scaleSeconds; t += MyTime.deltaTime)
             {
-                visual.transform.localScale = Vector3.Lerp(from, to, Easing.QuadEaseInOut(Math.Clamp(t / scaleSeconds, 0f, 1f), 0f, 1f, 1f));
+                float e = Easing.QuadEaseInOut(Math.Clamp(t / scaleSeconds, 0f, 1f), 0f, 1f, 1f);
+                visual.transform.localScale = Vector3.Lerp(from, to, e);
+                if (preview != null) preview.localScale = previewScale * (0.3f + 0.7f * e);
                 yield return null;
             }
             visual.transform.localScale = to;
+            if (preview != null) preview.localScale = previewScale;
         }
         yield return MyTime.WaitForSeconds(OpenHoldSeconds);
         if (isTurnOn) IsHoverStateOpened = true;
@@ -257,17 +275,24 @@ public sealed class LevelInteractableButton : Behaviour
         animation = null;
     }
 
-    /// <summary>The completed state grows in: the bubble takes its completed look over 2 s, then opens.</summary>
+    /// <summary>The completed state grows in: the bubble takes its completed look and its flower grows from the ground over 2 s, then it opens.</summary>
     public IEnumerator CompletedStateFlowerRoutine()
     {
         buttonState = ButtonStates.Completed;
         var visual = Visual;
         var from = visual != null ? visual.material.color : unlockedColor;
+        var flower = transform.Find("Flower");
+        var full = flower != null ? flower.localScale : Vector3.One;
+        flowerGrowing = true;
+        Refresh();
         for (float t = 0f; t < 2f; t += MyTime.deltaTime)
         {
             if (visual != null) visual.material.color = Color.Lerp(from, completedColor, Math.Clamp(t / 2f, 0f, 1f));
+            if (flower != null) flower.localScale = full * Math.Clamp(Easing.Ease(Equation.QuadEaseIn, t / 2f, 0f, 1f, 1f), 0f, 1f);
             yield return null;
         }
+        if (flower != null) flower.localScale = full;
+        flowerGrowing = false;
         flowerShown = true;
         Refresh();
         HandleBubbleAnimation(true);

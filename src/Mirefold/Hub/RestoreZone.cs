@@ -9,8 +9,10 @@ namespace Mirefold.Hub;
 /// <summary>
 /// The reveal of a restored zone: the wrecked zone is frozen in a screenshot laid over the view, the restored
 /// zone is switched in behind it, and the picture gives way about the gate while the feathers swirl out and
-/// grow. Our unlit surface has no mask shader, so the picture fades with the mask's size; the mask's scale
-/// and offset are still set on "_AlphaTex" for a surface that can use them.
+/// grow. The mask is a soft-edged hole that opens about the gate: the surface is drawn as the picture with
+/// that hole cut out (its rim fading through the vertices' alpha), so the restored zone shows through it and the
+/// hole widens until nothing of the wrecked picture is left. The mask's scale and offset on "_AlphaTex" say the
+/// same in texture terms.
 /// </summary>
 public sealed class RestoreZone : Behaviour
 {
@@ -32,16 +34,19 @@ public sealed class RestoreZone : Behaviour
     public float particlesMaxSize = 10f;
     /// <summary>How far in front of a perspective camera the surface stands.</summary>
     public float surfaceDistance = 0.6f;
+    /// <summary>The hole in mask units: clear within the inner radius, the picture whole beyond the outer one.</summary>
+    public float maskInner = 0.06f, maskOuter = 0.16f;
+
+    private readonly RevealHole hole = new();
 
     private ParticleSystem[] systems = [];
     private float[] startSizes = [];
     private Phoenix? zonePhoenix;
-    private float startSizeOfMask = 1.5f;
 
     public bool Initialized => initialized;
     public bool FxCompleted => fxCompleted;
 
-    /// <summary>Prepares the reveal about a viewport point and starts it at the end of this frame.</summary>
+    /// <summary>Prepares the reveal about a viewport point and captures the screen as this frame draws it.</summary>
     public void Init(Vector3 wispCollectorCenterPosition, Transform? particles, Phoenix? phoenix)
     {
         zonePhoenix = phoenix;
@@ -54,22 +59,28 @@ public sealed class RestoreZone : Behaviour
                 if (particles.GetChild(i).GetComponent<ParticleSystem>() is { } ps) found.Add(ps);
         systems = found.ToArray();
         startSizes = systems.Select(s => s.startSize).ToArray();
-        startSizeOfMask = Math.Max(currentSize, 0.01f);
         StartCoroutine(Capture());
     }
 
+    /// <summary>
+    /// This frame's scene is read as it is drawn (the surface kept out of it); at the end of the frame the picture
+    /// is in and the surface shows it from the next frame on.
+    /// </summary>
     private IEnumerator Capture()
     {
-        yield return new WaitForEndOfFrame();
         aspectRatio = Screen.height > 0 ? (float)Screen.width / Screen.height : aspectRatio;
-        if (screenshot != null)
+        var shot = screenshot != null ? ScreenCapture.CaptureSceneNextFrame() : null;
+        if (screenshot != null) screenshot.enabled = false;
+        yield return new WaitForEndOfFrame();
+        if (screenshot != null && shot != null)
         {
-            var shot = ScreenCapture.CaptureScreenshotAsTexture();
+            screenshot.enabled = true;
             var m = screenshot.material;
             m.mainTexture = shot;
             m.SetFloat("_AlphaVal", 1f);
             m.color = Color.white;
             FitToCamera(screenshot.transform);
+            if (screenshot.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = hole.Mesh;
         }
         ApplyMask();
         initialized = true;
@@ -126,16 +137,22 @@ public sealed class RestoreZone : Behaviour
         }
     }
 
-    /// <summary>The mask grows about the reveal centre as its size falls; the picture fades with it.</summary>
+    /// <summary>The mask grows about the reveal centre as its size falls: the hole in the picture widens with it.</summary>
     private void ApplyMask()
     {
+        hole.Build(centerOffset, aspectRatio, maskInner / Math.Max(currentSize, 1e-4f), maskOuter / Math.Max(currentSize, 1e-4f));
         if (screenshot == null) return;
         var m = screenshot.material;
         var s = new Vector2(currentSize * aspectRatio, currentSize);
         m.SetTextureScale("_AlphaTex", s);
         m.SetTextureOffset("_AlphaTex", (Vector2.One - s) * 0.5f - centerOffset * s);
-        m.color = Color.white.WithAlpha(Math.Clamp(currentSize / startSizeOfMask, 0f, 1f));
     }
+
+    /// <summary>How much of the wrecked picture covers a viewport point now: 0 where the restored zone shows, 1 where the picture is whole.</summary>
+    public float CoverageAt(Vector2 viewport) => hole.CoverageAt(viewport - new Vector2(0.5f, 0.5f));
+
+    /// <summary>The surface as drawn now.</summary>
+    public Mesh SurfaceMesh => hole.Mesh;
 
     /// <summary>The mask's texture offset now (for checks of the centring).</summary>
     public Vector2 MaskOffset => screenshot != null ? screenshot.material.GetTextureOffset("_AlphaTex") : Vector2.Zero;

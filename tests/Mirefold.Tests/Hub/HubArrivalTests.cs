@@ -81,7 +81,15 @@ public sealed class HubArrivalTests
         var (f, hub) = (a.f, a.hub);
         var fc13 = hub.GetLevel(1, 0)!;
         Assert.Equal(0, fc13.levelInteractableButton!.WispsShown);
+        // The finished level's flower grows out of the ground beneath its bubble: a second in, it stands part grown.
+        var flower = fc13.transform.Find("Flower")!;
+        var grown = flower.localScale;
+        f.RunUntil(() => hub.arrivalSteps.Any(s => s.step == "bubble completed"), 1500, "bubble completed");
+        TestEngine.Frames(60);
+        Assert.True(flower.gameObject.activeInHierarchy);
+        Assert.InRange(flower.localScale.X, 0.05f * grown.X, 0.6f * grown.X);
         f.RunUntil(() => !hub.startingSequence, 1500, "arrival over");
+        Assert.Equal(grown, flower.localScale);
         string[] order = ["gate stone", "bubble completed", "characters out", "wisps", "next bubble unlocked", "arrival done"];
         Assert.Equal(order, hub.arrivalSteps.Select(s => s.step).ToArray());
         // The bubble's flower takes 2 s and half a second more, the characters come 0.3 s later, the wisps after the bubble closes.
@@ -418,11 +426,16 @@ public sealed class WardrobeRoomTests
         TestEngine.Frames(80);
         Assert.Equal(SkinSelectionRoom.Normalise(120f), SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
         Assert.Equal(SkinSelectionRoom.Normalise(-120f), SkinSelectionRoom.WingAngle(room.leftCupboardDoor), 1);
+        // Open, both wings have swung out into the room, towards the camera, not back into the cupboard.
+        float WingOut(Transform hinge) => hinge.position.Z - hinge.Find("Leaf/Wing")!.position.Z;
+        Assert.All(new[] { room.leftCupboardDoor!, room.rightCupboardDoor! }, h => Assert.InRange(WingOut(h), 0.6f, 1f));
 
         InputHub.isUiEscapedPressed = true; // the wardrobe screen's back
         TestEngine.Frames(80);
         Assert.False(room.isSelectionScreenOpened);
         Assert.Equal(40f, SkinSelectionRoom.WingAngle(room.rightCupboardDoor), 1);
+        // Shut, they lie flush across the cupboard's front.
+        Assert.All(new[] { room.leftCupboardDoor!, room.rightCupboardDoor! }, h => Assert.InRange(WingOut(h), -0.02f, 0.02f));
 
         var exit = room.transform.Find("ExitDoor")!;
         d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);

@@ -62,6 +62,15 @@ public sealed class HubLookTests
         Assert.True(locked.transform.Find("Lock")!.gameObject.activeSelf);
         Assert.False(locked.transform.Find("Flower")!.gameObject.activeSelf);
         Assert.Equal("4", hub.GetLevel(4, 0)!.label!.text);
+        // Each bubble wears the look of its state, and its number shows unless a padlock stands in for it.
+        var playable = hub.GetLevel(2, 0)!.levelInteractableButton!;
+        foreach (var (bubble, look, numberShown) in new[] { (done, "Completed", true), (playable, "UnLocked", true), (locked, "Locked", false) })
+        {
+            var looks = bubble.GetComponent<LevelSelector>()!.bubble!.transform.Find("Looks")!;
+            var shown = Enumerable.Range(0, looks.childCount).Select(looks.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.name);
+            Assert.Equal([look], shown);
+            Assert.Equal(numberShown, bubble.GetComponent<LevelSelector>()!.label!.gameObject.activeSelf);
+        }
 
         // Every level of every zone has its picture, the board it starts from.
         for (int z = 0; z < hub.zoneSelectors.Length; z++)
@@ -76,5 +85,11 @@ public sealed class HubLookTests
         var preview = done.transform.Find("Preview")!;
         Assert.True(preview.gameObject.activeSelf);
         Assert.Same(GameData.instance!.GetLevelScreenShots(0)[0], preview.GetComponent<Renderer>()!.material.mainTexture);
+        // The picture stands in for the number while the bubble is open, and the number comes back once it closes.
+        Assert.False(hub.GetLevel(1, 0)!.label!.gameObject.activeSelf);
+        done.StartCoroutine(done.BubbleAnimationHandler(false, 0.25f, null));
+        TestEngine.Frames(40);
+        Assert.False(preview.gameObject.activeSelf);
+        Assert.True(hub.GetLevel(1, 0)!.label!.gameObject.activeSelf);
     }
 }

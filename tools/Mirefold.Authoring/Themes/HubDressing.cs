@@ -46,6 +46,25 @@ public static class HubDressing
             {
                 Replace(bubble, "Lock", Padlock());
                 Replace(bubble, "Flower", Flower(z));
+                if (PieceSite.Child(bubble, "Visual") is { } visual) Replace(visual, "Looks", Looks(z));
+                // The level's number sits in the bubble, where the padlock sits while it is locked.
+                if (PieceSite.Child(bubble, "Label") is { } label)
+                {
+                    label["position"] = new JsonArray(0, -0.12f, -0.72f);
+                    foreach (var t in label["components"]?.AsArray().OfType<JsonObject>() ?? [])
+                        if (t["type"]?.GetValue<string>() == "WorldText")
+                        {
+                            t["characterSize"] = 0.85f;
+                            t["color"] = "#26303C"; // ink on the pale glass
+                        }
+                }
+                if (PieceSite.Child(bubble, "Preview") is { } preview)
+                {
+                    // Open, the picture is large enough to read the level by.
+                    preview["position"] = new JsonArray(0, 4.7f, -0.8f);
+                    preview["scale"] = new JsonArray(5.2f, 2.9f, 0.05f);
+                    Replace(preview, "Frame", PreviewFrame());
+                }
             }
         }
         if (Find(objects, "WardrobeRoom") is { } room)
@@ -54,12 +73,7 @@ public static class HubDressing
             // The room's own floor and cupboard in wood and its hanging lamp lit, not in the hub's grass, sky and stone.
             Retint(PieceSite.Child(room, "Floor"), "TutorialFloor");
             Retint(PieceSite.Child(room, "Lamp"), "ToyShadeLit");
-            if (PieceSite.Child(room, "Cupboard") is { } cupboard)
-            {
-                Retint(PieceSite.Child(cupboard, "Body"), "TutorialWood");
-                foreach (var hinge in new[] { "LeftHinge", "RightHinge" })
-                    if (PieceSite.Child(cupboard, hinge) is { } h) Retint(PieceSite.Child(h, "Wing"), "ToyWood");
-            }
+            if (PieceSite.Child(room, "Cupboard") is { } cupboard) cupboard["children"] = new JsonArray([.. Cupboard()]);
         }
         // The sky fills the board of zones too, not only the close view's band of it.
         if (Find(objects, "Backdrop") is { } sky) sky["scale"] = new JsonArray(520, 240, 1);
@@ -349,6 +363,61 @@ public static class HubDressing
         return lockGroup;
     }
 
+    /// <summary>
+    /// The bubble's three looks, one per state (under the bubble, so they breathe and open with it; its scale is
+    /// 2 × 2 × 0.6, so the outlines here are half their size on screen): locked, a dull stone rim; playable, a rim
+    /// in the zone's colour catching the light, with a glint on the glass; done, a golden rim with a star on top.
+    /// </summary>
+    private static JsonObject Looks(int z)
+    {
+        string rim = z switch { 0 => "HubBubbleRimCastle", 1 => "HubBubbleRimShapes", 2 => "HubBubbleRimToys", _ => "HubBubbleRimWater" };
+        JsonObject Look(string name, bool active, IEnumerable<JsonObject> parts)
+        {
+            var g = Group(name, 0, 0, 0, parts);
+            if (!active) g["active"] = false;
+            return g;
+        }
+        return Group("Looks", 0, 0, 0, [
+            Look("Locked", true, [.. Ring("Rim", 0.5f, 0.035f, "HubBubbleRimLocked"),
+                Turned(Shape("Crack", 0.16f, 0.18f, -0.5f, [new(0, 0), new(0.1f, 0.05f), new(0.12f, 0.14f), new(0.11f, 0.05f)], 0.02f, "HubBubbleInk", castsShadow: false), 10)]),
+            Look("UnLocked", false, [.. Ring("Rim", 0.5f, 0.04f, rim), Sheen()]),
+            Look("Completed", false, [.. Ring("Rim", 0.5f, 0.05f, "HubBubbleRimDone"), Sheen(),
+                Shape("Star", 0, 0.5f, -0.05f, Outlines.Star(5, 0.12f, 0.055f), 0.12f, "HubBubbleRimDone", castsShadow: false)]),
+        ]);
+    }
+
+    /// <summary>A round rim in two halves (each a simple outline), standing round the bubble's edge.</summary>
+    private static IEnumerable<JsonObject> Ring(string name, float radius, float width, string material)
+    {
+        for (int half = 0; half < 2; half++)
+        {
+            var pts = new List<Vector2>();
+            float a0 = MathF.PI * half;
+            for (int i = 0; i <= 16; i++) pts.Add(Polar(radius + width / 2, a0 + MathF.PI * i / 16));
+            for (int i = 16; i >= 0; i--) pts.Add(Polar(radius - width / 2, a0 + MathF.PI * i / 16));
+            yield return Shape(name + half, 0, 0, -0.08f, pts, 0.16f, material, castsShadow: false);
+        }
+    }
+
+    private static Vector2 Polar(float r, float a) => new(r * MathF.Cos(a), r * MathF.Sin(a));
+
+    /// <summary>The light caught on the glass, up on the left.</summary>
+    private static JsonObject Sheen()
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i <= 10; i++) pts.Add(Polar(0.4f, MathF.PI * (0.58f + 0.3f * i / 10)));
+        for (int i = 10; i >= 0; i--) pts.Add(Polar(0.33f, MathF.PI * (0.6f + 0.26f * i / 10)));
+        return Shape("Sheen", 0, 0, -0.52f, pts, 0.02f, "HubBubbleSheen", castsShadow: false);
+    }
+
+    /// <summary>The open bubble's picture in a dark frame, pointing down at its bubble (in the picture's own 1 × 1 units).</summary>
+    private static JsonObject PreviewFrame()
+    {
+        var frame = Box("Frame", 0, 0, 1.2f, 1.07f, 1.12f, 1, "HubPreviewFrame", "Quad");
+        frame["children"] = new JsonArray(Shape("Pointer", 0, -0.5f, 0, [new(-0.06f, 0), new(0.06f, 0), new(0, -0.16f)], 0.5f, "HubPreviewFrame", castsShadow: false));
+        return frame;
+    }
+
     private static JsonObject Flower(int z)
     {
         string petal = z switch { 0 => "FCSnow", 1 => "ShapesPetal", 2 => "ToyYellow", _ => "WaterShell" };
@@ -359,12 +428,69 @@ public static class HubDressing
             parts.Add(Box("Petal" + i, 0.24f * MathF.Cos(a), 0.24f * MathF.Sin(a), 0, 0.3f, 0.3f, 0.08f, petal, "Sphere"));
         }
         parts.Add(Box("Heart", 0, 0, -0.04f, 0.22f, 0.22f, 0.1f, "ShapesGold", "Sphere"));
+        // On a stem from the ground, two leaves on it.
+        parts.Add(Box("Stem", 0, -0.3f, 0.04f, 0.06f, 0.5f, 0.06f, "HubFlowerStem", "Box"));
+        parts.Add(Turned(Box("LeafL", -0.14f, -0.36f, 0.04f, 0.24f, 0.1f, 0.04f, "HubFlowerStem", "Sphere"), 25));
+        parts.Add(Turned(Box("LeafR", 0.14f, -0.28f, 0.04f, 0.24f, 0.1f, 0.04f, "HubFlowerStem", "Sphere"), -25));
         var flower = Group("Flower", 0, -0.95f, -0.7f, parts);
         flower["active"] = false;
         return flower;
     }
 
     // ---- the wardrobe room ----
+
+    /// <summary>
+    /// The cupboard (3.2 wide, 4.4 high, 1 deep about its middle): a hollow carcass with a cornice and a plinth, the
+    /// characters' clothes hanging inside on a rail over a shelf and a drawer, and two panelled wings. The room turns
+    /// its left wing (on the cupboard's own left, the screen's right) by minus its angle and the right one by plus it,
+    /// shut at 40 degrees and open at 120; so each wing hangs on a leaf turned back by 40 degrees, flush at the shut
+    /// angle, and swings out towards the room as it opens.
+    /// </summary>
+    private static IEnumerable<JsonObject> Cupboard()
+    {
+        var carcass = new List<JsonObject>
+        {
+            Box("Body", 0, 0, 0.45f, 3.2f, 4.4f, 0.1f, "TutorialWood", "Box"),
+            Box("SideL", -1.55f, 0, 0, 0.1f, 4.4f, 1f, "TutorialWood", "Box"),
+            Box("SideR", 1.55f, 0, 0, 0.1f, 4.4f, 1f, "TutorialWood", "Box"),
+            Box("Top", 0, 2.15f, 0, 3.2f, 0.1f, 1f, "TutorialWood", "Box"),
+            Box("Cornice", 0, 2.32f, -0.04f, 3.6f, 0.24f, 1.16f, "FCWoodDark", "Box"),
+            Box("Plinth", 0, -2.1f, -0.04f, 3.4f, 0.2f, 1.1f, "FCWoodDark", "Box"),
+            Box("Inside", 0, 0.2f, 0.38f, 3f, 3.9f, 0.02f, "FCWoodDark", "Box"),
+            Box("Shelf", 0, -1.05f, 0.05f, 3f, 0.08f, 0.8f, "TutorialWood", "Box"),
+            Box("Drawer", 0, -1.6f, -0.3f, 2.9f, 0.8f, 0.3f, "TutorialWood", "Box"),
+            Box("DrawerPull", 0, -1.6f, -0.47f, 0.5f, 0.1f, 0.05f, "FCGold", "Box"),
+            Box("Rail", 0, 1.6f, 0.05f, 3f, 0.06f, 0.06f, "FCGold", "Cylinder"),
+        };
+        // The clothes on the rail: shirts and a coat in the characters' colours; folded jumpers on the shelf.
+        string[] cloth = ["ShirtCloth", "ToyBlue", "ToyYellow", "ToyGreen", "ToyRed"];
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -1.1f + i * 0.55f, len = i % 2 == 0 ? 1.5f : 1.2f;
+            carcass.Add(Box("Hanger" + i, x, 1.5f, 0.05f, 0.42f, 0.05f, 0.04f, "HubLockMetal", "Box"));
+            carcass.Add(Box("Cloth" + i, x, 1.5f - len / 2 - 0.05f, 0.05f + (i % 2) * 0.04f, 0.46f, len, 0.16f, cloth[i], "Box"));
+        }
+        for (int i = 0; i < 3; i++)
+            carcass.Add(Box("Folded" + i, -0.9f + i * 0.9f, -0.88f, 0.05f, 0.7f, 0.26f, 0.5f, cloth[(i + 2) % cloth.Length], "Box"));
+        var parts = ZoneTheme.Batched(carcass, shadows: false);
+        parts.Add(Wing("LeftHinge", 1.6f, -1f, 40f));
+        parts.Add(Wing("RightHinge", -1.6f, 1f, -40f));
+        return parts;
+    }
+
+    /// <summary>A wing on its hinge at x, reaching along <paramref name="along"/> (towards the middle), on a leaf turned by <paramref name="back"/> degrees.</summary>
+    private static JsonObject Wing(string name, float x, float along, float back)
+    {
+        JsonObject At(JsonObject o, float dx) { o["position"]![0] = dx * along; return o; }
+        var leaf = Group("Leaf", 0, 0, 0, [
+            At(Box("Wing", 0, 0, 0, 1.6f, 4.4f, 0.1f, "ToyWood", "Box"), 0.8f),
+            At(Box("PanelTop", 0, 1.05f, -0.07f, 1.1f, 1.7f, 0.05f, "TutorialWood", "Box"), 0.8f),
+            At(Box("PanelBottom", 0, -1.15f, -0.07f, 1.1f, 1.5f, 0.05f, "TutorialWood", "Box"), 0.8f),
+            At(Box("Knob", 0, 0, -0.1f, 0.14f, 0.14f, 0.1f, "FCGold", "Sphere"), 1.4f),
+        ]);
+        leaf["rotation"] = new JsonArray(0, back, 0);
+        return Group(name, x, 0, -0.55f, [leaf]);
+    }
 
     private static IEnumerable<JsonObject> Wardrobe()
     {
