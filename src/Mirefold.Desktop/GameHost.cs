@@ -30,6 +30,9 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     public int Boot(ScriptedInput? script)
     {
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed, options.ContentRoot);
+        StartupTrace.Mark("engine started");
+        // In a window the serializer of the characters' animators warms up on a worker while the boot scene builds.
+        if (window is not null) _ = Task.Run(AnimatorController.WarmUp);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         foreach (var type in options.DumpTypes)
         {
@@ -62,6 +65,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             Program.Error.WriteLine($"Mirefold: scene '{boot}' could not be built: {bootProblem}");
             return 4;
         }
+        StartupTrace.Mark($"boot scene '{boot}' built");
         if (options.Quality is { } drawn && Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS is { } graphics)
             graphics.commandLineQualityLevel = drawn;
         // A chosen scene still gets the game's root and services; only the launch's routing is left out.
@@ -79,6 +83,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 return 4;
             }
         }
+        if (first != boot) StartupTrace.Mark($"scene '{first}' built");
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         // A run that asked for a log file keeps all of it; otherwise a build not for QA goes quiet from here.
         if (options.LogFile is null) Mirefold.DevTools.BuildLoggerManager.DisableLogsInRelease();
@@ -98,8 +103,10 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
                 window.BeginFrame();
                 // A script is timed in frames: with one, every frame lasts 1/60 s in the window too, so it plays as it does headless.
                 e.RunFrame(options.InputFile is null ? window.FrameTime : options.HeadlessFrame);
+                if (frames == 0) StartupTrace.Mark("first frame run");
                 bool last = options.Frames is not null && frames + 1 >= options.Frames;
                 window.EndFrame(last ? options.Screenshot : null);
+                if (frames == 0) StartupTrace.Mark("first frame shown");
             }
             else e.RunFrame(options.HeadlessFrame);
             times?.End(Singleton<GameController>.Instance is { } launched && launched && launched.isLaunchDataInitialized);

@@ -90,6 +90,7 @@ public static class Program
             }
         }
 
+        StartupTrace.Mark("options read");
         WindowHost? window = null;
         if (!options.Headless)
         {
@@ -99,6 +100,7 @@ public static class Program
                 Program.Error.WriteLine($"Mirefold: cannot open a window: {why}");
                 return 3;
             }
+            StartupTrace.Mark("window open");
         }
 
         // One game per data folder, for the whole run: a second copy would write its record over this one's.

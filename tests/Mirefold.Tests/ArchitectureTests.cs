@@ -35,24 +35,17 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly string[] NotYetUntangled =
     [
-        "App -> DevTools", // Mirefold.App.GameController uses Mirefold.DevTools.DebugPanelManager
         "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
         "App -> Input", // Mirefold.App.GameController uses Mirefold.Input.InputHub
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
         "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
         "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector
-        "App -> Tutorial", // Mirefold.App.GameController uses Mirefold.Tutorial.FTUEHelper
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
-        "Input -> UI", // Mirefold.Input.GameInputApp uses Mirefold.UI.Framework.MenuController
-        "Level -> Hub", // Mirefold.Level.GameplayManager uses Mirefold.Hub.HubManager
         "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
-        "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.Achievements
-        "Level -> Tutorial", // Mirefold.Level.ElementsManager uses Mirefold.Tutorial.FC13Positions
+        "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.MyAnalytics
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
-        "Mechanisms -> Services", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Services.AchievementsTracker
-        "Presentation -> Hub", // Mirefold.Presentation.CameraFollow uses Mirefold.Hub.SkinSelectionRoom
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
         "UI -> Services", // Mirefold.UI.Screens.CharacterSelectionUi uses Mirefold.Services.MyAnalytics
     ];

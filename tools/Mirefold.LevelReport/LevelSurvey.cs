@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.LevelReport.Solver;
 using Mirefold.Services;
 

@@ -127,6 +127,26 @@ public sealed class AnimatorController
         }
     }
 
+    /// <summary>
+    /// Reads every animator file once and lets the results go, on the caller's thread (a worker at launch): the
+    /// serializer's first use costs far more than a read, and the level's own reads then find it ready. Problems
+    /// are left for the real reads to report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        string? folder = Content.SafePath("animators");
+        if (folder is null || !Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+            {
+                try { JsonSerializer.Deserialize<AnimatorController>(File.ReadAllText(file), json); }
+                catch (JsonException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>content/animators/NAME.json, or null (logged) when missing or broken.</summary>
     public static AnimatorController? Load(string name)
     {

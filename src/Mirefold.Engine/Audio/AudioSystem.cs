@@ -18,7 +18,7 @@ public static class AudioSystem
     private static ref SoundManifest? loadedManifest => ref S.loadedManifest;
     private static Dictionary<string, SoundBus> buses => S.buses;
     private static List<SoundInstance> playing => S.playing;
-    private static Dictionary<Guid, float[]> fileCache => S.fileCache;
+    private static Dictionary<Guid, float[]?> fileCache => S.fileCache;
     private static Dictionary<string, float> globalParameters => S.globalParameters;
     private static HashSet<string> unknownEvents => S.unknownEvents;
     private static List<string> banks => S.banks;
@@ -95,9 +95,9 @@ public static class AudioSystem
     }
 
     /// <summary>
-    /// Loads a bank ("Audio/Banks/NAME" in content) into the manifest and starts rendering its sounds in the
-    /// background. A bank loaded already is not loaded again; a missing or broken one is logged and the rest of
-    /// the game's sounds still play.
+    /// Loads a bank ("Audio/Banks/NAME" in content) into the manifest; its sounds are rendered when first played.
+    /// A bank loaded already is not loaded again; a missing or broken one is logged and the rest of the game's
+    /// sounds still play.
     /// </summary>
     public static bool LoadBank(string name)
     {
@@ -118,10 +118,18 @@ public static class AudioSystem
         int added = m.Merge(bank, "bank " + name);
         foreach (var (path, volume) in bank.Buses) BusFor(path).volume = volume;
         banks.Add(name);
-        foreach (var d in bank.Events)
-            if (d.recipe is not null && d.file is null && !d.isSnapshot) SampleLibrary.Prepare(d.recipe, d.loop);
         Log.Info($"[AudioSystem] bank '{name}' loaded: {added} events");
         return true;
+    }
+
+    /// <summary>
+    /// Starts rendering an event's sound on a worker, for an event about to play (a long one: its first play
+    /// would otherwise render it on the spot). Unknown events are left for their play to report.
+    /// </summary>
+    public static void Prefetch(string nameOrId)
+    {
+        if (nameOrId.Length == 0 || manifest.Find(nameOrId) is not { } d || d.isSnapshot) return;
+        PlaceAndBus(d).sound.rendered?.Prefetch();
     }
 
     /// <summary>A new, stopped instance of the event; null (logged once per name) when the manifest lacks it.</summary>
@@ -300,23 +308,31 @@ public static class AudioSystem
             if (bus.Contains(i.bus)) i.Stop(mode);
     }
 
-    // Each event's sound and bus are looked up once: the library's key is the recipe's whole text and a bus
-    // path is normalised into a new string, too dear to build for every play.
+    // Each event's place in the library and bus are looked up once: the library's key is the recipe's whole text
+    // and a bus path is normalised into a new string, too dear to build for every play. The place holds no
+    // samples itself, so what the library lets go (music of a level left, short sounds not played for long)
+    // is not kept alive here.
     private static (float[] samples, SoundBus bus) SoundOf(SoundEventDescription d)
     {
-        if (S.soundOf.TryGetValue(d, out var known)) return known;
-        return S.soundOf[d] = (FindSamples(d), BusFor(d.bus));
+        var known = PlaceAndBus(d);
+        return (known.sound.Samples(), known.bus);
     }
 
-    private static float[] FindSamples(SoundEventDescription d)
+    private static (SoundPlace sound, SoundBus bus) PlaceAndBus(SoundEventDescription d)
     {
-        if (d.isSnapshot) return [0f];
+        if (!S.soundOf.TryGetValue(d, out var known)) S.soundOf[d] = known = (PlaceOf(d), BusFor(d.bus));
+        return known;
+    }
+
+    private static SoundPlace PlaceOf(SoundEventDescription d)
+    {
+        if (d.isSnapshot) return new SoundPlace(null, [0f]);
         if (d.file is not null)
         {
-            if (fileCache.TryGetValue(d.id, out var s)) return s;
-            return fileCache[d.id] = LoadFile(d) is { } read ? SampleLibrary.WithGuard(read, d.loop) : SampleLibrary.Get(d.recipe ?? SoundRecipe.Blip, d.loop);
+            if (!fileCache.TryGetValue(d.id, out var s)) fileCache[d.id] = s = LoadFile(d) is { } read ? SampleLibrary.WithGuard(read, d.loop) : null;
+            if (s is not null) return new SoundPlace(null, s);
         }
-        return SampleLibrary.Get(d.recipe ?? SoundRecipe.Blip, d.loop);
+        return new SoundPlace(SampleLibrary.Of(d.recipe ?? SoundRecipe.Blip, d.loop), null);
     }
 
     private static float[]? LoadFile(SoundEventDescription d)
@@ -413,7 +429,7 @@ internal sealed class AudioState
     internal SoundManifest? loadedManifest;
     internal readonly Dictionary<string, SoundBus> buses = new() { [SoundBus.MasterPath] = new SoundBus(SoundBus.MasterPath, 1f, null) };
     internal readonly List<SoundInstance> playing = new();
-    internal readonly Dictionary<Guid, float[]> fileCache = new();
+    internal readonly Dictionary<Guid, float[]?> fileCache = new();
     internal readonly Dictionary<string, float> globalParameters = new(StringComparer.Ordinal);
     internal readonly HashSet<string> unknownEvents = new(StringComparer.Ordinal);
     internal readonly List<string> banks = new();
@@ -425,5 +441,11 @@ internal sealed class AudioState
     internal int generation = NextGeneration();
     internal Action<SoundInstance>? instanceStarted;
     internal readonly Stack<SoundInstance> spare = new();
-    internal readonly Dictionary<SoundEventDescription, (float[] samples, SoundBus bus)> soundOf = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<SoundEventDescription, (SoundPlace sound, SoundBus bus)> soundOf = new(ReferenceEqualityComparer.Instance);
+}
+
+/// <summary>Where an event's samples come from: the library (rendered on demand) or a buffer read once (a sound file, a snapshot's silence).</summary>
+internal readonly record struct SoundPlace(SampleLibrary.Rendered? rendered, float[]? read)
+{
+    public float[] Samples() => rendered?.Samples() ?? read!;
 }

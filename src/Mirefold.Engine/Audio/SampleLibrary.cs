@@ -3,59 +3,45 @@ using System.Collections.Concurrent;
 namespace Mirefold.Engine;
 
 /// <summary>
-/// Rendered recipes, kept for the whole process: a recipe's sound depends on nothing but its text, so every engine
-/// run (and every test) shares one rendering, and banks can render theirs in the background while the game starts.
-/// Each buffer carries one guard sample past its end (the first sample again for a loop, silence otherwise) so
-/// the mixer can interpolate without testing the end on every sample. Music and long loops are rendered only when
-/// first played and held only while something plays them (a level's music, not every zone's), so they never all
-/// sit in memory at once.
+/// Rendered recipes, shared by the whole process: a recipe's sound depends on nothing but its text, so every engine
+/// run (and every test) shares one rendering. Nothing is rendered before it is first played, so a bank's load costs
+/// only its reading. Short sounds are then kept in a cache of bounded size (the least recently played give way
+/// first, and come back the same when played again); music and long loops are held only while something plays them
+/// (a level's music, not every zone's). Each buffer carries one guard sample past its end (the first sample again
+/// for a loop, silence otherwise) so the mixer can interpolate without testing the end on every sample.
 /// </summary>
 internal static class SampleLibrary
 {
-    private static readonly ConcurrentDictionary<string, Lazy<float[]>> rendered = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, WeakReference<float[]>> renderedLong = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Rendered> sounds = new(StringComparer.Ordinal);
+    private static readonly object gate = new();
+    private static long shortBytes, clock;
 
-    /// <summary>Sounds at least this long (and all music) are rendered on demand and held weakly.</summary>
+    /// <summary>Sounds at least this long (and all music) are held weakly rather than cached.</summary>
     private const float LongSeconds = 2f;
+
+    /// <summary>
+    /// The short sounds kept at most: a level's own sounds fit several times over, every bank a level loads
+    /// does not need to.
+    /// </summary>
+    internal const long ShortBudgetBytes = 6L << 20;
 
     /// <summary>How long the end of a looping effect is blended into its start.</summary>
     private const float LoopBlend = 0.08f;
 
-    public static float[] Get(SoundRecipe recipe, bool loop)
-    {
-        if (recipe.source is null) return Render(recipe, loop);
-        string key = Key(recipe, loop);
-        if (!IsLong(recipe)) return rendered.GetOrAdd(key, _ => new Lazy<float[]>(() => Render(recipe, loop))).Value;
-        var weak = renderedLong.GetOrAdd(key, _ => new WeakReference<float[]>(null!));
-        lock (weak)
-        {
-            if (weak.TryGetTarget(out var held)) return held;
-            var s = Render(recipe, loop);
-            weak.SetTarget(s);
-            return s;
-        }
-    }
+    public static float[] Get(SoundRecipe recipe, bool loop) => recipe.source is null ? Render(recipe, loop) : Of(recipe, loop).Samples();
 
-    /// <summary>Starts rendering a short sound on a worker so its first play does not wait; long ones wait for their first play.</summary>
-    public static void Prepare(SoundRecipe recipe, bool loop)
+    /// <summary>The library's place for a recipe's sound: looked up once, then asked on every play without the key being built again.</summary>
+    public static Rendered Of(SoundRecipe recipe, bool loop)
     {
-        if (recipe.source is null || IsLong(recipe) || rendered.ContainsKey(Key(recipe, loop))) return;
-        _ = Task.Run(() => Get(recipe, loop));
+        if (recipe.source is null) return new Rendered(recipe, loop, isLong: true);
+        return sounds.GetOrAdd(Key(recipe, loop), static (_, a) => new Rendered(a.recipe, a.loop, IsLong(a.recipe)), (recipe, loop));
     }
 
     /// <summary>Bytes of rendered sound the library holds now (for the memory figures).</summary>
     public static long HeldBytes => HeldShortBytes + HeldLongBytes;
 
-    /// <summary>Bytes of short sounds held (rendered when their bank loads, kept for the process).</summary>
-    public static long HeldShortBytes
-    {
-        get
-        {
-            long total = 0;
-            foreach (var l in rendered.Values) if (l.IsValueCreated) total += l.Value.Length * sizeof(float);
-            return total;
-        }
-    }
+    /// <summary>Bytes of short sounds held in the cache.</summary>
+    public static long HeldShortBytes { get { lock (gate) return shortBytes; } }
 
     /// <summary>Bytes of music and long sounds held (rendered on first play, kept while something holds them).</summary>
     public static long HeldLongBytes
@@ -63,17 +49,13 @@ internal static class SampleLibrary
         get
         {
             long total = 0;
-            foreach (var w in renderedLong.Values) if (w.TryGetTarget(out var s)) total += s.Length * sizeof(float);
+            foreach (var r in sounds.Values) if (r.isLong && r.weak.TryGetTarget(out var s)) total += s.Length * sizeof(float);
             return total;
         }
     }
 
     /// <summary>Whether the library holds this recipe's sound now.</summary>
-    internal static bool IsRendered(SoundRecipe recipe, bool loop)
-    {
-        string key = Key(recipe, loop);
-        return rendered.TryGetValue(key, out var l) ? l.IsValueCreated : renderedLong.TryGetValue(key, out var w) && w.TryGetTarget(out _);
-    }
+    internal static bool IsRendered(SoundRecipe recipe, bool loop) => sounds.TryGetValue(Key(recipe, loop), out var r) && r.IsHeld;
 
     private static bool IsLong(SoundRecipe r) => r.kind == SoundRecipeKind.Music || r.Seconds >= LongSeconds;
 
@@ -93,5 +75,81 @@ internal static class SampleLibrary
         Array.Copy(s, g, s.Length);
         g[s.Length] = loop && s.Length > 0 ? s[0] : 0f;
         return g;
+    }
+
+    /// <summary>One recipe's sound: rendered when first asked for, held strongly in the cache (short) or weakly (long).</summary>
+    internal sealed class Rendered(SoundRecipe recipe, bool loop, bool isLong)
+    {
+        internal readonly bool isLong = isLong;
+        internal readonly WeakReference<float[]> weak = new(null!);
+        private float[]? held;
+        private long lastPlayed;
+        private Task<float[]>? rendering;
+
+        internal bool IsHeld { get { lock (gate) return isLong ? weak.TryGetTarget(out _) : held is not null; } }
+
+        /// <summary>Starts rendering on a worker a sound about to be played (a level's ambience while the level loads).</summary>
+        public void Prefetch()
+        {
+            lock (gate)
+            {
+                if (Held() is not null || rendering is not null) return;
+                rendering = Task.Run(() => Render(recipe, loop));
+            }
+        }
+
+        /// <summary>
+        /// The samples, rendered here and now if nothing holds them (or waited for, when a worker is on them): a
+        /// sound never starts late.
+        /// </summary>
+        public float[] Samples()
+        {
+            Task<float[]>? started;
+            lock (gate)
+            {
+                if (Held() is { } s) return s;
+                started = rendering;
+            }
+            // Rendered outside the lock so other engines' sounds are not held up; the first to finish is kept.
+            var made = started?.Result ?? Render(recipe, loop);
+            lock (gate)
+            {
+                if (ReferenceEquals(rendering, started)) rendering = null;
+                if (Held() is { } s) return s;
+                if (isLong) weak.SetTarget(made);
+                else
+                {
+                    held = made;
+                    shortBytes += Bytes(made);
+                    lastPlayed = ++clock;
+                    Trim(this);
+                }
+                return made;
+            }
+        }
+
+        private float[]? Held()
+        {
+            if (isLong) return weak.TryGetTarget(out var s) ? s : null;
+            if (held is not null) lastPlayed = ++clock;
+            return held;
+        }
+
+        // The least recently played short sounds give way until the cache is within its budget; a sound
+        // still playing keeps its own buffer, only the cache lets it go.
+        private static void Trim(Rendered keep)
+        {
+            while (shortBytes > ShortBudgetBytes)
+            {
+                Rendered? oldest = null;
+                foreach (var r in sounds.Values)
+                    if (r.held is not null && r != keep && (oldest is null || r.lastPlayed < oldest.lastPlayed)) oldest = r;
+                if (oldest is null) return;
+                shortBytes -= Bytes(oldest.held!);
+                oldest.held = null;
+            }
+        }
+
+        private static long Bytes(float[] s) => (long)s.Length * sizeof(float);
     }
 }

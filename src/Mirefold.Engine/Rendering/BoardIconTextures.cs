@@ -34,11 +34,20 @@ public static class BoardIconTextures
     /// <summary>A filled shape given by a signed distance (negative inside), in picture units 0..1 with y up.</summary>
     private readonly record struct Shape(Func<Vector2, float> Distance, Color Fill);
 
-    // Every shape filled in order, the union of all outlined in ink; 3 × 3 samples a pixel for soft edges.
+    // Painted when first drawn: a level played close up never pays for the board's icons.
     private static Texture2D Paint(params Shape[] shapes)
     {
+        var t = Texture2D.Deferred(Size, Size, () => PaintNow(shapes).RawPixels);
+        t.name = "BoardIcon";
+        t.ignoreMipmapLimit = true;
+        return t;
+    }
+
+    // Every shape filled in order, the union of all outlined in ink; 3 × 3 samples a pixel for soft edges.
+    private static Texture2D PaintNow(Shape[] shapes)
+    {
         const float outline = 0.045f;
-        var t = new Texture2D(Size, Size) { name = "BoardIcon", ignoreMipmapLimit = true };
+        var t = new Texture2D(Size, Size);
         var ink = Palette.Ink;
         for (int py = 0; py < Size; py++)
             for (int px = 0; px < Size; px++)

@@ -257,7 +257,10 @@ public static class EffectTextures
     }
 
     /// <summary>A numeral drawn in strokes: I a bar, V two slants meeting below, X two crossing slants, L a bar and a foot.</summary>
-    private static Texture2D Glyph(int size, string numeral)
+    // Painted when first drawn: the effects made ahead at a level's start carry their glyphs unpainted.
+    private static Texture2D Glyph(int size, string numeral) => Texture2D.Deferred(size, size, () => GlyphNow(size, numeral).RawPixels);
+
+    private static Texture2D GlyphNow(int size, string numeral)
     {
         var t = new Texture2D(size, size);
         var strokes = new List<(Vector2 a, Vector2 b)>();

@@ -812,22 +812,35 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         if (h is null || t.backendVersion != t.version || h.texture.Width != t.width || h.texture.Height != t.height)
         {
             Stats.textureUploads++;
-            fixed (Color32* p = tex.RawPixels)
-            {
-                if (h is not null && h.texture.Width == t.width && h.texture.Height == t.height)
-                    Raylib.UpdateTexture(h.texture, p);
-                else
-                {
-                    if (h is not null) { Raylib.UnloadTexture(h.texture); textureBytes -= h.bytes; }
-                    var img = new RlImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    h = new Handle { texture = Raylib.LoadTextureFromImage(img), bytes = (long)t.width * t.height * 4 };
-                    textureBytes += h.bytes;
-                    t.backendHandle = h;
-                }
-            }
             // Smooth textures get mip levels, so the texture limit of the quality level has levels to skip.
-            h.mipmapped = t.filterMode != FilterMode.Point && t.width > 4 && t.height > 4;
-            if (h.mipmapped)
+            bool mipmapped = t.filterMode != FilterMode.Point && t.width > 4 && t.height > 4;
+            bool levelsUploaded = false;
+            if (h is not null && h.texture.Width == t.width && h.texture.Height == t.height)
+            {
+                fixed (Color32* p = tex.RawPixels) Raylib.UpdateTexture(h.texture, p);
+            }
+            else
+            {
+                if (h is not null) { Raylib.UnloadTexture(h.texture); textureBytes -= h.bytes; }
+                // A new texture goes up with its levels made here (see MipChain).
+                byte[]? chain = mipmapped ? MipChain.Build(tex.RawPixels, t.width, t.height) : null;
+                fixed (Color32* p = tex.RawPixels)
+                fixed (byte* c = chain)
+                {
+                    var img = new RlImage
+                    {
+                        Data = chain is null ? p : c, Width = t.width, Height = t.height,
+                        Mipmaps = chain is null ? 1 : MipChain.Levels(t.width, t.height), Format = PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    h = new Handle { texture = Raylib.LoadTextureFromImage(img), bytes = (long)t.width * t.height * 4 };
+                }
+                levelsUploaded = chain is not null;
+                if (levelsUploaded) h.bytes += h.bytes / 3;
+                textureBytes += h.bytes;
+                t.backendHandle = h;
+            }
+            h.mipmapped = mipmapped;
+            if (mipmapped && !levelsUploaded)
             {
                 bool first = h.texture.Mipmaps <= 1;
                 Raylib.GenTextureMipmaps(ref h.texture);

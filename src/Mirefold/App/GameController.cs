@@ -1,5 +1,4 @@
 using System.Collections;
-using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Input;
@@ -7,7 +6,6 @@ using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Rules.Progress;
 using Mirefold.Services;
-using Mirefold.Tutorial;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -26,7 +24,8 @@ public sealed class GameController : Singleton<GameController>
 
     // ---- configuration set on the scene object ----
     public UICamera? uiCamera;
-    public DebugPanelManager? debugPanelManager;
+    /// <summary>The testers' panel on the boot scene; the root reaches it through the app registry, which the panel sets itself.</summary>
+    public Behaviour? debugPanelManager;
     public GameObject? performanceMenuButton;
     public GameObject[] uiGroup = [];
     public GameObject? velmoraGroup;
@@ -148,6 +147,8 @@ public sealed class GameController : Singleton<GameController>
             Log.Error($"[GameController] no scene loader; cannot start in '{sceneName}'");
             return false;
         }
+        // The zone's music is rendered while its level loads: it starts straight after the launch.
+        if (zoneLevel && Singleton<AudioManager>.Instance is { } audio && audio) audio.PrefetchMusic(currentZoneNumber + 1);
         if (!loader.LoadSceneDirectly(sceneName, out why)) return false;
         if (zoneLevel) StartCoroutine(PlayZoneMusicOnceLaunched());
         return true;
@@ -431,7 +432,7 @@ public sealed class GameController : Singleton<GameController>
             menuController.ClearMenusList();
             menuController.ShowMenu(MenuType.MainMenuScreen);
         }
-        if (DebugPanelManager.instance != null) DebugPanelManager.instance.ShowAllMainMenuDebugItems();
+        AppRegistry.PresentDebugPanel?.ShowAllMainMenuDebugItems();
     }
 
     private static void LoadThroughLoader(string sceneName)
@@ -578,9 +579,9 @@ public sealed class GameController : Singleton<GameController>
                 Log.Info("<color=green> Load Main or Hub </color>");
                 LoadMainOrHub();
             }
-            else if (FTUEHelper.instance != null)
+            else if (AppRegistry.PresentFirstLevel is { } tutorial)
             {
-                FTUEHelper.instance.LoadFirstLevel(false);
+                tutorial.LoadFirstLevel(false);
                 Log.Info("<color=green> Load First Level </color>");
             }
         }
@@ -596,7 +597,7 @@ public sealed class GameController : Singleton<GameController>
     public void FinishFTUELevel()
     {
         SetZoneNumber(0);
-        if (FTUEHelper.instance != null) FTUEHelper.instance.LoadFirstLevel(true);
+        AppRegistry.PresentFirstLevel?.LoadFirstLevel(true);
     }
 
     public void MarkFTUEAsComplete()

@@ -14,5 +14,5 @@ public static class ReferencesManager
     public static PlayerStateManager? PlayerStateManager => GameController?.PlayerStateManager;
     public static GameplayManager? GameplayManager => Mirefold.Level.GameplayManager.instance is { } d && d ? d : null;
     /// <summary>The level director's achievements tracker, while a level with one is loaded.</summary>
-    public static Services.AchievementsTracker? AchievementsTracker => GameplayManager?.achievementsTracker is { } t && t ? t : null;
+    public static AchievementsTracker? AchievementsTracker => GameplayManager?.achievementsTracker is { } t && t ? t : null;
 }

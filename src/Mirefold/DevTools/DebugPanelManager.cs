@@ -22,7 +22,7 @@ public sealed class DebugBooleanConditions
 /// The testers' panel: build, level, resolution, crystals, controller and the reset, unlock-all and next-level
 /// buttons. It exists in every build; outside a QA run it hides itself on its first frame and stays inert.
 /// </summary>
-public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILevelDebugPanel
+public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILevelDebugPanel, IAppDebugPanel
 {
     private static readonly EngineLocal<DebugPanelManager?> current = new();
     public static DebugPanelManager? instance
@@ -32,6 +32,7 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILeve
         {
             current.Value = value;
             Level.LevelRegistry.DebugPanel = value;
+            AppRegistry.DebugPanel = value;
         }
     }
 
@@ -116,6 +117,8 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILeve
 
     public void SetActiveLevelStatus(bool value) { if (activeLevelTMPro != null) activeLevelTMPro.gameObject.SetActive(value); }
     public void SetFpsActiveStatus(bool value) { if (fpsTMPro != null) fpsTMPro.gameObject.SetActive(value); }
+
+    bool IAppDebugPanel.IsPresent => this;
 
     public void ShowAllMainMenuDebugItems()
     {

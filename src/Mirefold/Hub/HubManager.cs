@@ -18,7 +18,7 @@ namespace Mirefold.Hub;
 /// zone's restoration and the game's end are parts of their own (Director/), each keeping its own state; the
 /// settings the scene gives them stay here, where the scene sets them.
 /// </summary>
-public sealed class HubManager : Behaviour, ILevelUnlocks
+public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirectorHub
 {
     // The camera's settings, set by the scene.
     public Camera? hubCamera;
@@ -87,7 +87,12 @@ public sealed class HubManager : Behaviour, ILevelUnlocks
     public static HubManager? instance
     {
         get => current.Value;
-        set => InputRegistry.LevelUnlocks = current.Value = value;
+        set
+        {
+            InputRegistry.LevelUnlocks = current.Value = value;
+            PresentationRegistry.Hub = value;
+            LevelRegistry.Hub = value;
+        }
     }
 
     /// <summary>The zones, index = zone number: the main zones first, the water zone last.</summary>
@@ -133,6 +138,28 @@ public sealed class HubManager : Behaviour, ILevelUnlocks
 
     public bool StartingSequence => startingSequence;
     public bool IsGameEnd => isGameEnd;
+    bool IHubScenery.IsPresent => this;
+
+    // ---- the hub as the level director reaches it ----
+
+    bool IDirectorHub.IsPresent => this;
+    bool IDirectorHub.ShouldEnableZoomOutFunctionality => shouldEnableZoomOutFunctionality;
+    bool IDirectorHub.StartingSequence => startingSequence;
+    bool IDirectorHub.IsPlayLevelSequenceStarts => isPlayLevelSequenceStarts;
+    bool IDirectorHub.IsGameEndBeforeCreditsScene => isGameEndBeforeCreditsScene;
+    bool IDirectorHub.ShouldEnableDLCArea => shouldEnableDLCArea;
+    bool IDirectorHub.AreWaterLevelsIncluded => areWaterLevelsIncluded;
+    Camera? IDirectorHub.HubCamera => hubCamera;
+    int IDirectorHub.ZoneNumber { get => zoneNumber; set => zoneNumber = value; }
+    int IDirectorHub.LevelNumber { get => levelNumber; set => levelNumber = value; }
+    bool IDirectorHub.IsZoneAvailable(int zone) => Zone(zone) is { isZoneAvailable: true };
+    void IDirectorHub.SetCharactersVisible(bool value) => SetCharactersVisible(value);
+    void IDirectorHub.PlayHubMusic(int index) => PlayHubMusic(index);
+
+    void IDirectorHub.ManageFeathersAndArtUnlock()
+    {
+        if (artUnlockManager is { } art && art) art.ManageFeathersAndArtUnlock();
+    }
     public IEnumerable<LevelSelector> levelSelectors => zoneSelectors.Where(z => z != null).SelectMany(z => z!.levelSelectorsList);
 
     protected override void Awake()

@@ -12,7 +12,7 @@ namespace Mirefold.Hub;
 /// The hub's wardrobe room: walking through its door takes the characters in behind a fade; before the
 /// cupboard, enter opens it and the wardrobe screen; Escape closes both; the exit door takes them back.
 /// </summary>
-public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView
+public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView, Presentation.IWardrobeCamera
 {
     public enum DoorStates { Open = 0, SlightlyOpen = 1, Closed = 2 }
 
@@ -20,7 +20,11 @@ public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView
     public static SkinSelectionRoom? instance
     {
         get => current.Value;
-        set => Input.InputRegistry.Wardrobe = current.Value = value;
+        set
+        {
+            Input.InputRegistry.Wardrobe = current.Value = value;
+            Presentation.PresentationRegistry.Wardrobe = value;
+        }
     }
 
     public Transform? characterSpawnPoint;
@@ -51,6 +55,8 @@ public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView
     }
 
     public Vector3 GetCameraPosition() => currentCameraPosition;
+    Vector3 Presentation.IWardrobeCamera.CurrentCameraPosition => currentCameraPosition;
+    bool Presentation.IWardrobeCamera.IsPresent => this;
     public bool IsPlayerInRoom => isPlayerInRoom;
     public bool IsSelectionScreenOpened => isSelectionScreenOpened;
 

@@ -1,6 +1,5 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.UI.Framework;
 
 namespace Mirefold.Input;
 
@@ -11,7 +10,7 @@ namespace Mirefold.Input;
 public sealed class GameInputApp
 {
     private static GameController? Root => Singleton<GameController>.Instance is { } r && r ? r : null;
-    private static MenuController? Menus => Singleton<MenuController>.Instance is { } m && m ? m : null;
+    private static IInputMenus? Menus => InputRegistry.Menus is { IsPresent: true } m ? m : null;
     private static IWardrobeView? Wardrobe => InputRegistry.Wardrobe is { } s && (s is not EngineObject o || o) ? s : null;
 
     // Platform and mode.
@@ -39,12 +38,12 @@ public sealed class GameInputApp
 
     // Menus and screens.
     public bool HasMenuController => Menus is not null;
-    public bool shouldDisplayControllerLayout => Menus is { shouldDisplayControllerLayout: true };
-    public bool IsCharacterSelectionActive => Menus is { } m && m.IsMenuOpen(MenuType.CharacterSelectionUi);
+    public bool shouldDisplayControllerLayout => Menus is { ShouldDisplayControllerLayout: true };
+    public bool IsCharacterSelectionActive => Menus is { IsCharacterSelectionOpen: true };
     public bool IsInSkinRoom => Wardrobe is { IsPlayerInRoom: true };
     public bool IsSkinSelectionOpen => Wardrobe is { IsSelectionScreenOpened: true };
-    public void ShowCheatMenu() => Menus?.ShowMenu(MenuType.CheatMenu, "");
-    public void ShowControlsInfo() => Menus?.ShowMenu(MenuType.ControlsInfo, "");
+    public void ShowCheatMenu() => Menus?.ShowCheatMenu();
+    public void ShowControlsInfo() => Menus?.ShowControlsInfo();
 
     // Services.
     public bool HasSceneLoader => Singleton<SceneLoader>.Instance is { } s && s;

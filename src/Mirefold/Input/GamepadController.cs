@@ -209,7 +209,7 @@ public class GamepadController : Behaviour, PlayerControls.IControllerGameplayAc
         hud?.UpdateActiveController(_charName);
         var app = InputViews.App;
         if (!app.isTutorialActive || hud is null) return;
-        if (app.IsCoopMode && hud.IsRopeJumpTutorialActive && _charName != hud.lastGuideCharName) return;
+        if (app.IsCoopMode && hud.IsRopeJumpTutorialActive && _charName != hud.LastGuideCharName) return;
         hud.SwapToControllerGuide(app.IsCoopMode ? _charName : CharName.Boy);
     }
 

@@ -140,7 +140,7 @@ public sealed class InputHub : Singleton<InputHub>, PlayerControls.IGamePlayActi
         if (isXboxCheatPressed) developerKeys.ServeTextEntryRequest();
 
         var hud = InputViews.Hud;
-        if (hud is { controlInfoActive: true }) return;
+        if (hud is { ControlInfoActive: true }) return;
 
         if (!InputViews.App.IsConsole && PrimaryPointerWentDown())
         {

@@ -1,6 +1,5 @@
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Input;
 
@@ -32,5 +31,5 @@ internal static class InputViews
         }
     }
 
-    public static GameplayScreen? Hud => GameplayScreen.instance is { } hud && hud ? hud : null;
+    public static IInputHud? Hud => InputRegistry.Hud is { IsPresent: true } hud ? hud : null;
 }

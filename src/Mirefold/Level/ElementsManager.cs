@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Tutorial;
 
 namespace Mirefold.Level;
 
@@ -71,10 +70,10 @@ public sealed class ElementsManager : Behaviour
             var hover = director.GetPieceHoverTransformFromPosition(new Vector2(p.X, p.Y));
             if (hover != null) e.SetParent(hover, true);
         }
-        foreach (var anchors in FindObjectsOfType<FC13Positions>()) anchors.MakeChildrenOfPieces();
-        foreach (var anchors in FindObjectsOfType<FC1Positions>()) anchors.MakeChildrenOfPieces();
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b is IRidesPieces anchors) anchors.MakeChildrenOfPieces();
         // The tutorial's guide wisp rides its piece too, remembering where over it it hovers.
-        if (TutorialHelper.instance?.Wisp is { } wisp)
+        if (LevelRegistry.TutorialGuide?.Wisp is { } wisp)
         {
             wisp.SaveOffsetFromPiece();
             var c = wisp.CenterPosition;
@@ -87,7 +86,7 @@ public sealed class ElementsManager : Behaviour
     {
         for (int i = 0; i < allElements.Count; i++)
             if (allElements[i] != null) allElements[i].SetParent(allElementsParents[i], true);
-        if (TutorialHelper.instance?.Wisp is { } wisp)
+        if (LevelRegistry.TutorialGuide?.Wisp is { } wisp)
         {
             wisp.transform.SetParent(null, true);
             wisp.SetPositionBasedOnOffsetFromPiece();

@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
@@ -73,7 +72,9 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
     public List<Achievements> levelEndAchievements = new();
     /// <summary>The level's listener, set in the scene.</summary>
     public AudioListener? _audioListener;
-    public Tutorial.TitleText? titleText;
+    /// <summary>The title logo of the scenes that show one, set in the scene; the director reaches it as <see cref="TitleLogo"/>.</summary>
+    public Behaviour? titleText;
+    public ITitleLogo? TitleLogo => titleText as ITitleLogo;
     public ZoneVariations zoneVariations = ZoneVariations.FC_Day;
     public Light? directionalLightForInteractables;
     /// <summary>The main volume: depth of field and bloom of the close view.</summary>
@@ -289,7 +290,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         if (isHUB)
         {
             zoomStatus = ZoomStatuses.ZoomedIn;
-            if (HubManager.instance is { } hub && hub) hub.Init();
+            LevelHub.Manager?.Init();
             shufflingDisabled = true;
         }
         else GameplayScreen.instance?.HUBLevelButtonState(false);

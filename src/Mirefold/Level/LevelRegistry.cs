@@ -1,3 +1,4 @@
+using System.Collections;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -23,17 +24,60 @@ public interface IPieceCombineSwitch
     bool CombinesPiecesFirst { get; }
 }
 
+/// <summary>Tutorial guide anchors that ride the pieces like the level's elements, so that after a slide they give their new places.</summary>
+public interface IRidesPieces
+{
+    void MakeChildrenOfPieces();
+}
+
+/// <summary>The game's title logo in front of the camera, as the level director places it and fades it.</summary>
+public interface ITitleLogo
+{
+    void Init(Transform cameraTransform);
+    void ChangeTitleText(bool isChineseVersion);
+    void SetLogoAlpha(float alpha);
+}
+
+/// <summary>The tutorial's guide wisp, which rides its piece while the board moves.</summary>
+public interface ITutorialGuide
+{
+    /// <summary>The current guide wisp, or none before the tutorial spawns one.</summary>
+    Mechanisms.World.Wisp? Wisp { get; }
+}
+
+/// <summary>The tutorial scene's ending as the level director plays it: the logo clip, its camera and the sky that hand over to the first level.</summary>
+public interface ITutorialEnding
+{
+    /// <summary>The tutorial's helper is still there (not destroyed with its scene).</summary>
+    bool IsPresent { get; }
+    void PrepareMirefoldLogoVideo();
+    void PlayMirefoldLogoVideo();
+    void DisableMirefoldLogoVideo();
+    void EnableTitleTextCamera();
+    IEnumerator EnableBGSky();
+}
+
 /// <summary>
 /// What the parts above the level put here for it to reach, one slot per engine: the developer tools' menu,
-/// panel and performance readout each set their own as they come and clear it as they go.
+/// panel and performance readout each set their own as they come and clear it as they go; the tutorial's
+/// helpers set theirs as they wake, and the hub its own as it comes and goes.
 /// </summary>
 public static class LevelRegistry
 {
     private static readonly EngineLocal<ILevelLookProfile?> lookProfile = new();
     private static readonly EngineLocal<ILevelDebugPanel?> debugPanel = new();
     private static readonly EngineLocal<IPieceCombineSwitch?> combineSwitch = new();
+    private static readonly EngineLocal<ITutorialGuide?> tutorialGuide = new();
+    private static readonly EngineLocal<IDirectorHub?> hub = new();
+    private static readonly EngineLocal<ITutorialEnding?> tutorialEnding = new();
 
     public static ILevelLookProfile? LookProfile { get => lookProfile.Value; set => lookProfile.Value = value; }
     public static ILevelDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
     public static IPieceCombineSwitch? CombineSwitch { get => combineSwitch.Value; set => combineSwitch.Value = value; }
+    public static ITutorialGuide? TutorialGuide { get => tutorialGuide.Value; set => tutorialGuide.Value = value; }
+    public static IDirectorHub? Hub { get => hub.Value; set => hub.Value = value; }
+
+    /// <summary>The hub, when one is there.</summary>
+    public static IDirectorHub? PresentHub => hub.Value is { } h && h.IsPresent ? h : null;
+    public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
 }

@@ -406,6 +406,9 @@ public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds
 
     public void PlayMusic(int index, bool setParam) => music.Play(index, setParam);
 
+    /// <summary>Renders a track on a worker ahead of its play, so the frame it starts in does not.</summary>
+    public void PrefetchMusic(int index) => music.Prefetch(index);
+
     /// <summary>Fades the track to silence at the multiplier's rate, then stops it. The mode plays no part: once silent it stops at once.</summary>
     public void StopMusic(StopMode stopMode, float multiplier) => music.Stop(multiplier);
 

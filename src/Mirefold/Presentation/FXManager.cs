@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Framework;
@@ -258,7 +257,7 @@ public sealed class FXManager : Behaviour
         if (!onlyPlayLevelFromHUB) SetPhoenixQueue(3021);
         if (ExitGate() is { } gate) gate.SetRenderQueuesOfLevelCompleteObjects(3010);
         else if (d.finalGate != null && d.finalGate.GetComponent<Mechanisms.World.FinalGate>() is { } finalGate) finalGate.SetRenderQueuesOfLevelCompleteObjects(3010);
-        if (d.isHUB && HubManager.instance is { } hub && hub) hub.SetLevelHoverStateRenderQueue(3014);
+        if (d.isHUB && PresentationRegistry.PresentHub is { } hub) hub.SetLevelHoverStateRenderQueue(3014);
     }
 
     public void SetRenderQueuesToNormalOfVisibleObjects()
@@ -292,7 +291,7 @@ public sealed class FXManager : Behaviour
         }
         foreach (var r in objectsToFadeOutInZoomIn)
             if (r != null) r.material.SetFloat("_opacity", t);
-        if (HubManager.instance is { } hub && hub && !hub.IsGameEnd)
+        if (PresentationRegistry.PresentHub is { IsGameEnd: false })
             foreach (var r in hubBGRenderers)
                 if (r != null) r.material.SetFloat("_Darken", 2f - 1.5f * a);
     }
@@ -369,7 +368,7 @@ public sealed class FXManager : Behaviour
     public float GetCameraFadeAlpha() => screen.GetCameraFadeAlpha();
     public void Skip() => screen.Skip();
     public void SetFogDensitytoZero() => screen.SetFogDensitytoZero();
-    public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB) => screen.FadeAllEnvironment(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB);
+    public void FadeAllEnvironment(Phoenix? hubPhoenix, IGateGlows? hubGateVisual, bool onlyPlayLevelFromHUB) => screen.FadeAllEnvironment(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB);
 
     // ---- portal: PortalEffects ----
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 
 namespace Mirefold.Services;
 

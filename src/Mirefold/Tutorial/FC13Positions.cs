@@ -7,7 +7,7 @@ namespace Mirefold.Tutorial;
 /// The first level's guide anchors: per character the points the guide wisp leads along. They ride the
 /// pieces like the level's elements, so after a slide they give their new places.
 /// </summary>
-public sealed class FC13Positions : Behaviour
+public sealed class FC13Positions : Behaviour, Level.IRidesPieces
 {
     private static readonly EngineLocal<FC13Positions?> current = new();
     public static FC13Positions? instance { get => current.Value; set => current.Value = value; }

@@ -8,7 +8,7 @@ namespace Mirefold.Tutorial;
 /// The piece-sliding tutorial level's guide anchors: the points the guide wisp leads the first character
 /// along, then the second. They ride the pieces, so after a slide they give their new places.
 /// </summary>
-public sealed class FC1Positions : Behaviour
+public sealed class FC1Positions : Behaviour, IRidesPieces
 {
     private static readonly EngineLocal<FC1Positions?> current = new();
     public static FC1Positions? instance { get => current.Value; set => current.Value = value; }

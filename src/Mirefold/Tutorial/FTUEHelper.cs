@@ -13,10 +13,22 @@ namespace Mirefold.Tutorial;
 /// The first-time tutorial scene's stage manager: its actors and anchors, and the moves, effects and
 /// hand-overs that the scene's events, the level end and the root call. It keeps no progress of its own.
 /// </summary>
-public sealed class FTUEHelper : Behaviour
+public sealed class FTUEHelper : Behaviour, IFirstLevelLoader, ITutorialEnding
 {
     private static readonly EngineLocal<FTUEHelper?> current = new();
-    public static FTUEHelper? instance { get => current.Value; set => current.Value = value; }
+    public static FTUEHelper? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            AppRegistry.FirstLevel = value;
+            LevelRegistry.TutorialEnding = value;
+        }
+    }
+
+    bool IFirstLevelLoader.IsPresent => this;
+    bool ITutorialEnding.IsPresent => this;
 
     public Transform? girlTransform, boyTransform, birdTransform;
     public Transform? cameraStarting;
@@ -352,7 +364,7 @@ public sealed class FTUEHelper : Behaviour
         if (bgSkyGroup != null) bgSkyGroup.SetActive(true);
         FXManager.instance?.FadeCamera(false, 0.25f);
         FXManager.instance?.SetBlackFG(false);
-        var logo = Director?.titleText;
+        var logo = Director?.titleText as TitleText;
         logo?.SetLogoAlpha(0f);
         var clipMaterial = mirefoldLogoVideoObject != null ? mirefoldLogoVideoObject.GetComponent<Renderer>()?.material : null;
         for (float t = 0f; t < 1f; t += MyTime.deltaTime * 0.75f)

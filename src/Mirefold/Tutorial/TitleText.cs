@@ -8,7 +8,7 @@ namespace Mirefold.Tutorial;
 /// The game's title logo in front of the camera. The tutorial scene can save where the logo stands from the
 /// camera, so that the first level shows it in the same place across the scene change.
 /// </summary>
-public sealed class TitleText : Behaviour
+public sealed class TitleText : Behaviour, ITitleLogo
 {
     private static readonly EngineLocal<bool> saved = new();
     private static readonly EngineLocal<Vector3> savedOffset = new();

@@ -14,10 +14,18 @@ namespace Mirefold.Tutorial;
 /// scripts' path, distance, visibility and motion commands on to it, grows and shrinks its trail, and fades
 /// the level's aurora in.
 /// </summary>
-public sealed class TutorialHelper : Behaviour
+public sealed class TutorialHelper : Behaviour, ITutorialGuide
 {
     private static readonly EngineLocal<TutorialHelper?> current = new();
-    public static TutorialHelper? instance { get => current.Value; set => current.Value = value; }
+    public static TutorialHelper? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            LevelRegistry.TutorialGuide = value;
+        }
+    }
 
     /// <summary>The guide wisp's template (carries a <see cref="Mechanisms.World.Wisp"/>).</summary>
     public GameObject? wisp;

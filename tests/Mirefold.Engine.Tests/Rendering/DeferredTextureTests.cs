@@ -26,4 +26,22 @@ public sealed class DeferredTextureTests
         Assert.Equal(4, t.GetPixels32().Length);
         Assert.Equal(Color.clear, t.GetPixel(1, 1));
     }
+
+    /// <summary>The board's icons and the level glyphs cost nothing until drawn, and are whole pictures when they are.</summary>
+    [Theory]
+    [InlineData("IconJuno")]
+    [InlineData("IconPhoenix")]
+    [InlineData("IconBattery")]
+    [InlineData("Roman12")]
+    [InlineData("Roman40")]
+    public void Generated_pictures_are_painted_when_first_read(string name)
+    {
+        var t = BoardIconTextures.ByName(name) ?? EffectTextures.ByName(name);
+        Assert.NotNull(t);
+        Assert.False(t.HasPixels);
+        var pixels = t.GetPixels32();
+        Assert.Equal(t.width * t.height, pixels.Length);
+        int seen = pixels.Count(p => p.a > 128);
+        Assert.InRange(seen, pixels.Length / 50, pixels.Length - 1);
+    }
 }

@@ -216,7 +216,7 @@ public sealed class HubArrivalTests
         Assert.False(hub.restoreZoneGroup!.activeSelf);
         Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.FxCompleted);
         Assert.True(hub.restoreZoneGroup.GetComponent<RestoreZone>()!.phoenixBackToIdle);
-        Assert.False(f.Root.PlayerStateManager!.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Frosty_Conqueror)).isLocked);
+        Assert.False(f.Root.PlayerStateManager!.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Level.Achievements.Frosty_Conqueror)).isLocked);
         // Back in play the lens widens to the hub's own again.
         TestEngine.Frames(600);
         Assert.Equal(0f, hub.extraFOV);
@@ -268,8 +268,8 @@ public sealed class HubArrivalTests
         var store = f.Root.PlayerStateManager!;
         Assert.Equal(11, store.GetLastPlayedLevelInAZone(1));
         Assert.Equal(2, f.Root.currentZoneNumber);
-        Assert.False(store.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Master_of_Realms)).isLocked);
-        Assert.False(store.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Services.Achievements.Toyzone_Triumph)).isLocked);
+        Assert.False(store.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Level.Achievements.Master_of_Realms)).isLocked);
+        Assert.False(store.AchievementDataList!.Single(x => x.name == nameof(Mirefold.Level.Achievements.Toyzone_Triumph)).isLocked);
 
         // Every later visit shows the restored hub, the shirts bright.
         var before = HubManager.instance;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Mirefold.Level;
 using Mirefold.Services;
 
 namespace Mirefold.Tests.Runner;

@@ -9,7 +9,9 @@ namespace Mirefold.Tests.Runner;
 /// reached: started in directly (--scene, as it was recorded), walked into from its bubble in the hub, or the
 /// first level as the launch after the tutorial routes to it. FC4 took another path when its physics stepped on
 /// other frames of its play, FC16 when the physics world still held what the hub had left in it, FC7 when a
-/// feather at a character's start was taken while the level loaded, on a frame that depended on the loading.
+/// feather at a character's start was taken while the level loaded, on a frame that depended on the loading, and
+/// FC3 and FC18 when their ropes swayed from the level's shared random stream, which the hub's path draws from in
+/// another order.
 /// </summary>
 public sealed class SolutionReachTests : IDisposable
 {
@@ -44,10 +46,12 @@ public sealed class SolutionReachTests : IDisposable
     [InlineData(4, "FC4", 0)]
     [InlineData(10, "FC16", 9)] // after FC15, played from the hub first
     [InlineData(6, "FC7", 0)] // a feather by the girl's start was taken as the level loaded, before she appeared
+    [InlineData(5, "FC3", 0)] // the rope's sway drew from the level's shared random stream, drawn from in another order
+    [InlineData(11, "FC18", 0)]
     public void A_level_walked_into_from_its_hub_bubble_ends_as_when_started_in_directly(int level, string scene, int playedBefore)
     {
         var direct = StartedIn(scene);
-        Assert.Equal(3, direct.Feathers);
+        Assert.Equal(CampaignCheck.FeathersIn(Content.FindRoot()!, scene), direct.Feathers);
 
         // The first zone's levels up to this one played, as the developer tools' unlock puts it.
         string data = Path.Combine(dir, scene + "-hub");

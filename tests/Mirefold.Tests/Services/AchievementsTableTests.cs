@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Services;
 using Mirefold.Testing;
 

@@ -1,5 +1,6 @@
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Services;
 using Mirefold.Services.Connectors;
 using Mirefold.Services.RemotePlay;

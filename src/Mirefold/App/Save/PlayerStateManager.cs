@@ -1,7 +1,7 @@
 using System.Globalization;
-using Mirefold.DevTools;
 using Mirefold.Engine;
 using Mirefold.Hub;
+using Mirefold.Level;
 using Mirefold.Rules.Progress;
 using Mirefold.Services;
 
@@ -511,7 +511,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public void UpdatePreviousLevelDebugText()
     {
-        if (Root?.activeLevelManagerInstance is { } b && b) DebugPanelManager.instance?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
+        if (Root?.activeLevelManagerInstance is { } b && b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
     }
 
     // ---------------------------------------------------------------- feathers, shirts and coins
@@ -529,7 +529,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateCrystalsCount()
     {
         totals.WriteInto(Feathers);
-        DebugPanelManager.instance?.UpdateCollectablesCount(totals.All);
+        AppRegistry.DebugPanel?.UpdateCollectablesCount(totals.All);
     }
 
     public int TotalCrystalsCollected => totals.All;

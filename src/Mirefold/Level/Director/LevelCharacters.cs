@@ -44,7 +44,7 @@ internal sealed class LevelCharacters(GameplayManager director)
             else ZoomOutControlSwitched(false);
         }
         // The hub's depth of field keeps its focus on the characters' plane wherever its camera stands.
-        if (d.isHUB && d.zoomStatus == ZoomStatuses.ZoomedIn && Hub.HubManager.instance is { } hub && hub && hub.hubCamera is { } hubCamera)
+        if (d.isHUB && d.zoomStatus == ZoomStatuses.ZoomedIn && LevelHub.Manager is { HubCamera: { } hubCamera })
             d.SetDOFInHubCoopMode(hubCamera.transform.position.Z);
         if (d.isCoopMode && !d.isHUB) CoopZoomControl();
         if (!d.isFTUE) d.Sound.FollowCurrentPiece();

@@ -126,7 +126,7 @@ internal sealed class LevelEnd(GameplayManager director)
         bird?.Fade();
         var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : d.finalGate != null ? d.finalGate.position : d.transform.position;
         FXManager.instance?.ActivatePortal(portalAt);
-        if (d.isFTUE && !d.isChineseVersion) Tutorial.FTUEHelper.instance?.PrepareMirefoldLogoVideo();
+        if (d.isFTUE && !d.isChineseVersion) LevelRegistry.TutorialEnding?.PrepareMirefoldLogoVideo();
         d.StopFlyingPlayers();
         yield return MyTime.WaitForSeconds(0.5f);
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Presentation;
 
 namespace Mirefold.Level;
@@ -25,13 +24,13 @@ internal sealed class LevelHub(GameplayManager director)
     /// <summary>Depth of field set for the hub in co-op (focus distance, focal length), for whoever reads it.</summary>
     public (float focusDistance, float focalLength) DepthOfField { get; private set; }
 
-    public static HubManager? Manager => HubManager.instance is { } h && h ? h : null;
+    public static IDirectorHub? Manager => LevelRegistry.PresentHub;
 
     private PiecesManager? Board => director.piecesManager;
 
     /// <summary>Zooming out in the hub waits until its manager allows it (after the first zone).</summary>
-    public bool ZoomOutAllowed => Manager is { shouldEnableZoomOutFunctionality: true, startingSequence: false, isPlayLevelSequenceStarts: false }
-        && Board != null && SkinSelectionRoom.instance is not { isPlayerInRoom: true };
+    public bool ZoomOutAllowed => Manager is { ShouldEnableZoomOutFunctionality: true, StartingSequence: false, IsPlayLevelSequenceStarts: false }
+        && Board != null && Input.InputRegistry.Wardrobe is not { IsPlayerInRoom: true };
 
     public void SetCameraExtraFOV(float extraFOV, float timeToReach)
     {
@@ -55,19 +54,20 @@ internal sealed class LevelHub(GameplayManager director)
             }
         }
         PlaceAtSpawn(zoneIndex >= 0 ? zoneIndex : passedZoneNumber, passedLevelNumber, SpawnOffsetY, true);
-        if (hub is { startingSequence: true }) foreach (var c in director.playerControllers) c?.PlayAppearingAnimation();
+        if (hub is { StartingSequence: true }) foreach (var c in director.playerControllers) c?.PlayAppearingAnimation();
         if (zoneIndex >= 0 && Board?.GetPieceFromIndex(zoneIndex) is { } piece && director.Camera is CameraController cc) cc.currentPiece = piece;
     }
 
     /// <summary>The same spawn point, without moving on a zone: both stand on it, hidden, waiting to appear.</summary>
     public void SpawnPlayersHidden(int zoneIndex, int passedZoneNumber, int passedLevelNumber)
     {
-        var spawn = Manager?.ZoneSpawnPositionForPlayers(zoneIndex >= 0 ? zoneIndex : passedZoneNumber, Math.Max(1, passedLevelNumber));
-        if (spawn == null) return;
+        var hub = Manager;
+        var spawn = hub?.ZoneSpawnPositionForPlayers(zoneIndex >= 0 ? zoneIndex : passedZoneNumber, Math.Max(1, passedLevelNumber));
+        if (hub == null || spawn == null) return;
         var at = spawn.position with { Z = 0f };
         foreach (var t in director.playerTransforms) if (t != null) t.position = at;
         foreach (var c in director.playerControllers) c?.SetIdle();
-        HubManager.SetCharactersVisible(false);
+        hub.SetCharactersVisible(false);
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ internal sealed class LevelHub(GameplayManager director)
     public static void PlayMusic(int index)
     {
         if (Manager is not { } hub) return;
-        HubManager.PlayHubMusic(hub.IsZoneCompleted(index) ? Constants.MusicIndex.HubMusicRestored : Constants.MusicIndex.HubMusic);
+        hub.PlayHubMusic(hub.IsZoneCompleted(index) ? Constants.MusicIndex.HubMusicRestored : Constants.MusicIndex.HubMusic);
     }
 
     /// <summary>The restored hub's post effects take over from the wrecked hub's (main and board view).</summary>
@@ -160,7 +160,7 @@ internal sealed class LevelHub(GameplayManager director)
             : MoveDirection.none;
         if (dir == MoveDirection.none) return;
         int before = board.currentPieceIndex;
-        var piece = hub.shouldEnableDLCArea ? board.GetNextPiece(dir, true) : board.GetNextPiece(dir);
+        var piece = hub.ShouldEnableDLCArea ? board.GetNextPiece(dir, true) : board.GetNextPiece(dir);
         // The water area's table does not know which zones are open: a closed one keeps the selection.
         if (piece == null || !piece.IsPieceAvailableforHUB) { board.currentPieceIndex = before; return; }
         if (board.currentPieceIndex == before) return;
@@ -177,7 +177,7 @@ internal sealed class LevelHub(GameplayManager director)
         hub.SetUiActiveStatus(false);
         if (Board is not { } board) return;
         for (int i = 0; i < board.pieces.Length; i++)
-            if (hub.Zone(i) is { isZoneAvailable: true }) board.SetPieceAvailableForHUB(i);
+            if (hub.IsZoneAvailable(i)) board.SetPieceAvailableForHUB(i);
         board.PieceZoomoutState();
         if (board.GetCurrentActivePieceForHUB() is { IsDLCPiece: true })
         {
@@ -202,8 +202,8 @@ internal sealed class LevelHub(GameplayManager director)
             int zone = board.currentPieceIndex;
             var root = Singleton<GameController>.Instance;
             if (root != null && root) { root.SetZoneNumber(zone); root.currentLevelNumber = 1; }
-            hub.zoneNumber = zone;
-            hub.levelNumber = 1;
+            hub.ZoneNumber = zone;
+            hub.LevelNumber = 1;
             PlaceAtSpawn(zone, 1, SpawnOffsetY, false);
             board.DisableInActiveZones(zone);
             PlayMusic(zone);
@@ -218,7 +218,7 @@ internal sealed class LevelHub(GameplayManager director)
         if (Manager is not { } hub) return;
         hub.SetPhoenixAnimatorSpeed(1f);
         hub.SetUiActiveStatus(true);
-        if (hub.areWaterLevelsIncluded && Board?.GetCurrentActivePieceForHUB() is { IsDLCPiece: true }) hub.EnableDisableHUBDLCElements(true);
+        if (hub.AreWaterLevelsIncluded && Board?.GetCurrentActivePieceForHUB() is { IsDLCPiece: true }) hub.EnableDisableHUBDLCElements(true);
     }
 
     /// <summary>The water zone's camera first stands far back, then comes in to its usual distance.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Presentation;
 using Mirefold.Services;
 using Mirefold.UI.Framework;
@@ -47,7 +46,7 @@ internal sealed class LevelHud(GameplayManager director)
     private void Reveal()
     {
         if (Screen is not { } hud) return;
-        if (HubManager.instance is { isGameEndBeforeCreditsScene: true }) return;
+        if (LevelRegistry.Hub is { IsGameEndBeforeCreditsScene: true }) return;
         hud.EnableGameplayUI();
         if (director.isTutorialLevel || director.isFTUE) return;
         if (director.isHUB)
@@ -66,7 +65,7 @@ internal sealed class LevelHud(GameplayManager director)
     /// <summary>The hub's art service counts the new feathers up on the gallery badge and announces an unlock.</summary>
     private static void HandleArtUnlock()
     {
-        if (HubManager.instance is { } hub && hub && hub.artUnlockManager is { } art && art) art.ManageFeathersAndArtUnlock();
+        LevelHub.Manager?.ManageFeathersAndArtUnlock();
     }
 
     /// <summary>The hub's achievements badge shows what the games service counts as unlocked.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.App;
-using Mirefold.Tutorial;
 
 namespace Mirefold.Level;
 
@@ -13,22 +12,22 @@ internal sealed class LevelTitle(GameplayManager director)
     /// <summary>Places the title logo in front of the camera by the logo's own rule.</summary>
     public void Place()
     {
-        if (director.titleText != null && director.cameraController != null) director.titleText.Init(director.cameraController.transform);
+        if (director.titleText != null && director.cameraController != null) director.TitleLogo?.Init(director.cameraController.transform);
     }
 
     public void AtStart()
     {
-        if (director.titleText != null && director.isChineseVersion) director.titleText.ChangeTitleText(true);
-        if (director.isFTUE && director.isChineseVersion) FTUEHelper.instance?.DisableMirefoldLogoVideo();
+        if (director.titleText != null && director.isChineseVersion) director.TitleLogo?.ChangeTitleText(true);
+        if (director.isFTUE && director.isChineseVersion) LevelRegistry.TutorialEnding?.DisableMirefoldLogoVideo();
         Place();
     }
 
     /// <summary>The tutorial scene's last part: camera set for the clip, the clip, the sky and the logo, then the first level.</summary>
     public IEnumerator TutorialEnding(GameController? root)
     {
-        var helper = FTUEHelper.instance;
+        var helper = LevelRegistry.TutorialEnding;
         director.CharacterCamera?.SetZAndFOVBeforeVideoInFTUE();
-        director.titleText?.SetLogoAlpha(0f);
+        director.TitleLogo?.SetLogoAlpha(0f);
         Place();
         yield return MyTime.WaitForSeconds(1f);
         if (!director.isChineseVersion)
@@ -42,7 +41,7 @@ internal sealed class LevelTitle(GameplayManager director)
             helper?.EnableTitleTextCamera();
             director.StartNextLevelLook();
         }
-        if (helper != null) yield return helper.EnableBGSky();
+        if (helper is { IsPresent: true }) yield return helper.EnableBGSky();
         yield return MyTime.WaitForSeconds(3f);
         if (root != null) root.FinishFTUELevel();
     }

@@ -86,7 +86,7 @@ internal sealed class LevelZoom(GameplayManager director)
         float u = e;
         // Leaving the hub's water zone the screen goes black over the first 40 % of the raw zoom, and the camera
         // backs away behind that black instead of flying over the board.
-        if (dlcWater && !FadedFully && LevelHub.Manager is { areWaterLevelsIncluded: true } hub)
+        if (dlcWater && !FadedFully && LevelHub.Manager is { AreWaterLevelsIncluded: true } hub)
         {
             u = Math.Clamp(t / 0.4f, 0f, 1f);
             if (Status == ZoomStatuses.ZoomingOut)

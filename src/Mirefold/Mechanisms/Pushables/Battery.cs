@@ -169,7 +169,7 @@ public sealed class Battery : Behaviour
         shouldStopAchievement = true;
         if (!wasTiming || ReferencesManager.AchievementsTracker is not { } tracker) return;
         tracker.batteryPianoMovementTime = timeElapsedForAchievement;
-        Devices.DeviceWorld.Director?.UnlockLevelConditionalAchievements(Services.Achievements.Battery_Dash_T1);
+        Devices.DeviceWorld.Director?.UnlockLevelConditionalAchievements(Level.Achievements.Battery_Dash_T1);
     }
 
     private void DeviceWorldElementGone() => Devices.DeviceWorld.Director?.ElementDestroyed(transform);

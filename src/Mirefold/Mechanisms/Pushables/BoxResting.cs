@@ -4,7 +4,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Services;
 
 namespace Mirefold.Mechanisms.Pushables;
 

@@ -129,7 +129,7 @@ public sealed class BoulderCollisionWithRoof : Behaviour
         if (collision.layer == Constants.Layers.BoxOrb && timer >= 0f) timer += Time.fixedDeltaTime;
         if (timer < 1f) return;
         Log.Info("[BoulderCollisionWithRoof] a boulder stuck under the roof");
-        DeviceWorld.Director?.UnlockLevelConditionalAchievements(Services.Achievements.Stone_Cold_Stuck_FC7);
+        DeviceWorld.Director?.UnlockLevelConditionalAchievements(Level.Achievements.Stone_Cold_Stuck_FC7);
         timer = -1f;
         Release();
     }

@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Presentation;
-using Mirefold.Services;
 
 namespace Mirefold.Mechanisms.Puzzles;
 

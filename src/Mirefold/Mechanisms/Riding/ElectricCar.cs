@@ -7,7 +7,6 @@ using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
 using Mirefold.Presentation;
-using Mirefold.Services;
 
 namespace Mirefold.Mechanisms.Riding;
 

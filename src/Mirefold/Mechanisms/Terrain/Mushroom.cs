@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.Services;
 
 namespace Mirefold.Mechanisms.Terrain;
 

@@ -38,6 +38,10 @@ public sealed class Rope : Climbable, ISelfMovingElement
     [NonSerialized] public Vector3[] savedVelocities = [];
     [NonSerialized] public float idleForceDelay;
     [NonSerialized] public float idleForceDirection = 1f;
+
+    // The rope's sway draws from its own stream: the level's shared one is drawn from before play in an order
+    // that depends on how the level was reached, and the sway must not change a recorded route's ending.
+    private readonly System.Random sway = new(5);
     [NonSerialized] public int idleForceCurrentIndex = 1;
     public bool clampRopeTop;
     public float ropeTopClampOffsetY;
@@ -137,7 +141,7 @@ public sealed class Rope : Climbable, ISelfMovingElement
                 idleForceCurrentIndex++;
                 if (idleForceCurrentIndex > numJoints - 1) idleForceCurrentIndex = 1;
                 idleForceDelay = 0.05f;
-                idleForceDirection = Rand.value > 0.5f ? 1f : -1f;
+                idleForceDirection = Sway() > 0.5f ? 1f : -1f;
             }
             idleForceDelay -= MyTime.deltaTime;
         }
@@ -285,15 +289,17 @@ public sealed class Rope : Climbable, ISelfMovingElement
             lowest = minTWhenDisconnected;
         currentT[charIndex] = Math.Clamp(currentT[charIndex], lowest, 10f);
         HandlePlayerReachedOnTop(charIndex);
-        if (!isPlayerReachedOnTop) KickJoint(charIndex, Rand.value > 0.5f ? -1f : 1f);
+        if (!isPlayerReachedOnTop) KickJoint(charIndex, Sway() > 0.5f ? -1f : 1f);
     }
+
+    private float Sway() => (float)sway.NextDouble();
 
     public override void HandlePlayerReachedOnTop(int charIndex) => isPlayerReachedOnTop = currentT[charIndex] <= topYMoveThresholdOffset;
 
     public override void MoveDown(Transform player, int charIndex)
     {
         currentT[charIndex] += MyTime.deltaTime * climbingSpeed / ropeLength;
-        KickJoint(charIndex, Rand.value > 0.5f ? -1f : 1f);
+        KickJoint(charIndex, Sway() > 0.5f ? -1f : 1f);
         // Past the free end the hands let go.
         if (currentT[charIndex] > 1f) player.GetComponent<PlayerController>()?.UnMount();
     }

@@ -5,7 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.Services;
 
 namespace Mirefold.Mechanisms.World;
 

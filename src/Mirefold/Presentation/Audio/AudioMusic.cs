@@ -22,10 +22,18 @@ internal sealed class AudioMusic(AudioManager audio)
     public void Play(int index, bool setParam)
     {
         if (index == audio.currentMusicIndex) return;
+        // Rendered while the old track fades out, rather than in the frame the new one starts.
+        Prefetch(index);
         switchPending = (index, setParam);
         shouldReduceMusicVolume = false;
         Stop(1f);
         StepRoutines();
+    }
+
+    /// <summary>Starts rendering a track on a worker ahead of its play (a zone's music while its level loads).</summary>
+    public void Prefetch(int index)
+    {
+        if (index >= 0 && index < audio.Tracks.Count) AudioSystem.Prefetch(audio.Tracks[index].guidText);
     }
 
     /// <summary>Fades the track to silence at the multiplier's rate, then stops it.</summary>

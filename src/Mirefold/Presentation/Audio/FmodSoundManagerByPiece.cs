@@ -44,6 +44,13 @@ public sealed class FmodSoundManagerByPiece : Behaviour
         interactive = SoundCollections.Interactive(interactiveDefaultSound);
     }
 
+    // The ambience starts with the level's first frame: its long loop is rendered while the level loads.
+    protected override void Awake()
+    {
+        AudioSystem.Prefetch(ambientReference);
+        if (isMixtureOfTwo) AudioSystem.Prefetch(ambientReference1);
+    }
+
     /// <summary>The piece's ambience, on its carrier (the piece itself when none is set).</summary>
     public void PlaySfx()
     {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Framework;
@@ -125,13 +124,13 @@ internal sealed class ScreenFades(FXManager fx)
     /// while the characters, the phoenix and the exit stay in front of it, the level's lights go down and the
     /// environment is put away. Returns at once.
     /// </summary>
-    public void FadeAllEnvironment(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
+    public void FadeAllEnvironment(Phoenix? hubPhoenix, IGateGlows? hubGateVisual, bool onlyPlayLevelFromHUB)
     {
         if (Singleton<GameController>.Instance is { } root) _ = root.StartGarbageCollectionAsyncTask(0f);
         fx.StartCoroutine(FadeAllEnvironmentRoutine(hubPhoenix, hubGateVisual, onlyPlayLevelFromHUB));
     }
 
-    private IEnumerator FadeAllEnvironmentRoutine(Phoenix? hubPhoenix, HubGateVisual? hubGateVisual, bool onlyPlayLevelFromHUB)
+    private IEnumerator FadeAllEnvironmentRoutine(Phoenix? hubPhoenix, IGateGlows? hubGateVisual, bool onlyPlayLevelFromHUB)
     {
         var d = FXManager.Director;
         if (d == null) yield break;

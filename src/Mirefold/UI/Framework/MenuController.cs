@@ -14,7 +14,7 @@ namespace Mirefold.UI.Framework;
 /// the wisp that flies to a confirmation, the blur of stacked menus, the logo and the keyboard or pad layout.
 /// The registry lives with the app root for the whole run; the HUD comes with each scene and joins it.
 /// </summary>
-public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
+public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks, IInputMenus
 {
     private static readonly EngineLocal<float> aspect = new(() => 1.778f);
     private static readonly EngineLocal<float> screenDpi = new(() => 105f);
@@ -93,6 +93,19 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
     public BaseMenu? ActiveMenu => currentMenus.Count > 0 ? currentMenus[^1] : null;
 
     // ---- lifecycle ----
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The one that stays is the one the input layer reaches; a duplicate destroys itself above.
+        if (ReferenceEquals(instance, this)) InputRegistry.Menus = this;
+    }
+
+    bool IInputMenus.IsPresent => this;
+    bool IInputMenus.ShouldDisplayControllerLayout => shouldDisplayControllerLayout;
+    bool IInputMenus.IsCharacterSelectionOpen => IsMenuOpen(MenuType.CharacterSelectionUi);
+    void IInputMenus.ShowCheatMenu() => ShowMenu(MenuType.CheatMenu, "");
+    void IInputMenus.ShowControlsInfo() => ShowMenu(MenuType.ControlsInfo, "");
 
     protected override void OnEnable()
     {

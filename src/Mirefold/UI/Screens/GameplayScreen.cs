@@ -25,7 +25,7 @@ public sealed class Booleans
 /// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
 /// registry when it wakes and leaves it with its scene.
 /// </summary>
-public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud
+public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.IInputHud
 {
     private static readonly EngineLocal<GameplayScreen?> current = new();
     public static GameplayScreen? instance
@@ -35,10 +35,14 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud
         {
             current.Value = value;
             Mechanisms.MechanismsRegistry.Hud = value;
+            Input.InputRegistry.Hud = value;
         }
     }
 
     bool Mechanisms.IMechanismsHud.IsPresent => this;
+    bool Input.IInputHud.IsPresent => this;
+    bool Input.IInputHud.ControlInfoActive => controlInfoActive;
+    CharName Input.IInputHud.LastGuideCharName => lastGuideCharName;
 
     void Mechanisms.IMechanismsHud.HideForRampJump()
     {

@@ -1,4 +1,5 @@
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Mechanisms.Pushables;
 using Mirefold.Services;

@@ -1,4 +1,4 @@
-namespace Mirefold.Services;
+namespace Mirefold.Level;
 
 /// <summary>
 /// The game's achievement keys. A level key ends in the code of its scene after the last underscore;

@@ -1,8 +1,8 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Level;
+using Mirefold.Services;
 
-namespace Mirefold.Services;
+namespace Mirefold.Level;
 
 /// <summary>
 /// The level's record of what its achievements measure: counts, distances and flags reported by the

@@ -1,0 +1,25 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Mirefold.Desktop;
+
+/// <summary>
+/// With MIREFOLD_START_TRACE=1, one line on standard error per step of the launch (the window, the engine, the boot
+/// scene, the first scene, the first frame's update and its showing), each with the milliseconds since the process
+/// started: where a cold start spends its time, without a profiler.
+/// </summary>
+internal static class StartupTrace
+{
+    private static readonly bool on = Environment.GetEnvironmentVariable("MIREFOLD_START_TRACE") == "1";
+    private static DateTime? processStart;
+    private static double last;
+
+    public static void Mark(string step)
+    {
+        if (!on) return;
+        if (processStart is null) { using var self = Process.GetCurrentProcess(); processStart = self.StartTime; }
+        double now = (DateTime.Now - processStart.Value).TotalMilliseconds;
+        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step}"));
+        last = now;
+    }
+}

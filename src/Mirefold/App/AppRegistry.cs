@@ -1,0 +1,40 @@
+using Mirefold.Engine;
+
+namespace Mirefold.App;
+
+/// <summary>The testers' panel as the root and the progress record reach it: the menu's debug items, the level and feather readouts.</summary>
+public interface IAppDebugPanel
+{
+    /// <summary>The panel is still there (not destroyed with its object).</summary>
+    bool IsPresent { get; }
+    void ShowAllMainMenuDebugItems();
+    void SetActiveLevelDebugText(int currentZone, int currentLevel);
+    void UpdateCollectablesCount(int crystals);
+}
+
+/// <summary>The first-time tutorial as the root reaches it: the tutorial's first level, loaded after a cheat finish or the tutorial's end.</summary>
+public interface IFirstLevelLoader
+{
+    /// <summary>The tutorial's helper is still there (not destroyed with its scene).</summary>
+    bool IsPresent { get; }
+    void LoadFirstLevel(bool shouldShowLogoScreen);
+}
+
+/// <summary>
+/// What the parts above the root put here for it to reach, one slot per engine: the developer tools' panel and
+/// the tutorial's helper each set their own as they come (the panel clears its own as it goes).
+/// </summary>
+public static class AppRegistry
+{
+    private static readonly EngineLocal<IAppDebugPanel?> debugPanel = new();
+    private static readonly EngineLocal<IFirstLevelLoader?> firstLevel = new();
+
+    public static IAppDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
+    public static IFirstLevelLoader? FirstLevel { get => firstLevel.Value; set => firstLevel.Value = value; }
+
+    /// <summary>The panel, when one is there.</summary>
+    public static IAppDebugPanel? PresentDebugPanel => debugPanel.Value is { } p && p.IsPresent ? p : null;
+
+    /// <summary>The tutorial's helper, when one is there.</summary>
+    public static IFirstLevelLoader? PresentFirstLevel => firstLevel.Value is { } f && f.IsPresent ? f : null;
+}

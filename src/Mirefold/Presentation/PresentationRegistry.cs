@@ -1,0 +1,41 @@
+using System.Numerics;
+using Mirefold.Engine;
+
+namespace Mirefold.Presentation;
+
+/// <summary>The hub as the camera and the effects reach it: its co-op camera pose, its water-zone scenery, the hovered bubble's draw order and whether the game's end is playing.</summary>
+public interface IHubScenery
+{
+    /// <summary>The hub is still there (not destroyed with its scene).</summary>
+    bool IsPresent { get; }
+    bool IsGameEnd { get; }
+    bool HasCameraPoseInCoop { get; }
+    Vector3 GetCameraPositionInCoop();
+    Quaternion GetCameraRotationInCoop();
+    void EnableDisableHUBDLCElements(bool value);
+    void SetLevelHoverStateRenderQueue(int value);
+}
+
+/// <summary>The hub's wardrobe room as the camera reaches it: where the camera stands while the characters are inside.</summary>
+public interface IWardrobeCamera
+{
+    /// <summary>The room is still there (not destroyed with its scene).</summary>
+    bool IsPresent { get; }
+    Vector3 CurrentCameraPosition { get; }
+}
+
+/// <summary>What the parts above the presentation put here for it to reach, one slot per engine: the hub and its wardrobe room set themselves as they come and clear themselves as they go.</summary>
+public static class PresentationRegistry
+{
+    private static readonly EngineLocal<IHubScenery?> hub = new();
+    private static readonly EngineLocal<IWardrobeCamera?> wardrobe = new();
+
+    public static IHubScenery? Hub { get => hub.Value; set => hub.Value = value; }
+    public static IWardrobeCamera? Wardrobe { get => wardrobe.Value; set => wardrobe.Value = value; }
+
+    /// <summary>The hub, when one is there.</summary>
+    public static IHubScenery? PresentHub => hub.Value is { } h && h.IsPresent ? h : null;
+
+    /// <summary>The wardrobe room, when one is there.</summary>
+    public static IWardrobeCamera? PresentWardrobe => wardrobe.Value is { } w && w.IsPresent ? w : null;
+}
