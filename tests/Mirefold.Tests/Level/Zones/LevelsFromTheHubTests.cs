@@ -14,6 +14,7 @@ public sealed class LevelsFromTheHubTests
     [InlineData("T5")]
     [InlineData("T8")]
     [InlineData("T9")]
+    [InlineData("T10")]
     [InlineData("SH4")]
     [InlineData("W2")]
     [InlineData("W4")]
