@@ -36,7 +36,6 @@ public sealed class ArchitectureTests
     private static readonly string[] NotYetUntangled =
     [
         "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
-        "App -> Input", // Mirefold.App.GameController uses Mirefold.Input.InputHub
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
         "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
         "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector

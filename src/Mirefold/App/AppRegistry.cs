@@ -20,21 +20,39 @@ public interface IFirstLevelLoader
     void LoadFirstLevel(bool shouldShowLogoScreen);
 }
 
+/// <summary>The input component as the root reaches it: play's controls on and off, the on-screen stick, a character's enter press this frame.</summary>
+public interface IAppInput
+{
+    /// <summary>The input component is still there (not destroyed with its object).</summary>
+    bool IsPresent { get; }
+    void Init();
+    void EnableGamePlayControls();
+    void DisableGamePlayControls();
+    void SetJoystickActive(bool value);
+    bool EnterLevelPressed(CharName character);
+}
+
 /// <summary>
 /// What the parts above the root put here for it to reach, one slot per engine: the developer tools' panel and
-/// the tutorial's helper each set their own as they come (the panel clears its own as it goes).
+/// the tutorial's helper each set their own as they come (the panel clears its own as it goes), and so does the
+/// input component, clearing its own as it goes.
 /// </summary>
 public static class AppRegistry
 {
     private static readonly EngineLocal<IAppDebugPanel?> debugPanel = new();
     private static readonly EngineLocal<IFirstLevelLoader?> firstLevel = new();
+    private static readonly EngineLocal<IAppInput?> input = new();
 
     public static IAppDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
     public static IFirstLevelLoader? FirstLevel { get => firstLevel.Value; set => firstLevel.Value = value; }
+    public static IAppInput? Input { get => input.Value; set => input.Value = value; }
 
     /// <summary>The panel, when one is there.</summary>
     public static IAppDebugPanel? PresentDebugPanel => debugPanel.Value is { } p && p.IsPresent ? p : null;
 
     /// <summary>The tutorial's helper, when one is there.</summary>
     public static IFirstLevelLoader? PresentFirstLevel => firstLevel.Value is { } f && f.IsPresent ? f : null;
+
+    /// <summary>The input component, when one is there.</summary>
+    public static IAppInput? PresentInput => input.Value is { } i && i.IsPresent ? i : null;
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Hub;
-using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Rules.Progress;
@@ -503,8 +502,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void InitializeInputManager()
     {
-        var input = Singleton<InputHub>.Instance;
-        if (input != null) input.Init();
+        AppRegistry.PresentInput?.Init();
     }
 
     public void InitializeZoneAndLevelNumber()
@@ -612,12 +610,11 @@ public sealed class GameController : Singleton<GameController>
             menuController.HidePauseButton();
             menuController.isPauseActive = false;
         }
-        var input = Singleton<InputHub>.Instance;
-        if (input != null) input.DisableGamePlayControls();
+        AppRegistry.PresentInput?.DisableGamePlayControls();
         ResetGameplayHuds();
         if (!shouldEnableHUB)
         {
-            InputHub.SetJoystickActiveStatus(false);
+            AppRegistry.PresentInput?.SetJoystickActive(false);
             if (GameplayScreen.instance != null) GameplayScreen.instance.SetAllButtonsVisibility(false, true);
         }
     }

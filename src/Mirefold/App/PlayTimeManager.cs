@@ -1,15 +1,9 @@
-using Mirefold.Input;
-
 namespace Mirefold.App;
 
 /// <summary>Stores when the player last played, at quit, and shows it on the profiles screen.</summary>
 public sealed class PlayTimeManager : Singleton<PlayTimeManager>
 {
-    protected override void OnApplicationQuit()
-    {
-        SetLastPlayedTime();
-        InputHub.stopRumble?.Invoke();
-    }
+    protected override void OnApplicationQuit() => SetLastPlayedTime();
 
     public void SetLastPlayedTime()
     {

@@ -11,7 +11,7 @@ namespace Mirefold.Input;
 /// Each source keeps what it holds on its own and the snapshots hold the union of the sources of that character,
 /// so touch never overwrites a held key and a gamepad drives only its own character.
 /// </summary>
-public sealed class InputHub : Singleton<InputHub>, PlayerControls.IGamePlayActions, PlayerControls.ITouchControlsActions, PlayerControls.ISkipActions
+public sealed class InputHub : Singleton<InputHub>, IAppInput, PlayerControls.IGamePlayActions, PlayerControls.ITouchControlsActions, PlayerControls.ISkipActions
 {
     // ---- Shared state: the hand-over point between handlers, the step, the HUD and every reader. It lives in the
     // current engine, so two engines never share a held key.
@@ -208,12 +208,26 @@ public sealed class InputHub : Singleton<InputHub>, PlayerControls.IGamePlayActi
         return slot;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        if (ReferenceEquals(instance, this)) AppRegistry.Input = this;
+    }
+
     protected override void OnDestroy()
     {
         playMaps.Stop();
         devices.Stop();
         if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(AppRegistry.Input, this)) AppRegistry.Input = null;
     }
+
+    // A rumble left running outlives the game on some pads, so the quitting game stops it.
+    protected override void OnApplicationQuit() => stopRumble?.Invoke();
+
+    bool IAppInput.IsPresent => this;
+    void IAppInput.SetJoystickActive(bool value) => SetJoystickActiveStatus(value);
+    bool IAppInput.EnterLevelPressed(CharName character) => (character == CharName.Girl ? girlControls : boyControls).enterLevelButtonDown;
 
     private static bool PrimaryPointerWentDown() => Pointer.current.wasPressedThisFrame;
 

@@ -204,6 +204,18 @@ public sealed class HubDeviceTests
     }
 
     [Fact]
+    public void A_rumble_left_running_stops_when_the_game_quits()
+    {
+        InputRig.Start(new() { Level = new() });
+        var motors = new MotorLog();
+        InputSystem.ConnectGamepad(0, "Pad", "Test", true, motors);
+        InputHub.rumbleWithoutDurationAction?.Invoke(0.7f, 0.7f);
+        Assert.Equal((0.7f, 0.7f), motors.Last);
+        EngineLoop.Shutdown();
+        Assert.Equal((0f, 0f), motors.Last);
+    }
+
+    [Fact]
     public void Rumble_is_dropped_while_haptics_are_off()
     {
         var hub = InputRig.Start(new() { HapticsOff = true, Level = new() });

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Hub;
-using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.UI.Framework;
@@ -35,8 +34,9 @@ internal sealed class HubLevelEntry(GameController root)
     public void Frame()
     {
         if (SequenceStarted || !root.shouldEnableHUB) return;
-        bool boyEnter = InputHub.boyControls.enterLevelButtonDown;
-        bool girlEnter = InputHub.girlControls.enterLevelButtonDown;
+        var input = AppRegistry.PresentInput;
+        bool boyEnter = input?.EnterLevelPressed(CharName.Boy) ?? false;
+        bool girlEnter = input?.EnterLevelPressed(CharName.Girl) ?? false;
         if (LoadAllowed)
         {
             if (!Playable) return;
@@ -124,8 +124,7 @@ internal sealed class HubLevelEntry(GameController root)
             yield return root.StartCoroutine(hub.LevelPlaySequence());
 
             SequenceStarted = true;
-            var input = Singleton<InputHub>.Instance;
-            if (input != null) input.DisableGamePlayControls();
+            AppRegistry.PresentInput?.DisableGamePlayControls();
 
             var bubble = hub.currentLevelSelector ?? Active;
             if (bubble == null) yield break;
@@ -167,7 +166,7 @@ internal sealed class HubLevelEntry(GameController root)
             if (music >= 0) audio.PlayMusic(music, true);
             else audio.StopMusic(StopMode.AllowFadeOut, 1f);
         }
-        Singleton<InputHub>.Instance?.EnableGamePlayControls();
+        AppRegistry.PresentInput?.EnableGamePlayControls();
         GameplayManager.instance?.SetControlsDisabled(false);
         SequenceStarted = false;
         LoadAllowed = Triggered != null;
