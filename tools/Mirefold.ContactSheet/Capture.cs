@@ -59,10 +59,19 @@ internal static class Capture
     /// <summary>A level: its board view once the opening has played, then the close view after zooming in.</summary>
     private static int Level(WindowHost window, string scene, string data, Func<string, string> shot)
     {
-        using var run = Session.Boot(window, new RunnerOptions { Scene = scene, DataDir = data, Quality = 1 });
+        static bool AtBoard() => Director is { IsInitialZoomOutCompleted: true, ZoomStatus: ZoomStatuses.ZoomedOut, GameStarted: true };
+        // A level with lessons (the first ones) lets the player zoom out only once they are played, so it is
+        // pictured along its recorded solution.
+        string root = contentRoot ?? Content.FindRoot() ?? ".";
+        string script = Path.Combine(root, "solutions", scene + ".json"), scenePath = Path.Combine(root, "scenes", scene + ".json");
+        bool lessons = File.Exists(script) && File.Exists(scenePath) && File.ReadAllText(scenePath).Contains("\"name\": \"Lessons\"", StringComparison.Ordinal);
+        using var run = lessons
+            ? Session.Boot(window, new RunnerOptions { Scene = scene, DataDir = data, Quality = 1, InputFile = script }, ScriptedInput.Parse(File.ReadAllText(script)))
+            : Session.Boot(window, new RunnerOptions { Scene = scene, DataDir = data, Quality = 1 });
         if (run is null) return Fail($"{scene}: did not start");
-        bool board = run.Until(() => Director is { IsInitialZoomOutCompleted: true, ZoomStatus: ZoomStatuses.ZoomedOut, GameStarted: true }, 3600);
+        bool board = run.Until(AtBoard, lessons ? 20000 : 3600);
         if (!board) Console.WriteLine($"! {scene}: the board view was not reached; pictured as it stands");
+        if (!run.Until(CameraAtRest(), 900)) Console.WriteLine($"! {scene}: the camera did not come to rest; pictured as it stands");
         run.Skip(30);
         run.Picture(shot("board"));
         run.Tap("z");
@@ -215,6 +224,20 @@ internal static class Capture
     }
 
     private static GameplayManager? Director => GameplayManager.instance;
+
+    /// <summary>A condition that holds once the main camera has stood still for a third of a second.</summary>
+    private static Func<bool> CameraAtRest()
+    {
+        System.Numerics.Vector3? last = null;
+        int still = 0;
+        return () =>
+        {
+            var at = Camera.main?.transform.position;
+            still = at is { } p && last is { } q && System.Numerics.Vector3.Distance(p, q) < 1e-3f ? still + 1 : 0;
+            last = at;
+            return still >= 20;
+        };
+    }
 
     private static Mirefold.Hub.HubManager? Hub() => Mirefold.Hub.HubManager.instance;
 

@@ -19,6 +19,7 @@ public static class ZoneTextures
         "stars" => Stars(128),
         "paint" => Paint(128),
         "skygradient" => SkyGradient(128),
+        "passage" => Passage(64),
         _ => null,
     };
 
@@ -175,6 +176,24 @@ public static class ZoneTextures
             float u = y / (height - 1f);
             float v = 1f - 0.36f * u * u * (3f - 2f * u);
             for (int x = 0; x < 4; x++) t.SetPixel(x, y, new Color(v, v, v * 0.98f + 0.02f, 1));
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Light through a doorway from the room beyond: full and a little warm where it falls on the floor (the bottom),
+    /// fading to half at the top, tinted by the material.
+    /// </summary>
+    public static Texture2D Passage(int height)
+    {
+        var t = new Texture2D(4, height) { name = "Passage", wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < height; y++)
+        {
+            float u = y / (height - 1f);
+            float v = 0.5f + 0.5f * MathF.Pow(1f - u, 1.2f);
+            var c = new Color(v, v * (0.97f + 0.03f * u), v * (0.9f + 0.1f * u), 1);
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, c);
         }
         t.Apply();
         return t;

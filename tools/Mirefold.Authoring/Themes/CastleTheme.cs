@@ -35,7 +35,7 @@ internal sealed class CastleTheme : ZoneTheme
 
     public override float LightFall => 0.12f;
     public override string WallSlot => "FCWall";
-    public override string Opening => "FCIce";
+    public override string Opening => "FCPassage";
 
     public override string MaterialFor(string described) => described switch
     {

@@ -43,7 +43,7 @@ internal sealed class ShapesTheme : ZoneTheme
 
     public override float LightFall => 0.05f;
     public override string WallSlot => "ShapesRock";
-    public override string Opening => "ShapesGlow";
+    public override string Opening => "ShapesPassage";
 
     public override string MaterialFor(string described) => described switch
     {

@@ -34,7 +34,7 @@ internal sealed class ToysTheme : ZoneTheme
 
     public override float LightFall => 0.06f;
     public override string WallSlot => "ToyWallSlot";
-    public override string Opening => "ToyYellow";
+    public override string Opening => "ToyPassage";
 
     public override string MaterialFor(string described) => described switch
     {

@@ -36,7 +36,7 @@ internal sealed class WaterTheme : ZoneTheme
 
     public override float LightFall => 0.2f;
     public override string WallSlot => "WaterRock";
-    public override string Opening => "WaterGlow";
+    public override string Opening => "WaterPassage";
 
     public override string MaterialFor(string described) => described switch
     {

@@ -36,6 +36,10 @@ internal abstract class ZoneTheme
     public virtual float LightFall => 0.1f;
 
     public abstract string WallSlot { get; }
+    /// <summary>
+    /// What an open doorway shows: light from the next piece, tinted to the zone and dimmer towards the top. Kept
+    /// unlit and under the bloom's knee, so the way through stays a lit passage and does not burn to a white block.
+    /// </summary>
     public abstract string Opening { get; }
     /// <summary>The zone's material for a plain palette material a level names ("Wood", "Stone" ...); the name itself when it has none.</summary>
     public abstract string MaterialFor(string described);

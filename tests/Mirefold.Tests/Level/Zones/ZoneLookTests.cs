@@ -53,6 +53,37 @@ public sealed class ZoneLookTests
         Assert.Equal(dressings.Count, dressings.Distinct().Count());
     }
 
+    // An open doorway shows the light of the next piece: unlit, so the zone's lamps cannot add to it, tinted, and with
+    // its brightest texel under the bloom's threshold, or it burns to a flat white block in the close view.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_open_doorway_shows_a_tinted_passage_that_stays_under_the_bloom(string scene)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.Frames(2);
+        int open = 0;
+        foreach (var piece in d.piecesManager!.pieces)
+        {
+            var walls = piece.MyVisual!.transform.Find("Walls") ?? piece.MyVisual!.transform.Find("Visual/Walls");
+            Assert.NotNull(walls);
+            foreach (var r in walls.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.name.StartsWith("Opening", StringComparison.Ordinal)))
+            {
+                open++;
+                var m = r.sharedMaterial!;
+                string where = $"{scene} {piece.name} {r.transform.parent?.name}/{r.name} ({m.name})";
+                Assert.True(m.shader == "Unlit", $"{where}: shaded by '{m.shader}', which the zone's lights brighten");
+                float texel = m.GetTexture("_MainTex") is Texture2D t ? t.GetPixels().Max(c => MathF.Max(c.r, MathF.Max(c.g, c.b))) : 1f;
+                float glow = 1f + MathF.Max(m.GetFloat("_Glow"), m.GetFloat("_Boost"));
+                var c = m.color;
+                float peak = MathF.Max(c.r, MathF.Max(c.g, c.b)) * texel * glow, least = MathF.Min(c.r, MathF.Min(c.g, c.b)) * texel * glow;
+                Assert.True(peak < 1f, $"{where}: peaks at {peak:0.00}, over the bloom's threshold");
+                Assert.True(peak - least > 0.1f, $"{where}: a grey or white block, not the zone's light");
+            }
+        }
+        Assert.True(open > 0, $"{scene}: no open doorway seen");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void No_two_opaque_faces_of_a_piece_share_a_plane_where_they_overlap(string scene)
