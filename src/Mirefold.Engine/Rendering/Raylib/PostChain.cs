@@ -159,15 +159,12 @@ internal sealed class PostChain : IDisposable
         var k = programs.Composite(smooth, dof, bloom, grade);
         k.Bind();
         k.Texture("uScene", 0, scene.Color);
-        k.Texture("uDepth", 1, scene.Depth);
-        k.Texture("uBloom", 2, bloom ? quarterA.Color : scene.Color);
-        k.Texture("uDof", 3, dof ? dofBlur.Color : scene.Color);
+        k.Texture("uBloom", 1, bloom ? quarterA.Color : scene.Color);
+        k.Texture("uDof", 2, dof ? dofBlur.Color : scene.Color);
         k.Set("uBloomOn", bloom ? 1 : 0);
         var tint = post.bloomTint * (post.bloomIntensity * post.bloomAmount * 0.5f);
         k.Set("uBloomTint", new Vector3(tint.r, tint.g, tint.b));
         k.Set("uDofOn", dof ? 1 : 0);
-        k.Set("uLens", new Vector4(post.focusDistance, coeffFull, MaxBlurHalfPixels * 2f, 0f));
-        k.Set("uPlanes", planes);
         k.Set("uGradeOn", grade ? 1 : 0);
         float g = post.gradingAmount;
         k.Set("uGrade", new Vector4(post.postExposure * g, post.contrast / 100f * g, post.saturation / 100f * g, post.temperature / 100f * g));
@@ -176,7 +173,7 @@ internal sealed class PostChain : IDisposable
         k.Set("uSmooth", smooth ? 1 : 0);
         k.Set("uSceneTexel", new Vector2(1f / sw, 1f / sh));
         programs.DrawQuad(meshes);
-        Unbind(4);
+        Unbind(3);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }

@@ -410,26 +410,21 @@ internal static class ShaderSources
         }
         """;
 
-    public const string CompositeFragment = $$"""
+    public const string CompositeFragment = """
         #version 330
         in vec2 vUV;
         uniform sampler2D uScene;
-        uniform sampler2D uDepth;
         uniform sampler2D uBloom;
         uniform sampler2D uDof;
         uniform int uBloomOn;
         uniform vec3 uBloomTint;
         uniform int uDofOn;
-        uniform vec4 uLens;
-        uniform vec3 uPlanes;
-        uniform vec2 uDofTexel;
         uniform int uGradeOn;
         uniform vec4 uGrade;
         uniform vec3 uFilter;
         uniform int uSmooth;
         uniform vec2 uSceneTexel;
         out vec4 finalColor;
-        {{ViewDepthFunction}}
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 shoulder(vec3 c)
         {
@@ -462,10 +457,9 @@ internal static class ShaderSources
             vec3 c = sceneAt(vUV);
             #ifdef DOF
             {
-                float z = viewDepth(texture(uDepth, vUV).r);
-                float coc = min(abs(z - uLens.x) / max(z, 1e-3) * uLens.y, uLens.z);
-                vec3 blurred = texture(uDof, vUV).rgb;
-                c = mix(c, blurred, smoothstep(0.4, 1.6, coc));
+                // The blur carries each point's blur radius (in half-size pixels) in alpha, so no depth is read here.
+                vec4 blurred = texture(uDof, vUV);
+                c = mix(c, blurred.rgb, smoothstep(0.4, 1.6, blurred.a * 2.0));
             }
             #endif
             #ifdef BLOOM
