@@ -11,6 +11,7 @@ internal sealed class GpuPrograms : IDisposable
     public GpuProgram Sky { get; }
     public GpuProgram Bright { get; }
     public GpuProgram Blur { get; }
+    public GpuProgram BloomSum { get; }
     public GpuProgram Coc { get; }
     public GpuProgram DofBlur { get; }
     private readonly GpuProgram?[] composites = new GpuProgram?[16];
@@ -26,6 +27,7 @@ internal sealed class GpuPrograms : IDisposable
         Sky = GpuProgram.Compile("sky", ShaderSources.QuadVertex, ShaderSources.SkyFragment);
         Bright = GpuProgram.Compile("bloom threshold", ShaderSources.QuadVertex, ShaderSources.BrightFragment);
         Blur = GpuProgram.Compile("blur", ShaderSources.QuadVertex, ShaderSources.BlurFragment);
+        BloomSum = GpuProgram.Compile("bloom sum", ShaderSources.QuadVertex, ShaderSources.BloomSumFragment);
         Coc = GpuProgram.Compile("blur radius", ShaderSources.QuadVertex, ShaderSources.CocFragment);
         DofBlur = GpuProgram.Compile("depth of field", ShaderSources.QuadVertex, ShaderSources.DofBlurFragment);
         composites[0] = GpuProgram.Compile("composite", ShaderSources.QuadVertex, ShaderSources.CompositeFragment);
@@ -39,7 +41,7 @@ internal sealed class GpuPrograms : IDisposable
         };
     }
 
-    public bool PostValid => Bright.Valid && Blur.Valid && Coc.Valid && DofBlur.Valid && composites[0]!.Valid;
+    public bool PostValid => Bright.Valid && Blur.Valid && BloomSum.Valid && Coc.Valid && DofBlur.Valid && composites[0]!.Valid;
 
     /// <summary>The lit program of a variant, compiled when first asked for; the first one when it does not compile.</summary>
     public GpuProgram LitFor(LitVariant v)
@@ -80,7 +82,7 @@ internal sealed class GpuPrograms : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { Flat, Shadow, Sky, Bright, Blur, Coc, DofBlur }) p.Dispose();
+        foreach (var p in new[] { Flat, Shadow, Sky, Bright, Blur, BloomSum, Coc, DofBlur }) p.Dispose();
         foreach (var p in lits.Values) p.Dispose();
         foreach (var p in composites) p?.Dispose();
     }

@@ -5,8 +5,8 @@ namespace Mirefold.Engine;
 
 /// <summary>
 /// The passes after a view's 3-D picture: it is drawn into a colour buffer (half floats when bloom is on) with a readable
-/// depth buffer; bloom takes what is brighter than its threshold down to a half and then a quarter and an
-/// eighth of the size, blurring on the way; depth of field works out each pixel's blur radius from its
+/// depth buffer; bloom takes what is brighter than its threshold down to a quarter and an eighth of the size,
+/// blurring on the way, and adds the two glows at a quarter; depth of field works out each pixel's blur radius from its
 /// depth and blurs at half size; the last pass adds the bloom, mixes in the blur, rolls off highlights,
 /// grades the colour and writes the result into the view's place on the screen.
 /// </summary>
@@ -121,6 +121,11 @@ internal sealed class PostChain : IDisposable
                 Blur(quarterA, quarterB, new Vector2(0f, 1f / qh));
                 Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
                 Blur(eighthA, eighthB, new Vector2(0f, 2f / eh));
+                var sum = programs.BloomSum;
+                BeginPass(quarterA, sum);
+                sum.Texture("uSource", 0, quarterB.Color);
+                sum.Texture("uWide", 1, eighthB.Color);
+                EndPass();
             }
             else bloom = false;
         }
@@ -154,16 +159,12 @@ internal sealed class PostChain : IDisposable
         var k = programs.Composite(smooth, dof, bloom, grade);
         k.Bind();
         k.Texture("uScene", 0, scene.Color);
-        k.Texture("uDepth", 1, scene.Depth);
-        k.Texture("uBloom", 2, bloom ? quarterB.Color : scene.Color);
-        k.Texture("uBloomWide", 3, bloom ? eighthB.Color : scene.Color);
-        k.Texture("uDof", 4, dof ? dofBlur.Color : scene.Color);
+        k.Texture("uBloom", 1, bloom ? quarterA.Color : scene.Color);
+        k.Texture("uDof", 2, dof ? dofBlur.Color : scene.Color);
         k.Set("uBloomOn", bloom ? 1 : 0);
         var tint = post.bloomTint * (post.bloomIntensity * post.bloomAmount * 0.5f);
         k.Set("uBloomTint", new Vector3(tint.r, tint.g, tint.b));
         k.Set("uDofOn", dof ? 1 : 0);
-        k.Set("uLens", new Vector4(post.focusDistance, coeffFull, MaxBlurHalfPixels * 2f, 0f));
-        k.Set("uPlanes", planes);
         k.Set("uGradeOn", grade ? 1 : 0);
         float g = post.gradingAmount;
         k.Set("uGrade", new Vector4(post.postExposure * g, post.contrast / 100f * g, post.saturation / 100f * g, post.temperature / 100f * g));
@@ -172,7 +173,7 @@ internal sealed class PostChain : IDisposable
         k.Set("uSmooth", smooth ? 1 : 0);
         k.Set("uSceneTexel", new Vector2(1f / sw, 1f / sh));
         programs.DrawQuad(meshes);
-        Unbind(5);
+        Unbind(3);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }

@@ -47,7 +47,13 @@ internal static class ShaderSources
         uniform vec4 uMainTexST;
         uniform vec4 uLightmapST;
         uniform vec4 uDecalRect;
+        uniform mat4 uShadowVP;
+        uniform vec4 uShadowParams;
+        uniform vec3 uCameraPos;
+        uniform vec3 uCameraFwd;
+        uniform int uOrtho;
         out vec3 vWorldPos;
+        out vec3 vShadowPos;
         out vec3 vNormal;
         out vec2 vUV;
         out vec2 vUV2;
@@ -68,6 +74,14 @@ internal static class ShaderSources
             // Faces tile their texture in the object's own units, so a long floor does not stretch it.
             vLocalPos = vertexPosition * vec3(length(m[0]), length(m[1]), length(m[2]));
             vLocalNormal = vertexNormal;
+            // Where the point falls in the shadow map, nudged off its face (the side the camera sees) so a
+            // surface does not shadow itself. The sun's map is an orthographic projection, so this is worked out
+            // per corner and carried across the face unchanged, not per pixel.
+            vec3 sn = normalize(vNormal);
+            vec3 sv = uOrtho == 1 ? uCameraFwd : normalize(wp.xyz - uCameraPos);
+            sn = dot(sn, sv) > 0.0 ? -sn : sn;
+            vec4 sc = uShadowVP * vec4(wp.xyz + sn * uShadowParams.z, 1.0);
+            vShadowPos = sc.xyz / sc.w * 0.5 + 0.5;
             gl_Position = uViewProj * wp;
         }
         """;
@@ -84,6 +98,7 @@ internal static class ShaderSources
         in vec3 vLocalPos;
         in vec3 vLocalNormal;
         in vec2 vUnit;
+        in vec3 vShadowPos;
         uniform vec4 uBaseColor;
         uniform sampler2D uDecal;
         uniform vec4 uEmission;
@@ -96,7 +111,6 @@ internal static class ShaderSources
         uniform vec4 uLightDir[16];
         uniform vec4 uLightColor[16];
         uniform vec2 uLightCone[16];
-        uniform mat4 uShadowVP;
         uniform vec4 uShadowParams;
         uniform float uShadowTexel;
         #ifdef SHADOW_COMPARE
@@ -120,11 +134,8 @@ internal static class ShaderSources
         float litAt(vec2 uv, float ref) { return texture(uShadowDepth, uv).r < ref ? 0.0 : 1.0; }
         #endif
 
-        float shadowAt(vec3 wp, vec3 n)
+        float shadowAt(vec3 s)
         {
-            vec3 p = wp + n * uShadowParams.z;
-            vec4 sc = uShadowVP * vec4(p, 1.0);
-            vec3 s = sc.xyz / sc.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
             float ref = s.z - uShadowParams.y;
             // Soft: four filtered taps on a square round the point, a smooth edge some three texels wide whichever
@@ -174,7 +185,7 @@ internal static class ShaderSources
             {
                 float ndl = max(dot(n, -uLightDir[i].xyz), 0.0);
                 #ifdef SHADOWS
-                if (i == 0) ndl *= 1.0 - shadowAt(vWorldPos, n);
+                if (i == 0) ndl *= 1.0 - shadowAt(vShadowPos);
                 #endif
                 light += uLightColor[i].rgb * ndl;
             }
@@ -339,6 +350,16 @@ internal static class ShaderSources
         }
         """;
 
+    // The two glows added into one quarter-size buffer, so the last pass reads one bloom texel a pixel, not two.
+    public const string BloomSumFragment = """
+        #version 330
+        in vec2 vUV;
+        uniform sampler2D uSource;
+        uniform sampler2D uWide;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(uSource, vUV).rgb + texture(uWide, vUV).rgb, 1.0); }
+        """;
+
     // Depth of field at half size: colour with its blur radius (in half-size pixels) in alpha.
     public const string CocFragment = $$"""
         #version 330
@@ -389,27 +410,21 @@ internal static class ShaderSources
         }
         """;
 
-    public const string CompositeFragment = $$"""
+    public const string CompositeFragment = """
         #version 330
         in vec2 vUV;
         uniform sampler2D uScene;
-        uniform sampler2D uDepth;
         uniform sampler2D uBloom;
-        uniform sampler2D uBloomWide;
         uniform sampler2D uDof;
         uniform int uBloomOn;
         uniform vec3 uBloomTint;
         uniform int uDofOn;
-        uniform vec4 uLens;
-        uniform vec3 uPlanes;
-        uniform vec2 uDofTexel;
         uniform int uGradeOn;
         uniform vec4 uGrade;
         uniform vec3 uFilter;
         uniform int uSmooth;
         uniform vec2 uSceneTexel;
         out vec4 finalColor;
-        {{ViewDepthFunction}}
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 shoulder(vec3 c)
         {
@@ -442,14 +457,13 @@ internal static class ShaderSources
             vec3 c = sceneAt(vUV);
             #ifdef DOF
             {
-                float z = viewDepth(texture(uDepth, vUV).r);
-                float coc = min(abs(z - uLens.x) / max(z, 1e-3) * uLens.y, uLens.z);
-                vec3 blurred = texture(uDof, vUV).rgb;
-                c = mix(c, blurred, smoothstep(0.4, 1.6, coc));
+                // The blur carries each point's blur radius (in half-size pixels) in alpha, so no depth is read here.
+                vec4 blurred = texture(uDof, vUV);
+                c = mix(c, blurred.rgb, smoothstep(0.4, 1.6, blurred.a * 2.0));
             }
             #endif
             #ifdef BLOOM
-            c += (texture(uBloom, vUV).rgb + texture(uBloomWide, vUV).rgb) * uBloomTint;
+            c += texture(uBloom, vUV).rgb * uBloomTint;
             #endif
             #ifdef GRADE
             c *= exp2(uGrade.x);
