@@ -17,15 +17,13 @@ public sealed class SwimAndRideAnimationTests
     private static readonly string[] Strokes = ["SwimBreaststroke", "SwimCrawl", "SwimPaddle"];
     private static readonly string[] Both = ["Boy", "Girl"], Juno = ["Boy"];
 
-    public enum Route { Swims, Rides, Drives, StaysDry }
+    public enum Route { Swims, Rides, Drives }
 
     /// <summary>Each level, what its route does with the characters, and which of them do it.</summary>
     public static TheoryData<string, Route, string[]> Levels => new()
     {
         { "W1", Route.Swims, Both }, { "W2", Route.Swims, Both }, { "W3", Route.Swims, Both }, { "W4", Route.Swims, Both },
-        // The lock is drained before anyone crosses it.
-        { "W5", Route.StaysDry, Both },
-        { "W6", Route.Swims, Both },
+        { "W5", Route.Swims, Both }, { "W6", Route.Swims, Both },
         // The dragonfly takes Juno up to a feather alone.
         { "SH3", Route.Rides, Juno },
         { "SH8", Route.Rides, Both }, { "SH10", Route.Rides, Both }, { "SH11", Route.Rides, Both },
@@ -65,9 +63,6 @@ public sealed class SwimAndRideAnimationTests
                     // In the seat; off the ramp with arms up, thrown head over heels, and down on their feet.
                     Assert.True(trail.Contains("CarRide"), why);
                     Assert.Equal(["CarRampAir", "CarThrown", "CarBrace", "Land"], trail.SkipWhile(s => s != "CarRampAir").Take(4));
-                    break;
-                case Route.StaysDry:
-                    Assert.DoesNotContain("inwater", on);
                     break;
             }
         }
