@@ -213,7 +213,7 @@ internal sealed class PostChain : IDisposable
     public long BloomBytes => quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes;
     public long DepthOfFieldBytes => cocHalf.Bytes + dofBlur.Bytes;
 
-    public long Bytes => sceneHdr.Bytes + sceneLdr.Bytes + quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes + cocHalf.Bytes + dofBlur.Bytes;
+    public long Bytes => SceneBytes + BloomBytes + DepthOfFieldBytes;
 
     public void Dispose()
     {
