@@ -3,28 +3,22 @@ using Mirefold.Engine;
 namespace Mirefold.App;
 
 /// <summary>The testers' panel as the root and the progress record reach it: the menu's debug items, the level and feather readouts.</summary>
-public interface IAppDebugPanel
+public interface IAppDebugPanel : IPresent
 {
-    /// <summary>The panel is still there (not destroyed with its object).</summary>
-    bool IsPresent { get; }
     void ShowAllMainMenuDebugItems();
     void SetActiveLevelDebugText(int currentZone, int currentLevel);
     void UpdateCollectablesCount(int crystals);
 }
 
 /// <summary>The first-time tutorial as the root reaches it: the tutorial's first level, loaded after a cheat finish or the tutorial's end.</summary>
-public interface IFirstLevelLoader
+public interface IFirstLevelLoader : IPresent
 {
-    /// <summary>The tutorial's helper is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     void LoadFirstLevel(bool shouldShowLogoScreen);
 }
 
 /// <summary>The input component as the root reaches it: play's controls on and off, the on-screen stick, a character's enter press this frame.</summary>
-public interface IAppInput
+public interface IAppInput : IPresent
 {
-    /// <summary>The input component is still there (not destroyed with its object).</summary>
-    bool IsPresent { get; }
     void Init();
     void EnableGamePlayControls();
     void DisableGamePlayControls();
@@ -48,11 +42,11 @@ public static class AppRegistry
     public static IAppInput? Input { get => input.Value; set => input.Value = value; }
 
     /// <summary>The panel, when one is there.</summary>
-    public static IAppDebugPanel? PresentDebugPanel => debugPanel.Value is { } p && p.IsPresent ? p : null;
+    public static IAppDebugPanel? PresentDebugPanel => debugPanel.Value.IfPresent();
 
     /// <summary>The tutorial's helper, when one is there.</summary>
-    public static IFirstLevelLoader? PresentFirstLevel => firstLevel.Value is { } f && f.IsPresent ? f : null;
+    public static IFirstLevelLoader? PresentFirstLevel => firstLevel.Value.IfPresent();
 
     /// <summary>The input component, when one is there.</summary>
-    public static IAppInput? PresentInput => input.Value is { } i && i.IsPresent ? i : null;
+    public static IAppInput? PresentInput => input.Value.IfPresent();
 }

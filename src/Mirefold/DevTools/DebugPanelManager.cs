@@ -118,7 +118,7 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILeve
     public void SetActiveLevelStatus(bool value) { if (activeLevelTMPro != null) activeLevelTMPro.gameObject.SetActive(value); }
     public void SetFpsActiveStatus(bool value) { if (fpsTMPro != null) fpsTMPro.gameObject.SetActive(value); }
 
-    bool IAppDebugPanel.IsPresent => this;
+    bool IPresent.IsPresent => this;
 
     public void ShowAllMainMenuDebugItems()
     {

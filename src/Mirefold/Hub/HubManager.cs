@@ -138,11 +138,10 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
 
     public bool StartingSequence => startingSequence;
     public bool IsGameEnd => isGameEnd;
-    bool IHubScenery.IsPresent => this;
+    bool IPresent.IsPresent => this;
 
     // ---- the hub as the level director reaches it ----
 
-    bool IDirectorHub.IsPresent => this;
     bool IDirectorHub.ShouldEnableZoomOutFunctionality => shouldEnableZoomOutFunctionality;
     bool IDirectorHub.StartingSequence => startingSequence;
     bool IDirectorHub.IsPlayLevelSequenceStarts => isPlayLevelSequenceStarts;

@@ -56,7 +56,7 @@ public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView, Presenta
 
     public Vector3 GetCameraPosition() => currentCameraPosition;
     Vector3 Presentation.IWardrobeCamera.CurrentCameraPosition => currentCameraPosition;
-    bool Presentation.IWardrobeCamera.IsPresent => this;
+    bool IPresent.IsPresent => this;
     public bool IsPlayerInRoom => isPlayerInRoom;
     public bool IsSelectionScreenOpened => isSelectionScreenOpened;
 

@@ -10,7 +10,7 @@ namespace Mirefold.Input;
 public sealed class GameInputApp
 {
     private static GameController? Root => Singleton<GameController>.Instance is { } r && r ? r : null;
-    private static IInputMenus? Menus => InputRegistry.Menus is { IsPresent: true } m ? m : null;
+    private static IInputMenus? Menus => InputRegistry.Menus.IfPresent();
     private static IWardrobeView? Wardrobe => InputRegistry.Wardrobe is { } s && (s is not EngineObject o || o) ? s : null;
 
     // Platform and mode.

@@ -225,7 +225,7 @@ public sealed class InputHub : Singleton<InputHub>, IAppInput, PlayerControls.IG
     // A rumble left running outlives the game on some pads, so the quitting game stops it.
     protected override void OnApplicationQuit() => stopRumble?.Invoke();
 
-    bool IAppInput.IsPresent => this;
+    bool IPresent.IsPresent => this;
     void IAppInput.SetJoystickActive(bool value) => SetJoystickActiveStatus(value);
     bool IAppInput.EnterLevelPressed(CharName character) => (character == CharName.Girl ? girlControls : boyControls).enterLevelButtonDown;
 

@@ -3,10 +3,8 @@ using Mirefold.App;
 namespace Mirefold.Input;
 
 /// <summary>The level's HUD as the input layer reaches it: the key guides, the touch controls, the pause and the HUD's buttons.</summary>
-public interface IInputHud
+public interface IInputHud : IPresent
 {
-    /// <summary>The HUD is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     /// <summary>The controls screen is open over the HUD; presses wait for it to close.</summary>
     bool ControlInfoActive { get; }
     bool IsRopeJumpTutorialActive { get; }
@@ -35,10 +33,8 @@ public interface IInputHud
 }
 
 /// <summary>The menus as the input layer reaches them: the layout they show, the character selection, and the developer screens a key opens.</summary>
-public interface IInputMenus
+public interface IInputMenus : IPresent
 {
-    /// <summary>The menus are still there (not destroyed with their object).</summary>
-    bool IsPresent { get; }
     bool ShouldDisplayControllerLayout { get; }
     bool IsCharacterSelectionOpen { get; }
     void ShowCheatMenu();

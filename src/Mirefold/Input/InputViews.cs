@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 
@@ -31,5 +32,5 @@ internal static class InputViews
         }
     }
 
-    public static IInputHud? Hud => InputRegistry.Hud is { IsPresent: true } hud ? hud : null;
+    public static IInputHud? Hud => InputRegistry.Hud.IfPresent();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -9,10 +10,8 @@ namespace Mirefold.Level;
 /// state and spawn points, its camera, music and water area, and the art unlock it shows on arrival. The hub
 /// sets itself in <see cref="LevelRegistry"/> as it comes and clears itself as it goes.
 /// </summary>
-public interface IDirectorHub
+public interface IDirectorHub : IPresent
 {
-    /// <summary>The hub is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     bool ShouldEnableZoomOutFunctionality { get; }
     bool StartingSequence { get; }
     bool IsPlayLevelSequenceStarts { get; }

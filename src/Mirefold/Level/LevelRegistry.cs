@@ -1,4 +1,5 @@
 using System.Collections;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Level;
@@ -46,10 +47,8 @@ public interface ITutorialGuide
 }
 
 /// <summary>The tutorial scene's ending as the level director plays it: the logo clip, its camera and the sky that hand over to the first level.</summary>
-public interface ITutorialEnding
+public interface ITutorialEnding : IPresent
 {
-    /// <summary>The tutorial's helper is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     void PrepareMirefoldLogoVideo();
     void PlayMirefoldLogoVideo();
     void DisableMirefoldLogoVideo();
@@ -78,6 +77,6 @@ public static class LevelRegistry
     public static IDirectorHub? Hub { get => hub.Value; set => hub.Value = value; }
 
     /// <summary>The hub, when one is there.</summary>
-    public static IDirectorHub? PresentHub => hub.Value is { } h && h.IsPresent ? h : null;
+    public static IDirectorHub? PresentHub => hub.Value.IfPresent();
     public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
 }

@@ -1,12 +1,11 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Mechanisms;
 
 /// <summary>The level's HUD as the mechanisms reach it: the slow gate's indicator lights, and the buttons a ramp jump hides.</summary>
-public interface IMechanismsHud
+public interface IMechanismsHud : IPresent
 {
-    /// <summary>The HUD is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     void SetSlowMovingGateUiActiveStatus(int gateIndex, bool value);
     void TurnOnSlowMovingGateLight(int index, int gateIndex);
     void TurnOffSlowMovingGateLight(int index, int gateIndex);
@@ -25,5 +24,5 @@ public static class MechanismsRegistry
     public static IMechanismsHud? Hud { get => hud.Value; set => hud.Value = value; }
 
     /// <summary>The HUD, when one is there.</summary>
-    public static IMechanismsHud? PresentHud => hud.Value is { } h && h.IsPresent ? h : null;
+    public static IMechanismsHud? PresentHud => hud.Value.IfPresent();
 }

@@ -1,13 +1,12 @@
 using System.Numerics;
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Presentation;
 
 /// <summary>The hub as the camera and the effects reach it: its co-op camera pose, its water-zone scenery, the hovered bubble's draw order and whether the game's end is playing.</summary>
-public interface IHubScenery
+public interface IHubScenery : IPresent
 {
-    /// <summary>The hub is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     bool IsGameEnd { get; }
     bool HasCameraPoseInCoop { get; }
     Vector3 GetCameraPositionInCoop();
@@ -17,10 +16,8 @@ public interface IHubScenery
 }
 
 /// <summary>The hub's wardrobe room as the camera reaches it: where the camera stands while the characters are inside.</summary>
-public interface IWardrobeCamera
+public interface IWardrobeCamera : IPresent
 {
-    /// <summary>The room is still there (not destroyed with its scene).</summary>
-    bool IsPresent { get; }
     Vector3 CurrentCameraPosition { get; }
 }
 
@@ -34,8 +31,8 @@ public static class PresentationRegistry
     public static IWardrobeCamera? Wardrobe { get => wardrobe.Value; set => wardrobe.Value = value; }
 
     /// <summary>The hub, when one is there.</summary>
-    public static IHubScenery? PresentHub => hub.Value is { } h && h.IsPresent ? h : null;
+    public static IHubScenery? PresentHub => hub.Value.IfPresent();
 
     /// <summary>The wardrobe room, when one is there.</summary>
-    public static IWardrobeCamera? PresentWardrobe => wardrobe.Value is { } w && w.IsPresent ? w : null;
+    public static IWardrobeCamera? PresentWardrobe => wardrobe.Value.IfPresent();
 }

@@ -27,8 +27,7 @@ public sealed class FTUEHelper : Behaviour, IFirstLevelLoader, ITutorialEnding
         }
     }
 
-    bool IFirstLevelLoader.IsPresent => this;
-    bool ITutorialEnding.IsPresent => this;
+    bool IPresent.IsPresent => this;
 
     public Transform? girlTransform, boyTransform, birdTransform;
     public Transform? cameraStarting;

@@ -101,7 +101,7 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
         if (ReferenceEquals(instance, this)) InputRegistry.Menus = this;
     }
 
-    bool IInputMenus.IsPresent => this;
+    bool IPresent.IsPresent => this;
     bool IInputMenus.ShouldDisplayControllerLayout => shouldDisplayControllerLayout;
     bool IInputMenus.IsCharacterSelectionOpen => IsMenuOpen(MenuType.CharacterSelectionUi);
     void IInputMenus.ShowCheatMenu() => ShowMenu(MenuType.CheatMenu, "");

@@ -39,8 +39,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
         }
     }
 
-    bool Mechanisms.IMechanismsHud.IsPresent => this;
-    bool Input.IInputHud.IsPresent => this;
+    bool IPresent.IsPresent => this;
     bool Input.IInputHud.ControlInfoActive => controlInfoActive;
     CharName Input.IInputHud.LastGuideCharName => lastGuideCharName;
 
