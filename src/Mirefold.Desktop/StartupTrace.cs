@@ -19,7 +19,10 @@ internal static class StartupTrace
         if (!on) return;
         if (processStart is null) { using var self = Process.GetCurrentProcess(); processStart = self.StartTime; }
         double now = (DateTime.Now - processStart.Value).TotalMilliseconds;
-        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step}"));
+        // What the JIT has compiled so far (all threads): the share of a step that ahead-compiled code did not cover.
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms)"));
         last = now;
     }
 }
