@@ -19,10 +19,12 @@ internal static class StartupTrace
         if (!on) return;
         if (processStart is null) { using var self = Process.GetCurrentProcess(); processStart = self.StartTime; }
         double now = (DateTime.Now - processStart.Value).TotalMilliseconds;
-        // What the JIT has compiled so far (all threads): the share of a step that ahead-compiled code did not cover.
+        // What the JIT has compiled so far, on every thread and on this one: the share of a step that ahead-compiled
+        // code did not cover.
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
         double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
-        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms)"));
+        double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread)"));
         last = now;
     }
 }
