@@ -6,7 +6,7 @@ namespace Mirefold.Desktop;
 /// <summary>
 /// With MIREFOLD_START_TRACE=1, one line on standard error per step of the launch (the window, the engine, the boot
 /// scene, the first scene, the first frame's update and its showing), each with the milliseconds since the process
-/// started: where a cold start spends its time, without a profiler.
+/// started and what the JIT and the collector had cost by then: where a cold start spends its time, without a profiler.
 /// </summary>
 internal static class StartupTrace
 {
@@ -24,7 +24,9 @@ internal static class StartupTrace
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
         double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
-        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread)"));
+        double gcMs = GC.GetTotalPauseDuration().TotalMilliseconds;
+        Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread; gc: {GC.CollectionCount(0)} collections, {gcMs:F0} ms paused)"));
         last = now;
     }
 }
