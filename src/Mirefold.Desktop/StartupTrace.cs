@@ -26,7 +26,20 @@ internal static class StartupTrace
         double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         double gcMs = GC.GetTotalPauseDuration().TotalMilliseconds;
         Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread; gc: {GC.CollectionCount(0)} collections, {gcMs:F0} ms paused)"));
+            $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread; gc: {GC.CollectionCount(0)} collections, {gcMs:F0} ms paused{ThreadTimes()})"));
         last = now;
+    }
+
+    // On Linux, the launching thread's time on a core and waiting for one: a busy machine's share of a step shows
+    // in the waiting, so launches on a loaded machine still compare by their time on the core.
+    private static string ThreadTimes()
+    {
+        try
+        {
+            string[] f = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            if (f.Length < 2 || !long.TryParse(f[0], out long ran) || !long.TryParse(f[1], out long waited)) return "";
+            return string.Create(CultureInfo.InvariantCulture, $"; this thread: {ran / 1e6:F0} ms on a core, {waited / 1e6:F0} ms waiting for one");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return ""; }
     }
 }
