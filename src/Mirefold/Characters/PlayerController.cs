@@ -134,7 +134,7 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     internal GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
     /// <summary>The level's gameplay camera, which holds the piece clamps and the x-ray points.</summary>
-    internal Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
+    internal ILevelCamera? LevelCamera => Director?.cameraController is { } c && c ? c as ILevelCamera : null;
 
     /// <summary>The clamp margin without a camera: about the margin of a wide screen.</summary>
     internal const float DefaultClampXIncrement = 6f;
@@ -281,7 +281,7 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
             SetShadow(false);
         }
         followPoint.shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
-        if (AudioManager.Instance is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
+        if (LevelRegistry.Sounds.Present is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
         EquippedSkin();
     }
 
@@ -378,7 +378,7 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     /// <summary>The feet tell the effects service where they stand, so the dust they kick up follows them.</summary>
     private void PlaceFootDust()
     {
-        if (FXManager.instance is not { } fx || !fx || leftFeetIK == null || rightFeetIK == null) return;
+        if (LevelRegistry.Effects.Present is not { } fx || leftFeetIK == null || rightFeetIK == null) return;
         float facing = characterDirection < 0f ? -1f : 1f;
         fx.SetLeftFootDustFxPosition(leftFeetIK, FootGround(leftFeetIK, pose.leftGroundPosition), facing, isPushing);
         fx.SetRightFootDustFxPosition(rightFeetIK, FootGround(rightFeetIK, pose.rightGroundPosition), facing, isPushing);

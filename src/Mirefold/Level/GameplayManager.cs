@@ -755,8 +755,8 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
     /// <summary>Places the title logo in front of the camera by the logo's own rule.</summary>
     public void SetTitleText() => title.Place();
     public AudioListener? AudioListener => _audioListener;
-    public FootStepSwapper? FootStepSwapper { get => sound.FootSteps; set => sound.FootSteps = value; }
-    public InteractiveSoundSwapper? InteractiveSoundSwapper { get => sound.Interactions; set => sound.Interactions = value; }
+    public IFootstepSounds? FootStepSwapper { get => sound.FootSteps; set => sound.FootSteps = value; }
+    public IPushSounds? InteractiveSoundSwapper { get => sound.Interactions; set => sound.Interactions = value; }
     /// <summary>The level's music variation label, or empty when the level sets none.</summary>
     public string GetMusicVariationValue() => sound.MusicVariation();
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Mirefold.Level;
 
-/// <summary>What the level director drives on the gameplay camera through a zoom and the opening.</summary>
+/// <summary>What the level director drives on the gameplay camera through a zoom and the opening, and what the characters and mechanisms ask of it.</summary>
 public interface ILevelCamera
 {
     Vector3 position { get; }
@@ -32,4 +32,15 @@ public interface ILevelCamera
     void MakeChildrenOfCameraPointsGroup();
     /// <summary>Every camera point fades out (the level's end).</summary>
     void DisableCameraPointsInfluences();
+
+    /// <summary>The character the main view follows; in split co-op the second view shows the other.</summary>
+    int FollowPlayerIndex { get; }
+    /// <summary>How far a character's follow point may lead sideways before the view clamps it.</summary>
+    float GetClampXIncrementValue(int charIndex);
+    /// <summary>0 .. 1: how far the x-ray points near the position see through the scenery.</summary>
+    float GetXrayT(Vector3 characterPosition);
+    /// <summary>Widens the view by the extra field of view over the time given (0 back to normal).</summary>
+    void SetCameraExtraFOV(float extraFOV, float timeToReach);
+    /// <summary>Split co-op ends in one view (the level's end).</summary>
+    void CombineCameras();
 }

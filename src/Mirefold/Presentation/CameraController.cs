@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 

@@ -4,6 +4,9 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Terrain;
+using Mirefold.Mechanisms.Water;
+using Mirefold.Mechanisms.World;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Framework;
 
@@ -18,7 +21,7 @@ namespace Mirefold.Presentation;
 /// the animations that run them, the render queues that keep chosen objects in front of a black fade, the
 /// zoom-driven materials and the effects above pieces.
 /// </summary>
-public sealed class FXManager : Behaviour
+public sealed class FXManager : Behaviour, IGameEffects
 {
     private readonly ScreenFades screen;
     private readonly PortalEffects portalFx;
@@ -113,12 +116,19 @@ public sealed class FXManager : Behaviour
     /// <summary>The template the characters copy for their underwater bubbles.</summary>
     public GameObject? GetWaterBubbles() => waterTurbulence;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        LevelRegistry.Effects.Held = this;
+    }
+
+    bool IPresent.IsPresent => this;
 
     protected override void OnDestroy()
     {
         routines.StopAll();
         if (ReferenceEquals(instance, this)) instance = null;
+        LevelRegistry.Effects.Clear(this);
     }
 
     private Transform MakePoolRoot()
@@ -340,6 +350,8 @@ public sealed class FXManager : Behaviour
             else e.gameObject.SetActive(false);
         }
     }
+
+    public void EndEffect(GameObject? copy) => PooledEffect.EndOrDestroy(copy);
 
     public void ClearToBeDestroyedList() => transformsToDestroyOnDisconnectedTop.Clear();
 

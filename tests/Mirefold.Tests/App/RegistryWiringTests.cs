@@ -36,6 +36,8 @@ public sealed class RegistryWiringTests
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
+            ("the level's audio service", LevelRegistry.Sounds.Present, AudioManager.Instance),
+            ("the level's effects service", LevelRegistry.Effects.Present, FXManager.instance),
         };
         foreach (var (slot, held, part) in slots)
         {
@@ -54,6 +56,9 @@ public sealed class RegistryWiringTests
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
+        // The level brings its own effects service; the hub's went with it.
+        Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
+        Assert.Equal("FC2", FXManager.instance!.gameObject.scene.name);
         // The menus live on the boot object and stay.
         Assert.Same(f.Menus, InputRegistry.Menus);
         Assert.True(InputRegistry.Menus!.IsPresent);

@@ -102,7 +102,7 @@ public sealed class LevelSoundTests
     public void Running_and_landing_sound_the_ground_under_each_character_who_keeps_their_own_choice()
     {
         var k = CharacterKit.PlayFC13();
-        var steps = k.Director.FootStepSwapper!;
+        var steps = k.Director.GetComponent<FootStepSwapper>()!;
         // The boy on the wooden floor of the first piece, the girl on a mossy step of the same piece.
         steps.CheckLayers(k.InPiece("Piece1", -9f, CharacterKit.FloorTop), CharName.Boy);
         steps.CheckLayers(k.InPiece("Piece1", -4f, -4.5f), CharName.Girl);

@@ -67,7 +67,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
         pc.myClimbingPositionObject = anchor;
         climbable.Mounted(pc.transform, pc.climbingTopOffset, anchor, Index);
         pc.climbingState = ClimbStates.GoingTowardsPosition;
-        FXManager.instance?.SetRunningDust(false, pc.charName);
+        LevelRegistry.Effects.Present?.SetRunningDust(false, pc.charName);
         pc.myAnimator?.SetBool("holding", true);
         pc.animation.animState = AnimState.HoldingIdle;
     }
@@ -192,7 +192,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
 
     private void RopeSound()
     {
-        if (AudioManager.Instance is not { } audio || !audio) return;
+        if (LevelRegistry.Sounds.Present is not { } audio) return;
         if (MathF.Abs(pc.wantedClimbingSpeed) >= 1f && !pc.isMovingOnClimbable)
         {
             pc.isMovingOnClimbable = true;
@@ -271,7 +271,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
     {
         pc.climbingWaterLedge = false;
         StartLayerBlend(0f);
-        if (AudioManager.Instance is { } audio && audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             audio.StopFmodLoopingSfx(Constants.Fmod_Audio.rope_climb_loop, StopMode.Immediate, pc.ropeSoundName);
             pc.isMovingOnClimbable = false;

@@ -8,8 +8,8 @@ namespace Mirefold.Level;
 /// </summary>
 internal sealed class LevelSound(GameplayManager director)
 {
-    public FootStepSwapper? FootSteps { get; set; }
-    public InteractiveSoundSwapper? Interactions { get; set; }
+    public IFootstepSounds? FootSteps { get; set; }
+    public IPushSounds? Interactions { get; set; }
     /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>
     public FootStepCollections? PieceFootsteps { get; set; }
     public InteractiveSoundCollection? PieceInteractions { get; set; }
@@ -18,8 +18,8 @@ internal sealed class LevelSound(GameplayManager director)
 
     public void FindSelectors()
     {
-        FootSteps = director.GetComponent<FootStepSwapper>();
-        Interactions = director.GetComponent<InteractiveSoundSwapper>();
+        FootSteps = director.GetComponent<IFootstepSounds>();
+        Interactions = director.GetComponent<IPushSounds>();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Devices;

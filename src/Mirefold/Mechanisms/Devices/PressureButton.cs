@@ -245,7 +245,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
         if (anyLook) this.Restart(ref setVisualsRoutine, SetVisualsRoutine(1f));
 
         int charIndex = other.GetComponent<PlayerController>() is { } presser ? presser.charIndex : 0;
-        if (AudioManager.Instance is { } audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             if (PushableOn(other) is { } pushable)
             {
@@ -316,7 +316,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
 
         Log.Info("EXIT");
         if (pressedObjectsOff.Any(o => o != null && o)) this.Restart(ref setVisualsRoutine, SetVisualsRoutine(0f));
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.rock_switch_release, transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.rock_switch_release, transform, 1f, 1f);
         triggered = false;
         for (int i = 0; i < myTriggers.Length; i++)
             if (myTriggers[i] is { } t && t) Switch(i, false);

@@ -93,7 +93,7 @@ public sealed class Bridge : Behaviour, ISelfMovingElement
         Log.Info($"[Bridge] {name} breaks");
         StartCoroutine(AfterEngineTime(0.4f, EnableSlabsMovementCheck));
         DestroyBridge();
-        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("wooden_bridge_break", transform);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("wooden_bridge_break", transform);
         if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
     }
 
@@ -195,5 +195,5 @@ public sealed class Bridge : Behaviour, ISelfMovingElement
         return false;
     }
 
-    private static FXManager? FX => FXManager.instance is { } fx && fx ? fx : null;
+    private static IGameEffects? FX => LevelRegistry.Effects.Present;
 }

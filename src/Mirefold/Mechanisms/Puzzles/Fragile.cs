@@ -57,7 +57,7 @@ public sealed class Fragile : Behaviour, IContactBreakable
         if (other.gameObject.layer != Constants.Layers.BoxOrb || destructionStarted) return;
         var pushable = other.GetComponent<PushableBox>() ?? other.transform.parent?.GetComponent<PushableBox>();
         if (pushable == null || !pushable.canShatter) return;
-        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("glass_break", transform);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("glass_break", transform);
         InputHub.rumbleAction?.Invoke(0.5f, 1f, 0.2f);
         destructionStarted = true;
         Log.Info($"[Fragile] {name} shattered by {pushable.name}");
@@ -73,7 +73,7 @@ public sealed class Fragile : Behaviour, IContactBreakable
         StartCoroutine(DestroyAfterSomeTime());
         if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
         GetComponent<ZoomInOutIcon>()?.DestroyIcon();
-        if (FXManager.instance is { } fx && fx) fx.ShakeCamera(2f, 0.5f);
+        if (LevelRegistry.Effects.Present is { } fx) fx.ShakeCamera(2f, 0.5f);
     }
 
     private void DisableCollider()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Presentation;
 
@@ -193,7 +194,7 @@ public sealed class SymbolBasedMovement : Behaviour
             for (int i = 0; i < finalTuneIds.Count; i++)
             {
                 Log.Info($"[SymbolBasedMovement] debug tune note {finalTuneIds[i]}");
-                if (AudioManager.Instance is { } audio && audio) audio.PlayPianoSfx(finalTuneIds[i], transform);
+                if (LevelRegistry.Sounds.Present is { } audio) audio.PlayPianoSfx(finalTuneIds[i], transform);
                 yield return MyTime.WaitForSeconds(i < finalTuneIdsWaits.Count ? finalTuneIdsWaits[i] : 0.3f);
             }
             yield return MyTime.WaitForSeconds(2f);
@@ -207,5 +208,5 @@ public sealed class SymbolBasedMovement : Behaviour
         return LookOf(i)?.Symbol;
     }
 
-    private static FXManager? FX => FXManager.instance is { } fx && fx ? fx : null;
+    private static IGameEffects? FX => LevelRegistry.Effects.Present;
 }

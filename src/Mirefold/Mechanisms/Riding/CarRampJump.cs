@@ -26,7 +26,7 @@ internal sealed class CarRampJump(ElectricCar car)
     public float Direction { get; private set; } = 1f;
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     public bool StartRampJump()
     {

@@ -20,7 +20,7 @@ internal sealed class PondBodies(Water pond)
     private readonly List<Water.TrackedBody> entering = new();
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     public void CollectBodies()
     {

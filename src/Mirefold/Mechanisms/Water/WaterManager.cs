@@ -57,7 +57,7 @@ public sealed class WaterManager : Behaviour, ILevelWater, ILevelEndWater
             d.SetWaterManager(this);
             d.hasWaterInLevel = true;
         }
-        if (FXManager.instance is { } fx && fx) fx.waterManager = this;
+        if (LevelRegistry.Effects.Present is { } fx) fx.waterManager = this;
         SetMultipleDirectionLights();
     }
 

@@ -130,7 +130,7 @@ public sealed class ShirtPickup : Behaviour
         return x;
     }
 
-    public void PlayShirtCollectSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect, transform, 1f, 1f);
+    public void PlayShirtCollectSfx() => LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect, transform, 1f, 1f);
 
     private IEnumerator ScaleUp(float zOffset)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Presentation;
