@@ -7,7 +7,6 @@ using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
 using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirefold.Engine;
 
 namespace Mirefold.Level;
 
@@ -43,4 +44,10 @@ public interface ILevelCamera
     void SetCameraExtraFOV(float extraFOV, float timeToReach);
     /// <summary>Split co-op ends in one view (the level's end).</summary>
     void CombineCameras();
+    /// <summary>The camera's own object: what rides with the view is put under it.</summary>
+    Transform transform { get; }
+    /// <summary>The second view of split co-op, while there is one.</summary>
+    ILevelCamera? SecondView { get; }
+    /// <summary>The middle of this view's half screen, sideways in the camera's own space at the level's depth; none without a lens.</summary>
+    float? HalfScreenCentreX();
 }

@@ -126,6 +126,14 @@ public sealed class CameraController : Behaviour, ILevelCamera
     public int FollowPlayerIndex => followPlayerIndex;
     public float ClampXIncrementValue => clampXIncrementValue;
     public CameraController? SecondCamera => secondCamera;
+    ILevelCamera? ILevelCamera.SecondView => secondCamera != null ? secondCamera : null;
+
+    public float? HalfScreenCentreX()
+    {
+        if (myCamera == null) return null;
+        float v = aspectRatio * MathF.Tan(myCamera.fieldOfView * 0.5f * Mathf.Deg2Rad) * -transform.position.Z * 0.5f;
+        return myCamera.rect.x > 0f ? -v : v;
+    }
     public Camera? MainCamera => myCamera;
     public float CurrentFOV => myCamera != null ? myCamera.fieldOfView : 0f;
     public Vector3 ZoomedInPosition => zoomedInPositionValue;

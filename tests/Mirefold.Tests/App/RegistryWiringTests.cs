@@ -4,6 +4,7 @@ using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Mechanisms;
 using Mirefold.Presentation;
 using Mirefold.UI.Screens;
 
@@ -62,5 +63,26 @@ public sealed class RegistryWiringTests
         // The menus live on the boot object and stay.
         Assert.Same(f.Menus, InputRegistry.Menus);
         Assert.True(InputRegistry.Menus!.IsPresent);
+    }
+
+    [Fact]
+    public void A_levels_cutscene_and_effects_fill_their_slots_and_go_with_the_level()
+    {
+        var f = InHub();
+        _ = f.Loader.LoadSpecificScene("W1", false);
+        f.RunUntil(() => f.Scene == "W1" && HubManager.instance is null, 900, "W1 loaded in place of the hub");
+        var cutscene = MechanismsRegistry.Cutscene.Present;
+        Assert.Same(Cutscene.instance, cutscene);
+        Assert.Equal("W1", Cutscene.instance!.gameObject.scene.name);
+        Assert.Equal("W1", FXManager.instance!.gameObject.scene.name);
+        Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
+
+        // FC2 has no cutscene of its own: W1's must not answer for it.
+        _ = f.Loader.LoadSpecificScene("FC2", false);
+        f.RunUntil(() => f.Scene == "FC2" && Cutscene.instance is null, 900, "FC2 loaded in place of W1");
+        Assert.Null(MechanismsRegistry.Cutscene.Present);
+        Assert.False(cutscene!.IsPresent);
+        Assert.Equal("FC2", FXManager.instance!.gameObject.scene.name);
+        Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
     }
 }

@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

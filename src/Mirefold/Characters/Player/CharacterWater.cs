@@ -5,8 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Terrain;
-using Mirefold.Presentation;
-using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Characters;
 

@@ -5,7 +5,6 @@ using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Mechanisms.Pushables;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -21,7 +20,8 @@ public sealed class Fragile : Behaviour, IContactBreakable
     public float brokenMaterialOpacity = 0.8f;
     public float alphaSpeed = 1f;
     public float waitTimeAfterDestruction = 1f;
-    public CameraPoint? myCameraPoint;
+    /// <summary>The camera point whose pull ends with this; its object, which holds the point.</summary>
+    public Transform? myCameraPoint;
 
     [NonSerialized] public bool destructionStarted, isFadeFinished;
 
@@ -71,7 +71,7 @@ public sealed class Fragile : Behaviour, IContactBreakable
         }
         DisableCollider();
         StartCoroutine(DestroyAfterSomeTime());
-        if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
+        if (myCameraPoint != null) myCameraPoint.GetComponent<ICameraInfluence>()?.DisableInfluence(0.3f, true);
         GetComponent<ZoomInOutIcon>()?.DestroyIcon();
         if (LevelRegistry.Effects.Present is { } fx) fx.ShakeCamera(2f, 0.5f);
     }

@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -28,7 +27,8 @@ public sealed class SymbolBasedMovement : Behaviour
     public List<float> pianoMatchedKeyIdsWaits = new();
     public List<int> finalTuneIds = new();
     public List<float> finalTuneIdsWaits = new();
-    public CameraPoint? myCameraPoint;
+    /// <summary>The camera point whose pull ends with this; its object, which holds the point.</summary>
+    public Transform? myCameraPoint;
 
     [NonSerialized] public int currentLegoIndex;
     [NonSerialized] public Vector3 symbolTargetPosition;
@@ -159,7 +159,7 @@ public sealed class SymbolBasedMovement : Behaviour
             myPiano.PlaySymbolSequenceAudio(pianoMatchedKeyIds, pianoMatchedKeyIdsWaits, pianoOctave);
             if (!myPiano.AreAllSequencesCompleted()) PlayDimToBrightColorTransition();
         }
-        if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
+        if (myCameraPoint != null) myCameraPoint.GetComponent<ICameraInfluence>()?.DisableInfluence(0.3f, true);
         yield return null;
     }
 

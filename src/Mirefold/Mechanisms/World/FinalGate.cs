@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -241,7 +240,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, IPortalGate
         d.FinishLevel(GateCenterPosition);
         // From here the portal keeps its place in the world whatever piece it stood on.
         if (gateVisualGroup != null) gateVisualGroup.SetParent(null, true);
-        if (d.isCoopMode && !d.isFTUE && !d.isHUB && d.cameraController is CameraController cam) cam.CombineCameras();
+        if (d.isCoopMode && !d.isFTUE && !d.isHUB && d.Camera is { } cam) cam.CombineCameras();
     }
 
     public void SetReachedDistance(float value) => reachedDistanceX = value;

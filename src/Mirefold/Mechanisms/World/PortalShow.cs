@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -58,7 +57,7 @@ internal sealed class PortalShow(FinalGate gate)
         yield return MyTime.WaitForSeconds(0.9f);
         if (gate.featherCollectedMaterial != null)
             foreach (var r in slot.GetComponentsInChildren<Renderer>(true)) r.sharedMaterial = gate.featherCollectedMaterial;
-        slot.GetComponent<FeatherAnimation>()?.StartAnimation();
+        slot.GetComponent<IFeatherSpin>()?.StartAnimation();
     }
 
     internal IEnumerator GlowBubble()

@@ -3,8 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
-using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Mechanisms.World;
 
