@@ -40,7 +40,6 @@ public sealed class ArchitectureTests
         "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
         "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
-        "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
         "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.MyAnalytics
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager

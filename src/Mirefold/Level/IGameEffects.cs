@@ -3,6 +3,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.Water;
+using Mirefold.Mechanisms.World;
 
 namespace Mirefold.Level;
 
@@ -51,6 +52,39 @@ public interface IGameEffects : IPresent
     void AssignColor(GameObject? element, float endTime, Color fromColor, Color toColor);
     void ShakeCamera(float amount, float duration);
 
+    // The board and the level's flow.
+    void DoorwaysConnected(Transform? transformToFollow, Vector3 offsetFromTransform);
+    void DoorwaysDisconnected(Transform? transformToFollow, Vector3 offsetFromTransform);
+    /// <summary>What rose above a piece's disconnected top goes once the view is close again (now, when asked to destroy).</summary>
+    void CheckIfNeedToBeDestroyedOnZoomIn(bool destroyObject);
+    void ClearToBeDestroyedList();
+    /// <summary>0 .. 1 through a zoom: the pieces' overlays and the characters' draw order follow it.</summary>
+    void SetMaterialsWhileZoomingInOut(float t);
+    void SetCharacterRenderQueueAbove3000(bool value);
+    /// <summary>The black over the level's view, 0 clear .. 1 black.</summary>
+    void SetCameraFade(float value);
+    /// <summary>The opening's black, on the menus' backdrop when they exist, else on the scene's own quad.</summary>
+    void SetOpeningFade(float value);
+    /// <summary>The opening's black lifts at the speed given.</summary>
+    void FadeOpeningUp(float speed);
+    /// <summary>Cuts the screen fades short (the opening skipped).</summary>
+    void Skip();
+    void FadeAllEnvironment(Phoenix? hubPhoenix, IGateGlows? hubGateVisual, bool onlyPlayLevelFromHUB);
+    void ActivatePortal(Vector3 instantiatePosition);
+    void DissolvePortal();
+
     /// <summary>Ends an effect copy: back to its pool, or destroyed when no pool made it.</summary>
     void EndEffect(GameObject? copy);
+}
+
+/// <summary>Effect copies that end themselves.</summary>
+public static class EffectCopies
+{
+    /// <summary>Ends a copy through the effects service, which knows its pool; with no service there is no pool, and the copy is destroyed.</summary>
+    public static void End(GameObject? copy)
+    {
+        if (copy == null) return;
+        if (LevelRegistry.Effects.Present is { } fx) fx.EndEffect(copy);
+        else EngineObject.Destroy(copy);
+    }
 }

@@ -29,4 +29,12 @@ public interface IGameSounds : IPresent
     void StopSlowMoReverb();
     void SetInWaterReverb();
     void ResetInWaterReverb();
+
+    /// <summary>The board view holds what plays; the close view lets it go on.</summary>
+    void PauseCurrentActiveSounds();
+    void UnPauseSounds();
+    void StopActiveFmodLoopingSfx();
+    void StopAllAmbiance();
+    void StopAllFmodEvents();
+    void StopMusic(StopMode stopMode, float multiplier);
 }

@@ -50,4 +50,18 @@ public interface ILevelCamera
     ILevelCamera? SecondView { get; }
     /// <summary>The middle of this view's half screen, sideways in the camera's own space at the level's depth; none without a lens.</summary>
     float? HalfScreenCentreX();
+
+    /// <summary>The lens of the main view, when it has one.</summary>
+    Camera? MainCamera { get; }
+    /// <summary>The piece the view keeps to (the hub's zone on arrival).</summary>
+    Piece? CurrentPiece { set; }
+    void SetOffsetFromPlayer(Vector3 offset);
+    void SetCoopMode(bool value);
+    void CharacterSwitched();
+    void ZoomOutControlSwitched(bool remainFullscreen);
+    /// <summary>Where the opening tour starts from, beside the character.</summary>
+    void SetCameraStartingOffset(Vector3 offset);
+    void SetZAndFOVBeforeVideoInFTUE();
+    /// <summary>The level's end: the view rises with the phoenix.</summary>
+    void LevelFinishedSequence(Transform? phoenix);
 }

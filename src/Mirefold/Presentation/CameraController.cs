@@ -126,6 +126,7 @@ public sealed class CameraController : Behaviour, ILevelCamera
     public int FollowPlayerIndex => followPlayerIndex;
     public float ClampXIncrementValue => clampXIncrementValue;
     public CameraController? SecondCamera => secondCamera;
+    Piece? ILevelCamera.CurrentPiece { set => currentPiece = value; }
     ILevelCamera? ILevelCamera.SecondView => secondCamera != null ? secondCamera : null;
 
     public float? HalfScreenCentreX()

@@ -596,8 +596,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
             return;
         }
         shrinkPhase = -1f;
-        if (LevelRegistry.Effects.Present is { } fx) fx.EndEffect(gameObject);
-        else Destroy(gameObject);
+        EffectCopies.End(gameObject);
     }
 
     /// <summary>The figure-eight: flat by default, tilting with the travel otherwise, shrinking within 2.5 units of a target.</summary>

@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
