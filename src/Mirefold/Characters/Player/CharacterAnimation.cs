@@ -304,7 +304,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
 
     private IEnumerator SetWaitBeforePausingAnimatorFalse()
     {
-        pc.StartCoroutine(pc.EnableShadow());
+        pc.StartCoroutine(pc.look.EnableShadow());
         while (!InIdleState)
         {
             pc.SetRotationZ();

@@ -53,7 +53,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
             a.SetBool("halfclimbingonledgedone", false);
         }
         if (pc.isClimbing) return;
-        pc.StartCoroutine(pc.SetPelvisToZero(3f));
+        pc.StartCoroutine(pc.scripted.SetPelvisToZero(3f));
         pc.SetOnTopOfPlatformFalse();
         pc.climbJumpWait = true;
         pc.myClimbable = climbable;

@@ -156,7 +156,7 @@ public sealed class WindTunnel : Behaviour, IWindTunnel
             pc.AddWindTunnelForce(playerEntryVelocity[i], ForceMode.Acceleration);
             pc.AddWindTunnelForce(gravity[i], forceMode);
             pc.AddWindTunnelForce(windTunneForceFactor * movementSpeed * angleVector[i], forceMode);
-            pc.MoveInWindTunnel(dt);
+            pc.terrain.MoveInWindTunnel(dt);
         }
     }
 
