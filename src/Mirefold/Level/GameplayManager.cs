@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -266,7 +265,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         if (LevelRegistry.LookProfile is { } tools && tools.TakesProfile) SetDebugPPS(tools.Profile);
         hud.SetUpForScene();
         LevelRegistry.DebugPanel?.LevelStarted(isFTUE, gameObject.scene.name);
-        MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
+        Analytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();
         if (GetComponent<BlendLights>() is { } blend && players.At(0)?.MainLight is { } boyLight && players.At(1)?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);

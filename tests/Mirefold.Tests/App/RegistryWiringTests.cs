@@ -5,6 +5,7 @@ using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
+using Mirefold.Services;
 using Mirefold.UI.Screens;
 
 namespace Mirefold.Tests.App;
@@ -36,6 +37,9 @@ public sealed class RegistryWiringTests
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
+            ("the root's online services", AppRegistry.Online, Singleton<Plugins>.Instance),
+            ("the root's phone games services", AppRegistry.PresentPhone, Singleton<Plugins>.Instance?.androidConnector),
+            ("the root's rewarded advertisements", AppRegistry.PresentAds, Singleton<Plugins>.Instance?.AdsManager),
         };
         foreach (var (slot, held, part) in slots)
         {

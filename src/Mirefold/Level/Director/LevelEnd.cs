@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -306,7 +305,7 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         if (GameController.Instance is not { } root) return;
         d.Flow.Complete();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
+        Analytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
         d.starCurrentAmount = 3;
         root.SaveGameProgress(d.isFTUE, 3, d);
         ProgressSaved = true;

@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -71,7 +70,7 @@ internal sealed class LevelHud(GameplayManager director)
     /// <summary>The hub's achievements badge shows what the games service counts as unlocked.</summary>
     private static void HandleAchievementUnlock()
     {
-        if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.androidConnector is { } phone && phone) phone.UnlockedAchievementsCount();
+        AppRegistry.PresentPhone?.UnlockedAchievementsCount();
     }
 
     /// <summary>The feather totals go to their progress achievements: the main game's, then, once its tutorial was watched, the water zone's.</summary>
@@ -152,7 +151,7 @@ internal sealed class LevelHud(GameplayManager director)
         if (played < 15f || director.gameState == GameStates.LevelComplete) return;
         var root = Singleton<GameController>.Instance;
         if (root != null && root.PlayerStateManager?.GetActiveLevel(root.currentLevelNumber, root.currentZoneNumber) is { isLevelCompleted: true }) return;
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelDropOffStats, new Dictionary<string, object>
+        Analytics.CustomEvent(Constants.Analytics.LevelDropOffStats, new Dictionary<string, object>
         {
             [Constants.Analytics.LevelDropOffName] = SceneManager.GetActiveScene().name,
             [Constants.Analytics.LevelDropOffRate] = played / 60f,
