@@ -42,7 +42,6 @@ public sealed class ArchitectureTests
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
         "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
-        "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
         "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
     ];

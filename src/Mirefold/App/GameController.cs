@@ -489,6 +489,9 @@ public sealed class GameController : Singleton<GameController>
     public void SetBuildVersion() => versionAndBuild = applicationVersion + "_" + JsonReaderWriter.GetBuildNumber();
 
     /// <summary>The black launch fade: alpha 0 or 1, shown or hidden.</summary>
+    /// <summary>The menus' black backdrop on the UI camera, for the fades over the whole screen.</summary>
+    public IMenuBackdrop? MenuBackdrop => uiCamera;
+
     public void AdjustFadeAlpha(int alpha, bool visible)
     {
         if (uiCamera == null) return;

@@ -6,8 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -292,7 +290,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
             LevelHub.Manager?.Init();
             shufflingDisabled = true;
         }
-        else GameplayScreen.instance?.HUBLevelButtonState(false);
+        else LevelRegistry.PresentHud?.HUBLevelButtonState(false);
 
         opening.SetUp();
 

@@ -57,9 +57,45 @@ public interface ITutorialEnding : IPresent
 }
 
 /// <summary>
+/// The level's HUD as the level director drives it: set up for the scene, revealed when play starts, the touch,
+/// zoom and hub buttons through the zooms, and hidden for a level's end or a walk into a level.
+/// </summary>
+public interface ILevelHud : IPresent
+{
+    void GameplayScreenInit(bool isFtue);
+    void ClearCurrentHudsList();
+    void ResetFeatherStrip();
+    void SetCoopLineActive(bool value);
+    void EnableGameplayUI();
+    void DisableGameplayUI();
+    void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter);
+    void SetJoystickGroupVisibility(bool value);
+    void SetMobileJumpButtonVisibility(bool value, bool shouldBreath);
+    void SetMobileCharacterSwitchVisibility(bool value, bool shouldBreath);
+    void SetArtGalleryHudActive(bool value);
+    void SetAchievementsHudActive(bool value);
+    void SetZoomTypeVisibility(bool value, bool setVisibilityForBot);
+    void ChangeZoomInOutIcon();
+    void ManageZoomStatus(bool value);
+    /// <summary>Shows the zoom-in button in the board view, the zoom-out button close up.</summary>
+    void ShowZoomButtonFor(bool zoomedOut);
+    void HUBLevelButtonState(bool isLevelPlayable);
+    void HideTutorialGuide(string key, CharName charName);
+    void ResetSlowMovingGate();
+}
+
+/// <summary>The menus as the level reaches them: the HUD opened for a scene, the pause button back after a ride.</summary>
+public interface ILevelMenus : IPresent
+{
+    void OpenGameplayHud();
+    void ShowPauseButton();
+}
+
+/// <summary>
 /// What the parts above the level put here for it to reach, one slot per engine: the developer tools' menu,
 /// panel and performance readout each set their own as they come and clear it as they go; the tutorial's
-/// helpers set theirs as they wake, and the hub its own as it comes and goes.
+/// helpers set theirs as they wake, and the hub its own as it comes and goes; the level's HUD is the one of the
+/// scene that holds it, and the menus on the boot object set theirs once.
 /// </summary>
 public static class LevelRegistry
 {
@@ -69,6 +105,8 @@ public static class LevelRegistry
     private static readonly EngineLocal<ITutorialGuide?> tutorialGuide = new();
     private static readonly EngineLocal<IDirectorHub?> hub = new();
     private static readonly EngineLocal<ITutorialEnding?> tutorialEnding = new();
+    private static readonly EngineLocal<ILevelHud?> levelHud = new();
+    private static readonly EngineLocal<ILevelMenus?> menus = new();
 
     public static ILevelLookProfile? LookProfile { get => lookProfile.Value; set => lookProfile.Value = value; }
     public static ILevelDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
@@ -79,4 +117,12 @@ public static class LevelRegistry
     /// <summary>The hub, when one is there.</summary>
     public static IDirectorHub? PresentHub => hub.Value.IfPresent();
     public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
+    public static ILevelHud? Hud { get => levelHud.Value; set => levelHud.Value = value; }
+    public static ILevelMenus? Menus { get => menus.Value; set => menus.Value = value; }
+
+    /// <summary>The scene's HUD, when one is there.</summary>
+    public static ILevelHud? PresentHud => levelHud.Value.IfPresent();
+
+    /// <summary>The menus, when they are there.</summary>
+    public static ILevelMenus? PresentMenus => menus.Value.IfPresent();
 }

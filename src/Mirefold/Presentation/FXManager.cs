@@ -361,9 +361,9 @@ public sealed class FXManager : Behaviour
     public void SetBlackFG_ZValue(float value) => screen.SetBlackFG_ZValue(value);
     public void SetBlackFGYPosition(float value) => screen.SetBlackFGYPosition(value);
     public IEnumerator FadeOutBlackFG(bool isBlackFGHUB, bool shouldFadeOut, Action? onComplete = null) => screen.FadeOutBlackFG(isBlackFGHUB, shouldFadeOut, onComplete);
-    public void SetCameraFade(float value, UICamera? blackFG = null) => screen.SetCameraFade(value, blackFG);
+    public void SetCameraFade(float value, IMenuBackdrop? blackFG = null) => screen.SetCameraFade(value, blackFG);
     public float CameraFadeQuadAlpha => screen.CameraFadeQuadAlpha;
-    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
+    public void FadeCamera(bool toBlack, float speed, IMenuBackdrop? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
     public void SetCameraFadeRenderQueue(int renderQueue) => screen.SetCameraFadeRenderQueue(renderQueue);
     public float GetCameraFadeAlpha() => screen.GetCameraFadeAlpha();
     public void Skip() => screen.Skip();

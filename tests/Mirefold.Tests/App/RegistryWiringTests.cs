@@ -33,6 +33,8 @@ public sealed class RegistryWiringTests
         {
             ("the input layer's menus", InputRegistry.Menus, f.Menus),
             ("the input layer's HUD", InputRegistry.Hud, GameplayScreen.instance),
+            ("the level director's HUD", LevelRegistry.PresentHud, GameplayScreen.instance),
+            ("the level director's menus", LevelRegistry.PresentMenus, f.Menus),
             ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
@@ -53,13 +55,19 @@ public sealed class RegistryWiringTests
     {
         var f = InHub();
         Assert.NotNull(PresentationRegistry.PresentHub);
+        var hubHud = LevelRegistry.PresentHud;
         _ = f.Loader.LoadSpecificScene("FC2", false);
         f.RunUntil(() => f.Scene == "FC2" && HubManager.instance is null, 900, "FC2 loaded in place of the hub");
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
+        // The HUD the director drives is the level's own, not the hub's gone with its scene.
+        Assert.NotNull(hubHud);
+        Assert.NotSame(hubHud, LevelRegistry.PresentHud);
+        Assert.Same(GameplayScreen.instance, LevelRegistry.PresentHud);
         // The menus live on the boot object and stay.
         Assert.Same(f.Menus, InputRegistry.Menus);
+        Assert.Same(f.Menus, LevelRegistry.PresentMenus);
         Assert.True(InputRegistry.Menus!.IsPresent);
     }
 }

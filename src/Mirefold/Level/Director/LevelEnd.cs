@@ -6,8 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -38,7 +36,7 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         d.Flow.Complete();
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
-        GameplayScreen.instance?.slowMovingGate?.Reset();
+        LevelRegistry.PresentHud?.ResetSlowMovingGate();
         if (AudioManager.Instance is { } audio)
         {
             if (!d.isFTUE) audio.StopActiveFmodLoopingSfx();
@@ -69,7 +67,7 @@ internal sealed class LevelEnd(GameplayManager director)
             d.levelEndPP = volume.GetComponentInChildren<PostEffects>(true);
         }
         if (root != null) _ = d.StartGarbageCollection();
-        if (Singleton<MenuController>.Instance != null && GameplayScreen.instance is { } hud)
+        if (LevelRegistry.PresentMenus is not null && LevelRegistry.PresentHud is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.SetJoystickGroupVisibility(false);

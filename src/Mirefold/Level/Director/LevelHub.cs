@@ -244,7 +244,7 @@ internal sealed class LevelHub(GameplayManager director)
     {
         var d = director;
         d.Flow.Complete();
-        if (UI.Screens.GameplayScreen.instance is { } hud)
+        if (LevelRegistry.PresentHud is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.DisableGameplayUI();

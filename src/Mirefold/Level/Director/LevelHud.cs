@@ -2,8 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Presentation;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -16,22 +14,18 @@ internal sealed class LevelHud(GameplayManager director)
     /// <summary>The HUD's gameplay buttons have been revealed.</summary>
     public bool Shown { get; private set; }
 
-    private static GameplayScreen? Screen => GameplayScreen.instance is { } h && h ? h : null;
+    private static ILevelHud? Screen => LevelRegistry.PresentHud;
 
     /// <summary>At the scene's start: the HUD opens for this kind of scene, and the divider shows exactly in co-op outside the hub.</summary>
     public void SetUpForScene()
     {
-        if (Singleton<MenuController>.Instance is { } menus && menus)
-        {
-            menus.BeginScene();
-            menus.ShowMenu(MenuType.GameplayHUD, "");
-        }
+        LevelRegistry.PresentMenus?.OpenGameplayHud();
         var hud = Screen;
         if (hud is null) return;
         hud.GameplayScreenInit(director.isFTUE);
         hud.ClearCurrentHudsList();
-        if (director.isHUB) hud.featherUiManager?.Reset();
-        hud.coopLineController?.SetActive(director.isCoopMode && !director.isHUB);
+        if (director.isHUB) hud.ResetFeatherStrip();
+        hud.SetCoopLineActive(director.isCoopMode && !director.isHUB);
     }
 
     /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
@@ -124,23 +118,14 @@ internal sealed class LevelHud(GameplayManager director)
     {
         if (Screen is not { } hud) return;
         hud.SetAllButtonsVisibility(true, true);
-        if (MenuController.Instance is { } menus && menus && menus.PauseButtonFrames is { } pause) pause.SetActiveStatus(true);
+        LevelRegistry.PresentMenus?.ShowPauseButton();
     }
 
     /// <summary>The zoom button that fits the view.</summary>
     public void ManageZoomStatus()
     {
         if (director.isTutorialLevel || director.isFTUE || Screen is not { } hud) return;
-        if (director.zoomStatus == ZoomStatuses.ZoomedOut)
-        {
-            hud.zoomIn?.gameObject.SetActive(true);
-            hud.zoomOut?.gameObject.SetActive(false);
-        }
-        else if (director.zoomStatus == ZoomStatuses.ZoomedIn)
-        {
-            hud.zoomOut?.gameObject.SetActive(true);
-            hud.zoomIn?.gameObject.SetActive(false);
-        }
+        if (director.zoomStatus is ZoomStatuses.ZoomedOut or ZoomStatuses.ZoomedIn) hud.ShowZoomButtonFor(director.zoomStatus == ZoomStatuses.ZoomedOut);
     }
 
     /// <summary>A level left unfinished after 15 s or more is reported with its name and the minutes played.</summary>
