@@ -527,7 +527,7 @@ public sealed class GameController : Singleton<GameController>
     public GameController() => entry = new HubLevelEntry(this);
 
     public LevelSelector? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
-    public LevelSelector? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
+    public ILevelEntry? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
     public bool isLevelLoadAllowed { get => entry.LoadAllowed; set => entry.LoadAllowed = value; }
     public bool isLevelPlayable { get => entry.Playable; set => entry.Playable = value; }
     public bool isLevelPlaySequenceStarted { get => entry.SequenceStarted; set => entry.SequenceStarted = value; }

@@ -511,7 +511,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public void UpdatePreviousLevelDebugText()
     {
-        if (Root?.activeLevelManagerInstance is { } b && b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
+        if (Root?.activeLevelManagerInstance.IfPresent() is { } b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.ZoneNumber + 1, b.LevelNumber - 1);
     }
 
     // ---------------------------------------------------------------- feathers, shirts and coins

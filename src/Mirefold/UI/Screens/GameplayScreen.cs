@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
@@ -515,7 +514,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
 
     public void ManageHubZoom(bool value)
     {
-        if (HubManager.instance is { } hub && hub && !hub.shouldEnableZoomOutFunctionality) return;
+        if (LevelRegistry.PresentHub is { ShouldEnableZoomOutFunctionality: false }) return;
         zoomOut?.PlayNormalOrReverseFrames(value);
         AddRemoveHudFromList(zoomOut, value);
     }
