@@ -15,5 +15,9 @@ public static class GameAssembly
     /// </summary>
     [ModuleInitializer]
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The game's own composition root: every host loads this assembly to play it.")]
-    internal static void WireServices() => Analytics.Sink = MyAnalytics.Sink;
+    internal static void WireServices()
+    {
+        OnlineSeams.Analytics = MyAnalytics.Sink;
+        OnlineSeams.Launch = OnlineServices.Launch;
+    }
 }

@@ -7,13 +7,29 @@ public interface IAnalyticsSink
     void CustomEvent(string eventName, Dictionary<string, object> eventData);
 }
 
+/// <summary>The online services' steps in the launch: their start, the analytics start and the second backend's login.</summary>
+public interface IOnlineLaunch
+{
+    /// <summary>The account edition of the build is switched on for this run.</summary>
+    bool IsAccountEditionOn { get; }
+    Task InitializeAsync();
+    void StartDataCollection();
+    void LoginAnalytics(Action? resultCallback);
+}
+
 /// <summary>
-/// The game's events as every part sends them. The online services' sink is wired in as the game assembly
-/// loads, so a scene started on its own reports as the launched game does; with no sink, events are dropped.
+/// The online services as the root and every scene reach them without a scene part: wired in as the game
+/// assembly loads, so a scene started on its own reports as the launched game does. Unwired, events are
+/// dropped and the launch skips the services' steps.
 /// </summary>
+public static class OnlineSeams
+{
+    public static IAnalyticsSink? Analytics { get; set; }
+    public static IOnlineLaunch? Launch { get; set; }
+}
+
+/// <summary>The game's events as every part sends them.</summary>
 public static class Analytics
 {
-    public static IAnalyticsSink? Sink { get; set; }
-
-    public static void CustomEvent(string eventName, Dictionary<string, object> eventData) => Sink?.CustomEvent(eventName, eventData);
+    public static void CustomEvent(string eventName, Dictionary<string, object> eventData) => OnlineSeams.Analytics?.CustomEvent(eventName, eventData);
 }

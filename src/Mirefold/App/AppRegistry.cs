@@ -36,12 +36,28 @@ public interface IOnlinePlatform : IPresent
     int AchievementProgress(string key);
     IPhoneGames? Phone { get; }
     IRewardedAds? Ads { get; }
+    ICloudSave? Cloud { get; }
+    /// <summary>Starts the desktop store's connector, when the registry holds one.</summary>
+    void StartStoreConnector();
+}
+
+/// <summary>The cloud copy of the save record, once the sign-in has opened the cloud store.</summary>
+public interface ICloudSave : IPresent
+{
+    bool IsReady { get; }
+    Task<bool> IsDataOnCloud();
+    Task<ProfileData?> GetCloudData();
+    Task<bool> SaveDataToCloud(ProfileData profileData);
 }
 
 /// <summary>The phone's games services: the signed-in player, the achievements they report and show.</summary>
 public interface IPhoneGames : IPresent
 {
     string ServicesPlayerId { get; }
+    /// <summary>Signed in, and the online-services sign-in has ended one way or the other.</summary>
+    bool IsReadyForLaunch { get; }
+    /// <summary>A sign-in has failed and none has succeeded yet.</summary>
+    bool IsSignInDeferred { get; }
     void UnlockAchievement(string achievementID);
     void IncrementAchievement(string achievementID, int steps, int maxValue);
     void AchievementProgressCount(string id, int value, int maxValue, Action<int>? onResult);
@@ -97,6 +113,9 @@ public static class AppRegistry
 
     /// <summary>The phone's games services, when the registry holds them.</summary>
     public static IPhoneGames? PresentPhone => PresentOnline?.Phone.IfPresent();
+
+    /// <summary>The cloud copy, when the registry holds it.</summary>
+    public static ICloudSave? PresentCloud => PresentOnline?.Cloud.IfPresent();
 
     /// <summary>The rewarded advertisements, when the registry holds them.</summary>
     public static IRewardedAds? PresentAds => PresentOnline?.Ads.IfPresent();

@@ -4,7 +4,6 @@ using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Rules.Progress;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -103,7 +102,7 @@ public sealed class GameController : Singleton<GameController>
         // The runner's QA choice (build setting or option) wins over the scene's; a QA run gets the level skip too.
         if (QaSwitch.Forced is { } qa) isQaBuild = isNextLevelCheatActive = qa;
         if (!isQaBuild) isNextLevelCheatActive = false;
-        if (Services.QVTool.AccountEdition.IsSwitchedOn()) shouldEnableVelmoraSDK = true;
+        if (OnlineSeams.Launch is { IsAccountEditionOn: true }) shouldEnableVelmoraSDK = true;
     }
 
     protected override void OnEnable()
@@ -197,7 +196,7 @@ public sealed class GameController : Singleton<GameController>
         if (launchCompleteHandled) return;
         launchCompleteHandled = true;
         StartCoroutine(WaitForUserLogin());
-        PlayfabAnalytics.Login(() => Log.Info("[GameController] analytics backend login succeeded"));
+        OnlineSeams.Launch?.LoginAnalytics(() => Log.Info("[GameController] analytics backend login succeeded"));
     }
 
     /// <summary>
@@ -233,7 +232,7 @@ public sealed class GameController : Singleton<GameController>
 
     private static bool IsSignInDeferred() => Connector is { IsSignInDeferred: true };
 
-    private static AndroidConnector? Connector => Singleton<Plugins>.Instance is { } p && p && p.androidConnector is { } c && c ? c : null;
+    private static IPhoneGames? Connector => AppRegistry.PresentPhone;
 
     public void PlatformInitialized()
     {
@@ -271,8 +270,8 @@ public sealed class GameController : Singleton<GameController>
         {
             if (gameDataManager != null) await gameDataManager.InitForMobilePhones();
         });
-        await StepAsync("initialise the online services", OnlineServices.InitializeAsync);
-        Step("start analytics", OnlineServices.StartDataCollection);
+        await StepAsync("initialise the online services", () => OnlineSeams.Launch?.InitializeAsync() ?? Task.CompletedTask);
+        Step("start analytics", () => OnlineSeams.Launch?.StartDataCollection());
         RefreshFromProfile();
         Step("read the settings", () =>
         {
@@ -682,7 +681,7 @@ public sealed class GameController : Singleton<GameController>
     public void UpdatePostRewardedAdCoins()
     {
         if (playerStateManager != null) playerStateManager.UpdateCoinsAvailableCount(Constants.AdRewards.RewardedAdCoins);
-        MyAnalytics.CustomEvent(Constants.Analytics.WatchedCoinsRewardedAd, new Dictionary<string, object> { [Constants.Analytics.WatchedCoinsRewardedAd] = true });
+        Analytics.CustomEvent(Constants.Analytics.WatchedCoinsRewardedAd, new Dictionary<string, object> { [Constants.Analytics.WatchedCoinsRewardedAd] = true });
     }
 
     public void ReloadScene()

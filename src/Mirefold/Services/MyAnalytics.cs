@@ -12,7 +12,7 @@ public static class MyAnalytics
 {
     public const string PlatformKey = "Platform";
 
-    /// <summary>This entry point as the game's parts reach it, through <see cref="Analytics"/>.</summary>
+    /// <summary>This entry point as the game's parts reach it, through <see cref="OnlineSeams"/>.</summary>
     public static IAnalyticsSink Sink { get; } = new BothBackends();
 
     private sealed class BothBackends : IAnalyticsSink

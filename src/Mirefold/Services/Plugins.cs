@@ -71,6 +71,12 @@ public sealed class Plugins : Singleton<Plugins>, IOnlinePlatform
     int IOnlinePlatform.AchievementProgress(string key) => achievements?.GetCurrentProgress(key) ?? 0;
     IPhoneGames? IOnlinePlatform.Phone => androidConnector;
     IRewardedAds? IOnlinePlatform.Ads => _adsManager;
+    ICloudSave? IOnlinePlatform.Cloud => cloudSaveHandler;
+
+    void IOnlinePlatform.StartStoreConnector()
+    {
+        if (epicConnector != null) _ = epicConnector.Init();
+    }
 
     // The console activity hooks; the phone build has no activities.
     public void EndPlaystationActivity() { }

@@ -42,6 +42,7 @@ public sealed class RegistryWiringTests
             ("the root's online services", AppRegistry.Online, Singleton<Plugins>.Instance),
             ("the root's phone games services", AppRegistry.PresentPhone, Singleton<Plugins>.Instance?.androidConnector),
             ("the root's rewarded advertisements", AppRegistry.PresentAds, Singleton<Plugins>.Instance?.AdsManager),
+            ("the root's cloud copy", AppRegistry.PresentCloud, Singleton<Plugins>.Instance?.CloudSaveHandler),
         };
         foreach (var (slot, held, part) in slots)
         {
