@@ -37,7 +37,7 @@ public sealed class ArchitectureTests
     [
         "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
-        "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
+        "App -> Presentation", // Mirefold.App.GameController uses Mirefold.Presentation.AudioManager
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
         "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
         "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
