@@ -39,9 +39,6 @@ public sealed class ArchitectureTests
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
         "App -> Presentation", // Mirefold.App.GameController uses Mirefold.Presentation.AudioManager
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
-        "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
-        "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
-        "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
     ];
 
     [Fact]

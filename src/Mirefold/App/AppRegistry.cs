@@ -82,13 +82,11 @@ public static class AppRegistry
     private static readonly EngineLocal<IAppDebugPanel?> debugPanel = new();
     private static readonly EngineLocal<IFirstLevelLoader?> firstLevel = new();
     private static readonly EngineLocal<IAppInput?> input = new();
-    private static readonly EngineLocal<IOnlinePlatform?> online = new();
     private static readonly EngineLocal<Action?> rewardedAdViewed = new();
 
     public static IAppDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
     public static IFirstLevelLoader? FirstLevel { get => firstLevel.Value; set => firstLevel.Value = value; }
     public static IAppInput? Input { get => input.Value; set => input.Value = value; }
-    public static IOnlinePlatform? Online { get => online.Value; set => online.Value = value; }
 
     /// <summary>The panel, when one is there.</summary>
     public static IAppDebugPanel? PresentDebugPanel => debugPanel.Value.IfPresent();
@@ -108,8 +106,11 @@ public static class AppRegistry
 
     public static void RaiseRewardedAdViewed() => rewardedAdViewed.Value?.Invoke();
 
+    /// <summary>The online services' registry.</summary>
+    public static readonly PartSlot<IOnlinePlatform> Online = new();
+
     /// <summary>The online services' registry, when one is there.</summary>
-    public static IOnlinePlatform? PresentOnline => online.Value.IfPresent();
+    public static IOnlinePlatform? PresentOnline => Online.Present;
 
     /// <summary>The phone's games services, when the registry holds them.</summary>
     public static IPhoneGames? PresentPhone => PresentOnline?.Phone.IfPresent();

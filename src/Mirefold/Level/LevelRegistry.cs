@@ -65,7 +65,7 @@ public interface ILevelHud : IPresent
     void GameplayScreenInit(bool isFtue);
     void ClearCurrentHudsList();
     void ResetFeatherStrip();
-    void SetCoopLineActive(bool value);
+    void ShowCoopLine(bool value);
     void EnableGameplayUI();
     void DisableGameplayUI();
     void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter);
@@ -94,8 +94,9 @@ public interface ILevelMenus : IPresent
 /// <summary>
 /// What the parts above the level put here for it to reach, one slot per engine: the developer tools' menu,
 /// panel and performance readout each set their own as they come and clear it as they go; the tutorial's
-/// helpers set theirs as they wake, and the hub its own as it comes and goes; the level's HUD is the one of the
-/// scene that holds it, and the menus on the boot object set theirs once.
+/// helpers set theirs as they wake, and the hub its own as it comes and goes. The audio and effects services
+/// set theirs as they come and clear them as they go; a scene without them plays silent and bare. The level's
+/// HUD is the one of the scene that holds it, and the menus on the boot object set theirs once.
 /// </summary>
 public static class LevelRegistry
 {
@@ -105,8 +106,6 @@ public static class LevelRegistry
     private static readonly EngineLocal<ITutorialGuide?> tutorialGuide = new();
     private static readonly EngineLocal<IDirectorHub?> hub = new();
     private static readonly EngineLocal<ITutorialEnding?> tutorialEnding = new();
-    private static readonly EngineLocal<ILevelHud?> levelHud = new();
-    private static readonly EngineLocal<ILevelMenus?> menus = new();
 
     public static ILevelLookProfile? LookProfile { get => lookProfile.Value; set => lookProfile.Value = value; }
     public static ILevelDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
@@ -117,12 +116,16 @@ public static class LevelRegistry
     /// <summary>The hub, when one is there.</summary>
     public static IDirectorHub? PresentHub => hub.Value.IfPresent();
     public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
-    public static ILevelHud? Hud { get => levelHud.Value; set => levelHud.Value = value; }
-    public static ILevelMenus? Menus { get => menus.Value; set => menus.Value = value; }
 
-    /// <summary>The scene's HUD, when one is there.</summary>
-    public static ILevelHud? PresentHud => levelHud.Value.IfPresent();
+    /// <summary>The audio service.</summary>
+    public static readonly PartSlot<IGameSounds> Sounds = new();
 
-    /// <summary>The menus, when they are there.</summary>
-    public static ILevelMenus? PresentMenus => menus.Value.IfPresent();
+    /// <summary>The effects service.</summary>
+    public static readonly PartSlot<IGameEffects> Effects = new();
+
+    /// <summary>The scene's HUD.</summary>
+    public static readonly PartSlot<ILevelHud> Hud = new();
+
+    /// <summary>The menus.</summary>
+    public static readonly PartSlot<ILevelMenus> Menus = new();
 }

@@ -48,7 +48,7 @@ public sealed class Plugins : Singleton<Plugins>, IOnlinePlatform
     // Its own creation step: the registry does not register itself, Instance finds it on first use.
     protected override void Awake()
     {
-        AppRegistry.Online = this;
+        AppRegistry.Online.Held = this;
         gamingServicesInitializer = GetComponent<GamingServicesInitializer>();
         _adsManager = GetComponent<AdsManager>();
         if (steamConnector == null)
@@ -63,7 +63,7 @@ public sealed class Plugins : Singleton<Plugins>, IOnlinePlatform
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(AppRegistry.Online, this)) AppRegistry.Online = null;
+        AppRegistry.Online.Clear(this);
     }
 
     bool IPresent.IsPresent => this;

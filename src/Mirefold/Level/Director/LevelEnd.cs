@@ -5,7 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -36,8 +35,8 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         d.Flow.Complete();
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
-        LevelRegistry.PresentHud?.ResetSlowMovingGate();
-        if (AudioManager.Instance is { } audio)
+        LevelRegistry.Hud.Present?.ResetSlowMovingGate();
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             if (!d.isFTUE) audio.StopActiveFmodLoopingSfx();
             audio.StopMusic(StopMode.AllowFadeOut, 0.001f);
@@ -67,7 +66,7 @@ internal sealed class LevelEnd(GameplayManager director)
             d.levelEndPP = volume.GetComponentInChildren<PostEffects>(true);
         }
         if (root != null) _ = d.StartGarbageCollection();
-        if (LevelRegistry.PresentMenus is not null && LevelRegistry.PresentHud is { } hud)
+        if (LevelRegistry.Menus.Present is not null && LevelRegistry.Hud.Present is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.SetJoystickGroupVisibility(false);
@@ -77,14 +76,14 @@ internal sealed class LevelEnd(GameplayManager director)
         d.SetPlayersIdle();
         if (d.isCoopMode) yield return MyTime.WaitForSeconds(1f);
 
-        FXManager.instance?.FadeAllEnvironment(null, null, false);
+        LevelRegistry.Effects.Present?.FadeAllEnvironment(null, null, false);
         gate?.PreparePortalVideo();
         Log.Info("Switch:: Preparding video");
         yield return MyTime.WaitForSeconds(1.5f);
 
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, d.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, d.transform, 1f, 1f);
         InputHub.rumbleAction?.Invoke(0.1f, 0.4f, 0.2f);
-        d.CharacterCamera?.LevelFinishedSequence(d.phoenix);
+        d.Camera?.LevelFinishedSequence(d.phoenix);
         FlyToPortalSides();
         gate?.DisableCementPart();
 
@@ -122,7 +121,7 @@ internal sealed class LevelEnd(GameplayManager director)
 
         bird?.Fade();
         var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : d.finalGate != null ? d.finalGate.position : d.transform.position;
-        FXManager.instance?.ActivatePortal(portalAt);
+        LevelRegistry.Effects.Present?.ActivatePortal(portalAt);
         if (d.isFTUE && !d.isChineseVersion) LevelRegistry.TutorialEnding?.PrepareMirefoldLogoVideo();
         d.StopFlyingPlayers();
         yield return MyTime.WaitForSeconds(0.5f);
@@ -141,7 +140,7 @@ internal sealed class LevelEnd(GameplayManager director)
         Log.Info("Portal is dissolved");
         yield return MyTime.WaitForSeconds(0.35f);
 
-        FXManager.instance?.DissolvePortal();
+        LevelRegistry.Effects.Present?.DissolvePortal();
         InputHub.rumbleWithoutDurationAction?.Invoke(0.1f, 0.1f);
         yield return MyTime.WaitForSeconds(1f);
 
@@ -160,7 +159,7 @@ internal sealed class LevelEnd(GameplayManager director)
 
         yield return MyTime.WaitForSeconds(HubDelay);
         LeaveForHub(root);
-        AudioManager.Instance?.StopAllFmodEvents();
+        LevelRegistry.Sounds.Present?.StopAllFmodEvents();
     }
 
     // The hub is asked for once, whether the end ran its course or was skipped.
@@ -242,7 +241,7 @@ internal sealed class LevelEnd(GameplayManager director)
     {
         Log.Info("Level Complete");
         yield return MyTime.WaitForSeconds(value);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete, director.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete, director.transform, 1f, 1f);
         InputHub.rumbleWithoutDurationAction?.Invoke(0.1f, 0.1f);
     }
 
@@ -294,7 +293,7 @@ internal sealed class LevelEnd(GameplayManager director)
             LeaveForHub(root);
             InputHub.stopRumble?.Invoke();
         }
-        AudioManager.Instance?.StopAllFmodEvents();
+        LevelRegistry.Sounds.Present?.StopAllFmodEvents();
     }
 
     /// <summary>QA: the level counts as finished with all three feathers, at once.</summary>

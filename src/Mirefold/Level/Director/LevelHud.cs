@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -14,18 +13,18 @@ internal sealed class LevelHud(GameplayManager director)
     /// <summary>The HUD's gameplay buttons have been revealed.</summary>
     public bool Shown { get; private set; }
 
-    private static ILevelHud? Screen => LevelRegistry.PresentHud;
+    private static ILevelHud? Screen => LevelRegistry.Hud.Present;
 
     /// <summary>At the scene's start: the HUD opens for this kind of scene, and the divider shows exactly in co-op outside the hub.</summary>
     public void SetUpForScene()
     {
-        LevelRegistry.PresentMenus?.OpenGameplayHud();
+        LevelRegistry.Menus.Present?.OpenGameplayHud();
         var hud = Screen;
         if (hud is null) return;
         hud.GameplayScreenInit(director.isFTUE);
         hud.ClearCurrentHudsList();
         if (director.isHUB) hud.ResetFeatherStrip();
-        hud.SetCoopLineActive(director.isCoopMode && !director.isHUB);
+        hud.ShowCoopLine(director.isCoopMode && !director.isHUB);
     }
 
     /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>
@@ -118,7 +117,7 @@ internal sealed class LevelHud(GameplayManager director)
     {
         if (Screen is not { } hud) return;
         hud.SetAllButtonsVisibility(true, true);
-        LevelRegistry.PresentMenus?.ShowPauseButton();
+        LevelRegistry.Menus.Present?.ShowPauseButton();
     }
 
     /// <summary>The zoom button that fits the view.</summary>

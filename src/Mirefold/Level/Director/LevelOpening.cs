@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -53,7 +52,7 @@ internal sealed class LevelOpening(GameplayManager director)
     {
         if (director.Phoenix is not { } bird) return;
         var offset = bird.Init(director.GetCameraPosition());
-        if (!director.firstLevel && !director.isFTUE && director.CharacterCamera is { } cam) cam.SetCameraStartingOffset(offset);
+        if (!director.firstLevel && !director.isFTUE && director.Camera is { } cam) cam.SetCameraStartingOffset(offset);
     }
 
     /// <summary>
@@ -88,7 +87,7 @@ internal sealed class LevelOpening(GameplayManager director)
         d.Phoenix?.Skip();
         d.AddPhoenixToElementsList();
         d.phoenixAlreadyOnGate = true;
-        FXManager.instance?.Skip();
+        LevelRegistry.Effects.Present?.Skip();
         d.FirstTimeZoomingOut();
         d.Camera?.Skip();
         d.isCameraMovingDown = false;
@@ -102,16 +101,16 @@ internal sealed class LevelOpening(GameplayManager director)
     /// </summary>
     public void Fade()
     {
-        var ui = LevelRegistry.PresentMenus is not null ? Singleton<GameController>.Instance?.MenuBackdrop : null;
-        var fx = FXManager.instance;
+        var ui = LevelRegistry.Menus.Present is not null ? Singleton<GameController>.Instance?.MenuBackdrop : null;
+        var fx = LevelRegistry.Effects.Present;
         if (fx == null || !director.zoomedInStart || director.firstLevel)
         {
             // Without the effects service nothing could lift the black: the level is shown at once.
-            if (fx != null) fx.SetCameraFade(0f, ui);
+            if (fx != null) fx.SetOpeningFade(0f);
             else ui.IfPresent()?.SetBackdrop(0f);
             return;
         }
-        fx.SetCameraFade(1f, ui);
-        fx.FadeCamera(false, FadeInSpeed, ui);
+        fx.SetOpeningFade(1f);
+        fx.FadeOpeningUp(FadeInSpeed);
     }
 }

@@ -100,7 +100,7 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
         // The one that stays is the one the input layer and the level reach; a duplicate destroys itself above.
         if (!ReferenceEquals(instance, this)) return;
         InputRegistry.Menus = this;
-        Level.LevelRegistry.Menus = this;
+        Level.LevelRegistry.Menus.Held = this;
     }
 
     void Level.ILevelMenus.OpenGameplayHud()

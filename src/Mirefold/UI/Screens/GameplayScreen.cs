@@ -35,7 +35,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
             current.Value = value;
             Mechanisms.MechanismsRegistry.Hud = value;
             Input.InputRegistry.Hud = value;
-            Level.LevelRegistry.Hud = value;
+            Level.LevelRegistry.Hud.Held = value;
         }
     }
 
@@ -44,7 +44,6 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     CharName Input.IInputHud.LastGuideCharName => lastGuideCharName;
 
     void Level.ILevelHud.ResetFeatherStrip() => featherUiManager?.Reset();
-    void Level.ILevelHud.SetCoopLineActive(bool value) => coopLineController?.SetActive(value);
     void Level.ILevelHud.ResetSlowMovingGate() => slowMovingGate?.Reset();
 
     void Level.ILevelHud.ShowZoomButtonFor(bool zoomedOut)
@@ -110,6 +109,9 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     public BaseHudManager? ArtGalleryHud => artGalleryHud;
     public BaseHudManager? AchievementsHud => achievementsHud;
     public CoopLineController? CoopLineController => coopLineController;
+
+    /// <summary>The line between the two halves of split co-op, shown or hidden.</summary>
+    public void ShowCoopLine(bool value) => coopLineController?.SetActive(value);
     public SlowMovingGateUiManager? SlowMovingGateUiManager => slowMovingGate;
     public bool ControlInfoActive { get => controlInfoActive; set => controlInfoActive = value; }
     public bool IsRopeJumpTutorialActive => isRopeJumpTutorialActive;
