@@ -414,6 +414,8 @@ public sealed class WardrobeRoomTests
         d.playerTransforms[0].position = door.transform.position + new Vector3(0f, -1.55f, 0f);
         f.RunUntil(() => room.isPlayerInRoom && infos.Contains("[SkinSelectionRoom] in the wardrobe"), 300, "in the room");
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - room.characterSpawnPoint!.position.X), 0f, 1f);
+        TestEngine.Frames(90);
+        AssertViewShowsOnlyTheRoom(room, "walked in");
 
         d.playerTransforms[0].position = room.junoSelectedPosition!.position;
         TestEngine.Frames(2);
@@ -429,6 +431,7 @@ public sealed class WardrobeRoomTests
         // Open, both wings have swung out into the room, towards the camera, not back into the cupboard.
         float WingOut(Transform hinge) => hinge.position.Z - hinge.Find("Leaf/Wing")!.position.Z;
         Assert.All(new[] { room.leftCupboardDoor!, room.rightCupboardDoor! }, h => Assert.InRange(WingOut(h), 0.6f, 1f));
+        AssertViewShowsOnlyTheRoom(room, "the cupboard open");
 
         InputHub.isUiEscapedPressed = true; // the wardrobe screen's back
         TestEngine.Frames(80);
@@ -441,6 +444,70 @@ public sealed class WardrobeRoomTests
         d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);
         f.RunUntil(() => !room.isPlayerInRoom, 300, "back in the hub");
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - door.transform.position.X), 0f, 3f);
+    }
+
+    /// <summary>
+    /// Every ray through the edge of the view first meets something of the room: no strip of the hub's ground, sky
+    /// or cloud shows round it. Bounds stand in for the shapes, so a part of the hub only has to come near the line
+    /// of sight to count against the room.
+    /// </summary>
+    private static void AssertViewShowsOnlyTheRoom(SkinSelectionRoom room, string when)
+    {
+        var cam = Camera.main!;
+        var drawn = EngineObject.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.isActiveAndEnabled && !r.transform.IsChildOf(cam.transform))
+            .Select(r => (r, box: WorldBox(r))).ToList();
+        var missed = new List<string>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float u = 0.01f + 0.98f * i / 8f;
+            foreach (var v in new[] { new Vector2(u, 0.01f), new Vector2(u, 0.99f), new Vector2(0.01f, u), new Vector2(0.99f, u) })
+            {
+                var ray = cam.ViewportPointToRay(new Vector3(v, 0f));
+                var dir = Vector3.Normalize(ray.direction);
+                var first = drawn.Select(x => (x.r, t: Hit(ray.origin, dir, x.box))).Where(x => x.t >= 0f).OrderBy(x => x.t).FirstOrDefault();
+                if (first.r == null || !first.r.transform.IsChildOf(room.transform))
+                    missed.Add($"({v.X:F2}, {v.Y:F2}) -> {(first.r == null ? "nothing" : first.r.name)}");
+            }
+        }
+        Assert.True(missed.Count == 0, $"{when}: camera at {cam.transform.position}, the view's edge leaves the room: {string.Join("; ", missed.Distinct())}");
+    }
+
+    private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r)
+    {
+        var mesh = r.GetComponent<MeshFilter>() is { } mf && mf ? mf.mesh : null;
+        Vector3 c = mesh?.boundsCenter ?? Vector3.Zero, e = mesh?.boundsExtents ?? new Vector3(0.5f);
+        var m = r.transform.localToWorldMatrix;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = Vector3.Transform(c + e * new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1), m);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Distance along the ray to the box, or -1 when it misses.</summary>
+    private static float Hit(Vector3 o, Vector3 d, (Vector3 min, Vector3 max) b)
+    {
+        float near = 0f, far = float.MaxValue;
+        for (int a = 0; a < 3; a++)
+        {
+            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z, da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            float lo = a == 0 ? b.min.X : a == 1 ? b.min.Y : b.min.Z, hi = a == 0 ? b.max.X : a == 1 ? b.max.Y : b.max.Z;
+            if (MathF.Abs(da) < 1e-6f)
+            {
+                if (oa < lo || oa > hi) return -1f;
+                continue;
+            }
+            float t0 = (lo - oa) / da, t1 = (hi - oa) / da;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far) return -1f;
+        }
+        return near;
     }
 }
 

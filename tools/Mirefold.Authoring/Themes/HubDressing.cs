@@ -492,6 +492,23 @@ public static class HubDressing
         return Group(name, x, 0, -0.55f, [leaf]);
     }
 
+    /// <summary>
+    /// The room's side walls, ceiling and the floor in front of it, reaching back past the camera: the room is
+    /// a closed box seen from inside, so none of the hub's grass, sky or cloud shows round its edges.
+    /// </summary>
+    private static IEnumerable<JsonObject> RoomShell()
+    {
+        const float front = -26f, back = 2.7f, depth = back - front, mid = (back + front) / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            yield return Box(side < 0 ? "SideWallL" : "SideWallR", side * 9.6f, 5, mid, 0.2f, 13.6f, depth, "TutorialWallGirl", "Box");
+            yield return Box(side < 0 ? "SideSkirtingL" : "SideSkirtingR", side * 9.45f, 0.3f, mid, 0.1f, 0.6f, depth, "ToySkirting", "Box");
+        }
+        yield return Box("Ceiling", 0, 11.9f, mid, 19.4f, 0.2f, depth, "ToySkirting", "Box");
+        // The floor's own box ends 2 in front of the walk line; its boards run on from there.
+        yield return Box("FloorNear", 0, -1f, (front - 2f) / 2f, 20f, 2f, -2f - front, "TutorialFloor", "Box");
+    }
+
     private static IEnumerable<JsonObject> Wardrobe()
     {
         var parts = new List<JsonObject>
@@ -511,6 +528,7 @@ public static class HubDressing
             Box("SignFrame", 0, 6.05f, 0.26f, 11.5f, 2.0f, 0.05f, "FCGold", "Box"),
         };
         for (int i = 0; i < 4; i++) parts.Add(Box("ShoeBox" + i, -1.8f + i * 1.2f, 8.35f, 2.4f, 1f, 0.7f, 0.45f, Pick(i, "ToyRed", "ToyBlue", "ToyYellow", "ToyGreen"), "Box"));
+        parts.AddRange(RoomShell());
         var list = ZoneTheme.Batched(parts, shadows: false);
         list.Add(PointLight("RoomLight", 0, 6, 0, "#FFE4C0", 1.2f, 10));
         return list;
