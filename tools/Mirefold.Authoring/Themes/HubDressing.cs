@@ -47,6 +47,7 @@ public static class HubDressing
                 Replace(bubble, "Lock", Padlock());
                 Replace(bubble, "Flower", Flower(z));
                 if (PieceSite.Child(bubble, "Visual") is { } visual) Replace(visual, "Looks", Looks(z));
+                if (PieceSite.Child(bubble, "ZoomIcon") is { } icon) BoardIcon(icon, z, PieceSite.Child(bubble, "Label"));
                 // The level's number sits in the bubble, where the padlock sits while it is locked.
                 if (PieceSite.Child(bubble, "Label") is { } label)
                 {
@@ -370,7 +371,7 @@ public static class HubDressing
     /// </summary>
     private static JsonObject Looks(int z)
     {
-        string rim = z switch { 0 => "HubBubbleRimCastle", 1 => "HubBubbleRimShapes", 2 => "HubBubbleRimToys", _ => "HubBubbleRimWater" };
+        string rim = ZoneRim(z);
         JsonObject Look(string name, bool active, IEnumerable<JsonObject> parts)
         {
             var g = Group(name, 0, 0, 0, parts);
@@ -386,16 +387,65 @@ public static class HubDressing
         ]);
     }
 
+    private static string ZoneRim(int z) => z switch { 0 => "HubBubbleRimCastle", 1 => "HubBubbleRimShapes", 2 => "HubBubbleRimToys", _ => "HubBubbleRimWater" };
+
+    /// <summary>
+    /// The bubble's icon on the board of zones, its close looks drawn again bold enough to read at a tenth of their
+    /// size: a pale disc in a thick rim (stone with a padlock while locked, the zone's colour while playable, gold
+    /// under a star once done) and the level's number in ink, as in the bubble. The disc takes the state's tint;
+    /// the bubble picks the look and sets the number.
+    /// </summary>
+    private static void BoardIcon(JsonObject icon, int z, JsonObject? label)
+    {
+        // The first form of the icon was the disc itself; its mesh moves onto a child of its own.
+        JsonObject? disc = null;
+        if (icon["components"] is JsonArray comps && comps.Count > 0)
+        {
+            disc = new JsonObject { ["name"] = "Disc", ["position"] = V(0, 0, 0), ["scale"] = icon["scale"]?.DeepClone() ?? V(3.2f, 3.2f, 0.1f), ["components"] = comps.DeepClone() };
+            icon.Remove("components");
+            icon.Remove("scale");
+        }
+        disc ??= PieceSite.Child(icon, "Disc") is { } had ? (JsonObject)had.DeepClone() : Box("Disc", 0, 0, 0, 3.2f, 3.2f, 0.1f, "HubZoomIcon", "Sphere");
+        float r = F(disc["scale"]![0]) / 2f, w = 0.36f;
+        JsonObject Look(string name, IEnumerable<JsonObject> parts)
+        {
+            var g = Group(name, 0, 0, 0, parts);
+            if (name != "UnLocked") g["active"] = false;
+            return g;
+        }
+        var padlock = Padlock();
+        padlock.Remove("active");
+        padlock["name"] = "Padlock";
+        padlock["position"] = V(0, 0.1f, -0.2f);
+        padlock["scale"] = V(2.2f, 2.2f, 1f);
+        var number = new JsonObject
+        {
+            ["name"] = "Number", ["position"] = V(0, -0.25f, -0.25f),
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "WorldText",
+                ["text"] = label?["components"]?.AsArray().OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == "WorldText")?["text"]?.DeepClone() ?? "",
+                ["characterSize"] = 1.9f, ["color"] = "#26303C",
+            }),
+        };
+        icon["children"] = new JsonArray(disc, Group("Looks", 0, 0, 0, [
+            Look("Locked", [.. Ring("Rim", r, w, "HubBubbleRimLocked", -0.12f, 0.1f, 10), padlock]),
+            Look("UnLocked", Ring("Rim", r, w, ZoneRim(z), -0.12f, 0.1f, 10)),
+            Look("Completed", [.. Ring("Rim", r, w * 1.2f, "HubBubbleRimDone", -0.12f, 0.1f, 10),
+                Shape("Star", 0, r + 0.1f, -0.14f, Outlines.Star(5, 0.75f, 0.34f), 0.12f, "HubBubbleRimDone", castsShadow: false)]),
+        ]), number);
+    }
+
     /// <summary>A round rim in two halves (each a simple outline), standing round the bubble's edge.</summary>
-    private static IEnumerable<JsonObject> Ring(string name, float radius, float width, string material)
+    private static IEnumerable<JsonObject> Ring(string name, float radius, float width, string material, float z = -0.08f, float depth = 0.16f, int steps = 16)
     {
         for (int half = 0; half < 2; half++)
         {
             var pts = new List<Vector2>();
             float a0 = MathF.PI * half;
-            for (int i = 0; i <= 16; i++) pts.Add(Polar(radius + width / 2, a0 + MathF.PI * i / 16));
-            for (int i = 16; i >= 0; i--) pts.Add(Polar(radius - width / 2, a0 + MathF.PI * i / 16));
-            yield return Shape(name + half, 0, 0, -0.08f, pts, 0.16f, material, castsShadow: false);
+            for (int i = 0; i <= steps; i++) pts.Add(Polar(radius + width / 2, a0 + MathF.PI * i / steps));
+            for (int i = steps; i >= 0; i--) pts.Add(Polar(radius - width / 2, a0 + MathF.PI * i / steps));
+            yield return Shape(name + half, 0, 0, z, pts, depth, material, castsShadow: false);
         }
     }
 
