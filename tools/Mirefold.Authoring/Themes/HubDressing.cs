@@ -39,7 +39,14 @@ public static class HubDressing
             var r = new Random(101 + z * 17);
             Replace(zone, Mark + "Island", Group(Mark + "Island", 0, 0, 0, Island(z, r)));
             if (PieceSite.Child(zone, "Wrecked") is { } wrecked) Replace(wrecked, Mark, Group(Mark, 0, 0, 0, ZoneTheme.Batched(Wrecked(z, r), shadows: false)));
-            if (PieceSite.Child(zone, "Restored") is { } restored) Replace(restored, Mark, Group(Mark, 0, 0, 0, Restored(z, r)));
+            if (PieceSite.Child(zone, "Restored") is { } restored)
+            {
+                Replace(restored, Mark, Group(Mark, 0, 0, 0, Restored(z, r)));
+                // The hand-made stand-ins from before each zone had its own look (one grey arch on two pillars, a
+                // round tree and bushes, the same in every zone) would cut across the town, the castle or the sea.
+                foreach (var name in new[] { "PillarL", "PillarR", "Arch", "Pennant", "TreeTrunk", "TreeTop", "Bush1", "Bush2" })
+                    if (PieceSite.Child(restored, name) is { } standIn) standIn["active"] = false;
+            }
             // The zone's name is the headline's now; the old sign over the gate would only say it twice.
             if (PieceSite.Child(zone, "Sign") is { } sign) sign["active"] = false;
             foreach (var bubble in PieceSite.Child(zone, "Levels")?["children"]?.AsArray().OfType<JsonObject>() ?? [])
