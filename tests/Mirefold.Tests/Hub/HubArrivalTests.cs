@@ -416,6 +416,7 @@ public sealed class WardrobeRoomTests
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - room.characterSpawnPoint!.position.X), 0f, 1f);
         TestEngine.Frames(90);
         AssertViewShowsOnlyTheRoom(room, "walked in");
+        Assert.False(hub.headline!.gameObject.activeInHierarchy, "the zone's headline hangs over the room");
 
         d.playerTransforms[0].position = room.junoSelectedPosition!.position;
         TestEngine.Frames(2);
@@ -444,19 +445,20 @@ public sealed class WardrobeRoomTests
         d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);
         f.RunUntil(() => !room.isPlayerInRoom, 300, "back in the hub");
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - door.transform.position.X), 0f, 3f);
+        Assert.True(hub.headline.gameObject.activeInHierarchy);
     }
 
     /// <summary>
-    /// Every ray through the edge of the view first meets something of the room: no strip of the hub's ground, sky
-    /// or cloud shows round it. Bounds stand in for the shapes, so a part of the hub only has to come near the line
-    /// of sight to count against the room.
+    /// Every ray through the edge of the view first meets the face of something of the room: no strip of the hub's
+    /// ground, sky or cloud shows round it, and the camera is not sunk in the floor. Faces count from their front
+    /// only, as they are drawn.
     /// </summary>
     private static void AssertViewShowsOnlyTheRoom(SkinSelectionRoom room, string when)
     {
         var cam = Camera.main!;
         var drawn = EngineObject.FindObjectsOfType<MeshRenderer>()
-            .Where(r => r.isActiveAndEnabled && !r.transform.IsChildOf(cam.transform))
-            .Select(r => (r, box: WorldBox(r))).ToList();
+            .Where(r => r.isActiveAndEnabled && !r.transform.IsChildOf(cam.transform) && r.GetComponent<MeshFilter>() is { } mf && mf)
+            .Select(r => (r, faces: Faces(r))).ToList();
         var missed = new List<string>();
         for (int i = 0; i <= 8; i++)
         {
@@ -465,49 +467,51 @@ public sealed class WardrobeRoomTests
             {
                 var ray = cam.ViewportPointToRay(new Vector3(v, 0f));
                 var dir = Vector3.Normalize(ray.direction);
-                var first = drawn.Select(x => (x.r, t: Hit(ray.origin, dir, x.box))).Where(x => x.t >= 0f).OrderBy(x => x.t).FirstOrDefault();
-                if (first.r == null || !first.r.transform.IsChildOf(room.transform))
-                    missed.Add($"({v.X:F2}, {v.Y:F2}) -> {(first.r == null ? "nothing" : first.r.name)}");
+                Renderer? first = null;
+                float best = float.MaxValue;
+                foreach (var (r, faces) in drawn)
+                    foreach (var f in faces)
+                        if (Hit(ray.origin, dir, f) is > 0f and var t && t < best) { best = t; first = r; }
+                if (first == null || !first.transform.IsChildOf(room.transform))
+                    missed.Add($"({v.X:F2}, {v.Y:F2}) -> {(first == null ? "nothing" : first.name)}");
             }
         }
         Assert.True(missed.Count == 0, $"{when}: camera at {cam.transform.position}, the view's edge leaves the room: {string.Join("; ", missed.Distinct())}");
     }
 
-    private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r)
+    /// <summary>A renderer's triangles in the world, each with the outward normal of its corners.</summary>
+    private static List<(Vector3 a, Vector3 b, Vector3 c, Vector3 n)> Faces(MeshRenderer r)
     {
-        var mesh = r.GetComponent<MeshFilter>() is { } mf && mf ? mf.mesh : null;
-        Vector3 c = mesh?.boundsCenter ?? Vector3.Zero, e = mesh?.boundsExtents ?? new Vector3(0.5f);
+        var mesh = r.GetComponent<MeshFilter>()!.mesh;
         var m = r.transform.localToWorldMatrix;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int k = 0; k < 8; k++)
+        Matrix4x4.Invert(m, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var faces = new List<(Vector3, Vector3, Vector3, Vector3)>(mesh.triangles.Length / 3);
+        var vs = mesh.vertices;
+        var ns = mesh.normals;
+        for (int k = 0; k + 2 < mesh.triangles.Length; k += 3)
         {
-            var corner = Vector3.Transform(c + e * new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1), m);
-            min = Vector3.Min(min, corner);
-            max = Vector3.Max(max, corner);
+            int i0 = mesh.triangles[k], i1 = mesh.triangles[k + 1], i2 = mesh.triangles[k + 2];
+            var n = ns.Length == vs.Length ? ns[i0] + ns[i1] + ns[i2] : Vector3.Cross(vs[i1] - vs[i0], vs[i2] - vs[i0]);
+            faces.Add((Vector3.Transform(vs[i0], m), Vector3.Transform(vs[i1], m), Vector3.Transform(vs[i2], m), Vector3.TransformNormal(n, normalMatrix)));
         }
-        return (min, max);
+        return faces;
     }
 
-    /// <summary>Distance along the ray to the box, or -1 when it misses.</summary>
-    private static float Hit(Vector3 o, Vector3 d, (Vector3 min, Vector3 max) b)
+    /// <summary>Distance along the ray to a triangle it meets from the front, or -1.</summary>
+    private static float Hit(Vector3 o, Vector3 d, (Vector3 a, Vector3 b, Vector3 c, Vector3 n) f)
     {
-        float near = 0f, far = float.MaxValue;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z, da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float lo = a == 0 ? b.min.X : a == 1 ? b.min.Y : b.min.Z, hi = a == 0 ? b.max.X : a == 1 ? b.max.Y : b.max.Z;
-            if (MathF.Abs(da) < 1e-6f)
-            {
-                if (oa < lo || oa > hi) return -1f;
-                continue;
-            }
-            float t0 = (lo - oa) / da, t1 = (hi - oa) / da;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-            if (near > far) return -1f;
-        }
-        return near;
+        if (Vector3.Dot(d, f.n) >= 0f) return -1f;
+        Vector3 e1 = f.b - f.a, e2 = f.c - f.a, p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return -1f;
+        var s = o - f.a;
+        float u = Vector3.Dot(s, p) / det;
+        if (u < 0f || u > 1f) return -1f;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) / det;
+        if (v < 0f || u + v > 1f) return -1f;
+        return Vector3.Dot(e2, q) / det;
     }
 }
 

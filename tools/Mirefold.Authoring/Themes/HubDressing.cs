@@ -82,6 +82,10 @@ public static class HubDressing
             Retint(PieceSite.Child(room, "Floor"), "TutorialFloor");
             Retint(PieceSite.Child(room, "Lamp"), "ToyShadeLit");
             if (PieceSite.Child(room, "Cupboard") is { } cupboard) cupboard["children"] = new JsonArray([.. Cupboard()]);
+            // Before the open cupboard the camera comes closer at the characters' chest height; at the floor's own
+            // height its view would dip under the boards.
+            foreach (var c in room["components"]?.AsArray().OfType<JsonObject>() ?? [])
+                if (c["type"]?.GetValue<string>() == "SkinSelectionRoom") c["skinSelectionCameraPosition"] = V(-74f, 2.4f, -10f);
         }
         // The sky fills the board of zones too, not only the close view's band of it.
         if (Find(objects, "Backdrop") is { } sky) sky["scale"] = new JsonArray(520, 240, 1);
