@@ -37,7 +37,6 @@ public sealed class ArchitectureTests
     [
         "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
-        "App -> Presentation", // Mirefold.App.GameController uses Mirefold.Presentation.AudioManager
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
     ];
 

@@ -41,6 +41,19 @@ public interface IOnlinePlatform : IPresent
     void StartStoreConnector();
 }
 
+/// <summary>The audio service as the root reaches it: a zone's music fetched ahead, started and stopped, what plays stopped between scenes, the pitch slow motion gives.</summary>
+public interface IAppSounds : IPresent
+{
+    /// <summary>The music track playing, or -1.</summary>
+    int CurrentMusicIndex { get; }
+    void PrefetchMusic(int index);
+    void PlayMusic(int index, bool setParam);
+    void StopMusic(StopMode stopMode, float multiplier);
+    void StopAllFmodEvents();
+    void StopActiveFmodLoopingSfx();
+    void SetPitchForAllSfx(float value);
+}
+
 /// <summary>The cloud copy of the save record, once the sign-in has opened the cloud store.</summary>
 public interface ICloudSave : IPresent
 {
@@ -108,6 +121,15 @@ public static class AppRegistry
 
     /// <summary>The online services' registry.</summary>
     public static readonly PartSlot<IOnlinePlatform> Online = new();
+
+    /// <summary>The audio service, which fills this as it wakes.</summary>
+    public static readonly PartSlot<IAppSounds> Sounds = new();
+
+    /// <summary>
+    /// The audio service, when one is there. Before it has woken (a launch straight into a level fetches the
+    /// zone's music early) the boot scene's own service is looked for instead.
+    /// </summary>
+    public static IAppSounds? PresentSounds => Sounds.Present ?? EngineObject.FindObjectsOfType<Behaviour>().OfType<IAppSounds>().FirstOrDefault().IfPresent();
 
     /// <summary>The online services' registry, when one is there.</summary>
     public static IOnlinePlatform? PresentOnline => Online.Present;

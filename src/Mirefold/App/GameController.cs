@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Level;
-using Mirefold.Presentation;
 using Mirefold.Rules.Progress;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
@@ -29,9 +28,12 @@ public sealed class GameController : Singleton<GameController>
     public GameObject? velmoraGroup;
     public MenuController? menuController;
     public LoadingAnimationManager? loadingAnimationManager;
-    public AdjustGraphicsSettingsBasedOnFPS? adjustGraphicsSettingsBasedOnFPS;
+    /// <summary>The frame-rate watcher on the boot scene; the root reads it as the graphics quality it sets.</summary>
+    public Component? adjustGraphicsSettingsBasedOnFPS;
+    /// <summary>The frame-rate watcher, when there is one.</summary>
+    public IGraphicsQuality? GraphicsQuality => (adjustGraphicsSettingsBasedOnFPS as IGraphicsQuality).IfPresent();
     /// <summary>The quality level the frame-rate watcher chose, when there is one.</summary>
-    public int? GraphicsQualityLevel => adjustGraphicsSettingsBasedOnFPS != null ? adjustGraphicsSettingsBasedOnFPS.QualityLevel : null;
+    public int? GraphicsQualityLevel => GraphicsQuality?.QualityLevel;
     public MyCursor? myCursor;
     public bool shouldEnableFPS;
     public bool shouldEnableHUB = true;
@@ -148,7 +150,7 @@ public sealed class GameController : Singleton<GameController>
             return false;
         }
         // The zone's music is rendered while its level loads: it starts straight after the launch.
-        if (zoneLevel && Singleton<AudioManager>.Instance is { } audio && audio) audio.PrefetchMusic(currentZoneNumber + 1);
+        if (zoneLevel) AppRegistry.PresentSounds?.PrefetchMusic(currentZoneNumber + 1);
         if (!loader.LoadSceneDirectly(sceneName, out why)) return false;
         if (zoneLevel) StartCoroutine(PlayZoneMusicOnceLaunched());
         return true;
@@ -161,7 +163,7 @@ public sealed class GameController : Singleton<GameController>
     private IEnumerator PlayZoneMusicOnceLaunched()
     {
         while (!isLaunchDataInitialized) yield return null;
-        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.PlayMusic(currentZoneNumber + 1, true);
+        AppRegistry.PresentSounds?.PlayMusic(currentZoneNumber + 1, true);
     }
 
     /// <summary>
@@ -377,8 +379,7 @@ public sealed class GameController : Singleton<GameController>
         }
         isLevelPlayedFromHUB = false;
         LoadFTUEScene();
-        var audio = Singleton<AudioManager>.Instance;
-        if (audio != null) audio.PlayMusic(0, false);
+        AppRegistry.PresentSounds?.PlayMusic(0, false);
     }
 
     public void LoadFTUEScene()
@@ -392,8 +393,7 @@ public sealed class GameController : Singleton<GameController>
     {
         isGameEndingSequenceActive = false;
         isZoneEndingActive = false;
-        var audio = Singleton<AudioManager>.Instance;
-        if (audio != null)
+        if (AppRegistry.PresentSounds is { } audio)
         {
             audio.StopAllFmodEvents();
             audio.StopActiveFmodLoopingSfx();
@@ -460,7 +460,7 @@ public sealed class GameController : Singleton<GameController>
         Step("store the QA levels", SaveQaDebugLevels);
         Step("apply graphics settings", () =>
         {
-            if (adjustGraphicsSettingsBasedOnFPS != null) adjustGraphicsSettingsBasedOnFPS.Init();
+            GraphicsQuality?.Init();
         });
         Step("count feathers", CalculateTotalCrystalsCollected);
     }

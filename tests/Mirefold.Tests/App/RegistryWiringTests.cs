@@ -46,12 +46,17 @@ public sealed class RegistryWiringTests
             ("the root's cloud copy", AppRegistry.PresentCloud, Singleton<Plugins>.Instance?.CloudSaveHandler),
             ("the level's audio service", LevelRegistry.Sounds.Present, AudioManager.Instance),
             ("the level's effects service", LevelRegistry.Effects.Present, FXManager.instance),
+            ("the root's audio service", AppRegistry.Sounds.Present, AudioManager.Instance),
+            ("the root's graphics quality", Singleton<GameController>.Instance?.GraphicsQuality, EngineObject.FindObjectOfType<AdjustGraphicsSettingsBasedOnFPS>()),
         };
         foreach (var (slot, held, part) in slots)
         {
             Assert.True(part is not null, $"no part for {slot} in the scenes");
             Assert.True(ReferenceEquals(held, part), $"{slot} holds {held?.GetType().Name ?? "nothing"}");
         }
+        // A launch straight into a level asks for its music before the service may have filled its slot.
+        AppRegistry.Sounds.Clear(AudioManager.Instance!);
+        Assert.Same(AudioManager.Instance, AppRegistry.PresentSounds);
     }
 
     [Fact]

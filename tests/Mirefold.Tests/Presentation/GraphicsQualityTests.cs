@@ -158,7 +158,7 @@ public sealed class GraphicsQualityTests
         RenderSystem.Install(backend);
         var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
         Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
-        var control = Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!;
+        var control = AdjustGraphicsSettingsBasedOnFPS.OfRoot!;
         control.SetQualityLevel(1);
         Mirefold.Tests.Level.LevelKit.Frames(2);
         int all = backend.Stats.Lights;
@@ -176,7 +176,7 @@ public sealed class GraphicsQualityTests
         Mirefold.Tests.Level.LevelKit.Start();
         Mirefold.Tests.Level.LevelKit.Load("FC13");
         Mirefold.Tests.Level.LevelKit.Frames(5);
-        Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!.SetQualityLevel(4);
+        AdjustGraphicsSettingsBasedOnFPS.OfRoot!.SetQualityLevel(4);
         int limit = QualitySettings.globalTextureMipmapLimit;
         Assert.Equal(3, limit);
         // The picture the HUD's info button shows once play starts.

@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Level;
-using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -133,11 +132,11 @@ internal sealed class HubLevelEntry(GameController root)
             root.SetZoneNumber(bubble.ZoneNumber);
             root.PlayerStateManager.SaveLastPlayedLevelInAZone(bubble.ZoneNumber, bubble.LevelNumber);
 
-            var audio = Singleton<AudioManager>.Instance;
-            int musicBefore = audio != null ? audio.currentMusicIndex : -1;
+            var audio = AppRegistry.PresentSounds;
+            int musicBefore = audio?.CurrentMusicIndex ?? -1;
             var loader = Singleton<SceneLoader>.Instance;
             var load = loader != null ? loader.LoadSpecificScene(bubble.SceneName, false) : Task.FromResult(false);
-            if (audio != null) audio.PlayMusic(root.currentZoneNumber + 1, true);
+            audio?.PlayMusic(root.currentZoneNumber + 1, true);
             running = false;
             while (!load.IsCompleted) yield return null;
             if (!load.Result) RestoreAfterFailedEntry(bubble, before.zone, before.level, before.fromHub, before.lastPlayed, musicBefore);
@@ -159,8 +158,7 @@ internal sealed class HubLevelEntry(GameController root)
         root.currentLevelNumber = level;
         root.SetZoneNumber(zone);
         root.PlayerStateManager?.SaveLastPlayedLevelInAZone(bubble.ZoneNumber, lastPlayed);
-        var audio = Singleton<AudioManager>.Instance;
-        if (audio != null)
+        if (AppRegistry.PresentSounds is { } audio)
         {
             if (music >= 0) audio.PlayMusic(music, true);
             else audio.StopMusic(StopMode.AllowFadeOut, 1f);
