@@ -1,4 +1,3 @@
-using Mirefold.Hub;
 using Mirefold.Level;
 
 namespace Mirefold.App;
@@ -43,7 +42,7 @@ public static class CommonFunctions
     public static bool IsHub() => GameplayManager.instance is { } d && d && d.isHUB;
     public static bool IsZoomedIn() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedIn;
     public static bool IsZoomedOut() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedOut;
-    public static bool IsHubStartingSequenceSkippedRunning() => HubManager.instance is { } h && h && h.isSkipSequenceRunning;
+    public static bool IsHubStartingSequenceSkippedRunning() => AppRegistry.Hub.Present is { IsSkipSequenceRunning: true };
 
     /// <summary>
     /// Whether a pause may start now. Besides the level's own conditions, a pause is refused while the

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Rules.Progress;
 using Mirefold.UI.Framework;
@@ -527,7 +526,7 @@ public sealed class GameController : Singleton<GameController>
 
     public GameController() => entry = new HubLevelEntry(this);
 
-    public LevelSelector? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
+    public ILevelEntry? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
     public ILevelEntry? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
     public bool isLevelLoadAllowed { get => entry.LoadAllowed; set => entry.LoadAllowed = value; }
     public bool isLevelPlayable { get => entry.Playable; set => entry.Playable = value; }
@@ -548,10 +547,10 @@ public sealed class GameController : Singleton<GameController>
     public IEnumerator PlayLevelFromHUB() => entry.PlayLevelFromHUB();
     /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>
     public void StopLevelPlayRoutine() => entry.StopLevelPlayRoutine();
-    public void AllowLevelLoad(LevelSelector levelSelector) => entry.AllowLevelLoad(levelSelector);
+    public void AllowLevelLoad(ILevelEntry levelSelector) => entry.AllowLevelLoad(levelSelector);
     public void DisAllowLevelLoad() => entry.DisAllowLevelLoad();
-    public void SetLevelSelector(LevelSelector? levelSelector) => triggeredLevelSelector = levelSelector;
-    public bool IsSecondLevelActive() => triggeredLevelSelector != null && Is1stTutorialLevelCompleted;
+    public void SetLevelSelector(ILevelEntry? levelSelector) => triggeredLevelSelector = levelSelector;
+    public bool IsSecondLevelActive() => triggeredLevelSelector.IfPresent() != null && Is1stTutorialLevelCompleted;
     public void ResetLevelPlaySequenceVariable() => isLevelPlaySequenceStarted = false;
 
     public bool IsBetweenTutorialLevels() => Is1stTutorialLevelCompleted && !Is2ndTutorialLevelCompleted;

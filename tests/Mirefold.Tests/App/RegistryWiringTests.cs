@@ -38,6 +38,7 @@ public sealed class RegistryWiringTests
             ("the level director's menus", LevelRegistry.Menus.Present, f.Menus),
             ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
+            ("the root's hub", AppRegistry.Hub.Present, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
             ("the root's online services", AppRegistry.Online.Held, Singleton<Plugins>.Instance),
@@ -70,6 +71,7 @@ public sealed class RegistryWiringTests
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
+        Assert.Null(AppRegistry.Hub.Present);
         // The HUD the director drives is the level's own, not the hub's gone with its scene.
         Assert.NotNull(hubHud);
         Assert.NotSame(hubHud, LevelRegistry.Hud.Present);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
@@ -17,7 +16,7 @@ internal sealed class HubLevelEntry(GameController root)
     private bool running;
 
     /// <summary>The bubble the characters stand in, if any.</summary>
-    public LevelSelector? Triggered { get; set; }
+    public ILevelEntry? Triggered { get; set; }
     /// <summary>The bubble of the entry under way.</summary>
     public ILevelEntry? Active { get; set; }
     public bool LoadAllowed { get; set; }
@@ -42,7 +41,7 @@ internal sealed class HubLevelEntry(GameController root)
             var director = GameplayManager.instance;
             if (director != null && director.isCoopMode)
             {
-                var hub = HubManager.instance;
+                var hub = AppRegistry.Hub.Present;
                 if (boyEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(true))
                     HandleLevelPlaySequence(true, true);
                 if (girlEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(false))
@@ -66,7 +65,7 @@ internal sealed class HubLevelEntry(GameController root)
     {
         var director = GameplayManager.instance;
         if (director != null && director.IsGamePaused) return;
-        if (isCoop && HubManager.instance != null) HubManager.instance.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
+        if (isCoop) AppRegistry.Hub.Present?.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
         var hud = GameplayScreen.instance;
         if (hud != null)
         {
@@ -95,7 +94,7 @@ internal sealed class HubLevelEntry(GameController root)
     public IEnumerator PlayLevelFromHUB()
     {
         var director = GameplayManager.instance;
-        var hub = HubManager.instance;
+        var hub = AppRegistry.Hub.Present;
         if (director == null || hub == null || SequenceStarted || root.PlayerStateManager == null
             || !LoadAllowed || !Playable || director.zoomStatus != ZoomStatuses.ZoomedIn)
             yield break;
@@ -109,7 +108,7 @@ internal sealed class HubLevelEntry(GameController root)
         if (root.Is1stTutorialLevelCompleted && !root.Is2ndTutorialLevelCompleted && Active.IfPresent() is { ZoneNumber: 0, LevelNumber: not 2 })
             yield break;
 
-        if (hub.currentLevelSelector == null)
+        if (hub.CurrentLevelEntry.IfPresent() == null)
         {
             SequenceStarted = false;
             yield break;
@@ -124,7 +123,7 @@ internal sealed class HubLevelEntry(GameController root)
             SequenceStarted = true;
             AppRegistry.PresentInput?.DisableGamePlayControls();
 
-            var bubble = ((ILevelEntry?)hub.currentLevelSelector ?? Active).IfPresent();
+            var bubble = (hub.CurrentLevelEntry ?? Active).IfPresent();
             if (bubble is null) yield break;
             var before = (zone: root.currentZoneNumber, level: root.currentLevelNumber, fromHub: root.isLevelPlayedFromHUB, lastPlayed: root.PlayerStateManager.GetLastPlayedLevelInAZone(bubble.ZoneNumber));
             root.isLevelPlayedFromHUB = true;
@@ -166,8 +165,8 @@ internal sealed class HubLevelEntry(GameController root)
         AppRegistry.PresentInput?.EnableGamePlayControls();
         GameplayManager.instance?.SetControlsDisabled(false);
         SequenceStarted = false;
-        LoadAllowed = Triggered != null;
-        Playable = Triggered != null && Triggered.isLevelPlayable;
+        LoadAllowed = Triggered.IfPresent() != null;
+        Playable = Triggered.IfPresent() is { IsLevelPlayable: true };
     }
 
     /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>
@@ -184,12 +183,12 @@ internal sealed class HubLevelEntry(GameController root)
         DisAllowLevelLoad();
     }
 
-    public void AllowLevelLoad(LevelSelector levelSelector)
+    public void AllowLevelLoad(ILevelEntry levelSelector)
     {
         Triggered = levelSelector;
         LoadAllowed = true;
-        Playable = levelSelector.isLevelPlayable;
-        if (root.IsBetweenTutorialLevels() && levelSelector.zoneNumber == 0 && levelSelector.levelNumber == 1) return;
+        Playable = levelSelector.IsLevelPlayable;
+        if (root.IsBetweenTutorialLevels() && levelSelector.ZoneNumber == 0 && levelSelector.LevelNumber == 1) return;
         var hud = GameplayScreen.instance;
         if (hud == null) return;
         if (IsMobileDevice())

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Rules.Progress;
 
@@ -422,11 +421,11 @@ public sealed class PlayerStateManager : Behaviour
         LevelsInZoneFromHub(zoneNumber) ?? Data?.GetLevelsCountInEachZone(zoneNumber) ?? 0;
 
     private static int? LevelsInZoneFromHub(int zoneNumber)
-        => HubManager.instance is { } h && h && h.GetLevelsInAZone(zoneNumber) is > 0 and var n ? n : null;
+        => AppRegistry.Hub.Present?.GetLevelsInAZone(zoneNumber) is > 0 and var n ? n : null;
 
     public ZoneType GetZoneType(int zoneNumber)
     {
-        bool water = HubManager.instance is { } h && h && h.IsZoneTypeWaterDLC(zoneNumber);
+        bool water = AppRegistry.Hub.Present?.IsZoneTypeWaterDLC(zoneNumber) ?? false;
         return water ? ZoneType.WaterDLCZone : ZoneType.MainGameZone;
     }
 
