@@ -35,7 +35,6 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly string[] NotYetUntangled =
     [
-        "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
     ];
 

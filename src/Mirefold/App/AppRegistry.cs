@@ -139,6 +139,9 @@ public static class AppRegistry
     /// <summary>The online services' registry.</summary>
     public static readonly PartSlot<IOnlinePlatform> Online = new();
 
+    /// <summary>The level director, which sets this as it comes and clears it as it goes.</summary>
+    public static readonly PartSlot<IAppDirector> Director = new();
+
     /// <summary>The hub, which sets this as it comes and clears it as it goes.</summary>
     public static readonly PartSlot<IAppHub> Hub = new();
 

@@ -1,4 +1,3 @@
-using Mirefold.Level;
 
 namespace Mirefold.App;
 
@@ -37,11 +36,11 @@ public static class CommonFunctions
     public static bool IsPlayerStateManagerNull() => Root is not { } r || r.PlayerStateManager == null;
     public static FontAssets? GetFontAsset() => Root?.activeFontAsset;
 
-    public static bool IsFtue() => GameplayManager.instance is { } d && d && d.isFTUE;
-    public static bool IsTutorial() => GameplayManager.instance is { } d && d && d.isTutorialLevel;
-    public static bool IsHub() => GameplayManager.instance is { } d && d && d.isHUB;
-    public static bool IsZoomedIn() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedIn;
-    public static bool IsZoomedOut() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedOut;
+    public static bool IsFtue() => AppRegistry.Director.Present is { IsFTUE: true };
+    public static bool IsTutorial() => AppRegistry.Director.Present is { IsTutorialLevel: true };
+    public static bool IsHub() => AppRegistry.Director.Present is { IsHUB: true };
+    public static bool IsZoomedIn() => AppRegistry.Director.Present is { IsZoomedIn: true };
+    public static bool IsZoomedOut() => AppRegistry.Director.Present is { IsZoomedOut: true };
     public static bool IsHubStartingSequenceSkippedRunning() => AppRegistry.Hub.Present is { IsSkipSequenceRunning: true };
 
     /// <summary>
@@ -51,10 +50,10 @@ public static class CommonFunctions
     /// </summary>
     public static bool IsPauseAllowed()
     {
-        var director = GameplayManager.instance;
+        var director = AppRegistry.Director.Present;
         var root = Root;
         if (director == null || root == null) return false;
-        if (director.InModeTransition || director.isCutsceneRunning) return false;
+        if (director.InModeTransition || director.IsCutSceneRunning) return false;
         if (director.gameState == GameStates.LevelComplete) return false;
         if (root.isGameEndingSequenceActive || root.isZoneEndingActive || root.isModeSwitchRestartActive) return false;
         if (IsHubStartingSequenceSkippedRunning()) return false;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Level;
 using Mirefold.Rules.Progress;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
@@ -572,10 +571,10 @@ public sealed class GameController : Singleton<GameController>
 
     public void LevelFinish(int crystalCollected, bool isCheatLevel)
     {
-        var director = GameplayManager.instance;
+        var director = AppRegistry.Director.Present;
         if (isCheatLevel && director != null)
         {
-            if (!director.isFTUE)
+            if (!director.IsFTUE)
             {
                 Log.Info("<color=green> Load Main or Hub </color>");
                 LoadMainOrHub();
@@ -592,7 +591,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void SkipToNextLevel()
     {
-        if (GameplayManager.instance != null && isNextLevelCheatActive) GameplayManager.instance.CheatFinishLevel();
+        if (isNextLevelCheatActive) AppRegistry.Director.Present?.CheatFinishLevel();
     }
 
     public void FinishFTUELevel()

@@ -39,6 +39,7 @@ public sealed class RegistryWiringTests
             ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the root's hub", AppRegistry.Hub.Present, HubManager.instance),
+            ("the root's level director", AppRegistry.Director.Present, GameplayManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
             ("the root's online services", AppRegistry.Online.Held, Singleton<Plugins>.Instance),
@@ -72,6 +73,9 @@ public sealed class RegistryWiringTests
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
         Assert.Null(AppRegistry.Hub.Present);
+        // The root answers to the level's director, not the hub's gone with its scene.
+        Assert.Same(GameplayManager.instance, AppRegistry.Director.Present);
+        Assert.Equal("FC2", GameplayManager.instance!.gameObject.scene.name);
         // The HUD the director drives is the level's own, not the hub's gone with its scene.
         Assert.NotNull(hubHud);
         Assert.NotSame(hubHud, LevelRegistry.Hud.Present);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Level;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -38,8 +37,7 @@ internal sealed class HubLevelEntry(GameController root)
         if (LoadAllowed)
         {
             if (!Playable) return;
-            var director = GameplayManager.instance;
-            if (director != null && director.isCoopMode)
+            if (AppRegistry.Director.Present is { IsCoopMode: true })
             {
                 var hub = AppRegistry.Hub.Present;
                 if (boyEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(true))
@@ -56,15 +54,14 @@ internal sealed class HubLevelEntry(GameController root)
             if (GameplayScreen.instance != null)
             {
                 GameplayScreen.instance.DisableInputControls(false);
-                if (GameplayManager.instance != null) GameplayManager.instance.PauseGameState();
+                AppRegistry.Director.Present?.PauseGameState();
             }
         }
     }
 
     public void HandleLevelPlaySequence(bool isCoop, bool isBoyKeyPressed)
     {
-        var director = GameplayManager.instance;
-        if (director != null && director.IsGamePaused) return;
+        if (AppRegistry.Director.Present is { IsGamePaused: true }) return;
         if (isCoop) AppRegistry.Hub.Present?.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
         var hud = GameplayScreen.instance;
         if (hud != null)
@@ -93,10 +90,10 @@ internal sealed class HubLevelEntry(GameController root)
 
     public IEnumerator PlayLevelFromHUB()
     {
-        var director = GameplayManager.instance;
+        var director = AppRegistry.Director.Present;
         var hub = AppRegistry.Hub.Present;
         if (director == null || hub == null || SequenceStarted || root.PlayerStateManager == null
-            || !LoadAllowed || !Playable || director.zoomStatus != ZoomStatuses.ZoomedIn)
+            || !LoadAllowed || !Playable || !director.IsZoomedIn)
             yield break;
 
         LoadAllowed = false;
@@ -117,7 +114,7 @@ internal sealed class HubLevelEntry(GameController root)
         running = true;
         try
         {
-            while (GameplayManager.instance != null && GameplayManager.instance.IsGamePaused) yield return null;
+            while (AppRegistry.Director.Present is { IsGamePaused: true }) yield return null;
             yield return root.StartCoroutine(hub.LevelPlaySequence());
 
             SequenceStarted = true;
@@ -163,7 +160,7 @@ internal sealed class HubLevelEntry(GameController root)
             else audio.StopMusic(StopMode.AllowFadeOut, 1f);
         }
         AppRegistry.PresentInput?.EnableGamePlayControls();
-        GameplayManager.instance?.SetControlsDisabled(false);
+        AppRegistry.Director.Held?.SetControlsDisabled(false);
         SequenceStarted = false;
         LoadAllowed = Triggered.IfPresent() != null;
         Playable = Triggered.IfPresent() is { IsLevelPlayable: true };

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mirefold.Engine;
-using Mirefold.Level;
 using Mirefold.Rules.Progress;
 
 namespace Mirefold.App;
@@ -538,11 +537,9 @@ public sealed class PlayerStateManager : Behaviour
 
     public void TriggerFeatherAchievements()
     {
-        var tracker = ReferencesManager.AchievementsTracker;
+        var tracker = AppRegistry.Director.Present?.AchievementProgress.IfPresent();
         if (tracker == null) return;
-        tracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, totals.MainGame);
-        if (Root is { isHUBDLCTutorialWatched: true })
-            tracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, totals.WaterZones);
+        tracker.UpdateFeatherProgress(totals.MainGame, Root is { isHUBDLCTutorialWatched: true } ? totals.WaterZones : null);
     }
 
     public void UpdateArtUnlockFeathersCollected(int value)
@@ -780,7 +777,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateCurrentProgressOfSwitchAchievement(string name, int value)
     {
         if (AchievementNamed(name) is not { } a) return;
-        int max = ReferencesManager.AchievementsTracker?.GetAchievementMaxValue(name) ?? 0;
+        int max = AppRegistry.Director.Present?.AchievementProgress.IfPresent()?.GetAchievementMaxValue(name) ?? 0;
         if (a.currentProgress < max || !a.isLocked)
         {
             a.currentProgress = Math.Clamp(a.currentProgress + (value < 2 ? 1 : value), 0, max);
