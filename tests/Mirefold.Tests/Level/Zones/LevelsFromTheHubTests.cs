@@ -16,6 +16,7 @@ public sealed class LevelsFromTheHubTests
     [InlineData("T9")]
     [InlineData("T10")]
     [InlineData("SH4")]
+    [InlineData("SH5")]
     [InlineData("W2")]
     [InlineData("W4")]
     [InlineData("W5")]
