@@ -15,6 +15,7 @@ public sealed class LevelsFromTheHubTests
     [InlineData("T8")]
     [InlineData("T9")]
     [InlineData("T10")]
+    [InlineData("SH2")]
     [InlineData("SH4")]
     [InlineData("SH5")]
     [InlineData("W2")]

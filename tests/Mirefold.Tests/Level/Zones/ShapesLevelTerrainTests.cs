@@ -43,10 +43,13 @@ public sealed class ShapesLevelTerrainTests
         Assert.Equal(tilt, GameplayManager.instance!.playerControllers[0]!.maxRotation);
     }
 
+    /// <summary>SH2's zoom in once the ridge has come back from the pebbles and the bridge stands beside it.</summary>
+    private const int BridgeJoined = 2;
+
     [Fact]
     public void The_wooden_bridge_holds_juno_alone()
     {
-        LevelSteps.Play("SH2", UntilInThen("SH2", 1, """{ "run": "Boy", "x": 1.5, "piece": "Bridge", "limit": 1200 }""", """{ "until": "grounded" }""", """{ "wait": 120 }"""));
+        LevelSteps.Play("SH2", UntilInThen("SH2", BridgeJoined, """{ "run": "Boy", "x": 1.5, "piece": "Bridge", "limit": 1200 }""", """{ "until": "grounded" }""", """{ "wait": 120 }"""));
         var bridge = Mirefold.Engine.GameObject.FindObjectsOfType<Bridge>().Single();
         Assert.False(bridge.isBridgeDestroyed);
         Assert.True(GameplayManager.instance!.playerControllers[0]!.grounded);
