@@ -40,11 +40,8 @@ public sealed class ArchitectureTests
         "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
         "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
-        "Characters -> Presentation", // Mirefold.Characters.CharacterAnimation uses Mirefold.Presentation.AudioManager
-        "Level -> Presentation", // Mirefold.Level.GameplayManager uses Mirefold.Presentation.FootStepCollections
         "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.MyAnalytics
         "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
-        "Mechanisms -> Presentation", // Mirefold.Mechanisms.World.FinalGate uses Mirefold.Presentation.Effects.IPortalGate
         "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
         "UI -> Services", // Mirefold.UI.Screens.CharacterSelectionUi uses Mirefold.Services.MyAnalytics
     ];

@@ -31,6 +31,8 @@ public sealed class GameController : Singleton<GameController>
     public MenuController? menuController;
     public LoadingAnimationManager? loadingAnimationManager;
     public AdjustGraphicsSettingsBasedOnFPS? adjustGraphicsSettingsBasedOnFPS;
+    /// <summary>The quality level the frame-rate watcher chose, when there is one.</summary>
+    public int? GraphicsQualityLevel => adjustGraphicsSettingsBasedOnFPS != null ? adjustGraphicsSettingsBasedOnFPS.QualityLevel : null;
     public MyCursor? myCursor;
     public bool shouldEnableFPS;
     public bool shouldEnableHUB = true;

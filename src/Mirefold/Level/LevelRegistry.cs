@@ -59,7 +59,8 @@ public interface ITutorialEnding : IPresent
 /// <summary>
 /// What the parts above the level put here for it to reach, one slot per engine: the developer tools' menu,
 /// panel and performance readout each set their own as they come and clear it as they go; the tutorial's
-/// helpers set theirs as they wake, and the hub its own as it comes and goes.
+/// helpers set theirs as they wake, and the hub its own as it comes and goes. The audio and effects services
+/// set theirs as they come and clear them as they go; a scene without them plays silent and bare.
 /// </summary>
 public static class LevelRegistry
 {
@@ -79,4 +80,10 @@ public static class LevelRegistry
     /// <summary>The hub, when one is there.</summary>
     public static IDirectorHub? PresentHub => hub.Value.IfPresent();
     public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
+
+    /// <summary>The audio service.</summary>
+    public static readonly PartSlot<IGameSounds> Sounds = new();
+
+    /// <summary>The effects service.</summary>
+    public static readonly PartSlot<IGameEffects> Effects = new();
 }

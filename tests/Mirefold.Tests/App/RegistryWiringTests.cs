@@ -4,6 +4,7 @@ using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
+using Mirefold.Mechanisms;
 using Mirefold.Presentation;
 using Mirefold.UI.Screens;
 
@@ -36,6 +37,8 @@ public sealed class RegistryWiringTests
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
+            ("the level's audio service", LevelRegistry.Sounds.Present, AudioManager.Instance),
+            ("the level's effects service", LevelRegistry.Effects.Present, FXManager.instance),
         };
         foreach (var (slot, held, part) in slots)
         {
@@ -54,8 +57,32 @@ public sealed class RegistryWiringTests
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
+        // The level brings its own effects service; the hub's went with it.
+        Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
+        Assert.Equal("FC2", FXManager.instance!.gameObject.scene.name);
         // The menus live on the boot object and stay.
         Assert.Same(f.Menus, InputRegistry.Menus);
         Assert.True(InputRegistry.Menus!.IsPresent);
+    }
+
+    [Fact]
+    public void A_levels_cutscene_and_effects_fill_their_slots_and_go_with_the_level()
+    {
+        var f = InHub();
+        _ = f.Loader.LoadSpecificScene("W1", false);
+        f.RunUntil(() => f.Scene == "W1" && HubManager.instance is null, 900, "W1 loaded in place of the hub");
+        var cutscene = MechanismsRegistry.Cutscene.Present;
+        Assert.Same(Cutscene.instance, cutscene);
+        Assert.Equal("W1", Cutscene.instance!.gameObject.scene.name);
+        Assert.Equal("W1", FXManager.instance!.gameObject.scene.name);
+        Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
+
+        // FC2 has no cutscene of its own: W1's must not answer for it.
+        _ = f.Loader.LoadSpecificScene("FC2", false);
+        f.RunUntil(() => f.Scene == "FC2" && Cutscene.instance is null, 900, "FC2 loaded in place of W1");
+        Assert.Null(MechanismsRegistry.Cutscene.Present);
+        Assert.False(cutscene!.IsPresent);
+        Assert.Equal("FC2", FXManager.instance!.gameObject.scene.name);
+        Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
     }
 }

@@ -38,7 +38,7 @@ internal sealed class LevelCollectibles(GameplayManager director)
 
     // ---- feathers on screen ----
 
-    private Camera? MainCameraForScreen => director.CharacterCamera?.myCamera ?? Engine.Camera.main;
+    private Camera? MainCameraForScreen => director.Camera?.MainCamera ?? Engine.Camera.main;
     private static Camera? HudCamera => GameController.Instance?.uiCamera?.GetComponent<Camera>() ?? Engine.Camera.main;
 
     /// <summary>A world point of the level as the HUD camera would place it at the same spot on screen.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 using Mirefold.Services;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
@@ -32,7 +31,7 @@ internal sealed class LevelHud(GameplayManager director)
         hud.GameplayScreenInit(director.isFTUE);
         hud.ClearCurrentHudsList();
         if (director.isHUB) hud.featherUiManager?.Reset();
-        hud.coopLineController?.SetActive(director.isCoopMode && !director.isHUB);
+        hud.ShowCoopLine(director.isCoopMode && !director.isHUB);
     }
 
     /// <summary>The HUD's reveal at the first zoom-out (or when a level stays zoomed in).</summary>

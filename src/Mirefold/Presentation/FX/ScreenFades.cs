@@ -2,6 +2,7 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.World;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Framework;
 

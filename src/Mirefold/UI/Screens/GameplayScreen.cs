@@ -98,6 +98,9 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     public BaseHudManager? ArtGalleryHud => artGalleryHud;
     public BaseHudManager? AchievementsHud => achievementsHud;
     public CoopLineController? CoopLineController => coopLineController;
+
+    /// <summary>The line between the two halves of split co-op, shown or hidden.</summary>
+    public void ShowCoopLine(bool value) => coopLineController?.SetActive(value);
     public SlowMovingGateUiManager? SlowMovingGateUiManager => slowMovingGate;
     public bool ControlInfoActive { get => controlInfoActive; set => controlInfoActive = value; }
     public bool IsRopeJumpTutorialActive => isRopeJumpTutorialActive;
