@@ -32,7 +32,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed, options.ContentRoot);
         StartupTrace.Mark("engine started");
         // In a window the serializer of the characters' animators warms up on a worker while the boot scene builds.
-        if (window is not null) _ = Task.Run(AnimatorController.WarmUp);
+        if (window is not null) LaunchWarmUp.WarmAnimators(AnimatorController.WarmUp);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
         foreach (var type in options.DumpTypes)
         {
@@ -89,6 +89,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
         Log.Info($"[Mirefold] started in scene '{first}'{(options.Headless ? " (headless)" : "")}");
         // A run that asked for a log file keeps all of it; otherwise a build not for QA goes quiet from here.
         if (options.LogFile is null) Mirefold.DevTools.BuildLoggerManager.DisableLogsInRelease();
+        ContentPrefetch.Forget();
         return 0;
     }
 

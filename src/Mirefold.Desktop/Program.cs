@@ -91,6 +91,7 @@ public static class Program
         }
 
         StartupTrace.Mark("options read");
+        LaunchWarmUp.Start(options);
         WindowHost? window = null;
         if (!options.Headless)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Presentation;
 
 namespace Mirefold.Authoring;

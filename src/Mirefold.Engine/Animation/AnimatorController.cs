@@ -132,9 +132,11 @@ public sealed class AnimatorController
     /// serializer's first use costs far more than a read, and the level's own reads then find it ready. Problems
     /// are left for the real reads to report.
     /// </summary>
-    public static void WarmUp()
+    public static void WarmUp() => WarmUp(Content.SafePath("animators"));
+
+    /// <summary>The same from a given animators folder, before any engine runs.</summary>
+    public static void WarmUp(string? folder)
     {
-        string? folder = Content.SafePath("animators");
         if (folder is null || !Directory.Exists(folder)) return;
         try
         {

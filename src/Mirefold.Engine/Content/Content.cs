@@ -130,7 +130,8 @@ public static class Content
             var reader = new SceneReader(Path.GetRelativePath(Root, path));
             try
             {
-                var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts) as JsonObject
+                var node = ContentPrefetch.Take(path)
+                           ?? JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts) as JsonObject
                            ?? throw new JsonException("a template must be one JSON object");
                 built = reader.BuildTemplate(node);
             }
@@ -164,7 +165,8 @@ public static class Content
         string rel = Path.GetRelativePath(Root, path);
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts) as JsonObject
+            var node = ContentPrefetch.Take(path)
+                       ?? JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts) as JsonObject
                        ?? throw new JsonException("a scene must be a JSON object");
             new SceneReader(rel).BuildScene(node, scene);
             return null;

@@ -7,7 +7,6 @@ using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
 using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
@@ -134,7 +133,7 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     internal GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
 
     /// <summary>The level's gameplay camera, which holds the piece clamps and the x-ray points.</summary>
-    internal Presentation.CameraController? LevelCamera => Director?.cameraController is Presentation.CameraController c && c ? c : null;
+    internal ILevelCamera? LevelCamera => Director?.cameraController is { } c && c ? c as ILevelCamera : null;
 
     /// <summary>The clamp margin without a camera: about the margin of a wide screen.</summary>
     internal const float DefaultClampXIncrement = 6f;
@@ -281,7 +280,7 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
             SetShadow(false);
         }
         followPoint.shouldLookAhead = d != null && d.isCoopMode && !d.isHUB && !d.isFTUE && !d.isTutorialLevel;
-        if (AudioManager.Instance is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
+        if (LevelRegistry.Sounds.Present is { } audio) ropeSoundName = charName + audio.GetEventName(Constants.Fmod_Audio.rope_climb_loop);
         EquippedSkin();
     }
 
@@ -378,7 +377,7 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     /// <summary>The feet tell the effects service where they stand, so the dust they kick up follows them.</summary>
     private void PlaceFootDust()
     {
-        if (FXManager.instance is not { } fx || !fx || leftFeetIK == null || rightFeetIK == null) return;
+        if (LevelRegistry.Effects.Present is not { } fx || leftFeetIK == null || rightFeetIK == null) return;
         float facing = characterDirection < 0f ? -1f : 1f;
         fx.SetLeftFootDustFxPosition(leftFeetIK, FootGround(leftFeetIK, pose.leftGroundPosition), facing, isPushing);
         fx.SetRightFootDustFxPosition(rightFeetIK, FootGround(rightFeetIK, pose.rightGroundPosition), facing, isPushing);
@@ -508,7 +507,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     public void DisableShadow() => look.DisableShadow();
     public void setShadowXValue(float xValue) => look.setShadowXValue(xValue);
     public void LerpBetweenShadowProjectors(float minxX, float maxX) => look.LerpBetweenShadowProjectors(minxX, maxX);
-    internal IEnumerator EnableShadow() => look.EnableShadow();
     public void SetMainLightIntensity(float intensity) => look.SetMainLightIntensity(intensity);
     public float GetMainLightIntensity() => look.GetMainLightIntensity();
 
@@ -544,7 +542,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     public float GetFootRotation(Transform? shoeStart, Transform? shoeEnd, Vector3 currentGroundNormal, int direction, float footStraightOffset) => pose.GetFootRotation(shoeStart, shoeEnd, currentGroundNormal, direction, footStraightOffset);
 
     // ---- animation ----
-    internal int GetRandomIdleIndex() => animation.GetRandomIdleIndex();
     internal bool normalIdlePlaying => animation.normalIdlePlaying;
     public void HandleLandingSfx() => animation.HandleLandingSfx();
     public void SetIdle() => animation.SetIdle();
@@ -568,7 +565,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     public void InNonPushableArea() => pushing.InNonPushableArea();
     public void SetPlayerYOnGroundOnSettingInitialPositionOnPushing() => pushing.SnapToGround();
     public float GetTorsoAngleWhilePushing() => pushing.GetTorsoAngleWhilePushing();
-    internal Vector3 ClampMovementWhenPushing(Vector3 move) => pushing.ClampMovementWhenPushing(move);
     private void SetTorseRotation(bool setToZero) => pushing.SetTorseRotation(setToZero, MyTime.deltaTime);
     /// <summary>
     /// The side key toward that facing is held (left for -1, right for +1) and the character faces that way. The key as
@@ -590,7 +586,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     public void StopFlyingPlayers() => scripted.StopFlyingPlayers();
     public void PlayToPortal() => scripted.PlayToPortal();
     public void ResetBodyAndParts() => scripted.ResetBodyAndParts();
-    internal IEnumerator SetPelvisToZero(float speed) => scripted.SetPelvisToZero(speed);
 
     // ---- on-foot movement: the state the other helpers read and write, and the steps ----
     internal ref Vector3 velocity => ref movement.velocity;
@@ -629,7 +624,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     public bool ShouldSlipDown(float groundNormalX, Collider? hitCollider) => movement.ShouldSlipDown(groundNormalX, hitCollider);
     public bool IsStandingOnStairs() => movement.IsStandingOnStairs();
     public IEnumerator LerpJumpVelocity(float targetVelocity) => movement.LerpJumpVelocity(targetVelocity);
-    internal void ClampToPiece() => movement.ClampToPiece();
 
     // ---- The mechanisms' side (pushing, climbing, water, mounts, wind, mushrooms, mud, platforms): each
     // helper owns its state; the frame and the other helpers reach it through these references.
@@ -711,8 +705,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     private void BigFlyingCreatureMovement() => riding.BigFlyingCreatureMovement();
     private void ElectricCarMovement() => riding.ElectricCarMovement();
     private void CreateWaterBubbles() => swim.CreateWaterBubbles();
-    internal void SetWaterBubblesEmission(bool on) => swim.SetBubblesEmission(on);
-    internal void OnDefaultGround() => climbing.OnDefaultGround();
     /// <summary>The ground under the feet may be a platform or a gate's top: it hears that the character stands on it.</summary>
     internal void TouchedByPlatformUnder(Collider ground)
     {
@@ -816,7 +808,6 @@ public sealed class PlayerController : Behaviour, ILevelCharacter, Interactibles
     public bool CanGetInsideWindTunnel() => terrain.CanGetInsideWindTunnel();
     public System.Numerics.Vector3 GotInsideWindTunnel(WindTunnel windTunnel) => terrain.GotInsideWindTunnel(windTunnel);
     public void AddWindTunnelForce(System.Numerics.Vector3 force, ForceMode forceMode) => terrain.AddWindTunnelForce(force, forceMode);
-    public void MoveInWindTunnel(float dt) => terrain.MoveInWindTunnel(dt);
 
     // ---- mushrooms and mud ----
     public void EnteredMushroom(Transform topToFollow) => terrain.EnteredMushroom(topToFollow);

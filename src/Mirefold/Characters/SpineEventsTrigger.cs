@@ -1,6 +1,5 @@
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
@@ -22,6 +21,6 @@ public sealed class SpineEventsTrigger : Behaviour
         var at = foot != null ? foot.position : transform.position;
         if (GameplayManager.instance is not { } d || !d || d.FootStepSwapper is not { } steps) return;
         steps.CheckLayers(at, character.charName);
-        AudioManager.Instance?.PlayOneShotFmodSfx(steps.WalkEventIdOf(character.charName), transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(steps.WalkEventIdOf(character.charName), transform, 1f, 1f);
     }
 }

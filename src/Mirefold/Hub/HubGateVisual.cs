@@ -11,7 +11,7 @@ namespace Mirefold.Hub;
 /// A zone's stone gate: one glow stone per level of the zone, each set in a cement stone of the arch. A lit glow
 /// is a completed level. The same gate stands over a level's exit portal and goes out at the level's end.
 /// </summary>
-public sealed class HubGateVisual : Behaviour, Presentation.Effects.IGateGlows, Mechanisms.World.IPortalArch
+public sealed class HubGateVisual : Behaviour, Mechanisms.World.IGateGlows, Mechanisms.World.IPortalArch
 {
     /// <summary>The order the glows go out at a level's end: from the top of the left side down, then the right side.</summary>
     public static readonly int[] FadeOrder = [3, 2, 1, 0, 10, 9, 8, 7, 6, 5, 4];

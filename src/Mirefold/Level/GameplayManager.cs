@@ -5,10 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
-using Mirefold.Services;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -70,8 +66,8 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
 
     /// <summary>Keys tested when the level ends, set on the scene.</summary>
     public List<Achievements> levelEndAchievements = new();
-    /// <summary>The level's listener, set in the scene.</summary>
-    public AudioListener? _audioListener;
+    /// <summary>The level's listener (an <see cref="ILevelEars"/>), set in the scene by object and component.</summary>
+    public Component? _audioListener;
     /// <summary>The title logo of the scenes that show one, set in the scene; the director reaches it as <see cref="TitleLogo"/>.</summary>
     public Behaviour? titleText;
     public ITitleLogo? TitleLogo => titleText as ITitleLogo;
@@ -85,7 +81,9 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
     public PostEffects? levelEndPP;
     /// <summary>A volume template instantiated at the level's end.</summary>
     public GameObject? levelEndPPGO;
-    public SkyController? skyController;
+    /// <summary>The level's sky (an <see cref="ILevelSky"/>), named in the scene by object and component.</summary>
+    public Component? skyController;
+    public ILevelSky? Sky => skyController as ILevelSky;
 
     // The director's parts, each with its own state.
     private readonly LevelCast cast = new();
@@ -164,7 +162,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
     {
         if (!flow.Pause()) return;
         PauseGame();
-        AudioManager.Instance?.PauseCurrentActiveSounds();
+        LevelRegistry.Sounds.Present?.PauseCurrentActiveSounds();
     }
 
     public void UnPauseGameState()
@@ -172,7 +170,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         flow.Resume();
         UnPauseGame();
         // The board view keeps its sounds held until the close view returns.
-        if (zoomStatus == ZoomStatuses.ZoomedIn) AudioManager.Instance?.UnPauseSounds();
+        if (zoomStatus == ZoomStatuses.ZoomedIn) LevelRegistry.Sounds.Present?.UnPauseSounds();
     }
 
     /// <summary>The world stands still: characters frozen, self-moving elements stopped (only while zoomed in; the board view has done it already).</summary>
@@ -226,7 +224,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
 
     protected override void Awake()
     {
-        AudioManager.Instance?.StopActiveFmodLoopingSfx();
+        LevelRegistry.Sounds.Present?.StopActiveFmodLoopingSfx();
         instance = this;
         sound.FindSelectors();
         flow.Wake();
@@ -266,10 +264,10 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         if (LevelRegistry.LookProfile is { } tools && tools.TakesProfile) SetDebugPPS(tools.Profile);
         hud.SetUpForScene();
         LevelRegistry.DebugPanel?.LevelStarted(isFTUE, gameObject.scene.name);
-        MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
+        Analytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();
-        if (GetComponent<BlendLights>() is { } blend && players.At(0)?.MainLight is { } boyLight && players.At(1)?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);
+        if (GetComponent<ICharacterLightsBlend>() is { } blend && players.At(0)?.MainLight is { } boyLight && players.At(1)?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);
 
         if (!isFTUE)
         {
@@ -293,7 +291,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
             LevelHub.Manager?.Init();
             shufflingDisabled = true;
         }
-        else GameplayScreen.instance?.HUBLevelButtonState(false);
+        else LevelRegistry.Hud.Present?.HUBLevelButtonState(false);
 
         opening.SetUp();
 
@@ -572,8 +570,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
 
     public void InitializeWaterQualityLevel()
     {
-        var quality = GameController.Instance?.adjustGraphicsSettingsBasedOnFPS;
-        if (quality != null) SetWaterQuality(quality.QualityLevel <= 2);
+        if (GameController.Instance?.GraphicsQualityLevel is { } level) SetWaterQuality(level <= 2);
     }
 
     public void SetWaterQuality(bool useHighQualityWater) => water.SetQuality(useHighQualityWater);
@@ -624,7 +621,6 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
     public FootStepCollections? defaultSoundCollection { get => sound.PieceFootsteps; set => sound.PieceFootsteps = value; }
     public InteractiveSoundCollection? interactiveDefaultCollection { get => sound.PieceInteractions; set => sound.PieceInteractions = value; }
 
-    internal CameraController? CharacterCamera => cameraController as CameraController;
 
     /// <summary>The characters' controllers, in character order; callers only read it.</summary>
     public PlayerController?[] playerControllers => cast.ControllersOf(playerTransforms);
@@ -754,9 +750,9 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
 
     /// <summary>Places the title logo in front of the camera by the logo's own rule.</summary>
     public void SetTitleText() => title.Place();
-    public AudioListener? AudioListener => _audioListener;
-    public FootStepSwapper? FootStepSwapper { get => sound.FootSteps; set => sound.FootSteps = value; }
-    public InteractiveSoundSwapper? InteractiveSoundSwapper { get => sound.Interactions; set => sound.Interactions = value; }
+    public ILevelEars? AudioListener => _audioListener as ILevelEars;
+    public IFootstepSounds? FootStepSwapper { get => sound.FootSteps; set => sound.FootSteps = value; }
+    public IPushSounds? InteractiveSoundSwapper { get => sound.Interactions; set => sound.Interactions = value; }
     /// <summary>The level's music variation label, or empty when the level sets none.</summary>
     public string GetMusicVariationValue() => sound.MusicVariation();
 

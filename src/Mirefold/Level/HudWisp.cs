@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Level;
 
@@ -55,7 +54,7 @@ public sealed class HudWisp : Behaviour, IEffectSpawned
         finalPosition = isOffset ? centerPosition + inputVector : inputVector;
     }
 
-    public void DisableWisp() => PooledEffect.EndOrDestroy(gameObject);
+    public void DisableWisp() => EffectCopies.End(gameObject);
 
     private void ShowTrail(bool on)
     {

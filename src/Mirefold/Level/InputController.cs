@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -116,7 +115,7 @@ public sealed class InputController : Behaviour
         }
         else if (currentPieceToMove.immovable)
         {
-            AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drop, transform);
+            LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(LevelSounds.puzzle_drop, transform);
             InputHub.rumbleAction?.Invoke(0.2f, 0.5f, 0.3f);
             ImmovableShashka(d, true);
         }
@@ -296,5 +295,5 @@ public sealed class InputController : Behaviour
         Jolt(piece, s, e, 0.005f, 0.008f);
     }
 
-    public void PlayPieceDragSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(LevelSounds.puzzle_drag, transform);
+    public void PlayPieceDragSfx() => LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(LevelSounds.puzzle_drag, transform);
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -32,7 +31,8 @@ public sealed class Piece : Behaviour
     public bool[] sidesWithNoXray = new bool[4];
     public bool shouldEnableCombineMesh = true;
     /// <summary>This piece's own sky, faded with the zoom.</summary>
-    public Presentation.SkyController? skyController;
+    /// <summary>The sky whose clouds this piece's look moves (an <see cref="ILevelSky"/>).</summary>
+    public Component? skyController;
     public float overlayZOffsetValue = 0.1f;
     public float lerpSpeed = 8f;
     public float restoredHubBlackOverlayZoomOutAlpha = 0.5f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 

@@ -16,7 +16,7 @@ public interface IMechanismsHud : IPresent
     void HideForRampJump();
 }
 
-/// <summary>What the parts above the mechanisms put here for them to reach, one slot per engine: the HUD sets itself as it comes and clears itself as it goes.</summary>
+/// <summary>What the parts above the mechanisms put here for them to reach, one slot per engine: the HUD and the camera cutscene set themselves as they come and clear themselves as they go.</summary>
 public static class MechanismsRegistry
 {
     private static readonly EngineLocal<IMechanismsHud?> hud = new();
@@ -25,4 +25,7 @@ public static class MechanismsRegistry
 
     /// <summary>The HUD, when one is there.</summary>
     public static IMechanismsHud? PresentHud => hud.Value.IfPresent();
+
+    /// <summary>The level's camera cutscene.</summary>
+    public static readonly PartSlot<ICameraCutscene> Cutscene = new();
 }

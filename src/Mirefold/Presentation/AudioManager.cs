@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// tracks, switches the snapshots, and pauses, re-volumes and re-pitches what plays. Every volume and mute
 /// follows the settings record at once: a change there is heard on the next frame, whoever made it.
 /// </summary>
-public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds
+public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds, Level.IGameSounds
 {
     /// <summary>Loaded in this order when the service is made.</summary>
     public static readonly string[] BankNames = ["FTUE", "HUB", "Interface", "Mirefold_Frozen_Castle", "Mirefold_Shapes", "Mirefold_Toys", "Master", "Master.strings"];
@@ -69,11 +69,16 @@ public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds
         LoadBanks();
         // Input stops the loops before a reload; it reaches them through its own slot.
         Input.InputRegistry.LoopingSounds ??= this;
+        // The level, its characters and its mechanisms play through theirs: the first service there keeps it.
+        Level.LevelRegistry.Sounds.FillIfFree(this);
     }
+
+    bool IPresent.IsPresent => this;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Input.InputRegistry.LoopingSounds, this)) Input.InputRegistry.LoopingSounds = null;
+        Level.LevelRegistry.Sounds.Clear(this);
     }
 
     protected override void OnEnable()

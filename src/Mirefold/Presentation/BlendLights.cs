@@ -4,7 +4,7 @@ using Mirefold.Level;
 namespace Mirefold.Presentation;
 
 /// <summary>The two characters' own lights dim together as the characters come close, so one spot is not lit twice.</summary>
-public sealed class BlendLights : Behaviour
+public sealed class BlendLights : Behaviour, Level.ICharacterLightsBlend
 {
     public Light? firstLight, secondLight;
     public float maxDistance = 2.2f;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 
@@ -125,6 +126,15 @@ public sealed class CameraController : Behaviour, ILevelCamera
     public int FollowPlayerIndex => followPlayerIndex;
     public float ClampXIncrementValue => clampXIncrementValue;
     public CameraController? SecondCamera => secondCamera;
+    Piece? ILevelCamera.CurrentPiece { set => currentPiece = value; }
+    ILevelCamera? ILevelCamera.SecondView => secondCamera != null ? secondCamera : null;
+
+    public float? HalfScreenCentreX()
+    {
+        if (myCamera == null) return null;
+        float v = aspectRatio * MathF.Tan(myCamera.fieldOfView * 0.5f * Mathf.Deg2Rad) * -transform.position.Z * 0.5f;
+        return myCamera.rect.x > 0f ? -v : v;
+    }
     public Camera? MainCamera => myCamera;
     public float CurrentFOV => myCamera != null ? myCamera.fieldOfView : 0f;
     public Vector3 ZoomedInPosition => zoomedInPositionValue;

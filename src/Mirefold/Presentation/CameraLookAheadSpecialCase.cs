@@ -1,4 +1,5 @@
 using Mirefold.App;
+using Mirefold.Characters;
 using Mirefold.Engine;
 
 namespace Mirefold.Presentation;

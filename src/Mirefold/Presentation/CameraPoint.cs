@@ -10,7 +10,7 @@ namespace Mirefold.Presentation;
 /// A designer's marker that bends the follow camera near a spot: extra offset, field of view and rotation
 /// in proportion to how close the followed target is (full at the marker, none at its radius).
 /// </summary>
-public sealed class CameraPoint : Behaviour
+public sealed class CameraPoint : Behaviour, Mechanisms.ICameraInfluence
 {
     public Vector3 additionalOffset;
     public float additionalFOV;

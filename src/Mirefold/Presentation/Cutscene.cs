@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// The level's camera cutscene service: the camera follows a target until the caller ends the cutscene,
 /// and a wait flag stays up for the given time so the caller can wait on it.
 /// </summary>
-public sealed class Cutscene : Behaviour
+public sealed class Cutscene : Behaviour, Mechanisms.ICameraCutscene
 {
     private static readonly EngineLocal<Cutscene?> current = new();
     public static Cutscene? instance { get => current.Value; set => current.Value = value; }
@@ -19,11 +19,18 @@ public sealed class Cutscene : Behaviour
 
     public bool WaitForCutScene => waitForCutScene;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Mechanisms.MechanismsRegistry.Cutscene.Held = this;
+    }
+
+    bool IPresent.IsPresent => this;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        Mechanisms.MechanismsRegistry.Cutscene.Clear(this);
     }
 
     private static CameraController? Camera

@@ -4,6 +4,9 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Terrain;
+using Mirefold.Mechanisms.Water;
+using Mirefold.Mechanisms.World;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Framework;
 
@@ -18,7 +21,7 @@ namespace Mirefold.Presentation;
 /// the animations that run them, the render queues that keep chosen objects in front of a black fade, the
 /// zoom-driven materials and the effects above pieces.
 /// </summary>
-public sealed class FXManager : Behaviour
+public sealed class FXManager : Behaviour, IGameEffects
 {
     private readonly ScreenFades screen;
     private readonly PortalEffects portalFx;
@@ -113,12 +116,19 @@ public sealed class FXManager : Behaviour
     /// <summary>The template the characters copy for their underwater bubbles.</summary>
     public GameObject? GetWaterBubbles() => waterTurbulence;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        LevelRegistry.Effects.Held = this;
+    }
+
+    bool IPresent.IsPresent => this;
 
     protected override void OnDestroy()
     {
         routines.StopAll();
         if (ReferenceEquals(instance, this)) instance = null;
+        LevelRegistry.Effects.Clear(this);
     }
 
     private Transform MakePoolRoot()
@@ -341,6 +351,8 @@ public sealed class FXManager : Behaviour
         }
     }
 
+    public void EndEffect(GameObject? copy) => PooledEffect.EndOrDestroy(copy);
+
     public void ClearToBeDestroyedList() => transformsToDestroyOnDisconnectedTop.Clear();
 
     // ---- camera shake ----
@@ -361,9 +373,15 @@ public sealed class FXManager : Behaviour
     public void SetBlackFG_ZValue(float value) => screen.SetBlackFG_ZValue(value);
     public void SetBlackFGYPosition(float value) => screen.SetBlackFGYPosition(value);
     public IEnumerator FadeOutBlackFG(bool isBlackFGHUB, bool shouldFadeOut, Action? onComplete = null) => screen.FadeOutBlackFG(isBlackFGHUB, shouldFadeOut, onComplete);
-    public void SetCameraFade(float value, UICamera? blackFG = null) => screen.SetCameraFade(value, blackFG);
+    public void SetCameraFade(float value, IMenuBackdrop? blackFG = null) => screen.SetCameraFade(value, blackFG);
+    void IGameEffects.SetCameraFade(float value) => SetCameraFade(value);
+
+    /// <summary>The quad an opening fades on: the menus' backdrop when they exist, else the scene's own.</summary>
+    private static IMenuBackdrop? OpeningQuad => Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.MenuBackdrop : null;
+    public void SetOpeningFade(float value) => SetCameraFade(value, OpeningQuad);
+    public void FadeOpeningUp(float speed) => FadeCamera(false, speed, OpeningQuad);
     public float CameraFadeQuadAlpha => screen.CameraFadeQuadAlpha;
-    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
+    public void FadeCamera(bool toBlack, float speed, IMenuBackdrop? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
     public void SetCameraFadeRenderQueue(int renderQueue) => screen.SetCameraFadeRenderQueue(renderQueue);
     public float GetCameraFadeAlpha() => screen.GetCameraFadeAlpha();
     public void Skip() => screen.Skip();

@@ -5,7 +5,7 @@ using Mirefold.Engine;
 namespace Mirefold.Presentation;
 
 /// <summary>The lazy wobble of a feather in the exit portal's slot, still until its feather has come in.</summary>
-public sealed class FeatherAnimation : Behaviour
+public sealed class FeatherAnimation : Behaviour, Mechanisms.World.IFeatherSpin
 {
     public bool disableAnimation = true;
     public Vector3 centerPosition;

@@ -12,10 +12,11 @@ namespace Mirefold.Presentation;
 /// a disc lying flat would hide under what casts it: it stands facing the view, just in front of the caster,
 /// and reads as the dark patch where the caster meets the ground. The disc is the first child.
 /// </summary>
-public sealed class ProjectedBlobShadow : Behaviour
+public sealed class ProjectedBlobShadow : Behaviour, Mechanisms.Pushables.IOwnedShadow
 {
     /// <summary>Whose own colliders the projection passes through (the object casting the shadow).</summary>
     public Transform? owner;
+    Transform? Mechanisms.Pushables.IOwnedShadow.Owner { set => owner = value; }
     /// <summary>Width and height of the disc at full size, on ground right under the projector.</summary>
     public Vector2 size = new(1.4f, 0.3f);
     public float groundLift = 0.015f;

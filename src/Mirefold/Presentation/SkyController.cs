@@ -7,7 +7,7 @@ namespace Mirefold.Presentation;
 /// The scene's sky: fades the sky and cloud renderers out as the view zooms out to the board, and fades
 /// the board view's own sky (the child "SkyZoomedOut") in, by the director's zoom value.
 /// </summary>
-public sealed class SkyController : Behaviour
+public sealed class SkyController : Behaviour, Level.ILevelSky
 {
     /// <summary>One faded renderer with the property that carries its opacity or colour.</summary>
     public sealed class SkyMeta

@@ -62,7 +62,7 @@ public sealed class CharacterDetailTests
     public void Idle_variations_come_once_each_per_cycle_and_never_twice_in_a_row()
     {
         var k = CharacterKit.PlayFC13();
-        var seq = Enumerable.Range(0, 200).Select(_ => k.Boy.GetRandomIdleIndex()).ToArray();
+        var seq = Enumerable.Range(0, 200).Select(_ => k.Boy.animation.GetRandomIdleIndex()).ToArray();
         Assert.NotEqual(1, seq[0]);
         for (int c = 0; c < seq.Length; c += 4)
             Assert.Equal(new[] { 1, 2, 3, 4 }, seq.Skip(c).Take(4).Order());

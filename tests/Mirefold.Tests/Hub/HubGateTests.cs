@@ -92,7 +92,7 @@ public sealed class HubGateTests
         // The open bubble shows its level's picture above it: the board the level starts from.
         var preview = second.transform.Find("Preview")!;
         Assert.True(preview.gameObject.activeInHierarchy);
-        Assert.Same(Mirefold.Presentation.GameData.instance!.GetLevelScreenShots(0)[1], preview.GetComponent<Renderer>()!.material.mainTexture);
+        Assert.Same(Mirefold.Level.GameData.instance!.GetLevelScreenShots(0)[1], preview.GetComponent<Renderer>()!.material.mainTexture);
         LevelKit.Tap("e");
         LevelKit.RunUntil(() => SceneManager.GetActiveScene().name == "FC1" && Singleton<SceneLoader>.Instance is { isLevelLoaded: true }, 1200);
         Assert.True(problems.Count == 0, string.Join("\n", problems));

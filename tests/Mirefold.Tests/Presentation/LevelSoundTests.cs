@@ -102,7 +102,7 @@ public sealed class LevelSoundTests
     public void Running_and_landing_sound_the_ground_under_each_character_who_keeps_their_own_choice()
     {
         var k = CharacterKit.PlayFC13();
-        var steps = k.Director.FootStepSwapper!;
+        var steps = k.Director.GetComponent<FootStepSwapper>()!;
         // The boy on the wooden floor of the first piece, the girl on a mossy step of the same piece.
         steps.CheckLayers(k.InPiece("Piece1", -9f, CharacterKit.FloorTop), CharName.Boy);
         steps.CheckLayers(k.InPiece("Piece1", -4f, -4.5f), CharName.Girl);
@@ -202,14 +202,14 @@ public sealed class LevelSoundTests
     {
         var single = CharacterKit.PlayFC13();
         var cam = single.Director.cameraController!.transform;
-        var ears = single.Director.AudioListener!;
+        var ears = (AudioListener)single.Director.AudioListener!;
         Assert.Equal(1, AudioSystem.listenerCount);
         Assert.Equal(new Vector2(cam.position.X, cam.position.Y), new Vector2(AudioSystem.listenerPosition.X, AudioSystem.listenerPosition.Y));
         Assert.Equal(-10f, AudioSystem.listenerPosition.Z);
         Assert.Null(ears.secondaryListener);
 
         var coop = CharacterKit.PlayFC13(coop: true);
-        var primary = coop.Director.AudioListener!;
+        var primary = (AudioListener)coop.Director.AudioListener!;
         var second = primary.secondaryListener!;
         Assert.False(second.IsPrimaryListener);
         Assert.Equal(2, AudioSystem.listenerCount);

@@ -158,7 +158,7 @@ public sealed class PieceCombiningTests
             Assert.NotNull(visual.Find("Walls/Left/Slot0"));
         }
         Assert.Equal(3, LightmapSettings.lightmaps.Length);
-        Assert.Equal(9, d.skyController!.skyMetas.Count); // seven sky layers, the aurora and the board view's aurora
+        Assert.Equal(9, ((SkyController)d.skyController!).skyMetas.Count); // seven sky layers, the aurora and the board view's aurora
     }
 
     [Fact]

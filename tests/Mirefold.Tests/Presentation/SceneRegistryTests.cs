@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Testing;
 using Mirefold.Tests.Level;

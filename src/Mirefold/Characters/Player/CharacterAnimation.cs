@@ -2,7 +2,7 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Characters;
 
@@ -98,12 +98,12 @@ internal sealed class CharacterAnimation(PlayerController pc)
                 pc.jumpingStraightUp = true;
             }
             bool audio = HasAudio;
-            if (animState == AnimState.Run && audio) FXManager.instance?.SetRunningDust(false, pc.charName);
-            if (animState == AnimState.Jump) FXManager.instance?.KidLanded(pc.transform);
+            if (animState == AnimState.Run && audio) LevelRegistry.Effects.Present?.SetRunningDust(false, pc.charName);
+            if (animState == AnimState.Jump) LevelRegistry.Effects.Present?.KidLanded(pc.transform);
             if (audio)
             {
-                if (pc.charName == CharName.Girl) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.female_jump, pc.transform, 1f, 1f);
-                else if (pc.charName == CharName.Boy) AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.male_jump, pc.transform, 1f, 1f);
+                if (pc.charName == CharName.Girl) LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.female_jump, pc.transform, 1f, 1f);
+                else if (pc.charName == CharName.Boy) LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.male_jump, pc.transform, 1f, 1f);
             }
             animState = AnimState.Jump;
             pc.SetOnTopOfPlatformFalse();
@@ -116,8 +116,8 @@ internal sealed class CharacterAnimation(PlayerController pc)
             if (animState == AnimState.Jump) Land(audio);
             else if (animState == AnimState.Run && audio)
             {
-                FXManager.instance?.KidStopped(pc.transform.position, pc.transform.rotation);
-                FXManager.instance?.SetRunningDust(false, pc.charName);
+                LevelRegistry.Effects.Present?.KidStopped(pc.transform.position, pc.transform.rotation);
+                LevelRegistry.Effects.Present?.SetRunningDust(false, pc.charName);
             }
             pc.jumpingStraightUp = true;
             animState = AnimState.Idle;
@@ -126,7 +126,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
         if (animState is AnimState.Run or AnimState.Pushing && !pc.grounded && pc.groundedDelay < 0f)
         {
             animState = AnimState.Jump;
-            if (HasAudio) FXManager.instance?.SetRunningDust(false, pc.charName);
+            if (HasAudio) LevelRegistry.Effects.Present?.SetRunningDust(false, pc.charName);
             pc.myAnimator?.SetTrigger("inair");
             pc.jumpingStraightUp = false;
         }
@@ -155,11 +155,11 @@ internal sealed class CharacterAnimation(PlayerController pc)
     }
 
     // Looked up only when a sound is due: finding a missing service every frame is a search of the scene.
-    private static bool HasAudio => AudioManager.Instance != null;
+    private static bool HasAudio => LevelRegistry.Sounds.Present != null;
 
     private void StartRunning(bool audio)
     {
-        if (audio && (!pc.wallInFront || pc.characterDirection != pc.lastWallInFrontDirection)) FXManager.instance?.SetRunningDust(true, pc.charName);
+        if (audio && (!pc.wallInFront || pc.characterDirection != pc.lastWallInFrontDirection)) LevelRegistry.Effects.Present?.SetRunningDust(true, pc.charName);
         animState = AnimState.Run;
         pc.jumpingStraightUp = true;
     }
@@ -167,7 +167,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
     private void Land(bool audio)
     {
         if (!audio) return;
-        FXManager.instance?.KidLanded(pc.transform);
+        LevelRegistry.Effects.Present?.KidLanded(pc.transform);
         if (pc.Director is { } d && d.FootStepSwapper is { } steps)
         {
             steps.CheckLayers(pc.transform.position, pc.charName);
@@ -186,12 +186,12 @@ internal sealed class CharacterAnimation(PlayerController pc)
     {
         if (InputHub.Instance is { } hub)
             hub.TriggerPlayerHaptics(GameController.Instance is { } root && root.IsCoopMode ? pc.charName : CharName.Boy, 0.1f, 0.3f, 0.1f);
-        if (AudioManager.Instance == null) return;
+        if (LevelRegistry.Sounds.Present == null) return;
         var d = pc.Director;
         // In the hub the landing is heard only while its manager runs the hub.
         if (d != null && d.isHUB && !d.HubRunning) return;
         // The swapper chose this character's landing for the ground just now.
-        if (d?.FootStepSwapper is { } steps) AudioManager.Instance?.PlayOneShotFmodSfx(steps.LandingEventIdOf(pc.charName), pc.transform, 1f, 1f);
+        if (d?.FootStepSwapper is { } steps) LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(steps.LandingEventIdOf(pc.charName), pc.transform, 1f, 1f);
     }
 
     /// <summary>The landing flags run out as after an ordinary landing (a ramp throw ends in one).</summary>
@@ -292,7 +292,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
     public void StartAppearingAnimation()
     {
         var d = pc.Director;
-        if (AudioManager.Instance != null && d != null && !d.isHUB) AudioManager.Instance.PlayOneShotFmodSfx(Constants.Fmod_Audio.char_appear_portal, pc.transform, 1f, 1f);
+        if (LevelRegistry.Sounds.Present != null && d != null && !d.isHUB) LevelRegistry.Sounds.Present.PlayOneShotFmodSfx(Constants.Fmod_Audio.char_appear_portal, pc.transform, 1f, 1f);
         if (pc.myRenderer != null) pc.myRenderer.enabled = true;
         pc.myAnimator?.SetBool("appear", false);
         waitBeforePausingAnimator = true;
@@ -304,7 +304,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
 
     private IEnumerator SetWaitBeforePausingAnimatorFalse()
     {
-        pc.StartCoroutine(pc.EnableShadow());
+        pc.StartCoroutine(pc.look.EnableShadow());
         while (!InIdleState)
         {
             pc.SetRotationZ();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
@@ -28,11 +27,11 @@ internal sealed class CharacterCameraPoint(PlayerController pc)
 
     public int GetActualCharDirection() => pc.mountedOnBigFlyingCreature && pc.bigFlyingCreature != null ? pc.bigFlyingCreature.GetFacingDirection() : pc.characterDirection;
 
-    public void DoTasksBeforeZoomOut() => pc.SetWaterBubblesEmission(false);
+    public void DoTasksBeforeZoomOut() => pc.swim.SetBubblesEmission(false);
 
     public void DoTasksAfterZoomIn()
     {
-        pc.SetWaterBubblesEmission(pc.inWater);
+        pc.swim.SetBubblesEmission(pc.inWater);
         pc.ResumeHaptics();
     }
 

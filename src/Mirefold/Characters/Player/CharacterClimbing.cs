@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
@@ -54,7 +53,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
             a.SetBool("halfclimbingonledgedone", false);
         }
         if (pc.isClimbing) return;
-        pc.StartCoroutine(pc.SetPelvisToZero(3f));
+        pc.StartCoroutine(pc.scripted.SetPelvisToZero(3f));
         pc.SetOnTopOfPlatformFalse();
         pc.climbJumpWait = true;
         pc.myClimbable = climbable;
@@ -67,7 +66,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
         pc.myClimbingPositionObject = anchor;
         climbable.Mounted(pc.transform, pc.climbingTopOffset, anchor, Index);
         pc.climbingState = ClimbStates.GoingTowardsPosition;
-        FXManager.instance?.SetRunningDust(false, pc.charName);
+        LevelRegistry.Effects.Present?.SetRunningDust(false, pc.charName);
         pc.myAnimator?.SetBool("holding", true);
         pc.animation.animState = AnimState.HoldingIdle;
     }
@@ -192,7 +191,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
 
     private void RopeSound()
     {
-        if (AudioManager.Instance is not { } audio || !audio) return;
+        if (LevelRegistry.Sounds.Present is not { } audio) return;
         if (MathF.Abs(pc.wantedClimbingSpeed) >= 1f && !pc.isMovingOnClimbable)
         {
             pc.isMovingOnClimbable = true;
@@ -271,7 +270,7 @@ internal sealed class CharacterClimbing(PlayerController pc)
     {
         pc.climbingWaterLedge = false;
         StartLayerBlend(0f);
-        if (AudioManager.Instance is { } audio && audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             audio.StopFmodLoopingSfx(Constants.Fmod_Audio.rope_climb_loop, StopMode.Immediate, pc.ropeSoundName);
             pc.isMovingOnClimbable = false;

@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

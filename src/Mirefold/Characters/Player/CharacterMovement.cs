@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Terrain;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 
@@ -389,7 +388,7 @@ internal sealed class CharacterMovement(PlayerController pc)
         else if (layer == Constants.Layers.Default)
         {
             pc.achievements.shouldStartCalculatingDistanceWhenOrbIsUnderPlayer = false;
-            pc.OnDefaultGround();
+            pc.climbing.OnDefaultGround();
         }
         pc.animation.animatorGrounded = grounded;
         if (pc.myAnimator != null)
@@ -428,7 +427,7 @@ internal sealed class CharacterMovement(PlayerController pc)
         }
         else wallInFront = false;
         if (stopHorizontalMovementOnIncline) wallInFront = true;
-        if (pc.isPushing) m = pc.ClampMovementWhenPushing(m);
+        if (pc.isPushing) m = pc.pushing.ClampMovementWhenPushing(m);
         return m;
     }
 

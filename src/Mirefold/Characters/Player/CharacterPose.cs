@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Characters;
 
@@ -17,7 +17,7 @@ internal sealed class CharacterScripted(PlayerController pc)
     public void SetJunoShock()
     {
         pc.myAnimator?.SetBool("junosleeping", false);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.headphone_drop, pc.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.headphone_drop, pc.transform, 1f, 1f);
     }
 
     public void SetSittingWithBirdIdle() { pc.myAnimator?.SetBool("sittingwithbird", true); pc.myAnimator?.SetBool("sittingwithbirdidle", true); }
@@ -82,7 +82,7 @@ internal sealed class CharacterScripted(PlayerController pc)
     private IEnumerator _MoveToPosition(Vector3 position)
     {
         pc.StartCoroutine(SetPartsToZero(3f));
-        FXManager.instance?.LevelEndDistortFX(pc.centerTransform ?? pc.transform);
+        LevelRegistry.Effects.Present?.LevelEndDistortFX(pc.centerTransform ?? pc.transform);
         while (true)
         {
             yield return new WaitForEndOfFrame();

@@ -65,7 +65,7 @@ internal sealed class CharacterTerrain(PlayerController pc)
         pc.lastPosition = pc.transform.position;
         var p = pc.transform.position + pc.velocity * dt;
         pc.transform.position = new Vector3(p.X, p.Y, 0f);
-        pc.ClampToPiece();
+        pc.movement.ClampToPiece();
         if (dt > 0f) pc.currentHorizontalSpeed = MathF.Abs(pc.transform.position.X - pc.lastPosition.X) / dt;
     }
 

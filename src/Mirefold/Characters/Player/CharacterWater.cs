@@ -4,8 +4,7 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
-using Mirefold.Presentation;
-using Mirefold.Presentation.Effects;
+using Mirefold.Mechanisms.Terrain;
 
 namespace Mirefold.Characters;
 
@@ -43,7 +42,7 @@ internal sealed class CharacterWater(PlayerController pc)
 
     private GameplayManager? Director => pc.Director;
     private bool InGameplay => Director is not { } d || d.IsGamePlayState;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     /// <summary>The frame's time for an entry or an exit; a stopped world uses the pause-only time so the velocity stays finite.</summary>
     private static float EntryDelta()
@@ -357,7 +356,7 @@ internal sealed class CharacterWater(PlayerController pc)
     /// <summary>The bubbles copied from the effects service's template, carried at the character's middle.</summary>
     public void CreateWaterBubbles()
     {
-        if (pc.waterBubbles != null || FXManager.instance is not { } fx || !fx || fx.GetWaterBubbles() is not { } template) return;
+        if (pc.waterBubbles != null || LevelRegistry.Effects.Present is not { } fx || fx.GetWaterBubbles() is not { } template) return;
         var parent = pc.centerTransform ?? pc.transform;
         pc.waterBubbles = EngineObject.Instantiate(template, parent.position, Quaternion.Identity, parent);
         pc.waterBubbles.name = "WaterBubbles";
@@ -428,7 +427,7 @@ internal sealed class CharacterWater(PlayerController pc)
             v.Y = Math.Clamp(0.8f * v.Y, -16f, 1000f);
             InputHub.rumbleAction?.Invoke(0.3f, 0.5f, 0.2f);
         }
-        if (FXManager.instance is not { } fx || !fx) return;
+        if (LevelRegistry.Effects.Present is not { } fx) return;
         if (value) fx.CharacterDroppedInWater(spawnPosition, rotationZ, v, nearestSide, pieceHoverGroup);
         else if (pc.isClimbing) fx.CharacterComingOutOfWater(spawnPosition, rotationZ, v.Length(), nearestSide, pieceHoverGroup, pc.myClimbable as IWaterLedge);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Characters;
 

@@ -2,7 +2,6 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -63,7 +62,7 @@ internal sealed class LevelCharacters(GameplayManager director)
         var d = director;
         if (d.isCoopMode || (d.characterSwitchingDisabled && !forceCharacterSwitch) || d.InModeTransition) return;
         if (Transforms.Length == 0) return;
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.swap_characters, d.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.swap_characters, d.transform, 1f, 1f);
         InputHub.stopRumble?.Invoke();
         var old = At(Current);
         if (old != null)
@@ -78,7 +77,7 @@ internal sealed class LevelCharacters(GameplayManager director)
             now.SetControlsDisabled(false);
             now.ResumeHaptics();
         }
-        d.CharacterCamera?.CharacterSwitched();
+        d.Camera?.CharacterSwitched();
     }
 
     public void Set(CharName charName)
@@ -90,7 +89,7 @@ internal sealed class LevelCharacters(GameplayManager director)
             At(Current)?.SetControlsDisabled(true);
             Current = i;
             c.SetControlsDisabled(false);
-            director.CharacterCamera?.CharacterSwitched();
+            director.Camera?.CharacterSwitched();
             return;
         }
     }
@@ -117,13 +116,13 @@ internal sealed class LevelCharacters(GameplayManager director)
         SetControlsDisabled(false);
         d.characterSwitchingDisabled = d.cameraZoomDisabled = d.allowZoomInWhileControlsAreDisabled = false;
         InputHub.Instance?.SetControlsForMode(d.isCoopMode);
-        d.CharacterCamera?.SetCoopMode(d.isCoopMode);
+        d.Camera?.SetCoopMode(d.isCoopMode);
     }
 
     public void ZoomOutControlSwitched(bool remainFullscreen)
     {
         if (director.InModeTransition) return;
-        director.CharacterCamera?.ZoomOutControlSwitched(remainFullscreen);
+        director.Camera?.ZoomOutControlSwitched(remainFullscreen);
     }
 
     /// <summary>In co-op, the zoom press of the character the camera follows hands the board view to the other.</summary>
@@ -131,15 +130,15 @@ internal sealed class LevelCharacters(GameplayManager director)
     {
         var d = director;
         if (d.zoomStatus is not (ZoomStatuses.ZoomedOut or ZoomStatuses.ZoomedIn) || d.gameState != GameStates.Play || d.isTutorialLevel || d.isFTUE) return;
-        var cam = d.CharacterCamera;
+        var cam = d.Camera;
         if (cam == null) return;
-        if ((InputHub.girlControls.zoomButtonDown && cam.followPlayerIndex == 1) || (InputHub.boyControls.zoomButtonDown && cam.followPlayerIndex == 0))
+        if ((InputHub.girlControls.zoomButtonDown && cam.FollowPlayerIndex == 1) || (InputHub.boyControls.zoomButtonDown && cam.FollowPlayerIndex == 0))
             ZoomOutControlSwitched(false);
     }
 
     public void SetPrimaryCameraOnCarJump(int playerIndexInCar)
     {
-        if (director.CharacterCamera is { } cam && cam.followPlayerIndex != playerIndexInCar) ZoomOutControlSwitched(false);
+        if (director.Camera is { } cam && cam.FollowPlayerIndex != playerIndexInCar) ZoomOutControlSwitched(false);
     }
 
     public void PlaceAtTheFinalGate()

@@ -5,10 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
-using Mirefold.Services;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -39,8 +35,8 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         d.Flow.Complete();
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
-        GameplayScreen.instance?.slowMovingGate?.Reset();
-        if (AudioManager.Instance is { } audio)
+        LevelRegistry.Hud.Present?.ResetSlowMovingGate();
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             if (!d.isFTUE) audio.StopActiveFmodLoopingSfx();
             audio.StopMusic(StopMode.AllowFadeOut, 0.001f);
@@ -70,7 +66,7 @@ internal sealed class LevelEnd(GameplayManager director)
             d.levelEndPP = volume.GetComponentInChildren<PostEffects>(true);
         }
         if (root != null) _ = d.StartGarbageCollection();
-        if (Singleton<MenuController>.Instance != null && GameplayScreen.instance is { } hud)
+        if (LevelRegistry.Menus.Present is not null && LevelRegistry.Hud.Present is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.SetJoystickGroupVisibility(false);
@@ -80,14 +76,14 @@ internal sealed class LevelEnd(GameplayManager director)
         d.SetPlayersIdle();
         if (d.isCoopMode) yield return MyTime.WaitForSeconds(1f);
 
-        FXManager.instance?.FadeAllEnvironment(null, null, false);
+        LevelRegistry.Effects.Present?.FadeAllEnvironment(null, null, false);
         gate?.PreparePortalVideo();
         Log.Info("Switch:: Preparding video");
         yield return MyTime.WaitForSeconds(1.5f);
 
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, d.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_levitate, d.transform, 1f, 1f);
         InputHub.rumbleAction?.Invoke(0.1f, 0.4f, 0.2f);
-        d.CharacterCamera?.LevelFinishedSequence(d.phoenix);
+        d.Camera?.LevelFinishedSequence(d.phoenix);
         FlyToPortalSides();
         gate?.DisableCementPart();
 
@@ -125,7 +121,7 @@ internal sealed class LevelEnd(GameplayManager director)
 
         bird?.Fade();
         var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : d.finalGate != null ? d.finalGate.position : d.transform.position;
-        FXManager.instance?.ActivatePortal(portalAt);
+        LevelRegistry.Effects.Present?.ActivatePortal(portalAt);
         if (d.isFTUE && !d.isChineseVersion) LevelRegistry.TutorialEnding?.PrepareMirefoldLogoVideo();
         d.StopFlyingPlayers();
         yield return MyTime.WaitForSeconds(0.5f);
@@ -144,7 +140,7 @@ internal sealed class LevelEnd(GameplayManager director)
         Log.Info("Portal is dissolved");
         yield return MyTime.WaitForSeconds(0.35f);
 
-        FXManager.instance?.DissolvePortal();
+        LevelRegistry.Effects.Present?.DissolvePortal();
         InputHub.rumbleWithoutDurationAction?.Invoke(0.1f, 0.1f);
         yield return MyTime.WaitForSeconds(1f);
 
@@ -163,7 +159,7 @@ internal sealed class LevelEnd(GameplayManager director)
 
         yield return MyTime.WaitForSeconds(HubDelay);
         LeaveForHub(root);
-        AudioManager.Instance?.StopAllFmodEvents();
+        LevelRegistry.Sounds.Present?.StopAllFmodEvents();
     }
 
     // The hub is asked for once, whether the end ran its course or was skipped.
@@ -245,7 +241,7 @@ internal sealed class LevelEnd(GameplayManager director)
     {
         Log.Info("Level Complete");
         yield return MyTime.WaitForSeconds(value);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete, director.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete, director.transform, 1f, 1f);
         InputHub.rumbleWithoutDurationAction?.Invoke(0.1f, 0.1f);
     }
 
@@ -297,7 +293,7 @@ internal sealed class LevelEnd(GameplayManager director)
             LeaveForHub(root);
             InputHub.stopRumble?.Invoke();
         }
-        AudioManager.Instance?.StopAllFmodEvents();
+        LevelRegistry.Sounds.Present?.StopAllFmodEvents();
     }
 
     /// <summary>QA: the level counts as finished with all three feathers, at once.</summary>
@@ -306,7 +302,7 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         if (GameController.Instance is not { } root) return;
         d.Flow.Complete();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
+        Analytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
         d.starCurrentAmount = 3;
         root.SaveGameProgress(d.isFTUE, 3, d);
         ProgressSaved = true;

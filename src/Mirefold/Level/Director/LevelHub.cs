@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -34,7 +33,7 @@ internal sealed class LevelHub(GameplayManager director)
 
     public void SetCameraExtraFOV(float extraFOV, float timeToReach)
     {
-        if (director.cameraController is CameraController cc) cc.SetCameraExtraFOV(extraFOV, timeToReach);
+        if (director.Camera is { } cc) cc.SetCameraExtraFOV(extraFOV, timeToReach);
         else if (director.isHUB) Manager?.SetCameraExtraFOV(extraFOV, timeToReach);
     }
 
@@ -55,7 +54,7 @@ internal sealed class LevelHub(GameplayManager director)
         }
         PlaceAtSpawn(zoneIndex >= 0 ? zoneIndex : passedZoneNumber, passedLevelNumber, SpawnOffsetY, true);
         if (hub is { StartingSequence: true }) foreach (var c in director.playerControllers) c?.PlayAppearingAnimation();
-        if (zoneIndex >= 0 && Board?.GetPieceFromIndex(zoneIndex) is { } piece && director.Camera is CameraController cc) cc.currentPiece = piece;
+        if (zoneIndex >= 0 && Board?.GetPieceFromIndex(zoneIndex) is { } piece && director.Camera is { } cc) cc.CurrentPiece = piece;
     }
 
     /// <summary>The same spawn point, without moving on a zone: both stand on it, hidden, waiting to appear.</summary>
@@ -166,7 +165,7 @@ internal sealed class LevelHub(GameplayManager director)
         if (board.currentPieceIndex == before) return;
         board.SetHubSelection(board.currentPieceIndex);
         hub.HandleDLCAreaInZoomOut(piece.IsDLCPiece);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.hub_interface_level_select, director.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.hub_interface_level_select, director.transform, 1f, 1f);
     }
 
     public void BeforeZoomOut()
@@ -224,16 +223,16 @@ internal sealed class LevelHub(GameplayManager director)
     /// <summary>The water zone's camera first stands far back, then comes in to its usual distance.</summary>
     public IEnumerator WaterZoneCameraOffset()
     {
-        if (director.Camera is CameraController far) far.offsetFromPlayer = new Vector3(0f, 2.5f, -40f);
+        director.Camera?.SetOffsetFromPlayer(new Vector3(0f, 2.5f, -40f));
         yield return MyTime.WaitForSeconds(0.3f);
-        if (director.Camera is CameraController near) near.offsetFromPlayer = new Vector3(0f, 2.5f, -18f);
+        director.Camera?.SetOffsetFromPlayer(new Vector3(0f, 2.5f, -18f));
     }
 
     private IEnumerator LevitateSound()
     {
         yield return MyTime.WaitForSeconds(1f);
         yield return MyTime.WaitForSecondsUnpaused(0.1f);
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_enter, director.transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_enter, director.transform, 1f, 1f);
     }
 
     /// <summary>
@@ -244,7 +243,7 @@ internal sealed class LevelHub(GameplayManager director)
     {
         var d = director;
         d.Flow.Complete();
-        if (UI.Screens.GameplayScreen.instance is { } hud)
+        if (LevelRegistry.Hud.Present is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.DisableGameplayUI();

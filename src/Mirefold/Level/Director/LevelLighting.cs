@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -179,7 +178,7 @@ internal sealed class LevelLighting(GameplayManager director)
     {
         if (director.zoomOutPPVolume == null) FindZoomOutVolume();
         ReReadBloom();
-        if (director.skyController == null) director.skyController = Behaviour.FindObjectOfType<SkyController>();
+        if (director.skyController == null) director.skyController = ILevelSky.Find() as Component;
     }
 
     /// <summary>The tutorial scene's end: the level's look gives way to the next level's volume.</summary>

@@ -1,8 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
-using Mirefold.UI.Framework;
 
 namespace Mirefold.Level;
 
@@ -54,7 +52,7 @@ internal sealed class LevelOpening(GameplayManager director)
     {
         if (director.Phoenix is not { } bird) return;
         var offset = bird.Init(director.GetCameraPosition());
-        if (!director.firstLevel && !director.isFTUE && director.CharacterCamera is { } cam) cam.SetCameraStartingOffset(offset);
+        if (!director.firstLevel && !director.isFTUE && director.Camera is { } cam) cam.SetCameraStartingOffset(offset);
     }
 
     /// <summary>
@@ -89,7 +87,7 @@ internal sealed class LevelOpening(GameplayManager director)
         d.Phoenix?.Skip();
         d.AddPhoenixToElementsList();
         d.phoenixAlreadyOnGate = true;
-        FXManager.instance?.Skip();
+        LevelRegistry.Effects.Present?.Skip();
         d.FirstTimeZoomingOut();
         d.Camera?.Skip();
         d.isCameraMovingDown = false;
@@ -103,16 +101,16 @@ internal sealed class LevelOpening(GameplayManager director)
     /// </summary>
     public void Fade()
     {
-        var ui = Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.uiCamera : null;
-        var fx = FXManager.instance;
+        var ui = LevelRegistry.Menus.Present is not null ? Singleton<GameController>.Instance?.MenuBackdrop : null;
+        var fx = LevelRegistry.Effects.Present;
         if (fx == null || !director.zoomedInStart || director.firstLevel)
         {
             // Without the effects service nothing could lift the black: the level is shown at once.
-            if (fx != null) fx.SetCameraFade(0f, ui);
-            else if (ui != null) { ui.blackBGAlpha = 0f; if (ui.blackBG != null) ui.blackBG.SetActive(false); }
+            if (fx != null) fx.SetOpeningFade(0f);
+            else ui.IfPresent()?.SetBackdrop(0f);
             return;
         }
-        fx.SetCameraFade(1f, ui);
-        fx.FadeCamera(false, FadeInSpeed, ui);
+        fx.SetOpeningFade(1f);
+        fx.FadeOpeningUp(FadeInSpeed);
     }
 }

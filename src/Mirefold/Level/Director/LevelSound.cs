@@ -1,4 +1,4 @@
-using Mirefold.Presentation;
+using Mirefold.App;
 
 namespace Mirefold.Level;
 
@@ -8,8 +8,8 @@ namespace Mirefold.Level;
 /// </summary>
 internal sealed class LevelSound(GameplayManager director)
 {
-    public FootStepSwapper? FootSteps { get; set; }
-    public InteractiveSoundSwapper? Interactions { get; set; }
+    public IFootstepSounds? FootSteps { get; set; }
+    public IPushSounds? Interactions { get; set; }
     /// <summary>The footstep and interaction sound sets of the piece the current character is in.</summary>
     public FootStepCollections? PieceFootsteps { get; set; }
     public InteractiveSoundCollection? PieceInteractions { get; set; }
@@ -18,8 +18,8 @@ internal sealed class LevelSound(GameplayManager director)
 
     public void FindSelectors()
     {
-        FootSteps = director.GetComponent<FootStepSwapper>();
-        Interactions = director.GetComponent<InteractiveSoundSwapper>();
+        FootSteps = director.GetComponent<IFootstepSounds>();
+        Interactions = director.GetComponent<IPushSounds>();
     }
 
     /// <summary>
@@ -28,11 +28,11 @@ internal sealed class LevelSound(GameplayManager director)
     /// </summary>
     public void Start()
     {
-        if (director._audioListener != null) director._audioListener.Initialize();
+        if (director._audioListener != null) director.AudioListener?.Initialize();
         if (director.piecesManager == null) return;
-        AudioManager.Instance?.StopAllAmbiance();
+        LevelRegistry.Sounds.Present?.StopAllAmbiance();
         foreach (var piece in director.piecesManager.Pieces)
-            if (piece != null && piece.GetComponent<FmodSoundManagerByPiece>() is { } sound) sound.PlaySfx();
+            if (piece != null && piece.GetComponent<IPieceSounds>() is { } sound) sound.PlaySfx();
     }
 
     /// <summary>The current character walked into another piece: its sound sets and reverb take over.</summary>
@@ -48,8 +48,8 @@ internal sealed class LevelSound(GameplayManager director)
             if (piece == null) return;
             index = piece.namingIndex;
         }
-        if (index != PreviousPiece && piece != null && AudioManager.Instance != null
-            && piece.GetComponent<FmodSoundManagerByPiece>() is { } sound)
+        if (index != PreviousPiece && piece != null && LevelRegistry.Sounds.Present != null
+            && piece.GetComponent<IPieceSounds>() is { } sound)
         {
             PieceFootsteps = sound.DefaultSoundCollection;
             PieceInteractions = sound.InteractiveDefaultSound;
@@ -59,5 +59,5 @@ internal sealed class LevelSound(GameplayManager director)
     }
 
     /// <summary>The level's music variation label, or empty when the level sets none.</summary>
-    public string MusicVariation() => director.GetComponent<LevelMusicVariationsManager>()?.GetVariable() ?? "";
+    public string MusicVariation() => director.GetComponent<IMusicVariation>()?.GetVariable() ?? "";
 }

@@ -26,7 +26,7 @@ internal sealed class LevelTitle(GameplayManager director)
     public IEnumerator TutorialEnding(GameController? root)
     {
         var helper = LevelRegistry.TutorialEnding;
-        director.CharacterCamera?.SetZAndFOVBeforeVideoInFTUE();
+        director.Camera?.SetZAndFOVBeforeVideoInFTUE();
         director.TitleLogo?.SetLogoAlpha(0f);
         Place();
         yield return MyTime.WaitForSeconds(1f);

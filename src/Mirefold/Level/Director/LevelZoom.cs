@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -91,7 +90,7 @@ internal sealed class LevelZoom(GameplayManager director)
             u = Math.Clamp(t / 0.4f, 0f, 1f);
             if (Status == ZoomStatuses.ZoomingOut)
             {
-                FXManager.instance?.SetCameraFade(u);
+                LevelRegistry.Effects.Present?.SetCameraFade(u);
                 hub.WaterAreaBackAway(u);
                 if (u >= 1f)
                 {
@@ -104,11 +103,11 @@ internal sealed class LevelZoom(GameplayManager director)
         Board?.ZoomingInOut(e);
         d.elementsManager?.ZoomingInOut(e, d.GetCameraPosition(), false);
         // The characters' x-ray and their queues over the board's overlay follow the eased value too.
-        FXManager.instance?.SetMaterialsWhileZoomingInOut(e);
-        FXManager.instance?.SetCharacterRenderQueueAbove3000(e > 0.55f);
+        LevelRegistry.Effects.Present?.SetMaterialsWhileZoomingInOut(e);
+        LevelRegistry.Effects.Present?.SetCharacterRenderQueueAbove3000(e > 0.55f);
         d.Players.ZoomStep(e, cast);
         d.Lighting.ZoomStep(e);
-        d.skyController?.SetClouds(e);
+        d.Sky?.SetClouds(e);
         if (d.isHUB) LevelHub.Manager?.ZoomingInOut(e);
         d.Water.ZoomStep(e);
     }
@@ -171,7 +170,7 @@ internal sealed class LevelZoom(GameplayManager director)
         ZoomingOut = false;
         Status = ZoomStatuses.ZoomingIn;
         // A splash that stuck out over its piece's open top goes before the close view comes back.
-        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(true);
+        LevelRegistry.Effects.Present?.CheckIfNeedToBeDestroyedOnZoomIn(true);
         var cam = d.Camera;
         if (d.isHUB) d.HubSide.BeforeZoomIn();
         if (!d.isHUB && Board is { } pieces)
@@ -215,7 +214,7 @@ internal sealed class LevelZoom(GameplayManager director)
         d.Camera?.DoTasksAfterZoomIn();
         foreach (var p in cast.Characters) p?.DoTasksAfterZoomIn();
         d.Hud.OnZoomIn();
-        FXManager.instance?.ClearToBeDestroyedList();
+        LevelRegistry.Effects.Present?.ClearToBeDestroyedList();
         if (d.isHUB) d.HubSide.AfterZoomIn();
     }
 
@@ -246,7 +245,7 @@ internal sealed class LevelZoom(GameplayManager director)
     public void OutSound()
     {
         if (outSoundPlayed) return;
-        if (AudioManager.Instance is { } audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             audio.PauseCurrentActiveSounds();
             audio.PlayOneShotFmodSfx(director.isHUB ? LevelSounds.hub_zoom_out : LevelSounds.puzzle_zoom_out, director.transform, 1f, 1f);
@@ -258,7 +257,7 @@ internal sealed class LevelZoom(GameplayManager director)
     public void InSound()
     {
         if (inSoundPlayed) return;
-        if (AudioManager.Instance is { } audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             audio.UnPauseSounds();
             audio.PlayOneShotFmodSfx(director.isHUB ? LevelSounds.hub_zoom_in : LevelSounds.puzzle_zoom_in, director.transform, 1f, 1f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -259,7 +258,7 @@ internal sealed class PieceLook(Piece piece)
         float e = Easing.Ease(Equation.QuintEaseOut, Math.Clamp(2.5f * t, 0f, 1f), 0f, 1f, 1f);
         foreach (var r in piece.objectsToFadeInZoomOut)
             if (r != null) r.material.SetFloat("_opacity", 1f - e);
-        piece.skyController?.SetClouds(t);
+        (piece.skyController as ILevelSky)?.SetClouds(t);
         float k = Math.Clamp(t, 0f, 1f);
         foreach (var element in toScaleElements)
             if (element != null) element.transform.localScale = new Vector3(1f + k * (element.T - 1f));

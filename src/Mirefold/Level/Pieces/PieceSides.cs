@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -66,7 +65,7 @@ internal sealed class PieceSides(Piece piece)
         if (!piece.isConnected) piece.Look.SetOverlayLook(false);
         Array.Copy(areSidesMatched, lastAreSidesMatched, 4);
         // Effects rising over a top that no longer joins anything hide until it joins again.
-        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
+        LevelRegistry.Effects.Present?.CheckIfNeedToBeDestroyedOnZoomIn(false);
     }
 
     /// <summary>lastAreSidesMatched of the side a move direction faces.</summary>
@@ -85,7 +84,7 @@ internal sealed class PieceSides(Piece piece)
     public void PlayConnectedSfx()
     {
         var director = GameplayManager.instance;
-        var audio = AudioManager.Instance;
+        var audio = LevelRegistry.Sounds.Present;
         if (audio == null || director == null || !director.IsGamePlayState) return;
         audio.PlayOneShotFmodSfx(LevelSounds.puzzle_lock, piece.transform, 1f, 1f);
         InputHub.rumbleAction?.Invoke(0.2f, 0.2f, 0.15f);
@@ -106,7 +105,7 @@ internal sealed class PieceSides(Piece piece)
         SetAllAsDisconnected();
         piece.isConnected = false;
         piece.Look.SetOverlayLook(false);
-        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
+        LevelRegistry.Effects.Present?.CheckIfNeedToBeDestroyedOnZoomIn(false);
         if (piece.piecesManager != null)
         {
             for (int side = 0; side < 4; side++)
@@ -131,7 +130,7 @@ internal sealed class PieceSides(Piece piece)
             }
         }
         ClearLast();
-        FXManager.instance?.CheckIfNeedToBeDestroyedOnZoomIn(false);
+        LevelRegistry.Effects.Present?.CheckIfNeedToBeDestroyedOnZoomIn(false);
     }
 
     /// <summary>Lays the refusal bar across the joint with the first connected neighbour, or out of sight.</summary>

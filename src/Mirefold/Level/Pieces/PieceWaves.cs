@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Level;
 
@@ -38,7 +37,7 @@ internal sealed class PieceWaves(Piece piece)
     /// <summary>The doorway effect at each part: its "patakha_center", else its "connected" child, else the part itself.</summary>
     public void DoorwaysConnectDisconnectFX(GameObject[] doorways, bool isConnected)
     {
-        var fx = FXManager.instance;
+        var fx = LevelRegistry.Effects.Present;
         if (fx == null) return;
         foreach (var d in doorways)
         {
@@ -52,7 +51,7 @@ internal sealed class PieceWaves(Piece piece)
     /// <summary>The doorway effect once, at the middle of the side a direction faces.</summary>
     public void DoorwaysConnectDisconnectFX(MoveDirection moveDirection, bool isConnected)
     {
-        var fx = FXManager.instance;
+        var fx = LevelRegistry.Effects.Present;
         if (fx == null) return;
         float w = piece.PieceWidth, h = piece.PieceHeight;
         var offset = moveDirection switch

@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Devices;
 
@@ -411,7 +410,7 @@ public sealed class Gate : Behaviour, IOnOffState, IPressureButtonTarget
     {
         if (CommonFunctions.GetSoundVolume() <= 0f) return;
         if (value == playedGateOpenSfx) return;
-        var audio = AudioManager.Instance;
+        var audio = LevelRegistry.Sounds.Present;
         bool column = gateType == GateType.VerticalGate;
         string open = column ? Constants.Fmod_Audio.blue_gate_rock_debris : Constants.Fmod_Audio.yellow_gate_open;
         string close = column ? Constants.Fmod_Audio.blue_gate_rock_reverse : Constants.Fmod_Audio.yellow_gate_close;

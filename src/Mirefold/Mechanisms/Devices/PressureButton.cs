@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Devices;
 
@@ -245,7 +244,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
         if (anyLook) this.Restart(ref setVisualsRoutine, SetVisualsRoutine(1f));
 
         int charIndex = other.GetComponent<PlayerController>() is { } presser ? presser.charIndex : 0;
-        if (AudioManager.Instance is { } audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             if (PushableOn(other) is { } pushable)
             {
@@ -259,7 +258,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
 
         var director = DeviceWorld.Director;
         bool coop = director != null && director.isCoopMode;
-        if (coop && director!.cameraController is CameraController cam && charIndex != cam.followPlayerIndex)
+        if (coop && director!.Camera is { } cam && charIndex != cam.FollowPlayerIndex)
             director.ZoomOutControlSwitched(false);
 
         triggered = true;
@@ -268,7 +267,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
         var lastTarget = myTriggers.Length > 0 ? myTriggers[^1] : null;
         bool dontCharSwitchOnCoopMode = coop && myTriggers.Length > 0 && IsOtherCharacterNear(lastTarget, otherCharIndex);
 
-        var cutscene = Cutscene.instance is { } c && c ? c : null;
+        var cutscene = MechanismsRegistry.Cutscene.Present;
         if (cutSceneWanted && myTriggersCutSceneWaitTime.Length > 0 && !isCutSceneShown && (!dontCharSwitchOnCoopMode || myTriggers.Length >= 2))
         {
             yield return MyTime.WaitForSeconds(0.06f);
@@ -283,10 +282,10 @@ public sealed class PressureButton : Behaviour, IZoneLit
             bool last = i == myTriggers.Length - 1;
             var point = i < myTriggerCameraOffsetTransformForCutscene.Length && myTriggerCameraOffsetTransformForCutscene[i] is { } offset && offset
                 ? offset : target.transform;
-            if (!isCutSceneShown && i < myTriggersCutSceneWaitTime.Length && cutSceneWanted && (!dontCharSwitchOnCoopMode || !last) && cutscene != null)
+            if (!isCutSceneShown && i < myTriggersCutSceneWaitTime.Length && cutSceneWanted && (!dontCharSwitchOnCoopMode || !last) && cutscene is { IsPresent: true })
             {
                 cutscene.StartCutscene(point, myTriggersCutSceneWaitTime[i]);
-                while (cutscene != null && cutscene.WaitForCutScene) yield return null;
+                while (cutscene is { IsPresent: true, WaitForCutScene: true }) yield return null;
             }
             Switch(i, true);
             bool skipWait = isCutSceneShown || i >= myTriggersWaitTimeAfterCutScene.Length || !cutSceneWanted
@@ -316,7 +315,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
 
         Log.Info("EXIT");
         if (pressedObjectsOff.Any(o => o != null && o)) this.Restart(ref setVisualsRoutine, SetVisualsRoutine(0f));
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.rock_switch_release, transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.rock_switch_release, transform, 1f, 1f);
         triggered = false;
         for (int i = 0; i < myTriggers.Length; i++)
             if (myTriggers[i] is { } t && t) Switch(i, false);

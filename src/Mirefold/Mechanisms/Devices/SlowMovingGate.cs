@@ -2,7 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Devices;
 
@@ -181,7 +180,7 @@ public sealed class SlowMovingGate : Behaviour, IPressureButtonTarget
     private IEnumerator SetDelayedTrigger(bool opening)
     {
         int n = lights.Length;
-        var audio = AudioManager.Instance;
+        var audio = LevelRegistry.Sounds.Present;
         if (opening)
         {
             shouldWaitForOpenedState = true;
@@ -230,7 +229,7 @@ public sealed class SlowMovingGate : Behaviour, IPressureButtonTarget
             k--;
         }
         yield return MyTime.WaitForSecondsUnpaused(FadeOutTail);
-        AudioManager.Instance?.StopSpecificLoopingSfx(Constants.Fmod_Audio.slow_moving_gate_fade);
+        LevelRegistry.Sounds.Present?.StopSpecificLoopingSfx(Constants.Fmod_Audio.slow_moving_gate_fade);
         Hud?.SetSlowMovingGateUiActiveStatus(gateIndex, false);
     }
 
@@ -241,7 +240,7 @@ public sealed class SlowMovingGate : Behaviour, IPressureButtonTarget
     /// </summary>
     public void PlayFmodSfx(string guid, float volume)
     {
-        if (AudioManager.Instance is not { } audio) return;
+        if (LevelRegistry.Sounds.Present is not { } audio) return;
         audio.PlayFmodLoopingSfx(guid, transform, true, 1f);
         if (audio.GetEventInstance(guid)?.eventInstance is not { isValid: true } instance) return;
         float v = Mathf.Clamp01(volume);

@@ -3,7 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -104,7 +104,7 @@ public sealed class Battery : Behaviour
 
     public void PlayBatteryPlacedSfx()
     {
-        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("battery_place_car", transform);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("battery_place_car", transform);
     }
 
     private IEnumerator CheckDistanceAndActivateBattery(Transform fix, BatteryContainer holder)

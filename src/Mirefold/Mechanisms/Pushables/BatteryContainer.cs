@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -27,7 +28,7 @@ public sealed class BatteriesContainer
     public void FillBatteryPosition()
     {
         isPositionFilled = true;
-        if (Presentation.FXManager.instance is { } fx && fx) fx.BatteryCurrentFx(fixPositionTransform);
+        if (LevelRegistry.Effects.Present is { } fx) fx.BatteryCurrentFx(fixPositionTransform);
     }
 }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -36,7 +36,7 @@ internal sealed class BoxFloating(PushableBox box)
     /// <summary>A splash only when the pushable was out of the water for 0.9 s or more (or never in it).</summary>
     public void DroppedInWater(bool isGoingInWater, Vector3 spawnPosition, float rotationZ, int nearestSide, Transform? pieceHoverGroup)
     {
-        if (!isGoingInWater || waterDelay > -0.9f || FXManager.instance is not { } fx || !fx) return;
+        if (!isGoingInWater || waterDelay > -0.9f || LevelRegistry.Effects.Present is not { } fx) return;
         fx.CharacterDroppedInWater(spawnPosition, rotationZ, box.myRigidbody?.velocity ?? Vector3.Zero, nearestSide, pieceHoverGroup);
     }
 

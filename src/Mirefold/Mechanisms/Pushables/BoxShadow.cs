@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -27,7 +26,7 @@ internal sealed class BoxShadow(PushableBox box)
         blobShadowOffset = box.blobShadow.position - box.transform.position;
         var first = box.blobShadow.childCount > 0 ? box.blobShadow.GetChild(0) : null;
         blobShadowProjector = first?.GetComponent<ShadowProjector>();
-        if (first?.GetComponent<ProjectedBlobShadow>() is { } projection) projection.owner = box.transform;
+        if (first?.GetComponent<IOwnedShadow>() is { } projection) projection.Owner = box.transform;
         TakeShadowMaterial();
     }
 

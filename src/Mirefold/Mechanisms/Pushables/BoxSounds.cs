@@ -3,7 +3,7 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -22,7 +22,7 @@ internal sealed class BoxSounds(PushableBox box)
     private readonly Random fxRandom = new(11);
     public float lastSavedVelocityY, tempLastSavedVelocityY;
 
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     /// <summary>Every physics step, also zoomed out: is the pushable sliding along, and which loop fits the ground.</summary>
     public void SetIsMoving()
@@ -46,7 +46,7 @@ internal sealed class BoxSounds(PushableBox box)
         }
         currentDiffX = Mathf.Lerp(currentDiffX, MathF.Abs(lastX - x), Mathf.Clamp01(3f * dt));
         float direction = lastX - x >= 0f ? 1f : -1f;
-        var fx = FXManager.instance is { } f && f ? f : null;
+        var fx = LevelRegistry.Effects.Present;
         if (currentDiffX > 0.02f && box.isGrounded)
         {
             Mechanisms.Devices.DeviceWorld.Director?.InteractiveSoundSwapper?.CheckLayers(box.isFootball ? PushableType.BeachBall : box.pushableType, box.collisionObject, box);

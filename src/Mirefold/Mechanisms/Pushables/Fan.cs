@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -95,7 +95,7 @@ public sealed class Fan : Behaviour, IPressureButtonTarget
                 SetTrigger(true);
                 isPressureButtonAlreadyPressed = false;
             }
-            if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("toy_fan_activate", transform);
+            if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("toy_fan_activate", transform);
             SetLight(true);
             Log.Info("[Fan] powered");
         }
@@ -158,7 +158,7 @@ public sealed class Fan : Behaviour, IPressureButtonTarget
 
     public void PlayFanSfx(string sfx)
     {
-        if (AudioManager.Instance is not { } audio || !audio || currentFanSfx?.eventInstance is { isValid: true }) return;
+        if (LevelRegistry.Sounds.Present is not { } audio || currentFanSfx?.eventInstance is { isValid: true }) return;
         audio.PlayFmodLoopingSfx(sfx, transform, "");
         currentFanSfx = audio.GetActiveLoopingSfx(sfx);
         fanLoopEvent = sfx;
@@ -173,7 +173,7 @@ public sealed class Fan : Behaviour, IPressureButtonTarget
 
     public void StopSfx()
     {
-        if (AudioManager.Instance is not { } audio || !audio || currentFanSfx == null) return;
+        if (LevelRegistry.Sounds.Present is not { } audio || currentFanSfx == null) return;
         audio.StopSpecificLoopingSfx(fanLoopEvent);
         currentFanSfx = null;
     }

@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Pushables;
 
@@ -119,7 +118,7 @@ public sealed class PushableBox : Behaviour, IPushable, IPressureButtonPushable,
     public GameObject? myWater => floating.myWater;
     public bool isMoving => sounds.isMoving;
     float Characters.IFloatingBox.halfWidth => halfWidth;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     public void SetWaterState(bool value, GameObject? inputWater, int inputNearestSide) => floating.SetWaterState(value, inputWater, inputNearestSide);
     /// <summary>A splash only when the pushable was out of the water for 0.9 s or more (or never in it).</summary>
@@ -148,7 +147,7 @@ public sealed class PushableBox : Behaviour, IPushable, IPressureButtonPushable,
         {
             sounds.PlayDropSfx(MathF.Abs(sounds.lastSavedVelocityY));
             var p = transform.position;
-            if (FXManager.instance is { } fx && fx) fx.PushableLanded(new Vector3(p.X, p.Y - extents.Y, p.Z));
+            if (LevelRegistry.Effects.Present is { } fx) fx.PushableLanded(new Vector3(p.X, p.Y - extents.Y, p.Z));
             InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.2f);
             sounds.tempLastSavedVelocityY = 0f;
         }

@@ -156,7 +156,7 @@ public sealed class WindTunnel : Behaviour, IWindTunnel
             pc.AddWindTunnelForce(playerEntryVelocity[i], ForceMode.Acceleration);
             pc.AddWindTunnelForce(gravity[i], forceMode);
             pc.AddWindTunnelForce(windTunneForceFactor * movementSpeed * angleVector[i], forceMode);
-            pc.MoveInWindTunnel(dt);
+            pc.terrain.MoveInWindTunnel(dt);
         }
     }
 
@@ -274,12 +274,12 @@ public sealed class AddForceToPushable : Behaviour
 /// <summary>Plays its sound when a pushable knocks into it.</summary>
 public sealed class ImpactSfx : Behaviour
 {
-    public Presentation.SoundEffects soundEffect;
+    public SoundEffects soundEffect;
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.transform.GetComponent<PushableBox>() == null) return;
-        if (Presentation.AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx(soundEffect.ToDescription(), transform, 1f, 1f);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx(soundEffect.ToDescription(), transform, 1f, 1f);
     }
 }
 

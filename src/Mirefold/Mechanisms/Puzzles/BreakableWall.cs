@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -62,7 +61,7 @@ public sealed class BreakableWall : Behaviour, ISelfMovingElement, IContactBreak
 
     public void DestoryWall(Vector3 direction)
     {
-        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("stone_gate_destroy", transform);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("stone_gate_destroy", transform);
         InputHub.rumbleAction?.Invoke(0.5f, 1f, 0.2f);
         var right = transform.right;
         var forward = transform.forward;
@@ -159,6 +158,6 @@ public sealed class BreakableWall : Behaviour, ISelfMovingElement, IContactBreak
             if (parent.GetChild(i).GetComponent<Rigidbody>() is { } b) yield return b;
     }
 
-    private static FXManager? FX => FXManager.instance is { } fx && fx ? fx : null;
+    private static IGameEffects? FX => LevelRegistry.Effects.Present;
 }
 

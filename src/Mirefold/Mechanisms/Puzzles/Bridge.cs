@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -26,7 +25,8 @@ public sealed class Bridge : Behaviour, ISelfMovingElement
     public bool halfRotationOfSlabs = true;
     public float torqueValue = 50f;
     public float smokeSizeMax = 1.5f;
-    public CameraPoint? myCameraPoint;
+    /// <summary>The camera point whose pull ends with this; its object, which holds the point.</summary>
+    public Transform? myCameraPoint;
     public bool shouldEnableInstantEdgeColliders = true;
 
     [NonSerialized] public bool isBridgeDestroyed, enableSlabsMovementCheck, isEveryThingFinished;
@@ -93,8 +93,8 @@ public sealed class Bridge : Behaviour, ISelfMovingElement
         Log.Info($"[Bridge] {name} breaks");
         StartCoroutine(AfterEngineTime(0.4f, EnableSlabsMovementCheck));
         DestroyBridge();
-        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("wooden_bridge_break", transform);
-        if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("wooden_bridge_break", transform);
+        if (myCameraPoint != null) myCameraPoint.GetComponent<ICameraInfluence>()?.DisableInfluence(0.3f, true);
     }
 
     public void DestroyBridge()
@@ -195,5 +195,5 @@ public sealed class Bridge : Behaviour, ISelfMovingElement
         return false;
     }
 
-    private static FXManager? FX => FXManager.instance is { } fx && fx ? fx : null;
+    private static IGameEffects? FX => LevelRegistry.Effects.Present;
 }

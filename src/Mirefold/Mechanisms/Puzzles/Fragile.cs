@@ -5,7 +5,6 @@ using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 using Mirefold.Mechanisms.Pushables;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -21,7 +20,8 @@ public sealed class Fragile : Behaviour, IContactBreakable
     public float brokenMaterialOpacity = 0.8f;
     public float alphaSpeed = 1f;
     public float waitTimeAfterDestruction = 1f;
-    public CameraPoint? myCameraPoint;
+    /// <summary>The camera point whose pull ends with this; its object, which holds the point.</summary>
+    public Transform? myCameraPoint;
 
     [NonSerialized] public bool destructionStarted, isFadeFinished;
 
@@ -57,7 +57,7 @@ public sealed class Fragile : Behaviour, IContactBreakable
         if (other.gameObject.layer != Constants.Layers.BoxOrb || destructionStarted) return;
         var pushable = other.GetComponent<PushableBox>() ?? other.transform.parent?.GetComponent<PushableBox>();
         if (pushable == null || !pushable.canShatter) return;
-        if (AudioManager.Instance is { } audio && audio) audio.PlayOneShotFmodSfx("glass_break", transform);
+        if (LevelRegistry.Sounds.Present is { } audio) audio.PlayOneShotFmodSfx("glass_break", transform);
         InputHub.rumbleAction?.Invoke(0.5f, 1f, 0.2f);
         destructionStarted = true;
         Log.Info($"[Fragile] {name} shattered by {pushable.name}");
@@ -71,9 +71,9 @@ public sealed class Fragile : Behaviour, IContactBreakable
         }
         DisableCollider();
         StartCoroutine(DestroyAfterSomeTime());
-        if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
+        if (myCameraPoint != null) myCameraPoint.GetComponent<ICameraInfluence>()?.DisableInfluence(0.3f, true);
         GetComponent<ZoomInOutIcon>()?.DestroyIcon();
-        if (FXManager.instance is { } fx && fx) fx.ShakeCamera(2f, 0.5f);
+        if (LevelRegistry.Effects.Present is { } fx) fx.ShakeCamera(2f, 0.5f);
     }
 
     private void DisableCollider()

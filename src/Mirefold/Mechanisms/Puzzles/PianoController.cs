@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -152,7 +151,7 @@ public sealed class PianoController : Behaviour, IPressureButtonTarget
         if (!isPianoEnabled) return;
         var at = keyData.ColliderTransform;
         symbolTargetPosition = at.position + new Vector3(0f, 15f, 0f);
-        if (AudioManager.Instance is { } audio && audio && !isTunePlaying) audio.PlayPianoSfx(keyData.KeyID - 1, at);
+        if (LevelRegistry.Sounds.Present is { } audio && !isTunePlaying) audio.PlayPianoSfx(keyData.KeyID - 1, at);
         if (!shouldStopAchievement) shouldStartTimeForAchievement = true;
 
         // Every melody whose next key this is hears the note's arrival, not just the last of them.
@@ -176,7 +175,7 @@ public sealed class PianoController : Behaviour, IPressureButtonTarget
             var heard = callbacks.ToArray();
             callback = id => { foreach (var c in heard) c?.Invoke(id); };
         }
-        if (FXManager.instance is { } fx && fx) fx.SpawnMusicSymbol(keyData.KeyID, at, symbolTargetPosition, callback);
+        if (LevelRegistry.Effects.Present is { } fx) fx.SpawnMusicSymbol(keyData.KeyID, at, symbolTargetPosition, callback);
         else callback?.Invoke(keyData.KeyID);
     }
 
@@ -220,7 +219,7 @@ public sealed class PianoController : Behaviour, IPressureButtonTarget
     public IEnumerator SymbolSequenceAudioRoutine(List<int> audioIds, List<float> tuneWaits)
     {
         isTunePlaying = true;
-        var audio = AudioManager.Instance is { } a && a ? a : null;
+        var audio = LevelRegistry.Sounds.Present;
         audio?.ReduceMusicVolume(0.3f);
         for (int i = 0; i < audioIds.Count; i++)
         {

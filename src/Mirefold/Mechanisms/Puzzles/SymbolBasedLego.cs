@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Puzzles;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Puzzles;
 
@@ -27,7 +27,8 @@ public sealed class SymbolBasedMovement : Behaviour
     public List<float> pianoMatchedKeyIdsWaits = new();
     public List<int> finalTuneIds = new();
     public List<float> finalTuneIdsWaits = new();
-    public CameraPoint? myCameraPoint;
+    /// <summary>The camera point whose pull ends with this; its object, which holds the point.</summary>
+    public Transform? myCameraPoint;
 
     [NonSerialized] public int currentLegoIndex;
     [NonSerialized] public Vector3 symbolTargetPosition;
@@ -158,7 +159,7 @@ public sealed class SymbolBasedMovement : Behaviour
             myPiano.PlaySymbolSequenceAudio(pianoMatchedKeyIds, pianoMatchedKeyIdsWaits, pianoOctave);
             if (!myPiano.AreAllSequencesCompleted()) PlayDimToBrightColorTransition();
         }
-        if (myCameraPoint != null) myCameraPoint.DisableInfluence(0.3f, true);
+        if (myCameraPoint != null) myCameraPoint.GetComponent<ICameraInfluence>()?.DisableInfluence(0.3f, true);
         yield return null;
     }
 
@@ -193,7 +194,7 @@ public sealed class SymbolBasedMovement : Behaviour
             for (int i = 0; i < finalTuneIds.Count; i++)
             {
                 Log.Info($"[SymbolBasedMovement] debug tune note {finalTuneIds[i]}");
-                if (AudioManager.Instance is { } audio && audio) audio.PlayPianoSfx(finalTuneIds[i], transform);
+                if (LevelRegistry.Sounds.Present is { } audio) audio.PlayPianoSfx(finalTuneIds[i], transform);
                 yield return MyTime.WaitForSeconds(i < finalTuneIdsWaits.Count ? finalTuneIdsWaits[i] : 0.3f);
             }
             yield return MyTime.WaitForSeconds(2f);
@@ -207,5 +208,5 @@ public sealed class SymbolBasedMovement : Behaviour
         return LookOf(i)?.Symbol;
     }
 
-    private static FXManager? FX => FXManager.instance is { } fx && fx ? fx : null;
+    private static IGameEffects? FX => LevelRegistry.Effects.Present;
 }

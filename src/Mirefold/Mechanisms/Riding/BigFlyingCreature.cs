@@ -5,7 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Riding;
 
@@ -58,7 +57,7 @@ public sealed class BigFlyingCreature : Behaviour, IBigFlyingCreature, Interacti
     private Coroutine? vanishing;
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
     private static bool WorldRuns => Director is not { } d || (d.zoomStatus == ZoomStatuses.ZoomedIn && !d.IsGamePaused);
 
     protected override void Awake()

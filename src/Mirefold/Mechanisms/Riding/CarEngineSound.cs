@@ -1,7 +1,7 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Riding;
 
@@ -18,7 +18,7 @@ internal sealed class CarEngineSound(ElectricCar car)
 
     private static string IdleEvent => Constants.Fmod_Audio.vehicle_idle;
     private static string AccelerationEvent => Constants.Fmod_Audio.vehicle_accelerate;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
     private float BodySpeed => car.myRigidbody != null ? MathF.Abs(car.myRigidbody.velocity.X) : 0f;
 
     public void PlayIdleSfx()

@@ -1,6 +1,6 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.Riding;
 
@@ -43,7 +43,7 @@ public sealed class CarRamp : Behaviour
         if (collision.layer != Constants.Layers.NonPlayerColliders || carStatus != 0) return;
         if (collision.transform.GetComponent<ElectricCar>() is not { } car || car.RampJumpStatus != 0) return;
         if (!car.StartRampJump()) return;
-        if (AudioManager.Instance is { } audio && audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
         {
             audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.slow_motion, transform);
             audio.SetSlowMoReverb();

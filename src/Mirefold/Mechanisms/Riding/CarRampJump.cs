@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Riding;
 
@@ -26,7 +25,7 @@ internal sealed class CarRampJump(ElectricCar car)
     public float Direction { get; private set; } = 1f;
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     public bool StartRampJump()
     {
@@ -72,7 +71,7 @@ internal sealed class CarRampJump(ElectricCar car)
         jumpOffRamp = car.StartCoroutine(JumpOffRamp());
     }
 
-    private static CameraController? LevelCamera => Director?.cameraController is CameraController c && c ? c : null;
+    private static ILevelCamera? LevelCamera => Director?.cameraController is { } c && c ? c as ILevelCamera : null;
 
     /// <summary>Where the flight has the car after that much game time: launched at the angle, toward the jump's side.</summary>
     public static Vector2 FlightPosition(Vector2 start, float time, float speed, float angleDegrees, float gravity, float direction)

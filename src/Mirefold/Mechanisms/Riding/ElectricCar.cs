@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Riding;
 

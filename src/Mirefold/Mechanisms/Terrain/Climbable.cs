@@ -5,7 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Mechanisms.World;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Terrain;
 

@@ -5,7 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Terrain;
 
@@ -166,7 +165,7 @@ public sealed class Mushroom : Behaviour, ISelfMovingElement
             myAnimator.speed = 1f;
             myAnimator.SetTrigger("JumpedOn");
         }
-        if (AudioManager.Instance is { } audio && audio)
+        if (LevelRegistry.Sounds.Present is { } audio)
             audio.PlayOneShotFmodSfx(IsMushroomBig() ? Constants.Fmod_Audio.mushroom_big_jump : Constants.Fmod_Audio.mushroom_jump, transform, 1f, 1f);
         if (InputHub.Instance is { } hub && hub)
             hub.TriggerPlayerHaptics(Director is { isCoopMode: true } ? pc.charName : CharName.Boy, 0.1f, 0.3f, 0.1f);

@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Water;
 
@@ -20,7 +19,7 @@ internal sealed class PondBodies(Water pond)
     private readonly List<Water.TrackedBody> entering = new();
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
 
     public void CollectBodies()
     {

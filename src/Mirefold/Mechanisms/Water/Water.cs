@@ -6,7 +6,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.Water;
 
@@ -92,7 +91,7 @@ public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
 
     private static GameplayManager? Director => GameplayManager.instance is { } d && d ? d : null;
     private static WaterManager? Coordinator => WaterManager.instance is { } m && m ? m : null;
-    private static AudioManager? Audio => AudioManager.Instance is { } a && a ? a : null;
+    private static IGameSounds? Audio => LevelRegistry.Sounds.Present;
     private float SpeedFactor => Coordinator?.OverallWaterSpeedFactor ?? 1f;
 
     // ---- what characters, pushables, blockers and buttons read ----
@@ -184,8 +183,8 @@ public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
             if (y != pondVisual.localScale.Y) SetLevel(y);
             if (fillStartedEmpty && isSequenceRunning && wantedScale.Y > 0.1f)
             {
-                if (!splashFinished && y > 0.5f * wantedScale.Y) { splashFinished = true; FXManager.instance?.FinishWaterFallSplash(); }
-                if (!whirlpoolFinished && y > 0.95f * wantedScale.Y) { whirlpoolFinished = true; FXManager.instance?.FinishWaterFallWhirlpool(); }
+                if (!splashFinished && y > 0.5f * wantedScale.Y) { splashFinished = true; LevelRegistry.Effects.Present?.FinishWaterFallSplash(); }
+                if (!whirlpoolFinished && y > 0.95f * wantedScale.Y) { whirlpoolFinished = true; LevelRegistry.Effects.Present?.FinishWaterFallWhirlpool(); }
             }
         }
         look.PlaceTopSurface();
@@ -262,14 +261,14 @@ public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
                 yield return WaitForEndOfFrame.Instance;
             }
             if (m != null && !m.IsFirstCutsceneShown) yield return MyTime.WaitForSecondsWaterFilling(m.TimeToEmptyFirstPond + 1.5f, () => SpeedFactor);
-            FXManager.instance?.WaterFallFromPipes(topSurfaceVisual, myPieceHoverGroup, holePositions, pipePositions);
+            LevelRegistry.Effects.Present?.WaterFallFromPipes(topSurfaceVisual, myPieceHoverGroup, holePositions, pipePositions);
             yield return MyTime.WaitForSecondsWaterFilling(0.2f, () => SpeedFactor);
             m?.HandleWaterCutscene(this);
             Audio?.PlayOneShotFmodSfx(Constants.Fmod_Audio.water_flow_2_up, transform);
         }
         else
         {
-            FXManager.instance?.Whirlpools(topSurfaceVisual, myPieceHoverGroup, holePositions, false);
+            LevelRegistry.Effects.Present?.Whirlpools(topSurfaceVisual, myPieceHoverGroup, holePositions, false);
             if (topBoundMarker != null && bottomBound != null) targetStartPositionForTopCameraPoint = 0.5f * (topBoundMarker.position + bottomBound.position);
             targetPositionEndOffset = Vector3.Zero;
             targetPositionForTopCameraPoint = targetStartPositionForTopCameraPoint;
@@ -297,7 +296,7 @@ public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
         }
         else
         {
-            FXManager.instance?.FinishWaterFallLoop();
+            LevelRegistry.Effects.Present?.FinishWaterFallLoop();
             emptyWaterPond = false;
         }
         CheckForObjectStates();

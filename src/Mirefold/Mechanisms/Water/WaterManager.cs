@@ -2,8 +2,6 @@ using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
-using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Mechanisms.Water;
 
@@ -57,7 +55,7 @@ public sealed class WaterManager : Behaviour, ILevelWater, ILevelEndWater
             d.SetWaterManager(this);
             d.hasWaterInLevel = true;
         }
-        if (FXManager.instance is { } fx && fx) fx.waterManager = this;
+        if (LevelRegistry.Effects.Present is { } fx) fx.waterManager = this;
         SetMultipleDirectionLights();
     }
 
@@ -126,7 +124,7 @@ public sealed class WaterManager : Behaviour, ILevelWater, ILevelEndWater
         if (!isFirstCutsceneShown && !cameraCutsceneOn)
         {
             cameraCutsceneOn = true;
-            Cutscene.instance?.StartCutscene(cameraTargetTransform, 10000f);
+            MechanismsRegistry.Cutscene.Present?.StartCutscene(cameraTargetTransform, 10000f);
             Director?.DisableControls(true);
         }
         if (drainWatchRoutine != null) StopCoroutine(drainWatchRoutine);
@@ -151,7 +149,7 @@ public sealed class WaterManager : Behaviour, ILevelWater, ILevelEndWater
     {
         if (!isFirstCutsceneShown && cameraCutsceneOn)
         {
-            Cutscene.instance?.EndCutscene();
+            MechanismsRegistry.Cutscene.Present?.EndCutscene();
             Director?.DisableControls(false);
         }
         cameraCutsceneOn = false;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -12,7 +11,7 @@ namespace Mirefold.Mechanisms.World;
 /// stands on it. Both marks held (and, where the portal asks for it, all three feathers) finish the level;
 /// the level's end then drives what the portal shows (<see cref="PortalShow"/>).
 /// </summary>
-public sealed class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPortalGate
+public sealed class FinalGate : Behaviour, IZoneLit, IPortalGate
 {
     public List<Transform> playerCenters = new();
     public Transform? visualGroup;
@@ -56,7 +55,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPorta
     public Transform? MainVisual => gateVisualGroup;
     public Transform? GetMainVisual() => gateVisualGroup;
     public IPortalArch? HubGateVisual => Arch;
-    Presentation.Effects.IGateGlows? Presentation.Effects.IPortalGate.HubGateVisual => hubGateVisual != null ? hubGateVisual as Presentation.Effects.IGateGlows : null;
+    IGateGlows? IPortalGate.HubGateVisual => hubGateVisual != null ? hubGateVisual as IGateGlows : null;
     internal IPortalArch? Arch => hubGateVisual != null ? hubGateVisual as IPortalArch : null;
     public bool AllFeatherShouldBeCollected => allFeatherShouldBeCollected;
     public bool BoyReached => boyReached;
@@ -178,7 +177,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPorta
     public void PlayGlowSfx(string eventGuid)
     {
         if (boyReached && girlReached) return;
-        AudioManager.Instance?.PlayOneShotFmodSfx(eventGuid, transform, 1f, 1f);
+        LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(eventGuid, transform, 1f, 1f);
     }
 
     private (Transform? group, float dull, float activated, float max) Indicator(bool isBoy)
@@ -232,7 +231,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPorta
         if (d == null) return;
         // Told again at the finish: a mark taken before the level's first frame was told before the tracker's reset.
         if (firstMarkTaken == 1) ReferencesManager.AchievementsTracker?.SetGirlReachedPortalFirst();
-        if (!d.isFTUE && AudioManager.Instance is { } audio)
+        if (!d.isFTUE && LevelRegistry.Sounds.Present is { } audio)
         {
             audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_reach_portal, transform, 1f, 1f);
             Log.Info("Level Reach Portal");
@@ -241,7 +240,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, Presentation.Effects.IPorta
         d.FinishLevel(GateCenterPosition);
         // From here the portal keeps its place in the world whatever piece it stood on.
         if (gateVisualGroup != null) gateVisualGroup.SetParent(null, true);
-        if (d.isCoopMode && !d.isFTUE && !d.isHUB && d.cameraController is CameraController cam) cam.CombineCameras();
+        if (d.isCoopMode && !d.isFTUE && !d.isHUB && d.Camera is { } cam) cam.CombineCameras();
     }
 
     public void SetReachedDistance(float value) => reachedDistanceX = value;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Presentation;
+using Mirefold.Level;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -53,11 +53,11 @@ internal sealed class PortalShow(FinalGate gate)
 
     internal IEnumerator FeatherCollectedFX(Transform slot)
     {
-        FXManager.instance?.SparkleOnPortalFeather(slot.position + new Vector3(0.05f, 0.15f, -0.57f), gate.transform);
+        LevelRegistry.Effects.Present?.SparkleOnPortalFeather(slot.position + new Vector3(0.05f, 0.15f, -0.57f), gate.transform);
         yield return MyTime.WaitForSeconds(0.9f);
         if (gate.featherCollectedMaterial != null)
             foreach (var r in slot.GetComponentsInChildren<Renderer>(true)) r.sharedMaterial = gate.featherCollectedMaterial;
-        slot.GetComponent<FeatherAnimation>()?.StartAnimation();
+        slot.GetComponent<IFeatherSpin>()?.StartAnimation();
     }
 
     internal IEnumerator GlowBubble()
@@ -118,7 +118,7 @@ internal sealed class PortalShow(FinalGate gate)
             yield return null;
         }
         Log.Info("2");
-        FXManager.instance?.ShowGlowGroup(gate.GateCenterPosition);
+        LevelRegistry.Effects.Present?.ShowGlowGroup(gate.GateCenterPosition);
         boy.localPosition = gate.boyIndicatorFinalPosition;
         girl.localPosition = gate.girlIndicatorFinalPosition;
         SetScale(boy, 4f);

@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -111,26 +110,24 @@ public sealed class ShirtPickup : Behaviour
     }
 
     /// <summary>The camera that shows the character: the second one in split co-op when the first follows the other character.</summary>
-    public static CameraController? GetCameraController(int charIndex)
+    public static ILevelCamera? GetCameraController(int charIndex)
     {
         var d = Director;
-        if (d?.cameraController is not CameraController main) return null;
-        if (d.isCoopMode && charIndex != main.followPlayerIndex && main.secondCamera != null) return main.secondCamera;
+        if (d?.Camera is not { } main) return null;
+        if (d.isCoopMode && charIndex != main.FollowPlayerIndex && main.SecondView is { } second) return second;
         return main;
     }
 
     /// <summary>In a co-op half screen the shirt sits in the middle of that half.</summary>
-    public static float GetCameraLocalPositionX(CameraController cam)
+    public static float GetCameraLocalPositionX(ILevelCamera cam)
     {
         var d = Director;
-        if (d == null || !d.isCoopMode || cam.myCamera == null) return 0f;
-        float v = cam.aspectRatio * MathF.Tan(cam.myCamera.fieldOfView * 0.5f * Mathf.Deg2Rad) * -cam.transform.position.Z * 0.5f;
-        float x = cam.myCamera.rect.x > 0f ? -v : v;
+        if (d == null || !d.isCoopMode || cam.HalfScreenCentreX() is not { } x) return 0f;
         Log.Info("posX: " + x);
         return x;
     }
 
-    public void PlayShirtCollectSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect, transform, 1f, 1f);
+    public void PlayShirtCollectSfx() => LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect, transform, 1f, 1f);
 
     private IEnumerator ScaleUp(float zOffset)
     {

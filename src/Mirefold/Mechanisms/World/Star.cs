@@ -4,7 +4,6 @@ using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -87,8 +86,8 @@ public sealed class Star : Behaviour
     private IEnumerator CollectionSequence(PlayerController collector)
     {
         var position = transform.position;
-        FXManager.instance?.FeatherCollected(position, transform);
-        FXManager.instance?.SpawnWispForPlayer(position, collector.GetMedallion(), false, 0f);
+        LevelRegistry.Effects.Present?.FeatherCollected(position, transform);
+        LevelRegistry.Effects.Present?.SpawnWispForPlayer(position, collector.GetMedallion(), false, 0f);
         PlayFeatherCollectSfx();
         var d = Director;
         d?.HandleStarCollect(myIndex, collector);
@@ -98,7 +97,7 @@ public sealed class Star : Behaviour
         Destroy(gameObject);
     }
 
-    public void PlayFeatherCollectSfx() => AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect, transform, 1f, 1f);
+    public void PlayFeatherCollectSfx() => LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.feather_collect, transform, 1f, 1f);
 
     private IEnumerator FeatherShrinkSequenece()
     {

@@ -3,8 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation;
-using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Mechanisms.World;
 
@@ -139,7 +137,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
 
     public void StartMovement()
     {
-        if (AudioManager.Instance is { } audio && Director is { isFTUE: true }) audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.wisp_start, transform, 1f, 1f);
+        if (LevelRegistry.Sounds.Present is { } audio && Director is { isFTUE: true }) audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.wisp_start, transform, 1f, 1f);
         movementStarted = true;
     }
 
@@ -475,7 +473,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
             // The end of the path: it rests, and its idle hum stops.
             moveDirection = 0f;
             MovementChanged(false);
-            AudioManager.Instance?.StopSpecificLoopingSfx(Constants.Fmod_Audio.wisp_loop);
+            LevelRegistry.Sounds.Present?.StopSpecificLoopingSfx(Constants.Fmod_Audio.wisp_loop);
         }
     }
 
@@ -500,7 +498,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
     /// <summary>A pulse of its movement sound every 1.35 s while it moves; the idle hum starts the first time it rests.</summary>
     private void MovementChanged(bool isMoving)
     {
-        if (AudioManager.Instance is not { } audio || IsLevelFinished()) return;
+        if (LevelRegistry.Sounds.Present is not { } audio || IsLevelFinished()) return;
         if (isMoving)
         {
             isInMovingState = true;
@@ -517,7 +515,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
     {
         while (isInMovingState && !IsLevelFinished())
         {
-            AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.wisp_movement, transform, 1f, 1f);
+            LevelRegistry.Sounds.Present?.PlayOneShotFmodSfx(Constants.Fmod_Audio.wisp_movement, transform, 1f, 1f);
             yield return MyTime.WaitForSecondsUnpaused(1.35f);
         }
     }
@@ -571,7 +569,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
             wispReachingCharacter = true;
             movementStarted = false;
             reachedDestination = true;
-            if (isTargetPlayer && targetTransform != null && FXManager.instance is { } fx && fx) fx.SparkleOnChest(targetTransform, isLevelEndWisp);
+            if (isTargetPlayer && targetTransform != null && LevelRegistry.Effects.Present is { } fx) fx.SparkleOnChest(targetTransform, isLevelEndWisp);
         }
         currentT += 1.5f * dt;
     }
@@ -598,7 +596,7 @@ public sealed class Wisp : Behaviour, IEffectSpawned, IGuideWisp
             return;
         }
         shrinkPhase = -1f;
-        PooledEffect.EndOrDestroy(gameObject);
+        EffectCopies.End(gameObject);
     }
 
     /// <summary>The figure-eight: flat by default, tilting with the travel otherwise, shrinking within 2.5 units of a target.</summary>

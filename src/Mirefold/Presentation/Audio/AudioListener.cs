@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// own character, so each half of the screen hears what is near its player. Only x and y follow: the authored
 /// depth stays, keeping the ears a little in front of the level.
 /// </summary>
-public sealed class AudioListener : Behaviour
+public sealed class AudioListener : Behaviour, Level.ILevelEars
 {
     public bool isPrimaryListener = true;
     public AudioListener? secondaryListener;

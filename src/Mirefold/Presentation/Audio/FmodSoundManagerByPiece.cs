@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Presentation;
@@ -15,7 +16,7 @@ public enum EnvironmentType
 /// step and pushable sounds of its ground where the ground itself says nothing. Events are named by event name
 /// or id text; collections by name.
 /// </summary>
-public sealed class FmodSoundManagerByPiece : Behaviour
+public sealed class FmodSoundManagerByPiece : Behaviour, Level.IPieceSounds
 {
     public string ambientReference = "";
     public string ambientReference1 = "";

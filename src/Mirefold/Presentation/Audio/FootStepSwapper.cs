@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// Picks the step and landing sounds for the ground under a character's foot. Each character keeps its own
 /// choice: one stepping onto the ground the other stood on last still gets its own sounds.
 /// </summary>
-public sealed class FootStepSwapper : Behaviour
+public sealed class FootStepSwapper : Behaviour, Level.IFootstepSounds
 {
     private const float RayUp = 0.5f, RayLength = 20f;
 

@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Level;
@@ -8,7 +9,7 @@ namespace Mirefold.Presentation;
 /// Picks the drag and drop sounds for the ground a pushable moves on. Each pushable keeps its own choice, so a
 /// box and a ball on the same kind of ground each get the sounds of their kind.
 /// </summary>
-public sealed class InteractiveSoundSwapper : Behaviour
+public sealed class InteractiveSoundSwapper : Behaviour, Level.IPushSounds
 {
     private sealed class Choice
     {

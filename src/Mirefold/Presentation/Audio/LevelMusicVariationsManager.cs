@@ -7,7 +7,7 @@ public enum SH_music_var { none = 0, variation_1 = 1, variation_2 = 2, variation
 public enum TL_music_var { none = 0, variation_1 = 1, variation_2 = 2, variation_3 = 3, variation_4 = 4 }
 
 /// <summary>On the level director's object: which variation of its zone's music the level plays (at most one is set).</summary>
-public sealed class LevelMusicVariationsManager : Behaviour
+public sealed class LevelMusicVariationsManager : Behaviour, Level.IMusicVariation
 {
     public FC_music_var fcMusicVariable;
     public SH_music_var shMusicVariable;

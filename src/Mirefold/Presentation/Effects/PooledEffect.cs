@@ -15,12 +15,6 @@ public enum EffectClock
     Unpaused,
 }
 
-/// <summary>A component on an effect template that starts over each time its copy comes out of the pool.</summary>
-public interface IEffectSpawned
-{
-    void OnEffectSpawned();
-}
-
 /// <summary>
 /// One copy of an effect template. It remembers how it looked when it was made (every child's pose and
 /// active flag, every renderer's material values and queue), puts that look back each time it is taken out

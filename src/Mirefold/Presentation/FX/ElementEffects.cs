@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
+using Mirefold.Level;
 using Mirefold.Presentation.Effects;
 
 namespace Mirefold.Presentation;
@@ -116,7 +117,7 @@ internal sealed class ElementEffects(FXManager fx)
         fx.Spawn(fx.shockwave, fx.shockwave.transform.position, fx.shockwave.transform.rotation);
         var d = FXManager.Director;
         if (AudioManager.Instance is not { } audio || d == null) return;
-        audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.rumble, d.AudioListener != null ? d.AudioListener.transform : d.transform, 1f, 1f);
+        audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.rumble, d._audioListener != null ? d._audioListener.transform : d.transform, 1f, 1f);
         InputHub.rumbleAction?.Invoke(0.2f, 0.4f, 0.5f);
     }
 }

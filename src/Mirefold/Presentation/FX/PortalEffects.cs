@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.World;
 using Mirefold.Presentation.Effects;
 using Mirefold.UI.Screens;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Terrain;
+using Mirefold.Mechanisms.Water;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation.Effects;
 

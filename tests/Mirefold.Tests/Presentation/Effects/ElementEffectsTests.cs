@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Presentation.Effects;
 using Mirefold.Testing;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Mechanisms.Terrain;
 using Mirefold.Mechanisms.World;
 using Mirefold.Presentation;
 using Mirefold.Presentation.Effects;

@@ -1,6 +1,6 @@
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.App;
 
 /// <summary>How an entry was authored; nothing branches on it.</summary>
 public enum SoundEffectType { PlayOnce = 0, Loop = 1, StartLoopEnd = 2, Random = 3, PitchShift = 4, Index = 5 }

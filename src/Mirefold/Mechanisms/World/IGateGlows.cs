@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mirefold.Presentation.Effects;
+namespace Mirefold.Mechanisms.World;
 
 /// <summary>What the effects service asks of a zone gate's ring of glow stones.</summary>
 public interface IGateGlows

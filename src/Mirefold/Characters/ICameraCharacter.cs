@@ -1,6 +1,6 @@
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.Characters;
 
 /// <summary>
 /// What the camera reads of a playable character: the point it follows and the states in which the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.Level;
 
 /// <summary>One combined batch of a piece visual: one material, the renderers close together that use it, their mean position.</summary>
 [Serializable]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.Level;
 
 /// <summary>
 /// Sits on a piece visual's root with its saved <see cref="PieceData"/>. SaveData is the authoring step

@@ -1,4 +1,4 @@
-namespace Mirefold.Presentation.Effects;
+namespace Mirefold.Mechanisms.Water;
 
 /// <summary>What the effects service asks of a level's water: its filling speed, and its ponds at the level's end.</summary>
 public interface ILevelEndWater

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.Level;
 
 /// <summary>
 /// Rebuilds a piece visual from its saved record when the piece is created: meshes that share a material
@@ -72,7 +72,7 @@ public static class CombinePieceMeshes
             c.transform.SetParent(meshesGroup, true);
             if (skyMaterials != null && c.GetComponent<Renderer>()?.sharedMaterial is { } m && skyMaterials.Contains(m)) cloudObjects.Add(c);
         }
-        EngineObject.FindObjectOfType<SkyController>()?.AddPieceCloudObjects([.. cloudObjects]);
+        ILevelSky.Find()?.AddPieceCloudObjects([.. cloudObjects]);
 
         foreach (var g in groups) g.SetParent(visualParent, true);
         foreach (var s in pieceData.separateObjects) s?.SetParent(visualParent, true);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mirefold.Presentation.Effects;
+namespace Mirefold.Mechanisms.World;
 
 /// <summary>What the effects service asks of a level's exit gate: where its centre is, its statue, the objects kept in front of the level-end fade.</summary>
 public interface IPortalGate

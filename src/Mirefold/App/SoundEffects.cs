@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.App;
 
 /// <summary>
 /// The events authored data picks (surface collections, sound emitters), each carrying its event id as its

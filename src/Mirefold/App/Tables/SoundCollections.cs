@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
-using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.App;
 
 /// <summary>The steps and landings a surface gives each character; two collections of one name are the same collection.</summary>
 public sealed record FootStepCollections(string name, SoundEffects walk_sound_boy, SoundEffects landing_sound_boy, SoundEffects walk_sound_girl, SoundEffects landing_sound_girl)

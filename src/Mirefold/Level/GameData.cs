@@ -1,8 +1,7 @@
 using Mirefold.Engine;
-using Mirefold.Level;
 using Mirefold.Mechanisms.Devices;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.Level;
 
 /// <summary>
 /// The scene's shared visual assets: the piece overlay and side materials, sky and aurora, connect tints, the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Mirefold.Engine;
 
-namespace Mirefold.Presentation;
+namespace Mirefold.Level;
 
 /// <summary>The saved lightmap binding of one renderer.</summary>
 [Serializable]
