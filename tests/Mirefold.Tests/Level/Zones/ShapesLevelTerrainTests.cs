@@ -6,8 +6,9 @@ namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
 /// The Shapes levels' terrain as played: on SH6's bank a character stands upright and gives its tilt back on
-/// leaving, SH2's wooden bridge holds one character but not both, and SH5's bog keeps its wader from hopping its
-/// sill into the dunes beside it.
+/// leaving; SH9's bank is too steep to stand on, so whoever the mushroom throws onto it slides to its foot, upright
+/// on the way down; SH2's wooden bridge holds one character but not both; and SH5's bog keeps its wader from hopping
+/// its sill into the dunes beside it.
 /// </summary>
 public sealed class ShapesLevelTerrainTests
 {
@@ -45,6 +46,44 @@ public sealed class ShapesLevelTerrainTests
 
     /// <summary>SH2's zoom in once the ridge has come back from the pebbles and the bridge stands beside it.</summary>
     private const int BridgeJoined = 2;
+
+    /// <summary>SH9's recorded steps up to Juno's bounce off the glade's mushroom, then on over the wall onto the bank.</summary>
+    private static JsonArray OntoTheGladesBank(params string[] more)
+    {
+        var steps = new JsonArray();
+        foreach (var s in LevelSteps.Read("SH9")!)
+        {
+            steps.Add(s!.DeepClone());
+            if (s["until"]?.GetValue<string>() == "onMushroom" && s["not"]?.GetValue<bool>() == true) break;
+        }
+        steps.Add(JsonNode.Parse("""{ "hold": "leftArrow", "untilX": -6, "piece": "Glade", "limit": 400 }"""));
+        foreach (var m in more) steps.Add(JsonNode.Parse(m));
+        return steps;
+    }
+
+    private static float GladeX(Mirefold.Characters.PlayerController pc)
+        => pc.transform.position.X - GameplayManager.instance!.piecesManager!.pieces.Single(p => p.name == "Glade").transform.position.X;
+
+    [Fact]
+    public void Thrown_onto_the_glades_steep_bank_juno_slides_to_its_foot_upright()
+    {
+        // Part way down: off his feet, carried downhill, and kept upright by the bank's volume.
+        LevelSteps.Play("SH9", OntoTheGladesBank("""{ "wait": 80 }"""));
+        var boy = GameplayManager.instance!.playerControllers[0]!;
+        float midway = GladeX(boy);
+        Assert.InRange(midway, -9.5f, -6.2f);
+        Assert.False(boy.grounded);
+        Assert.True(boy.velocity.X < 0f, $"velocity {boy.velocity}");
+        Assert.Equal(0f, boy.maxRotation);
+
+        // He comes to rest on the floor at the bank's foot, not on the bank, with the bank's feather, and his tilt back.
+        LevelSteps.Play("SH9", OntoTheGladesBank("""{ "until": "grounded", "limit": 400 }""", """{ "run": "Boy", "x": -11.5, "piece": "Glade" }"""));
+        boy = GameplayManager.instance!.playerControllers[0]!;
+        Assert.True(boy.grounded);
+        Assert.True(GladeX(boy) < -10f, $"Juno stopped at {GladeX(boy)} in the glade");
+        Assert.NotEqual(0f, boy.maxRotation);
+        Assert.DoesNotContain(ZoneLevels.Feathers(), f => f.name == "Feather2" && !f.isCollected);
+    }
 
     [Fact]
     public void The_wooden_bridge_holds_juno_alone()
