@@ -1,6 +1,6 @@
 using Mirefold.App;
-using Mirefold.Level;
 using Mirefold.Engine;
+using Mirefold.Level;
 
 namespace Mirefold.Services;
 
