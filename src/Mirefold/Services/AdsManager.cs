@@ -10,10 +10,8 @@ namespace Mirefold.Services;
 /// interstitial the launch may show before a level is entered from the hub. When no ad can be shown the
 /// player gets the no-ad notice. Nothing identifying the device or the player is logged.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IRewardedAds
 {
-    private static readonly EngineLocal<Action?> rewardedAdViewed = new();
-
     public bool isAdsEnabled;
     public bool isInterstitialAdComplete;
     public bool hasUserWatchedAd;
@@ -24,14 +22,22 @@ public sealed class AdsManager : Behaviour
     /// <summary>Raised after a rewarded ad granted its coins.</summary>
     public static event Action? OnSuccessfulRewardedAdViewed
     {
-        add => rewardedAdViewed.Value += value;
-        remove => rewardedAdViewed.Value -= value;
+        add => AppRegistry.RewardedAdViewed += value;
+        remove => AppRegistry.RewardedAdViewed -= value;
     }
 
     public AdRewardType AdRewardType { get => adRewardType; set => adRewardType = value; }
     public bool HasUserWatchedAd => hasUserWatchedAd;
     public bool IsInterstitialAdComplete => isInterstitialAdComplete;
     public bool IsRewardedAdReady => rewardedVideoAd is { IsReady: true };
+
+    bool IPresent.IsPresent => this;
+
+    void IRewardedAds.PlayRewardedAd(AdRewardType reward)
+    {
+        adRewardType = reward;
+        PlayAdCallback();
+    }
 
     private static IAdService Service => EngineLoop.Ads;
 
@@ -132,7 +138,7 @@ public sealed class AdsManager : Behaviour
         hasUserWatchedAd = true;
         if (adRewardType != AdRewardType.GetCoins || Singleton<GameController>.Instance is not { } root || !root) return;
         root.UpdatePostRewardedAdCoins();
-        rewardedAdViewed.Value?.Invoke();
+        AppRegistry.RaiseRewardedAdViewed();
     }
 
     public void LoadRewardedAd()

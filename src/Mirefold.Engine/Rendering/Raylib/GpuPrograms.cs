@@ -14,7 +14,8 @@ internal sealed class GpuPrograms : IDisposable
     public GpuProgram BloomSum { get; }
     public GpuProgram Coc { get; }
     public GpuProgram DofBlur { get; }
-    private readonly GpuProgram?[] composites = new GpuProgram?[16];
+    private GpuProgram? dofBlurBloom;
+    private readonly GpuProgram?[] composites = new GpuProgram?[32];
     private readonly Dictionary<int, GpuProgram> lits = new();
     private readonly Mesh quad;
     private static readonly Matrix4x4[] Identity = [Matrix4x4.Identity];
@@ -61,13 +62,25 @@ internal sealed class GpuPrograms : IDisposable
     /// <summary>How many lit programs have been compiled so far.</summary>
     public int LitCount => lits.Count;
 
-    /// <summary>The last pass with only the parts that run compiled in, each kind made when first asked for.</summary>
-    public GpuProgram Composite(bool smooth, bool dof, bool bloom, bool grade)
+    /// <summary>The depth of field's blur, with the bloom's two glows added in when bloom runs too (made when first asked for).</summary>
+    public GpuProgram DofBlurFor(bool bloom)
     {
-        int key = (smooth ? 1 : 0) | (dof ? 2 : 0) | (bloom ? 4 : 0) | (grade ? 8 : 0);
+        if (!bloom) return DofBlur;
+        dofBlurBloom ??= GpuProgram.Compile("depth of field and bloom", ShaderSources.QuadVertex, ShaderSources.WithDefine(ShaderSources.DofBlurFragment, "BLOOM"));
+        return dofBlurBloom.Valid ? dofBlurBloom : DofBlur;
+    }
+
+    /// <summary>
+    /// The last pass with only the parts that run compiled in, each kind made when first asked for; exact: the
+    /// scene is the size of the view's place on the screen, so its texels are read unfiltered.
+    /// </summary>
+    public GpuProgram Composite(bool smooth, bool dof, bool bloom, bool grade, bool exact = false)
+    {
+        int key = (smooth ? 1 : 0) | (dof ? 2 : 0) | (bloom ? 4 : 0) | (grade ? 8 : 0) | (exact ? 16 : 0);
         if (composites[key] is null)
         {
             string fragment = ShaderSources.CompositeFragment;
+            if (exact) fragment = ShaderSources.WithDefine(fragment, "EXACT");
             if (smooth) fragment = ShaderSources.WithDefine(fragment, "SMOOTH");
             if (dof) fragment = ShaderSources.WithDefine(fragment, "DOF");
             if (bloom) fragment = ShaderSources.WithDefine(fragment, "BLOOM");
@@ -85,5 +98,6 @@ internal sealed class GpuPrograms : IDisposable
         foreach (var p in new[] { Flat, Shadow, Sky, Bright, Blur, BloomSum, Coc, DofBlur }) p.Dispose();
         foreach (var p in lits.Values) p.Dispose();
         foreach (var p in composites) p?.Dispose();
+        dofBlurBloom?.Dispose();
     }
 }

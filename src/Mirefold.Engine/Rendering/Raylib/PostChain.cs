@@ -6,9 +6,10 @@ namespace Mirefold.Engine;
 /// <summary>
 /// The passes after a view's 3-D picture: it is drawn into a colour buffer (half floats when bloom is on) with a readable
 /// depth buffer; bloom takes what is brighter than its threshold down to a quarter and an eighth of the size,
-/// blurring on the way, and adds the two glows at a quarter; depth of field works out each pixel's blur radius from its
-/// depth and blurs at half size; the last pass adds the bloom, mixes in the blur, rolls off highlights,
-/// grades the colour and writes the result into the view's place on the screen.
+/// blurring on the way; depth of field works out each pixel's blur radius from its depth and blurs at half size,
+/// adding the two glows there when bloom runs too (otherwise they are added at a quarter); the last pass mixes in
+/// the blur and the glow, rolls off highlights, grades the colour and writes the result into the view's place on
+/// the screen, reading the scene's texels unfiltered when the two are the same size.
 /// </summary>
 internal sealed class PostChain : IDisposable
 {
@@ -102,6 +103,11 @@ internal sealed class PostChain : IDisposable
             coeffFull = post.CircleOfConfusion(2f * MathF.Max(post.focusDistance, 1e-3f)) * 2f * sh;
             dof = coeffFull > 0.01f;
         }
+        int hw = Math.Max(1, sw / 2), hh = Math.Max(1, sh / 2);
+        // Known before the bloom runs, which leaves its glows for the blur pass to add only when that pass will run.
+        if (dof) dof = cocHalf.Ensure(hw, hh) && dofBlur.Ensure(hw, hh);
+        var tint = post.bloomTint * (post.bloomIntensity * post.bloomAmount * 0.5f);
+        var bloomTint = new Vector3(tint.r, tint.g, tint.b);
         if (bloom)
         {
             BloomPasses++;
@@ -121,49 +127,53 @@ internal sealed class PostChain : IDisposable
                 Blur(quarterA, quarterB, new Vector2(0f, 1f / qh));
                 Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
                 Blur(eighthA, eighthB, new Vector2(0f, 2f / eh));
-                var sum = programs.BloomSum;
-                BeginPass(quarterA, sum);
-                sum.Texture("uSource", 0, quarterB.Color);
-                sum.Texture("uWide", 1, eighthB.Color);
-                EndPass();
+                // With depth of field the blur pass adds the two glows itself; without, they are added at a quarter
+                // so the last pass reads one bloom texel a pixel.
+                if (!dof)
+                {
+                    var sum = programs.BloomSum;
+                    BeginPass(quarterA, sum);
+                    sum.Texture("uSource", 0, quarterB.Color);
+                    sum.Texture("uWide", 1, eighthB.Color);
+                    EndPass();
+                }
             }
             else bloom = false;
         }
         if (dof)
         {
             DepthOfFieldPasses++;
-            int hw = Math.Max(1, sw / 2), hh = Math.Max(1, sh / 2);
-            if (cocHalf.Ensure(hw, hh) && dofBlur.Ensure(hw, hh))
+            var c = programs.Coc;
+            BeginPass(cocHalf, c);
+            c.Texture("uSource", 0, scene.Color);
+            c.Texture("uDepth", 1, scene.Depth);
+            c.Set("uTexel", new Vector2(1f / sw, 1f / sh));
+            c.Set("uLens", new Vector4(post.focusDistance, coeffFull * 0.5f, MaxBlurHalfPixels, 0f));
+            c.Set("uPlanes", planes);
+            EndPass();
+            var b = programs.DofBlurFor(bloom);
+            BeginPass(dofBlur, b);
+            b.Texture("uSource", 0, cocHalf.Color);
+            b.Set("uTexel", new Vector2(1f / hw, 1f / hh));
+            if (bloom)
             {
-                var c = programs.Coc;
-                BeginPass(cocHalf, c);
-                c.Texture("uSource", 0, scene.Color);
-                c.Texture("uDepth", 1, scene.Depth);
-                c.Set("uTexel", new Vector2(1f / sw, 1f / sh));
-                c.Set("uLens", new Vector4(post.focusDistance, coeffFull * 0.5f, MaxBlurHalfPixels, 0f));
-                c.Set("uPlanes", planes);
-                EndPass();
-                var b = programs.DofBlur;
-                BeginPass(dofBlur, b);
-                b.Texture("uSource", 0, cocHalf.Color);
-                b.Set("uTexel", new Vector2(1f / hw, 1f / hh));
-                EndPass();
+                b.Texture("uBloom", 1, quarterB.Color);
+                b.Texture("uWide", 2, eighthB.Color);
+                b.Set("uBloomTint", bloomTint);
             }
-            else dof = false;
+            EndPass(3);
         }
-
         // Into the view's place on the screen.
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(x, y, w, h);
         bool grade = post.GradingOn;
-        var k = programs.Composite(smooth, dof, bloom, grade);
+        var k = programs.Composite(smooth, dof, bloom, grade, exact: sw == w && sh == h);
         k.Bind();
         k.Texture("uScene", 0, scene.Color);
         k.Texture("uBloom", 1, bloom ? quarterA.Color : scene.Color);
         k.Texture("uDof", 2, dof ? dofBlur.Color : scene.Color);
         k.Set("uBloomOn", bloom ? 1 : 0);
-        var tint = post.bloomTint * (post.bloomIntensity * post.bloomAmount * 0.5f);
-        k.Set("uBloomTint", new Vector3(tint.r, tint.g, tint.b));
+        k.Set("uBloomTint", bloomTint);
         k.Set("uDofOn", dof ? 1 : 0);
         k.Set("uGradeOn", grade ? 1 : 0);
         float g = post.gradingAmount;
@@ -194,10 +204,10 @@ internal sealed class PostChain : IDisposable
         program.Bind();
     }
 
-    private void EndPass()
+    private void EndPass(int units = 2)
     {
         programs.DrawQuad(meshes);
-        Unbind(2);
+        Unbind(units);
     }
 
     private static void Unbind(int units)

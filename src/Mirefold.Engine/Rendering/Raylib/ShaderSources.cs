@@ -380,10 +380,15 @@ internal static class ShaderSources
         }
         """;
 
+    // The blur at half size, weighed by how far each point is out of focus, with the bloom added in when it runs:
+    // rgb holds (blur x its share + glow) and alpha the share, so the last pass reads one texel for both.
     public const string DofBlurFragment = """
         #version 330
         in vec2 vUV;
         uniform sampler2D uSource;
+        uniform sampler2D uBloom;
+        uniform sampler2D uWide;
+        uniform vec3 uBloomTint;
         uniform vec2 uTexel;
         out vec4 finalColor;
         const vec2 taps[16] = vec2[](
@@ -395,9 +400,13 @@ internal static class ShaderSources
         {
             vec4 centre = texture(uSource, vUV);
             float r = centre.a;
+            // A point this close to the focus shows none of its blur, so its taps are skipped (a block of
+            // pixels all in focus skips the loop outright).
+            float share = smoothstep(0.4, 1.6, r * 2.0);
+            int n = share > 0.0 ? 16 : 0;
             vec3 sum = centre.rgb;
             float wsum = 1.0;
-            for (int i = 0; i < 16; i++)
+            for (int i = 0; i < n; i++)
             {
                 vec2 o = taps[i] * r;
                 vec4 s = texture(uSource, vUV + o * uTexel);
@@ -406,7 +415,11 @@ internal static class ShaderSources
                 sum += s.rgb * w;
                 wsum += w;
             }
-            finalColor = vec4(sum / wsum, r);
+            vec3 c = sum / wsum * share;
+            #ifdef BLOOM
+            c += (texture(uBloom, vUV).rgb + texture(uWide, vUV).rgb) * uBloomTint;
+            #endif
+            finalColor = vec4(c, share);
         }
         """;
 
@@ -432,20 +445,41 @@ internal static class ShaderSources
             vec3 over = max(c - 0.75, 0.0);
             return min(c, 0.75) + 0.25 * (1.0 - exp(-over / 0.25));
         }
+        #ifdef EXACT
+        // The scene is the view's size, so each pixel reads its own texel and its neighbours unfiltered.
+        ivec2 texelOf(vec2 uv) { return ivec2(uv * vec2(textureSize(uScene, 0))); }
+        vec3 at(ivec2 p) { return texelFetch(uScene, clamp(p, ivec2(0), textureSize(uScene, 0) - 1), 0).rgb; }
+        #endif
         vec3 sceneAt(vec2 uv)
         {
+            #ifdef EXACT
+            ivec2 p = texelOf(uv);
+            vec3 c = at(p);
+            #else
             vec3 c = texture(uScene, uv).rgb;
+            #endif
             #ifdef SMOOTH
             {
                 // Edges: blend toward the neighbours along the strongest brightness change.
                 float l = luma(c);
+                #ifdef EXACT
+                vec3 cn = at(p + ivec2(0, 1)), cs = at(p - ivec2(0, 1)), ce = at(p + ivec2(1, 0)), cw = at(p - ivec2(1, 0));
+                float ln = luma(cn), ls = luma(cs), le = luma(ce), lw = luma(cw);
+                #else
                 float ln = luma(texture(uScene, uv + vec2(0.0, uSceneTexel.y)).rgb), ls = luma(texture(uScene, uv - vec2(0.0, uSceneTexel.y)).rgb);
                 float le = luma(texture(uScene, uv + vec2(uSceneTexel.x, 0.0)).rgb), lw = luma(texture(uScene, uv - vec2(uSceneTexel.x, 0.0)).rgb);
+                #endif
                 float range = max(max(max(ln, ls), max(le, lw)), l) - min(min(min(ln, ls), min(le, lw)), l);
                 if (range > 0.08)
                 {
-                    vec2 dir = abs(ln + ls - 2.0 * l) > abs(le + lw - 2.0 * l) ? vec2(0.0, uSceneTexel.y) : vec2(uSceneTexel.x, 0.0);
+                    bool across = abs(ln + ls - 2.0 * l) > abs(le + lw - 2.0 * l);
+                    #ifdef EXACT
+                    // Halfway to a neighbour is the mean of the two texels: no more reads.
+                    c = 0.75 * c + 0.125 * (across ? cn + cs : ce + cw);
+                    #else
+                    vec2 dir = across ? vec2(0.0, uSceneTexel.y) : vec2(uSceneTexel.x, 0.0);
                     c = mix(c, 0.5 * (texture(uScene, uv + dir * 0.5).rgb + texture(uScene, uv - dir * 0.5).rgb), 0.5);
+                    #endif
                 }
             }
             #endif
@@ -457,12 +491,11 @@ internal static class ShaderSources
             vec3 c = sceneAt(vUV);
             #ifdef DOF
             {
-                // The blur carries each point's blur radius (in half-size pixels) in alpha, so no depth is read here.
+                // The blur comes weighed by its share (in alpha), the bloom already added: one read for both.
                 vec4 blurred = texture(uDof, vUV);
-                c = mix(c, blurred.rgb, smoothstep(0.4, 1.6, blurred.a * 2.0));
+                c = c * (1.0 - blurred.a) + blurred.rgb;
             }
-            #endif
-            #ifdef BLOOM
+            #elif defined(BLOOM)
             c += texture(uBloom, vUV).rgb * uBloomTint;
             #endif
             #ifdef GRADE

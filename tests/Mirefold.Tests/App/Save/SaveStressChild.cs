@@ -14,6 +14,8 @@ internal static class StartupHook
         if (!string.IsNullOrEmpty(pixels)) Environment.Exit(Mirefold.Tests.Presentation.EffectsOnScreenChild.Run(pixels));
         string? buffers = Environment.GetEnvironmentVariable(Mirefold.Tests.Presentation.DrawingBuffersWindowChild.FolderVariable);
         if (!string.IsNullOrEmpty(buffers)) Environment.Exit(Mirefold.Tests.Presentation.DrawingBuffersWindowChild.Run(buffers));
+        string? post = Environment.GetEnvironmentVariable(Mirefold.Tests.Presentation.PostPassesWindowChild.FolderVariable);
+        if (!string.IsNullOrEmpty(post)) Environment.Exit(Mirefold.Tests.Presentation.PostPassesWindowChild.Run(post));
         string? tutorial = Environment.GetEnvironmentVariable(Mirefold.Tests.Tutorial.TutorialWindowChild.FolderVariable);
         if (!string.IsNullOrEmpty(tutorial)) Environment.Exit(Mirefold.Tests.Tutorial.TutorialWindowChild.Run(tutorial));
         string? dir = Environment.GetEnvironmentVariable(Mirefold.Tests.App.SaveStressChild.FolderVariable);
