@@ -37,13 +37,8 @@ public sealed class ArchitectureTests
     [
         "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
         "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
-        "App -> Presentation", // Mirefold.App.AnimationUsingMultipleTextures uses Mirefold.Presentation.Effects.IEffectSpawned
-        "App -> Services", // Mirefold.App.AppLaunchHandler uses Mirefold.Services.Connectors.EpicConnector
+        "App -> Presentation", // Mirefold.App.GameController uses Mirefold.Presentation.AudioManager
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
-        "Level -> Services", // Mirefold.Level.GameplayManager uses Mirefold.Services.MyAnalytics
-        "Level -> UI", // Mirefold.Level.GameplayManager uses Mirefold.UI.Screens.GameplayScreen
-        "UI -> Hub", // Mirefold.UI.Screens.GameplayScreen uses Mirefold.Hub.HubManager
-        "UI -> Services", // Mirefold.UI.Screens.CharacterSelectionUi uses Mirefold.Services.MyAnalytics
     ];
 
     [Fact]

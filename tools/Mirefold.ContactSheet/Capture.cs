@@ -212,11 +212,11 @@ internal static class Capture
         room.EnteringRoom(back);
         run.Skip(180);
         run.Picture(shot("wardrobe"));
-        // The cupboard opened as it is behind the wardrobe screen.
-        room.SetDoorState(Mirefold.Hub.SkinSelectionRoom.DoorStates.Open);
+        // The cupboard opened as enter before it opens it: the characters on their marks, the camera closer, the wardrobe screen over it.
+        room.OpeningSelectionScreen();
         run.Skip(90);
         run.Picture(shot("cupboard"));
-        room.SetDoorState(Mirefold.Hub.SkinSelectionRoom.DoorStates.Closed);
+        room.ClosingSelectionScreen();
         run.Skip(90);
         room.ExitingRoom();
         run.Until(() => !room.isPlayerInRoom, 600);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Services;
 
 namespace Mirefold.App;
 
@@ -66,8 +65,7 @@ public sealed class AppLaunchHandler : Behaviour
 
     public void WindowsEpicStorePlatform()
     {
-        var plugins = Singleton<Plugins>.Instance;
-        if (plugins != null && plugins.epicConnector != null) _ = plugins.epicConnector.Init();
+        AppRegistry.PresentOnline?.StartStoreConnector();
     }
 
     public void AuthPlaystation() { }

@@ -27,15 +27,62 @@ public interface IAppInput : IPresent
 }
 
 /// <summary>
+/// The online services as the game's parts reach them: whether the desktop store brought its achievements
+/// interface and the count it holds for a key, the phone's games services, and the rewarded advertisements.
+/// </summary>
+public interface IOnlinePlatform : IPresent
+{
+    bool HasAchievements { get; }
+    int AchievementProgress(string key);
+    IPhoneGames? Phone { get; }
+    IRewardedAds? Ads { get; }
+    ICloudSave? Cloud { get; }
+    /// <summary>Starts the desktop store's connector, when the registry holds one.</summary>
+    void StartStoreConnector();
+}
+
+/// <summary>The cloud copy of the save record, once the sign-in has opened the cloud store.</summary>
+public interface ICloudSave : IPresent
+{
+    bool IsReady { get; }
+    Task<bool> IsDataOnCloud();
+    Task<ProfileData?> GetCloudData();
+    Task<bool> SaveDataToCloud(ProfileData profileData);
+}
+
+/// <summary>The phone's games services: the signed-in player, the achievements they report and show.</summary>
+public interface IPhoneGames : IPresent
+{
+    string ServicesPlayerId { get; }
+    /// <summary>Signed in, and the online-services sign-in has ended one way or the other.</summary>
+    bool IsReadyForLaunch { get; }
+    /// <summary>A sign-in has failed and none has succeeded yet.</summary>
+    bool IsSignInDeferred { get; }
+    void UnlockAchievement(string achievementID);
+    void IncrementAchievement(string achievementID, int steps, int maxValue);
+    void AchievementProgressCount(string id, int value, int maxValue, Action<int>? onResult);
+    void UnlockedAchievementsCount();
+    void ShowNativeAchievementsUi();
+}
+
+/// <summary>The rewarded advertisement: asked for ahead, then shown for a reward (or the no-ad notice).</summary>
+public interface IRewardedAds : IPresent
+{
+    void LoadRewardedAd();
+    void PlayRewardedAd(AdRewardType reward);
+}
+
+/// <summary>
 /// What the parts above the root put here for it to reach, one slot per engine: the developer tools' panel and
-/// the tutorial's helper each set their own as they come (the panel clears its own as it goes), and so does the
-/// input component, clearing its own as it goes.
+/// the tutorial's helper each set their own as they come (the panel clears its own as it goes), and so do the
+/// input component and the online services' registry on the boot object, clearing their own as they go.
 /// </summary>
 public static class AppRegistry
 {
     private static readonly EngineLocal<IAppDebugPanel?> debugPanel = new();
     private static readonly EngineLocal<IFirstLevelLoader?> firstLevel = new();
     private static readonly EngineLocal<IAppInput?> input = new();
+    private static readonly EngineLocal<Action?> rewardedAdViewed = new();
 
     public static IAppDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
     public static IFirstLevelLoader? FirstLevel { get => firstLevel.Value; set => firstLevel.Value = value; }
@@ -49,4 +96,28 @@ public static class AppRegistry
 
     /// <summary>The input component, when one is there.</summary>
     public static IAppInput? PresentInput => input.Value.IfPresent();
+
+    /// <summary>Raised after a rewarded ad granted its reward; the advertisements raise it.</summary>
+    public static event Action? RewardedAdViewed
+    {
+        add => rewardedAdViewed.Value += value;
+        remove => rewardedAdViewed.Value -= value;
+    }
+
+    public static void RaiseRewardedAdViewed() => rewardedAdViewed.Value?.Invoke();
+
+    /// <summary>The online services' registry.</summary>
+    public static readonly PartSlot<IOnlinePlatform> Online = new();
+
+    /// <summary>The online services' registry, when one is there.</summary>
+    public static IOnlinePlatform? PresentOnline => Online.Present;
+
+    /// <summary>The phone's games services, when the registry holds them.</summary>
+    public static IPhoneGames? PresentPhone => PresentOnline?.Phone.IfPresent();
+
+    /// <summary>The cloud copy, when the registry holds it.</summary>
+    public static ICloudSave? PresentCloud => PresentOnline?.Cloud.IfPresent();
+
+    /// <summary>The rewarded advertisements, when the registry holds them.</summary>
+    public static IRewardedAds? PresentAds => PresentOnline?.Ads.IfPresent();
 }

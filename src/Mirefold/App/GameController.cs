@@ -4,7 +4,6 @@ using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Rules.Progress;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -105,7 +104,7 @@ public sealed class GameController : Singleton<GameController>
         // The runner's QA choice (build setting or option) wins over the scene's; a QA run gets the level skip too.
         if (QaSwitch.Forced is { } qa) isQaBuild = isNextLevelCheatActive = qa;
         if (!isQaBuild) isNextLevelCheatActive = false;
-        if (Services.QVTool.AccountEdition.IsSwitchedOn()) shouldEnableVelmoraSDK = true;
+        if (OnlineSeams.Launch is { IsAccountEditionOn: true }) shouldEnableVelmoraSDK = true;
     }
 
     protected override void OnEnable()
@@ -199,7 +198,7 @@ public sealed class GameController : Singleton<GameController>
         if (launchCompleteHandled) return;
         launchCompleteHandled = true;
         StartCoroutine(WaitForUserLogin());
-        PlayfabAnalytics.Login(() => Log.Info("[GameController] analytics backend login succeeded"));
+        OnlineSeams.Launch?.LoginAnalytics(() => Log.Info("[GameController] analytics backend login succeeded"));
     }
 
     /// <summary>
@@ -235,7 +234,7 @@ public sealed class GameController : Singleton<GameController>
 
     private static bool IsSignInDeferred() => Connector is { IsSignInDeferred: true };
 
-    private static AndroidConnector? Connector => Singleton<Plugins>.Instance is { } p && p && p.androidConnector is { } c && c ? c : null;
+    private static IPhoneGames? Connector => AppRegistry.PresentPhone;
 
     public void PlatformInitialized()
     {
@@ -273,8 +272,8 @@ public sealed class GameController : Singleton<GameController>
         {
             if (gameDataManager != null) await gameDataManager.InitForMobilePhones();
         });
-        await StepAsync("initialise the online services", OnlineServices.InitializeAsync);
-        Step("start analytics", OnlineServices.StartDataCollection);
+        await StepAsync("initialise the online services", () => OnlineSeams.Launch?.InitializeAsync() ?? Task.CompletedTask);
+        Step("start analytics", () => OnlineSeams.Launch?.StartDataCollection());
         RefreshFromProfile();
         Step("read the settings", () =>
         {
@@ -491,6 +490,9 @@ public sealed class GameController : Singleton<GameController>
     public void SetBuildVersion() => versionAndBuild = applicationVersion + "_" + JsonReaderWriter.GetBuildNumber();
 
     /// <summary>The black launch fade: alpha 0 or 1, shown or hidden.</summary>
+    /// <summary>The menus' black backdrop on the UI camera, for the fades over the whole screen.</summary>
+    public IMenuBackdrop? MenuBackdrop => uiCamera;
+
     public void AdjustFadeAlpha(int alpha, bool visible)
     {
         if (uiCamera == null) return;
@@ -526,7 +528,7 @@ public sealed class GameController : Singleton<GameController>
     public GameController() => entry = new HubLevelEntry(this);
 
     public LevelSelector? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
-    public LevelSelector? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
+    public ILevelEntry? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
     public bool isLevelLoadAllowed { get => entry.LoadAllowed; set => entry.LoadAllowed = value; }
     public bool isLevelPlayable { get => entry.Playable; set => entry.Playable = value; }
     public bool isLevelPlaySequenceStarted { get => entry.SequenceStarted; set => entry.SequenceStarted = value; }
@@ -681,7 +683,7 @@ public sealed class GameController : Singleton<GameController>
     public void UpdatePostRewardedAdCoins()
     {
         if (playerStateManager != null) playerStateManager.UpdateCoinsAvailableCount(Constants.AdRewards.RewardedAdCoins);
-        MyAnalytics.CustomEvent(Constants.Analytics.WatchedCoinsRewardedAd, new Dictionary<string, object> { [Constants.Analytics.WatchedCoinsRewardedAd] = true });
+        Analytics.CustomEvent(Constants.Analytics.WatchedCoinsRewardedAd, new Dictionary<string, object> { [Constants.Analytics.WatchedCoinsRewardedAd] = true });
     }
 
     public void ReloadScene()

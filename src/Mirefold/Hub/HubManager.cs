@@ -14,8 +14,8 @@ namespace Mirefold.Hub;
 /// The hub director: the zones and their level bubbles built from the saved progress, which zones are open,
 /// the arrival from a level (with what a first completion earns: the gate's stone, the completed bubble and
 /// its feathers, the next bubble unlocked, or the zone restored and the next zone opened), the level entry,
-/// and the hub camera that stands at the zone the character is in. The camera, its co-op poses, the zoom, a
-/// zone's restoration and the game's end are parts of their own (Director/), each keeping its own state; the
+/// and the hub camera that stands at the zone the character is in. The arrival, the camera, its co-op poses, the
+/// zoom, a zone's restoration and the game's end are parts of their own (Director/), each keeping its own state; the
 /// settings the scene gives them stay here, where the scene sets them.
 /// </summary>
 public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirectorHub
@@ -73,6 +73,7 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
     private readonly HubEnding ending;
     private readonly HubRestoration restoration;
     private readonly HubZoom zoom;
+    private readonly HubArrival arrival;
 
     public HubManager()
     {
@@ -81,6 +82,7 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
         ending = new HubEnding(this);
         restoration = new HubRestoration(this);
         zoom = new HubZoom(this);
+        arrival = new HubArrival(this);
     }
 
     private static readonly EngineLocal<HubManager?> current = new();
@@ -116,7 +118,6 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
     public bool isGameEndBeforeCreditsScene;
     /// <summary>Zooming out to the hub's board is allowed (the HUD shows its zoom-out button then).</summary>
     public bool shouldEnableZoomOutFunctionality;
-    public bool isStartingSequenceSkipped, isSkipSequenceRunning;
     public bool shouldShowSkinDoor, shouldEnableSkinDoorTutorial;
     public bool areWaterLevelsIncluded, shouldEnableDLCArea;
     public bool isToyzoneIsInRestoredState;
@@ -132,8 +133,6 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
     public LevelSelector? junoLevelSelectorForCoop, tiroLevelSelectorForCoop;
     public int savedJunoIndex = -1, savedTiroIndex = -1;
 
-    /// <summary>What the arrival showed, in order, with the game-clock time each began.</summary>
-    public readonly List<(string step, float time)> arrivalSteps = new();
 
 
     public bool StartingSequence => startingSequence;
@@ -194,12 +193,6 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
 
     public static void PlayHubMusic(int index) => AudioManager.Instance?.PlayMusic(index, false);
 
-    internal void Step(string name)
-    {
-        arrivalSteps.Add((name, Time.time));
-        Log.Info($"[HubManager] {name}");
-    }
-
     // ---- set-up ----
 
     /// <summary>The level director's hub start: zones from the saved progress, which are open, how they look, then the arrival.</summary>
@@ -241,7 +234,7 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
             first.isBlockedForTutorial = zoneNumber == 0 && root.IsBetweenTutorialLevels();
         ShowWhereTheyAre();
         SnapCameraToZone(zoneNumber);
-        StartCoroutine(HubStartingSequence());
+        StartCoroutine(arrival.Run());
     }
 
     /// <summary>The board of zones: the open zones selectable, the current one selected, the water area only when it is in the game.</summary>
@@ -368,200 +361,15 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
 
     // ---- the arrival ----
 
-    /// <summary>
-    /// The characters come out of the bubble of the level they played; a first completion first shows the
-    /// gate's new stone, the bubble turning completed with its feathers, then the next bubble unlocking, or
-    /// the zone's restoration and the next zone's opening, or after the last zone the ending.
-    /// </summary>
-    private IEnumerator HubStartingSequence()
-    {
-        var root = Singleton<GameController>.Instance;
-        startingSequence = true;
-        arrivalSteps.Clear();
-        bool newLevel = IsNewLevelCompleted();
-        var current = GetLevel(levelNumber, zoneNumber)?.levelInteractableButton;
-        if (newLevel)
-        {
-            if (IsNextLevelExists(levelNumber)) GetLevel(levelNumber + 1, zoneNumber)?.levelInteractableButton?.Init(false, false, false);
-            current?.DisableCompletedFlower();
-            current?.DisableWispsInBubble();
-        }
-        if (newLevel && zoneNumber >= lastZoneIndex && Zone(zoneNumber) is { } lz && levelNumber >= lz.GetLevelsCount())
-            isGameEndBeforeCreditsScene = true;
-        SetCharactersVisible(false);
-        PlaceCharacters();
-        // Input waits for the arrival; the level left the play controls off behind it.
-        while (GameplayManager.instance is { } d0 && d0 && !d0.IsGamePlayState) yield return null;
-        Singleton<InputHub>.Instance?.DisableGamePlayControls();
-        if (newLevel && !IsZoneTypeWaterDLC(zoneNumber)) yield return StartCoroutine(NewLevelRoutine());
-        yield return MyTime.WaitForSeconds(0.5f);
-
-        if (!newLevel)
-        {
-            yield return StartCoroutine(ScaleBubble(current, true));
-            yield return MyTime.WaitForSeconds(0.3f);
-            SpawnPlayers();
-            if (current != null) current.EnableWispsInBubble(GetLevel(levelNumber, zoneNumber)?.feathersCollected ?? 0);
-            // They stand in it as they come out: it stays shut until they have stepped out of it.
-            if (current != null)
-            {
-                current.shouldHoldTheState = true;
-                yield return StartCoroutine(current.BubbleAnimationHandler(false, 0.25f, null));
-            }
-            root?.DisAllowLevelLoad();
-            PlayerExitsFromInteractableButtonLevel();
-            StartingSequenceCompleted();
-            yield break;
-        }
-
-        if (current != null) CameraTo(current.transform.position);
-        yield return StartCoroutine(AnimateBubbleFromUnlockedToComplete(current));
-        yield return MyTime.WaitForSeconds(0.3f);
-        SpawnPlayers();
-        yield return MyTime.WaitForSeconds(0.5f);
-        if (current != null)
-        {
-            current.shouldHoldTheState = true;
-            yield return StartCoroutine(current.BubbleAnimationHandler(false, 0.25f, null));
-        }
-        EnableWispsAndHUD(current);
-        yield return MyTime.WaitForSeconds(0.7f);
-
-        // The water zone has no gate, statue or restored copy: finishing it goes on like any other level.
-        if (IsZoneCompleted(zoneNumber) && !IsZoneTypeWaterDLC(zoneNumber))
-        {
-            yield return StartCoroutine(ZoneEnding(root));
-            yield break;
-        }
-        root?.CompleteNewLevelStatus();
-        // Seen is kept at once: a quit in the hub must not show the same news at the next launch.
-        root?.PlayerStateManager?.SaveProfileData();
-        var next = GetLevel(levelNumber + 1, zoneNumber);
-        if (next != null && next.levelNumber == levelNumber + 1)
-        {
-            CameraTo(next.transform.position);
-            yield return MyTime.WaitForSeconds(0.5f);
-            yield return StartCoroutine(LockToUnlockRoutine(zoneNumber, levelNumber + 1));
-            yield return MyTime.WaitForSeconds(2f);
-        }
-        if (shouldEnableSkinDoorTutorial)
-        {
-            if (skinDoor != null)
-            {
-                CameraTo(skinDoor.transform.position);
-                yield return MyTime.WaitForSeconds(1.5f);
-                skinDoor.SetActive(true);
-                Step("wardrobe door shown");
-                yield return MyTime.WaitForSeconds(1f);
-            }
-            root?.PlayerStateManager?.SetSkinsRoomDoorActive();
-            shouldShowSkinDoor = true;
-            shouldEnableSkinDoorTutorial = false;
-        }
-        StartingSequenceCompleted();
-    }
-
-    /// <summary>The closing of every arrival: normal speed, the HUD, the camera back on the characters, controls on.</summary>
-    public void StartingSequenceCompleted()
-    {
-        TimeManager.instance?.SetTimescale(1f, 0.1f, 0f);
-        if (!isStartingSequenceSkipped) GameplayManager.instance?.ShowGameplayHuds();
-        ReleaseCamera();
-        startingSequence = false;
-        SetCharactersVisible(true);
-        Singleton<InputHub>.Instance?.EnableGamePlayControls();
-        Step("arrival done");
-    }
-
-    /// <summary>Blacked out, the zone gate takes the level's stone.</summary>
-    private IEnumerator NewLevelRoutine()
-    {
-        var collector = zoneNumber < hubWispCollectors.Length ? hubWispCollectors[zoneNumber] : null;
-        var fx = FXManager.instance;
-        fx?.SetCameraFade(1f);
-        if (collector != null) CameraTo(collector.GetCenterPosition(), 1f);
-        yield return MyTime.WaitForSecondsUnpausedUnScaledDeltaTime(1f);
-        if (!isStartingSequenceSkipped && fx != null)
-        {
-            fx.FadeCamera(false, 1f);
-            yield return MyTime.WaitForSeconds(1f);
-        }
-        Step("gate stone");
-        if (collector?.hubGateVisual is { } gate)
-        {
-            yield return StartCoroutine(gate.StartCementSequence(levelNumber - 1));
-            collector.ActivateGlowStatus(levelNumber - 1);
-        }
-        collector?.Phoenix?.FadeInStatue();
-        yield return MyTime.WaitForSeconds(1.2f);
-        if (!isStartingSequenceSkipped) fx?.SetCameraFade(0f);
-    }
-
-    private IEnumerator AnimateBubbleFromUnlockedToComplete(LevelInteractableButton? bubble)
-    {
-        if (bubble == null) yield break;
-        Step("bubble completed");
-        StartCoroutine(DelayedSfx(Constants.Fmod_Audio.root_connect_bubble, 1f, bubble.transform));
-        StartCoroutine(DelayedSfx(Constants.Fmod_Audio.character_leave_portal, 1.5f, bubble.transform));
-        yield return StartCoroutine(bubble.CompletedStateFlowerRoutine());
-        yield return MyTime.WaitForSeconds(0.5f);
-        yield return null;
-    }
-
-    private static IEnumerator DelayedSfx(string sound, float delay, Transform at)
-    {
-        yield return MyTime.WaitForSeconds(delay);
-        AudioManager.Instance?.PlayOneShotFmodSfx(sound, at, 1f, 1f);
-    }
-
-    /// <summary>The level's feathers show as wisps inside its bubble.</summary>
-    public void EnableWispsAndHUD(LevelInteractableButton? bubble)
-    {
-        if (bubble == null) return;
-        Step("wisps");
-        bubble.EnableWispsInBubble(GetLevel(levelNumber, zoneNumber)?.feathersCollected ?? 0);
-    }
-
-    /// <summary>The next level's bubble turns from locked to playable.</summary>
-    public IEnumerator LockToUnlockRoutine(int zone, int level)
-    {
-        var entry = GetLevel(level, zone);
-        if (entry == null || entry.levelNumber != level || entry.levelInteractableButton is not { } bubble) yield break;
-        Step("next bubble unlocked");
-        if (!entry.isLevelPlayable)
-        {
-            // Not in the build yet: it stays locked rather than leading to a load that fails.
-            bubble.Init(false, false, false);
-            yield break;
-        }
-        bubble.InitNewLevel(true, false);
-        yield return StartCoroutine(bubble.LockToUnlockRoutineHandler());
-        bubble.shouldEnableScaling = true;
-    }
-
-    private IEnumerator ScaleBubble(LevelInteractableButton? bubble, bool scaleUp)
-    {
-        if (bubble == null) yield break;
-        AudioManager.Instance?.PlayOneShotFmodSfx(Constants.Fmod_Audio.character_leave_portal, bubble.transform, 1f, 1f);
-        yield return StartCoroutine(bubble.BubbleAnimationHandler(scaleUp, 0.25f, null));
-    }
-
-    private void PlaceCharacters()
-    {
-        var d = GameplayManager.instance;
-        if (d == null || ZoneSpawnPositionForPlayers(zoneNumber, levelNumber) is not { } spawn) return;
-        var at = spawn.position;
-        var ts = d.playerTransforms;
-        for (int i = 0; i < ts.Length; i++)
-            if (ts[i] != null) ts[i].position = at + new Vector3(i == 0 ? -0.6f : 0.6f, 0f, 0f);
-    }
-
-    private void SpawnPlayers()
-    {
-        PlaceCharacters();
-        SetCharactersVisible(true);
-        Step("characters out");
-    }
+    public void StartingSequenceCompleted() => arrival.StartingSequenceCompleted();
+    public void EnableWispsAndHUD(LevelInteractableButton? bubble) => arrival.EnableWispsAndHUD(bubble);
+    public IEnumerator LockToUnlockRoutine(int zone, int level) => arrival.LockToUnlockRoutine(zone, level);
+    public IEnumerator SkipStartingSequence() => arrival.SkipStartingSequence();
+    public bool isStartingSequenceSkipped { get => arrival.isStartingSequenceSkipped; set => arrival.isStartingSequenceSkipped = value; }
+    public bool isSkipSequenceRunning { get => arrival.isSkipSequenceRunning; set => arrival.isSkipSequenceRunning = value; }
+    /// <summary>What the arrival showed, in order, with the game-clock time each began.</summary>
+    public List<(string step, float time)> arrivalSteps => arrival.Steps;
+    internal void Step(string name) => arrival.Step(name);
 
     internal static void SetCharactersVisible(bool value)
     {
@@ -573,132 +381,6 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
             t.Find("Visual")?.gameObject.SetActive(value);
             t.Find("BlobShadow")?.gameObject.SetActive(value);
         }
-    }
-
-    // ---- zone ending: restoration, then the next zone or the game's end ----
-
-    private IEnumerator ZoneEnding(GameController? root)
-    {
-        if (root != null) root.isZoneEndingActive = true;
-        var collector = Collector(zoneNumber);
-        if (collector != null) CameraTo(collector.GetCenterPosition(), 1f);
-        StartCoroutine(_PlayZoneEndingSfx());
-        yield return StartCoroutine(PhoenixAliveAndPortalSequence(zoneNumber));
-        Step("zone restored");
-        collector?.EnableAllVisuals();
-        root?.PlayerStateManager?.SetZoneCompleted(zoneNumber);
-        yield return MyTime.WaitForSeconds(1f);
-        if (zoneNumber == lastZoneIndex)
-        {
-            if (root != null) root.isGameEndingSequenceActive = true;
-            yield return StartCoroutine(LastZoneSequence(root));
-            yield break;
-        }
-        yield return StartCoroutine(NextZoneSequence(root));
-    }
-
-    /// <summary>The next zone opens, the camera takes the characters there and play goes on from its first bubble.</summary>
-    private IEnumerator NextZoneSequence(GameController? root)
-    {
-        int next = Math.Min(zoneNumber + 1, zoneSelectors.Length - 1);
-        var nz = Zone(next);
-        if (nz != null && !nz.isDLCZone)
-        {
-            nz.isZoneAvailable = true;
-            if (nz.closedWall != null) nz.closedWall.SetActive(false);
-            nz.EnableLockedButtons();
-            Board?.SetPieceAvailableForHUB(next);
-        }
-        if (zoneNumber == 0) shouldEnableZoomOutFunctionality = true;
-        Step("next zone open");
-        root?.CompleteNewLevelStatus();
-        if (root != null) root.isZoneEndingActive = false;
-        root?.PlayerStateManager?.SaveProfileData();
-        yield return StartCoroutine(WaitForCharactersGrounded());
-        if (nz?.GetLevel(1)?.characterSpawnPoint is { } spawn && GameplayManager.instance is { } d)
-        {
-            if (nz.cameraAnchor != null) CameraAt(nz.cameraAnchor);
-            yield return MyTime.WaitForSeconds(1.5f);
-            for (int i = 0; i < d.playerTransforms.Length; i++)
-                if (d.playerTransforms[i] != null) d.playerTransforms[i].position = spawn.position + new Vector3(i == 0 ? -0.6f : 0.6f, 0f, 0f);
-            zoneNumber = next;
-            levelNumber = 1;
-            if (root != null) { root.SetZoneNumber(next); root.currentLevelNumber = 1; }
-            Board?.SetPieceIndexForHUB(next);
-        }
-        Step("hand-over");
-        StartingSequenceCompleted();
-    }
-
-    /// <summary>
-    /// Both characters on the ground before the hand-over moves them; with input off they may never land on
-    /// their own (a ledge, a water current), so after a while they are put on the ground.
-    /// </summary>
-    private IEnumerator WaitForCharactersGrounded()
-    {
-        var d = GameplayManager.instance;
-        if (d == null) yield break;
-        float waited = 0f;
-        while (!AllGrounded(d))
-        {
-            if (waited >= groundedTimeoutSeconds)
-            {
-                Log.Warning("[HubManager] the characters did not land for the hand-over; placing them on the ground");
-                PlaceCharacters();
-                yield break;
-            }
-            waited += MyTime.deltaTime;
-            yield return null;
-        }
-    }
-
-    private static bool AllGrounded(GameplayManager d)
-    {
-        foreach (var t in d.playerTransforms)
-            if (t?.GetComponent<Characters.PlayerController>() is { } c && !c.Grounded) return false;
-        return true;
-    }
-
-    // ---- the arrival skip ----
-
-    /// <summary>
-    /// Cuts a new-level arrival short behind a black screen: the arrival runs on fast with its sounds silent.
-    /// The physics step stays its normal length meanwhile (more steps, not longer ones, so nothing goes
-    /// through a wall), and the silence is for the skip only: the stored sound setting is not touched.
-    /// </summary>
-    public IEnumerator SkipStartingSequence()
-    {
-        Log.Info("[HubManager] skip requested");
-        if (!IsNewLevelCompleted() || isStartingSequenceSkipped || !startingSequence || !IsNextLevelAvailable(levelNumber)) yield break;
-        var settings = Singleton<GameStateManager>.Instance;
-        isStartingSequenceSkipped = true;
-        isSkipSequenceRunning = true;
-        if (settings != null) settings.silencedForSequence = true;
-        AudioManager.Instance?.MuteAllSounds();
-        var fx = FXManager.instance;
-        fx?.SetCameraFade(1f);
-        int steps = Time.maxFixedStepsPerFrame;
-        const float fast = 30f;
-        Time.maxFixedStepsPerFrame = Math.Max(steps, (int)MathF.Ceiling(fast * 2f));
-        Time.timeScale = fast;
-        Time.fixedStep = TimeManager.BaseFixedStep / fast;
-        try
-        {
-            for (float t = 0f; t < 1.5f && startingSequence; t += Time.unscaledDeltaTime) yield return null;
-        }
-        finally
-        {
-            Time.timeScale = 1f;
-            Time.fixedStep = TimeManager.BaseFixedStep;
-            Time.maxFixedStepsPerFrame = steps;
-            if (TimeManager.instance is { } tm) tm.timeScale = 1f;
-        }
-        yield return MyTime.WaitForSecondsUnpausedUnScaledDeltaTime(0.5f);
-        fx?.SetCameraFade(0f);
-        if (settings != null) settings.silencedForSequence = false;
-        AudioManager.Instance?.MuteAllSounds();
-        GameplayManager.instance?.ShowGameplayHuds();
-        isSkipSequenceRunning = false;
     }
 
     // ---- level entry ----

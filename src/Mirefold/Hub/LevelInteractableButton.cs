@@ -81,8 +81,9 @@ public sealed class LevelInteractableButton : Behaviour
             shirt.gameObject.SetActive(shirtShown && mainVisualShown);
             if (shirt.GetComponent<Renderer>() is { } r) r.material.color = shirtBright ? Color.white : new Color(0.8f, 0.8f, 0.85f, 1f);
         }
-        if (transform.Find("ZoomIcon")?.GetComponent<Renderer>() is { } icon)
-            icon.material.color = (buttonState == ButtonStates.Completed ? completedColor : locked ? lockedColor : unlockedColor) with { a = 0.8f };
+        // The bubble's own look for its state: a dull rim while locked, the zone's colour while playable, gold once done.
+        var look = locked && lockedShown ? "Locked" : buttonState == ButtonStates.Completed && flowerShown ? "Completed" : "UnLocked";
+        RefreshBoardIcon(s, look);
         // Open, the bubble shows a picture of its level (when the build has one) above it.
         if (transform.Find("Preview") is { } preview)
         {
@@ -103,12 +104,7 @@ public sealed class LevelInteractableButton : Behaviour
         padlock?.gameObject.SetActive(locked && lockedShown && mainVisualShown);
         var flower = transform.Find("Flower");
         flower?.gameObject.SetActive(buttonState == ButtonStates.Completed && (flowerShown || flowerGrowing) && mainVisualShown);
-        // The bubble's own look for its state: a dull rim while locked, the zone's colour while playable, gold once done.
-        if (Visual != null && Visual.transform.Find("Looks") is { } looks)
-        {
-            var look = locked && lockedShown ? "Locked" : buttonState == ButtonStates.Completed && flowerShown ? "Completed" : "UnLocked";
-            for (int i = 0; i < looks.childCount; i++) looks.GetChild(i).gameObject.SetActive(looks.GetChild(i).name == look);
-        }
+        if (Visual != null && Visual.transform.Find("Looks") is { } looks) ShowLook(looks, look);
         if (s.label != null)
         {
             // The number shows in a playable bubble; a locked one shows its padlock, an open one its picture.
@@ -116,6 +112,25 @@ public sealed class LevelInteractableButton : Behaviour
             string state = locked && lockedShown && padlock == null ? "\nlocked"
                 : wispsShown && orbit == null ? "\n" + new string('*', wisps) + new string('.', 3 - wisps) : "";
             s.label.text = s.levelNumber + state;
+        }
+    }
+
+    private static void ShowLook(Transform looks, string look)
+    {
+        for (int i = 0; i < looks.childCount; i++) looks.GetChild(i).gameObject.SetActive(looks.GetChild(i).name == look);
+    }
+
+    /// <summary>The board view's icon wears the bubble's look: its disc tinted by the state, its rim, and the number unless a padlock stands in for it.</summary>
+    private void RefreshBoardIcon(LevelSelector s, string look)
+    {
+        if (transform.Find("ZoomIcon") is not { } icon) return;
+        var disc = icon.Find("Disc")?.GetComponent<Renderer>() ?? icon.GetComponent<Renderer>();
+        if (disc != null) disc.material.color = (look == "Completed" ? completedColor : look == "Locked" ? lockedColor : unlockedColor) with { a = 0.8f };
+        if (icon.Find("Looks") is { } looks) ShowLook(looks, look);
+        if (icon.Find("Number") is { } number)
+        {
+            number.gameObject.SetActive(look != "Locked");
+            if (number.GetComponent<WorldText>() is { } text) text.text = s.levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

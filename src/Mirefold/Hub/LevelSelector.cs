@@ -13,7 +13,7 @@ namespace Mirefold.Hub;
 /// feathers it gave. In the hub it is a bubble the characters step into (its hub zone sets it up); on the menu
 /// map it is a button in its zone's pop-up that starts the level.
 /// </summary>
-public sealed class LevelSelector : Behaviour, IButtonCallbacks
+public sealed class LevelSelector : Behaviour, IButtonCallbacks, IMapLevelEntry
 {
     public string sceneName = "";
     public int levelNumber = 1;
@@ -60,6 +60,8 @@ public sealed class LevelSelector : Behaviour, IButtonCallbacks
     public UI.Screens.ZoneSelector? ZoneSelector { get => zoneSelector; set => zoneSelector = value; }
     public Transform? CharacterSpawnPoint => characterSpawnPoint;
     public bool IsChineseVersion => isChineseVersion;
+
+    bool IPresent.IsPresent => this;
 
     protected override void Awake()
     {

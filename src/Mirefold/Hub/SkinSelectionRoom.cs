@@ -193,6 +193,8 @@ public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView, Presenta
             for (int i = 0; i < d.playerTransforms.Length; i++)
                 if (d.playerTransforms[i] != null) d.playerTransforms[i].position = to.position + new Vector3(i == 0 ? 0f : -0.6f, 0f, 0f);
         currentCameraPosition = defaultCameraPosition;
+        // The zone's headline is not the room's, and the wardrobe screen's title would sit over it.
+        if (HubManager.instance is { } h1 && h1 && h1.headline != null) h1.headline.gameObject.SetActive(!entering);
         yield return MyTime.WaitForSecondsUnpaused(0.5f);
         if (hub != null) StartCoroutine(hub.WhiteWash(1f, 0f, 0.35f));
         else fx?.FadeCamera(false, 3f);

@@ -1,6 +1,5 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Services;
 
 namespace Mirefold.Level;
 
@@ -183,16 +182,16 @@ public sealed class AchievementsTracker : Behaviour
     public void UnlockAchievement(string achievementName)
     {
         isAchievementTriggered = true;
-        if (IsStandAloneScene || Registry is not { achievements: not null } plugins) return;
+        if (IsStandAloneScene || Registry is not { HasAchievements: true } online) return;
         string? id = AchievementsMapper.instance?.GetPlatformKey(achievementName);
         ReferencesManager.PlayerStateManager?.UpdateSwitchAchievementsDataUnlockStatus(achievementName);
-        if (!string.IsNullOrEmpty(id) && Connector(plugins) is { } connector) connector.UnlockAchievement(id);
+        if (!string.IsNullOrEmpty(id) && online.Phone.IfPresent() is { } connector) connector.UnlockAchievement(id);
     }
 
     /// <summary>A counted achievement: a feather total raised to a value, or one more step of a count.</summary>
     public void UpdateProgressState(string achievementName, bool isFeathersAchievement, int value)
     {
-        if (ReferencesManager.GameController is null || IsStandAloneScene || Registry is not { achievements: not null }) return;
+        if (ReferencesManager.GameController is null || IsStandAloneScene || Registry is not { HasAchievements: true }) return;
         string? id = AchievementsMapper.instance?.GetPlatformKey(achievementName);
         Log.Info("Inside Update Platform Key Progress: " + id);
         if (string.IsNullOrEmpty(id)) return;
@@ -203,7 +202,7 @@ public sealed class AchievementsTracker : Behaviour
     {
         // The console trackers' line: the same step off a console says nothing.
         if (CommonFunctions.IsConsole()) Log.Info($"Xbox: AchievementTracker.HandleProgressAchievement {key} maxValue: {maxValue}");
-        if (Registry is not { } plugins || Connector(plugins) is not { } connector) return;
+        if (AppRegistry.PresentPhone is not { } connector) return;
         if (isFeathersAchievement) connector.AchievementProgressCount(key, value, maxValue, _ => { });
         else connector.IncrementAchievement(key, 1, maxValue);
     }
@@ -211,7 +210,7 @@ public sealed class AchievementsTracker : Behaviour
     /// <summary>The desktop and console connectors' count for a key; 0 in the phone build.</summary>
     public int GetAchievementProgress(string key)
     {
-        int value = Registry is { achievements: { } a } ? a.GetCurrentProgress(key) : 0;
+        int value = Registry is { HasAchievements: true } online ? online.AchievementProgress(key) : 0;
         Log.Info("Achievement current val: " + value);
         return value;
     }
@@ -281,6 +280,5 @@ public sealed class AchievementsTracker : Behaviour
     public int GetUnlockCountFromAchievementsData()
         => ReferencesManager.PlayerStateManager?.AchievementDataList?.Count(a => !a.isLocked) ?? 0;
 
-    private static Plugins? Registry => Singleton<Plugins>.Instance is { } p && p ? p : null;
-    private static AndroidConnector? Connector(Plugins plugins) => plugins.androidConnector is { } c && c ? c : null;
+    private static IOnlinePlatform? Registry => AppRegistry.PresentOnline;
 }

@@ -6,8 +6,9 @@ using Mirefold.Engine;
 namespace Mirefold.Level;
 
 /// <summary>
-/// The hub as the level director reaches it while the hub scene plays: its opening and zoom rules, the zones'
-/// state and spawn points, its camera, music and water area, and the art unlock it shows on arrival. The hub
+/// The hub as the level director and the menus reach it while the hub scene plays: its opening and zoom rules,
+/// the zones' state and spawn points, its camera, music and water area, the art unlock it shows on arrival, and
+/// a character leaving a level's bubble. The hub
 /// sets itself in <see cref="LevelRegistry"/> as it comes and clears itself as it goes.
 /// </summary>
 public interface IDirectorHub : IPresent
@@ -46,4 +47,6 @@ public interface IDirectorHub : IPresent
     void SetPhoenixAnimatorSpeed(float value);
     /// <summary>The art service counts the new feathers up on the gallery badge and announces an unlock.</summary>
     void ManageFeathersAndArtUnlock();
+    /// <summary>A character left a level's bubble: it is let go, then whether a level may load is settled.</summary>
+    void PlayerExitsFromInteractableButtonLevel(int characterIndex);
 }

@@ -5,9 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
-using Mirefold.Services;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -267,7 +264,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
         if (LevelRegistry.LookProfile is { } tools && tools.TakesProfile) SetDebugPPS(tools.Profile);
         hud.SetUpForScene();
         LevelRegistry.DebugPanel?.LevelStarted(isFTUE, gameObject.scene.name);
-        MyAnalytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
+        Analytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();
         if (GetComponent<ICharacterLightsBlend>() is { } blend && players.At(0)?.MainLight is { } boyLight && players.At(1)?.MainLight is { } girlLight) blend.Init(boyLight, girlLight);
@@ -294,7 +291,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
             LevelHub.Manager?.Init();
             shufflingDisabled = true;
         }
-        else GameplayScreen.instance?.HUBLevelButtonState(false);
+        else LevelRegistry.Hud.Present?.HUBLevelButtonState(false);
 
         opening.SetUp();
 

@@ -57,10 +57,46 @@ public interface ITutorialEnding : IPresent
 }
 
 /// <summary>
+/// The level's HUD as the level director drives it: set up for the scene, revealed when play starts, the touch,
+/// zoom and hub buttons through the zooms, and hidden for a level's end or a walk into a level.
+/// </summary>
+public interface ILevelHud : IPresent
+{
+    void GameplayScreenInit(bool isFtue);
+    void ClearCurrentHudsList();
+    void ResetFeatherStrip();
+    void ShowCoopLine(bool value);
+    void EnableGameplayUI();
+    void DisableGameplayUI();
+    void SetAllButtonsVisibility(bool value, bool setVisibilityForSkinEnter);
+    void SetJoystickGroupVisibility(bool value);
+    void SetMobileJumpButtonVisibility(bool value, bool shouldBreath);
+    void SetMobileCharacterSwitchVisibility(bool value, bool shouldBreath);
+    void SetArtGalleryHudActive(bool value);
+    void SetAchievementsHudActive(bool value);
+    void SetZoomTypeVisibility(bool value, bool setVisibilityForBot);
+    void ChangeZoomInOutIcon();
+    void ManageZoomStatus(bool value);
+    /// <summary>Shows the zoom-in button in the board view, the zoom-out button close up.</summary>
+    void ShowZoomButtonFor(bool zoomedOut);
+    void HUBLevelButtonState(bool isLevelPlayable);
+    void HideTutorialGuide(string key, CharName charName);
+    void ResetSlowMovingGate();
+}
+
+/// <summary>The menus as the level reaches them: the HUD opened for a scene, the pause button back after a ride.</summary>
+public interface ILevelMenus : IPresent
+{
+    void OpenGameplayHud();
+    void ShowPauseButton();
+}
+
+/// <summary>
 /// What the parts above the level put here for it to reach, one slot per engine: the developer tools' menu,
 /// panel and performance readout each set their own as they come and clear it as they go; the tutorial's
 /// helpers set theirs as they wake, and the hub its own as it comes and goes. The audio and effects services
-/// set theirs as they come and clear them as they go; a scene without them plays silent and bare.
+/// set theirs as they come and clear them as they go; a scene without them plays silent and bare. The level's
+/// HUD is the one of the scene that holds it, and the menus on the boot object set theirs once.
 /// </summary>
 public static class LevelRegistry
 {
@@ -86,4 +122,10 @@ public static class LevelRegistry
 
     /// <summary>The effects service.</summary>
     public static readonly PartSlot<IGameEffects> Effects = new();
+
+    /// <summary>The scene's HUD.</summary>
+    public static readonly PartSlot<ILevelHud> Hud = new();
+
+    /// <summary>The menus.</summary>
+    public static readonly PartSlot<ILevelMenus> Menus = new();
 }

@@ -373,15 +373,15 @@ public sealed class FXManager : Behaviour, IGameEffects
     public void SetBlackFG_ZValue(float value) => screen.SetBlackFG_ZValue(value);
     public void SetBlackFGYPosition(float value) => screen.SetBlackFGYPosition(value);
     public IEnumerator FadeOutBlackFG(bool isBlackFGHUB, bool shouldFadeOut, Action? onComplete = null) => screen.FadeOutBlackFG(isBlackFGHUB, shouldFadeOut, onComplete);
-    public void SetCameraFade(float value, UICamera? blackFG = null) => screen.SetCameraFade(value, blackFG);
+    public void SetCameraFade(float value, IMenuBackdrop? blackFG = null) => screen.SetCameraFade(value, blackFG);
     void IGameEffects.SetCameraFade(float value) => SetCameraFade(value);
 
     /// <summary>The quad an opening fades on: the menus' backdrop when they exist, else the scene's own.</summary>
-    private static UICamera? OpeningQuad => Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.uiCamera : null;
+    private static IMenuBackdrop? OpeningQuad => Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.MenuBackdrop : null;
     public void SetOpeningFade(float value) => SetCameraFade(value, OpeningQuad);
     public void FadeOpeningUp(float speed) => FadeCamera(false, speed, OpeningQuad);
     public float CameraFadeQuadAlpha => screen.CameraFadeQuadAlpha;
-    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
+    public void FadeCamera(bool toBlack, float speed, IMenuBackdrop? blackFG = null) => screen.FadeCamera(toBlack, speed, blackFG);
     public void SetCameraFadeRenderQueue(int renderQueue) => screen.SetCameraFadeRenderQueue(renderQueue);
     public float GetCameraFadeAlpha() => screen.GetCameraFadeAlpha();
     public void Skip() => screen.Skip();

@@ -10,10 +10,8 @@ namespace Mirefold.Services;
 /// interstitial the launch may show before a level is entered from the hub. When no ad can be shown the
 /// player gets the no-ad notice. Nothing identifying the device or the player is logged.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IRewardedAds
 {
-    private static readonly EngineLocal<Action?> rewardedAdViewed = new();
-
     public bool isAdsEnabled;
     public bool isInterstitialAdComplete;
     public bool hasUserWatchedAd;
@@ -24,8 +22,8 @@ public sealed class AdsManager : Behaviour
     /// <summary>Raised after a rewarded ad granted its coins.</summary>
     public static event Action? OnSuccessfulRewardedAdViewed
     {
-        add => rewardedAdViewed.Value += value;
-        remove => rewardedAdViewed.Value -= value;
+        add => AppRegistry.RewardedAdViewed += value;
+        remove => AppRegistry.RewardedAdViewed -= value;
     }
 
     public AdRewardType AdRewardType { get => adRewardType; set => adRewardType = value; }
@@ -33,11 +31,29 @@ public sealed class AdsManager : Behaviour
     public bool IsInterstitialAdComplete => isInterstitialAdComplete;
     public bool IsRewardedAdReady => rewardedVideoAd is { IsReady: true };
 
+    bool IPresent.IsPresent => this;
+
+    void IRewardedAds.PlayRewardedAd(AdRewardType reward)
+    {
+        adRewardType = reward;
+        PlayAdCallback();
+    }
+
     private static IAdService Service => EngineLoop.Ads;
 
     // ---- start-up ----
 
-    protected override void Start()
+    // The service starts a frame after this, so the launch shows its first frame without waiting on it; nothing
+    // asks for an ad that soon.
+    protected override void Start() => StartCoroutine(StartServiceNextFrame());
+
+    private IEnumerator StartServiceNextFrame()
+    {
+        yield return null;
+        StartService();
+    }
+
+    private void StartService()
     {
         Service.ValidateIntegration();
         Log.Info("[AdsManager] " + Service.ServiceVersion);
@@ -122,7 +138,7 @@ public sealed class AdsManager : Behaviour
         hasUserWatchedAd = true;
         if (adRewardType != AdRewardType.GetCoins || Singleton<GameController>.Instance is not { } root || !root) return;
         root.UpdatePostRewardedAdCoins();
-        rewardedAdViewed.Value?.Invoke();
+        AppRegistry.RaiseRewardedAdViewed();
     }
 
     public void LoadRewardedAd()

@@ -13,7 +13,7 @@ namespace Mirefold.Services;
 /// cloud save), and reports achievement unlocks and increments to the service. A sign-in that fails is
 /// tried again after a growing wait, and the launch goes on offline meanwhile; no id is ever logged.
 /// </summary>
-public sealed class AndroidConnector : Behaviour
+public sealed class AndroidConnector : Behaviour, IPhoneGames
 {
     public const string OnlineEnvironment = GamingServicesInitializer.Environment;
 
@@ -41,6 +41,8 @@ public sealed class AndroidConnector : Behaviour
     public bool IsSignInDeferred => signInFailures > 0 && !isAuthenticated;
     /// <summary>Completed achievements at the service when last counted; -1 before the first count.</summary>
     public int UnlockedCount => unlockedCount;
+
+    bool IPresent.IsPresent => this;
 
     private static IGamesService Games => EngineLoop.GamesService;
     private static IOnlineServices Online => EngineLoop.OnlineServices;

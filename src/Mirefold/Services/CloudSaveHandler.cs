@@ -10,7 +10,7 @@ namespace Mirefold.Services;
 /// all of it), so the copy is always the last record asked for. A copy is only handed out when it reads
 /// back whole. Every operation catches its errors, logs them and gives the neutral answer.
 /// </summary>
-public sealed class CloudSaveHandler : Behaviour
+public sealed class CloudSaveHandler : Behaviour, ICloudSave
 {
     public const string CloudKey = Constants.Prefs.GameProgressionStates;
 
@@ -18,6 +18,8 @@ public sealed class CloudSaveHandler : Behaviour
     [NonSerialized] private int newestSave;
 
     /// <summary>The cloud store is open: the phone connector tied the online session to the player.</summary>
+    bool IPresent.IsPresent => this;
+
     public bool IsReady => Singleton<Plugins>.Instance is { } p && p && p.androidConnector is { IsCloudSaveInitialized: true } c && c;
 
     public async Task<bool> IsDataOnCloud()

@@ -1,7 +1,6 @@
-namespace Mirefold.Services;
+using Mirefold.App;
 
-/// <summary>One platform achievement as a desktop or console connector reports it.</summary>
-public sealed record Achievement(string Id, string Name, int Progress);
+namespace Mirefold.Services;
 
 /// <summary>Where a platform achievement stands; kept for the connectors' own platforms.</summary>
 public enum AchievementStatus { Achieved = 0, NotStarted = 1, InProgress = 2 }

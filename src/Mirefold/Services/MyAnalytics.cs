@@ -12,6 +12,14 @@ public static class MyAnalytics
 {
     public const string PlatformKey = "Platform";
 
+    /// <summary>This entry point as the game's parts reach it, through <see cref="OnlineSeams"/>.</summary>
+    public static IAnalyticsSink Sink { get; } = new BothBackends();
+
+    private sealed class BothBackends : IAnalyticsSink
+    {
+        public void CustomEvent(string eventName, Dictionary<string, object> eventData) => MyAnalytics.CustomEvent(eventName, eventData);
+    }
+
     public static void CustomEvent(string eventName, Dictionary<string, object> eventData)
     {
         if (CommonFunctions.IsQaBuild() || CommonFunctions.IsEditor()) return;

@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Services;
@@ -11,4 +12,15 @@ public static class OnlineServices
     public static Task InitializeAsync() => EngineLoop.OnlineServices.InitializeAsync(GamingServicesInitializer.Environment);
 
     public static void StartDataCollection() => EngineLoop.OnlineServices.StartDataCollection();
+
+    /// <summary>These steps, with the account edition's switch and the second backend's login, as the root's launch reaches them.</summary>
+    public static IOnlineLaunch Launch { get; } = new LaunchSteps();
+
+    private sealed class LaunchSteps : IOnlineLaunch
+    {
+        public bool IsAccountEditionOn => QVTool.AccountEdition.IsSwitchedOn();
+        public Task InitializeAsync() => OnlineServices.InitializeAsync();
+        public void StartDataCollection() => OnlineServices.StartDataCollection();
+        public void LoginAnalytics(Action? resultCallback) => PlayfabAnalytics.Login(resultCallback);
+    }
 }

@@ -9,9 +9,10 @@ namespace Mirefold.Services;
 /// The registry of platform connectors and service components, on the persistent boot object. The scene
 /// sets the connectors; at creation the registry takes the online-services initialiser and the ad manager
 /// from its own object, and the remote-play manager and the achievements interface from the desktop-store
-/// connector's. Callers test that the registry and the part they want exist, and skip their step if not.
+/// connector's. Callers reach it through the root's registry slot, which it fills as it comes, and skip their step when it or the
+/// part they want is not there.
 /// </summary>
-public sealed class Plugins : Singleton<Plugins>
+public sealed class Plugins : Singleton<Plugins>, IOnlinePlatform
 {
     public XboxConnector? xboxConnector;
     public SteamConnector? steamConnector;
@@ -47,6 +48,7 @@ public sealed class Plugins : Singleton<Plugins>
     // Its own creation step: the registry does not register itself, Instance finds it on first use.
     protected override void Awake()
     {
+        AppRegistry.Online.Held = this;
         gamingServicesInitializer = GetComponent<GamingServicesInitializer>();
         _adsManager = GetComponent<AdsManager>();
         if (steamConnector == null)
@@ -57,6 +59,23 @@ public sealed class Plugins : Singleton<Plugins>
         }
         steamRemotePlayManager = steamConnector.GetComponent<SteamRemotePlayManager>();
         achievements = steamConnector.GetComponent<IPluginAchievements>();
+    }
+
+    protected override void OnDestroy()
+    {
+        AppRegistry.Online.Clear(this);
+    }
+
+    bool IPresent.IsPresent => this;
+    bool IOnlinePlatform.HasAchievements => achievements is not null;
+    int IOnlinePlatform.AchievementProgress(string key) => achievements?.GetCurrentProgress(key) ?? 0;
+    IPhoneGames? IOnlinePlatform.Phone => androidConnector;
+    IRewardedAds? IOnlinePlatform.Ads => _adsManager;
+    ICloudSave? IOnlinePlatform.Cloud => cloudSaveHandler;
+
+    void IOnlinePlatform.StartStoreConnector()
+    {
+        if (epicConnector != null) _ = epicConnector.Init();
     }
 
     // The console activity hooks; the phone build has no activities.

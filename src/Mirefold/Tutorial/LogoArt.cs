@@ -103,7 +103,8 @@ public static class LogoArt
                 t.SetPixel(x, y, c);
             }
         if (p.Name is { } name) Text(t, name, Width / 2, 76, ink, write, shadow: true);
-        if (p.Tag is { } tag) Text(t, tag, Width / 2, 28, Mist, names, shadow: false);
+        // The two names inside the pool, above its rim.
+        if (p.Tag is { } tag) Text(t, tag, Width / 2, 41, Mist, names, shadow: false);
         t.Apply();
     }
 

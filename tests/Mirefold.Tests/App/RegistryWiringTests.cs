@@ -6,6 +6,7 @@ using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Mechanisms;
 using Mirefold.Presentation;
+using Mirefold.Services;
 using Mirefold.UI.Screens;
 
 namespace Mirefold.Tests.App;
@@ -33,10 +34,16 @@ public sealed class RegistryWiringTests
         {
             ("the input layer's menus", InputRegistry.Menus, f.Menus),
             ("the input layer's HUD", InputRegistry.Hud, GameplayScreen.instance),
+            ("the level director's HUD", LevelRegistry.Hud.Present, GameplayScreen.instance),
+            ("the level director's menus", LevelRegistry.Menus.Present, f.Menus),
             ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
+            ("the root's online services", AppRegistry.Online.Held, Singleton<Plugins>.Instance),
+            ("the root's phone games services", AppRegistry.PresentPhone, Singleton<Plugins>.Instance?.androidConnector),
+            ("the root's rewarded advertisements", AppRegistry.PresentAds, Singleton<Plugins>.Instance?.AdsManager),
+            ("the root's cloud copy", AppRegistry.PresentCloud, Singleton<Plugins>.Instance?.CloudSaveHandler),
             ("the level's audio service", LevelRegistry.Sounds.Present, AudioManager.Instance),
             ("the level's effects service", LevelRegistry.Effects.Present, FXManager.instance),
         };
@@ -52,16 +59,22 @@ public sealed class RegistryWiringTests
     {
         var f = InHub();
         Assert.NotNull(PresentationRegistry.PresentHub);
+        var hubHud = LevelRegistry.Hud.Present;
         _ = f.Loader.LoadSpecificScene("FC2", false);
         f.RunUntil(() => f.Scene == "FC2" && HubManager.instance is null, 900, "FC2 loaded in place of the hub");
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
+        // The HUD the director drives is the level's own, not the hub's gone with its scene.
+        Assert.NotNull(hubHud);
+        Assert.NotSame(hubHud, LevelRegistry.Hud.Present);
+        Assert.Same(GameplayScreen.instance, LevelRegistry.Hud.Present);
         // The level brings its own effects service; the hub's went with it.
         Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
         Assert.Equal("FC2", FXManager.instance!.gameObject.scene.name);
         // The menus live on the boot object and stay.
         Assert.Same(f.Menus, InputRegistry.Menus);
+        Assert.Same(f.Menus, LevelRegistry.Menus.Present);
         Assert.True(InputRegistry.Menus!.IsPresent);
     }
 

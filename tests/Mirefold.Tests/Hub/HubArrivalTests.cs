@@ -414,6 +414,9 @@ public sealed class WardrobeRoomTests
         d.playerTransforms[0].position = door.transform.position + new Vector3(0f, -1.55f, 0f);
         f.RunUntil(() => room.isPlayerInRoom && infos.Contains("[SkinSelectionRoom] in the wardrobe"), 300, "in the room");
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - room.characterSpawnPoint!.position.X), 0f, 1f);
+        TestEngine.Frames(90);
+        AssertViewShowsOnlyTheRoom(room, "walked in");
+        Assert.False(hub.headline!.gameObject.activeInHierarchy, "the zone's headline hangs over the room");
 
         d.playerTransforms[0].position = room.junoSelectedPosition!.position;
         TestEngine.Frames(2);
@@ -429,6 +432,7 @@ public sealed class WardrobeRoomTests
         // Open, both wings have swung out into the room, towards the camera, not back into the cupboard.
         float WingOut(Transform hinge) => hinge.position.Z - hinge.Find("Leaf/Wing")!.position.Z;
         Assert.All(new[] { room.leftCupboardDoor!, room.rightCupboardDoor! }, h => Assert.InRange(WingOut(h), 0.6f, 1f));
+        AssertViewShowsOnlyTheRoom(room, "the cupboard open");
 
         InputHub.isUiEscapedPressed = true; // the wardrobe screen's back
         TestEngine.Frames(80);
@@ -441,6 +445,73 @@ public sealed class WardrobeRoomTests
         d.playerTransforms[0].position = exit.position + new Vector3(0f, -1.55f, 0f);
         f.RunUntil(() => !room.isPlayerInRoom, 300, "back in the hub");
         Assert.InRange(MathF.Abs(d.playerTransforms[0].position.X - door.transform.position.X), 0f, 3f);
+        Assert.True(hub.headline.gameObject.activeInHierarchy);
+    }
+
+    /// <summary>
+    /// Every ray through the edge of the view first meets the face of something of the room: no strip of the hub's
+    /// ground, sky or cloud shows round it, and the camera is not sunk in the floor. Faces count from their front
+    /// only, as they are drawn.
+    /// </summary>
+    private static void AssertViewShowsOnlyTheRoom(SkinSelectionRoom room, string when)
+    {
+        var cam = Camera.main!;
+        var drawn = EngineObject.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.isActiveAndEnabled && !r.transform.IsChildOf(cam.transform) && r.GetComponent<MeshFilter>() is { } mf && mf)
+            .Select(r => (r, faces: Faces(r))).ToList();
+        var missed = new List<string>();
+        for (int i = 0; i <= 8; i++)
+        {
+            float u = 0.01f + 0.98f * i / 8f;
+            foreach (var v in new[] { new Vector2(u, 0.01f), new Vector2(u, 0.99f), new Vector2(0.01f, u), new Vector2(0.99f, u) })
+            {
+                var ray = cam.ViewportPointToRay(new Vector3(v, 0f));
+                var dir = Vector3.Normalize(ray.direction);
+                Renderer? first = null;
+                float best = float.MaxValue;
+                foreach (var (r, faces) in drawn)
+                    foreach (var f in faces)
+                        if (Hit(ray.origin, dir, f) is > 0f and var t && t < best) { best = t; first = r; }
+                if (first == null || !first.transform.IsChildOf(room.transform))
+                    missed.Add($"({v.X:F2}, {v.Y:F2}) -> {(first == null ? "nothing" : first.name)}");
+            }
+        }
+        Assert.True(missed.Count == 0, $"{when}: camera at {cam.transform.position}, the view's edge leaves the room: {string.Join("; ", missed.Distinct())}");
+    }
+
+    /// <summary>A renderer's triangles in the world, each with the outward normal of its corners.</summary>
+    private static List<(Vector3 a, Vector3 b, Vector3 c, Vector3 n)> Faces(MeshRenderer r)
+    {
+        var mesh = r.GetComponent<MeshFilter>()!.mesh;
+        var m = r.transform.localToWorldMatrix;
+        Matrix4x4.Invert(m, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var faces = new List<(Vector3, Vector3, Vector3, Vector3)>(mesh.triangles.Length / 3);
+        var vs = mesh.vertices;
+        var ns = mesh.normals;
+        for (int k = 0; k + 2 < mesh.triangles.Length; k += 3)
+        {
+            int i0 = mesh.triangles[k], i1 = mesh.triangles[k + 1], i2 = mesh.triangles[k + 2];
+            var n = ns.Length == vs.Length ? ns[i0] + ns[i1] + ns[i2] : Vector3.Cross(vs[i1] - vs[i0], vs[i2] - vs[i0]);
+            faces.Add((Vector3.Transform(vs[i0], m), Vector3.Transform(vs[i1], m), Vector3.Transform(vs[i2], m), Vector3.TransformNormal(n, normalMatrix)));
+        }
+        return faces;
+    }
+
+    /// <summary>Distance along the ray to a triangle it meets from the front, or -1.</summary>
+    private static float Hit(Vector3 o, Vector3 d, (Vector3 a, Vector3 b, Vector3 c, Vector3 n) f)
+    {
+        if (Vector3.Dot(d, f.n) >= 0f) return -1f;
+        Vector3 e1 = f.b - f.a, e2 = f.c - f.a, p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return -1f;
+        var s = o - f.a;
+        float u = Vector3.Dot(s, p) / det;
+        if (u < 0f || u > 1f) return -1f;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) / det;
+        if (v < 0f || u + v > 1f) return -1f;
+        return Vector3.Dot(e2, q) / det;
     }
 }
 

@@ -49,6 +49,51 @@ public sealed class HubLookTests
         Assert.Equal("Frozen Castle", hub.headline!.Zone);
     }
 
+    private static IEnumerable<string> ShownLooks(Transform looks)
+        => Enumerable.Range(0, looks.childCount).Select(looks.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.name);
+
+    /// <summary>
+    /// In every zone the three looks' rims, in the bubble and in its board icon, differ in colour by far more than a
+    /// shade (CIE76 distance of at least 30), so locked, playable and done read apart without the padlock or star.
+    /// </summary>
+    [Fact]
+    public void In_every_zone_locked_playable_and_done_rims_read_apart_by_colour()
+    {
+        var hub = LaunchIntoHub();
+        var problems = new List<string>();
+        for (int z = 0; z < hub.zoneSelectors.Length; z++)
+        {
+            var bubble = hub.GetLevel(1, z)!;
+            foreach (var (where, looks) in new[] { ("bubble", bubble.bubble!.transform.Find("Looks")!), ("icon", bubble.transform.Find("ZoomIcon/Looks")!) })
+            {
+                Color Rim(string look) => looks.Find(look + "/Rim0")!.GetComponent<Renderer>()!.sharedMaterial!.color;
+                var states = new[] { "Locked", "UnLocked", "Completed" };
+                for (int a = 0; a < states.Length; a++)
+                    for (int b = a + 1; b < states.Length; b++)
+                    {
+                        float d = ColourDistance(Rim(states[a]), Rim(states[b]));
+                        if (d < 30f) problems.Add($"{hub.zoneSelectors[z]!.name} {where}: {states[a]} and {states[b]} only {d:F0} apart");
+                    }
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    private static float ColourDistance(Color x, Color y)
+    {
+        static (float l, float a, float b) Lab(Color c)
+        {
+            static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            static float F(float t) => t > 0.008856f ? MathF.Cbrt(t) : 7.787f * t + 16f / 116f;
+            float r = Lin(c.r), g = Lin(c.g), bl = Lin(c.b);
+            float fx = F((0.4124f * r + 0.3576f * g + 0.1805f * bl) / 0.95047f), fy = F(0.2126f * r + 0.7152f * g + 0.0722f * bl), fz = F((0.0193f * r + 0.1192f * g + 0.9505f * bl) / 1.08883f);
+            return (116f * fy - 16f, 500f * (fx - fy), 200f * (fy - fz));
+        }
+        var (l1, a1, b1) = Lab(x);
+        var (l2, a2, b2) = Lab(y);
+        return MathF.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+    }
+
     [Fact]
     public void A_bubble_shows_its_levels_state_and_opened_its_levels_picture()
     {
@@ -67,9 +112,14 @@ public sealed class HubLookTests
         foreach (var (bubble, look, numberShown) in new[] { (done, "Completed", true), (playable, "UnLocked", true), (locked, "Locked", false) })
         {
             var looks = bubble.GetComponent<LevelSelector>()!.bubble!.transform.Find("Looks")!;
-            var shown = Enumerable.Range(0, looks.childCount).Select(looks.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.name);
-            Assert.Equal([look], shown);
+            Assert.Equal([look], ShownLooks(looks));
             Assert.Equal(numberShown, bubble.GetComponent<LevelSelector>()!.label!.gameObject.activeSelf);
+            // Its icon on the board of zones wears the same look, with the same number or padlock.
+            var icon = bubble.transform.Find("ZoomIcon")!;
+            Assert.Equal([look], ShownLooks(icon.Find("Looks")!));
+            var number = icon.Find("Number")!;
+            Assert.Equal(numberShown, number.gameObject.activeSelf);
+            Assert.Equal(bubble.GetComponent<LevelSelector>()!.levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), number.GetComponent<WorldText>()!.text);
         }
 
         // Every level of every zone has its picture, the board it starts from.

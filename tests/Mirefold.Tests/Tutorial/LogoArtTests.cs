@@ -36,6 +36,32 @@ public sealed class LogoArtTests
         Assert.DoesNotContain(Enumerable.Range(0, logo.width), x => IsGold(logo.GetPixel(x, logo.height - 2)));
     }
 
+    /// <summary>The two names under the game's name stand inside the pool: no column of the badge has them on or below its rim.</summary>
+    [Fact]
+    public void The_two_names_sit_inside_the_pool_clear_of_its_rim()
+    {
+        TestEngine.Start();
+        var logo = LogoArt.Logo();
+        // The rim is teal, greener than Juno's blue wave.
+        static bool IsRim(Color c) => c.a > 0.9f && c.r < 0.6f && c.g > 0.6f && c.b > 0.55f && c.g > c.b;
+        static bool IsName(Color c) => c.a > 0.9f && c.r > 0.8f && c.g > 0.85f && c.b > 0.8f;
+        int names = 0;
+        var crossing = new List<string>();
+        for (int x = LogoArt.Width / 2 - 90; x < LogoArt.Width / 2 + 90; x++)
+        {
+            // The rim is the first band of teal up from the bottom.
+            int rimBottom = Enumerable.Range(0, LogoArt.Height / 2).FirstOrDefault(y => IsRim(logo.GetPixel(x, y)), -1);
+            if (rimBottom < 0) continue;
+            int rimTop = rimBottom;
+            while (rimTop + 1 < LogoArt.Height && IsRim(logo.GetPixel(x, rimTop + 1))) rimTop++;
+            var name = Enumerable.Range(0, LogoArt.Height / 2).Where(y => IsName(logo.GetPixel(x, y))).ToList();
+            names += name.Count;
+            if (name.Count > 0 && name.Min() <= rimTop + 1) crossing.Add($"x {x}: names down to {name.Min()}, rim up to {rimTop}");
+        }
+        Assert.True(names > 100, "the two names are written under the game's name");
+        Assert.True(crossing.Count == 0, string.Join("; ", crossing.Take(5)));
+    }
+
     [Fact]
     public void The_clip_opens_on_its_ground_brings_the_emblem_before_the_name_and_ends_on_the_whole_badge()
     {

@@ -203,7 +203,7 @@ public sealed class FrontEndTests
         Assert.Equal(4, map.GetNumberOfZones());
         var zone = map.zoneSelectors[0];
         Assert.Equal(20, zone.LevelSelectorsList.Count);
-        Assert.Equal("FC13", zone.LevelSelectorsList[0].sceneName);
+        Assert.Equal("FC13", zone.LevelSelectorsList[0].SceneName);
         // The map camera's range comes from the markers at the map's edges, less half its view, plus the margins.
         var camera = EngineObject.FindObjectOfType<MenuCameraController>()!;
         float halfWidth = camera.uiCamera!.aspect * camera.uiCamera.orthographicSize;
@@ -218,7 +218,7 @@ public sealed class FrontEndTests
         Tap("enter");
         Assert.True(zone.subMenu!.activeSelf);
         Assert.True(map.IsSubMenuActive);
-        var second = zone.LevelSelectorsList[1];
+        var second = Assert.IsType<LevelSelector>(zone.LevelSelectorsList[1]);
         Assert.False(second.isLevelPlayable);
         Assert.False(second.isLevelLocked);
         second.OnClickCallBack();

@@ -39,7 +39,14 @@ public static class HubDressing
             var r = new Random(101 + z * 17);
             Replace(zone, Mark + "Island", Group(Mark + "Island", 0, 0, 0, Island(z, r)));
             if (PieceSite.Child(zone, "Wrecked") is { } wrecked) Replace(wrecked, Mark, Group(Mark, 0, 0, 0, ZoneTheme.Batched(Wrecked(z, r), shadows: false)));
-            if (PieceSite.Child(zone, "Restored") is { } restored) Replace(restored, Mark, Group(Mark, 0, 0, 0, Restored(z, r)));
+            if (PieceSite.Child(zone, "Restored") is { } restored)
+            {
+                Replace(restored, Mark, Group(Mark, 0, 0, 0, Restored(z, r)));
+                // The hand-made stand-ins from before each zone had its own look (one grey arch on two pillars, a
+                // round tree and bushes, the same in every zone) would cut across the town, the castle or the sea.
+                foreach (var name in new[] { "PillarL", "PillarR", "Arch", "Pennant", "TreeTrunk", "TreeTop", "Bush1", "Bush2" })
+                    if (PieceSite.Child(restored, name) is { } standIn) standIn["active"] = false;
+            }
             // The zone's name is the headline's now; the old sign over the gate would only say it twice.
             if (PieceSite.Child(zone, "Sign") is { } sign) sign["active"] = false;
             foreach (var bubble in PieceSite.Child(zone, "Levels")?["children"]?.AsArray().OfType<JsonObject>() ?? [])
@@ -47,6 +54,7 @@ public static class HubDressing
                 Replace(bubble, "Lock", Padlock());
                 Replace(bubble, "Flower", Flower(z));
                 if (PieceSite.Child(bubble, "Visual") is { } visual) Replace(visual, "Looks", Looks(z));
+                if (PieceSite.Child(bubble, "ZoomIcon") is { } icon) BoardIcon(icon, z, PieceSite.Child(bubble, "Label"));
                 // The level's number sits in the bubble, where the padlock sits while it is locked.
                 if (PieceSite.Child(bubble, "Label") is { } label)
                 {
@@ -74,6 +82,10 @@ public static class HubDressing
             Retint(PieceSite.Child(room, "Floor"), "TutorialFloor");
             Retint(PieceSite.Child(room, "Lamp"), "ToyShadeLit");
             if (PieceSite.Child(room, "Cupboard") is { } cupboard) cupboard["children"] = new JsonArray([.. Cupboard()]);
+            // Before the open cupboard the camera comes closer at the characters' chest height; at the floor's own
+            // height its view would dip under the boards.
+            foreach (var c in room["components"]?.AsArray().OfType<JsonObject>() ?? [])
+                if (c["type"]?.GetValue<string>() == "SkinSelectionRoom") c["skinSelectionCameraPosition"] = V(-74f, 2.4f, -10f);
         }
         // The sky fills the board of zones too, not only the close view's band of it.
         if (Find(objects, "Backdrop") is { } sky) sky["scale"] = new JsonArray(520, 240, 1);
@@ -370,7 +382,7 @@ public static class HubDressing
     /// </summary>
     private static JsonObject Looks(int z)
     {
-        string rim = z switch { 0 => "HubBubbleRimCastle", 1 => "HubBubbleRimShapes", 2 => "HubBubbleRimToys", _ => "HubBubbleRimWater" };
+        string rim = ZoneRim(z);
         JsonObject Look(string name, bool active, IEnumerable<JsonObject> parts)
         {
             var g = Group(name, 0, 0, 0, parts);
@@ -386,16 +398,65 @@ public static class HubDressing
         ]);
     }
 
+    private static string ZoneRim(int z) => z switch { 0 => "HubBubbleRimCastle", 1 => "HubBubbleRimShapes", 2 => "HubBubbleRimToys", _ => "HubBubbleRimWater" };
+
+    /// <summary>
+    /// The bubble's icon on the board of zones, its close looks drawn again bold enough to read at a tenth of their
+    /// size: a pale disc in a thick rim (stone with a padlock while locked, the zone's colour while playable, gold
+    /// under a star once done) and the level's number in ink, as in the bubble. The disc takes the state's tint;
+    /// the bubble picks the look and sets the number.
+    /// </summary>
+    private static void BoardIcon(JsonObject icon, int z, JsonObject? label)
+    {
+        // The first form of the icon was the disc itself; its mesh moves onto a child of its own.
+        JsonObject? disc = null;
+        if (icon["components"] is JsonArray comps && comps.Count > 0)
+        {
+            disc = new JsonObject { ["name"] = "Disc", ["position"] = V(0, 0, 0), ["scale"] = icon["scale"]?.DeepClone() ?? V(3.2f, 3.2f, 0.1f), ["components"] = comps.DeepClone() };
+            icon.Remove("components");
+            icon.Remove("scale");
+        }
+        disc ??= PieceSite.Child(icon, "Disc") is { } had ? (JsonObject)had.DeepClone() : Box("Disc", 0, 0, 0, 3.2f, 3.2f, 0.1f, "HubZoomIcon", "Sphere");
+        float r = F(disc["scale"]![0]) / 2f, w = 0.36f;
+        JsonObject Look(string name, IEnumerable<JsonObject> parts)
+        {
+            var g = Group(name, 0, 0, 0, parts);
+            if (name != "UnLocked") g["active"] = false;
+            return g;
+        }
+        var padlock = Padlock();
+        padlock.Remove("active");
+        padlock["name"] = "Padlock";
+        padlock["position"] = V(0, 0.1f, -0.2f);
+        padlock["scale"] = V(2.2f, 2.2f, 1f);
+        var number = new JsonObject
+        {
+            ["name"] = "Number", ["position"] = V(0, -0.25f, -0.25f),
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "WorldText",
+                ["text"] = label?["components"]?.AsArray().OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == "WorldText")?["text"]?.DeepClone() ?? "",
+                ["characterSize"] = 1.9f, ["color"] = "#26303C",
+            }),
+        };
+        icon["children"] = new JsonArray(disc, Group("Looks", 0, 0, 0, [
+            Look("Locked", [.. Ring("Rim", r, w, "HubBubbleRimLocked", -0.12f, 0.1f, 10), padlock]),
+            Look("UnLocked", Ring("Rim", r, w, ZoneRim(z), -0.12f, 0.1f, 10)),
+            Look("Completed", [.. Ring("Rim", r, w * 1.2f, "HubBubbleRimDone", -0.12f, 0.1f, 10),
+                Shape("Star", 0, r + 0.1f, -0.14f, Outlines.Star(5, 0.75f, 0.34f), 0.12f, "HubBubbleRimDone", castsShadow: false)]),
+        ]), number);
+    }
+
     /// <summary>A round rim in two halves (each a simple outline), standing round the bubble's edge.</summary>
-    private static IEnumerable<JsonObject> Ring(string name, float radius, float width, string material)
+    private static IEnumerable<JsonObject> Ring(string name, float radius, float width, string material, float z = -0.08f, float depth = 0.16f, int steps = 16)
     {
         for (int half = 0; half < 2; half++)
         {
             var pts = new List<Vector2>();
             float a0 = MathF.PI * half;
-            for (int i = 0; i <= 16; i++) pts.Add(Polar(radius + width / 2, a0 + MathF.PI * i / 16));
-            for (int i = 16; i >= 0; i--) pts.Add(Polar(radius - width / 2, a0 + MathF.PI * i / 16));
-            yield return Shape(name + half, 0, 0, -0.08f, pts, 0.16f, material, castsShadow: false);
+            for (int i = 0; i <= steps; i++) pts.Add(Polar(radius + width / 2, a0 + MathF.PI * i / steps));
+            for (int i = steps; i >= 0; i--) pts.Add(Polar(radius - width / 2, a0 + MathF.PI * i / steps));
+            yield return Shape(name + half, 0, 0, z, pts, depth, material, castsShadow: false);
         }
     }
 
@@ -492,6 +553,23 @@ public static class HubDressing
         return Group(name, x, 0, -0.55f, [leaf]);
     }
 
+    /// <summary>
+    /// The room's side walls, ceiling and the floor in front of it, reaching back past the camera: the room is
+    /// a closed box seen from inside, so none of the hub's grass, sky or cloud shows round its edges.
+    /// </summary>
+    private static IEnumerable<JsonObject> RoomShell()
+    {
+        const float front = -26f, back = 2.7f, depth = back - front, mid = (back + front) / 2f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            yield return Box(side < 0 ? "SideWallL" : "SideWallR", side * 9.6f, 5, mid, 0.2f, 13.6f, depth, "TutorialWallGirl", "Box");
+            yield return Box(side < 0 ? "SideSkirtingL" : "SideSkirtingR", side * 9.45f, 0.3f, mid, 0.1f, 0.6f, depth, "ToySkirting", "Box");
+        }
+        yield return Box("Ceiling", 0, 11.9f, mid, 19.4f, 0.2f, depth, "ToySkirting", "Box");
+        // The floor's own box ends 2 in front of the walk line; its boards run on from there.
+        yield return Box("FloorNear", 0, -1f, (front - 2f) / 2f, 20f, 2f, -2f - front, "TutorialFloor", "Box");
+    }
+
     private static IEnumerable<JsonObject> Wardrobe()
     {
         var parts = new List<JsonObject>
@@ -511,6 +589,7 @@ public static class HubDressing
             Box("SignFrame", 0, 6.05f, 0.26f, 11.5f, 2.0f, 0.05f, "FCGold", "Box"),
         };
         for (int i = 0; i < 4; i++) parts.Add(Box("ShoeBox" + i, -1.8f + i * 1.2f, 8.35f, 2.4f, 1f, 0.7f, 0.45f, Pick(i, "ToyRed", "ToyBlue", "ToyYellow", "ToyGreen"), "Box"));
+        parts.AddRange(RoomShell());
         var list = ZoneTheme.Batched(parts, shadows: false);
         list.Add(PointLight("RoomLight", 0, 6, 0, "#FFE4C0", 1.2f, 10));
         return list;

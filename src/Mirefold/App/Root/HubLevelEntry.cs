@@ -20,7 +20,7 @@ internal sealed class HubLevelEntry(GameController root)
     /// <summary>The bubble the characters stand in, if any.</summary>
     public LevelSelector? Triggered { get; set; }
     /// <summary>The bubble of the entry under way.</summary>
-    public LevelSelector? Active { get; set; }
+    public ILevelEntry? Active { get; set; }
     public bool LoadAllowed { get; set; }
     public bool Playable { get; set; }
     public bool SequenceStarted { get; set; }
@@ -107,8 +107,7 @@ internal sealed class HubLevelEntry(GameController root)
 
         // Between the two tutorial levels only zone 0 level 2 may be entered; a refused press keeps the
         // entry flag so further presses do nothing until the character leaves the bubble.
-        if (root.Is1stTutorialLevelCompleted && !root.Is2ndTutorialLevelCompleted && Active != null
-            && Active.zoneNumber == 0 && Active.levelNumber != 2)
+        if (root.Is1stTutorialLevelCompleted && !root.Is2ndTutorialLevelCompleted && Active.IfPresent() is { ZoneNumber: 0, LevelNumber: not 2 })
             yield break;
 
         if (hub.currentLevelSelector == null)
@@ -126,18 +125,18 @@ internal sealed class HubLevelEntry(GameController root)
             SequenceStarted = true;
             AppRegistry.PresentInput?.DisableGamePlayControls();
 
-            var bubble = hub.currentLevelSelector ?? Active;
-            if (bubble == null) yield break;
-            var before = (zone: root.currentZoneNumber, level: root.currentLevelNumber, fromHub: root.isLevelPlayedFromHUB, lastPlayed: root.PlayerStateManager.GetLastPlayedLevelInAZone(bubble.zoneNumber));
+            var bubble = ((ILevelEntry?)hub.currentLevelSelector ?? Active).IfPresent();
+            if (bubble is null) yield break;
+            var before = (zone: root.currentZoneNumber, level: root.currentLevelNumber, fromHub: root.isLevelPlayedFromHUB, lastPlayed: root.PlayerStateManager.GetLastPlayedLevelInAZone(bubble.ZoneNumber));
             root.isLevelPlayedFromHUB = true;
-            root.currentLevelNumber = bubble.levelNumber;
-            root.SetZoneNumber(bubble.zoneNumber);
-            root.PlayerStateManager.SaveLastPlayedLevelInAZone(bubble.zoneNumber, bubble.levelNumber);
+            root.currentLevelNumber = bubble.LevelNumber;
+            root.SetZoneNumber(bubble.ZoneNumber);
+            root.PlayerStateManager.SaveLastPlayedLevelInAZone(bubble.ZoneNumber, bubble.LevelNumber);
 
             var audio = Singleton<AudioManager>.Instance;
             int musicBefore = audio != null ? audio.currentMusicIndex : -1;
             var loader = Singleton<SceneLoader>.Instance;
-            var load = loader != null ? loader.LoadSpecificScene(bubble.sceneName, false) : Task.FromResult(false);
+            var load = loader != null ? loader.LoadSpecificScene(bubble.SceneName, false) : Task.FromResult(false);
             if (audio != null) audio.PlayMusic(root.currentZoneNumber + 1, true);
             running = false;
             while (!load.IsCompleted) yield return null;
@@ -153,13 +152,13 @@ internal sealed class HubLevelEntry(GameController root)
     /// The level picked in the hub could not be loaded and the player is still in the hub: the zone, level
     /// and music go back to what they were and the characters get their controls again.
     /// </summary>
-    private void RestoreAfterFailedEntry(LevelSelector bubble, int zone, int level, bool fromHub, int lastPlayed, int music)
+    private void RestoreAfterFailedEntry(ILevelEntry bubble, int zone, int level, bool fromHub, int lastPlayed, int music)
     {
-        Log.Warning($"[GameController] '{bubble.sceneName}' could not be entered; back to the hub");
+        Log.Warning($"[GameController] '{bubble.SceneName}' could not be entered; back to the hub");
         root.isLevelPlayedFromHUB = fromHub;
         root.currentLevelNumber = level;
         root.SetZoneNumber(zone);
-        root.PlayerStateManager?.SaveLastPlayedLevelInAZone(bubble.zoneNumber, lastPlayed);
+        root.PlayerStateManager?.SaveLastPlayedLevelInAZone(bubble.ZoneNumber, lastPlayed);
         var audio = Singleton<AudioManager>.Instance;
         if (audio != null)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mirefold.Engine;
-using Mirefold.Services;
 
 namespace Mirefold.App;
 
@@ -170,7 +169,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     }
 
     /// <summary>The platform's cloud-save handler on the connector registry, when there is one.</summary>
-    private static CloudSaveHandler? Cloud => Singleton<Plugins>.Instance is { } p && p && p.cloudSaveHandler is { } c && c ? c : null;
+    private static ICloudSave? Cloud => AppRegistry.PresentCloud;
 
     /// <summary>The cloud copy, when the platform's handler has one that reads back whole.</summary>
     private static async Task<ProfileData?> GetCloudRecord() => Cloud is { } cloud ? await cloud.GetCloudData() : null;

@@ -3,7 +3,6 @@ using Mirefold.Engine;
 using Mirefold.Hub;
 using Mirefold.Level;
 using Mirefold.Rules.Progress;
-using Mirefold.Services;
 
 namespace Mirefold.App;
 
@@ -511,7 +510,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public void UpdatePreviousLevelDebugText()
     {
-        if (Root?.activeLevelManagerInstance is { } b && b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.zoneNumber + 1, b.levelNumber - 1);
+        if (Root?.activeLevelManagerInstance.IfPresent() is { } b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.ZoneNumber + 1, b.LevelNumber - 1);
     }
 
     // ---------------------------------------------------------------- feathers, shirts and coins
@@ -799,7 +798,7 @@ public sealed class PlayerStateManager : Behaviour
     /// <summary>Pushes the record as it is now to the cloud (the text is fixed at the call) and logs what really happened.</summary>
     public Task<bool> SaveDataToCloud()
     {
-        var cloud = Singleton<Plugins>.Instance is { } p && p && p.cloudSaveHandler is { } c && c ? c : null;
+        var cloud = AppRegistry.PresentCloud;
         // Offline, or before the sign-in opened the cloud store, there is nothing to push.
         if (cloud == null || !cloud.IsReady) return Task.FromResult(false);
         return PushAsync(cloud.SaveDataToCloud(profileData));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Characters;
 using Mirefold.Engine;
-using Mirefold.Services;
 
 namespace Mirefold.Level;
 
@@ -20,7 +19,7 @@ internal sealed class LevelCollectibles(GameplayManager director)
     public void FeatherTaken(int crystalIndex, PlayerController collector)
     {
         float took = Finds.Collect(collector.charIndex);
-        MyAnalytics.CustomEvent(Constants.Analytics.CrystalCollected, new Dictionary<string, object>
+        Analytics.CustomEvent(Constants.Analytics.CrystalCollected, new Dictionary<string, object>
         {
             [Constants.Analytics.TimeToCollectCrystal] = took,
             [Constants.Analytics.CrystalNumber] = crystalIndex,
@@ -100,7 +99,7 @@ internal sealed class LevelCollectibles(GameplayManager director)
         Finds.PlayTime /= 60f;
         if (director.isFTUE)
         {
-            MyAnalytics.CustomEvent(Constants.Analytics.TutorialCompletion, new Dictionary<string, object>());
+            Analytics.CustomEvent(Constants.Analytics.TutorialCompletion, new Dictionary<string, object>());
             return;
         }
         var p = new Dictionary<string, object>();
@@ -109,7 +108,7 @@ internal sealed class LevelCollectibles(GameplayManager director)
         p[Constants.Analytics.TimeToCompleteLevel] = Finds.PlayTime;
         p[Constants.Analytics.CrystalsCollectedInThisLevel] = Finds.Feathers;
         p[Constants.Analytics.GameMode] = CommonFunctions.GetCurrentGameMode().ToString();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelComplete, p);
+        Analytics.CustomEvent(Constants.Analytics.LevelComplete, p);
     }
 
     // ---- shared hovering ----

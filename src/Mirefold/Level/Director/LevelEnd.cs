@@ -5,9 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Mechanisms.World;
-using Mirefold.Services;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -38,7 +35,7 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         d.Flow.Complete();
         Singleton<InputHub>.Instance?.DisableGamePlayControls();
-        GameplayScreen.instance?.slowMovingGate?.Reset();
+        LevelRegistry.Hud.Present?.ResetSlowMovingGate();
         if (LevelRegistry.Sounds.Present is { } audio)
         {
             if (!d.isFTUE) audio.StopActiveFmodLoopingSfx();
@@ -69,7 +66,7 @@ internal sealed class LevelEnd(GameplayManager director)
             d.levelEndPP = volume.GetComponentInChildren<PostEffects>(true);
         }
         if (root != null) _ = d.StartGarbageCollection();
-        if (Singleton<MenuController>.Instance != null && GameplayScreen.instance is { } hud)
+        if (LevelRegistry.Menus.Present is not null && LevelRegistry.Hud.Present is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.SetJoystickGroupVisibility(false);
@@ -305,7 +302,7 @@ internal sealed class LevelEnd(GameplayManager director)
         var d = director;
         if (GameController.Instance is not { } root) return;
         d.Flow.Complete();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
+        Analytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object> { [Constants.Analytics.versionAndBuild] = root.versionAndBuild });
         d.starCurrentAmount = 3;
         root.SaveGameProgress(d.isFTUE, 3, d);
         ProgressSaved = true;

@@ -243,7 +243,7 @@ internal sealed class LevelHub(GameplayManager director)
     {
         var d = director;
         d.Flow.Complete();
-        if (UI.Screens.GameplayScreen.instance is { } hud)
+        if (LevelRegistry.Hud.Present is { } hud)
         {
             hud.SetAllButtonsVisibility(false, true);
             hud.DisableGameplayUI();

@@ -1,9 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Services;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.Level;
 
@@ -16,21 +13,17 @@ internal sealed class LevelHud(GameplayManager director)
     /// <summary>The HUD's gameplay buttons have been revealed.</summary>
     public bool Shown { get; private set; }
 
-    private static GameplayScreen? Screen => GameplayScreen.instance is { } h && h ? h : null;
+    private static ILevelHud? Screen => LevelRegistry.Hud.Present;
 
     /// <summary>At the scene's start: the HUD opens for this kind of scene, and the divider shows exactly in co-op outside the hub.</summary>
     public void SetUpForScene()
     {
-        if (Singleton<MenuController>.Instance is { } menus && menus)
-        {
-            menus.BeginScene();
-            menus.ShowMenu(MenuType.GameplayHUD, "");
-        }
+        LevelRegistry.Menus.Present?.OpenGameplayHud();
         var hud = Screen;
         if (hud is null) return;
         hud.GameplayScreenInit(director.isFTUE);
         hud.ClearCurrentHudsList();
-        if (director.isHUB) hud.featherUiManager?.Reset();
+        if (director.isHUB) hud.ResetFeatherStrip();
         hud.ShowCoopLine(director.isCoopMode && !director.isHUB);
     }
 
@@ -70,7 +63,7 @@ internal sealed class LevelHud(GameplayManager director)
     /// <summary>The hub's achievements badge shows what the games service counts as unlocked.</summary>
     private static void HandleAchievementUnlock()
     {
-        if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.androidConnector is { } phone && phone) phone.UnlockedAchievementsCount();
+        AppRegistry.PresentPhone?.UnlockedAchievementsCount();
     }
 
     /// <summary>The feather totals go to their progress achievements: the main game's, then, once its tutorial was watched, the water zone's.</summary>
@@ -124,23 +117,14 @@ internal sealed class LevelHud(GameplayManager director)
     {
         if (Screen is not { } hud) return;
         hud.SetAllButtonsVisibility(true, true);
-        if (MenuController.Instance is { } menus && menus && menus.PauseButtonFrames is { } pause) pause.SetActiveStatus(true);
+        LevelRegistry.Menus.Present?.ShowPauseButton();
     }
 
     /// <summary>The zoom button that fits the view.</summary>
     public void ManageZoomStatus()
     {
         if (director.isTutorialLevel || director.isFTUE || Screen is not { } hud) return;
-        if (director.zoomStatus == ZoomStatuses.ZoomedOut)
-        {
-            hud.zoomIn?.gameObject.SetActive(true);
-            hud.zoomOut?.gameObject.SetActive(false);
-        }
-        else if (director.zoomStatus == ZoomStatuses.ZoomedIn)
-        {
-            hud.zoomOut?.gameObject.SetActive(true);
-            hud.zoomIn?.gameObject.SetActive(false);
-        }
+        if (director.zoomStatus is ZoomStatuses.ZoomedOut or ZoomStatuses.ZoomedIn) hud.ShowZoomButtonFor(director.zoomStatus == ZoomStatuses.ZoomedOut);
     }
 
     /// <summary>A level left unfinished after 15 s or more is reported with its name and the minutes played.</summary>
@@ -151,7 +135,7 @@ internal sealed class LevelHud(GameplayManager director)
         if (played < 15f || director.gameState == GameStates.LevelComplete) return;
         var root = Singleton<GameController>.Instance;
         if (root != null && root.PlayerStateManager?.GetActiveLevel(root.currentLevelNumber, root.currentZoneNumber) is { isLevelCompleted: true }) return;
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelDropOffStats, new Dictionary<string, object>
+        Analytics.CustomEvent(Constants.Analytics.LevelDropOffStats, new Dictionary<string, object>
         {
             [Constants.Analytics.LevelDropOffName] = SceneManager.GetActiveScene().name,
             [Constants.Analytics.LevelDropOffRate] = played / 60f,

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.UI.Framework;
 
 namespace Mirefold.Level;
 
@@ -102,13 +101,13 @@ internal sealed class LevelOpening(GameplayManager director)
     /// </summary>
     public void Fade()
     {
-        var ui = Singleton<MenuController>.Instance != null ? Singleton<GameController>.Instance?.uiCamera : null;
+        var ui = LevelRegistry.Menus.Present is not null ? Singleton<GameController>.Instance?.MenuBackdrop : null;
         var fx = LevelRegistry.Effects.Present;
         if (fx == null || !director.zoomedInStart || director.firstLevel)
         {
             // Without the effects service nothing could lift the black: the level is shown at once.
             if (fx != null) fx.SetOpeningFade(0f);
-            else if (ui != null) { ui.blackBGAlpha = 0f; if (ui.blackBG != null) ui.blackBG.SetActive(false); }
+            else ui.IfPresent()?.SetBackdrop(0f);
             return;
         }
         fx.SetOpeningFade(1f);

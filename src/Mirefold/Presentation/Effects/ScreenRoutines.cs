@@ -11,11 +11,11 @@ namespace Mirefold.Presentation.Effects;
 internal sealed class CameraFadeRoutine : EffectRoutine
 {
     private FXManager? fx;
-    private UICamera? blackFG;
+    private IMenuBackdrop? blackFG;
     private bool toBlack, started;
     private float speed, from, to, t;
 
-    public void Set(FXManager service, bool toBlackNow, float fadeSpeed, UICamera? target)
+    public void Set(FXManager service, bool toBlackNow, float fadeSpeed, IMenuBackdrop? target)
     {
         fx = service;
         toBlack = toBlackNow;

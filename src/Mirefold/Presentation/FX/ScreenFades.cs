@@ -70,17 +70,15 @@ internal sealed class ScreenFades(FXManager fx)
     // ---- camera fade ----
 
     /// <summary>A black fade at an alpha: the menu camera's backdrop when given, else this scene's fade quad; below 0.01 it is hidden.</summary>
-    public void SetCameraFade(float value, UICamera? blackFG = null)
+    public void SetCameraFade(float value, IMenuBackdrop? blackFG = null)
     {
-        bool shown = value >= 0.01f;
-        if (blackFG != null)
+        if (blackFG.IfPresent() is { } backdrop)
         {
-            blackFG.blackBGAlpha = value;
-            if (blackFG.blackBG != null) blackFG.blackBG.SetActive(shown);
+            backdrop.SetBackdrop(value);
             return;
         }
         if (fx.cameraFade == null) return;
-        fx.cameraFade.gameObject.SetActive(shown);
+        fx.cameraFade.gameObject.SetActive(value >= 0.01f);
         fx.cameraFade.material.color = new Color(0f, 0f, 0f, value);
     }
 
@@ -88,7 +86,7 @@ internal sealed class ScreenFades(FXManager fx)
     public float CameraFadeQuadAlpha => fx.cameraFade != null ? fx.cameraFade.material.color.a : 0f;
 
     /// <summary>Fades to black or from black over 1 / speed seconds of the clock that stops only in pause.</summary>
-    public void FadeCamera(bool toBlack, float speed, UICamera? blackFG = null)
+    public void FadeCamera(bool toBlack, float speed, IMenuBackdrop? blackFG = null)
     {
         var r = fx.Routines.Rent<CameraFadeRoutine>();
         r.Set(fx, toBlack, speed, blackFG);

@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.Services.Connectors;

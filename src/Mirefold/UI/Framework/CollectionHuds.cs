@@ -1,6 +1,5 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Services;
 
 namespace Mirefold.UI.Framework;
 

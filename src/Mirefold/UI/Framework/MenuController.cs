@@ -14,7 +14,7 @@ namespace Mirefold.UI.Framework;
 /// the wisp that flies to a confirmation, the blur of stacked menus, the logo and the keyboard or pad layout.
 /// The registry lives with the app root for the whole run; the HUD comes with each scene and joins it.
 /// </summary>
-public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks, IInputMenus
+public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks, IInputMenus, Level.ILevelMenus
 {
     private static readonly EngineLocal<float> aspect = new(() => 1.778f);
     private static readonly EngineLocal<float> screenDpi = new(() => 105f);
@@ -97,9 +97,19 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
     protected override void Awake()
     {
         base.Awake();
-        // The one that stays is the one the input layer reaches; a duplicate destroys itself above.
-        if (ReferenceEquals(instance, this)) InputRegistry.Menus = this;
+        // The one that stays is the one the input layer and the level reach; a duplicate destroys itself above.
+        if (!ReferenceEquals(instance, this)) return;
+        InputRegistry.Menus = this;
+        Level.LevelRegistry.Menus.Held = this;
     }
+
+    void Level.ILevelMenus.OpenGameplayHud()
+    {
+        BeginScene();
+        ShowMenu(MenuType.GameplayHUD, "");
+    }
+
+    void Level.ILevelMenus.ShowPauseButton() => pauseButton?.SetActiveStatus(true);
 
     bool IPresent.IsPresent => this;
     bool IInputMenus.ShouldDisplayControllerLayout => shouldDisplayControllerLayout;

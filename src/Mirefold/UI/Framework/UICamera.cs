@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 
 namespace Mirefold.UI.Framework;
@@ -6,12 +7,20 @@ namespace Mirefold.UI.Framework;
 /// The persistent UI camera: its full-screen black fade (an image on blackBG, drawn over the HUD and the menus
 /// at blackBGAlpha) and its audio listener.
 /// </summary>
-public sealed class UICamera : Behaviour
+public sealed class UICamera : Behaviour, IMenuBackdrop
 {
     public GameObject? blackBG;
     public float blackBGAlpha;
     public bool hasAudioListener = true;
     public bool isAudioListenerEnabled = true;
+
+    bool IPresent.IsPresent => this;
+
+    public void SetBackdrop(float alpha)
+    {
+        blackBGAlpha = alpha;
+        if (blackBG != null) blackBG.SetActive(alpha >= 0.01f);
+    }
 
     protected override void LateUpdate()
     {

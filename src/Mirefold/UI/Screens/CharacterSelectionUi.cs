@@ -4,7 +4,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -217,7 +216,7 @@ public sealed class CharacterSelectionUi : BaseMenu
             else hud.MovePlayer1ControlsToLeft();
         }
         if (Root is { } root) root.CurrentGameMode = GameMode.Coop;
-        MyAnalytics.CustomEvent(Constants.Analytics.CoopModeSelected, new Dictionary<string, object>());
+        Analytics.CustomEvent(Constants.Analytics.CoopModeSelected, new Dictionary<string, object>());
     }
 
     public async void MoveToNextPhase()

@@ -3,7 +3,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -23,7 +22,7 @@ public sealed class ConfirmationUI : PopupMenu
         menus?.pauseButton?.SetActiveStatus(false);
         menus?.ResetMenuSprites();
         if (Singleton<GameController>.Instance is { } root && root) root.ReloadScene();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelRestart, new Dictionary<string, object>());
+        Analytics.CustomEvent(Constants.Analytics.LevelRestart, new Dictionary<string, object>());
         if (menus is not null)
         {
             menus.DisableMenus(MenuType.GameplayHUD);

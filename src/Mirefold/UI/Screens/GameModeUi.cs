@@ -3,7 +3,6 @@ using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -74,7 +73,7 @@ public sealed class GameModeUi : BaseMenu
 
     private IEnumerator RegisterRemotePlayEvents()
     {
-        while (Singleton<Plugins>.Instance is null) yield return null;
+        while (AppRegistry.PresentOnline is null) yield return null;
         Log.Info("Remote Play Events Registered");
     }
 
@@ -281,7 +280,7 @@ public sealed class GameModeUi : BaseMenu
 
     public void UpdateGameMode()
     {
-        MyAnalytics.CustomEvent(Constants.Analytics.SingleModeSelected, new Dictionary<string, object>());
+        Analytics.CustomEvent(Constants.Analytics.SingleModeSelected, new Dictionary<string, object>());
         if (Root is { } root) root.CurrentGameMode = GameMode.SinglePlayer;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
@@ -25,7 +24,7 @@ public sealed class Booleans
 /// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
 /// registry when it wakes and leaves it with its scene.
 /// </summary>
-public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.IInputHud
+public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.IInputHud, Level.ILevelHud
 {
     private static readonly EngineLocal<GameplayScreen?> current = new();
     public static GameplayScreen? instance
@@ -36,12 +35,24 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
             current.Value = value;
             Mechanisms.MechanismsRegistry.Hud = value;
             Input.InputRegistry.Hud = value;
+            Level.LevelRegistry.Hud.Held = value;
         }
     }
 
     bool IPresent.IsPresent => this;
     bool Input.IInputHud.ControlInfoActive => controlInfoActive;
     CharName Input.IInputHud.LastGuideCharName => lastGuideCharName;
+
+    void Level.ILevelHud.ResetFeatherStrip() => featherUiManager?.Reset();
+    void Level.ILevelHud.ResetSlowMovingGate() => slowMovingGate?.Reset();
+
+    void Level.ILevelHud.ShowZoomButtonFor(bool zoomedOut)
+    {
+        // The one coming in first, then the one going.
+        var (shown, hidden) = zoomedOut ? (zoomIn, zoomOut) : (zoomOut, zoomIn);
+        shown?.gameObject.SetActive(true);
+        hidden?.gameObject.SetActive(false);
+    }
 
     void Mechanisms.IMechanismsHud.HideForRampJump()
     {
@@ -505,7 +516,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
 
     public void ManageHubZoom(bool value)
     {
-        if (HubManager.instance is { } hub && hub && !hub.shouldEnableZoomOutFunctionality) return;
+        if (LevelRegistry.PresentHub is { ShouldEnableZoomOutFunctionality: false }) return;
         zoomOut?.PlayNormalOrReverseFrames(value);
         AddRemoveHudFromList(zoomOut, value);
     }

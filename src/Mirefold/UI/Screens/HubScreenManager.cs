@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.Level;
 
 namespace Mirefold.UI.Screens;
@@ -35,8 +34,8 @@ public sealed class HubScreenManager : Behaviour
     /// <summary>Shows the last level's feathers once the hub's opening has played (not started by the hub yet).</summary>
     public IEnumerator WaitForStartingSequenceThenShowFeathers()
     {
-        while (HubManager.instance is { } h && h && !h.startingSequence) yield return null;
-        while (HubManager.instance is { } h2 && h2 && h2.startingSequence) yield return null;
+        while (LevelRegistry.PresentHub is { StartingSequence: false }) yield return null;
+        while (LevelRegistry.PresentHub is { StartingSequence: true }) yield return null;
         yield return MyTime.WaitForSecondsUnpaused(2f);
         _artUnlockManager?.ManageFeathersUpdateOnHud();
     }

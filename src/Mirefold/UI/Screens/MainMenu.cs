@@ -225,7 +225,7 @@ public sealed class MainMenu : BaseMenu
 
     public int GetNumberOfZones() => zoneSelectors.Length;
     public int GetLevelsInAZone(int zoneNumber) => Zone(zoneNumber)?.GetLevelsCount() ?? 0;
-    public Hub.LevelSelector? GetNextLevel(int levelNumber, int zoneNumber) => Zone(zoneNumber)?.GetLevel(levelNumber);
+    public IMapLevelEntry? GetNextLevel(int levelNumber, int zoneNumber) => Zone(zoneNumber)?.GetLevel(levelNumber);
     public List<Mirefold.App.Level>? GetLevelsFromJson(int zoneNumber) => Root?.PlayerStateManager?.GetLevelsInZone(zoneNumber);
     public string?[] GetScenesFromCSV(int fileNumber) => Singleton<GameStateManager>.Instance is { } s && s ? s.GetScenesFromCSV(fileNumber) : [];
     public int GetZoneUnlockCondition(int zoneNumber) => 0;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -53,7 +52,7 @@ public sealed class NoAdAvailableUi : BaseMenu
     {
         yield return MyTime.WaitForSecondsUnpaused(ShownSeconds);
         HandleBackButton();
-        if (Singleton<Plugins>.Instance is { } plugins && plugins && plugins.AdsManager is { } ads && ads) ads.LoadRewardedAd();
+        AppRegistry.PresentAds?.LoadRewardedAd();
         autoClose = null;
     }
 

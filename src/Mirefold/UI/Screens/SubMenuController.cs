@@ -1,5 +1,4 @@
 using Mirefold.Engine;
-using Mirefold.Hub;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -92,7 +91,7 @@ public sealed class SubMenuController : BaseMenu
         PlaySfx(MenuSounds.LevelSelect);
     }
 
-    public bool IsLevelLocked(Button button) => button.GetComponent<LevelSelector>() is not { } level || level.IsLevelLocked;
+    public bool IsLevelLocked(Button button) => button.GetComponent<IMapLevelEntry>() is not { } level || level.IsLevelLocked;
 
     public int GetNextUnlockedLevel(int index)
     {

@@ -1,6 +1,6 @@
 using Mirefold.App;
 using Mirefold.Engine;
-using Mirefold.Hub;
+using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 
@@ -20,7 +20,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
     [NonSerialized] public MainMenu? mainMenu;
     [NonSerialized] public string?[]? levelScenesInCSV;
     [NonSerialized] public int activeLevelIndex;
-    [NonSerialized] public List<LevelSelector> levelSelectorsList = new();
+    [NonSerialized] public List<IMapLevelEntry> levelSelectorsList = new();
     [NonSerialized] public List<Mirefold.App.Level>? savedLevels;
     [NonSerialized] public int levelsCompleted;
     [NonSerialized] public int unlockedLevels;
@@ -38,7 +38,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
     public SubMenuController? SubMenuController => subMenuController;
     public MainMenu? MainMenu => mainMenu;
     public string?[]? LevelScenesInCSV => levelScenesInCSV;
-    public List<LevelSelector> LevelSelectorsList => levelSelectorsList;
+    public List<IMapLevelEntry> LevelSelectorsList => levelSelectorsList;
     public int LevelsCompleted => levelsCompleted;
     public bool IsZoneAvailable => isZoneAvailable;
     public bool IsZoneCompleted => isZoneCompleted;
@@ -82,17 +82,17 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
         for (int i = 0; i < levelSelectorsList.Count; i++)
         {
             var entry = levelSelectorsList[i];
-            entry.levelNumber = i + 1;
+            entry.LevelNumber = i + 1;
             entry.Init(this);
-            entry.isAlreadyShirtCollected = levelCompleted;
+            entry.IsAlreadyShirtCollected = levelCompleted;
             entry.SetButtonAsInteractable(levelPlayable, levelCompleted);
-            entry.isLevelCompleted = levelCompleted;
-            entry.feathersCollected = 3;
+            entry.IsLevelCompleted = levelCompleted;
+            entry.FeathersCollected = 3;
         }
         SetZoneCompleteStatus();
     }
 
-    private List<LevelSelector> Entries() => levelsGroup is null ? new() : levelsGroup.gameObject.GetComponentsInChildren<LevelSelector>(true).ToList();
+    private List<IMapLevelEntry> Entries() => levelsGroup is null ? new() : levelsGroup.gameObject.GetComponentsInChildren<IMapLevelEntry>(true).ToList();
 
     /// <summary>The entries take the level list's scene names; a zone with fewer saved levels than names gains the missing ones.</summary>
     public void InitializeLevels()
@@ -112,9 +112,9 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
             string scene = levelScenesInCSV[i] ?? "";
             entry.gameObject.name = scene;
             entry.Init(this);
-            entry.levelNumber = savedLevels[i].levelNumber;
-            entry.zoneNumber = zoneNumber;
-            entry.sceneName = scene;
+            entry.LevelNumber = savedLevels[i].levelNumber;
+            entry.ZoneNumber = zoneNumber;
+            entry.SceneName = scene;
         }
     }
 
@@ -132,18 +132,18 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
         {
             var entry = levelSelectorsList[i];
             var record = savedLevels[i];
-            entry.feathersCollected = record.crystalsCollected;
-            entry.isAlreadyShirtCollected = record.isAlreadyShirtCollected;
+            entry.FeathersCollected = record.crystalsCollected;
+            entry.IsAlreadyShirtCollected = record.isAlreadyShirtCollected;
             if (i == 0 || record.isLevelCompleted)
             {
-                entry.isLevelPlayable = true;
-                entry.isLevelCompleted = record.isLevelCompleted;
+                entry.IsLevelPlayable = true;
+                entry.IsLevelCompleted = record.isLevelCompleted;
                 if (record.isLevelCompleted) levelsCompleted++;
             }
             if (i > 0 && savedLevels[i - 1].isLevelCompleted)
             {
                 completedLevelIndex = i;
-                entry.isLevelPlayable = true;
+                entry.IsLevelPlayable = true;
                 unlockedLevels++;
             }
             entry.SetButtonAsInteractable();
@@ -153,7 +153,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public void SetZoneCompleteStatus()
     {
-        if (HubManager.instance is { } hub && hub && levelsCompleted >= GetLevelsCountForZone(zoneNumber)) isZoneCompleted = true;
+        if (LevelRegistry.PresentHub is not null && levelsCompleted >= GetLevelsCountForZone(zoneNumber)) isZoneCompleted = true;
     }
 
     private static int GetLevelsCountForZone(int zone) => Root?.GameDataManager is { } data ? data.GetLevelsCountInEachZone(zone) : 11;
@@ -162,27 +162,27 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     // ---- queries (level numbers from 1, indexes from 0) ----
 
-    public LevelSelector? GetLevel(int levelNumber)
+    public IMapLevelEntry? GetLevel(int levelNumber)
         => levelSelectorsList.Count == 0 ? null : levelSelectorsList[Math.Clamp(levelNumber - 1, 0, levelSelectorsList.Count - 1)];
 
-    public LevelSelector? GetLastLevelPlayed(int levelNumber) => GetLevel(levelNumber);
+    public IMapLevelEntry? GetLastLevelPlayed(int levelNumber) => GetLevel(levelNumber);
 
-    public LevelSelector? GetLevelAdjacentToLastLevel(int levelIndex)
+    public IMapLevelEntry? GetLevelAdjacentToLastLevel(int levelIndex)
         => levelIndex >= 0 && levelIndex < levelSelectorsList.Count ? levelSelectorsList[levelIndex] : null;
 
     public bool IsNextLevelExists(int levelNumber) => levelNumber < levelSelectorsList.Count;
 
     public bool IsNextLevelAvailable(int levelNumber)
-        => levelNumber < levelSelectorsList.Count && levelSelectorsList[levelNumber] is { isLevelPlayable: true, isLevelCompleted: false };
+        => levelNumber < levelSelectorsList.Count && levelSelectorsList[levelNumber] is { IsLevelPlayable: true, IsLevelCompleted: false };
 
     public bool IsPreviousLevelCompleted(int levelIndex)
-        => levelIndex >= 0 && levelIndex < levelSelectorsList.Count && levelSelectorsList[levelIndex].isLevelCompleted;
+        => levelIndex >= 0 && levelIndex < levelSelectorsList.Count && levelSelectorsList[levelIndex].IsLevelCompleted;
 
-    public bool[] GetLevelCompletedStatus() => levelSelectorsList.Select(l => l.isLevelCompleted).ToArray();
+    public bool[] GetLevelCompletedStatus() => levelSelectorsList.Select(l => l.IsLevelCompleted).ToArray();
 
     public int GetLevelsCount() => levelScenesInCSV?.Length ?? 0;
 
-    public bool IsHUB() => HubManager.instance is { } hub && hub && HubManager.IsHUB();
+    public bool IsHUB() => LevelRegistry.PresentHub is not null && GameplayManager.instance is { isHUB: true };
 
     public bool IsSystem() => Root is { } root && root.IsSystem();
 
@@ -190,7 +190,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public void SetNewLevelInPlayableState()
     {
-        if (completedLevelIndex >= 0 && completedLevelIndex < levelSelectorsList.Count) levelSelectorsList[completedLevelIndex].isLevelPlayable = true;
+        if (completedLevelIndex >= 0 && completedLevelIndex < levelSelectorsList.Count) levelSelectorsList[completedLevelIndex].IsLevelPlayable = true;
     }
 
     public void SetCurrentActiveLevel(string name)
@@ -209,15 +209,9 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     // ---- the hub's bubbles ----
 
-    public void InteractableButtonLevelTriggered(LevelSelector triggeredLevel, int characterIndex)
-    {
-        if (HubManager.instance is { } hub && hub) hub.PlayerTriggersOnInteractableButtonLevel(triggeredLevel, characterIndex);
-    }
+    public void InteractableButtonLevelTriggered(IMapLevelEntry triggeredLevel, int characterIndex) => triggeredLevel.PlayerTrigger(characterIndex);
 
-    public void InteractableButtonLevelExit(int characterIndex = 0)
-    {
-        if (HubManager.instance is { } hub && hub) hub.PlayerExitsFromInteractableButtonLevel(characterIndex);
-    }
+    public void InteractableButtonLevelExit(int characterIndex = 0) => LevelRegistry.PresentHub?.PlayerExitsFromInteractableButtonLevel(characterIndex);
 
     // ---- the menu map ----
 
@@ -244,7 +238,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
     }
 
     /// <summary>Starts the chosen level; should its scene fail to load, the map takes the input back.</summary>
-    public async void LevelButtonClickedCallBack(LevelSelector clickedLevel)
+    public async void LevelButtonClickedCallBack(IMapLevelEntry clickedLevel)
     {
         Log.Info("Level Click Call Back ZoneSelector");
         var menu = mainMenu;
@@ -254,13 +248,13 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
         var root = Root;
         if (root is null) return;
         root.activeLevelManagerInstance = clickedLevel;
-        SetCurrentActiveLevel(clickedLevel.sceneName);
+        SetCurrentActiveLevel(clickedLevel.SceneName);
         var loader = Singleton<SceneLoader>.Instance;
-        var load = loader is not null ? loader.LoadSpecificScene(clickedLevel.sceneName, false) : Task.FromResult(false);
+        var load = loader is not null ? loader.LoadSpecificScene(clickedLevel.SceneName, false) : Task.FromResult(false);
         if (!root.shouldEnableHUB && Singleton<AudioManager>.Instance is { } audio && audio) audio.PlayMusic(zoneNumber + 1, true);
         bool loaded = await load;
         if (loaded || !this) return;
-        Log.Warning($"[ZoneSelector] '{clickedLevel.sceneName}' could not be started; back to the map");
+        Log.Warning($"[ZoneSelector] '{clickedLevel.SceneName}' could not be started; back to the map");
         if (Singleton<AudioManager>.Instance is { } a && a) a.StopMusic(StopMode.AllowFadeOut, 1f);
         if (subMenu is not null && subMenu.activeSelf)
         {
@@ -283,19 +277,19 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
     {
         if (index < 0 || index >= levelSelectorsList.Count) return;
         var entry = levelSelectorsList[index];
-        entry.isLevelPlayable = true;
+        entry.IsLevelPlayable = true;
         entry.SetButtonAsInteractable();
         entry.DebugCompleteLevel();
-        Store?.SaveDebugLevel(zoneNumber, entry.levelNumber);
+        Store?.SaveDebugLevel(zoneNumber, entry.LevelNumber);
     }
 
     public void LockLevel(int index)
     {
         if (index < 0 || index >= levelSelectorsList.Count) return;
         var entry = levelSelectorsList[index];
-        entry.isLevelPlayable = false;
+        entry.IsLevelPlayable = false;
         entry.SetButtonAsUnInteractable();
-        if (Store?.GetActiveLevel(entry.levelNumber, zoneNumber) is not { } record) return;
+        if (Store?.GetActiveLevel(entry.LevelNumber, zoneNumber) is not { } record) return;
         record.crystalsCollected = 0;
         record.isLevelCompleted = false;
         record.isAlreadyShirtCollected = false;
@@ -304,12 +298,12 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public void DisableAllLevels()
     {
-        foreach (var l in levelSelectorsList) if (l) l.gameObject.SetActive(false);
+        foreach (var l in levelSelectorsList) if (l.IsPresent) l.gameObject.SetActive(false);
     }
 
     public void EnableAllLevels()
     {
-        foreach (var l in levelSelectorsList) if (l) l.gameObject.SetActive(true);
+        foreach (var l in levelSelectorsList) if (l.IsPresent) l.gameObject.SetActive(true);
     }
 
     public Action? GetCallback(string name) => name == nameof(OnClickCallBack) ? OnClickCallBack : null;

@@ -120,7 +120,7 @@ public sealed class GameDataTests
         var f = ProgressFixture.Start();
         f.Launch();
         // The records are the achievements table's own, one per line of "CSVs/Achievements".
-        var table = Mirefold.Services.AchievementsMapper.instance!.AchievementsData;
+        var table = AchievementsMapper.instance!.AchievementsData;
         Assert.Equal(48, f.Store.AchievementDataList!.Count);
         var first = table.Single(a => a.name == "Tutorial_Trailblazer");
         Assert.Same(first, f.Store.AchievementDataList.Single(a => a.name == "Tutorial_Trailblazer"));

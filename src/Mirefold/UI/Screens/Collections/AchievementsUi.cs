@@ -5,7 +5,6 @@ using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;

@@ -5,7 +5,6 @@ using Mirefold.Characters;
 using Mirefold.Engine;
 using Mirefold.Input;
 using Mirefold.Level;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -97,8 +96,8 @@ public sealed class SkinsUi : BaseMenu
     {
         base.HandleMenuEnable();
         switchPanelGuide?.SetActive(!CommonFunctions.IsCoopMode());
-        AdsManager.OnSuccessfulRewardedAdViewed -= GrantReward;
-        AdsManager.OnSuccessfulRewardedAdViewed += GrantReward;
+        AppRegistry.RewardedAdViewed -= GrantReward;
+        AppRegistry.RewardedAdViewed += GrantReward;
         isBackButtonTapped = false;
         if (Menus is { } menus)
         {
@@ -120,9 +119,7 @@ public sealed class SkinsUi : BaseMenu
     /// <summary>The advertisement button: two coins for a rewarded advertisement, when the service is there.</summary>
     public void OnRewardedAdButtonCallback()
     {
-        if (Singleton<Plugins>.Instance?.AdsManager is not { } ads || !ads) return;
-        ads.adRewardType = AdRewardType.GetCoins;
-        ads.PlayAdCallback();
+        AppRegistry.PresentAds?.PlayRewardedAd(AdRewardType.GetCoins);
     }
 
     /// <summary>Coins granted while the wardrobe is open show at once, with a pulse; the next advertisement is asked for.</summary>
@@ -130,7 +127,7 @@ public sealed class SkinsUi : BaseMenu
     {
         UpdateCoinsText();
         coinsAvailableText?.GetComponent<ReScalerScript>()?.RescaleOnce();
-        if (Singleton<Plugins>.Instance?.AdsManager is { } ads && ads) ads.LoadRewardedAd();
+        AppRegistry.PresentAds?.LoadRewardedAd();
     }
 
     public override void DisableInputControls(bool shouldDisableControls)
@@ -168,7 +165,7 @@ public sealed class SkinsUi : BaseMenu
         GameplayScreen.instance?.AnimateGameplayIcons(true);
         if (GameplayManager.instance is { isHUB: true }) menus?.pauseButton?.SetActiveStatus(true);
         if (menus is not null) menus.UpdateCoinsText -= UpdateCoinsText;
-        AdsManager.OnSuccessfulRewardedAdViewed -= GrantReward;
+        AppRegistry.RewardedAdViewed -= GrantReward;
         Store?.SaveProfileData();
         gameObject.SetActive(false);
     }

@@ -1,7 +1,6 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -60,7 +59,7 @@ internal sealed class HudButtons(GameplayScreen screen)
     public void RefreshButtonCallback()
     {
         if (Singleton<GameController>.Instance is { } root && root) root.ReloadScene();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelRestart, new Dictionary<string, object>());
+        Analytics.CustomEvent(Constants.Analytics.LevelRestart, new Dictionary<string, object>());
     }
 
     public void BackToMainMenuCallback()
@@ -73,7 +72,7 @@ internal sealed class HudButtons(GameplayScreen screen)
     public void NextLevelCallback()
     {
         screen.DisableTitleScreen();
-        MyAnalytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object>());
+        Analytics.CustomEvent(Constants.Analytics.LevelSkip, new Dictionary<string, object>());
     }
 
     public void PreviousLevelCallback()
@@ -95,8 +94,7 @@ internal sealed class HudButtons(GameplayScreen screen)
     public void AchievementsButtonCallback()
     {
         if (CommonFunctions.IsGameEndingSequenceActive() || CommonFunctions.IsZoneEndingActive()) return;
-        if (Singleton<Plugins>.Instance is not { } plugins || !plugins || plugins.androidConnector is not { } connector || !connector) return;
-        connector.ShowNativeAchievementsUi();
+        AppRegistry.PresentPhone?.ShowNativeAchievementsUi();
     }
 
     public void ArtGalleryButtonCallback()

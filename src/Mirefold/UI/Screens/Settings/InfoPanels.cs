@@ -3,7 +3,6 @@ using System.Numerics;
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Input;
-using Mirefold.Services;
 using Mirefold.UI.Framework;
 
 namespace Mirefold.UI.Screens;
@@ -214,7 +213,7 @@ public sealed class GeneralInfoMenu : PopupMenu
     public Text? servicesPlayerIdText;
     public Button? copyButton;
     [NonSerialized] public BaseMenu? creditsMenu;
-    [NonSerialized] public AndroidConnector? connector;
+    [NonSerialized] public IPhoneGames? connector;
     public string privacyPolicyUrl = "https://mirefold.example/privacy";
     public string termsOfServiceUrl = "https://mirefold.example/terms";
     private Coroutine? creditsRoutine;
@@ -269,11 +268,11 @@ public sealed class GeneralInfoMenu : PopupMenu
     {
         Log.Info($"[GeneralInfoMenu] player id label {(servicesPlayerIdText is null ? "missing" : "present")}, copy button {(copyButton is null ? "missing" : "present")}");
         if (servicesPlayerIdText is null || copyButton is null) return;
-        connector = Singleton<Plugins>.Instance?.androidConnector;
+        connector = AppRegistry.PresentOnline?.Phone;
         Refresh();
     }
 
-    private string? PlayerId => connector is not null && connector ? connector.servicesPlayerId : null;
+    private string? PlayerId => connector.IfPresent()?.ServicesPlayerId;
 
     public void Refresh()
     {

@@ -1,10 +1,11 @@
 using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
+using Mirefold.Presentation.Effects;
 using Mirefold.Testing;
 using Mirefold.Tests.App.Utilities;
 
-namespace Mirefold.Tests.App.Effects;
+namespace Mirefold.Tests.Presentation.Effects;
 
 public sealed class AnimationUsingMultipleTexturesTests
 {

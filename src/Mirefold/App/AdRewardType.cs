@@ -1,4 +1,4 @@
-namespace Mirefold.Services;
+namespace Mirefold.App;
 
 /// <summary>What the next rewarded ad grants.</summary>
 public enum AdRewardType { None = 0, GetCoins = 1 }

@@ -1,7 +1,6 @@
-using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Services;
+namespace Mirefold.App;
 
 /// <summary>
 /// The achievements table "CSVs/Achievements": game keys, their platform ids, and one record per achievement

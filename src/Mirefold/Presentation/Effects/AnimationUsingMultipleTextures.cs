@@ -1,9 +1,9 @@
 using System.Collections;
+using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
-using Mirefold.Presentation.Effects;
 
-namespace Mirefold.App;
+namespace Mirefold.Presentation.Effects;
 
 /// <summary>
 /// A one-shot flip-book: swaps the main texture of its renderer through a list of frames, then hides

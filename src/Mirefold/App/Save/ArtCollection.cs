@@ -1,8 +1,7 @@
 using System.Numerics;
-using Mirefold.App;
 using Mirefold.Engine;
 
-namespace Mirefold.Services;
+namespace Mirefold.App;
 
 /// <summary>
 /// The concept-art catalogue of the gallery. Its pictures are painted by code from their index (a sky, a
