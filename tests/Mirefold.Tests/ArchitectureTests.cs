@@ -31,12 +31,9 @@ public sealed class ArchitectureTests
 
     /// <summary>
     /// Today's imports against that order, not yet untangled: each is a lower folder that still reaches up. The
-    /// list only shrinks: a new upward import fails, and so does an entry here that no longer occurs.
+    /// list only shrinks and is now empty: any upward import fails, and so does an entry here that no longer occurs.
     /// </summary>
-    private static readonly string[] NotYetUntangled =
-    [
-        "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
-    ];
+    private static readonly string[] NotYetUntangled = [];
 
     [Fact]
     public void The_rules_use_neither_the_engine_nor_the_game()

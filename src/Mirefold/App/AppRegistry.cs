@@ -148,6 +148,9 @@ public static class AppRegistry
     /// <summary>The audio service, which fills this as it wakes.</summary>
     public static readonly PartSlot<IAppSounds> Sounds = new();
 
+    /// <summary>The gameplay HUD, which sets this as it wakes and clears it as it goes.</summary>
+    public static readonly PartSlot<IAppHud> Hud = new();
+
     /// <summary>
     /// The audio service, when one is there. Before it has woken (a launch straight into a level fetches the
     /// zone's music early) the boot scene's own service is looked for instead.

@@ -1,8 +1,6 @@
 using System.Collections;
 using Mirefold.Engine;
 using Mirefold.Rules.Progress;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.App;
 
@@ -18,21 +16,31 @@ public sealed class GameController : Singleton<GameController>
     public const float DefaultSignInTimeoutSeconds = 20f;
 
     // ---- configuration set on the scene object ----
-    public UICamera? uiCamera;
+    /// <summary>The persistent UI camera on the boot scene; the root reads it as the fade and the listener it sets.</summary>
+    public Component? uiCamera;
     /// <summary>The testers' panel on the boot scene; the root reaches it through the app registry, which the panel sets itself.</summary>
     public Behaviour? debugPanelManager;
     public GameObject? performanceMenuButton;
     public GameObject[] uiGroup = [];
     public GameObject? velmoraGroup;
-    public MenuController? menuController;
-    public LoadingAnimationManager? loadingAnimationManager;
+    /// <summary>The menus on the boot scene, read as the screens the launch opens.</summary>
+    public Component? menuController;
+    /// <summary>The loading screen on the boot scene, shown over scene loads.</summary>
+    public Component? loadingAnimationManager;
+    /// <summary>The UI camera, when there is one.</summary>
+    public IUiCamera? UiCamera => (uiCamera as IUiCamera).IfPresent();
+    /// <summary>The menus, when there are some.</summary>
+    public IAppMenus? Menus => (menuController as IAppMenus).IfPresent();
+    /// <summary>The loading screen, when there is one.</summary>
+    public ILoadingScreen? LoadingScreen => (loadingAnimationManager as ILoadingScreen).IfPresent();
     /// <summary>The frame-rate watcher on the boot scene; the root reads it as the graphics quality it sets.</summary>
     public Component? adjustGraphicsSettingsBasedOnFPS;
     /// <summary>The frame-rate watcher, when there is one.</summary>
     public IGraphicsQuality? GraphicsQuality => (adjustGraphicsSettingsBasedOnFPS as IGraphicsQuality).IfPresent();
     /// <summary>The quality level the frame-rate watcher chose, when there is one.</summary>
     public int? GraphicsQualityLevel => GraphicsQuality?.QualityLevel;
-    public MyCursor? myCursor;
+    /// <summary>The pointer the buttons change as it passes over them; only the UI reads it.</summary>
+    public Component? myCursor;
     public bool shouldEnableFPS;
     public bool shouldEnableHUB = true;
     public bool isPerformanceMenuActive;
@@ -282,12 +290,7 @@ public sealed class GameController : Singleton<GameController>
         });
         Step("initialise the menus", () =>
         {
-            if (menuController != null)
-            {
-                menuController.InIt(MenuType.None);
-                menuController.SetFPSStatus(shouldEnableFPS);
-                menuController.ChangeLogo(shouldEnableChineseVersion);
-            }
+            Menus?.Prepare(shouldEnableFPS, shouldEnableChineseVersion);
             SetBuildVersion();
         });
         isLaunchDataInitialized = true;
@@ -348,23 +351,17 @@ public sealed class GameController : Singleton<GameController>
             CalculateTotalCrystalsCollected();
             LoadMainHubOrFtue();
             isProfileUiEscapable = true;
-            if (menuController != null) menuController.HideMenusbg();
+            Menus?.HideMenusbg();
         }
         else
         {
             DisableGameplayControlsAndUi();
-            if (GameplayScreen.instance != null) GameplayScreen.instance.DisablePauseHud();
+            AppRegistry.Hud.Present?.DisablePauseHud();
             isProfileUiEscapable = false;
-            if (menuController != null)
-            {
-                menuController.ShowMenu(MenuType.ProfileMenu);
-                menuController.HandleEnableMenu(MenuType.ProfileMenu);
-                menuController.SetMaxMenuBgAlpha(1f);
-                menuController.EnableMenusBg();
-            }
+            Menus?.OpenProfiles();
             AdjustFadeAlpha(0, false);
         }
-        if (menuController != null) menuController.ChangeLogo(shouldEnableChineseVersion);
+        Menus?.ChangeLogo(shouldEnableChineseVersion);
         SetBuildVersion();
     }
 
@@ -425,11 +422,7 @@ public sealed class GameController : Singleton<GameController>
     public void LoadMenu()
     {
         levelRestarted = false;
-        if (menuController != null)
-        {
-            menuController.ClearMenusList();
-            menuController.ShowMenu(MenuType.MainMenuScreen);
-        }
+        Menus?.OpenMainMenu();
         AppRegistry.PresentDebugPanel?.ShowAllMainMenuDebugItems();
     }
 
@@ -472,13 +465,9 @@ public sealed class GameController : Singleton<GameController>
     public void DisplayGameModeUi()
     {
         DisableGameplayControlsAndUi();
-        if (GameplayScreen.instance != null) GameplayScreen.instance.DisablePauseHud();
+        AppRegistry.Hud.Present?.DisablePauseHud();
         AdjustFadeAlpha(0, false);
-        if (menuController == null) return;
-        menuController.ShowMenu(MenuType.GameModeUi);
-        menuController.HandleEnableMenu(MenuType.GameModeUi);
-        menuController.SetMaxMenuBgAlpha(1f);
-        menuController.EnableMenusBg();
+        Menus?.OpenGameModes();
     }
 
     public void DoSetupForHubOrMain() => CalculateTotalCrystalsCollected();
@@ -489,13 +478,11 @@ public sealed class GameController : Singleton<GameController>
 
     /// <summary>The black launch fade: alpha 0 or 1, shown or hidden.</summary>
     /// <summary>The menus' black backdrop on the UI camera, for the fades over the whole screen.</summary>
-    public IMenuBackdrop? MenuBackdrop => uiCamera;
+    public IMenuBackdrop? MenuBackdrop => uiCamera as IMenuBackdrop;
 
     public void AdjustFadeAlpha(int alpha, bool visible)
     {
-        if (uiCamera == null) return;
-        uiCamera.blackBGAlpha = alpha;
-        if (uiCamera.blackBG != null) uiCamera.blackBG.SetActive(visible);
+        UiCamera?.SetFade(alpha, visible);
     }
 
     public FontAssets? GetChineseFont(FontsType type) => fontAssets.FirstOrDefault(f => f._fontType == type);
@@ -607,27 +594,19 @@ public sealed class GameController : Singleton<GameController>
 
     public void DisableGameplayControlsAndUi()
     {
-        if (menuController != null)
-        {
-            menuController.HidePauseButton();
-            menuController.isPauseActive = false;
-        }
+        Menus?.HidePause();
         AppRegistry.PresentInput?.DisableGamePlayControls();
         ResetGameplayHuds();
         if (!shouldEnableHUB)
         {
             AppRegistry.PresentInput?.SetJoystickActive(false);
-            if (GameplayScreen.instance != null) GameplayScreen.instance.SetAllButtonsVisibility(false, true);
+            AppRegistry.Hud.Present?.SetAllButtonsVisibility(false, true);
         }
     }
 
     public void ResetGameplayHuds()
     {
-        var hud = GameplayScreen.instance;
-        if (hud == null) return;
-        if (hud.featherUiManager != null) hud.featherUiManager.Reset();
-        hud.HideTutorialGuides();
-        hud.ResetTutorialGuides();
+        AppRegistry.Hud.Present?.ResetGameplayHud();
     }
 
     // ---- numbers and shortcuts ----
@@ -723,7 +702,7 @@ public sealed class GameController : Singleton<GameController>
 
     private void SetUICameraAudioListener(bool value)
     {
-        if (uiCamera != null && uiCamera.hasAudioListener) uiCamera.isAudioListenerEnabled = value;
+        UiCamera?.SetAudioListener(value);
     }
 
     public void SetUIGroupVisibility(bool value)
@@ -737,9 +716,9 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>QA: every preference key goes and the launch runs again as on a fresh install.</summary>
     public void Resetter()
     {
-        if (loadingAnimationManager != null) loadingAnimationManager.AnimateFrames(200);
+        LoadingScreen?.AnimateFrames(200);
         PlayerPrefsWrapper.DeleteAll();
-        if (menuController != null) menuController.ResetMenus();
+        Menus?.ResetMenus();
         StartCoroutine(Initialize());
         var loader = Singleton<SceneLoader>.Instance;
         if (!shouldEnableHUB && loader != null) loader.LoadSpecificScene(Constants.Scenes.FTUE_Scene, false);

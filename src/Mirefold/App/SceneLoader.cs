@@ -246,7 +246,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         previousSceneInstance = loaded;
         Log.Info($"[SceneLoader] '{sceneName}' loaded");
         if (shouldShowLogo) _ = WaitForFewFrames(logoScreen, LogoHoldMs);
-        else if (root != null && root.loadingAnimationManager != null) root.loadingAnimationManager.Disable();
+        else if (root?.LoadingScreen is { } loading) loading.Disable();
         else isLevelLoaded = true;
         ClearRestartFlag();
         return true;
@@ -320,9 +320,9 @@ public sealed class SceneLoader : Singleton<SceneLoader>
             if (logoScreen != null) logoScreen.SetActive(true);
             Log.Info("[SceneLoader] logo screen shown");
         }
-        else if (root != null && root.loadingAnimationManager != null)
+        else if (root?.LoadingScreen is { } loading)
         {
-            root.loadingAnimationManager.AnimateFrames(200);
+            loading.AnimateFrames(200);
             Log.Info("[SceneLoader] loading screen shown");
         }
     }
@@ -331,7 +331,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
     {
         if (logoScreen != null) logoScreen.SetActive(false);
         var root = Singleton<GameController>.Instance;
-        if (!shouldShowLogo && root != null && root.loadingAnimationManager != null) root.loadingAnimationManager.Disable();
+        if (!shouldShowLogo) root?.LoadingScreen?.Disable();
         else isLevelLoaded = true;
     }
 

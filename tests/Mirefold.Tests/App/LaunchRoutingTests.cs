@@ -36,7 +36,7 @@ public sealed class LaunchRoutingTests
             root.shouldCompleteFTUEAndTutorialLevelsDebug = qaSkip;
             root.isQaBuild = qaBuild;
         });
-        Assert.Equal(1f, f.Root.uiCamera!.blackBGAlpha);
+        Assert.Equal(1f, ((UICamera)f.Root.uiCamera!).blackBGAlpha);
         f.RunUntilRouted();
         if (expected == Constants.Scenes.MainScene) f.RunUntil(() => f.Scene == expected, what: "Main loaded");
 
@@ -49,12 +49,12 @@ public sealed class LaunchRoutingTests
         if (expected == Constants.Scenes.MainScene)
         {
             Assert.True(f.AskedFor(MenuType.MainMenuScreen));
-            Assert.Equal(0f, f.Root.uiCamera.blackBGAlpha);
+            Assert.Equal(0f, ((UICamera)f.Root.uiCamera!).blackBGAlpha);
         }
         if (profileScreen)
         {
-            Assert.Equal(0f, f.Root.uiCamera.blackBGAlpha);
-            Assert.False(f.Root.uiCamera.blackBG!.activeSelf);
+            Assert.Equal(0f, ((UICamera)f.Root.uiCamera!).blackBGAlpha);
+            Assert.False(((UICamera)f.Root.uiCamera!).blackBG!.activeSelf);
         }
         var audio = Singleton<AudioManager>.Instance!;
         // The tutorial's music in the tutorial, the (wrecked) hub's in the hub, none on the menus.
@@ -102,7 +102,7 @@ public sealed class LaunchRoutingTests
         TestEngine.Frames(150); // 2.5 s
         Assert.False(f.Root.appLaunchComplete);
         Assert.Equal("Boot", f.Scene);
-        Assert.Equal(1f, f.Root.uiCamera!.blackBGAlpha);
+        Assert.Equal(1f, ((UICamera)f.Root.uiCamera!).blackBGAlpha);
         f.RunUntilRouted();
         Assert.Equal(Constants.Scenes.FTUE_Scene, f.Scene);
         Assert.False(f.Root.isOfflineLaunch);
@@ -161,7 +161,7 @@ public sealed class LaunchRoutingTests
         var f = BootFixture.Start(new SavedProgress(1, true, false));
         f.RunUntilRouted();
         Assert.Equal(Constants.Scenes.FirstLevel, f.Scene);
-        var ui = f.Root.uiCamera!;
+        var ui = (UICamera)f.Root.uiCamera!;
         Assert.Equal(0f, ui.blackBGAlpha);
         Assert.False(ui.blackBG!.activeSelf);
         TestEngine.Frames(30);

@@ -6,6 +6,7 @@ using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Testing;
 using Mirefold.UI.Screens;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.App;
 
@@ -184,7 +185,7 @@ public sealed class LevelEntryTests
         Enter(h, Bubble(1, 1));
         InputHub.boyControls.enterLevelButtonDown = true;
         h.f.RunUntil(() => h.f.Scene == Constants.Scenes.FirstLevel, 600, "level loading");
-        var ui = h.f.Root.uiCamera!;
+        var ui = (UICamera)h.f.Root.uiCamera!;
         // Not the first level any more: a zoomed-in start goes to black and fades up.
         Assert.False(GameplayManager.instance!.firstLevel);
         Assert.Equal(1f, ui.blackBGAlpha);

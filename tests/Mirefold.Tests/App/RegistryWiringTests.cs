@@ -49,6 +49,10 @@ public sealed class RegistryWiringTests
             ("the level's audio service", LevelRegistry.Sounds.Present, AudioManager.Instance),
             ("the level's effects service", LevelRegistry.Effects.Present, FXManager.instance),
             ("the root's audio service", AppRegistry.Sounds.Present, AudioManager.Instance),
+            ("the root's HUD", AppRegistry.Hud.Present, GameplayScreen.instance),
+            ("the root's menus", f.Root.Menus, f.Menus),
+            ("the root's UI camera", f.Root.UiCamera, f.Root.uiCamera),
+            ("the root's loading screen", f.Root.LoadingScreen, f.Root.loadingAnimationManager),
             ("the root's graphics quality", Singleton<GameController>.Instance?.GraphicsQuality, EngineObject.FindObjectOfType<AdjustGraphicsSettingsBasedOnFPS>()),
         };
         foreach (var (slot, held, part) in slots)
@@ -80,6 +84,7 @@ public sealed class RegistryWiringTests
         Assert.NotNull(hubHud);
         Assert.NotSame(hubHud, LevelRegistry.Hud.Present);
         Assert.Same(GameplayScreen.instance, LevelRegistry.Hud.Present);
+        Assert.Same(GameplayScreen.instance, AppRegistry.Hud.Present);
         // The level brings its own effects service; the hub's went with it.
         Assert.Same(FXManager.instance, LevelRegistry.Effects.Present);
         Assert.Equal("FC2", FXManager.instance!.gameObject.scene.name);

@@ -42,8 +42,8 @@ public sealed class SceneLoaderTests
 
         f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, false);
         Assert.Contains(stamp.Ticks.ToString(), Prefs.GetString(Constants.Prefs.GameProgressionStates));
-        Assert.False(f.Root.loadingAnimationManager!.isShown); // not before the 100 ms
-        f.RunUntil(() => f.Root.loadingAnimationManager.isShown, 30, "loading screen");
+        Assert.False(((LoadingAnimationManager)f.Root.loadingAnimationManager!).isShown); // not before the 100 ms
+        f.RunUntil(() => ((LoadingAnimationManager)f.Root.loadingAnimationManager!).isShown, 30, "loading screen");
         Assert.False(f.Loader.isLevelLoaded);
         Assert.True(Time.frameCount - requested >= 6, "the loading screen waits 100 ms");
         f.RunUntil(() => f.Loader.isLevelLoaded, 300, "loading screen gone");
@@ -58,8 +58,8 @@ public sealed class SceneLoaderTests
             "[SceneLoader] memory cleaned",
             "[SceneLoader] 'HUB' loaded",
         ], LoaderLines(f));
-        Assert.False(f.Root.loadingAnimationManager.isShown);
-        var screen = f.Root.loadingAnimationManager;
+        Assert.False(((LoadingAnimationManager)f.Root.loadingAnimationManager!).isShown);
+        var screen = (LoadingAnimationManager)f.Root.loadingAnimationManager!;
         Assert.All(new[] { screen.LoadingEntry!, screen.LoadingLoop!, screen.LoadingExit! }, p => Assert.False(p.gameObject.activeSelf));
         // The first level is gone well before the hub comes: the clean-up sits between them.
         var unloaded = events.Single(e => e.what == "unloaded FC13");
@@ -80,7 +80,7 @@ public sealed class SceneLoaderTests
         };
         f.Loader.LoadSpecificScene(Constants.Scenes.HUBLevel, true);
         f.RunUntil(() => f.Loader.logoScreen!.activeSelf, 30, "logo shown");
-        Assert.False(f.Root.loadingAnimationManager!.isShown);
+        Assert.False(((LoadingAnimationManager)f.Root.loadingAnimationManager!).isShown);
         f.RunUntil(() => f.Loader.isLevelLoaded, 300, "logo gone");
         Assert.False(f.Loader.logoScreen!.activeSelf);
         Assert.InRange(Time.frameCount - loadedFrame, 3, 5);
@@ -115,7 +115,7 @@ public sealed class SceneLoaderTests
         Assert.Contains("[SceneLoader] no scene 'Nowhere'; staying in 'FC13'", f.Problems);
         Assert.DoesNotContain(LoaderLines(f), l => l.StartsWith("[SceneLoader] unloading"));
         TestEngine.Frames(30);
-        Assert.False(f.Root.loadingAnimationManager!.isShown);
+        Assert.False(((LoadingAnimationManager)f.Root.loadingAnimationManager!).isShown);
         Assert.NotNull(GameplayManager.instance);
     }
 
@@ -130,7 +130,7 @@ public sealed class SceneLoaderTests
         Assert.NotNull(GameplayManager.instance);
         Assert.Equal(Constants.Scenes.FirstLevel, f.Loader.previousSceneInstance!.name);
         TestEngine.Frames(30);
-        Assert.False(f.Root.loadingAnimationManager!.isShown);
+        Assert.False(((LoadingAnimationManager)f.Root.loadingAnimationManager!).isShown);
     }
 
     /// <summary>In the first level, whose every load gets a probe noting the restart flag at its start.</summary>
@@ -206,11 +206,11 @@ public sealed class SceneLoaderTests
     public void The_UI_camera_listens_only_in_the_menu_scene_from_the_end_of_the_request_frame(string scene, bool listening)
     {
         var f = InFirstLevel();
-        f.Root.uiCamera!.isAudioListenerEnabled = !listening;
+        ((UICamera)f.Root.uiCamera!).isAudioListenerEnabled = !listening;
         f.Loader.LoadSpecificScene(scene, false);
-        Assert.Equal(!listening, f.Root.uiCamera.isAudioListenerEnabled);
+        Assert.Equal(!listening, ((UICamera)f.Root.uiCamera!).isAudioListenerEnabled);
         TestEngine.Frames(1);
-        Assert.Equal(listening, f.Root.uiCamera.isAudioListenerEnabled);
+        Assert.Equal(listening, ((UICamera)f.Root.uiCamera!).isAudioListenerEnabled);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Mirefold.Level;
 using Mirefold.Testing;
 using Mirefold.Tests.App;
 using Mirefold.Tests.Level;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.DevTools;
 
@@ -93,7 +94,7 @@ public sealed class DebugDrawingTests
         LevelKit.Frames(1);
         Assert.True(waver.mkAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
 
-        var ui = Singleton<GameController>.Instance!.uiCamera!;
+        var ui = (UICamera)Singleton<GameController>.Instance!.uiCamera!;
         Assert.False(ui.blackBG!.activeSelf);
     }
 

@@ -3,6 +3,7 @@ using Mirefold.Engine;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Testing;
+using Mirefold.UI.Framework;
 
 namespace Mirefold.Tests.Level;
 
@@ -20,7 +21,7 @@ public sealed class LevelDirectorTests
         d.zoomedInStart = zoomedIn;
         d.firstLevel = first;
         // The black the loading screen left up.
-        var ui = Singleton<GameController>.Instance!.uiCamera!;
+        var ui = (UICamera)Singleton<GameController>.Instance!.uiCamera!;
         ui.blackBGAlpha = 1f;
         ui.blackBG!.SetActive(true);
         LevelKit.Frames(1);

@@ -13,7 +13,7 @@ public sealed class LoadingScreenTests
     {
         var f = BootFixture.Start(new SavedProgress(1, true, false));
         f.RunUntilRouted();
-        return (f, f.Root.loadingAnimationManager!);
+        return (f, (LoadingAnimationManager)f.Root.loadingAnimationManager!);
     }
 
     [Fact]

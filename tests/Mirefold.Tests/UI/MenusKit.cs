@@ -54,7 +54,7 @@ internal sealed class MenusKit
         k.Boot.RunUntil(() => k.Boot.Scene == scene && GameplayManager.instance != null, 900, scene + " loaded");
         bool hub = scene == Constants.Scenes.HUBLevel;
         // Play, the view at rest (the first board view of a level), and the fade from black gone: a pause can start.
-        k.RunUntil(() => GameplayManager.instance is { GameStarted: true } d && k.Boot.Loader.isLevelLoaded && k.Boot.Root.uiCamera!.blackBGAlpha < 0.1f
+        k.RunUntil(() => GameplayManager.instance is { GameStarted: true } d && k.Boot.Loader.isLevelLoaded && ((UICamera)k.Boot.Root.uiCamera!).blackBGAlpha < 0.1f
             && (d.zoomStatus == ZoomStatuses.ZoomedOut || (hub && d.zoomStatus == ZoomStatuses.ZoomedIn)), 1800, hub ? "hub in play" : "first board view");
         // In the hub the HUD comes when the arrival is over.
         if (hub) k.RunUntil(() => Mirefold.Hub.HubManager.instance is { startingSequence: false }, 1500, "hub arrival over");

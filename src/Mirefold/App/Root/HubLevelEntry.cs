@@ -1,7 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.UI.Framework;
-using Mirefold.UI.Screens;
 
 namespace Mirefold.App;
 
@@ -49,11 +47,11 @@ internal sealed class HubLevelEntry(GameController root)
         }
         else if (ConceptArtTriggered && (boyEnter || girlEnter))
         {
-            if (root.menuController != null) root.menuController.ShowMenu(MenuType.ArtGalleryUi);
+            root.Menus?.OpenArtGallery();
             ConceptArtTriggered = false;
-            if (GameplayScreen.instance != null)
+            if (AppRegistry.Hud.Present is { } shown)
             {
-                GameplayScreen.instance.DisableInputControls(false);
+                shown.DisableInputControls(false);
                 AppRegistry.Director.Present?.PauseGameState();
             }
         }
@@ -63,7 +61,7 @@ internal sealed class HubLevelEntry(GameController root)
     {
         if (AppRegistry.Director.Present is { IsGamePaused: true }) return;
         if (isCoop) AppRegistry.Hub.Present?.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
-        var hud = GameplayScreen.instance;
+        var hud = AppRegistry.Hud.Present;
         if (hud != null)
         {
             hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Dog);
@@ -78,7 +76,7 @@ internal sealed class HubLevelEntry(GameController root)
     {
         if (!LoadAllowed) return;
         if (Playable && !SequenceStarted) StartLevelPlayRoutine();
-        if (GameplayScreen.instance != null) GameplayScreen.instance.SetMobileEnterLevelVisibility(false);
+        AppRegistry.Hud.Present?.SetMobileEnterLevelVisibility(false);
     }
 
     private void StartLevelPlayRoutine()
@@ -186,7 +184,7 @@ internal sealed class HubLevelEntry(GameController root)
         LoadAllowed = true;
         Playable = levelSelector.IsLevelPlayable;
         if (root.IsBetweenTutorialLevels() && levelSelector.ZoneNumber == 0 && levelSelector.LevelNumber == 1) return;
-        var hud = GameplayScreen.instance;
+        var hud = AppRegistry.Hud.Present;
         if (hud == null) return;
         if (IsMobileDevice())
         {
@@ -206,7 +204,7 @@ internal sealed class HubLevelEntry(GameController root)
         Playable = false;
         LoadAllowed = false;
         SequenceStarted = false;
-        var hud = GameplayScreen.instance;
+        var hud = AppRegistry.Hud.Present;
         if (hud == null) return;
         if (IsMobileDevice()) hud.HUBLevelButtonState(false);
         else if (root.Is1stTutorialLevelCompleted) hud.HideTutorialGuide(Constants.GuideNames.LevelEnter, CharName.Boy);

@@ -10,7 +10,7 @@ public sealed class DebugScriptForT1 : Behaviour
     protected override void Start()
     {
         if (Singleton<MenuController>.Instance is not { } menus || !menus) return;
-        if (Singleton<GameController>.Instance?.uiCamera is { } ui && ui && ui.blackBG != null)
+        if (Singleton<GameController>.Instance?.uiCamera is UICamera ui && ui && ui.blackBG != null)
         {
             ui.blackBGAlpha = 0f;
             ui.blackBG.SetActive(false);

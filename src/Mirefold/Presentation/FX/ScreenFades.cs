@@ -97,7 +97,7 @@ internal sealed class ScreenFades(FXManager fx)
 
     /// <summary>The menu camera's black backdrop alpha, or 0 without a menu controller; the HUD takes the pause button only below 0.1.</summary>
     public float GetCameraFadeAlpha()
-        => Singleton<MenuController>.Instance != null && Singleton<GameController>.Instance?.uiCamera is { } ui && ui ? ui.blackBGAlpha : 0f;
+        => Singleton<MenuController>.Instance != null && Singleton<GameController>.Instance?.uiCamera is UICamera ui && ui ? ui.blackBGAlpha : 0f;
 
     /// <summary>The opening was skipped: the phoenix back to its normal queue, and a running camera fade finishes five times faster.</summary>
     public void Skip()

@@ -10,13 +10,15 @@ namespace Mirefold.UI.Framework;
 /// itself and only then marks the level loaded, which the level director waits for. All of it runs on the
 /// never-stopping clock.
 /// </summary>
-public sealed class LoadingAnimationManager : Behaviour
+public sealed class LoadingAnimationManager : Behaviour, ILoadingScreen
 {
     public BaseUiAnimation? loadingEntry;
     public BaseUiAnimation? loadingLoop;
     public BaseUiAnimation? loadingExit;
 
     private bool initialized;
+
+    bool IPresent.IsPresent => this;
 
     public BaseUiAnimation? LoadingEntry => loadingEntry;
     public BaseUiAnimation? LoadingLoop => loadingLoop;

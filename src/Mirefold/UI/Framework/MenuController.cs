@@ -14,7 +14,7 @@ namespace Mirefold.UI.Framework;
 /// the wisp that flies to a confirmation, the blur of stacked menus, the logo and the keyboard or pad layout.
 /// The registry lives with the app root for the whole run; the HUD comes with each scene and joins it.
 /// </summary>
-public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks, IInputMenus, Level.ILevelMenus
+public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks, IInputMenus, Level.ILevelMenus, IAppMenus
 {
     private static readonly EngineLocal<float> aspect = new(() => 1.778f);
     private static readonly EngineLocal<float> screenDpi = new(() => 105f);
@@ -294,6 +294,39 @@ public sealed class MenuController : Singleton<MenuController>, IButtonCallbacks
     public void InitSpecificUi(MenuType type)
     {
         foreach (var m in menusList) if (m && m.Type == type) m.Init();
+    }
+
+    // ---- the screens the app root opens ----
+
+    void IAppMenus.Prepare(bool showFps, bool chineseLogo)
+    {
+        InIt(MenuType.None);
+        SetFPSStatus(showFps);
+        ChangeLogo(chineseLogo);
+    }
+
+    void IAppMenus.OpenProfiles() => OpenOverFullBackdrop(MenuType.ProfileMenu);
+    void IAppMenus.OpenGameModes() => OpenOverFullBackdrop(MenuType.GameModeUi);
+    void IAppMenus.OpenArtGallery() => ShowMenu(MenuType.ArtGalleryUi);
+
+    void IAppMenus.OpenMainMenu()
+    {
+        ClearMenusList();
+        ShowMenu(MenuType.MainMenuScreen);
+    }
+
+    void IAppMenus.HidePause()
+    {
+        HidePauseButton();
+        isPauseActive = false;
+    }
+
+    private void OpenOverFullBackdrop(MenuType type)
+    {
+        ShowMenu(type);
+        HandleEnableMenu(type);
+        SetMaxMenuBgAlpha(1f);
+        EnableMenusBg();
     }
 
     public void ResetMenus()

@@ -26,7 +26,7 @@ public sealed class PointerEnterHandler : Behaviour, IPointerEnterHandler
         if (e.delta == System.Numerics.Vector2.Zero) return;
         button ??= GetComponent<Button>();
         if (button is null || baseMenu is null || !baseMenu || !baseMenu.AreInputControlsActive) return;
-        var cursor = Singleton<GameController>.Instance?.myCursor;
+        var cursor = Singleton<GameController>.Instance?.myCursor as MyCursor;
         if (cursor != null && cursor.IsStandaloneOrConsole)
         {
             // The custom cursor counts only while its trail is showing.

@@ -7,7 +7,7 @@ namespace Mirefold.UI.Framework;
 /// The persistent UI camera: its full-screen black fade (an image on blackBG, drawn over the HUD and the menus
 /// at blackBGAlpha) and its audio listener.
 /// </summary>
-public sealed class UICamera : Behaviour, IMenuBackdrop
+public sealed class UICamera : Behaviour, IUiCamera
 {
     public GameObject? blackBG;
     public float blackBGAlpha;
@@ -20,6 +20,17 @@ public sealed class UICamera : Behaviour, IMenuBackdrop
     {
         blackBGAlpha = alpha;
         if (blackBG != null) blackBG.SetActive(alpha >= 0.01f);
+    }
+
+    public void SetFade(float alpha, bool visible)
+    {
+        blackBGAlpha = alpha;
+        if (blackBG != null) blackBG.SetActive(visible);
+    }
+
+    public void SetAudioListener(bool enabled)
+    {
+        if (hasAudioListener) isAudioListenerEnabled = enabled;
     }
 
     protected override void LateUpdate()

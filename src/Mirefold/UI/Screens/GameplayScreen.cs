@@ -24,7 +24,7 @@ public sealed class Booleans
 /// play elements; it decides little itself. Each level scene and the hub bring their own; it joins the menu
 /// registry when it wakes and leaves it with its scene.
 /// </summary>
-public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.IInputHud, Level.ILevelHud
+public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.IInputHud, Level.ILevelHud, IAppHud
 {
     private static readonly EngineLocal<GameplayScreen?> current = new();
     public static GameplayScreen? instance
@@ -141,6 +141,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     protected override void Awake()
     {
         if (instance is null || !instance) instance = this;
+        AppRegistry.Hud.FillIfFree(this);
         if (Singleton<MenuController>.Instance is { } menus && menus) menus.AddSceneMenu(this);
     }
 
@@ -148,6 +149,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     {
         if (Singleton<MenuController>.Instance is { } menus && menus) menus.RemoveSceneMenu(this);
         if (ReferenceEquals(instance, this)) instance = null;
+        AppRegistry.Hud.Clear(this);
     }
 
     protected override void Start()
@@ -273,7 +275,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     // ---- pause ----
 
     /// <summary>The black fade over the screen: the effects service's answer, read from the UI camera it reads.</summary>
-    private static float CameraFadeAlpha => Singleton<GameController>.Instance?.uiCamera is { } ui && ui ? ui.blackBGAlpha : 0f;
+    private static float CameraFadeAlpha => Singleton<GameController>.Instance?.uiCamera is UICamera ui && ui ? ui.blackBGAlpha : 0f;
 
     public void PauseButtonCallBack()
     {
@@ -641,6 +643,13 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
     public void ShowTempHiddenGuides() => guides.ShowTempHiddenGuides();
     public void HideGuideTemporarily() => guides.HideGuideTemporarily();
     public void ResetTutorialGuides() => guides.ResetTutorialGuides();
+
+    public void ResetGameplayHud()
+    {
+        if (featherUiManager != null) featherUiManager.Reset();
+        HideTutorialGuides();
+        ResetTutorialGuides();
+    }
     public void SwapControllerGuideWithKeyboard(CharName charName) => guides.SwapControllerGuideWithKeyboard(charName);
     public void SwapKeyboardGuideWithController(CharName charName) => guides.SwapKeyboardGuideWithController(charName);
     public void UpdateActiveController(CharName charName) => guides.UpdateActiveController(charName);
