@@ -5,8 +5,8 @@ using Mirefold.Input;
 using Mirefold.Level;
 using Mirefold.Presentation;
 using Mirefold.Testing;
-using Mirefold.UI.Screens;
 using Mirefold.UI.Framework;
+using Mirefold.UI.Screens;
 
 namespace Mirefold.Tests.App;
 
