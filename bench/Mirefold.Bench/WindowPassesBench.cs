@@ -35,7 +35,9 @@ public static class WindowPassesBench
             ("q1 no depth of field", () => { GraphicsQualityLevels.Apply(1); QualitySettings.Current.depthOfField = false; }),
             ("q1 no edge smoothing", () => { GraphicsQualityLevels.Apply(1); QualitySettings.antiAliasing = 0; }),
             ("q1 half size", () => { GraphicsQualityLevels.Apply(1); QualitySettings.resolutionScale = 0.5f; }),
+            ("q1 nine tenths size", () => { GraphicsQualityLevels.Apply(1); QualitySettings.resolutionScale = 0.9f; }),
             ("q2", () => GraphicsQualityLevels.Apply(2)),
+            ("q1 near glow only", () => { GraphicsQualityLevels.Apply(1); QualitySettings.Current.wideGlow = false; }),
             ("q3", () => GraphicsQualityLevels.Apply(3)),
             ("q4", () => GraphicsQualityLevels.Apply(4)),
         };

@@ -68,7 +68,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             return 4;
         }
         StartupTrace.Mark($"boot scene '{boot}' built");
-        if (options.Quality is { } drawn && Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS is { } graphics)
+        if (options.Quality is { } drawn && Mirefold.Presentation.AdjustGraphicsSettingsBasedOnFPS.OfRoot is { } graphics)
             graphics.commandLineQualityLevel = drawn;
         // A chosen scene still gets the game's root and services; only the launch's routing is left out.
         string first = options.Scene ?? boot;

@@ -35,9 +35,6 @@ public sealed class ArchitectureTests
     /// </summary>
     private static readonly string[] NotYetUntangled =
     [
-        "App -> Hub", // Mirefold.App.CommonFunctions uses Mirefold.Hub.HubManager
-        "App -> Level", // Mirefold.App.CommonFunctions uses Mirefold.Level.GameplayManager
-        "App -> Presentation", // Mirefold.App.GameController uses Mirefold.Presentation.AudioManager
         "App -> UI", // Mirefold.App.GameController uses Mirefold.UI.Framework.UICamera
     ];
 

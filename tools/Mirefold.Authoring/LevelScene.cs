@@ -353,7 +353,7 @@ public static class LevelScene
             {
                 var (x, y, w, h) = SlotBox(s, i);
                 slots.Add(Box("Slot" + i, x, y, 0, w, h, 2, "Stone", null));
-                slots.Add(Box("Opening" + i, x, y, 0.9f, s < 2 ? 0.9f : 7.2f, s < 2 ? 4.5f : 0.9f, 0.2f, "Glow", null));
+                slots.Add(Box("Opening" + i, x, y, MeetsOpenCorner(patterns, s, i) ? 0.95f : 0.9f, s < 2 ? 0.9f : 7.2f, s < 2 ? 4.5f : 0.9f, 0.2f, "Glow", null));
             }
             walls.Add(new JsonObject { ["name"] = Sides[s], ["children"] = slots });
         }
@@ -558,6 +558,17 @@ public static class LevelScene
     }
 
     /// <summary>Centre and size of slot i of a side (0 left, 1 right, 2 bottom, 3 top).</summary>
+    /// <summary>
+    /// A side's end slot open where the floor's or the roof's corner slot is open too: the two glows would meet in
+    /// one plane at the corner, so the side's stands a little in front.
+    /// </summary>
+    private static bool MeetsOpenCorner(bool[][] walls, int side, int i)
+    {
+        if (side > 1 || i == 1 || walls[side][i]) return false;
+        int across = i == 0 ? 2 : 3, corner = side == 0 ? 0 : 2;
+        return !walls[across][corner];
+    }
+
     private static (float x, float y, float w, float h) SlotBox(int side, int i) => side switch
     {
         0 => (-11.5f, -5f + 5f * i, 1, 5),

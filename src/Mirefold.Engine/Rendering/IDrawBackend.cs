@@ -24,6 +24,8 @@ public readonly record struct ViewSetup(
     public PostSettings? post { get; init; }
     /// <summary>Share of the view's size its 3-D picture is drawn at before the post passes stretch it.</summary>
     public float resolutionScale { get; init; } = 1f;
+    /// <summary>Whether the bloom adds its wide glow (at an eighth of the size) to the near one.</summary>
+    public bool wideGlow { get; init; } = true;
     /// <summary>Whether the last pass smooths edges (anti-aliasing asked for).</summary>
     public bool smoothEdges { get; init; }
     /// <summary>Mip levels skipped when textures are sampled.</summary>

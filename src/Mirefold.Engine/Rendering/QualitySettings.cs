@@ -13,6 +13,8 @@ public sealed class GraphicsQuality
     /// <summary>Side of the shadow map in texels.</summary>
     public int shadowResolution = 2048;
     public bool bloom = true;
+    /// <summary>The bloom's wide, faint glow beside its near one; off, the near one alone at twice its strength.</summary>
+    public bool wideGlow = true;
     public bool depthOfField = true;
     public bool colorGrading = true;
     /// <summary>Point and spot lights a view is lit with at most (the brightest and nearest; directional lights always).</summary>

@@ -189,6 +189,7 @@ public sealed class RenderSystem : IEngineSystem
             lighting = lighting,
             post = full && cam.targetTexture is null ? PostFor(PostEffects.Blend()) : null,
             resolutionScale = full && cam.targetTexture is null ? Quality.ResolutionScale : 1f,
+            wideGlow = Quality.wideGlow,
             smoothEdges = Quality.antiAliasing >= 2,
             textureMipLimit = Quality.globalTextureMipmapLimit,
             sky = RenderSettings.Sky(cam.backgroundColor),

@@ -1,3 +1,4 @@
+using System.Collections;
 using Mirefold.Engine;
 
 namespace Mirefold.App;
@@ -39,6 +40,35 @@ public interface IOnlinePlatform : IPresent
     ICloudSave? Cloud { get; }
     /// <summary>Starts the desktop store's connector, when the registry holds one.</summary>
     void StartStoreConnector();
+}
+
+/// <summary>
+/// The hub as the root and the progress record reach it: the levels and water of each zone, whether its arrival
+/// is being skipped, and the bubble the characters stand in with the walk into it when a level is entered.
+/// </summary>
+public interface IAppHub : IPresent
+{
+    bool IsSkipSequenceRunning { get; }
+    int GetLevelsInAZone(int zone);
+    bool IsZoneTypeWaterDLC(int zone);
+    /// <summary>The bubble a level is entered from, if any (in co-op, the one the entering character stands in).</summary>
+    ILevelEntry? CurrentLevelEntry { get; }
+    bool ShouldCharacterAllowedToPlayLevel(bool isJunoKeyPressed);
+    void AssignLevelSelectorBasedOnInputKey(bool isJunoKeyPressed);
+    IEnumerator LevelPlaySequence();
+}
+
+/// <summary>The audio service as the root reaches it: a zone's music fetched ahead, started and stopped, what plays stopped between scenes, the pitch slow motion gives.</summary>
+public interface IAppSounds : IPresent
+{
+    /// <summary>The music track playing, or -1.</summary>
+    int CurrentMusicIndex { get; }
+    void PrefetchMusic(int index);
+    void PlayMusic(int index, bool setParam);
+    void StopMusic(StopMode stopMode, float multiplier);
+    void StopAllFmodEvents();
+    void StopActiveFmodLoopingSfx();
+    void SetPitchForAllSfx(float value);
 }
 
 /// <summary>The cloud copy of the save record, once the sign-in has opened the cloud store.</summary>
@@ -108,6 +138,21 @@ public static class AppRegistry
 
     /// <summary>The online services' registry.</summary>
     public static readonly PartSlot<IOnlinePlatform> Online = new();
+
+    /// <summary>The level director, which sets this as it comes and clears it as it goes.</summary>
+    public static readonly PartSlot<IAppDirector> Director = new();
+
+    /// <summary>The hub, which sets this as it comes and clears it as it goes.</summary>
+    public static readonly PartSlot<IAppHub> Hub = new();
+
+    /// <summary>The audio service, which fills this as it wakes.</summary>
+    public static readonly PartSlot<IAppSounds> Sounds = new();
+
+    /// <summary>
+    /// The audio service, when one is there. Before it has woken (a launch straight into a level fetches the
+    /// zone's music early) the boot scene's own service is looked for instead.
+    /// </summary>
+    public static IAppSounds? PresentSounds => Sounds.Present ?? EngineObject.FindObjectsOfType<Behaviour>().OfType<IAppSounds>().FirstOrDefault().IfPresent();
 
     /// <summary>The online services' registry, when one is there.</summary>
     public static IOnlinePlatform? PresentOnline => Online.Present;

@@ -1,5 +1,3 @@
-using Mirefold.Hub;
-using Mirefold.Level;
 
 namespace Mirefold.App;
 
@@ -38,12 +36,12 @@ public static class CommonFunctions
     public static bool IsPlayerStateManagerNull() => Root is not { } r || r.PlayerStateManager == null;
     public static FontAssets? GetFontAsset() => Root?.activeFontAsset;
 
-    public static bool IsFtue() => GameplayManager.instance is { } d && d && d.isFTUE;
-    public static bool IsTutorial() => GameplayManager.instance is { } d && d && d.isTutorialLevel;
-    public static bool IsHub() => GameplayManager.instance is { } d && d && d.isHUB;
-    public static bool IsZoomedIn() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedIn;
-    public static bool IsZoomedOut() => GameplayManager.instance is { } d && d && d.zoomStatus == ZoomStatuses.ZoomedOut;
-    public static bool IsHubStartingSequenceSkippedRunning() => HubManager.instance is { } h && h && h.isSkipSequenceRunning;
+    public static bool IsFtue() => AppRegistry.Director.Present is { IsFTUE: true };
+    public static bool IsTutorial() => AppRegistry.Director.Present is { IsTutorialLevel: true };
+    public static bool IsHub() => AppRegistry.Director.Present is { IsHUB: true };
+    public static bool IsZoomedIn() => AppRegistry.Director.Present is { IsZoomedIn: true };
+    public static bool IsZoomedOut() => AppRegistry.Director.Present is { IsZoomedOut: true };
+    public static bool IsHubStartingSequenceSkippedRunning() => AppRegistry.Hub.Present is { IsSkipSequenceRunning: true };
 
     /// <summary>
     /// Whether a pause may start now. Besides the level's own conditions, a pause is refused while the
@@ -52,10 +50,10 @@ public static class CommonFunctions
     /// </summary>
     public static bool IsPauseAllowed()
     {
-        var director = GameplayManager.instance;
+        var director = AppRegistry.Director.Present;
         var root = Root;
         if (director == null || root == null) return false;
-        if (director.InModeTransition || director.isCutsceneRunning) return false;
+        if (director.InModeTransition || director.IsCutSceneRunning) return false;
         if (director.gameState == GameStates.LevelComplete) return false;
         if (root.isGameEndingSequenceActive || root.isZoneEndingActive || root.isModeSwitchRestartActive) return false;
         if (IsHubStartingSequenceSkippedRunning()) return false;

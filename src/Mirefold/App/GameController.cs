@@ -1,8 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Hub;
-using Mirefold.Level;
-using Mirefold.Presentation;
 using Mirefold.Rules.Progress;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
@@ -29,9 +26,12 @@ public sealed class GameController : Singleton<GameController>
     public GameObject? velmoraGroup;
     public MenuController? menuController;
     public LoadingAnimationManager? loadingAnimationManager;
-    public AdjustGraphicsSettingsBasedOnFPS? adjustGraphicsSettingsBasedOnFPS;
+    /// <summary>The frame-rate watcher on the boot scene; the root reads it as the graphics quality it sets.</summary>
+    public Component? adjustGraphicsSettingsBasedOnFPS;
+    /// <summary>The frame-rate watcher, when there is one.</summary>
+    public IGraphicsQuality? GraphicsQuality => (adjustGraphicsSettingsBasedOnFPS as IGraphicsQuality).IfPresent();
     /// <summary>The quality level the frame-rate watcher chose, when there is one.</summary>
-    public int? GraphicsQualityLevel => adjustGraphicsSettingsBasedOnFPS != null ? adjustGraphicsSettingsBasedOnFPS.QualityLevel : null;
+    public int? GraphicsQualityLevel => GraphicsQuality?.QualityLevel;
     public MyCursor? myCursor;
     public bool shouldEnableFPS;
     public bool shouldEnableHUB = true;
@@ -148,7 +148,7 @@ public sealed class GameController : Singleton<GameController>
             return false;
         }
         // The zone's music is rendered while its level loads: it starts straight after the launch.
-        if (zoneLevel && Singleton<AudioManager>.Instance is { } audio && audio) audio.PrefetchMusic(currentZoneNumber + 1);
+        if (zoneLevel) AppRegistry.PresentSounds?.PrefetchMusic(currentZoneNumber + 1);
         if (!loader.LoadSceneDirectly(sceneName, out why)) return false;
         if (zoneLevel) StartCoroutine(PlayZoneMusicOnceLaunched());
         return true;
@@ -161,7 +161,7 @@ public sealed class GameController : Singleton<GameController>
     private IEnumerator PlayZoneMusicOnceLaunched()
     {
         while (!isLaunchDataInitialized) yield return null;
-        if (Singleton<AudioManager>.Instance is { } audio && audio) audio.PlayMusic(currentZoneNumber + 1, true);
+        AppRegistry.PresentSounds?.PlayMusic(currentZoneNumber + 1, true);
     }
 
     /// <summary>
@@ -377,8 +377,7 @@ public sealed class GameController : Singleton<GameController>
         }
         isLevelPlayedFromHUB = false;
         LoadFTUEScene();
-        var audio = Singleton<AudioManager>.Instance;
-        if (audio != null) audio.PlayMusic(0, false);
+        AppRegistry.PresentSounds?.PlayMusic(0, false);
     }
 
     public void LoadFTUEScene()
@@ -392,8 +391,7 @@ public sealed class GameController : Singleton<GameController>
     {
         isGameEndingSequenceActive = false;
         isZoneEndingActive = false;
-        var audio = Singleton<AudioManager>.Instance;
-        if (audio != null)
+        if (AppRegistry.PresentSounds is { } audio)
         {
             audio.StopAllFmodEvents();
             audio.StopActiveFmodLoopingSfx();
@@ -460,7 +458,7 @@ public sealed class GameController : Singleton<GameController>
         Step("store the QA levels", SaveQaDebugLevels);
         Step("apply graphics settings", () =>
         {
-            if (adjustGraphicsSettingsBasedOnFPS != null) adjustGraphicsSettingsBasedOnFPS.Init();
+            GraphicsQuality?.Init();
         });
         Step("count feathers", CalculateTotalCrystalsCollected);
     }
@@ -527,7 +525,7 @@ public sealed class GameController : Singleton<GameController>
 
     public GameController() => entry = new HubLevelEntry(this);
 
-    public LevelSelector? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
+    public ILevelEntry? triggeredLevelSelector { get => entry.Triggered; set => entry.Triggered = value; }
     public ILevelEntry? activeLevelManagerInstance { get => entry.Active; set => entry.Active = value; }
     public bool isLevelLoadAllowed { get => entry.LoadAllowed; set => entry.LoadAllowed = value; }
     public bool isLevelPlayable { get => entry.Playable; set => entry.Playable = value; }
@@ -548,10 +546,10 @@ public sealed class GameController : Singleton<GameController>
     public IEnumerator PlayLevelFromHUB() => entry.PlayLevelFromHUB();
     /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>
     public void StopLevelPlayRoutine() => entry.StopLevelPlayRoutine();
-    public void AllowLevelLoad(LevelSelector levelSelector) => entry.AllowLevelLoad(levelSelector);
+    public void AllowLevelLoad(ILevelEntry levelSelector) => entry.AllowLevelLoad(levelSelector);
     public void DisAllowLevelLoad() => entry.DisAllowLevelLoad();
-    public void SetLevelSelector(LevelSelector? levelSelector) => triggeredLevelSelector = levelSelector;
-    public bool IsSecondLevelActive() => triggeredLevelSelector != null && Is1stTutorialLevelCompleted;
+    public void SetLevelSelector(ILevelEntry? levelSelector) => triggeredLevelSelector = levelSelector;
+    public bool IsSecondLevelActive() => triggeredLevelSelector.IfPresent() != null && Is1stTutorialLevelCompleted;
     public void ResetLevelPlaySequenceVariable() => isLevelPlaySequenceStarted = false;
 
     public bool IsBetweenTutorialLevels() => Is1stTutorialLevelCompleted && !Is2ndTutorialLevelCompleted;
@@ -573,10 +571,10 @@ public sealed class GameController : Singleton<GameController>
 
     public void LevelFinish(int crystalCollected, bool isCheatLevel)
     {
-        var director = GameplayManager.instance;
+        var director = AppRegistry.Director.Present;
         if (isCheatLevel && director != null)
         {
-            if (!director.isFTUE)
+            if (!director.IsFTUE)
             {
                 Log.Info("<color=green> Load Main or Hub </color>");
                 LoadMainOrHub();
@@ -593,7 +591,7 @@ public sealed class GameController : Singleton<GameController>
 
     public void SkipToNextLevel()
     {
-        if (GameplayManager.instance != null && isNextLevelCheatActive) GameplayManager.instance.CheatFinishLevel();
+        if (isNextLevelCheatActive) AppRegistry.Director.Present?.CheatFinishLevel();
     }
 
     public void FinishFTUELevel()

@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Level;
 
 namespace Mirefold.App;
 
@@ -22,14 +21,13 @@ public static class MyTime
 
     public static float GetOnlyPausedDeltaTime()
     {
-        var director = GameplayManager.instance;
-        return director != null && director.IsGamePaused ? 0f : Time.deltaTime;
+        return AppRegistry.Director.Present is { IsGamePaused: true } ? 0f : Time.deltaTime;
     }
 
     private static bool IsWorldRunning()
     {
-        var director = GameplayManager.instance;
-        return director == null || (!director.IsGamePaused && director.zoomStatus == ZoomStatuses.ZoomedIn);
+        var director = AppRegistry.Director.Present;
+        return director == null || (!director.IsGamePaused && director.IsZoomedIn);
     }
 
     public static IEnumerator WaitForSeconds(float waitTime) => Accumulate(waitTime, static () => deltaTime);

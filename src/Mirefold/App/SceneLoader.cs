@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Level;
 
 namespace Mirefold.App;
 
@@ -342,7 +341,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         if (loadingScreen != null) loadingScreen.SetActive(false);
         isLevelLoaded = true;
         Log.Info("[SceneLoader] loading screen gone");
-        if (GameplayManager.instance != null) GameplayManager.instance.UpdateGameStateAfterLoadingScreen();
+        AppRegistry.Director.Present?.UpdateGameStateAfterLoadingScreen();
     }
 
     private IEnumerator HandleThingsOnSceneLoad(string sceneName)
@@ -393,7 +392,7 @@ public sealed class SceneLoader : Singleton<SceneLoader>
         int elapsed = (int)Mathf.Round(Time.time - loadingStartTime) * 1000;
         if (elapsed < 1800)
         {
-            if (GameplayManager.instance != null) GameplayManager.instance.gameState = GameStates.Pause;
+            if (AppRegistry.Director.Present is { } director) director.gameState = GameStates.Pause;
             _ = WaitForFewFrames(loadingScreen, 1800 - elapsed);
         }
         else

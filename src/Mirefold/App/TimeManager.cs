@@ -1,6 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Presentation;
 
 namespace Mirefold.App;
 
@@ -48,8 +47,7 @@ public sealed class TimeManager : Behaviour
             timeScale = start + Mathf.Clamp01(t) * (target - start);
             Apply(timeScale);
             // Sounds take the target pitch from the first step on.
-            var audio = Singleton<AudioManager>.Instance;
-            if (audio != null) audio.SetPitchForAllSfx(target);
+            AppRegistry.PresentSounds?.SetPitchForAllSfx(target);
             if (t >= 1f) break;
             t += timePeriod > 0f ? Time.unscaledDeltaTime / timePeriod : 1f;
             yield return WaitForEndOfFrame.Instance;

@@ -228,7 +228,7 @@ public sealed class CheatMenu : BaseMenu
 
     public void ResetSteamAchievementsCallback()
     {
-        if (QaSwitch.IsOn) ReferencesManager.AchievementsTracker?.ResetSteamAchievements();
+        if (QaSwitch.IsOn) AchievementsTracker.OfLevel?.ResetSteamAchievements();
     }
 
     public void ManageLevelErrorMsgActiveStatus(bool value) => playLevelErrorMsg?.SetActive(value);

@@ -62,7 +62,7 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILeve
     protected override void Start()
     {
         // The graphics settings live below the testers' tools, so they tell the panel the resolution they step to.
-        graphics = Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS;
+        graphics = AdjustGraphicsSettingsBasedOnFPS.OfRoot;
         if (graphics != null) graphics.DebugResolutionChanged += SetResolutionText;
         // The QA switch is settled once the root has woken; without it the panel is never seen.
         if (!QaSwitch.IsOn) { gameObject.SetActive(false); return; }

@@ -18,7 +18,7 @@ namespace Mirefold.Hub;
 /// zoom, a zone's restoration and the game's end are parts of their own (Director/), each keeping its own state; the
 /// settings the scene gives them stay here, where the scene sets them.
 /// </summary>
-public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirectorHub
+public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirectorHub, IAppHub
 {
     // The camera's settings, set by the scene.
     public Camera? hubCamera;
@@ -94,6 +94,7 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
             InputRegistry.LevelUnlocks = current.Value = value;
             PresentationRegistry.Hub = value;
             LevelRegistry.Hub = value;
+            AppRegistry.Hub.Held = value;
         }
     }
 
@@ -138,6 +139,8 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
     public bool StartingSequence => startingSequence;
     public bool IsGameEnd => isGameEnd;
     bool IPresent.IsPresent => this;
+    bool IAppHub.IsSkipSequenceRunning => isSkipSequenceRunning;
+    ILevelEntry? IAppHub.CurrentLevelEntry => currentLevelSelector;
 
     // ---- the hub as the level director reaches it ----
 

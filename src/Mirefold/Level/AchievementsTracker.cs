@@ -8,8 +8,13 @@ namespace Mirefold.Level;
 /// characters and mechanisms, the limits set on the scene, and the tests that unlock each key in the save
 /// record and on the platform. One lives on each level director's object.
 /// </summary>
-public sealed class AchievementsTracker : Behaviour
+public sealed class AchievementsTracker : Behaviour, IAchievementProgress
 {
+    /// <summary>The level director's tracker, while a level with one is loaded.</summary>
+    public static AchievementsTracker? OfLevel => GameplayManager.Present?.achievementsTracker is { } t && t ? t : null;
+
+    bool IPresent.IsPresent => this;
+
     // ---- counters ----
     public int zoomOutCount, numberOfTimesBoxDragged, numberOfTimesPiecesShuffled, numberOfTimeTiroMoved;
     public int waterEnteredByTiroCount, feathersCollectedByJuno, feathersCollectedByTiro, mushroomJumpsCount, waterMovementCount;
@@ -129,7 +134,7 @@ public sealed class AchievementsTracker : Behaviour
         Achievements.Ladies_First_FC12 => isGirlReachedPortalFirst,
         Achievements.Feather_Collector_Tiro_FC2 or Achievements.Feather_Quest_With_Tiro_FC14 or Achievements.Feather_Quest_T10
             => feathersCollectedByTiro >= maxFeathersInLevelLimit,
-        Achievements.Two_Move_Maestro_FC3 => ReferencesManager.GameplayManager is { } d && TiroMovementCount(d) <= FC3_tiroMoveUnlock,
+        Achievements.Two_Move_Maestro_FC3 => GameplayManager.Present is { } d && TiroMovementCount(d) <= FC3_tiroMoveUnlock,
         Achievements.Box_Drop_Virtuoso_FC16 => TakeBoxDroppedOnHead(),
         Achievements.Shuffle_Strategist_FC9 => numberOfTimesPiecesShuffled <= FC9_shuffleUnlockLimit,
         Achievements.Boulder_Banishment_FC4 => !isBoulderPlacedOverButton,
@@ -179,6 +184,12 @@ public sealed class AchievementsTracker : Behaviour
     /// level started on its own, or without the registry's achievements interface; a key without a platform
     /// id is still marked in the record.
     /// </summary>
+    public void UpdateFeatherProgress(int mainGame, int? waterZones)
+    {
+        UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, mainGame);
+        if (waterZones is { } water) UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, water);
+    }
+
     public void UnlockAchievement(string achievementName)
     {
         isAchievementTriggered = true;
@@ -220,7 +231,7 @@ public sealed class AchievementsTracker : Behaviour
     /// <summary>The key belongs to the active scene (its code after the last underscore is the scene's name).</summary>
     public bool IsAchievementFromActiveScene(Achievements achievement) => GameplayManager.IsAchievementFromActiveScene(achievement);
 
-    public bool IsEndOfLevel() => ReferencesManager.GameplayManager is { gameState: GameStates.LevelComplete };
+    public bool IsEndOfLevel() => GameplayManager.Present is { gameState: GameStates.LevelComplete };
 
     /// <summary>The QA reset of the desktop store's achievements; the phone build has none.</summary>
     public void ResetSteamAchievements() { }
@@ -230,7 +241,7 @@ public sealed class AchievementsTracker : Behaviour
     public void UnlockZoomAchievement(int limit, string name) => UnlockIf(limit >= zoomOutCount, name);
     public void UnlockLadiesFirst(string name) => UnlockIf(isGirlReachedPortalFirst, name);
     public void UnlockFeathersCollected(int collectedFeathers, string name) => UnlockIf(collectedFeathers >= maxFeathersInLevelLimit, name);
-    public void UnlockTiroMovementAchievement(int limit, string name) => UnlockIf(ReferencesManager.GameplayManager is { } d && limit >= TiroMovementCount(d), name);
+    public void UnlockTiroMovementAchievement(int limit, string name) => UnlockIf(GameplayManager.Present is { } d && limit >= TiroMovementCount(d), name);
     public void UnlockBoxDropOnHead(string name) => UnlockIf(TakeBoxDroppedOnHead(), name);
     public void UnlockShuffleAchievement(int limit, string name) => UnlockIf(limit >= numberOfTimesPiecesShuffled, name);
     public void UnlockWithoutBoulderLevelComplete(string name) => UnlockIf(!isBoulderPlacedOverButton, name);

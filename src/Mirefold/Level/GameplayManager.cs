@@ -16,10 +16,29 @@ namespace Mirefold.Level;
 /// the hub side, the finds, the HUD, the achievements, the title and the sound; the members below keep the
 /// game's names and hand over to them.
 /// </summary>
-public sealed class GameplayManager : Behaviour, IAchievementUnlocks
+public sealed class GameplayManager : Behaviour, IAchievementUnlocks, IAppDirector
 {
     private static readonly EngineLocal<GameplayManager?> current = new();
-    public static GameplayManager? instance { get => current.Value; set => current.Value = value; }
+    public static GameplayManager? instance
+    {
+        get => current.Value;
+        set
+        {
+            current.Value = value;
+            AppRegistry.Director.Held = value;
+        }
+    }
+
+    /// <summary>The director while it is there.</summary>
+    public static GameplayManager? Present => instance is { } d && d ? d : null;
+
+    bool IPresent.IsPresent => this;
+    bool IAppDirector.IsFTUE => isFTUE;
+    bool IAppDirector.IsTutorialLevel => isTutorialLevel;
+    bool IAppDirector.IsHUB => isHUB;
+    bool IAppDirector.IsZoomedIn => zoomStatus == ZoomStatuses.ZoomedIn;
+    bool IAppDirector.IsZoomedOut => zoomStatus == ZoomStatuses.ZoomedOut;
+    IAchievementProgress? IAppDirector.AchievementProgress => achievementsTracker;
     public const string portalSuckIn = "ToPortal";
 
     private readonly LevelFlow flow = new();
@@ -739,7 +758,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks
     /// <summary>A ball has been kept under a character over this distance; the director, if any, tests the key.</summary>
     public static void BoulderBalanced(float distance, GameplayManager? director)
     {
-        if (ReferencesManager.AchievementsTracker is not { } tracker) return;
+        if (AchievementsTracker.OfLevel is not { } tracker) return;
         tracker.boulderBalanceDistance = distance;
         director?.UnlockLevelConditionalAchievements(Achievements.Balance_Guru_T4);
     }

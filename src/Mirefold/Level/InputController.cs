@@ -124,7 +124,7 @@ public sealed class InputController : Behaviour
             Grab(currentPieceToMove);
             IsKeyBoardKey = true;
             currentPieceToMove.DisconnectShashka();
-            ReferencesManager.AchievementsTracker?.IncrementNumberOfTimesPiecesShuffled();
+            AchievementsTracker.OfLevel?.IncrementNumberOfTimesPiecesShuffled();
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class InputController : Behaviour
             PlayPieceDragSfx();
             currentPieceToMove = piece;
             Grab(piece);
-            ReferencesManager.AchievementsTracker?.IncrementNumberOfTimesPiecesShuffled();
+            AchievementsTracker.OfLevel?.IncrementNumberOfTimesPiecesShuffled();
             isNotHolding = false;
             timeOfSwipe = 0f;
             return;

@@ -317,8 +317,8 @@ public sealed class Piece : Behaviour
     /// <summary>The shown state of a side's symbols, 0 unmatched .. 1 matched.</summary>
     public float GetDoorwaySymbolsT(int side) => symbols.T(side);
     public float GetDoorwaySymbolsWantedT(int side) => symbols.WantedT(side);
-    public int GetOverlayTextureWidth() => look.OverlayTexture?.width ?? 0;
-    public int GetOverlayTextureHeight() => look.OverlayTexture?.height ?? 0;
+    public int GetOverlayTextureWidth() => look.OverlaySize?.width ?? 0;
+    public int GetOverlayTextureHeight() => look.OverlaySize?.height ?? 0;
     /// <summary>Pixel index in a row-major pixel array whose row 0 is the bottom row.</summary>
     public static int GetIndexInColorArray(int x, int y, int textureWidth) => PieceSymbols.GetIndexInColorArray(x, y, textureWidth);
     /// <summary>The overlay's alpha along one edge; the first 3 and the last 5 entries are always 0.</summary>

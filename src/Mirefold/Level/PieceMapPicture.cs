@@ -17,10 +17,19 @@ public static class PieceMapPicture
     // Fine enough that a piece reads at board size.
     public const int PixelsPerUnit = 12;
 
+    /// <summary>The picture's size in pixels for a piece of the given size in units.</summary>
+    public static (int width, int height) SizeFor(float width, float height)
+        => (Math.Max(8, (int)MathF.Round(width * PixelsPerUnit)), Math.Max(8, (int)MathF.Round(height * PixelsPerUnit)));
+
+    /// <summary>
+    /// Which pixels of an edge of the given length the picture leaves opaque (from the bottom or the left): known
+    /// from the side's pattern alone, so the doorways can be laid out before the picture is drawn.
+    /// </summary>
+    public static bool[] OpaqueAlongEdge(bool[]? slots, int along) => OpenAlong(slots, along);
+
     public static Texture2D Draw(Piece piece, float width, float height)
     {
-        int w = Math.Max(8, (int)MathF.Round(width * PixelsPerUnit));
-        int h = Math.Max(8, (int)MathF.Round(height * PixelsPerUnit));
+        var (w, h) = SizeFor(width, height);
         var tex = Texture2D.Filled(w, h, Palette.Mist);
         var origin = (piece.HoverGroup ?? piece.transform).position;
         // Sky fades towards the horizon so the picture has a top and a bottom at a glance.

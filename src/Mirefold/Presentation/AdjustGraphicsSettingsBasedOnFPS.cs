@@ -30,7 +30,7 @@ public sealed class MyResolution
 /// resolutions to the settings screens, applies a quality level from 1 (best) to 4 (fastest) and stores the
 /// graphics settings. During play it samples the frame rate once per run.
 /// </summary>
-public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
+public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour, IGraphicsQuality
 {
     public float startingDelay = 1f;
     public float fpsCollectionTime = 1.5f;
@@ -63,6 +63,11 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour
     public int FPSIndex => fpsIndex;
     public int ResolutionIndex => resolutionIndex;
     public int QualityLevel => qualityLevel;
+
+    bool IPresent.IsPresent => this;
+
+    /// <summary>The boot scene's watcher, the one the root holds, while it is there.</summary>
+    public static AdjustGraphicsSettingsBasedOnFPS? OfRoot => Singleton<GameController>.Instance?.adjustGraphicsSettingsBasedOnFPS is AdjustGraphicsSettingsBasedOnFPS watcher && watcher ? watcher : null;
     public bool IsFullscreen => isFullscreen;
     public bool ShouldKeepMsaaOffOnMobile => shouldkeepMsaaOffOnMobile;
 

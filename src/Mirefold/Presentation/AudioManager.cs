@@ -9,7 +9,7 @@ namespace Mirefold.Presentation;
 /// tracks, switches the snapshots, and pauses, re-volumes and re-pitches what plays. Every volume and mute
 /// follows the settings record at once: a change there is heard on the next frame, whoever made it.
 /// </summary>
-public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds, Level.IGameSounds
+public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds, Level.IGameSounds, IAppSounds
 {
     /// <summary>Loaded in this order when the service is made.</summary>
     public static readonly string[] BankNames = ["FTUE", "HUB", "Interface", "Mirefold_Frozen_Castle", "Mirefold_Shapes", "Mirefold_Toys", "Master", "Master.strings"];
@@ -71,14 +71,19 @@ public sealed class AudioManager : Singleton<AudioManager>, Input.ILoopingSounds
         Input.InputRegistry.LoopingSounds ??= this;
         // The level, its characters and its mechanisms play through theirs: the first service there keeps it.
         Level.LevelRegistry.Sounds.FillIfFree(this);
+        // So does the root, for the music of the scenes it loads.
+        AppRegistry.Sounds.FillIfFree(this);
     }
 
     bool IPresent.IsPresent => this;
+
+    int IAppSounds.CurrentMusicIndex => currentMusicIndex;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Input.InputRegistry.LoopingSounds, this)) Input.InputRegistry.LoopingSounds = null;
         Level.LevelRegistry.Sounds.Clear(this);
+        AppRegistry.Sounds.Clear(this);
     }
 
     protected override void OnEnable()

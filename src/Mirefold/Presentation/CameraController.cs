@@ -180,7 +180,7 @@ public sealed class CameraController : Behaviour, ILevelCamera
 
         var root = GameController.Instance;
         // The quality manager has no keep-anti-aliasing-off switch yet: with it present both stay allowed.
-        if (root != null && root.adjustGraphicsSettingsBasedOnFPS != null) SetHdrAndMsaaOffOnMobiles(true);
+        if (root != null && root.GraphicsQuality != null) SetHdrAndMsaaOffOnMobiles(true);
 
         var director = Director;
         if (director != null)

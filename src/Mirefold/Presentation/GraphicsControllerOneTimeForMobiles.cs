@@ -19,7 +19,7 @@ public sealed class GraphicsControllerOneTimeForMobiles : Behaviour
     public bool startMonitoringAvgFps;
     public float currentAverageFPS, accumulatedFPS, numFrames;
 
-    private static AdjustGraphicsSettingsBasedOnFPS? Quality => GameController.Instance?.adjustGraphicsSettingsBasedOnFPS;
+    private static AdjustGraphicsSettingsBasedOnFPS? Quality => AdjustGraphicsSettingsBasedOnFPS.OfRoot;
     private bool AtLowest => Quality is { } q && q.QualityLevel > 3;
 
     protected override void Start()

@@ -43,7 +43,17 @@ public sealed class AdsManager : Behaviour, IRewardedAds
 
     // ---- start-up ----
 
-    protected override void Start()
+    // The service starts a frame after this, so the launch shows its first frame without waiting on it; nothing
+    // asks for an ad that soon.
+    protected override void Start() => StartCoroutine(StartServiceNextFrame());
+
+    private IEnumerator StartServiceNextFrame()
+    {
+        yield return null;
+        StartService();
+    }
+
+    private void StartService()
     {
         Service.ValidateIntegration();
         Log.Info("[AdsManager] " + Service.ServiceVersion);

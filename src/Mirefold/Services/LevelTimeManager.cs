@@ -23,14 +23,14 @@ public sealed class LevelTimeManager : Behaviour
     {
         timerForLevelComplete = timerForFeatherCollect = 0f;
         isAchievementTimeRecorded = false;
-        if (ReferencesManager.AchievementsTracker is { } tracker)
+        if (AchievementsTracker.OfLevel is { } tracker)
             tracker.levelCompleteTimeInSeconds = tracker.feathersCollectedTimeInSeconds = 0f;
     }
 
     protected override void Update()
     {
-        if (ReferencesManager.GameplayManager is not { } director) return;
-        var tracker = ReferencesManager.AchievementsTracker;
+        if (GameplayManager.Present is not { } director) return;
+        var tracker = AchievementsTracker.OfLevel;
         float dt = MyTime.unpausedDeltaTime;
 
         if (director.CurrentGameState != GameStates.LevelComplete)

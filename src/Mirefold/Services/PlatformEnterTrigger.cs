@@ -1,5 +1,6 @@
 using Mirefold.App;
 using Mirefold.Engine;
+using Mirefold.Level;
 
 namespace Mirefold.Services;
 
@@ -19,7 +20,7 @@ public sealed class PlatformEnterTrigger : Behaviour
     {
         if (PlatformType() is not { } type || other.GetComponent(type) == null) return;
         Log.Info("PlatformEnterTrigger: Platform Entered");
-        if (ReferencesManager.AchievementsTracker is { } tracker) tracker.TriggerPlatformPortalEnter();
+        if (AchievementsTracker.OfLevel is { } tracker) tracker.TriggerPlatformPortalEnter();
     }
 
     // Looked up once, the way a scene names its components; a level without moving platforms needs none.

@@ -38,6 +38,8 @@ public sealed class RegistryWiringTests
             ("the level director's menus", LevelRegistry.Menus.Present, f.Menus),
             ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
             ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
+            ("the root's hub", AppRegistry.Hub.Present, HubManager.instance),
+            ("the root's level director", AppRegistry.Director.Present, GameplayManager.instance),
             ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
             ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
             ("the root's online services", AppRegistry.Online.Held, Singleton<Plugins>.Instance),
@@ -46,12 +48,17 @@ public sealed class RegistryWiringTests
             ("the root's cloud copy", AppRegistry.PresentCloud, Singleton<Plugins>.Instance?.CloudSaveHandler),
             ("the level's audio service", LevelRegistry.Sounds.Present, AudioManager.Instance),
             ("the level's effects service", LevelRegistry.Effects.Present, FXManager.instance),
+            ("the root's audio service", AppRegistry.Sounds.Present, AudioManager.Instance),
+            ("the root's graphics quality", Singleton<GameController>.Instance?.GraphicsQuality, EngineObject.FindObjectOfType<AdjustGraphicsSettingsBasedOnFPS>()),
         };
         foreach (var (slot, held, part) in slots)
         {
             Assert.True(part is not null, $"no part for {slot} in the scenes");
             Assert.True(ReferenceEquals(held, part), $"{slot} holds {held?.GetType().Name ?? "nothing"}");
         }
+        // A launch straight into a level asks for its music before the service may have filled its slot.
+        AppRegistry.Sounds.Clear(AudioManager.Instance!);
+        Assert.Same(AudioManager.Instance, AppRegistry.PresentSounds);
     }
 
     [Fact]
@@ -65,6 +72,10 @@ public sealed class RegistryWiringTests
         Assert.Null(PresentationRegistry.PresentHub);
         Assert.Null(PresentationRegistry.PresentWardrobe);
         Assert.Null(LevelRegistry.PresentHub);
+        Assert.Null(AppRegistry.Hub.Present);
+        // The root answers to the level's director, not the hub's gone with its scene.
+        Assert.Same(GameplayManager.instance, AppRegistry.Director.Present);
+        Assert.Equal("FC2", GameplayManager.instance!.gameObject.scene.name);
         // The HUD the director drives is the level's own, not the hub's gone with its scene.
         Assert.NotNull(hubHud);
         Assert.NotSame(hubHud, LevelRegistry.Hud.Present);

@@ -82,6 +82,47 @@ public sealed class PieceMapPictureTests
         Assert.True(Near(seen, own), $"{decor} in its colour {own} at its place in the picture, got {seen}");
     }
 
+    /// <summary>
+    /// The doorways are laid out from the sides' patterns before any picture exists; what they are laid out from
+    /// must be what the picture's edge pixels say once it is drawn, on every side of every piece, or a bar would
+    /// stand where the picture shows a wall.
+    /// </summary>
+    [Theory]
+    [InlineData("FC13", true)]
+    [InlineData("T1", false)]
+    [InlineData("SH1", false)]
+    [InlineData("W6", false)]
+    public void The_edges_read_before_the_picture_is_drawn_are_the_drawn_picture_s_edges(string scene, bool opensClose)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.Frames(1);
+        var pieces = d.piecesManager!.pieces;
+        // A level that opens in the close view lays out its doorways without drawing a picture nobody sees yet.
+        if (opensClose) Assert.All(pieces, p => Assert.False(p.Look.HasMapPicture, $"{p.name}'s picture drawn in the close view's first frame"));
+        foreach (var p in pieces)
+        {
+            var read = Enumerable.Range(0, 4).Select(p.GetAlphaLine).ToArray();
+            var size = (p.GetOverlayTextureWidth(), p.GetOverlayTextureHeight());
+            var tex = p.Look.OverlayTexture!;
+            Assert.Equal((tex.width, tex.height), size);
+            var px = tex.GetPixels32();
+            int w = tex.width, h = tex.height;
+            for (int side = 0; side < 4; side++)
+            {
+                int length = side is 2 or 3 ? w : h;
+                var drawn = Enumerable.Range(0, length).Select(i => i < 3 || i > length - 6 ? 0f : (float)px[side switch
+                {
+                    0 => (h - 1 - i) * w,
+                    1 => (h - 1 - i) * w + w - 1,
+                    2 => i,
+                    _ => (h - 1) * w + i,
+                }].a).ToArray();
+                Assert.True(drawn.SequenceEqual(read[side]), $"{scene} {p.name} side {side}: the edge read from its pattern differs from the drawn picture's");
+            }
+        }
+    }
+
     private static Piece FirstPiece()
     {
         LevelKit.Start();

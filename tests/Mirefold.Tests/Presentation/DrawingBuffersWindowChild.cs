@@ -26,7 +26,7 @@ internal static class DrawingBuffersWindowChild
         steps.Run(3);
         Keyboard.current.Set("z", false);
         if (!steps.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn, 600)) { steps.Say("no-close-view"); return 5; }
-        var graphics = Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!;
+        var graphics = Mirefold.Presentation.AdjustGraphicsSettingsBasedOnFPS.OfRoot!;
         var drawing = (RaylibDrawBackend)RenderSystem.Backend!;
         foreach (int level in Levels)
         {

@@ -135,7 +135,7 @@ public sealed class GraphicsQualityTests
     [Theory]
     // level, shadows, shadow map, bloom, depth of field, anti-aliasing, mip limit, share of the screen drawn, lights
     [InlineData(1, ShadowQuality.All, 1024, true, true, 4, 0, 1f, 16)]
-    [InlineData(2, ShadowQuality.All, 768, true, true, 2, 0, 1f, 16)]
+    [InlineData(2, ShadowQuality.All, 768, true, true, 2, 0, 0.9f, 16)]
     [InlineData(3, ShadowQuality.HardOnly, 768, false, true, 0, 2, 0.85f, 16)]
     [InlineData(4, ShadowQuality.Disable, 1024, false, false, 0, 3, 0.7f, 4)]
     public void Each_level_switches_the_drawing(int level, ShadowQuality shadows, int map, bool bloom, bool dof, int aa, int mip, float scale, int lights)
@@ -150,6 +150,34 @@ public sealed class GraphicsQualityTests
         Assert.Equal(shadows, QualitySettings.Current.shadows);
     }
 
+    private readonly record struct Drawn(float scale, bool shadows, bool soft, int map, bool bloom, bool wideGlow, bool dof, bool smooth, int lights);
+
+    [Fact]
+    public void Each_level_on_a_desktop_draws_no_more_than_the_one_above_it_and_gives_something_up()
+    {
+        // What a desktop window pays for: the resolution index is a phone's, and smoothing is on or off whatever
+        // the sample count, so two levels differing only there draw the same.
+        static Drawn Cost(GraphicsQuality g)
+            => new(g.ResolutionScale, g.ShadowsOn, g.SoftShadows, g.ShadowsOn ? g.ShadowMapSize : 0, g.bloom, g.bloom && g.wideGlow, g.depthOfField, g.antiAliasing >= 2, g.pixelLightCount);
+        var (q, _, _) = Launch(60);
+        var costs = new List<Drawn>();
+        for (int level = GraphicsQualityLevels.Best; level <= GraphicsQualityLevels.Lowest; level++)
+        {
+            q.SetQualityLevel(level);
+            costs.Add(Cost(QualitySettings.Current));
+        }
+        for (int i = 1; i < costs.Count; i++)
+        {
+            var (above, below) = (costs[i - 1], costs[i]);
+            string at = $"level {i + 1} against {i}: {below} / {above}";
+            Assert.True(below.scale <= above.scale && below.map <= above.map && below.lights <= above.lights, at);
+            Assert.True((!below.shadows || above.shadows) && (!below.soft || above.soft) && (!below.bloom || above.bloom) && (!below.wideGlow || above.wideGlow)
+                && (!below.dof || above.dof) && (!below.smooth || above.smooth), at);
+            // A smaller shadow map only shortens the map's own pass; the step down must reach the pixels.
+            Assert.True(below with { map = 0 } != above with { map = 0 }, at);
+        }
+    }
+
     [Fact]
     public void At_the_lowest_level_a_view_is_lit_by_its_directional_lights_and_four_others_at_most()
     {
@@ -158,7 +186,7 @@ public sealed class GraphicsQualityTests
         RenderSystem.Install(backend);
         var d = Mirefold.Tests.Level.LevelKit.Load("FC13");
         Mirefold.Tests.Level.LevelKit.WaitForBoardView(d);
-        var control = Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!;
+        var control = AdjustGraphicsSettingsBasedOnFPS.OfRoot!;
         control.SetQualityLevel(1);
         Mirefold.Tests.Level.LevelKit.Frames(2);
         int all = backend.Stats.Lights;
@@ -176,7 +204,7 @@ public sealed class GraphicsQualityTests
         Mirefold.Tests.Level.LevelKit.Start();
         Mirefold.Tests.Level.LevelKit.Load("FC13");
         Mirefold.Tests.Level.LevelKit.Frames(5);
-        Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!.SetQualityLevel(4);
+        AdjustGraphicsSettingsBasedOnFPS.OfRoot!.SetQualityLevel(4);
         int limit = QualitySettings.globalTextureMipmapLimit;
         Assert.Equal(3, limit);
         // The picture the HUD's info button shows once play starts.

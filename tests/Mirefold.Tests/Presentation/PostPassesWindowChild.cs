@@ -24,6 +24,8 @@ internal static class PostPassesWindowChild
         ("no-bloom", q => q.bloom = false),
         ("no-blur", q => q.depthOfField = false),
         ("neither", q => { q.bloom = false; q.depthOfField = false; }),
+        ("near-glow", q => q.wideGlow = false),
+        ("near-glow-no-blur", q => { q.wideGlow = false; q.depthOfField = false; }),
     ];
 
     public static int Run(string dir)

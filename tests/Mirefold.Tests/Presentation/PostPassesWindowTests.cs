@@ -6,7 +6,7 @@ namespace Mirefold.Tests.Presentation;
 /// <summary>
 /// The real window, under a virtual display in a child process: the passes after the 3-D picture put each pixel
 /// where the scene has it, and the bloom's glow is the same whether depth of field runs (which then adds the glow
-/// itself) or not.
+/// itself) or not, and with its wide glow or the near one alone.
 /// </summary>
 public sealed class PostPassesWindowTests
 {
@@ -40,6 +40,13 @@ public sealed class PostPassesWindowTests
         Assert.True(withoutBlur > 0.002f, $"bloom added {withoutBlur:0.0000} a pixel without depth of field: nothing glows in the test's view");
         float ratio = withBlur / withoutBlur;
         Assert.True(ratio is > 0.8f and < 1.25f, $"bloom adds {withBlur:0.0000} a pixel with depth of field and {withoutBlur:0.0000} without it");
+
+        // The near glow alone stands in for both at about their strength, by either path to the screen.
+        foreach (var (near, plain, full) in new[] { ("near-glow", "no-bloom", withBlur), ("near-glow-no-blur", "neither", withoutBlur) })
+        {
+            float added = Brightness(shots[near]) - Brightness(shots[plain]);
+            Assert.True(added / full is > 0.7f and < 1.4f, $"{near}: the near glow alone adds {added:0.0000} a pixel, both glows {full:0.0000}");
+        }
         Directory.Delete(dir, true);
     }
 

@@ -131,6 +131,19 @@ public sealed class AdsTests
         Assert.Empty(EventLogFile.Named(f.DataDir, EventLogFile.OnlineServices, "no_ads_available"));
     }
 
+    /// <summary>The ad service starts just after the launch's first frame, which does not wait on it.</summary>
+    [Fact]
+    public void The_ad_service_starts_in_the_frame_after_the_ad_manager_s_first()
+    {
+        var f = BootFixture.Start(new SavedProgress(1, true, true));
+        var ads = Singleton<Plugins>.Instance!.AdsManager!;
+        var said = TestEngine.CaptureLog(LogType.Log);
+        TestEngine.Frames(1);
+        Assert.DoesNotContain("[AdsManager] the ad service starts", said);
+        f.RunUntil(() => ads.isAdsEnabled, 60, "ads enabled");
+        Assert.Single(said, l => l == "[AdsManager] the ad service starts");
+    }
+
     [Fact]
     public void An_interstitial_ends_at_once_before_the_service_starts_and_otherwise_when_it_closes()
     {

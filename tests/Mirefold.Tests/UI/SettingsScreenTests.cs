@@ -94,7 +94,7 @@ public sealed class SettingsScreenTests
     public void Graphics_quality_switches_the_levels_passes_and_is_stored(int lefts, int level, bool bloom, bool depthOfField)
     {
         var (k, settings) = OpenSettings();
-        var graphics = Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!;
+        var graphics = AdjustGraphicsSettingsBasedOnFPS.OfRoot!;
         graphics.SetQualityLevel(1);
         var panel = OpenPanel<GraphicSettingsUi>(k, settings, "GraphicSettings");
         Assert.Equal(["Quality", "Resolution", "ScreenMode", "FrameRate"], panel.uiButtons.Select(b => b.transform.parent!.name));
@@ -112,7 +112,7 @@ public sealed class SettingsScreenTests
     public void Held_right_on_the_screen_mode_row_toggles_once_and_the_frame_rate_wraps()
     {
         var (k, settings) = OpenSettings();
-        var graphics = Singleton<GameController>.Instance!.adjustGraphicsSettingsBasedOnFPS!;
+        var graphics = AdjustGraphicsSettingsBasedOnFPS.OfRoot!;
         var panel = OpenPanel<GraphicSettingsUi>(k, settings, "GraphicSettings");
         k.Tap("downArrow");
         k.Tap("downArrow");

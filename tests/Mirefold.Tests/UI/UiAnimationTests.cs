@@ -136,6 +136,32 @@ public sealed class UiAnimationTests
         Assert.True(play.GetPixel(1, 1).a < 0.01f);
     }
 
+    /// <summary>
+    /// The menus' pictures are painted when first drawn, not when a menu is built: a picture nobody has drawn holds
+    /// no pixels, and once read it is the picture painted straight away; every named icon paints something.
+    /// </summary>
+    [Fact]
+    public void A_picture_is_painted_when_first_read_and_is_the_picture_painted_at_once()
+    {
+        TestEngine.Start();
+        foreach (var name in new[] { "Panel", "KeyCap", "Pill", "Ribbon", "Play", "Settings" })
+        {
+            var tex = (Texture2D)UiArt.Sprite(name)!.texture;
+            Assert.False(tex.HasPixels, $"{name} painted before anything read it");
+            var read = tex.GetPixels32();
+            Assert.True(tex.HasPixels);
+            if (UiArt.PaintIcon(new UiPainter(128, 128), name))
+            {
+                var direct = new UiPainter(128, 128);
+                UiArt.PaintIcon(direct, name);
+                Assert.Equal(direct.ToPixels32(), read);
+            }
+            Assert.Contains(read, c => c.a > 200);
+        }
+        foreach (var name in UiArt.IconNames)
+            Assert.True(((Texture2D)UiArt.Sprite(name)!.texture).GetPixels32().Any(c => c.a > 0), $"the icon '{name}' paints nothing");
+    }
+
     // The tiled fill skips tests a tile at a time; every picture it paints must be the one a test of every pixel
     // paints, or a shape with a steeper field than declared loses pixels at its edge.
     [Fact]

@@ -94,6 +94,8 @@ internal sealed class PostChain : IDisposable
         Rlgl.DisableColorBlend();
         int sw = scene.Width, sh = scene.Height;
         bool bloom = post.BloomOn;
+        // Each pass is a round trip through a software GL's threads: without the wide glow the bloom takes three, not six.
+        bool wide = view.wideGlow;
         bool dof = post.DepthOfFieldOn;
         float coeffFull = 0f;
         Vector3 planes = new(view.near, view.far, view.orthographic ? 1f : 0f);
@@ -115,7 +117,7 @@ internal sealed class PostChain : IDisposable
             // then once more at an eighth for the wide glow: few passes, each small.
             int qw = Math.Max(1, sw / 4), qh = Math.Max(1, sh / 4);
             int ew = Math.Max(1, sw / 8), eh = Math.Max(1, sh / 8);
-            if (quarterA.Ensure(qw, qh) && quarterB.Ensure(qw, qh) && eighthA.Ensure(ew, eh) && eighthB.Ensure(ew, eh))
+            if (quarterA.Ensure(qw, qh) && quarterB.Ensure(qw, qh) && (!wide || (eighthA.Ensure(ew, eh) && eighthB.Ensure(ew, eh))))
             {
                 var p = programs.Bright;
                 BeginPass(quarterB, p);
@@ -125,11 +127,14 @@ internal sealed class PostChain : IDisposable
                 EndPass();
                 Blur(quarterB, quarterA, new Vector2(1f / qw, 0f));
                 Blur(quarterA, quarterB, new Vector2(0f, 1f / qh));
-                Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
-                Blur(eighthA, eighthB, new Vector2(0f, 2f / eh));
+                if (wide)
+                {
+                    Blur(quarterB, eighthA, new Vector2(2f / qw, 0f));
+                    Blur(eighthA, eighthB, new Vector2(0f, 2f / eh));
+                }
                 // With depth of field the blur pass adds the two glows itself; without, they are added at a quarter
                 // so the last pass reads one bloom texel a pixel.
-                if (!dof)
+                if (!dof && wide)
                 {
                     var sum = programs.BloomSum;
                     BeginPass(quarterA, sum);
@@ -158,7 +163,8 @@ internal sealed class PostChain : IDisposable
             if (bloom)
             {
                 b.Texture("uBloom", 1, quarterB.Color);
-                b.Texture("uWide", 2, eighthB.Color);
+                // Without the wide glow the near one counts twice, so the glow keeps its strength.
+                b.Texture("uWide", 2, wide ? eighthB.Color : quarterB.Color);
                 b.Set("uBloomTint", bloomTint);
             }
             EndPass(3);
@@ -170,10 +176,10 @@ internal sealed class PostChain : IDisposable
         var k = programs.Composite(smooth, dof, bloom, grade, exact: sw == w && sh == h);
         k.Bind();
         k.Texture("uScene", 0, scene.Color);
-        k.Texture("uBloom", 1, bloom ? quarterA.Color : scene.Color);
+        k.Texture("uBloom", 1, !bloom ? scene.Color : wide ? quarterA.Color : quarterB.Color);
         k.Texture("uDof", 2, dof ? dofBlur.Color : scene.Color);
         k.Set("uBloomOn", bloom ? 1 : 0);
-        k.Set("uBloomTint", bloomTint);
+        k.Set("uBloomTint", bloom && !wide ? bloomTint * 2f : bloomTint);
         k.Set("uDofOn", dof ? 1 : 0);
         k.Set("uGradeOn", grade ? 1 : 0);
         float g = post.gradingAmount;

@@ -1,8 +1,5 @@
 using System.Collections;
 using Mirefold.Engine;
-using Mirefold.Hub;
-using Mirefold.Level;
-using Mirefold.Presentation;
 using Mirefold.UI.Framework;
 using Mirefold.UI.Screens;
 
@@ -18,7 +15,7 @@ internal sealed class HubLevelEntry(GameController root)
     private bool running;
 
     /// <summary>The bubble the characters stand in, if any.</summary>
-    public LevelSelector? Triggered { get; set; }
+    public ILevelEntry? Triggered { get; set; }
     /// <summary>The bubble of the entry under way.</summary>
     public ILevelEntry? Active { get; set; }
     public bool LoadAllowed { get; set; }
@@ -40,10 +37,9 @@ internal sealed class HubLevelEntry(GameController root)
         if (LoadAllowed)
         {
             if (!Playable) return;
-            var director = GameplayManager.instance;
-            if (director != null && director.isCoopMode)
+            if (AppRegistry.Director.Present is { IsCoopMode: true })
             {
-                var hub = HubManager.instance;
+                var hub = AppRegistry.Hub.Present;
                 if (boyEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(true))
                     HandleLevelPlaySequence(true, true);
                 if (girlEnter && !SequenceStarted && hub != null && hub.ShouldCharacterAllowedToPlayLevel(false))
@@ -58,16 +54,15 @@ internal sealed class HubLevelEntry(GameController root)
             if (GameplayScreen.instance != null)
             {
                 GameplayScreen.instance.DisableInputControls(false);
-                if (GameplayManager.instance != null) GameplayManager.instance.PauseGameState();
+                AppRegistry.Director.Present?.PauseGameState();
             }
         }
     }
 
     public void HandleLevelPlaySequence(bool isCoop, bool isBoyKeyPressed)
     {
-        var director = GameplayManager.instance;
-        if (director != null && director.IsGamePaused) return;
-        if (isCoop && HubManager.instance != null) HubManager.instance.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
+        if (AppRegistry.Director.Present is { IsGamePaused: true }) return;
+        if (isCoop) AppRegistry.Hub.Present?.AssignLevelSelectorBasedOnInputKey(isBoyKeyPressed);
         var hud = GameplayScreen.instance;
         if (hud != null)
         {
@@ -95,10 +90,10 @@ internal sealed class HubLevelEntry(GameController root)
 
     public IEnumerator PlayLevelFromHUB()
     {
-        var director = GameplayManager.instance;
-        var hub = HubManager.instance;
+        var director = AppRegistry.Director.Present;
+        var hub = AppRegistry.Hub.Present;
         if (director == null || hub == null || SequenceStarted || root.PlayerStateManager == null
-            || !LoadAllowed || !Playable || director.zoomStatus != ZoomStatuses.ZoomedIn)
+            || !LoadAllowed || !Playable || !director.IsZoomedIn)
             yield break;
 
         LoadAllowed = false;
@@ -110,7 +105,7 @@ internal sealed class HubLevelEntry(GameController root)
         if (root.Is1stTutorialLevelCompleted && !root.Is2ndTutorialLevelCompleted && Active.IfPresent() is { ZoneNumber: 0, LevelNumber: not 2 })
             yield break;
 
-        if (hub.currentLevelSelector == null)
+        if (hub.CurrentLevelEntry.IfPresent() == null)
         {
             SequenceStarted = false;
             yield break;
@@ -119,13 +114,13 @@ internal sealed class HubLevelEntry(GameController root)
         running = true;
         try
         {
-            while (GameplayManager.instance != null && GameplayManager.instance.IsGamePaused) yield return null;
+            while (AppRegistry.Director.Present is { IsGamePaused: true }) yield return null;
             yield return root.StartCoroutine(hub.LevelPlaySequence());
 
             SequenceStarted = true;
             AppRegistry.PresentInput?.DisableGamePlayControls();
 
-            var bubble = ((ILevelEntry?)hub.currentLevelSelector ?? Active).IfPresent();
+            var bubble = (hub.CurrentLevelEntry ?? Active).IfPresent();
             if (bubble is null) yield break;
             var before = (zone: root.currentZoneNumber, level: root.currentLevelNumber, fromHub: root.isLevelPlayedFromHUB, lastPlayed: root.PlayerStateManager.GetLastPlayedLevelInAZone(bubble.ZoneNumber));
             root.isLevelPlayedFromHUB = true;
@@ -133,11 +128,11 @@ internal sealed class HubLevelEntry(GameController root)
             root.SetZoneNumber(bubble.ZoneNumber);
             root.PlayerStateManager.SaveLastPlayedLevelInAZone(bubble.ZoneNumber, bubble.LevelNumber);
 
-            var audio = Singleton<AudioManager>.Instance;
-            int musicBefore = audio != null ? audio.currentMusicIndex : -1;
+            var audio = AppRegistry.PresentSounds;
+            int musicBefore = audio?.CurrentMusicIndex ?? -1;
             var loader = Singleton<SceneLoader>.Instance;
             var load = loader != null ? loader.LoadSpecificScene(bubble.SceneName, false) : Task.FromResult(false);
-            if (audio != null) audio.PlayMusic(root.currentZoneNumber + 1, true);
+            audio?.PlayMusic(root.currentZoneNumber + 1, true);
             running = false;
             while (!load.IsCompleted) yield return null;
             if (!load.Result) RestoreAfterFailedEntry(bubble, before.zone, before.level, before.fromHub, before.lastPlayed, musicBefore);
@@ -159,17 +154,16 @@ internal sealed class HubLevelEntry(GameController root)
         root.currentLevelNumber = level;
         root.SetZoneNumber(zone);
         root.PlayerStateManager?.SaveLastPlayedLevelInAZone(bubble.ZoneNumber, lastPlayed);
-        var audio = Singleton<AudioManager>.Instance;
-        if (audio != null)
+        if (AppRegistry.PresentSounds is { } audio)
         {
             if (music >= 0) audio.PlayMusic(music, true);
             else audio.StopMusic(StopMode.AllowFadeOut, 1f);
         }
         AppRegistry.PresentInput?.EnableGamePlayControls();
-        GameplayManager.instance?.SetControlsDisabled(false);
+        AppRegistry.Director.Held?.SetControlsDisabled(false);
         SequenceStarted = false;
-        LoadAllowed = Triggered != null;
-        Playable = Triggered != null && Triggered.isLevelPlayable;
+        LoadAllowed = Triggered.IfPresent() != null;
+        Playable = Triggered.IfPresent() is { IsLevelPlayable: true };
     }
 
     /// <summary>Called by the director when the game pauses. Pauses are refused during an entry, so this only stops one not yet under way.</summary>
@@ -186,12 +180,12 @@ internal sealed class HubLevelEntry(GameController root)
         DisAllowLevelLoad();
     }
 
-    public void AllowLevelLoad(LevelSelector levelSelector)
+    public void AllowLevelLoad(ILevelEntry levelSelector)
     {
         Triggered = levelSelector;
         LoadAllowed = true;
-        Playable = levelSelector.isLevelPlayable;
-        if (root.IsBetweenTutorialLevels() && levelSelector.zoneNumber == 0 && levelSelector.levelNumber == 1) return;
+        Playable = levelSelector.IsLevelPlayable;
+        if (root.IsBetweenTutorialLevels() && levelSelector.ZoneNumber == 0 && levelSelector.LevelNumber == 1) return;
         var hud = GameplayScreen.instance;
         if (hud == null) return;
         if (IsMobileDevice())

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Mirefold.Engine;
-using Mirefold.Hub;
-using Mirefold.Level;
 using Mirefold.Rules.Progress;
 
 namespace Mirefold.App;
@@ -422,11 +420,11 @@ public sealed class PlayerStateManager : Behaviour
         LevelsInZoneFromHub(zoneNumber) ?? Data?.GetLevelsCountInEachZone(zoneNumber) ?? 0;
 
     private static int? LevelsInZoneFromHub(int zoneNumber)
-        => HubManager.instance is { } h && h && h.GetLevelsInAZone(zoneNumber) is > 0 and var n ? n : null;
+        => AppRegistry.Hub.Present?.GetLevelsInAZone(zoneNumber) is > 0 and var n ? n : null;
 
     public ZoneType GetZoneType(int zoneNumber)
     {
-        bool water = HubManager.instance is { } h && h && h.IsZoneTypeWaterDLC(zoneNumber);
+        bool water = AppRegistry.Hub.Present?.IsZoneTypeWaterDLC(zoneNumber) ?? false;
         return water ? ZoneType.WaterDLCZone : ZoneType.MainGameZone;
     }
 
@@ -539,11 +537,9 @@ public sealed class PlayerStateManager : Behaviour
 
     public void TriggerFeatherAchievements()
     {
-        var tracker = ReferencesManager.AchievementsTracker;
+        var tracker = AppRegistry.Director.Present?.AchievementProgress.IfPresent();
         if (tracker == null) return;
-        tracker.UpdateProgressState(nameof(Achievements.Master_of_Feathers_stat), true, totals.MainGame);
-        if (Root is { isHUBDLCTutorialWatched: true })
-            tracker.UpdateProgressState(nameof(Achievements.Feathers_of_the_Deep_stat), true, totals.WaterZones);
+        tracker.UpdateFeatherProgress(totals.MainGame, Root is { isHUBDLCTutorialWatched: true } ? totals.WaterZones : null);
     }
 
     public void UpdateArtUnlockFeathersCollected(int value)
@@ -781,7 +777,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateCurrentProgressOfSwitchAchievement(string name, int value)
     {
         if (AchievementNamed(name) is not { } a) return;
-        int max = ReferencesManager.AchievementsTracker?.GetAchievementMaxValue(name) ?? 0;
+        int max = AppRegistry.Director.Present?.AchievementProgress.IfPresent()?.GetAchievementMaxValue(name) ?? 0;
         if (a.currentProgress < max || !a.isLocked)
         {
             a.currentProgress = Math.Clamp(a.currentProgress + (value < 2 ? 1 : value), 0, max);

@@ -1,4 +1,3 @@
-using Mirefold.Level;
 
 namespace Mirefold.App;
 
@@ -9,8 +8,7 @@ public sealed class TrailRenderer_Local : LocalTrail
     {
         get
         {
-            var director = GameplayManager.instance;
-            if (director != null && (director.zoomStatus != ZoomStatuses.ZoomedIn || director.IsGamePaused)) return false;
+            if (AppRegistry.Director.Present is { } director && (!director.IsZoomedIn || director.IsGamePaused)) return false;
             return !paused;
         }
     }

@@ -44,7 +44,7 @@ internal sealed class LevelAchievements(GameplayManager director)
     /// </summary>
     public bool? CharacterLanded(float airDistance, bool offFlyingCreature, bool onMushroom, bool inTheAir, bool ropeToWater)
     {
-        if (ReferencesManager.AchievementsTracker is not { } tracker) return null;
+        if (AchievementsTracker.OfLevel is not { } tracker) return null;
         if (offFlyingCreature)
         {
             tracker.UpdateDragonFlyLandingDistance(airDistance);

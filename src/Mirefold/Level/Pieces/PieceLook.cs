@@ -160,7 +160,8 @@ internal sealed class PieceLook(Piece piece)
         {
             overlayOpacity = value;
             if (overlayMaterial == null) return;
-            EnsureMapPicture();
+            // A picture nobody can see yet waits: the close view holds the overlay at nothing.
+            if (value > 0f) EnsureMapPicture();
             // The overlay is the piece's picture: it fades in up to the connected value and no further.
             float vivid = piece.piecesManager != null ? piece.piecesManager.overlayFinalAlpha : 0.16f;
             overlayMaterial.SetFloat("_Opacity", vivid > 0f ? Math.Clamp(value / vivid, 0f, 1f) : 1f);
@@ -201,7 +202,13 @@ internal sealed class PieceLook(Piece piece)
         drawn.Apply();
     }
 
-    /// <summary>The picture the board view shows on the overlay; the symbols read its edges.</summary>
+    /// <summary>The board picture's size in pixels (null without an overlay), known before the picture is drawn.</summary>
+    public (int width, int height)? OverlaySize => overlayMaterial == null ? null : PieceMapPicture.SizeFor(piece.PieceWidth, piece.PieceHeight);
+
+    /// <summary>True once the board picture has been drawn (it is drawn when first shown or read).</summary>
+    internal bool HasMapPicture => hasMapPicture;
+
+    /// <summary>The picture the board view shows on the overlay.</summary>
     public Texture2D? OverlayTexture
     {
         get

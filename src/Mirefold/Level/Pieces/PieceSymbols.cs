@@ -30,32 +30,23 @@ internal sealed class PieceSymbols(Piece piece)
 
     /// <summary>
     /// The overlay's alpha along one edge: left and right columns from the top down, bottom and top rows from
-    /// the left. The first 3 and the last 5 entries are always 0, so a run always ends inside the line.
+    /// the left. The first 3 and the last 5 entries are always 0, so a run always ends inside the line. It is
+    /// read from the side's pattern, as the picture marks its edges, so the picture itself is drawn only when
+    /// the board view first shows it.
     /// </summary>
     public float[] AlphaLine(int side)
     {
-        var tex = piece.Look.OverlayTexture;
-        if (tex == null)
+        if (piece.Look.OverlaySize is not var (w, h))
         {
             Log.Error($"[Piece] '{piece.name}' has no overlay picture; its sides get no connection symbols");
             return [];
         }
-        int w = tex.width, h = tex.height;
-        var pixels = tex.GetPixels32();
-        int length = side is 2 or 3 ? w : h;
+        bool vertical = side is 0 or 1;
+        int length = vertical ? h : w;
+        var slots = side switch { 0 => piece.GetLeftValues(), 1 => piece.GetRightValues(), 2 => piece.GetBottomValues(), _ => piece.GetTopValues() };
+        var opaque = PieceMapPicture.OpaqueAlongEdge(slots, length);
         var line = new float[length];
-        for (int i = 0; i < length; i++)
-        {
-            int index = side switch
-            {
-                0 => GetIndexInColorArray(0, h - 1 - i, w),
-                1 => GetIndexInColorArray(w - 1, h - 1 - i, w),
-                2 => GetIndexInColorArray(i, 0, w),
-                3 => GetIndexInColorArray(i, h - 1, w),
-                _ => 0,
-            };
-            line[i] = i < 3 || i > length - 6 ? 0f : pixels[index].a;
-        }
+        for (int i = 3; i < length - 5; i++) line[i] = opaque[vertical ? h - 1 - i : i] ? 255f : 0f;
         return line;
     }
 

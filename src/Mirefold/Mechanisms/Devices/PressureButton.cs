@@ -151,7 +151,7 @@ public sealed class PressureButton : Behaviour, IZoneLit
 
     public void HandleBoxOverButtonAchievement()
     {
-        if (switchType == SwitchTypes.GateVersion1 && ReferencesManager.AchievementsTracker is { } tracker) tracker.BoxPlacedOverBlueButton();
+        if (switchType == SwitchTypes.GateVersion1 && AchievementsTracker.OfLevel is { } tracker) tracker.BoxPlacedOverBlueButton();
     }
 
     /// <summary>Level authoring: puts the switch visual on the button's base.</summary>

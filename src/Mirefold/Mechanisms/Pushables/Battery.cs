@@ -167,7 +167,7 @@ public sealed class Battery : Behaviour
         bool wasTiming = shouldStartTimeForAchievement;
         shouldStartTimeForAchievement = false;
         shouldStopAchievement = true;
-        if (!wasTiming || ReferencesManager.AchievementsTracker is not { } tracker) return;
+        if (!wasTiming || AchievementsTracker.OfLevel is not { } tracker) return;
         tracker.batteryPianoMovementTime = timeElapsedForAchievement;
         Devices.DeviceWorld.Director?.UnlockLevelConditionalAchievements(Level.Achievements.Battery_Dash_T1);
     }

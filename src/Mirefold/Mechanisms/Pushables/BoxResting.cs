@@ -23,7 +23,7 @@ internal sealed class BoxResting(PushableBox box)
     private float balanceContactDelay = -1f;
     private bool awakeOnAHead;
 
-    private static AchievementsTracker? Tracker => ReferencesManager.AchievementsTracker;
+    private static AchievementsTracker? Tracker => AchievementsTracker.OfLevel;
 
     /// <summary>In a pond: is the pushable's bottom on the ground (a ray of one unit down)?</summary>
     public void BottomTest()

@@ -537,7 +537,7 @@ public sealed class PushableBox : Behaviour, IPushable, IPressureButtonPushable,
         shadow.SetIcon();
         myButtonTransform = buttonTransform;
         moveToButton = true;
-        ReferencesManager.AchievementsTracker?.BoulderPlacedOverButton();
+        AchievementsTracker.OfLevel?.BoulderPlacedOverButton();
         if (myRigidbody is { } rb) rb.mass = 1000f;
         var colour = new Color(1f, 1f, 1f, 1f);
         if (buttonTransform.GetComponent<PressureButton>() is { SwitchVisual: { } sv } && sv.GetComponent<SwitchMeta>() is { } meta) colour = meta.lightColor;

@@ -267,7 +267,9 @@ public sealed class AddForceToPushable : Behaviour
     {
         var battery = other.GetComponent<Battery>() ?? other.attachedRigidbody?.GetComponent<Battery>();
         int direction = shouldUseInspectorDirectionValue ? inspectorDirectionValue : battery != null ? GetDirection(battery.transform) : 0;
-        battery?.ApplyForce(direction, forceAmount);
+        if (battery != null) battery.ApplyForce(direction, forceAmount);
+        // The car is only ever pushed one set way: a zone with no set direction leaves it alone.
+        else if (other.GetComponent<Riding.ElectricCarRampTrigger>() is { } car) car.ApplyForce(forceAmount * direction);
     }
 }
 

@@ -196,7 +196,7 @@ public sealed class PianoController : Behaviour, IPressureButtonTarget
             shouldStartTimeForAchievement = false;
             shouldStopAchievement = true;
             Log.Info($"[PianoController] all melodies played in {timeElapsedForAchievement:0.0} s");
-            if (ReferencesManager.AchievementsTracker is { } tracker)
+            if (AchievementsTracker.OfLevel is { } tracker)
             {
                 tracker.pianoPuzzleSolveTime = timeElapsedForAchievement;
                 GameplayManager.instance?.UnlockLevelConditionalAchievements(Achievements.Piano_Puzzler_T5);

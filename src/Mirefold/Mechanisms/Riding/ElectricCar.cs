@@ -141,7 +141,7 @@ public sealed class ElectricCar : Behaviour, IElectricCar, InteractiblesDataInte
             myPlayers[index] = player;
             mounted[index] = true;
             gameObject.layer = Constants.Layers.NonPlayerColliders;
-            if (index == 0) ReferencesManager.AchievementsTracker?.JunoSatInACar();
+            if (index == 0) AchievementsTracker.OfLevel?.JunoSatInACar();
             if (InputHub.Instance is { } hub && hub) hub.TriggerWithoutDurationHaptics(RiderPad(player), 0.01f, 0.01f);
             currentHapticValue = 0.01f;
             Log.Info($"[ElectricCar] {player.charName} got in");
@@ -455,7 +455,7 @@ public sealed class ElectricCar : Behaviour, IElectricCar, InteractiblesDataInte
             shouldStartCalculatingDistance = true;
         }
         totalDistanceCovered = Vector3.Distance(initialDistanceValuePlayerMounts, transform.position);
-        if (ReferencesManager.AchievementsTracker is { } tracker && Director is { } d && currentMountIndex == 0)
+        if (AchievementsTracker.OfLevel is { } tracker && Director is { } d && currentMountIndex == 0)
         {
             tracker.UpdateCarDriveDistanceByJuno(totalDistanceCovered);
             if (totalDistanceCovered > 0.5f) d.UnlockAchievement(Achievements.Driver_Juno_T3, true);

@@ -152,7 +152,7 @@ public sealed class Mushroom : Behaviour, ISelfMovingElement
         if (delaysForJump[playerIndex] > 0f) return;
         var pc = playerTransform.GetComponent<PlayerController>();
         if (pc == null) return;
-        if (ReferencesManager.AchievementsTracker is { } tracker)
+        if (AchievementsTracker.OfLevel is { } tracker)
         {
             tracker.UpdateProgressState(nameof(Achievements.Shroom_soarer_stat), false, 0);
             tracker.IncrementMushroomJumpCount();

@@ -230,7 +230,7 @@ public sealed class Rope : Climbable, ISelfMovingElement
     {
         base.Mounted(playerTransform, inputClimbingTopOffset, charPositionObject, charIndex);
         IsMounted = true;
-        ReferencesManager.AchievementsTracker?.PlayerUsedRope();
+        AchievementsTracker.OfLevel?.PlayerUsedRope();
         var pc = playerTransform.GetComponent<PlayerController>();
         float h = Math.Clamp(playerTransform.position.Y + 0.25f - MyRoot.position.Y, -10000f, -climbingTopOffset[charIndex]);
         float handY = pc?.ropeClimbingHandOffset.Y ?? 0f;

@@ -85,7 +85,7 @@ internal sealed class PondBodies(Water pond)
             }
             else
             {
-                if (pc.CharIndex == 1) ReferencesManager.AchievementsTracker?.IncrementWanterEnterByTiro();
+                if (pc.CharIndex == 1) AchievementsTracker.OfLevel?.IncrementWanterEnterByTiro();
                 Audio?.SetInWaterReverb();
             }
             int side = WaterSplashEffect(b, value);

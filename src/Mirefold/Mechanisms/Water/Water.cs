@@ -336,7 +336,7 @@ public sealed class Water : Behaviour, ICharacterWater, IOwnBoardLook
     {
         wantedPosition = value ? pressedPosition : defaultPosition;
         speed = value ? pressedSpeed : defaultSpeed;
-        ReferencesManager.AchievementsTracker?.IncrementWaterMovementCount();
+        AchievementsTracker.OfLevel?.IncrementWaterMovementCount();
     }
 
     /// <summary>A blocker letting go: a step the flow was held from.</summary>

@@ -137,7 +137,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, IPortalGate
     {
         if (firstMarkTaken >= 0) return;
         firstMarkTaken = index;
-        if (index == 1) ReferencesManager.AchievementsTracker?.SetGirlReachedPortalFirst();
+        if (index == 1) AchievementsTracker.OfLevel?.SetGirlReachedPortalFirst();
     }
 
     public void CharReached(bool isBoyIndicator)
@@ -230,7 +230,7 @@ public sealed class FinalGate : Behaviour, IZoneLit, IPortalGate
         var d = Director;
         if (d == null) return;
         // Told again at the finish: a mark taken before the level's first frame was told before the tracker's reset.
-        if (firstMarkTaken == 1) ReferencesManager.AchievementsTracker?.SetGirlReachedPortalFirst();
+        if (firstMarkTaken == 1) AchievementsTracker.OfLevel?.SetGirlReachedPortalFirst();
         if (!d.isFTUE && LevelRegistry.Sounds.Present is { } audio)
         {
             audio.PlayOneShotFmodSfx(Constants.Fmod_Audio.level_complete_reach_portal, transform, 1f, 1f);

@@ -76,7 +76,7 @@ public sealed class Star : Behaviour
     /// <summary>Counts the feather for its collector; one taken in flight is the creature's rider's, and the rider's achievement.</summary>
     public void ManageCrystalCollectAchievement(PlayerController collector, bool inFlight = false)
     {
-        var tracker = ReferencesManager.AchievementsTracker;
+        var tracker = AchievementsTracker.OfLevel;
         if (tracker == null || Director is not { } d) return;
         if (inFlight) d.UnlockLevelConditionalAchievements(Achievements.DragonFly_Rider_SH3);
         if (collector.charIndex <= 0) tracker.IncrementFeathersCollectedByJuno();

@@ -44,40 +44,62 @@ public static class UiArt
     {
         switch (name.ToLowerInvariant())
         {
-            case "panel": return Sliced(RoundedPanel(96, 96, 26, UiPalette.PanelBody, UiPalette.PanelRim), 30);
-            case "pill": return Sliced(RoundedPanel(96, 64, 31, UiPalette.ItemBody, UiPalette.ItemRim), 31);
-            case "keycap": return Sliced(KeyCap(64, 64), 20);
-            case "ribbon": return Sliced(RoundedPanel(96, 64, 22, UiPalette.Amber, UiPalette.AmberDeep), 24);
+            case "panel": return Sliced(Later("Panel", 96, 96, () => RoundedPanel(96, 96, 26, UiPalette.PanelBody, UiPalette.PanelRim)), 30);
+            case "pill": return Sliced(Later("Panel", 96, 64, () => RoundedPanel(96, 64, 31, UiPalette.ItemBody, UiPalette.ItemRim)), 31);
+            case "keycap": return Sliced(Later("KeyCap", 64, 64, () => KeyCap(64, 64)), 20);
+            case "ribbon": return Sliced(Later("Panel", 96, 64, () => RoundedPanel(96, 64, 22, UiPalette.Amber, UiPalette.AmberDeep)), 24);
         }
         if (FrontEndArt.MakeFrontEnd(name) is { } big) return big;
-        var p = new UiPainter(IconSize, IconSize);
-        if (!DrawIcon(p, name)) return null;
-        var tex = p.ToTexture(name);
+        Texture2D tex;
+        if (IconNames.Contains(name, StringComparer.OrdinalIgnoreCase))
+        {
+            tex = Later(name, IconSize, IconSize, () =>
+            {
+                var icon = new UiPainter(IconSize, IconSize);
+                if (!DrawIcon(icon, name)) Log.Warning($"[UiArt] no drawing for the icon '{name}'");
+                return icon;
+            });
+        }
+        else
+        {
+            // A name of no list: painting it is the only way to know whether it is a picture at all.
+            var p = new UiPainter(IconSize, IconSize);
+            if (!DrawIcon(p, name)) return null;
+            tex = p.ToTexture(name);
+        }
         return Engine.Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f);
+    }
+
+    // Painted when first drawn: the boot builds every menu, and most of their pictures are not on its first screens.
+    private static Texture2D Later(string name, int w, int h, Func<UiPainter> paint)
+    {
+        var t = Texture2D.Deferred(w, h, () => paint().ToPixels32());
+        t.name = name;
+        t.ignoreMipmapLimit = true;
+        t.Apply();
+        return t;
     }
 
     private static Sprite Sliced(Texture2D t, float border)
         => Engine.Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f), 100f, new Vector4(border));
 
-    private static Texture2D RoundedPanel(int w, int h, float r, Color body, Color rim)
+    private static UiPainter RoundedPanel(int w, int h, float r, Color body, Color rim)
     {
         var c = new Vector2(w * 0.5f, h * 0.5f);
         var half = new Vector2(w * 0.5f - 2f, h * 0.5f - 2f);
         return new UiPainter(w, h)
             .Fill(Box(c, half, r), rim)
             .Fill(Box(c, half - new Vector2(3f), r - 3f), body)
-            .Fill(Box(c + new Vector2(0, h * 0.22f), new Vector2(half.X - 8f, h * 0.16f), r * 0.5f), Color.white.WithAlpha(0.06f), 6f)
-            .ToTexture("Panel");
+            .Fill(Box(c + new Vector2(0, h * 0.22f), new Vector2(half.X - 8f, h * 0.16f), r * 0.5f), Color.white.WithAlpha(0.06f), 6f);
     }
 
-    private static Texture2D KeyCap(int w, int h)
+    private static UiPainter KeyCap(int w, int h)
     {
         var c = new Vector2(w * 0.5f, h * 0.5f);
         return new UiPainter(w, h)
             .Fill(Box(c - new Vector2(0, 3), new Vector2(w * 0.5f - 2, h * 0.5f - 5), 12), new Color(0.55f, 0.62f, 0.64f))
             .Fill(Box(c + new Vector2(0, 2), new Vector2(w * 0.5f - 4, h * 0.5f - 6), 10), UiPalette.Mist)
-            .Fill(Box(c + new Vector2(0, 4), new Vector2(w * 0.5f - 10, h * 0.5f - 12), 8), new Color(0.97f, 1f, 0.99f))
-            .ToTexture("KeyCap");
+            .Fill(Box(c + new Vector2(0, 4), new Vector2(w * 0.5f - 10, h * 0.5f - 12), 8), new Color(0.97f, 1f, 0.99f));
     }
 
     private static bool DrawIcon(UiPainter p, string name)

@@ -207,7 +207,7 @@ internal static class LevelResults
     /// </summary>
     public static void Record(PlayerStateManager store, int zone, int level, int feathers)
     {
-        var director = ReferencesManager.GameplayManager;
+        var director = GameplayManager.Present;
         store.SaveGameProgress(new LevelResult(zone, level, feathers, CountsTowardLevels: director != null && !director.isFTUE,
             AchievementsReported: director != null), director);
     }

@@ -6,7 +6,9 @@ namespace Mirefold.Tests.Level.Zones;
 
 /// <summary>
 /// The Shapes levels' terrain as played: on SH6's bank a character stands upright and gives its tilt back on
-/// leaving, and SH2's wooden bridge holds one character but not both.
+/// leaving; SH9's bank is too steep to stand on, so whoever the mushroom throws onto it slides to its foot, upright
+/// on the way down; SH2's wooden bridge holds one character but not both; and SH5's bog keeps its wader from hopping
+/// its sill into the dunes beside it.
 /// </summary>
 public sealed class ShapesLevelTerrainTests
 {
@@ -42,12 +44,87 @@ public sealed class ShapesLevelTerrainTests
         Assert.Equal(tilt, GameplayManager.instance!.playerControllers[0]!.maxRotation);
     }
 
+    /// <summary>SH2's zoom in once the ridge has come back from the pebbles and the bridge stands beside it.</summary>
+    private const int BridgeJoined = 2;
+
+    /// <summary>SH9's recorded steps up to Juno's bounce off the glade's mushroom, then on over the wall onto the bank.</summary>
+    private static JsonArray OntoTheGladesBank(params string[] more)
+    {
+        var steps = new JsonArray();
+        foreach (var s in LevelSteps.Read("SH9")!)
+        {
+            steps.Add(s!.DeepClone());
+            if (s["until"]?.GetValue<string>() == "onMushroom" && s["not"]?.GetValue<bool>() == true) break;
+        }
+        steps.Add(JsonNode.Parse("""{ "hold": "leftArrow", "untilX": -6, "piece": "Glade", "limit": 400 }"""));
+        foreach (var m in more) steps.Add(JsonNode.Parse(m));
+        return steps;
+    }
+
+    private static float GladeX(Mirefold.Characters.PlayerController pc)
+        => pc.transform.position.X - GameplayManager.instance!.piecesManager!.pieces.Single(p => p.name == "Glade").transform.position.X;
+
+    [Fact]
+    public void Thrown_onto_the_glades_steep_bank_juno_slides_to_its_foot_upright()
+    {
+        // Part way down: off his feet, carried downhill, and kept upright by the bank's volume.
+        LevelSteps.Play("SH9", OntoTheGladesBank("""{ "wait": 80 }"""));
+        var boy = GameplayManager.instance!.playerControllers[0]!;
+        float midway = GladeX(boy);
+        Assert.InRange(midway, -9.5f, -6.2f);
+        Assert.False(boy.grounded);
+        Assert.True(boy.velocity.X < 0f, $"velocity {boy.velocity}");
+        Assert.Equal(0f, boy.maxRotation);
+
+        // He comes to rest on the floor at the bank's foot, not on the bank, with the bank's feather, and his tilt back.
+        LevelSteps.Play("SH9", OntoTheGladesBank("""{ "until": "grounded", "limit": 400 }""", """{ "run": "Boy", "x": -11.5, "piece": "Glade" }"""));
+        boy = GameplayManager.instance!.playerControllers[0]!;
+        Assert.True(boy.grounded);
+        Assert.True(GladeX(boy) < -10f, $"Juno stopped at {GladeX(boy)} in the glade");
+        Assert.NotEqual(0f, boy.maxRotation);
+        Assert.DoesNotContain(ZoneLevels.Feathers(), f => f.name == "Feather2" && !f.isCollected);
+    }
+
     [Fact]
     public void The_wooden_bridge_holds_juno_alone()
     {
-        LevelSteps.Play("SH2", UntilInThen("SH2", 1, """{ "run": "Boy", "x": 1.5, "piece": "Bridge", "limit": 1200 }""", """{ "until": "grounded" }""", """{ "wait": 120 }"""));
+        LevelSteps.Play("SH2", UntilInThen("SH2", BridgeJoined, """{ "run": "Boy", "x": 1.5, "piece": "Bridge", "limit": 1200 }""", """{ "until": "grounded" }""", """{ "wait": 120 }"""));
         var bridge = Mirefold.Engine.GameObject.FindObjectsOfType<Bridge>().Single();
         Assert.False(bridge.isBridgeDestroyed);
         Assert.True(GameplayManager.instance!.playerControllers[0]!.grounded);
+    }
+
+    [Fact]
+    public void In_the_bog_juno_cannot_hop_the_sill_into_the_dunes_beside_the_vent()
+    {
+        // A board of the player's own: the ridge, the vent and the dunes in one row, the nook nowhere under the
+        // vent. The stream sets Juno down in the bog, and the dunes' feather lies one hop past the sill.
+        var steps = new JsonArray();
+        foreach (var (piece, way) in new[] { ("Ridge", "down"), ("Nook", "left"), ("Vent", "left"), ("Rings", "up"), ("Dunes", "right"), ("Vent", "down") })
+            steps.Add(new JsonObject { ["slide"] = way, ["piece"] = piece });
+        foreach (var s in new[]
+        {
+            """{ "zoom": "in" }""",
+            """{ "run": "Boy", "x": -5, "piece": "Vent", "limit": 1200 }""",
+            """{ "hold": "rightArrow", "until": "inWind", "limit": 900 }""",
+            """{ "until": "inWind", "not": true, "limit": 900 }""",
+            """{ "until": "grounded", "limit": 300 }""",
+            """{ "hold": "rightArrow", "frames": 120 }""",
+            """{ "hold": ["rightArrow", "space"], "frames": 8 }""",
+            """{ "hold": "rightArrow", "frames": 30 }""",
+            """{ "hold": ["rightArrow", "space"], "frames": 8 }""",
+            """{ "hold": "rightArrow", "frames": 60 }""",
+        })
+            steps.Add(JsonNode.Parse(s));
+        LevelSteps.Play("SH5", steps);
+
+        var d = GameplayManager.instance!;
+        var boy = d.playerControllers[0]!;
+        var vent = d.piecesManager!.pieces.Single(p => p.name == "Vent");
+        var dunes = d.piecesManager.pieces.Single(p => p.name == "Dunes");
+        Assert.True(vent.GetAreSidesMatched(1) && dunes.GetAreSidesMatched(0), "the dunes are not joined to the vent");
+        Assert.True(boy.InMud, $"Juno at {boy.transform.position} is not in the bog");
+        Assert.True(boy.transform.position.X < vent.transform.position.X + 12f, $"Juno at {boy.transform.position} got out of the bog");
+        Assert.DoesNotContain(ZoneLevels.Feathers(), f => f.name == "Feather1" && f.isCollected);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirefold.Engine;
+using Mirefold.Level;
 using Mirefold.Mechanisms.Pushables;
 using Mirefold.Mechanisms.Riding;
 using Mirefold.Tests.Level;
@@ -95,5 +96,42 @@ public sealed class ElectricCarSceneTests
         Assert.Equal(2, ramp.carStatus);
         LevelKit.Frames(30);
         Assert.InRange(Time.timeScale, 0.99f, 1.01f);
+    }
+    // A push zone dropped over a ridden car at rest: a set direction carries the car that way, a zone with no set
+    // direction (the kind that sends batteries toward its far side) leaves the car where it stands.
+    [Theory]
+    [InlineData(true, 1, 1)]
+    [InlineData(true, -1, -1)]
+    [InlineData(false, 1, 0)]
+    public void A_push_zone_carries_a_ridden_car_only_its_set_way(bool setDirection, int direction, int expectedSign)
+    {
+        var kit = DeviceKit.Play("ElectricCarTest");
+        var car = DeviceKit.Element<ElectricCar>("Car");
+        foreach (var s in car.batteryContainer!.batteriesContainer) { s.FillBatteryPosition(); s.IsBatteryReachedToDestination = true; }
+        LevelKit.Frames(40);
+        DeviceKit.Place(kit.Boy, car.top!.position.X, car.top.position.Y + 0.5f, 1);
+        LevelKit.RunUntil(() => kit.Boy.MountedOnElectricCar, 60);
+        LevelKit.Frames(30);
+
+        var zone = EngineObject.Instantiate(Content.LoadTemplate("PushZone")!);
+        zone.transform.position = car.transform.position;
+        zone.transform.localScale = new Vector3(8f, 3f, 1f);
+        var push = zone.GetComponent<AddForceToPushable>()!;
+        // Enough to overcome the wheels' grip on the floor.
+        push.forceAmount = 30f;
+        push.shouldUseInspectorDirectionValue = setDirection;
+        push.inspectorDirectionValue = direction;
+        float x0 = car.transform.position.X;
+        LevelKit.Frames(60);
+
+        Assert.Equal(push.forceAmount * expectedSign, car.constantForce!.force.X);
+        float moved = car.transform.position.X - x0;
+        if (expectedSign == 0) Assert.InRange(moved, -0.1f, 0.1f);
+        else Assert.True(moved * expectedSign > 0.3f, $"the car moved {moved} in the zone; kinematic {car.myRigidbody!.isKinematic} v {car.myRigidbody.velocity} cur {car.currentVelocity}");
+
+        // Out of the zone the push lapses.
+        zone.SetActive(false);
+        LevelKit.Frames(30);
+        Assert.Equal(0f, car.constantForce.force.X);
     }
 }

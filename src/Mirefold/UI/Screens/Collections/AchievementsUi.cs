@@ -191,7 +191,7 @@ public sealed class AchievementItemController : Behaviour
 
     public void InitializeOnEnable()
     {
-        if (ReferencesManager.AchievementsTracker is { } tracker) isLocked = tracker.GetLockStatusFromAchievementsData(_name);
+        if (AchievementsTracker.OfLevel is { } tracker) isLocked = tracker.GetLockStatusFromAchievementsData(_name);
         else if (ReferencesManager.PlayerStateManager?.AchievementDataList?.Find(a => a.name == _name) is { } saved) isLocked = saved.isLocked;
         SetImageAlpha(isLocked ? LockedIconAlpha : 1f);
         SetTextAlpha(isLocked ? LockedTextAlpha : 1f);
@@ -201,7 +201,7 @@ public sealed class AchievementItemController : Behaviour
     public void SetProgressOfAchievement()
     {
         if (_achievementType == "Normal") return;
-        maxValue = ReferencesManager.AchievementsTracker?.GetAchievementMaxValue(_name) ?? maxValue;
+        maxValue = AchievementsTracker.OfLevel?.GetAchievementMaxValue(_name) ?? maxValue;
         if (ReferencesManager.PlayerStateManager is not { } store) return;
         currentValue = store.GetCurrentProgressOfSwitchAchievement(_name);
         if (progressText is not null) progressText.text = UiBuild.Number(currentValue) + " / " + UiBuild.Number(maxValue);

@@ -62,14 +62,7 @@ public abstract class BaseSettingHandler : Behaviour, ISettingHandler
     public List<Selectable> Selectable { get; } = new();
     public List<BaseUiAnimation> UiSprites { get; } = new();
 
-    protected static AdjustGraphicsSettingsBasedOnFPS? Graphics
-    {
-        get
-        {
-            var root = Singleton<GameController>.Instance;
-            return root != null && root.adjustGraphicsSettingsBasedOnFPS != null ? root.adjustGraphicsSettingsBasedOnFPS : null;
-        }
-    }
+    protected static AdjustGraphicsSettingsBasedOnFPS? Graphics => AdjustGraphicsSettingsBasedOnFPS.OfRoot;
 
     public bool IsAdjustGraphicsSettingsInstance() => Graphics is not null;
 

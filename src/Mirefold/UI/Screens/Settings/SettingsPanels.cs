@@ -299,8 +299,7 @@ public sealed class GraphicSettingsUi : SettingRowsPanel
 
     protected override void OnClosing()
     {
-        var root = Singleton<GameController>.Instance;
-        if (root != null && root.adjustGraphicsSettingsBasedOnFPS != null) root.adjustGraphicsSettingsBasedOnFPS.SavePlayerPrefs();
+        AdjustGraphicsSettingsBasedOnFPS.OfRoot?.SavePlayerPrefs();
     }
 
     protected override void Save() { }

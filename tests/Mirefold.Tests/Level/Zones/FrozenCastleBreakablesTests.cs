@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+using Mirefold.Engine;
+using Mirefold.Mechanisms.Devices;
+using Mirefold.Mechanisms.Pushables;
+using Mirefold.Mechanisms.Puzzles;
+
+namespace Mirefold.Tests.Level.Zones;
+
+/// <summary>
+/// The castle's glass domes and woodshed roofs, as the levels that hold them play: the dome over a gate's button
+/// keeps the gate shut until a boulder shatters it; and a boulder rolled in under a woodshed's low roof stays
+/// wedged there.
+/// </summary>
+public sealed class FrozenCastleBreakablesTests
+{
+    private static T Element<T>(string name) where T : Component
+        => GameObject.Find("ElementsGroup")!.transform.GetComponentsInChildren<T>(true).Single(c => c.gameObject.name == name);
+
+    /// <summary>The recorded route up to (not past) the first step whose text holds the mark, then the extra steps.</summary>
+    private static JsonArray RouteUpTo(string scene, string mark, params string[] then)
+    {
+        var route = new JsonArray();
+        foreach (var step in LevelSteps.Read(scene)!)
+        {
+            if (step!.ToJsonString().Contains(mark, StringComparison.Ordinal))
+            {
+                foreach (var json in then) route.Add(JsonNode.Parse(json));
+                return route;
+            }
+            route.Add(step.DeepClone());
+        }
+        throw new InvalidOperationException($"{scene}'s route has no step with {mark}");
+    }
+
+    // The dome lies over the button: as it shatters, the boulder has not yet reached the button.
+    [Theory]
+    [InlineData("FC7", "GateButton", "ExitGate")]
+    [InlineData("FC15", "GateButton", "HallGate")]
+    public void The_gate_stays_shut_until_the_boulder_has_shattered_the_dome_over_its_button(string scene, string button, string gate)
+    {
+        LevelSteps.Play(scene, RouteUpTo(scene, "[Fragile] Dome shattered", """{ "waitLog": "[Fragile] Dome shattered" }"""));
+        Assert.False(Element<PressureButton>(button).triggered, $"{scene}: {button} was held before the dome over it shattered");
+        Assert.False(Element<Gate>(gate).isOpening, $"{scene}: {gate} opened before the dome over its button shattered");
+    }
+
+    // FC7's route wedges its shed boulder on purpose; in FC15 the same roof is the way not to roll the one boulder.
+    [Theory]
+    [InlineData("FC7", "ShedBoulder", "\"to\":\"ShedBoulder\"", -1.2f, 8.8f)]
+    [InlineData("FC15", "Boulder", "\"run\":\"Boy\"", 1.2f, -8.8f)]
+    public void A_boulder_rolled_under_the_woodsheds_roof_stays_wedged(string scene, string boulder, string mark, float side, float under)
+    // side: where Juno stands to the boulder as he rolls it (his offset from it); under: the spot under the roof.
+    {
+        string[] steps =
+        [
+            $$"""{ "run": "Boy", "to": "{{boulder}}", "dx": {{side}} }""",
+            $$"""{ "push": "{{boulder}}", "x": {{under}}, "piece": "Yard", "limit": 600 }""",
+            """{ "waitLog": "[BoulderCollisionWithRoof] a boulder stuck under the roof", "limit": 300 }""",
+            // Juno walks back the way he came and waits: the boulder does not roll out after him.
+            $$"""{ "run": "Boy", "x": {{under + 6 * side}}, "piece": "Yard" }""",
+            """{ "wait": 120 }""",
+        ];
+        var route = RouteUpTo(scene, mark, steps);
+        LevelSteps.Play(scene, route);
+        var rock = Element<PushableBox>(boulder).transform.position.X;
+        var roof = Element<BoulderCollisionWithRoof>("ShedRoof");
+        Assert.True(roof.timer < 0f, $"{scene}: the roof never counted {boulder} as stuck");
+        Assert.InRange(MathF.Abs(rock - roof.transform.position.X), 0f, 2.2f);
+    }
+}
