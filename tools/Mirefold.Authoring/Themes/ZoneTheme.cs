@@ -65,6 +65,7 @@ internal abstract class ZoneTheme
         var (layout, tint) = DressingOf(site.Index, levelSeed);
         var layers = new Layers();
         Dress(site, layout, tint, layers);
+        layers.Far.Add(Underside());
         // Behind the play, only what stands out from the wall throws a shadow worth its cost.
         var group = Group("Theme", 0, 0, 0, [
             Group("Dressing " + DressingName(layout, tint), 0, 0, 0, []),
@@ -132,6 +133,23 @@ internal abstract class ZoneTheme
     // The levels' own decorations stand at round depths; these are off them, so no face of the dressing lies in
     // one plane with theirs.
     protected const float WallZ = 2.0f, OnWallZ = 1.86f, MidZ = 1.615f, PropZ = 1.315f, FrontZ = -1.25f;
+
+    /// <summary>
+    /// The dark below the piece: the close view looks down past the floor's front edge and through the pits, and
+    /// past the back wall's foot it would see the level's sky. It hangs behind the back wall, so a piece below
+    /// hides it with its own; the board view hides the piece's visual, so it never shows there. Unlit, one shade
+    /// a zone (its material is the zone's key and "Underside").
+    /// </summary>
+    private JsonObject Underside()
+    {
+        const float top = -PieceSite.Height / 2 + 0.3f, bottom = -PieceSite.Height / 2 - UndersideDrop;
+        // Wider than the piece for the corners the view sees past at the board's edges; where it runs behind a
+        // neighbour's it lies in one plane with that one's own, in the same flat shade, so nothing shows.
+        return Box("Underside", 0, (top + bottom) / 2, UndersideZ, PieceSite.Width + 2 * UndersideDrop, top - bottom, 0.1f, Key + "Underside", "Box");
+    }
+
+    /// <summary>How far under the piece's bottom edge its dark reaches, and its depth (behind every back wall's back face).</summary>
+    internal const float UndersideDrop = 3f, UndersideZ = 2.213f;
 
     /// <summary>The far wall (or sky) filling the piece.</summary>
     protected static JsonObject FarWall(string material) => Box("Backdrop", 0, 0, WallZ, PieceSite.Width, PieceSite.Height, 0.2f, material, "Box");

@@ -116,6 +116,66 @@ public sealed class ZoneLookTests
         }
     }
 
+    // The close view follows a character from above and in front, so it looks down past each piece's bottom edge:
+    // under the floor's front and through the pits. Whatever the eye meets there must be the level's own drawing
+    // (this piece's, or the piece's below it), never the sky behind the board. The camera is tried where its clamps
+    // in the piece let it go on a 16:9 screen: as low as it goes, level with the piece's middle and at either side.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Below_every_piece_the_close_view_meets_the_level_not_the_sky(string scene)
+    {
+        LevelKit.Start();
+        var d = LevelKit.Load(scene);
+        LevelKit.Frames(2);
+        var camera = (CameraController)d.cameraController!;
+        float tanHalf = MathF.Tan(camera.zoomedInFOV * 0.5f * MathF.PI / 180f), aspect = 16f / 9f;
+        var drawn = d.piecesManager!.pieces.SelectMany(p => p.MyVisual!.GetComponentsInChildren<MeshRenderer>(false))
+            .Where(r => r.enabled && r.sharedMaterial is { } m && !m.IsTransparentShader && IsUprightBox(r)).Select(Bounds).ToList();
+        foreach (var piece in d.piecesManager.pieces)
+        {
+            // The castle's piece template brings its own hall (the first levels'); the zones' dressing is what is held here.
+            // Each piece is looked at from its visual, where the opening has it now.
+            var visual = piece.MyVisual!.transform;
+            if ((visual.Find("Visual/Theme") ?? visual.Find("Theme")) is null) continue;
+            var centre = visual.position;
+            float bottomEdge = centre.Y - 7.5f, margin = CameraController.DefaultMargin(aspect);
+            foreach (float side in new[] { -margin, 0f, margin })
+            {
+                var eye = new Vector3(centre.X + side, centre.Y - camera.offsetFromPlayer.Y, camera.offsetFromPlayer.Z);
+                // Through the front plane of the blocks, from just under the piece's edge to the frame's foot.
+                const float front = -1.3f;
+                float frameFoot = eye.Y - (front - eye.Z) * tanHalf, halfWidth = (front - eye.Z) * tanHalf * aspect;
+                for (float y = bottomEdge - 0.05f; y >= frameFoot; y -= 0.25f)
+                    for (float x = MathF.Max(centre.X - 11.9f, eye.X - halfWidth); x <= MathF.Min(centre.X + 11.9f, eye.X + halfWidth); x += 0.5f)
+                    {
+                        var dir = Vector3.Normalize(new Vector3(x, y, front) - eye);
+                        Assert.True(drawn.Any(b => Hits(eye, dir, b)),
+                            $"{scene} {piece.name}: from ({eye.X - centre.X:0.#}, {eye.Y - centre.Y:0.#}) the view under the piece at ({x - centre.X:0.#}, {y - centre.Y:0.##}) meets the sky");
+                    }
+            }
+        }
+    }
+
+    private static bool Hits(Vector3 from, Vector3 dir, (Vector3 min, Vector3 max) box)
+    {
+        float near = 0f, far = float.MaxValue;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = from[k], v = dir[k], lo = box.min[k], hi = box.max[k];
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t0 = (lo - o) / v, t1 = (hi - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
+            if (near > far) return false;
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData("FC4", 0.4f)]
     [InlineData("SH3", 0.7f)]
