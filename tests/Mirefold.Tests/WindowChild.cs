@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Mirefold.Desktop;
 using Mirefold.Engine;
+using Mirefold.Level;
 
 namespace Mirefold.Tests;
 
@@ -88,5 +89,20 @@ internal sealed class WindowChild(WindowHost window, Mirefold.Engine.Engine engi
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>
+    /// Waits for the level's board view, holds "z" three frames and waits for the close view; false, and the
+    /// report says which view never came, when either does not.
+    /// </summary>
+    public bool ZoomInFromTheBoard()
+    {
+        var d = GameplayManager.instance!;
+        if (!RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 1800)) { Say("no-board-view"); return false; }
+        Keyboard.current.Set("z", true);
+        Run(3);
+        Keyboard.current.Set("z", false);
+        if (!RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn, 600)) { Say("no-close-view"); return false; }
+        return true;
     }
 }

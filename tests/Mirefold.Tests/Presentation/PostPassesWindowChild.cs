@@ -1,7 +1,6 @@
 using Mirefold.App;
 using Mirefold.Desktop;
 using Mirefold.Engine;
-using Mirefold.Level;
 using Mirefold.Presentation;
 
 namespace Mirefold.Tests.Presentation;
@@ -33,12 +32,7 @@ internal static class PostPassesWindowChild
 
     private static int Steps(WindowChild steps)
     {
-        var d = GameplayManager.instance!;
-        if (!steps.RunUntil(() => d.GameStarted && d.ZoomStatus == ZoomStatuses.ZoomedOut, 1800)) { steps.Say("no-board-view"); return 5; }
-        Keyboard.current.Set("z", true);
-        steps.Run(3);
-        Keyboard.current.Set("z", false);
-        if (!steps.RunUntil(() => d.ZoomStatus == ZoomStatuses.ZoomedIn, 600)) { steps.Say("no-close-view"); return 5; }
+        if (!steps.ZoomInFromTheBoard()) return 5;
         steps.Run(60);
         foreach (var (name, set) in Shots)
         {
