@@ -129,15 +129,16 @@ public sealed class ZoneLookTests
         LevelKit.Frames(2);
         var camera = (CameraController)d.cameraController!;
         float tanHalf = MathF.Tan(camera.zoomedInFOV * 0.5f * MathF.PI / 180f), aspect = 16f / 9f;
-        var drawn = d.piecesManager!.pieces.SelectMany(p => p.MyVisual!.GetComponentsInChildren<MeshRenderer>(false))
-            .Where(r => r.enabled && r.sharedMaterial is { } m && !m.IsTransparentShader && IsUprightBox(r)).Select(Bounds).ToList();
+        var opaque = d.piecesManager!.pieces.SelectMany(p => p.MyVisual!.GetComponentsInChildren<MeshRenderer>(false))
+            .Where(r => r.enabled && r.sharedMaterial is { } m && !m.IsTransparentShader).ToList();
+        var drawn = opaque.Where(IsUprightBox).Select(Bounds).ToList();
+        // What the level merged when it started (the castle template's halls are merged whole) is met by its triangles.
+        var merged = opaque.Select(r => r.GetComponent<MeshFilter>()?.sharedMesh is { } mesh ? WorldTriangles(r.transform, mesh) : null).OfType<Vector3[]>().ToList();
         foreach (var piece in d.piecesManager.pieces)
         {
-            // The castle's piece template brings its own hall (the first levels'); the zones' dressing is what is held here.
-            // Each piece is looked at from its visual, where the opening has it now.
-            var visual = piece.MyVisual!.transform;
-            if ((visual.Find("Visual/Theme") ?? visual.Find("Theme")) is null) continue;
-            var centre = visual.position;
+            // Dressed pieces and the castle's piece template (the first levels' halls) alike. Each piece is looked at
+            // from its visual, where the opening has it now.
+            var centre = piece.MyVisual!.transform.position;
             float bottomEdge = centre.Y - 7.5f, margin = CameraController.DefaultMargin(aspect);
             foreach (float side in new[] { -margin, 0f, margin })
             {
@@ -149,11 +150,33 @@ public sealed class ZoneLookTests
                     for (float x = MathF.Max(centre.X - 11.9f, eye.X - halfWidth); x <= MathF.Min(centre.X + 11.9f, eye.X + halfWidth); x += 0.5f)
                     {
                         var dir = Vector3.Normalize(new Vector3(x, y, front) - eye);
-                        Assert.True(drawn.Any(b => Hits(eye, dir, b)),
+                        Assert.True(drawn.Any(b => Hits(eye, dir, b)) || merged.Any(m => HitsAny(eye, dir, m)),
                             $"{scene} {piece.name}: from ({eye.X - centre.X:0.#}, {eye.Y - centre.Y:0.#}) the view under the piece at ({x - centre.X:0.#}, {y - centre.Y:0.##}) meets the sky");
                     }
             }
         }
+    }
+
+    private static Vector3[] WorldTriangles(Transform t, Mesh mesh)
+        => mesh.triangles.Select(i => t.TransformPoint(mesh.vertices[i])).ToArray();
+
+    // Each three corners a triangle, met from either side.
+    private static bool HitsAny(Vector3 from, Vector3 dir, Vector3[] corners)
+    {
+        for (int i = 0; i + 2 < corners.Length; i += 3)
+        {
+            Vector3 a = corners[i], e1 = corners[i + 1] - a, e2 = corners[i + 2] - a, p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var s = (from - a) / det;
+            float u = Vector3.Dot(s, p);
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q);
+            if (v < 0f || u + v > 1f) continue;
+            if (Vector3.Dot(e2, q) > 0f) return true;
+        }
+        return false;
     }
 
     private static bool Hits(Vector3 from, Vector3 dir, (Vector3 min, Vector3 max) box)
