@@ -54,7 +54,8 @@ public sealed class ZoneLookTests
     }
 
     // An open doorway shows the light of the next piece: unlit, so the zone's lamps cannot add to it, tinted, and with
-    // its brightest texel under the bloom's threshold, or it burns to a flat white block in the close view.
+    // its brightest texel under the bloom's threshold, or it burns to a flat white block in the close view. One in a
+    // floor or a ceiling shows the dark of the way through, marked.
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_open_doorway_shows_a_tinted_passage_that_stays_under_the_bloom(string scene)
@@ -79,6 +80,15 @@ public sealed class ZoneLookTests
                 float peak = MathF.Max(c.r, MathF.Max(c.g, c.b)) * texel * glow, least = MathF.Min(c.r, MathF.Min(c.g, c.b)) * texel * glow;
                 Assert.True(peak < 1f, $"{where}: peaks at {peak:0.00}, over the bloom's threshold");
                 Assert.True(peak - least > 0.1f, $"{where}: a grey or white block, not the zone's light");
+                // A doorway in a floor or ceiling is seen edge on, a thin strip: lit across the whole of it, it reads
+                // as a pale bar at the foot of a pit. It shows the shaft's dark with a lit mark on it.
+                if (r.transform.parent?.name is "Bottom" or "Top" && m.GetTexture("_MainTex") is Texture2D face)
+                {
+                    var texels = face.GetPixels().Select(px => MathF.Max(px.r, MathF.Max(px.g, px.b))).ToArray();
+                    float mean = texels.Average() * MathF.Max(c.r, MathF.Max(c.g, c.b)) * glow;
+                    Assert.True(mean < 0.45f, $"{where}: a floor doorway lit across its face (mean {mean:0.00}), a pale bar");
+                    Assert.True(peak > 2f * mean, $"{where}: a floor doorway with no lit mark on its dark (peak {peak:0.00}, mean {mean:0.00})");
+                }
             }
         }
         Assert.True(open > 0, $"{scene}: no open doorway seen");
