@@ -22,8 +22,8 @@ public sealed class FTUEHelper : Behaviour, IFirstLevelLoader, ITutorialEnding
         set
         {
             current.Value = value;
-            AppRegistry.FirstLevel = value;
-            LevelRegistry.TutorialEnding = value;
+            AppRegistry.FirstLevel.Held = value;
+            LevelRegistry.TutorialEnding.Held = value;
         }
     }
 
