@@ -66,4 +66,45 @@ public sealed class ContentPrefetchTests
         Assert.NotNull(SceneManager.LoadSceneNow("Main", out _));
         Assert.Equal(4, GameObject.Find("Hero")!.GetComponent<Probe>()!.count);
     }
+
+    // A bank with one event, and an animator with one parameter, both named by the text given.
+    private static string Bank(string name) => $$"""{ "events": [ { "name": "{{name}}", "id": "{{Guid.NewGuid()}}", "table": "sfx", "bus": "bus:/SFX/UI" } ] }""";
+    private static string Animator(string name) => $$"""{ "parameters": [ { "name": "{{name}}", "type": "Trigger" } ], "layers": [] }""";
+
+    public static TheoryData<string, bool, string?, string?, string?> ReadAheadCases => new()
+    {
+        // a sound bank or an animator; the name in the file when read early (null: broken); the name saved after that; the name loaded (null: fails, said in the log)
+        { "bank, nothing changes", true, "tap", null, "tap" },
+        { "bank saved again", true, "tap", "knock", "knock" },
+        { "bank broken, then mended", true, null, "tap", "tap" },
+        { "bank broken", true, null, null, null },
+        { "animator, nothing changes", false, "jump", null, "jump" },
+        { "animator saved again", false, "jump", "hop", "hop" },
+        { "animator broken, then mended", false, null, "jump", "jump" },
+        { "animator broken", false, null, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadAheadCases))]
+    public async Task A_file_read_ahead_loads_as_it_is_on_the_disk_when_loaded(string what, bool bank, string? atRead, string? after, string? loaded)
+    {
+        string file = bank ? AudioSystem.BankFiles(["Test"]).Single() : "animators/Test.json";
+        string Text(string? name) => name is null ? Broken : bank ? Bank(name) : Animator(name);
+        using var c = new ContentFixture("Main").Scene("Main", Main).Template("Crate", Lid).Text(file, Text(atRead));
+        if (bank) await ContentPrefetch.StartFiles(c.Root, [file]);
+        else AnimatorController.WarmUp(Path.Combine(c.Root, "animators"));
+        if (after is not null) c.Text(file, Text(after));
+
+        TestEngine.Start(c.Root);
+        var errors = TestEngine.CaptureLog(LogType.Error);
+        string? name;
+        if (bank)
+        {
+            Assert.True(AudioSystem.LoadBank("Test"), what);
+            name = AudioSystem.manifest.Events.SingleOrDefault()?.name;
+        }
+        else name = AnimatorController.Load("Test")?.parameters.Single().name;
+        Assert.True(loaded == name, $"{what}: loaded '{name}'");
+        Assert.True((loaded is null) == errors.Any(e => e.Contains("Test", StringComparison.Ordinal)), $"{what}: {string.Join(" | ", errors)}");
+    }
 }
