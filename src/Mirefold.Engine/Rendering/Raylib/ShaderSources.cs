@@ -24,6 +24,17 @@ internal static class ShaderSources
         }
         """;
 
+    // Where the scene buffer holds a quarter of each colour in 8 bits, its steps are four screen levels apart and a
+    // slow gradient (the board's backdrop, the sky) shows bands; a fixed grain of under one stored step breaks them up.
+    // At a scale of 1 it adds nothing, so those pictures are unchanged.
+    private const string DitherFunction = """
+        float ditherAt(vec2 p, float outScale)
+        {
+            float n = fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))) - 0.5;
+            return outScale < 1.0 ? n / 255.0 : 0.0;
+        }
+        """;
+
     // Stored depth (0..1) to distance along the view: uPlanes = (near, far, 1 when orthographic).
     private const string ViewDepthFunction = """
         float viewDepth(float d)
@@ -155,6 +166,7 @@ internal static class ShaderSources
         #endif
 
         {{FogFunction}}
+        {{DitherFunction}}
 
         void main()
         {
@@ -216,7 +228,7 @@ internal static class ShaderSources
             color = mix(color, uFogColor, f);
             #endif
             #endif
-            finalColor = vec4(color * uOutScale, base.a);
+            finalColor = vec4(color * uOutScale + ditherAt(gl_FragCoord.xy, uOutScale), base.a);
         }
         """;
 
@@ -286,7 +298,7 @@ internal static class ShaderSources
         void main() { vUV = vertexTexCoord; gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
-    public const string SkyFragment = """
+    public const string SkyFragment = $$"""
         #version 330
         in vec2 vUV;
         uniform mat4 uInvViewProj;
@@ -298,6 +310,7 @@ internal static class ShaderSources
         uniform sampler2D uNoise;
         uniform float uOutScale;
         out vec4 finalColor;
+        {{DitherFunction}}
         void main()
         {
             vec4 a = uInvViewProj * vec4(vUV * 2.0 - 1.0, -1.0, 1.0);
@@ -312,7 +325,7 @@ internal static class ShaderSources
                 float cloud = smoothstep(1.0 - uCover, 1.0 - uCover + 0.28, n) * smoothstep(-0.15, 0.2, dir.y + 0.1);
                 sky = mix(sky, uClouds * (0.85 + 0.25 * n), cloud * 0.85);
             }
-            finalColor = vec4(sky * uOutScale, 1.0);
+            finalColor = vec4(sky * uOutScale + ditherAt(gl_FragCoord.xy, uOutScale), 1.0);
         }
         """;
 
