@@ -114,6 +114,7 @@ public abstract class Behaviour : Component
 
     private const string InvokeTag = "\u0001invoke";
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private IEnumerator InvokeLater(string methodName, float delay, float repeat)
     {
         var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -154,6 +155,7 @@ internal readonly struct CallbackMask
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
     private static bool Overrides(Type type, string name)
     {
         var mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -165,6 +167,7 @@ internal static class RoutineMethods
 {
     private static readonly Dictionary<(Type, string, int), MethodInfo?> cache = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
     public static MethodInfo? Find(Type type, string name, int argCount)
     {
         lock (cache)
