@@ -461,6 +461,7 @@ public sealed class Animator : Behaviour
     private static readonly Dictionary<(Type, string), MethodInfo?> receivers = new();
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private static MethodInfo? FindReceiver(Type t, string name)
     {
         lock (receivers)

@@ -168,6 +168,7 @@ internal static class RoutineMethods
     private static readonly Dictionary<(Type, string, int), MethodInfo?> cache = new();
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     public static MethodInfo? Find(Type type, string name, int argCount)
     {
         lock (cache)

@@ -137,6 +137,7 @@ internal static class Cloner
     }
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = TrimRoots.Reason)]
     private static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         switch (v)
