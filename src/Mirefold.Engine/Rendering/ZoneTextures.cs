@@ -20,6 +20,8 @@ public static class ZoneTextures
         "paint" => Paint(128),
         "skygradient" => SkyGradient(128),
         "passage" => Passage(64),
+        "passagedown" => PassageThrough(up: false),
+        "passageup" => PassageThrough(up: true),
         _ => null,
     };
 
@@ -194,6 +196,36 @@ public static class ZoneTextures
             float v = 0.5f + 0.5f * MathF.Pow(1f - u, 1.2f);
             var c = new Color(v, v * (0.97f + 0.03f * u), v * (0.9f + 0.1f * u), 1);
             for (int x = 0; x < 4; x++) t.SetPixel(x, y, c);
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// A doorway through a floor (or, up, a ceiling), seen edge on: the dark of the shaft beyond, a lit lip along the
+    /// edge the player meets and a row of chevrons pointing the way through, tinted by the material. Drawn for the
+    /// 7.2 by 0.9 face of a floor doorway, so the chevrons keep their shape.
+    /// </summary>
+    public static Texture2D PassageThrough(bool up)
+    {
+        const int w = 256, h = 32, period = 32;
+        var t = new Texture2D(w, h) { name = up ? "PassageUp" : "PassageDown", wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < h; y++)
+        {
+            // Rows counted from the lip: the top of a floor's doorway, the bottom of a ceiling's.
+            int fromLip = up ? y : h - 1 - y;
+            for (int x = 0; x < w; x++)
+            {
+                float v = 0.3f;
+                if (fromLip < 3) v = 0.85f;
+                else
+                {
+                    // Each chevron's arms meet at its point, 22 rows past the lip, and open 9 pixels each side at 6 rows.
+                    float along = MathF.Abs((x % period) - period / 2f + 0.5f), arm = (22 - fromLip) * 0.56f;
+                    if (fromLip is >= 6 and <= 24 && MathF.Abs(along - arm) < 1.6f) v = 0.8f;
+                }
+                t.SetPixel(x, y, new Color(v, v, v, 1));
+            }
         }
         t.Apply();
         return t;

@@ -109,20 +109,16 @@ public interface IRewardedAds : IPresent
 /// </summary>
 public static class AppRegistry
 {
-    private static readonly EngineLocal<IAppDebugPanel?> debugPanel = new();
-    private static readonly EngineLocal<IFirstLevelLoader?> firstLevel = new();
     private static readonly EngineLocal<IAppInput?> input = new();
     private static readonly EngineLocal<Action?> rewardedAdViewed = new();
 
-    public static IAppDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
-    public static IFirstLevelLoader? FirstLevel { get => firstLevel.Value; set => firstLevel.Value = value; }
+    /// <summary>The developer tools' panel.</summary>
+    public static readonly PartSlot<IAppDebugPanel> DebugPanel = new();
+
+    /// <summary>The tutorial's helper.</summary>
+    public static readonly PartSlot<IFirstLevelLoader> FirstLevel = new();
+
     public static IAppInput? Input { get => input.Value; set => input.Value = value; }
-
-    /// <summary>The panel, when one is there.</summary>
-    public static IAppDebugPanel? PresentDebugPanel => debugPanel.Value.IfPresent();
-
-    /// <summary>The tutorial's helper, when one is there.</summary>
-    public static IFirstLevelLoader? PresentFirstLevel => firstLevel.Value.IfPresent();
 
     /// <summary>The input component, when one is there.</summary>
     public static IAppInput? PresentInput => input.Value.IfPresent();

@@ -423,7 +423,7 @@ public sealed class GameController : Singleton<GameController>
     {
         levelRestarted = false;
         Menus?.OpenMainMenu();
-        AppRegistry.PresentDebugPanel?.ShowAllMainMenuDebugItems();
+        AppRegistry.DebugPanel.Present?.ShowAllMainMenuDebugItems();
     }
 
     private static void LoadThroughLoader(string sceneName)
@@ -566,7 +566,7 @@ public sealed class GameController : Singleton<GameController>
                 Log.Info("<color=green> Load Main or Hub </color>");
                 LoadMainOrHub();
             }
-            else if (AppRegistry.PresentFirstLevel is { } tutorial)
+            else if (AppRegistry.FirstLevel.Present is { } tutorial)
             {
                 tutorial.LoadFirstLevel(false);
                 Log.Info("<color=green> Load First Level </color>");
@@ -584,7 +584,7 @@ public sealed class GameController : Singleton<GameController>
     public void FinishFTUELevel()
     {
         SetZoneNumber(0);
-        AppRegistry.PresentFirstLevel?.LoadFirstLevel(true);
+        AppRegistry.FirstLevel.Present?.LoadFirstLevel(true);
     }
 
     public void MarkFTUEAsComplete()

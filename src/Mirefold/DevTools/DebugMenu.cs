@@ -1,3 +1,4 @@
+using Mirefold.App;
 using Mirefold.Engine;
 using Mirefold.Level;
 
@@ -23,9 +24,11 @@ public sealed class DebugMenu : Behaviour, ILevelLookProfile
         set
         {
             current.Value = value;
-            LevelRegistry.LookProfile = value;
+            LevelRegistry.LookProfile.Held = value;
         }
     }
+
+    bool IPresent.IsPresent => this;
 
     public Text? textureQualityText, antialiasingText;
     public Toggle? bloomToggle, colorGradingToggle, depthOfFieldToggle;

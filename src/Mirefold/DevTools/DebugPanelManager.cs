@@ -31,8 +31,8 @@ public sealed class DebugPanelManager : Behaviour, IButtonCallbacks, Level.ILeve
         set
         {
             current.Value = value;
-            Level.LevelRegistry.DebugPanel = value;
-            AppRegistry.DebugPanel = value;
+            Level.LevelRegistry.DebugPanel.Held = value;
+            AppRegistry.DebugPanel.Held = value;
         }
     }
 

@@ -21,9 +21,11 @@ public sealed class PerformanceMenu : Behaviour, IButtonCallbacks, IPieceCombine
         set
         {
             current.Value = value;
-            LevelRegistry.CombineSwitch = value;
+            LevelRegistry.CombineSwitch.Held = value;
         }
     }
+
+    bool IPresent.IsPresent => this;
 
     /// <summary>Seconds between two refreshes of the readout, so the numbers can be read.</summary>
     public const float RefreshSeconds = 0.25f;

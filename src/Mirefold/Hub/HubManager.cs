@@ -92,8 +92,8 @@ public sealed class HubManager : Behaviour, ILevelUnlocks, IHubScenery, IDirecto
         set
         {
             InputRegistry.LevelUnlocks = current.Value = value;
-            PresentationRegistry.Hub = value;
-            LevelRegistry.Hub = value;
+            PresentationRegistry.Hub.Held = value;
+            LevelRegistry.Hub.Held = value;
             AppRegistry.Hub.Held = value;
         }
     }

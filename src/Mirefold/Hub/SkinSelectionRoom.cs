@@ -23,7 +23,7 @@ public sealed class SkinSelectionRoom : Behaviour, Input.IWardrobeView, Presenta
         set
         {
             Input.InputRegistry.Wardrobe = current.Value = value;
-            Presentation.PresentationRegistry.Wardrobe = value;
+            Presentation.PresentationRegistry.Wardrobe.Held = value;
         }
     }
 

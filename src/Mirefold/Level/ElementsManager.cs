@@ -73,7 +73,7 @@ public sealed class ElementsManager : Behaviour
         foreach (var b in FindObjectsOfType<Behaviour>())
             if (b is IRidesPieces anchors) anchors.MakeChildrenOfPieces();
         // The tutorial's guide wisp rides its piece too, remembering where over it it hovers.
-        if (LevelRegistry.TutorialGuide?.Wisp is { } wisp)
+        if (LevelRegistry.TutorialGuide.Present?.Wisp is { } wisp)
         {
             wisp.SaveOffsetFromPiece();
             var c = wisp.CenterPosition;
@@ -86,7 +86,7 @@ public sealed class ElementsManager : Behaviour
     {
         for (int i = 0; i < allElements.Count; i++)
             if (allElements[i] != null) allElements[i].SetParent(allElementsParents[i], true);
-        if (LevelRegistry.TutorialGuide?.Wisp is { } wisp)
+        if (LevelRegistry.TutorialGuide.Present?.Wisp is { } wisp)
         {
             wisp.transform.SetParent(null, true);
             wisp.SetPositionBasedOnOffsetFromPiece();

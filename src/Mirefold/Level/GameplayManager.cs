@@ -280,9 +280,9 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks, IAppDirect
         flow.Started(shouldLevelRestart, isFTUE || isTutorialLevel);
 
         lighting.InitVolumes();
-        if (LevelRegistry.LookProfile is { } tools && tools.TakesProfile) SetDebugPPS(tools.Profile);
+        if (LevelRegistry.LookProfile.Present is { } tools && tools.TakesProfile) SetDebugPPS(tools.Profile);
         hud.SetUpForScene();
-        LevelRegistry.DebugPanel?.LevelStarted(isFTUE, gameObject.scene.name);
+        LevelRegistry.DebugPanel.Present?.LevelStarted(isFTUE, gameObject.scene.name);
         Analytics.CustomEvent(isFTUE ? Constants.Analytics.TutorialStart : Constants.Analytics.LevelStart, new Dictionary<string, object>());
         InitPlayers();
         SetLightingSettingBasedOnZone();

@@ -5,7 +5,7 @@ using Mirefold.Engine;
 namespace Mirefold.Level;
 
 /// <summary>The developer tools' look for every level, when a tester has applied one from the debug menu.</summary>
-public interface ILevelLookProfile
+public interface ILevelLookProfile : IPresent
 {
     /// <summary>Levels take the tools' profile instead of their own main volume.</summary>
     bool TakesProfile { get; }
@@ -13,13 +13,13 @@ public interface ILevelLookProfile
 }
 
 /// <summary>The developer tools' panel, told which level starts.</summary>
-public interface ILevelDebugPanel
+public interface ILevelDebugPanel : IPresent
 {
     void LevelStarted(bool isFtue, string sceneName);
 }
 
 /// <summary>The developer tools' switch for the pieces' mesh combining, flipped from the performance readout.</summary>
-public interface IPieceCombineSwitch
+public interface IPieceCombineSwitch : IPresent
 {
     /// <summary>Pieces combine their meshes before their lightmap group.</summary>
     bool CombinesPiecesFirst { get; }
@@ -40,7 +40,7 @@ public interface ITitleLogo
 }
 
 /// <summary>The tutorial's guide wisp, which rides its piece while the board moves.</summary>
-public interface ITutorialGuide
+public interface ITutorialGuide : IPresent
 {
     /// <summary>The current guide wisp, or none before the tutorial spawns one.</summary>
     Mechanisms.World.Wisp? Wisp { get; }
@@ -100,22 +100,23 @@ public interface ILevelMenus : IPresent
 /// </summary>
 public static class LevelRegistry
 {
-    private static readonly EngineLocal<ILevelLookProfile?> lookProfile = new();
-    private static readonly EngineLocal<ILevelDebugPanel?> debugPanel = new();
-    private static readonly EngineLocal<IPieceCombineSwitch?> combineSwitch = new();
-    private static readonly EngineLocal<ITutorialGuide?> tutorialGuide = new();
-    private static readonly EngineLocal<IDirectorHub?> hub = new();
-    private static readonly EngineLocal<ITutorialEnding?> tutorialEnding = new();
+    /// <summary>The developer menu's post-effects profile.</summary>
+    public static readonly PartSlot<ILevelLookProfile> LookProfile = new();
 
-    public static ILevelLookProfile? LookProfile { get => lookProfile.Value; set => lookProfile.Value = value; }
-    public static ILevelDebugPanel? DebugPanel { get => debugPanel.Value; set => debugPanel.Value = value; }
-    public static IPieceCombineSwitch? CombineSwitch { get => combineSwitch.Value; set => combineSwitch.Value = value; }
-    public static ITutorialGuide? TutorialGuide { get => tutorialGuide.Value; set => tutorialGuide.Value = value; }
-    public static IDirectorHub? Hub { get => hub.Value; set => hub.Value = value; }
+    /// <summary>The developer tools' panel.</summary>
+    public static readonly PartSlot<ILevelDebugPanel> DebugPanel = new();
 
-    /// <summary>The hub, when one is there.</summary>
-    public static IDirectorHub? PresentHub => hub.Value.IfPresent();
-    public static ITutorialEnding? TutorialEnding { get => tutorialEnding.Value; set => tutorialEnding.Value = value; }
+    /// <summary>The performance readout's mesh-combining switch.</summary>
+    public static readonly PartSlot<IPieceCombineSwitch> CombineSwitch = new();
+
+    /// <summary>The first level's tutorial guide.</summary>
+    public static readonly PartSlot<ITutorialGuide> TutorialGuide = new();
+
+    /// <summary>The hub.</summary>
+    public static readonly PartSlot<IDirectorHub> Hub = new();
+
+    /// <summary>The tutorial scene's ending.</summary>
+    public static readonly PartSlot<ITutorialEnding> TutorialEnding = new();
 
     /// <summary>The audio service.</summary>
     public static readonly PartSlot<IGameSounds> Sounds = new();

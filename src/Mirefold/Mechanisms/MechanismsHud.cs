@@ -19,12 +19,8 @@ public interface IMechanismsHud : IPresent
 /// <summary>What the parts above the mechanisms put here for them to reach, one slot per engine: the HUD and the camera cutscene set themselves as they come and clear themselves as they go.</summary>
 public static class MechanismsRegistry
 {
-    private static readonly EngineLocal<IMechanismsHud?> hud = new();
-
-    public static IMechanismsHud? Hud { get => hud.Value; set => hud.Value = value; }
-
-    /// <summary>The HUD, when one is there.</summary>
-    public static IMechanismsHud? PresentHud => hud.Value.IfPresent();
+    /// <summary>The level's HUD.</summary>
+    public static readonly PartSlot<IMechanismsHud> Hud = new();
 
     /// <summary>The level's camera cutscene.</summary>
     public static readonly PartSlot<ICameraCutscene> Cutscene = new();

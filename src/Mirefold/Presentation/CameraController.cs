@@ -358,7 +358,7 @@ public sealed class CameraController : Behaviour, ILevelCamera
     /// <summary>Binds the camera to the director's character at that index.</summary>
     /// <summary>The hub's fixed co-op pose for the current zone piece, when the hub gives one.</summary>
     internal static (Vector3 position, Quaternion rotation)? HubCoopPose()
-        => PresentationRegistry.PresentHub is { } hub && hub.HasCameraPoseInCoop ? (hub.GetCameraPositionInCoop(), hub.GetCameraRotationInCoop()) : null;
+        => PresentationRegistry.Hub.Present is { } hub && hub.HasCameraPoseInCoop ? (hub.GetCameraPositionInCoop(), hub.GetCameraRotationInCoop()) : null;
 
     public void SetPlayer(int index)
     {

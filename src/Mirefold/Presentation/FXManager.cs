@@ -267,7 +267,7 @@ public sealed class FXManager : Behaviour, IGameEffects
         if (!onlyPlayLevelFromHUB) SetPhoenixQueue(3021);
         if (ExitGate() is { } gate) gate.SetRenderQueuesOfLevelCompleteObjects(3010);
         else if (d.finalGate != null && d.finalGate.GetComponent<Mechanisms.World.FinalGate>() is { } finalGate) finalGate.SetRenderQueuesOfLevelCompleteObjects(3010);
-        if (d.isHUB && PresentationRegistry.PresentHub is { } hub) hub.SetLevelHoverStateRenderQueue(3014);
+        if (d.isHUB && PresentationRegistry.Hub.Present is { } hub) hub.SetLevelHoverStateRenderQueue(3014);
     }
 
     public void SetRenderQueuesToNormalOfVisibleObjects()
@@ -301,7 +301,7 @@ public sealed class FXManager : Behaviour, IGameEffects
         }
         foreach (var r in objectsToFadeOutInZoomIn)
             if (r != null) r.material.SetFloat("_opacity", t);
-        if (PresentationRegistry.PresentHub is { IsGameEnd: false })
+        if (PresentationRegistry.Hub.Present is { IsGameEnd: false })
             foreach (var r in hubBGRenderers)
                 if (r != null) r.material.SetFloat("_Darken", 2f - 1.5f * a);
     }

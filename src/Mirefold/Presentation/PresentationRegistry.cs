@@ -24,15 +24,9 @@ public interface IWardrobeCamera : IPresent
 /// <summary>What the parts above the presentation put here for it to reach, one slot per engine: the hub and its wardrobe room set themselves as they come and clear themselves as they go.</summary>
 public static class PresentationRegistry
 {
-    private static readonly EngineLocal<IHubScenery?> hub = new();
-    private static readonly EngineLocal<IWardrobeCamera?> wardrobe = new();
+    /// <summary>The hub.</summary>
+    public static readonly PartSlot<IHubScenery> Hub = new();
 
-    public static IHubScenery? Hub { get => hub.Value; set => hub.Value = value; }
-    public static IWardrobeCamera? Wardrobe { get => wardrobe.Value; set => wardrobe.Value = value; }
-
-    /// <summary>The hub, when one is there.</summary>
-    public static IHubScenery? PresentHub => hub.Value.IfPresent();
-
-    /// <summary>The wardrobe room, when one is there.</summary>
-    public static IWardrobeCamera? PresentWardrobe => wardrobe.Value.IfPresent();
+    /// <summary>The wardrobe room.</summary>
+    public static readonly PartSlot<IWardrobeCamera> Wardrobe = new();
 }

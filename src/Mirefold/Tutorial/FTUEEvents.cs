@@ -87,7 +87,6 @@ public sealed class FTUEEvent10 : FTUEEvent
         yield return Until(() => D is not { } dd || dd.gameState == GameStates.Play);
 
         d?.ChangeGameState(GameStates.StartingSequence);
-        h?.HideTitlePrompt();
         Hud?.HandleTitleScreenInit();
         h?.RightWisp?.StartMovement();
         h?.RightWisp?.EnableWispVisual(3f);

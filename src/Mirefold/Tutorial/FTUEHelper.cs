@@ -22,8 +22,8 @@ public sealed class FTUEHelper : Behaviour, IFirstLevelLoader, ITutorialEnding
         set
         {
             current.Value = value;
-            AppRegistry.FirstLevel = value;
-            LevelRegistry.TutorialEnding = value;
+            AppRegistry.FirstLevel.Held = value;
+            LevelRegistry.TutorialEnding.Held = value;
         }
     }
 
@@ -53,8 +53,6 @@ public sealed class FTUEHelper : Behaviour, IFirstLevelLoader, ITutorialEnding
     public Renderer?[] skyRenderers = [];
     public bool showStatue;
     public bool holdingPosition;
-    /// <summary>The "press any key" line of the title tableau; the first press takes it away.</summary>
-    public GameObject? titlePrompt;
     /// <summary>The ring the shockwave sends across the house, grown from the portal's room and faded out.</summary>
     public Renderer? shockwaveRing;
 
@@ -315,11 +313,6 @@ public sealed class FTUEHelper : Behaviour, IFirstLevelLoader, ITutorialEnding
     public void EnableTitleTextCamera()
     {
         if (titleTextCamera != null) titleTextCamera.SetActive(true);
-    }
-
-    public void HideTitlePrompt()
-    {
-        if (titlePrompt != null) titlePrompt.SetActive(false);
     }
 
     public void PrepareMirefoldLogoVideo() => mirefoldLogoVideo?.Prepare();

@@ -23,9 +23,11 @@ public sealed class TutorialHelper : Behaviour, ITutorialGuide
         set
         {
             current.Value = value;
-            LevelRegistry.TutorialGuide = value;
+            LevelRegistry.TutorialGuide.Held = value;
         }
     }
+
+    bool IPresent.IsPresent => this;
 
     /// <summary>The guide wisp's template (carries a <see cref="Mechanisms.World.Wisp"/>).</summary>
     public GameObject? wisp;

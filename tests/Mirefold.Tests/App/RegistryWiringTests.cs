@@ -36,12 +36,12 @@ public sealed class RegistryWiringTests
             ("the input layer's HUD", InputRegistry.Hud, GameplayScreen.instance),
             ("the level director's HUD", LevelRegistry.Hud.Present, GameplayScreen.instance),
             ("the level director's menus", LevelRegistry.Menus.Present, f.Menus),
-            ("the presentation's hub", PresentationRegistry.PresentHub, HubManager.instance),
-            ("the level director's hub", LevelRegistry.PresentHub, HubManager.instance),
+            ("the presentation's hub", PresentationRegistry.Hub.Present, HubManager.instance),
+            ("the level director's hub", LevelRegistry.Hub.Present, HubManager.instance),
             ("the root's hub", AppRegistry.Hub.Present, HubManager.instance),
             ("the root's level director", AppRegistry.Director.Present, GameplayManager.instance),
-            ("the presentation's wardrobe room", PresentationRegistry.PresentWardrobe, SkinSelectionRoom.instance),
-            ("the root's testers' panel", AppRegistry.DebugPanel, DebugPanelManager.instance),
+            ("the presentation's wardrobe room", PresentationRegistry.Wardrobe.Present, SkinSelectionRoom.instance),
+            ("the root's testers' panel", AppRegistry.DebugPanel.Present, DebugPanelManager.instance),
             ("the root's online services", AppRegistry.Online.Held, Singleton<Plugins>.Instance),
             ("the root's phone games services", AppRegistry.PresentPhone, Singleton<Plugins>.Instance?.androidConnector),
             ("the root's rewarded advertisements", AppRegistry.PresentAds, Singleton<Plugins>.Instance?.AdsManager),
@@ -69,13 +69,13 @@ public sealed class RegistryWiringTests
     public void The_hubs_slots_go_quiet_when_a_level_replaces_the_hub()
     {
         var f = InHub();
-        Assert.NotNull(PresentationRegistry.PresentHub);
+        Assert.NotNull(PresentationRegistry.Hub.Present);
         var hubHud = LevelRegistry.Hud.Present;
         _ = f.Loader.LoadSpecificScene("FC2", false);
         f.RunUntil(() => f.Scene == "FC2" && HubManager.instance is null, 900, "FC2 loaded in place of the hub");
-        Assert.Null(PresentationRegistry.PresentHub);
-        Assert.Null(PresentationRegistry.PresentWardrobe);
-        Assert.Null(LevelRegistry.PresentHub);
+        Assert.Null(PresentationRegistry.Hub.Present);
+        Assert.Null(PresentationRegistry.Wardrobe.Present);
+        Assert.Null(LevelRegistry.Hub.Present);
         Assert.Null(AppRegistry.Hub.Present);
         // The root answers to the level's director, not the hub's gone with its scene.
         Assert.Same(GameplayManager.instance, AppRegistry.Director.Present);

@@ -177,9 +177,8 @@ public sealed class SlidingLessonsTests
 }
 
 /// <summary>The null backend that also notes where each mesh was drawn, with what colour and blend, and in which order.</summary>
-internal sealed class MeshDrawRecorder : IDrawBackend
+internal sealed class MeshDrawRecorder : Mirefold.Tests.Presentation.ForwardingDrawBackend
 {
-    private readonly NullDrawBackend inner = new();
     private readonly List<(Vector3 at, Color colour, BlendKind blend, int order)> draws = new();
 
     public void Clear() => draws.Clear();
@@ -199,35 +198,11 @@ internal sealed class MeshDrawRecorder : IDrawBackend
         return draws[i];
     }
 
-    public void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface surface)
+    public override void DrawMesh(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds, in MeshSurface surface)
     {
         foreach (var w in worlds) draws.Add((w.Translation, surface.surface.baseColor * surface.tint, surface.surface.blend, draws.Count));
-        inner.DrawMesh(mesh, worlds, surface);
+        base.DrawMesh(mesh, worlds, surface);
     }
-
-    public string Name => "recording";
-    public bool Presents => false;
-    public int ScreenWidth => inner.ScreenWidth;
-    public int ScreenHeight => inner.ScreenHeight;
-    public DrawStats Stats => inner.Stats;
-    public IDisplay? Display => inner.Display;
-    public void BeginFrame() => inner.BeginFrame();
-    public void EndFrame() => inner.EndFrame();
-    public void BeginTarget(RenderTexture? target) => inner.BeginTarget(target);
-    public void EndTarget() => inner.EndTarget();
-    public void BeginView(in ViewSetup view) => inner.BeginView(view);
-    public void EndView() => inner.EndView();
-    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, Texture? texture, BlendKind blend, bool depthWrite) => inner.DrawTriangles(vertices, texture, blend, depthWrite);
-    public void DrawText3D(string text, Vector3 origin, Vector3 right, Vector3 up, float size, Color32 color) => inner.DrawText3D(text, origin, right, up, size, color);
-    public void Begin2D() => inner.Begin2D();
-    public void End2D() => inner.End2D();
-    public void DrawTriangles2D(ReadOnlySpan<DrawVertex> vertices, Texture? texture) => inner.DrawTriangles2D(vertices, texture);
-    public void DrawText2D(string text, Vector2 topLeft, float size, Color32 color) => inner.DrawText2D(text, topLeft, size, color);
-    public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
-    public void SetClip(Rect? clip) => inner.SetClip(clip);
-    public Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height) => inner.ReadPixels(source, x, y, width, height);
-    public bool SaveScreenshot(string path) => false;
-    public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
 }
 
 /// <summary>FC1's recorded solution played by the headless runner: the twelve lessons in order, the level end, on to the hub.</summary>

@@ -288,7 +288,8 @@ public static class Dressing
                     if (!vertical && part["position"] is JsonArray p && MathF.Abs(F(p[1])) > 6f)
                         part["position"] = V(F(p[0]), MathF.Sign(F(p[1])) * (7.5f - SlabThickness / 2), F(p[2]));
                 }
-                else if (n.StartsWith("Opening", StringComparison.Ordinal)) renderer["sharedMaterial"] = Asset(theme.Opening);
+                else if (n.StartsWith("Opening", StringComparison.Ordinal))
+                    renderer["sharedMaterial"] = Asset(vertical ? theme.Opening : theme.OpeningThrough(ceiling: sideName == "Top"));
             }
         }
     }

@@ -41,6 +41,11 @@ internal abstract class ZoneTheme
     /// unlit and under the bloom's knee, so the way through stays a lit passage and does not burn to a white block.
     /// </summary>
     public abstract string Opening { get; }
+    /// <summary>
+    /// What an open doorway in the floor or the ceiling shows: the shaft's dark with a lit lip and chevrons through it,
+    /// in the passage's tint, so at the foot of a pit it reads as a way down rather than a pale bar.
+    /// </summary>
+    public string OpeningThrough(bool ceiling) => Opening + (ceiling ? "Up" : "Down");
     /// <summary>The zone's material for a plain palette material a level names ("Wood", "Stone" ...); the name itself when it has none.</summary>
     public abstract string MaterialFor(string described);
 

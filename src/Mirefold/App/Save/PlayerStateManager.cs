@@ -508,7 +508,7 @@ public sealed class PlayerStateManager : Behaviour
 
     public void UpdatePreviousLevelDebugText()
     {
-        if (Root?.activeLevelManagerInstance.IfPresent() is { } b) AppRegistry.DebugPanel?.SetActiveLevelDebugText(b.ZoneNumber + 1, b.LevelNumber - 1);
+        if (Root?.activeLevelManagerInstance.IfPresent() is { } b) AppRegistry.DebugPanel.Present?.SetActiveLevelDebugText(b.ZoneNumber + 1, b.LevelNumber - 1);
     }
 
     // ---------------------------------------------------------------- feathers, shirts and coins
@@ -526,7 +526,7 @@ public sealed class PlayerStateManager : Behaviour
     public void UpdateCrystalsCount()
     {
         totals.WriteInto(Feathers);
-        AppRegistry.DebugPanel?.UpdateCollectablesCount(totals.All);
+        AppRegistry.DebugPanel.Present?.UpdateCollectablesCount(totals.All);
     }
 
     public int TotalCrystalsCollected => totals.All;

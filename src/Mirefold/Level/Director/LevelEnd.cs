@@ -122,7 +122,7 @@ internal sealed class LevelEnd(GameplayManager director)
         bird?.Fade();
         var portalAt = gate?.MainVisual != null ? gate.MainVisual.position : d.finalGate != null ? d.finalGate.position : d.transform.position;
         LevelRegistry.Effects.Present?.ActivatePortal(portalAt);
-        if (d.isFTUE && !d.isChineseVersion) LevelRegistry.TutorialEnding?.PrepareMirefoldLogoVideo();
+        if (d.isFTUE && !d.isChineseVersion) LevelRegistry.TutorialEnding.Present?.PrepareMirefoldLogoVideo();
         d.StopFlyingPlayers();
         yield return MyTime.WaitForSeconds(0.5f);
 

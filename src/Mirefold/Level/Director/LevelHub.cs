@@ -23,7 +23,7 @@ internal sealed class LevelHub(GameplayManager director)
     /// <summary>Depth of field set for the hub in co-op (focus distance, focal length), for whoever reads it.</summary>
     public (float focusDistance, float focalLength) DepthOfField { get; private set; }
 
-    public static IDirectorHub? Manager => LevelRegistry.PresentHub;
+    public static IDirectorHub? Manager => LevelRegistry.Hub.Present;
 
     private PiecesManager? Board => director.piecesManager;
 

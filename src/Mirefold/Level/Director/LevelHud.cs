@@ -38,7 +38,7 @@ internal sealed class LevelHud(GameplayManager director)
     private void Reveal()
     {
         if (Screen is not { } hud) return;
-        if (LevelRegistry.Hub is { IsGameEndBeforeCreditsScene: true }) return;
+        if (LevelRegistry.Hub.Present is { IsGameEndBeforeCreditsScene: true }) return;
         hud.EnableGameplayUI();
         if (director.isTutorialLevel || director.isFTUE) return;
         if (director.isHUB)

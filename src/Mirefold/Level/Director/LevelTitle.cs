@@ -18,14 +18,14 @@ internal sealed class LevelTitle(GameplayManager director)
     public void AtStart()
     {
         if (director.titleText != null && director.isChineseVersion) director.TitleLogo?.ChangeTitleText(true);
-        if (director.isFTUE && director.isChineseVersion) LevelRegistry.TutorialEnding?.DisableMirefoldLogoVideo();
+        if (director.isFTUE && director.isChineseVersion) LevelRegistry.TutorialEnding.Present?.DisableMirefoldLogoVideo();
         Place();
     }
 
     /// <summary>The tutorial scene's last part: camera set for the clip, the clip, the sky and the logo, then the first level.</summary>
     public IEnumerator TutorialEnding(GameController? root)
     {
-        var helper = LevelRegistry.TutorialEnding;
+        var helper = LevelRegistry.TutorialEnding.Present;
         director.Camera?.SetZAndFOVBeforeVideoInFTUE();
         director.TitleLogo?.SetLogoAlpha(0f);
         Place();

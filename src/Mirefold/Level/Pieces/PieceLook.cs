@@ -125,7 +125,7 @@ internal sealed class PieceLook(Piece piece)
         var record = myVisual.GetComponent<PieceCombineData>();
         var group = myVisual.GetComponent<MyLightmapGroup>();
         var board = piece.piecesManager;
-        bool combineFirst = board == null || board.ShouldCombinePieces || (LevelRegistry.CombineSwitch is { } tools && tools.CombinesPiecesFirst);
+        bool combineFirst = board == null || board.ShouldCombinePieces || (LevelRegistry.CombineSwitch.Present is { } tools && tools.CombinesPiecesFirst);
         if (combineFirst ? record != null : group == null && record != null)
         {
             CombinePieceMeshes.CombinePieceObjects(record!.pieceData, myVisual.transform);

@@ -51,7 +51,7 @@ public sealed class SlowMovingGate : Behaviour, IPressureButtonTarget
     /// <summary>The solid part is gone: characters pass.</summary>
     public bool IsPassable => colliderGroup == null || !colliderGroup.gameObject.activeSelf;
 
-    private static IMechanismsHud? Hud => MechanismsRegistry.PresentHud;
+    private static IMechanismsHud? Hud => MechanismsRegistry.Hud.Present;
 
     protected override void Start() => Init();
 

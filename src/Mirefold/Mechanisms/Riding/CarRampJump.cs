@@ -49,7 +49,7 @@ internal sealed class CarRampJump(ElectricCar car)
 
     public void LeftCarRamp()
     {
-        MechanismsRegistry.PresentHud?.HideForRampJump();
+        MechanismsRegistry.Hud.Present?.HideForRampJump();
         Status = 20;
         savedConstantForceY = car.constantForce != null ? car.constantForce.force.Y : 0f;
         int playerIndexInCar = 0;

@@ -67,7 +67,7 @@ internal sealed class CameraFollow(CameraController pc)
     /// <summary>The close-view goal in front of the followed point; also sets the field of view and the clamps.</summary>
     public Vector3 GetWantedCameraPositionForPlayer()
     {
-        if (pc.isSkinSelectionRoomSelected) return PresentationRegistry.PresentWardrobe is { } room ? room.CurrentCameraPosition : pc.transform.position;
+        if (pc.isSkinSelectionRoomSelected) return PresentationRegistry.Wardrobe.Present is { } room ? room.CurrentCameraPosition : pc.transform.position;
         var director = CameraController.Director;
         if (director != null && director.isCoopMode && director.isHUB && !pc.hubNewLevelCompleteSequenceRunning && !pc.hubZoneEndSequencePlaying
             && CameraController.HubCoopPose() is { } pose)

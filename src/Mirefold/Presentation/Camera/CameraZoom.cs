@@ -161,7 +161,7 @@ internal sealed class CameraZoom(CameraController pc)
             pc.FieldOfView = pc.extraFOV + pc.zoomedInFOV + f;
             pc.transform.position = new Vector3(pc.zoomedInPositionForDLCWaterArea.X, pc.zoomedInPositionValue.Y, pc.zoomedInPositionValue.Z);
             pc.transform.rotation = pc.currentRotation;
-            PresentationRegistry.Hub?.EnableDisableHUBDLCElements(true);
+            PresentationRegistry.Hub.Present?.EnableDisableHUBDLCElements(true);
             FXManager.instance?.FadeCamera(false, 10f);
             yield return MyTime.WaitForSeconds(1f);
         }
@@ -172,7 +172,7 @@ internal sealed class CameraZoom(CameraController pc)
         var (a, fov) = CurrentPointValues();
         pc.zoomedInHorizontalDistance = Tan(pc.extraFOV + pc.zoomedInFOV + fov) * -(28f + a.Z);
         FXManager.instance?.FadeCamera(false, 2f);
-        PresentationRegistry.Hub?.EnableDisableHUBDLCElements(false);
+        PresentationRegistry.Hub.Present?.EnableDisableHUBDLCElements(false);
     }
 
     public void DoTasksAfterZoomOut()

@@ -33,7 +33,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
         set
         {
             current.Value = value;
-            Mechanisms.MechanismsRegistry.Hud = value;
+            Mechanisms.MechanismsRegistry.Hud.Held = value;
             Input.InputRegistry.Hud = value;
             Level.LevelRegistry.Hud.Held = value;
         }
@@ -518,7 +518,7 @@ public sealed class GameplayScreen : BaseMenu, Mechanisms.IMechanismsHud, Input.
 
     public void ManageHubZoom(bool value)
     {
-        if (LevelRegistry.PresentHub is { ShouldEnableZoomOutFunctionality: false }) return;
+        if (LevelRegistry.Hub.Present is { ShouldEnableZoomOutFunctionality: false }) return;
         zoomOut?.PlayNormalOrReverseFrames(value);
         AddRemoveHudFromList(zoomOut, value);
     }

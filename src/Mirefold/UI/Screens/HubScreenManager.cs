@@ -34,8 +34,8 @@ public sealed class HubScreenManager : Behaviour
     /// <summary>Shows the last level's feathers once the hub's opening has played (not started by the hub yet).</summary>
     public IEnumerator WaitForStartingSequenceThenShowFeathers()
     {
-        while (LevelRegistry.PresentHub is { StartingSequence: false }) yield return null;
-        while (LevelRegistry.PresentHub is { StartingSequence: true }) yield return null;
+        while (LevelRegistry.Hub.Present is { StartingSequence: false }) yield return null;
+        while (LevelRegistry.Hub.Present is { StartingSequence: true }) yield return null;
         yield return MyTime.WaitForSecondsUnpaused(2f);
         _artUnlockManager?.ManageFeathersUpdateOnHud();
     }

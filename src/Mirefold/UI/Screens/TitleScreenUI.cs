@@ -10,10 +10,14 @@ namespace Mirefold.UI.Screens;
 /// The opening scene's title: the logo, a crystal that pulses and bobs, and rings of waves spreading from it
 /// in alternating pairs at each low of the pulse. The tutorial's opening taps it: the logo, the crystal and
 /// the first outer wave dissolve away.
+/// The "press any key" line stands in the band left of the logo, at its height, and shrinks to fit a narrow
+/// window: laid out on the canvas with the logo, it keeps clear of it whatever the window's shape or the camera.
 /// </summary>
 public sealed class TitleScreenUI : Behaviour
 {
     public RawImage? crystalImage, logo, outerWave1, innerWave1, outerWave2, innerWave2;
+    /// <summary>The "press any key" line; the first press takes it away.</summary>
+    public Text? prompt;
     public Transform? crystalParent;
     public Vector2 logoDefaultPosition = new(-300f, -175f);
     public Vector2 logoChinesePosition = new(-300f, -220f);
@@ -52,6 +56,12 @@ public sealed class TitleScreenUI : Behaviour
         gameObject.SetActive(true);
         foreach (var wave in new[] { outerWave1, innerWave1, outerWave2, innerWave2 }) SetImageDefaultColorAlpha(wave, true);
         ResetToDefault();
+        ShowPrompt(true);
+    }
+
+    private void ShowPrompt(bool shown)
+    {
+        if (prompt is not null) prompt.gameObject.SetActive(shown);
     }
 
     public void SetLogo(Texture? targetLogo)
@@ -68,6 +78,7 @@ public sealed class TitleScreenUI : Behaviour
 
     public void OnButtonTap()
     {
+        ShowPrompt(false);
         ResetToDefault();
         AnimateTitleScreen();
         // The crystal bursts where it stands on screen, in the world the wisp then flies off through.
@@ -94,6 +105,7 @@ public sealed class TitleScreenUI : Behaviour
         ResetImageProperties(logo, 1f, false);
         ResetImageProperties(crystalImage, 1f, false);
         ResetImageProperties(outerWave1, 1f, false);
+        ShowPrompt(false);
         gameObject.SetActive(false);
     }
 

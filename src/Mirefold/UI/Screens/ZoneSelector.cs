@@ -153,7 +153,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public void SetZoneCompleteStatus()
     {
-        if (LevelRegistry.PresentHub is not null && levelsCompleted >= GetLevelsCountForZone(zoneNumber)) isZoneCompleted = true;
+        if (LevelRegistry.Hub.Present is not null && levelsCompleted >= GetLevelsCountForZone(zoneNumber)) isZoneCompleted = true;
     }
 
     private static int GetLevelsCountForZone(int zone) => Root?.GameDataManager is { } data ? data.GetLevelsCountInEachZone(zone) : 11;
@@ -182,7 +182,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public int GetLevelsCount() => levelScenesInCSV?.Length ?? 0;
 
-    public bool IsHUB() => LevelRegistry.PresentHub is not null && GameplayManager.instance is { isHUB: true };
+    public bool IsHUB() => LevelRegistry.Hub.Present is not null && GameplayManager.instance is { isHUB: true };
 
     public bool IsSystem() => Root is { } root && root.IsSystem();
 
@@ -211,7 +211,7 @@ public sealed class ZoneSelector : Behaviour, IButtonCallbacks
 
     public void InteractableButtonLevelTriggered(IMapLevelEntry triggeredLevel, int characterIndex) => triggeredLevel.PlayerTrigger(characterIndex);
 
-    public void InteractableButtonLevelExit(int characterIndex = 0) => LevelRegistry.PresentHub?.PlayerExitsFromInteractableButtonLevel(characterIndex);
+    public void InteractableButtonLevelExit(int characterIndex = 0) => LevelRegistry.Hub.Present?.PlayerExitsFromInteractableButtonLevel(characterIndex);
 
     // ---- the menu map ----
 

@@ -13,34 +13,15 @@ namespace Mirefold.Tests.Level.Zones;
 /// </summary>
 public sealed class FrozenCastleBreakablesTests
 {
-    private static T Element<T>(string name) where T : Component
-        => GameObject.Find("ElementsGroup")!.transform.GetComponentsInChildren<T>(true).Single(c => c.gameObject.name == name);
-
-    /// <summary>The recorded route up to (not past) the first step whose text holds the mark, then the extra steps.</summary>
-    private static JsonArray RouteUpTo(string scene, string mark, params string[] then)
-    {
-        var route = new JsonArray();
-        foreach (var step in LevelSteps.Read(scene)!)
-        {
-            if (step!.ToJsonString().Contains(mark, StringComparison.Ordinal))
-            {
-                foreach (var json in then) route.Add(JsonNode.Parse(json));
-                return route;
-            }
-            route.Add(step.DeepClone());
-        }
-        throw new InvalidOperationException($"{scene}'s route has no step with {mark}");
-    }
-
     // The dome lies over the button: as it shatters, the boulder has not yet reached the button.
     [Theory]
     [InlineData("FC7", "GateButton", "ExitGate")]
     [InlineData("FC15", "GateButton", "HallGate")]
     public void The_gate_stays_shut_until_the_boulder_has_shattered_the_dome_over_its_button(string scene, string button, string gate)
     {
-        LevelSteps.Play(scene, RouteUpTo(scene, "[Fragile] Dome shattered", """{ "waitLog": "[Fragile] Dome shattered" }"""));
-        Assert.False(Element<PressureButton>(button).triggered, $"{scene}: {button} was held before the dome over it shattered");
-        Assert.False(Element<Gate>(gate).isOpening, $"{scene}: {gate} opened before the dome over its button shattered");
+        LevelSteps.Play(scene, LevelSteps.CutAt(scene, LevelSteps.Holding("[Fragile] Dome shattered"), then: ["""{ "waitLog": "[Fragile] Dome shattered" }"""]));
+        Assert.False(LevelSteps.Element<PressureButton>(button).triggered, $"{scene}: {button} was held before the dome over it shattered");
+        Assert.False(LevelSteps.Element<Gate>(gate).isOpening, $"{scene}: {gate} opened before the dome over its button shattered");
     }
 
     // FC7's route wedges its shed boulder on purpose; in FC15 the same roof is the way not to roll the one boulder.
@@ -59,10 +40,10 @@ public sealed class FrozenCastleBreakablesTests
             $$"""{ "run": "Boy", "x": {{under + 6 * side}}, "piece": "Yard" }""",
             """{ "wait": 120 }""",
         ];
-        var route = RouteUpTo(scene, mark, steps);
+        var route = LevelSteps.CutAt(scene, LevelSteps.Holding(mark), then: steps);
         LevelSteps.Play(scene, route);
-        var rock = Element<PushableBox>(boulder).transform.position.X;
-        var roof = Element<BoulderCollisionWithRoof>("ShedRoof");
+        var rock = LevelSteps.Element<PushableBox>(boulder).transform.position.X;
+        var roof = LevelSteps.Element<BoulderCollisionWithRoof>("ShedRoof");
         Assert.True(roof.timer < 0f, $"{scene}: the roof never counted {boulder} as stuck");
         Assert.InRange(MathF.Abs(rock - roof.transform.position.X), 0f, 2.2f);
     }

@@ -13,22 +13,9 @@ namespace Mirefold.Tests.Level.Zones;
 /// </summary>
 public sealed class FrozenCastleMoversTests
 {
-    private static T Element<T>(string name) where T : Component
-        => GameObject.Find("ElementsGroup")!.transform.GetComponentsInChildren<T>(true).Single(c => c.gameObject.name == name);
-
     /// <summary>The route's steps up to and including Juno's run to the feather, with or without Tiro's run to the button.</summary>
     private static JsonArray RouteToFeather(string feather, string? leaveOut)
-    {
-        var route = new JsonArray();
-        foreach (var step in LevelSteps.Read("FC16")!)
-        {
-            string json = step!.ToJsonString();
-            if (leaveOut is not null && json.Contains($"\"to\":\"{leaveOut}\"", StringComparison.Ordinal)) continue;
-            route.Add(step.DeepClone());
-            if (json.Contains($"\"to\":\"{feather}\"", StringComparison.Ordinal)) return route;
-        }
-        throw new InvalidOperationException($"FC16's route never runs to {feather}");
-    }
+        => LevelSteps.CutAt("FC16", LevelSteps.Holding($"\"to\":\"{feather}\""), keep: 1, leaveOut: leaveOut is null ? null : LevelSteps.Holding($"\"to\":\"{leaveOut}\""));
 
     [Theory]
     [InlineData("SlabButton", "Slab", "Feather1")] // the slab rises off the alcove under the hay
@@ -36,14 +23,14 @@ public sealed class FrozenCastleMoversTests
     public void The_mover_stands_at_its_far_end_while_its_button_is_held_and_its_feather_is_out_of_reach_without_it(string button, string mover, string feather)
     {
         LevelSteps.Play("FC16", RouteToFeather(feather, null));
-        var moved = Element<MoveObjectToTarget>(mover);
+        var moved = LevelSteps.Element<MoveObjectToTarget>(mover);
         Assert.True(Vector3.Distance(moved.transform.position, moved.endTransform!.position) < 0.3f,
             $"{mover} is at {moved.transform.position}, not at its far end {moved.endTransform.position}, with {button} held");
-        Assert.True(Element<Star>(feather).isCollected, $"{feather} was not taken with {button} held");
+        Assert.True(LevelSteps.Element<Star>(feather).isCollected, $"{feather} was not taken with {button} held");
 
         // Nobody sent to the button: Juno's run to the feather falls short or passes under it.
         try { LevelSteps.Play("FC16", RouteToFeather(feather, button)); }
         catch (InvalidOperationException) { }
-        Assert.False(Element<Star>(feather).isCollected, $"{feather} was taken with nobody on {button}");
+        Assert.False(LevelSteps.Element<Star>(feather).isCollected, $"{feather} was taken with nobody on {button}");
     }
 }

@@ -31,6 +31,40 @@ internal sealed class LevelSteps
         return desc?["solution"]?.AsArray();
     }
 
+    /// <summary>
+    /// The level's recorded steps cut at a mark: those before the nth step whose text (compact JSON) the mark
+    /// matches, then keep steps from that one on (1: the marked step too), steps leaveOut matches dropped
+    /// throughout; then the given steps. A route the mark never cuts is an error, not the whole route.
+    /// </summary>
+    public static JsonArray CutAt(string scene, Func<string, bool> mark, int nth = 1, int keep = 0, Func<string, bool>? leaveOut = null, params string[] then)
+    {
+        var steps = Read(scene) ?? throw new InvalidOperationException($"{scene} has no recorded steps");
+        var cut = new JsonArray();
+        int seen = 0, kept = 0;
+        foreach (var step in steps)
+        {
+            string text = step!.ToJsonString();
+            if (leaveOut?.Invoke(text) == true) continue;
+            if (seen < nth && mark(text)) seen++;
+            if (seen == nth)
+            {
+                if (kept == keep) break;
+                kept++;
+            }
+            cut.Add(step.DeepClone());
+        }
+        if (seen < nth || kept < keep) throw new InvalidOperationException($"{scene}'s steps are not cut where the mark is ({seen} of {nth} marked, {kept} of {keep} kept)");
+        foreach (var json in then) cut.Add(JsonNode.Parse(json));
+        return cut;
+    }
+
+    /// <summary>The mark of a step whose text holds the given piece of compact JSON.</summary>
+    public static Func<string, bool> Holding(string json) => text => text.Contains(json, StringComparison.Ordinal);
+
+    /// <summary>A component of the level's elements by its object's name, however deep it stands.</summary>
+    public static T Element<T>(string name) where T : Component
+        => GameObject.Find("ElementsGroup")!.transform.GetComponentsInChildren<T>(true).Single(c => c.gameObject.name == name);
+
     /// <summary>Loads the level as the runner does, waits for its board view and plays the steps.</summary>
     public static LevelSteps Play(string scene, JsonArray steps)
     {

@@ -14,16 +14,7 @@ public sealed class ShapesLevelTerrainTests
 {
     /// <summary>The level's recorded steps up to and including its nth zoom in, then the given ones.</summary>
     private static JsonArray UntilInThen(string scene, int zoomIn, params string[] more)
-    {
-        var steps = new JsonArray();
-        foreach (var s in LevelSteps.Read(scene)!)
-        {
-            steps.Add(s!.DeepClone());
-            if (s["zoom"]?.GetValue<string>() == "in" && --zoomIn == 0) break;
-        }
-        foreach (var m in more) steps.Add(JsonNode.Parse(m));
-        return steps;
-    }
+        => LevelSteps.CutAt(scene, LevelSteps.Holding("\"zoom\":\"in\""), nth: zoomIn, keep: 1, then: more);
 
     /// <summary>SH6's zoom in once the summit has carried both from under the spire to the top row.</summary>
     private const int SummitUp = 2;
@@ -49,17 +40,8 @@ public sealed class ShapesLevelTerrainTests
 
     /// <summary>SH9's recorded steps up to Juno's bounce off the glade's mushroom, then on over the wall onto the bank.</summary>
     private static JsonArray OntoTheGladesBank(params string[] more)
-    {
-        var steps = new JsonArray();
-        foreach (var s in LevelSteps.Read("SH9")!)
-        {
-            steps.Add(s!.DeepClone());
-            if (s["until"]?.GetValue<string>() == "onMushroom" && s["not"]?.GetValue<bool>() == true) break;
-        }
-        steps.Add(JsonNode.Parse("""{ "hold": "leftArrow", "untilX": -6, "piece": "Glade", "limit": 400 }"""));
-        foreach (var m in more) steps.Add(JsonNode.Parse(m));
-        return steps;
-    }
+        => LevelSteps.CutAt("SH9", s => s.Contains("\"until\":\"onMushroom\"", StringComparison.Ordinal) && s.Contains("\"not\":true", StringComparison.Ordinal), keep: 1,
+            then: ["""{ "hold": "leftArrow", "untilX": -6, "piece": "Glade", "limit": 400 }""", .. more]);
 
     private static float GladeX(Mirefold.Characters.PlayerController pc)
         => pc.transform.position.X - GameplayManager.instance!.piecesManager!.pieces.Single(p => p.name == "Glade").transform.position.X;

@@ -9,27 +9,17 @@ namespace Mirefold.Tests.Level.Zones;
 /// </summary>
 public sealed class ToyLaterLevelMechanismsTests
 {
-    private static T Element<T>(string name) where T : Component
-        => GameObject.Find("ElementsGroup")!.transform.GetComponentsInChildren<T>(true).Single(c => c.gameObject.name == name);
-
-    /// <summary>The route's steps up to (not including) the first that matches.</summary>
+    /// <summary>The route's steps up to (not including) the first that matches, then after more from it on.</summary>
     private static System.Text.Json.Nodes.JsonArray RouteUpTo(string scene, Func<string, bool> stop, int after = 0)
-    {
-        var steps = LevelSteps.Read(scene)!;
-        var part = new System.Text.Json.Nodes.JsonArray();
-        int i = 0;
-        while (!stop(steps[i]!.ToJsonString())) part.Add(steps[i++]!.DeepClone());
-        for (int k = 0; k < after; k++) part.Add(steps[i++]!.DeepClone());
-        return part;
-    }
+        => LevelSteps.CutAt(scene, stop, keep: after);
 
     [Fact]
     public void T6s_paper_airplane_flies_on_the_red_fans_wind_and_the_pipe_joins_on_the_finished_board()
     {
         // Tiro on the red fan's button, as the route has her while Juno rides its wind.
         LevelSteps.Play("T6", RouteUpTo("T6", s => s.Contains("\"ButtonA\""), after: 2));
-        var plane = Element<PaperAirplane>("Airplane");
-        Assert.True(Element<Pipe>("Pipe").connected, "the pipe's pieces stand where it joins, yet it shows apart");
+        var plane = LevelSteps.Element<PaperAirplane>("Airplane");
+        Assert.True(LevelSteps.Element<Pipe>("Pipe").connected, "the pipe's pieces stand where it joins, yet it shows apart");
         var flight = plane.Animator!.transform;
         float farthest = 0f;
         bool flew = false;
@@ -50,9 +40,9 @@ public sealed class ToyLaterLevelMechanismsTests
     {
         // Up to the route's first key played: one character on the button, the other over the keys.
         LevelSteps.Play(scene, RouteUpTo(scene, s => s.Contains("Melody complete")));
-        var piano = Element<PianoController>("Piano");
+        var piano = LevelSteps.Element<PianoController>("Piano");
         Assert.True(piano.isPianoEnabled);
-        Assert.NotEqual(System.Numerics.Quaternion.Identity, Element<PianoPressureButton>("PianoKey").currentKeyRotation);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, LevelSteps.Element<PianoPressureButton>("PianoKey").currentKeyRotation);
 
         // The same route with nobody sent to the button (its step and the switches either side of it left out):
         // the keys are dead and the melody never rises.
@@ -63,8 +53,8 @@ public sealed class ToyLaterLevelMechanismsTests
         alone.RemoveAt(hold - 1);
         LevelSteps.Play(scene, alone);
         LevelKit.Frames(240);
-        Assert.False(Element<PianoController>("Piano").isPianoEnabled);
-        var melody = Element<SymbolBasedMovement>("Melody");
+        Assert.False(LevelSteps.Element<PianoController>("Piano").isPianoEnabled);
+        var melody = LevelSteps.Element<SymbolBasedMovement>("Melody");
         Assert.False(melody.IsSequenceCompleted);
         Assert.Equal(0, melody.currentLegoIndex);
     }
@@ -74,7 +64,7 @@ public sealed class ToyLaterLevelMechanismsTests
     {
         // Up to the climb: the trolley pushed to the shelf's chock, Juno hopped onto the ladder.
         LevelSteps.Play("T2", RouteUpTo("T2", s => s.Contains("\"upArrow\"")));
-        var ladder = Element<Mirefold.Mechanisms.Terrain.Ladder>("Visual");
+        var ladder = LevelSteps.Element<Mirefold.Mechanisms.Terrain.Ladder>("Visual");
         var trolley = GameObject.Find("ElementsGroup")!.transform.Find("Trolley")!;
         var root = ladder.transform.parent!;
         Assert.Equal(-0.3f, root.position.X - trolley.position.X, 2);

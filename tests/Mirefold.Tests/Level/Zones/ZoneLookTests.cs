@@ -54,7 +54,8 @@ public sealed class ZoneLookTests
     }
 
     // An open doorway shows the light of the next piece: unlit, so the zone's lamps cannot add to it, tinted, and with
-    // its brightest texel under the bloom's threshold, or it burns to a flat white block in the close view.
+    // its brightest texel under the bloom's threshold, or it burns to a flat white block in the close view. One in a
+    // floor or a ceiling shows the dark of the way through, marked.
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_open_doorway_shows_a_tinted_passage_that_stays_under_the_bloom(string scene)
@@ -79,6 +80,15 @@ public sealed class ZoneLookTests
                 float peak = MathF.Max(c.r, MathF.Max(c.g, c.b)) * texel * glow, least = MathF.Min(c.r, MathF.Min(c.g, c.b)) * texel * glow;
                 Assert.True(peak < 1f, $"{where}: peaks at {peak:0.00}, over the bloom's threshold");
                 Assert.True(peak - least > 0.1f, $"{where}: a grey or white block, not the zone's light");
+                // A doorway in a floor or ceiling is seen edge on, a thin strip: lit across the whole of it, it reads
+                // as a pale bar at the foot of a pit. It shows the shaft's dark with a lit mark on it.
+                if (r.transform.parent?.name is "Bottom" or "Top" && m.GetTexture("_MainTex") is Texture2D face)
+                {
+                    var texels = face.GetPixels().Select(px => MathF.Max(px.r, MathF.Max(px.g, px.b))).ToArray();
+                    float mean = texels.Average() * MathF.Max(c.r, MathF.Max(c.g, c.b)) * glow;
+                    Assert.True(mean < 0.45f, $"{where}: a floor doorway lit across its face (mean {mean:0.00}), a pale bar");
+                    Assert.True(peak > 2f * mean, $"{where}: a floor doorway with no lit mark on its dark (peak {peak:0.00}, mean {mean:0.00})");
+                }
             }
         }
         Assert.True(open > 0, $"{scene}: no open doorway seen");
@@ -129,15 +139,16 @@ public sealed class ZoneLookTests
         LevelKit.Frames(2);
         var camera = (CameraController)d.cameraController!;
         float tanHalf = MathF.Tan(camera.zoomedInFOV * 0.5f * MathF.PI / 180f), aspect = 16f / 9f;
-        var drawn = d.piecesManager!.pieces.SelectMany(p => p.MyVisual!.GetComponentsInChildren<MeshRenderer>(false))
-            .Where(r => r.enabled && r.sharedMaterial is { } m && !m.IsTransparentShader && IsUprightBox(r)).Select(Bounds).ToList();
+        var opaque = d.piecesManager!.pieces.SelectMany(p => p.MyVisual!.GetComponentsInChildren<MeshRenderer>(false))
+            .Where(r => r.enabled && r.sharedMaterial is { } m && !m.IsTransparentShader).ToList();
+        var drawn = opaque.Where(IsUprightBox).Select(Bounds).ToList();
+        // What the level merged when it started (the castle template's halls are merged whole) is met by its triangles.
+        var merged = opaque.Select(r => r.GetComponent<MeshFilter>()?.sharedMesh is { } mesh ? WorldTriangles(r.transform, mesh) : null).OfType<Vector3[]>().ToList();
         foreach (var piece in d.piecesManager.pieces)
         {
-            // The castle's piece template brings its own hall (the first levels'); the zones' dressing is what is held here.
-            // Each piece is looked at from its visual, where the opening has it now.
-            var visual = piece.MyVisual!.transform;
-            if ((visual.Find("Visual/Theme") ?? visual.Find("Theme")) is null) continue;
-            var centre = visual.position;
+            // Dressed pieces and the castle's piece template (the first levels' halls) alike. Each piece is looked at
+            // from its visual, where the opening has it now.
+            var centre = piece.MyVisual!.transform.position;
             float bottomEdge = centre.Y - 7.5f, margin = CameraController.DefaultMargin(aspect);
             foreach (float side in new[] { -margin, 0f, margin })
             {
@@ -149,11 +160,33 @@ public sealed class ZoneLookTests
                     for (float x = MathF.Max(centre.X - 11.9f, eye.X - halfWidth); x <= MathF.Min(centre.X + 11.9f, eye.X + halfWidth); x += 0.5f)
                     {
                         var dir = Vector3.Normalize(new Vector3(x, y, front) - eye);
-                        Assert.True(drawn.Any(b => Hits(eye, dir, b)),
+                        Assert.True(drawn.Any(b => Hits(eye, dir, b)) || merged.Any(m => HitsAny(eye, dir, m)),
                             $"{scene} {piece.name}: from ({eye.X - centre.X:0.#}, {eye.Y - centre.Y:0.#}) the view under the piece at ({x - centre.X:0.#}, {y - centre.Y:0.##}) meets the sky");
                     }
             }
         }
+    }
+
+    private static Vector3[] WorldTriangles(Transform t, Mesh mesh)
+        => mesh.triangles.Select(i => t.TransformPoint(mesh.vertices[i])).ToArray();
+
+    // Each three corners a triangle, met from either side.
+    private static bool HitsAny(Vector3 from, Vector3 dir, Vector3[] corners)
+    {
+        for (int i = 0; i + 2 < corners.Length; i += 3)
+        {
+            Vector3 a = corners[i], e1 = corners[i + 1] - a, e2 = corners[i + 2] - a, p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f) continue;
+            var s = (from - a) / det;
+            float u = Vector3.Dot(s, p);
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, q);
+            if (v < 0f || u + v > 1f) continue;
+            if (Vector3.Dot(e2, q) > 0f) return true;
+        }
+        return false;
     }
 
     private static bool Hits(Vector3 from, Vector3 dir, (Vector3 min, Vector3 max) box)
