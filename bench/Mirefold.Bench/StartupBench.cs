@@ -7,27 +7,31 @@ namespace Mirefold.Bench;
 
 /// <summary>
 /// The published game from its launch, in fresh processes: how its first frames compare with the frames it
-/// settles on, for the ways it can be published (plain JIT, ReadyToRun, with and without tiered PGO, with the runtime's own tiering); and,
-/// with a display, how long the window takes to show FC13's first frame against an empty Raylib window.
+/// settles on, for the ways it can be published (native, as the project publishes; plain JIT and ReadyToRun, with and
+/// without tiered PGO, with the runtime's own tiering); and, with a display, how long the window takes to show FC13's
+/// first frame against an empty Raylib window.
 /// </summary>
 public static class StartupBench
 {
     private const int Steady = 600;
 
-    private sealed record Variant(string Name, bool ReadyToRun, params (string Name, string Value)[] Env);
+    private enum Build { Jit, ReadyToRun, Native }
+
+    private sealed record Variant(string Name, Build Build, params (string Name, string Value)[] Env);
 
     // The runtime's own tiering: quick-compiled code first, hot methods recompiled after a quiet spell.
     private static readonly (string, string)[] DefaultTiering = [("DOTNET_TC_QuickJit", "1"), ("DOTNET_TC_CallCountingDelayMs", "100")];
 
-    // As the project publishes (ReadyToRun, tiered PGO off, no quick JIT, no counting delay; last) and the
-    // ways it was measured against.
+    // As the project publishes (native; last) and the ways it was measured against: the JIT builds as the project
+    // sets them (tiered PGO off, no quick JIT, no counting delay) and with the runtime's own settings.
     private static readonly Variant[] Variants =
     [
-        new("jit-tiered", false, DefaultTiering),
-        new("jit", false),
-        new("r2r-tiered", true, DefaultTiering),
-        new("r2r-pgo", true, ("DOTNET_TieredPGO", "1")),
-        new("r2r", true),
+        new("jit-tiered", Build.Jit, DefaultTiering),
+        new("jit", Build.Jit),
+        new("r2r-tiered", Build.ReadyToRun, DefaultTiering),
+        new("r2r-pgo", Build.ReadyToRun, ("DOTNET_TieredPGO", "1")),
+        new("r2r", Build.ReadyToRun),
+        new("aot", Build.Native),
     ];
 
     public static void Run(bool quick)
@@ -37,12 +41,12 @@ public static class StartupBench
         int runs = quick ? 2 : 5;
         int frames = quick ? 3600 : 7200;
         string root = Path.Combine(Path.GetTempPath(), "mirefold-bench", "startup");
-        var published = new Dictionary<bool, string>();
-        foreach (bool r2r in new[] { false, true })
+        var published = new Dictionary<Build, string>();
+        foreach (var build in Enum.GetValues<Build>())
         {
-            string dir = Path.Combine(root, r2r ? "r2r" : "jit");
-            if (!Publish(repo, dir, r2r, out string why)) { Console.WriteLine($"startup          skipped: publishing failed: {why}"); return; }
-            published[r2r] = dir;
+            string dir = Path.Combine(root, build.ToString().ToLowerInvariant());
+            if (!Publish(repo, dir, build, out string why)) { Console.WriteLine($"startup          skipped: publishing failed: {why}"); return; }
+            published[build] = dir;
         }
         // The launch (the boot scene, the first level's load and the game's start-up: menus, settings, the save)
         // is its own figure; the first frames after it are what a player plays first.
@@ -52,7 +56,7 @@ public static class StartupBench
             var results = new List<(int launch, double[] frames)>();
             for (int i = 0; i < runs; i++)
             {
-                var times = RunGame(published[v.ReadyToRun], v, ["--headless", "--scene", "FC13", "--frames", frames.ToString()], root);
+                var times = RunGame(published[v.Build], v, ["--headless", "--scene", "FC13", "--frames", frames.ToString()], root);
                 if (times is null) { Console.WriteLine($"startup-{v.Name,-10} the run failed"); break; }
                 results.Add((times.Value.launchFrames, times.Value.frames));
             }
@@ -65,27 +69,32 @@ public static class StartupBench
         double best = rows.Count > 0 ? rows.Min(r => r.settled) : double.NaN;
         foreach (var (v, first, launch, first60, first600, settled) in rows)
             Console.WriteLine($"startup-{v.Name,-10} frame 1 {first,6:F1} ms | launch {launch,6:F0} ms | then first 60 {first60:F3} ms = {first60 / best:F1}x | first 600 {first600:F3} ms = {first600 / best:F1}x | settled {settled:F3} ms (last {Steady} of {frames}; best {best:F3})");
-        ColdStart(published[true], quick ? 3 : 7, root);
+        ColdStart(published, quick ? 3 : 7, root);
     }
 
     /// <summary>Time from the process start to the first frame shown: FC13 in the game's window against an empty window.</summary>
-    private static void ColdStart(string game, int runs, string root)
+    private static void ColdStart(Dictionary<Build, string> published, int runs, string root)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("startup-window   skipped: DISPLAY is not set (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        var fc13 = new List<double>();
-        var empty = new List<double>();
+        // The ReadyToRun build beside the published one, in turn with the empty window, as the machine's load moves.
         var asPublished = Variants[^1];
+        var r2r = Variants.First(v => v.Name == "r2r");
+        var fc13 = new List<double>();
+        var fc13R2r = new List<double>();
+        var empty = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             if (EmptyWindowChild(root) is { } e) empty.Add(e);
-            if (RunGame(game, asPublished, ["--scene", "FC13", "--frames", "1"], root) is { } g) fc13.Add(g.shownMs);
+            if (RunGame(published[r2r.Build], r2r, ["--scene", "FC13", "--frames", "1"], root) is { } gr) fc13R2r.Add(gr.shownMs);
+            if (RunGame(published[asPublished.Build], asPublished, ["--scene", "FC13", "--frames", "1"], root) is { } g) fc13.Add(g.shownMs);
         }
         if (fc13.Count == 0 || empty.Count == 0) { Console.WriteLine("startup-window   a windowed run failed"); return; }
         double f = Median(fc13), w = Median(empty);
+        if (fc13R2r.Count > 0) Console.WriteLine($"startup-window   r2r_ms={Median(fc13R2r):F0} ratio={Median(fc13R2r) / w:F2}");
         Console.WriteLine($"startup published_ms={f:F0} empty_window_ms={w:F0} ratio={f / w:F2}");
     }
 
@@ -150,11 +159,14 @@ public static class StartupBench
         return p.ExitCode == 0;
     }
 
-    private static bool Publish(string repo, string dir, bool readyToRun, out string why)
+    private static bool Publish(string repo, string dir, Build build, out string why)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = repo };
-        foreach (var a in new[] { "publish", Path.Combine("src", "Mirefold.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
-                     "--self-contained", "false", $"-p:PublishReadyToRun={(readyToRun ? "true" : "false")}", "-o", dir, "--nologo" })
+        // The native build as the README publishes it; the others framework-dependent, as the project published them before.
+        string[] how = build == Build.Native ? []
+            : ["--self-contained", "false", "-p:PublishAot=false", $"-p:PublishReadyToRun={(build == Build.ReadyToRun ? "true" : "false")}"];
+        foreach (var a in new[] { "publish", Path.Combine("src", "Mirefold.Desktop"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier }
+                     .Concat(how).Concat(["-o", dir, "--nologo"]))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -25,7 +25,7 @@ public static class StateDump
             // Siblings may share a name; later ones get [n] so keys stay unique.
             if (seenPaths.TryGetValue(path, out int n)) { seenPaths[path] = n + 1; path = $"{path}[{n}]"; }
             else seenPaths[path] = 1;
-            objects.Add(new JsonObject
+            objects.Add((JsonNode)new JsonObject
             {
                 ["path"] = path,
                 ["active"] = go.activeInHierarchy,
@@ -62,6 +62,7 @@ public static class StateDump
         File.WriteAllText(file, Build(types).ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private static JsonObject Members(Component c)
     {
         var o = new JsonObject();
@@ -87,6 +88,7 @@ public static class StateDump
         catch (Exception ex) { return $"<{(ex is TargetInvocationException { InnerException: { } inner } ? inner.GetType().Name : ex.GetType().Name)}>"; }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private static JsonNode? Value(object? v, int depth)
     {
         switch (v)

@@ -10,13 +10,6 @@ public static class AnimationAssets
         Content.RegisterAssetResolver(typeof(TimelineAsset), name => LoadTimeline(name));
     }
 
-    // One set of options for every timeline: the serializer caches what it learns of a type per options object.
-    private static readonly System.Text.Json.JsonSerializerOptions TimelineJson = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
 
     public static TimelineAsset? LoadTimeline(string name)
     {
@@ -24,7 +17,7 @@ public static class AnimationAssets
         if (path is null || !File.Exists(path)) { Log.Warning($"[AnimationAssets] no timelines/{name}.json"); return null; }
         try
         {
-            var t = System.Text.Json.JsonSerializer.Deserialize<TimelineAsset>(File.ReadAllText(path), TimelineJson);
+            var t = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(path), TimelineJson.Default.TimelineAsset);
             if (t is not null) t.name = name;
             return t;
         }
@@ -35,3 +28,8 @@ public static class AnimationAssets
         }
     }
 }
+
+/// <summary>The timeline file's types, described to the serializer when the engine is built: fields by any case, enums by name.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true, UseStringEnumConverter = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(TimelineAsset))]
+internal sealed partial class TimelineJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -444,7 +444,7 @@ public sealed class Animator : Behaviour
             var ps = m.GetParameters();
             var arg = ps.Length == 0 ? null : ps[0].ParameterType;
             if (m.ReturnType == typeof(void))
-                call = Delegate.CreateDelegate(arg is null ? typeof(Action) : typeof(Action<>).MakeGenericType(arg), c, m);
+                call = Delegate.CreateDelegate(CallType(arg), c, m);
             else
                 // A receiver that returns something cannot be a plain call; it is invoked, its result dropped.
                 call = (Action<AnimationEventData>)(ev => m.Invoke(c, arg is null ? [] : [arg == typeof(int) ? ev.intParameter
@@ -453,8 +453,15 @@ public sealed class Animator : Behaviour
         return call;
     }
 
+    // The receiver's one parameter is one of these (FindReceiver): the delegate types are named, not made at run time.
+    private static Type CallType(Type? arg) =>
+        arg is null ? typeof(Action) : arg == typeof(int) ? typeof(Action<int>) : arg == typeof(float) ? typeof(Action<float>)
+            : arg == typeof(string) ? typeof(Action<string>) : typeof(Action<AnimationEventData>);
+
     private static readonly Dictionary<(Type, string), MethodInfo?> receivers = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private static MethodInfo? FindReceiver(Type t, string name)
     {
         lock (receivers)

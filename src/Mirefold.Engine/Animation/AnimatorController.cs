@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Mirefold.Engine;
 
@@ -107,15 +108,17 @@ public sealed class AnimatorController
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(), new Vector2Converter() },
+        Converters = { new Vector2Converter() },
         TypeInfoResolver = AnimatorJson.Default,
     };
+
+    private static readonly JsonTypeInfo<AnimatorController> typeInfo = (JsonTypeInfo<AnimatorController>)json.GetTypeInfo(typeof(AnimatorController));
 
     public static AnimatorController? FromJson(string name, string text)
     {
         try
         {
-            var c = JsonSerializer.Deserialize<AnimatorController>(text, json);
+            var c = JsonSerializer.Deserialize(text, typeInfo);
             if (c is null) return null;
             c.name = name;
             return c;
@@ -142,7 +145,7 @@ public sealed class AnimatorController
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
             {
-                var read = readAhead.Start(Path.GetFullPath(file), static path => JsonSerializer.Deserialize<AnimatorController>(File.ReadAllText(path), json));
+                var read = readAhead.Start(Path.GetFullPath(file), static path => JsonSerializer.Deserialize(File.ReadAllText(path), typeInfo));
                 try { read?.Wait(); }
                 catch (AggregateException) { }
             }
@@ -180,8 +183,8 @@ public sealed class AnimatorController
     }
 }
 
-/// <summary>The animator file's types, described to the serializer when the engine is built.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+/// <summary>The animator file's types, described to the serializer when the engine is built; enums are read by name.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(AnimatorController))]
 [JsonSerializable(typeof(float[]))]
 internal sealed partial class AnimatorJson : JsonSerializerContext;

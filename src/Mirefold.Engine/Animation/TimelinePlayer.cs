@@ -183,6 +183,7 @@ public sealed class TimelinePlayer : Behaviour
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private static void Signal(GameObject target, string method)
     {
         bool any = false;

@@ -266,6 +266,9 @@ internal sealed class SceneReader(string file)
     }
 
     /// <summary>Converts a JSON value to a field's type. A reference is set later through set; returns false then or on error.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2062", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = TrimRoots.Reason)]
     private bool Convert(JsonNode? node, Type type, string where, Action<object?> set, Func<string, Transform?> resolve, out object? result)
     {
         result = null;

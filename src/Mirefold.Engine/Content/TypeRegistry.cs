@@ -9,6 +9,7 @@ public static class TypeRegistry
     private static readonly HashSet<Assembly> scanned = new();
     private static bool probedDisk;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimRoots.Reason)]
     public static void RegisterAssembly(Assembly asm)
     {
         lock (byName)
@@ -54,8 +55,10 @@ public static class TypeRegistry
         return null;
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimRoots.Reason)]
     private static void ScanLoaded()
     {
+        RegisterAssembly(typeof(Component).Assembly);
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic) continue;
@@ -67,7 +70,9 @@ public static class TypeRegistry
             if (probedDisk) return;
             probedDisk = true;
         }
-        // The game assembly may not be loaded yet when the first scene is read.
+        // The game assembly may not be loaded yet when the first scene is read. A native build has no assemblies to
+        // load: all of it is in the process from the start, and its host registers the game's types itself.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) return;
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Mirefold*.dll"))
         {
             try { RegisterAssembly(Assembly.LoadFrom(file)); }

@@ -115,6 +115,7 @@ public abstract class Behaviour : Component
 
     private const string InvokeTag = "\u0001invoke";
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     private IEnumerator InvokeLater(string methodName, float delay, float repeat)
     {
         var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -155,6 +156,7 @@ internal readonly struct CallbackMask
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
     private static bool Overrides(Type type, string name)
     {
         var mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -166,6 +168,8 @@ internal static class RoutineMethods
 {
     private static readonly Dictionary<(Type, string, int), MethodInfo?> cache = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     public static MethodInfo? Find(Type type, string name, int argCount)
     {
         lock (cache)

@@ -13,6 +13,7 @@ public static class SerializedFields
     private static readonly Dictionary<Type, FieldInfo[]> cache = new();
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> byName = new();
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimRoots.Reason)]
     public static FieldInfo[] For(Type type)
     {
         lock (cache)
@@ -98,6 +99,7 @@ internal static class Cloner
         return (root, map);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimRoots.Reason)]
     private static GameObject BuildStructure(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
         var go = new GameObject(src.name, scene: null)
@@ -134,6 +136,8 @@ internal static class Cloner
         if (src is ICloneCallback cb) cb.OnCloned(dst, o => o is not null && map.TryGetValue(o, out var m) ? m : o);
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimRoots.Reason)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = TrimRoots.Reason)]
     private static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         switch (v)

@@ -185,7 +185,7 @@ public sealed class LocalOnlineServices : IOnlineServices
         {
             var ids = new JsonObject();
             foreach (var (k, v) in p.Identities) ids[k] = v;
-            list.Add(new JsonObject { ["id"] = p.Id, ["identities"] = ids, ["sessionHash"] = p.SessionHash });
+            list.Add((JsonNode)new JsonObject { ["id"] = p.Id, ["identities"] = ids, ["sessionHash"] = p.SessionHash });
         }
         accounts.Write(new JsonObject { ["players"] = list });
     }

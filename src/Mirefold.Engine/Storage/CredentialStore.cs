@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Mirefold.Engine;
 
@@ -54,7 +55,7 @@ public sealed class CredentialStore
             var plain = new byte[blob.Length - nonceLen - tagLen];
             using (var aes = new AesGcm(key, tagLen))
                 aes.Decrypt(blob.AsSpan(0, nonceLen), blob.AsSpan(nonceLen + tagLen), blob.AsSpan(nonceLen, tagLen), plain);
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(plain);
+            var read = JsonSerializer.Deserialize(plain, CredentialJson.Default.DictionaryStringString);
             if (read is not null) foreach (var (k, v) in read) values[k] = v ?? "";
         }
         catch (Exception ex) when (ex is CryptographicException or JsonException or IOException or UnauthorizedAccessException)
@@ -70,7 +71,7 @@ public sealed class CredentialStore
         {
             OwnerOnly.CreateFolder(Folder);
             byte[] key = ReadOrMakeKey();
-            byte[] plain = JsonSerializer.SerializeToUtf8Bytes(values);
+            byte[] plain = JsonSerializer.SerializeToUtf8Bytes(values, CredentialJson.Default.DictionaryStringString);
             const int nonceLen = 12, tagLen = 16;
             var blob = new byte[nonceLen + tagLen + plain.Length];
             RandomNumberGenerator.Fill(blob.AsSpan(0, nonceLen));
@@ -132,3 +133,7 @@ public static class Credentials
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 }
+
+/// <summary>The credentials' shape, described to the serializer when the engine is built (a native build has no reflection-based serializer).</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class CredentialJson : JsonSerializerContext;

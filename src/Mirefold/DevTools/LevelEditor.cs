@@ -128,14 +128,12 @@ public sealed class LevelEditor : Behaviour
             var t = box.transform;
             var r = box.GetComponent<MeshRenderer>();
             var c = box.GetComponent<BoxCollider>();
-            var components = new JsonArray
-            {
+            var components = new JsonArray(
                 new JsonObject { ["type"] = "LevelEditorBox", ["onState"] = box.onState },
                 new JsonObject { ["type"] = "MeshFilter", ["kind"] = "Box" },
-                new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = r?.sharedMaterial is { } m ? new JsonObject { ["asset"] = m.name } : null },
-            };
-            if (c is not null) components.Add(new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(c.size) });
-            tiles.Add(new JsonObject
+                new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = r?.sharedMaterial is { } m ? new JsonObject { ["asset"] = m.name } : null });
+            if (c is not null) components.Add((JsonNode)new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(c.size) });
+            tiles.Add((JsonNode)new JsonObject
             {
                 ["name"] = box.name,
                 ["layer"] = box.gameObject.layer,
@@ -156,11 +154,9 @@ public sealed class LevelEditor : Behaviour
         };
         var root = new JsonObject
         {
-            ["objects"] = new JsonArray
-            {
-                new JsonObject { ["name"] = name, ["components"] = new JsonArray { editor } },
-                new JsonObject { ["name"] = "Tiles", ["children"] = tiles },
-            },
+            ["objects"] = new JsonArray(
+                new JsonObject { ["name"] = name, ["components"] = new JsonArray(editor) },
+                new JsonObject { ["name"] = "Tiles", ["children"] = tiles }),
         };
         return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
     }
