@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 
 namespace Mirefold.Engine;
@@ -63,10 +64,47 @@ internal static class SampleLibrary
 
     private static float[] Render(SoundRecipe recipe, bool loop)
     {
-        var s = SoundSynth.Render(recipe);
         // A music loop is built to wrap; other loops get their seam blended away.
-        if (loop && recipe.kind != SoundRecipeKind.Music) s = SoundSynth.MakeSeamless(s, MathF.Min(LoopBlend, s.Length / 4f / SoundSynth.SampleRate));
+        bool seamless = loop && recipe.kind != SoundRecipeKind.Music;
+        if (SoundSynth.LongFrames(recipe) is int frames) return RenderLong(recipe, frames, loop, seamless);
+        var s = SoundSynth.Render(recipe);
+        if (seamless) s = SoundSynth.MakeSeamless(s, Blend(s.Length));
         return WithGuard(s, loop);
+    }
+
+    private static float Blend(int frames) => MathF.Min(LoopBlend, frames / 4f / SoundSynth.SampleRate);
+
+    /// <summary>
+    /// Music and ambiences run to megabytes: each is rendered straight into the buffer that is kept, guard
+    /// included, and a loop that is blended is rendered into a pooled scratch first. A level start then leaves one
+    /// large array per sound for the collector, not three.
+    /// </summary>
+    private static float[] RenderLong(SoundRecipe recipe, int frames, bool loop, bool seamless)
+    {
+        if (!seamless)
+        {
+            var g = new float[frames + 1];
+            SoundSynth.RenderLong(recipe, g.AsSpan(0, frames));
+            g[frames] = loop && frames > 0 ? g[0] : 0f;
+            return g;
+        }
+        var scratch = ArrayPool<float>.Shared.Rent(frames);
+        try
+        {
+            var whole = scratch.AsSpan(0, frames);
+            whole.Clear();
+            SoundSynth.RenderLong(recipe, whole);
+            float blend = Blend(frames);
+            int n = SoundSynth.SeamlessFrames(frames, blend);
+            var s = new float[n + 1];
+            SoundSynth.MakeSeamless(whole, blend, s);
+            s[n] = n > 0 ? s[0] : 0f;
+            return s;
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(scratch);
+        }
     }
 
     public static float[] WithGuard(float[] s, bool loop)

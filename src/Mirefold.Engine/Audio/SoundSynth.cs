@@ -8,18 +8,41 @@ public static partial class SoundSynth
 
     public static float[] Render(SoundRecipe r)
     {
+        if (LongFrames(r) is int frames)
+        {
+            var into = new float[frames];
+            RenderLong(r, into);
+            return into;
+        }
         float[] buf = r.kind switch
         {
             SoundRecipeKind.Tone => Note(r.notes.Count > 0 ? r.notes[0] : 440f, r.to, r.duration, r.wave, r.attack, r.release),
             SoundRecipeKind.Chord => Chord(r.notes, r.duration, r.wave, r.attack, r.release),
             SoundRecipeKind.Arpeggio => Arpeggio(r),
             SoundRecipeKind.Noise => NoiseBursts(r),
-            SoundRecipeKind.Music => Music(r),
-            SoundRecipeKind.Layers => Layers(r),
             _ => [],
         };
         Normalize(buf, r.gain);
         return buf;
+    }
+
+    /// <summary>
+    /// The frames a music or layered recipe renders to, or null for the other kinds. These are the kinds that run
+    /// long (a level's music and ambiences), so the caller sizes their buffer and no copy of megabytes is made.
+    /// </summary>
+    internal static int? LongFrames(SoundRecipe r) => r.kind switch
+    {
+        SoundRecipeKind.Music => MusicFrames(r),
+        SoundRecipeKind.Layers => Frames(LayersEnd(r)),
+        _ => null,
+    };
+
+    /// <summary>Renders a music or layered recipe, normalised, into buf, which is exactly LongFrames(r) long and silent.</summary>
+    internal static void RenderLong(SoundRecipe r, Span<float> buf)
+    {
+        if (r.kind == SoundRecipeKind.Music) Music(r, buf);
+        else for (int k = 0; k < r.layers.Count; k++) AddLayer(buf, r.layers[k], 0, wrap: false);
+        Normalize(buf, r.gain);
     }
 
     /// <summary>
@@ -28,17 +51,30 @@ public static partial class SoundSynth
     /// </summary>
     public static float[] MakeSeamless(float[] buf, float fadeSeconds)
     {
-        int f = (int)(fadeSeconds * SampleRate);
-        if (f <= 0 || buf.Length < 2 * f) return buf;
-        int n = buf.Length - f;
+        int n = SeamlessFrames(buf.Length, fadeSeconds);
+        if (n == buf.Length) return buf;
         var loop = new float[n];
-        Array.Copy(buf, loop, n);
+        MakeSeamless(buf, fadeSeconds, loop);
+        return loop;
+    }
+
+    /// <summary>How long a sound of the given frames is once made seamless.</summary>
+    internal static int SeamlessFrames(int frames, float fadeSeconds)
+    {
+        int f = (int)(fadeSeconds * SampleRate);
+        return f <= 0 || frames < 2 * f ? frames : frames - f;
+    }
+
+    /// <summary>Writes the seamless form of buf into loop, which is SeamlessFrames long (or more; the rest is left alone).</summary>
+    internal static void MakeSeamless(ReadOnlySpan<float> buf, float fadeSeconds, Span<float> loop)
+    {
+        int n = SeamlessFrames(buf.Length, fadeSeconds), f = buf.Length - n;
+        buf[..n].CopyTo(loop);
         for (int i = 0; i < f; i++)
         {
             float w = i / (float)f;
             loop[i] = buf[i] * w + buf[n + i] * (1f - w);
         }
-        return loop;
     }
 
     private static int Frames(float seconds) => Math.Max(1, (int)(MathF.Max(seconds, 0.001f) * SampleRate));
@@ -125,20 +161,18 @@ public static partial class SoundSynth
         return buf;
     }
 
-    private static float[] Layers(SoundRecipe r)
+    private static float LayersEnd(SoundRecipe r)
     {
         float end = r.duration;
         foreach (var l in r.layers) end = MathF.Max(end, l.end);
-        var buf = new float[Frames(end)];
-        for (int k = 0; k < r.layers.Count; k++) AddLayer(buf, r.layers[k], 0, wrap: false);
-        return buf;
+        return end;
     }
 
     /// <summary>
     /// Adds a layer's repeats into buf from offset frames on. With wrap, what runs past the end comes round to the
     /// start (a note ringing across the end of a music loop); without, it is cut.
     /// </summary>
-    internal static void AddLayer(float[] buf, SoundLayer l, int offset, bool wrap)
+    internal static void AddLayer(Span<float> buf, SoundLayer l, int offset, bool wrap)
     {
         uint rng = 0x2545F491u ^ (uint)(l.seed * 7919 + 1);
         float gain = l.gain;
@@ -151,7 +185,7 @@ public static partial class SoundSynth
         }
     }
 
-    private static void AddVoice(float[] buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
+    private static void AddVoice(Span<float> buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
     {
         int n = Frames(l.length);
         int len = buf.Length;
@@ -207,7 +241,7 @@ public static partial class SoundSynth
             if (offset + i >= 0) into[offset + i] += src[i] * gain;
     }
 
-    private static void Normalize(float[] buf, float gain)
+    private static void Normalize(Span<float> buf, float gain)
     {
         float peak = 0f;
         foreach (float s in buf) peak = MathF.Max(peak, MathF.Abs(s));
