@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 
 namespace Mirefold.Engine;
@@ -76,35 +75,18 @@ internal static class SampleLibrary
 
     /// <summary>
     /// Music and ambiences run to megabytes: each is rendered straight into the buffer that is kept, guard
-    /// included, and a loop that is blended is rendered into a pooled scratch first. A level start then leaves one
-    /// large array per sound for the collector, not three.
+    /// included; a loop whose seam is blended has its last frames rendered apart, then blended into its start. A
+    /// level start then leaves one large array per sound for the collector, not two or three.
     /// </summary>
     private static float[] RenderLong(SoundRecipe recipe, int frames, bool loop, bool seamless)
     {
-        if (!seamless)
-        {
-            var g = new float[frames + 1];
-            SoundSynth.RenderLong(recipe, g.AsSpan(0, frames));
-            g[frames] = loop && frames > 0 ? g[0] : 0f;
-            return g;
-        }
-        var scratch = ArrayPool<float>.Shared.Rent(frames);
-        try
-        {
-            var whole = scratch.AsSpan(0, frames);
-            whole.Clear();
-            SoundSynth.RenderLong(recipe, whole);
-            float blend = Blend(frames);
-            int n = SoundSynth.SeamlessFrames(frames, blend);
-            var s = new float[n + 1];
-            SoundSynth.MakeSeamless(whole, blend, s);
-            s[n] = n > 0 ? s[0] : 0f;
-            return s;
-        }
-        finally
-        {
-            ArrayPool<float>.Shared.Return(scratch);
-        }
+        int n = seamless ? SoundSynth.SeamlessFrames(frames, Blend(frames)) : frames;
+        var kept = new float[n + 1];
+        var tail = new float[frames - n];
+        SoundSynth.RenderLong(recipe, new SynthBuffer(kept.AsSpan(0, n), tail));
+        SoundSynth.BlendSeam(kept, tail);
+        kept[n] = loop && n > 0 ? kept[0] : 0f;
+        return kept;
     }
 
     public static float[] WithGuard(float[] s, bool loop)

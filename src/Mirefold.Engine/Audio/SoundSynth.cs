@@ -37,8 +37,11 @@ public static partial class SoundSynth
         _ => null,
     };
 
-    /// <summary>Renders a music or layered recipe, normalised, into buf, which is exactly LongFrames(r) long and silent.</summary>
-    internal static void RenderLong(SoundRecipe r, Span<float> buf)
+    /// <summary>
+    /// Renders a music or layered recipe, normalised, into buf, which is exactly LongFrames(r) long and silent. It
+    /// may come in two parts (a loop's last frames apart from the buffer kept, to be blended into its start).
+    /// </summary>
+    internal static void RenderLong(SoundRecipe r, SynthBuffer buf)
     {
         if (r.kind == SoundRecipeKind.Music) Music(r, buf);
         else for (int k = 0; k < r.layers.Count; k++) AddLayer(buf, r.layers[k], 0, wrap: false);
@@ -53,8 +56,8 @@ public static partial class SoundSynth
     {
         int n = SeamlessFrames(buf.Length, fadeSeconds);
         if (n == buf.Length) return buf;
-        var loop = new float[n];
-        MakeSeamless(buf, fadeSeconds, loop);
+        var loop = buf[..n];
+        BlendSeam(loop, buf.AsSpan(n));
         return loop;
     }
 
@@ -65,15 +68,14 @@ public static partial class SoundSynth
         return f <= 0 || frames < 2 * f ? frames : frames - f;
     }
 
-    /// <summary>Writes the seamless form of buf into loop, which is SeamlessFrames long (or more; the rest is left alone).</summary>
-    internal static void MakeSeamless(ReadOnlySpan<float> buf, float fadeSeconds, Span<float> loop)
+    /// <summary>Blends a sound's last frames (tail) into its first (loop), as MakeSeamless does.</summary>
+    internal static void BlendSeam(Span<float> loop, ReadOnlySpan<float> tail)
     {
-        int n = SeamlessFrames(buf.Length, fadeSeconds), f = buf.Length - n;
-        buf[..n].CopyTo(loop);
+        int f = tail.Length;
         for (int i = 0; i < f; i++)
         {
             float w = i / (float)f;
-            loop[i] = buf[i] * w + buf[n + i] * (1f - w);
+            loop[i] = loop[i] * w + tail[i] * (1f - w);
         }
     }
 
@@ -172,7 +174,7 @@ public static partial class SoundSynth
     /// Adds a layer's repeats into buf from offset frames on. With wrap, what runs past the end comes round to the
     /// start (a note ringing across the end of a music loop); without, it is cut.
     /// </summary>
-    internal static void AddLayer(Span<float> buf, SoundLayer l, int offset, bool wrap)
+    internal static void AddLayer(SynthBuffer buf, SoundLayer l, int offset, bool wrap)
     {
         uint rng = 0x2545F491u ^ (uint)(l.seed * 7919 + 1);
         float gain = l.gain;
@@ -185,7 +187,7 @@ public static partial class SoundSynth
         }
     }
 
-    private static void AddVoice(Span<float> buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
+    private static void AddVoice(SynthBuffer buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
     {
         int n = Frames(l.length);
         int len = buf.Length;
@@ -241,13 +243,15 @@ public static partial class SoundSynth
             if (offset + i >= 0) into[offset + i] += src[i] * gain;
     }
 
-    private static void Normalize(Span<float> buf, float gain)
+    private static void Normalize(SynthBuffer buf, float gain)
     {
         float peak = 0f;
-        foreach (float s in buf) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in buf.head) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in buf.tail) peak = MathF.Max(peak, MathF.Abs(s));
         if (peak <= 0f) return;
         float k = Math.Clamp(gain, 0f, 1f) / peak;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+        for (int i = 0; i < buf.head.Length; i++) buf.head[i] *= k;
+        for (int i = 0; i < buf.tail.Length; i++) buf.tail[i] *= k;
     }
 
     /// <summary>A two-pole state-variable filter (low, high or band pass) that stays stable while its cutoff moves.</summary>

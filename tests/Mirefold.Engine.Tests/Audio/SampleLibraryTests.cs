@@ -84,10 +84,10 @@ public sealed class SampleLibraryTests
     }
 
     /// <summary>
-    /// Music and ambiences are rendered straight into the buffer that is kept (a blended loop through a pooled
-    /// scratch): what is kept is still the sound itself, its seam blended for a loop, and one guard sample (the
-    /// start again for a loop, silence otherwise). Each case renders a different sound in turn and then the first
-    /// again, so a scratch handed back dirty, or one longer than the sound, would show.
+    /// Music and ambiences are rendered straight into the buffer that is kept (a blended loop's last frames apart):
+    /// what is kept is still the sound itself, its seam blended for a loop, and one guard sample (the start again
+    /// for a loop, silence otherwise). Sounds of two lengths in turn, so a buffer or split sized for the wrong
+    /// sound would show.
     /// </summary>
     [Theory]
     [InlineData(true, true)]
