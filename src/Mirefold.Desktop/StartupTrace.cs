@@ -26,7 +26,7 @@ internal static class StartupTrace
         double jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         double gcMs = GC.GetTotalPauseDuration().TotalMilliseconds;
         Program.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread; gc: {GC.CollectionCount(0)} collections, {gcMs:F0} ms paused{ThreadTimes()})"));
+            $"[start] {now,7:F0} ms (+{now - last,5:F0}) {step} (jit: {jitted} methods, {jitMs:F0} ms, {jitHere:F0} ms of it on this thread; gc: {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), {gcMs:F0} ms paused, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated{ThreadTimes()})"));
         last = now;
     }
 

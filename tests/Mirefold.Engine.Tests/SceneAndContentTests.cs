@@ -166,6 +166,7 @@ public sealed class SceneAndContentTests
     [InlineData("{ \"objects\": [ { \"name\": ")]   // truncated JSON
     [InlineData("[1, 2, 3]")]                       // not an object
     [InlineData("{ \"things\": [] }")]              // no objects array
+    [InlineData("")]                                // empty file
     public void A_scene_that_cannot_be_read_fails_cleanly_and_keeps_the_current_scene(string json)
     {
         using var c = new ContentFixture("Good", "Bad")
@@ -183,6 +184,21 @@ public sealed class SceneAndContentTests
         TestEngine.Frames(1);
         Assert.True(missing.failed);
         Assert.NotNull(GameObject.Find("Keeper"));
+    }
+
+    /// <summary>Content files are parsed from their bytes: one saved with a byte-order mark, and names past ASCII, read as before.</summary>
+    [Fact]
+    public void Scenes_and_templates_saved_with_a_byte_order_mark_and_accents_load()
+    {
+        using var c = new ContentFixture("Main");
+        var utf8Bom = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true);
+        File.WriteAllText(Path.Combine(c.Root, "templates", "Lamp.json"), """{ "name": "Lampe à huile", "components": [ { "type": "Probe", "title": "é ✓" } ] }""", utf8Bom);
+        File.WriteAllText(Path.Combine(c.Root, "scenes", "Main.json"), """{ "objects": [ { "name": "Salle", "children": [ { "name": "Lampe", "template": "Lamp" } ] } ] }""", utf8Bom);
+        TestEngine.Start(c.Root);
+        var warnings = TestEngine.CaptureLog(LogType.Warning, LogType.Error);
+        Assert.NotNull(SceneManager.LoadSceneNow("Main"));
+        Assert.Empty(warnings);
+        Assert.Equal("é ✓", GameObject.Find("Salle/Lampe")!.GetComponent<Probe>()!.title);
     }
 
     [Fact]

@@ -63,10 +63,30 @@ internal static class SampleLibrary
 
     private static float[] Render(SoundRecipe recipe, bool loop)
     {
-        var s = SoundSynth.Render(recipe);
         // A music loop is built to wrap; other loops get their seam blended away.
-        if (loop && recipe.kind != SoundRecipeKind.Music) s = SoundSynth.MakeSeamless(s, MathF.Min(LoopBlend, s.Length / 4f / SoundSynth.SampleRate));
+        bool seamless = loop && recipe.kind != SoundRecipeKind.Music;
+        if (SoundSynth.LongFrames(recipe) is int frames) return RenderLong(recipe, frames, loop, seamless);
+        var s = SoundSynth.Render(recipe);
+        if (seamless) s = SoundSynth.MakeSeamless(s, Blend(s.Length));
         return WithGuard(s, loop);
+    }
+
+    private static float Blend(int frames) => MathF.Min(LoopBlend, frames / 4f / SoundSynth.SampleRate);
+
+    /// <summary>
+    /// Music and ambiences run to megabytes: each is rendered straight into the buffer that is kept, guard
+    /// included; a loop whose seam is blended has its last frames rendered apart, then blended into its start. A
+    /// level start then leaves one large array per sound for the collector, not two or three.
+    /// </summary>
+    private static float[] RenderLong(SoundRecipe recipe, int frames, bool loop, bool seamless)
+    {
+        int n = seamless ? SoundSynth.SeamlessFrames(frames, Blend(frames)) : frames;
+        var kept = new float[n + 1];
+        var tail = new float[frames - n];
+        SoundSynth.RenderLong(recipe, new SynthBuffer(kept.AsSpan(0, n), tail));
+        SoundSynth.BlendSeam(kept, tail);
+        kept[n] = loop && n > 0 ? kept[0] : 0f;
+        return kept;
     }
 
     public static float[] WithGuard(float[] s, bool loop)

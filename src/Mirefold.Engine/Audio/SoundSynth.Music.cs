@@ -6,14 +6,13 @@ public static partial class SoundSynth
     /// A music loop: one chord a bar under the melody, with a pad, a bass line, plucked chord tones and drums. Notes
     /// that ring past the last bar come round to the first, so the loop has no seam.
     /// </summary>
-    private static float[] Music(SoundRecipe r)
+    private static void Music(SoundRecipe r, SynthBuffer buf)
     {
-        var chords = r.chords.Count > 0 ? r.chords : [r.notes];
+        var chords = Chords(r);
         var m = r.music ?? new SoundMusic();
-        float beat = 60f / MathF.Max(30f, r.tempo);
+        float beat = Beat(r);
         float bar = beat * 4f;
         int barFrames = Frames(bar);
-        var buf = new float[barFrames * chords.Count];
         for (int c = 0; c < chords.Count; c++)
         {
             var chord = chords[c];
@@ -25,10 +24,15 @@ public static partial class SoundSynth
             Drums(buf, m, at, beat);
         }
         Melody(buf, m, beat, chords.Count * 4f);
-        return buf;
     }
 
-    private static void Pad(float[] buf, SoundMusic m, IReadOnlyList<float> chord, int at, float bar)
+    private static int MusicFrames(SoundRecipe r) => Frames(Beat(r) * 4f) * Chords(r).Count;
+
+    private static IReadOnlyList<IReadOnlyList<float>> Chords(SoundRecipe r) => r.chords.Count > 0 ? r.chords : [r.notes];
+
+    private static float Beat(SoundRecipe r) => 60f / MathF.Max(30f, r.tempo);
+
+    private static void Pad(SynthBuffer buf, SoundMusic m, IReadOnlyList<float> chord, int at, float bar)
     {
         if (m.pad is not { } wave || m.padGain <= 0f) return;
         float each = m.padGain / chord.Count;
@@ -40,7 +44,7 @@ public static partial class SoundSynth
             }, at, wrap: true);
     }
 
-    private static void Bass(float[] buf, SoundMusic m, IReadOnlyList<float> chord, int at, float beat)
+    private static void Bass(SynthBuffer buf, SoundMusic m, IReadOnlyList<float> chord, int at, float beat)
     {
         string p = m.bass;
         if (p.Length == 0 || m.bassGain <= 0f) return;
@@ -60,7 +64,7 @@ public static partial class SoundSynth
         }
     }
 
-    private static void Pluck(float[] buf, SoundMusic m, IReadOnlyList<float> chord, int barIndex, int at, float beat)
+    private static void Pluck(SynthBuffer buf, SoundMusic m, IReadOnlyList<float> chord, int barIndex, int at, float beat)
     {
         float eighth = beat / 2f;
         for (int e = 0; e < 8; e++)
@@ -74,7 +78,7 @@ public static partial class SoundSynth
         }
     }
 
-    private static void Drums(float[] buf, SoundMusic m, int at, float beat)
+    private static void Drums(SynthBuffer buf, SoundMusic m, int at, float beat)
     {
         float sixteenth = beat / 4f, g = m.drumGain;
         for (int s = 0; s < 16; s++)
@@ -103,7 +107,7 @@ public static partial class SoundSynth
     private static bool Hit(string pattern, int step) => pattern.Length > 0 && pattern[step % pattern.Length] == 'x';
 
     /// <summary>The melody from the first beat, repeated when it is shorter than the loop.</summary>
-    private static void Melody(float[] buf, SoundMusic m, float beat, float loopBeats)
+    private static void Melody(SynthBuffer buf, SoundMusic m, float beat, float loopBeats)
     {
         if (m.melody.Count == 0 || m.leadGain <= 0f) return;
         float total = 0f;

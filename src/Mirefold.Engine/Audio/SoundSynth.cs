@@ -8,18 +8,44 @@ public static partial class SoundSynth
 
     public static float[] Render(SoundRecipe r)
     {
+        if (LongFrames(r) is int frames)
+        {
+            var into = new float[frames];
+            RenderLong(r, into);
+            return into;
+        }
         float[] buf = r.kind switch
         {
             SoundRecipeKind.Tone => Note(r.notes.Count > 0 ? r.notes[0] : 440f, r.to, r.duration, r.wave, r.attack, r.release),
             SoundRecipeKind.Chord => Chord(r.notes, r.duration, r.wave, r.attack, r.release),
             SoundRecipeKind.Arpeggio => Arpeggio(r),
             SoundRecipeKind.Noise => NoiseBursts(r),
-            SoundRecipeKind.Music => Music(r),
-            SoundRecipeKind.Layers => Layers(r),
             _ => [],
         };
         Normalize(buf, r.gain);
         return buf;
+    }
+
+    /// <summary>
+    /// The frames a music or layered recipe renders to, or null for the other kinds. These are the kinds that run
+    /// long (a level's music and ambiences), so the caller sizes their buffer and no copy of megabytes is made.
+    /// </summary>
+    internal static int? LongFrames(SoundRecipe r) => r.kind switch
+    {
+        SoundRecipeKind.Music => MusicFrames(r),
+        SoundRecipeKind.Layers => Frames(LayersEnd(r)),
+        _ => null,
+    };
+
+    /// <summary>
+    /// Renders a music or layered recipe, normalised, into buf, which is exactly LongFrames(r) long and silent. It
+    /// may come in two parts (a loop's last frames apart from the buffer kept, to be blended into its start).
+    /// </summary>
+    internal static void RenderLong(SoundRecipe r, SynthBuffer buf)
+    {
+        if (r.kind == SoundRecipeKind.Music) Music(r, buf);
+        else for (int k = 0; k < r.layers.Count; k++) AddLayer(buf, r.layers[k], 0, wrap: false);
+        Normalize(buf, r.gain);
     }
 
     /// <summary>
@@ -28,17 +54,29 @@ public static partial class SoundSynth
     /// </summary>
     public static float[] MakeSeamless(float[] buf, float fadeSeconds)
     {
+        int n = SeamlessFrames(buf.Length, fadeSeconds);
+        if (n == buf.Length) return buf;
+        var loop = buf[..n];
+        BlendSeam(loop, buf.AsSpan(n));
+        return loop;
+    }
+
+    /// <summary>How long a sound of the given frames is once made seamless.</summary>
+    internal static int SeamlessFrames(int frames, float fadeSeconds)
+    {
         int f = (int)(fadeSeconds * SampleRate);
-        if (f <= 0 || buf.Length < 2 * f) return buf;
-        int n = buf.Length - f;
-        var loop = new float[n];
-        Array.Copy(buf, loop, n);
+        return f <= 0 || frames < 2 * f ? frames : frames - f;
+    }
+
+    /// <summary>Blends a sound's last frames (tail) into its first (loop), as MakeSeamless does.</summary>
+    internal static void BlendSeam(Span<float> loop, ReadOnlySpan<float> tail)
+    {
+        int f = tail.Length;
         for (int i = 0; i < f; i++)
         {
             float w = i / (float)f;
-            loop[i] = buf[i] * w + buf[n + i] * (1f - w);
+            loop[i] = loop[i] * w + tail[i] * (1f - w);
         }
-        return loop;
     }
 
     private static int Frames(float seconds) => Math.Max(1, (int)(MathF.Max(seconds, 0.001f) * SampleRate));
@@ -125,20 +163,18 @@ public static partial class SoundSynth
         return buf;
     }
 
-    private static float[] Layers(SoundRecipe r)
+    private static float LayersEnd(SoundRecipe r)
     {
         float end = r.duration;
         foreach (var l in r.layers) end = MathF.Max(end, l.end);
-        var buf = new float[Frames(end)];
-        for (int k = 0; k < r.layers.Count; k++) AddLayer(buf, r.layers[k], 0, wrap: false);
-        return buf;
+        return end;
     }
 
     /// <summary>
     /// Adds a layer's repeats into buf from offset frames on. With wrap, what runs past the end comes round to the
     /// start (a note ringing across the end of a music loop); without, it is cut.
     /// </summary>
-    internal static void AddLayer(float[] buf, SoundLayer l, int offset, bool wrap)
+    internal static void AddLayer(SynthBuffer buf, SoundLayer l, int offset, bool wrap)
     {
         uint rng = 0x2545F491u ^ (uint)(l.seed * 7919 + 1);
         float gain = l.gain;
@@ -151,7 +187,7 @@ public static partial class SoundSynth
         }
     }
 
-    private static void AddVoice(float[] buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
+    private static void AddVoice(SynthBuffer buf, SoundLayer l, int at, float detune, float gain, uint seed, bool wrap)
     {
         int n = Frames(l.length);
         int len = buf.Length;
@@ -207,13 +243,15 @@ public static partial class SoundSynth
             if (offset + i >= 0) into[offset + i] += src[i] * gain;
     }
 
-    private static void Normalize(float[] buf, float gain)
+    private static void Normalize(SynthBuffer buf, float gain)
     {
         float peak = 0f;
-        foreach (float s in buf) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in buf.head) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in buf.tail) peak = MathF.Max(peak, MathF.Abs(s));
         if (peak <= 0f) return;
         float k = Math.Clamp(gain, 0f, 1f) / peak;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+        for (int i = 0; i < buf.head.Length; i++) buf.head[i] *= k;
+        for (int i = 0; i < buf.tail.Length; i++) buf.tail[i] *= k;
     }
 
     /// <summary>A two-pole state-variable filter (low, high or band pass) that stays stable while its cutoff moves.</summary>

@@ -61,7 +61,7 @@ public static class Content
         if (Root.Length == 0 || !File.Exists(path)) return list;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts);
+            var node = ParseFile(path);
             foreach (var s in node?["scenes"]?.AsArray() ?? [])
                 if (s?.GetValue<string>() is { } name) list.Add(name);
         }
@@ -73,6 +73,16 @@ public static class Content
     }
 
     internal static readonly JsonDocumentOptions JsonOpts = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>
+    /// A content file parsed from its bytes: read as text first, a scene would also leave a copy twice its size
+    /// for the collector (a large one, for the biggest scenes).
+    /// </summary>
+    internal static JsonNode? ParseFile(string path)
+    {
+        using var file = File.OpenRead(path);
+        return JsonNode.Parse(file, documentOptions: JsonOpts);
+    }
 
     /// <summary>Lets another part of the engine resolve {"asset": name} for its own types (materials, meshes...).</summary>
     public static void RegisterAssetResolver(Type type, Func<string, object?> resolver) => assetResolvers[type] = resolver;
@@ -135,7 +145,7 @@ public static class Content
             try
             {
                 var node = ContentPrefetch.Take(path)
-                           ?? JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts) as JsonObject
+                           ?? ParseFile(path) as JsonObject
                            ?? throw new JsonException("a template must be one JSON object");
                 built = reader.BuildTemplate(node);
             }
@@ -170,7 +180,7 @@ public static class Content
         try
         {
             var node = ContentPrefetch.Take(path)
-                       ?? JsonNode.Parse(File.ReadAllText(path), documentOptions: JsonOpts) as JsonObject
+                       ?? ParseFile(path) as JsonObject
                        ?? throw new JsonException("a scene must be a JSON object");
             new SceneReader(rel).BuildScene(node, scene);
             return null;

@@ -53,7 +53,7 @@ public static class ContentPrefetch
 
     private static Parsed? Read(string root, string path, bool withTemplates)
     {
-        if (JsonNode.Parse(File.ReadAllText(path), documentOptions: Content.JsonOpts) is not JsonObject node) return null;
+        if (Content.ParseFile(path) is not JsonObject node) return null;
         // Every object and array is opened here, on the worker, as the reader would open them on the main thread.
         var templates = new HashSet<string>(StringComparer.Ordinal);
         Open(node, templates);

@@ -83,6 +83,41 @@ public sealed class SampleLibraryTests
         Assert.Equal(SampleLibrary.Get(Made("plain"), loop), played);
     }
 
+    /// <summary>
+    /// Music and ambiences are rendered straight into the buffer that is kept (a blended loop's last frames apart):
+    /// what is kept is still the sound itself, its seam blended for a loop, and one guard sample (the start again
+    /// for a loop, silence otherwise). Sounds of two lengths in turn, so a buffer or split sized for the wrong
+    /// sound would show.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_long_sound_kept_is_its_rendering_with_its_guard(bool music, bool loop)
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        SoundRecipe Made(string who, float seconds) => music
+            ? Music(who + tag) with { chords = [[220f, 277f, 330f], [196f, 247f, 294f]], tempo = 480f / seconds }
+            : new SoundRecipe
+            {
+                kind = SoundRecipeKind.Layers, source = $"test wind {who} {tag}",
+                layers =
+                [
+                    new SoundLayer { wave = SoundWave.Noise, length = seconds, filter = SoundFilterKind.LowPass, cutoff = 500f, seed = 3 },
+                    new SoundLayer { freq = 110f, start = 0.5f, length = seconds, gain = 0.4f },
+                ],
+            };
+        var recipes = new[] { Made("long", 3f), Made("short", 1.2f), Made("long again", 3f) };
+        foreach (var r in recipes)
+        {
+            var whole = SoundSynth.Render(r);
+            if (loop && !music) whole = SoundSynth.MakeSeamless(whole, 0.08f);
+            float[] expected = [.. whole, loop ? whole[0] : 0f];
+            Assert.Equal(expected, SampleLibrary.Get(r, loop));
+        }
+    }
+
     private const string Manifest = """
     {
       "buses": [ { "path": "bus:/Music" }, { "path": "bus:/SFX" } ],
