@@ -8,7 +8,8 @@ namespace Mirefold.Bench;
 /// <summary>
 /// What each pass and switch of the drawing costs in FC13's window, close view and board view: the cases
 /// take turns frame by frame (one frame of each, over and over), so the machine's load, however it moves,
-/// falls on all of them alike; each prints its median frame against the first case's. Under a display.
+/// falls on all of them alike; each prints its median frame and its mean processor time (every thread's, the software
+/// GL's too, which a loaded machine moves less) against the first case's. Under a display.
 /// </summary>
 public static class WindowPassesBench
 {
@@ -47,7 +48,8 @@ public static class WindowPassesBench
             var run = level.RunToAndFro(45);
             int step = 0;
             var times = new double[cases.Length][];
-            for (int c = 0; c < cases.Length; c++) times[c] = new double[turns];
+            var cpus = new double[cases.Length][];
+            for (int c = 0; c < cases.Length; c++) { times[c] = new double[turns]; cpus[c] = new double[turns]; }
             for (int t = -2; t < turns; t++)
                 for (int c = 0; c < cases.Length; c++)
                 {
@@ -56,10 +58,12 @@ public static class WindowPassesBench
                     if (view == 1) run(step++);
                     level.Step();
                     if (view == 1) run(step++);
+                    double cpu0 = ProcessCpu.Ms();
                     long t0 = Stopwatch.GetTimestamp();
                     level.Step();
                     Gl.glFinish();
                     if (t >= 0) times[c][t] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (t >= 0) cpus[c][t] = ProcessCpu.Ms() - cpu0;
                     if (t == turns - 1) Console.WriteLine($"window-passes    view={(view == 0 ? "board" : "close")} case=\"{cases[c].what}\" {WindowReferenceBench.Counts()}");
                 }
             if (Environment.GetEnvironmentVariable("MIREFOLD_BENCH_LIST") == "1")
@@ -84,11 +88,11 @@ public static class WindowPassesBench
                 }
             level.Hold("rightArrow", false);
             level.Hold("leftArrow", false);
-            double first = Median(times[0]);
+            double first = Median(times[0]), firstCpu = Mean(cpus[0]);
             for (int c = 0; c < cases.Length; c++)
             {
-                double m = Median(times[c]);
-                Console.WriteLine($"window-passes    view={(view == 0 ? "board" : "close")} case=\"{cases[c].what}\" frame_ms={m.ToString("F2", CultureInfo.InvariantCulture)} of_first={(m / first).ToString("F2", CultureInfo.InvariantCulture)}");
+                double m = Median(times[c]), u = Mean(cpus[c]);
+                Console.WriteLine($"window-passes    view={(view == 0 ? "board" : "close")} case=\"{cases[c].what}\" frame_ms={m.ToString("F2", CultureInfo.InvariantCulture)} of_first={(m / first).ToString("F2", CultureInfo.InvariantCulture)} cpu_ms={u.ToString("F2", CultureInfo.InvariantCulture)} cpu_of_first={(u / firstCpu).ToString("F2", CultureInfo.InvariantCulture)}");
             }
         }
         GraphicsQualityLevels.Apply(1);
@@ -98,6 +102,8 @@ public static class WindowPassesBench
     {
         [System.Runtime.InteropServices.DllImport("libGL.so.1")] public static extern void glFinish();
     }
+
+    private static double Mean(double[] v) => v.Length == 0 ? double.NaN : v.Average();
 
     private static double Median(double[] v)
     {

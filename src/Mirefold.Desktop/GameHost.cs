@@ -31,6 +31,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
     {
         engine = Engine.Start(PlatformFor(options, window, script), options.Seed, options.ContentRoot);
         StartupTrace.Mark("engine started");
+        StartupTrace.SlowCalls(true);
         // In a window the serializer of the characters' animators warms up on a worker while the boot scene builds.
         if (window is not null) LaunchWarmUp.WarmAnimators(AnimatorController.WarmUp);
         TypeRegistry.RegisterAssembly(GameAssembly.Assembly);
@@ -114,6 +115,7 @@ public sealed class GameHost(RunnerOptions options, WindowHost? window)
             else e.RunFrame(options.HeadlessFrame);
             times?.End(Singleton<GameController>.Instance is { } launched && launched && launched.isLaunchDataInitialized);
             frames++;
+            if (frames == 3) StartupTrace.SlowCalls(false);
         }
         if (window is not null && options.Screenshot is not null && !window.ScreenshotTaken)
             window.CaptureNow(options.Screenshot);

@@ -5,8 +5,8 @@ namespace Mirefold.Desktop;
 
 /// <summary>
 /// Work a launch starts on workers before its window opens, so it overlaps the driver's sixth of a second there:
-/// the first scenes' files read and parsed, the game's component types listed, and (for a window) the animator
-/// files' reader warmed. Each is only work done sooner; the boot takes its results or does the same itself.
+/// the first scenes' files and the sound banks read and parsed, the game's component types listed, and (for a
+/// window) the animator files read. Each is only work done sooner; the boot takes its results or does the same itself.
 /// </summary>
 internal static class LaunchWarmUp
 {
@@ -17,6 +17,7 @@ internal static class LaunchWarmUp
         _ = Task.Run(() => TypeRegistry.RegisterAssembly(GameAssembly.Assembly));
         if ((options.ContentRoot ?? Content.FindRoot()) is not { } root) return;
         _ = Task.Run(() => ContentPrefetch.Start(root, options.Scene));
+        _ = Task.Run(() => ContentPrefetch.StartFiles(root, AudioSystem.BankFiles(Mirefold.Presentation.AudioManager.BankNames)));
         if (!options.Headless) WarmAnimators(() => AnimatorController.WarmUp(Path.Combine(root, "animators")));
     }
 

@@ -30,6 +30,16 @@ internal static class StartupTrace
         last = now;
     }
 
+    /// <summary>
+    /// From the engine's start to the end of the third frame, each lifecycle call or system step of 2 ms or more gets
+    /// a line of its own: the parts of the launch's work, and how much of each the JIT spent compiling.
+    /// </summary>
+    public static void SlowCalls(bool listen)
+    {
+        if (!on) return;
+        Mirefold.Engine.SlowCalls.Listen(listen ? static line => Program.Error.WriteLine("[start]         slow: " + line) : null);
+    }
+
     // On Linux, the launching thread's time on a core and waiting for one: a busy machine's share of a step shows
     // in the waiting, so launches on a loaded machine still compare by their time on the core.
     private static string ThreadTimes()

@@ -66,4 +66,52 @@ public sealed class ContentPrefetchTests
         Assert.NotNull(SceneManager.LoadSceneNow("Main", out _));
         Assert.Equal(4, GameObject.Find("Hero")!.GetComponent<Probe>()!.count);
     }
+
+    // A bank with one event, and an animator with one parameter, both named by the text given.
+    private static string Bank(string name) => $$"""{ "events": [ { "name": "{{name}}", "id": "{{Guid.NewGuid()}}", "table": "sfx", "bus": "bus:/SFX/UI" } ] }""";
+    private static string Animator(string name) => $$"""{ "parameters": [ { "name": "{{name}}", "type": "Trigger" } ], "layers": [] }""";
+
+    public static TheoryData<string, bool, string?, string?, bool, string?> ReadAheadCases => new()
+    {
+        // a sound bank or an animator; the name in the file when read early (null: broken); the name saved after that,
+        // and whether it keeps the size and write time of the early read; the name loaded (null: fails, said in the log)
+        { "bank, nothing changes", true, "tap", null, false, "tap" },
+        { "bank saved again", true, "tap", "knock", false, "knock" },
+        // Only the early read can load this: the disk holds the other name.
+        { "bank saved again as it was stamped", true, "tap", "rap", true, "tap" },
+        { "bank broken, then mended", true, null, "tap", false, "tap" },
+        { "bank broken", true, null, null, false, null },
+        { "animator, nothing changes", false, "jump", null, false, "jump" },
+        { "animator saved again", false, "jump", "hop", false, "hop" },
+        { "animator saved again as it was stamped", false, "jump", "bump", true, "jump" },
+        { "animator broken, then mended", false, null, "jump", false, "jump" },
+        { "animator broken", false, null, null, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadAheadCases))]
+    public async Task A_file_read_ahead_loads_as_it_is_on_the_disk_when_loaded(string what, bool bank, string? atRead, string? after, bool sameStamp, string? loaded)
+    {
+        string file = bank ? AudioSystem.BankFiles(["Test"]).Single() : "animators/Test.json";
+        string Text(string? name) => name is null ? Broken : bank ? Bank(name) : Animator(name);
+        using var c = new ContentFixture("Main").Scene("Main", Main).Template("Crate", Lid).Text(file, Text(atRead));
+        string full = Path.Combine(c.Root, file);
+        var stamp = File.GetLastWriteTimeUtc(full);
+        if (bank) await ContentPrefetch.StartFiles(c.Root, [file]);
+        else AnimatorController.WarmUp(Path.Combine(c.Root, "animators"));
+        if (after is not null) c.Text(file, Text(after));
+        if (sameStamp) File.SetLastWriteTimeUtc(full, stamp);
+
+        TestEngine.Start(c.Root);
+        var errors = TestEngine.CaptureLog(LogType.Error);
+        string? name;
+        if (bank)
+        {
+            Assert.True(AudioSystem.LoadBank("Test"), what);
+            name = AudioSystem.manifest.Events.SingleOrDefault()?.name;
+        }
+        else name = AnimatorController.Load("Test")?.parameters.Single().name;
+        Assert.True(loaded == name, $"{what}: loaded '{name}'");
+        Assert.True((loaded is null) == errors.Any(e => e.Contains("Test", StringComparison.Ordinal)), $"{what}: {string.Join(" | ", errors)}");
+    }
 }

@@ -128,9 +128,9 @@ public sealed class AnimatorController
     }
 
     /// <summary>
-    /// Reads every animator file once and lets the results go, on the caller's thread (a worker at launch): the
-    /// serializer's first use costs far more than a read, and the level's own reads then find it ready. Problems
-    /// are left for the real reads to report.
+    /// Reads every animator file once, from the caller's thread (a worker at launch): the serializer's first use
+    /// costs far more than a read, and the level's own reads then find it ready. The first load of each file takes
+    /// what was read for it while the file is unchanged. Problems are left for the real reads to report.
     /// </summary>
     public static void WarmUp() => WarmUp(Content.SafePath("animators"));
 
@@ -142,18 +142,27 @@ public sealed class AnimatorController
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
             {
-                try { JsonSerializer.Deserialize<AnimatorController>(File.ReadAllText(file), json); }
-                catch (JsonException) { }
+                var read = readAhead.Start(Path.GetFullPath(file), static path => JsonSerializer.Deserialize<AnimatorController>(File.ReadAllText(path), json));
+                try { read?.Wait(); }
+                catch (AggregateException) { }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
+
+    // The warm-up's controllers: the first load of each takes the one read for it, while its file is unchanged.
+    private static readonly FilesReadAhead<AnimatorController> readAhead = new();
 
     /// <summary>content/animators/NAME.json, or null (logged) when missing or broken.</summary>
     public static AnimatorController? Load(string name)
     {
         string? path = Content.SafePath("animators", name + ".json");
         if (path is null || !File.Exists(path)) { Log.Warning($"[AnimatorController] no animators/{name}.json"); return null; }
+        if (readAhead.Take(path) is { } early)
+        {
+            early.name = name;
+            return early;
+        }
         try { return FromJson(name, File.ReadAllText(path)); }
         catch (IOException ex) { Log.Error($"[AnimatorController] cannot read '{name}': {ex.Message}"); return null; }
     }

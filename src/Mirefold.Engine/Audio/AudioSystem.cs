@@ -99,6 +99,9 @@ public static class AudioSystem
     /// A bank loaded already is not loaded again; a missing or broken one is logged and the rest of the game's
     /// sounds still play.
     /// </summary>
+    /// <summary>The files of the named banks under the content root, for reading them ahead (ContentPrefetch.StartFiles).</summary>
+    public static IEnumerable<string> BankFiles(IEnumerable<string> names) => names.Select(n => BankFolder + n + ".json");
+
     public static bool LoadBank(string name)
     {
         var m = manifest;
@@ -108,13 +111,20 @@ public static class AudioSystem
             Log.Warning($"[AudioSystem] '{name}' is not a bank name");
             return false;
         }
-        var text = Content.LoadText(BankFolder + name);
-        if (text is null)
+        SoundManifest bank;
+        // A bank read ahead on a worker while the window opened (see BankFiles) is taken as it is.
+        if (Content.TextPath(BankFolder + name) is { } read && ContentPrefetch.Take(read) is { } node)
+            bank = SoundManifest.Read(node, "bank " + name);
+        else
         {
-            Log.Warning($"[AudioSystem] no bank '{name}'; its events are silent");
-            return false;
+            var text = Content.LoadText(BankFolder + name);
+            if (text is null)
+            {
+                Log.Warning($"[AudioSystem] no bank '{name}'; its events are silent");
+                return false;
+            }
+            bank = SoundManifest.Parse(text.text, "bank " + name);
         }
-        var bank = SoundManifest.Parse(text.text, "bank " + name);
         int added = m.Merge(bank, "bank " + name);
         foreach (var (path, volume) in bank.Buses) BusFor(path).volume = volume;
         banks.Add(name);

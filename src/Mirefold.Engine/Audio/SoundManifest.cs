@@ -33,15 +33,22 @@ public sealed class SoundManifest
 
     public static SoundManifest Parse(string json, string label = "manifest")
     {
-        var m = new SoundManifest();
         string who = $"[SoundManifest] {label}";
         JsonObject root;
         try
         {
-            if (JsonNode.Parse(json, documentOptions: Content.JsonOpts) is not JsonObject o) { Log.Error($"{who}: not a JSON object; no sounds"); return m; }
+            if (JsonNode.Parse(json, documentOptions: Content.JsonOpts) is not JsonObject o) { Log.Error($"{who}: not a JSON object; no sounds"); return new SoundManifest(); }
             root = o;
         }
-        catch (JsonException ex) { Log.Error($"{who}: not JSON ({ex.Message}); no sounds"); return m; }
+        catch (JsonException ex) { Log.Error($"{who}: not JSON ({ex.Message}); no sounds"); return new SoundManifest(); }
+        return Read(root, label);
+    }
+
+    /// <summary>The manifest of a file already parsed (one read ahead on a worker).</summary>
+    public static SoundManifest Read(JsonObject root, string label)
+    {
+        var m = new SoundManifest();
+        string who = $"[SoundManifest] {label}";
 
         foreach (var b in (root["buses"] as JsonArray ?? []).OfType<JsonObject>())
         {

@@ -100,16 +100,20 @@ public static class Content
     /// <summary>A text asset by name; null (and a log line) when there is none.</summary>
     public static TextAsset? LoadText(string name)
     {
-        foreach (var ext in textExtensions)
+        if (TextPath(name) is { } p)
         {
-            string? p = SafePath(name + ext);
-            if (p is not null && File.Exists(p))
-            {
-                try { return new TextAsset(name, File.ReadAllText(p)); }
-                catch (IOException ex) { Log.Error($"[Content] cannot read '{name}': {ex.Message}"); return null; }
-            }
+            try { return new TextAsset(name, File.ReadAllText(p)); }
+            catch (IOException ex) { Log.Error($"[Content] cannot read '{name}': {ex.Message}"); return null; }
         }
         Log.Warning($"[Content] no text asset '{name}'");
+        return null;
+    }
+
+    /// <summary>The file a text asset of this name is read from, or null when there is none.</summary>
+    public static string? TextPath(string name)
+    {
+        foreach (var ext in textExtensions)
+            if (SafePath(name + ext) is { } p && File.Exists(p)) return p;
         return null;
     }
 

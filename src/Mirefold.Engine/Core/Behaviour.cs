@@ -56,13 +56,14 @@ public abstract class Behaviour : Component
     protected virtual void OnTriggerExit(Collider other) { }
 
 
-    // The loop calls these; game code overrides the protected methods above.
-    internal void CallAwake() => Awake();
-    internal void CallOnEnable() => OnEnable();
-    internal void CallStart() => Start();
-    internal void CallUpdate() => Update();
-    internal void CallFixedUpdate() => FixedUpdate();
-    internal void CallLateUpdate() => LateUpdate();
+    // The loop calls these; game code overrides the protected methods above. While a launch trace listens, the
+    // loop's own calls are timed (see SlowCalls).
+    internal void CallAwake() { if (SlowCalls.Anyone) SlowCalls.Call(this, "Awake", static b => b.Awake()); else Awake(); }
+    internal void CallOnEnable() { if (SlowCalls.Anyone) SlowCalls.Call(this, "OnEnable", static b => b.OnEnable()); else OnEnable(); }
+    internal void CallStart() { if (SlowCalls.Anyone) SlowCalls.Call(this, "Start", static b => b.Start()); else Start(); }
+    internal void CallUpdate() { if (SlowCalls.Anyone) SlowCalls.Call(this, "Update", static b => b.Update()); else Update(); }
+    internal void CallFixedUpdate() { if (SlowCalls.Anyone) SlowCalls.Call(this, "FixedUpdate", static b => b.FixedUpdate()); else FixedUpdate(); }
+    internal void CallLateUpdate() { if (SlowCalls.Anyone) SlowCalls.Call(this, "LateUpdate", static b => b.LateUpdate()); else LateUpdate(); }
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationQuit() => OnApplicationQuit();

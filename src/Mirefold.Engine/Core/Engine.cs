@@ -196,7 +196,7 @@ public sealed class Engine : IDisposable
 
         FrameStarting?.Invoke(t.frameCount);
         SceneManager.ProcessQueue();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EarlyUpdate());
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "EarlyUpdate", static s => s.EarlyUpdate());
         World.FlushStarts();
 
         RunFixedSteps();
@@ -207,10 +207,10 @@ public sealed class Engine : IDisposable
         MainContext.Pump();
         World.ProcessTimedDestroys();
         World.RunLateUpdate();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterLateUpdate());
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "AfterLateUpdate", static s => s.AfterLateUpdate());
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "Render", static s => s.Render());
         Routines.RunEndOfFramePass();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "EndOfFrame", static s => s.EndOfFrame());
         World.ProcessDestroys();
         World.CompactLists();
         counters.End();
@@ -269,15 +269,19 @@ public sealed class Engine : IDisposable
         return t.frameCount - 1;
     }
 
-    private static void Guard(IEngineSystem s, Action<IEngineSystem> call)
+    private static void Guard(IEngineSystem s, string step, Action<IEngineSystem> call)
     {
-        try { call(s); }
+        try
+        {
+            if (SlowCalls.Anyone) SlowCalls.Step(s, step, call);
+            else call(s);
+        }
         catch (Exception ex) { Log.Exception($"[{s.GetType().Name}] failed", ex); }
     }
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in systems) Guard(s, x => x.OnSceneUnloaded(scene));
+        foreach (var s in systems) Guard(s, "OnSceneUnloaded", x => x.OnSceneUnloaded(scene));
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>
@@ -293,7 +297,7 @@ public sealed class Engine : IDisposable
         OnThis(() =>
         {
             World.Broadcast(b => b.CallOnApplicationQuit(), "OnApplicationQuit");
-            for (int i = systems.Count - 1; i >= 0; i--) Guard(systems[i], static s => s.Shutdown());
+            for (int i = systems.Count - 1; i >= 0; i--) Guard(systems[i], "Shutdown", static s => s.Shutdown());
             Prefs.Save();
         });
         IsRunning = false;

@@ -36,16 +36,20 @@ public sealed class Coroutine
 
 internal enum WaitKind { NextFrame, EndOfFrame, FixedStep, ScaledSeconds, RealSeconds, Until, While, Routine, Custom, Task }
 
-/// <summary>Resume after the frame has been drawn.</summary>
+/// <summary>Resume after the frame has been drawn. It holds nothing, so there is one: a wait yielded every frame leaves no garbage.</summary>
 public sealed class WaitForEndOfFrame
 {
     public static readonly WaitForEndOfFrame Instance = new();
+
+    private WaitForEndOfFrame() { }
 }
 
-/// <summary>Resume after the next physics step.</summary>
+/// <summary>Resume after the next physics step; one shared instance, as it holds nothing.</summary>
 public sealed class WaitForFixedUpdate
 {
     public static readonly WaitForFixedUpdate Instance = new();
+
+    private WaitForFixedUpdate() { }
 }
 
 /// <summary>Resume once this much scaled time has passed.</summary>

@@ -453,14 +453,36 @@ public static class World
     internal static GameObject[] FindAllWithTag(string tag)
         => AllObjects().Where(g => g.activeInHierarchy && g.tag == tag).ToArray();
 
+    /// <summary>
+    /// The first match in the order of <see cref="AllObjects"/>, walked in place: a manager looked up on every
+    /// frame while its scene is not loaded finds nothing without leaving garbage each time.
+    /// </summary>
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : Component
     {
-        foreach (var go in AllObjects())
-        {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.components)
-                if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) return t;
-        }
+        var loaded = S.scenes;
+        for (int i = 0; i < loaded.Count; i++)
+            if (FirstOfType<T>(loaded[i], includeInactive) is { } found) return found;
+        return S.dontDestroyScene is { } kept ? FirstOfType<T>(kept, includeInactive) : null;
+    }
+
+    private static T? FirstOfType<T>(Scene scene, bool includeInactive) where T : Component
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstOfType<T>(roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstOfType<T>(GameObject go, bool includeInactive) where T : Component
+    {
+        // Below an inactive object everything is inactive too.
+        if (!includeInactive && !go.activeInHierarchy) return null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !t.destroyed && (includeInactive || t is not Behaviour b || b.enabled)) return t;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstOfType<T>(children[i].gameObject, includeInactive) is { } found) return found;
         return null;
     }
 

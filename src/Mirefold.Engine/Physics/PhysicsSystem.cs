@@ -41,6 +41,10 @@ internal sealed class PhysicsSystem : IEngineSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     internal readonly List<Rigidbody> bodies = new(64);
+    /// <summary>The Aether body of each of <see cref="bodies"/>, slot for slot: the step's scan for awake bodies reads only these.</summary>
+    private readonly List<Body> bodySlots = new(64);
+    /// <summary>Set when a kinematic body was sent somewhere; cleared by a scan that finds none still sent.</summary>
+    private bool anyTargets;
     internal readonly List<Collider> colliders = new(128);
     internal readonly List<Collider> triggers = new(16);
     private readonly List<ConstantForce> constantForces = new(8);
@@ -161,17 +165,36 @@ internal sealed class PhysicsSystem : IEngineSystem
         dirtyBodies.Clear();
         active.Clear();
         int mark = ++activeMark;
+        if (!anyTargets)
+        {
+            // Nothing sent anywhere: the bodies' own flags say which take part, and a sleeping one is passed
+            // over without its component being read.
+            for (int i = 0; i < bodySlots.Count; i++)
+            {
+                if (!bodySlots[i].Awake) continue;
+                var rb = bodies[i];
+                rb.activeMark = mark;
+                active.Add(rb);
+            }
+            return;
+        }
+        bool targets = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var b = rb.body!;
-            if (b.Awake || rb.hasMoveTarget || rb.hasRotateTarget)
+            bool sent = rb.hasMoveTarget || rb.hasRotateTarget;
+            targets |= sent;
+            if (sent || bodySlots[i].Awake)
             {
                 rb.activeMark = mark;
                 active.Add(rb);
             }
         }
+        anyTargets = targets;
     }
+
+    /// <summary>A kinematic body was given a place or turn to reach in the next step.</summary>
+    internal void TargetGiven() => anyTargets = true;
 
     /// <summary>
     /// Adds the bodies the step woke: Aether wakes a body only through a contact with one that moves, so they
@@ -319,7 +342,11 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (!rb.registered) return;
         rb.registered = false;
         rb.transform.physicsRefs--;
-        if (rb.slot >= 0) RemoveAt(bodies, rb.slot, static (r, s) => r.slot = s);
+        if (rb.slot >= 0)
+        {
+            RemoveAt(bodySlots, rb.slot, static (_, _) => { });
+            RemoveAt(bodies, rb.slot, static (r, s) => r.slot = s);
+        }
         rb.slot = -1;
         var owned = rb.colliders.ToArray();
         foreach (var c in owned) Detach(c);
@@ -417,6 +444,9 @@ internal sealed class PhysicsSystem : IEngineSystem
         rb.builtType = (RigidbodyType)(-1);
         rb.slot = bodies.Count;
         bodies.Add(rb);
+        bodySlots.Add(b);
+        // A body sent somewhere before it was built (or while it was off) still goes there.
+        if (rb.hasMoveTarget || rb.hasRotateTarget) anyTargets = true;
         ApplySettings(rb);
         if (rb.builtType == RigidbodyType.Dynamic)
         {

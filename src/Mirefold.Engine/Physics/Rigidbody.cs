@@ -218,6 +218,7 @@ public sealed class Rigidbody : Behaviour, IContentFieldsSet
         if (bodyType == RigidbodyType.Kinematic && registered)
         {
             hasMoveTarget = true;
+            PhysicsSystem.Find()?.TargetGiven();
             moveTarget = new Vector2(target.X, target.Y);
         }
         else transform.position = target;
@@ -229,6 +230,7 @@ public sealed class Rigidbody : Behaviour, IContentFieldsSet
         if (bodyType == RigidbodyType.Kinematic && registered)
         {
             hasRotateTarget = true;
+            PhysicsSystem.Find()?.TargetGiven();
             rotateTarget = PhysicsSystem.AngleOf(target);
         }
         else transform.rotation = target;

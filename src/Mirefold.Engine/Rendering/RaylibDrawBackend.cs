@@ -10,8 +10,8 @@ namespace Mirefold.Engine;
 /// <summary>
 /// The window's backend over Raylib. Meshes live on the GPU and are drawn with GLSL 330 programs that
 /// light every pixel (directional, point and spot lights within their layer masks, the main light's
-/// shadow map, fog, emission, textures and lightmaps). A camera that paints its whole view draws into a
-/// half-float buffer first, and the post passes (bloom, depth of field, grading) write the result to the
+/// shadow map, fog, emission, textures and lightmaps). A camera that paints its whole view draws into an
+/// offscreen buffer first (see PostChain for the range it holds), and the post passes (bloom, depth of field, grading) write the result to the
 /// screen. Loose triangles go through rlgl's batch with a fogging program. Positions stay in the game's
 /// left-handed frame: the view and projection matrices take care of it.
 /// </summary>
@@ -57,6 +57,8 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
     private Vector3 viewCamPos, viewCamFwd;
     private Vector4 viewFogParams;
     private bool viewShadows, viewOrtho;
+    // What the view's programs scale their colours by for the buffer they draw into (see PostChain.Range).
+    private float viewOutScale = 1f;
     private readonly Vector4[] lightPos = new Vector4[ViewLighting.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[ViewLighting.MaxLights];
     private readonly Vector4[] lightCol = new Vector4[ViewLighting.MaxLights];
@@ -336,7 +338,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
             {
                 inPost = true;
                 LastSceneSize = (sw, sh);
-                var bg = Color32.From(v.background.WithAlpha(1f));
+                var bg = Color32.From((v.background * (1f / post.Range)).WithAlpha(1f));
                 Rlgl.ClearColor(bg.r, bg.g, bg.b, 255);
                 Rlgl.ClearScreenBuffers();
             }
@@ -418,10 +420,12 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         var fogParams = new Vector4(fog.on ? (int)fog.mode + 1 : 0, fog.start, fog.end, fog.density);
         var camPos = v.position;
         var camFwd = Vector3.Transform(Vector3.UnitZ, v.rotation);
+        viewOutScale = inPost ? 1f / post.Range : 1f;
         var flat = programs.Flat;
         if (flat.Valid)
         {
             flat.Bind();
+            flat.Set("uOutScale", viewOutScale);
             flat.Set("uFogParams", fogParams);
             flat.Set("uFogColor", fog.color);
             flat.Set("uCameraPos", camPos);
@@ -448,6 +452,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         lit.Set("uCameraPos", viewCamPos);
         lit.Set("uCameraFwd", viewCamFwd);
         lit.Set("uOrtho", viewOrtho ? 1 : 0);
+        lit.Set("uOutScale", viewOutScale);
         lit.Set("uFogParams", viewFogParams);
         lit.Set("uFogColor", l?.fog.color ?? default);
         lit.Set("uAmbient", l?.ambient ?? Color.white);
@@ -498,6 +503,7 @@ public sealed unsafe class RaylibDrawBackend : IDrawBackend
         p.Set("uClouds", sky.clouds);
         p.Set("uCover", Mathf.Clamp01(sky.cloudCover));
         p.Set("uTime", sky.time);
+        p.Set("uOutScale", viewOutScale);
         skyNoise ??= TextureFactory.CloudNoise(128, 4);
         p.Texture("uNoise", 0, TextureId(skyNoise));
         programs.DrawQuad(meshes);

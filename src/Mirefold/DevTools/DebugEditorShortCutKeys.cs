@@ -33,7 +33,7 @@ public sealed class DebugEditorShortCutKeys : Behaviour, PlayerControls.IEditorA
     protected override void Start()
     {
         if (!Allowed) return;
-        controls = new PlayerControls();
+        controls = PlayerControls.Create();
         controls.Editor.SetCallbacks(this);
         controls.Editor.Enable();
     }

@@ -71,7 +71,7 @@ public sealed class RestoreZone : Behaviour
         aspectRatio = Screen.height > 0 ? (float)Screen.width / Screen.height : aspectRatio;
         var shot = screenshot != null ? ScreenCapture.CaptureSceneNextFrame() : null;
         if (screenshot != null) screenshot.enabled = false;
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         if (screenshot != null && shot != null)
         {
             screenshot.enabled = true;

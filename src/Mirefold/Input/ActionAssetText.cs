@@ -13,10 +13,22 @@ internal static class ActionAssetText
     /// built into the game (the bindings it shipped with), with a log line that says which file and
     /// what was wrong. Without this a broken file would leave every key and button off.
     /// </summary>
-    public static string Load(string name, Action<string> check)
+    public static string Load(string name, Action<string> check) => Read(name, text => { check(text); return text; }).text;
+
+    /// <summary>
+    /// An asset built from the text <see cref="Load"/> gives; the first one built is the one that checked the
+    /// content's text, so the first owner does not build a copy only to throw it away.
+    /// </summary>
+    public static T Build<T>(string name, Func<string, T> build) where T : class
+    {
+        var (text, built) = Read(name, build);
+        return built ?? build(text);
+    }
+
+    private static (string text, T? built) Read<T>(string name, Func<string, T> build) where T : class
     {
         var cache = texts.Value;
-        if (cache.TryGetValue(name, out var text)) return text;
+        if (cache.TryGetValue(name, out var text)) return (text, null);
         string? problem;
         var asset = Content.LoadText(name);
         if (asset is null) problem = "it is missing";
@@ -24,9 +36,9 @@ internal static class ActionAssetText
         {
             try
             {
-                check(asset.text);
+                var built = build(asset.text);
                 cache[name] = asset.text;
-                return asset.text;
+                return (asset.text, built);
             }
             catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or KeyNotFoundException)
             {
@@ -36,7 +48,7 @@ internal static class ActionAssetText
         string builtIn = BuiltIn(name) ?? throw new InvalidOperationException($"the action asset \"{name}\" is missing from content and from the game");
         Log.Error($"[Input] content/{name}.json cannot be used ({problem}); using the built-in bindings");
         cache[name] = builtIn;
-        return builtIn;
+        return (builtIn, null);
     }
 
     /// <summary>The copy of an action asset built into the game, or null.</summary>

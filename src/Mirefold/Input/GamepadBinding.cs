@@ -32,7 +32,7 @@ internal sealed class GamepadBinding(PlayerControls.IControllerGameplayActions c
         if (controls is not null) return;
         try
         {
-            controls = new PlayerControls();
+            controls = PlayerControls.Create();
         }
         catch (Exception ex)
         {

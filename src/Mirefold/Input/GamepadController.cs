@@ -183,7 +183,7 @@ public class GamepadController : Behaviour, PlayerControls.IControllerGameplayAc
 
     private IEnumerator WaitForPauseThenEnter()
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         if (InputHub.isPausePressed) yield break;
         if (Target is { } t) t.enterLevelButtonDown = true;
     }

@@ -310,7 +310,7 @@ public sealed class AdjustGraphicsSettingsBasedOnFPS : Behaviour, IGraphicsQuali
 
     public IEnumerator DisableDepthTexture(int depthTextureMode)
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         (GameplayManager.instance?.cameraController as CameraController)?.SetCameraDepthTexture(depthTextureMode);
     }
 

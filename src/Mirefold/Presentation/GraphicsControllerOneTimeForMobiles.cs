@@ -42,7 +42,8 @@ public sealed class GraphicsControllerOneTimeForMobiles : Behaviour
 
     protected override void Update()
     {
-        if (AtLowest || !startMonitoringAvgFps) return;
+        // The watch starts only on a phone: elsewhere the quality is not looked up at all.
+        if (!startMonitoringAvgFps || AtLowest) return;
         float frame = Time.unscaledDeltaTime;
         if (frame <= 0f) return;
         accumulatedFPS += 1f / frame;

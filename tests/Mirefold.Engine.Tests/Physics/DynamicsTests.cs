@@ -238,6 +238,57 @@ public sealed class DynamicsTests
         Assert.Equal(2.5f, crate.transform.position.Y, 1);
     }
 
+    /// <summary>
+    /// A row of crates asleep on a floor; bodies leave or join the row while it sleeps, then each crate left is
+    /// kicked upwards in turn. Each must rise: the step's look at which bodies are awake must still match each crate to
+    /// its own body after the list of bodies was reshuffled.
+    /// </summary>
+    [Theory]
+    [InlineData("first switched off")]
+    [InlineData("middle destroyed")]
+    [InlineData("last switched off")]
+    [InlineData("first destroyed and a new crate dropped in")]
+    [InlineData("first switched off and back on")]
+    public void Sleeping_crates_kicked_after_bodies_left_or_joined_all_rise(string change)
+    {
+        TestEngine.Start();
+        PhysicsWorld.Box("Floor", new Vector2(0, -0.5f), new Vector2(30, 1));
+        var crates = Enumerable.Range(0, 4).Select(i => PhysicsWorld.Box($"Crate{i}", new Vector2(-6 + 4 * i, 0.5f), new Vector2(1, 1)).Body()).ToList();
+        PhysicsWorld.Steps(150);
+        Assert.All(crates, c => Assert.True(c.IsSleeping()));
+        switch (change)
+        {
+            case "first switched off": crates[0].enabled = false; crates.RemoveAt(0); break;
+            case "middle destroyed": EngineObject.Destroy(crates[1].gameObject); crates.RemoveAt(1); break;
+            case "last switched off": crates[3].enabled = false; crates.RemoveAt(3); break;
+            case "first destroyed and a new crate dropped in":
+                EngineObject.Destroy(crates[0].gameObject);
+                crates.RemoveAt(0);
+                PhysicsWorld.Steps(1);
+                crates.Add(PhysicsWorld.Box("Late", new Vector2(10, 0.5f), new Vector2(1, 1)).Body());
+                PhysicsWorld.Steps(150);
+                Assert.All(crates, c => Assert.True(c.IsSleeping()));
+                break;
+            case "first switched off and back on":
+                crates[0].enabled = false;
+                PhysicsWorld.Steps(1);
+                crates[0].enabled = true;
+                PhysicsWorld.Steps(150);
+                Assert.All(crates, c => Assert.True(c.IsSleeping()));
+                break;
+        }
+        PhysicsWorld.Steps(1);
+        // One at a time, the others asleep, each landing and settling again before the next.
+        foreach (var crate in crates)
+        {
+            float y = crate.transform.position.Y;
+            crate.AddForce(new Vector3(0, 4, 0), ForceMode.VelocityChange);
+            PhysicsWorld.Steps(10);
+            Assert.True(crate.transform.position.Y > y + 0.5f, $"{crate.name} stays at {crate.transform.position}");
+            PhysicsWorld.Steps(150);
+        }
+    }
+
     [Fact]
     public void Kinematic_move_rotation_turns_the_body_over_one_step_and_pushes_what_it_sweeps()
     {

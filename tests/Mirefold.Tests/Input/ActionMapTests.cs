@@ -147,8 +147,10 @@ public sealed class ActionMapTests
     public void Two_instances_enable_their_maps_independently()
     {
         TestEngine.Start();
-        var hubs = new PlayerControls();
-        var menus = new PlayerControls();
+        // As the hub and a menu make theirs: the first is the copy that checked the content's text, the next a new one.
+        var hubs = PlayerControls.Create();
+        var menus = PlayerControls.Create();
+        Assert.NotSame(hubs, menus);
         hubs.Enable();
         Assert.True(hubs.GamePlay.enabled);
         Assert.False(menus.GamePlay.enabled);

@@ -118,6 +118,18 @@ public sealed class SteadyDrawingTests
         Assert.Equal(0, FrameBytes(600));
     }
 
+    [Fact]
+    public void Steady_frames_of_the_sliding_lesson_level_waiting_for_the_player_allocate_nothing()
+    {
+        // The level's first lesson has set the wisp going and handed over the controls; nobody follows yet.
+        LevelKit.Start();
+        RenderSystem.Install(new NullDrawBackend { AcceptShadows = true });
+        LevelKit.Load("FC1");
+        LevelKit.Frames(660);
+        LevelKit.StopHearingSounds();
+        Assert.Equal(0, FrameBytes(300));
+    }
+
     // Right and left in turn, a little under half a second each.
     private const int Each = 24;
 

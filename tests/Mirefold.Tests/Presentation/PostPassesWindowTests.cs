@@ -34,6 +34,23 @@ public sealed class PostPassesWindowTests
         // Right, none of them differ by that much; one texel off, some 3 %.
         Assert.True(far < n / 200, $"{far} of {n} pixels in the middle differ from the filtered picture by more than 16 of 255");
 
+        // Bloom on, the scene buffer holds colours past white at a fraction of their value; off, it holds them as they
+        // are. Bloom only adds light, so no pixel of the best picture may be darker than without bloom, and only the
+        // glows may be much brighter: a program drawing into the buffer or a pass reading it that takes the wrong
+        // range makes whole surfaces several times too bright or too dark.
+        var unglowed = shots["no-bloom"];
+        int darker = 0, muchBrighter = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Color a = best.GetPixel(x, y), b = unglowed.GetPixel(x, y);
+                float gain = MathF.Max(a.r - b.r, MathF.Max(a.g - b.g, a.b - b.b)), loss = MathF.Max(b.r - a.r, MathF.Max(b.g - a.g, b.b - a.b));
+                if (loss > 6f / 255f) darker++;
+                if (gain > 64f / 255f) muchBrighter++;
+            }
+        Assert.True(darker < w * h / 100, $"{darker} of {w * h} pixels are darker with bloom than without it");
+        Assert.True(muchBrighter < w * h / 20, $"{muchBrighter} of {w * h} pixels are far brighter with bloom than without it");
+
         // The glow: what bloom adds over the whole frame, with the blur and without it.
         float withBlur = Brightness(best) - Brightness(shots["no-bloom"]);
         float withoutBlur = Brightness(shots["no-blur"]) - Brightness(shots["neither"]);

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Mirefold.Engine;
 
 /// <summary>
-/// The passes after a view's 3-D picture: it is drawn into a colour buffer (half floats when bloom is on) with a readable
-/// depth buffer; bloom takes what is brighter than its threshold down to a quarter and an eighth of the size,
+/// The passes after a view's 3-D picture: it is drawn into a colour buffer of 8 bits a channel (holding colours up to four
+/// times white when bloom is on) with a readable depth buffer; bloom takes what is brighter than its threshold down to a
+/// quarter and an eighth of the size,
 /// blurring on the way; depth of field works out each pixel's blur radius from its depth and blurs at half size,
 /// adding the two glows there when bloom runs too (otherwise they are added at a quarter); the last pass mixes in
 /// the blur and the glow, rolls off highlights, grades the colour and writes the result into the view's place on
@@ -15,11 +16,12 @@ internal sealed class PostChain : IDisposable
 {
     private const float MaxBlurHalfPixels = 7f;
 
-    // Half floats where the bloom needs what is brighter than white; otherwise 8 bits a channel, which a
-    // software renderer writes, blends and reads at a fraction of the cost.
-    private readonly GpuTarget sceneHdr = new(GpuTarget.Format.Rgba16F, withDepth: true);
-    private readonly GpuTarget sceneLdr = new(GpuTarget.Format.Rgba8, withDepth: true);
-    private GpuTarget scene;
+    // 8 bits a channel, which a software renderer writes, blends and reads far faster than half floats. Where the
+    // bloom needs what is brighter than white, the scene's programs write their colours at a quarter and the passes
+    // read them back four times over: a torch's flame (well over twice white) keeps its glow, and the coarser steps
+    // come out within a level or two of the half-float picture on the screen.
+    private readonly GpuTarget scene = new(GpuTarget.Format.Rgba8, withDepth: true);
+    private const float BrightRange = 4f;
     private readonly GpuTarget quarterA = new(GpuTarget.Format.Rgba16F, false), quarterB = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget eighthA = new(GpuTarget.Format.Rgba16F, false), eighthB = new(GpuTarget.Format.Rgba16F, false);
     private readonly GpuTarget cocHalf = new(GpuTarget.Format.Rgba16F, false), dofBlur = new(GpuTarget.Format.Rgba16F, false);
@@ -30,8 +32,10 @@ internal sealed class PostChain : IDisposable
     {
         this.programs = programs;
         this.meshes = meshes;
-        scene = sceneHdr;
     }
+
+    /// <summary>What the scene buffer's full value stands for: the scene's programs write colour / Range.</summary>
+    public float Range { get; private set; } = 1f;
 
     public int SceneWidth => scene.Width;
     public int SceneHeight => scene.Height;
@@ -76,10 +80,7 @@ internal sealed class PostChain : IDisposable
     /// <summary>Binds the scene buffer for a view of this size; false when it cannot be had.</summary>
     public bool BeginScene(int width, int height, bool hdr)
     {
-        var want = hdr ? sceneHdr : sceneLdr;
-        // One of the two at a time: a change of quality level lets the other go.
-        if (!ReferenceEquals(want, scene)) scene.Dispose();
-        scene = want;
+        Range = hdr ? BrightRange : 1f;
         if (!scene.Ensure(width, height)) return false;
         scene.Bind();
         return true;
@@ -123,6 +124,7 @@ internal sealed class PostChain : IDisposable
                 BeginPass(quarterB, p);
                 p.Texture("uSource", 0, scene.Color);
                 p.Set("uTexel", new Vector2(1f / sw, 1f / sh));
+                p.Set("uSceneRange", Range);
                 p.Set("uThreshold", new Vector3(MathF.Max(0f, post.bloomThreshold), MathF.Max(1e-3f, post.bloomKnee * post.bloomThreshold + 1e-3f), 0f));
                 EndPass();
                 Blur(quarterB, quarterA, new Vector2(1f / qw, 0f));
@@ -155,6 +157,7 @@ internal sealed class PostChain : IDisposable
             c.Set("uTexel", new Vector2(1f / sw, 1f / sh));
             c.Set("uLens", new Vector4(post.focusDistance, coeffFull * 0.5f, MaxBlurHalfPixels, 0f));
             c.Set("uPlanes", planes);
+            c.Set("uSceneRange", Range);
             EndPass();
             var b = programs.DofBlurFor(bloom);
             BeginPass(dofBlur, b);
@@ -188,6 +191,7 @@ internal sealed class PostChain : IDisposable
         k.Set("uFilter", new Vector3(filter.r, filter.g, filter.b));
         k.Set("uSmooth", smooth ? 1 : 0);
         k.Set("uSceneTexel", new Vector2(1f / sw, 1f / sh));
+        k.Set("uSceneRange", Range);
         programs.DrawQuad(meshes);
         Unbind(3);
         Rlgl.EnableColorBlend();
@@ -225,7 +229,7 @@ internal sealed class PostChain : IDisposable
         }
     }
 
-    public long SceneBytes => sceneHdr.Bytes + sceneLdr.Bytes;
+    public long SceneBytes => scene.Bytes;
     public long BloomBytes => quarterA.Bytes + quarterB.Bytes + eighthA.Bytes + eighthB.Bytes;
     public long DepthOfFieldBytes => cocHalf.Bytes + dofBlur.Bytes;
 
@@ -233,6 +237,6 @@ internal sealed class PostChain : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in new[] { sceneHdr, sceneLdr, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
+        foreach (var t in new[] { scene, quarterA, quarterB, eighthA, eighthB, cocHalf, dofBlur }) t.Dispose();
     }
 }

@@ -124,6 +124,7 @@ internal static class ShaderSources
         uniform vec3 uCameraPos;
         uniform vec3 uCameraFwd;
         uniform int uOrtho;
+        uniform float uOutScale;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -215,7 +216,7 @@ internal static class ShaderSources
             color = mix(color, uFogColor, f);
             #endif
             #endif
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(color * uOutScale, base.a);
         }
         """;
 
@@ -249,6 +250,7 @@ internal static class ShaderSources
         uniform int uAdditive;
         uniform vec3 uCameraPos;
         uniform vec3 uCameraFwd;
+        uniform float uOutScale;
         out vec4 finalColor;
         {{FogFunction}}
         void main()
@@ -256,7 +258,7 @@ internal static class ShaderSources
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
             float f = fogAt(dot(fragWorld - uCameraPos, uCameraFwd));
             c.rgb = uAdditive == 1 ? c.rgb * (1.0 - f) : mix(c.rgb, uFogColor, f);
-            finalColor = c;
+            finalColor = vec4(c.rgb * uOutScale, c.a);
         }
         """;
 
@@ -294,6 +296,7 @@ internal static class ShaderSources
         uniform float uCover;
         uniform float uTime;
         uniform sampler2D uNoise;
+        uniform float uOutScale;
         out vec4 finalColor;
         void main()
         {
@@ -309,7 +312,7 @@ internal static class ShaderSources
                 float cloud = smoothstep(1.0 - uCover, 1.0 - uCover + 0.28, n) * smoothstep(-0.15, 0.2, dir.y + 0.1);
                 sky = mix(sky, uClouds * (0.85 + 0.25 * n), cloud * 0.85);
             }
-            finalColor = vec4(sky, 1.0);
+            finalColor = vec4(sky * uOutScale, 1.0);
         }
         """;
 
@@ -319,13 +322,14 @@ internal static class ShaderSources
         uniform sampler2D uSource;
         uniform vec2 uTexel;
         uniform vec3 uThreshold;
+        uniform float uSceneRange;
         out vec4 finalColor;
         void main()
         {
             // A quarter of the size: four filtered fetches, each between four pixels, average the 4 x 4 block.
             vec3 c = texture(uSource, vUV + uTexel * vec2(-1.0, -1.0)).rgb + texture(uSource, vUV + uTexel * vec2(1.0, -1.0)).rgb
                    + texture(uSource, vUV + uTexel * vec2(-1.0, 1.0)).rgb + texture(uSource, vUV + uTexel * vec2(1.0, 1.0)).rgb;
-            c *= 0.25;
+            c *= 0.25 * uSceneRange;
             float br = max(c.r, max(c.g, c.b));
             float knee = uThreshold.y;
             float rq = clamp(br - uThreshold.x + knee, 0.0, 2.0 * knee);
@@ -369,11 +373,12 @@ internal static class ShaderSources
         uniform vec2 uTexel;
         uniform vec4 uLens;
         uniform vec3 uPlanes;
+        uniform float uSceneRange;
         out vec4 finalColor;
         {{ViewDepthFunction}}
         void main()
         {
-            vec3 c = texture(uSource, vUV).rgb;
+            vec3 c = texture(uSource, vUV).rgb * uSceneRange;
             float z = viewDepth(texture(uDepth, vUV).r);
             float coc = abs(z - uLens.x) / max(z, 1e-3) * uLens.y;
             finalColor = vec4(c, min(coc, uLens.z));
@@ -437,6 +442,7 @@ internal static class ShaderSources
         uniform vec3 uFilter;
         uniform int uSmooth;
         uniform vec2 uSceneTexel;
+        uniform float uSceneRange;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 shoulder(vec3 c)
@@ -448,15 +454,17 @@ internal static class ShaderSources
         #ifdef EXACT
         // The scene is the view's size, so each pixel reads its own texel and its neighbours unfiltered.
         ivec2 texelOf(vec2 uv) { return ivec2(uv * vec2(textureSize(uScene, 0))); }
-        vec3 at(ivec2 p) { return texelFetch(uScene, clamp(p, ivec2(0), textureSize(uScene, 0) - 1), 0).rgb; }
+        vec3 at(ivec2 p) { return texelFetch(uScene, clamp(p, ivec2(0), textureSize(uScene, 0) - 1), 0).rgb * uSceneRange; }
         #endif
+        // The scene buffer holds colours divided by its range (see PostChain).
+        vec3 scene(vec2 uv) { return texture(uScene, uv).rgb * uSceneRange; }
         vec3 sceneAt(vec2 uv)
         {
             #ifdef EXACT
             ivec2 p = texelOf(uv);
             vec3 c = at(p);
             #else
-            vec3 c = texture(uScene, uv).rgb;
+            vec3 c = scene(uv);
             #endif
             #ifdef SMOOTH
             {
@@ -464,22 +472,17 @@ internal static class ShaderSources
                 float l = luma(c);
                 #ifdef EXACT
                 vec3 cn = at(p + ivec2(0, 1)), cs = at(p - ivec2(0, 1)), ce = at(p + ivec2(1, 0)), cw = at(p - ivec2(1, 0));
-                float ln = luma(cn), ls = luma(cs), le = luma(ce), lw = luma(cw);
                 #else
-                float ln = luma(texture(uScene, uv + vec2(0.0, uSceneTexel.y)).rgb), ls = luma(texture(uScene, uv - vec2(0.0, uSceneTexel.y)).rgb);
-                float le = luma(texture(uScene, uv + vec2(uSceneTexel.x, 0.0)).rgb), lw = luma(texture(uScene, uv - vec2(uSceneTexel.x, 0.0)).rgb);
+                vec3 cn = scene(uv + vec2(0.0, uSceneTexel.y)), cs = scene(uv - vec2(0.0, uSceneTexel.y));
+                vec3 ce = scene(uv + vec2(uSceneTexel.x, 0.0)), cw = scene(uv - vec2(uSceneTexel.x, 0.0));
                 #endif
+                float ln = luma(cn), ls = luma(cs), le = luma(ce), lw = luma(cw);
                 float range = max(max(max(ln, ls), max(le, lw)), l) - min(min(min(ln, ls), min(le, lw)), l);
                 if (range > 0.08)
                 {
                     bool across = abs(ln + ls - 2.0 * l) > abs(le + lw - 2.0 * l);
-                    #ifdef EXACT
-                    // Halfway to a neighbour is the mean of the two texels: no more reads.
+                    // Halfway to a neighbour is taken as the mean of the two reads: no more reads.
                     c = 0.75 * c + 0.125 * (across ? cn + cs : ce + cw);
-                    #else
-                    vec2 dir = across ? vec2(0.0, uSceneTexel.y) : vec2(uSceneTexel.x, 0.0);
-                    c = mix(c, 0.5 * (texture(uScene, uv + dir * 0.5).rgb + texture(uScene, uv - dir * 0.5).rgb), 0.5);
-                    #endif
                 }
             }
             #endif

@@ -199,8 +199,8 @@ internal sealed class CharacterAnimation(PlayerController pc)
 
     private IEnumerator SetJustLandedFalseAfterADelay()
     {
-        yield return new WaitForEndOfFrame();
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
         pc.myAnimator?.SetBool("jumpend", false);
         yield return MyTime.WaitForSeconds(0.15f);
         pc.myAnimator?.SetBool("waitbeforerun", false);
@@ -308,7 +308,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
         while (!InIdleState)
         {
             pc.SetRotationZ();
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         waitBeforePausingAnimator = false;
     }
@@ -318,7 +318,7 @@ internal sealed class CharacterAnimation(PlayerController pc)
         while (waitBeforePausingAnimator)
         {
             if (pc.myAnimator != null) pc.myAnimator.speed = pc.animatorSpeed * 2f;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         if (pc.myAnimator != null) pc.myAnimator.speed = 0f;
     }

@@ -119,7 +119,7 @@ internal sealed class CharacterLook(PlayerController pc)
         float t = 0f;
         while (t < 1f)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             SetFarClip(pc.blobShadowProjector, CollapsedShadow + 3.19f * Mathf.Clamp01(t));
             t += MyTime.unpausedDeltaTime;
         }
@@ -131,7 +131,7 @@ internal sealed class CharacterLook(PlayerController pc)
         var blob = pc.transform.Find("BlobShadow")?.GetComponent<ShadowProjector>();
         while (true)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             float a = minxX == maxX ? 0f : Mathf.Clamp01((pc.transform.position.X - minxX) / (maxX - minxX));
             SetFarClip(pc.blobShadowProjector, CollapsedShadow + 3.19f * a);
             if (blob != null) blob.farClipPlane = FullShadow - 3.29f * a;

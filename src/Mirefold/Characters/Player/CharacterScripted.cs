@@ -85,7 +85,7 @@ internal sealed class CharacterScripted(PlayerController pc)
         LevelRegistry.Effects.Present?.LevelEndDistortFX(pc.centerTransform ?? pc.transform);
         while (true)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             pc.transform.position = Vector3.LerpClamped(pc.transform.position, position, 3.6f * MyTime.onlyPausedDeltaTime);
         }
     }
@@ -126,7 +126,7 @@ internal sealed class CharacterScripted(PlayerController pc)
             for (int i = 0; i < targets.Length; i++)
                 if (targets[i] is { } tr) tr.localPosition = Vector3.LerpClamped(starts[i], Vector3.Zero, k);
             t += speed * MyTime.onlyPausedDeltaTime;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         pc.transform.localEulerAngles = Vector3.Zero;
         foreach (var b in bones) if (b != null) b.localEulerAngles = Vector3.Zero;
@@ -142,7 +142,7 @@ internal sealed class CharacterScripted(PlayerController pc)
         float t = 0f;
         while (t < 1f)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             pc.pelvis.localPosition = Vector3.LerpClamped(start, pc.pelvisDefaultPosition, Mathf.Clamp01(t));
             t += speed * MyTime.onlyPausedDeltaTime;
         }

@@ -72,7 +72,7 @@ internal sealed class InputHandlers(InputHub hub)
     /// </summary>
     private IEnumerator WaitForPauseThenEnter(CoopDevice half)
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         if (InputHub.isPausePressed) yield break;
         var target = InputHub.SnapshotOf(half._charName);
         if (target is not null) target.enterLevelButtonDown = true;

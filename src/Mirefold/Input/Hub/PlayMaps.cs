@@ -15,7 +15,7 @@ internal sealed class PlayMaps(InputHub hub, GamepadSlots slots)
     {
         try
         {
-            controls = new PlayerControls();
+            controls = PlayerControls.Create();
         }
         catch (Exception ex)
         {

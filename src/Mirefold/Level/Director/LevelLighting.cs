@@ -111,7 +111,7 @@ internal sealed class LevelLighting(GameplayManager director)
             }
             float d = MyTime.deltaTime * speed;
             v.depthOfField.aperture = MathF.Abs(value - a) <= d ? value : value >= a ? a + d : a - d;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         apertureRoutine = null;
     }

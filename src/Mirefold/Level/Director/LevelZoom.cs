@@ -236,7 +236,7 @@ internal sealed class LevelZoom(GameplayManager director)
         {
             director.zoomInSpeed = startSpeed + Math.Clamp(u, 0f, 1f) * (endSpeed - startSpeed);
             u += MyTime.unpausedDeltaTime * speed;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         director.zoomInSpeed = endSpeed;
     }

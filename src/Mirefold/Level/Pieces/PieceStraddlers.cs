@@ -105,7 +105,7 @@ internal sealed class PieceStraddlers(Piece piece)
         {
             SetPulseScale(Math.Clamp(t, 0f, 1f));
             t -= t * Math.Clamp(10f * MyTime.onlyPausedDeltaTime, 0f, 1f);
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         SetToOriginalScale();
         Move();
@@ -131,10 +131,10 @@ internal sealed class PieceStraddlers(Piece piece)
         {
             foreach (var m in movements) m.interactiblesDataInterface.SetInteractiblePosition(m.startingPosition + Math.Clamp(t, 0f, 1f) * m.moveVector);
             t += 4f * MyTime.onlyPausedDeltaTime;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         foreach (var m in movements) m.interactiblesDataInterface.SetInteractiblePosition(m.startingPosition + m.moveVector);
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         piece.piecesManager?.InteractiblesMovementFinished();
     }
 

@@ -192,7 +192,7 @@ public sealed class PushableBox : Behaviour, IPushable, IPressureButtonPushable,
         float elapsed = 0f;
         while (elapsed < 1f)
         {
-            yield return new WaitForFixedUpdate();
+            yield return WaitForFixedUpdate.Instance;
             myRigidbody?.AddForce(new Vector3(hitDirection * 5f, 0f, 0f));
             elapsed += MyTime.fixedDeltaTime;
         }

@@ -165,7 +165,7 @@ public abstract class BaseMenu : Behaviour, PlayerControls.IUIActions, IButtonCa
 
     public virtual void InitInputActions()
     {
-        inputActions = new PlayerControls();
+        inputActions = PlayerControls.Create();
         inputActions.Enable();
         inputActions.UI.SetCallbacks(this);
     }

@@ -37,7 +37,7 @@ public sealed class ControlInfo : BaseMenu, PlayerControls.IControlsInfoActions
     {
         if (!built) Build();
         base.Init();
-        exitControls ??= new PlayerControls();
+        exitControls ??= PlayerControls.Create();
         exitControls.ControlsInfo.SetCallbacks(this);
         // Listening only while open: an exit action live behind the game would send every Escape to the menus.
         exitControls.ControlsInfo.Disable();
