@@ -31,6 +31,16 @@ public static class Physics
         set => S.QueriesHitTriggers = value;
     }
 
+    /// <summary>
+    /// Holds the simulation: while true the physics steps are skipped (the loop's clock runs on), so bodies stand
+    /// where they were put and no contact is found. A scene can keep its world still until its play begins.
+    /// </summary>
+    public static bool simulationHeld
+    {
+        get => PhysicsSystem.Find()?.Held ?? false;
+        set => S.Held = value;
+    }
+
     // ---- layers and pairs ----
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => S.Layers.SetIgnore(layer1, layer2, ignore);

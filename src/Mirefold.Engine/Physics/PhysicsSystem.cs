@@ -128,9 +128,12 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     // ---- the step ----
 
+    /// <summary>While set, no step is taken: bodies stand as placed, no contact is found or reported.</summary>
+    internal bool Held { get; set; }
+
     public void FixedStep(float dt)
     {
-        if (!(dt > 0f)) return;
+        if (!(dt > 0f) || Held) return;
         Flush(syncPoses: true);
         for (int i = 0; i < constantForces.Count; i++) constantForces[i].Apply();
         for (int i = 0; i < joints.Count; i++) joints[i].Build(world);

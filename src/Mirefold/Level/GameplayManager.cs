@@ -220,6 +220,7 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks, IAppDirect
         // The logo screen reports its end and the wait for the loader sees it a frame later: play begins once.
         if (playStarted) return;
         playStarted = true;
+        Physics.simulationHeld = false;
         flow.LoadingScreenGone(shouldLevelRestart);
         playStartFrame = EngineLoop.RestartSimulation();
     }
@@ -245,6 +246,10 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks, IAppDirect
     {
         LevelRegistry.Sounds.Present?.StopActiveFmodLoopingSfx();
         instance = this;
+        // A level's world stands still until its play begins: started in directly its play begins at once, while
+        // from the hub its loading screen stands a while first, and bodies settling under it would start the
+        // play from other places.
+        if (!isHUB && !isFTUE) Physics.simulationHeld = true;
         sound.FindSelectors();
         flow.Wake();
         StartCoroutine(_WaitBeforeStartingSequence());
@@ -256,6 +261,12 @@ public sealed class GameplayManager : Behaviour, IAchievementUnlocks, IAppDirect
         }
         currentCharacterIndex = startingCharacterIndex is 0 or 1 ? startingCharacterIndex : 0;
         if (achievementsTracker == null) achievementsTracker = GetComponent<AchievementsTracker>();
+    }
+
+    // A level left before its play began does not leave the next scene's world held.
+    protected override void OnDestroy()
+    {
+        if (!isHUB && !isFTUE) Physics.simulationHeld = false;
     }
 
     protected override void Start()

@@ -389,4 +389,31 @@ public sealed class DynamicsTests
         PhysicsWorld.Steps(9);
         Assert.Equal(5f + vy * 0.2f, ball.transform.position.Y, 1);
     }
+
+    /// <summary>
+    /// A crate dropping to a floor and one sunk into it, the world held for a while before its first step: held,
+    /// neither moves; let go, they play exactly as in a world that was never held.
+    /// </summary>
+    [Fact]
+    public void A_held_world_keeps_its_bodies_still_and_once_let_go_plays_as_one_never_held()
+    {
+        (Vector3 dropping, Vector3 sunk) Play(int heldSteps)
+        {
+            TestEngine.Start();
+            PhysicsWorld.Box("Floor", new Vector2(0, -0.5f), new Vector2(40, 1));
+            var dropping = PhysicsWorld.Box("Dropping", new Vector2(-3, 4), new Vector2(1, 1)).Body();
+            var sunk = PhysicsWorld.Box("Sunk", new Vector2(3, 0.3f), new Vector2(1, 1)).Body();
+            Physics.simulationHeld = heldSteps > 0;
+            PhysicsWorld.Steps(heldSteps);
+            Assert.Equal(new Vector3(-3, 4, 0), dropping.transform.position);
+            Assert.Equal(new Vector3(3, 0.3f, 0), sunk.transform.position);
+            Physics.simulationHeld = false;
+            PhysicsWorld.Steps(60);
+            return (dropping.transform.position, sunk.transform.position);
+        }
+
+        var never = Play(0);
+        Assert.True(never.dropping.Y < 1f && never.sunk.Y > 0.45f, $"the crates did not land and rise: {never}");
+        Assert.Equal(never, Play(45));
+    }
 }

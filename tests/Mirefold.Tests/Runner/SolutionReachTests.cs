@@ -1,6 +1,7 @@
 using Mirefold.Campaign;
 using Mirefold.Engine;
 using Mirefold.Hub;
+using Mirefold.Level;
 
 namespace Mirefold.Tests.Runner;
 
@@ -11,7 +12,8 @@ namespace Mirefold.Tests.Runner;
 /// other frames of its play, FC16 when the physics world still held what the hub had left in it, FC7 when a
 /// feather at a character's start was taken while the level loaded, on a frame that depended on the loading, and
 /// FC3 and FC18 when their ropes swayed from the level's shared random stream, which the hub's path draws from in
-/// another order.
+/// another order, and T4 when its ball and box settled on the balance platform under the loading screen, which a
+/// level started in directly does not stand behind.
 /// </summary>
 public sealed class SolutionReachTests : IDisposable
 {
@@ -43,18 +45,19 @@ public sealed class SolutionReachTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, "FC4", 0)]
-    [InlineData(9, "FC15", 0)]
-    [InlineData(10, "FC16", 9)] // after FC15, played from the hub first
-    [InlineData(6, "FC7", 0)] // a feather by the girl's start was taken as the level loaded, before she appeared
-    [InlineData(5, "FC3", 0)] // the rope's sway drew from the level's shared random stream, drawn from in another order
-    [InlineData(11, "FC18", 0)]
-    public void A_level_walked_into_from_its_hub_bubble_ends_as_when_started_in_directly(int level, string scene, int playedBefore)
+    [InlineData(0, 4, "FC4", 0)]
+    [InlineData(0, 9, "FC15", 0)]
+    [InlineData(0, 10, "FC16", 9)] // after FC15, played from the hub first
+    [InlineData(0, 6, "FC7", 0)] // a feather by the girl's start was taken as the level loaded, before she appeared
+    [InlineData(0, 5, "FC3", 0)] // the rope's sway drew from the level's shared random stream, drawn from in another order
+    [InlineData(0, 11, "FC18", 0)]
+    [InlineData(2, 4, "T4", 0)]
+    public void A_level_walked_into_from_its_hub_bubble_ends_as_when_started_in_directly(int zone, int level, string scene, int playedBefore)
     {
         var direct = StartedIn(scene);
         Assert.Equal(CampaignCheck.FeathersIn(Content.FindRoot()!, scene), direct.Feathers);
 
-        // The first zone's levels up to this one played, as the developer tools' unlock puts it.
+        // The zones' levels up to this one played, as the developer tools' unlock puts it.
         string data = Path.Combine(dir, scene + "-hub");
         using (var unlock = Game(scene + "-unlock", Mirefold.App.Constants.Scenes.HUBLevel, data))
         {
@@ -63,14 +66,22 @@ public sealed class SolutionReachTests : IDisposable
         }
         using var g = Game(scene + "-hub", Mirefold.App.Constants.Scenes.HUBLevel, data);
         Mirefold.Campaign.Hub.WaitForPlay(g);
+        if (zone > 0)
+        {
+            // The gates before the zone stay shut until the zones before it are done: the character is set down by the bubble.
+            var c = (Mirefold.Characters.PlayerController)GameplayManager.instance!.ActivePlayerController!;
+            var at = HubManager.instance!.GetLevel(level, zone)!.transform.position;
+            c.transform.position = new System.Numerics.Vector3(at.X - 3f, at.Y + 1f, 0f);
+            g.Step(60);
+        }
         if (playedBefore > 0)
         {
-            string before = HubManager.instance!.GetLevel(playedBefore, 0)!.sceneName;
-            Mirefold.Campaign.Hub.EnterLevel(g, 0, playedBefore);
+            string before = HubManager.instance!.GetLevel(playedBefore, zone)!.sceneName;
+            Mirefold.Campaign.Hub.EnterLevel(g, zone, playedBefore);
             SolutionPlayer.Play(g, before, Solution(before));
             Mirefold.Campaign.Hub.WaitForPlay(g);
         }
-        Mirefold.Campaign.Hub.EnterLevel(g, 0, level);
+        Mirefold.Campaign.Hub.EnterLevel(g, zone, level);
         Assert.Equal(direct, SolutionPlayer.Play(g, scene, Solution(scene)));
     }
 
